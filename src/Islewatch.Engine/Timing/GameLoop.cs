@@ -1,0 +1,122 @@
+using Islewatch.Engine.Logging;
+using Microsoft.Extensions.Time.Testing;
+using R3;
+
+namespace Islewatch.Engine.Timing;
+
+/// <summary>
+/// The one clock of the game. <see cref="Tick"/> advances real time, scaled game time and the frame count,
+/// runs the fixed physics steps owed by the accumulator, then the per-frame callbacks. R3's frame and time
+/// providers are fed from here, so timers and per-frame streams are deterministic in tests and paused by a
+/// time scale of 0.
+/// </summary>
+public sealed class GameLoop
+{
+    private const long TicksPerSecond = TimeSpan.TicksPerSecond;
+    private static readonly DateTimeOffset Epoch = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    private readonly List<Action> _fixedCallbacks = [];
+    private readonly List<Action> _updateCallbacks = [];
+    private readonly List<Action> _lateCallbacks = [];
+    private double _accumulator;
+    private float _timeScale = 1f;
+
+    /// <summary>Most physics steps run in one tick; a long stall drops the rest instead of spiralling.</summary>
+    public int MaxFixedStepsPerTick { get; set; } = 8;
+
+    /// <summary>Length of one physics step in game seconds.</summary>
+    public double FixedDeltaTime { get; set; } = 0.02;
+
+    /// <summary>Scale of game time against real time: 0 pauses, 2 runs twice as fast. Negative values count as 0.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value > 0f && float.IsFinite(value) ? value : 0f;
+    }
+
+    public double Time { get; private set; }
+    public double DeltaTime { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public double UnscaledDeltaTime { get; private set; }
+    public double FixedTime { get; private set; }
+    public long FrameCount { get; private set; }
+    public long FixedStepCount { get; private set; }
+
+    /// <summary>Per-frame streams (R3 <c>EveryUpdate</c>, <c>Timer</c> in frames).</summary>
+    public LoopFrameProvider UpdateFrames { get; } = new();
+
+    /// <summary>Per-physics-step streams.</summary>
+    public LoopFrameProvider PhysicsFrames { get; } = new();
+
+    /// <summary>Time provider in scaled game time; R3 timers and intervals built on it stop while paused.</summary>
+    public FakeTimeProvider GameTimeProvider { get; } = new(Epoch) { AutoAdvanceAmount = TimeSpan.Zero };
+
+    /// <summary>Time provider in unscaled real time, for what must run while the game is paused.</summary>
+    public FakeTimeProvider RealTimeProvider { get; } = new(Epoch) { AutoAdvanceAmount = TimeSpan.Zero };
+
+    public void AddFixedUpdate(Action callback) => _fixedCallbacks.Add(callback);
+    public void AddUpdate(Action callback) => _updateCallbacks.Add(callback);
+    public void AddLateUpdate(Action callback) => _lateCallbacks.Add(callback);
+    public void RemoveFixedUpdate(Action callback) => _fixedCallbacks.Remove(callback);
+    public void RemoveUpdate(Action callback) => _updateCallbacks.Remove(callback);
+    public void RemoveLateUpdate(Action callback) => _lateCallbacks.Remove(callback);
+
+    /// <summary>Makes this loop R3's default frame and time provider, and logs exceptions thrown in subscribers.</summary>
+    public GameLoop InstallAsR3Defaults()
+    {
+        ObservableSystem.DefaultFrameProvider = UpdateFrames;
+        ObservableSystem.DefaultTimeProvider = GameTimeProvider;
+        ObservableSystem.RegisterUnhandledExceptionHandler(ex => Log.Exception(ex, "Unhandled exception in a reactive subscriber"));
+        return this;
+    }
+
+    /// <summary>Advances the loop by <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Tick(double realDeltaSeconds)
+    {
+        if (!(realDeltaSeconds >= 0) || double.IsInfinity(realDeltaSeconds)) realDeltaSeconds = 0;
+
+        UnscaledDeltaTime = realDeltaSeconds;
+        UnscaledTime += realDeltaSeconds;
+        AdvanceProvider(RealTimeProvider, UnscaledTime);
+
+        var scaled = realDeltaSeconds * _timeScale;
+        DeltaTime = scaled;
+
+        // Physics steps first, at their fixed length, each on its own slice of game time.
+        _accumulator += scaled;
+        var steps = 0;
+        while (_accumulator >= FixedDeltaTime - 1e-9 && FixedDeltaTime > 0)
+        {
+            _accumulator -= FixedDeltaTime;
+            if (steps++ >= MaxFixedStepsPerTick) continue;
+            FixedTime += FixedDeltaTime;
+            FixedStepCount++;
+            for (var i = 0; i < _fixedCallbacks.Count; i++) Invoke(_fixedCallbacks[i]);
+            PhysicsFrames.Run();
+        }
+        if (steps > MaxFixedStepsPerTick) _accumulator = 0;
+
+        Time += scaled;
+        AdvanceProvider(GameTimeProvider, Time);
+
+        for (var i = 0; i < _updateCallbacks.Count; i++) Invoke(_updateCallbacks[i]);
+        UpdateFrames.Run();
+        for (var i = 0; i < _lateCallbacks.Count; i++) Invoke(_lateCallbacks[i]);
+
+        FrameCount++;
+    }
+
+    // Fake time moves in whole ticks computed from the running total, so many small steps never drift.
+    private static void AdvanceProvider(FakeTimeProvider provider, double totalSeconds)
+    {
+        var target = Epoch.UtcTicks + (long)Math.Round(totalSeconds * TicksPerSecond);
+        var delta = target - provider.GetUtcNow().UtcTicks;
+        if (delta > 0) provider.Advance(TimeSpan.FromTicks(delta));
+    }
+
+    private static void Invoke(Action callback)
+    {
+        try { callback(); }
+        catch (Exception ex) { Log.Exception(ex, "Unhandled exception in a frame callback"); }
+    }
+}
