@@ -1,0 +1,347 @@
+using System.Text.Json;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Platform;
+
+namespace Islewatch.Engine.Storage;
+
+/// <summary>
+/// The settings store on disk: every value with its type, as JSON, in one file. Saved progress lives here, so
+/// <see cref="Save"/> never leaves a half-written file in place of a good one: the new text goes to a temporary
+/// file beside the target, is flushed to the disk, and only then takes the target's place, the previous file
+/// staying behind as a backup. A damaged file is moved aside (never deleted) and the backup is read instead.
+/// Main thread only.
+/// </summary>
+public sealed class FileSettingsStore : ISettingsStore
+{
+    /// <summary>Files larger than this are refused unread, and a save that would produce one is refused.</summary>
+    public const long DefaultMaxFileBytes = 64L * 1024 * 1024;
+
+    private const int FormatVersion = 1;
+    private const string TypeInt = "int";
+    private const string TypeFloat = "float";
+    private const string TypeString = "string";
+
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly long _maxFileBytes;
+
+    // True while the file at FilePath is known to hold data we read or wrote. Only such a file may become the
+    // backup on the next save; anything else there (a damaged file we could not move aside) must not push a
+    // good backup out.
+    private bool _fileIsTrusted;
+
+    public FileSettingsStore(string filePath, long maxFileBytes = DefaultMaxFileBytes)
+    {
+        FilePath = Path.GetFullPath(filePath);
+        BackupPath = FilePath + ".bak";
+        TempPath = FilePath + ".tmp";
+        _maxFileBytes = maxFileBytes;
+        Load();
+    }
+
+    /// <summary>The store in the user's data folder.</summary>
+    public static FileSettingsStore OpenDefault() => new(DataPaths.SettingsFile);
+
+    public string FilePath { get; }
+    public string BackupPath { get; }
+    public string TempPath { get; }
+
+    /// <summary>Where the values came from when the store was opened.</summary>
+    public SettingsLoadSource LoadedFrom { get; private set; }
+
+    /// <summary>Called after the temporary file is flushed and before it replaces the target; tests simulate a crash there.</summary>
+    internal Action? BeforeCommit { get; set; }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => _values[CheckKey(key)] = value;
+    public void SetFloat(string key, float value) => _values[CheckKey(key)] = value;
+    public void SetString(string key, string value) => _values[CheckKey(key)] = value ?? "";
+    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteAll() => _values.Clear();
+
+    /// <summary>
+    /// Writes every value to disk. A failure is logged as an error naming the file and leaves the file on disk
+    /// as it was; the values stay in memory, so a later save can still succeed.
+    /// </summary>
+    public void Save()
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = Serialize();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Settings not saved to '{FilePath}': could not encode the values");
+            return;
+        }
+
+        if (bytes.LongLength > _maxFileBytes)
+        {
+            // Writing it would make a file the next start refuses to read: keep the last good file instead.
+            Log.Error($"Settings not saved to '{FilePath}': {bytes.LongLength} bytes is over the limit of {_maxFileBytes}");
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            BeforeCommit?.Invoke();
+
+            if (File.Exists(FilePath))
+            {
+                if (_fileIsTrusted)
+                {
+                    File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+                }
+                else
+                {
+                    // Not ours to rotate into the backup: keep it aside, then put the new file in place.
+                    var aside = KeepAside(FilePath);
+                    if (aside is null) File.Replace(TempPath, FilePath, null, ignoreMetadataErrors: true);
+                    else File.Move(TempPath, FilePath);
+                }
+            }
+            else
+            {
+                File.Move(TempPath, FilePath);
+            }
+
+            _fileIsTrusted = true;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Settings not saved to '{FilePath}'; the file on disk is unchanged");
+            TryDelete(TempPath);
+        }
+    }
+
+    private static string CheckKey(string key) =>
+        key ?? throw new ArgumentNullException(nameof(key), "Settings key must not be null");
+
+    private void Load()
+    {
+        LoadedFrom = SettingsLoadSource.Empty;
+        _fileIsTrusted = false;
+
+        if (File.Exists(TempPath))
+            Log.Info($"Settings: ignoring '{TempPath}' left by an interrupted save; '{FilePath}' still holds the last saved values");
+
+        var mainExists = File.Exists(FilePath);
+        if (mainExists)
+        {
+            if (TryRead(FilePath, out var values, out var problem))
+            {
+                Fill(values);
+                _fileIsTrusted = true;
+                LoadedFrom = SettingsLoadSource.File;
+                return;
+            }
+
+            var aside = KeepAside(FilePath);
+            Log.Warning($"Settings file '{FilePath}' is unusable ({problem}); " +
+                        (aside is null ? "it could not be moved aside" : $"kept aside as '{aside}'") +
+                        $"; trying the backup '{BackupPath}'");
+        }
+
+        if (!File.Exists(BackupPath))
+        {
+            if (mainExists)
+                Log.Error($"Settings: '{FilePath}' was unusable and there is no backup '{BackupPath}'; starting with empty settings");
+            return;
+        }
+
+        if (TryRead(BackupPath, out var backupValues, out var backupProblem))
+        {
+            Fill(backupValues);
+            LoadedFrom = SettingsLoadSource.Backup;
+            if (!mainExists)
+                Log.Warning($"Settings file '{FilePath}' is missing; read the backup '{BackupPath}'");
+            return;
+        }
+
+        var backupAside = KeepAside(BackupPath);
+        Log.Error($"Settings backup '{BackupPath}' is unusable too ({backupProblem})" +
+                  (backupAside is null ? "" : $"; kept aside as '{backupAside}'") +
+                  "; starting with empty settings");
+    }
+
+    private void Fill(Dictionary<string, object> values)
+    {
+        _values.Clear();
+        foreach (var (key, value) in values) _values[key] = value;
+    }
+
+    private bool TryRead(string path, out Dictionary<string, object> values, out string problem)
+    {
+        values = new Dictionary<string, object>(StringComparer.Ordinal);
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > _maxFileBytes)
+            {
+                problem = $"{stream.Length} bytes is over the limit of {_maxFileBytes}";
+                return false;
+            }
+
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = $"unreadable: {ex.Message}";
+            return false;
+        }
+
+        try
+        {
+            Parse(bytes, values);
+            problem = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException
+                                       or ArgumentException)
+        {
+            values.Clear();
+            problem = $"damaged: {ex.Message}";
+            return false;
+        }
+    }
+
+    private static void Parse(byte[] bytes, Dictionary<string, object> values)
+    {
+        using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false, MaxDepth = 8 });
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number)
+            throw new FormatException("no \"format\" number");
+        if (format.GetInt32() != FormatVersion)
+            throw new FormatException($"unknown format {format.GetRawText()}");
+        if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
+            throw new FormatException("no \"entries\" list");
+
+        var index = 0;
+        foreach (var entry in entries.EnumerateArray())
+        {
+            if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"entry {index} is not an object");
+            var key = RequireString(entry, "key", index);
+            var type = RequireString(entry, "type", index);
+            if (!entry.TryGetProperty("value", out var value)) throw new FormatException($"entry {index} ('{key}') has no value");
+
+            values[key] = type switch
+            {
+                TypeInt => value.GetInt32(),
+                TypeFloat => ReadFloat(value),
+                TypeString => value.GetString() ?? throw new FormatException($"entry {index} ('{key}') has a null text"),
+                _ => throw new FormatException($"entry {index} ('{key}') has the unknown type '{type}'"),
+            };
+            index++;
+        }
+    }
+
+    private static string RequireString(JsonElement entry, string name, int index) =>
+        entry.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.String
+            ? p.GetString()!
+            : throw new FormatException($"entry {index} has no \"{name}\" text");
+
+    // JSON has no NaN or infinities, so those three are written as text; every finite float is written in its
+    // shortest round-trip form and reads back bit for bit.
+    private static float ReadFloat(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Number => value.GetSingle(),
+        JsonValueKind.String => value.GetString() switch
+        {
+            "NaN" => float.NaN,
+            "Infinity" => float.PositiveInfinity,
+            "-Infinity" => float.NegativeInfinity,
+            var other => throw new FormatException($"'{other}' is not a float"),
+        },
+        _ => throw new FormatException($"{value.ValueKind} is not a float"),
+    };
+
+    private byte[] Serialize()
+    {
+        var keys = _values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("format", FormatVersion);
+            writer.WriteStartArray("entries");
+            foreach (var key in keys)
+            {
+                writer.WriteStartObject();
+                writer.WriteString("key", key);
+                switch (_values[key])
+                {
+                    case int i:
+                        writer.WriteString("type", TypeInt);
+                        writer.WriteNumber("value", i);
+                        break;
+                    case float f:
+                        writer.WriteString("type", TypeFloat);
+                        if (float.IsFinite(f)) writer.WriteNumber("value", f);
+                        else writer.WriteString("value", float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
+                        break;
+                    case string s:
+                        writer.WriteString("type", TypeString);
+                        writer.WriteString("value", s);
+                        break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Renames a bad file to a free ".damaged" name beside it; returns that name, or null when it failed.</summary>
+    private static string? KeepAside(string path)
+    {
+        try
+        {
+            var target = path + ".damaged";
+            for (var n = 2; File.Exists(target); n++) target = $"{path}.damaged-{n}";
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings: could not move '{path}' aside: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* a stale temp file is harmless */ }
+    }
+}
+
+public enum SettingsLoadSource
+{
+    /// <summary>No usable file: the store started empty.</summary>
+    Empty,
+    File,
+    Backup,
+}

@@ -1,0 +1,262 @@
+using System.Globalization;
+using System.Text;
+using Islewatch.Engine.Storage;
+
+namespace Islewatch.Tests.Engine;
+
+public sealed class FileSettingsStoreTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private string SettingsPath => _dir.File("settings.json");
+
+    public void Dispose() => _dir.Dispose();
+
+    private FileSettingsStore Open(long maxBytes = FileSettingsStore.DefaultMaxFileBytes) => new(SettingsPath, maxBytes);
+
+    private void SaveGenerations(string first, string second)
+    {
+        var store = Open();
+        store.SetString("progress", first);
+        store.Save();
+        store.SetString("progress", second);
+        store.Save();
+    }
+
+    [Fact]
+    public void Ints_and_texts_survive_a_reopen_unchanged()
+    {
+        var longText = string.Concat(Enumerable.Repeat("Остров 🏝 \"quoted\" \\ back\nslash\t", 40_000));
+        var texts = new Dictionary<string, string>
+        {
+            ["empty"] = "",
+            ["cyrillic"] = "Привет, мир",
+            ["emoji"] = "🎉👍🏽",
+            ["control"] = "a\0b\u0001c\r\n",
+            ["json-like"] = "{\"format\":2,\"entries\":[]}",
+            ["long"] = longText,
+            ["ключ с пробелом"] = "key in Cyrillic",
+        };
+        var ints = new[] { 0, 1, -1, int.MinValue, int.MaxValue };
+
+        var store = Open();
+        foreach (var (k, v) in texts) store.SetString(k, v);
+        for (var i = 0; i < ints.Length; i++) store.SetInt("int" + i, ints[i]);
+        store.Save();
+
+        var reopened = Open();
+        Assert.Equal(SettingsLoadSource.File, reopened.LoadedFrom);
+        foreach (var (k, v) in texts) Assert.Equal(v, reopened.GetString(k, "missing"));
+        for (var i = 0; i < ints.Length; i++) Assert.Equal(ints[i], reopened.GetInt("int" + i, 12345));
+        Assert.Empty(_dir.LogLines.Warnings);
+        Assert.Empty(_dir.LogLines.Errors);
+    }
+
+    [Theory]
+    [InlineData(0x3DCCCCCD)] // 0.1
+    [InlineData(0x3EAAAAAB)] // 1/3
+    [InlineData(0x3F800001)] // the float just above 1
+    [InlineData(0x00000001)] // smallest subnormal
+    [InlineData(0x7F7FFFFF)] // largest finite
+    [InlineData(unchecked((int)0x80000000))] // negative zero
+    [InlineData(0x7F800000)] // +infinity
+    [InlineData(unchecked((int)0xFF800000))] // -infinity
+    [InlineData(0x7FC00000)] // NaN
+    public void Floats_read_back_bit_for_bit_under_a_comma_decimal_culture(int bits)
+    {
+        var value = BitConverter.Int32BitsToSingle(bits);
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            var store = Open();
+            store.SetFloat("f", value);
+            store.Save();
+            var read = Open().GetFloat("f", 42f);
+            if (float.IsNaN(value)) Assert.True(float.IsNaN(read));
+            else Assert.Equal(bits, BitConverter.SingleToInt32Bits(read));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    [Fact]
+    public void Keys_can_be_tested_deleted_and_cleared_and_that_persists()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.SetFloat("b", 2.5f);
+        store.SetString("c", "three");
+        Assert.True(store.HasKey("a"));
+        Assert.False(store.HasKey("A"));
+        Assert.Equal(7, store.GetInt("b", 7)); // a float is not read as an int
+
+        store.DeleteKey("a");
+        store.DeleteKey("never-set");
+        store.Save();
+
+        var reopened = Open();
+        Assert.False(reopened.HasKey("a"));
+        Assert.Equal(2.5f, reopened.GetFloat("b"));
+        Assert.Equal("three", reopened.GetString("c"));
+
+        reopened.DeleteAll();
+        Assert.False(reopened.HasKey("b"));
+        reopened.Save();
+        Assert.False(Open().HasKey("c"));
+    }
+
+    [Fact]
+    public void A_failure_between_the_flushed_temp_file_and_the_rename_keeps_the_old_values()
+    {
+        SaveGenerations("first", "second");
+        var store = Open();
+        store.SetString("progress", "third");
+        store.BeforeCommit = () => throw new IOException("simulated power cut");
+
+        store.Save();
+
+        Assert.Contains(_dir.LogLines.Errors, e => e.Contains(SettingsPath) && e.Contains("simulated power cut"));
+        var reopened = Open();
+        Assert.Equal(SettingsLoadSource.File, reopened.LoadedFrom);
+        Assert.Equal("second", reopened.GetString("progress"));
+        Assert.Equal("third", store.GetString("progress")); // still in memory: the next save can succeed
+
+        store.BeforeCommit = null;
+        store.Save();
+        Assert.Equal("third", Open().GetString("progress"));
+    }
+
+    [Fact]
+    public void A_half_written_temp_file_left_by_a_crash_is_ignored_and_replaced()
+    {
+        SaveGenerations("first", "second");
+        File.WriteAllText(SettingsPath + ".tmp", "{\"format\":1,\"entries\":[{\"key\":\"progress\",\"ty");
+
+        var store = Open();
+        Assert.Equal("second", store.GetString("progress"));
+        Assert.Empty(_dir.LogLines.Warnings);
+
+        store.SetString("progress", "third");
+        store.Save();
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        Assert.Equal("third", Open().GetString("progress"));
+        Assert.Equal("second", new FileSettingsStore(SettingsPath + ".bak").GetString("progress"));
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_previous_file_as_the_backup()
+    {
+        SaveGenerations("first", "second");
+        Assert.Equal("second", Open().GetString("progress"));
+        Assert.Equal("first", new FileSettingsStore(SettingsPath + ".bak").GetString("progress"));
+    }
+
+    public enum Damage { Truncated, Garbage, Empty, NotAnObject, UnknownFormat, WrongValueType, UnknownType, TooLarge, Missing }
+
+    private static byte[] Corrupt(byte[] good, Damage damage) => damage switch
+    {
+        Damage.Truncated => good[..(good.Length / 2)],
+        Damage.Garbage => [0xFF, 0xFE, 0x00, 0x13, 0x37, 0xC3],
+        Damage.Empty => [],
+        Damage.NotAnObject => "[1,2,3]"u8.ToArray(),
+        Damage.UnknownFormat => "{\"format\":99,\"entries\":[]}"u8.ToArray(),
+        Damage.WrongValueType => "{\"format\":1,\"entries\":[{\"key\":\"progress\",\"type\":\"int\",\"value\":\"x\"}]}"u8.ToArray(),
+        Damage.UnknownType => "{\"format\":1,\"entries\":[{\"key\":\"progress\",\"type\":\"blob\",\"value\":1}]}"u8.ToArray(),
+        Damage.TooLarge => Encoding.UTF8.GetBytes(new string(' ', 5000) + Encoding.UTF8.GetString(good)),
+        _ => throw new ArgumentOutOfRangeException(nameof(damage)),
+    };
+
+    [Theory]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.Garbage)]
+    [InlineData(Damage.Empty)]
+    [InlineData(Damage.NotAnObject)]
+    [InlineData(Damage.UnknownFormat)]
+    [InlineData(Damage.WrongValueType)]
+    [InlineData(Damage.UnknownType)]
+    [InlineData(Damage.TooLarge)]
+    [InlineData(Damage.Missing)]
+    public void A_damaged_file_is_kept_aside_and_the_backup_is_read_with_a_warning(Damage damage)
+    {
+        SaveGenerations("first", "second");
+        byte[]? bad = null;
+        if (damage == Damage.Missing) File.Delete(SettingsPath);
+        else File.WriteAllBytes(SettingsPath, bad = Corrupt(File.ReadAllBytes(SettingsPath), damage));
+
+        var store = Open(maxBytes: 4096);
+
+        Assert.Equal(SettingsLoadSource.Backup, store.LoadedFrom);
+        Assert.Equal("first", store.GetString("progress"));
+        Assert.Contains(_dir.LogLines.Warnings, w => w.Contains(SettingsPath));
+        Assert.Empty(_dir.LogLines.Errors);
+        if (bad is not null) Assert.Equal(bad, File.ReadAllBytes(SettingsPath + ".damaged"));
+
+        // The next save puts a good file in place and leaves the backup and the kept-aside copy alone.
+        store.SetString("progress", "third");
+        store.Save();
+        Assert.Equal("third", Open().GetString("progress"));
+        Assert.Equal("first", new FileSettingsStore(SettingsPath + ".bak").GetString("progress"));
+        if (bad is not null) Assert.Equal(bad, File.ReadAllBytes(SettingsPath + ".damaged"));
+    }
+
+    [Fact]
+    public void With_both_files_damaged_the_store_starts_empty_and_saving_keeps_both_copies()
+    {
+        SaveGenerations("first", "second");
+        var badMain = "{\"format\":1,\"entr"u8.ToArray();
+        var badBackup = "not json at all"u8.ToArray();
+        var olderAside = "an earlier damaged file"u8.ToArray();
+        File.WriteAllBytes(SettingsPath, badMain);
+        File.WriteAllBytes(SettingsPath + ".bak", badBackup);
+        File.WriteAllBytes(SettingsPath + ".damaged", olderAside);
+
+        var store = Open();
+
+        Assert.Equal(SettingsLoadSource.Empty, store.LoadedFrom);
+        Assert.False(store.HasKey("progress"));
+        Assert.Contains(_dir.LogLines.Errors, e => e.Contains(SettingsPath + ".bak"));
+        // Nothing was written by opening; every bad copy sits aside under a name of its own.
+        Assert.Equal(olderAside, File.ReadAllBytes(SettingsPath + ".damaged"));
+        Assert.Equal(badMain, File.ReadAllBytes(SettingsPath + ".damaged-2"));
+        Assert.Equal(badBackup, File.ReadAllBytes(SettingsPath + ".bak.damaged"));
+
+        store.SetInt("fresh", 1);
+        store.Save();
+        store.Save();
+
+        Assert.Equal(1, Open().GetInt("fresh"));
+        Assert.Equal(olderAside, File.ReadAllBytes(SettingsPath + ".damaged"));
+        Assert.Equal(badMain, File.ReadAllBytes(SettingsPath + ".damaged-2"));
+        Assert.Equal(badBackup, File.ReadAllBytes(SettingsPath + ".bak.damaged"));
+    }
+
+    [Fact]
+    public void A_save_too_large_to_read_back_is_refused_and_the_old_file_kept()
+    {
+        var store = Open(maxBytes: 1024);
+        store.SetString("progress", "small");
+        store.Save();
+
+        store.SetString("progress", new string('x', 2000));
+        store.Save();
+
+        Assert.Contains(_dir.LogLines.Errors, e => e.Contains(SettingsPath) && e.Contains("limit"));
+        Assert.Equal("small", Open(maxBytes: 1024).GetString("progress"));
+    }
+
+    [Fact]
+    public void A_fresh_folder_starts_empty_without_complaint_and_creates_the_folder_on_save()
+    {
+        var path = Path.Combine(_dir.Path, "nested", "deeper", "settings.json");
+        var store = new FileSettingsStore(path);
+        Assert.Equal(SettingsLoadSource.Empty, store.LoadedFrom);
+        Assert.Empty(_dir.LogLines.Warnings);
+        Assert.Empty(_dir.LogLines.Errors);
+
+        store.SetInt("x", 5);
+        store.Save();
+        Assert.Equal(5, new FileSettingsStore(path).GetInt("x"));
+    }
+}
