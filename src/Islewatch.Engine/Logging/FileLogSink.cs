@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Text;
+using Islewatch.Engine.Platform;
+using Islewatch.Engine.Timing;
+
+namespace Islewatch.Engine.Logging;
+
+/// <summary>
+/// Writes every log line to a file, stamped with the injected clock's UTC time. Opening it moves the last
+/// run's log to the ".prev" name, so the log of a run that crashed survives one restart. Each line is flushed
+/// as it is written, so a crash loses nothing already logged. Never throws: when the file cannot be written
+/// the sink goes quiet and says so once on the console.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const string LogFileName = "islewatch.log";
+    public const string PreviousLogFileName = "islewatch.prev.log";
+
+    private readonly object _gate = new();
+    private readonly IClock _clock;
+    private StreamWriter? _writer;
+
+    public FileLogSink(string filePath, IClock clock, string? previousFilePath = null)
+    {
+        _clock = clock;
+        FilePath = Path.GetFullPath(filePath);
+        PreviousFilePath = previousFilePath is null
+            ? Path.Combine(Path.GetDirectoryName(FilePath)!, Path.GetFileNameWithoutExtension(FilePath) + ".prev" + Path.GetExtension(FilePath))
+            : Path.GetFullPath(previousFilePath);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (File.Exists(FilePath)) File.Move(FilePath, PreviousFilePath, overwrite: true);
+            var stream = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read);
+            _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        }
+        catch (Exception ex)
+        {
+            GoQuiet(ex);
+        }
+    }
+
+    /// <summary>The sink for logs/islewatch.log in the user's data folder.</summary>
+    public static FileLogSink OpenDefault(IClock clock) =>
+        new(Path.Combine(DataPaths.LogsFolder, LogFileName), clock, Path.Combine(DataPaths.LogsFolder, PreviousLogFileName));
+
+    public string FilePath { get; }
+    public string PreviousFilePath { get; }
+
+    /// <summary>False once the file could not be opened or written; no more lines go to it.</summary>
+    public bool IsWriting
+    {
+        get { lock (_gate) return _writer is not null; }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_gate)
+        {
+            if (_writer is null) return;
+            try
+            {
+                var stamp = _clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+                _writer.WriteLine($"{stamp} [{LevelName(level)}] {message}");
+            }
+            catch (Exception ex)
+            {
+                GoQuiet(ex);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            try { _writer?.Dispose(); }
+            catch (Exception) { /* closing a broken file must not throw either */ }
+            _writer = null;
+        }
+    }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "INFO",
+        LogLevel.Warning => "WARN",
+        LogLevel.Error => "ERROR",
+        _ => level.ToString(),
+    };
+
+    private void GoQuiet(Exception ex)
+    {
+        try { _writer?.Dispose(); }
+        catch (Exception) { /* already failing */ }
+        _writer = null;
+        try { Console.Error.WriteLine($"[Warning] Log file '{FilePath}' cannot be written, logging to the console only: {ex.Message}"); }
+        catch (Exception) { /* no console either */ }
+    }
+}

@@ -1,0 +1,75 @@
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Timing;
+
+namespace Islewatch.Tests.Engine;
+
+public sealed class FileLogSinkTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly ManualClock _clock = new(new DateTime(2026, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc));
+
+    public void Dispose() => _dir.Dispose();
+
+    private static string[] ReadLines(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [Fact]
+    public void Lines_from_the_engine_log_reach_the_file_at_once_with_clock_stamp_and_level()
+    {
+        var path = Path.Combine(_dir.Path, "logs", "islewatch.log");
+        using var sink = new FileLogSink(path, _clock);
+        Log.AddSink(sink);
+        try
+        {
+            Log.Info("started");
+            _clock.Advance(TimeSpan.FromSeconds(1.5));
+            Log.Warning("Остров: low memory");
+            Log.Error("boom");
+
+            // Read while the sink is still open: nothing waits in a buffer.
+            Assert.Equal(
+            [
+                "2026-03-04T05:06:07.089Z [INFO] started",
+                "2026-03-04T05:06:08.589Z [WARN] Остров: low memory",
+                "2026-03-04T05:06:08.589Z [ERROR] boom",
+            ], ReadLines(path));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
+    public void Opening_moves_the_last_run_to_the_previous_log_and_starts_fresh()
+    {
+        var path = _dir.File("islewatch.log");
+        var prev = _dir.File("islewatch.prev.log");
+        File.WriteAllText(prev, "two runs ago\n");
+        File.WriteAllText(path, "last run\n");
+
+        using (var sink = new FileLogSink(path, _clock))
+        {
+            Assert.Equal(prev, sink.PreviousFilePath);
+            sink.Write(LogLevel.Info, "this run");
+        }
+
+        Assert.Equal(["last run"], ReadLines(prev));
+        Assert.Equal(["2026-03-04T05:06:07.089Z [INFO] this run"], ReadLines(path));
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_never_throws_into_the_game()
+    {
+        File.WriteAllText(_dir.File("not-a-folder"), "");
+        var sink = new FileLogSink(Path.Combine(_dir.Path, "not-a-folder", "islewatch.log"), _clock);
+
+        Assert.False(sink.IsWriting);
+        sink.Write(LogLevel.Error, "goes nowhere");
+        sink.Dispose();
+        sink.Write(LogLevel.Info, "after dispose");
+    }
+}
