@@ -1,0 +1,24 @@
+namespace Islewatch.Framework.Stats;
+
+/// <summary>
+/// Based on true, any source adding false switches it off (the permission to move); based on false, any source
+/// adding true switches it on (stun, invulnerability, pause). The multiplier tables are ignored.
+/// </summary>
+public sealed class BoolStat : Stat<bool>
+{
+    public BoolStat(bool baseValue) : base(baseValue)
+    {
+    }
+
+    protected override void Recalculate()
+    {
+        var baseValue = BaseValue.Value;
+        var result = baseValue;
+        foreach (var a in Adders)
+        {
+            if (baseValue && !a.Value) { result = false; break; }
+            if (!baseValue && a.Value) { result = true; break; }
+        }
+        SetCurrentValue(result);
+    }
+}

@@ -1,0 +1,148 @@
+using Islewatch.Framework.Stats;
+using R3;
+
+namespace Islewatch.Tests.Framework.Stats;
+
+public class StatTests
+{
+    public enum Table { BaseMul, Add, Mul }
+
+    // (table, key, value) triples applied in order to a stat with the given base.
+    public static TheoryData<int, (Table, int, float)[], int> IntCases => new()
+    {
+        { 10, [], 10 },
+        { 10, [(Table.BaseMul, 1, 0.25f)], 12 },                               // 12.5 → even 12
+        { 10, [(Table.BaseMul, 1, 0.25f), (Table.Add, 7, 3)], 16 },            // 15.5 → even 16
+        { 10, [(Table.BaseMul, 1, 0.35f)], 14 },                               // 13.5 → 14
+        { -5, [(Table.BaseMul, 1, 0f), (Table.Mul, 2, 0.5f)], -2 },            // -2.5 → -2
+        { 3, [(Table.Mul, 1, 0.5f)], 2 },                                      // 1.5 → 2
+        { 100, [(Table.Add, 1, -150)], -50 },                                  // no clamping
+        { 7, [(Table.BaseMul, 1, 1f), (Table.BaseMul, 2, 1f), (Table.Mul, 3, 2f), (Table.Mul, 4, 0.5f)], 21 },
+    };
+
+    [Theory]
+    [MemberData(nameof(IntCases))]
+    public void IntStat_combines_its_tables_and_rounds_half_to_even(int baseValue, (Table, int, float)[] entries, int expected)
+    {
+        var stat = new IntStat(baseValue);
+        foreach (var (table, key, value) in entries)
+        {
+            switch (table)
+            {
+                case Table.BaseMul: stat.BaseMultipliers.Add(key, value); break;
+                case Table.Mul: stat.Multipliers.Add(key, value); break;
+                default: stat.Adders.Add(key, (int)value); break;
+            }
+        }
+        Assert.Equal(expected, stat.Value.CurrentValue);
+    }
+
+    public static TheoryData<float, (Table, int, float)[], float> FloatCases => new()
+    {
+        { 2f, [(Table.BaseMul, 1, -0.5f), (Table.Add, 2, 1f), (Table.Mul, 3, 2f), (Table.Mul, 4, 1.5f)], 6f },
+        { 1f, [(Table.BaseMul, 1, 0.2f)], 1.2f },
+        { 0.1f, [(Table.Add, 1, 0.2f)], 0.1f + 0.2f },                         // float, not double, accumulation
+        { 4f, [(Table.Mul, 1, 0f)], 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FloatCases))]
+    public void FloatStat_combines_its_tables_in_float(float baseValue, (Table, int, float)[] entries, float expected)
+    {
+        var stat = new FloatStat(baseValue);
+        foreach (var (table, key, value) in entries)
+        {
+            var dict = table switch { Table.BaseMul => stat.BaseMultipliers, Table.Mul => stat.Multipliers, _ => stat.Adders };
+            dict.Add(key, value);
+        }
+        Assert.Equal(expected, stat.Value.CurrentValue);
+    }
+
+    [Theory]
+    [InlineData(true, new bool[0], true)]
+    [InlineData(true, new[] { true, false }, false)]
+    [InlineData(true, new[] { true, true }, true)]
+    [InlineData(false, new bool[0], false)]
+    [InlineData(false, new[] { false }, false)]
+    [InlineData(false, new[] { false, true }, true)]
+    public void BoolStat_is_all_of_its_adders_on_true_and_any_on_false(bool baseValue, bool[] adders, bool expected)
+    {
+        var stat = new BoolStat(baseValue);
+        stat.Multipliers.Add(1, 0f); // ignored by the boolean rule
+        for (var i = 0; i < adders.Length; i++) stat.Adders.Add(i, adders[i]);
+        Assert.Equal(expected, stat.Value.CurrentValue);
+    }
+
+    [Fact]
+    public void Each_source_removes_exactly_its_own_entry()
+    {
+        var stun = new BoolStat(false);
+        stun.Adders.Add(101, true);   // buff entity 101
+        stun.Adders.Add(102, true);   // buff entity 102
+        stun.Adders.Remove(101);
+        Assert.True(stun.Value.CurrentValue);
+        stun.Adders.Remove(102);
+        Assert.False(stun.Value.CurrentValue);
+
+        var move = new BoolStat(true);
+        move.Adders.Add(1, true);
+        move.Adders.Add(2, false);
+        Assert.False(move.Value.CurrentValue);
+        move.Adders.Remove(2);
+        Assert.True(move.Value.CurrentValue);
+    }
+
+    [Fact]
+    public void Adding_a_key_twice_is_the_callers_error()
+    {
+        var stat = new IntStat(1);
+        stat.Adders.Add(5, 1);
+        Assert.Throws<ArgumentException>(() => stat.Adders.Add(5, 2));
+        Assert.Equal(2, stat.Value.CurrentValue);
+    }
+
+    [Fact]
+    public void Equal_recomputed_values_do_not_notify()
+    {
+        var stat = new IntStat(10);
+        var seen = new List<int>();
+        using var sub = stat.Value.Subscribe(seen.Add);
+        Assert.Equal([10], seen);
+
+        stat.BaseValue.Value = 10;          // same base
+        stat.Adders[1] = 0;                 // recomputes to 10
+        stat.Adders[1] = 0;                 // replace with an equal value
+        stat.BaseMultipliers[2] = 0.04f;    // 10.4 rounds back to 10
+        Assert.Equal([10], seen);
+
+        stat.Adders[1] = 5;
+        Assert.Equal([10, 15], seen);
+    }
+
+    [Fact]
+    public void The_value_given_to_the_constructor_is_replaced_by_the_computed_one()
+    {
+        Assert.Equal(4, new IntStat(99, 4).Value.CurrentValue);
+        Assert.Equal(1.5f, new FloatStat(-1f, 1.5f).Value.CurrentValue);
+    }
+
+    [Fact]
+    public void A_bulk_clear_recomputes()
+    {
+        var stat = new FloatStat(2f);
+        stat.Multipliers.Add(1, 3f);
+        stat.Multipliers.Clear();
+        Assert.Equal(2f, stat.Value.CurrentValue);
+    }
+
+    [Fact]
+    public void After_dispose_changes_leave_the_value_alone()
+    {
+        var stat = new IntStat(10);
+        stat.Dispose();
+        stat.Adders.Add(1, 5);
+        stat.BaseValue.Value = 20;
+        Assert.Equal(10, stat.Value.CurrentValue);
+        Assert.Equal("Base:20; Val:10", stat.ToString());
+    }
+}
