@@ -1,0 +1,228 @@
+using Islewatch.Engine.Logging;
+using Islewatch.Framework.Configs;
+using Islewatch.Framework.Entities;
+using Islewatch.Framework.Events;
+using Islewatch.Framework.Systems;
+
+namespace Islewatch.Framework.Contexts;
+
+/// <summary>
+/// A screen-sized piece of the game: its rules as systems (held by type, run in the order first added), its
+/// entities (found by id, by entity interface and by unique record id), its event bus, the record service and an
+/// entity factory. Subclasses supply the factory and the warm-up, entity and system creation steps.
+/// </summary>
+public abstract class ContextManager : IDisposable
+{
+    private static readonly List<ContextManager> allContexts = [];
+    private static readonly Dictionary<int, Entity> NoEntities = [];
+
+    private readonly IConfigService configService;
+    private readonly List<BaseSystem> systemsInOrder = [];
+    private readonly Dictionary<Type, int> systemIndexByType = [];
+    private readonly Dictionary<Type, Dictionary<int, Entity>> entitiesByType = [];
+    private readonly Dictionary<int, IEntity> allEntities = [];
+    private readonly Dictionary<string, IEntity> uniqueEntities = [];
+    private readonly EntityFactory entityFactory;
+
+    protected ContextManager(IConfigService configService)
+    {
+        EventBus = new EventBus();
+        this.configService = configService;
+        allContexts.Add(this);
+        // Runs the subclass's override before the subclass's constructor body: it may use only its argument.
+        entityFactory = CreateEntityFactory(configService);
+    }
+
+    /// <summary>The live contexts, in creation order.</summary>
+    public static IReadOnlyList<ContextManager> ALL_CONTEXTS => allContexts;
+
+    public EventBus EventBus { get; }
+
+    protected IConfigService ConfigService => configService;
+
+    public abstract EntityFactory CreateEntityFactory(IConfigService configService);
+
+    /// <summary>Fills the bus's interface cache for classes known ahead of time.</summary>
+    protected abstract void WarmEntities();
+
+    protected abstract void CreateEntities();
+
+    protected abstract void CreateSystems();
+
+    /// <summary>
+    /// Builds the context: warm-up, entities, systems, then connects every system and only then starts every
+    /// system, so each system's subscriptions exist before any system's start step sends an event.
+    /// </summary>
+    public void Init()
+    {
+        WarmEntities();
+        CreateEntities();
+        CreateSystems();
+        ConnectSystems();
+        InitSystems();
+    }
+
+    /// <summary>
+    /// Registers <paramref name="system"/> under <typeparamref name="T"/> (the type named at the call). A second
+    /// system under the same type is logged as an error and replaces the first in the first one's place.
+    /// </summary>
+    public void CreateSystem<T>(T system) where T : BaseSystem
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systemIndexByType.TryGetValue(typeof(T), out var index))
+        {
+            Log.Error("System " + typeof(T).Name + " is already added to " + GetType().Name);
+            systemsInOrder[index] = system;
+            return;
+        }
+        systemIndexByType[typeof(T)] = systemsInOrder.Count;
+        systemsInOrder.Add(system);
+    }
+
+    /// <summary>A new <typeparamref name="T"/> without a record: it gets an id, its set-up step does not run.</summary>
+    public T CreateEntity<T>() where T : Entity, new()
+    {
+        var entity = entityFactory.Get<T>();
+        RegisterEntity(entity, false);
+        return entity;
+    }
+
+    public T CreateEntity<T>(EntityConfig config, bool isUniqueByConfig) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        var made = entityFactory.Get<T>(config) ?? throw new InvalidOperationException(
+            $"{GetType().Name}: no entity could be made from record '{config.Id}' ({config.GetType().Name})");
+        RegisterEntity((IEntity)made, isUniqueByConfig);
+        return made;
+    }
+
+    public T CreateEntity<T>(string configId, bool isUniqueByConfig) where T : class
+    {
+        var config = configService.GetConfig<EntityConfig>(configId) ?? throw new KeyNotFoundException(
+            $"{GetType().Name}: no entity record '{configId}'");
+        return CreateEntity<T>(config, isUniqueByConfig);
+    }
+
+    /// <summary>The system registered under <typeparamref name="T"/>; throws when there is none.</summary>
+    public T GetSystem<T>() where T : BaseSystem
+    {
+        if (!systemIndexByType.TryGetValue(typeof(T), out var index))
+        {
+            throw new KeyNotFoundException($"System {typeof(T).Name} is not added to {GetType().Name}");
+        }
+        return (T)systemsInOrder[index];
+    }
+
+    /// <summary>
+    /// A live, read-only view of the entities registered under the entity interface <typeparamref name="T"/>;
+    /// empty (never null) when there are none. Copy it before creating or destroying such entities while walking it.
+    /// </summary>
+    public Dictionary<int, Entity>.ValueCollection GetEntities<T>() where T : class =>
+        entitiesByType.TryGetValue(typeof(T), out var bucket) ? bucket.Values : NoEntities.Values;
+
+    /// <summary>The first entity registered under <typeparamref name="T"/>, or null.</summary>
+    public T? GetEntity<T>() where T : class
+    {
+        foreach (var entity in GetEntities<T>()) return entity as T;
+        return null;
+    }
+
+    /// <summary>The entity with this id as a <typeparamref name="T"/> (null when it is not one); throws when none is registered.</summary>
+    public T? GetEntity<T>(int entityId) where T : class
+    {
+        if (!allEntities.TryGetValue(entityId, out var entity))
+        {
+            throw new KeyNotFoundException($"Entity {entityId} is not registered in {GetType().Name}");
+        }
+        return entity as T;
+    }
+
+    /// <summary>The entity registered as unique for this record id; throws when there is none.</summary>
+    public T? GetUniqueEntity<T>(string configId) where T : class
+    {
+        if (!uniqueEntities.TryGetValue(configId, out var entity))
+        {
+            throw new KeyNotFoundException($"No unique entity of record '{configId}' in {GetType().Name}");
+        }
+        return entity as T;
+    }
+
+    /// <summary>
+    /// Announces the destruction while the entity is still findable, then unregisters it, returns its id to the
+    /// pool and disposes it. Only the first call for an entity does anything, and only in the context it is
+    /// registered in.
+    /// </summary>
+    public void DestroyEntity(IEntity entity)
+    {
+        if (entity.IsDestroingStarted) return;
+        entity.IsDestroingStarted = true;
+        if (!allEntities.TryGetValue(entity.Id, out var registered) || !ReferenceEquals(registered, entity)) return;
+
+        EventBus.SendEvent(new BeforeDestroyEntityEvent(), entity);
+
+        foreach (var entityInterface in EventBus.InterfacesOf(entity.GetType()))
+        {
+            if (entitiesByType.TryGetValue(entityInterface, out var bucket)) bucket.Remove(entity.Id);
+        }
+        entityFactory.ReturnIdToPool(entity.Id);
+        allEntities.Remove(entity.Id);
+        entity.Dispose();
+    }
+
+    /// <summary>
+    /// Releases every system in order and takes the context off <see cref="ALL_CONTEXTS"/>. Entities stay
+    /// registered and undisposed for whatever still holds them.
+    /// </summary>
+    public virtual void Dispose()
+    {
+        foreach (var system in systemsInOrder) system.Dispose();
+        systemsInOrder.Clear();
+        systemIndexByType.Clear();
+        allContexts.Remove(this);
+    }
+
+    /// <summary>Forgets every live context; used by tests.</summary>
+    internal static void ResetAllContexts() => allContexts.Clear();
+
+    private void RegisterEntity(IEntity entity, bool isUniqueByConfig)
+    {
+        allEntities[entity.Id] = entity;
+        if (isUniqueByConfig && entity.IEntity.Config is { } config) uniqueEntities[config.Id] = entity;
+
+        var entityObject = entity.IEntity;
+        foreach (var entityInterface in EventBus.InterfacesOf(entity.GetType()))
+        {
+            if (!entitiesByType.TryGetValue(entityInterface, out var bucket))
+            {
+                bucket = [];
+                entitiesByType[entityInterface] = bucket;
+            }
+            bucket[entity.Id] = entityObject;
+        }
+
+        EventBus.SendEvent(new NewEntityEvent(), entity);
+    }
+
+    private void ConnectSystems()
+    {
+        // By index: a system may add another system while connecting.
+        for (var i = 0; i < systemsInOrder.Count; i++) systemsInOrder[i].Connect();
+    }
+
+    private void InitSystems()
+    {
+        for (var i = 0; i < systemsInOrder.Count; i++) systemsInOrder[i].Init();
+    }
+}
+
+/// <summary>A context started with data handed over by its creator.</summary>
+public abstract class ContextManager<T> : ContextManager
+{
+    /// <summary>Set after the base constructor, so the factory hook cannot see it.</summary>
+    protected readonly T data;
+
+    protected ContextManager(T data, IConfigService configService) : base(configService)
+    {
+        this.data = data;
+    }
+}

@@ -1,0 +1,75 @@
+using Islewatch.Framework.Configs;
+using Islewatch.Framework.Utils;
+
+namespace Islewatch.Framework.Entities;
+
+/// <summary>
+/// Makes a context's entities. A concrete factory registers, in <see cref="Factory{TInput,TOutput}.FillInstantiateMethods"/>,
+/// one creation method per pair of entity class and record class with <see cref="AddInstantiateMethod{TEntity,TConfig}"/>.
+/// </summary>
+public abstract class EntityFactory : Factory<EntityConfig, IEntity>
+{
+    protected readonly IConfigService configService;
+    private readonly IdPool<int> idPool;
+    private readonly Dictionary<string, IEntity> uniqueEntities = [];
+
+    protected EntityFactory(IConfigService configService, IdPool<int> idPool)
+    {
+        this.configService = configService;
+        this.idPool = idPool ?? throw new ArgumentNullException(nameof(idPool));
+    }
+
+    /// <summary>A new <typeparamref name="T"/> with an id and nothing else: no record, no set-up step.</summary>
+    public T Get<T>() where T : Entity, new()
+    {
+        var entity = new T();
+        entity.Id = GetId();
+        return entity;
+    }
+
+    /// <summary>
+    /// An entity made from <paramref name="config"/>; for a unique record, the one shared entity of that record id.
+    /// </summary>
+    public override T? Get<T>(EntityConfig config) where T : class
+    {
+        if (!config.IsUnique) return base.Get<T>(config);
+
+        // A destroyed unique entity may have had its id handed to another entity already; registering it again
+        // would overwrite that entity in the context, so it is replaced by a fresh one.
+        if (!uniqueEntities.TryGetValue(config.Id, out var entity) || entity.IsDestroingStarted)
+        {
+            entity = base.Get<IEntity>(config);
+            if (entity == null) return null;
+            uniqueEntities[config.Id] = entity;
+        }
+
+        return entity as T ?? throw new InvalidCastException(
+            $"Unique entity of '{config}' is a {entity.GetType().Name}, not a {typeof(T).Name}");
+    }
+
+    public int GetId() => idPool.GetId();
+
+    public void ReturnIdToPool(int id) => idPool.ReturnId(id);
+
+    protected void AddInstantiateMethod<TEntity, TConfig>()
+        where TEntity : Entity<TConfig>, new()
+        where TConfig : EntityConfig
+    {
+        if (!instantiateMethods.TryAdd(typeof(TConfig), GetEntity<TEntity, TConfig>))
+        {
+            throw new InvalidOperationException(
+                $"{GetType().Name}: record class {typeof(TConfig).Name} already has a creation method");
+        }
+    }
+
+    protected IEntity GetEntity<TEntity, TConfig>(Config config)
+        where TEntity : Entity<TConfig>, new()
+        where TConfig : EntityConfig
+    {
+        var entity = new TEntity();
+        entity.Init(idPool.GetId(), (TConfig)config);
+        return entity;
+    }
+
+    protected override string? GetCacheKeyFromInput(EntityConfig input) => input.Id;
+}

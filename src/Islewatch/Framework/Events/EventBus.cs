@@ -1,0 +1,146 @@
+using Islewatch.Framework.Entities;
+
+namespace Islewatch.Framework.Events;
+
+/// <summary>
+/// Routes events to handlers subscribed per exact event class and entity interface, lower order first and ties in
+/// subscription order. The handler list of each (entity class, event class) pair is fixed at the pair's first
+/// event: later subscriptions never join it (until <see cref="Dispose"/>), so a send walks a ready array.
+/// </summary>
+public sealed class EventBus : IDisposable
+{
+    private static readonly Dictionary<Type, Type[]> ENTITY_INTERFACES_CACHE = [];
+    private static readonly Type BASE_INTERFACE = typeof(IEntity);
+    private static readonly IEventData[] NoHandlers = [];
+
+    private readonly Dictionary<Type, List<IEventData>> eventSubscriptions = [];
+    private readonly Dictionary<DoubleTypeKey, IEventData[]> doubleKeySubscriptions = [];
+
+    public interface IEventData
+    {
+        int Order { get; }
+        Type EventType { get; }
+        Type EntityType { get; }
+        void Invoke(Event e, IEntity entity);
+    }
+
+    public sealed class EventData<TEvent, TEntity> : IEventData
+        where TEvent : Event
+        where TEntity : class
+    {
+        public EventData(int order, Action<TEvent, TEntity> action)
+        {
+            Order = order;
+            Action = action;
+        }
+
+        public int Order { get; }
+        public Action<TEvent, TEntity> Action { get; }
+        public Type EventType => typeof(TEvent);
+        public Type EntityType => typeof(TEntity);
+
+        // The pair rules guarantee the event is a TEvent and the entity implements TEntity.
+        public void Invoke(Event e, IEntity entity) => Action((TEvent)e, (TEntity)entity);
+
+        public override string ToString() =>
+            $"{typeof(TEvent).Name} : {typeof(TEntity).Name} : {Order} : {Action.Method.Name}";
+    }
+
+    /// <summary>The key of a pair list: the entity's runtime class and the event's runtime class.</summary>
+    public readonly struct DoubleTypeKey : IEquatable<DoubleTypeKey>
+    {
+        public DoubleTypeKey(Type entityType, Type eventType)
+        {
+            EntityType = entityType;
+            EventType = eventType;
+        }
+
+        public Type EntityType { get; }
+        public Type EventType { get; }
+
+        public bool Equals(DoubleTypeKey other) => EntityType == other.EntityType && EventType == other.EventType;
+        public override bool Equals(object? obj) => obj is DoubleTypeKey other && Equals(other);
+        public override int GetHashCode() => HashCode.Combine(EntityType, EventType);
+        public override string ToString() => $"{EntityType?.Name}:{EventType?.Name}";
+    }
+
+    /// <summary>
+    /// Subscribes <paramref name="action"/> for events of exactly <typeparamref name="TEvent"/> sent to entities that
+    /// implement the entity interface <typeparamref name="TEntity"/>. A class, <see cref="IEntity"/> itself or an
+    /// interface that does not extend it never matches. Subscriptions are permanent.
+    /// </summary>
+    public void Subscribe<TEvent, TEntity>(Action<TEvent, TEntity> action, int order)
+        where TEvent : Event
+        where TEntity : class
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var subscription = new EventData<TEvent, TEntity>(order, action);
+        if (!eventSubscriptions.TryGetValue(typeof(TEvent), out var list))
+        {
+            list = [];
+            eventSubscriptions[typeof(TEvent)] = list;
+        }
+
+        // Insert after every subscription of lower or equal order: a stable sort by order.
+        var index = list.Count;
+        while (index > 0 && list[index - 1].Order > order) index--;
+        list.Insert(index, subscription);
+    }
+
+    /// <summary>Runs every applying handler in order and returns <paramref name="e"/> itself.</summary>
+    public T SendEvent<T>(T e, IEntity entity) where T : Event
+    {
+        var key = new DoubleTypeKey(entity.GetType(), e.GetType());
+        if (!doubleKeySubscriptions.TryGetValue(key, out var handlers))
+        {
+            handlers = BuildPairList(key);
+            doubleKeySubscriptions[key] = handlers;
+        }
+
+        for (var i = 0; i < handlers.Length; i++) handlers[i].Invoke(e, entity);
+        return e;
+    }
+
+    /// <summary>The entity interfaces of the entity's runtime class (computed once per class for the process).</summary>
+    public IReadOnlyList<Type> CacheInterfaces(IEntity entity) => InterfacesOf(entity.GetType());
+
+    /// <summary>The same for a class named ahead of use; a context's warm-up step fills the cache with it.</summary>
+    public IReadOnlyList<Type> CacheInterfaces<T>() => InterfacesOf(typeof(T));
+
+    /// <summary>Forgets every pair list; the next event of each pair builds it again from the subscriptions.</summary>
+    public void Dispose() => doubleKeySubscriptions.Clear();
+
+    /// <summary>Forgets the process-wide interface lists; used by tests.</summary>
+    internal static void ResetInterfaceCache() => ENTITY_INTERFACES_CACHE.Clear();
+
+    internal static Type[] InterfacesOf(Type entityClass)
+    {
+        if (ENTITY_INTERFACES_CACHE.TryGetValue(entityClass, out var cached)) return cached;
+
+        var found = new List<Type>();
+        foreach (var candidate in entityClass.GetInterfaces())
+        {
+            if (candidate != BASE_INTERFACE && BASE_INTERFACE.IsAssignableFrom(candidate)) found.Add(candidate);
+        }
+        cached = found.ToArray();
+        ENTITY_INTERFACES_CACHE[entityClass] = cached;
+        return cached;
+    }
+
+    private IEventData[] BuildPairList(DoubleTypeKey key)
+    {
+        if (!eventSubscriptions.TryGetValue(key.EventType, out var subscriptions))
+        {
+            subscriptions = [];
+            eventSubscriptions[key.EventType] = subscriptions;
+        }
+
+        var interfaces = InterfacesOf(key.EntityType);
+        var matching = new List<IEventData>();
+        foreach (var subscription in subscriptions)
+        {
+            if (Array.IndexOf(interfaces, subscription.EntityType) >= 0) matching.Add(subscription);
+        }
+        return matching.Count == 0 ? NoHandlers : matching.ToArray();
+    }
+}

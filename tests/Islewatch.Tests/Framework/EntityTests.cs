@@ -1,0 +1,269 @@
+using Islewatch.Framework.Entities;
+using Islewatch.Framework.Events;
+using R3;
+
+namespace Islewatch.Tests.Framework;
+
+public class EntityLookupTests : FrameworkTest
+{
+    [Fact]
+    public void An_entity_is_listed_under_every_entity_interface_it_implements_including_inherited_ones()
+    {
+        var context = NewInitialised();
+        var boss = context.CreateEntity<BossEntity>(new BossConfig { Id = "boss" }, false);
+        var unit = context.CreateEntity<UnitEntity>(Unit("archer"), false);
+
+        Assert.Equal([boss], context.GetEntities<IBossLike>());
+        Assert.Equal<Entity>([boss, unit], context.GetEntities<IUnitLike>());
+        Assert.Empty(context.GetEntities<IEntity>());
+        Assert.Empty(context.GetEntities<IPlain>());
+        Assert.Empty(context.GetEntities<UnitEntity>());
+        Assert.Empty(context.GetEntities<IHomeLike>());
+        Assert.Null(context.GetEntity<IHomeLike>());
+        Assert.Same(boss, context.GetEntity<IUnitLike>());
+    }
+
+    [Fact]
+    public void A_bucket_stays_live_and_reuses_the_place_of_the_last_removed_entity()
+    {
+        var context = NewInitialised();
+        var a = context.CreateEntity<HomeEntity>();
+        var units = context.GetEntities<IUnitLike>();
+        var b = context.CreateEntity<HomeEntity>();
+        var c = context.CreateEntity<HomeEntity>();
+        context.DestroyEntity(b);
+        var d = context.CreateEntity<HomeEntity>();
+
+        Assert.Equal<Entity>([a, d, c], units);
+        foreach (var entity in new[] { a, c, d }) context.DestroyEntity(entity);
+        Assert.Empty(units);
+        Assert.Empty(context.GetEntities<IUnitLike>());
+    }
+
+    [Fact]
+    public void Lookups_by_id_and_by_unique_record_fail_for_missing_keys_and_give_null_for_the_wrong_class()
+    {
+        var context = NewInitialised();
+        var unit = context.CreateEntity<UnitEntity>(Unit("hero", unique: true), true);
+
+        Assert.Same(unit, context.GetEntity<IUnitLike>(unit.Id));
+        Assert.Null(context.GetEntity<IBossLike>(unit.Id));
+        Assert.Same(unit, context.GetUniqueEntity<UnitEntity>("hero"));
+        Assert.Null(context.GetUniqueEntity<BossEntity>("hero"));
+        Assert.Contains("42", Assert.Throws<KeyNotFoundException>(() => context.GetEntity<IUnitLike>(42)).Message);
+        Assert.Contains("nobody",
+            Assert.Throws<KeyNotFoundException>(() => context.GetUniqueEntity<IUnitLike>("nobody")).Message);
+    }
+
+    [Fact]
+    public void Ids_come_from_the_context_pool_and_destroyed_ids_are_reused_oldest_first()
+    {
+        var context = NewInitialised();
+        var made = Enumerable.Range(0, 5).Select(_ => context.CreateEntity<HomeEntity>()).ToList();
+        Assert.Equal([1, 2, 3, 4, 5], made.Select(e => e.Id));
+
+        context.DestroyEntity(made[4]);
+        context.DestroyEntity(made[1]);
+
+        Assert.Equal(5, context.CreateEntity<HomeEntity>().Id);
+        Assert.Equal(2, context.CreateEntity<UnitEntity>(Unit("u"), false).Id);
+        Assert.Equal(6, context.CreateEntity<HomeEntity>().Id);
+    }
+}
+
+public class EntityCreationTests : FrameworkTest
+{
+    [Fact]
+    public void Without_a_record_an_entity_gets_only_an_id()
+    {
+        var context = NewInitialised();
+        var unit = context.CreateEntity<UnitEntity>();
+
+        Assert.Equal(1, unit.Id);
+        Assert.Null(unit.Config);
+        Assert.Null(unit.CastedConfig);
+        Assert.Equal(0, unit.SelfInitCalls);
+        Assert.Equal("Id: 1; UnitEntity; Config: ", unit.ToString());
+    }
+
+    [Fact]
+    public void From_a_record_the_factory_sets_id_and_record_and_runs_the_set_up_step()
+    {
+        var record = Unit("archer");
+        var context = NewInitialised(configs: new DictionaryConfigService().Add(record));
+        var unit = context.CreateEntity<IUnitLike>("archer", false);
+
+        var entity = Assert.IsType<UnitEntity>(unit);
+        Assert.Same(record, entity.Config);
+        Assert.Same(record, entity.CastedConfig);
+        Assert.Equal(1, entity.SelfInitCalls);
+        Assert.Equal("Id: 1; UnitEntity; Config: archer", entity.ToString());
+    }
+
+    [Fact]
+    public void A_record_class_without_a_creation_method_is_logged_and_nothing_is_registered()
+    {
+        var context = NewInitialised();
+
+        var failure = Assert.Throws<InvalidOperationException>(
+            () => context.CreateEntity<IUnitLike>(new OrphanConfig { Id = "stray" }, false));
+        Assert.Contains("stray", failure.Message);
+        Assert.Equal(["Fabric method not exists for 'Id:stray'"], Logged.Errors);
+        Assert.Throws<InvalidOperationException>(() => context.CreateEntity<IUnitLike>(new EliteUnitConfig { Id = "elite" }, false));
+        Assert.Equal("Fabric method not exists for 'Id:elite'", Logged.Errors.Last());
+        Assert.Empty(context.GetEntities<IUnitLike>());
+        Assert.Equal(1, context.CreateEntity<HomeEntity>().Id);
+    }
+
+    [Fact]
+    public void An_unknown_record_id_fails_naming_the_id()
+    {
+        var context = NewInitialised();
+
+        var failure = Assert.Throws<KeyNotFoundException>(() => context.CreateEntity<IUnitLike>("ghost", false));
+        Assert.Contains("'ghost'", failure.Message);
+        Assert.Equal(["Config not exists 'ghost'"], Logged.Errors);
+    }
+
+    [Fact]
+    public void Asking_for_a_class_the_record_does_not_make_is_a_conversion_error()
+    {
+        var context = NewInitialised();
+
+        Assert.Throws<InvalidCastException>(() => context.CreateEntity<IBossLike>(Unit("archer"), false));
+    }
+
+    [Fact]
+    public void A_unique_record_gives_one_shared_entity_announced_on_every_request()
+    {
+        var context = NewInitialised();
+        var announced = new List<IUnitLike>();
+        context.EventBus.Subscribe<NewEntityEvent, IUnitLike>((_, u) => announced.Add(u), 0);
+        var record = Unit("hero", unique: true);
+
+        var first = context.CreateEntity<UnitEntity>(record, true);
+        var second = context.CreateEntity<IUnitLike>(record, false);
+        var plain = context.CreateEntity<UnitEntity>(Unit("grunt"), false);
+
+        Assert.Same(first, second);
+        Assert.NotSame(first, plain);
+        Assert.Equal([first, first, plain], announced);
+        Assert.Equal<Entity>([first, plain], context.GetEntities<IUnitLike>());
+    }
+
+    [Fact]
+    public void A_destroyed_unique_entity_is_not_handed_out_again_under_an_id_now_held_by_another()
+    {
+        var context = NewInitialised();
+        var record = Unit("hero", unique: true);
+        var old = context.CreateEntity<UnitEntity>(record, true);
+        context.DestroyEntity(old);
+        var holderOfOldId = context.CreateEntity<HomeEntity>();
+
+        var fresh = context.CreateEntity<UnitEntity>(record, true);
+
+        Assert.NotSame(old, fresh);
+        Assert.Equal(old.Id, holderOfOldId.Id);
+        Assert.NotEqual(holderOfOldId.Id, fresh.Id);
+        Assert.Same(holderOfOldId, context.GetEntity<IHomeLike>(holderOfOldId.Id));
+        Assert.Same(fresh, context.GetUniqueEntity<UnitEntity>("hero"));
+    }
+
+    [Fact]
+    public void Registering_a_record_class_twice_is_refused()
+    {
+        var failure = Assert.Throws<InvalidOperationException>(() => new TwiceFactory());
+        Assert.Contains("UnitConfig", failure.Message);
+    }
+
+    private sealed class TwiceFactory() : EntityFactory(new DictionaryConfigService(), new(id => id + 1))
+    {
+        protected override void FillInstantiateMethods()
+        {
+            AddInstantiateMethod<UnitEntity, UnitConfig>();
+            AddInstantiateMethod<UnitEntity, UnitConfig>();
+        }
+    }
+}
+
+public class EntityDestructionTests : FrameworkTest
+{
+    [Fact]
+    public void Before_destroy_is_sent_once_while_every_index_still_finds_the_entity()
+    {
+        var context = NewInitialised();
+        var unit = context.CreateEntity<UnitEntity>(Unit("hero", unique: true), true);
+        var seen = new List<string>();
+        context.EventBus.Subscribe<BeforeDestroyEntityEvent, IUnitLike>((_, u) =>
+        {
+            seen.Add($"flag={u.IsDestroingStarted} byId={context.GetEntity<IUnitLike>(u.Id) == u} " +
+                     $"byInterface={context.GetEntities<IUnitLike>().Contains(u.IEntity)} disposed={unit.DisposeCalls}");
+            context.DestroyEntity(u);
+        }, 0);
+
+        context.DestroyEntity(unit);
+        context.DestroyEntity(unit);
+
+        Assert.Equal(["flag=True byId=True byInterface=True disposed=0"], seen);
+        Assert.Equal(1, unit.DisposeCalls);
+        Assert.Empty(context.GetEntities<IUnitLike>());
+        Assert.Throws<KeyNotFoundException>(() => context.GetEntity<IUnitLike>(unit.Id));
+        Assert.Same(unit, context.GetUniqueEntity<IUnitLike>("hero"));
+    }
+
+    [Fact]
+    public void Destroying_an_entity_of_another_context_only_sets_its_flag()
+    {
+        var own = NewInitialised();
+        var foreign = NewInitialised();
+        var unit = own.CreateEntity<UnitEntity>();
+        var stranger = foreign.CreateEntity<UnitEntity>();
+        var announced = 0;
+        foreign.EventBus.Subscribe<BeforeDestroyEntityEvent, IUnitLike>((_, _) => announced++, 0);
+        own.EventBus.Subscribe<BeforeDestroyEntityEvent, IUnitLike>((_, _) => announced++, 0);
+
+        foreign.DestroyEntity(unit);
+        own.DestroyEntity(unit);
+
+        Assert.True(unit.IsDestroingStarted);
+        Assert.Equal(0, announced);
+        Assert.Equal(0, unit.DisposeCalls);
+        Assert.Same(unit, own.GetEntity<IUnitLike>(1));
+        Assert.Same(stranger, foreign.GetEntity<IUnitLike>(1));
+    }
+
+    [Fact]
+    public void Disposing_an_entity_ends_its_subscriptions_keeps_the_bag_usable_and_announces_each_time()
+    {
+        var entity = new BagEntity();
+        var announced = 0;
+        entity.OnDispose.Subscribe(_ => announced++);
+        var ended = 0;
+        entity.Keep(Disposable.Create(() => ended++));
+
+        entity.Dispose();
+        entity.Keep(Disposable.Create(() => ended++));
+        Assert.Equal(1, ended);
+        entity.Dispose();
+
+        Assert.Equal(2, ended);
+        Assert.Equal(2, announced);
+    }
+
+    [Fact]
+    public void A_helper_entity_also_ends_its_public_subscriptions()
+    {
+        var helper = new HelperEntity();
+        var ended = false;
+        helper.Subs.Add(Disposable.Create(() => ended = true));
+
+        helper.Dispose();
+
+        Assert.True(ended);
+    }
+
+    private sealed class BagEntity : Entity
+    {
+        public void Keep(IDisposable d) => subs.Add(d);
+    }
+}

@@ -1,0 +1,206 @@
+using Islewatch.Framework.Entities;
+using Islewatch.Framework.Events;
+
+namespace Islewatch.Tests.Framework;
+
+public class EventBusOrderTests : FrameworkTest
+{
+    // Each subscription: "<interface>:<order>" (U = IUnitLike, H = IHomeLike), named by its position.
+    // The entity implements both, so its pair list merges the two interfaces' handlers.
+    [Theory]
+    [InlineData("U:10 H:-1000 U:0", "1 2 0")]
+    [InlineData("H:0 U:-1000 H:10", "1 0 2")]
+    [InlineData("U:0 H:0 U:0 H:0", "0 1 2 3")]
+    [InlineData("H:5 U:5 H:-5 U:5", "2 0 1 3")]
+    [InlineData("U:100 H:90 U:100 H:-10 U:-10", "3 4 1 0 2")]
+    public void Handlers_run_by_order_with_ties_in_subscription_order_across_interfaces(string subscriptions,
+        string expected)
+    {
+        var bus = new EventBus();
+        var index = 0;
+        foreach (var spec in subscriptions.Split(' '))
+        {
+            var name = (index++).ToString();
+            var order = int.Parse(spec[2..]);
+            if (spec[0] == 'U') bus.Subscribe<Ping, IUnitLike>((e, _) => e.Trace.Add(name), order);
+            else bus.Subscribe<Ping, IHomeLike>((e, _) => e.Trace.Add(name), order);
+        }
+
+        var sent = new Ping();
+        var returned = bus.SendEvent(sent, new HomeEntity());
+
+        Assert.Same(sent, returned);
+        Assert.Equal(expected, string.Join(' ', returned.Trace));
+    }
+
+    [Fact]
+    public void A_handler_writes_the_answer_into_the_event_the_sender_gets_back()
+    {
+        var bus = new EventBus();
+        bus.Subscribe<Ping, IUnitLike>((e, u) => e.Answer += u.Id, 0);
+        bus.Subscribe<Ping, IUnitLike>((e, _) => e.Answer *= 10, 1);
+
+        Assert.Equal(70, bus.SendEvent(new Ping(), new UnitEntity().WithId(7)).Answer);
+    }
+
+    [Fact]
+    public void Only_the_exact_event_class_and_entity_interfaces_match()
+    {
+        var bus = new EventBus();
+        var ran = new List<string>();
+        bus.Subscribe<Ping, IUnitLike>((_, _) => ran.Add("ping"), 0);
+        bus.Subscribe<LoudPing, IUnitLike>((_, _) => ran.Add("loud"), 0);
+        bus.Subscribe<Ping, IEntity>((_, _) => ran.Add("base interface"), 0);
+        bus.Subscribe<Ping, IPlain>((_, _) => ran.Add("not an entity interface"), 0);
+        bus.Subscribe<Ping, UnitEntity>((_, _) => ran.Add("class"), 0);
+        bus.Subscribe<Ping, IBossLike>((_, _) => ran.Add("not implemented"), 0);
+
+        Event loud = new LoudPing();
+        bus.SendEvent(loud, new UnitEntity());
+        bus.SendEvent(new Ping(), new UnitEntity());
+
+        Assert.Equal(["loud", "ping"], ran);
+    }
+
+    [Fact]
+    public void A_failing_handler_stops_the_send_and_reaches_the_sender()
+    {
+        var bus = new EventBus();
+        var ran = new List<int>();
+        bus.Subscribe<Ping, IUnitLike>((_, _) => ran.Add(1), 1);
+        bus.Subscribe<Ping, IUnitLike>((_, _) => throw new InvalidOperationException("boom"), 2);
+        bus.Subscribe<Ping, IUnitLike>((_, _) => ran.Add(3), 3);
+
+        Assert.Equal("boom", Assert.Throws<InvalidOperationException>(() => bus.SendEvent(new Ping(), new UnitEntity())).Message);
+        Assert.Equal([1], ran);
+    }
+
+    [Fact]
+    public void A_subscription_describes_itself_by_event_interface_order_and_method()
+    {
+        var subscription = new EventBus.EventData<Ping, IUnitLike>(-950, OnPing);
+        Assert.Equal("Ping : IUnitLike : -950 : OnPing", subscription.ToString());
+    }
+
+    private static void OnPing(Ping e, IUnitLike unit)
+    {
+    }
+}
+
+public class EventBusSnapshotTests : FrameworkTest
+{
+    [Fact]
+    public void A_pair_without_handlers_keeps_its_empty_list_after_a_late_subscription()
+    {
+        var bus = new EventBus();
+        var unit = new UnitEntity();
+        var untouched = bus.SendEvent(new Ping(), unit);
+        Assert.Empty(untouched.Trace);
+
+        bus.Subscribe<Ping, IUnitLike>((e, _) => e.Trace.Add("late"), 0);
+
+        Assert.Empty(bus.SendEvent(new Ping(), unit).Trace);
+        Assert.Empty(bus.SendEvent(new Ping(), new UnitEntity()).Trace);
+    }
+
+    [Fact]
+    public void A_late_subscription_runs_for_classes_whose_first_event_comes_after_it()
+    {
+        var bus = new EventBus();
+        bus.Subscribe<Ping, IUnitLike>((e, _) => e.Trace.Add("early"), 0);
+        Assert.Equal(["early"], bus.SendEvent(new Ping(), new UnitEntity()).Trace);
+
+        bus.Subscribe<Ping, IUnitLike>((e, _) => e.Trace.Add("late"), -1);
+
+        Assert.Equal(["early"], bus.SendEvent(new Ping(), new UnitEntity()).Trace);
+        Assert.Equal(["late", "early"], bus.SendEvent(new Ping(), new HomeEntity()).Trace);
+    }
+
+    [Fact]
+    public void After_the_bus_is_disposed_every_pair_list_is_rebuilt_from_all_subscriptions()
+    {
+        var bus = new EventBus();
+        bus.SendEvent(new Ping(), new UnitEntity());
+        bus.Subscribe<Ping, IUnitLike>((e, _) => e.Trace.Add("late"), 0);
+
+        bus.Dispose();
+
+        Assert.Equal(["late"], bus.SendEvent(new Ping(), new UnitEntity()).Trace);
+    }
+
+    [Fact]
+    public void A_handler_that_subscribes_during_a_send_changes_neither_this_send_nor_the_pair()
+    {
+        var bus = new EventBus();
+        bus.Subscribe<Ping, IUnitLike>((e, _) =>
+        {
+            e.Trace.Add("first");
+            bus.Subscribe<Ping, IUnitLike>((inner, _) => inner.Trace.Add("added"), -100);
+        }, 0);
+        bus.Subscribe<Ping, IUnitLike>((e, _) => e.Trace.Add("second"), 1);
+
+        Assert.Equal(["first", "second"], bus.SendEvent(new Ping(), new UnitEntity()).Trace);
+        Assert.Equal(["first", "second"], bus.SendEvent(new Ping(), new UnitEntity()).Trace);
+        Assert.Equal(["added", "added", "first", "second"], bus.SendEvent(new Ping(), new HomeEntity()).Trace);
+    }
+
+    [Fact]
+    public void Handlers_may_create_destroy_and_send_to_other_entities_mid_send()
+    {
+        var context = NewInitialised();
+        var victim = context.CreateEntity<HomeEntity>();
+        var trace = new List<string>();
+        context.EventBus.Subscribe<Ping, IUnitLike>((e, u) =>
+        {
+            trace.Add("unit " + u.Id);
+            if (u is UnitEntity)
+            {
+                context.DestroyEntity(victim);
+                var spawned = context.CreateEntity<HomeEntity>();
+                context.EventBus.SendEvent(new Ping(), spawned);
+            }
+        }, 0);
+        context.EventBus.Subscribe<Ping, IUnitLike>((_, u) => trace.Add("after " + u.Id), 1);
+
+        var sender = context.CreateEntity<UnitEntity>();
+        context.EventBus.SendEvent(new Ping(), sender);
+
+        Assert.Equal(["unit 2", "unit 1", "after 1", "after 2"], trace);
+    }
+
+    [Fact]
+    public void The_interfaces_of_a_class_can_be_listed_ahead_of_use()
+    {
+        var bus = new EventBus();
+        Assert.Equal([typeof(IBossLike), typeof(IUnitLike)], bus.CacheInterfaces<BossEntity>().OrderBy(t => t.Name));
+        Assert.Equal([typeof(IUnitLike)], bus.CacheInterfaces(new UnitEntity()));
+    }
+
+    [Fact]
+    public void Steady_sends_allocate_nothing()
+    {
+        var bus = new EventBus();
+        var total = 0;
+        bus.Subscribe<Ping, IUnitLike>((e, _) => total += e.Answer, 0);
+        bus.Subscribe<Ping, IHomeLike>((e, _) => total -= 1, 5);
+        var home = new HomeEntity();
+        var ping = new Ping { Answer = 2 };
+        for (var i = 0; i < 100; i++) bus.SendEvent(ping, home);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) bus.SendEvent(ping, home);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1100, total);
+    }
+}
+
+internal static class EntityTestExtensions
+{
+    public static T WithId<T>(this T entity, int id) where T : Entity
+    {
+        entity.Id = id;
+        return entity;
+    }
+}

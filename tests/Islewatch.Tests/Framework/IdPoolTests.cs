@@ -1,0 +1,36 @@
+using Islewatch.Framework.Utils;
+
+namespace Islewatch.Tests.Framework;
+
+public class IdPoolTests
+{
+    // Script: "g" takes an id, "rN" returns id N, "c" clears. Expected: the ids the "g" steps handed out.
+    [Theory]
+    [InlineData("g g g", "1 2 3")]
+    [InlineData("g g g g g r5 r2 g g g", "1 2 3 4 5 5 2 6")]
+    [InlineData("g g g r3 g", "1 2 3 3")]
+    [InlineData("g g r1 r1 g g g", "1 2 1 3 4")]
+    [InlineData("g r7 g", "1 2")]
+    [InlineData("r0 g", "1")]
+    [InlineData("g g r1 c g g", "1 2 1 2")]
+    [InlineData("g g g r1 r2 r3 g r1 g g g", "1 2 3 1 2 3 1")]
+    public void Ids_count_up_and_returned_ids_come_back_oldest_first(string script, string expected)
+    {
+        var pool = new IdPool<int>(id => id + 1);
+        var handedOut = new List<int>();
+        foreach (var step in script.Split(' '))
+        {
+            if (step == "g") handedOut.Add(pool.GetId());
+            else if (step == "c") pool.Clear();
+            else pool.ReturnId(int.Parse(step[1..]));
+        }
+        Assert.Equal(expected, string.Join(' ', handedOut));
+    }
+
+    [Fact]
+    public void The_next_id_function_decides_the_sequence()
+    {
+        var pool = new IdPool<int>(id => id + 10);
+        Assert.Equal([10, 20, 30], new[] { pool.GetId(), pool.GetId(), pool.GetId() });
+    }
+}
