@@ -233,6 +233,22 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_first_file_without_a_backup_starts_empty_with_an_error_and_is_kept()
+    {
+        File.WriteAllText(SettingsPath, "{\"format\":1,");
+
+        var store = Open();
+
+        Assert.Equal(SettingsLoadSource.Empty, store.LoadedFrom);
+        Assert.Contains(_dir.LogLines.Warnings, w => w.Contains(SettingsPath));
+        Assert.Contains(_dir.LogLines.Errors, e => e.Contains(SettingsPath));
+        store.SetInt("x", 1);
+        store.Save();
+        Assert.Equal("{\"format\":1,", File.ReadAllText(SettingsPath + ".damaged"));
+        Assert.False(File.Exists(SettingsPath + ".bak"));
+    }
+
+    [Fact]
     public void A_save_too_large_to_read_back_is_refused_and_the_old_file_kept()
     {
         var store = Open(maxBytes: 1024);
