@@ -1,0 +1,119 @@
+namespace Islewatch.Framework.Pools;
+
+/// <summary>
+/// A pool of poolable objects that grows by one whenever it is asked for an object and has none. Objects kept
+/// live for reuse are handed out before free ones; free ones come back first in, first out. The pool only holds
+/// references: it never destroys an object.
+/// </summary>
+public class EnlargablePool<T> : IClearable where T : class, IPoolableObject
+{
+    private Func<T>? instantiate;
+    private readonly Queue<T> freeObjects = new();
+    private readonly Queue<T> objectsForReuse = new();
+    private readonly HashSet<T> objectsInUse = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>An empty pool without a factory; <see cref="InitPool"/> must run before the first <see cref="GetItem"/>.</summary>
+    public EnlargablePool()
+    {
+    }
+
+    public EnlargablePool(Func<T> instantiate, int initialCount)
+    {
+        InitPool(instantiate, initialCount);
+    }
+
+    public IReadOnlyCollection<T> ObjectsForReuse => objectsForReuse;
+    public IReadOnlyCollection<T> ObjectsInUse => objectsInUse;
+    public IReadOnlyCollection<T> FreeObjects => freeObjects;
+
+    /// <summary>Sets the factory (replacing an earlier one) and adds <paramref name="initialCount"/> new free objects.</summary>
+    public void InitPool(Func<T> instantiate, int initialCount)
+    {
+        this.instantiate = instantiate ?? throw new ArgumentNullException(nameof(instantiate));
+        for (var i = 0; i < initialCount; i++)
+        {
+            var item = instantiate();
+            item.SetPooled();
+            freeObjects.Enqueue(item);
+        }
+    }
+
+    public T GetItem()
+    {
+        T item;
+        if (objectsForReuse.Count > 0) item = objectsForReuse.Dequeue();
+        else if (freeObjects.Count > 0) item = freeObjects.Dequeue();
+        else
+        {
+            var factory = instantiate ?? throw new InvalidOperationException(
+                $"Pool of {typeof(T).Name} has no factory: InitPool was never called");
+            item = factory();
+        }
+
+        objectsInUse.Add(item);
+        item.SetUnpooled();
+        return item;
+    }
+
+    /// <summary>Takes back an object in use; an object the pool does not count as in use is ignored.</summary>
+    public void Return(T item)
+    {
+        if (!objectsInUse.Remove(item)) return;
+        freeObjects.Enqueue(item);
+        item.SetPooled();
+    }
+
+    /// <summary>Adopts an object made elsewhere, as free (<paramref name="isPooled"/>) or as in use.</summary>
+    public void Register(T item, bool isPooled)
+    {
+        if (isPooled)
+        {
+            item.SetPooled();
+            freeObjects.Enqueue(item);
+        }
+        else
+        {
+            item.SetUnpooled();
+            objectsInUse.Add(item);
+        }
+    }
+
+    /// <summary>
+    /// Keeps up to <paramref name="count"/> objects in use live, to be handed out first without a pooled and
+    /// unpooled cycle, and returns the rest.
+    /// </summary>
+    public void MarkForReuse(int count)
+    {
+        var n = Math.Min(count, objectsInUse.Count);
+        for (var i = 0; i < n && objectsInUse.Count > 0; i++)
+        {
+            T first = null!;
+            foreach (var item in objectsInUse)
+            {
+                first = item;
+                break;
+            }
+            objectsInUse.Remove(first);
+            objectsForReuse.Enqueue(first);
+        }
+        ReturnAll();
+    }
+
+    public void ReturnAll()
+    {
+        foreach (var item in objectsInUse)
+        {
+            freeObjects.Enqueue(item);
+            item.SetPooled();
+        }
+        objectsInUse.Clear();
+    }
+
+    /// <summary>Forgets every object without calling anything on them.</summary>
+    public void Clear()
+    {
+        objectsForReuse.Clear();
+        freeObjects.Clear();
+        objectsInUse.Clear();
+    }
+}
