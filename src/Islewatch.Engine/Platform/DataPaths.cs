@@ -21,6 +21,11 @@ public static class DataPaths
 
     public static string LogsFolder => Path.Combine(Root, LogsFolderName);
 
+    /// <summary>The data shipped with the game (design records, text tables, fonts): the "data" folder beside the program.</summary>
+    public static string GameData => Path.Combine(AppContext.BaseDirectory, "data");
+
+    public static string GameFonts => Path.Combine(GameData, "fonts");
+
     public static void OverrideRoot(string path) => _override = Path.GetFullPath(path);
 
     public static void ResetOverride() => _override = null;

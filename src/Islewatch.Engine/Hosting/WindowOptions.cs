@@ -1,0 +1,20 @@
+namespace Islewatch.Engine.Hosting;
+
+/// <summary>How the game's window opens.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Islewatch";
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf.</summary>
+    public string FontsFolder { get; init; } = Platform.DataPaths.GameFonts;
+}
+
+/// <summary>What the game may change about its running window.</summary>
+public interface IAppWindow
+{
+    /// <summary>Frames per second the loop aims for; 0 or less means as fast as possible.</summary>
+    int TargetFrameRate { get; set; }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using R3;
+
+namespace Islewatch.Engine.Input;
+
+/// <summary>Shared bookkeeping of the device and test inputs: edges from raw readings and focus notifications.</summary>
+public abstract class InputBase : IInput, IDisposable
+{
+    private readonly Subject<bool> _focusChanged = new();
+
+    public InputState State { get; } = new();
+    public bool IsFocused { get; private set; } = true;
+    public Observable<bool> FocusChanged => _focusChanged;
+
+    public void Update()
+    {
+        var focused = ReadFocus();
+        if (focused != IsFocused)
+        {
+            IsFocused = focused;
+            _focusChanged.OnNext(focused);
+        }
+        ReadDevice(out var position, out var down, out var wheel, out var keys);
+        // An unfocused window holds no press: losing focus mid-drag reports the release.
+        State.Advance(position, down && focused, wheel, keys);
+    }
+
+    protected abstract bool ReadFocus();
+
+    protected abstract void ReadDevice(out Vector2 position, out bool buttonDown, out float wheel, out KeySet keysPressed);
+
+    public virtual void Dispose() => _focusChanged.Dispose();
+}

@@ -1,0 +1,151 @@
+using Islewatch.Engine.Audio;
+using Islewatch.Engine.Logging;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Islewatch.Engine.Raylib;
+
+/// <summary>
+/// Sound through Raylib's audio device. Effects play on aliases of their loaded sound so one clip can overlap
+/// itself; music streams are fed each frame from <see cref="Update"/>.
+/// </summary>
+internal sealed class RaylibAudioBackend : IAudioBackend
+{
+    private readonly Dictionary<int, Sound> _sounds = [];
+    private readonly Dictionary<int, Music> _music = [];
+    private readonly Dictionary<int, Voice> _voices = [];
+    private readonly List<int> _finished = [];
+    private int _nextClip;
+    private int _nextVoice;
+
+    private RaylibAudioBackend() { }
+
+    /// <summary>Opens the device; null when Raylib reports it is not ready (no sound card, no server).</summary>
+    public static RaylibAudioBackend? TryOpen()
+    {
+        InitAudioDevice();
+        return IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
+    }
+
+    public bool IsAudible => true;
+
+    public AudioClip Load(string path, bool streamed)
+    {
+        var id = ++_nextClip;
+        var name = Path.GetFileNameWithoutExtension(path);
+        if (!File.Exists(path))
+        {
+            Log.Error($"Sound file not found: '{path}'");
+            return new AudioClip(id, name, streamed, 0f);
+        }
+        if (streamed)
+        {
+            var music = LoadMusicStream(path);
+            if (!IsMusicValid(music))
+            {
+                Log.Error($"Music '{path}' could not be loaded");
+                return new AudioClip(id, name, true, 0f);
+            }
+            _music[id] = music;
+            return new AudioClip(id, name, true, GetMusicTimeLength(music));
+        }
+        var sound = LoadSound(path);
+        if (!IsSoundValid(sound))
+        {
+            Log.Error($"Sound '{path}' could not be loaded");
+            return new AudioClip(id, name, false, 0f);
+        }
+        _sounds[id] = sound;
+        return new AudioClip(id, name, false, sound.FrameCount / (float)Math.Max(sound.Stream.SampleRate, 1u));
+    }
+
+    public void Unload(AudioClip clip)
+    {
+        foreach (var (handle, voice) in _voices.ToArray())
+        {
+            if (voice.ClipId == clip.Id) Stop(handle);
+        }
+        if (_sounds.Remove(clip.Id, out var sound)) UnloadSound(sound);
+        if (_music.Remove(clip.Id, out var music)) UnloadMusicStream(music);
+    }
+
+    public int Play(AudioClip clip, float gain, bool loop)
+    {
+        if (_music.TryGetValue(clip.Id, out var music))
+        {
+            music.Looping = loop;
+            _music[clip.Id] = music;
+            SetMusicVolume(music, gain);
+            PlayMusicStream(music);
+            var handle = ++_nextVoice;
+            _voices[handle] = new Voice(clip.Id, true, default);
+            return handle;
+        }
+        if (_sounds.TryGetValue(clip.Id, out var sound))
+        {
+            // Looping effects are not needed by the game; a looped sound plays once.
+            var alias = LoadSoundAlias(sound);
+            SetSoundVolume(alias, gain);
+            PlaySound(alias);
+            var handle = ++_nextVoice;
+            _voices[handle] = new Voice(clip.Id, false, alias);
+            return handle;
+        }
+        return 0;
+    }
+
+    public void SetGain(int voice, float gain)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        if (v.IsMusic && _music.TryGetValue(v.ClipId, out var music)) SetMusicVolume(music, gain);
+        else if (!v.IsMusic) SetSoundVolume(v.Alias, gain);
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var v)) return;
+        if (v.IsMusic)
+        {
+            if (_music.TryGetValue(v.ClipId, out var music)) StopMusicStream(music);
+        }
+        else
+        {
+            StopSound(v.Alias);
+            UnloadSoundAlias(v.Alias);
+        }
+    }
+
+    public bool IsPlaying(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return false;
+        return v.IsMusic
+            ? _music.TryGetValue(v.ClipId, out var music) && IsMusicStreamPlaying(music)
+            : IsSoundPlaying(v.Alias);
+    }
+
+    public void Update()
+    {
+        foreach (var (handle, v) in _voices)
+        {
+            if (v.IsMusic)
+            {
+                if (_music.TryGetValue(v.ClipId, out var music)) UpdateMusicStream(music);
+            }
+            else if (!IsSoundPlaying(v.Alias)) _finished.Add(handle);
+        }
+        foreach (var handle in _finished) Stop(handle);
+        _finished.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var handle in _voices.Keys.ToArray()) Stop(handle);
+        foreach (var sound in _sounds.Values) UnloadSound(sound);
+        foreach (var music in _music.Values) UnloadMusicStream(music);
+        _sounds.Clear();
+        _music.Clear();
+        CloseAudioDevice();
+    }
+
+    private readonly record struct Voice(int ClipId, bool IsMusic, Sound Alias);
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Islewatch.Engine.Audio;
+using Islewatch.Engine.Hosting;
+using Islewatch.Engine.Input;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Platform;
+using Islewatch.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Islewatch.Engine.Raylib;
+
+/// <summary>
+/// The native window: opens it, reads input, fits the reference canvas into the window with bars where the
+/// aspect differs, and writes screenshots. Check <see cref="Display.IsAvailable()"/> before constructing it.
+/// </summary>
+internal sealed class RaylibHost : IAppWindow, IDisposable
+{
+    private static readonly Raylib_cs.Color Bars = new(12, 16, 24, 255);
+
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibInput _input;
+    private int _targetFrameRate;
+    private bool _disposed;
+
+    public RaylibHost(WindowOptions options)
+    {
+        if (!Display.IsAvailable()) throw new InvalidOperationException(Display.MissingMessage);
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
+        SetWindowMinSize(270, 480);
+        // Escape belongs to the game (it closes windows), so Raylib must not treat it as "quit".
+        SetExitKey(KeyboardKey.Null);
+        TargetFrameRate = options.TargetFrameRate;
+
+        _renderer = new RaylibRenderer(options.FontsFolder);
+        _input = new RaylibInput();
+        Audio = AudioStartup.Open(RaylibAudioBackend.TryOpen);
+    }
+
+    public IRenderer Renderer => _renderer;
+    public IInput Input => _input;
+    public IAudioBackend Audio { get; }
+
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = value;
+            SetTargetFPS(Math.Max(value, 0));
+        }
+    }
+
+    public bool CloseRequested => WindowShouldClose();
+
+    public Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
+
+    /// <summary>Starts a frame: reads input and feeds audio; returns the real seconds since the last frame.</summary>
+    public double BeginFrame()
+    {
+        _input.Update();
+        Audio.Update();
+        return GetFrameTime();
+    }
+
+    /// <summary>
+    /// Draws the frame into the canvas, shows the canvas letterboxed in the window and, when
+    /// <paramref name="screenshotPath"/> is given, writes what the window shows as a PNG.
+    /// </summary>
+    public void Present(Action<IRenderer> draw, string? screenshotPath = null)
+    {
+        BeginTextureMode(_renderer.Target);
+        try { draw(_renderer); }
+        catch (Exception ex) { Log.Exception(ex, "Drawing the frame failed"); }
+        finally
+        {
+            _renderer.ResetFrameState();
+            EndTextureMode();
+        }
+
+        BeginDrawing();
+        ClearBackground(Bars);
+        var box = Letterbox.FitReference(GetScreenWidth(), GetScreenHeight());
+        var texture = _renderer.Target.Texture;
+        // Render textures are stored bottom-up; a negative source height flips them upright.
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        var dest = box.Destination;
+        DrawTexturePro(texture, source, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (screenshotPath is not null) WriteScreenshot(screenshotPath);
+        EndDrawing();
+    }
+
+    // Read back before the buffers swap (after EndDrawing the back buffer holds nothing defined), and only after
+    // the batched draw calls have been sent to the GPU.
+    private static void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = LoadImageFromScreen();
+        try
+        {
+            if (!ExportImage(image, full)) Log.Error($"Screenshot could not be written to '{full}'");
+            else Log.Info($"Screenshot written to '{full}'");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _input.Dispose();
+        Audio.Dispose();
+        _renderer.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Islewatch.Engine.Rendering.Color;
+using Font = Islewatch.Engine.Rendering.Font;
+using Rect = Islewatch.Engine.Rendering.Rect;
+using Texture = Islewatch.Engine.Rendering.Texture;
+
+namespace Islewatch.Engine.Raylib;
+
+/// <summary>
+/// Draws into an off-screen canvas of the reference size; the host then fits the canvas into the window.
+/// Needs an open window: construct it only after <c>InitWindow</c>.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    /// <summary>Glyphs are rasterised this large and scaled down with bilinear filtering, so big titles stay sharp.</summary>
+    public const int FontRasterSize = 96;
+
+    private readonly Dictionary<int, Raylib_cs.Font> _fonts = [];
+    private readonly Dictionary<int, Texture2D> _textures = [];
+    private readonly Stack<Rect> _clips = new();
+    private readonly Utf8Scratch _utf8 = new();
+    private int _nextId;
+
+    public RaylibRenderer(string fontsFolder)
+    {
+        Target = LoadRenderTexture(ReferenceCanvas.Width, ReferenceCanvas.Height);
+        SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+        Camera = new WorldCamera();
+        DefaultFont = LoadFont(Path.Combine(fontsFolder, "DejaVuSans.ttf"));
+        BoldFont = LoadFont(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf"));
+    }
+
+    public RenderTexture2D Target { get; }
+    public Vector2 CanvasSize => ReferenceCanvas.Size;
+    public WorldCamera Camera { get; set; }
+    public Font DefaultFont { get; }
+    public Font BoldFont { get; }
+
+    /// <summary>Loads a TTF with every glyph of <see cref="GlyphSet.Default"/>; a missing file falls back to Raylib's built-in font.</summary>
+    public Font LoadFont(string path)
+    {
+        var id = ++_nextId;
+        var name = Path.GetFileNameWithoutExtension(path);
+        Raylib_cs.Font font;
+        if (File.Exists(path))
+        {
+            var codePoints = GlyphSet.Default.ToArray();
+            font = LoadFontEx(path, FontRasterSize, codePoints, codePoints.Length);
+        }
+        else
+        {
+            Log.Error($"Font file not found: '{path}'; using the built-in font (ASCII only)");
+            font = GetFontDefault();
+        }
+        if (!IsFontValid(font))
+        {
+            Log.Error($"Font '{path}' could not be loaded; using the built-in font (ASCII only)");
+            font = GetFontDefault();
+        }
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[id] = font;
+        return new Font(id, name, font.BaseSize);
+    }
+
+    public Texture LoadTexture(string path)
+    {
+        var id = ++_nextId;
+        Texture2D texture = default;
+        if (File.Exists(path)) texture = Raylib_cs.Raylib.LoadTexture(path);
+        if (!IsTextureValid(texture))
+        {
+            Log.Error($"Texture '{path}' could not be loaded; drawing a white square instead");
+            var image = GenImageColor(4, 4, Raylib_cs.Color.White);
+            texture = LoadTextureFromImage(image);
+            UnloadImage(image);
+        }
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        _textures[id] = texture;
+        return new Texture(id, Path.GetFileNameWithoutExtension(path), texture.Width, texture.Height);
+    }
+
+    public void Clear(Color color) => ClearBackground(color.ToRl());
+
+    public void FillRect(Rect rect, Color color, float cornerRadius = 0)
+    {
+        if (cornerRadius <= 0) DrawRectangleRec(rect.ToRl(), color.ToRl());
+        else DrawRectangleRounded(rect.ToRl(), Roundness(rect, cornerRadius), Segments(cornerRadius), color.ToRl());
+    }
+
+    public void StrokeRect(Rect rect, float thickness, Color color, float cornerRadius = 0)
+    {
+        if (cornerRadius <= 0)
+        {
+            DrawRectangleLinesEx(rect.ToRl(), thickness, color.ToRl());
+            return;
+        }
+        // Raylib grows rounded outlines outwards; shrink first so the outline stays inside the bounds like the square one.
+        var inner = rect.Inflate(-thickness);
+        var radius = MathF.Max(cornerRadius - thickness, 0.5f);
+        DrawRectangleRoundedLinesEx(inner.ToRl(), Roundness(inner, radius), Segments(cornerRadius), thickness, color.ToRl());
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color) =>
+        DrawCircleSector(center, radius, 0, 360, Segments(radius) * 4, color.ToRl());
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) =>
+        DrawRing(center, MathF.Max(radius - thickness, 0), radius, 0, 360, Segments(radius) * 4, color.ToRl());
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // Raylib culls clockwise triangles; on a y-down screen counter-clockwise means a negative cross product.
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c) = (c, b);
+        DrawTriangle(a, b, c, color.ToRl());
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+        DrawLineEx(from, to, thickness, color.ToRl());
+
+    public void DrawSprite(Texture texture, Vector2 position, Vector2 scale, float rotation, Color tint, Vector2 pivot)
+    {
+        if (!_textures.TryGetValue(texture.Id, out var tex)) return;
+        var source = new Rectangle(0, 0, scale.X < 0 ? -tex.Width : tex.Width, scale.Y < 0 ? -tex.Height : tex.Height);
+        var size = new Vector2(tex.Width, tex.Height) * scale.Abs();
+        var dest = new Rectangle(position.X, position.Y, size.X, size.Y);
+        DrawTexturePro(tex, source, dest, pivot * size, rotation, tint.ToRl());
+    }
+
+    public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.TopLeft, Font? font = null)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var rl = Resolve(font);
+        var box = MeasureText(text, size, font);
+        var topLeft = TextAlignment.TopLeftOf(position, box, align);
+        var column = (int)align % 3;
+        var lineHeight = LineHeight(size);
+        var span = text.AsSpan();
+        var y = topLeft.Y;
+        while (true)
+        {
+            var newline = span.IndexOf('\n');
+            var line = newline < 0 ? span : span[..newline];
+            if (!line.IsEmpty)
+            {
+                var width = MeasureLine(rl, line, size).X;
+                var x = topLeft.X + (box.X - width) * column / 2f;
+                fixed (byte* p = _utf8.Encode(line))
+                {
+                    DrawTextEx(rl, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, color.ToRl());
+                }
+            }
+            if (newline < 0) break;
+            span = span[(newline + 1)..];
+            y += lineHeight;
+        }
+    }
+
+    public Vector2 MeasureText(string text, float size, Font? font = null)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        var rl = Resolve(font);
+        var span = text.AsSpan();
+        float width = 0;
+        var lines = 0;
+        while (true)
+        {
+            lines++;
+            var newline = span.IndexOf('\n');
+            var line = newline < 0 ? span : span[..newline];
+            if (!line.IsEmpty) width = MathF.Max(width, MeasureLine(rl, line, size).X);
+            if (newline < 0) break;
+            span = span[(newline + 1)..];
+        }
+        return new Vector2(width, size + (lines - 1) * LineHeight(size));
+    }
+
+    public void PushClip(Rect rect)
+    {
+        var clip = _clips.Count > 0 ? Intersect(_clips.Peek(), rect) : rect;
+        _clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0)
+        {
+            Log.Error("PopClip without a matching PushClip");
+            return;
+        }
+        _clips.Pop();
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        else EndScissorMode();
+    }
+
+    /// <summary>Drops clips left open by a frame that threw, so the next frame starts clean.</summary>
+    public void ResetFrameState()
+    {
+        if (_clips.Count > 0) EndScissorMode();
+        _clips.Clear();
+    }
+
+    public void Dispose()
+    {
+        var builtIn = GetFontDefault().Texture.Id;
+        foreach (var font in _fonts.Values)
+        {
+            if (font.Texture.Id != builtIn) UnloadFont(font);
+        }
+        foreach (var texture in _textures.Values) UnloadTexture(texture);
+        _fonts.Clear();
+        _textures.Clear();
+        UnloadRenderTexture(Target);
+    }
+
+    private static float LineHeight(float size) => MathF.Round(size * 1.2f);
+
+    private Vector2 MeasureLine(Raylib_cs.Font font, ReadOnlySpan<char> line, float size)
+    {
+        fixed (byte* p = _utf8.Encode(line))
+        {
+            return MeasureTextEx(font, (sbyte*)p, size, 0);
+        }
+    }
+
+    private Raylib_cs.Font Resolve(Font? font) =>
+        _fonts.TryGetValue((font ?? DefaultFont).Id, out var rl) ? rl : _fonts[DefaultFont.Id];
+
+    private static float Roundness(Rect rect, float radius)
+    {
+        var shorter = MathF.Min(rect.Width, rect.Height);
+        return shorter <= 0 ? 0 : Math.Clamp(2 * radius / shorter, 0, 1);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 3), 6, 24);
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        var right = MathF.Min(a.Right, b.Right);
+        var bottom = MathF.Min(a.Bottom, b.Bottom);
+        return new Rect(x, y, MathF.Max(0, right - x), MathF.Max(0, bottom - y));
+    }
+
+    private static void ApplyClip(Rect clip) =>
+        BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Islewatch.Engine.Rendering;
+
+/// <summary>
+/// Draws one frame into the reference canvas. Coordinates are canvas pixels (origin top-left, y down);
+/// world-space drawing goes through <see cref="Camera"/> (see <see cref="WorldDrawing"/>). Angles are in degrees,
+/// clockwise on the screen.
+/// </summary>
+public interface IRenderer
+{
+    /// <summary>Size of the canvas being drawn, normally the reference canvas.</summary>
+    Vector2 CanvasSize { get; }
+
+    /// <summary>The camera through which world-space drawing projects.</summary>
+    WorldCamera Camera { get; set; }
+
+    /// <summary>The shipped regular font.</summary>
+    Font DefaultFont { get; }
+
+    /// <summary>The shipped bold font.</summary>
+    Font BoldFont { get; }
+
+    /// <summary>Loads an image file; a missing or broken file is logged and gives a plain white stand-in.</summary>
+    Texture LoadTexture(string path);
+
+    void Clear(Color color);
+
+    /// <summary>A filled rectangle; a positive corner radius rounds its corners (in pixels).</summary>
+    void FillRect(Rect rect, Color color, float cornerRadius = 0);
+
+    /// <summary>A rectangle outline of the given thickness drawn inside its bounds.</summary>
+    void StrokeRect(Rect rect, float thickness, Color color, float cornerRadius = 0);
+
+    void FillCircle(Vector2 center, float radius, Color color);
+
+    void StrokeCircle(Vector2 center, float radius, float thickness, Color color);
+
+    /// <summary>A filled triangle; the corners may come in either winding.</summary>
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+
+    /// <summary>
+    /// A texture placed with its <paramref name="pivot"/> (0..1 of its size, 0.5/0.5 its centre) at
+    /// <paramref name="position"/>, scaled, turned by <paramref name="rotation"/> degrees about the pivot and tinted.
+    /// </summary>
+    void DrawSprite(Texture texture, Vector2 position, Vector2 scale, float rotation, Color tint, Vector2 pivot);
+
+    void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.TopLeft, Font? font = null);
+
+    /// <summary>The size of a text's box at a pixel size; lines are split at '\n'.</summary>
+    Vector2 MeasureText(string text, float size, Font? font = null);
+
+    /// <summary>Limits drawing to a rectangle (intersected with the current one) until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(Rect rect);
+
+    void PopClip();
+}
