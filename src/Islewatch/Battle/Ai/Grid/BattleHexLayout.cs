@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Islewatch.Battle.Ai.Grid;
+
+/// <summary>
+/// The battlefield's hex layout. The ground is the world x–z plane (y up); the grid's x axis runs along world
+/// right and its y axis along world back, with odd columns shifted half a row toward the back.
+/// </summary>
+public static class BattleHexLayout
+{
+    public const float HexRadius = 0.18f;
+    public const float OffsetSign = -1f;
+    public const bool IsVerticalOffset = true;
+    public const bool IsOffsetEven = false;
+
+    /// <summary>Half extents in offset cells: 23 columns × 29 rows, offsets (−11, −14) to (11, 14).</summary>
+    public static readonly Int2 FieldSize = new(11, 14);
+
+    public static readonly Vector3 XAxis = new(1f, 0f, 0f);
+    public static readonly Vector3 YAxis = new(0f, 0f, -1f);
+
+    /// <summary>The plane grid with its zero point at the battlefield root's world position.</summary>
+    public static PlaneHexGrid CreatePlaneHexGrid(Vector3 zeroPoint) =>
+        new(zeroPoint, XAxis, YAxis, HexRadius, OffsetSign, IsVerticalOffset, IsOffsetEven);
+
+    public static HexGrid CreateHexGrid() => new(FieldSize, IsVerticalOffset, IsOffsetEven);
+}

@@ -1,0 +1,54 @@
+using R3;
+
+namespace Islewatch.Battle.Ai.Grid;
+
+/// <summary>Data of one battle hex: how many standing bodies block it. A hex with no blockers is free.</summary>
+public sealed class HexModel
+{
+    public ReactiveProperty<int> BlockersCount { get; } = new(0);
+
+    public override string ToString() => BlockersCount.Value.ToString();
+}
+
+/// <summary>Edge value of the battle grid; one instance is shared by the two edges between neighbouring hexes.</summary>
+public sealed class HexEdgeModel
+{
+}
+
+/// <summary>A node of the battle's hex graph.</summary>
+public sealed class HexNode : HexGridNode<HexNode, HexModel, HexEdgeModel>
+{
+    public HexNode(Int3 key, HexModel data) : base(key, data)
+    {
+    }
+}
+
+/// <summary>
+/// The battle's hex graph: one node per offset cell (i, j) with −fieldSize.x ≤ i ≤ fieldSize.x and
+/// −fieldSize.y ≤ j ≤ fieldSize.y, added column by column (rows ascending within a column) so that interior nodes
+/// keep their edges in a fixed neighbour order.
+/// </summary>
+public sealed class HexGrid : HexGraph<HexNode, HexModel, HexEdgeModel>
+{
+    /// <summary>Price of one step onto a hex: 10, plus 10000 per blocker on the entered hex.</summary>
+    public const int StepCost = 10;
+    public const int BlockerCost = 10000;
+
+    public HexGrid(Int2 fieldSize, bool isVerticalOffset, bool isOffsetEven)
+        : base(isVerticalOffset, isOffsetEven)
+    {
+        for (int i = -fieldSize.X; i <= fieldSize.X; i++)
+        for (int j = -fieldSize.Y; j <= fieldSize.Y; j++)
+        {
+            var offset = new Int2(i, j);
+            AddNode(offset, new HexNode(OffsetToCubic(offset), new HexModel()));
+        }
+    }
+
+    /// <summary>
+    /// The step price of hero routes: routes go around standing bodies where a detour of fewer than a thousand free
+    /// steps exists, but an occupied hex stays enterable, so a blocked goal is still reached.
+    /// </summary>
+    public static float BlockerStepPrice(HexNode from, HexNode to) =>
+        unchecked(to.Data.BlockersCount.Value * BlockerCost + StepCost);
+}
