@@ -2,27 +2,31 @@ namespace Islewatch.Ui.Localization;
 
 /// <summary>
 /// A text to be shown in the player's language: a text-table key and the values that its text is formatted with.
-/// The text form goes through <see cref="Lookup"/>, which the localization table replaces once it is loaded; until
-/// then the key itself is shown.
+/// Screens pass this around instead of finished strings, so a language change can redo the text.
 /// </summary>
 public sealed class LocalizedTextData
 {
-    private static readonly Func<string, object?[], string> KeyOnly = static (key, _) => key;
-
-    /// <summary>Turns a key and its parameters into the shown text.</summary>
-    public static Func<string, object?[], string> Lookup { get; set; } = KeyOnly;
-
-    public static void ResetLookup() => Lookup = KeyOnly;
+    private object?[] _parameters;
 
     public LocalizedTextData(string translationKey, params object?[]? translationParams)
     {
-        TranslationKey = translationKey;
-        Parameters = translationParams ?? [];
+        TranslationKey = translationKey ?? "";
+        _parameters = translationParams ?? [];
     }
 
     public string TranslationKey { get; }
 
-    public object?[] Parameters { get; }
+    /// <summary>The format values; never null (an absent array reads as empty).</summary>
+    public object?[] Parameters
+    {
+        get => _parameters;
+        set => _parameters = value ?? [];
+    }
 
-    public override string ToString() => Lookup(TranslationKey, Parameters);
+    /// <summary>
+    /// The key's text in the current language formatted with <see cref="Parameters"/> (invariant culture);
+    /// empty for an empty or unknown key.
+    /// </summary>
+    public override string ToString() =>
+        TranslationKey.Length == 0 ? "" : Localization.Format(TranslationKey, _parameters);
 }

@@ -1,0 +1,126 @@
+using System.Globalization;
+using Islewatch.Engine.Logging;
+using Islewatch.Ui.Logging;
+
+namespace Islewatch.Ui.Localization;
+
+/// <summary>
+/// The process-wide translation table: the current language and its texts by key. Texts are formatted in the
+/// invariant culture, so numbers read the same on every device.
+/// </summary>
+public static class Localization
+{
+    /// <summary>The language chosen for devices set to Belarusian, Russian or Ukrainian.</summary>
+    public const string RussianLanguage = "ru-RU";
+
+    private static readonly string[] RussianTableLanguages = ["be", "ru", "uk"];
+    private static readonly Func<string?> EnvironmentLocale = ReadEnvironmentLocale;
+
+    private static Dictionary<string, string> _data = new(StringComparer.Ordinal);
+    private static LocalizationSettings _settings = new([]);
+    private static GameLogger? _logger;
+
+    public static string Language { get; private set; } = "";
+
+    /// <summary>The device's locale name (for example "uk_UA.UTF-8"); the environment's by default.</summary>
+    public static Func<string?> SystemLocale { get; set; } = EnvironmentLocale;
+
+    public static LocalizationSettings Settings => _settings;
+
+    public static void Init(GameLogger? logger, LocalizationSettings settings)
+    {
+        _logger = logger;
+        _settings = settings ?? throw new ArgumentNullException(nameof(settings));
+    }
+
+    /// <summary>"ru-RU" for a Belarusian, Russian or Ukrainian device, else the default language.</summary>
+    public static string GetSystemLanguage() => LanguageForLocale(SystemLocale(), _settings.DefaultLanguage);
+
+    internal static string LanguageForLocale(string? locale, string defaultLanguage)
+    {
+        if (string.IsNullOrWhiteSpace(locale)) return defaultLanguage;
+        var end = locale.IndexOfAny(['_', '-', '.', '@']);
+        var code = (end < 0 ? locale : locale[..end]).Trim().ToLowerInvariant();
+        return Array.IndexOf(RussianTableLanguages, code) >= 0 ? RussianLanguage : defaultLanguage;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="language"/> current and loads its table in place of the previous one. A language
+    /// without a table falls back to the default language, with a warning.
+    /// </summary>
+    public static void SwitchLanguage(string language)
+    {
+        language ??= "";
+        var file = _settings.Find(language);
+        if (file is null)
+        {
+            var fallback = _settings.DefaultLanguage;
+            if (!string.Equals(language, fallback, StringComparison.Ordinal))
+                Warn($"No text table for the language '{language}'; using the default language '{fallback}'");
+            language = fallback;
+            file = _settings.Find(fallback);
+            if (file is null) Warn($"No text table for the default language '{fallback}'; every text will be empty");
+        }
+        Language = language;
+        _data = file is null
+            ? new Dictionary<string, string>(StringComparer.Ordinal)
+            : TextTableParser.Parse(file.Text, file.Name, Warn);
+    }
+
+    /// <summary>The key's text in the current language; empty when the table has no such key.</summary>
+    public static string GetString(string key) =>
+        key is not null && _data.TryGetValue(key, out var text) ? text : "";
+
+    /// <summary>Adds texts to the current table (replacing texts of the same keys), carriage returns removed.</summary>
+    public static void AddTranslations(IReadOnlyDictionary<string, string> translations)
+    {
+        foreach (var (key, text) in translations) _data[key] = (text ?? "").Replace("\r", "");
+    }
+
+    /// <summary>
+    /// The key's text formatted with the parameters ("{0}", "{1:F1}", ...). A text whose placeholders the
+    /// parameters do not fill is shown unformatted, with a warning.
+    /// </summary>
+    public static string Format(string key, object?[]? parameters)
+    {
+        var text = GetString(key);
+        if (text.Length == 0 || (text.IndexOf('{') < 0 && text.IndexOf('}') < 0)) return text;
+        parameters ??= [];
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, parameters);
+        }
+        catch (FormatException)
+        {
+            Warn($"Text '{key}' of language '{Language}' does not fit its {parameters.Length} parameter(s): '{text}'; shown unformatted");
+            return text;
+        }
+    }
+
+    /// <summary>Back to an empty table, no language and the environment's locale; used by tests.</summary>
+    public static void Reset()
+    {
+        _data = new Dictionary<string, string>(StringComparer.Ordinal);
+        _settings = new LocalizationSettings([]);
+        _logger = null;
+        Language = "";
+        SystemLocale = EnvironmentLocale;
+    }
+
+    internal static void Warn(string message)
+    {
+        if (_logger is null) Log.Warning(message);
+        else _logger.Log(LogLevel.Warning, LogGroup.NONE, message);
+    }
+
+    // The usual precedence of the locale variables: LC_ALL, then LC_MESSAGES, then LANG.
+    private static string? ReadEnvironmentLocale()
+    {
+        foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            var value = Environment.GetEnvironmentVariable(name);
+            if (!string.IsNullOrWhiteSpace(value)) return value;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,37 @@
+namespace Islewatch.Ui.Localization;
+
+/// <summary>
+/// Reads a text table: one "key=value" per line, split at the first "=" (the value may hold more), keys kept
+/// exactly as written. Lines without "=" and empty lines are skipped; a backslash followed by n in a value is a
+/// line break, and carriage returns never reach a value. A repeated key keeps its last value, with a warning.
+/// </summary>
+public static class TextTableParser
+{
+    private const char Separator = '=';
+    private const char ByteOrderMark = '\uFEFF';
+
+    public static Dictionary<string, string> Parse(string text, string source, Action<string>? warn = null)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (string.IsNullOrEmpty(text)) return table;
+        if (text[0] == ByteOrderMark) text = text[1..];
+
+        var lineNumber = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            lineNumber++;
+            if (line.Length == 0 || !IsLineTranslation(line)) continue;
+            var at = line.IndexOf(Separator);
+            var key = line[..at];
+            var value = ParseEscapeCharacters(line[(at + 1)..]).Replace("\r", "");
+            if (table.ContainsKey(key))
+                warn?.Invoke($"Text table '{source}' repeats the key '{key}' at line {lineNumber}; the last text wins");
+            table[key] = value;
+        }
+        return table;
+    }
+
+    public static bool IsLineTranslation(string line) => line.Contains(Separator);
+
+    public static string ParseEscapeCharacters(string value) => value.Replace("\\n", "\n");
+}

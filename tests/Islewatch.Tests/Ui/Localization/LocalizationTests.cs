@@ -1,0 +1,262 @@
+using System.Globalization;
+using Islewatch.Ui.Localization;
+using L = Islewatch.Ui.Localization.Localization;
+
+namespace Islewatch.Tests.Ui.Localization;
+
+public class LanguageChoiceTests : LocalizationFixture
+{
+    [Theory]
+    [InlineData("ru_RU.UTF-8", "ru-RU")]
+    [InlineData("uk_UA.UTF-8", "ru-RU")]
+    [InlineData("be_BY", "ru-RU")]
+    [InlineData("ru", "ru-RU")]
+    [InlineData("RU_ru", "ru-RU")]
+    [InlineData("uk-UA", "ru-RU")]
+    [InlineData("en_US.UTF-8", "en-US")]
+    [InlineData("de_DE.UTF-8", "en-US")]
+    [InlineData("bg_BG.UTF-8", "en-US")]
+    [InlineData("rus", "en-US")]
+    [InlineData("C", "en-US")]
+    [InlineData("", "en-US")]
+    [InlineData(null, "en-US")]
+    public void The_first_start_picks_and_stores_the_device_language(string? locale, string expected)
+    {
+        DeviceLocale = locale;
+        var controller = StartController();
+        Assert.Equal(expected, L.Language);
+        Assert.Equal(expected, controller.Data.Language);
+        Assert.Contains(expected, Store.GetString("language_"));
+        Assert.True(Store.SaveCount > 0);
+    }
+
+    [Fact]
+    public void A_stored_choice_wins_over_the_device_language_on_the_next_start()
+    {
+        StartController().SetLanguage("ru-RU");
+        DeviceLocale = "en_GB.UTF-8";
+        StartController();
+        Assert.Equal("ru-RU", L.Language);
+        Assert.Equal("Привет", L.GetString("greeting"));
+        Assert.Equal("Language: ru-RU", Store.GetString("language_").Trim());
+    }
+
+    [Fact]
+    public void A_stored_language_without_a_table_falls_back_to_the_default_and_stores_it()
+    {
+        Store.SetString("language_", "Language: fr-FR\n");
+        StartController();
+        Assert.Equal("en-US", L.Language);
+        Assert.Equal("Hello", L.GetString("greeting"));
+        Assert.Contains(Sink.Warnings, w => w.Contains("'fr-FR'"));
+        Assert.Contains("en-US", Store.GetString("language_"));
+    }
+
+    [Theory]
+    [InlineData("Language: [unclosed")]
+    [InlineData("{ Language: ru-RU")]
+    [InlineData("- just\n- a list")]
+    [InlineData("Other: 5\n")]
+    [InlineData("   ")]
+    public void A_damaged_or_empty_record_chooses_the_language_again(string stored)
+    {
+        DeviceLocale = "uk_UA.UTF-8";
+        Store.SetString("language_", stored);
+        StartController();
+        Assert.Equal("ru-RU", L.Language);
+        Assert.Contains("ru-RU", Store.GetString("language_"));
+    }
+
+    [Fact]
+    public void Switching_drops_the_previous_table()
+    {
+        StartController();
+        Assert.Equal("English only", L.GetString("only.en"));
+        L.SwitchLanguage("ru-RU");
+        Assert.Equal("", L.GetString("only.en"));
+        Assert.Equal("", L.GetString("missing.key"));
+    }
+}
+
+public class LocalizedTextDataTests : LocalizationFixture
+{
+    [Fact]
+    public void Texts_are_formatted_with_their_parameters_in_the_invariant_culture()
+    {
+        StartController();
+        L.AddTranslations(new Dictionary<string, string> { ["money"] = "{0:F1} and {1}\r", ["plain"] = "no holes" });
+        var previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("ru-RU");
+            Assert.Equal("Score 3 of 5", new LocalizedTextData("score", 3, 5).ToString());
+            Assert.Equal("1.5 and 2.25", new LocalizedTextData("money", 1.5, 2.25).ToString());
+            Assert.Equal("no holes", new LocalizedTextData("plain", 1, 2, 3).ToString());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    [Theory]
+    [InlineData("score", new object[] { 1 }, "Score {0} of {1}")]
+    [InlineData("score", new object[0], "Score {0} of {1}")]
+    [InlineData("broken", new object[] { 1 }, "Broken {0")]
+    public void A_text_its_parameters_do_not_fill_is_shown_unformatted_with_a_warning(string key, object[] parameters, string expected)
+    {
+        StartController();
+        L.AddTranslations(new Dictionary<string, string> { ["broken"] = "Broken {0" });
+        Assert.Equal(expected, new LocalizedTextData(key, parameters).ToString());
+        Assert.Contains(Sink.Warnings, w => w.Contains($"'{key}'"));
+    }
+
+    [Fact]
+    public void Missing_keys_and_absent_parameters_give_empty_or_plain_texts()
+    {
+        StartController();
+        Assert.Equal("", new LocalizedTextData("missing").ToString());
+        Assert.Equal("", new LocalizedTextData(null!).ToString());
+        Assert.Equal("Hello", new LocalizedTextData("greeting", null).ToString());
+        Assert.Empty(new LocalizedTextData("greeting", null).Parameters);
+    }
+}
+
+public class LocalizedTextTests : LocalizationFixture
+{
+    [Fact]
+    public void A_language_change_refreshes_every_label_shown_or_not_with_the_same_parameters()
+    {
+        var controller = StartController();
+        var shown = new FakeLabel();
+        var hidden = new FakeLabel();
+        var scored = new LocalizedText(shown);
+        scored.SetTextKey("score", 3, 5);
+        var keyed = new LocalizedText(hidden, "greeting", isAutofillableOnStart: true);
+        keyed.Start();
+        Assert.Equal("Score 3 of 5", shown.Text);
+        Assert.Equal("Hello", hidden.Text);
+
+        controller.SetLanguage("ru-RU");
+        Assert.Equal("Счёт 3 из 5", shown.Text);
+        Assert.Equal("Привет", hidden.Text);
+        Assert.Equal("ru-RU", controller.Data.Language);
+    }
+
+    [Fact]
+    public void A_plain_text_gives_way_to_the_old_key_on_the_next_language_change()
+    {
+        var controller = StartController();
+        var label = new FakeLabel();
+        var text = new LocalizedText(label);
+        text.SetTextKey("greeting");
+        text.SetText("Custom");
+        Assert.Equal("Custom", label.Text);
+        Assert.Equal("", text.TranslationKey);
+        controller.SetLanguage("ru-RU");
+        Assert.Equal("Привет", label.Text);
+    }
+
+    [Fact]
+    public void New_parameters_refresh_and_a_label_without_key_is_left_alone()
+    {
+        var controller = StartController();
+        var label = new FakeLabel { Text = "as designed" };
+        var text = new LocalizedText(label, "score");
+        text.UpdateTextParams(7, 9);
+        Assert.Equal("Score 7 of 9", label.Text);
+
+        var bare = new FakeLabel { Text = "as designed" };
+        var empty = new LocalizedText(bare, "  ", isAutofillableOnStart: true);
+        empty.Start();
+        empty.UpdateTextParams(1);
+        controller.SetLanguage("ru-RU");
+        Assert.Equal("as designed", bare.Text);
+        Assert.Contains(Sink.Warnings, w => w.Contains("no text key"));
+    }
+
+    [Fact]
+    public void A_shared_text_data_shows_its_later_parameters_on_refresh()
+    {
+        var controller = StartController();
+        var label = new FakeLabel();
+        var data = new LocalizedTextData("score", 1, 2);
+        new LocalizedText(label).SetTextKey(data);
+        data.Parameters = [4, 8];
+        controller.UpdateLocalization();
+        Assert.Equal("Score 4 of 8", label.Text);
+    }
+
+    [Fact]
+    public void A_failing_component_does_not_stop_the_others_refreshing()
+    {
+        var controller = StartController();
+        LocalizableRegistry.Register(new Throwing());
+        var label = new FakeLabel();
+        new LocalizedText(label).SetTextKey("greeting");
+        controller.SetLanguage("ru-RU");
+        Assert.Equal("Привет", label.Text);
+        Assert.Contains(Sink.Errors, e => e.Contains("Throwing"));
+    }
+
+    [Fact]
+    public void A_disposed_label_is_no_longer_refreshed()
+    {
+        var controller = StartController();
+        var label = new FakeLabel();
+        var text = new LocalizedText(label);
+        text.SetTextKey("greeting");
+        text.Dispose();
+        controller.SetLanguage("ru-RU");
+        Assert.Equal("Hello", label.Text);
+    }
+
+    private sealed class Throwing : ILocalizable
+    {
+        public void UpdateLocalization() => throw new InvalidOperationException("broken label");
+    }
+}
+
+public class ShippedTextTablesTests : LocalizationFixture
+{
+    private static readonly string[] FrameworkKeys =
+    [
+        "common.any", "format.currency.k", "format.currency.m", "format.currency.b", "format.currency.t",
+        "format.currency.q", "format.currency.Q", "format.currency.s", "ui.loading",
+    ];
+
+    [Fact]
+    public void Both_shipped_tables_hold_the_same_keys_and_every_framework_key()
+    {
+        var settings = LocalizationSettings.FromDirectory(LocalizationSettings.DefaultDirectory);
+        var english = settings.Find("en-US");
+        var russian = settings.Find("ru-RU");
+        Assert.NotNull(english);
+        Assert.NotNull(russian);
+        var en = TextTableParser.Parse(english.Text, english.Name, w => Assert.Fail(w));
+        var ru = TextTableParser.Parse(russian.Text, russian.Name, w => Assert.Fail(w));
+        Assert.Equal(en.Keys.Order(StringComparer.Ordinal), ru.Keys.Order(StringComparer.Ordinal));
+        foreach (var key in FrameworkKeys) Assert.True(en.ContainsKey(key), $"missing {key}");
+    }
+
+    [Theory]
+    [InlineData("en-US", 15300L, "15.3K")]
+    [InlineData("en-US", 999L, "999")]
+    [InlineData("ru-RU", 1_500_000L, "1.50 млн")]
+    public void Currency_amounts_read_through_the_shipped_tables(string language, long amount, string expected)
+    {
+        var controller = new LocalizationController(Store, LocalizationSettings.FromDirectory(LocalizationSettings.DefaultDirectory));
+        controller.Init(null);
+        controller.SetLanguage(language);
+        Assert.Equal(expected, Islewatch.Framework.Currencies.CurrencyFormatter.FormatToCurrency(amount).ToString());
+    }
+
+    [Fact]
+    public void A_missing_tables_folder_is_logged_and_leaves_every_text_empty()
+    {
+        var settings = LocalizationSettings.FromDirectory(Path.Combine(Path.GetTempPath(), "no-such-texts-" + Guid.NewGuid()));
+        new LocalizationController(Store, settings).Init(null);
+        Assert.Equal("", L.GetString("ui.loading"));
+        Assert.Contains(Sink.Errors, e => e.Contains("not found"));
+    }
+}
