@@ -63,6 +63,18 @@ public sealed class DictionaryConfigService : IConfigService
         Log.Error("Config not exists '" + key + "'");
         return null;
     }
+
+    public void Init() { }
+
+    public bool HasConfig<T>(string key, out T? config) where T : Config
+    {
+        config = records.TryGetValue(key, out var record) ? record as T : null;
+        return record is not null;
+    }
+
+    public T? GetConfigClone<T>(string key) where T : Config, ICloneable<T> => GetConfig<T>(key)?.Clone();
+
+    public IReadOnlyDictionary<string, Config>? GetConfigs() => records;
 }
 
 public sealed class TestEntityFactory(IConfigService configService, IdPool<int> idPool)

@@ -1,0 +1,46 @@
+namespace Islewatch.Framework.Configs;
+
+/// <summary>
+/// The closed list of record classes that record files may name in their "TargetTypeFullName" header.
+/// Only classes registered here in code can be built from data; a name read from a file is never
+/// looked up among the program's types.
+/// </summary>
+public sealed class ConfigTypeRegistry
+{
+    private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+
+    /// <summary>Registers <typeparamref name="T"/> under its own full type name.</summary>
+    public void Register<T>() where T : Config, new() => Register<T>(typeof(T).FullName!);
+
+    /// <summary>Registers <typeparamref name="T"/> under <paramref name="typeFullName"/>; re-registering the same pair does nothing.</summary>
+    public void Register<T>(string typeFullName) where T : Config, new()
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(typeFullName);
+        if (_types.TryGetValue(typeFullName, out var known))
+        {
+            if (known == typeof(T)) return;
+            throw new InvalidOperationException(
+                $"Record type name '{typeFullName}' is already registered for {known.FullName}");
+        }
+        _types.Add(typeFullName, typeof(T));
+    }
+
+    public bool TryGetType(string typeFullName, out Type type) => _types.TryGetValue(typeFullName, out type!);
+
+    public bool IsRegistered(Type type) => _types.ContainsValue(type);
+
+    public IReadOnlyCollection<string> Names => _types.Keys;
+}
+
+/// <summary>The game's shared record-class registry. Start-up fills it through <see cref="GameConfigTypes.RegisterAll"/>.</summary>
+public static class ConfigRegistry
+{
+    public static ConfigTypeRegistry Types { get; private set; } = new();
+
+    public static void Register<T>() where T : Config, new() => Types.Register<T>();
+
+    public static void Register<T>(string typeFullName) where T : Config, new() => Types.Register<T>(typeFullName);
+
+    /// <summary>Forgets every registration; used by tests.</summary>
+    public static void Reset() => Types = new ConfigTypeRegistry();
+}

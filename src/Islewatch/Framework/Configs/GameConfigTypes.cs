@@ -1,0 +1,14 @@
+namespace Islewatch.Framework.Configs;
+
+/// <summary>
+/// The one list of the game's record classes. Each subsystem adds a line here for every record class it
+/// ships files for; the data check in the tests and the start-up both register from this list.
+/// </summary>
+public static class GameConfigTypes
+{
+    public static void RegisterAll(ConfigTypeRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        // Record classes are added here as their subsystems land, e.g. registry.Register<CoreConfig>();
+    }
+}

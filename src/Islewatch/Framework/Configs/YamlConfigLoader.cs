@@ -1,0 +1,133 @@
+namespace Islewatch.Framework.Configs;
+
+/// <summary>
+/// Loads every record file (extension ".yml") below a folder. A record's id is its file name without the
+/// extension, lower-cased. Record references are linked to the shared records in a second pass; a record
+/// whose reference names no loaded record of the right class is refused. A broken file is reported and
+/// the other files still load.
+/// </summary>
+public sealed class YamlConfigLoader
+{
+    public const string Extension = ".yml";
+
+    /// <summary>Largest record file read; a bigger file is refused before it is parsed.</summary>
+    public const long DefaultMaxFileBytes = 1024 * 1024;
+
+    private readonly YamlConfigParser _parser;
+    private readonly long _maxFileBytes;
+
+    public YamlConfigLoader(ConfigTypeRegistry registry, long maxFileBytes = DefaultMaxFileBytes)
+    {
+        _parser = new YamlConfigParser(registry);
+        _maxFileBytes = maxFileBytes;
+    }
+
+    public ConfigLoadResult LoadFolder(string folder)
+    {
+        var result = new ConfigLoadResult();
+        if (!Directory.Exists(folder)) return result;
+
+        foreach (var file in ListRecordFiles(folder))
+            LoadFile(file, Path.GetRelativePath(folder, file).Replace('\\', '/'), result);
+
+        Link(result);
+        return result;
+    }
+
+    /// <summary>The id a record file gets: its name without the extension, lower-cased.</summary>
+    public static string IdOf(string file) => Path.GetFileNameWithoutExtension(file).ToLowerInvariant();
+
+    /// <summary>Record files below the folder: subfolders first (depth first, by name), then the folder's own files.</summary>
+    public static IEnumerable<string> ListRecordFiles(string folder)
+    {
+        var dirs = Directory.GetDirectories(folder);
+        Array.Sort(dirs, StringComparer.Ordinal);
+        foreach (var dir in dirs)
+        foreach (var file in ListRecordFiles(dir))
+            yield return file;
+
+        var files = Directory.GetFiles(folder);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+            if (string.Equals(Path.GetExtension(file), Extension, StringComparison.Ordinal))
+                yield return file;
+    }
+
+    private void LoadFile(string path, string shownName, ConfigLoadResult result)
+    {
+        var id = IdOf(path);
+        string text;
+        try
+        {
+            var length = new FileInfo(path).Length;
+            if (length > _maxFileBytes)
+            {
+                result.Refuse(id, new ConfigLoadError(shownName, 0, null,
+                    $"the file is {length} bytes, more than the {_maxFileBytes} a record file may have"));
+                return;
+            }
+            text = File.ReadAllText(path);
+        }
+        catch (IOException ex)
+        {
+            result.Refuse(id, new ConfigLoadError(shownName, 0, null, "cannot be read: " + ex.Message));
+            return;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            result.Refuse(id, new ConfigLoadError(shownName, 0, null, "cannot be read: " + ex.Message));
+            return;
+        }
+
+        var errors = new List<ConfigLoadError>();
+        var parsed = _parser.Parse(text, shownName, errors);
+        if (parsed is null)
+        {
+            foreach (var error in errors) result.Refuse(id, error);
+            return;
+        }
+        result.Add(id, shownName, parsed);
+    }
+
+    /// <summary>
+    /// Links every reference to its shared record. A record with a dangling reference is refused, which may
+    /// leave references to it dangling in turn, so this repeats until nothing more is refused.
+    /// </summary>
+    private static void Link(ConfigLoadResult result)
+    {
+        bool refusedAny;
+        do
+        {
+            refusedAny = false;
+            foreach (var (id, record) in result.Records.ToArray())
+            {
+                var file = result.FileOf(id);
+                ConfigLoadError? problem = null;
+                ConfigRefWalker.Walk(record, (field, reference) =>
+                {
+                    if (problem is not null) return;
+                    if (!result.Records.TryGetValue(reference.Id, out var target))
+                    {
+                        var why = result.IsRefused(reference.Id)
+                            ? $"refers to '{reference.Id}', a record that was refused"
+                            : $"refers to '{reference.Id}', which is no record";
+                        problem = new ConfigLoadError(file, 0, field, why);
+                    }
+                    else if (!reference.TargetType.IsInstanceOfType(target))
+                    {
+                        problem = new ConfigLoadError(file, 0, field,
+                            $"refers to '{reference.Id}', a {target.GetType().Name}, where a {reference.TargetType.Name} is needed");
+                    }
+                    else
+                    {
+                        reference.Link(target);
+                    }
+                });
+                if (problem is null) continue;
+                result.Remove(id);
+                result.Refuse(id, problem);
+                refusedAny = true;
+            }
+        } while (refusedAny);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using Islewatch.Engine.Logging;
+
+namespace Islewatch.Framework.Configs;
+
+/// <summary>
+/// The run-time config service over the record files below one folder. <see cref="Init"/> loads every record
+/// once, links references, logs each broken file and fills the single records' <c>INSTANCE</c>s; afterwards
+/// lookups are dictionary lookups and every caller gets the same shared record object.
+/// </summary>
+public sealed class YamlConfigService : IConfigService
+{
+    private readonly string _folder;
+    private readonly ConfigTypeRegistry _registry;
+    private readonly TimeProvider _time;
+    private readonly List<ISingleConfig> _singletons = [];
+    private Dictionary<string, Config>? _cache;
+
+    public YamlConfigService(string folder, ConfigTypeRegistry? registry = null, TimeProvider? time = null)
+    {
+        _folder = folder;
+        _registry = registry ?? ConfigRegistry.Types;
+        _time = time ?? TimeProvider.System;
+    }
+
+    /// <summary>The errors of the last load; empty before <see cref="Init"/>.</summary>
+    public IReadOnlyList<ConfigLoadError> LoadErrors { get; private set; } = [];
+
+    public void Init()
+    {
+        if (_cache is not null) return;
+        var started = _time.GetTimestamp();
+
+        if (!Directory.Exists(_folder)) Log.Warning($"Config folder '{_folder}' not found; no records loaded");
+        var result = new YamlConfigLoader(_registry).LoadFolder(_folder);
+        foreach (var error in result.Errors) Log.Error("Config load: " + error);
+        LoadErrors = result.Errors;
+
+        _cache = new Dictionary<string, Config>(result.Records, StringComparer.Ordinal);
+        var singleByClass = new Dictionary<Type, string>();
+        foreach (var (id, record) in _cache)
+        {
+            if (record is not ISingleConfig single) continue;
+            if (singleByClass.TryGetValue(record.GetType(), out var first))
+            {
+                Log.Error($"Config load: {result.FileOf(id)}: a second {record.GetType().Name} record; '{first}' stays the single one");
+                continue;
+            }
+            singleByClass.Add(record.GetType(), id);
+            single.SetSingleton(record);
+            _singletons.Add(single);
+        }
+
+        var seconds = _time.GetElapsedTime(started).TotalSeconds;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "CONFIGS INITED IN: {0}", seconds));
+    }
+
+    public bool HasConfig<T>(string key, out T? config) where T : Config
+    {
+        if (_cache is not null && _cache.TryGetValue(key, out var record))
+        {
+            config = record as T;
+            return true;
+        }
+        config = null;
+        return false;
+    }
+
+    public T? GetConfig<T>(string key) where T : Config
+    {
+        if (_cache is not null && _cache.TryGetValue(key, out var record)) return record as T;
+        Log.Error("Config not exists '" + key + "'");
+        return null;
+    }
+
+    public T? GetConfigClone<T>(string key) where T : Config, ICloneable<T> => GetConfig<T>(key)?.Clone();
+
+    public IReadOnlyDictionary<string, Config>? GetConfigs()
+    {
+        if (_cache is null) Log.Error("Config service not initialized");
+        return _cache;
+    }
+
+    /// <summary>Clears the <c>INSTANCE</c> of every single record this service set; used by tests.</summary>
+    public void ClearSingletons()
+    {
+        foreach (var single in _singletons) single.SetSingleton(null);
+        _singletons.Clear();
+    }
+}
