@@ -10,6 +10,9 @@ namespace Islewatch.Framework.Configs;
 /// </summary>
 public sealed class YamlConfigService : IConfigService
 {
+    /// <summary>Where the game's record files live, relative to the game's root folder.</summary>
+    public const string DefaultFolder = "data/configs";
+
     private readonly string _folder;
     private readonly ConfigTypeRegistry _registry;
     private readonly TimeProvider _time;

@@ -1,0 +1,91 @@
+using BenchmarkDotNet.Attributes;
+using Islewatch.Framework.Configs;
+
+namespace Islewatch.Bench;
+
+public sealed class BenchSkillConfig : Config
+{
+    public int Damage { get; init; }
+    public float Range { get; init; }
+    public float Cooldown { get; init; }
+    public IReadOnlyList<string> Tags { get; init; } = [];
+}
+
+public sealed class BenchUnitConfig : Config
+{
+    public string NameKey { get; init; } = "";
+    public int Health { get; init; }
+    public float Speed { get; init; }
+    public ConfigRef<BenchSkillConfig>? MainSkill { get; init; }
+    public IReadOnlyList<ConfigRef<BenchSkillConfig>> Skills { get; init; } = [];
+    public IReadOnlyDictionary<string, int> Armor { get; init; } = new Dictionary<string, int>();
+}
+
+/// <summary>Loading 500 design records (250 skills, 250 units referring to them) from YAML files; goal under 100 ms.</summary>
+[MemoryDiagnoser]
+public class ConfigLoadBench
+{
+    private string _folder = "";
+    private ConfigTypeRegistry _registry = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "islewatch-bench-configs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(_folder, "skills"));
+        Directory.CreateDirectory(Path.Combine(_folder, "units"));
+        _registry = new ConfigTypeRegistry();
+        _registry.Register<BenchSkillConfig>();
+        _registry.Register<BenchUnitConfig>();
+
+        for (var i = 0; i < 250; i++)
+        {
+            File.WriteAllText(Path.Combine(_folder, "skills", $"Skill_{i}.yml"), $"""
+                TargetTypeFullName: {typeof(BenchSkillConfig).FullName}
+                IsSingleton: false
+                Damage: {10 + i}
+                Range: {i % 7}.5
+                Cooldown: 1.25
+                Tags:
+                  - melee
+                  - fire
+                """);
+            File.WriteAllText(Path.Combine(_folder, "units", $"Unit_{i}.yml"), $"""
+                TargetTypeFullName: {typeof(BenchUnitConfig).FullName}
+                IsSingleton: false
+                NameKey: unit.name.{i}
+                Health: {100 + i}
+                Speed: 2.5
+                MainSkill: skill_{i}
+                Skills:
+                  - skill_{(i + 1) % 250}
+                  - skill_{(i + 2) % 250}
+                Armor:
+                  Physics: 10
+                  Magic: 5
+                """);
+        }
+    }
+
+    private YamlConfigLoader? _warmLoader;
+
+    /// <summary>The same load through a loader made earlier, so the reader's set-up cost is left out.</summary>
+    [Benchmark]
+    public int Load500RecordsWarmLoader()
+    {
+        _warmLoader ??= new YamlConfigLoader(_registry);
+        return _warmLoader.LoadFolder(_folder).Records.Count;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_folder, recursive: true);
+
+    [Benchmark]
+    public int Load500Records()
+    {
+        var result = new YamlConfigLoader(_registry).LoadFolder(_folder);
+        if (result.Errors.Count > 0 || result.Records.Count != 500)
+            throw new InvalidOperationException(string.Join("\n", result.Errors));
+        return result.Records.Count;
+    }
+}

@@ -1,0 +1,141 @@
+using Islewatch.Framework.Configs;
+
+namespace Islewatch.Tests.Framework.Configs;
+
+public sealed class YamlConfigLoaderTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private const string GoodSkill = $"""
+        TargetTypeFullName: {TestRecords.Skill}
+        IsSingleton: false
+        Damage: 3
+        """;
+
+    private ConfigLoadResult Load(long maxBytes = YamlConfigLoader.DefaultMaxFileBytes) =>
+        new YamlConfigLoader(TestRecords.Registry(), maxBytes).LoadFolder(_folder.Path);
+
+    public static TheoryData<string, string, int, string?, string> BrokenRecords => new()
+    {
+        // name, file text, line, field, a piece of the message
+        { "unknown key", $"TargetTypeFullName: {TestRecords.Hero}\nIsSingleton: false\nHelth: 3\n", 3, "Helth", "Helth" },
+        { "id is not data", $"TargetTypeFullName: {TestRecords.Hero}\nId: other\n", 2, "Id", "Id" },
+        { "bad number", $"TargetTypeFullName: {TestRecords.Hero}\nName: A\nHealth: lots\n", 3, "Health", "lots" },
+        { "bad nested value", $"TargetTypeFullName: {TestRecords.Hero}\nBonus:\n  Amount: 1\n  Source: [a]\n", 4, "Bonus.Source", "reference" },
+        { "bad list item", $"TargetTypeFullName: {TestRecords.Hero}\nSkills:\n  - a\n  - {{x: 1}}\n", 4, "Skills[1]", "reference" },
+        { "duplicate key", $"TargetTypeFullName: {TestRecords.Hero}\nHealth: 1\nHealth: 2\n", 3, "Health", "Health" },
+        { "syntax error", $"TargetTypeFullName: {TestRecords.Hero}\nName: \"open\n", 2, null, "" },
+        { "no header", "Health: 1\n", 1, "TargetTypeFullName", "missing" },
+        { "unregistered class", "TargetTypeFullName: System.IO.FileInfo\nIsSingleton: false\n", 0, "TargetTypeFullName", "not a registered record class" },
+        { "header not true/false", $"TargetTypeFullName: {TestRecords.Hero}\nIsSingleton: maybe\n", 2, "IsSingleton", "maybe" },
+        { "not a mapping", "- a\n- b\n", 1, null, "mapping" },
+        { "empty file", "", 1, null, "mapping" },
+        { "two records", $"TargetTypeFullName: {TestRecords.Skill}\n---\nTargetTypeFullName: {TestRecords.Skill}\n", 2, null, "exactly one" },
+        { "type tag in data", $"TargetTypeFullName: {TestRecords.Hero}\nBonus: !System.IO.FileInfo\n  Amount: 1\n", 2, "Bonus", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenRecords))]
+    public void A_broken_record_names_file_line_and_field_and_the_rest_still_load(
+        string name, string text, int line, string? field, string messagePart)
+    {
+        _ = name;
+        _folder.Write("units/Broken.yml", text);
+        _folder.Write("units/Good.yml", GoodSkill);
+
+        var result = Load();
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal("units/Broken.yml", error.File);
+        Assert.Equal(line, error.Line);
+        Assert.Equal(field, error.Field);
+        Assert.Contains(messagePart, error.Message);
+        Assert.Equal(["good"], result.Records.Keys);
+        Assert.StartsWith(line > 0 ? $"units/Broken.yml:{line}: " : "units/Broken.yml: ", error.ToString());
+    }
+
+    [Fact]
+    public void A_dangling_reference_refuses_its_record_and_those_that_lean_on_it()
+    {
+        _folder.Write("Skill.yml", GoodSkill);
+        _folder.Write("Lonely.yml", $"TargetTypeFullName: {TestRecords.Hero}\nSkills:\n  - skill\n  - nowhere\n");
+        _folder.Write("Leaning.yml", $"TargetTypeFullName: {TestRecords.Hero}\nBonus:\n  Source: lonely\n");
+        _folder.Write("Leaning2.yml", $"TargetTypeFullName: {TestRecords.Hero}\nMainSkill: leaning\n");
+
+        var result = Load();
+
+        Assert.Equal(["skill"], result.Records.Keys);
+        Assert.Contains(result.Errors, e => e is { File: "Lonely.yml", Field: "Skills[1]" } && e.Message.Contains("'nowhere'"));
+        Assert.Contains(result.Errors, e => e is { File: "Leaning.yml", Field: "Bonus.Source" } && e.Message.Contains("'lonely', a TestHeroConfig"));
+        Assert.Contains(result.Errors, e => e is { File: "Leaning2.yml", Field: "MainSkill" });
+    }
+
+    [Fact]
+    public void A_reference_to_a_refused_record_says_so()
+    {
+        _folder.Write("Broken.yml", $"TargetTypeFullName: {TestRecords.Skill}\nDamage: x\n");
+        _folder.Write("Hero.yml", $"TargetTypeFullName: {TestRecords.Hero}\nMainSkill: broken\n");
+
+        var result = Load();
+
+        Assert.Empty(result.Records);
+        Assert.Contains(result.Errors, e => e is { File: "Hero.yml", Field: "MainSkill" } && e.Message.Contains("refused"));
+    }
+
+    [Fact]
+    public void Same_id_in_two_folders_is_reported_and_the_later_file_wins()
+    {
+        _folder.Write("a/Fire.yml", GoodSkill);
+        _folder.Write("b/FIRE.yml", GoodSkill.Replace("Damage: 3", "Damage: 9"));
+
+        var result = Load();
+
+        Assert.Equal(9, ((TestSkillConfig)result.Records["fire"]).Damage);
+        var error = Assert.Single(result.Errors);
+        Assert.Equal("b/FIRE.yml", error.File);
+        Assert.Contains("a/Fire.yml", error.Message);
+    }
+
+    [Theory]
+    [InlineData(TestRecords.Single, "false", "is a single record class")]
+    [InlineData(TestRecords.Skill, "true", "is not a single record class")]
+    public void A_singleton_header_that_disagrees_with_the_class_is_reported(string type, string isSingleton, string message)
+    {
+        _folder.Write("Rec.yml", $"TargetTypeFullName: {type}\nIsSingleton: {isSingleton}\n");
+
+        var result = Load();
+
+        Assert.Single(result.Records);
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(("Rec.yml", "IsSingleton"), (error.File, error.Field));
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void Oversized_and_too_deep_files_are_refused_before_they_can_hurt()
+    {
+        _folder.Write("Big.yml", GoodSkill + "\n# " + new string('x', 2000));
+        var deep = $"TargetTypeFullName: {TestRecords.Hero}\nBonus: " + new string('[', 5000) + new string(']', 5000) + "\n";
+        _folder.Write("Deep.yml", deep);
+        _folder.Write("Small.yml", GoodSkill);
+
+        var result = Load(maxBytes: 1000);
+
+        Assert.Equal(["small"], result.Records.Keys);
+        Assert.Contains(result.Errors, e => e.File == "Big.yml" && e.Message.Contains("1000"));
+        Assert.Contains(result.Errors, e => e.File == "Deep.yml");
+    }
+
+    [Fact]
+    public void Registering_one_name_for_two_classes_is_refused()
+    {
+        var registry = new ConfigTypeRegistry();
+        registry.Register<TestSkillConfig>("Game.Skill");
+        registry.Register<TestSkillConfig>("Game.Skill");
+        Assert.Throws<InvalidOperationException>(() => registry.Register<TestHeroConfig>("Game.Skill"));
+        Assert.True(registry.TryGetType("Game.Skill", out var type));
+        Assert.Equal(typeof(TestSkillConfig), type);
+    }
+}
