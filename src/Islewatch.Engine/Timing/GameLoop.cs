@@ -18,6 +18,7 @@ public sealed class GameLoop
     private readonly List<Action> _fixedCallbacks = [];
     private readonly List<Action> _updateCallbacks = [];
     private readonly List<Action> _lateCallbacks = [];
+    private readonly List<Action> _endOfFrameCallbacks = [];
     private double _accumulator;
     private float _timeScale = 1f;
 
@@ -42,6 +43,9 @@ public sealed class GameLoop
     public long FrameCount { get; private set; }
     public long FixedStepCount { get; private set; }
 
+    /// <summary>True while <see cref="Tick"/> runs; work scheduled "for the next frame" from inside a tick waits one more frame than work scheduled between ticks.</summary>
+    public bool IsTicking { get; private set; }
+
     /// <summary>Per-frame streams (R3 <c>EveryUpdate</c>, <c>Timer</c> in frames).</summary>
     public LoopFrameProvider UpdateFrames { get; } = new();
 
@@ -61,6 +65,10 @@ public sealed class GameLoop
     public void RemoveUpdate(Action callback) => _updateCallbacks.Remove(callback);
     public void RemoveLateUpdate(Action callback) => _lateCallbacks.Remove(callback);
 
+    /// <summary>Runs after the late updates, last in each tick (deferred destruction of scene objects).</summary>
+    public void AddEndOfFrame(Action callback) => _endOfFrameCallbacks.Add(callback);
+    public void RemoveEndOfFrame(Action callback) => _endOfFrameCallbacks.Remove(callback);
+
     /// <summary>Makes this loop R3's default frame and time provider, and logs exceptions thrown in subscribers.</summary>
     public GameLoop InstallAsR3Defaults()
     {
@@ -72,6 +80,13 @@ public sealed class GameLoop
 
     /// <summary>Advances the loop by <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Tick(double realDeltaSeconds)
+    {
+        IsTicking = true;
+        try { RunTick(realDeltaSeconds); }
+        finally { IsTicking = false; }
+    }
+
+    private void RunTick(double realDeltaSeconds)
     {
         if (!(realDeltaSeconds >= 0) || double.IsInfinity(realDeltaSeconds)) realDeltaSeconds = 0;
 
@@ -102,6 +117,7 @@ public sealed class GameLoop
         for (var i = 0; i < _updateCallbacks.Count; i++) Invoke(_updateCallbacks[i]);
         UpdateFrames.Run();
         for (var i = 0; i < _lateCallbacks.Count; i++) Invoke(_lateCallbacks[i]);
+        for (var i = 0; i < _endOfFrameCallbacks.Count; i++) Invoke(_endOfFrameCallbacks[i]);
 
         FrameCount++;
     }

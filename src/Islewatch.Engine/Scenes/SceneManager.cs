@@ -1,0 +1,333 @@
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Timing;
+
+namespace Islewatch.Engine.Scenes;
+
+/// <summary>
+/// Owns the scenes and runs their components from a <see cref="GameLoop"/>: each physics step runs pending
+/// Starts and FixedUpdate; each frame advances scene loading, runs pending Starts, Update, then the routines;
+/// then LateUpdate; at the end of the frame the objects and components marked with Destroy are destroyed.
+/// </summary>
+public sealed class SceneManager : IDisposable
+{
+    /// <summary>Name of the scene that holds the objects kept across loads.</summary>
+    public const string DontDestroyOnLoadSceneName = "DontDestroyOnLoad";
+
+    /// <summary>Frames a load takes: the scene is built on the first, activated on the last.</summary>
+    internal const int LoadFrames = 3;
+
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<Scene> _loaded = [];
+    private readonly List<SceneLoadOperation> _loads = [];
+    private readonly List<Component> _pendingStarts = new(64);
+    private readonly ComponentList _updates = new(Steps.Update);
+    private readonly ComponentList _lateUpdates = new(Steps.LateUpdate);
+    private readonly ComponentList _fixedUpdates = new(Steps.FixedUpdate);
+    private readonly List<object> _destroyQueue = new(32);
+    private readonly Action _onFixedUpdate;
+    private readonly Action _onUpdate;
+    private readonly Action _onLateUpdate;
+    private readonly Action _onEndOfFrame;
+    private Scene? _persistent;
+    private bool _disposed;
+
+    public SceneManager(GameLoop loop)
+    {
+        Loop = loop;
+        Routines = new RoutineScheduler(loop);
+        _onFixedUpdate = OnFixedUpdate;
+        _onUpdate = OnUpdate;
+        _onLateUpdate = OnLateUpdate;
+        _onEndOfFrame = OnEndOfFrame;
+        loop.AddFixedUpdate(_onFixedUpdate);
+        loop.AddUpdate(_onUpdate);
+        loop.AddLateUpdate(_onLateUpdate);
+        loop.AddEndOfFrame(_onEndOfFrame);
+    }
+
+    public GameLoop Loop { get; }
+
+    /// <summary>Loaded scenes in load order (the scene of objects kept across loads is not listed).</summary>
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    /// <summary>The scene that <see cref="Instantiate"/> puts roots into: the last one loaded in Single mode, else the first loaded.</summary>
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Routines currently running on components of this manager's scenes.</summary>
+    public int RunningRoutineCount => Routines.RunningCount;
+
+    internal RoutineScheduler Routines { get; }
+
+    internal int UpdateCount => _updates.Count;
+
+    /// <summary>Registers how the scene called <paramref name="name"/> is built; the builder fills an empty, not yet loaded scene.</summary>
+    public void Register(string name, Action<Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        if (!_builders.TryAdd(name, build)) throw new InvalidOperationException($"Scene '{name}' is registered twice");
+    }
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>
+    /// Starts loading a registered scene. It is built on the next frame and activated a few frames later;
+    /// loads queue behind each other. In Single mode the scenes loaded before are unloaded on activation.
+    /// </summary>
+    public SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"Scene '{name}' is not registered", nameof(name));
+        var operation = new SceneLoadOperation(name, mode);
+        _loads.Add(operation);
+        return operation;
+    }
+
+    /// <summary>An empty scene, loaded at once beside the others.</summary>
+    public Scene CreateScene(string name)
+    {
+        var scene = new Scene(name, this) { IsLoaded = true };
+        _loaded.Add(scene);
+        ActiveScene ??= scene;
+        return scene;
+    }
+
+    /// <summary>A fresh copy of the template as a root of the active scene.</summary>
+    public SceneObject Instantiate(Template template)
+    {
+        var scene = ActiveScene ?? throw new InvalidOperationException($"No scene is loaded to put '{template.Name}' into");
+        return scene.Instantiate(template);
+    }
+
+    /// <summary>Moves the root of <paramref name="sceneObject"/> into the scene kept across loads.</summary>
+    public void DontDestroyOnLoad(SceneObject sceneObject)
+    {
+        var root = sceneObject;
+        while (root.Parent is not null) root = root.Parent;
+        _persistent ??= new Scene(DontDestroyOnLoadSceneName, this) { IsLoaded = true };
+        root.MoveToScene(_persistent);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with every enabled component of type T on active objects
+    /// of the loaded scenes, in hierarchy order. Allocates nothing once the list has grown.
+    /// </summary>
+    public void CollectActive<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        for (var i = 0; i < _loaded.Count; i++) _loaded[i].CollectActive(into);
+        _persistent?.CollectActive(into);
+    }
+
+    /// <summary>The first component of type T on an active object of the loaded scenes, in hierarchy order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var scene in _loaded)
+            if (scene.FindFirst<T>() is { } found) return found;
+        return _persistent?.FindFirst<T>();
+    }
+
+    /// <summary>The object at a path from a root ("UI/Loader") in the loaded scenes; null when absent.</summary>
+    public SceneObject? Find(string path)
+    {
+        foreach (var scene in _loaded)
+            if (scene.Find(path) is { } found) return found;
+        return _persistent?.Find(path);
+    }
+
+    /// <summary>Unhooks from the loop and destroys every object of every scene.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Loop.RemoveFixedUpdate(_onFixedUpdate);
+        Loop.RemoveUpdate(_onUpdate);
+        Loop.RemoveLateUpdate(_onLateUpdate);
+        Loop.RemoveEndOfFrame(_onEndOfFrame);
+        for (var i = _loaded.Count - 1; i >= 0; i--) Unload(_loaded[i]);
+        if (_persistent is not null) Unload(_persistent);
+        _loads.Clear();
+        _pendingStarts.Clear();
+        _updates.Clear();
+        _lateUpdates.Clear();
+        _fixedUpdates.Clear();
+        Routines.Clear();
+        _destroyQueue.Clear();
+    }
+
+    internal void QueueDestroy(SceneObject sceneObject)
+    {
+        sceneObject.DestroyQueued = true;
+        _destroyQueue.Add(sceneObject);
+    }
+
+    internal void QueueDestroy(Component component)
+    {
+        component.DestroyQueued = true;
+        _destroyQueue.Add(component);
+    }
+
+    internal void ComponentEnabled(Component component)
+    {
+        component.RegisteredWith = this;
+        if (component.StartCalled) AddToSteps(component);
+        else if (!component.StartPending)
+        {
+            component.StartPending = true;
+            _pendingStarts.Add(component);
+        }
+    }
+
+    internal void ComponentDisabled(Component component)
+    {
+        _updates.Remove(component);
+        _lateUpdates.Remove(component);
+        _fixedUpdates.Remove(component);
+        component.RegisteredWith = null;
+    }
+
+    private void AddToSteps(Component component)
+    {
+        var steps = component.Steps;
+        if ((steps & Steps.Update) != 0) _updates.Add(component);
+        if ((steps & Steps.LateUpdate) != 0) _lateUpdates.Add(component);
+        if ((steps & Steps.FixedUpdate) != 0) _fixedUpdates.Add(component);
+    }
+
+    private void OnFixedUpdate()
+    {
+        RunStarts();
+        _fixedUpdates.Run();
+    }
+
+    private void OnUpdate()
+    {
+        AdvanceLoading();
+        RunStarts();
+        _updates.Run();
+        Routines.Run();
+    }
+
+    private void OnLateUpdate() => _lateUpdates.Run();
+
+    private void OnEndOfFrame()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject sceneObject:
+                    sceneObject.DestroyQueued = false;
+                    sceneObject.DestroyImmediate();
+                    break;
+                case Component component:
+                    component.DestroyQueued = false;
+                    component.DestroyImmediate();
+                    break;
+            }
+        }
+        _destroyQueue.Clear();
+    }
+
+    // Components enabled while Starts run (a Start that adds a component) start on the next pass.
+    private void RunStarts()
+    {
+        var count = _pendingStarts.Count;
+        if (count == 0) return;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _pendingStarts[i];
+            component.StartPending = false;
+            if (!component.EnableActive || component.StartCalled) continue;
+            component.StartCalled = true;
+            try { component.RunStart(); }
+            catch (Exception ex) { Lifecycle.Report(ex, component, "Start"); }
+            if (component.EnableActive) AddToSteps(component);
+        }
+        _pendingStarts.RemoveRange(0, count);
+    }
+
+    private void AdvanceLoading()
+    {
+        if (_loads.Count == 0) return;
+        var operation = _loads[0];
+        operation.StepsDone++;
+        if (operation.StepsDone == 1 && !Build(operation))
+        {
+            _loads.RemoveAt(0);
+            return;
+        }
+        if (operation.StepsDone < LoadFrames)
+        {
+            operation.Progress = 0.9f * operation.StepsDone / (LoadFrames - 1);
+            return;
+        }
+        _loads.RemoveAt(0);
+        Activate(operation);
+    }
+
+    private bool Build(SceneLoadOperation operation)
+    {
+        var scene = new Scene(operation.SceneName, this);
+        operation.Scene = scene;
+        try
+        {
+            _builders[operation.SceneName](scene);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Building scene '{operation.SceneName}' failed; the scenes loaded before stay");
+            DestroyObjects(scene);
+            operation.Scene = null;
+            operation.Complete($"Building scene '{operation.SceneName}' failed: {ex.Message}");
+            return false;
+        }
+    }
+
+    private void Activate(SceneLoadOperation operation)
+    {
+        var scene = operation.Scene!;
+        if (operation.Mode == LoadSceneMode.Single)
+        {
+            for (var i = _loaded.Count - 1; i >= 0; i--) Unload(_loaded[i]);
+            ActiveScene = scene;
+        }
+        scene.IsLoaded = true;
+        _loaded.Add(scene);
+        ActiveScene ??= scene;
+        var roots = ListPool<SceneObject>.Rent();
+        try
+        {
+            roots.AddRange(scene.RootList);
+            foreach (var root in roots)
+                if (root.Scene == scene) Lifecycle.HierarchyChanged(root);
+        }
+        finally
+        {
+            ListPool<SceneObject>.Return(roots);
+        }
+        operation.Complete(null);
+    }
+
+    private void Unload(Scene scene)
+    {
+        DestroyObjects(scene);
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : null;
+    }
+
+    private static void DestroyObjects(Scene scene)
+    {
+        var roots = ListPool<SceneObject>.Rent();
+        try
+        {
+            roots.AddRange(scene.RootList);
+            foreach (var root in roots) root.DestroyImmediate();
+        }
+        finally
+        {
+            ListPool<SceneObject>.Return(roots);
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Islewatch.Engine.Scenes;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. The battlefield is the x–z plane
+/// with y up and +z forward. The world matrix is cached and recomputed only after this node or one of its
+/// ancestors changed. Scale is applied first, then rotation, then translation.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+
+    // When a node is dirty all its descendants are dirty too (a node is only cleaned after its ancestors),
+    // so invalidation stops at the first node that is already dirty.
+    private bool _dirty = true;
+
+    internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent => SceneObject.Parent?.Transform;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Invalidate(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Normalized(value); Invalidate(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Invalidate(); }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => LocalToWorldMatrix.Translation;
+        set => LocalPosition = Parent is { } parent ? parent.InverseTransformPoint(value) : value;
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => Parent is { } parent ? Quaternion.Concatenate(_localRotation, parent.Rotation) : _localRotation;
+        set => LocalRotation = Parent is { } parent
+            ? Quaternion.Concatenate(Normalized(value), Quaternion.Inverse(parent.Rotation))
+            : value;
+    }
+
+    /// <summary>World scale, ignoring the skew that rotated non-uniform parents introduce.</summary>
+    public Vector3 LossyScale => Parent is { } parent ? parent.LossyScale * _localScale : _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (!_dirty) return _localToWorld;
+            var local = Matrix4x4.CreateScale(_localScale)
+                        * Matrix4x4.CreateFromQuaternion(_localRotation)
+                        * Matrix4x4.CreateTranslation(_localPosition);
+            _localToWorld = Parent is { } parent ? local * parent.LocalToWorldMatrix : local;
+            _dirty = false;
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Normalized(rotation);
+        Invalidate();
+    }
+
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
+
+    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint)
+    {
+        if (Matrix4x4.Invert(LocalToWorldMatrix, out var inverse)) return Vector3.Transform(worldPoint, inverse);
+        // A zero scale on some axis: undo translation and rotation, and put the flattened axes at 0.
+        var local = Vector3.Transform(worldPoint - Position, Quaternion.Inverse(Rotation));
+        return SafeDivide(local, LossyScale);
+    }
+
+    public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
+        Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
+
+    internal readonly record struct WorldPlacement(Vector3 Position, Quaternion Rotation, Vector3 Scale);
+
+    internal WorldPlacement CaptureWorld() => new(Position, Rotation, LossyScale);
+
+    /// <summary>Called once the node hangs under its new parent; restores the world placement when asked to.</summary>
+    internal void AfterReparent(bool keepWorld, WorldPlacement before)
+    {
+        Invalidate(force: true);
+        if (!keepWorld) return;
+        if (Parent is { } parent)
+        {
+            _localPosition = parent.InverseTransformPoint(before.Position);
+            _localRotation = Normalized(Quaternion.Concatenate(before.Rotation, Quaternion.Inverse(parent.Rotation)));
+            _localScale = SafeDivide(before.Scale, parent.LossyScale);
+        }
+        else
+        {
+            _localPosition = before.Position;
+            _localRotation = before.Rotation;
+            _localScale = before.Scale;
+        }
+        Invalidate(force: true);
+    }
+
+    private void Invalidate(bool force = false)
+    {
+        if (_dirty && !force) return;
+        _dirty = true;
+        var children = SceneObject.ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].Transform.Invalidate();
+    }
+
+    private static Quaternion Normalized(Quaternion q)
+    {
+        var length = q.Length();
+        return length > 1e-12f && float.IsFinite(length) ? Quaternion.Normalize(q) : Quaternion.Identity;
+    }
+
+    private static Vector3 SafeDivide(Vector3 value, Vector3 by) => new(
+        by.X == 0 ? 0 : value.X / by.X,
+        by.Y == 0 ? 0 : value.Y / by.Y,
+        by.Z == 0 ? 0 : value.Z / by.Z);
+}
