@@ -141,6 +141,8 @@ public class LocalizedTextTests : LocalizationFixture
         Assert.Equal("Счёт 3 из 5", shown.Text);
         Assert.Equal("Привет", hidden.Text);
         Assert.Equal("ru-RU", controller.Data.Language);
+        GC.KeepAlive(scored);
+        GC.KeepAlive(keyed);
     }
 
     [Fact]
@@ -155,6 +157,7 @@ public class LocalizedTextTests : LocalizationFixture
         Assert.Equal("", text.TranslationKey);
         controller.SetLanguage("ru-RU");
         Assert.Equal("Привет", label.Text);
+        GC.KeepAlive(text);
     }
 
     [Fact]
@@ -172,6 +175,7 @@ public class LocalizedTextTests : LocalizationFixture
         empty.UpdateTextParams(1);
         controller.SetLanguage("ru-RU");
         Assert.Equal("as designed", bare.Text);
+        GC.KeepAlive(empty);
         Assert.Contains(Sink.Warnings, w => w.Contains("no text key"));
     }
 
@@ -181,22 +185,28 @@ public class LocalizedTextTests : LocalizationFixture
         var controller = StartController();
         var label = new FakeLabel();
         var data = new LocalizedTextData("score", 1, 2);
-        new LocalizedText(label).SetTextKey(data);
+        var text = new LocalizedText(label);
+        text.SetTextKey(data);
         data.Parameters = [4, 8];
         controller.UpdateLocalization();
         Assert.Equal("Score 4 of 8", label.Text);
+        GC.KeepAlive(text);
     }
 
     [Fact]
     public void A_failing_component_does_not_stop_the_others_refreshing()
     {
         var controller = StartController();
-        LocalizableRegistry.Register(new Throwing());
+        var throwing = new Throwing();
+        LocalizableRegistry.Register(throwing);
         var label = new FakeLabel();
-        new LocalizedText(label).SetTextKey("greeting");
+        var text = new LocalizedText(label);
+        text.SetTextKey("greeting");
         controller.SetLanguage("ru-RU");
         Assert.Equal("Привет", label.Text);
         Assert.Contains(Sink.Errors, e => e.Contains("Throwing"));
+        GC.KeepAlive(throwing);
+        GC.KeepAlive(text);
     }
 
     [Fact]
@@ -258,5 +268,30 @@ public class ShippedTextTablesTests : LocalizationFixture
         new LocalizationController(Store, settings).Init(null);
         Assert.Equal("", L.GetString("ui.loading"));
         Assert.Contains(Sink.Errors, e => e.Contains("not found"));
+    }
+}
+
+public class LocalizedImageTests : LocalizationFixture
+{
+    private sealed class FakeImage : ISpriteImage<string>
+    {
+        public string? Shown;
+        public string Sprite { set => Shown = value; }
+    }
+
+    [Fact]
+    public void An_image_changes_only_on_a_refresh_and_falls_back_for_a_language_it_lacks()
+    {
+        var controller = StartController();
+        var map = new Islewatch.Framework.Collections.ScriptableMap<string, string> { fallback = "default.png" };
+        map.items["ru-RU"] = "ru.png";
+        var image = new FakeImage();
+        var localized = new LocalizedImage<string>(image, map);
+        Assert.Null(image.Shown);
+        controller.SetLanguage("ru-RU");
+        Assert.Equal("ru.png", image.Shown);
+        controller.SetLanguage("en-US");
+        Assert.Equal("default.png", image.Shown);
+        GC.KeepAlive(localized);
     }
 }
