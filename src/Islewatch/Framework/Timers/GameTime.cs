@@ -1,0 +1,135 @@
+using R3;
+
+namespace Islewatch.Framework.Timers;
+
+/// <summary>
+/// Per-frame callbacks and one-shot timers in scaled game time, on the reactive library's default frame and time
+/// providers, which the game loop installs and drives: a time scale of 0 stops them and 2 runs them twice as fast.
+/// The library's wall-clock provider is refused, so a rule never runs on real time by accident.
+/// </summary>
+public static class GameTime
+{
+    public static FrameProvider Frames => ObservableSystem.DefaultFrameProvider;
+
+    public static TimeProvider Clock
+    {
+        get
+        {
+            var provider = ObservableSystem.DefaultTimeProvider;
+            if (ReferenceEquals(provider, TimeProvider.System))
+                throw new InvalidOperationException("Game time is not installed: the game loop must be made the reactive default (GameLoop.InstallAsR3Defaults) before timers start");
+            return provider;
+        }
+    }
+
+    /// <summary>
+    /// Calls <paramref name="onFrame"/> with the frame's game time, in seconds, on each frame after the one in which it
+    /// started. A frame in which no game time has passed since the start counts as the starting frame.
+    /// </summary>
+    public static IDisposable EveryFrame<TState>(TState state, Action<TState, float> onFrame)
+    {
+        var timer = new FrameTimer<TState>(Clock, state, onFrame);
+        Frames.Register(timer);
+        return timer;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="onElapsed"/> once, <paramref name="seconds"/> of game time from now. A wait of 0 or less
+    /// (or not a number) fires at the first following frame in which game time passes, so a broken period can
+    /// neither fire inside its own caller nor spin.
+    /// </summary>
+    public static IDisposable After<TState>(double seconds, TState state, Action<TState> onElapsed)
+    {
+        if (seconds > 0 && double.IsFinite(seconds)) return new OneShotTimer<TState>(Clock, seconds, state, onElapsed);
+        var next = new NextFrameTimer<TState>(Clock, state, onElapsed);
+        Frames.Register(next);
+        return next;
+    }
+
+    private sealed class FrameTimer<TState>(TimeProvider clock, TState state, Action<TState, float> onFrame)
+        : IFrameRunnerWorkItem, IDisposable
+    {
+        private readonly long start = clock.GetTimestamp();
+        private long last = clock.GetTimestamp();
+        private bool seenFrame;
+        private bool disposed;
+
+        public bool MoveNext(long frameCount)
+        {
+            if (disposed) return false;
+            var now = clock.GetTimestamp();
+            if (!seenFrame)
+            {
+                seenFrame = true;
+                if (now == start) return true;
+            }
+            var seconds = (float)((now - last) / (double)clock.TimestampFrequency);
+            last = now;
+            onFrame(state, seconds);
+            return !disposed;
+        }
+
+        public void Dispose() => disposed = true;
+    }
+
+    // The due time of the one-shot timer whose callback is running: a timer started from inside it counts from
+    // that due time rather than from the frame that delivered it, so a chain of periodic timers does not drift.
+    private static long? firingDue;
+
+    private sealed class OneShotTimer<TState> : IDisposable
+    {
+        private readonly TState state;
+        private readonly Action<TState> onElapsed;
+        private readonly ITimer timer;
+        private readonly long dueTimestamp;
+        private bool done;
+
+        public OneShotTimer(TimeProvider clock, double seconds, TState state, Action<TState> onElapsed)
+        {
+            this.state = state;
+            this.onElapsed = onElapsed;
+            var now = clock.GetTimestamp();
+            var frequency = clock.TimestampFrequency;
+            dueTimestamp = (firingDue ?? now) + (long)Math.Round(seconds * frequency);
+            // Already due (a late chain): the next clock step delivers it, never this call.
+            var waitTicks = Math.Max(1L, (long)((dueTimestamp - now) * (double)TimeSpan.TicksPerSecond / frequency));
+            timer = clock.CreateTimer(static s => ((OneShotTimer<TState>)s!).Fire(), this, TimeSpan.FromTicks(waitTicks), Timeout.InfiniteTimeSpan);
+        }
+
+        private void Fire()
+        {
+            if (done) return;
+            done = true;
+            timer.Dispose();
+            var outer = firingDue;
+            firingDue = dueTimestamp;
+            try { onElapsed(state); }
+            catch (Exception ex) { ObservableSystem.GetUnhandledExceptionHandler().Invoke(ex); }
+            finally { firingDue = outer; }
+        }
+
+        public void Dispose()
+        {
+            done = true;
+            timer.Dispose();
+        }
+    }
+
+    private sealed class NextFrameTimer<TState>(TimeProvider clock, TState state, Action<TState> onElapsed)
+        : IFrameRunnerWorkItem, IDisposable
+    {
+        private readonly long start = clock.GetTimestamp();
+        private bool disposed;
+
+        public bool MoveNext(long frameCount)
+        {
+            if (disposed) return false;
+            if (clock.GetTimestamp() == start) return true;
+            disposed = true;
+            onElapsed(state);
+            return false;
+        }
+
+        public void Dispose() => disposed = true;
+    }
+}

@@ -1,0 +1,216 @@
+using Islewatch.Framework.Timers;
+using R3;
+
+namespace Islewatch.Tests.Framework.Timers;
+
+public class TimerTests
+{
+    [Theory]
+    // time, speed, frame seconds, time scale, frame at which the speed changes (0: never), new speed, end frame
+    [InlineData(2f, 1f, 0.5, 1f, 0, 0f, 4)]
+    [InlineData(2f, 2f, 0.5, 1f, 0, 0f, 2)]
+    [InlineData(2f, 1f, 0.5, 2f, 0, 0f, 2)]       // twice the speed of time
+    [InlineData(2f, 1f, 0.5, 0.5f, 0, 0f, 8)]     // half the speed of time
+    [InlineData(2f, 1f, 0.5, 1f, 2, 0.5f, 6)]     // 1 s left at a quarter second per frame
+    [InlineData(2f, 1f, 0.5, 1f, 2, 4f, 3)]
+    [InlineData(1f, 1f, 1.0 / 60, 1f, 0, 0f, 60)]
+    [InlineData(0f, 1f, 0.5, 1f, 0, 0f, 1)]       // nothing to count: ends at the first following frame
+    [InlineData(-3f, 1f, 0.5, 1f, 0, 0f, 1)]
+    public void Cooldowns_end_on_the_frame_their_game_time_runs_out(float time, float speed, double frame, float scale, int changeAt, float newSpeed, int endFrame)
+    {
+        var world = new TimerWorld();
+        world.Loop.TimeScale = scale;
+        var unit = world.NewEntity();
+        world.Send(new StartCooldownEvent(time, speed), unit);
+        Assert.Equal((time, time, speed), (unit.Cooldown, unit.StartCooldown, unit.CooldownSpeed));
+
+        for (var i = 1; i <= 200 && world.Trace.Count == 0; i++)
+        {
+            world.Loop.Tick(frame);
+            if (i == changeAt) unit.CooldownSpeed = newSpeed;
+        }
+
+        Assert.Equal([$"cooldown end @{endFrame - 1}"], world.Trace);   // FrameCount is counted up after the frame's callbacks
+        Assert.Equal(0f, unit.Cooldown);
+        Assert.False(((ICooldown)unit).IsCooldowning);
+    }
+
+    [Fact]
+    public void A_paused_game_holds_every_count()
+    {
+        var world = new TimerWorld();
+        var unit = world.NewEntity();
+        world.Send(new StartCooldownEvent(1f, 1f), unit);
+        world.Send(new StartDurationEvent(1f), unit);
+        world.Frames(10, 0.05);
+        world.Loop.TimeScale = 0;
+        world.Frames(1000, 0.05);
+        Assert.Empty(world.Trace);
+        Assert.Equal((0.5f, 0.5f), (unit.Cooldown, unit.Duration), new ApproxPair());
+        world.Loop.TimeScale = 1;
+        world.Frames(10, 0.05);
+        Assert.Equal(["cooldown end @1019", "duration end @1019"], world.Trace);
+    }
+
+    private sealed class ApproxPair : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;
+        public int GetHashCode((float, float) obj) => 0;
+    }
+
+    [Fact]
+    public void A_count_started_inside_a_frame_skips_that_frame()
+    {
+        // Started from an update callback, which runs after the frame's time has advanced: that frame is not counted.
+        var world = new TimerWorld();
+        var unit = world.NewEntity();
+        var started = false;
+        world.Loop.AddUpdate(() =>
+        {
+            if (started) return;
+            started = true;
+            world.Send(new StartCooldownEvent(2f, 1f), unit);
+        });
+        world.Frames(10, 0.5);
+        Assert.Equal(["cooldown end @4"], world.Trace);   // started in frame 0, counted in frames 1 to 4
+
+        // Started from a per-frame stream while the frames are running: counted from the next frame on.
+        var other = new TimerWorld();
+        var second = other.NewEntity();
+        using var once = Observable.EveryUpdate().Take(1).Subscribe(_ => other.Send(new StartDurationEvent(1f), second));
+        other.Frames(10, 0.5);
+        Assert.Equal(["duration end @2"], other.Trace);
+    }
+
+    [Fact]
+    public void A_restart_replaces_the_running_count_without_an_end()
+    {
+        var world = new TimerWorld();
+        var unit = world.NewEntity();
+        var ends = 0;
+        using var sub = unit.OnCooldownEnd.Subscribe(_ => ends++);
+        world.Send(new StartCooldownEvent(1f, 1f), unit);
+        world.Frames(3, 0.25);
+        world.Send(new StartCooldownEvent(1f, 1f), unit);
+        world.Frames(3, 0.25);
+        Assert.Equal(0, ends);
+        Assert.Equal(0.25f, unit.Cooldown, 5);
+        world.Frames(1, 0.25);
+        Assert.Equal(1, ends);
+        Assert.Equal(["cooldown end @6"], world.Trace);
+    }
+
+    [Fact]
+    public void Destroying_an_entity_ends_its_cooldown_once()
+    {
+        var world = new TimerWorld();
+        var idle = world.NewEntity();
+        var busy = world.NewEntity();
+        var ends = new List<string>();
+        using var a = idle.OnCooldownEnd.Subscribe(_ => ends.Add("idle"));
+        using var b = busy.OnCooldownEnd.Subscribe(_ => ends.Add("busy"));
+        world.Send(new StartCooldownEvent(5f, 1f), busy);
+        world.Context.DestroyEntity(idle);
+        world.Context.DestroyEntity(busy);
+        world.Context.DestroyEntity(busy);
+        world.Frames(20, 0.5);
+        Assert.Equal(["idle", "busy"], ends);
+        Assert.Empty(world.Trace);
+    }
+
+    [Fact]
+    public void Duration_follows_its_factor_and_ends_on_request()
+    {
+        var world = new TimerWorld();
+        var buff = world.NewEntity();
+        world.Send(new StartDurationEvent(2f), buff);
+        world.Frames(2, 0.5);
+        buff.DurationFactor = 0.5f;                 // 1 s left, now a quarter second per frame
+        world.Frames(3, 0.5);
+        Assert.Equal(0.25f, buff.Duration, 5);
+        Assert.Empty(world.Trace);
+        world.Frames(1, 0.5);
+        Assert.Equal(["duration end @5"], world.Trace);
+
+        var other = world.NewEntity();
+        world.Send(new StartDurationEvent(5f), other);
+        world.Send(new EndDurationEvent(), other);
+        world.Frames(20, 0.5);
+        Assert.Equal(5f, other.Duration);
+    }
+
+    [Theory]
+    [InlineData(1f, 1.0 / 60, new[] { "tick 2 @0", "tick 1 @0.5", "tick 0 @1", "ticks end @1" })]
+    [InlineData(0.5f, 1.0 / 60, new[] { "tick 2 @0", "tick 1 @0.5", "tick 0 @1", "ticks end @1" })]
+    [InlineData(2f, 0.1, new[] { "tick 2 @0", "tick 1 @0.6", "tick 0 @1", "ticks end @1" })]   // delivered on the first frame past 0.5; no drift after it
+    public void Ticks_fire_at_once_then_on_the_frames_reaching_each_period(float scale, double frame, string[] expected)
+    {
+        var world = new TimerWorld();
+        world.Loop.TimeScale = scale;
+        var area = world.NewEntity();
+        world.Send(new StartTicksEvent(3, 0.5f), area);
+        world.Frames((int)Math.Ceiling(2.0 / scale / frame), frame);
+        Assert.Equal(expected, world.Trace);
+    }
+
+    [Fact]
+    public void Ticks_at_half_time_scale_come_every_period_of_game_time_and_twice_the_real_time()
+    {
+        var world = new TimerWorld();
+        world.Loop.TimeScale = 0.5f;
+        var area = world.NewEntity();
+        var realTimes = new List<double>();
+        world.Context.EventBus.Subscribe<TickEvent, ITestTimed>((_, _) => realTimes.Add(Math.Round(world.Loop.UnscaledTime, 3)), 0);
+        world.Send(new StartTicksEvent(3, 0.5f), area);
+        world.Frames(180, 1.0 / 60);
+        Assert.Equal([0.0, 1.0, 2.0], realTimes);
+    }
+
+    [Theory]
+    [InlineData(1, 5f, new[] { "tick 0 @0", "ticks end @0" })]
+    [InlineData(0, 1f, new string[0])]
+    [InlineData(-2, 1f, new string[0])]
+    public void Degenerate_tick_counts(int count, float period, string[] expected)
+    {
+        var world = new TimerWorld();
+        var area = world.NewEntity();
+        world.Send(new StartTicksEvent(count, period), area);
+        Assert.Null(area.TicksRoutine);
+        world.Frames(600, 0.05);
+        Assert.Equal(expected, world.Trace);
+    }
+
+    [Fact]
+    public void Ticks_restarted_midway_do_not_double_tick()
+    {
+        var world = new TimerWorld();
+        var area = world.NewEntity();
+        world.Send(new StartTicksEvent(3, 0.5f), area);
+        world.Frames(5, 0.05);                        // 0.25 s
+        world.Send(new StartTicksEvent(3, 0.5f), area);
+        world.Frames(40, 0.05);
+        Assert.Equal(["tick 2 @0", "tick 2 @0.25", "tick 1 @0.75", "tick 0 @1.25", "ticks end @1.25"], world.Trace);
+    }
+
+    [Fact]
+    public void A_zero_period_ticks_once_a_frame_instead_of_spinning()
+    {
+        var world = new TimerWorld();
+        var area = world.NewEntity();
+        world.Send(new StartTicksEvent(3, 0f), area);
+        world.Frames(5, 0.1);
+        Assert.Equal(["tick 2 @0", "tick 1 @0.1", "tick 0 @0.2", "ticks end @0.2"], world.Trace);
+    }
+
+    [Fact]
+    public void Ending_ticks_from_outside_stops_the_pending_tick()
+    {
+        var world = new TimerWorld();
+        var area = world.NewEntity();
+        world.Send(new StartTicksEvent(5, 0.5f), area);
+        world.Frames(12, 0.05);
+        world.Send(new TicksEndEvent(), area);
+        world.Frames(40, 0.05);
+        Assert.Equal(["tick 4 @0", "tick 3 @0.5", "ticks end @0.6"], world.Trace);
+    }
+}
