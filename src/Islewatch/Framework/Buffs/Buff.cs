@@ -1,0 +1,48 @@
+using Islewatch.Framework.Entities;
+using R3;
+
+namespace Islewatch.Framework.Buffs;
+
+/// <summary>
+/// The base of every buff entity: its group and conflict rule come from its record (read, never copied), and it
+/// holds the values behind a duration, which concrete buffs expose by also implementing the duration interface.
+/// Disposing it ends its duration count and every subscription of its own.
+/// </summary>
+public abstract class Buff<T> : Entity<T>, IBuff, ISource where T : BuffConfig
+{
+    private IReadOnlyList<IEntity> source = [];
+
+    public float Duration { get; set; }
+
+    public float StartDuration { get; set; }
+
+    public float DurationFactor { get; set; } = 1f;
+
+    /// <summary>Null until a buff that stacks creates it.</summary>
+    public ReactiveProperty<int>? StacksCount { get; protected set; }
+
+    public IDisposable? DurationRoutine { get; set; }
+
+    public virtual string BuffGroupId => CastedConfig?.BuffGroupId ?? "";
+
+    public virtual BuffConflictType ConflictType => CastedConfig?.ConflictType ?? BuffConflictType.IgnoreNew;
+
+    public virtual bool IsChild { get; set; }
+
+    public virtual IBuffable? Target { get; set; }
+
+    public virtual CompositeDisposable Subs { get; } = new();
+
+    public virtual IReadOnlyList<IEntity> Source => source;
+
+    public void SetChild() => IsChild = true;
+
+    public virtual void SetSource(IReadOnlyList<IEntity> source) => this.source = source ?? [];
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        DurationRoutine?.Dispose();
+        Subs.Clear();
+    }
+}
