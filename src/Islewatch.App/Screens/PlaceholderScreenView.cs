@@ -1,9 +1,10 @@
 using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
 
 namespace Islewatch.App.Screens;
 
-/// <summary>Draws the placeholder main screen: the island in world space, the title panels over it.</summary>
-public sealed class PlaceholderScreen(Func<double> time) : IDrawable
+/// <summary>The main scene's placeholder screen: the island in world space, the title panels over it.</summary>
+public sealed class PlaceholderScreenView : Component, IDrawable
 {
     private readonly WorldCamera _camera = PlaceholderArt.Camera();
 
@@ -13,7 +14,7 @@ public sealed class PlaceholderScreen(Func<double> time) : IDrawable
     {
         var previous = renderer.Camera;
         renderer.Camera = _camera;
-        PlaceholderArt.DrawIsland(renderer, time());
+        PlaceholderArt.DrawIsland(renderer, SceneObject.Scene?.Manager.Loop.UnscaledTime ?? 0);
         PlaceholderArt.DrawTitle(renderer);
         renderer.Camera = previous;
     }
