@@ -113,7 +113,8 @@ public static class Localization
         else _logger.Log(LogLevel.Warning, LogGroup.NONE, message);
     }
 
-    // The usual precedence of the locale variables: LC_ALL, then LC_MESSAGES, then LANG.
+    // The usual precedence of the locale variables: LC_ALL, then LC_MESSAGES, then LANG; systems that set none
+    // of them (Windows) report the user's interface culture.
     private static string? ReadEnvironmentLocale()
     {
         foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
@@ -121,6 +122,6 @@ public static class Localization
             var value = Environment.GetEnvironmentVariable(name);
             if (!string.IsNullOrWhiteSpace(value)) return value;
         }
-        return null;
+        return CultureInfo.CurrentUICulture.Name;
     }
 }
