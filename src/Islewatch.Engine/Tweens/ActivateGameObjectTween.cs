@@ -11,12 +11,15 @@ public sealed class ActivateGameObjectTween : MonoTween
 
     public override Observable<Unit> Play()
     {
+        Target ??= OwnObject();
         if (Target is null) Log.Error("ActivateGameObjectTween has no target to switch");
         else Target.SetActive(IsActive);
         return Observable.Return(Unit.Default);
     }
 
-    public override void Rewind() => Target?.SetActive(!IsActive);
+    public override void Rewind() => (Target ??= OwnObject())?.SetActive(!IsActive);
+
+    private IActivatable? OwnObject() => SceneObject is null ? null : new SceneObjectActivation(SceneObject);
 
     protected override void CreateTween() { }
 }

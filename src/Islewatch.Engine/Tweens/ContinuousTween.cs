@@ -30,8 +30,7 @@ public abstract class ContinuousTween : MonoTween
     /// <summary>The runner to play on; the installed default runner when not set.</summary>
     public TweenRunner? Runner { get; set; }
 
-    /// <summary>Called when the component is enabled.</summary>
-    public void OnEnable()
+    protected override void OnEnable()
     {
         if (IsPlayOnEnable) Play();
     }

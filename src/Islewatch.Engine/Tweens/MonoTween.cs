@@ -1,3 +1,4 @@
+using Islewatch.Engine.Scenes;
 using R3;
 
 namespace Islewatch.Engine.Tweens;
@@ -14,9 +15,10 @@ public interface ITween
 
 /// <summary>
 /// Base of the tween components. <see cref="Tween"/> is the running engine tween, or none; the operations
-/// below act on it when there is one.
+/// below act on it when there is one. A target left empty is the component's own (its scene object's transform
+/// or matching component), filled in the first time the tween needs it.
 /// </summary>
-public abstract class MonoTween : ITween
+public abstract class MonoTween : Component, ITween
 {
     public TweenHandle Tween { get; protected set; }
 
@@ -39,4 +41,10 @@ public abstract class MonoTween : ITween
 
     /// <summary>Plays the tween; a button for trying it out.</summary>
     public void TestPlay() => Play();
+
+    /// <summary>The own scene object's transform, when the component sits on one.</summary>
+    protected ITransformTarget? OwnTransform() => SceneObject is null ? null : new TransformTweenTarget(SceneObject.Transform);
+
+    /// <summary>The own scene object's component of type T, when there is one.</summary>
+    protected T? OwnComponent<T>() where T : class => SceneObject?.GetComponent<T>();
 }

@@ -13,7 +13,7 @@ public sealed class TweenAlphaGroup : ContinuousTween
     public bool IsTo { get; set; }
     public float ToValue { get; set; }
 
-    protected override bool HasTarget => CanvasGroup is not null;
+    protected override bool HasTarget => (CanvasGroup ??= OwnComponent<IAlphaTarget>()) is not null;
 
     protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
         runner.To(_property.Get(CanvasGroup!, static g => new AlphaProperty(g)),
@@ -27,7 +27,7 @@ public sealed class TweenAlphaGroup : ContinuousTween
     public override void Rewind()
     {
         Kill();
-        if (CanvasGroup is not null) CanvasGroup.Alpha = IsFrom ? FromValue : ToValue;
+        if (HasTarget) CanvasGroup!.Alpha = IsFrom ? FromValue : ToValue;
     }
 
     private sealed class AlphaProperty(IAlphaTarget target) : ITweenProperty
@@ -48,7 +48,7 @@ public abstract class ColorTweenBase : ContinuousTween
     public bool IsTo { get; set; }
     public Vector4 ToValue { get; set; }
 
-    protected override bool HasTarget => Target is not null;
+    protected override bool HasTarget => (Target ??= OwnComponent<IColorTarget>()) is not null;
 
     protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
         runner.To(_property.Get(Target!, static t => new ColorProperty(t)), IsTo ? ToValue : Target!.Color, Duration);
@@ -61,7 +61,7 @@ public abstract class ColorTweenBase : ContinuousTween
     public override void Rewind()
     {
         Kill();
-        if (Target is not null) Target.Color = IsFrom ? FromValue : ToValue;
+        if (HasTarget) Target!.Color = IsFrom ? FromValue : ToValue;
     }
 
     private sealed class ColorProperty(IColorTarget target) : ITweenProperty
@@ -82,13 +82,13 @@ public sealed class TweenScale : ContinuousTween
 {
     private PropertyCache<ITransformTarget> _property;
 
-    public ITransformTarget? Transform { get; set; }
+    public new ITransformTarget? Transform { get; set; }
     public bool IsFrom { get; set; }
     public Vector3 FromValue { get; set; }
     public bool IsTo { get; set; }
     public Vector3 ToValue { get; set; }
 
-    protected override bool HasTarget => Transform is not null;
+    protected override bool HasTarget => (Transform ??= OwnTransform()) is not null;
 
     protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
         runner.To(_property.Get(Transform!, static t => new ScaleProperty(t)),
@@ -102,7 +102,7 @@ public sealed class TweenScale : ContinuousTween
     public override void Rewind()
     {
         Kill();
-        if (Transform is not null) Transform.LocalScale = IsFrom ? FromValue : ToValue;
+        if (HasTarget) Transform!.LocalScale = IsFrom ? FromValue : ToValue;
     }
 
     private sealed class ScaleProperty(ITransformTarget target) : ITweenProperty
@@ -117,13 +117,13 @@ public sealed class TweenSizeDelta : ContinuousTween
 {
     private PropertyCache<IRectTarget> _property;
 
-    public IRectTarget? Transform { get; set; }
+    public new IRectTarget? Transform { get; set; }
     public bool IsFrom { get; set; }
     public Vector2 FromValue { get; set; }
     public bool IsTo { get; set; }
     public Vector2 ToValue { get; set; }
 
-    protected override bool HasTarget => Transform is not null;
+    protected override bool HasTarget => (Transform ??= OwnComponent<IRectTarget>()) is not null;
 
     protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
         runner.To(_property.Get(Transform!, static t => new SizeProperty(t)),
@@ -137,7 +137,7 @@ public sealed class TweenSizeDelta : ContinuousTween
     public override void Rewind()
     {
         Kill();
-        if (Transform is not null) Transform.SizeDelta = IsFrom ? FromValue : ToValue;
+        if (HasTarget) Transform!.SizeDelta = IsFrom ? FromValue : ToValue;
     }
 
     private sealed class SizeProperty(IRectTarget target) : ITweenProperty
@@ -153,7 +153,7 @@ public sealed class TweenMove : ContinuousTween
     private PropertyCache<ITransformTarget> _world;
     private PropertyCache<ITransformTarget> _local;
 
-    public ITransformTarget? Transform { get; set; }
+    public new ITransformTarget? Transform { get; set; }
     public bool IsLocal { get; set; }
     public bool IsFrom { get; set; }
     public Vector3 FromValue { get; set; }
@@ -162,7 +162,7 @@ public sealed class TweenMove : ContinuousTween
     public Vector3 ToValue { get; set; }
     public ITransformTarget? ToTransform { get; set; }
 
-    protected override bool HasTarget => Transform is not null;
+    protected override bool HasTarget => (Transform ??= OwnTransform()) is not null;
 
     protected override TweenHandle CreateEngineTween(TweenRunner runner)
     {
@@ -177,7 +177,7 @@ public sealed class TweenMove : ContinuousTween
     public override void Rewind()
     {
         Kill();
-        if (Transform is not null) Write(IsFrom ? StartValue() : EndValue());
+        if (HasTarget) Write(IsFrom ? StartValue() : EndValue());
     }
 
     private Vector3 StartValue() =>
@@ -212,7 +212,7 @@ public sealed class TweenMoveUI : ContinuousTween
 {
     private PropertyCache<IRectTarget> _property;
 
-    public IRectTarget? Transform { get; set; }
+    public new IRectTarget? Transform { get; set; }
     public bool IsFrom { get; set; }
     public Vector2 FromValue { get; set; }
     public IRectTarget? FromTransform { get; set; }
@@ -220,7 +220,7 @@ public sealed class TweenMoveUI : ContinuousTween
     public Vector2 ToValue { get; set; }
     public IRectTarget? ToTransform { get; set; }
 
-    protected override bool HasTarget => Transform is not null;
+    protected override bool HasTarget => (Transform ??= OwnComponent<IRectTarget>()) is not null;
 
     protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
         runner.To(_property.Get(Transform!, static t => new AnchoredProperty(t)), TweenProperty.From(EndValue()), Duration);
@@ -233,9 +233,9 @@ public sealed class TweenMoveUI : ContinuousTween
     public override void Rewind()
     {
         Kill();
-        if (Transform is null) return;
+        if (!HasTarget) return;
         if (IsFrom) ApplyFrom();
-        else if (IsTo) Transform.AnchoredPosition = EndValue();
+        else if (IsTo) Transform!.AnchoredPosition = EndValue();
     }
 
     // The start is either another rectangle's world position or an anchored position.
@@ -263,7 +263,7 @@ public sealed class TweenRotate : ContinuousTween
 {
     private PropertyCache<ITransformTarget> _property;
 
-    public ITransformTarget? Transform { get; set; }
+    public new ITransformTarget? Transform { get; set; }
     public RotateMode RotateMode { get; set; } = RotateMode.Fast;
     public bool IsFrom { get; set; }
     public Vector3 FromValue { get; set; }
@@ -272,7 +272,7 @@ public sealed class TweenRotate : ContinuousTween
     public Vector3 ToValue { get; set; }
     public ITransformTarget? ToTransform { get; set; }
 
-    protected override bool HasTarget => Transform is not null;
+    protected override bool HasTarget => (Transform ??= OwnTransform()) is not null;
 
     protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
         runner.Rotate(_property.Get(Transform!, static t => new EulerProperty(t)), EndValue(), Duration, RotateMode);
@@ -285,8 +285,8 @@ public sealed class TweenRotate : ContinuousTween
     public override void Rewind()
     {
         Kill();
-        if (Transform is null) return;
-        Transform.EulerAngles = IsFrom ? StartValue() : ToTransform is not null ? Angles(ToTransform) : ToValue;
+        if (!HasTarget) return;
+        Transform!.EulerAngles = IsFrom ? StartValue() : ToTransform is not null ? Angles(ToTransform) : ToValue;
     }
 
     private Vector3 StartValue() => FromTransform is not null ? Angles(FromTransform) : FromValue;

@@ -202,6 +202,8 @@ internal static class Degrees
     public static float Wrap360(float angle)
     {
         var a = angle % 360f;
-        return a < 0f ? a + 360f : a;
+        if (a < 0f) a += 360f;
+        // A tiny negative angle rounds up to exactly 360 when shifted.
+        return a >= 360f ? 0f : a;
     }
 }

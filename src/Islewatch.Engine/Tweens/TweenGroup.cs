@@ -12,18 +12,28 @@ public sealed record TweenGroupElement(float Delay, MonoTween Tween);
 /// </summary>
 public sealed class TweenGroup : MonoTween
 {
-    private readonly string _name;
+    private string _name;
     private readonly List<TweenGroupElement> _tweens = [];
     private readonly ReactiveProperty<int> _doneTweensCount = new(0);
     private readonly CompositeDisposable _subscriptions = new();
 
-    public TweenGroup(string name = "", bool isIgnoreTimeScale = false)
+    public TweenGroup()
+        : this("")
+    {
+    }
+
+    public TweenGroup(string name, bool isIgnoreTimeScale = false)
     {
         _name = name;
         IsIgnoreTimeScale = isIgnoreTimeScale;
     }
 
-    public string Name => _name;
+    /// <summary>The group's own name (not its scene object's).</summary>
+    public new string Name
+    {
+        get => _name;
+        set => _name = value ?? "";
+    }
 
     /// <summary>The members in play order; set up before playing.</summary>
     public List<TweenGroupElement> Tweens => _tweens;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Tweens;
 using R3;
 
@@ -175,12 +176,8 @@ public class TweenComponentTests : TweenFixture
     }
 
     [Fact]
-    public void Play_on_enable_plays_and_a_missing_target_completes_at_once_with_an_error()
+    public void A_tween_without_any_target_completes_at_once_with_an_error()
     {
-        var tween = new TweenScale { Transform = _node, IsPlayOnEnable = true, IsTo = true, ToValue = Vector3.Zero };
-        tween.OnEnable();
-        Assert.True(tween.Tween.IsPlaying);
-
         var sink = new Islewatch.Engine.Logging.RecordingSink();
         Islewatch.Engine.Logging.Log.AddSink(sink);
         try
@@ -290,5 +287,91 @@ public class TweenGroupTests : TweenFixture
         Run(0.3);
         Assert.Equal(1, second);
         Assert.True(node.Active);
+    }
+}
+
+public class SceneTweenTests : TweenFixture, IDisposable
+{
+    private readonly SceneManager _scenes;
+    private readonly Scene _scene;
+
+    public SceneTweenTests()
+    {
+        _scenes = new SceneManager(Loop);
+        _scene = _scenes.CreateScene("Tweens");
+    }
+
+    void IDisposable.Dispose()
+    {
+        _scenes.Dispose();
+        Dispose();
+    }
+
+    [Fact]
+    public void A_tween_with_an_empty_target_animates_its_own_object_and_plays_on_enable()
+    {
+        var node = _scene.CreateObject("Coin");
+        node.SetActive(false);
+        var move = node.AddComponent<TweenMove>();
+        move.IsLocal = true;
+        move.IsTo = true;
+        move.ToValue = new Vector3(0f, 4f, 0f);
+        move.IsPlayOnEnable = true;
+        Run(0.5);
+        Assert.Equal(Vector3.Zero, node.Transform.LocalPosition);
+        node.SetActive(true);
+        Run(0.5);
+        Assert.Equal(2f, node.Transform.LocalPosition.Y, 2);
+        Run(0.6);
+        Assert.Equal(4f, node.Transform.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void A_rotation_tween_turns_its_own_transform_about_the_view_axis()
+    {
+        var node = _scene.CreateObject("Needle");
+        node.Transform.Rotation = Euler.ToQuaternion(new Vector3(0f, 0f, 350f));
+        var rotate = node.AddComponent<TweenRotate>();
+        rotate.IsTo = true;
+        rotate.ToValue = new Vector3(0f, 0f, 30f);
+        var done = 0;
+        rotate.Play().Subscribe(_ => done++);
+        Run(0.5);
+        Assert.Equal(10f, Euler.FromQuaternion(node.Transform.Rotation).Z, 2);
+        Run(0.6);
+        Assert.Equal(30f, Euler.FromQuaternion(node.Transform.Rotation).Z, 2);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void An_activate_tween_without_target_switches_its_own_object()
+    {
+        var node = _scene.CreateObject("Panel");
+        var tween = node.AddComponent<ActivateGameObjectTween>();
+        tween.Play();
+        Assert.False(node.ActiveSelf);
+        tween.Rewind();
+        Assert.True(node.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 90f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(300f, 10f, 200f)]
+    [InlineData(10f, 350f, 0f)]
+    public void Euler_angles_survive_the_round_trip_through_a_rotation(float x, float y, float z)
+    {
+        var back = Euler.FromQuaternion(Euler.ToQuaternion(new Vector3(x, y, z)));
+        Assert.Equal(x, back.X, 2);
+        Assert.Equal(y, back.Y, 2);
+        Assert.Equal(z, back.Z, 2);
+    }
+
+    [Fact]
+    public void A_turn_about_z_turns_the_x_axis_towards_y()
+    {
+        var turned = Vector3.Transform(Vector3.UnitX, Euler.ToQuaternion(new Vector3(0f, 0f, 90f)));
+        Assert.Equal(0f, turned.X, 4);
+        Assert.Equal(1f, turned.Y, 4);
     }
 }
