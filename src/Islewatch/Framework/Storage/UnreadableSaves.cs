@@ -1,0 +1,33 @@
+using Islewatch.Engine.Storage;
+
+namespace Islewatch.Framework.Storage;
+
+/// <summary>
+/// Keeps the raw text of a save that could not be read under a backup key, so that the save made right
+/// after loading on defaults does not destroy the player's progress. An earlier backup with other text is
+/// never overwritten; the next free numbered key is used instead.
+/// </summary>
+public static class UnreadableSaves
+{
+    public const string BackupSuffix = "_unreadable";
+    public const int MaxBackups = 9;
+
+    /// <summary>The backup key of <paramref name="key"/> holding its raw text; null when nothing is stored under it.</summary>
+    public static string? Keep(ISettingsStore store, string key)
+    {
+        if (!store.HasKey(key)) return null;
+        var raw = store.GetString(key);
+
+        string backupKey = key + BackupSuffix;
+        for (var n = 1; n <= MaxBackups; n++)
+        {
+            backupKey = n == 1 ? key + BackupSuffix : key + BackupSuffix + n;
+            if (!store.HasKey(backupKey)) break;
+            if (store.GetString(backupKey) == raw) return backupKey;
+        }
+        // With every numbered key taken the last one is reused: the oldest backups stay.
+        store.SetString(backupKey, raw);
+        store.Save();
+        return backupKey;
+    }
+}

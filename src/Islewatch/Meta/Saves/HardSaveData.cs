@@ -1,0 +1,15 @@
+using Islewatch.Framework.Storage.SaveLoad;
+
+namespace Islewatch.Meta.Saves;
+
+/// <summary>The player's progress record, saved under "HardSave_". Its fields come with the meta game.</summary>
+public class HardSaveData : GameProgressData
+{
+    public HardSaveData() => TypeFullName = GetType().FullName;
+}
+
+/// <summary>The currencies and purchases record, saved under "SuperHardSave_". Its fields come with the meta game.</summary>
+public class SuperHardSaveData : GameProgressData
+{
+    public SuperHardSaveData() => TypeFullName = GetType().FullName;
+}
