@@ -1,0 +1,160 @@
+using System.Text.Json;
+using Islewatch.Engine.Storage;
+using Islewatch.Framework.Storage;
+
+namespace Islewatch.Tests.Framework.Storage;
+
+public sealed class PrefsWrapperTests : IDisposable
+{
+    private readonly MemorySettingsStore _store = new();
+
+    public void Dispose() => PrefsStore.Reset();
+
+    public enum Mood { Calm = 0, Angry = 3 }
+
+    public class Settings
+    {
+        public float Volume { get; set; }
+        public string Language { get; set; } = "";
+    }
+
+    public sealed class LoudSettings : Settings
+    {
+        public int Boost { get; set; }
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    public void Bool_reads_true_only_above_zero(int stored, bool expected)
+    {
+        _store.SetInt("b", stored);
+        Assert.Equal(expected, new BoolPrefsWrapper("b", _store).GetFromPrefs());
+    }
+
+    [Fact]
+    public void Bool_is_stored_as_one_or_zero()
+    {
+        new BoolPrefsWrapper("t", true, _store).SetToPrefs(true);
+        new BoolPrefsWrapper("f", false, _store);
+        Assert.Equal((1, 0), (_store.GetInt("t", -9), _store.GetInt("f", -9)));
+    }
+
+    [Theory]
+    [InlineData(long.MaxValue, "9223372036854775807", "de-DE")]
+    [InlineData(long.MinValue, "-9223372036854775808", "de-DE")]
+    [InlineData(-42L, "-42", "sv-SE")]
+    [InlineData(1234567L, "1234567", "fr-FR")]
+    public void Long_is_stored_as_invariant_decimal_text(long value, string text, string culture)
+    {
+        using var _ = new CultureScope(culture);
+        new LongPrefsWrapper("l", value, _store);
+
+        Assert.Equal(text, _store.GetString("l"));
+        Assert.Equal(value, new LongPrefsWrapper("l", _store).GetFromPrefs());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("12,5")]
+    [InlineData("lots")]
+    [InlineData("99999999999999999999")]
+    public void Long_that_is_missing_or_no_number_fails_naming_the_key(string? stored)
+    {
+        if (stored is not null) _store.SetString("coins", stored);
+        var ex = Assert.Throws<FormatException>(() => new LongPrefsWrapper("coins", _store).GetFromPrefs());
+        Assert.Contains("'coins'", ex.Message);
+    }
+
+    [Fact]
+    public void Enum_is_stored_as_its_int_and_any_int_reads_back()
+    {
+        new EnumPrefsWrapper<Mood>("m", Mood.Angry, _store);
+        Assert.Equal(3, _store.GetInt("m"));
+
+        _store.SetInt("m", 42);
+        Assert.Equal((Mood)42, new EnumPrefsWrapper<Mood>("m", _store).GetFromPrefs());
+    }
+
+    [Fact]
+    public void Missing_keys_give_empty_results_not_zero()
+    {
+        var number = new IntPrefsWrapper("n", 7, _store);
+        var text = new StringPrefsWrapper("s", "hello", _store);
+        Assert.True(number.HasValue());
+        Assert.Equal(7, number.GetFromPrefsOrDefault());
+        Assert.Equal("hello", text.GetFromPrefsOrDefault());
+
+        number.Clear();
+        text.Clear();
+
+        Assert.False(number.HasValue());
+        Assert.Null(number.GetFromPrefsOrDefault());
+        Assert.Null(text.GetFromPrefsOrDefault());
+        Assert.Null(new FloatPrefsWrapper("never", _store).GetFromPrefsOrDefault());
+        Assert.Null(new JsonPrefsWrapper<Settings>("never", _store).GetFromPrefsOrDefault());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Text_wrappers_read_empty_text_as_nothing_and_flush_on_write(bool yaml)
+    {
+        _store.SetString("k", "");
+        Assert.Null(yaml ? new YamlPrefsWrapper<Settings>("k", _store).GetFromPrefs() : new JsonPrefsWrapper<Settings>("k", _store).GetFromPrefs());
+
+        var before = _store.SaveCount;
+        new IntPrefsWrapper("i", 1, _store);
+        Assert.Equal(before, _store.SaveCount);
+        if (yaml) new YamlPrefsWrapper<Settings>("k", new Settings(), _store);
+        else new JsonPrefsWrapper<Settings>("k", new Settings(), _store);
+        Assert.Equal(before + 1, _store.SaveCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Text_wrappers_round_trip_under_a_comma_culture_and_keep_derived_members(bool yaml)
+    {
+        using var _ = new CultureScope("de-DE");
+        Settings value = new LoudSettings { Volume = 0.75f, Language = "de", Boost = 3 };
+
+        Settings? back;
+        if (yaml)
+        {
+            new YamlPrefsWrapper<Settings>("k", value, _store);
+            Assert.Contains("0.75", _store.GetString("k"));
+            back = new YamlPrefsWrapper<Settings>("k", _store).GetFromPrefs(typeof(LoudSettings)) as Settings;
+        }
+        else
+        {
+            new JsonPrefsWrapper<Settings>("k", value, _store);
+            Assert.Contains("\"Volume\":0.75", _store.GetString("k"));
+            back = new JsonPrefsWrapper<Settings>("k", _store).GetFromPrefs(typeof(LoudSettings)) as Settings;
+        }
+
+        var loud = Assert.IsType<LoudSettings>(back);
+        Assert.Equal((0.75f, "de", 3), (loud.Volume, loud.Language, loud.Boost));
+    }
+
+    [Fact]
+    public void Json_that_does_not_parse_fails_with_the_readers_error_and_yaml_skips_unknown_keys()
+    {
+        _store.SetString("j", "{\"Volume\": 1.0,");
+        Assert.ThrowsAny<JsonException>(() => new JsonPrefsWrapper<Settings>("j", _store).GetFromPrefs());
+
+        _store.SetString("y", "Volume: 0.5\nRemovedLongAgo: 3\n");
+        Assert.Equal(0.5f, new YamlPrefsWrapper<Settings>("y", _store).GetFromPrefs()!.Volume);
+    }
+
+    [Fact]
+    public void Wrappers_without_a_store_use_the_shared_one()
+    {
+        PrefsStore.Use(_store);
+        new IntPrefsWrapper("shared", 5);
+        Assert.Equal(5, _store.GetInt("shared"));
+    }
+}
