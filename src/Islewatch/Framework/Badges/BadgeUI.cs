@@ -1,5 +1,5 @@
 using System.Globalization;
-using Islewatch.Engine.Tweens;
+using Islewatch.Engine.Scenes;
 
 namespace Islewatch.Framework.Badges;
 
@@ -9,21 +9,26 @@ public interface IBadgeLabel
     string Text { get; set; }
 }
 
-/// <summary>Shows a badge: the dot while the count is above zero and, when there is a label, the count itself.</summary>
-public class BadgeUI
+/// <summary>
+/// Shows a badge: its dot object is active while the count is above zero and, when it has a label, the label
+/// shows the count itself.
+/// </summary>
+public class BadgeUI : Component
 {
-    protected readonly IActivatable badge;
-    protected readonly IBadgeLabel? text;
+    protected SceneObject? badge;
+    protected IBadgeLabel? text;
 
-    public BadgeUI(IActivatable badge, IBadgeLabel? text = null)
+    /// <summary>Sets the dot object and the optional label, as a screen builder does when it makes the view.</summary>
+    public BadgeUI Setup(SceneObject badgeObject, IBadgeLabel? label = null)
     {
-        this.badge = badge ?? throw new ArgumentNullException(nameof(badge));
-        this.text = text;
+        badge = badgeObject ?? throw new ArgumentNullException(nameof(badgeObject));
+        text = label;
+        return this;
     }
 
     public virtual void UpdateBadge(int oldValue, int newValue)
     {
-        badge.SetActive(newValue > 0);
+        badge?.SetActive(newValue > 0);
         if (text != null) text.Text = newValue.ToString(CultureInfo.InvariantCulture);
     }
 }

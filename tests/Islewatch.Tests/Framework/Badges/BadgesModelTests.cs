@@ -1,4 +1,4 @@
-using Islewatch.Engine.Tweens;
+using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Badges;
 using R3;
 
@@ -167,16 +167,13 @@ public class BadgesModelTests
 
 public class BadgeUITests
 {
-    private sealed class Dot : IActivatable
-    {
-        public bool? Active;
-        public void SetActive(bool active) => Active = active;
-    }
-
     private sealed class Label : IBadgeLabel
     {
         public string Text { get; set; } = "unset";
     }
+
+    private static BadgeUI View(SceneObject dot, IBadgeLabel? label) =>
+        new SceneObject("badge").AddComponent<BadgeUI>().Setup(dot, label);
 
     [Theory]
     [InlineData(0, false, "0")]
@@ -185,18 +182,19 @@ public class BadgeUITests
     [InlineData(12000, true, "12000")]
     public void The_dot_shows_only_for_a_positive_count_and_the_label_shows_the_count(int total, bool shown, string label)
     {
-        var dot = new Dot();
+        var dot = new SceneObject("dot");
+        dot.SetActive(!shown);
         var text = new Label();
-        new BadgeUI(dot, text).UpdateBadge(0, total);
-        Assert.Equal(shown, dot.Active);
+        View(dot, text).UpdateBadge(0, total);
+        Assert.Equal(shown, dot.ActiveSelf);
         Assert.Equal(label, text.Text);
     }
 
     [Fact]
     public void A_badge_view_without_a_label_only_switches_its_dot()
     {
-        var dot = new Dot();
-        new BadgeUI(dot).UpdateBadge(2, 0);
-        Assert.False(dot.Active);
+        var dot = new SceneObject("dot");
+        View(dot, null).UpdateBadge(2, 0);
+        Assert.False(dot.ActiveSelf);
     }
 }
