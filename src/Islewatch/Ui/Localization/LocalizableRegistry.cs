@@ -1,4 +1,5 @@
 using Islewatch.Engine.Logging;
+using Islewatch.Engine.Scenes;
 
 namespace Islewatch.Ui.Localization;
 
@@ -10,7 +11,7 @@ public interface ILocalizable
 
 /// <summary>
 /// Every loaded localizable component, shown or hidden, so a language change reaches all of them. Components are
-/// held weakly: one that is no longer referenced anywhere drops out by itself.
+/// held weakly: one that is no longer referenced anywhere, or a destroyed component, drops out by itself.
 /// </summary>
 public static class LocalizableRegistry
 {
@@ -34,7 +35,8 @@ public static class LocalizableRegistry
         var live = new List<ILocalizable>(Items.Count);
         for (var i = Items.Count - 1; i >= 0; i--)
         {
-            if (Items[i].TryGetTarget(out var item)) live.Add(item);
+            // A destroyed component that never woke had no chance to unregister itself.
+            if (Items[i].TryGetTarget(out var item) && item is not Component { IsDestroyed: true }) live.Add(item);
             else Items.RemoveAt(i);
         }
         for (var i = live.Count - 1; i >= 0; i--)

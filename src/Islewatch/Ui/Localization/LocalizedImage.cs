@@ -1,3 +1,4 @@
+using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Collections;
 
 namespace Islewatch.Ui.Localization;
@@ -10,22 +11,38 @@ public interface ISpriteImage<in TSprite>
 
 /// <summary>
 /// Shows the sprite of the current language on an image (the map's fallback sprite for a language it lacks).
-/// It changes only when the localization controller refreshes all localizable components.
+/// It changes only when the localization controller refreshes all localizable components. An empty
+/// <see cref="Image"/> is the image component of its own scene object.
 /// </summary>
-public sealed class LocalizedImage<TSprite> : ILocalizable, IDisposable
+public sealed class LocalizedImage<TSprite> : Component, ILocalizable
 {
+    private ISpriteImage<TSprite>? _image;
+
+    public LocalizedImage() => LocalizableRegistry.Register(this);
+
+    /// <summary>An image outside any scene object.</summary>
     public LocalizedImage(ISpriteImage<TSprite> image, ScriptableMap<string, TSprite> spritesMap)
+        : this()
     {
-        Image = image ?? throw new ArgumentNullException(nameof(image));
+        _image = image ?? throw new ArgumentNullException(nameof(image));
         SpritesMap = spritesMap ?? throw new ArgumentNullException(nameof(spritesMap));
-        LocalizableRegistry.Register(this);
     }
 
-    public ISpriteImage<TSprite> Image { get; }
+    public ISpriteImage<TSprite>? Image
+    {
+        get => _image ??= SceneObject?.GetComponent<ISpriteImage<TSprite>>();
+        set => _image = value;
+    }
 
-    public ScriptableMap<string, TSprite> SpritesMap { get; }
+    public ScriptableMap<string, TSprite>? SpritesMap { get; set; }
 
-    public void UpdateLocalization() => Image.Sprite = SpritesMap.Get(Localization.Language);
+    public void UpdateLocalization()
+    {
+        if (Image is { } image && SpritesMap is { } map) image.Sprite = map.Get(Localization.Language);
+    }
 
-    public void Dispose() => LocalizableRegistry.Unregister(this);
+    protected override void OnDestroy() => LocalizableRegistry.Unregister(this);
+
+    /// <summary>Stops refreshing this image; destroying its component does the same.</summary>
+    public void Unregister() => LocalizableRegistry.Unregister(this);
 }

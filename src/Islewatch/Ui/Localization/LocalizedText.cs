@@ -1,4 +1,5 @@
 using Islewatch.Engine.Logging;
+using Islewatch.Engine.Scenes;
 
 namespace Islewatch.Ui.Localization;
 
@@ -10,36 +11,54 @@ public interface ITextLabel
 
 /// <summary>
 /// Shows a localized text on a label and redoes it whenever the language changes. It registers itself with
-/// <see cref="LocalizableRegistry"/> when made, so hidden labels are refreshed too.
+/// <see cref="LocalizableRegistry"/> as soon as it is made, so labels of hidden (even never shown) objects are
+/// refreshed too. An empty <see cref="TextMesh"/> is the label component of its own scene object.
 /// </summary>
-public sealed class LocalizedText : ILocalizable, IDisposable
+public sealed class LocalizedText : Component, ILocalizable
 {
-    private string _translationKey;
+    private string _translationKey = "";
     private LocalizedTextData? _textData;
+    private ITextLabel? _textMesh;
     private bool _isInited;
 
+    public LocalizedText() => LocalizableRegistry.Register(this);
+
+    /// <summary>A label outside any scene object.</summary>
     public LocalizedText(ITextLabel textMesh, string translationKey = "", bool isAutofillableOnStart = false)
+        : this()
     {
-        TextMesh = textMesh ?? throw new ArgumentNullException(nameof(textMesh));
+        _textMesh = textMesh ?? throw new ArgumentNullException(nameof(textMesh));
         _translationKey = translationKey ?? "";
         IsAutofillableOnStart = isAutofillableOnStart;
-        LocalizableRegistry.Register(this);
     }
 
-    public ITextLabel TextMesh { get; }
+    public ITextLabel? TextMesh
+    {
+        get => _textMesh ??= SceneObject?.GetComponent<ITextLabel>();
+        set => _textMesh = value;
+    }
 
-    public string TranslationKey => _translationKey;
+    /// <summary>The key set up with the label; its text is shown from the start when there is no text data.</summary>
+    public string TranslationKey
+    {
+        get => _translationKey;
+        set => _translationKey = value ?? "";
+    }
 
     public bool IsAutofillableOnStart { get; set; }
 
     public LocalizedTextData? TextData => _textData;
 
-    /// <summary>Called before the label's first frame.</summary>
-    public void Start()
+    /// <summary>Before the first frame: initialise, then show the text when auto-filled.</summary>
+    public void StartLocalization()
     {
         InitIfNeed();
         if (IsAutofillableOnStart) UpdateLocalization();
     }
+
+    protected override void Start() => StartLocalization();
+
+    protected override void OnDestroy() => LocalizableRegistry.Unregister(this);
 
     public void InitIfNeed()
     {
@@ -51,7 +70,14 @@ public sealed class LocalizedText : ILocalizable, IDisposable
 
     public void UpdateLocalization()
     {
-        if (_textData is not null) TextMesh.Text = _textData.ToString();
+        if (_textData is null) return;
+        var label = TextMesh;
+        if (label is null)
+        {
+            Log.Warning($"LocalizedText '{_textData.TranslationKey}' has no text label to show its text on");
+            return;
+        }
+        label.Text = _textData.ToString();
     }
 
     public void SetTextKey(string translationKey, params object?[]? translationParams)
@@ -86,8 +112,9 @@ public sealed class LocalizedText : ILocalizable, IDisposable
     public void SetText(string text)
     {
         _translationKey = "";
-        TextMesh.Text = text ?? "";
+        if (TextMesh is { } label) label.Text = text ?? "";
     }
 
-    public void Dispose() => LocalizableRegistry.Unregister(this);
+    /// <summary>Stops refreshing this label; destroying its component does the same.</summary>
+    public void Unregister() => LocalizableRegistry.Unregister(this);
 }

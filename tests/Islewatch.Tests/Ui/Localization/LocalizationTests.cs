@@ -1,4 +1,5 @@
 using System.Globalization;
+using Islewatch.Engine.Scenes;
 using Islewatch.Ui.Localization;
 using L = Islewatch.Ui.Localization.Localization;
 
@@ -133,7 +134,7 @@ public class LocalizedTextTests : LocalizationFixture
         var scored = new LocalizedText(shown);
         scored.SetTextKey("score", 3, 5);
         var keyed = new LocalizedText(hidden, "greeting", isAutofillableOnStart: true);
-        keyed.Start();
+        keyed.StartLocalization();
         Assert.Equal("Score 3 of 5", shown.Text);
         Assert.Equal("Hello", hidden.Text);
 
@@ -171,7 +172,7 @@ public class LocalizedTextTests : LocalizationFixture
 
         var bare = new FakeLabel { Text = "as designed" };
         var empty = new LocalizedText(bare, "  ", isAutofillableOnStart: true);
-        empty.Start();
+        empty.StartLocalization();
         empty.UpdateTextParams(1);
         controller.SetLanguage("ru-RU");
         Assert.Equal("as designed", bare.Text);
@@ -216,7 +217,7 @@ public class LocalizedTextTests : LocalizationFixture
         var label = new FakeLabel();
         var text = new LocalizedText(label);
         text.SetTextKey("greeting");
-        text.Dispose();
+        text.Unregister();
         controller.SetLanguage("ru-RU");
         Assert.Equal("Hello", label.Text);
     }
@@ -293,5 +294,57 @@ public class LocalizedImageTests : LocalizationFixture
         controller.SetLanguage("en-US");
         Assert.Equal("default.png", image.Shown);
         GC.KeepAlive(localized);
+    }
+}
+
+public class SceneLabelTests : LocalizationFixture
+{
+    private sealed class Label : Component, ITextLabel
+    {
+        public string Text { get; set; } = "";
+    }
+
+    [Fact]
+    public void Labels_of_never_shown_objects_refresh_and_destroyed_ones_drop_out()
+    {
+        var controller = StartController();
+        var loop = new Islewatch.Engine.Timing.GameLoop();
+        using var scenes = new SceneManager(loop);
+        var scene = scenes.CreateScene("Lobby");
+
+        var window = scene.CreateObject("HiddenWindow");
+        window.SetActive(false);
+        var title = window.AddComponent<Label>();
+        var text = window.AddComponent<LocalizedText>();
+        text.TranslationKey = "greeting";
+        text.IsAutofillableOnStart = true;
+        text.InitIfNeed();
+
+        var gone = scene.CreateObject("Gone");
+        var goneLabel = gone.AddComponent<Label>();
+        gone.AddComponent<LocalizedText>().SetTextKey("greeting");
+        Assert.Equal("Hello", goneLabel.Text);
+        gone.DestroyImmediate();
+
+        controller.SetLanguage("ru-RU");
+        Assert.Equal("Привет", title.Text);
+        Assert.Equal("Hello", goneLabel.Text);
+    }
+
+    [Fact]
+    public void An_auto_filled_label_shows_its_key_when_its_object_starts()
+    {
+        StartController();
+        var loop = new Islewatch.Engine.Timing.GameLoop();
+        using var scenes = new SceneManager(loop);
+        var node = scenes.CreateScene("Lobby").CreateObject("Title");
+        var label = node.AddComponent<Label>();
+        var text = node.AddComponent<LocalizedText>();
+        text.TranslationKey = "score";
+        text.IsAutofillableOnStart = true;
+        loop.Tick(1.0 / 60);
+        Assert.Equal("Score {0} of {1}", label.Text);
+        text.UpdateTextParams(1, 2);
+        Assert.Equal("Score 1 of 2", label.Text);
     }
 }
