@@ -1,4 +1,5 @@
 using System.Collections;
+using Islewatch.Engine.Timing;
 
 namespace Islewatch.Engine.Scenes;
 
@@ -28,15 +29,22 @@ public abstract class Component
     internal int UpdateSlot = -1;
     internal int LateSlot = -1;
     internal int FixedSlot = -1;
-    internal Steps Steps;
+    internal Steps StepMask;
     internal SceneManager? RegisteredWith;
-    internal List<Routine>? Routines;
+    internal List<Routine>? OwnedRoutines;
 
     public SceneObject SceneObject { get; private set; } = null!;
 
     public Transform Transform => SceneObject.Transform;
 
     public string Name => SceneObject.Name;
+
+    /// <summary>The manager running this component's scene; there is one whenever the component's steps run.</summary>
+    protected SceneManager SceneManager =>
+        SceneObject.Scene?.Manager ?? throw new InvalidOperationException($"'{SceneObject.Name}' belongs to no scene");
+
+    /// <summary>The loop that drives this component: frame time, game time, time scale.</summary>
+    protected GameLoop Loop => SceneManager.Loop;
 
     public bool Enabled
     {
@@ -57,7 +65,7 @@ public abstract class Component
     internal void Attach(SceneObject sceneObject)
     {
         SceneObject = sceneObject;
-        Steps = StepTable.Of(GetType());
+        StepMask = StepTable.Of(GetType());
     }
 
     protected virtual void Awake() { }
@@ -124,7 +132,7 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        var routines = Routines;
+        var routines = OwnedRoutines;
         if (routines is null) return;
         while (routines.Count > 0)
         {

@@ -91,7 +91,7 @@ internal static class Lifecycle
             try { component.RunOnDisable(); }
             catch (Exception ex) { Report(ex, component, "OnDisable"); }
         }
-        if ((!node.IsLive || component.Destroying) && component.Routines is { Count: > 0 }) component.StopAllRoutines();
+        if ((!node.IsLive || component.Destroying) && component.OwnedRoutines is { Count: > 0 }) component.StopAllRoutines();
     }
 
     /// <summary>The last steps of a component whose destruction has begun: disabled, routines stopped, OnDestroy.</summary>

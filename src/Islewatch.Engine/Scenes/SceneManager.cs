@@ -187,7 +187,7 @@ public sealed class SceneManager : IDisposable
 
     private void AddToSteps(Component component)
     {
-        var steps = component.Steps;
+        var steps = component.StepMask;
         if ((steps & Steps.Update) != 0) _updates.Add(component);
         if ((steps & Steps.LateUpdate) != 0) _lateUpdates.Add(component);
         if ((steps & Steps.FixedUpdate) != 0) _fixedUpdates.Add(component);

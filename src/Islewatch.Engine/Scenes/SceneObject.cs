@@ -152,6 +152,7 @@ public sealed class SceneObject
     public T AddComponent<T>() where T : Component, new()
     {
         ThrowIfDestroyed();
+        if (Destroying) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to '{Name}' while it is being destroyed");
         var component = new T();
         component.Attach(this);
         _components.Add(component);
@@ -246,8 +247,8 @@ public sealed class SceneObject
             foreach (var node in subtree) node.Destroying = true;
             Lifecycle.HierarchyChanged(this);
             foreach (var node in subtree)
-                foreach (var component in node._components)
-                    Lifecycle.FinishDestroy(component);
+                for (var i = 0; i < node._components.Count; i++)
+                    Lifecycle.FinishDestroy(node._components[i]);
             Detach();
             _parent = null;
             foreach (var node in subtree)

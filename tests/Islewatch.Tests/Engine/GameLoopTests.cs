@@ -58,4 +58,19 @@ public class GameLoopTests
         for (var i = 0; i < 60; i++) loop.Tick(1.0 / 60);
         Assert.Equal(50, steps);
     }
+
+    [Fact]
+    public void End_of_frame_callbacks_run_last_inside_the_tick()
+    {
+        var loop = new GameLoop();
+        var order = new List<string>();
+        loop.AddEndOfFrame(() => order.Add($"end ticking={loop.IsTicking} frame={loop.FrameCount}"));
+        loop.AddLateUpdate(() => order.Add("late"));
+        loop.AddUpdate(() => order.Add("update"));
+
+        loop.Tick(1.0 / 60);
+
+        Assert.Equal(["update", "late", "end ticking=True frame=0"], order);
+        Assert.False(loop.IsTicking);
+    }
 }

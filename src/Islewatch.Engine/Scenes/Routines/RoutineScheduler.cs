@@ -34,7 +34,7 @@ internal sealed class RoutineScheduler(GameLoop loop)
     public Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, this, body, ++_sequence);
-        var owned = owner.Routines ??= new List<Routine>(2);
+        var owned = owner.OwnedRoutines ??= new List<Routine>(2);
         routine.OwnerIndex = owned.Count;
         owned.Add(routine);
         RunningCount++;
@@ -219,7 +219,7 @@ internal sealed class RoutineScheduler(GameLoop loop)
         routine.Scheduler = null;
         routine.Condition = null;
         RunningCount--;
-        if (routine.Owner?.Routines is { } owned && routine.OwnerIndex >= 0 && routine.OwnerIndex < owned.Count
+        if (routine.Owner?.OwnedRoutines is { } owned && routine.OwnerIndex >= 0 && routine.OwnerIndex < owned.Count
             && owned[routine.OwnerIndex] == routine)
         {
             var last = owned[^1];
