@@ -196,6 +196,8 @@ public class GraphTests
         a.RemoveNeighbor(graph.GetNode("C")!);
         a.RemoveNeighbor(graph.GetNode("C")!);
         Assert.Equal(["B", "D"], a.Neighbors.Keys);
+        Assert.Equal(["B", "D"], Enumerable.Range(0, a.NeighborCount).Select(i => a.GetEdgeAt(i).To.Key));
+        Assert.Throws<ArgumentOutOfRangeException>(() => a.GetEdgeAt(2));
         Assert.Equal("'A':0", a.ToString());
     }
 
@@ -206,5 +208,16 @@ public class GraphTests
         var replacement = graph.Add("B", 5);
         var path = graph.GetPath(graph.GetNode("A")!, graph.GetNode("C")!, null, Ten)!;
         Assert.Same(replacement, path[1]);
+    }
+
+    [Fact]
+    public void A_route_through_a_node_outside_the_graph_has_a_gap_there()
+    {
+        var graph = Graph("AC");
+        var outside = new TestNode("B");
+        graph.ConnectAsNeighbors(graph.GetNode("A")!, outside, new object());
+        graph.ConnectAsNeighbors(outside, graph.GetNode("C")!, new object());
+        Assert.Equal("C,-,A", Keys(graph.GetPath(graph.GetNode("A")!, graph.GetNode("C")!, null, Ten)));
+        Assert.Equal("A,B,C", Keys(graph.GetAllFromPoint(graph.GetNode("A")!, (_, _, _) => false, _ => true)));
     }
 }

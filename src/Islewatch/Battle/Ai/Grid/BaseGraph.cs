@@ -72,18 +72,20 @@ public abstract class BaseGraph<TNode, TKey, TValue, TEdgeValue>
             while (queue.Count > 0)
             {
                 var current = queue.Dequeue();
-                ctx.Mark(SlotOf(current), generation);
+                ctx.At(SlotOf(current)).Stamp = generation;
                 if (condition(current)) result.Add(current);
 
+                var edges = current.EdgeArray;
                 int edgeCount = current.NeighborCount;
                 for (int i = 0; i < edgeCount; i++)
                 {
-                    var edge = current.GetEdgeAt(i);
+                    var edge = edges[i];
                     var target = edge.To;
-                    int slot = SlotOf(target);
-                    if (ctx.IsMarked(slot, generation)) continue;
+                    ref var entry = ref ctx.At(SlotOf(target));
+                    if (entry.Stamp == generation) continue;
                     if (ignoreNeighborCondition(current, target, edge.Data)) continue;
-                    ctx.Mark(slot, generation);
+                    // The callback may have run a search of its own, which uses other buffers; the entry is still ours.
+                    entry.Stamp = generation;
                     queue.Enqueue(target);
                 }
             }
@@ -104,11 +106,16 @@ public abstract class BaseGraph<TNode, TKey, TValue, TEdgeValue>
     /// first one found stays; ties follow edge order and the heap's rules. <paramref name="predicate"/> is not
     /// consulted. Edge values play no part; only step prices do.
     /// </summary>
+    /// <remarks>
+    /// There is no closed set and no decrease-key: a node whose cost improves is added again and re-expanded from
+    /// its best cost when it comes out.
+    /// </remarks>
     public virtual List<TNode?>? GetPath(TNode start, TNode goal, Predicate<TNode>? predicate,
         Func<TNode, TNode, float> stepPrice)
     {
         TKey startKey = start.Key;
-        TKey goalKey = goal.Key;
+        int startSlot = SlotOf(start);
+        int goalSlot = SlotOf(goal);
         var ctx = RentContext();
         try
         {
@@ -117,38 +124,39 @@ public abstract class BaseGraph<TNode, TKey, TValue, TEdgeValue>
             int pops = 0;
 
             open.Add(new HeapElement<TNode>(0, start));
-            int startSlot = SlotOf(start);
-            ctx.Set(startSlot, generation, 0f, null);
+            ref var startEntry = ref ctx.At(startSlot);
+            startEntry = new Entry(generation, 0f, null);
 
             while (open.Count > 0)
             {
                 var current = open.ExtractMax().Value;
                 pops++;
-                if (current.Key.Equals(goalKey)) break;
+                int currentSlot = SlotOf(current);
+                if (currentSlot == goalSlot) break;
 
-                float baseCost = ctx.Cost[SlotOf(current)];
+                float baseCost = ctx.At(currentSlot).Cost;
+                var edges = current.EdgeArray;
                 int edgeCount = current.NeighborCount;
                 for (int i = 0; i < edgeCount; i++)
                 {
-                    var target = current.GetEdgeAt(i).To;
+                    var target = edges[i].To;
                     float c = baseCost + stepPrice(current, target);
-                    int slot = SlotOf(target);
-                    if (ctx.IsMarked(slot, generation) && ctx.Cost[slot] <= c) continue;
-                    ctx.Set(slot, generation, c, current);
+                    ref var entry = ref ctx.At(SlotOf(target));
+                    if (entry.Stamp == generation && entry.Cost <= c) continue;
+                    entry = new Entry(generation, c, current);
                     open.Add(new HeapElement<TNode>(ToPriority(c + GetHeuristic(current, target)), target));
                 }
             }
 
             LastSearchPops = pops;
-            int goalSlot = SlotOf(goal);
-            if (!ctx.IsMarked(goalSlot, generation)) return null;
+            if (ctx.At(goalSlot).Stamp != generation) return null;
 
-            // Count first so the result is the one allocation sized exactly.
+            // Count first so the result is the one allocation, sized exactly.
             int length = 1;
-            for (TNode node = goal; !node.Key.Equals(startKey); node = ctx.CameFrom[SlotOf(node)]!) length++;
+            for (TNode node = goal; !node.Key.Equals(startKey); node = ctx.At(SlotOf(node)).CameFrom!) length++;
 
             var path = new List<TNode?>(length);
-            for (TNode node = goal;; node = ctx.CameFrom[SlotOf(node)]!)
+            for (TNode node = goal;; node = ctx.At(SlotOf(node)).CameFrom!)
             {
                 path.Add(GetNode(node.Key));
                 if (node.Key.Equals(startKey)) break;
@@ -208,11 +216,33 @@ public abstract class BaseGraph<TNode, TKey, TValue, TEdgeValue>
         public override string ToString() => string.Format("Sort:{0} Value:{1}", SortingValue, Value);
     }
 
-    /// <summary>Buffers of one search, reused across searches. Per-slot state is valid only under the current generation.</summary>
+    // A smaller sorting value ranks higher, so the max-heap hands out the cheapest element first.
+    private readonly struct CheaperFirst : IHeapComparer<HeapElement<TNode>>
+    {
+        public int Compare(HeapElement<TNode> a, HeapElement<TNode> b) =>
+            a.SortingValue < b.SortingValue ? 1 : a.SortingValue > b.SortingValue ? -1 : 0;
+    }
+
+    /// <summary>Search state of one key; valid only while its stamp is the current search's generation.</summary>
+    private struct Entry
+    {
+        public int Stamp;
+        public float Cost;
+        public TNode? CameFrom;
+
+        public Entry(int stamp, float cost, TNode? cameFrom)
+        {
+            Stamp = stamp;
+            Cost = cost;
+            CameFrom = cameFrom;
+        }
+    }
+
+    /// <summary>Buffers of one search, reused across searches.</summary>
     private sealed class SearchContext
     {
         private readonly BaseGraph<TNode, TKey, TValue, TEdgeValue> _graph;
-        private int[] _stamp = [];
+        private Entry[] _entries = [];
         private int _generation;
 
         public SearchContext(BaseGraph<TNode, TKey, TValue, TEdgeValue> graph)
@@ -221,48 +251,32 @@ public abstract class BaseGraph<TNode, TKey, TValue, TEdgeValue>
         }
 
         public bool Busy;
-        public float[] Cost = [];
-        public TNode?[] CameFrom = [];
         public readonly Queue<TNode> Queue = new();
-
-        // A smaller sorting value ranks higher, so the max-heap hands out the cheapest element first.
-        public readonly BinaryHeap<HeapElement<TNode>> Open = new(static (a, b) =>
-            a.SortingValue < b.SortingValue ? 1 : a.SortingValue > b.SortingValue ? -1 : 0);
+        public readonly BinaryHeap<HeapElement<TNode>, CheaperFirst> Open = new(default);
 
         public int Begin(int slotCount)
         {
             Grow(slotCount);
             if (_generation == int.MaxValue)
             {
-                Array.Clear(_stamp);
+                Array.Clear(_entries);
                 _generation = 0;
             }
 
             return ++_generation;
         }
 
-        public bool IsMarked(int slot, int generation) => slot < _stamp.Length && _stamp[slot] == generation;
-
-        public void Mark(int slot, int generation)
+        /// <summary>The entry of a slot; slots handed out during the search (nodes outside the graph's map) grow the buffer.</summary>
+        public ref Entry At(int slot)
         {
-            if (slot >= _stamp.Length) Grow(Math.Max(slot + 1, _graph.slotOfKey.Count));
-            _stamp[slot] = generation;
-        }
-
-        public void Set(int slot, int generation, float cost, TNode? cameFrom)
-        {
-            Mark(slot, generation);
-            Cost[slot] = cost;
-            CameFrom[slot] = cameFrom;
+            if ((uint)slot >= (uint)_entries.Length) Grow(Math.Max(slot + 1, _graph.slotOfKey.Count));
+            return ref _entries[slot];
         }
 
         private void Grow(int slotCount)
         {
-            if (slotCount <= _stamp.Length) return;
-            int size = Math.Max(slotCount, _stamp.Length * 2);
-            Array.Resize(ref _stamp, size);
-            Array.Resize(ref Cost, size);
-            Array.Resize(ref CameFrom, size);
+            if (slotCount <= _entries.Length) return;
+            Array.Resize(ref _entries, Math.Max(slotCount, _entries.Length * 2));
         }
     }
 }

@@ -1,23 +1,48 @@
 namespace Islewatch.Battle.Ai.Grid;
 
+/// <summary>Ranks two heap elements: a positive result means <paramref name="a"/> ranks above <paramref name="b"/>, zero equal rank.</summary>
+public interface IHeapComparer<in T>
+{
+    int Compare(T a, T b);
+}
+
 /// <summary>
 /// A priority queue kept as an implicit binary tree in a growable array. The comparison decides rank: a positive
 /// result means the first argument ranks above the second. The highest-ranked element sits at the root.
 /// </summary>
+public sealed class BinaryHeap<T> : BinaryHeap<T, BinaryHeap<T>.ByComparison>
+{
+    public BinaryHeap(Comparison<T> compare, T[]? elements = null)
+        : base(new ByComparison(compare ?? throw new ArgumentNullException(nameof(compare), "A heap needs a comparison.")), elements)
+    {
+    }
+
+    public readonly struct ByComparison : IHeapComparer<T>
+    {
+        private readonly Comparison<T> _compare;
+        public ByComparison(Comparison<T> compare) => _compare = compare;
+        public int Compare(T a, T b) => _compare(a, b);
+    }
+}
+
+/// <summary>
+/// The heap over a comparer value type, which hot loops use so that comparisons inline.
+/// </summary>
 /// <remarks>
 /// Elements move only past elements they rank strictly above, and when sifting down the left child is tested
 /// first, so equal elements never swap: two equal elements added one after the other to an empty heap leave in
-/// the order they were added, and path searches depend on these exact steps for their tie-breaks.
+/// the order they were added. Beyond two, the order among equals follows these exact steps, and path searches
+/// depend on it for their tie-breaks.
 /// </remarks>
-public sealed class BinaryHeap<T>
+public class BinaryHeap<T, TComparer> where TComparer : struct, IHeapComparer<T>
 {
-    private readonly Comparison<T> compare;
+    private readonly TComparer compare;
     private T[] heap;
     private int count;
 
-    public BinaryHeap(Comparison<T> compare, T[]? elements = null)
+    public BinaryHeap(TComparer compare, T[]? elements = null)
     {
-        this.compare = compare ?? throw new ArgumentNullException(nameof(compare), "A heap needs a comparison.");
+        this.compare = compare;
         if (elements is null)
         {
             heap = new T[8];
@@ -70,26 +95,29 @@ public sealed class BinaryHeap<T>
 
     private void HeapifyUp(int i)
     {
+        var items = heap;
         while (i > 0)
         {
             int p = (i - 1) / 2;
-            if (compare(heap[i], heap[p]) <= 0) return;
-            (heap[i], heap[p]) = (heap[p], heap[i]);
+            if (compare.Compare(items[i], items[p]) <= 0) return;
+            (items[i], items[p]) = (items[p], items[i]);
             i = p;
         }
     }
 
     private void HeapifyDown(int i)
     {
+        var items = heap;
+        int n = count;
         while (true)
         {
             int best = i;
             int l = 2 * i + 1;
-            if (l < count && compare(heap[l], heap[i]) > 0) best = l;
-            int r = 2 * i + 2;
-            if (r < count && compare(heap[r], heap[best]) > 0) best = r;
+            if (l < n && compare.Compare(items[l], items[i]) > 0) best = l;
+            int r = l + 1;
+            if (r < n && compare.Compare(items[r], items[best]) > 0) best = r;
             if (best == i) return;
-            (heap[i], heap[best]) = (heap[best], heap[i]);
+            (items[i], items[best]) = (items[best], items[i]);
             i = best;
         }
     }

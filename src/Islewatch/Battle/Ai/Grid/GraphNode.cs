@@ -8,7 +8,10 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
     where TNode : GraphNode<TNode, TKey, TValue, TEdgeValue>
     where TKey : notnull, IEquatable<TKey>
 {
-    protected readonly OrderedDictionary<TKey, GraphEdge<TNode, TKey, TValue, TEdgeValue>> neighbors = new();
+    private readonly OrderedDictionary<TKey, GraphEdge<TNode, TKey, TValue, TEdgeValue>> neighbors = new();
+
+    // The same edges in the same order, as a plain array for the search loops.
+    private GraphEdge<TNode, TKey, TValue, TEdgeValue>[] _edges = [];
     private TKey _key;
 
     protected GraphNode()
@@ -29,7 +32,14 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
     public int NeighborCount => neighbors.Count;
 
     /// <summary>The outgoing edge at <paramref name="index"/> in edge order; walks the edges without an enumerator.</summary>
-    public GraphEdge<TNode, TKey, TValue, TEdgeValue> GetEdgeAt(int index) => neighbors.GetAt(index).Value;
+    public GraphEdge<TNode, TKey, TValue, TEdgeValue> GetEdgeAt(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)neighbors.Count, nameof(index));
+        return _edges[index];
+    }
+
+    /// <summary>The edges in order; only the first <see cref="NeighborCount"/> entries are in use.</summary>
+    internal GraphEdge<TNode, TKey, TValue, TEdgeValue>[] EdgeArray => _edges;
 
     public TKey Key
     {
@@ -52,12 +62,30 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
     public virtual GraphEdge<TNode, TKey, TValue, TEdgeValue> AddNeighbor(TNode node, TEdgeValue edgeData)
     {
         var edge = new GraphEdge<TNode, TKey, TValue, TEdgeValue>(edgeData, node);
-        neighbors[node.Key] = edge;
+        int index = neighbors.IndexOf(node.Key);
+        if (index >= 0)
+        {
+            neighbors.SetAt(index, edge);
+            _edges[index] = edge;
+            return edge;
+        }
+
+        neighbors.Add(node.Key, edge);
+        if (_edges.Length < neighbors.Count) Array.Resize(ref _edges, Math.Max(6, _edges.Length * 2));
+        _edges[neighbors.Count - 1] = edge;
         return edge;
     }
 
     /// <summary>Drops the edge to <paramref name="node"/>'s key; an absent key is no error.</summary>
-    public virtual void RemoveNeighbor(TNode node) => neighbors.Remove(node.Key);
+    public virtual void RemoveNeighbor(TNode node)
+    {
+        int index = neighbors.IndexOf(node.Key);
+        if (index < 0) return;
+        neighbors.RemoveAt(index);
+        int count = neighbors.Count;
+        Array.Copy(_edges, index + 1, _edges, index, count - index);
+        _edges[count] = null!;
+    }
 
     public override string ToString() => string.Format("'{0}':{1}", Key, Data);
 }

@@ -33,7 +33,8 @@ public static class VectorUtils
     /// <summary>Signed distance of <paramref name="gridPoint"/> from the line of <paramref name="otherAxis"/>, positive toward <paramref name="valueAxis"/>.</summary>
     internal static float GetAxisValue(Ray3 otherAxis, Ray3 valueAxis, Vector3 gridPoint)
     {
-        Vector3 n = NearestPointOnRay(otherAxis, gridPoint);
+        // A ray's direction is already unit length (or zero), so the nearest point needs no second normalisation.
+        Vector3 n = otherAxis.Origin + otherAxis.Direction * Vector3.Dot(otherAxis.Direction, gridPoint - otherAxis.Origin);
         Vector3 v = n - gridPoint;
         return v.Length() * GetSignRelativeToAxis(valueAxis, v);
     }
