@@ -1,9 +1,10 @@
 using System.Diagnostics;
-using System.Reflection;
+using System.Runtime.InteropServices;
 using Islewatch.App.Screens;
 using Islewatch.App.Startup;
 using Islewatch.Engine.Hosting;
 using Islewatch.Engine.Logging;
+using Islewatch.Engine.Platform;
 using Islewatch.Engine.Raylib;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
@@ -18,16 +19,24 @@ namespace Islewatch.App;
 /// </summary>
 internal static class GameApp
 {
-    public const string ProductName = "Islewatch";
-
-    public static string Version =>
-        (Assembly.GetExecutingAssembly().GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0").Split('+')[0];
-
     public static int Run(AppOptions options)
     {
-        Log.Info($"{ProductName} {Version} starting on {Environment.OSVersion}, .NET {Environment.Version}");
+        Log.Info($"{AppInfo.ProductName} {AppInfo.Version} starting on {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
 
-        using var host = new RaylibHost(new WindowOptions());
+        using var host = new RaylibHost(new WindowOptions { TargetFrameRate = AppInfo.TargetFrameRate });
+        EngineServices.Install(host.Input, host.Audio, host.Renderer);
+        try
+        {
+            return RunFrames(host, options);
+        }
+        finally
+        {
+            EngineServices.Reset();
+        }
+    }
+
+    private static int RunFrames(RaylibHost host, AppOptions options)
+    {
         var loop = new GameLoop().InstallAsR3Defaults();
         using var scenes = new SceneManager(loop);
         AppScenes.Register(scenes);
@@ -44,14 +53,17 @@ internal static class GameApp
         var stopwatch = Stopwatch.StartNew();
         while (!host.CloseRequested)
         {
+            if (host.TargetFrameRate != AppInfo.TargetFrameRate) host.TargetFrameRate = AppInfo.TargetFrameRate;
             var dt = host.BeginFrame();
             loop.Tick(dt);
 
             scenes.CollectActive(drawList.Items);
             frames++;
             var last = options.Frames is { } n && frames >= n;
-            host.Present(drawFrame, last ? options.ScreenshotPath : null);
-            if (last) break;
+            var shotWritten = host.Present(drawFrame, last ? options.ScreenshotPath : null);
+            if (!last) continue;
+            Log.Info($"{frames} frames in {stopwatch.Elapsed.TotalSeconds:0.0} s");
+            return shotWritten ? 0 : 3;
         }
         Log.Info($"{frames} frames in {stopwatch.Elapsed.TotalSeconds:0.0} s");
         return 0;

@@ -1,9 +1,9 @@
 using Islewatch.App;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Platform;
+using Islewatch.Engine.Timing;
 
-AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-    Log.Error($"Unhandled exception, the game stops: {e.ExceptionObject}");
+AppInfo.InstallCrashLogging();
 
 AppOptions options;
 try
@@ -24,12 +24,19 @@ if (!Display.IsAvailable())
     return 2;
 }
 
+// Everything logged from here on, a crash report included, also goes to the log file in the user's data folder.
+using var logFile = FileLogSink.OpenDefault(SystemClock.Instance);
+Log.AddSink(logFile);
 try
 {
     return GameApp.Run(options);
 }
 catch (Exception ex)
 {
-    Log.Exception(ex, "The game stopped on an unhandled exception");
+    Log.Error(AppInfo.CrashReport(ex, isTerminating: true));
     return 1;
+}
+finally
+{
+    Log.RemoveSink(logFile);
 }

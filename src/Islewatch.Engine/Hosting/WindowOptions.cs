@@ -6,15 +6,8 @@ public sealed record WindowOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Islewatch";
-    public int TargetFrameRate { get; init; } = 60;
+    public int TargetFrameRate { get; init; } = Platform.AppInfo.DefaultTargetFrameRate;
 
     /// <summary>Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf.</summary>
     public string FontsFolder { get; init; } = Platform.DataPaths.GameFonts;
-}
-
-/// <summary>What the game may change about its running window.</summary>
-public interface IAppWindow
-{
-    /// <summary>Frames per second the loop aims for; 0 or less means as fast as possible.</summary>
-    int TargetFrameRate { get; set; }
 }

@@ -14,7 +14,7 @@ namespace Islewatch.Engine.Raylib;
 /// The native window: opens it, reads input, fits the reference canvas into the window with bars where the
 /// aspect differs, and writes screenshots. Check <see cref="Display.IsAvailable()"/> before constructing it.
 /// </summary>
-internal sealed class RaylibHost : IAppWindow, IDisposable
+internal sealed class RaylibHost : IDisposable
 {
     private static readonly Raylib_cs.Color Bars = new(12, 16, 24, 255);
 
@@ -45,6 +45,7 @@ internal sealed class RaylibHost : IAppWindow, IDisposable
     public IInput Input => _input;
     public IAudioBackend Audio { get; }
 
+    /// <summary>Frames per second the loop aims for; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate
     {
         get => _targetFrameRate;
@@ -69,9 +70,10 @@ internal sealed class RaylibHost : IAppWindow, IDisposable
 
     /// <summary>
     /// Draws the frame into the canvas, shows the canvas letterboxed in the window and, when
-    /// <paramref name="screenshotPath"/> is given, writes what the window shows as a PNG.
+    /// <paramref name="screenshotPath"/> is given, writes what the window shows as a PNG. False when the
+    /// screenshot could not be written.
     /// </summary>
-    public void Present(Action<IRenderer> draw, string? screenshotPath = null)
+    public bool Present(Action<IRenderer> draw, string? screenshotPath = null)
     {
         BeginTextureMode(_renderer.Target);
         try { draw(_renderer); }
@@ -90,23 +92,38 @@ internal sealed class RaylibHost : IAppWindow, IDisposable
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         var dest = box.Destination;
         DrawTexturePro(texture, source, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-        if (screenshotPath is not null) WriteScreenshot(screenshotPath);
+        var written = screenshotPath is null || WriteScreenshot(screenshotPath);
         EndDrawing();
+        return written;
     }
 
     // Read back before the buffers swap (after EndDrawing the back buffer holds nothing defined), and only after
     // the batched draw calls have been sent to the GPU.
-    private static void WriteScreenshot(string path)
+    private static bool WriteScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot could not be written to '{path}': {ex.Message}");
+            return false;
+        }
         var image = LoadImageFromScreen();
         try
         {
-            if (!ExportImage(image, full)) Log.Error($"Screenshot could not be written to '{full}'");
-            else Log.Info($"Screenshot written to '{full}'");
+            if (ExportImage(image, full))
+            {
+                Log.Info($"Screenshot written to '{full}'");
+                return true;
+            }
+            Log.Error($"Screenshot could not be written to '{full}'");
+            return false;
         }
         finally
         {
