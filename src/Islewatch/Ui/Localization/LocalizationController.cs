@@ -1,4 +1,5 @@
 using Islewatch.Engine.Storage;
+using Islewatch.Framework.Storage;
 using Islewatch.Ui.Logging;
 
 namespace Islewatch.Ui.Localization;
@@ -13,14 +14,14 @@ public sealed class LocalizationController
     private const string SaveName = "";
 
     private readonly LocalizationSettings _settings;
-    private readonly LanguageRecordStore _storage;
+    private readonly YamlPrefsStorage<LocalizationStorageData> _storage;
     private LocalizationStorageData _data = new();
 
     public LocalizationController(ISettingsStore store, LocalizationSettings settings)
     {
         ArgumentNullException.ThrowIfNull(store);
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
-        _storage = new LanguageRecordStore(store, LANGUAGE_PREFS_KEY);
+        _storage = new YamlPrefsStorage<LocalizationStorageData>(LANGUAGE_PREFS_KEY, store);
     }
 
     /// <summary>The language record as last stored.</summary>
@@ -29,7 +30,10 @@ public sealed class LocalizationController
     public void Init(GameLogger? logger)
     {
         Localization.Init(logger, _settings);
-        _data = _storage.Read(SaveName) ?? new LocalizationStorageData();
+        // The store answers at once; a damaged record is logged, kept aside and read as none.
+        LocalizationStorageData? stored = null;
+        _storage.Read(SaveName, record => stored = record);
+        _data = stored ?? new LocalizationStorageData();
         if (string.IsNullOrEmpty(_data.Language)) _data.Language = Localization.GetSystemLanguage();
         SetLanguage(_data.Language);
     }

@@ -54,18 +54,19 @@ public class LanguageChoiceTests : LocalizationFixture
     }
 
     [Theory]
-    [InlineData("Language: [unclosed")]
-    [InlineData("{ Language: ru-RU")]
-    [InlineData("- just\n- a list")]
-    [InlineData("Other: 5\n")]
-    [InlineData("   ")]
-    public void A_damaged_or_empty_record_chooses_the_language_again(string stored)
+    [InlineData("Language: [unclosed", true)]
+    [InlineData("{ Language: ru-RU", true)]
+    [InlineData("- just\n- a list", true)]
+    [InlineData("Other: 5\n", false)]
+    [InlineData("   ", false)]
+    public void A_damaged_or_empty_record_chooses_the_language_again(string stored, bool damaged)
     {
         DeviceLocale = "uk_UA.UTF-8";
         Store.SetString("language_", stored);
         StartController();
         Assert.Equal("ru-RU", L.Language);
         Assert.Contains("ru-RU", Store.GetString("language_"));
+        Assert.Equal(damaged, Sink.Errors.Any(e => e.Contains("'language_'")));
     }
 
     [Fact]
