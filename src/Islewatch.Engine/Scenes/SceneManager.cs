@@ -103,6 +103,12 @@ public sealed class SceneManager : IDisposable
     {
         var root = sceneObject;
         while (root.Parent is not null) root = root.Parent;
+        // Marked while its scene is still being built: it moves when that scene activates, so nothing wakes early.
+        if (root.Scene is { IsLoaded: false } building && building.Manager == this)
+        {
+            root.KeepOnLoad = true;
+            return;
+        }
         _persistent ??= new Scene(DontDestroyOnLoadSceneName, this) { IsLoaded = true };
         root.MoveToScene(_persistent);
     }
@@ -301,6 +307,12 @@ public sealed class SceneManager : IDisposable
             roots.AddRange(scene.RootList);
             foreach (var root in roots)
                 if (root.Scene == scene) Lifecycle.HierarchyChanged(root);
+            foreach (var root in roots)
+            {
+                if (!root.KeepOnLoad || root.Scene != scene) continue;
+                root.KeepOnLoad = false;
+                DontDestroyOnLoad(root);
+            }
         }
         finally
         {

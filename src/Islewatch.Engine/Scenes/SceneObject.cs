@@ -58,6 +58,8 @@ public sealed class SceneObject
 
     internal bool DestroyQueued { get; set; }
 
+    internal bool KeepOnLoad { get; set; }
+
     internal List<SceneObject> ChildList => _children;
 
     internal List<Component> ComponentList => _components;

@@ -176,4 +176,30 @@ public class SceneLoadingTests
 
         Assert.Equal(["A", "A1", "B", "Kept"], found.Select(d => d.Name));
     }
+
+    [Fact]
+    public void An_object_marked_to_survive_while_its_scene_is_built_wakes_with_that_scene_and_then_survives()
+    {
+        using var rig = new SceneRig();
+        rig.Scenes.Register("Entrance", scene =>
+        {
+            var loader = scene.CreateObject("Loader");
+            loader.AddComponent<Probe>();
+            loader.DontDestroyOnLoad();
+        });
+        RegisterMain(rig);
+
+        rig.Scenes.LoadSceneAsync("Entrance");
+        rig.Tick(2);
+        Assert.Empty(rig.Steps);
+        rig.Tick();
+        Assert.Equal("Loader.Awake", rig.Steps[0]);
+
+        rig.Scenes.LoadSceneAsync("Main");
+        rig.Tick(3);
+
+        Assert.DoesNotContain("Loader.OnDestroy", rig.Steps);
+        Assert.Equal(SceneManager.DontDestroyOnLoadSceneName, rig.Scenes.Find("Loader")!.Scene!.Name);
+        Assert.Equal(["Main"], rig.Scenes.LoadedScenes.Select(s => s.Name));
+    }
 }
