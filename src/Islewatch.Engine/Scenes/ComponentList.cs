@@ -18,7 +18,12 @@ internal sealed class ComponentList(Steps step)
     {
         ref var slot = ref SlotOf(component);
         if (slot >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            // A list that is not run for a while (physics steps while paused) closes its holes here instead of growing.
+            if (_holes > 0 && !_running) Compact();
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        }
         _items[_count] = component;
         slot = _count++;
     }
