@@ -19,15 +19,20 @@ namespace Islewatch.App;
 /// </summary>
 internal static class GameApp
 {
-    public static int Run(AppOptions options)
+    public static int Run(AppOptions appOptions)
     {
         Log.Info($"{AppInfo.ProductName} {AppInfo.Version} starting on {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
 
-        using var host = new RaylibHost(new WindowOptions { TargetFrameRate = AppInfo.TargetFrameRate });
+        var options = new WindowOptions
+        {
+            TargetFrameRate = AppInfo.TargetFrameRate,
+            CodePoints = GlyphSet.WithTextsIn(Path.Combine(DataPaths.GameData, "texts")),
+        };
+        using var host = new RaylibHost(options);
         EngineServices.Install(host.Input, host.Audio, host.Renderer);
         try
         {
-            return RunFrames(host, options);
+            return RunFrames(host, appOptions);
         }
         finally
         {

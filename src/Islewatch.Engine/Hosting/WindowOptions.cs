@@ -10,4 +10,7 @@ public sealed record WindowOptions
 
     /// <summary>Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf.</summary>
     public string FontsFolder { get; init; } = Platform.DataPaths.GameFonts;
+
+    /// <summary>Code points the fonts are rasterised with, ascending (see <see cref="Rendering.GlyphSet"/>).</summary>
+    public IReadOnlyList<int> CodePoints { get; init; } = Rendering.GlyphSet.Default;
 }

@@ -36,7 +36,7 @@ internal sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null);
         TargetFrameRate = options.TargetFrameRate;
 
-        _renderer = new RaylibRenderer(options.FontsFolder);
+        _renderer = new RaylibRenderer(options.FontsFolder, options.CodePoints);
         _input = new RaylibInput();
         Audio = AudioStartup.Open(RaylibAudioBackend.TryOpen);
     }

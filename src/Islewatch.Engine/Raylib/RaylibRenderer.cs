@@ -23,10 +23,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<int, Texture2D> _textures = [];
     private readonly Stack<Rect> _clips = new();
     private readonly Utf8Scratch _utf8 = new();
+    private readonly int[] _codePoints;
     private int _nextId;
 
-    public RaylibRenderer(string fontsFolder)
+    public RaylibRenderer(string fontsFolder, IReadOnlyList<int> codePoints)
     {
+        _codePoints = [.. codePoints];
         Target = LoadRenderTexture(ReferenceCanvas.Width, ReferenceCanvas.Height);
         SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
         Camera = new WorldCamera();
@@ -40,7 +42,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public Font DefaultFont { get; }
     public Font BoldFont { get; }
 
-    /// <summary>Loads a TTF with every glyph of <see cref="GlyphSet.Default"/>; a missing file falls back to Raylib's built-in font.</summary>
+    /// <summary>Loads a TTF with the renderer's code points; a missing file falls back to Raylib's built-in font.</summary>
     public Font LoadFont(string path)
     {
         var id = ++_nextId;
@@ -48,8 +50,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Font font;
         if (File.Exists(path))
         {
-            var codePoints = GlyphSet.Default.ToArray();
-            font = LoadFontEx(path, FontRasterSize, codePoints, codePoints.Length);
+            font = LoadFontEx(path, FontRasterSize, _codePoints, _codePoints.Length);
         }
         else
         {

@@ -33,6 +33,36 @@ public static class GlyphSet
         return [.. set];
     }
 
+    /// <summary>
+    /// The default set plus every code point of the text files in <paramref name="folder"/> (the text tables).
+    /// A missing folder or an unreadable file is logged and skipped.
+    /// </summary>
+    public static int[] WithTextsIn(string folder, string pattern = "*.txt")
+    {
+        var texts = new List<string>();
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                Logging.Log.Warning($"Text tables folder not found: '{folder}'; fonts get the default glyphs only");
+                return [.. DefaultSet];
+            }
+            foreach (var file in Directory.GetFiles(folder, pattern).Order(StringComparer.Ordinal))
+            {
+                try { texts.Add(File.ReadAllText(file)); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Logging.Log.Error($"Text table '{file}' could not be read for its glyphs: {ex.Message}");
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Logging.Log.Error($"Text tables folder '{folder}' could not be listed: {ex.Message}");
+        }
+        return With(texts);
+    }
+
     public static bool Covers(IReadOnlyList<int> codePoints, string text)
     {
         foreach (var rune in text.EnumerateRunes())

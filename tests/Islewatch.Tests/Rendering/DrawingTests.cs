@@ -33,6 +33,53 @@ public class GlyphSetTests
     }
 }
 
+public class GlyphSetFromTextTablesTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("islewatch-glyphs").FullName;
+    private readonly RecordingSink _log = new();
+
+    public GlyphSetFromTextTablesTests()
+    {
+        ConsoleSink.Enabled = false;
+        Log.AddSink(_log);
+    }
+
+    public void Dispose()
+    {
+        Log.ResetSinks();
+        ConsoleSink.Enabled = true;
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Every_character_of_the_text_tables_is_added()
+    {
+        File.WriteAllText(Path.Combine(_folder, "en-US.txt"), "hero.name=Ranger ⚔\nwave=Wave {0}");
+        File.WriteAllText(Path.Combine(_folder, "ja-JP.txt"), "hero.name=弓兵");
+        File.WriteAllText(Path.Combine(_folder, "notes.md"), "not a table: 龍");
+
+        var set = GlyphSet.WithTextsIn(_folder);
+
+        Assert.True(GlyphSet.Covers(set, "Ranger ⚔ 弓兵 Щит"));
+        Assert.False(GlyphSet.Covers(set, "龍"));
+    }
+
+    [Fact]
+    public void A_missing_folder_gives_the_default_set_and_a_warning()
+    {
+        var set = GlyphSet.WithTextsIn(Path.Combine(_folder, "absent"));
+        Assert.Equal(GlyphSet.Default, set);
+        Assert.Contains("absent", Assert.Single(_log.Warnings));
+    }
+
+    [Theory]
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("DejaVuSans-Bold.ttf")]
+    [InlineData("LICENSE-DejaVu.txt")]
+    public void The_fonts_and_their_licence_ship_in_the_data_folder(string file) =>
+        Assert.True(File.Exists(Path.Combine(Islewatch.Engine.Platform.DataPaths.GameFonts, file)), file);
+}
+
 public class DrawListTests
 {
     private sealed class Marker(int order, string name, List<string> drawn) : IDrawable
