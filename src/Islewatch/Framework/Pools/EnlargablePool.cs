@@ -109,6 +109,17 @@ public class EnlargablePool<T> : IClearable where T : class, IPoolableObject
         objectsInUse.Clear();
     }
 
+    /// <summary>
+    /// Takes over objects of another pool in the state they are in, calling nothing on them, so that replacing
+    /// a pool strands none of its objects.
+    /// </summary>
+    internal void Adopt(IEnumerable<T> free, IEnumerable<T> inUse, IEnumerable<T> forReuse)
+    {
+        foreach (var item in forReuse) objectsForReuse.Enqueue(item);
+        foreach (var item in free) freeObjects.Enqueue(item);
+        foreach (var item in inUse) objectsInUse.Add(item);
+    }
+
     /// <summary>Forgets every object without calling anything on them.</summary>
     public void Clear()
     {

@@ -1,0 +1,23 @@
+using Islewatch.Engine.Scenes;
+
+namespace Islewatch.Framework.Pools;
+
+/// <summary>The game's one pool of template copies, keyed by template.</summary>
+public interface IPrefabPool
+{
+    /// <summary>A copy of <paramref name="template"/> as its root component <typeparamref name="T"/>, active under <paramref name="parent"/>.</summary>
+    T GetItem<T>(Template template, SceneObject? parent) where T : Component, IPoolableObject;
+
+    T GetItem<T>(Template<T> template, SceneObject? parent) where T : Component, IPoolableObject;
+
+    /// <summary>Gives back a copy that <see cref="GetItem{T}(Template, SceneObject?)"/> handed out.</summary>
+    void ReturnItem<T>(T? instance) where T : Component;
+
+    /// <summary>Destroys the parked copies of the template's pool of kind T, or of every pool of kind T when no template is given.</summary>
+    void Clear<T>(Template? template = null) where T : Component, IPoolableObject;
+
+    /// <summary>Prepares <paramref name="count"/> parked copies of the template ahead of use.</summary>
+    void Install<T>(Template template, int count) where T : Component, IPoolableObject;
+
+    void ClearAll();
+}

@@ -1,0 +1,109 @@
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Scenes;
+
+namespace Islewatch.Framework.Pools;
+
+/// <summary>
+/// Keeps one pool per template, made on first demand under <c>root</c>, and remembers the template of every copy
+/// it hands out, so that a copy is given back without naming its template.
+/// </summary>
+public sealed class PrefabPool : IPrefabPool
+{
+    private readonly SceneObject? root;
+    private readonly Dictionary<int, IPool> _prefabToPool = [];
+    private readonly Dictionary<int, int> _instanceToPrefab = [];
+
+    public PrefabPool(SceneObject? root)
+    {
+        this.root = root;
+    }
+
+    public T GetItem<T>(Template<T> template, SceneObject? parent) where T : Component, IPoolableObject =>
+        GetItem<T>((Template)template, parent);
+
+    public T GetItem<T>(Template template, SceneObject? parent) where T : Component, IPoolableObject
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        // A pool of another kind is taken over with its copies; only a template's first pool prepares a new one.
+        var pool = GetPool<T>(template) ?? InstallPool<T>(template, _prefabToPool.ContainsKey(template.Id) ? 0 : 1);
+        var item = pool.GetItem(parent);
+        item.SceneObject.SetParent(parent);
+        _instanceToPrefab[item.SceneObject.InstanceId] = template.Id;
+        return item;
+    }
+
+    public void ReturnItem<T>(T? instance) where T : Component
+    {
+        if (instance is null || instance.IsDestroyed || instance.SceneObject.IsDestroyed) return;
+        if (!IsValidDespawnableObject(instance.SceneObject.InstanceId, out var pool)) return;
+
+        _instanceToPrefab.Remove(instance.SceneObject.InstanceId);
+        if (pool is ITemplatePool templatePool) templatePool.ReturnCopy(instance.SceneObject);
+        else if (instance is IPoolableObject poolable) pool.Return(poolable);
+    }
+
+    public void Install<T>(Template template, int count) where T : Component, IPoolableObject =>
+        InstallPool<T>(template, count);
+
+    public void Clear<T>(Template? template = null) where T : Component, IPoolableObject
+    {
+        if (template is not null)
+        {
+            GetPool<T>(template)?.Clear();
+            return;
+        }
+        foreach (var pool in _prefabToPool.Values)
+        {
+            if (pool is MonoEnlargablePool<T> ofKind) ofKind.Clear();
+        }
+    }
+
+    public void ClearAll()
+    {
+        foreach (var pool in _prefabToPool.Values) pool.Clear();
+    }
+
+    /// <summary>The template's pool when it hands out <typeparamref name="T"/>; otherwise none.</summary>
+    internal MonoEnlargablePool<T>? GetPool<T>(Template template) where T : Component, IPoolableObject =>
+        _prefabToPool.TryGetValue(template.Id, out var pool) ? pool as MonoEnlargablePool<T> : null;
+
+    /// <summary>
+    /// Makes the template's pool of kind <typeparamref name="T"/> with <paramref name="count"/> new copies. A pool
+    /// the template already has is taken over by the new one, node and copies, so asking for a template as
+    /// another kind, or installing it again, strands no copies and makes none beyond <paramref name="count"/>.
+    /// </summary>
+    internal MonoEnlargablePool<T> InstallPool<T>(Template template, int count) where T : Component, IPoolableObject
+    {
+        if (root is null || root.IsDestroyed) throw new InvalidOperationException("PrefabPool is not initialized !");
+
+        MonoEnlargablePool<T> pool;
+        if (_prefabToPool.TryGetValue(template.Id, out var previous) && previous is ITemplatePool previousPool
+            && !previousPool.Root.IsDestroyed)
+        {
+            pool = new MonoEnlargablePool<T>(previousPool, count);
+        }
+        else
+        {
+            pool = new MonoEnlargablePool<T>(root, template, count);
+        }
+
+        _prefabToPool[template.Id] = pool;
+        return pool;
+    }
+
+    internal bool IsValidDespawnableObject(int instanceId, out IPool pool)
+    {
+        pool = null!;
+        if (!_instanceToPrefab.TryGetValue(instanceId, out var prefabId))
+        {
+            Log.Warning("Despawnable object has no pool id");
+            return false;
+        }
+        if (!_prefabToPool.TryGetValue(prefabId, out pool!))
+        {
+            Log.Warning("Despawnable object has no pool");
+            return false;
+        }
+        return true;
+    }
+}
