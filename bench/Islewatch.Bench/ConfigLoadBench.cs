@@ -16,8 +16,8 @@ public sealed class BenchUnitConfig : Config
     public string NameKey { get; init; } = "";
     public int Health { get; init; }
     public float Speed { get; init; }
-    public ConfigRef<BenchSkillConfig>? MainSkill { get; init; }
-    public IReadOnlyList<ConfigRef<BenchSkillConfig>> Skills { get; init; } = [];
+    public ConfigWrapper<BenchSkillConfig>? MainSkill { get; init; }
+    public IReadOnlyList<ConfigWrapper<BenchSkillConfig>> Skills { get; init; } = [];
     public IReadOnlyDictionary<string, int> Armor { get; init; } = new Dictionary<string, int>();
 }
 

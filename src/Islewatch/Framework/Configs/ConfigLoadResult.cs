@@ -8,9 +8,13 @@ public sealed class ConfigLoadResult
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
     private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
     private readonly List<ConfigLoadError> _errors = [];
+    private readonly List<Config> _singletons = [];
 
     public IReadOnlyDictionary<string, Config> Records => _records;
     public IReadOnlyList<ConfigLoadError> Errors => _errors;
+
+    /// <summary>The one record of each single record class, in load order.</summary>
+    public IReadOnlyList<Config> Singletons => _singletons;
 
     public ConfigData HeaderOf(string id) => _headers[id];
     public string FileOf(string id) => _files.TryGetValue(id, out var file) ? file : id;
@@ -37,6 +41,24 @@ public sealed class ConfigLoadResult
     {
         _errors.Add(error);
         if (!_records.ContainsKey(id)) _refused.Add(id);
+    }
+
+    /// <summary>Picks the record of each single record class; a second record of such a class is an error.</summary>
+    internal void FindSingletons()
+    {
+        var firstOfClass = new Dictionary<Type, string>();
+        foreach (var (id, record) in _records)
+        {
+            if (record is not ISingleConfig) continue;
+            if (firstOfClass.TryGetValue(record.GetType(), out var first))
+            {
+                _errors.Add(new ConfigLoadError(FileOf(id), 0, null,
+                    $"is a second {record.GetType().Name} record; there is one of that class, '{first}' is kept as it"));
+                continue;
+            }
+            firstOfClass.Add(record.GetType(), id);
+            _singletons.Add(record);
+        }
     }
 
     internal void Remove(string id)

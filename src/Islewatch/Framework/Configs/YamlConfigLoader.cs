@@ -31,6 +31,7 @@ public sealed class YamlConfigLoader
             LoadFile(file, Path.GetRelativePath(folder, file).Replace('\\', '/'), result);
 
         Link(result);
+        result.FindSingletons();
         return result;
     }
 
@@ -103,7 +104,7 @@ public sealed class YamlConfigLoader
             {
                 var file = result.FileOf(id);
                 ConfigLoadError? problem = null;
-                ConfigRefWalker.Walk(record, (field, reference) =>
+                ConfigWrapperWalker.Walk(record, (field, reference) =>
                 {
                     if (problem is not null) return;
                     if (!result.Records.TryGetValue(reference.Id, out var target))

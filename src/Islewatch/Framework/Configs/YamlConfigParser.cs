@@ -24,7 +24,7 @@ public sealed class YamlConfigParser
         _deserializer = new DeserializerBuilder()
             .WithMaximumRecursion(MaxDepth)
             .WithDuplicateKeyChecking()
-            .WithTypeConverter(new ConfigRefYamlConverter())
+            .WithTypeConverter(new ConfigWrapperYamlConverter())
             .WithNodeTypeResolver(new ReadOnlyCollectionsTypeResolver())
             .Build();
     }

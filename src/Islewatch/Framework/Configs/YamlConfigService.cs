@@ -40,16 +40,9 @@ public sealed class YamlConfigService : IConfigService
         LoadErrors = result.Errors;
 
         _cache = new Dictionary<string, Config>(result.Records, StringComparer.Ordinal);
-        var singleByClass = new Dictionary<Type, string>();
-        foreach (var (id, record) in _cache)
+        foreach (var record in result.Singletons)
         {
-            if (record is not ISingleConfig single) continue;
-            if (singleByClass.TryGetValue(record.GetType(), out var first))
-            {
-                Log.Error($"Config load: {result.FileOf(id)}: a second {record.GetType().Name} record; '{first}' stays the single one");
-                continue;
-            }
-            singleByClass.Add(record.GetType(), id);
+            var single = (ISingleConfig)record;
             single.SetSingleton(record);
             _singletons.Add(single);
         }

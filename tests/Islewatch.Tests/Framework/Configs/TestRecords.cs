@@ -11,17 +11,28 @@ public sealed class TestSkillConfig : Config
 public sealed class TestDamageData
 {
     public int Amount { get; init; }
-    public ConfigRef<TestSkillConfig>? Source { get; init; }
+    public ConfigWrapper<TestSkillConfig>? Source { get; init; }
 }
+
+public sealed class TestNode
+{
+    public ConfigWrapper<TestSkillConfig>? Skill { get; init; }
+    public IReadOnlyList<TestNode> Children { get; init; } = [];
+}
+
+/// <summary>A game-specific wrapper, as record classes may declare for their references.</summary>
+public sealed class TestSkillWrapper : ConfigWrapper<TestSkillConfig>;
 
 public sealed class TestHeroConfig : Config, ICloneable<TestHeroConfig>
 {
     public string Name { get; init; } = "";
     public int Health { get; init; }
     public float Speed { get; init; }
-    public ConfigRef<TestSkillConfig>? MainSkill { get; init; }
-    public IReadOnlyList<ConfigRef<TestSkillConfig>> Skills { get; init; } = [];
+    public ConfigWrapper<TestSkillConfig>? MainSkill { get; init; }
+    public IReadOnlyList<ConfigWrapper<TestSkillConfig>> Skills { get; init; } = [];
     public TestDamageData? Bonus { get; init; }
+    public IReadOnlyList<IReadOnlyList<TestSkillWrapper>> Combos { get; init; } = [];
+    public IReadOnlyList<TestNode> Tree { get; init; } = [];
 
     public TestHeroConfig Clone() => (TestHeroConfig)MemberwiseClone();
 }

@@ -129,6 +129,59 @@ public sealed class YamlConfigLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Nested_lists_of_derived_wrappers_link_and_alias_bombs_do_not_blow_up_the_walk()
+    {
+        _folder.Write("Skill.yml", GoodSkill);
+        // Each level holds the one before it eight times: 8^9 nodes if aliases were walked as copies.
+        var bomb = new System.Text.StringBuilder($"TargetTypeFullName: {TestRecords.Hero}\nTree:\n  - &n0 {{Skill: skill}}\n");
+        for (var level = 1; level <= 9; level++)
+            bomb.Append($"  - &n{level} {{Children: [{string.Join(", ", Enumerable.Repeat($"*n{level - 1}", 8))}]}}\n");
+        _folder.Write("Bomb.yml", bomb.ToString());
+        _folder.Write("Combo.yml", $"TargetTypeFullName: {TestRecords.Hero}\nCombos:\n  - [skill]\n  - [~, skill]\n");
+
+        var result = Load();
+
+        Assert.Empty(result.Errors);
+        var tree = ((TestHeroConfig)result.Records["bomb"]).Tree;
+        Assert.Same(result.Records["skill"], tree[9].Children[7].Children[0].Children[3].Children[0].Children[0]
+            .Children[0].Children[0].Children[0].Children[0].Skill!.CastedConfig);
+        var combo = (TestHeroConfig)result.Records["combo"];
+        Assert.Same(result.Records["skill"], combo.Combos[0][0].CastedConfig);
+        Assert.Null(combo.Combos[1][0]);
+        Assert.Same(result.Records["skill"], combo.Combos[1][1].Config);
+    }
+
+    [Fact]
+    public void Aliased_references_are_linked_once_and_fast()
+    {
+        _folder.Write("Skill.yml", GoodSkill);
+        var text = new System.Text.StringBuilder($"TargetTypeFullName: {TestRecords.Hero}\nCombos:\n  - &c [skill, skill, skill, skill]\n");
+        for (var i = 0; i < 5000; i++) text.Append("  - *c\n");
+        _folder.Write("Alias.yml", text.ToString());
+
+        var result = Load();
+
+        Assert.Empty(result.Errors);
+        var hero = (TestHeroConfig)result.Records["alias"];
+        Assert.Same(hero.Combos[0], hero.Combos[5000]);
+        Assert.Same(result.Records["skill"], hero.Combos[5000][3].CastedConfig);
+    }
+
+    [Fact]
+    public void A_second_record_of_a_single_class_is_reported_and_the_first_stays_single()
+    {
+        _folder.Write("A.yml", $"TargetTypeFullName: {TestRecords.Single}\nIsSingleton: true\nStartEnergy: 1\n");
+        _folder.Write("B.yml", $"TargetTypeFullName: {TestRecords.Single}\nIsSingleton: true\nStartEnergy: 2\n");
+
+        var result = Load();
+
+        Assert.Same(result.Records["a"], Assert.Single(result.Singletons));
+        var error = Assert.Single(result.Errors);
+        Assert.Equal("B.yml", error.File);
+        Assert.Contains("'a'", error.Message);
+    }
+
+    [Fact]
     public void Registering_one_name_for_two_classes_is_refused()
     {
         var registry = new ConfigTypeRegistry();

@@ -87,9 +87,9 @@ public sealed class YamlConfigServiceTests : IDisposable
 
         var fireball = service.GetConfig<TestSkillConfig>("fireball");
         var arrow = service.GetConfig<TestSkillConfig>("arrow");
-        Assert.Same(fireball, hero.MainSkill!.Value);
-        Assert.Equal([fireball, arrow], hero.Skills.Select(s => s.Value));
-        Assert.Same(arrow, hero.Bonus!.Source!.Value);
+        Assert.Same(fireball, hero.MainSkill!.CastedConfig);
+        Assert.Equal([fireball, arrow], hero.Skills.Select(s => s.CastedConfig));
+        Assert.Same(arrow, hero.Bonus!.Source!.CastedConfig);
         Assert.Equal(4, service.GetConfigs()!.Count);
         Assert.Empty(service.LoadErrors);
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Info && l.Message.StartsWith("CONFIGS INITED IN: "));

@@ -5,25 +5,26 @@ using System.Reflection;
 namespace Islewatch.Framework.Configs;
 
 /// <summary>
-/// Finds every <see cref="IConfigRef"/> inside a record: in its properties, in lists and maps of them and in
+/// Finds every record reference inside a record: in its properties, in lists and maps of them and in
 /// nested plain objects, each with the path of the field that holds it ("Skills[2]", "Wave.Boss").
 /// Walks only the declared members of our record classes.
 /// </summary>
-internal static class ConfigRefWalker
+internal static class ConfigWrapperWalker
 {
-    private const int MaxDepth = 32;
+    // Deeper than any record file may nest, so every reference a file can hold is reached.
+    private const int MaxDepth = YamlConfigParser.MaxDepth + 8;
 
     private static readonly ConcurrentDictionary<Type, PropertyInfo[]> Members = new();
 
-    public static void Walk(Config record, Action<string, IConfigRef> visit)
+    public static void Walk(Config record, Action<string, BaseConfigWrapper> visit)
     {
-        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance) { record };
         WalkObject(record, "", visit, seen, 0);
     }
 
-    private static void WalkObject(object obj, string path, Action<string, IConfigRef> visit, HashSet<object> seen, int depth)
+    private static void WalkObject(object obj, string path, Action<string, BaseConfigWrapper> visit, HashSet<object> seen, int depth)
     {
-        if (depth > MaxDepth || !seen.Add(obj)) return;
+        if (depth > MaxDepth) return;
         foreach (var member in Members.GetOrAdd(obj.GetType(), FindMembers))
         {
             var value = member.GetValue(obj);
@@ -31,15 +32,23 @@ internal static class ConfigRefWalker
         }
     }
 
-    private static void WalkValue(object value, string path, Action<string, IConfigRef> visit, HashSet<object> seen, int depth)
+    private static void WalkValue(object value, string path, Action<string, BaseConfigWrapper> visit, HashSet<object> seen, int depth)
     {
         switch (value)
         {
-            case IConfigRef reference:
+            case BaseConfigWrapper reference:
                 visit(path, reference);
                 return;
             case string:
                 return;
+        }
+        // Plain values and the runtime's own objects hold no references of ours.
+        var type = value.GetType();
+        if (type.IsValueType || (type.Assembly == typeof(object).Assembly && value is not IEnumerable)) return;
+        // A list or object reached twice (through a YAML alias) is walked once, so aliases cannot blow up the walk.
+        if (!seen.Add(value)) return;
+        switch (value)
+        {
             case IDictionary map:
                 foreach (DictionaryEntry entry in map)
                     if (entry.Value is not null) WalkValue(entry.Value, $"{path}[{entry.Key}]", visit, seen, depth + 1);
@@ -53,7 +62,7 @@ internal static class ConfigRefWalker
                 }
                 return;
         }
-        if (!value.GetType().IsValueType) WalkObject(value, path, visit, seen, depth);
+        WalkObject(value, path, visit, seen, depth);
     }
 
     private static PropertyInfo[] FindMembers(Type type) =>
