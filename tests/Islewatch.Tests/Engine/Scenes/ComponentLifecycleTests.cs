@@ -203,6 +203,57 @@ public class ComponentLifecycleTests
         rig.Scene.Add(loose);
         Assert.Equal(["Loose.Awake", "Loose.OnEnable"], rig.Steps);
     }
+
+    [Fact]
+    public void A_child_destroyed_by_its_sibling_while_waking_does_not_keep_the_others_asleep()
+    {
+        using var rig = new SceneRig();
+        var parent = new SceneObject("Parent");
+        var first = new SceneObject("First", parent);
+        var doomed = new SceneObject("Doomed", parent);
+        new SceneObject("Last", parent).AddComponent<Marker>();
+        doomed.AddComponent<Marker>();
+        first.AddComponent<Killer>().Target = doomed;
+
+        rig.Scene.Add(parent);
+        rig.Tick();
+
+        Assert.Equal(["Last.Awake", "Last.Start"], rig.Steps);
+        Assert.True(doomed.IsDestroyed);
+    }
+
+    [Fact]
+    public void Toggling_components_while_paused_leaves_each_with_one_physics_step_per_step()
+    {
+        using var rig = new SceneRig(timeScale: 0f);
+        var counters = new List<StepCounter>();
+        for (var i = 0; i < 100; i++) counters.Add(rig.Scene.CreateObject($"C{i}").AddComponent<StepCounter>());
+        rig.Tick();
+        for (var round = 0; round < 50; round++)
+        {
+            foreach (var counter in counters) counter.Enabled = false;
+            foreach (var counter in counters) counter.Enabled = true;
+            rig.Tick();
+        }
+        Assert.All(counters, c => Assert.Equal(0, c.Steps));
+
+        rig.Loop.TimeScale = 1f;
+        rig.Loop.Tick(0.02);
+
+        Assert.All(counters, c => Assert.Equal(1, c.Steps));
+    }
+
+    private sealed class Killer : Component
+    {
+        public SceneObject? Target;
+        protected override void Awake() => Target?.DestroyImmediate();
+    }
+
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+        protected override void FixedUpdate() => Steps++;
+    }
 }
 
 internal static class ProbeSetup
