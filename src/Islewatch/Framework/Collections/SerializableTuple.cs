@@ -1,10 +1,11 @@
 namespace Islewatch.Framework.Collections;
 
-/// <summary>A key and a value for data formats that store plain fields but no generic pairs.</summary>
+/// <summary>A key and a value for data formats that store plain members but no generic pairs.</summary>
 public class SerializableTuple<TKey, TValue>
 {
-    public TKey Key = default!;
-    public TValue Value = default!;
+    public TKey Key { get; set; } = default!;
+
+    public TValue Value { get; set; } = default!;
 
     public SerializableTuple()
     {

@@ -10,5 +10,11 @@ public static class GameConfigTypes
     {
         ArgumentNullException.ThrowIfNull(registry);
         // Record classes are added here as their subsystems land, e.g. registry.Register<CoreConfig>();
+        registry.Register<Progressions.LinearProgression>();
+        registry.Register<Progressions.GeometricProgression>();
+        registry.Register<Progressions.CurveProgression>();
+        registry.Register<Progressions.RangeProgression>();
+        registry.Register<Progressions.ValuesProgression>();
+        registry.Register<Progressions.CombinedProgression>();
     }
 }
