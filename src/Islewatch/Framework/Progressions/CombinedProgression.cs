@@ -4,13 +4,13 @@ using Islewatch.Framework.Configs;
 namespace Islewatch.Framework.Progressions;
 
 /// <summary>A part of a combined progression: its first level and the progression record it runs.</summary>
-public sealed class IntProgressionWrapperTuple : SerializableTuple<int, ConfigRef<Progression>?>
+public sealed class IntProgressionWrapperTuple : SerializableTuple<int, ConfigWrapper<Progression>?>
 {
     public IntProgressionWrapperTuple()
     {
     }
 
-    public IntProgressionWrapperTuple(int key, ConfigRef<Progression>? value) : base(key, value)
+    public IntProgressionWrapperTuple(int key, ConfigWrapper<Progression>? value) : base(key, value)
     {
     }
 }
@@ -75,6 +75,6 @@ public sealed class CombinedProgression : Progression
     }
 
     private Progression PartAt(int index) =>
-        parts[index].Value?.Value ?? throw new InvalidOperationException(
+        parts[index].Value?.CastedConfig ?? throw new InvalidOperationException(
             $"Progression '{Id}': part {index} (from level {parts[index].Key}) does not name a progression record");
 }

@@ -8,10 +8,8 @@ public class ProgressionTests
 {
     private static IntProgressionWrapperTuple Part(int key, Progression? progression)
     {
-        if (progression is null) return new IntProgressionWrapperTuple(key, new ConfigRef<Progression>("missing"));
-        var reference = new ConfigRef<Progression>(progression.Id);
-        reference.Link(progression);
-        return new IntProgressionWrapperTuple(key, reference);
+        if (progression is null) return new IntProgressionWrapperTuple(key, new ConfigWrapper<Progression>("missing"));
+        return new IntProgressionWrapperTuple(key, new ConfigWrapper<Progression>(progression));
     }
 
     public static TheoryData<string, Progression, float, int, float> Cases => new()
