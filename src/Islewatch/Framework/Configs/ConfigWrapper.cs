@@ -8,6 +8,9 @@ public abstract class BaseConfigWrapper
 {
     public string Id { get; internal set; } = "";
 
+    /// <summary>The line of the record file the id was read from; 0 for wrappers made in code.</summary>
+    internal int SourceLine { get; set; }
+
     /// <summary>The linked record; null only before the records are linked.</summary>
     public abstract Config? Config { get; }
 

@@ -28,6 +28,7 @@ internal sealed class ConfigWrapperYamlConverter : IYamlTypeConverter
 
         var wrapper = Makers.GetOrAdd(type, static t => () => (BaseConfigWrapper)Activator.CreateInstance(t)!)();
         wrapper.Id = text;
+        wrapper.SourceLine = (int)scalar.Start.Line;
         return wrapper;
     }
 

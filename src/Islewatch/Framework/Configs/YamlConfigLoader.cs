@@ -112,11 +112,11 @@ public sealed class YamlConfigLoader
                         var why = result.IsRefused(reference.Id)
                             ? $"refers to '{reference.Id}', a record that was refused"
                             : $"refers to '{reference.Id}', which is no record";
-                        problem = new ConfigLoadError(file, 0, field, why);
+                        problem = new ConfigLoadError(file, reference.SourceLine, field, why);
                     }
                     else if (!reference.TargetType.IsInstanceOfType(target))
                     {
-                        problem = new ConfigLoadError(file, 0, field,
+                        problem = new ConfigLoadError(file, reference.SourceLine, field,
                             $"refers to '{reference.Id}', a {target.GetType().Name}, where a {reference.TargetType.Name} is needed");
                     }
                     else

@@ -67,8 +67,8 @@ public sealed class YamlConfigLoaderTests : IDisposable
         var result = Load();
 
         Assert.Equal(["skill"], result.Records.Keys);
-        Assert.Contains(result.Errors, e => e is { File: "Lonely.yml", Field: "Skills[1]" } && e.Message.Contains("'nowhere'"));
-        Assert.Contains(result.Errors, e => e is { File: "Leaning.yml", Field: "Bonus.Source" } && e.Message.Contains("'lonely', a TestHeroConfig"));
+        Assert.Contains(result.Errors, e => e is { File: "Lonely.yml", Line: 4, Field: "Skills[1]" } && e.Message.Contains("'nowhere'"));
+        Assert.Contains(result.Errors, e => e is { File: "Leaning.yml", Line: 3, Field: "Bonus.Source" } && e.Message.Contains("'lonely', a TestHeroConfig"));
         Assert.Contains(result.Errors, e => e is { File: "Leaning2.yml", Field: "MainSkill" });
     }
 
