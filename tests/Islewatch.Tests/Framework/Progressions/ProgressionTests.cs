@@ -146,3 +146,20 @@ public sealed class ProgressionRecordTests : IDisposable
         Assert.Equal(50f, ((Progression)result.Records["curve"]).GetValue(0, 5), 3);
     }
 }
+
+public sealed class ProgressionWrapperTests : IDisposable
+{
+    private readonly Islewatch.Engine.Logging.RecordingSink _log = new();
+
+    public ProgressionWrapperTests() => Islewatch.Engine.Logging.Log.AddSink(_log);
+
+    public void Dispose() => Islewatch.Engine.Logging.Log.RemoveSink(_log);
+
+    [Fact]
+    public void Debug_prints_every_step_th_level()
+    {
+        var wrapper = new ProgressionWrapper<LinearProgression>(new LinearProgression { Id = "l", BaseValue = 1, Delta = 0.5f }) { step = 5, count = 3 };
+        wrapper.Debug();
+        Assert.Equal(["Level 0: 1", "Level 5: 3.5", "Level 10: 6"], _log.Lines.Select(l => l.Message));
+    }
+}
