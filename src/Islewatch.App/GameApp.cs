@@ -55,6 +55,7 @@ internal static class GameApp
         };
 
         long frames = 0;
+        long allocatedAtHalf = 0;
         var stopwatch = Stopwatch.StartNew();
         while (!host.CloseRequested)
         {
@@ -64,10 +65,13 @@ internal static class GameApp
 
             scenes.CollectActive(drawList.Items);
             frames++;
+            if (options.Frames is { } total && frames == total / 2) allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
             var last = options.Frames is { } n && frames >= n;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf;
             var shotWritten = host.Present(drawFrame, last ? options.ScreenshotPath : null);
             if (!last) continue;
-            Log.Info($"{frames} frames in {stopwatch.Elapsed.TotalSeconds:0.0} s");
+            // Steady frames should allocate nothing; the second half of a smoke run (before the screenshot) shows whether they do.
+            Log.Info($"{frames} frames in {stopwatch.Elapsed.TotalSeconds:0.0} s; {allocated} bytes allocated over the last {frames - frames / 2}");
             return shotWritten ? 0 : 3;
         }
         Log.Info($"{frames} frames in {stopwatch.Elapsed.TotalSeconds:0.0} s");

@@ -51,19 +51,15 @@ public sealed class DrawList
             var d = _collected[i];
             _entries[i] = new Entry(d.SortOrder, i, d);
         }
-        Array.Sort(_entries, 0, _count, EntryComparer.Instance);
+        _entries.AsSpan(0, _count).Sort(ByOrder);
     }
 
     private readonly record struct Entry(int Order, int Sequence, IDrawable Drawable);
 
-    private sealed class EntryComparer : IComparer<Entry>
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<Entry> ByOrder = static (x, y) =>
     {
-        public static readonly EntryComparer Instance = new();
-
-        public int Compare(Entry x, Entry y)
-        {
-            var c = x.Order.CompareTo(y.Order);
-            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
-        }
-    }
+        var c = x.Order.CompareTo(y.Order);
+        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+    };
 }
