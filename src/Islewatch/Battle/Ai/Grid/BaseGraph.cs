@@ -135,11 +135,11 @@ public abstract class BaseGraph<TNode, TKey, TValue, TEdgeValue>
                 if (currentSlot == goalSlot) break;
 
                 float baseCost = ctx.At(currentSlot).Cost;
-                var edges = current.EdgeArray;
+                var targets = current.TargetArray;
                 int edgeCount = current.NeighborCount;
                 for (int i = 0; i < edgeCount; i++)
                 {
-                    var target = edges[i].To;
+                    var target = targets[i];
                     float c = baseCost + stepPrice(current, target);
                     ref var entry = ref ctx.At(SlotOf(target));
                     if (entry.Stamp == generation && entry.Cost <= c) continue;

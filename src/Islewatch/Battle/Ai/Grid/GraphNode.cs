@@ -10,8 +10,10 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
 {
     private readonly OrderedDictionary<TKey, GraphEdge<TNode, TKey, TValue, TEdgeValue>> neighbors = new();
 
-    // The same edges in the same order, as a plain array for the search loops.
+    // The same edges, and the nodes they lead to, in the same order as plain arrays for the search loops; the
+    // path search walks only the targets, which keeps its working set small on large graphs.
     private GraphEdge<TNode, TKey, TValue, TEdgeValue>[] _edges = [];
+    private TNode[] _targets = [];
     private TKey _key;
 
     protected GraphNode()
@@ -41,6 +43,9 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
     /// <summary>The edges in order; only the first <see cref="NeighborCount"/> entries are in use.</summary>
     internal GraphEdge<TNode, TKey, TValue, TEdgeValue>[] EdgeArray => _edges;
 
+    /// <summary>The edges' target nodes in edge order; only the first <see cref="NeighborCount"/> entries are in use.</summary>
+    internal TNode[] TargetArray => _targets;
+
     public TKey Key
     {
         get => _key;
@@ -67,12 +72,20 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
         {
             neighbors.SetAt(index, edge);
             _edges[index] = edge;
+            _targets[index] = node;
             return edge;
         }
 
         neighbors.Add(node.Key, edge);
-        if (_edges.Length < neighbors.Count) Array.Resize(ref _edges, Math.Max(6, _edges.Length * 2));
+        if (_edges.Length < neighbors.Count)
+        {
+            int size = Math.Max(6, _edges.Length * 2);
+            Array.Resize(ref _edges, size);
+            Array.Resize(ref _targets, size);
+        }
+
         _edges[neighbors.Count - 1] = edge;
+        _targets[neighbors.Count - 1] = node;
         return edge;
     }
 
@@ -84,7 +97,9 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
         neighbors.RemoveAt(index);
         int count = neighbors.Count;
         Array.Copy(_edges, index + 1, _edges, index, count - index);
+        Array.Copy(_targets, index + 1, _targets, index, count - index);
         _edges[count] = null!;
+        _targets[count] = null!;
     }
 
     public override string ToString() => string.Format("'{0}':{1}", Key, Data);
