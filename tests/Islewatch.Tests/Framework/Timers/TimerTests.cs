@@ -213,4 +213,22 @@ public class TimerTests
         world.Frames(40, 0.05);
         Assert.Equal(["tick 4 @0", "tick 3 @0.5", "ticks end @0.6"], world.Trace);
     }
+
+    [Fact]
+    public void Timers_refuse_the_wall_clock()
+    {
+        var world = new TimerWorld();
+        var unit = world.NewEntity();
+        var installed = ObservableSystem.DefaultTimeProvider;
+        ObservableSystem.DefaultTimeProvider = TimeProvider.System;
+        try
+        {
+            var ex = Assert.Throws<InvalidOperationException>(() => world.Send(new StartCooldownEvent(1f, 1f), unit));
+            Assert.Contains("InstallAsR3Defaults", ex.Message);
+        }
+        finally
+        {
+            ObservableSystem.DefaultTimeProvider = installed;
+        }
+    }
 }
