@@ -78,17 +78,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             SetMusicVolume(music, gain);
             PlayMusicStream(music);
             var handle = ++_nextVoice;
-            _voices[handle] = new Voice(clip.Id, true, default);
+            _voices[handle] = new Voice(clip.Id, true, default, loop);
             return handle;
         }
         if (_sounds.TryGetValue(clip.Id, out var sound))
         {
-            // Looping effects are not needed by the game; a looped sound plays once.
             var alias = LoadSoundAlias(sound);
             SetSoundVolume(alias, gain);
             PlaySound(alias);
             var handle = ++_nextVoice;
-            _voices[handle] = new Voice(clip.Id, false, alias);
+            _voices[handle] = new Voice(clip.Id, false, alias, loop);
             return handle;
         }
         return 0;
@@ -129,9 +128,15 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         {
             if (v.IsMusic)
             {
-                if (_music.TryGetValue(v.ClipId, out var music)) UpdateMusicStream(music);
+                // Raylib loops music itself when asked; a stream that stopped on its own has ended.
+                if (_music.TryGetValue(v.ClipId, out var music) && IsMusicStreamPlaying(music)) UpdateMusicStream(music);
+                else _finished.Add(handle);
             }
-            else if (!IsSoundPlaying(v.Alias)) _finished.Add(handle);
+            else if (!IsSoundPlaying(v.Alias))
+            {
+                if (v.Loop) PlaySound(v.Alias);
+                else _finished.Add(handle);
+            }
         }
         foreach (var handle in _finished) Stop(handle);
         _finished.Clear();
@@ -147,5 +152,5 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         CloseAudioDevice();
     }
 
-    private readonly record struct Voice(int ClipId, bool IsMusic, Sound Alias);
+    private readonly record struct Voice(int ClipId, bool IsMusic, Sound Alias, bool Loop);
 }
