@@ -6,6 +6,9 @@ namespace Islewatch.Meta.Saves;
 public class HardSaveData : GameProgressData
 {
     public HardSaveData() => TypeFullName = GetType().FullName;
+
+    /// <summary>Start-ups completed, including the one that wrote the record.</summary>
+    public int SessionsCount { get; set; }
 }
 
 /// <summary>The currencies and purchases record, saved under "SuperHardSave_". Its fields come with the meta game.</summary>

@@ -1,0 +1,80 @@
+using Islewatch.Engine.Platform;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Storage;
+using Islewatch.Framework.Configs;
+using Islewatch.Framework.Storage;
+using Islewatch.Meta;
+using Islewatch.Services.Store;
+using Islewatch.Ui.Audio;
+using Islewatch.Ui.Errors;
+using Islewatch.Ui.Fade;
+using Islewatch.Ui.Loading;
+using Islewatch.Ui.Localization;
+using Islewatch.Ui.Settings;
+using Islewatch.Ui.Tooltips;
+using Islewatch.Ui.Windows;
+
+namespace Islewatch.Framework.Startup;
+
+/// <summary>What the host supplies to the start-up scenes: where data lives and how the views look.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>The folder holding configs/ and texts/.</summary>
+    public string GameDataFolder { get; init; } = DataPaths.GameData;
+
+    /// <summary>Makes the loading view on the given object; the window build draws it, tests use the plain one.</summary>
+    public Func<SceneObject, BaseLoaderView> CreateLoader { get; init; } = o => o.AddComponent<BaseLoaderView>();
+
+    /// <summary>Adds the host's own objects to the main scene (screens, debug views).</summary>
+    public Action<Scene>? DecorateMain { get; init; }
+}
+
+/// <summary>Registers the two start-up scenes, "Entrance" and "Main", with their start-up components.</summary>
+public static class GameScenes
+{
+    public const string Entrance = "Entrance";
+    public const string Main = EntranceEntryPoint.MainSceneName;
+
+    public static void Register(SceneManager scenes, GameSceneOptions? options = null)
+    {
+        options ??= new GameSceneOptions();
+        scenes.Register(Entrance, scene => BuildEntrance(scene, options));
+        scenes.Register(Main, scene => BuildMain(scene, options));
+    }
+
+    private static void BuildEntrance(Scene scene, GameSceneOptions options)
+    {
+        var loaderObject = scene.CreateObject("Loader");
+        var loader = options.CreateLoader(loaderObject);
+        // the view stays on screen across the switch to "Main" until the main entry point removes it
+        loaderObject.DontDestroyOnLoad();
+
+        var injection = scene.CreateObject("EntranceInjection").AddComponent<EntranceInjection>();
+        injection.settingsController = injection.SceneObject.AddComponent<SettingsController>();
+        var texts = Path.Combine(options.GameDataFolder, "texts");
+        injection.localizationController = new LocalizationController(PrefsStore.Current, LocalizationSettings.FromDirectory(texts));
+
+        scene.CreateObject("EntranceEntryPoint").AddComponent<EntranceEntryPoint>().loader = loader;
+    }
+
+    private static void BuildMain(Scene scene, GameSceneOptions options)
+    {
+        var services = scene.CreateObject("Services");
+        var configs = new YamlConfigService(Path.Combine(options.GameDataFolder, "configs"));
+        configs.Init();
+
+        var injection = services.AddComponent<MainInjection>();
+        injection.fadeUI = scene.CreateObject("FadeUI").AddComponent<FadeUI>();
+        injection.errorUI = scene.CreateObject("ErrorUI").AddComponent<ErrorUI>();
+        injection.tooltipController = scene.CreateObject("Tooltips").AddComponent<TooltipController>();
+        injection.windowManager = scene.CreateObject("Windows").AddComponent<WindowManager>();
+        injection.gameTable = services.AddComponent<GameTable>();
+        injection.audio = scene.CreateObject("Audio").AddComponent<AudioController>();
+        injection.prefabPoolRoot = scene.CreateObject("Pool");
+        injection.configService = configs;
+        injection.purchaser = new LocalPurchaser();
+
+        scene.CreateObject("EntryPoint").AddComponent<EntryPoint>();
+        options.DecorateMain?.Invoke(scene);
+    }
+}

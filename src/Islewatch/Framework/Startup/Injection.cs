@@ -1,0 +1,122 @@
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Timing;
+using Islewatch.Framework.Configs;
+using Islewatch.Framework.Storage.SaveLoad;
+using Islewatch.Framework.Utils;
+using Islewatch.Meta;
+using Islewatch.Meta.Saves;
+using Islewatch.Services.Ads;
+using Islewatch.Services.Analytics;
+using Islewatch.Services.Store;
+using Islewatch.Ui.Audio;
+using Islewatch.Ui.Errors;
+using Islewatch.Ui.Fade;
+using Islewatch.Ui.Logging;
+using Islewatch.Ui.Settings;
+using Islewatch.Ui.Time;
+using Islewatch.Ui.Tooltips;
+using Islewatch.Ui.Tutorial;
+using Islewatch.Ui.Windows;
+
+namespace Islewatch.Framework.Startup;
+
+/// <summary>
+/// The game's service locator. The entrance scene fills the settings, tutorial settings and logger; the main
+/// scene's awake step fills the rest. Systems and scene components reach every service through these fields.
+/// </summary>
+public static class Injection
+{
+    public const string HardSavePrefix = "HardSave";
+    public const string SuperHardSavePrefix = "SuperHardSave";
+
+    public static FadeUI? FADE_UI;
+    public static ErrorUI? ERROR_UI;
+    public static TooltipController? TOOLTIP;
+    public static GameLogger LOGGER = new(ProductPrefix, (int)LogGroup.ALL);
+    public static SettingsController? SETTINGS;
+    public static GameTable? GAME_TABLE;
+    public static SceneObject? POOL_ROOT;
+    public static TutorialSettings? TUTORIAL_SETTINGS;
+    public static IdPool<int> UID_POOL = NewUidPool();
+    public static IWindowManager? WINDOW_MANAGER;
+    public static IPurchaser? IAP;
+    public static AudioController? AUDIO;
+    public static ITimeController? TIME_CONTROLLER;
+    public static IAds<AdType>? ADS;
+    public static IEventsAnalytic? ANALYTIC;
+    public static IConfigService? CONFIGS;
+    public static IGameProgressLoader<SuperHardSaveData>? SUPER_HARD_PROGRESS_LOADER;
+    public static IGameProgressLoader<HardSaveData>? HARD_PROGRESS_LOADER;
+    public static IGameProgressSaver? HARD_PROGRESS_SAVER;
+    public static IGameProgressSaver? SUPER_HARD_PROGRESS_SAVER;
+
+    /// <summary>Wall-clock time for the meta game (energy, daily resets); tests put a manual clock here.</summary>
+    public static IClock CLOCK = SystemClock.Instance;
+
+    /// <summary>The product name followed by ": ", the prefix of every game log line.</summary>
+    public static string ProductPrefix => Engine.Platform.AppInfo.ProductName + ": ";
+
+    public static void EntranceInit(SettingsController settingsController, TutorialSettings tutorialSettings)
+    {
+        SETTINGS = settingsController;
+        TUTORIAL_SETTINGS = tutorialSettings;
+        LOGGER = new GameLogger(ProductPrefix, (int)LogGroup.ALL);
+    }
+
+    public static void MainInit(GameTable gameTable, TooltipController tooltip, FadeUI fadeUI, ErrorUI errorUI,
+        IConfigService configs, IWindowManager windowManager, AudioController audioController, IPurchaser iap,
+        SceneObject prefabPoolRoot, GameLoop loop)
+    {
+        FADE_UI = fadeUI;
+        GAME_TABLE = gameTable;
+        ERROR_UI = errorUI;
+        TOOLTIP = tooltip;
+        CONFIGS = configs;
+        WINDOW_MANAGER = windowManager;
+        AUDIO = audioController;
+        windowManager.InitIfNeed();
+        IAP = iap;
+        POOL_ROOT = prefabPoolRoot;
+        UID_POOL = NewUidPool();
+        audioController.pool = prefabPoolRoot;
+
+        var hardSaver = new PrefsGameProgressSaver(HardSavePrefix);
+        var superHardSaver = new PrefsGameProgressSaver(SuperHardSavePrefix);
+        HARD_PROGRESS_SAVER = hardSaver;
+        SUPER_HARD_PROGRESS_SAVER = superHardSaver;
+        HARD_PROGRESS_LOADER = new PrefsHardDataLoader(new PrefsSaveReader(hardSaver), new HardSaveDataResolver());
+        SUPER_HARD_PROGRESS_LOADER = new PrefsSuperHardDataLoader(new PrefsSaveReader(superHardSaver), new SuperHardSaveDataResolver());
+
+        TIME_CONTROLLER = new TimeController(loop);
+        ADS = new LocalAdvertService();
+        ANALYTIC = new LocalEventsAnalytics();
+    }
+
+    /// <summary>Empties every field; used by tests so they do not depend on each other's start-ups.</summary>
+    public static void Reset()
+    {
+        FADE_UI = null;
+        ERROR_UI = null;
+        TOOLTIP = null;
+        LOGGER = new GameLogger(ProductPrefix, (int)LogGroup.ALL);
+        SETTINGS = null;
+        GAME_TABLE = null;
+        POOL_ROOT = null;
+        TUTORIAL_SETTINGS = null;
+        UID_POOL = NewUidPool();
+        WINDOW_MANAGER = null;
+        IAP = null;
+        AUDIO = null;
+        TIME_CONTROLLER = null;
+        ADS = null;
+        ANALYTIC = null;
+        CONFIGS = null;
+        SUPER_HARD_PROGRESS_LOADER = null;
+        HARD_PROGRESS_LOADER = null;
+        HARD_PROGRESS_SAVER = null;
+        SUPER_HARD_PROGRESS_SAVER = null;
+        CLOCK = SystemClock.Instance;
+    }
+
+    private static IdPool<int> NewUidPool() => new(previous => previous + 1);
+}

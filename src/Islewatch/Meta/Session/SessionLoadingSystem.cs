@@ -1,0 +1,69 @@
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Systems;
+using Islewatch.Meta.Saves;
+using Islewatch.Meta.Saving;
+using Islewatch.Ui.Logging;
+using R3;
+
+namespace Islewatch.Meta.Session;
+
+/// <summary>
+/// Loads both save records once the platform services have started, applies them to the meta models, and when
+/// the loading view has filled moves the session to <see cref="SessionState.Loaded"/> and saves at once.
+/// </summary>
+public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(context)
+{
+    private SessionEntity _session = null!;
+
+    public override void Connect()
+    {
+    }
+
+    protected override void SelfInit()
+    {
+        _session = GetEntity<ISessionEntity>()!.ISessionEntity;
+        _session.LoaderView?.OnLoad.Add(MarkSessionLoaded);
+
+        // The platform services start at once on a desktop build; the wait still takes one frame, as the
+        // loading sequence expects an asynchronous start.
+        Observable.NextFrame().Subscribe(_ => LoadSaves()).AddTo(subs);
+    }
+
+    private void LoadSaves()
+    {
+        Injection.IAP?.InitializePurchasing();
+        Injection.HARD_PROGRESS_LOADER?.LoadGame("", LoadHardData);
+        Injection.SUPER_HARD_PROGRESS_LOADER?.LoadGame("", LoadSuperHardData);
+        if (_session.LoaderView is { } view) view.currentMaxPercent = 100;
+        else MarkSessionLoaded();
+    }
+
+    private void LoadHardData(HardSaveData? data)
+    {
+        if (data is null) return;
+        Injection.LOGGER.Log(System.Text.Json.JsonSerializer.Serialize(data), LogGroup.TEST_2);
+        _session.SessionsCount = data.SessionsCount;
+    }
+
+    private void LoadSuperHardData(SuperHardSaveData? data)
+    {
+        if (data is null) return;
+        Injection.LOGGER.Log(System.Text.Json.JsonSerializer.Serialize(data), LogGroup.TEST_2);
+    }
+
+    private void MarkSessionLoaded()
+    {
+        if (_session.State.Value == SessionState.Loaded) return;
+        if (_session.LoaderView is { } view)
+        {
+            view.OnLoad.Remove(MarkSessionLoaded);
+            view.SceneObject?.Destroy();
+        }
+        _session.FirstLoadTime ??= Injection.CLOCK.UtcNow;
+        _session.SessionsCount++;
+        _session.State.Value = SessionState.HandlingSave;
+        _session.State.Value = SessionState.Loaded;
+        GetSystem<SavingSystem>().SaveGame();
+    }
+}
