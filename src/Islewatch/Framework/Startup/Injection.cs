@@ -1,6 +1,7 @@
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Timing;
 using Islewatch.Framework.Configs;
+using Islewatch.Framework.Pools;
 using Islewatch.Framework.Storage.SaveLoad;
 using Islewatch.Framework.Utils;
 using Islewatch.Meta;
@@ -35,7 +36,7 @@ public static class Injection
     public static GameLogger LOGGER = new(ProductPrefix, (int)LogGroup.ALL);
     public static SettingsController? SETTINGS;
     public static GameTable? GAME_TABLE;
-    public static SceneObject? POOL_ROOT;
+    public static PrefabPool? POOL;
     public static TutorialSettings? TUTORIAL_SETTINGS;
     public static IdPool<int> UID_POOL = NewUidPool();
     public static IWindowManager? WINDOW_MANAGER;
@@ -76,9 +77,9 @@ public static class Injection
         AUDIO = audioController;
         windowManager.InitIfNeed();
         IAP = iap;
-        POOL_ROOT = prefabPoolRoot;
+        POOL = new PrefabPool(prefabPoolRoot);
         UID_POOL = NewUidPool();
-        audioController.pool = prefabPoolRoot;
+        audioController.pool = POOL;
 
         var hardSaver = new PrefsGameProgressSaver(HardSavePrefix);
         var superHardSaver = new PrefsGameProgressSaver(SuperHardSavePrefix);
@@ -101,7 +102,7 @@ public static class Injection
         LOGGER = new GameLogger(ProductPrefix, (int)LogGroup.ALL);
         SETTINGS = null;
         GAME_TABLE = null;
-        POOL_ROOT = null;
+        POOL = null;
         TUTORIAL_SETTINGS = null;
         UID_POOL = NewUidPool();
         WINDOW_MANAGER = null;

@@ -1,4 +1,5 @@
 using Islewatch.Engine.Scenes;
+using Islewatch.Framework.Pools;
 
 namespace Islewatch.Ui.Audio;
 
@@ -13,7 +14,7 @@ public sealed class AudioData
 public class AudioController : Component
 {
     /// <summary>The pool its one-shot sources are taken from; start-up sets it.</summary>
-    public object? pool;
+    public PrefabPool? pool;
 
     public int PlayedCount { get; private set; }
 

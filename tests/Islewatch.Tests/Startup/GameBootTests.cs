@@ -1,0 +1,114 @@
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Platform;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Storage;
+using Islewatch.Engine.Timing;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Settings;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Storage;
+using Islewatch.Meta;
+using Islewatch.Meta.Session;
+using Islewatch.Ui.Loading;
+using Islewatch.Ui.Localization;
+
+namespace Islewatch.Tests.Startup;
+
+/// <summary>Boots Entrance → Main → meta context headless, the way the window build does, over one settings store.</summary>
+public sealed class GameBootTests : IDisposable
+{
+    private readonly RecordingSink _log = new();
+
+    public GameBootTests()
+    {
+        Log.AddSink(_log);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        ResetStatics(new MemorySettingsStore());
+    }
+
+    private static void ResetStatics(ISettingsStore store)
+    {
+        Injection.Reset();
+        PrefsStore.Use(store);
+        SettingsValues.Reset();
+        ContextManager.ResetAllContexts();
+        Localization.Reset();
+        LocalizableRegistry.Reset();
+        SceneStatics.Reset();
+    }
+
+    private sealed record Booted(SceneManager Scenes, GameLoop Loop, MetaContext Meta, SessionEntity Session);
+
+    private static Booted Boot(ISettingsStore store)
+    {
+        ResetStatics(store);
+        var loop = new GameLoop().InstallAsR3Defaults();
+        var scenes = new SceneManager(loop);
+        GameScenes.Register(scenes, new GameSceneOptions { GameDataFolder = DataPaths.GameData });
+        scenes.LoadSceneAsync(GameScenes.Entrance);
+
+        for (var frame = 0; frame < 60 * 10; frame++)
+        {
+            loop.Tick(1.0 / 60);
+            var meta = scenes.FindFirst<EntryPoint>()?.Meta;
+            var session = meta?.GetEntity<ISessionEntity>()?.ISessionEntity;
+            if (session?.State.Value == SessionState.Loaded) return new Booted(scenes, loop, meta!, session);
+        }
+        throw new Xunit.Sdk.XunitException("The game did not finish loading within 10 s of frames");
+    }
+
+    [Fact]
+    public void A_fresh_data_folder_boots_to_a_loaded_session_and_writes_both_saves()
+    {
+        var store = new MemorySettingsStore();
+        var booted = Boot(store);
+
+        Assert.Equal(1, booted.Session.SessionsCount);
+        Assert.True(booted.Session.IsFirstSession);
+        Assert.True(store.HasKey("HardSave_"));
+        Assert.True(store.HasKey("SuperHardSave_"));
+        Assert.Contains("\"TypeFullName\"", store.GetString("HardSave_"));
+        // the loading view is gone once loading has finished
+        Assert.Null(booted.Scenes.FindFirst<BaseLoaderView>());
+        Assert.NotNull(Injection.POOL);
+        // the meta context draws its entity ids from the game-wide pool, which starts at 1
+        Assert.Equal(1, booted.Session.Id);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void A_second_boot_reads_the_saves_back()
+    {
+        var store = new MemorySettingsStore();
+        Boot(store);
+        var firstHard = store.GetString("HardSave_");
+
+        var second = Boot(store);
+
+        Assert.Equal(2, second.Session.SessionsCount);
+        Assert.False(second.Session.IsFirstSession);
+        Assert.NotEqual(firstHard, store.GetString("HardSave_"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Theory]
+    [InlineData("{\"Version\":\"0.1.0\",\"TypeFullName\":")]
+    [InlineData("not json at all")]
+    public void A_corrupt_progress_save_boots_on_defaults_and_its_text_survives(string corrupt)
+    {
+        var store = new MemorySettingsStore();
+        store.SetString("HardSave_", corrupt);
+
+        var booted = Boot(store);
+
+        Assert.Equal(1, booted.Session.SessionsCount);
+        Assert.Equal(corrupt, store.GetString("HardSave_" + UnreadableSaves.BackupSuffix));
+        Assert.Contains(_log.Errors, e => e.Contains("HardSave_"));
+        // the save made right after loading wrote a fresh record and left the kept text alone
+        Assert.Contains("\"TypeFullName\"", store.GetString("HardSave_"));
+    }
+}
