@@ -67,15 +67,23 @@ public class ConfigLoadBench
         }
     }
 
-    private YamlConfigLoader? _warmLoader;
+    private string[]? _texts;
 
-    /// <summary>The same load through a loader made earlier, so the reader's set-up cost is left out.</summary>
+    /// <summary>The parsing share of the load: the same 500 texts, already in memory, without linking.</summary>
     [Benchmark]
-    public int Load500RecordsWarmLoader()
+    public int Parse500TextsOnly()
     {
-        _warmLoader ??= new YamlConfigLoader(_registry);
-        return _warmLoader.LoadFolder(_folder).Records.Count;
+        _texts ??= YamlConfigLoader.ListRecordFiles(_folder).Select(File.ReadAllText).ToArray();
+        var parser = new YamlConfigParser(_registry);
+        var errors = new List<ConfigLoadError>();
+        var n = 0;
+        foreach (var t in _texts) if (parser.Parse(t, "x", errors) is not null) n++;
+        return n;
     }
+
+    /// <summary>The file-system share of the load: listing and reading the 500 files.</summary>
+    [Benchmark]
+    public int ReadFilesOnly() => YamlConfigLoader.ListRecordFiles(_folder).Sum(f => File.ReadAllText(f).Length);
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(_folder, recursive: true);

@@ -15,6 +15,7 @@ internal static class ConfigWrapperWalker
     private const int MaxDepth = YamlConfigParser.MaxDepth + 8;
 
     private static readonly ConcurrentDictionary<Type, PropertyInfo[]> Members = new();
+    private static readonly Func<Type, PropertyInfo[]> FindMembersOf = FindMembers;
 
     public static void Walk(Config record, Action<string, BaseConfigWrapper> visit)
     {
@@ -25,7 +26,7 @@ internal static class ConfigWrapperWalker
     private static void WalkObject(object obj, string path, Action<string, BaseConfigWrapper> visit, HashSet<object> seen, int depth)
     {
         if (depth > MaxDepth) return;
-        foreach (var member in Members.GetOrAdd(obj.GetType(), FindMembers))
+        foreach (var member in Members.GetOrAdd(obj.GetType(), FindMembersOf))
         {
             var value = member.GetValue(obj);
             if (value is not null) WalkValue(value, path.Length == 0 ? member.Name : path + "." + member.Name, visit, seen, depth + 1);
