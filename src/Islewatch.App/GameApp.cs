@@ -1,14 +1,16 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Islewatch.App.Screens;
-using Islewatch.App.Startup;
 using Islewatch.Engine.Hosting;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Platform;
 using Islewatch.Engine.Raylib;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Storage;
 using Islewatch.Engine.Timing;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Storage;
 
 namespace Islewatch.App;
 
@@ -23,6 +25,9 @@ internal static class GameApp
     {
         Log.Info($"{AppInfo.ProductName} {AppInfo.Version} starting on {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
 
+        // Progress and settings live in the user's data folder; a damaged file is reported and its backup used.
+        PrefsStore.Use(FileSettingsStore.OpenDefault());
+
         var options = new WindowOptions
         {
             TargetFrameRate = AppInfo.TargetFrameRate,
@@ -36,6 +41,8 @@ internal static class GameApp
         }
         finally
         {
+            // Values set since the last save (a volume slider moved) are kept when the window closes.
+            PrefsStore.Current.Save();
             EngineServices.Reset();
         }
     }
@@ -44,8 +51,8 @@ internal static class GameApp
     {
         var loop = new GameLoop().InstallAsR3Defaults();
         using var scenes = new SceneManager(loop);
-        AppScenes.Register(scenes);
-        scenes.LoadSceneAsync(AppScenes.Entrance);
+        GameScenes.Register(scenes, GameSetup.SceneOptions());
+        scenes.LoadSceneAsync(GameScenes.Entrance);
 
         var drawList = new DrawList();
         Action<IRenderer> drawFrame = r =>
