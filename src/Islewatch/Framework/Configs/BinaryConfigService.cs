@@ -1,0 +1,182 @@
+using Islewatch.Engine.Logging;
+using R3;
+
+namespace Islewatch.Framework.Configs;
+
+/// <summary>
+/// A config service over the binary store. <see cref="Init"/> takes the stored bytes and starts a caching routine
+/// that reads one record at once and then one more each frame, so start-up never stalls; a record asked for
+/// before its turn is read on the spot. Each record is read once, its id set, its single-record <c>INSTANCE</c>
+/// filled when its header says so, and its references linked to the shared records of the same store.
+/// </summary>
+public class BinaryConfigService : IConfigService
+{
+    private readonly CompileTimeConfigsStorage storage;
+    private readonly BinaryConverter binaryConverter;
+    private readonly FrameProvider? frames;
+    private readonly Dictionary<string, Config?> deserializedCache = new(StringComparer.Ordinal);
+    private readonly Queue<string> cachingQueue = new();
+    private readonly List<ISingleConfig> singletons = [];
+    private Dictionary<string, ConfigFileByteData>? rawConfigs;
+    private IDisposable? cachingRoutine;
+    private bool cachingStarted;
+
+    /// <param name="frames">The frames the caching routine steps on; the loop's default frames when none is given.</param>
+    public BinaryConfigService(CompileTimeConfigsStorage storage, ConfigTypeRegistry? registry = null,
+        FrameProvider? frames = null)
+    {
+        this.storage = storage ?? throw new ArgumentNullException(nameof(storage));
+        binaryConverter = new BinaryConverter(registry);
+        this.frames = frames;
+    }
+
+    /// <summary>
+    /// Takes the store's records and queues every id for caching. Only the first call starts the routine; a later
+    /// call queues the ids again for a routine that is still running.
+    /// </summary>
+    public void Init()
+    {
+        rawConfigs = storage.GetConfigs();
+        cachingQueue.Clear();
+        foreach (var id in rawConfigs.Keys) cachingQueue.Enqueue(id);
+        if (cachingStarted) return;
+
+        cachingStarted = true;
+        if (!CacheNext()) return;
+        cachingRoutine = Observable.EveryUpdate(frames ?? ObservableSystem.DefaultFrameProvider)
+            .Subscribe(this, static (_, service) => service.OnCachingFrame());
+    }
+
+    public bool HasConfig<T>(string key, out T? config) where T : Config
+    {
+        if (deserializedCache.ContainsKey(key) || (rawConfigs?.ContainsKey(key) ?? false))
+        {
+            config = GetConfig<T>(key);
+            return true;
+        }
+        config = null;
+        return false;
+    }
+
+    /// <summary>The record as a <typeparamref name="T"/>; null (logged) for an unknown id or unreadable bytes, null for another class.</summary>
+    public T? GetConfig<T>(string key) where T : Config
+    {
+        if (deserializedCache.TryGetValue(key, out var cached)) return cached as T;
+        if (rawConfigs == null || !rawConfigs.ContainsKey(key))
+        {
+            Log.Error("Config not exists '" + key + "'");
+            return null;
+        }
+        return TryCache(key) as T;
+    }
+
+    public T? GetConfigClone<T>(string key) where T : Config, ICloneable<T> => GetConfig<T>(key)?.Clone();
+
+    /// <summary>A copy of the records read so far, by the caching routine or on request; null before <see cref="Init"/>.</summary>
+    public IReadOnlyDictionary<string, Config>? GetConfigs()
+    {
+        if (rawConfigs == null)
+        {
+            Log.Error("Config service not initialized");
+            return null;
+        }
+        var copy = new Dictionary<string, Config>(deserializedCache.Count, StringComparer.Ordinal);
+        foreach (var (id, record) in deserializedCache)
+        {
+            if (record != null) copy[id] = record;
+        }
+        return copy;
+    }
+
+    /// <summary>Clears the <c>INSTANCE</c> of every single record this service set; used by tests.</summary>
+    public void ClearSingletons()
+    {
+        foreach (var single in singletons) single.SetSingleton(null);
+        singletons.Clear();
+    }
+
+    /// <summary>
+    /// Reads the stored record <paramref name="key"/> into the cache: sets its id, fills its class's
+    /// <c>INSTANCE</c> when the header says it is a single record, then links its references.
+    /// </summary>
+    protected virtual Config? CacheConfigData(string key)
+    {
+        var raw = rawConfigs![key];
+        var record = binaryConverter.Deserialize<Config>(raw.Object);
+        if (record != null)
+        {
+            record.Id = key;
+            if (raw.ConfigData.IsSingleton)
+            {
+                if (record is ISingleConfig single)
+                {
+                    single.SetSingleton(record);
+                    singletons.Add(single);
+                }
+                else
+                {
+                    Log.Error($"Config '{key}' is marked single but {record.GetType().Name} is not a single record class");
+                }
+            }
+        }
+        // Cached before linking, so records that refer to each other link to the same objects and stop there.
+        deserializedCache[key] = record;
+        if (record != null) Link(key, record);
+        return record;
+    }
+
+    private Config? TryCache(string key)
+    {
+        try
+        {
+            return CacheConfigData(key);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or InvalidCastException or NotSupportedException)
+        {
+            Log.Error($"Config '{key}' cannot be read from the config store: {ex.Message}");
+            return null;
+        }
+    }
+
+    private void Link(string key, Config record)
+    {
+        ConfigRefWalker.Walk(record, (field, reference) =>
+        {
+            var target = deserializedCache.TryGetValue(reference.Id, out var cached) ? cached
+                : rawConfigs!.ContainsKey(reference.Id) ? TryCache(reference.Id)
+                : null;
+            if (target == null)
+            {
+                Log.Error($"Config '{key}': field '{field}' refers to '{reference.Id}', which is not in the config store");
+                return;
+            }
+            try
+            {
+                reference.Link(target);
+            }
+            catch (InvalidCastException ex)
+            {
+                Log.Error($"Config '{key}': field '{field}': {ex.Message}");
+            }
+        });
+    }
+
+    private void OnCachingFrame()
+    {
+        if (CacheNext()) return;
+        cachingRoutine?.Dispose();
+        cachingRoutine = null;
+    }
+
+    /// <summary>One step of the caching routine: reads the next record not yet read; false when none is left.</summary>
+    private bool CacheNext()
+    {
+        while (cachingQueue.TryDequeue(out var id))
+        {
+            if (deserializedCache.ContainsKey(id)) continue;
+            TryCache(id);
+            return true;
+        }
+        return false;
+    }
+}

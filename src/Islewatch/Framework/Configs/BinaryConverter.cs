@@ -1,0 +1,170 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Islewatch.Framework.Configs;
+
+public interface ISerializer<in TInput, out TOutput>
+{
+    TOutput Serialize(TInput input);
+}
+
+public interface IDeserializer<in TInput>
+{
+    T? Deserialize<T>(TInput input);
+}
+
+/// <summary>
+/// Turns design records into bytes and back: UTF-8 JSON of an envelope holding the record's registered class
+/// name and the record itself. Only classes of the closed record-class registry are written or read, so bytes
+/// can never name a class of their own choosing; reading bytes of one class as another fails with
+/// <see cref="InvalidCastException"/>, and damaged bytes with <see cref="InvalidDataException"/>.
+/// </summary>
+public sealed class BinaryConverter : ISerializer<object?, byte[]>, IDeserializer<byte[]>
+{
+    private const int MaxDepth = 64;
+
+    private readonly ConfigTypeRegistry registry;
+    private readonly Dictionary<Type, string> namesByType = [];
+
+    public BinaryConverter(ConfigTypeRegistry? registry = null)
+    {
+        this.registry = registry ?? ConfigRegistry.Types;
+    }
+
+    internal static JsonSerializerOptions Options { get; } = new()
+    {
+        IncludeFields = true,
+        IgnoreReadOnlyProperties = true,
+        IgnoreReadOnlyFields = true,
+        MaxDepth = MaxDepth,
+        Converters = { new ConfigRefJsonConverter() },
+    };
+
+    /// <summary>The bytes of <paramref name="obj"/>, an object of a registered record class, or of null.</summary>
+    public byte[] Serialize(object? obj)
+    {
+        if (obj is null) return JsonSerializer.SerializeToUtf8Bytes(new Envelope(null, null), Options);
+        var name = NameOf(obj.GetType());
+        var value = JsonSerializer.SerializeToElement(obj, obj.GetType(), Options);
+        return JsonSerializer.SerializeToUtf8Bytes(new Envelope(name, value), Options);
+    }
+
+    /// <summary>The object held by <paramref name="input"/> as a <typeparamref name="T"/>; null bytes give null.</summary>
+    public T? Deserialize<T>(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        Envelope? envelope;
+        try
+        {
+            envelope = JsonSerializer.Deserialize<Envelope>(input, Options);
+        }
+        catch (JsonException ex)
+        {
+            throw new InvalidDataException("Stored record bytes are damaged: " + ex.Message, ex);
+        }
+        if (envelope is null || envelope.Type is null) return default;
+
+        if (!registry.TryGetType(envelope.Type, out var type))
+        {
+            throw new InvalidDataException($"Stored record class '{envelope.Type}' is not a registered record class");
+        }
+        if (!typeof(T).IsAssignableFrom(type))
+        {
+            throw new InvalidCastException($"Stored record is a {envelope.Type}, not a {typeof(T).FullName}");
+        }
+
+        try
+        {
+            return (T?)envelope.Value?.Deserialize(type, Options);
+        }
+        catch (JsonException ex)
+        {
+            throw new InvalidDataException($"Stored {envelope.Type} record is damaged: {ex.Message}", ex);
+        }
+    }
+
+    private string NameOf(Type type)
+    {
+        if (namesByType.TryGetValue(type, out var cached) && registry.TryGetType(cached, out var known) && known == type)
+        {
+            return cached;
+        }
+
+        // Classes are usually registered under their own full name; otherwise search the registry's names.
+        string? found = null;
+        if (type.FullName is { } fullName && registry.TryGetType(fullName, out var byFullName) && byFullName == type)
+        {
+            found = fullName;
+        }
+        else
+        {
+            foreach (var name in registry.Names)
+            {
+                if (registry.TryGetType(name, out var candidate) && candidate == type)
+                {
+                    found = name;
+                    break;
+                }
+            }
+        }
+
+        if (found is null)
+        {
+            throw new ArgumentException($"{type.FullName} is not a registered record class and cannot be stored");
+        }
+        namesByType[type] = found;
+        return found;
+    }
+
+    private sealed record Envelope(string? Type, JsonElement? Value);
+}
+
+/// <summary>
+/// The standard Base64 text (RFC 4648 alphabet, "=" padding, no line breaks) of what <see cref="BinaryConverter"/>
+/// makes of an object, and back. Text that is not Base64 fails with <see cref="FormatException"/>.
+/// </summary>
+public sealed class BinaryStringConverter : ISerializer<object?, string>, IDeserializer<string>
+{
+    private readonly BinaryConverter binaryConverter;
+
+    public BinaryStringConverter(ConfigTypeRegistry? registry = null)
+    {
+        binaryConverter = new BinaryConverter(registry);
+    }
+
+    public string Serialize(object? obj) => Convert.ToBase64String(binaryConverter.Serialize(obj));
+
+    public T? Deserialize<T>(string input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return binaryConverter.Deserialize<T>(Convert.FromBase64String(input));
+    }
+}
+
+/// <summary>Writes a record reference as the other record's id; it is linked again when the record is loaded.</summary>
+internal sealed class ConfigRefJsonConverter : JsonConverterFactory
+{
+    public override bool CanConvert(Type typeToConvert) =>
+        typeToConvert.IsGenericType && typeToConvert.GetGenericTypeDefinition() == typeof(ConfigRef<>);
+
+    public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+        (JsonConverter)Activator.CreateInstance(
+            typeof(RefConverter<>).MakeGenericType(typeToConvert.GetGenericArguments()[0]))!;
+
+    private sealed class RefConverter<T> : JsonConverter<ConfigRef<T>> where T : Config
+    {
+        public override ConfigRef<T>? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null) return null;
+            if (reader.TokenType != JsonTokenType.String)
+            {
+                throw new JsonException($"a reference to a {typeof(T).Name} must be stored as the record's id");
+            }
+            var id = reader.GetString();
+            return string.IsNullOrEmpty(id) ? null : new ConfigRef<T>(id);
+        }
+
+        public override void Write(Utf8JsonWriter writer, ConfigRef<T> value, JsonSerializerOptions options) =>
+            writer.WriteStringValue(value.Id);
+    }
+}

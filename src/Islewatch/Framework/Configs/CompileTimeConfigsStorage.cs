@@ -1,0 +1,212 @@
+using System.Text.Json;
+using Islewatch.Framework.Utils;
+
+namespace Islewatch.Framework.Configs;
+
+/// <summary>
+/// The binary store of design records: every record file below a folder, read once at build time and kept as
+/// ready-made bytes, so nothing is parsed from YAML when the game reads it. A record's id here is its path below
+/// the folder without ".yml", with "/" separators and its case kept ("units/heroes/archer").
+/// </summary>
+public sealed class CompileTimeConfigsStorage
+{
+    public const string ConfigExtension = ".yml";
+
+    private readonly List<StringConfigFileByteDataTuple> configs = [];
+    private readonly ConfigTypeRegistry registry;
+    private readonly BinaryConverter binaryConverter;
+
+    public CompileTimeConfigsStorage(ConfigTypeRegistry? registry = null)
+    {
+        this.registry = registry ?? ConfigRegistry.Types;
+        binaryConverter = new BinaryConverter(this.registry);
+    }
+
+    public IReadOnlyList<StringConfigFileByteDataTuple> Configs => configs;
+
+    /// <summary>The record class registered under a header's "TargetTypeFullName"; null when none is.</summary>
+    public Type? GetType(string typeFullName) => registry.TryGetType(typeFullName, out var type) ? type : null;
+
+    /// <summary>
+    /// Rebuilds the store from the ".yml" files below <paramref name="folder"/> (the extension matched exactly),
+    /// subfolders first and names in ordinal order. A file that cannot be read, parsed or stored, or whose
+    /// references name no stored record of the right class, is left out and reported; the others are stored.
+    /// </summary>
+    public IReadOnlyList<ConfigLoadError> UpdateConfigs(string folder)
+    {
+        configs.Clear();
+        var errors = new List<ConfigLoadError>();
+        if (!Directory.Exists(folder))
+        {
+            errors.Add(new ConfigLoadError(folder, 0, null, "the record folder does not exist"));
+            return errors;
+        }
+
+        var parser = new YamlConfigParser(registry);
+        var parsed = new List<(string Id, string File, ParsedConfig Config)>();
+        var files = IOUtils.GetAllFiles(folder,
+            static file => string.Equals(file.Extension, ConfigExtension, StringComparison.Ordinal));
+        foreach (var file in files)
+        {
+            var id = IdOf(folder, file.FullName);
+            var shownName = id + ConfigExtension;
+            if (file.Length > YamlConfigLoader.DefaultMaxFileBytes)
+            {
+                errors.Add(new ConfigLoadError(shownName, 0, null,
+                    $"the file is {file.Length} bytes, more than the {YamlConfigLoader.DefaultMaxFileBytes} a record file may have"));
+                continue;
+            }
+
+            string text;
+            try
+            {
+                text = File.ReadAllText(file.FullName);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                errors.Add(new ConfigLoadError(shownName, 0, null, "cannot be read: " + ex.Message));
+                continue;
+            }
+
+            var config = parser.Parse(text, shownName, errors);
+            if (config is null) continue;
+            if (config.Header.IsSingleton != config.Record is ISingleConfig)
+            {
+                errors.Add(new ConfigLoadError(shownName, 0, ConfigData.IsSingletonKey,
+                    $"says {config.Header.IsSingleton} but {config.Record.GetType().Name} is{(config.Header.IsSingleton ? " not" : "")} a single record class"));
+                continue;
+            }
+            config.Record.Id = id;
+            parsed.Add((id, shownName, config));
+        }
+
+        var stored = new List<(string Id, string File, ParsedConfig Config, byte[] Bytes)>();
+        foreach (var (id, shownName, config) in parsed)
+        {
+            var bytes = ToCheckedBytes(config.Record, shownName, errors);
+            if (bytes != null) stored.Add((id, shownName, config, bytes));
+        }
+
+        // Leaving a record out can leave references to it dangling in turn, so check again until none is.
+        var classes = new Dictionary<string, Type>(StringComparer.Ordinal);
+        foreach (var entry in stored) classes[entry.Id] = entry.Config.Record.GetType();
+        bool leftOut;
+        do
+        {
+            leftOut = false;
+            for (var i = stored.Count - 1; i >= 0; i--)
+            {
+                if (ReferencesHold(stored[i].Config.Record, stored[i].File, classes, errors)) continue;
+                classes.Remove(stored[i].Id);
+                stored.RemoveAt(i);
+                leftOut = true;
+            }
+        } while (leftOut);
+
+        foreach (var entry in stored)
+        {
+            configs.Add(new StringConfigFileByteDataTuple(entry.Id, new ConfigFileByteData(entry.Config.Header, entry.Bytes)));
+        }
+        return errors;
+    }
+
+    /// <summary>The stored records by id, in store order. An id stored twice makes the store unusable.</summary>
+    public Dictionary<string, ConfigFileByteData> GetConfigs()
+    {
+        var result = new Dictionary<string, ConfigFileByteData>(configs.Count, StringComparer.Ordinal);
+        foreach (var entry in configs)
+        {
+            if (!result.TryAdd(entry.Key, entry.Value))
+            {
+                throw new InvalidDataException($"The config store holds the id '{entry.Key}' twice");
+            }
+        }
+        return result;
+    }
+
+    /// <summary>A record file's id: its path below the folder without the extension, "/" between the parts.</summary>
+    public static string IdOf(string folder, string file)
+    {
+        var relative = Path.GetRelativePath(folder, file);
+        return relative[..^ConfigExtension.Length].Replace('\\', '/');
+    }
+
+    /// <summary>Writes the store to <paramref name="path"/> as UTF-8 JSON, creating its folder.</summary>
+    public void Save(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        File.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(new StoreFile { Configs = configs }, BinaryConverter.Options));
+    }
+
+    /// <summary>Reads a store written by <see cref="Save"/>; a damaged file fails with an error naming it.</summary>
+    public static CompileTimeConfigsStorage Load(string path, ConfigTypeRegistry? registry = null)
+    {
+        StoreFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<StoreFile>(File.ReadAllBytes(path), BinaryConverter.Options);
+        }
+        catch (JsonException ex)
+        {
+            throw new InvalidDataException($"Config store '{path}' is damaged: {ex.Message}", ex);
+        }
+
+        var storage = new CompileTimeConfigsStorage(registry);
+        foreach (var entry in file?.Configs ?? [])
+        {
+            if (entry?.Key is null || entry.Value?.ConfigData is null || entry.Value.Object is null)
+            {
+                throw new InvalidDataException($"Config store '{path}' has an entry without an id, header or bytes");
+            }
+            storage.configs.Add(entry);
+        }
+        return storage;
+    }
+
+    private static bool ReferencesHold(Config record, string shownName, Dictionary<string, Type> classes,
+        List<ConfigLoadError> errors)
+    {
+        var holds = true;
+        ConfigRefWalker.Walk(record, (field, reference) =>
+        {
+            if (!holds) return;
+            if (!classes.TryGetValue(reference.Id, out var target))
+            {
+                errors.Add(new ConfigLoadError(shownName, 0, field, $"refers to '{reference.Id}', which is no stored record"));
+                holds = false;
+            }
+            else if (!reference.TargetType.IsAssignableFrom(target))
+            {
+                errors.Add(new ConfigLoadError(shownName, 0, field,
+                    $"refers to '{reference.Id}', a {target.Name}, where a {reference.TargetType.Name} is needed"));
+                holds = false;
+            }
+        });
+        return holds;
+    }
+
+    /// <summary>The record's bytes, checked to read back to the same bytes so that no field is lost on the way.</summary>
+    private byte[]? ToCheckedBytes(Config record, string shownName, List<ConfigLoadError> errors)
+    {
+        try
+        {
+            var bytes = binaryConverter.Serialize(record);
+            var again = binaryConverter.Serialize(binaryConverter.Deserialize<Config>(bytes));
+            if (bytes.AsSpan().SequenceEqual(again)) return bytes;
+            errors.Add(new ConfigLoadError(shownName, 0, null,
+                $"{record.GetType().Name} does not read back unchanged from its stored form"));
+        }
+        catch (Exception ex) when (ex is NotSupportedException or InvalidDataException or ArgumentException
+                                       or InvalidCastException or InvalidOperationException)
+        {
+            errors.Add(new ConfigLoadError(shownName, 0, null, "cannot be stored: " + ex.Message));
+        }
+        return null;
+    }
+
+    private sealed class StoreFile
+    {
+        public List<StringConfigFileByteDataTuple> Configs { get; set; } = [];
+    }
+}

@@ -1,0 +1,324 @@
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Timing;
+using Islewatch.Framework.Configs;
+
+namespace Islewatch.Tests.Framework.Configs;
+
+public sealed class BinaryConfigServiceTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly RecordingSink log = new();
+    private readonly ConfigTypeRegistry registry = TestRecords.Registry();
+    private readonly GameLoop loop = new();
+    private BinaryConfigService? service;
+
+    public BinaryConfigServiceTests()
+    {
+        ConsoleSink.Enabled = false;
+        Log.AddSink(log);
+    }
+
+    public void Dispose()
+    {
+        service?.ClearSingletons();
+        Log.ResetSinks();
+        ConsoleSink.Enabled = true;
+        folder.Dispose();
+    }
+
+    private static string Skill(int damage) => $"""
+        TargetTypeFullName: {TestRecords.Skill}
+        IsSingleton: false
+        Damage: {damage}
+        """;
+
+    private const string Archer = $"""
+        TargetTypeFullName: {TestRecords.Hero}
+        IsSingleton: false
+        Name: Archer
+        Health: 120
+        MainSkill: skills/Fireball
+        Skills:
+          - skills/Fireball
+          - skills/arrow
+        Bonus:
+          Amount: 5
+          Source: skills/arrow
+        """;
+
+    private const string Energy = $"""
+        TargetTypeFullName: {TestRecords.Single}
+        IsSingleton: true
+        StartEnergy: 30
+        """;
+
+    private void WriteGameRecords()
+    {
+        folder.Write("units/heroes/Archer.yml", Archer);
+        folder.Write("skills/Fireball.yml", Skill(40));
+        folder.Write("skills/arrow.yml", Skill(7));
+        folder.Write("energy.yml", Energy);
+    }
+
+    private CompileTimeConfigsStorage Pack()
+    {
+        var storage = new CompileTimeConfigsStorage(registry);
+        Assert.Empty(storage.UpdateConfigs(folder.Path));
+        return storage;
+    }
+
+    private BinaryConfigService Start(CompileTimeConfigsStorage storage)
+    {
+        service = new BinaryConfigService(storage, registry, loop.UpdateFrames);
+        service.Init();
+        return service;
+    }
+
+    [Fact]
+    public void Ids_are_paths_below_the_folder_with_case_kept_and_only_exact_yml_files_are_collected()
+    {
+        WriteGameRecords();
+        folder.Write("A/Boss.yml", Skill(1));
+        folder.Write("A/Loud.YML", Skill(2));
+        folder.Write("A/other.yaml", Skill(3));
+        folder.Write("notes.txt", "not a record");
+
+        var storage = Pack();
+
+        // Subfolders first, depth first, names in ordinal order; then the folder's own files.
+        Assert.Equal(["A/Boss", "skills/Fireball", "skills/arrow", "units/heroes/Archer", "energy"],
+            storage.Configs.Select(c => c.Key));
+        Assert.Equal(TestRecords.Hero, storage.GetConfigs()["units/heroes/Archer"].ConfigData.TargetTypeFullName);
+        Assert.True(storage.GetConfigs()["energy"].ConfigData.IsSingleton);
+    }
+
+    [Fact]
+    public void Broken_records_are_reported_by_file_and_left_out_and_records_that_depend_on_them_too()
+    {
+        folder.Write("good.yml", Skill(5));
+        folder.Write("bad/syntax.yml", "TargetTypeFullName: [unclosed");
+        folder.Write("bad/unknown.yml", "TargetTypeFullName: System.IO.FileInfo\nIsSingleton: false\n");
+        folder.Write("bad/dangling.yml", $"TargetTypeFullName: {TestRecords.Hero}\nIsSingleton: false\nMainSkill: nowhere\n");
+        folder.Write("bad/chained.yml", $"TargetTypeFullName: {TestRecords.Hero}\nIsSingleton: false\nMainSkill: bad/wrongclass\n");
+        folder.Write("bad/wrongclass.yml", $"TargetTypeFullName: {TestRecords.Hero}\nIsSingleton: false\nMainSkill: bad/dangling\n");
+        folder.Write("bad/notsingle.yml", $"TargetTypeFullName: {TestRecords.Skill}\nIsSingleton: true\n");
+
+        var storage = new CompileTimeConfigsStorage(registry);
+        var errors = storage.UpdateConfigs(folder.Path).Select(e => e.ToString()).ToList();
+
+        Assert.Equal(["good"], storage.Configs.Select(c => c.Key));
+        Assert.Contains(errors, e => e.StartsWith("bad/syntax.yml"));
+        Assert.Contains(errors, e => e.StartsWith("bad/unknown.yml") && e.Contains("not a registered record class"));
+        Assert.Contains(errors, e => e.StartsWith("bad/dangling.yml") && e.Contains("'nowhere', which is no stored record"));
+        Assert.Contains(errors, e => e.StartsWith("bad/wrongclass.yml") && e.Contains("TestHeroConfig, where a TestSkillConfig"));
+        Assert.Contains(errors, e => e.StartsWith("bad/chained.yml") && e.Contains("'bad/wrongclass'"));
+        Assert.Contains(errors, e => e.StartsWith("bad/notsingle.yml") && e.Contains("IsSingleton"));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_reported_rather_than_packed_as_an_empty_store()
+    {
+        var storage = new CompileTimeConfigsStorage(registry);
+        var error = Assert.Single(storage.UpdateConfigs(Path.Combine(folder.Path, "absent")));
+        Assert.Contains("does not exist", error.Message);
+    }
+
+    [Fact]
+    public void A_saved_store_loads_back_and_serves_the_same_records()
+    {
+        WriteGameRecords();
+        var file = Path.Combine(folder.Path, "out", "configs.bin");
+        Pack().Save(file);
+
+        var archer = Start(CompileTimeConfigsStorage.Load(file, registry)).GetConfig<TestHeroConfig>("units/heroes/Archer")!;
+        Assert.Equal("units/heroes/Archer", archer.Id);
+        Assert.Equal(120, archer.Health);
+        Assert.Equal(40, archer.MainSkill!.Value!.Damage);
+    }
+
+    [Theory]
+    [InlineData("{\"Configs\":[")]
+    [InlineData("{\"Configs\":[{\"Key\":\"a\"}]}")]
+    public void A_damaged_store_file_fails_with_an_error_naming_it(string content)
+    {
+        var file = folder.Write("configs.bin", content);
+        var error = Assert.Throws<InvalidDataException>(() => CompileTimeConfigsStorage.Load(file, registry));
+        Assert.Contains(file, error.Message);
+    }
+
+    [Fact]
+    public void A_store_holding_an_id_twice_cannot_be_started()
+    {
+        folder.Write("a.yml", Skill(1));
+        var storage = Pack();
+        var file = Path.Combine(folder.Path, "configs.bin");
+        storage.Save(file);
+        var text = File.ReadAllText(file);
+        var entry = text[(text.IndexOf('[') + 1)..text.LastIndexOf(']')];
+        File.WriteAllText(file, text.Replace(entry, entry + "," + entry));
+
+        var twice = new BinaryConfigService(CompileTimeConfigsStorage.Load(file, registry), registry, loop.UpdateFrames);
+        Assert.Contains("'a' twice", Assert.Throws<InvalidDataException>(twice.Init).Message);
+    }
+
+    [Fact]
+    public void Records_are_read_one_at_once_and_then_one_per_frame_until_all_are_cached()
+    {
+        WriteGameRecords();
+        var configs = Start(Pack());
+
+        var counts = new List<int> { configs.GetConfigs()!.Count };
+        for (var frame = 0; frame < 4; frame++)
+        {
+            loop.Tick(1.0 / 60);
+            counts.Add(configs.GetConfigs()!.Count);
+        }
+
+        Assert.Equal([1, 2, 3, 4, 4], counts);
+        Assert.Equal(["energy", "skills/Fireball", "skills/arrow", "units/heroes/Archer"], configs.GetConfigs()!.Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_record_asked_for_before_its_turn_is_read_at_once_and_skipped_by_the_routine()
+    {
+        folder.Write("a.yml", Skill(1));
+        folder.Write("b.yml", Skill(2));
+        folder.Write("c.yml", Skill(3));
+        var configs = Start(Pack());
+        Assert.Equal(["a"], configs.GetConfigs()!.Keys);
+
+        var c = configs.GetConfig<TestSkillConfig>("c");
+        Assert.Equal(["a", "c"], configs.GetConfigs()!.Keys.Order(StringComparer.Ordinal));
+
+        loop.Tick(1.0 / 60);
+        Assert.Equal(3, configs.GetConfigs()!.Count);
+        Assert.Same(c, configs.GetConfig<TestSkillConfig>("c"));
+    }
+
+    [Fact]
+    public void References_link_to_the_shared_records_of_the_store()
+    {
+        WriteGameRecords();
+        var configs = Start(Pack());
+
+        var archer = configs.GetConfig<TestHeroConfig>("units/heroes/Archer")!;
+        var fireball = configs.GetConfig<TestSkillConfig>("skills/Fireball")!;
+        var arrow = configs.GetConfig<TestSkillConfig>("skills/arrow")!;
+        Assert.Same(fireball, archer.MainSkill!.Value);
+        Assert.Same(fireball, archer.Skills[0].Value);
+        Assert.Same(arrow, archer.Skills[1].Value);
+        Assert.Same(arrow, archer.Bonus!.Source!.Value);
+        Assert.Same(archer, configs.GetConfig<TestHeroConfig>("units/heroes/Archer"));
+    }
+
+    [Fact]
+    public void Unknown_ids_and_other_classes_give_null_as_the_other_config_services_do()
+    {
+        WriteGameRecords();
+        var configs = Start(Pack());
+
+        Assert.False(configs.HasConfig<TestSkillConfig>("nothing", out var none));
+        Assert.Null(none);
+        Assert.Empty(log.Errors);
+
+        Assert.Null(configs.GetConfig<TestSkillConfig>("nothing"));
+        Assert.Contains("Config not exists 'nothing'", log.Errors);
+
+        Assert.True(configs.HasConfig<TestHeroConfig>("skills/arrow", out var wrongClass));
+        Assert.Null(wrongClass);
+        Assert.NotNull(configs.GetConfig<TestSkillConfig>("skills/arrow"));
+    }
+
+    [Fact]
+    public void A_single_record_fills_its_instance_when_it_is_first_read()
+    {
+        folder.Write("a.yml", Skill(1));
+        folder.Write("energy.yml", Energy);
+        var configs = Start(Pack());
+        Assert.Null(TestSingleConfig.INSTANCE);
+
+        loop.Tick(1.0 / 60);
+        Assert.Same(configs.GetConfig<TestSingleConfig>("energy"), TestSingleConfig.INSTANCE);
+        Assert.Equal(30, TestSingleConfig.INSTANCE!.StartEnergy);
+    }
+
+    [Fact]
+    public void Clones_are_private_copies_and_a_missing_clone_is_null()
+    {
+        WriteGameRecords();
+        var configs = Start(Pack());
+
+        var first = configs.GetConfigClone<TestHeroConfig>("units/heroes/Archer");
+        var second = configs.GetConfigClone<TestHeroConfig>("units/heroes/Archer");
+        Assert.NotSame(first, second);
+        Assert.NotSame(configs.GetConfig<TestHeroConfig>("units/heroes/Archer"), first);
+        Assert.Equal(120, first!.Health);
+        Assert.Null(configs.GetConfigClone<TestHeroConfig>("nobody"));
+    }
+
+    [Fact]
+    public void Damaged_record_bytes_are_logged_with_the_id_and_the_other_records_still_load()
+    {
+        folder.Write("a.yml", Skill(1));
+        folder.Write("b.yml", Skill(2));
+        var storage = Pack();
+        storage.Configs[0].Value.Object = "{\"Type\":"u8.ToArray();
+
+        var configs = Start(storage);
+        loop.Tick(1.0 / 60);
+
+        Assert.Contains(log.Errors, e => e.Contains("Config 'a' cannot be read from the config store"));
+        Assert.Null(configs.GetConfig<TestSkillConfig>("a"));
+        Assert.Equal(2, configs.GetConfig<TestSkillConfig>("b")!.Damage);
+    }
+
+    [Fact]
+    public void Before_init_the_service_knows_no_record()
+    {
+        service = new BinaryConfigService(new CompileTimeConfigsStorage(registry), registry, loop.UpdateFrames);
+        Assert.False(service.HasConfig<Config>("a", out _));
+        Assert.Null(service.GetConfigs());
+        Assert.Contains("Config service not initialized", log.Errors);
+    }
+}
+
+public sealed class MixedConfigServiceTests : IDisposable
+{
+    private readonly RecordingSink log = new();
+
+    public MixedConfigServiceTests()
+    {
+        ConsoleSink.Enabled = false;
+        Log.AddSink(log);
+    }
+
+    public void Dispose()
+    {
+        Log.ResetSinks();
+        ConsoleSink.Enabled = true;
+    }
+
+    [Fact]
+    public void Lookups_answer_from_the_first_source_that_knows_the_id_and_the_merged_list_from_the_last()
+    {
+        var first = new TestSkillConfig { Id = "shared", Damage = 1 };
+        var second = new TestSkillConfig { Id = "shared", Damage = 2 };
+        var onlySecond = new TestHeroConfig { Id = "hero", Health = 9 };
+        var mixed = new MixedConfigService(
+            new Islewatch.Tests.Framework.DictionaryConfigService().Add(first),
+            new Islewatch.Tests.Framework.DictionaryConfigService().Add(second).Add(onlySecond));
+        mixed.Init();
+
+        Assert.Same(first, mixed.GetConfig<TestSkillConfig>("shared"));
+        Assert.Same(second, mixed.GetConfigs()!["shared"]);
+        Assert.Same(onlySecond, mixed.GetConfig<TestHeroConfig>("hero"));
+        Assert.NotSame(onlySecond, mixed.GetConfigClone<TestHeroConfig>("hero"));
+        Assert.Equal(2, mixed.GetConfigs()!.Count);
+
+        Assert.Null(mixed.GetConfig<TestSkillConfig>("missing"));
+        Assert.Null(mixed.GetConfigClone<TestHeroConfig>("missing"));
+        Assert.False(mixed.HasConfig<TestSkillConfig>("missing", out var none));
+        Assert.Null(none);
+        Assert.Empty(log.Errors);
+    }
+}
