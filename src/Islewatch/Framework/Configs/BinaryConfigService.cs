@@ -140,7 +140,7 @@ public class BinaryConfigService : IConfigService
 
     private void Link(string key, Config record)
     {
-        ConfigRefWalker.Walk(record, (field, reference) =>
+        ConfigWrapperWalker.Walk(record, (field, reference) =>
         {
             var target = deserializedCache.TryGetValue(reference.Id, out var cached) ? cached
                 : rawConfigs!.ContainsKey(reference.Id) ? TryCache(reference.Id)

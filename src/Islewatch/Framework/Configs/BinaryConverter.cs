@@ -37,7 +37,7 @@ public sealed class BinaryConverter : ISerializer<object?, byte[]>, IDeserialize
         IgnoreReadOnlyProperties = true,
         IgnoreReadOnlyFields = true,
         MaxDepth = MaxDepth,
-        Converters = { new ConfigRefJsonConverter() },
+        Converters = { new ConfigWrapperJsonConverter() },
     };
 
     /// <summary>The bytes of <paramref name="obj"/>, an object of a registered record class, or of null.</summary>
@@ -142,29 +142,40 @@ public sealed class BinaryStringConverter : ISerializer<object?, string>, IDeser
 }
 
 /// <summary>Writes a record reference as the other record's id; it is linked again when the record is loaded.</summary>
-internal sealed class ConfigRefJsonConverter : JsonConverterFactory
+internal sealed class ConfigWrapperJsonConverter : JsonConverterFactory
 {
-    public override bool CanConvert(Type typeToConvert) =>
-        typeToConvert.IsGenericType && typeToConvert.GetGenericTypeDefinition() == typeof(ConfigRef<>);
+    public override bool CanConvert(Type typeToConvert) => typeof(BaseConfigWrapper).IsAssignableFrom(typeToConvert);
 
     public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
-        (JsonConverter)Activator.CreateInstance(
-            typeof(RefConverter<>).MakeGenericType(typeToConvert.GetGenericArguments()[0]))!;
+        (JsonConverter)Activator.CreateInstance(typeof(WrapperConverter<>).MakeGenericType(typeToConvert))!;
 
-    private sealed class RefConverter<T> : JsonConverter<ConfigRef<T>> where T : Config
+    private sealed class WrapperConverter<TWrapper> : JsonConverter<TWrapper> where TWrapper : BaseConfigWrapper
     {
-        public override ConfigRef<T>? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        // Only record classes' own declared field types get here, never a class named by the data.
+        private static readonly Func<TWrapper>? Make =
+            typeof(TWrapper).IsAbstract || typeof(TWrapper).GetConstructor(Type.EmptyTypes) is null
+                ? null
+                : () => (TWrapper)Activator.CreateInstance(typeof(TWrapper))!;
+
+        public override TWrapper? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType == JsonTokenType.Null) return null;
             if (reader.TokenType != JsonTokenType.String)
             {
-                throw new JsonException($"a reference to a {typeof(T).Name} must be stored as the record's id");
+                throw new JsonException($"a {typeof(TWrapper).Name} must be stored as the id of the other record");
             }
             var id = reader.GetString();
-            return string.IsNullOrEmpty(id) ? null : new ConfigRef<T>(id);
+            if (string.IsNullOrEmpty(id)) return null;
+            if (Make is null)
+            {
+                throw new JsonException($"{typeof(TWrapper).Name} cannot be made from an id");
+            }
+            var wrapper = Make();
+            wrapper.Id = id;
+            return wrapper;
         }
 
-        public override void Write(Utf8JsonWriter writer, ConfigRef<T> value, JsonSerializerOptions options) =>
+        public override void Write(Utf8JsonWriter writer, TWrapper value, JsonSerializerOptions options) =>
             writer.WriteStringValue(value.Id);
     }
 }

@@ -168,7 +168,7 @@ public sealed class CompileTimeConfigsStorage
         List<ConfigLoadError> errors)
     {
         var holds = true;
-        ConfigRefWalker.Walk(record, (field, reference) =>
+        ConfigWrapperWalker.Walk(record, (field, reference) =>
         {
             if (!holds) return;
             if (!classes.TryGetValue(reference.Id, out var target))

@@ -44,6 +44,13 @@ public sealed class BinaryConfigServiceTests : IDisposable
         Bonus:
           Amount: 5
           Source: skills/arrow
+        Combos:
+          - - skills/arrow
+            - skills/Fireball
+        Tree:
+          - Skill: skills/arrow
+            Children:
+              - Skill: skills/Fireball
         """;
 
     private const string Energy = $"""
@@ -133,7 +140,7 @@ public sealed class BinaryConfigServiceTests : IDisposable
         var archer = Start(CompileTimeConfigsStorage.Load(file, registry)).GetConfig<TestHeroConfig>("units/heroes/Archer")!;
         Assert.Equal("units/heroes/Archer", archer.Id);
         Assert.Equal(120, archer.Health);
-        Assert.Equal(40, archer.MainSkill!.Value!.Damage);
+        Assert.Equal(40, archer.MainSkill!.CastedConfig!.Damage);
     }
 
     [Theory]
@@ -204,10 +211,13 @@ public sealed class BinaryConfigServiceTests : IDisposable
         var archer = configs.GetConfig<TestHeroConfig>("units/heroes/Archer")!;
         var fireball = configs.GetConfig<TestSkillConfig>("skills/Fireball")!;
         var arrow = configs.GetConfig<TestSkillConfig>("skills/arrow")!;
-        Assert.Same(fireball, archer.MainSkill!.Value);
-        Assert.Same(fireball, archer.Skills[0].Value);
-        Assert.Same(arrow, archer.Skills[1].Value);
-        Assert.Same(arrow, archer.Bonus!.Source!.Value);
+        Assert.Same(fireball, archer.MainSkill!.Config);
+        Assert.Same(fireball, archer.Skills[0].Config);
+        Assert.Same(arrow, archer.Skills[1].Config);
+        Assert.Same(arrow, archer.Bonus!.Source!.Config);
+        Assert.Same(arrow, archer.Combos[0][0].CastedConfig);
+        Assert.Same(fireball, archer.Combos[0][1].CastedConfig);
+        Assert.Same(fireball, archer.Tree[0].Children[0].Skill!.Config);
         Assert.Same(archer, configs.GetConfig<TestHeroConfig>("units/heroes/Archer"));
     }
 

@@ -14,9 +14,11 @@ public sealed class BinaryConvertersTests
         Name = "Archer \"Longbow\" Ö",
         Health = 120,
         Speed = 1.25f,
-        MainSkill = new ConfigRef<TestSkillConfig>("fireball"),
-        Skills = [new ConfigRef<TestSkillConfig>("fireball"), new ConfigRef<TestSkillConfig>("arrow")],
-        Bonus = new TestDamageData { Amount = 5, Source = new ConfigRef<TestSkillConfig>("arrow") },
+        MainSkill = new ConfigWrapper<TestSkillConfig>("fireball"),
+        Skills = [new ConfigWrapper<TestSkillConfig>("fireball"), new ConfigWrapper<TestSkillConfig>("arrow")],
+        Bonus = new TestDamageData { Amount = 5, Source = new ConfigWrapper<TestSkillConfig>("arrow") },
+        Combos = [[new TestSkillWrapper { Id = "arrow" }, new TestSkillWrapper { Id = "fireball" }]],
+        Tree = [new TestNode { Skill = new ConfigWrapper<TestSkillConfig>("arrow"), Children = [new TestNode()] }],
     };
 
     [Fact]
@@ -33,10 +35,14 @@ public sealed class BinaryConvertersTests
         Assert.Equal(120, back.Health);
         Assert.Equal(1.25f, back.Speed);
         Assert.Equal("fireball", back.MainSkill!.Id);
-        Assert.Null(back.MainSkill.Value);
+        Assert.Null(back.MainSkill.Config);
         Assert.Equal(["fireball", "arrow"], back.Skills.Select(s => s.Id));
         Assert.Equal(5, back.Bonus!.Amount);
         Assert.Equal("arrow", back.Bonus.Source!.Id);
+        Assert.Equal(["arrow", "fireball"], back.Combos.Single().Select(w => w.Id));
+        Assert.IsType<TestSkillWrapper>(back.Combos[0][0]);
+        Assert.Equal("arrow", back.Tree[0].Skill!.Id);
+        Assert.Null(Assert.Single(back.Tree[0].Children).Skill);
 
         // Reading as a base class gives the stored class itself.
         Assert.IsType<TestHeroConfig>(converter.Deserialize<Config>(text));
