@@ -131,6 +131,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawTexturePro(tex, source, dest, pivot * size, rotation, tint.ToRl());
     }
 
+    public void DrawTextureRegion(Texture texture, Rect source, Rect destination, Color tint)
+    {
+        if (!_textures.TryGetValue(texture.Id, out var tex)) return;
+        DrawTexturePro(tex, source.ToRl(), destination.ToRl(), Vector2.Zero, 0, tint.ToRl());
+    }
+
     public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.TopLeft, Font? font = null)
     {
         if (string.IsNullOrEmpty(text)) return;

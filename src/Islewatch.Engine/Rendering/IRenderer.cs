@@ -47,6 +47,12 @@ public interface IRenderer
     /// </summary>
     void DrawSprite(Texture texture, Vector2 position, Vector2 scale, float rotation, Color tint, Vector2 pivot);
 
+    /// <summary>
+    /// The <paramref name="source"/> part of a texture (in texture pixels) stretched over <paramref name="destination"/>
+    /// and tinted: the building block of atlases, nine-sliced panels and partly filled bars.
+    /// </summary>
+    void DrawTextureRegion(Texture texture, Rect source, Rect destination, Color tint);
+
     void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.TopLeft, Font? font = null);
 
     /// <summary>The size of a text's box at a pixel size; lines are split at '\n'.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Islewatch.Engine.Rendering;
 
-public enum DrawKind { Clear, FillRect, StrokeRect, FillCircle, StrokeCircle, FillTriangle, Line, Sprite, Text, PushClip, PopClip }
+public enum DrawKind { Clear, FillRect, StrokeRect, FillCircle, StrokeCircle, FillTriangle, Line, Sprite, TextureRegion, Text, PushClip, PopClip }
 
 /// <summary>
 /// One recorded drawing call. <see cref="A"/> is the main point (rectangle position, circle centre, line start,
@@ -63,6 +63,9 @@ public sealed class RecordingRenderer : IRenderer
 
     public void DrawSprite(Texture texture, Vector2 position, Vector2 scale, float rotation, Color tint, Vector2 pivot) =>
         _calls.Add(new DrawCall(DrawKind.Sprite, position, scale, rotation, tint, Asset: texture.Name));
+
+    public void DrawTextureRegion(Texture texture, Rect source, Rect destination, Color tint) =>
+        _calls.Add(new DrawCall(DrawKind.TextureRegion, destination.Position, destination.Size, 0, tint, $"{source.X},{source.Y},{source.Width},{source.Height}", texture.Name));
 
     public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.TopLeft, Font? font = null)
     {
