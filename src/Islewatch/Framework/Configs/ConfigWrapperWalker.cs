@@ -5,17 +5,20 @@ using System.Reflection;
 namespace Islewatch.Framework.Configs;
 
 /// <summary>
-/// Finds every record reference inside a record: in its properties, in lists and maps of them and in
+/// Finds every record reference inside a record: in its data members, in lists and maps of them and in
 /// nested plain objects, each with the path of the field that holds it ("Skills[2]", "Wave.Boss").
-/// Walks only the declared members of our record classes.
+/// Only the members a record file can fill are read (public settable properties and public fields), so
+/// computed properties of a record are never called before its references are linked.
 /// </summary>
 internal static class ConfigWrapperWalker
 {
     // Deeper than any record file may nest, so every reference a file can hold is reached.
     private const int MaxDepth = YamlConfigParser.MaxDepth + 8;
 
-    private static readonly ConcurrentDictionary<Type, PropertyInfo[]> Members = new();
-    private static readonly Func<Type, PropertyInfo[]> FindMembersOf = FindMembers;
+    private sealed record DataMember(string Name, Func<object, object?> Get);
+
+    private static readonly ConcurrentDictionary<Type, DataMember[]> Members = new();
+    private static readonly Func<Type, DataMember[]> FindMembersOf = FindMembers;
 
     public static void Walk(Config record, Action<string, BaseConfigWrapper> visit)
     {
@@ -28,7 +31,7 @@ internal static class ConfigWrapperWalker
         if (depth > MaxDepth) return;
         foreach (var member in Members.GetOrAdd(obj.GetType(), FindMembersOf))
         {
-            var value = member.GetValue(obj);
+            var value = member.Get(obj);
             if (value is not null) WalkValue(value, path.Length == 0 ? member.Name : path + "." + member.Name, visit, seen, depth + 1);
         }
     }
@@ -66,11 +69,22 @@ internal static class ConfigWrapperWalker
         WalkObject(value, path, visit, seen, depth);
     }
 
-    private static PropertyInfo[] FindMembers(Type type) =>
-        type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
-            .Where(p => p.GetIndexParameters().Length == 0 && p.GetMethod is not null && MayHoldRefs(p.PropertyType)
-                        && p.Name != nameof(Config.Id))
-            .ToArray();
+    private static DataMember[] FindMembers(Type type)
+    {
+        var members = new List<DataMember>();
+        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (p.GetIndexParameters().Length != 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }) continue;
+            if (p.Name == nameof(Config.Id) || !MayHoldRefs(p.PropertyType)) continue;
+            members.Add(new DataMember(p.Name, p.GetValue));
+        }
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (f.IsInitOnly || !MayHoldRefs(f.FieldType)) continue;
+            members.Add(new DataMember(f.Name, f.GetValue));
+        }
+        return members.ToArray();
+    }
 
     private static bool MayHoldRefs(Type type) =>
         !type.IsPrimitive && !type.IsEnum && type != typeof(string) && type != typeof(decimal) && !IsPlainStruct(type);

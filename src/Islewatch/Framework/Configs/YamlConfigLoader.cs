@@ -102,33 +102,46 @@ public sealed class YamlConfigLoader
             refusedAny = false;
             foreach (var (id, record) in result.Records.ToArray())
             {
-                var file = result.FileOf(id);
-                ConfigLoadError? problem = null;
-                ConfigWrapperWalker.Walk(record, (field, reference) =>
-                {
-                    if (problem is not null) return;
-                    if (!result.Records.TryGetValue(reference.Id, out var target))
-                    {
-                        var why = result.IsRefused(reference.Id)
-                            ? $"refers to '{reference.Id}', a record that was refused"
-                            : $"refers to '{reference.Id}', which is no record";
-                        problem = new ConfigLoadError(file, reference.SourceLine, field, why);
-                    }
-                    else if (!reference.TargetType.IsInstanceOfType(target))
-                    {
-                        problem = new ConfigLoadError(file, reference.SourceLine, field,
-                            $"refers to '{reference.Id}', a {target.GetType().Name}, where a {reference.TargetType.Name} is needed");
-                    }
-                    else
-                    {
-                        reference.Link(target);
-                    }
-                });
+                var problem = LinkRecord(result, result.FileOf(id), record);
                 if (problem is null) continue;
                 result.Remove(id);
                 result.Refuse(id, problem);
                 refusedAny = true;
             }
         } while (refusedAny);
+    }
+
+    /// <summary>Links the record's references; the first one that cannot be linked is returned as the error.</summary>
+    private static ConfigLoadError? LinkRecord(ConfigLoadResult result, string file, Config record)
+    {
+        ConfigLoadError? problem = null;
+        try
+        {
+            ConfigWrapperWalker.Walk(record, (field, reference) =>
+            {
+                if (problem is not null) return;
+                if (!result.Records.TryGetValue(reference.Id, out var target))
+                {
+                    var why = result.IsRefused(reference.Id)
+                        ? $"refers to '{reference.Id}', a record that was refused"
+                        : $"refers to '{reference.Id}', which is no record";
+                    problem = new ConfigLoadError(file, reference.SourceLine, field, why);
+                }
+                else if (!reference.TargetType.IsInstanceOfType(target))
+                {
+                    problem = new ConfigLoadError(file, reference.SourceLine, field,
+                        $"refers to '{reference.Id}', a {target.GetType().Name}, where a {reference.TargetType.Name} is needed");
+                }
+                else
+                {
+                    reference.Link(target);
+                }
+            });
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            problem = new ConfigLoadError(file, 0, null, $"its references could not be read: {ex.GetBaseException().Message}");
+        }
+        return problem;
     }
 }

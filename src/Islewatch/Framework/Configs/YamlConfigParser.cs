@@ -66,6 +66,12 @@ public sealed class YamlConfigParser
             errors.Add(new ConfigLoadError(file, (int)ex.Start.Line, FieldAt(events, ex.Start), Describe(ex)));
             return null;
         }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A record class's own code (a setter, a constructor) failed on this data.
+            errors.Add(new ConfigLoadError(file, 0, null, $"{type.Name} could not be built: {ex.GetBaseException().Message}"));
+            return null;
+        }
     }
 
     private static List<ParsingEvent> ReadEvents(string text)
@@ -102,6 +108,7 @@ public sealed class YamlConfigParser
 
         string? typeName = null;
         var isSingleton = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         var i = 3;
         while (i < events.Count && events[i] is not MappingEnd)
         {
@@ -112,6 +119,11 @@ public sealed class YamlConfigParser
             i = SkipNode(events, i);
             if (key is null || key.Value is not (ConfigData.TargetTypeFullNameKey or ConfigData.IsSingletonKey)) continue;
 
+            if (!seen.Add(key.Value))
+            {
+                errors.Add(new ConfigLoadError(file, (int)key.Start.Line, key.Value, "the header key is given twice"));
+                return false;
+            }
             if (i - valueStart != 1 || events[valueStart] is not Scalar value)
             {
                 errors.Add(new ConfigLoadError(file, (int)key.Start.Line, key.Value, "a header value must be a single value"));

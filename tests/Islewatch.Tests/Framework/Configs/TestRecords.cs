@@ -34,6 +34,9 @@ public sealed class TestHeroConfig : Config, ICloneable<TestHeroConfig>
     public IReadOnlyList<IReadOnlyList<TestSkillWrapper>> Combos { get; init; } = [];
     public IReadOnlyList<TestNode> Tree { get; init; } = [];
 
+    // Derived from linked data: must not be read while the references are still being linked.
+    public int MainDamage => MainSkill!.CastedConfig!.Damage;
+
     public TestHeroConfig Clone() => (TestHeroConfig)MemberwiseClone();
 }
 
@@ -46,6 +49,17 @@ public sealed class TestSingleConfig : Config, ISingleConfig
     public void SetSingleton(object? config) => INSTANCE = config as TestSingleConfig;
 }
 
+public sealed class TestPickyConfig : Config
+{
+    private readonly int _percent;
+
+    public int Percent
+    {
+        get => _percent;
+        init => _percent = value is >= 0 and <= 100 ? value : throw new ArgumentOutOfRangeException(nameof(Percent), "must be 0..100");
+    }
+}
+
 internal static class TestRecords
 {
     public static ConfigTypeRegistry Registry()
@@ -54,10 +68,12 @@ internal static class TestRecords
         registry.Register<TestSkillConfig>();
         registry.Register<TestHeroConfig>();
         registry.Register<TestSingleConfig>();
+        registry.Register<TestPickyConfig>();
         return registry;
     }
 
     public const string Skill = "Islewatch.Tests.Framework.Configs.TestSkillConfig";
     public const string Hero = "Islewatch.Tests.Framework.Configs.TestHeroConfig";
     public const string Single = "Islewatch.Tests.Framework.Configs.TestSingleConfig";
+    public const string Picky = "Islewatch.Tests.Framework.Configs.TestPickyConfig";
 }

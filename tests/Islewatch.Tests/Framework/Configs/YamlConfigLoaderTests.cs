@@ -33,6 +33,8 @@ public sealed class YamlConfigLoaderTests : IDisposable
         { "not a mapping", "- a\n- b\n", 1, null, "mapping" },
         { "empty file", "", 1, null, "mapping" },
         { "two records", $"TargetTypeFullName: {TestRecords.Skill}\n---\nTargetTypeFullName: {TestRecords.Skill}\n", 2, null, "exactly one" },
+        { "header twice", $"TargetTypeFullName: {TestRecords.Hero}\nTargetTypeFullName: {TestRecords.Skill}\n", 2, "TargetTypeFullName", "twice" },
+        { "record code refuses the value", $"TargetTypeFullName: {TestRecords.Picky}\nPercent: 140\n", 2, "Percent", "0..100" },
         { "type tag in data", $"TargetTypeFullName: {TestRecords.Hero}\nBonus: !System.IO.FileInfo\n  Amount: 1\n", 2, "Bonus", "" },
     };
 
