@@ -5,8 +5,9 @@ namespace Islewatch.Framework.Configs;
 
 /// <summary>
 /// The binary store of design records: every record file below a folder, read once at build time and kept as
-/// ready-made bytes, so nothing is parsed from YAML when the game reads it. A record's id here is its path below
-/// the folder without ".yml", with "/" separators and its case kept ("units/heroes/archer").
+/// ready-made bytes, so nothing is parsed from YAML when the game reads it. Ids are those the record files'
+/// service gives (the file name without ".yml", lower-cased), so the store serves every record under the id the
+/// game and other records use for it, and references written in the files resolve in the store as well.
 /// </summary>
 public sealed class CompileTimeConfigsStorage
 {
@@ -48,8 +49,8 @@ public sealed class CompileTimeConfigsStorage
             static file => string.Equals(file.Extension, ConfigExtension, StringComparison.Ordinal));
         foreach (var file in files)
         {
-            var id = IdOf(folder, file.FullName);
-            var shownName = id + ConfigExtension;
+            var id = YamlConfigLoader.IdOf(file.FullName);
+            var shownName = Path.GetRelativePath(folder, file.FullName).Replace('\\', '/');
             if (file.Length > YamlConfigLoader.DefaultMaxFileBytes)
             {
                 errors.Add(new ConfigLoadError(shownName, 0, null,
@@ -77,6 +78,13 @@ public sealed class CompileTimeConfigsStorage
                 continue;
             }
             config.Record.Id = id;
+            var earlier = parsed.FindIndex(p => p.Id == id);
+            if (earlier >= 0)
+            {
+                errors.Add(new ConfigLoadError(shownName, 0, null,
+                    $"has the id '{id}' of {parsed[earlier].File} as well; ids must be unique, the later file replaces the earlier"));
+                parsed.RemoveAt(earlier);
+            }
             parsed.Add((id, shownName, config));
         }
 
@@ -122,13 +130,6 @@ public sealed class CompileTimeConfigsStorage
             }
         }
         return result;
-    }
-
-    /// <summary>A record file's id: its path below the folder without the extension, "/" between the parts.</summary>
-    public static string IdOf(string folder, string file)
-    {
-        var relative = Path.GetRelativePath(folder, file);
-        return relative[..^ConfigExtension.Length].Replace('\\', '/');
     }
 
     /// <summary>Writes the store to <paramref name="path"/> as UTF-8 JSON, creating its folder.</summary>

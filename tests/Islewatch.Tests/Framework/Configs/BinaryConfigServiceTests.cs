@@ -37,20 +37,20 @@ public sealed class BinaryConfigServiceTests : IDisposable
         IsSingleton: false
         Name: Archer
         Health: 120
-        MainSkill: skills/Fireball
+        MainSkill: fireball
         Skills:
-          - skills/Fireball
-          - skills/arrow
+          - fireball
+          - arrow
         Bonus:
           Amount: 5
-          Source: skills/arrow
+          Source: arrow
         Combos:
-          - - skills/arrow
-            - skills/Fireball
+          - - arrow
+            - fireball
         Tree:
-          - Skill: skills/arrow
+          - Skill: arrow
             Children:
-              - Skill: skills/Fireball
+              - Skill: fireball
         """;
 
     private const string Energy = $"""
@@ -82,7 +82,7 @@ public sealed class BinaryConfigServiceTests : IDisposable
     }
 
     [Fact]
-    public void Ids_are_paths_below_the_folder_with_case_kept_and_only_exact_yml_files_are_collected()
+    public void Ids_are_the_record_files_ids_and_only_exact_yml_files_are_collected_subfolders_first()
     {
         WriteGameRecords();
         folder.Write("A/Boss.yml", Skill(1));
@@ -93,10 +93,31 @@ public sealed class BinaryConfigServiceTests : IDisposable
         var storage = Pack();
 
         // Subfolders first, depth first, names in ordinal order; then the folder's own files.
-        Assert.Equal(["A/Boss", "skills/Fireball", "skills/arrow", "units/heroes/Archer", "energy"],
-            storage.Configs.Select(c => c.Key));
-        Assert.Equal(TestRecords.Hero, storage.GetConfigs()["units/heroes/Archer"].ConfigData.TargetTypeFullName);
+        Assert.Equal(["boss", "fireball", "arrow", "archer", "energy"], storage.Configs.Select(c => c.Key));
+        Assert.Equal(TestRecords.Hero, storage.GetConfigs()["archer"].ConfigData.TargetTypeFullName);
         Assert.True(storage.GetConfigs()["energy"].ConfigData.IsSingleton);
+
+        // The same ids as the service over the record files, so either serves the same lookups.
+        var files = new YamlConfigService(folder.Path, registry);
+        files.Init();
+        Assert.Equal(files.GetConfigs()!.Keys.Order(StringComparer.Ordinal),
+            storage.Configs.Select(c => c.Key).Order(StringComparer.Ordinal));
+        files.ClearSingletons();
+    }
+
+    [Fact]
+    public void Two_files_with_one_id_are_reported_and_the_later_one_is_kept()
+    {
+        folder.Write("a/Boss.yml", Skill(1));
+        folder.Write("b/boss.yml", Skill(2));
+
+        var storage = new CompileTimeConfigsStorage(registry);
+        var error = Assert.Single(storage.UpdateConfigs(folder.Path));
+
+        Assert.Equal("b/boss.yml", error.File);
+        Assert.Contains("'boss' of a/Boss.yml", error.Message);
+        Assert.Equal(["boss"], storage.Configs.Select(c => c.Key));
+        Assert.Equal(2, Start(storage).GetConfig<TestSkillConfig>("boss")!.Damage);
     }
 
     [Fact]
@@ -106,8 +127,8 @@ public sealed class BinaryConfigServiceTests : IDisposable
         folder.Write("bad/syntax.yml", "TargetTypeFullName: [unclosed");
         folder.Write("bad/unknown.yml", "TargetTypeFullName: System.IO.FileInfo\nIsSingleton: false\n");
         folder.Write("bad/dangling.yml", $"TargetTypeFullName: {TestRecords.Hero}\nIsSingleton: false\nMainSkill: nowhere\n");
-        folder.Write("bad/chained.yml", $"TargetTypeFullName: {TestRecords.Hero}\nIsSingleton: false\nMainSkill: bad/wrongclass\n");
-        folder.Write("bad/wrongclass.yml", $"TargetTypeFullName: {TestRecords.Hero}\nIsSingleton: false\nMainSkill: bad/dangling\n");
+        folder.Write("bad/chained.yml", $"TargetTypeFullName: {TestRecords.Hero}\nIsSingleton: false\nMainSkill: wrongclass\n");
+        folder.Write("bad/wrongclass.yml", $"TargetTypeFullName: {TestRecords.Hero}\nIsSingleton: false\nMainSkill: dangling\n");
         folder.Write("bad/notsingle.yml", $"TargetTypeFullName: {TestRecords.Skill}\nIsSingleton: true\n");
 
         var storage = new CompileTimeConfigsStorage(registry);
@@ -118,7 +139,7 @@ public sealed class BinaryConfigServiceTests : IDisposable
         Assert.Contains(errors, e => e.StartsWith("bad/unknown.yml") && e.Contains("not a registered record class"));
         Assert.Contains(errors, e => e.StartsWith("bad/dangling.yml") && e.Contains("'nowhere', which is no stored record"));
         Assert.Contains(errors, e => e.StartsWith("bad/wrongclass.yml") && e.Contains("TestHeroConfig, where a TestSkillConfig"));
-        Assert.Contains(errors, e => e.StartsWith("bad/chained.yml") && e.Contains("'bad/wrongclass'"));
+        Assert.Contains(errors, e => e.StartsWith("bad/chained.yml") && e.Contains("'wrongclass'"));
         Assert.Contains(errors, e => e.StartsWith("bad/notsingle.yml") && e.Contains("IsSingleton"));
     }
 
@@ -137,8 +158,8 @@ public sealed class BinaryConfigServiceTests : IDisposable
         var file = Path.Combine(folder.Path, "out", "configs.bin");
         Pack().Save(file);
 
-        var archer = Start(CompileTimeConfigsStorage.Load(file, registry)).GetConfig<TestHeroConfig>("units/heroes/Archer")!;
-        Assert.Equal("units/heroes/Archer", archer.Id);
+        var archer = Start(CompileTimeConfigsStorage.Load(file, registry)).GetConfig<TestHeroConfig>("archer")!;
+        Assert.Equal("archer", archer.Id);
         Assert.Equal(120, archer.Health);
         Assert.Equal(40, archer.MainSkill!.CastedConfig!.Damage);
     }
@@ -182,7 +203,7 @@ public sealed class BinaryConfigServiceTests : IDisposable
         }
 
         Assert.Equal([1, 2, 3, 4, 4], counts);
-        Assert.Equal(["energy", "skills/Fireball", "skills/arrow", "units/heroes/Archer"], configs.GetConfigs()!.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["archer", "arrow", "energy", "fireball"], configs.GetConfigs()!.Keys.Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -208,9 +229,9 @@ public sealed class BinaryConfigServiceTests : IDisposable
         WriteGameRecords();
         var configs = Start(Pack());
 
-        var archer = configs.GetConfig<TestHeroConfig>("units/heroes/Archer")!;
-        var fireball = configs.GetConfig<TestSkillConfig>("skills/Fireball")!;
-        var arrow = configs.GetConfig<TestSkillConfig>("skills/arrow")!;
+        var archer = configs.GetConfig<TestHeroConfig>("archer")!;
+        var fireball = configs.GetConfig<TestSkillConfig>("fireball")!;
+        var arrow = configs.GetConfig<TestSkillConfig>("arrow")!;
         Assert.Same(fireball, archer.MainSkill!.Config);
         Assert.Same(fireball, archer.Skills[0].Config);
         Assert.Same(arrow, archer.Skills[1].Config);
@@ -218,7 +239,7 @@ public sealed class BinaryConfigServiceTests : IDisposable
         Assert.Same(arrow, archer.Combos[0][0].CastedConfig);
         Assert.Same(fireball, archer.Combos[0][1].CastedConfig);
         Assert.Same(fireball, archer.Tree[0].Children[0].Skill!.Config);
-        Assert.Same(archer, configs.GetConfig<TestHeroConfig>("units/heroes/Archer"));
+        Assert.Same(archer, configs.GetConfig<TestHeroConfig>("archer"));
     }
 
     [Fact]
@@ -234,9 +255,9 @@ public sealed class BinaryConfigServiceTests : IDisposable
         Assert.Null(configs.GetConfig<TestSkillConfig>("nothing"));
         Assert.Contains("Config not exists 'nothing'", log.Errors);
 
-        Assert.True(configs.HasConfig<TestHeroConfig>("skills/arrow", out var wrongClass));
+        Assert.True(configs.HasConfig<TestHeroConfig>("arrow", out var wrongClass));
         Assert.Null(wrongClass);
-        Assert.NotNull(configs.GetConfig<TestSkillConfig>("skills/arrow"));
+        Assert.NotNull(configs.GetConfig<TestSkillConfig>("arrow"));
     }
 
     [Fact]
@@ -258,10 +279,10 @@ public sealed class BinaryConfigServiceTests : IDisposable
         WriteGameRecords();
         var configs = Start(Pack());
 
-        var first = configs.GetConfigClone<TestHeroConfig>("units/heroes/Archer");
-        var second = configs.GetConfigClone<TestHeroConfig>("units/heroes/Archer");
+        var first = configs.GetConfigClone<TestHeroConfig>("archer");
+        var second = configs.GetConfigClone<TestHeroConfig>("archer");
         Assert.NotSame(first, second);
-        Assert.NotSame(configs.GetConfig<TestHeroConfig>("units/heroes/Archer"), first);
+        Assert.NotSame(configs.GetConfig<TestHeroConfig>("archer"), first);
         Assert.Equal(120, first!.Health);
         Assert.Null(configs.GetConfigClone<TestHeroConfig>("nobody"));
     }
@@ -330,5 +351,72 @@ public sealed class MixedConfigServiceTests : IDisposable
         Assert.False(mixed.HasConfig<TestSkillConfig>("missing", out var none));
         Assert.Null(none);
         Assert.Empty(log.Errors);
+    }
+}
+
+public sealed class PackedGameRecordsTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly GameLoop loop = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void The_games_progression_records_pack_and_give_the_same_values_as_the_record_files()
+    {
+        folder.Write("talents/start.yml", """
+            TargetTypeFullName: Islewatch.Framework.Progressions.LinearProgression
+            IsSingleton: false
+            Delta: 1
+            """);
+        folder.Write("talents/late.yml", """
+            TargetTypeFullName: Islewatch.Framework.Progressions.GeometricProgression
+            IsSingleton: false
+            Multiplier: 2
+            IsNotFirstPartOfCombined: true
+            """);
+        folder.Write("talents/growth.yml", """
+            TargetTypeFullName: Islewatch.Framework.Progressions.CombinedProgression
+            IsSingleton: false
+            BaseValue: 10
+            Parts:
+              - { Key: 0, Value: start }
+              - { Key: 3, Value: late }
+            """);
+        folder.Write("talents/steps.yml", """
+            TargetTypeFullName: Islewatch.Framework.Progressions.RangeProgression
+            IsSingleton: false
+            Values:
+              - { Key: 2, Value: 5 }
+              - { Key: 5, Value: 7 }
+            """);
+        folder.Write("talents/curve.yml", """
+            TargetTypeFullName: Islewatch.Framework.Progressions.CurveProgression
+            IsSingleton: false
+            CurveLength: 10
+            Curve:
+              - { Time: 0, Value: 0, OutTangent: 100 }
+              - { Time: 1, Value: 100, InTangent: 100 }
+            """);
+        var registry = new ConfigTypeRegistry();
+        GameConfigTypes.RegisterAll(registry);
+
+        var storage = new CompileTimeConfigsStorage(registry);
+        Assert.Empty(storage.UpdateConfigs(folder.Path));
+        var packed = new BinaryConfigService(storage, registry, loop.UpdateFrames);
+        packed.Init();
+        var files = new YamlConfigService(folder.Path, registry);
+        files.Init();
+
+        foreach (var id in new[] { "start", "late", "growth", "steps", "curve" })
+        {
+            var fromStore = packed.GetConfig<Islewatch.Framework.Progressions.Progression>(id)!;
+            var fromFile = files.GetConfig<Islewatch.Framework.Progressions.Progression>(id)!;
+            Assert.IsType(fromFile.GetType(), fromStore);
+            foreach (var level in new[] { 0, 1, 2, 3, 4, 5, 7 })
+            {
+                Assert.Equal(fromFile.GetValue(1, level), fromStore.GetValue(1, level));
+            }
+        }
     }
 }
