@@ -197,4 +197,58 @@ public class BadgeUITests
         View(dot, null).UpdateBadge(2, 0);
         Assert.False(dot.ActiveSelf);
     }
+
+    private sealed class RecordingBadgeUI : BadgeUI
+    {
+        public readonly List<(int Old, int New)> Calls = [];
+
+        public override void UpdateBadge(int oldValue, int newValue)
+        {
+            Calls.Add((oldValue, newValue));
+            base.UpdateBadge(oldValue, newValue);
+        }
+    }
+
+    [Fact]
+    public void A_bound_view_is_right_at_once_and_follows_the_total_until_another_badge_is_bound()
+    {
+        var dot = new SceneObject("dot");
+        var label = new Label();
+        var holder = new SceneObject("badge");
+        var view = holder.AddComponent<RecordingBadgeUI>();
+        view.Setup(dot, label);
+        var binding = holder.AddComponent<RxBadgeUI>();
+        binding.beh = view;
+
+        var model = new BadgesModel();
+        var parent = model.Add("P", null, 0);
+        var child = model.Add("A", "P", 0);
+
+        binding.SetRx(parent);
+        Assert.False(dot.ActiveSelf);
+        Assert.Equal([(0, 0)], view.Calls);
+
+        child.Value.Value = 4;
+        Assert.True(dot.ActiveSelf);
+        Assert.Equal("4", label.Text);
+        Assert.Equal((0, 4), view.Calls[^1]);
+
+        // Binding the same badge again leaves one subscription, not two.
+        binding.SetRx(parent);
+        view.Calls.Clear();
+        child.Value.Value = 5;
+        Assert.Equal([(4, 5)], view.Calls);
+
+        var other = model.Add("B", null, 2);
+        binding.SetRx(other);
+        view.Calls.Clear();
+        child.Value.Value = 0;
+        Assert.Empty(view.Calls);
+        Assert.Equal("2", label.Text);
+
+        binding.SetRx(null);
+        other.Value.Value = 7;
+        Assert.Empty(view.Calls);
+        Assert.Equal("2", label.Text);
+    }
 }
