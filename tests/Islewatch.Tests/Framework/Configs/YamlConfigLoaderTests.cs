@@ -21,6 +21,7 @@ public sealed class YamlConfigLoaderTests : IDisposable
     {
         // name, file text, line, field, a piece of the message
         { "unknown key", $"TargetTypeFullName: {TestRecords.Hero}\nIsSingleton: false\nHelth: 3\n", 3, "Helth", "Helth" },
+        { "key case differs", $"TargetTypeFullName: {TestRecords.Hero}\nhealth: 3\n", 2, "health", "health" },
         { "id is not data", $"TargetTypeFullName: {TestRecords.Hero}\nId: other\n", 2, "Id", "Id" },
         { "bad number", $"TargetTypeFullName: {TestRecords.Hero}\nName: A\nHealth: lots\n", 3, "Health", "lots" },
         { "bad nested value", $"TargetTypeFullName: {TestRecords.Hero}\nBonus:\n  Amount: 1\n  Source: [a]\n", 4, "Bonus.Source", "reference" },

@@ -158,3 +158,29 @@ public sealed class PrefsWrapperTests : IDisposable
         Assert.Equal(5, _store.GetInt("shared"));
     }
 }
+
+public sealed class BinaryPrefsWrapperTests
+{
+    private readonly MemorySettingsStore _store = new();
+    private readonly Islewatch.Framework.Configs.ConfigTypeRegistry _registry = Configs.TestRecords.Registry();
+
+    [Fact]
+    public void A_record_round_trips_as_base64_without_a_flush_and_bad_text_fails_clearly()
+    {
+        var skill = new Configs.TestSkillConfig { Damage = 12, Range = 1.5f };
+        new BinaryPrefsWrapper<Configs.TestSkillConfig>("bin", skill, _store, _registry);
+
+        var text = _store.GetString("bin");
+        Assert.Equal(text, BinaryPrefsWrapper<Configs.TestSkillConfig>.ToBytes(skill, _registry));
+        Assert.Matches("^[A-Za-z0-9+/]+=*$", text);
+        Assert.Equal(0, _store.SaveCount);
+        var back = new BinaryPrefsWrapper<Configs.TestSkillConfig>("bin", _store, _registry).GetFromPrefs();
+        Assert.Equal((12, 1.5f), (back!.Damage, back.Range));
+
+        Assert.Throws<InvalidCastException>(() => new BinaryPrefsWrapper<Configs.TestHeroConfig>("bin", _store, _registry).GetFromPrefs());
+        _store.SetString("bin", "not base64!");
+        Assert.Throws<FormatException>(() => new BinaryPrefsWrapper<Configs.TestSkillConfig>("bin", _store, _registry).GetFromPrefs());
+        _store.SetString("bin", "");
+        Assert.Null(new BinaryPrefsWrapper<Configs.TestSkillConfig>("bin", _store, _registry).GetFromPrefs());
+    }
+}
