@@ -32,15 +32,25 @@ public sealed class ConfigTypeRegistry
     public IReadOnlyCollection<string> Names => _types.Keys;
 }
 
-/// <summary>The game's shared record-class registry. Start-up fills it through <see cref="GameConfigTypes.RegisterAll"/>.</summary>
+/// <summary>
+/// The game's shared record-class registry: it starts out holding every class of <see cref="GameConfigTypes"/>,
+/// and later registrations add to it.
+/// </summary>
 public static class ConfigRegistry
 {
-    public static ConfigTypeRegistry Types { get; private set; } = new();
+    public static ConfigTypeRegistry Types { get; private set; } = CreateGameRegistry();
 
     public static void Register<T>() where T : Config, new() => Types.Register<T>();
 
     public static void Register<T>(string typeFullName) where T : Config, new() => Types.Register<T>(typeFullName);
 
-    /// <summary>Forgets every registration; used by tests.</summary>
-    public static void Reset() => Types = new ConfigTypeRegistry();
+    /// <summary>Back to the game's own record classes only; used by tests.</summary>
+    public static void Reset() => Types = CreateGameRegistry();
+
+    private static ConfigTypeRegistry CreateGameRegistry()
+    {
+        var registry = new ConfigTypeRegistry();
+        GameConfigTypes.RegisterAll(registry);
+        return registry;
+    }
 }

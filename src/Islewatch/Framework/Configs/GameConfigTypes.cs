@@ -2,7 +2,7 @@ namespace Islewatch.Framework.Configs;
 
 /// <summary>
 /// The one list of the game's record classes. Each subsystem adds a line here for every record class it
-/// ships files for; the data check in the tests and the start-up both register from this list.
+/// ships files for; the shared <see cref="ConfigRegistry"/> and the data check in the tests both start from it.
 /// </summary>
 public static class GameConfigTypes
 {

@@ -26,3 +26,23 @@ public sealed class DesignDataTests
         throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
     }
 }
+
+public sealed class ConfigRegistryTests : IDisposable
+{
+    public void Dispose() => ConfigRegistry.Reset();
+
+    [Fact]
+    public void The_shared_registry_holds_the_game_classes_and_reset_drops_later_additions()
+    {
+        var game = new ConfigTypeRegistry();
+        GameConfigTypes.RegisterAll(game);
+        Assert.Equal(game.Names.Order(), ConfigRegistry.Types.Names.Order());
+
+        ConfigRegistry.Register<TestSkillConfig>();
+        Assert.True(ConfigRegistry.Types.TryGetType(TestRecords.Skill, out _));
+
+        ConfigRegistry.Reset();
+        Assert.False(ConfigRegistry.Types.TryGetType(TestRecords.Skill, out _));
+        Assert.Equal(game.Names.Order(), ConfigRegistry.Types.Names.Order());
+    }
+}
