@@ -23,7 +23,7 @@ public abstract class BaseConfigWrapper
 }
 
 /// <summary>
-/// A reference to a record of class <typeparamref name="T"/>. Game-specific wrappers may derive from it;
+/// A reference to a record of class <typeparamref name="T"/>. Wrappers of the game's own may derive from it;
 /// they need a constructor without arguments.
 /// </summary>
 public class ConfigWrapper<T> : BaseConfigWrapper where T : Config

@@ -20,7 +20,7 @@ public sealed class TestNode
     public IReadOnlyList<TestNode> Children { get; init; } = [];
 }
 
-/// <summary>A game-specific wrapper, as record classes may declare for their references.</summary>
+/// <summary>A wrapper class of its own, as record classes may declare for their references.</summary>
 public sealed class TestSkillWrapper : ConfigWrapper<TestSkillConfig>;
 
 public sealed class TestHeroConfig : Config, ICloneable<TestHeroConfig>

@@ -19,7 +19,7 @@ public sealed class YamlConfigLoaderTests : IDisposable
 
     public static TheoryData<string, string, int, string?, string> BrokenRecords => new()
     {
-        // name, file text, line, field, a piece of the message
+        // name, file text, line, field, words the message holds
         { "unknown key", $"TargetTypeFullName: {TestRecords.Hero}\nIsSingleton: false\nHelth: 3\n", 3, "Helth", "Helth" },
         { "key case differs", $"TargetTypeFullName: {TestRecords.Hero}\nhealth: 3\n", 2, "health", "health" },
         { "id is not data", $"TargetTypeFullName: {TestRecords.Hero}\nId: other\n", 2, "Id", "Id" },
