@@ -207,6 +207,22 @@ public sealed class BinaryConfigServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_second_init_queues_the_ids_again_but_never_starts_a_second_routine()
+    {
+        folder.Write("a.yml", Skill(1));
+        folder.Write("b.yml", Skill(2));
+        folder.Write("c.yml", Skill(3));
+        var configs = Start(Pack());
+        configs.Init();
+        Assert.Single(configs.GetConfigs()!);
+
+        loop.Tick(1.0 / 60);
+        Assert.Equal(2, configs.GetConfigs()!.Count);
+        loop.Tick(1.0 / 60);
+        Assert.Equal(3, configs.GetConfigs()!.Count);
+    }
+
+    [Fact]
     public void A_record_asked_for_before_its_turn_is_read_at_once_and_skipped_by_the_routine()
     {
         folder.Write("a.yml", Skill(1));
