@@ -27,7 +27,17 @@ public sealed class YamlConfigLoader
         var result = new ConfigLoadResult();
         if (!Directory.Exists(folder)) return result;
 
-        foreach (var file in ListRecordFiles(folder))
+        string[] files;
+        try
+        {
+            files = ListRecordFiles(folder).ToArray();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            result.Refuse("", new ConfigLoadError(folder, 0, null, "the record folder cannot be listed: " + ex.Message));
+            return result;
+        }
+        foreach (var file in files)
             LoadFile(file, Path.GetRelativePath(folder, file).Replace('\\', '/'), result);
 
         Link(result);
