@@ -27,6 +27,27 @@ public sealed class ConfigTypeRegistry
 
     public bool TryGetType(string typeFullName, out Type type) => _types.TryGetValue(typeFullName, out type!);
 
+    private readonly Dictionary<string, Type> _dataTypes = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Registers a plain data class (not a record) that a record field of an abstract base type may hold. In a
+    /// record file the value is then tagged with the class's own name ("!SelfTargetData"); only classes
+    /// registered here can be named that way.
+    /// </summary>
+    public void RegisterData<T>() where T : class, new()
+    {
+        var tag = typeof(T).Name;
+        if (_dataTypes.TryGetValue(tag, out var known))
+        {
+            if (known == typeof(T)) return;
+            throw new InvalidOperationException($"Data class tag '{tag}' is already registered for {known.FullName}");
+        }
+        _dataTypes.Add(tag, typeof(T));
+    }
+
+    /// <summary>The registered data classes by their tag (without the leading '!').</summary>
+    public IReadOnlyDictionary<string, Type> DataTypes => _dataTypes;
+
     public bool IsRegistered(Type type) => _types.ContainsValue(type);
 
     public IReadOnlyCollection<string> Names => _types.Keys;

@@ -16,5 +16,25 @@ public static class GameConfigTypes
         registry.Register<Progressions.RangeProgression>();
         registry.Register<Progressions.ValuesProgression>();
         registry.Register<Progressions.CombinedProgression>();
+        RegisterBattle(registry);
+    }
+
+    private static void RegisterBattle(ConfigTypeRegistry registry)
+    {
+        registry.Register<Battle.Configs.CoreConfig>();
+        registry.Register<Battle.Configs.FieldConfig>();
+        registry.Register<Battle.Configs.WaveConfig>();
+        registry.Register<Battle.Configs.CommonEnemyConfig>();
+        registry.Register<Battle.Configs.CommonBossConfig>();
+        registry.Register<Battle.Configs.WallEnemyConfig>();
+        registry.Register<Battle.Configs.HeroConfig>();
+        registry.Register<Battle.Configs.PlayerHomeConfig>();
+        registry.Register<Battle.Configs.EnemyHomeConfig>();
+        registry.Register<Battle.Configs.SkillConfig>();
+        registry.RegisterData<Battle.Configs.SelfTargetData>();
+        registry.RegisterData<Battle.Configs.CascadeTargetElementData>();
+        registry.RegisterData<Battle.Configs.CascadeTargetData>();
+        registry.RegisterData<Battle.Configs.UnitsAroundReasonData>();
+        registry.RegisterData<Battle.Configs.ConusLineProjectileConfig>();
     }
 }

@@ -97,6 +97,11 @@ public sealed class YamlConfigLoader
             foreach (var error in errors) result.Refuse(id, error);
             return;
         }
+        if (parsed.Record is ICheckedConfig checkedRecord && checkedRecord.TryFindProblem(out var field, out var problem))
+        {
+            result.Refuse(id, new ConfigLoadError(shownName, 0, field, $"record '{id}' is refused: {problem}"));
+            return;
+        }
         result.Add(id, shownName, parsed);
     }
 

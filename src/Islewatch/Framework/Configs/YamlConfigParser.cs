@@ -21,7 +21,9 @@ public sealed class YamlConfigParser
     public YamlConfigParser(ConfigTypeRegistry registry)
     {
         _registry = registry;
-        _deserializer = new DeserializerBuilder()
+        var builder = new DeserializerBuilder();
+        foreach (var (tag, type) in registry.DataTypes) builder = builder.WithTagMapping("!" + tag, type);
+        _deserializer = builder
             .WithMaximumRecursion(MaxDepth)
             .WithDuplicateKeyChecking()
             .WithTypeConverter(new ConfigWrapperYamlConverter())

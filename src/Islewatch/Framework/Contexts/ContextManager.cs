@@ -38,6 +38,9 @@ public abstract class ContextManager : IDisposable
 
     public EventBus EventBus { get; }
 
+    /// <summary>Every registered entity, live; copy it before creating or destroying entities while walking it.</summary>
+    protected Dictionary<int, IEntity>.ValueCollection RegisteredEntities => allEntities.Values;
+
     protected IConfigService ConfigService => configService;
 
     public abstract EntityFactory CreateEntityFactory(IConfigService configService);

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Damage;
+using Islewatch.Battle.Views;
+using Islewatch.Engine.Scenes;
+using Islewatch.Framework.Buffs;
+using Islewatch.Framework.Configs;
+using Islewatch.Framework.Entities;
+using Islewatch.Framework.Reactive;
+using Islewatch.Framework.Stats;
+using R3;
+
+namespace Islewatch.Battle.Units;
+
+/// <summary>
+/// A combatant of the battle: health, stats, armour per damage type, movement state, buffs, skills, team and
+/// source chain. Its picture is a pooled view it only borrows; systems give units all their behaviour.
+/// </summary>
+public abstract class Unit<TConfig> : Entity<TConfig>, IUnit where TConfig : UnitConfig
+{
+    private readonly Subject<R3.Unit> onBehDestroyed = new();
+
+    protected Unit()
+    {
+        AISubs[UnitAIKey.Move] = new CompositeDisposable();
+        AISubs[UnitAIKey.AI] = new CompositeDisposable();
+        Armor[DamageType.Ranged] = 0;
+        Armor[DamageType.Melee] = 0;
+        Armor[DamageType.Magic] = 0;
+        Armor[DamageType.Heal] = 0;
+    }
+
+    /// <summary>Fires when the unit's view has gone back to the pool after death.</summary>
+    public Observable<R3.Unit> OnBehDestroyed => onBehDestroyed;
+
+    public Stack<Vector3> Path { get; } = new();
+    public ReactiveDictionary<int, IBuff> Buffs { get; } = new();
+    public Dictionary<string, Dictionary<int, IBuff>> BuffsByGroup { get; } = [];
+    public Dictionary<string, int> BuffsPenalties { get; } = [];
+    public ReactiveDictionary<int, IEntity> Skills { get; } = new();
+    public ReactiveDictionary<int, IEntity> EquippedItems { get; } = new();
+    public ReactiveProperty<int> HP { get; } = new(0);
+    public ReactiveProperty<bool> IsDead { get; } = new(false);
+    public ReactiveProperty<int> Shield { get; } = new(0);
+    public FloatStat HPRegen { get; } = new(0f);
+    /// <summary>Chance of a critical hit, in percent.</summary>
+    public FloatStat CritChance { get; } = new(0f);
+    public FloatStat EvadeChance { get; } = new(0f);
+    public FloatStat VampirismOnKillPercent { get; } = new(0f);
+    public FloatStat RangeModifier { get; } = new(1f);
+    public FloatStat DamageModifier { get; } = new(1f);
+    public FloatStat CooldownSpeed { get; } = new(1f);
+    public Dictionary<DamageType, int> Armor { get; } = [];
+    public IntStat MaxHP { get; private set; } = new(0);
+    /// <summary>Accumulated slow points.</summary>
+    public IntStat Slow { get; } = new(0);
+    public FloatStat MoveSpeed { get; private set; } = new(0f);
+    public BoolStat CanMove { get; private set; } = new(false);
+    public BoolStat IsInvul { get; } = new(false);
+    public BoolStat IsStun { get; } = new(false);
+    public BoolStat IsPushed { get; } = new(false);
+    public ReactiveProperty<Transform?> MoveTarget { get; } = new(null);
+    public ReactiveProperty<Vector3?> MoveTargetV3 { get; } = new(null);
+    public IDisposable? MovingRoutine { get; set; }
+    public IDisposable? DpsRoutine { get; set; }
+    public float MoveTillDistance { get; set; }
+    public float SlowCache { get; set; }
+    public int TeamId { get; set; }
+    public float MoveTillDistanceCache { get; set; }
+    public Dictionary<UnitAIKey, CompositeDisposable> AISubs { get; } = [];
+    public IReadOnlyList<IEntity> Source { get; private set; } = [];
+    public List<DpsMeterData> DpsData { get; } = [];
+    public float Dps { get; set; }
+
+    public abstract UnitBeh? UnitBeh { get; }
+
+    public UnitBeh? MovableUnitBeh => UnitBeh;
+
+    public Transform? VfxRoot => UnitBeh?.VfxRoot;
+
+    public UnitConfig? UnitConfig => Config as UnitConfig;
+
+    /// <summary>Where the view stands; the origin while the unit has no view.</summary>
+    public Vector3 WorldPos => UnitBeh is { } beh ? beh.Transform.Position : Vector3.Zero;
+
+    public float Radius => UnitBeh?.Radius ?? 0f;
+
+    /// <summary>A fresh one-element array on each call.</summary>
+    public IReadOnlyList<UnitBeh?> Behs => new[] { UnitBeh };
+
+    protected override void SelfInit(int id, Config? config)
+    {
+        var unitConfig = config as UnitConfig;
+        var baseHp = unitConfig?.BaseHP ?? 0;
+        var baseSpeed = unitConfig?.BaseSpeed ?? 0f;
+        MaxHP = new IntStat(baseHp);
+        CanMove = new BoolStat(baseSpeed > 0);
+        MoveSpeed = new FloatStat(baseSpeed);
+    }
+
+    /// <summary>Binds the view's health bar to this unit; subclasses keep the view when it is of their kind.</summary>
+    public virtual void SetBeh(UnitBeh? beh)
+    {
+        beh?.HealthUI?.SetRx(this);
+    }
+
+    public void InvokeBehDestroyed() => onBehDestroyed.OnNext(R3.Unit.Default);
+
+    public void SetSource(IReadOnlyList<IEntity> source) => Source = source;
+
+    public void AddBeh(UnitBeh beh) => throw new NotImplementedException("Units hold one view, set through SetBeh");
+
+    /// <summary>Ends the move, the DPS computation and every AI and movement subscription, then the entity's own.</summary>
+    public override void Dispose()
+    {
+        MovingRoutine?.Dispose();
+        MovingRoutine = null;
+        DpsRoutine?.Dispose();
+        DpsRoutine = null;
+        foreach (var bag in AISubs.Values) bag.Dispose();
+        base.Dispose();
+    }
+}
+
+public abstract class EnemyUnit<TConfig> : Unit<TConfig>, IEnemyUnit where TConfig : EnemyConfig
+{
+    public abstract EnemyBeh? EnemyBeh { get; }
+
+    public EnemyConfig? EnemyConfig => Config as EnemyConfig;
+
+    protected override void SelfInit(int id, Config? config)
+    {
+        base.SelfInit(id, config);
+        TeamId = 1;
+        if (config is not EnemyConfig { Armors: { } armors }) return;
+        foreach (var entry in armors) Armor[entry.DamageType] = entry.Damage;
+    }
+}
+
+/// <summary>No class of the game derives from it; kept for the record tree's shape.</summary>
+public abstract class BossUnit<TConfig> : EnemyUnit<TConfig> where TConfig : EnemyConfig;
+
+public abstract class HomeUnit<TConfig> : Unit<TConfig>, IHomeUnit where TConfig : HomeConfig;
+
+public sealed class CommonEnemyUnit : EnemyUnit<CommonEnemyConfig>, ICommonEnemyUnit
+{
+    public ReactiveProperty<CommonEnemyBeh?> Beh { get; } = new(null);
+    public ReactiveProperty<IUnit?> CurrentAITarget { get; } = new(null);
+    public CommonEnemyConfig? CommonEnemyConfig => Config as CommonEnemyConfig;
+    public override UnitBeh? UnitBeh => Beh.Value;
+    public override EnemyBeh? EnemyBeh => Beh.Value;
+
+    public override void SetBeh(UnitBeh? beh)
+    {
+        base.SetBeh(beh);
+        Beh.Value = beh as CommonEnemyBeh;
+    }
+}
+
+public sealed class CommonBossUnit : EnemyUnit<CommonBossConfig>, ICommonBossUnit, ICommonEnemyUnit
+{
+    public ReactiveProperty<CommonEnemyBeh?> Beh { get; } = new(null);
+    public ReactiveProperty<IUnit?> CurrentAITarget { get; } = new(null);
+    public CommonEnemyConfig? CommonEnemyConfig => Config as CommonEnemyConfig;
+    public override UnitBeh? UnitBeh => Beh.Value;
+    public override EnemyBeh? EnemyBeh => Beh.Value;
+
+    public override void SetBeh(UnitBeh? beh)
+    {
+        base.SetBeh(beh);
+        Beh.Value = beh as CommonEnemyBeh;
+    }
+}
+
+public sealed class WallEnemy : EnemyUnit<WallEnemyConfig>, IWallEnemy
+{
+    public ReactiveProperty<WallEnemyBeh?> Beh { get; } = new(null);
+    public WallEnemy EnemyWall => this;
+    public override UnitBeh? UnitBeh => Beh.Value;
+    public override EnemyBeh? EnemyBeh => Beh.Value;
+
+    public override void SetBeh(UnitBeh? beh)
+    {
+        base.SetBeh(beh);
+        Beh.Value = beh as WallEnemyBeh;
+    }
+}
+
+/// <summary>The hero AI's routine kinds.</summary>
+public enum AIRoutineType
+{
+    WaitForReturn = 0,
+    MoveToMelee = 1,
+    MoveToHome = 2,
+}
+
+public sealed class Hero : Unit<HeroConfig>, IHero
+{
+    private readonly Dictionary<AIRoutineType, CompositeDisposable> aiRoutines = [];
+    private readonly ReactiveProperty<HeroBeh?> beh = new(null);
+
+    public ReadOnlyReactiveProperty<HeroBeh?> Beh => beh;
+    public HeroBeh? HeroBeh => beh.Value;
+    public Hero IHero => this;
+    /// <summary>The grid cells the hero holds now.</summary>
+    public HashSet<Battle.Ai.Grid.Int3> BlockedHexes { get; } = [];
+    public override UnitBeh? UnitBeh => beh.Value;
+
+    /// <summary>The bag of that routine kind, made on first request.</summary>
+    public CompositeDisposable GetAIRoutine(AIRoutineType type)
+    {
+        if (!aiRoutines.TryGetValue(type, out var bag))
+        {
+            bag = new CompositeDisposable();
+            aiRoutines[type] = bag;
+        }
+        return bag;
+    }
+
+    public override void SetBeh(UnitBeh? view)
+    {
+        base.SetBeh(view);
+        beh.Value = view as HeroBeh;
+    }
+
+    public override void Dispose()
+    {
+        foreach (var bag in aiRoutines.Values) bag.Clear();
+        base.Dispose();
+    }
+}
+
+public sealed class PlayerHome : HomeUnit<PlayerHomeConfig>, IPlayerHome
+{
+    public ReactiveProperty<PlayerHomeBeh?> Beh { get; } = new(null);
+    PlayerHome IPlayerHome.PlayerHome => this;
+    public override UnitBeh? UnitBeh => Beh.Value;
+
+    public override void SetBeh(UnitBeh? beh)
+    {
+        base.SetBeh(beh);
+        Beh.Value = beh as PlayerHomeBeh;
+    }
+}
+
+public sealed class EnemyHome : HomeUnit<EnemyHomeConfig>, IEnemyHome
+{
+    public ReactiveProperty<EnemyHomeBeh?> Beh { get; } = new(null);
+    EnemyHome IEnemyHome.EnemyHome => this;
+    public override UnitBeh? UnitBeh => Beh.Value;
+
+    protected override void SelfInit(int id, Config? config)
+    {
+        base.SelfInit(id, config);
+        TeamId = 1;
+    }
+
+    public override void SetBeh(UnitBeh? beh)
+    {
+        base.SetBeh(beh);
+        Beh.Value = beh as EnemyHomeBeh;
+    }
+}

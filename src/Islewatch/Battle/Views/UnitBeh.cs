@@ -1,0 +1,118 @@
+using System.Numerics;
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using Islewatch.Framework.Pools;
+using Islewatch.Screens;
+using R3;
+
+namespace Islewatch.Battle.Views;
+
+/// <summary>
+/// A unit's picture in the scene, taken from a pool and borrowed by its entity: its radius, the anchor for
+/// effects, its health bar and hit animations. Physics bodies and colliders are added by the physics layer.
+/// </summary>
+public class UnitBeh : MonoPoolableObject, IDrawable
+{
+    /// <summary>How long a hit flash and a melee lunge show, in seconds of real time.</summary>
+    public const float HitShowSeconds = 0.15f;
+
+    private readonly Subject<UnitBeh> onClick = new();
+
+    public RxHealthUI? healthUI;
+    public float radius = 0.25f;
+    public Transform? vfxRoot;
+    public float hitAnimDistance = 0.15f;
+    /// <summary>The unit picture key; shown by <see cref="SetIcon"/>.</summary>
+    public string? icon;
+    public bool isIconVisible = true;
+    public bool isCanvasVisible = true;
+
+    public RxHealthUI? HealthUI => healthUI;
+
+    public float Radius => radius;
+
+    public Transform? VfxRoot => vfxRoot;
+
+    public string? Icon => icon;
+
+    public Observable<UnitBeh> OnClick => onClick;
+
+    /// <summary>Whether the move animation runs.</summary>
+    public bool IsMoveAnim { get; private set; }
+
+    /// <summary>Real time of the last hit flash; negative when never hit.</summary>
+    public double LastGetHitTime { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>The lunge of the last melee hit, in the picture's plane (x is world x, y is world z).</summary>
+    public Vector2 MeleeHitOffset { get; private set; }
+
+    public double LastMeleeHitTime { get; private set; } = double.NegativeInfinity;
+
+    public int SortOrder => 100;
+
+    /// <summary>A view taken from the pool always shows its health bar and picture again.</summary>
+    public override void SetPooled()
+    {
+        base.SetPooled();
+        if (healthUI is not null) healthUI.SceneObject.SetActive(true);
+        isIconVisible = true;
+    }
+
+    public void Click() => onClick.OnNext(this);
+
+    public void SetIcon(string? picture)
+    {
+        icon = picture;
+        isCanvasVisible = true;
+    }
+
+    public void SetMoveAnim(float speed) => IsMoveAnim = speed != 0;
+
+    public void PlayGetHit() => LastGetHitTime = Now;
+
+    /// <summary>Lunges toward <paramref name="direction"/>; a direction without x–z length lunges by nothing.</summary>
+    public void PlayMeleeHit(Vector3 direction)
+    {
+        var v = new Vector2(direction.X, direction.Z);
+        v = v.Length() > 0.00001f ? Vector2.Normalize(v) : Vector2.Zero;
+        MeleeHitOffset = v * hitAnimDistance;
+        LastMeleeHitTime = Now;
+    }
+
+    public void Draw(IRenderer renderer) => UnitDrawing.Draw(this, renderer, Now);
+
+    private double Now => SceneObject.Scene is null ? 0 : Loop.UnscaledTime;
+
+    protected override void OnDestroy() => onClick.Dispose();
+}
+
+public class EnemyBeh : UnitBeh;
+
+/// <summary>View of common enemies and bosses.</summary>
+public class CommonEnemyBeh : EnemyBeh;
+
+public class CommonBossBeh : EnemyBeh;
+
+public class WallEnemyBeh : EnemyBeh;
+
+public class HeroBeh : UnitBeh;
+
+public class ArcherBeh : HeroBeh;
+
+public class HomeBeh : UnitBeh
+{
+    public bool IsDestroyedLook { get; private set; }
+
+    /// <summary>Shows the destroyed picture and hides the health bar.</summary>
+    public void PlayDestroyed(string? picture)
+    {
+        icon = picture;
+        isCanvasVisible = false;
+        IsDestroyedLook = true;
+    }
+}
+
+public class EnemyHomeBeh : HomeBeh;
+
+/// <summary>The player home; its backdoor zone is a trigger of the physics layer, attached once that exists.</summary>
+public class PlayerHomeBeh : HomeBeh;

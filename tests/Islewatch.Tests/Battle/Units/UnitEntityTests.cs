@@ -1,0 +1,112 @@
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Damage;
+using Islewatch.Battle.Units;
+using Islewatch.Battle.Views;
+using Islewatch.Engine.Scenes;
+using R3;
+
+namespace Islewatch.Tests.Battle.Units;
+
+public sealed class UnitEntityTests
+{
+    private static T Make<T, TConfig>(TConfig config, int id = 1) where T : Unit<TConfig>, new() where TConfig : UnitConfig
+    {
+        var unit = new T();
+        unit.Init(id, config);
+        return unit;
+    }
+
+    [Fact]
+    public void A_new_unit_has_zero_armour_for_four_types_and_an_enemy_takes_its_record_entries()
+    {
+        var hero = Make<Hero, HeroConfig>(new HeroConfig());
+        Assert.Equal([DamageType.Ranged, DamageType.Melee, DamageType.Magic, DamageType.Heal], hero.Armor.Keys);
+        Assert.All(hero.Armor.Values, v => Assert.Equal(0, v));
+        Assert.Equal(0, hero.TeamId);
+
+        var enemy = Make<CommonEnemyUnit, CommonEnemyConfig>(new CommonEnemyConfig
+        {
+            Armors = [new DamageData(5, DamageType.Physics), new DamageData(3, DamageType.Magic), new DamageData(10, DamageType.Magic)],
+        });
+        Assert.Equal(1, enemy.TeamId);
+        Assert.Equal(5, enemy.Armor[DamageType.Physics]);
+        Assert.Equal(10, enemy.Armor[DamageType.Magic]);
+        Assert.Equal((0, 0, 0), (enemy.Armor[DamageType.Ranged], enemy.Armor[DamageType.Melee], enemy.Armor[DamageType.Heal]));
+
+        Assert.Equal(1, Make<EnemyHome, EnemyHomeConfig>(new EnemyHomeConfig()).TeamId);
+        Assert.Equal(0, Make<PlayerHome, PlayerHomeConfig>(new PlayerHomeConfig()).TeamId);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.75f, true)]
+    public void Speed_and_health_come_from_the_record_and_health_is_left_to_the_spawner(float speed, bool canMove)
+    {
+        var unit = Make<CommonEnemyUnit, CommonEnemyConfig>(new CommonEnemyConfig { BaseHP = 150, BaseSpeed = speed });
+        Assert.Equal(canMove, unit.CanMove.CurrentValue);
+        Assert.Equal(speed, unit.MoveSpeed.CurrentValue);
+        Assert.Equal(150, unit.MaxHP.CurrentValue);
+        Assert.Equal(0, unit.HP.Value);
+        Assert.Equal((1f, 1f, 1f, 0), (unit.RangeModifier.CurrentValue, unit.DamageModifier.CurrentValue, unit.CooldownSpeed.CurrentValue, unit.Slow.CurrentValue));
+    }
+
+    [Fact]
+    public void Circle_gaps_are_squared_and_zero_when_overlapping()
+    {
+        IWorldPos a = new WorldPosData(0, 0, 0, 1f);
+        IWorldPos b = new WorldPosData(3, 0, 0, 0.5f);
+        IWorldPos c = new WorldPosData(1, 0, 0, 0.5f);
+        Assert.Equal(2.25f, a.SqrDistanceBetweenRadius(b), 5);
+        Assert.Equal(0f, a.SqrDistanceBetweenRadius(c));
+        Assert.Equal(9f, a.SqrMagnitudeTo(b), 5);
+    }
+
+    [Fact]
+    public void Views_are_kept_only_when_of_the_units_kind_and_move_direction_falls_back_to_the_point()
+    {
+        var enemy = Make<CommonEnemyUnit, CommonEnemyConfig>(new CommonEnemyConfig());
+        var heroView = new SceneObject("hero").AddComponent<HeroBeh>();
+        enemy.SetBeh(heroView);
+        Assert.Null(enemy.UnitBeh);
+        Assert.Equal(System.Numerics.Vector3.Zero, ((IMovable)enemy).Direction);
+
+        var view = new SceneObject("enemy").AddComponent<CommonEnemyBeh>();
+        view.Transform.Position = new System.Numerics.Vector3(1, 0, 1);
+        enemy.SetBeh(view);
+        Assert.Same(view, enemy.UnitBeh);
+        Assert.Equal(view.Transform.Position, enemy.WorldPos);
+
+        var target = new SceneObject("target");
+        target.Transform.Position = new System.Numerics.Vector3(4, 0, 5);
+        enemy.MoveTarget.Value = target.Transform;
+        enemy.MoveTargetV3.Value = new System.Numerics.Vector3(1, 0, 3);
+        Assert.Equal(new System.Numerics.Vector3(3, 0, 4), ((IMovable)enemy).Direction);
+        target.DestroyImmediate();
+        Assert.Equal(new System.Numerics.Vector3(0, 0, 2), ((IMovable)enemy).Direction);
+
+        Assert.NotSame(enemy.Behs, enemy.Behs);
+        Assert.Same(view, Assert.Single(enemy.Behs));
+        Assert.Throws<NotImplementedException>(() => enemy.AddBeh(view));
+    }
+
+    [Fact]
+    public void Disposing_a_unit_ends_its_move_and_ai_subscriptions_and_a_hero_keeps_its_routine_bags()
+    {
+        var hero = Make<Hero, HeroConfig>(new HeroConfig());
+        var bag = hero.GetAIRoutine(AIRoutineType.MoveToHome);
+        Assert.Same(bag, hero.GetAIRoutine(AIRoutineType.MoveToHome));
+        var routine = new BooleanDisposable();
+        bag.Add(routine);
+        var move = new BooleanDisposable();
+        var ai = new BooleanDisposable();
+        hero.MovingRoutine = move;
+        hero.AISubs[UnitAIKey.AI].Add(ai);
+
+        hero.Dispose();
+
+        Assert.True(move.IsDisposed);
+        Assert.True(ai.IsDisposed);
+        Assert.True(routine.IsDisposed);
+        Assert.False(bag.IsDisposed);
+    }
+}
