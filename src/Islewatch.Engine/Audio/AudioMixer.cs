@@ -2,30 +2,56 @@ using R3;
 
 namespace Islewatch.Engine.Audio;
 
-/// <summary>A named volume group ("Music", "Sounds"): every source routed to it is scaled by its level.</summary>
+/// <summary>
+/// A named volume group ("Master", "Music", "Sounds"): every source routed to it is scaled by its level and by
+/// the levels of the groups above it.
+/// </summary>
 public sealed class VolumeGroup
 {
     private readonly ReactiveProperty<float> _volumeDb = new(0f);
+    private readonly ReactiveProperty<float> _gain = new(1f);
 
-    internal VolumeGroup(string name) => Name = name;
+    internal VolumeGroup(string name, VolumeGroup? parent)
+    {
+        Name = name;
+        Parent = parent;
+        parent?._gain.Subscribe(this, static (_, self) => self.UpdateGain());
+    }
 
     public string Name { get; }
 
-    /// <summary>The group's level in decibels (0 = unchanged; <see cref="Decibels.Silence"/> and below is silent).</summary>
+    /// <summary>The group this one is routed into; null for the master group.</summary>
+    public VolumeGroup? Parent { get; }
+
+    /// <summary>
+    /// The group's own level in decibels (0 = unchanged). Kept between <see cref="Decibels.Min"/> and
+    /// <see cref="Decibels.Max"/>; <see cref="Decibels.Silence"/> and below is silent.
+    /// </summary>
     public float VolumeDb
     {
         get => _volumeDb.Value;
-        set => _volumeDb.Value = float.IsNaN(value) ? Decibels.Silence : Math.Clamp(value, Decibels.Silence, Decibels.Max);
+        set
+        {
+            _volumeDb.Value = float.IsNaN(value) ? Decibels.Silence : Math.Clamp(value, Decibels.Min, Decibels.Max);
+            UpdateGain();
+        }
     }
 
-    public float Gain => Decibels.ToGain(VolumeDb);
+    /// <summary>Linear gain of this group and every group above it.</summary>
+    public float Gain => _gain.Value;
 
     public ReadOnlyReactiveProperty<float> VolumeDbChanged => _volumeDb;
+
+    /// <summary>The combined gain; changes with this group's level and with the levels above it.</summary>
+    public ReadOnlyReactiveProperty<float> GainChanged => _gain;
+
+    private void UpdateGain() => _gain.Value = Decibels.ToGain(_volumeDb.Value) * (Parent?.Gain ?? 1f);
 }
 
-/// <summary>The volume groups by name, with music and sounds built in.</summary>
+/// <summary>The volume groups by name: the master group, and music and sounds routed into it.</summary>
 public sealed class AudioMixer
 {
+    public const string MasterGroup = "Master";
     public const string MusicGroup = "Music";
     public const string SoundsGroup = "Sounds";
 
@@ -33,17 +59,20 @@ public sealed class AudioMixer
 
     public AudioMixer()
     {
+        Master = new VolumeGroup(MasterGroup, null);
+        _groups[MasterGroup] = Master;
         Music = Group(MusicGroup);
         Sounds = Group(SoundsGroup);
     }
 
+    public VolumeGroup Master { get; }
     public VolumeGroup Music { get; }
     public VolumeGroup Sounds { get; }
 
-    /// <summary>The group of that name, created at 0 dB the first time.</summary>
+    /// <summary>The group of that name, created at 0 dB under the master group the first time.</summary>
     public VolumeGroup Group(string name)
     {
-        if (!_groups.TryGetValue(name, out var group)) _groups[name] = group = new VolumeGroup(name);
+        if (!_groups.TryGetValue(name, out var group)) _groups[name] = group = new VolumeGroup(name, Master);
         return group;
     }
 

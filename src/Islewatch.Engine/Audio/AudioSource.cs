@@ -11,13 +11,14 @@ public sealed class AudioSource : IDisposable
     private readonly IAudioBackend _backend;
     private readonly IDisposable _groupSubscription;
     private float _volume = 1f;
+    private float _time;
     private int _voice;
 
     public AudioSource(IAudioBackend backend, VolumeGroup group)
     {
         _backend = backend;
         Group = group;
-        _groupSubscription = group.VolumeDbChanged.Subscribe(this, static (_, self) => self.ApplyGain());
+        _groupSubscription = group.GainChanged.Subscribe(this, static (_, self) => self.ApplyGain());
     }
 
     public VolumeGroup Group { get; }
@@ -34,16 +35,23 @@ public sealed class AudioSource : IDisposable
         }
     }
 
+    /// <summary>Where in the clip <see cref="Play"/> starts, in seconds (0 or more).</summary>
+    public float Time
+    {
+        get => _time;
+        set => _time = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
     public bool IsPlaying => _voice != 0 && _backend.IsPlaying(_voice);
 
     public float EffectiveGain => _volume * Group.Gain;
 
-    /// <summary>Starts <see cref="Clip"/> from the beginning, stopping what this source was playing.</summary>
+    /// <summary>Starts <see cref="Clip"/> at <see cref="Time"/>, stopping what this source was playing.</summary>
     public void Play()
     {
         Stop();
         if (Clip is null) return;
-        _voice = _backend.Play(Clip, EffectiveGain, Loop);
+        _voice = _time > 0f ? _backend.Play(Clip, EffectiveGain, Loop, _time) : _backend.Play(Clip, EffectiveGain, Loop);
     }
 
     /// <summary>Plays a clip once beside whatever this source plays.</summary>

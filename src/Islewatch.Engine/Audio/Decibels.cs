@@ -6,6 +6,12 @@ public static class Decibels
     /// <summary>At or below this level a group is silent.</summary>
     public const float Silence = -80f;
 
+    /// <summary>
+    /// Quietest level a group keeps as set. Levels between this and <see cref="Silence"/> are all silent, but a
+    /// mixer reads back the level a volume slider set (its floor is about −138 dB).
+    /// </summary>
+    public const float Min = -144f;
+
     /// <summary>Loudest allowed level; above unity gain sounds clip.</summary>
     public const float Max = 20f;
 

@@ -16,6 +16,12 @@ public interface IAudioBackend : IDisposable
     /// <summary>Starts a voice of the clip and returns its handle.</summary>
     int Play(AudioClip clip, float gain, bool loop);
 
+    /// <summary>
+    /// Starts a voice <paramref name="startSeconds"/> into the clip. A device that cannot start a clip part-way
+    /// starts it from the beginning.
+    /// </summary>
+    int Play(AudioClip clip, float gain, bool loop, float startSeconds) => Play(clip, gain, loop);
+
     void SetGain(int voice, float gain);
 
     void Stop(int voice);

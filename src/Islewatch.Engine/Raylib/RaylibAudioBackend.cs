@@ -69,7 +69,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         if (_music.Remove(clip.Id, out var music)) UnloadMusicStream(music);
     }
 
-    public int Play(AudioClip clip, float gain, bool loop)
+    public int Play(AudioClip clip, float gain, bool loop) => Play(clip, gain, loop, 0f);
+
+    /// <summary>Streamed clips start part-way; effects held in memory always start at their beginning.</summary>
+    public int Play(AudioClip clip, float gain, bool loop, float startSeconds)
     {
         if (_music.TryGetValue(clip.Id, out var music))
         {
@@ -77,6 +80,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             _music[clip.Id] = music;
             SetMusicVolume(music, gain);
             PlayMusicStream(music);
+            if (startSeconds > 0f && startSeconds < clip.LengthSeconds) SeekMusicStream(music, startSeconds);
             var handle = ++_nextVoice;
             _voices[handle] = new Voice(clip.Id, true, default, loop);
             return handle;

@@ -50,9 +50,11 @@ public static class GameScenes
         loaderObject.DontDestroyOnLoad();
 
         var injection = scene.CreateObject("EntranceInjection").AddComponent<EntranceInjection>();
-        injection.settingsController = injection.SceneObject.AddComponent<SettingsController>();
         var texts = Path.Combine(options.GameDataFolder, "texts");
         injection.localizationController = new LocalizationController(PrefsStore.Current, LocalizationSettings.FromDirectory(texts));
+        injection.settingsController = injection.SceneObject.AddComponent<SettingsController>();
+        // the settings window's language choice is shown and stored the same way as any other
+        injection.settingsController.localization = injection.localizationController;
 
         scene.CreateObject("EntranceEntryPoint").AddComponent<EntranceEntryPoint>().loader = loader;
     }
