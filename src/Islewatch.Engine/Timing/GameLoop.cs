@@ -74,9 +74,19 @@ public sealed class GameLoop
     {
         ObservableSystem.DefaultFrameProvider = UpdateFrames;
         ObservableSystem.DefaultTimeProvider = GameTimeProvider;
-        ObservableSystem.RegisterUnhandledExceptionHandler(ex => Log.Exception(ex, "Unhandled exception in a reactive subscriber"));
+        InstallReactiveErrorLog();
         return this;
     }
+
+    /// <summary>The start of the error line logged for an exception thrown inside a reactive subscriber.</summary>
+    public const string ReactiveErrorPrefix = "Unhandled exception in a reactive subscriber";
+
+    /// <summary>
+    /// R3 swallows exceptions thrown in subscribers by default; this makes each one an error line in our log, where
+    /// the game reports it and the tests fail on it.
+    /// </summary>
+    public static void InstallReactiveErrorLog() =>
+        ObservableSystem.RegisterUnhandledExceptionHandler(ex => Log.Exception(ex, ReactiveErrorPrefix));
 
     /// <summary>Advances the loop by <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Tick(double realDeltaSeconds)

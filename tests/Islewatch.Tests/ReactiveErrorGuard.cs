@@ -1,0 +1,38 @@
+using System.Reflection;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Timing;
+using Xunit.Sdk;
+
+namespace Islewatch.Tests;
+
+/// <summary>
+/// Fails any test during which a reactive subscriber threw: R3 would otherwise swallow the exception and the
+/// test could pass with a broken handler.
+/// </summary>
+[AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
+public sealed class ReactiveErrorGuardAttribute : BeforeAfterTestAttribute
+{
+    private static readonly RecordingSink Sink = new();
+    private static bool _installed;
+
+    /// <summary>For a test that throws in a subscriber on purpose: what it caused so far is not held against it.</summary>
+    public static void ForgetErrors() => Sink.Clear();
+
+    public override void Before(MethodInfo methodUnderTest)
+    {
+        if (!_installed)
+        {
+            _installed = true;
+            Log.AddSink(Sink);
+        }
+        GameLoop.InstallReactiveErrorLog();
+        Sink.Clear();
+    }
+
+    public override void After(MethodInfo methodUnderTest)
+    {
+        var errors = Sink.Errors.Where(e => e.StartsWith(GameLoop.ReactiveErrorPrefix, StringComparison.Ordinal)).ToList();
+        Sink.Clear();
+        if (errors.Count > 0) throw new XunitException("A reactive subscriber threw during the test:\n" + errors[0]);
+    }
+}
