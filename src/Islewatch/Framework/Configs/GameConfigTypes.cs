@@ -17,6 +17,17 @@ public static class GameConfigTypes
         registry.Register<Progressions.ValuesProgression>();
         registry.Register<Progressions.CombinedProgression>();
         RegisterBattle(registry);
+        RegisterTalents(registry);
+    }
+
+    private static void RegisterTalents(ConfigTypeRegistry registry)
+    {
+        registry.Register<Battle.Talents.TalentConfig>();
+        registry.Register<Battle.Talents.ItemConfig>();
+        registry.Register<Battle.Craft.CraftConfig>();
+        registry.Register<Battle.Craft.AdPassConfig>();
+        registry.RegisterData<Battle.Craft.CurrencyAdPassReward>();
+        registry.RegisterData<Battle.Craft.TalentAdPassReward>();
     }
 
     private static void RegisterBattle(ConfigTypeRegistry registry)

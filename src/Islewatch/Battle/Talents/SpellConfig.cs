@@ -1,0 +1,54 @@
+using Islewatch.Framework.Currencies;
+using Islewatch.Framework.Entities;
+using Islewatch.Ui.Audio;
+
+namespace Islewatch.Battle.Talents;
+
+/// <summary>
+/// The common record of the player's spells: cast price, unlock through the magic tower, talents per level and the
+/// talent giving the shared wait between paid casts. Each spell kind derives its own record.
+/// </summary>
+public abstract class SpellConfig : EntityConfig, ITalentableSkill
+{
+    /// <summary>The magic tower record that must be unlocked with a level of at least <see cref="SkillTier"/>.</summary>
+    public string MagicTowerTierId { get; init; } = "";
+
+    public string SpellBookIcon { get; init; } = "";
+
+    public string Icon { get; init; } = "";
+
+    /// <summary>Battle price of one cast.</summary>
+    public CurrencyAmountTuple Price { get; init; } = new();
+
+    public CurrencyAmountTuple UnlockPrice { get; init; } = new();
+
+    public int SkillTier { get; init; }
+
+    public int LevelLock { get; init; }
+
+    public string NameKey { get; init; } = "";
+
+    public string DescKey { get; init; } = "";
+
+    public string DescKeyLvl1 { get; init; } = "";
+
+    public string DescKeyLvl2 { get; init; } = "";
+
+    public string DescKeyLvl3 { get; init; } = "";
+
+    public AudioData? UseSfx { get; init; }
+
+    public IReadOnlyList<TalentsBlockConfig> TalentBlocks { get; init; } = [];
+
+    public IReadOnlyList<CurrencyAmountTuple> UpgradePrice { get; init; } = [];
+
+    /// <summary>The talent giving the wait between paid spell casts.</summary>
+    public TalentConfigWrapper? CdTalent { get; init; }
+
+    public string DescriptionKey => DescKey;
+
+    public TalentConfig? CDTalent => CdTalent?.CastedConfig;
+
+    /// <summary>Spells are never unlocked by default: the magic tower unlocks them.</summary>
+    public bool IsUnlockedByDefault => false;
+}
