@@ -16,6 +16,7 @@ public sealed class GameLoop
     private static readonly DateTimeOffset Epoch = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     private readonly List<Action> _fixedCallbacks = [];
+    private readonly List<Action> _simulationCallbacks = [];
     private readonly List<Action> _updateCallbacks = [];
     private readonly List<Action> _lateCallbacks = [];
     private readonly List<Action> _endOfFrameCallbacks = [];
@@ -64,6 +65,10 @@ public sealed class GameLoop
     public void RemoveFixedUpdate(Action callback) => _fixedCallbacks.Remove(callback);
     public void RemoveUpdate(Action callback) => _updateCallbacks.Remove(callback);
     public void RemoveLateUpdate(Action callback) => _lateCallbacks.Remove(callback);
+
+    /// <summary>Runs in each physics step after the fixed updates and the per-physics-step streams: the simulation, which moves bodies by the forces those added.</summary>
+    public void AddPhysicsSimulation(Action callback) => _simulationCallbacks.Add(callback);
+    public void RemovePhysicsSimulation(Action callback) => _simulationCallbacks.Remove(callback);
 
     /// <summary>Runs after the late updates, last in each tick (deferred destruction of scene objects).</summary>
     public void AddEndOfFrame(Action callback) => _endOfFrameCallbacks.Add(callback);
@@ -118,6 +123,7 @@ public sealed class GameLoop
             FixedStepCount++;
             for (var i = 0; i < _fixedCallbacks.Count; i++) Invoke(_fixedCallbacks[i]);
             PhysicsFrames.Run();
+            for (var i = 0; i < _simulationCallbacks.Count; i++) Invoke(_simulationCallbacks[i]);
         }
         if (steps > MaxFixedStepsPerTick) _accumulator = 0;
 

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Scenes;
+
+namespace Islewatch.Engine.Physics;
+
+/// <summary>
+/// A circle on the battle plane (an upright cylinder of unbounded height): it meets what lies within its radius
+/// along x and z, whatever the height. Its layer is its scene object's layer. A trigger reports what overlaps it
+/// and pushes nothing; a solid collider is kept apart from other solid ones when one of the two has a moving body.
+/// </summary>
+public class CircleCollider : Component
+{
+    private float _radius = 0.5f;
+    private Rigidbody? _body;
+    private int _bodyVersion = -1;
+
+    internal PhysicsWorld? World;
+    internal int Index = -1;
+
+    /// <summary>Radius before the object's scale; 0 or more (a negative value is refused with a warning).</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (value >= 0f && float.IsFinite(value)) _radius = value;
+            else Log.Warning($"CircleCollider on '{SceneObject?.Name}': radius {value} refused, it must be 0 or more; kept {_radius}");
+        }
+    }
+
+    /// <summary>Offset of the circle's centre from the object, in the object's own space.</summary>
+    public Vector3 Center { get; set; }
+
+    public bool IsTrigger { get; set; }
+
+    public int Layer => SceneObject.Layer;
+
+    /// <summary>Number given when the collider first joins a physics world, 1 upwards; reports and queries are ordered by it. 0 before.</summary>
+    public int Id { get; internal set; }
+
+    /// <summary>The centre in the world.</summary>
+    public Vector3 WorldCenter => Center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(Center);
+
+    /// <summary>The radius scaled by the larger of the object's x and z scale.</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            var scale = Transform.LossyScale;
+            return _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        }
+    }
+
+    /// <summary>The active body on this object or its nearest ancestor that has one; null for a fixed collider.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (World is { } world)
+            {
+                if (_bodyVersion != world.BodyVersion)
+                {
+                    _body = FindBody();
+                    _bodyVersion = world.BodyVersion;
+                }
+                return _body;
+            }
+            return FindBody();
+        }
+    }
+
+    private Rigidbody? FindBody()
+    {
+        for (var node = SceneObject; node is not null; node = node.Parent)
+            if (node.GetComponent<Rigidbody>() is { World: not null } body) return body;
+        return null;
+    }
+
+    protected override void OnEnable()
+    {
+        _bodyVersion = -1;
+        PhysicsWorld.Of(SceneManager).Register(this);
+    }
+
+    protected override void OnDisable() => World?.Unregister(this);
+}

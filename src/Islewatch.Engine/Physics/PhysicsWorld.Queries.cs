@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Islewatch.Engine.Physics;
+
+// Queries read the colliders where they stand now, not where the last step left them. Each fills a list the
+// caller owns (cleared first) and returns the number of results; none allocates once the list has grown.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Origins this close to a collider's edge count as inside it.</summary>
+    private const float EdgeTolerance = 1e-4f;
+
+    private const float MinDirectionLength = 1e-5f;
+
+    /// <summary>
+    /// Every solid collider on <paramref name="layerMask"/> that the ray enters within <paramref name="maxDistance"/>,
+    /// nearest first (equal distances by collider id). Triggers are skipped, and so is a collider the ray starts in
+    /// (or on the edge of). A zero or vertical direction hits nothing.
+    /// </summary>
+    public int Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit> results)
+    {
+        results.Clear();
+        var length = direction.Length();
+        if (!(length > MinDirectionLength) || !(maxDistance >= 0f)) return 0;
+        var dir = direction / length;
+        float px = dir.X, pz = dir.Z;
+        var a = px * px + pz * pz;
+        if (a < 1e-12f) return 0;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (collider.IsTrigger || !PhysicsLayers.Contains(layerMask, collider.Layer)) continue;
+            var center = collider.WorldCenter;
+            var r = collider.WorldRadius;
+            float mx = origin.X - center.X, mz = origin.Z - center.Z;
+            var c = mx * mx + mz * mz - r * r;
+            if (c <= 2f * r * EdgeTolerance) continue;
+            var b = mx * px + mz * pz;
+            if (b >= 0f) continue;
+            var disc = b * b - a * c;
+            if (disc <= 0f) continue;
+            var t = (-b - MathF.Sqrt(disc)) / a;
+            if (t > maxDistance) continue;
+            var point = origin + dir * t;
+            var normal = r > 0f ? new Vector3((point.X - center.X) / r, 0f, (point.Z - center.Z) / r) : Vector3.Zero;
+            results.Add(new RaycastHit(collider, t, point, normal));
+        }
+        SortHits(results);
+        return results.Count;
+    }
+
+    /// <summary>
+    /// Every collider on <paramref name="layerMask"/>, triggers included, that a circle of <paramref name="radius"/>
+    /// meets as it moves from <paramref name="origin"/> along <paramref name="direction"/> for
+    /// <paramref name="maxDistance"/>, by distance of first contact (those overlapping at the start at 0), equal
+    /// distances by collider id. Only the sweep's x–z part moves the circle, so a vertical sweep (a sphere swept
+    /// straight down) is a plain circle overlap.
+    /// </summary>
+    public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit> results)
+    {
+        results.Clear();
+        radius = MathF.Max(0f, radius);
+        var length = direction.Length();
+        var dir = length > MinDirectionLength ? direction / length : Vector3.Zero;
+        float px = dir.X, pz = dir.Z;
+        var a = px * px + pz * pz;
+        var sweeps = a >= 1e-12f && maxDistance > 0f;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (!PhysicsLayers.Contains(layerMask, collider.Layer)) continue;
+            var center = collider.WorldCenter;
+            var reach = radius + collider.WorldRadius;
+            float mx = origin.X - center.X, mz = origin.Z - center.Z;
+            var c = mx * mx + mz * mz - reach * reach;
+            if (c < 0f)
+            {
+                results.Add(new RaycastHit(collider, 0f, origin, Vector3.Zero));
+                continue;
+            }
+            if (!sweeps) continue;
+            var b = mx * px + mz * pz;
+            if (b >= 0f) continue;
+            var disc = b * b - a * c;
+            if (disc <= 0f) continue;
+            var t = (-b - MathF.Sqrt(disc)) / a;
+            if (t > maxDistance) continue;
+            var at = origin + dir * t;
+            var normal = reach > 0f ? new Vector3((at.X - center.X) / reach, 0f, (at.Z - center.Z) / reach) : Vector3.Zero;
+            var point = new Vector3(at.X - normal.X * radius, at.Y, at.Z - normal.Z * radius);
+            results.Add(new RaycastHit(collider, t, point, normal));
+        }
+        SortHits(results);
+        return results.Count;
+    }
+
+    /// <summary>Every collider on <paramref name="layerMask"/>, triggers included, that overlaps the circle, by collider id.</summary>
+    public int OverlapCircle(Vector3 center, float radius, int layerMask, List<CircleCollider> results)
+    {
+        results.Clear();
+        radius = MathF.Max(0f, radius);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (!PhysicsLayers.Contains(layerMask, collider.Layer)) continue;
+            var at = collider.WorldCenter;
+            var reach = radius + collider.WorldRadius;
+            float dx = center.X - at.X, dz = center.Z - at.Z;
+            if (dx * dx + dz * dz < reach * reach) results.Add(collider);
+        }
+        CollectionsMarshal.AsSpan(results).Sort(static (x, y) => x.Id.CompareTo(y.Id));
+        return results.Count;
+    }
+
+    private static void SortHits(List<RaycastHit> hits) =>
+        CollectionsMarshal.AsSpan(hits).Sort(static (x, y) =>
+        {
+            var byDistance = x.Distance.CompareTo(y.Distance);
+            return byDistance != 0 ? byDistance : x.Collider.Id.CompareTo(y.Collider.Id);
+        });
+}

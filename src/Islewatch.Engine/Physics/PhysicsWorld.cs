@@ -1,0 +1,335 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Timing;
+
+namespace Islewatch.Engine.Physics;
+
+/// <summary>
+/// The bodies and colliders of one scene manager's scenes, stepped once per physics step of its loop (after
+/// the fixed updates and the per-physics-step streams, so the forces they add act in the same step). A step:
+/// <list type="number">
+/// <item>moves every body by its velocity and forces;</item>
+/// <item>pushes overlapping solid colliders apart, splitting the correction by the bodies' inverse masses
+/// (kinematic bodies and fixed colliders do not give way), and removes the velocity with which they close;</item>
+/// <item>reports ended and new trigger overlaps, then ended and new solid contacts, each in the order of the
+/// two colliders' ids.</item>
+/// </list>
+/// A time scale of 0 runs no physics steps, so nothing moves and nothing is reported, except that a collider
+/// leaving the world (deactivated, pooled, destroyed) ends its pairs at once. Layers meet as the collision
+/// matrix says (all pairs by default); queries filter by layer mask instead.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Solid colliders closer than this beyond touching still count as in contact, so a resting contact does not flicker.</summary>
+    public const float ContactOffset = 0.01f;
+
+    private const float BroadMargin = 0.05f;
+
+    private static readonly ConditionalWeakTable<SceneManager, PhysicsWorld> Worlds = new();
+
+    private readonly GameLoop _loop;
+    private readonly Action _onStep;
+    private readonly List<CircleCollider> _colliders = new(256);
+    private readonly List<Rigidbody> _bodies = new(128);
+    private readonly uint[] _matrix = new uint[PhysicsLayers.Count];
+    private readonly ContactPairs _triggers = new(triggers: true);
+    private readonly ContactPairs _contacts = new(triggers: false);
+
+    private ColliderState[] _states = new ColliderState[256];
+    private float[] _sortKeys = new float[256];
+    private int[] _order = new int[256];
+    private (int A, int B)[] _triggerCandidates = new (int, int)[256];
+    private int _triggerCandidateCount;
+    private Vector3[] _shift = new Vector3[128];
+    private Vector3[] _velocityChange = new Vector3[128];
+    private bool[] _shifted = new bool[128];
+    private int _nextColliderId;
+    private bool _stepping;
+
+    private PhysicsWorld(GameLoop loop)
+    {
+        _loop = loop;
+        Array.Fill(_matrix, uint.MaxValue);
+        _onStep = () => Step((float)_loop.FixedDeltaTime);
+        loop.AddPhysicsSimulation(_onStep);
+    }
+
+    /// <summary>The world of the scenes run by <paramref name="scenes"/>, made and hooked to its loop on first use.</summary>
+    public static PhysicsWorld Of(SceneManager scenes) => Worlds.GetValue(scenes, static m => new PhysicsWorld(m.Loop));
+
+    /// <summary>Unhooks every world from its loop and forgets them; for tests.</summary>
+    public static void ResetAll()
+    {
+        foreach (var (_, world) in Worlds) world._loop.RemovePhysicsSimulation(world._onStep);
+        Worlds.Clear();
+    }
+
+    public int ColliderCount => _colliders.Count;
+
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Trigger overlaps currently known (as of the last step, less those ended since).</summary>
+    public int TriggerPairCount => _triggers.Count;
+
+    /// <summary>Changes whenever a body joins or leaves, so colliders look their body up again.</summary>
+    internal int BodyVersion { get; private set; }
+
+    /// <summary>Whether colliders on the two layers meet (contacts and triggers). Layers outside 0..31 count as 0.</summary>
+    public bool GetLayerCollision(int layerA, int layerB) =>
+        (_matrix[Normalize(layerA)] & (1u << Normalize(layerB))) != 0;
+
+    /// <summary>Sets whether colliders on the two layers meet; pairs that no longer may end at the next step.</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        int a = Normalize(layerA), b = Normalize(layerB);
+        if (collide)
+        {
+            _matrix[a] |= 1u << b;
+            _matrix[b] |= 1u << a;
+        }
+        else
+        {
+            _matrix[a] &= ~(1u << b);
+            _matrix[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>True while the two colliders overlap as triggers or touch as solids (as of the last step).</summary>
+    public bool AreInContact(CircleCollider a, CircleCollider b) => _triggers.Contains(a, b) || _contacts.Contains(a, b);
+
+    internal void Register(CircleCollider collider)
+    {
+        if (collider.World is not null) return;
+        if (collider.Id == 0) collider.Id = ++_nextColliderId;
+        if (!PhysicsLayers.IsValid(collider.Layer))
+            Log.Warning($"CircleCollider on '{collider.Name}' is on layer {collider.Layer}, outside 0..31; it counts as layer 0");
+        collider.World = this;
+        collider.Index = _colliders.Count;
+        _colliders.Add(collider);
+    }
+
+    internal void Unregister(CircleCollider collider)
+    {
+        if (collider.World != this) return;
+        var index = collider.Index;
+        var last = _colliders.Count - 1;
+        if (index != last)
+        {
+            _colliders[index] = _colliders[last];
+            _colliders[index].Index = index;
+        }
+        _colliders.RemoveAt(last);
+        collider.World = null;
+        collider.Index = -1;
+        // Exits are reported at once, while the leaving object's components can still be found.
+        _triggers.Remove(collider);
+        _contacts.Remove(collider);
+    }
+
+    internal void Register(Rigidbody body)
+    {
+        if (body.World is not null) return;
+        body.World = this;
+        body.Index = _bodies.Count;
+        _bodies.Add(body);
+        BodyVersion++;
+    }
+
+    internal void Unregister(Rigidbody body)
+    {
+        if (body.World != this) return;
+        var index = body.Index;
+        var last = _bodies.Count - 1;
+        if (index != last)
+        {
+            _bodies[index] = _bodies[last];
+            _bodies[index].Index = index;
+        }
+        _bodies.RemoveAt(last);
+        body.World = null;
+        body.Index = -1;
+        BodyVersion++;
+    }
+
+    /// <summary>Runs one physics step of <paramref name="dt"/> seconds. The loop calls it; tests and benchmarks may call it directly.</summary>
+    public void Step(float dt)
+    {
+        if (_stepping) throw new InvalidOperationException("A physics step was started from inside a physics step");
+        _stepping = true;
+        try
+        {
+            for (var i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt);
+            var count = CaptureStates();
+            FindPairs(count);
+            ResolveContacts();
+            FindTriggerOverlaps();
+            _triggers.Commit();
+            _contacts.Commit();
+            // Listeners run last: they may move, activate or destroy anything, which the next step sees.
+            _triggers.Dispatch();
+            _contacts.Dispatch();
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    private static int Normalize(int layer) => PhysicsLayers.IsValid(layer) ? layer : 0;
+
+    private struct ColliderState
+    {
+        public float X;
+        public float Z;
+        public float Radius;
+        public int Layer;
+        public int Body;
+        public float InverseMass;
+        public bool Trigger;
+        public bool Dynamic;
+    }
+
+    private int CaptureStates()
+    {
+        var count = _colliders.Count;
+        if (_states.Length < count)
+        {
+            var size = Math.Max(count, _states.Length * 2);
+            _states = new ColliderState[size];
+            _sortKeys = new float[size];
+            _order = new int[size];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var collider = _colliders[i];
+            var center = collider.WorldCenter;
+            var body = collider.AttachedRigidbody;
+            ref var state = ref _states[i];
+            state.X = center.X;
+            state.Z = center.Z;
+            state.Radius = collider.WorldRadius;
+            state.Layer = Normalize(collider.Layer);
+            state.Body = body?.Index ?? -1;
+            state.Dynamic = body is { IsDynamic: true };
+            state.InverseMass = body?.InverseMass ?? 0f;
+            state.Trigger = collider.IsTrigger;
+            _sortKeys[i] = center.X - state.Radius;
+            _order[i] = i;
+        }
+        return count;
+    }
+
+    // Sort and sweep along x: only colliders whose x ranges overlap are compared.
+    private void FindPairs(int count)
+    {
+        _triggers.BeginStep();
+        _contacts.BeginStep();
+        _triggerCandidateCount = 0;
+        Array.Sort(_sortKeys, _order, 0, count);
+        for (var p = 0; p < count; p++)
+        {
+            var i = _order[p];
+            ref readonly var a = ref _states[i];
+            var maxX = a.X + a.Radius + BroadMargin;
+            for (var q = p + 1; q < count && _sortKeys[q] <= maxX; q++)
+            {
+                var j = _order[q];
+                ref readonly var b = ref _states[j];
+                var reach = a.Radius + b.Radius + BroadMargin;
+                if (MathF.Abs(a.Z - b.Z) > reach) continue;
+                if (a.Body >= 0 && a.Body == b.Body) continue;
+                if ((_matrix[a.Layer] & (1u << b.Layer)) == 0) continue;
+                if (a.Trigger || b.Trigger)
+                {
+                    AddTriggerCandidate(i, j);
+                    continue;
+                }
+                if (!a.Dynamic && !b.Dynamic) continue;
+                var touch = a.Radius + b.Radius + ContactOffset;
+                float dx = a.X - b.X, dz = a.Z - b.Z;
+                if (dx * dx + dz * dz < touch * touch) _contacts.Add(_colliders[i], i, _colliders[j], j);
+            }
+        }
+    }
+
+    private void AddTriggerCandidate(int i, int j)
+    {
+        if (_triggerCandidateCount == _triggerCandidates.Length) Array.Resize(ref _triggerCandidates, _triggerCandidates.Length * 2);
+        _triggerCandidates[_triggerCandidateCount++] = (i, j);
+    }
+
+    // All corrections are worked out from the same positions and then applied together, so the result does not
+    // depend on the order in which pairs are visited.
+    private void ResolveContacts()
+    {
+        var bodies = _bodies.Count;
+        if (_shift.Length < bodies)
+        {
+            var size = Math.Max(bodies, _shift.Length * 2);
+            _shift = new Vector3[size];
+            _velocityChange = new Vector3[size];
+            _shifted = new bool[size];
+        }
+        _contacts.SortPending();
+        var pending = _contacts.Pending;
+        var any = false;
+        for (var k = 0; k < pending.Length; k++)
+        {
+            ref readonly var pair = ref pending[k];
+            ref readonly var a = ref _states[pair.IndexA];
+            ref readonly var b = ref _states[pair.IndexB];
+            var sum = a.Radius + b.Radius;
+            float dx = a.X - b.X, dz = a.Z - b.Z;
+            var distance = MathF.Sqrt(dx * dx + dz * dz);
+            var depth = sum - distance;
+            if (depth <= 0f) continue;
+            var weight = a.InverseMass + b.InverseMass;
+            if (weight <= 0f) continue;
+            // Normal from b to a; centres on top of each other part along x, the lower id going left.
+            var normal = distance > 1e-6f ? new Vector3(dx / distance, 0f, dz / distance) : -Vector3.UnitX;
+            var relative = Vector3.Dot(VelocityOf(a) - VelocityOf(b), normal);
+            var impulse = relative < 0f ? -relative / weight : 0f;
+            var correction = depth / weight;
+            if (a.Dynamic) AddShift(a.Body, normal * (correction * a.InverseMass), normal * (impulse * a.InverseMass));
+            if (b.Dynamic) AddShift(b.Body, -normal * (correction * b.InverseMass), -normal * (impulse * b.InverseMass));
+            any = true;
+        }
+        if (!any) return;
+        for (var i = 0; i < bodies; i++)
+            if (_shifted[i]) _shift[i] = _bodies[i].Shift(_shift[i], _velocityChange[i]);
+        for (var c = 0; c < _colliders.Count; c++)
+        {
+            ref var state = ref _states[c];
+            if (state.Body < 0 || !_shifted[state.Body]) continue;
+            state.X += _shift[state.Body].X;
+            state.Z += _shift[state.Body].Z;
+        }
+        Array.Clear(_shift, 0, bodies);
+        Array.Clear(_velocityChange, 0, bodies);
+        Array.Clear(_shifted, 0, bodies);
+    }
+
+    private Vector3 VelocityOf(in ColliderState state) => state.Dynamic ? _bodies[state.Body].Velocity : Vector3.Zero;
+
+    private void AddShift(int body, Vector3 offset, Vector3 velocityChange)
+    {
+        _shift[body] += offset;
+        _velocityChange[body] += velocityChange;
+        _shifted[body] = true;
+    }
+
+    private void FindTriggerOverlaps()
+    {
+        for (var k = 0; k < _triggerCandidateCount; k++)
+        {
+            var (i, j) = _triggerCandidates[k];
+            ref readonly var a = ref _states[i];
+            ref readonly var b = ref _states[j];
+            var sum = a.Radius + b.Radius;
+            float dx = a.X - b.X, dz = a.Z - b.Z;
+            if (dx * dx + dz * dz < sum * sum) _triggers.Add(_colliders[i], i, _colliders[j], j);
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Scenes;
+
+namespace Islewatch.Engine.Physics;
+
+/// <summary>
+/// Moves its scene object by velocity and forces on every physics step. The body's position is the object's
+/// world position; colliders on the object and its descendants move with it. A kinematic body is moved only by
+/// its owner (<see cref="Position"/>, <see cref="MovePosition"/>): forces are ignored, and overlaps never push it.
+/// Each step: velocity += summed forces / mass × dt + impulses, then velocity /= 1 + drag × dt, then
+/// position += velocity × dt. There is no gravity.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private Vector3 _velocity;
+    private Vector3 _force;
+    private Vector3 _velocityChange;
+    private Vector3 _moveTarget;
+    private bool _hasMoveTarget;
+    private bool _isKinematic;
+    private float _mass = 1f;
+    private float _drag;
+
+    internal PhysicsWorld? World;
+    internal int Index = -1;
+
+    /// <summary>Moved only by its owner; switching to kinematic drops the velocity and any pending force.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            if (value) ClearMotion();
+        }
+    }
+
+    /// <summary>Mass, above 0. Another value is refused with a warning and the mass stays.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (value > 0f && float.IsFinite(value)) _mass = value;
+            else Log.Warning($"Rigidbody on '{SceneObject?.Name}': mass {value} refused, it must be above 0; kept {_mass}");
+        }
+    }
+
+    /// <summary>Linear damping, 0 or more. Another value is refused with a warning and the drag stays.</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            if (value >= 0f && float.IsFinite(value)) _drag = value;
+            else Log.Warning($"Rigidbody on '{SceneObject?.Name}': drag {value} refused, it must be 0 or more; kept {_drag}");
+        }
+    }
+
+    public RigidbodyConstraints Constraints { get; set; }
+
+    /// <summary>World units per second. Frozen axes read and stay 0. A kinematic body keeps the value but is not moved by it.</summary>
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set => _velocity = Constrain(value);
+    }
+
+    /// <summary>The world position; setting it moves the body there at once (a teleport).</summary>
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set
+        {
+            _hasMoveTarget = false;
+            Transform.Position = value;
+        }
+    }
+
+    /// <summary>The world rotation of the body's object (bodies do not turn by themselves).</summary>
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set => Transform.Rotation = value;
+    }
+
+    /// <summary>Force summed for the coming step (continuous forces only).</summary>
+    public Vector3 PendingForce => _force;
+
+    /// <summary>Moves the body to <paramref name="position"/> at the start of the next physics step.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        _moveTarget = position;
+        _hasMoveTarget = true;
+    }
+
+    /// <summary>Adds to the coming step's motion; ignored by a kinematic body. Impulses use the mass at the time they are added.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: _force += force; break;
+            case ForceMode.Impulse: _velocityChange += force / _mass; break;
+            case ForceMode.VelocityChange: _velocityChange += force; break;
+            default: throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode");
+        }
+    }
+
+    internal bool IsDynamic => !_isKinematic;
+
+    internal float InverseMass => _isKinematic ? 0f : 1f / _mass;
+
+    internal void Integrate(float dt)
+    {
+        if (_hasMoveTarget)
+        {
+            _hasMoveTarget = false;
+            Transform.Position = _moveTarget;
+        }
+        if (_isKinematic)
+        {
+            _force = Vector3.Zero;
+            _velocityChange = Vector3.Zero;
+            return;
+        }
+        var velocity = _velocity + _force * (dt / _mass) + _velocityChange;
+        _force = Vector3.Zero;
+        _velocityChange = Vector3.Zero;
+        if (_drag > 0f) velocity *= 1f / (1f + _drag * dt);
+        _velocity = Constrain(velocity);
+        if (_velocity != Vector3.Zero) Transform.Position += _velocity * dt;
+    }
+
+    /// <summary>Moves the body by an overlap correction and adds its velocity response, along free axes only; returns the move made.</summary>
+    internal Vector3 Shift(Vector3 offset, Vector3 velocityChange)
+    {
+        offset = Constrain(offset);
+        if (offset != Vector3.Zero) Transform.Position += offset;
+        _velocity = Constrain(_velocity + velocityChange);
+        return offset;
+    }
+
+    internal Vector3 Constrain(Vector3 v)
+    {
+        var c = Constraints;
+        if (c == RigidbodyConstraints.None) return v;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+        return v;
+    }
+
+    private void ClearMotion()
+    {
+        _velocity = Vector3.Zero;
+        _force = Vector3.Zero;
+        _velocityChange = Vector3.Zero;
+    }
+
+    protected override void OnEnable() => PhysicsWorld.Of(SceneManager).Register(this);
+
+    // A body that leaves the scene (deactivated, pooled, destroyed) comes back at rest.
+    protected override void OnDisable()
+    {
+        World?.Unregister(this);
+        ClearMotion();
+        _hasMoveTarget = false;
+    }
+}
