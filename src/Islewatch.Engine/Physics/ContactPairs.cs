@@ -29,7 +29,17 @@ internal sealed class ContactPairs(bool triggers)
     private Pair[] _ended = new Pair[32];
     private int _endedCount;
 
-    public int Count => _currentCount;
+    /// <summary>Pairs current and not ended since the last step.</summary>
+    public int Count
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < _currentCount; i++)
+                if (!_current[i].Ended) count++;
+            return count;
+        }
+    }
 
     /// <summary>The pairs collected for the coming commit (sorted after <see cref="SortPending"/>).</summary>
     public Span<Pair> Pending => _next.AsSpan(0, _nextCount);

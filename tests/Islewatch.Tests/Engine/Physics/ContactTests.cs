@@ -1,0 +1,132 @@
+using System.Numerics;
+using Islewatch.Engine.Physics;
+
+namespace Islewatch.Tests.Engine.Physics;
+
+public class ContactTests
+{
+    // Two circles of radius 0.5 with centres 0.6 apart overlap by 0.4; the correction is split by inverse mass.
+    [Theory]
+    [InlineData(1f, false, 1f, -0.2f, 0.8f)] // equal masses share it
+    [InlineData(1f, false, 3f, -0.3f, 0.7f)] // the heavier one gives way a quarter
+    [InlineData(1f, true, 1f, 0f, 1.0f)]     // a kinematic body does not give way
+    public void Overlapping_solid_bodies_are_pushed_apart_by_their_masses(float massA, bool kinematicA, float massB, float ax, float bx)
+    {
+        using var rig = new PhysicsRig();
+        var a = rig.Body("A", 0f, 0f, mass: massA, kinematic: kinematicA);
+        var b = rig.Body("B", 0.6f, 0f, mass: massB);
+
+        rig.Steps();
+
+        Assert.Equal(ax, a.Position.X, 5);
+        Assert.Equal(bx, b.Position.X, 5);
+        Assert.Equal(["A hit B", "B hit A"], rig.Events);
+    }
+
+    [Fact]
+    public void A_body_driven_into_a_fixed_collider_stops_at_its_edge_and_the_contact_lasts_while_it_presses()
+    {
+        using var rig = new PhysicsRig();
+        rig.Collider("Wall", 0f, 0f, radius: 1f);
+        var unit = rig.Body("Unit", -3f, 0f);
+        unit.Drag = 5f;
+
+        for (var i = 0; i < 100; i++)
+        {
+            unit.AddForce(new Vector3(20f, 0f, 0f));
+            rig.Steps();
+        }
+
+        Assert.Equal(-1.5f, unit.Position.X, 2);
+        Assert.True(unit.Velocity.X < 0.5f, $"closing speed {unit.Velocity.X} was not taken out");
+        Assert.Equal(["Wall hit Unit", "Unit hit Wall"], rig.Events);
+
+        unit.Velocity = new Vector3(-5f, 0f, 0f);
+        rig.Steps(3);
+        Assert.Equal(["Wall hit Unit", "Unit hit Wall", "Wall part Unit", "Unit part Wall"], rig.Events);
+    }
+
+    [Fact]
+    public void Bodies_that_do_not_move_by_themselves_neither_push_nor_touch_each_other()
+    {
+        using var rig = new PhysicsRig();
+        var a = rig.Body("A", 0f, 0f, kinematic: true);
+        var b = rig.Body("B", 0.3f, 0f, kinematic: true);
+        rig.Collider("Rock", 0.1f, 0f);
+
+        rig.Steps(2);
+
+        Assert.Equal(0f, a.Position.X);
+        Assert.Equal(0.3f, b.Position.X);
+        Assert.Empty(rig.Events);
+    }
+
+    [Fact]
+    public void Colliders_of_one_body_ignore_each_other()
+    {
+        using var rig = new PhysicsRig();
+        var body = rig.Body("Home", 0f, 0f, radius: 1f);
+        var zone = new Islewatch.Engine.Scenes.SceneObject("Backdoor", body.SceneObject);
+        zone.AddComponent<CircleCollider>().IsTrigger = true;
+        zone.AddComponent<ContactLog>().Events = rig.Events;
+        var part = new Islewatch.Engine.Scenes.SceneObject("Shield", body.SceneObject).AddComponent<CircleCollider>();
+
+        rig.Steps(2);
+
+        Assert.Empty(rig.Events);
+        Assert.Same(body, part.AttachedRigidbody);
+        Assert.Equal(Vector3.Zero, body.Position);
+    }
+
+    [Fact]
+    public void The_layer_matrix_decides_which_layers_meet_and_a_change_ends_current_pairs_at_the_next_step()
+    {
+        using var rig = new PhysicsRig();
+        var enemy = rig.Body("Enemy", 0f, 0f, layer: PhysicsLayers.Enemies);
+        var hero = rig.Body("Hero", 0.6f, 0f, layer: PhysicsLayers.Heroes);
+        rig.Trigger("Aura", 5f, 0f, layer: PhysicsLayers.Heroes);
+        var shot = rig.Collider("Shot", 5f, 0f, radius: 0.1f, trigger: true, layer: PhysicsLayers.Enemies);
+        rig.World.SetLayerCollision(PhysicsLayers.Enemies, PhysicsLayers.Heroes, false);
+        Assert.False(rig.World.GetLayerCollision(PhysicsLayers.Heroes, PhysicsLayers.Enemies));
+
+        rig.Steps();
+        Assert.Equal(0f, enemy.Position.X);
+        Assert.Equal(0.6f, hero.Position.X);
+        Assert.Empty(rig.Events);
+
+        rig.World.SetLayerCollision(PhysicsLayers.Heroes, PhysicsLayers.Enemies, true);
+        rig.Steps();
+        Assert.Equal(["Aura enter Shot", "Shot enter Aura", "Enemy hit Hero", "Hero hit Enemy"], rig.Events); // triggers first
+        Assert.Equal(1.0f, hero.Position.X - enemy.Position.X, 5);
+
+        rig.Events.Clear();
+        rig.World.SetLayerCollision(PhysicsLayers.Heroes, PhysicsLayers.Enemies, false);
+        rig.Steps();
+        Assert.Equal(["Aura exit Shot", "Shot exit Aura", "Enemy part Hero", "Hero part Enemy"], rig.Events);
+        Assert.False(rig.World.AreInContact(shot, rig.Scene.Find("Aura")!.GetComponent<CircleCollider>()!));
+    }
+
+    [Fact]
+    public void Crowded_steps_are_repeatable_to_the_bit()
+    {
+        static Vector3[] Run()
+        {
+            using var rig = new PhysicsRig();
+            var bodies = new List<Rigidbody>();
+            for (var i = 0; i < 40; i++)
+            {
+                var body = rig.Body($"U{i}", (i % 8) * 0.7f, (i / 8) * 0.7f, radius: 0.45f, mass: 1f + i % 3);
+                body.Drag = 2f;
+                bodies.Add(body);
+            }
+            for (var step = 0; step < 200; step++)
+            {
+                foreach (var body in bodies) body.AddForce(Vector3.Normalize(new Vector3(2.5f, 0f, 1.5f) - body.Position) * 6f);
+                rig.Steps();
+            }
+            return bodies.Select(b => b.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+}

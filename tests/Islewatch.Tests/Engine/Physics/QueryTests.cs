@@ -1,0 +1,110 @@
+using System.Numerics;
+using Islewatch.Engine.Physics;
+
+namespace Islewatch.Tests.Engine.Physics;
+
+public class QueryTests
+{
+    private static List<string> Names(List<RaycastHit> hits) => hits.Select(h => h.Collider.Name).ToList();
+
+    [Fact]
+    public void A_ray_returns_every_solid_hit_nearest_first_and_skips_triggers_masked_layers_and_what_it_starts_in()
+    {
+        using var rig = new PhysicsRig();
+        rig.Collider("Far", 8f, 0f, radius: 1f, layer: PhysicsLayers.Heroes);
+        rig.Collider("Near", 3f, 0.5f, radius: 1f, layer: PhysicsLayers.Enemies);
+        rig.Trigger("Zone", 5f, 0f, radius: 1f, layer: PhysicsLayers.Heroes);
+        rig.Collider("Ignored", 6f, 0f, radius: 0.5f, layer: PhysicsLayers.Ground);
+        rig.Collider("Self", 0f, 0f, radius: 0.5f, layer: PhysicsLayers.Heroes);
+        rig.Collider("Beyond", 12f, 0f, radius: 0.5f, layer: PhysicsLayers.Heroes);
+        rig.Collider("Aside", 5f, 3f, radius: 0.5f, layer: PhysicsLayers.Heroes);
+        var hits = new List<RaycastHit>();
+
+        var count = rig.World.Raycast(Vector3.Zero, new Vector3(2f, 0f, 0f), 10f, PhysicsLayers.UnitsMask, hits);
+
+        Assert.Equal(2, count);
+        Assert.Equal(["Near", "Far"], Names(hits));
+        Assert.Equal(3f - MathF.Sqrt(0.75f), hits[0].Distance, 5);
+        Assert.Equal(7f, hits[1].Distance, 5);
+        Assert.Equal(new Vector3(7f, 0f, 0f), hits[1].Point);
+        Assert.Equal(new Vector3(-1f, 0f, 0f), hits[1].Normal);
+    }
+
+    [Fact]
+    public void Hits_carry_the_body_they_move_with_and_a_zero_direction_hits_nothing()
+    {
+        using var rig = new PhysicsRig();
+        var body = rig.Body("Hero", 2f, 0f, kinematic: true, layer: PhysicsLayers.Heroes);
+        rig.Collider("Rock", 4f, 0f);
+        var hits = new List<RaycastHit> { default };
+
+        rig.World.Raycast(Vector3.Zero, Vector3.UnitX, 10f, PhysicsLayers.AllLayers, hits);
+        Assert.Equal(["Hero", "Rock"], Names(hits));
+        Assert.Same(body, hits[0].Rigidbody);
+        Assert.Null(hits[1].Rigidbody);
+
+        Assert.Equal(0, rig.World.Raycast(Vector3.Zero, Vector3.Zero, 10f, PhysicsLayers.AllLayers, hits));
+        Assert.Empty(hits);
+    }
+
+    [Fact]
+    public void A_vertical_sphere_sweep_is_a_circle_overlap_that_includes_triggers_in_collider_id_order()
+    {
+        using var rig = new PhysicsRig();
+        var b = rig.Collider("B", 1.4f, 0f, radius: 0.5f);   // edge 0.9 from the point: inside radius 1
+        var a = rig.Collider("A", -0.5f, 0.5f, radius: 0.2f);
+        var zone = rig.Trigger("Zone", 0f, 1f, radius: 0.5f);
+        rig.Collider("Out", 0f, 1.6f, radius: 0.5f);          // edge 1.1 away
+        rig.Collider("Opted out", 0f, 0f, layer: PhysicsLayers.IgnoreRaycast);
+        // Scramble the world's own list: ids stay, positions in the list change.
+        b.SceneObject.SetActive(false);
+        b.SceneObject.SetActive(true);
+        var point = Vector3.Zero;
+        var hits = new List<RaycastHit>();
+        var overlaps = new List<CircleCollider>();
+
+        rig.World.SphereCastAll(point + Vector3.UnitY, 1f, -Vector3.UnitY, 2f, PhysicsLayers.DefaultQueryMask, hits);
+        rig.World.OverlapCircle(point, 1f, PhysicsLayers.DefaultQueryMask, overlaps);
+
+        Assert.Equal(["B", "A", "Zone"], Names(hits));
+        Assert.All(hits, h => Assert.Equal(0f, h.Distance));
+        Assert.Equal([b, a, zone], overlaps);
+    }
+
+    [Fact]
+    public void A_horizontal_sweep_orders_hits_by_first_contact_and_stops_at_its_length()
+    {
+        using var rig = new PhysicsRig();
+        rig.Collider("Second", 4f, 0.8f, radius: 0.5f);
+        rig.Collider("Start", 0.3f, 0f, radius: 0.5f);
+        rig.Collider("First", 2f, 0f, radius: 0.5f);
+        rig.Collider("Past", 9f, 0f, radius: 0.5f);
+        var hits = new List<RaycastHit>();
+
+        rig.World.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitX, 5f, PhysicsLayers.AllLayers, hits);
+
+        Assert.Equal(["Start", "First", "Second"], Names(hits));
+        Assert.Equal(0f, hits[0].Distance);
+        Assert.Equal(1f, hits[1].Distance, 5);
+        Assert.Equal(4f - 0.6f, hits[2].Distance, 5); // centres 1 apart once x differs by 0.6
+        Assert.Equal(new Vector3(1.5f, 0f, 0f), hits[1].Point);
+    }
+
+    [Fact]
+    public void Queries_see_where_colliders_stand_now_and_follow_offsets_and_scale()
+    {
+        using var rig = new PhysicsRig();
+        var area = rig.Trigger("Area", 10f, 0f, radius: 0.5f);
+        area.Center = new Vector3(0f, 0f, 2f);
+        var overlaps = new List<CircleCollider>();
+
+        Assert.Equal(0, rig.World.OverlapCircle(new Vector3(10f, 0f, 2f + 1.4f), 0.1f, PhysicsLayers.AllLayers, overlaps));
+        area.Transform.LocalScale = new Vector3(3f, 1f, 3f); // radius 1.5, offset 6
+        Assert.Equal(1.5f, area.WorldRadius);
+        Assert.Equal(0, rig.World.OverlapCircle(new Vector3(10f, 0f, 2f + 1.4f), 0.1f, PhysicsLayers.AllLayers, overlaps));
+        Assert.Equal(1, rig.World.OverlapCircle(new Vector3(10f, 0f, 6f + 1.4f), 0.1f, PhysicsLayers.AllLayers, overlaps));
+
+        area.Transform.Position = Vector3.Zero; // moved between steps
+        Assert.Equal(1, rig.World.OverlapCircle(new Vector3(0f, 0f, 6f), 0f, PhysicsLayers.AllLayers, overlaps));
+    }
+}
