@@ -108,6 +108,28 @@ public sealed class SceneObject
         Lifecycle.HierarchyChanged(this);
     }
 
+    /// <summary>The position of this object among its parent's children (or its scene's roots); drawing and layout follow this order.</summary>
+    public int GetSiblingIndex() => SiblingList()?.IndexOf(this) ?? 0;
+
+    /// <summary>Moves this object to <paramref name="index"/> among its siblings (clamped to their range).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        var siblings = SiblingList();
+        if (siblings is null) return;
+        var current = siblings.IndexOf(this);
+        if (current < 0) return;
+        index = Math.Clamp(index, 0, siblings.Count - 1);
+        if (index == current) return;
+        siblings.RemoveAt(current);
+        siblings.Insert(index, this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    private List<SceneObject>? SiblingList() => _parent?._children ?? Scene?.RootList;
+
     /// <summary>Makes this object a root of <paramref name="scene"/>, keeping its world placement.</summary>
     internal void MoveToScene(Scene scene)
     {

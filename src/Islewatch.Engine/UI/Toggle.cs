@@ -1,0 +1,151 @@
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using R3;
+
+namespace Islewatch.Engine.UI;
+
+/// <summary>
+/// An on/off control: a click flips it (within its <see cref="Group"/>, a click on the toggle that is on keeps it
+/// on unless the group allows switching off). <see cref="Graphic"/>, the check mark, shows only while on.
+/// </summary>
+public class Toggle : Selectable, IPointerClickHandler
+{
+    private readonly Subject<bool> _onValueChanged = new();
+    private bool _isOn;
+    private ToggleGroup? _group;
+    private Graphic? _graphic;
+
+    /// <summary>Emits the new value on every change made by a click or by <see cref="IsOn"/>.</summary>
+    public Observable<bool> OnValueChanged => _onValueChanged;
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>The check mark, shown only while on.</summary>
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            ShowGraphic();
+        }
+    }
+
+    public ToggleGroup? Group
+    {
+        get => _group;
+        set
+        {
+            if (_group == value) return;
+            _group?.Unregister(this);
+            _group = value;
+            if (value is null) return;
+            value.Register(this);
+            if (_isOn) value.NotifyToggleOn(this);
+        }
+    }
+
+    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        IsOn = !_isOn;
+    }
+
+    internal void Set(bool value, bool notify)
+    {
+        if (value == _isOn) return;
+        // The last toggle on in a group that must keep one on cannot be switched off.
+        if (!value && _group is { AllowSwitchOff: false } group && group.IsOnlyOn(this)) return;
+        _isOn = value;
+        ShowGraphic();
+        if (value) _group?.NotifyToggleOn(this, notify);
+        if (notify) _onValueChanged.OnNext(value);
+    }
+
+    private void ShowGraphic()
+    {
+        if (_graphic is not null) _graphic.TintColor = _isOn ? Color.White : Color.Transparent;
+    }
+
+    protected override void OnDestroy()
+    {
+        _group?.Unregister(this);
+        _onValueChanged.Dispose();
+    }
+}
+
+/// <summary>Keeps at most one of its toggles on; without <see cref="AllowSwitchOff"/>, once one is on one stays on.</summary>
+public sealed class ToggleGroup : Component
+{
+    private readonly List<Toggle> _toggles = [];
+
+    public bool AllowSwitchOff { get; set; }
+
+    public IReadOnlyList<Toggle> Toggles => _toggles;
+
+    public bool AnyTogglesOn()
+    {
+        foreach (var toggle in _toggles)
+            if (toggle.IsOn) return true;
+        return false;
+    }
+
+    /// <summary>The toggle that is on, or null.</summary>
+    public Toggle? ActiveToggle()
+    {
+        foreach (var toggle in _toggles)
+            if (toggle.IsOn) return toggle;
+        return null;
+    }
+
+    /// <summary>Switches every toggle off, even without <see cref="AllowSwitchOff"/>.</summary>
+    public void SetAllTogglesOff(bool notify = true)
+    {
+        var allow = AllowSwitchOff;
+        AllowSwitchOff = true;
+        try
+        {
+            foreach (var toggle in _toggles.ToArray()) toggle.Set(false, notify);
+        }
+        finally
+        {
+            AllowSwitchOff = allow;
+        }
+    }
+
+    internal void Register(Toggle toggle)
+    {
+        if (!_toggles.Contains(toggle)) _toggles.Add(toggle);
+    }
+
+    internal void Unregister(Toggle toggle) => _toggles.Remove(toggle);
+
+    internal bool IsOnlyOn(Toggle toggle)
+    {
+        foreach (var other in _toggles)
+            if (other != toggle && other.IsOn) return false;
+        return toggle.IsOn;
+    }
+
+    /// <summary>Switches the others off: <paramref name="toggle"/> has just come on.</summary>
+    internal void NotifyToggleOn(Toggle toggle, bool notify = true)
+    {
+        var allow = AllowSwitchOff;
+        AllowSwitchOff = true;
+        try
+        {
+            for (var i = 0; i < _toggles.Count; i++)
+                if (_toggles[i] != toggle && _toggles[i].IsOn) _toggles[i].Set(false, notify);
+        }
+        finally
+        {
+            AllowSwitchOff = allow;
+        }
+    }
+}
