@@ -13,7 +13,8 @@ namespace Islewatch.Engine.Timing;
 public sealed class GameLoop
 {
     private const long TicksPerSecond = TimeSpan.TicksPerSecond;
-    private static readonly DateTimeOffset Epoch = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+    /// <summary>The instant at which both time providers stand when the loop starts.</summary>
+    public static readonly DateTimeOffset Epoch = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     private readonly List<Action> _fixedCallbacks = [];
     private readonly List<Action> _simulationCallbacks = [];

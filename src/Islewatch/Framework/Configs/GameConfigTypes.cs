@@ -42,6 +42,9 @@ public static class GameConfigTypes
         registry.Register<Battle.Configs.PlayerHomeConfig>();
         registry.Register<Battle.Configs.EnemyHomeConfig>();
         registry.Register<Battle.Configs.SkillConfig>();
+        registry.Register<Battle.Core.FoodConfig>();
+        registry.Register<Meta.Progress.QuestsConfig>();
+        registry.Register<Meta.Progress.OffersConfig>();
         registry.RegisterData<Battle.Configs.SelfTargetData>();
         registry.RegisterData<Battle.Configs.CascadeTargetElementData>();
         registry.RegisterData<Battle.Configs.CascadeTargetData>();

@@ -22,6 +22,9 @@ public static class GameTime
         }
     }
 
+    /// <summary>Seconds of scaled game time since the game loop started.</summary>
+    public static double Now => (Clock.GetUtcNow() - Engine.Timing.GameLoop.Epoch).TotalSeconds;
+
     /// <summary>
     /// Calls <paramref name="onFrame"/> with the frame's game time, in seconds, on each frame after the one in which it
     /// started. A frame in which no game time has passed since the start counts as the starting frame.

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Islewatch.Battle.Ai.Grid;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Views;
+using Islewatch.Engine.Logging;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+using Islewatch.Meta.Progress;
+
+namespace Islewatch.Battle.Core;
+
+/// <summary>
+/// Loads the battle in its start step: attaches the scene root, lays the field out, puts both homes and the
+/// static enemies on it and starts the waves, builds the two hex grids and moves the state to Gameplay.
+/// </summary>
+public sealed class CoreLoadingSystem(ContextManager context) : BaseSystem(context)
+{
+    private CoreModel coreModel = null!;
+    private CoreConfig? coreConfig;
+    private MetaProgressModel? metaProgressModel;
+
+    private CoreBeh coreBeh => coreModel.CoreBeh.Value!;
+
+    public override void Connect()
+    {
+        coreModel = GetEntity<ICoreModel>()?.ICoreModel
+                    ?? throw new InvalidOperationException("The battle has no model to load");
+        metaProgressModel = GetEntity<IMetaProgress>() as MetaProgressModel;
+        coreConfig = CoreConfig.INSTANCE;
+    }
+
+    protected override void SelfInit()
+    {
+        coreModel.CoreBeh.Value = Injection.GAME_TABLE?.coreBeh?.GetComponent<CoreBeh>()
+                                  ?? throw new InvalidOperationException(
+                                      "The battle scene root is missing: the game table names no scene object with a CoreBeh");
+        SetFieldSize();
+        StartNewCore();
+        coreModel.PlaneHexGrid = BattleHexLayout.CreatePlaneHexGrid(coreBeh.Transform.Position);
+        coreModel.HexGrid = BattleHexLayout.CreateHexGrid();
+        coreModel.CoreStartTime = (float)GameTime.Now;
+        coreModel.State.Value = CoreState.ModelLoaded;
+        coreModel.State.Value = CoreState.Gameplay;
+    }
+
+    /// <summary>Does nothing; nothing restores a battle.</summary>
+    public void RestoreCore()
+    {
+    }
+
+    public void SetFieldSize()
+    {
+        var field = coreModel.WaveConfig?.FieldConfig;
+        if (field is null)
+        {
+            Log.Error($"Wave record '{coreModel.WaveConfig?.Id}' names no field record; the field keeps its scene layout");
+            return;
+        }
+        if (field.CameraSize > 0 && float.IsFinite(field.CameraSize)) coreBeh.WorldCamera.OrthographicSize = field.CameraSize;
+        else Log.Error($"Field record '{field.Id}': camera size {field.CameraSize} is not a positive number; the camera keeps its size");
+        coreBeh.Background.Transform.LocalScale = new Vector3(field.BgScale);
+        coreBeh.EnemiesHomeRoot.Transform.Position = new Vector3(0, 0, field.EnemyHomeZ);
+        coreBeh.PlayerHomeRoot.Transform.Position = new Vector3(0, 0, field.PlayerHomeZ);
+        coreBeh.EnemySpawn.Transform.Position = new Vector3(0, 0, field.EnemySpawnZ);
+        coreBeh.HeroRoot.Transform.Position = new Vector3(0, 0, field.PlayerSpawnZ);
+    }
+
+    public void StartNewCore()
+    {
+        GetSystem<HeroSpawnSystem>().SpawnPlayerHome();
+        GetSystem<EnemySpawnSystem>().Start();
+    }
+}

@@ -1,0 +1,504 @@
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Systems;
+
+namespace Islewatch.Battle.Core;
+
+// Systems of the battle whose rules join later. Each holds its place in the battle's creation order, because
+// handlers of equal order run in the order their systems were created; a rule replaces its line here when it lands.
+
+public sealed class DebugClickSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class EnemyDeathSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class DropSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class BuffsSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class FinishSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class TalentsSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class FoodSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class HeroesDeathSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class DruidRootSlowBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class PaladinAAStunBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class DruidAASlowBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class SkillsDescSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class SpeedupSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class EffectsSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class MultiEffectSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class NoMoveBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class SpeedBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class VampirismBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class SlowBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class DamageTickBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class CoreQuestsSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class CoreMarketWindowSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class CoreMarketSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class CoreRewardsSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class AreaDamageBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class DefensePushItemSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class CoreTutorialSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class CoreCheatSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class PlayerHomeAISystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class PaladinHammerBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class SpellMasterItemSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class CameraMoveSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class MaxHealthBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class WormInvulSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class InvulBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class ArmorBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class DamageSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class MeleeDamageSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class FireMageAASkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class ImmolateSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class ImmolateBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class FireballSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class PushBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class PaladinAASkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class PaladinHealSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class PaladinAuraSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class DruidAASkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class DruidEmpathySkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class DruidRootSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class DruidRootSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class PaladinArmorBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class PaladinAuraBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class WarlordAASystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class WarlordPierceSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class WarlordArmorSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class ArcherAASkillSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class SpellAimSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class HealSpellSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class HealSpheresSpellSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class NecroSpellSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class TeleportSpellSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class PartyInventoryWindowSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}

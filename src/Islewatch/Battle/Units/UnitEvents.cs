@@ -1,0 +1,12 @@
+using Islewatch.Framework.Events;
+
+namespace Islewatch.Battle.Units;
+
+/// <summary>Sent to each enemy the spawner creates (not to the enemy home).</summary>
+public sealed class UnitSpawnedEvent : Event;
+
+/// <summary>Sent to a unit once it stands on the field; its AI starts on it.</summary>
+public sealed class StartAIEvent : Event;
+
+/// <summary>Sent to every unit when the battle stops; its AI stops on it.</summary>
+public sealed class StopAIEvent : Event;

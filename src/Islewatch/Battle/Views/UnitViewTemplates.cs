@@ -1,0 +1,38 @@
+using Islewatch.Engine.Scenes;
+using Islewatch.Framework.Entities;
+using Islewatch.Screens;
+
+namespace Islewatch.Battle.Views;
+
+/// <summary>
+/// The unit view templates by the key a unit record names: each builds a view of the asked kind with its entity
+/// link, health bar and effects anchor. Built once per key and kind.
+/// </summary>
+public static class UnitViewTemplates
+{
+    public const float UnitRadius = 0.22f;
+    public const float HomeRadius = 0.45f;
+
+    private static readonly Dictionary<(string, Type), Template> templates = [];
+
+    public static Template<T> Get<T>(string? key) where T : UnitBeh, new()
+    {
+        var name = string.IsNullOrEmpty(key) ? typeof(T).Name : key;
+        if (templates.TryGetValue((name, typeof(T)), out var known)) return (Template<T>)known;
+        var template = new Template<T>(name, Build<T>);
+        templates[(name, typeof(T))] = template;
+        return template;
+    }
+
+    /// <summary>Forgets every template; used by tests.</summary>
+    public static void Reset() => templates.Clear();
+
+    private static void Build<T>(SceneObject root) where T : UnitBeh, new()
+    {
+        var view = root.AddComponent<T>();
+        root.AddComponent<MonoEntityLink>();
+        view.radius = view is HomeBeh ? HomeRadius : UnitRadius;
+        view.healthUI = new SceneObject("Health", root).AddComponent<RxHealthUI>();
+        view.vfxRoot = new SceneObject("Vfx", root).Transform;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using System.Reflection;
+using Islewatch.Battle;
+using Islewatch.Battle.Ai.Grid;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Units;
+using Islewatch.Engine.Logging;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
+using Islewatch.Framework.Events;
+using Islewatch.Framework.Health;
+using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+using Islewatch.Framework.Startup;
+using R3;
+
+namespace Islewatch.Tests.Battle.Core;
+
+/// <summary>An entity of the battle with a cooldown, as skills will have.</summary>
+public sealed class CoolingProbe : Entity, ICooldown
+{
+    public IDisposable? CooldownTimer { get; set; }
+    public float Cooldown { get; set; }
+    public float CooldownSpeed { get; set; }
+    public float StartCooldown { get; set; }
+    public Subject<R3.Unit> OnCooldownEnd { get; } = new();
+}
+
+public sealed class CoreContextTests : IDisposable
+{
+    private readonly BattleRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void The_test_level_boots_into_gameplay_with_both_homes_on_a_laid_out_field()
+    {
+        using var context = rig.Boot();
+
+        var model = context.GetEntity<ICoreModel>()!.ICoreModel;
+        Assert.Equal(CoreState.Gameplay, model.State.Value);
+        Assert.Same(rig.CoreBeh, model.CoreBeh.Value);
+        Assert.Equal(667, model.HexGrid!.Nodes.Count);
+        Assert.NotNull(model.HexGrid.GetNode(new Int2(-11, -14)));
+        Assert.Null(model.HexGrid.GetNode(new Int2(12, 0)));
+        Assert.NotNull(model.PlaneHexGrid);
+
+        var field = model.WaveConfig!.FieldConfig!;
+        Assert.Equal(new Vector3(0, 0, field.EnemyHomeZ), rig.CoreBeh.EnemiesHomeRoot.Transform.Position);
+        Assert.Equal(new Vector3(0, 0, field.PlayerSpawnZ), rig.CoreBeh.HeroRoot.Transform.Position);
+        Assert.Equal(field.CameraSize, rig.CoreBeh.WorldCamera.OrthographicSize);
+
+        var playerHome = context.GetEntity<IPlayerHome>()!;
+        var enemyHome = context.GetEntity<IEnemyHome>()!;
+        Assert.Equal((1000, 1000), (playerHome.HP.Value, playerHome.MaxHP.CurrentValue));
+        Assert.Equal((1500, 1500), (enemyHome.HP.Value, enemyHome.MaxHP.CurrentValue));
+        Assert.Equal(new Vector3(0, 0, field.PlayerHomeZ), playerHome.WorldPos);
+        Assert.Equal(new Vector3(0, 0, field.EnemyHomeZ), enemyHome.WorldPos);
+        Assert.Same(enemyHome, enemyHome.UnitBeh!.GetComponent<MonoEntityLink>()!.Entity);
+        Assert.Equal(1000, playerHome.UnitBeh!.HealthUI!.HP);
+
+        var goblin = Assert.Single(context.GetEntities<IEnemyUnit>().Cast<IEnemyUnit>());
+        Assert.Equal(120, goblin.HP.Value);
+        Assert.Equal(rig.CoreBeh.EnemySpawn.Transform.Position + new Vector3(1.2f, 0, -0.5f), goblin.WorldPos);
+        Assert.Empty(rig.Sink.Errors);
+    }
+
+    [Fact]
+    public void The_state_machine_runs_loading_model_loaded_gameplay_inside_init()
+    {
+        var context = new CoreContext(rig.Data(), rig.Configs);
+        var seen = new List<CoreState>();
+        context.EventBus.Subscribe<NewEntityEvent, ICoreModel>(
+            (_, model) => model.ICoreModel.State.Subscribe(seen.Add), 0);
+
+        context.Init();
+
+        Assert.Equal([CoreState.Loading, CoreState.ModelLoaded, CoreState.Gameplay], seen);
+        context.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1, typeof(DebugClickSystem))]
+    [InlineData(4, typeof(EnemySpawnSystem))]
+    [InlineData(6, typeof(CoreLoadingSystem))]
+    [InlineData(9, typeof(DamageSystem))]
+    [InlineData(10, typeof(CooldownSystem))]
+    [InlineData(12, typeof(HealthSystem))]
+    [InlineData(14, typeof(DropSystem))]
+    [InlineData(17, typeof(TicksSystem))]
+    [InlineData(44, typeof(CameraMoveSystem))]
+    [InlineData(45, typeof(ReincarnationSkillSystem))]
+    [InlineData(50, typeof(SkillsSystem))]
+    [InlineData(70, typeof(ArcherAASkillSystem))]
+    [InlineData(71, typeof(SpellAimSystem))]
+    [InlineData(76, typeof(CoreUISystem))]
+    [InlineData(78, typeof(PartyInventoryWindowSystem))]
+    public void Systems_are_created_in_the_battles_fixed_order(int row, Type system)
+    {
+        using var context = rig.Boot();
+        var systems = SystemsOf(context);
+        Assert.Equal(78, systems.Count);
+        Assert.Equal(78, systems.Select(s => s.GetType()).Distinct().Count());
+        Assert.Equal(system, systems[row - 1].GetType());
+    }
+
+    [Fact]
+    public void Every_battle_counts_its_entity_ids_from_1()
+    {
+        Injection.UID_POOL.GetId();
+        var first = rig.Boot();
+        var firstIds = first.GetEntities<IUnit>().Select(e => e.Id).Order().ToList();
+        Assert.Equal(1, first.GetEntity<ICoreModel>()!.Id);
+        first.Dispose();
+
+        using var second = rig.Boot();
+        Assert.Equal(1, second.GetEntity<ICoreModel>()!.Id);
+        Assert.Equal(firstIds, second.GetEntities<IUnit>().Select(e => e.Id).Order());
+    }
+
+    [Fact]
+    public void After_dispose_no_timer_routine_or_subscription_of_the_battles_entities_fires()
+    {
+        var context = rig.Boot();
+        var probe = context.CreateEntity<CoolingProbe>();
+        context.EventBus.SendEvent(new StartCooldownEvent(10f, 1f), probe);
+        var home = context.GetEntity<IPlayerHome>()!;
+        var aiTicks = 0;
+        home.AISubs[UnitAIKey.AI].Add(GameTime.EveryFrame(0, (_, _) =>
+        {
+            aiTicks++;
+            Log.Info("home AI tick");
+        }));
+        var moveTicks = 0;
+        home.MovingRoutine = GameTime.EveryFrame(0, (_, _) => moveTicks++);
+        var model = context.GetEntity<ICoreModel>()!.ICoreModel;
+        var waveTicks = 0;
+        model.EnemiesSpawnRoutine.Add(GameTime.EveryFrame(0, (_, _) => waveTicks++));
+        rig.Tick(3);
+        Assert.True(probe.Cooldown < 10f && aiTicks > 0 && moveTicks > 0 && waveTicks > 0, "the timers run during the battle");
+
+        context.Dispose();
+        var cooldown = probe.Cooldown;
+        var counts = (aiTicks, moveTicks, waveTicks);
+        var lines = rig.Sink.Lines.Count;
+        rig.Tick(120);
+
+        Assert.Equal(cooldown, probe.Cooldown);
+        Assert.Equal(counts, (aiTicks, moveTicks, waveTicks));
+        Assert.Equal(lines, rig.Sink.Lines.Count);
+        Assert.False(home.UnitBeh!.SceneObject.ActiveSelf);
+    }
+
+    private static List<BaseSystem> SystemsOf(ContextManager context) =>
+        (List<BaseSystem>)typeof(ContextManager).GetField("systemsInOrder", BindingFlags.NonPublic | BindingFlags.Instance)!
+            .GetValue(context)!;
+}
