@@ -79,7 +79,7 @@ public static class Injection
         IAP = iap;
         POOL = new PrefabPool(prefabPoolRoot);
         UID_POOL = NewUidPool();
-        audioController.pool = POOL;
+        audioController.Init(POOL);
 
         var hardSaver = new PrefsGameProgressSaver(HardSavePrefix);
         var superHardSaver = new PrefsGameProgressSaver(SuperHardSavePrefix);
