@@ -1,0 +1,137 @@
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using Islewatch.Framework.Pools;
+using R3;
+
+namespace Islewatch.Ui.Windows;
+
+/// <summary>Where a window's view is between a show and the end of its hide.</summary>
+public enum WindowViewState
+{
+    Hidden,
+    Showing,
+    Shown,
+    Hiding,
+}
+
+/// <summary>
+/// The drawn side of a window: switches its body on and off and tells when it closes. A hide announces
+/// <see cref="OnBeforeClosed"/> when it starts and <see cref="OnClosed"/> when the body is off, each exactly once
+/// per show, however often and however the window is asked to hide. A view may animate by overriding
+/// <see cref="AnimateShow"/> and <see cref="AnimateHide"/>; the base ones finish at once.
+/// </summary>
+public abstract class BaseWindowView<TData> : MonoPoolableObject
+{
+    public SceneObject? fadePosition;
+    public Color fadeColor = Color.Transparent;
+    public SceneObject? objectToToggle;
+    public IClickable[] closeButtons = [];
+
+    public readonly CompositeDisposable Subs = new();
+
+    private readonly Subject<Unit> onCloseButtonsClick = new();
+    private readonly Subject<Unit> onClosed = new();
+    private readonly Subject<Unit> onBeforeClosed = new();
+    private TData data = default!;
+    private WindowViewState state = WindowViewState.Hidden;
+
+    // Bumped by every show and hide, so that an animation finishing after it has been overtaken does nothing.
+    private int transition;
+
+    public SceneObject? FadePosition => fadePosition;
+
+    public Color FadeColor => fadeColor;
+
+    public Observable<Unit> OnClosed => onClosed;
+
+    public Observable<Unit> OnBeforeClosed => onBeforeClosed;
+
+    public virtual Observable<Unit> OnCloseButtonClick => onCloseButtonsClick;
+
+    public TData Data => data;
+
+    public WindowViewState State => state;
+
+    /// <summary>Body on; <paramref name="onComplete"/> once the show has finished, unless a hide came first.</summary>
+    public virtual void Show(Action? onComplete)
+    {
+        var token = ++transition;
+        state = WindowViewState.Showing;
+        objectToToggle?.SetActive(true);
+        AnimateShow(() =>
+        {
+            if (token != transition) return;
+            state = WindowViewState.Shown;
+            onComplete?.Invoke();
+        });
+    }
+
+    public virtual void ShowImmediatelly()
+    {
+        transition++;
+        state = WindowViewState.Shown;
+        objectToToggle?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Starts closing: <see cref="OnBeforeClosed"/>, the hide animation, body off, <see cref="OnClosed"/>, then
+    /// <paramref name="onComplete"/>. A view that is hidden or already hiding ignores the call.
+    /// </summary>
+    public virtual void Hide(Action? onComplete)
+    {
+        if (state is WindowViewState.Hidden or WindowViewState.Hiding) return;
+        var token = ++transition;
+        state = WindowViewState.Hiding;
+        onBeforeClosed.OnNext(Unit.Default);
+        if (token != transition) return;
+        AnimateHide(() =>
+        {
+            if (token != transition) return;
+            FinishHide();
+            onComplete?.Invoke();
+        });
+    }
+
+    /// <summary>Closes at once, cutting short a running show or hide; a hidden view ignores the call.</summary>
+    public virtual void HideImmediatelly()
+    {
+        if (state == WindowViewState.Hidden) return;
+        var wasHiding = state == WindowViewState.Hiding;
+        var token = ++transition;
+        state = WindowViewState.Hiding;
+        if (!wasHiding)
+        {
+            onBeforeClosed.OnNext(Unit.Default);
+            if (token != transition) return;
+        }
+        FinishHide();
+    }
+
+    public void Set(TData data)
+    {
+        Subs.Clear();
+        foreach (var button in closeButtons)
+        {
+            if (button is null) continue;
+            button.OnClick.Subscribe(onCloseButtonsClick, static (_, subject) => subject.OnNext(Unit.Default)).AddTo(Subs);
+        }
+        this.data = data;
+        SelfSet(data);
+    }
+
+    /// <summary>Draws the record; every show runs it, so it draws everything from the record.</summary>
+    protected abstract void SelfSet(TData data);
+
+    /// <summary>Plays the show animation and calls <paramref name="done"/> at its end.</summary>
+    protected virtual void AnimateShow(Action done) => done();
+
+    /// <summary>Plays the hide animation (the body is still on) and calls <paramref name="done"/> at its end.</summary>
+    protected virtual void AnimateHide(Action done) => done();
+
+    private void FinishHide()
+    {
+        state = WindowViewState.Hidden;
+        objectToToggle?.SetActive(false);
+        onClosed.OnNext(Unit.Default);
+    }
+}
