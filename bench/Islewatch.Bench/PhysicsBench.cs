@@ -1,0 +1,146 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Islewatch.Engine.Physics;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Timing;
+
+namespace Islewatch.Bench;
+
+/// <summary>
+/// One physics step of a battle: 10 heroes and 100 enemies as bodies driven by forces toward each other and
+/// crowding, a fixed player home, and 60 trigger projectiles flying across the field and bouncing at its edges,
+/// every projectile with a listener. Steady state after a warm-up of 500 steps.
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsBench
+{
+    private const float Dt = 0.02f;
+    private const float HalfWidth = 3f;
+    private const float Bottom = -6f;
+    private const float Top = 12f;
+
+    private sealed class HitCounter : Component, ITriggerListener
+    {
+        public int Enters;
+        public int Exits;
+        public void OnTriggerEnter(CircleCollider other) => Enters++;
+        public void OnTriggerExit(CircleCollider other) => Exits++;
+    }
+
+    private GameLoop _loop = null!;
+    private SceneManager _scenes = null!;
+    private PhysicsWorld _world = null!;
+    private readonly List<Rigidbody> _heroes = [];
+    private readonly List<Rigidbody> _enemies = [];
+    private readonly List<Rigidbody> _projectiles = [];
+    private readonly List<HitCounter> _counters = [];
+    private readonly List<RaycastHit> _hits = new(64);
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        SceneStatics.Reset();
+        PhysicsWorld.ResetAll();
+        _loop = new GameLoop();
+        _scenes = new SceneManager(_loop);
+        var scene = _scenes.CreateScene("Battle");
+        _world = PhysicsWorld.Of(_scenes);
+        var units = scene.CreateObject("Units");
+        var shots = scene.CreateObject("Projectiles");
+        var random = new Random(7);
+
+        var home = new SceneObject("PlayerHome", units) { Layer = PhysicsLayers.Heroes };
+        home.Transform.Position = new Vector3(0f, 0f, Bottom);
+        home.AddComponent<CircleCollider>().Radius = 1.2f;
+
+        for (var i = 0; i < 10; i++)
+            _heroes.Add(Unit(units, $"Hero{i}", PhysicsLayers.Heroes, new Vector3(-2.7f + i * 0.6f, 0f, -3f)));
+        for (var i = 0; i < 100; i++)
+            _enemies.Add(Unit(units, $"Enemy{i}", PhysicsLayers.Enemies,
+                new Vector3(-2.7f + (i % 10) * 0.6f, 0f, 4f + (i / 10) * 0.7f)));
+        for (var i = 0; i < 60; i++)
+        {
+            var node = new SceneObject($"Shot{i}", shots) { Layer = PhysicsLayers.Enemies };
+            node.Transform.Position = new Vector3((float)(random.NextDouble() * 2 - 1) * HalfWidth, 0f, Bottom + (float)random.NextDouble() * (Top - Bottom));
+            var body = node.AddComponent<Rigidbody>();
+            body.Constraints = RigidbodyConstraints.Plane;
+            var collider = node.AddComponent<CircleCollider>();
+            collider.Radius = 0.1f;
+            collider.IsTrigger = true;
+            _counters.Add(node.AddComponent<HitCounter>());
+            var angle = random.NextDouble() * Math.PI * 2;
+            body.Velocity = new Vector3((float)Math.Cos(angle), 0f, (float)Math.Sin(angle)) * 6f;
+            _projectiles.Add(body);
+        }
+        for (var i = 0; i < 500; i++) Step();
+        var enters = 0;
+        foreach (var counter in _counters) enters += counter.Enters;
+        if (enters == 0) throw new InvalidOperationException("no projectile ever met a unit");
+    }
+
+    private static Rigidbody Unit(SceneObject parent, string name, int layer, Vector3 position)
+    {
+        var node = new SceneObject(name, parent) { Layer = layer };
+        node.Transform.Position = position;
+        var body = node.AddComponent<Rigidbody>();
+        body.Constraints = RigidbodyConstraints.Plane;
+        body.Drag = 8f;
+        node.AddComponent<CircleCollider>().Radius = 0.3f;
+        return body;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _scenes.Dispose();
+        PhysicsWorld.ResetAll();
+    }
+
+    /// <summary>Drive every unit with a force toward the other side, bounce projectiles at the field's edges, run the step.</summary>
+    [Benchmark]
+    public void Step()
+    {
+        var heroGoal = new Vector3(0f, 0f, 6f);
+        var enemyGoal = new Vector3(0f, 0f, Bottom);
+        for (var i = 0; i < _heroes.Count; i++) Drive(_heroes[i], heroGoal, 15f);
+        for (var i = 0; i < _enemies.Count; i++) Drive(_enemies[i], enemyGoal, 12f);
+        for (var i = 0; i < _projectiles.Count; i++) Bounce(_projectiles[i]);
+        _world.Step(Dt);
+        _frame++;
+    }
+
+    /// <summary>What area skills and route planning ask in a busy frame: 10 circle sweeps and 30 rays.</summary>
+    [Benchmark]
+    public int Queries()
+    {
+        var found = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            var at = _enemies[(i * 7 + _frame) % _enemies.Count].Position;
+            found += _world.SphereCastAll(at + Vector3.UnitY, 1.5f, -Vector3.UnitY, 2f, PhysicsLayers.DefaultQueryMask, _hits);
+        }
+        for (var i = 0; i < 30; i++)
+        {
+            var from = _heroes[i % _heroes.Count].Position;
+            found += _world.Raycast(from, new Vector3(0.3f * (i % 3 - 1), 0f, 1f), 8f, PhysicsLayers.UnitsMask, _hits);
+        }
+        return found;
+    }
+
+    private static void Drive(Rigidbody body, Vector3 goal, float force)
+    {
+        var delta = goal - body.Position;
+        var length = delta.Length();
+        if (length > 1e-5f) body.AddForce(delta / length * force);
+    }
+
+    private static void Bounce(Rigidbody body)
+    {
+        var p = body.Position;
+        var v = body.Velocity;
+        if (p.X < -HalfWidth || p.X > HalfWidth) v.X = -MathF.Sign(p.X) * MathF.Abs(v.X);
+        if (p.Z < Bottom || p.Z > Top) v.Z = p.Z < Bottom ? MathF.Abs(v.Z) : -MathF.Abs(v.Z);
+        body.Velocity = v;
+    }
+}
