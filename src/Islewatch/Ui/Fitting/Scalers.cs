@@ -1,19 +1,14 @@
 using System.Numerics;
+using Islewatch.Engine.Physics;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Pools;
 
 namespace Islewatch.Ui.Fitting;
 
-/// <summary>A box-shaped collider as the scalers see it: its size along the three axes.</summary>
+/// <summary>A box-shaped collider as the scalers see it: its size along the three axes. The plane physics has none yet.</summary>
 public interface IBoxCollider
 {
     Vector3 Size { get; set; }
-}
-
-/// <summary>A sphere-shaped collider as the scalers see it: its radius.</summary>
-public interface ISphereCollider
-{
-    float Radius { get; set; }
 }
 
 /// <summary>
@@ -40,10 +35,10 @@ public class BoxColliderScaler : Scaler
     }
 }
 
-/// <summary>Sets its sphere collider's radius to the scale's x.</summary>
+/// <summary>Sets its round collider's radius to the scale's x.</summary>
 public class SphereColliderScaler : Scaler
 {
-    public ISphereCollider? collider;
+    public CircleCollider? collider;
 
     public override void SetScale(Vector3 scale)
     {

@@ -1,19 +1,15 @@
 using System.Numerics;
+using Islewatch.Engine.Physics;
 using Islewatch.Engine.Scenes;
 using Islewatch.Ui.Fitting;
 
-namespace Islewatch.Tests.Ui.Effects;
+namespace Islewatch.Tests.Ui.Fitting;
 
 public class ScalerTests
 {
     private sealed class Box : IBoxCollider
     {
         public Vector3 Size { get; set; } = Vector3.One;
-    }
-
-    private sealed class Ball : ISphereCollider
-    {
-        public float Radius { get; set; } = 1f;
     }
 
     private static readonly Vector3 Scale = new(2f, 3f, 4f);
@@ -27,7 +23,7 @@ public class ScalerTests
         var box = new Box();
         var boxScaler = new SceneObject("Trigger", root).AddComponent<BoxColliderScaler>();
         boxScaler.collider = box;
-        var ball = new Ball();
+        var ball = root.AddComponent<CircleCollider>();
         var ballScaler = root.AddComponent<SphereColliderScaler>();
         ballScaler.collider = ball;
         multi.subscalers = [visual, null, boxScaler, ballScaler];
