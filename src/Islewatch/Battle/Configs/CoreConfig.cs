@@ -1,4 +1,6 @@
 using System.Numerics;
+using Islewatch.Battle.Craft;
+using Islewatch.Battle.Talents;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Currencies;
@@ -23,13 +25,13 @@ public sealed class CoreConfig : EntityConfig, ISingleConfig
     public int FirstBattleMinimumSoft { get; init; } = 75;
     /// <summary>Damage multiplier of a critical hit.</summary>
     public float BaseCritPower { get; init; } = 1.25f;
-    public ConfigWrapper<Config>? AllUnitsDamageTalent { get; init; }
-    public ConfigWrapper<Config>? AllUnitsHealthTalent { get; init; }
-    public ConfigWrapper<Config>? AdPassDamageTalent { get; init; }
-    public ConfigWrapper<Config>? AdPassHealthTalent { get; init; }
-    public ConfigWrapper<Config>? WheelStarsTalent { get; init; }
-    public ConfigWrapper<Config>? QuestHardTalent { get; init; }
-    public ConfigWrapper<Config>? SpeedUpTalent { get; init; }
+    public TalentConfigWrapper? AllUnitsDamageTalent { get; init; }
+    public TalentConfigWrapper? AllUnitsHealthTalent { get; init; }
+    public TalentConfigWrapper? AdPassDamageTalent { get; init; }
+    public TalentConfigWrapper? AdPassHealthTalent { get; init; }
+    public TalentConfigWrapper? WheelStarsTalent { get; init; }
+    public TalentConfigWrapper? QuestHardTalent { get; init; }
+    public TalentConfigWrapper? SpeedUpTalent { get; init; }
     public IReadOnlyList<string> MenuMusic { get; init; } = [];
     public IReadOnlyList<string> SoftUpgradeSfxs { get; init; } = [];
     public IReadOnlyList<string> HardUpgradeSfxs { get; init; } = [];
@@ -47,16 +49,16 @@ public sealed class CoreConfig : EntityConfig, ISingleConfig
     public float UnstuckDuration { get; init; } = 1f;
     public Vector2 VerticalHexPathLimit { get; init; }
     public string? SpellAimPrefab { get; init; }
-    public IReadOnlyList<ConfigWrapper<Config>> Spells { get; init; } = [];
+    public IReadOnlyList<ConfigWrapper<SpellConfig>> Spells { get; init; } = [];
     /// <summary>Ids of the talent tabs that enable spells in battle.</summary>
     public IReadOnlyList<string> TowerConfigs { get; init; } = [];
     public IReadOnlyList<CurrencyAmountTuple> TowerUnlockPrice { get; init; } = [];
-    public ConfigWrapper<Config>? Tier2ChampChance { get; init; }
-    public ConfigWrapper<Config>? Tier2ChampDamage { get; init; }
-    public ConfigWrapper<Config>? Tier2ChampHealth { get; init; }
-    public ConfigWrapper<Config>? Tier3ChampHealth { get; init; }
-    public ConfigWrapper<Config>? Tier3ChampChance { get; init; }
-    public ConfigWrapper<Config>? Tier3ChampDamage { get; init; }
+    public TalentConfigWrapper? Tier2ChampChance { get; init; }
+    public TalentConfigWrapper? Tier2ChampDamage { get; init; }
+    public TalentConfigWrapper? Tier2ChampHealth { get; init; }
+    public TalentConfigWrapper? Tier3ChampHealth { get; init; }
+    public TalentConfigWrapper? Tier3ChampChance { get; init; }
+    public TalentConfigWrapper? Tier3ChampDamage { get; init; }
     public IReadOnlyList<int> FoodPricePerUnlockedSkill { get; init; } = [];
     public IReadOnlyList<int> FoodPricePerTier2Skill { get; init; } = [];
     public ProgressionData? FoodPenaltyPerUnit { get; init; }
@@ -80,7 +82,7 @@ public sealed class CoreConfig : EntityConfig, ISingleConfig
     public IReadOnlyList<float> UpgradeSkillPricePerTalentBlockFactor { get; init; } = [];
     public ProgressionData? TalentPricePenalty { get; init; }
     /// <summary>The player home's talent tab.</summary>
-    public ConfigWrapper<Config>? HomeConfig { get; init; }
+    public HomeTalentsConfig? HomeConfig { get; init; }
     public float DpsPeriodSeconds { get; init; } = 10f;
     public float DpsMeterTick { get; init; } = 0.1f;
     public IReadOnlyList<CurrencyAmountTuple> HeroUnlockPrice { get; init; } = [];
@@ -110,6 +112,9 @@ public sealed class CoreConfig : EntityConfig, ISingleConfig
     public IReadOnlyList<string> CoinsPrefabs => Coins;
 
     public IReadOnlyList<CurrencyAmountTuple> HeroSlotUnlockPrice => HeroUnlockPrice;
+
+    /// <summary>The craft record's item price; none while no craft record is loaded.</summary>
+    public CurrencyAmountTuple? BuyItemPrice => CraftConfig.INSTANCE?.BuyItemPrice;
 
     public void SetSingleton(object? config) => INSTANCE = config as CoreConfig;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islewatch.Battle.Damage;
+using Islewatch.Battle.Talents;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Entities;
@@ -120,7 +121,7 @@ public sealed class HeroConfig : UnitConfig, ITabConfig
     public float AiTickPeriod { get; init; }
     public bool CanMoveByDefault { get; init; }
     /// <summary>The talent whose value is the hero's base health.</summary>
-    public ConfigWrapper<Config>? HealthTalent { get; init; }
+    public TalentConfigWrapper? HealthTalent { get; init; }
     public string? UnlockTabTitleKey { get; init; }
     public string? UnlockTabDescKey { get; init; }
     public string? UnlockTabSprite { get; init; }

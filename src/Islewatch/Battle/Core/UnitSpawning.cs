@@ -15,7 +15,7 @@ public static class UnitSpawning
     {
         var pool = Injection.POOL ?? throw new InvalidOperationException("PrefabPool is not initialized !");
         var view = pool.GetItem(UnitViewTemplates.Get<T>(templateKey), parent);
-        view.Transform.Position = position;
+        view.PlaceAt(position);
         return view;
     }
 

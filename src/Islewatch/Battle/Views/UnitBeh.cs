@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islewatch.Engine.Physics;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Pools;
@@ -8,8 +9,8 @@ using R3;
 namespace Islewatch.Battle.Views;
 
 /// <summary>
-/// A unit's picture in the scene, taken from a pool and borrowed by its entity: its radius, the anchor for
-/// effects, its health bar and hit animations. Physics bodies and colliders are added by the physics layer.
+/// A unit's picture in the scene, taken from a pool and borrowed by its entity: its body and collision circle,
+/// its radius, the anchor for effects, its health bar and hit animations.
 /// </summary>
 public class UnitBeh : MonoPoolableObject, IDrawable
 {
@@ -19,6 +20,8 @@ public class UnitBeh : MonoPoolableObject, IDrawable
     private readonly Subject<UnitBeh> onClick = new();
 
     public RxHealthUI? healthUI;
+    public Rigidbody? body;
+    public CircleCollider? collider;
     public float radius = 0.25f;
     public Transform? vfxRoot;
     public float hitAnimDistance = 0.15f;
@@ -28,6 +31,14 @@ public class UnitBeh : MonoPoolableObject, IDrawable
     public bool isCanvasVisible = true;
 
     public RxHealthUI? HealthUI => healthUI;
+
+    public Rigidbody? Body => body;
+
+    /// <summary>The body's mass as the template set it; the push rules restore it after a push.</summary>
+    public float DefaultMass { get; private set; }
+
+    /// <summary>The body's drag as the template set it.</summary>
+    public float DefaultDrag { get; private set; }
 
     public float Radius => radius;
 
@@ -49,6 +60,24 @@ public class UnitBeh : MonoPoolableObject, IDrawable
     public double LastMeleeHitTime { get; private set; } = double.NegativeInfinity;
 
     public int SortOrder => 100;
+
+    /// <summary>The radius follows the collision circle; mass and drag are remembered from the body.</summary>
+    protected override void Awake()
+    {
+        if (collider is not null) radius = collider.Radius;
+        if (body is not null)
+        {
+            DefaultMass = body.Mass;
+            DefaultDrag = body.Drag;
+        }
+    }
+
+    /// <summary>Places the view and, when it has one, its body at <paramref name="position"/>.</summary>
+    public void PlaceAt(Vector3 position)
+    {
+        Transform.Position = position;
+        if (body is not null) body.Position = position;
+    }
 
     /// <summary>A view taken from the pool always shows its health bar and picture again.</summary>
     public override void SetPooled()

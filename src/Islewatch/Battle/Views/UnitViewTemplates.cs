@@ -1,3 +1,4 @@
+using Islewatch.Engine.Physics;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Entities;
 using Islewatch.Screens;
@@ -31,7 +32,16 @@ public static class UnitViewTemplates
     {
         var view = root.AddComponent<T>();
         root.AddComponent<MonoEntityLink>();
+        root.Layer = view is EnemyBeh or EnemyHomeBeh ? PhysicsLayers.Enemies : PhysicsLayers.Heroes;
         view.radius = view is HomeBeh ? HomeRadius : UnitRadius;
+        view.collider = root.AddComponent<CircleCollider>();
+        view.collider.Radius = view.radius;
+        // Homes stand still; every other unit is moved by the movement rules through a body of its own.
+        if (view is not HomeBeh)
+        {
+            view.body = root.AddComponent<Rigidbody>();
+            view.body.IsKinematic = true;
+        }
         view.healthUI = new SceneObject("Health", root).AddComponent<RxHealthUI>();
         view.vfxRoot = new SceneObject("Vfx", root).Transform;
     }

@@ -5,6 +5,7 @@ using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Logging;
+using Islewatch.Engine.Physics;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
 using Islewatch.Framework.Events;
@@ -62,6 +63,12 @@ public sealed class CoreContextTests : IDisposable
         var goblin = Assert.Single(context.GetEntities<IEnemyUnit>().Cast<IEnemyUnit>());
         Assert.Equal(120, goblin.HP.Value);
         Assert.Equal(rig.CoreBeh.EnemySpawn.Transform.Position + new Vector3(1.2f, 0, -0.5f), goblin.WorldPos);
+        var goblinView = goblin.UnitBeh!;
+        Assert.Equal(goblin.WorldPos, goblinView.Body!.Position);
+        Assert.Equal((goblinView.Radius, PhysicsLayers.Enemies), (goblinView.collider!.Radius, goblinView.SceneObject.Layer));
+        Assert.Equal(goblinView.Body.Mass, goblinView.DefaultMass);
+        Assert.Null(playerHome.UnitBeh!.Body);
+        Assert.Equal(PhysicsLayers.Heroes, playerHome.UnitBeh.SceneObject.Layer);
         Assert.Empty(rig.Sink.Errors);
     }
 
