@@ -2,6 +2,7 @@ using System.Numerics;
 using Islewatch.Engine.Physics;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
+using Islewatch.Framework.Physics;
 using Islewatch.Framework.Pools;
 using Islewatch.Screens;
 using R3;
@@ -143,5 +144,13 @@ public class HomeBeh : UnitBeh
 
 public class EnemyHomeBeh : HomeBeh;
 
-/// <summary>The player home; its backdoor zone is a trigger of the physics layer, attached once that exists.</summary>
-public class PlayerHomeBeh : HomeBeh;
+/// <summary>The player home, with the zone in front of it that reports enemies crossing it.</summary>
+public class PlayerHomeBeh : HomeBeh
+{
+    public EnemyEventableTrigger? backdoorZone;
+
+    public EnemyEventableTrigger? BackdoorZone => backdoorZone;
+}
+
+/// <summary>Reports the entity link of each enemy that enters or leaves its trigger circle.</summary>
+public sealed class EnemyEventableTrigger : MonoEntityEventableTrigger<CircleCollider, Units.IEnemyUnit>;

@@ -14,6 +14,10 @@ public static class UnitViewTemplates
     public const float UnitRadius = 0.22f;
     public const float HomeRadius = 0.45f;
 
+    /// <summary>The player home's backdoor zone: a circle this far in front of the home (toward the enemies).</summary>
+    public const float BackdoorZoneDistance = 0.9f;
+    public const float BackdoorZoneRadius = 0.7f;
+
     private static readonly Dictionary<(string, Type), Template> templates = [];
 
     public static Template<T> Get<T>(string? key) where T : UnitBeh, new()
@@ -41,6 +45,16 @@ public static class UnitViewTemplates
         {
             view.body = root.AddComponent<Rigidbody>();
             view.body.IsKinematic = true;
+        }
+        if (view is PlayerHomeBeh playerHome)
+        {
+            var zone = new SceneObject("BackdoorZone", root);
+            zone.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, BackdoorZoneDistance);
+            var trigger = zone.AddComponent<CircleCollider>();
+            trigger.Radius = BackdoorZoneRadius;
+            trigger.IsTrigger = true;
+            playerHome.backdoorZone = zone.AddComponent<EnemyEventableTrigger>();
+            playerHome.backdoorZone.collider = trigger;
         }
         view.healthUI = new SceneObject("Health", root).AddComponent<RxHealthUI>();
         view.vfxRoot = new SceneObject("Vfx", root).Transform;

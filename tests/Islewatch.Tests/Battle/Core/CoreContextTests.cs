@@ -4,6 +4,7 @@ using Islewatch.Battle;
 using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
+using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Physics;
 using Islewatch.Framework.Contexts;
@@ -13,6 +14,7 @@ using Islewatch.Framework.Health;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Framework.Startup;
+using Islewatch.Meta.Progress;
 using R3;
 
 namespace Islewatch.Tests.Battle.Core;
@@ -156,6 +158,55 @@ public sealed class CoreContextTests : IDisposable
         Assert.Equal(counts, (aiTicks, moveTicks, waveTicks));
         Assert.Equal(lines, rig.Sink.Lines.Count);
         Assert.False(home.UnitBeh!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_battle_starts_from_the_meta_games_amounts_and_totals_and_shares_its_purchases()
+    {
+        rig.MetaCurrencies.SetCurrency("soft", 300);
+        rig.MetaCurrencies.ChangeCurrency("soft", -50, false);
+        rig.MetaCurrencies.SetCurrency("food", 7);
+        rig.MetaProgress.UnlockedTabs.Add("tower_1");
+        using var context = rig.Boot();
+
+        var currencies = context.GetEntity<ICurrenciesModel>()!;
+        Assert.NotSame(rig.MetaCurrencies, currencies);
+        Assert.Equal((250L, 300L, 0L), (currencies.GetCurrency("soft"), currencies.GetTotalCurrency("soft"), currencies.GetCurrency("food")));
+        var model = context.GetEntity<ICoreModel>()!.ICoreModel;
+        currencies.ChangeCurrency("soft", 20, false);
+        Assert.Equal(250L, model.InitialCurrency["soft"]);
+        Assert.Equal(0L, model.InitialCurrency["cards"]);
+
+        Assert.Same(model, context.GetEntity<IMarketStory>());
+        Assert.False(model.HasNoAds);
+        rig.MarketStory.NonConsumables.Add(MarketProducts.NoAds);
+        Assert.True(model.HasNoAds);
+
+        var progress = context.GetEntity<IMetaProgress>()!;
+        Assert.NotSame(rig.MetaProgress, progress);
+        rig.MetaProgress.UnlockedTabs.Add("later");
+        Assert.Equal(["tower_1"], progress.UnlockedTabs);
+        Assert.False(context.GetEntity<ISpellsModel>()!.IsEnabled.Value);
+    }
+
+    [Fact]
+    public void The_player_homes_backdoor_zone_reports_enemies_crossing_it()
+    {
+        using var context = rig.Boot();
+        var home = (PlayerHomeBeh)context.GetEntity<IPlayerHome>()!.UnitBeh!;
+        var goblin = context.GetEntities<IEnemyUnit>().Cast<IEnemyUnit>().Single();
+        var entered = new List<IEntity?>();
+        var left = new List<IEntity?>();
+        using var a = home.BackdoorZone!.OnEnter.Subscribe(link => entered.Add(link.Entity));
+        using var b = home.BackdoorZone.OnExit.Subscribe(link => left.Add(link.Entity));
+
+        goblin.UnitBeh!.PlaceAt(home.Transform.Position + new Vector3(0, 0, UnitViewTemplates.BackdoorZoneDistance));
+        rig.Tick(3);
+        goblin.UnitBeh.PlaceAt(home.Transform.Position + new Vector3(0, 0, 4f));
+        rig.Tick(3);
+
+        Assert.Equal([goblin], entered);
+        Assert.Equal([goblin], left);
     }
 
     private static List<BaseSystem> SystemsOf(ContextManager context) =>
