@@ -76,13 +76,6 @@ public sealed class FinishSystem(ContextManager context) : BaseSystem(context)
     }
 }
 
-public sealed class TalentsSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class FoodSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
