@@ -1,5 +1,6 @@
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
 using Islewatch.Framework.Pools;
 using R3;
 
@@ -22,10 +23,10 @@ public enum WindowViewState
 /// </summary>
 public abstract class BaseWindowView<TData> : MonoPoolableObject
 {
-    public SceneObject? fadePosition;
+    public RectTransform? fadePosition;
     public Color fadeColor = Color.Transparent;
     public SceneObject? objectToToggle;
-    public IClickable[] closeButtons = [];
+    public Button?[] closeButtons = [];
 
     public readonly CompositeDisposable Subs = new();
 
@@ -38,7 +39,7 @@ public abstract class BaseWindowView<TData> : MonoPoolableObject
     // Bumped by every show and hide, so that an animation finishing after it has been overtaken does nothing.
     private int transition;
 
-    public SceneObject? FadePosition => fadePosition;
+    public RectTransform? FadePosition => fadePosition;
 
     public Color FadeColor => fadeColor;
 

@@ -1,11 +1,12 @@
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
 
 namespace Islewatch.Ui.Windows;
 
 /// <summary>Gives a canvas the sorting order of a named layer; a game derives one per enumeration of layers.</summary>
 public abstract class CanvasEnumOrderer<T> : Component where T : struct, Enum
 {
-    public IWindowCanvas? canvas;
+    public Canvas? canvas;
     public T order;
 
     public abstract IReadOnlyDictionary<T, int> Orders { get; }
@@ -15,7 +16,7 @@ public abstract class CanvasEnumOrderer<T> : Component where T : struct, Enum
     /// <summary>Fills an empty canvas from this object or its children, then applies the order.</summary>
     public void OnValidate()
     {
-        canvas ??= SceneObject.GetComponentInChildren<IWindowCanvas>(includeInactive: true);
+        canvas ??= SceneObject.GetComponentInChildren<Canvas>(includeInactive: true);
         ApplyOrder();
     }
 

@@ -1,17 +1,18 @@
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
 
 namespace Islewatch.Ui.Windows;
 
 /// <summary>Holds one canvas's parts: the canvas itself, its group and its rectangle.</summary>
 public class CanvasRect : Component
 {
-    public IWindowCanvas? canvas;
-    public SceneObject? group;
-    public SceneObject? rectTransform;
+    public Canvas? canvas;
+    public CanvasGroup? group;
+    public RectTransform? rectTransform;
 
-    public IWindowCanvas? Canvas => canvas;
+    public Canvas? Canvas => canvas;
 
-    public SceneObject? Group => group;
+    public CanvasGroup? Group => group;
 
-    public SceneObject? RectTransform => rectTransform;
+    public RectTransform? RectTransform => rectTransform;
 }

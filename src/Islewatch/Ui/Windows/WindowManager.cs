@@ -104,7 +104,12 @@ public class WindowManager : Component, IWindowManager
     {
         var window = (T)pool.GetItem();
         window.SceneObject.SetParent(parent ?? defaultWindowsRoot, keepWorld: false);
-        if (window.Canvas?.Canvas is { } canvas) canvas.WorldCamera = uiCamera;
+        if (window.Canvas?.Canvas is { } canvas)
+        {
+            canvas.WorldCamera = uiCamera;
+            // stacked by its own order even when opened under another canvas
+            canvas.OverrideSorting = true;
+        }
         window.Set(data);
 
         int chosen;

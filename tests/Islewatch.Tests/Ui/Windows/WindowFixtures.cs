@@ -1,4 +1,4 @@
-using Islewatch.Engine.Rendering;
+using Islewatch.Engine.UI;
 using Islewatch.Engine.Scenes;
 using Islewatch.Tests.Engine.Scenes;
 using Islewatch.Ui.Windows;
@@ -6,17 +6,10 @@ using R3;
 
 namespace Islewatch.Tests.Ui.Windows;
 
-internal sealed class FakeCanvas : Component, IWindowCanvas
+internal static class Clicks
 {
-    public int SortingOrder { get; set; }
-    public WorldCamera? WorldCamera { get; set; }
-}
-
-internal sealed class FakeButton : IClickable
-{
-    private readonly Subject<Unit> clicks = new();
-    public Observable<Unit> OnClick => clicks;
-    public void Click() => clicks.OnNext(Unit.Default);
+    /// <summary>A click as the event system delivers it.</summary>
+    public static void Click(this Button button) => button.OnPointerClick(new PointerEventData());
 }
 
 internal sealed record NoteData(string Text);
@@ -49,7 +42,6 @@ internal sealed class WindowRig : IDisposable
     public readonly SceneObject PoolRoot;
     public readonly SceneObject WindowsRoot;
     public readonly WindowManager Manager;
-    public readonly FakeButton CloseButton = new();
     public int Made;
 
     public WindowRig(int step = 10)
@@ -75,12 +67,15 @@ internal sealed class WindowRig : IDisposable
         new(name, root =>
         {
             Made++;
-            var canvas = root.AddComponent<FakeCanvas>();
             var rect = root.AddComponent<CanvasRect>();
-            rect.canvas = canvas;
+            rect.canvas = root.AddComponent<Canvas>();
+            rect.group = root.AddComponent<CanvasGroup>();
+            rect.rectTransform = root.RectTransform();
             var view = root.AddComponent<TView>();
             view.objectToToggle = new SceneObject("Body", root);
-            view.closeButtons = [CloseButton];
+            var close = new SceneObject("Close", view.objectToToggle).AddComponent<Button>();
+            close.SceneObject.AddComponent<Image>();
+            view.closeButtons = [close];
             var window = root.AddComponent<TWindow>();
             window.canvas = rect;
             window.defaultOrder = defaultOrder;

@@ -246,8 +246,9 @@ public sealed class WindowManagerTests : IDisposable
         var clicks = 0;
         window.View.OnCloseButtonClick.Subscribe(_ => clicks++).AddTo(window.Subs);
 
-        rig.CloseButton.Click();
-        rig.CloseButton.Click();
+        var close = window.View.closeButtons[0]!;
+        close.Click();
+        close.Click();
 
         Assert.Equal(2, clicks);
         Assert.Contains(window, rig.Manager.ActiveWindows);
