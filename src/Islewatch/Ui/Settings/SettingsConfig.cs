@@ -1,6 +1,6 @@
 using Islewatch.Engine.Audio;
 using Islewatch.Engine.Hosting;
-using Islewatch.Engine.Rendering;
+using Islewatch.Engine.UI;
 using Islewatch.Ui.Localization;
 
 namespace Islewatch.Ui.Settings;
@@ -8,7 +8,7 @@ namespace Islewatch.Ui.Settings;
 /// <summary>One volume slider of the settings: its look and the mixer level it drives.</summary>
 public sealed class SettingsAudioVolumeConfig
 {
-    public Texture? icon;
+    public Sprite? icon;
 
     /// <summary>Text key of the slider's title.</summary>
     public string nameKey = "";
@@ -19,7 +19,7 @@ public sealed class SettingsAudioVolumeConfig
     /// <summary>Slider value of a new player.</summary>
     public float defaultValue = 1f;
 
-    public Texture? Icon => icon;
+    public Sprite? Icon => icon;
     public string NameKey => nameKey;
     public string VolumeKey => volumeKey;
     public float DefaultValue => defaultValue;
@@ -28,7 +28,7 @@ public sealed class SettingsAudioVolumeConfig
 /// <summary>One language the player can choose, shown by its own name.</summary>
 public sealed class SettingsLanguageConfig
 {
-    public Texture? icon;
+    public Sprite? icon;
 
     /// <summary>The language's own name, shown as it is (never translated).</summary>
     public string name = "";
@@ -36,7 +36,7 @@ public sealed class SettingsLanguageConfig
     /// <summary>The text table's language id ("en-US", "ru-RU").</summary>
     public string languageId = "";
 
-    public Texture? Icon => icon;
+    public Sprite? Icon => icon;
     public string Name => name;
     public string LanguageId => languageId;
 }

@@ -1,0 +1,97 @@
+using System.Globalization;
+using Islewatch.Engine.UI;
+using Islewatch.Framework.Pools;
+using Islewatch.Ui.Localization;
+using R3;
+
+namespace Islewatch.Ui.Settings;
+
+/// <summary>One volume slider of the settings window: its icon, its localized title and its value label.</summary>
+public class VolumeSliderUI : MonoPoolableObject
+{
+    public Slider? slider;
+    public Image? icon;
+    public LocalizedText? title;
+    public Label? currentValueText;
+
+    /// <summary>The value label shows the slider's value times this, cut to a whole number.</summary>
+    public int visualValueMultiplier = 1;
+
+    private readonly Subject<VolumeSliderUI> onClick = new();
+    private IDisposable? valueChanges;
+
+    public float CurrentValue => slider?.Value ?? 0f;
+
+    /// <summary>Emits the item on every change of its slider's value.</summary>
+    public Observable<VolumeSliderUI> OnClick => onClick;
+
+    protected override void Awake() => ListenToSlider();
+
+    public void Set(Sprite? sprite, string nameKey, float currentValue)
+    {
+        ListenToSlider();
+        if (icon is not null) icon.Sprite = sprite;
+        title?.SetTextKey(nameKey);
+        // the value comes from the settings; putting it on the slider is not a change by the player
+        slider?.SetValueWithoutNotify(currentValue);
+        UpdateCurrentValueUI();
+    }
+
+    public void UpdateCurrentValueUI()
+    {
+        if (currentValueText is null) return;
+        currentValueText.Text = ((int)(CurrentValue * visualValueMultiplier)).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ListenToSlider()
+    {
+        if (valueChanges is not null || slider is null) return;
+        valueChanges = slider.OnValueChanged.Subscribe(this, static (_, self) =>
+        {
+            self.UpdateCurrentValueUI();
+            self.onClick.OnNext(self);
+        });
+    }
+
+    protected override void OnDestroy() => valueChanges?.Dispose();
+}
+
+/// <summary>One language of the settings window's list, shown by its own name.</summary>
+public class LanguageView : MonoPoolableObject
+{
+    public Engine.Scenes.SceneObject? selectedPanel;
+    public Engine.Scenes.SceneObject? deselectedPanel;
+    public Image? waveIcon;
+    public Label[] text = [];
+    public Button? button;
+
+    private readonly Subject<LanguageView> onClick = new();
+    private IDisposable? clicks;
+
+    /// <summary>Emits the view on every click of its button.</summary>
+    public Observable<LanguageView> OnClick => onClick;
+
+    protected override void Awake() => ListenToButton();
+
+    public void Set(SettingsLanguageConfig config)
+    {
+        ListenToButton();
+        if (waveIcon is not null) waveIcon.Sprite = config.Icon;
+        foreach (var label in text)
+            if (label is not null) label.Text = config.Name;
+    }
+
+    public void SetSelection(bool isSelected)
+    {
+        selectedPanel?.SetActive(isSelected);
+        deselectedPanel?.SetActive(!isSelected);
+    }
+
+    private void ListenToButton()
+    {
+        if (clicks is not null || button is null) return;
+        clicks = button.OnClick.Subscribe(this, static (_, self) => self.onClick.OnNext(self));
+    }
+
+    protected override void OnDestroy() => clicks?.Dispose();
+}
