@@ -190,6 +190,28 @@ public sealed class CoreContextTests : IDisposable
     }
 
     [Fact]
+    public void Units_are_found_around_a_point_and_along_a_ray_by_their_kind()
+    {
+        using var context = rig.Boot();
+        rig.Tick();
+        var ai = context.GetSystem<HeroAISystem>();
+        var goblin = context.GetEntities<IEnemyUnit>().Cast<IEnemyUnit>().Single();
+        var enemyHome = context.GetEntity<IEnemyHome>()!;
+
+        Assert.Equal([goblin], ai.GetEntitiesInCircle<IEnemyUnit>(goblin.WorldPos + new Vector3(0.3f, 0, 0), 0.1f));
+        Assert.Empty(ai.GetEntitiesInCircle<IHero>(goblin.WorldPos, 0.1f));
+        Assert.Empty(ai.GetEntitiesInCircle<IUnit>(goblin.WorldPos, 0.5f, u => u.TeamId == 0));
+        var around = ai.GetEntitiesInCircle<IUnit>(Vector3.Zero, 10f);
+        Assert.Contains(enemyHome, around);
+        Assert.Equal(3, around.Count);
+
+        // Rays count only units with a body: the goblin, not the homes standing behind it.
+        var start = goblin.WorldPos - new Vector3(0, 0, 2f);
+        Assert.Equal([goblin], ai.GetEntitiesInRay<IUnit>(start, Vector3.UnitZ, 20f));
+        Assert.Empty(ai.GetEntitiesInRay<IUnit>(start, -Vector3.UnitZ, 20f));
+    }
+
+    [Fact]
     public void The_player_homes_backdoor_zone_reports_enemies_crossing_it()
     {
         using var context = rig.Boot();

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Islewatch.Engine.Physics;
+using Islewatch.Framework.Entities;
+
+namespace Islewatch.Battle.Units;
+
+/// <summary>
+/// Collects the entities of a kind around a point or along a ray from the physics scene, in the order the physics
+/// reports them. Neither query sorts or removes duplicates: a view with two colliders can appear twice.
+/// </summary>
+public sealed class UnitQueries(PhysicsWorld world)
+{
+    private readonly List<RaycastHit> hits = new(64);
+
+    /// <summary>
+    /// Entities whose colliders meet a circle of <paramref name="radius"/> around <paramref name="point"/> (a sphere
+    /// swept from one unit above the point to one below), read from the entity link on each collider's object.
+    /// </summary>
+    public List<T> GetEntitiesInCircle<T>(Vector3 point, float radius, Func<T, bool>? predicate = null) where T : class
+    {
+        var result = new List<T>();
+        world.SphereCastAll(point + Vector3.UnitY, radius, -Vector3.UnitY, 2f, PhysicsLayers.DefaultQueryMask, hits);
+        foreach (var hit in hits)
+        {
+            if (hit.Collider.SceneObject.GetComponent<MonoEntityLink>()?.Entity is T entity && (predicate is null || predicate(entity)))
+                result.Add(entity);
+        }
+        return result;
+    }
+
+    /// <summary>Entities with a body whose colliders the ray meets within <paramref name="distance"/>, nearest first.</summary>
+    public List<T> GetEntitiesInRay<T>(Vector3 origin, Vector3 direction, float distance, Func<T, bool>? predicate = null) where T : class
+    {
+        var result = new List<T>();
+        world.Raycast(origin, direction, distance, PhysicsLayers.DefaultQueryMask, hits);
+        foreach (var hit in hits)
+        {
+            if (hit.Rigidbody is not { } body) continue;
+            if (body.SceneObject.GetComponent<MonoEntityLink>()?.Entity is T entity && (predicate is null || predicate(entity)))
+                result.Add(entity);
+        }
+        return result;
+    }
+}
