@@ -22,16 +22,3 @@ public interface ISpell : IEntity
 {
     ReactiveProperty<int> Level { get; }
 }
-
-public interface ISpellsModel : IEntity
-{
-    ReactiveProperty<bool> IsEnabled { get; }
-    Dictionary<string, ISpell> Spells { get; }
-}
-
-/// <summary>The battle's spell book: whether spells are enabled and the spell entities by record id.</summary>
-public sealed class SpellsModel : Entity, ISpellsModel
-{
-    public ReactiveProperty<bool> IsEnabled { get; } = new(false);
-    public Dictionary<string, ISpell> Spells { get; } = new(StringComparer.Ordinal);
-}

@@ -3,6 +3,7 @@ using System.Reflection;
 using Islewatch.Battle;
 using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Core;
+using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
