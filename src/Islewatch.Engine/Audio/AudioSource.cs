@@ -12,6 +12,7 @@ public sealed class AudioSource : IDisposable
     private readonly IDisposable _groupSubscription;
     private float _volume = 1f;
     private float _time;
+    private bool _loop;
     private int _voice;
 
     public AudioSource(IAudioBackend backend, VolumeGroup group)
@@ -23,7 +24,17 @@ public sealed class AudioSource : IDisposable
 
     public VolumeGroup Group { get; }
     public AudioClip? Clip { get; set; }
-    public bool Loop { get; set; }
+    /// <summary>Whether the clip starts over at its end; a change reaches a clip already playing.</summary>
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            if (_loop == value) return;
+            _loop = value;
+            if (_voice != 0) _backend.SetLoop(_voice, value);
+        }
+    }
 
     public float Volume
     {

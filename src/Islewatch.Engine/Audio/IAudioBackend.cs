@@ -24,6 +24,9 @@ public interface IAudioBackend : IDisposable
 
     void SetGain(int voice, float gain);
 
+    /// <summary>Makes a playing voice loop or end after its current pass.</summary>
+    void SetLoop(int voice, bool loop) { }
+
     void Stop(int voice);
 
     bool IsPlaying(int voice);

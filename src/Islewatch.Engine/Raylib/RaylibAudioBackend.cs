@@ -104,6 +104,17 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         else if (!v.IsMusic) SetSoundVolume(v.Alias, gain);
     }
 
+    public void SetLoop(int voice, bool loop)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        _voices[voice] = v with { Loop = loop };
+        if (v.IsMusic && _music.TryGetValue(v.ClipId, out var music))
+        {
+            music.Looping = loop;
+            _music[v.ClipId] = music;
+        }
+    }
+
     public void Stop(int voice)
     {
         if (!_voices.Remove(voice, out var v)) return;

@@ -55,7 +55,7 @@ internal sealed class FakeAudioBackend : IAudioBackend
         public int Id { get; } = id;
         public AudioClip Clip { get; } = clip;
         public float Gain { get; set; } = gain;
-        public bool Loop { get; } = loop;
+        public bool Loop { get; set; } = loop;
         public float StartSeconds { get; } = startSeconds;
         public bool Playing { get; set; } = true;
     }
@@ -81,6 +81,11 @@ internal sealed class FakeAudioBackend : IAudioBackend
     public void SetGain(int voice, float gain)
     {
         if (Find(voice) is { } v) v.Gain = gain;
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        if (Find(voice) is { } v) v.Loop = loop;
     }
 
     public void Stop(int voice)

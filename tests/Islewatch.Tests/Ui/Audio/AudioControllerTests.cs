@@ -96,12 +96,14 @@ public sealed class AudioControllerTests : IDisposable
     {
         _audio.PlayMusic(_menu, true, false);
         _rig.Tick(2, Quarter);
-        _audio.PlayMusic(_menu, true, false);
+        _audio.PlayMusic(_menu, true, isOnce: true);
         Assert.Single(_rig.Fake.Voices);
         Assert.Equal(0.5f, Volume, 3);
+        Assert.False(_rig.Fake.Voices[0].Loop); // only the looping flag changes
 
         _rig.Fake.Voices[0].Playing = false; // the track ended on its own
         _audio.PlayMusic(_menu, true, false);
+        Assert.True(_rig.Fake.Voices[^1].Loop);
         Assert.Equal(2, _rig.Fake.Voices.Count);
         Assert.Equal([_menu], PlayingClips);
         Assert.Equal(0f, Volume);
