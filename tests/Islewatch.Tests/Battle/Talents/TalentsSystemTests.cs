@@ -1,3 +1,4 @@
+using Islewatch.Battle.Configs;
 using Islewatch.Battle.Talents;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Progressions;
@@ -150,5 +151,6 @@ public sealed class BattleTalentsTests : IDisposable
         Assert.Equal(20, talents.GetItemValue("item_more_soft"));
         Assert.True(context.GetEntity<IMetaProgress>()!.IsItemEquipped("item_more_soft"));
         Assert.Equal(0, talents.GetTalentValue("ad_pass_damage"));   // untouched: its minimum level 0
+        Assert.Equal(1.2, talents.GetTalentValue(CoreConfig.INSTANCE!.AllUnitsDamageTalent!), 5);
     }
 }
