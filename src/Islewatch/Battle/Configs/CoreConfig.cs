@@ -176,4 +176,13 @@ public sealed class FieldConfig : Config
 
 public sealed class CoreConfigWrapper : ConfigWrapper<CoreConfig>;
 
-public sealed class FieldConfigWrapper : ConfigWrapper<FieldConfig>;
+public sealed class FieldConfigWrapper : ConfigWrapper<FieldConfig>
+{
+    public FieldConfigWrapper()
+    {
+    }
+
+    public FieldConfigWrapper(FieldConfig config) : base(config)
+    {
+    }
+}

@@ -55,13 +55,15 @@ internal sealed class BattleRig : IDisposable
     public MetaProgressModel MetaProgress { get; } = new();
     public MarketStory MarketStory { get; } = new();
 
-    public CoreContextData Data() => new(3, Configs.GetConfig<WaveConfig>(TestLevelDataTests.LevelId)!, 0, MetaProgress,
+    public WaveConfig TestLevel => Configs.GetConfig<WaveConfig>(TestLevelDataTests.LevelId)!;
+
+    public CoreContextData Data(WaveConfig? wave = null) => new(3, wave ?? TestLevel, 0, MetaProgress,
         MetaCurrencies, new HardDropModel(), new LevelModel { Id = TestLevelDataTests.LevelId }, new QuestsModel(),
         new OffersModel(), MarketStory, new TutorialController());
 
-    public CoreContext Boot()
+    public CoreContext Boot(WaveConfig? wave = null)
     {
-        var context = new CoreContext(Data(), Configs);
+        var context = new CoreContext(Data(wave), Configs);
         context.Init();
         return context;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Islewatch.Battle;
 using Islewatch.Battle.Ai.Grid;
+using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
@@ -73,6 +74,31 @@ public sealed class CoreContextTests : IDisposable
         Assert.Null(playerHome.UnitBeh!.Body);
         Assert.Equal(PhysicsLayers.Heroes, playerHome.UnitBeh.SceneObject.Layer);
         Assert.Empty(rig.Sink.Errors);
+    }
+
+    [Fact]
+    public void Loading_places_the_fields_points_by_depth_alone_and_times_the_battle_from_gameplay()
+    {
+        rig.Tick(30);
+        foreach (var node in new[] { rig.CoreBeh.EnemiesHomeRoot, rig.CoreBeh.PlayerHomeRoot, rig.CoreBeh.EnemySpawn, rig.CoreBeh.HeroRoot })
+            node.Transform.Position = new Vector3(5, 2, 7);
+        var field = new FieldConfig { EnemyHomeZ = 10, PlayerHomeZ = -6, EnemySpawnZ = 12, PlayerSpawnZ = -4, BgScale = 1.5f, CameraSize = 7 };
+        var wave = new WaveConfig { FieldConfigRef = new FieldConfigWrapper(field), HealthFactor = 1 };
+
+        using var context = rig.Boot(wave);
+
+        Assert.Equal(new Vector3(0, 0, 10), rig.CoreBeh.EnemiesHomeRoot.Transform.Position);
+        Assert.Equal(new Vector3(0, 0, -6), rig.CoreBeh.PlayerHomeRoot.Transform.Position);
+        Assert.Equal(new Vector3(0, 0, 12), rig.CoreBeh.EnemySpawn.Transform.Position);
+        Assert.Equal(new Vector3(0, 0, -4), rig.CoreBeh.HeroRoot.Transform.Position);
+        Assert.Equal(new Vector3(1.5f), rig.CoreBeh.Background.Transform.LocalScale);
+        Assert.Equal(7f, rig.CoreBeh.WorldCamera.OrthographicSize);
+        Assert.Null(context.GetEntity<IEnemyHome>());
+
+        var model = context.GetEntity<ICoreModel>()!.ICoreModel;
+        Assert.Equal(0.5f, model.CoreStartTime, 3);
+        rig.Tick(60);
+        Assert.Equal(1f, model.TimeSinceLevelStart, 3);
     }
 
     [Fact]
