@@ -49,8 +49,9 @@ public sealed class CameraSizer : Component
         view.OrthographicSize = targetSize.Y / 2f;
         var fraction = new Rect((1f - sx / m) / 2f, (1f - sy / m) / 2f, sx / m, sy / m);
         ViewportFraction = fraction;
-        // the view is centred, so the fraction measured from the bottom sits at the same height from the top
-        var screen = ReferenceCanvas.Size;
-        view.Viewport = new Rect(fraction.X * screen.X, fraction.Y * screen.Y, fraction.Width * screen.X, fraction.Height * screen.Y);
+        // The full-screen canvas is the screen in canvas pixels. The view is centred, so the fraction measured
+        // from the bottom sits at the same height from the top.
+        view.Viewport = new Rect(fraction.X * canvasSize.X, fraction.Y * canvasSize.Y,
+            fraction.Width * canvasSize.X, fraction.Height * canvasSize.Y);
     }
 }

@@ -3,6 +3,7 @@ using Islewatch.Engine.Logging;
 using Islewatch.Engine.Platform;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Storage;
+using Islewatch.Framework.Settings;
 using Islewatch.Framework.Storage;
 using Islewatch.Ui.Localization;
 using R3;
@@ -26,6 +27,12 @@ public class SettingsController : Component
 
     /// <summary>The smallest normalised volume; everything at or below it is the mixer's floor, about −138 dB.</summary>
     public const float MUTE_VOLUME = 0.001f;
+
+    /// <summary>The single-value settings under "Settings_*" (see <see cref="SettingsValues"/>).</summary>
+    public static SettingsValue<float> MUSIC_VOLUME => SettingsValues.MUSIC_VOLUME;
+    public static SettingsValue<float> SOUNDS_VOLUME => SettingsValues.SOUNDS_VOLUME;
+    public static SettingsValue<bool> ENERGY_SAFE => SettingsValues.ENERGY_SAFE;
+    public static SettingsValue<string?> LANGUAGE => SettingsValues.LANGUAGE;
 
     public SettingsConfig config = SettingsConfig.CreateDefault();
 

@@ -100,7 +100,10 @@ public class CameraSizerTests
         Assert.Equal(y, fraction.Y, 4);
         Assert.Equal(w, fraction.Width, 4);
         Assert.Equal(h, fraction.Height, 4);
-        Assert.Equal(w * ReferenceCanvas.Width, camera.Viewport.Width, 2);
+        Assert.Equal(x * width, camera.Viewport.X, 2);
+        Assert.Equal(y * height, camera.Viewport.Y, 2);
+        Assert.Equal(w * width, camera.Viewport.Width, 2);
+        Assert.Equal(h * height, camera.Viewport.Height, 2);
     }
 }
 
