@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Islewatch.Battle.Craft;
 using Islewatch.Battle.Talents;
+using Islewatch.Engine.Logging;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Currencies;
@@ -174,7 +176,27 @@ public sealed class FieldConfig : Config
     public float CameraMoveDuration { get; init; }
 }
 
-public sealed class CoreConfigWrapper : ConfigWrapper<CoreConfig>;
+public sealed class CoreConfigWrapper : ConfigWrapper<CoreConfig>
+{
+    public CoreConfigWrapper()
+    {
+    }
+
+    public CoreConfigWrapper(CoreConfig config) : base(config)
+    {
+    }
+
+    /// <summary>Logs the armour percent for armour 0, 5, … 95, for checking the armour constant by eye.</summary>
+    public void DebugArmorProgression()
+    {
+        if (CastedConfig is not { } config) return;
+        for (var armor = 0; armor < 100; armor += 5)
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "armor '{0}' = {1:F2}%", armor,
+                100 * config.ArmorConfig.GetArmorPercent(armor)));
+        }
+    }
+}
 
 public sealed class FieldConfigWrapper : ConfigWrapper<FieldConfig>
 {

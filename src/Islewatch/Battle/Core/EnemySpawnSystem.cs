@@ -54,7 +54,11 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     {
         foreach (var entry in Wave.InitialEnemies)
         {
-            if (entry.Enemy?.CastedConfig is not { } config) continue;
+            if (entry.Enemy?.CastedConfig is not { } config)
+            {
+                Log.Error($"Wave record '{Wave.Id}': a static enemy names no enemy record; it is left out");
+                continue;
+            }
             var position = Core.EnemySpawn.Transform.Position + new Vector3(entry.Pos.X, 0, entry.Pos.Y);
             var unit = Place(config, position);
             if (unit is not null) SendEvent(new UnitSpawnedEvent(), unit);

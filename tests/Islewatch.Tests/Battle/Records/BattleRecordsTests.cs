@@ -68,6 +68,27 @@ public sealed class BattleRecordsTests : IDisposable
         Assert.Equal(expected, new SlowConfig().GetSlowPercent(points), 4);
     }
 
+    [Fact]
+    public void The_armour_printout_lists_twenty_steps_with_two_decimals()
+    {
+        var sink = new Islewatch.Engine.Logging.RecordingSink();
+        Islewatch.Engine.Logging.Log.AddSink(sink);
+        try
+        {
+            new CoreConfigWrapper().DebugArmorProgression();
+            Assert.Empty(sink.Lines);
+            new CoreConfigWrapper(new CoreConfig()).DebugArmorProgression();
+        }
+        finally
+        {
+            Islewatch.Engine.Logging.Log.RemoveSink(sink);
+        }
+        Assert.Equal(20, sink.Lines.Count);
+        Assert.Equal("armor '0' = 0.00%", sink.Lines[0].Message);
+        Assert.Equal("armor '50' = 35.48%", sink.Lines[10].Message);
+        Assert.Equal("armor '95' = 51.10%", sink.Lines[19].Message);
+    }
+
     [Theory]
     [InlineData(-91)]
     [InlineData(-90)]
