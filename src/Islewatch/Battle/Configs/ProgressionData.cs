@@ -38,11 +38,32 @@ public sealed class ProgressionData
         return value;
     }
 
-    /// <summary>The smallest index whose next level's value exceeds <paramref name="value"/>.</summary>
+    /// <summary>
+    /// The smallest index whose next level's value exceeds <paramref name="value"/>. Past its table a progression
+    /// that no longer grows never exceeds it; the search then stops at the table's end with an error instead of
+    /// spinning forever on a design-data mistake.
+    /// </summary>
     public int GetIndexOfValue(double value)
     {
         var i = 0;
-        while (GetValue(i + 1) <= value) i++;
+        while (GetValue(i + 1) <= value)
+        {
+            i++;
+            if (i + 1 >= HardValues.Count && !GrowsPastTable())
+            {
+                Engine.Logging.Log.Error(
+                    $"Progression never exceeds {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}: " +
+                    "it stops growing past its table; answering its last level");
+                return i;
+            }
+        }
         return i;
+    }
+
+    private bool GrowsPastTable()
+    {
+        var last = HardValues[^1];
+        // only an unbounded rise passes every value: a factor above 1 on a positive end, or a positive step
+        return LateFactor > 0 ? LateFactor > 1 && last > 0 : LateDelta > 0;
     }
 }

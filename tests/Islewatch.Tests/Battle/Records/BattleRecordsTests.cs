@@ -135,6 +135,27 @@ public sealed class BattleRecordsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.0, 0.0)]  // no growth past the table
+    [InlineData(1.0, 0.0)]  // a factor of 1 keeps the last value
+    [InlineData(0.5, 0.0)]  // a shrinking factor
+    [InlineData(0.0, -5.0)] // a falling step
+    public void A_progression_that_stops_growing_answers_its_last_level_instead_of_hanging(double factor, double delta)
+    {
+        var log = new Islewatch.Engine.Logging.RecordingSink();
+        Islewatch.Engine.Logging.Log.AddSink(log);
+        try
+        {
+            var progression = new ProgressionData { HardValues = [10, 20, 40], LateFactor = factor, LateDelta = delta };
+            Assert.Equal(2, progression.GetIndexOfValue(1000));
+            Assert.Contains(log.Errors, e => e.Contains("never exceeds 1000"));
+        }
+        finally
+        {
+            Islewatch.Engine.Logging.Log.RemoveSink(log);
+        }
+    }
+
+    [Theory]
     [InlineData("HealthFactor: 0\n")]
     [InlineData("HealthFactor: -1.5\n")]
     [InlineData("HealthFactor: .nan\n")]
