@@ -13,7 +13,8 @@ namespace Islewatch.Bench;
 /// <summary>
 /// One UI frame of a screen of 300 elements: 10 masked, laid-out lists of 10 rows, each row a button image, an
 /// icon and a label. Steady: nothing changed (pointer routing, layout check, drawing). Relayout: a list is
-/// resized every frame, so the canvas lays out again before drawing.
+/// resized every frame, so the canvas lays out again before drawing. The two parts of a steady frame are measured
+/// alone too. Run: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*UiBench*'.
 /// </summary>
 [MemoryDiagnoser]
 public class UiBench
@@ -94,6 +95,18 @@ public class UiBench
         Frame();
         return _renderer.Calls;
     }
+
+    /// <summary>The loop's tick alone: the event system hit-testing the screen and routing the pointer.</summary>
+    [Benchmark]
+    public void PointerRoutingOnly()
+    {
+        _input.Update();
+        _loop.Tick(1.0 / 60);
+    }
+
+    /// <summary>Drawing alone: the layout check, the batch walk and the draw calls.</summary>
+    [Benchmark]
+    public void DrawOnly() => _canvas.Draw(_renderer);
 
     [Benchmark]
     public int RelayoutFrame()

@@ -32,6 +32,13 @@ public sealed class RectTransform : Component, IRectTarget
     private RectTransform? _parentRect;
     private RectTransform? _seenParentRect;
     private int _seenParentVersion;
+    private int _checkedEpoch = -1;
+
+    // Bumped by every change of any rectangle: while it stands still, a rectangle checked since is known current
+    // without walking up its ancestors. Only ever compared for equality, so it never needs resetting.
+    private static int _epoch;
+
+    public RectTransform() => _epoch++;
 
     public Vector2 AnchorMin
     {
@@ -247,9 +254,14 @@ public sealed class RectTransform : Component, IRectTarget
     /// <summary>Brings the rectangle and the transform's local position in line with this element and its ancestors.</summary>
     internal void EnsureCurrent()
     {
+        if (!_dirty && _checkedEpoch == _epoch && SceneObject.Parent == _parentObject && _parentRect is not { IsDestroyed: true }) return;
         var parent = ParentRect;
         var parentVersion = parent?.Version ?? 0;
-        if (!_dirty && parent == _seenParentRect && parentVersion == _seenParentVersion) return;
+        if (!_dirty && parent == _seenParentRect && parentVersion == _seenParentVersion)
+        {
+            _checkedEpoch = _epoch;
+            return;
+        }
         _dirty = false;
         _seenParentRect = parent;
         _seenParentVersion = parentVersion;
@@ -264,9 +276,11 @@ public sealed class RectTransform : Component, IRectTarget
         {
             _rect = rect;
             _version++;
+            _epoch++;
         }
         var position = Transform.LocalPosition;
         if (position.X != local.X || position.Y != local.Y) Transform.LocalPosition = new Vector3(local.X, local.Y, position.Z);
+        _checkedEpoch = _epoch;
         if (!resized) return;
         // Children are placed in this rectangle: bring their transforms along now, not on their next read.
         var children = SceneObject.ChildList;
@@ -281,6 +295,7 @@ public sealed class RectTransform : Component, IRectTarget
     private void Changed(bool sizeChanged = true)
     {
         _dirty = true;
+        _epoch++;
         EnsureCurrent();
         // A move alone changes no sizes, so layouts stay valid (a tween sliding a panel rebuilds nothing).
         if (sizeChanged) LayoutRebuilder.MarkLayoutForRebuild(this);
