@@ -98,7 +98,9 @@ public sealed class Canvas : Component, IDrawable
                     break;
                 default:
                     if (item.Alpha <= 0f) break;
-                    item.Graphic!.DrawGraphic(renderer, new UiDrawArgs(item.Rect, item.Alpha, item.Scale));
+                    // One failing graphic must not leave the batch's clips unbalanced.
+                    try { item.Graphic!.DrawGraphic(renderer, new UiDrawArgs(item.Rect, item.Alpha, item.Scale)); }
+                    catch (Exception ex) { Logging.Log.Exception(ex, $"Drawing {item.Graphic!.GetType().Name} failed on '{item.Graphic.SceneObject.Name}'"); }
                     break;
             }
         }

@@ -85,9 +85,6 @@ public class Image : Graphic, ILayoutElement
     /// <summary>Simple and filled images keep the sprite's aspect, centred in the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
-    /// <summary>Rounds the corners of an image without a texture (screen pixels at scale 1).</summary>
-    public float CornerRadius { get; set; }
-
     /// <summary>Makes the rectangle the sprite's size.</summary>
     public void SetNativeSize()
     {
@@ -109,11 +106,11 @@ public class Image : Graphic, ILayoutElement
                 NineSlice.Draw(renderer, _sprite, rect, color, args.Scale, FillCenter);
                 return;
             case ImageType.Filled:
-                DrawFilled(renderer, Aspect(rect), color, args.Scale);
+                DrawFilled(renderer, Aspect(rect), color);
                 return;
         }
         rect = _type == ImageType.Simple ? Aspect(rect) : rect;
-        if (texture is null) renderer.FillRect(rect, color, CornerRadius * args.Scale);
+        if (texture is null) renderer.FillRect(rect, color);
         else renderer.DrawTextureRegion(texture, _sprite!.Region, rect, color);
     }
 
@@ -131,7 +128,7 @@ public class Image : Graphic, ILayoutElement
         return new Rect(rect.X + (rect.Width - w) / 2, rect.Y, w, rect.Height);
     }
 
-    private void DrawFilled(IRenderer renderer, Rect rect, Color color, float scale)
+    private void DrawFilled(IRenderer renderer, Rect rect, Color color)
     {
         var amount = _fillAmount;
         if (amount <= 0f) return;
@@ -163,7 +160,7 @@ public class Image : Graphic, ILayoutElement
             dest = rect;
         }
         if (_sprite?.Texture is { } texture) renderer.DrawTextureRegion(texture, source, dest, color);
-        else renderer.FillRect(dest, color, CornerRadius * scale);
+        else renderer.FillRect(dest, color);
     }
 
     // A pie of the rectangle; textures cannot be cut along a sweep through this renderer, so it is drawn flat.

@@ -33,6 +33,7 @@ public sealed class RectTransform : Component, IRectTarget
     private RectTransform? _seenParentRect;
     private int _seenParentVersion;
     private int _checkedEpoch = -1;
+    private Vector2 _writtenLocal;
 
     // Bumped by every change of any rectangle: while it stands still, a rectangle checked since is known current
     // without walking up its ancestors. Only ever compared for equality, so it never needs resetting.
@@ -60,8 +61,16 @@ public sealed class RectTransform : Component, IRectTarget
 
     public Vector2 AnchoredPosition
     {
-        get => _anchoredPosition;
-        set { if (_anchoredPosition != value) { _anchoredPosition = value; Changed(sizeChanged: false); } }
+        get
+        {
+            AdoptTransformMove();
+            return _anchoredPosition;
+        }
+        set
+        {
+            AdoptTransformMove();
+            if (_anchoredPosition != value) { _anchoredPosition = value; Changed(sizeChanged: false); }
+        }
     }
 
     public Vector2 SizeDelta
@@ -123,7 +132,7 @@ public sealed class RectTransform : Component, IRectTarget
             var local = parent is null ? value : parent.InverseTransformPoint(value);
             var current = Transform.LocalPosition;
             AnchoredPosition += new Vector2(local.X - current.X, local.Y - current.Y);
-            Transform.LocalPosition = Transform.LocalPosition with { Z = local.Z };
+            if (Transform.LocalPosition.Z != local.Z) Transform.LocalPosition = Transform.LocalPosition with { Z = local.Z };
         }
     }
 
@@ -257,6 +266,7 @@ public sealed class RectTransform : Component, IRectTarget
         if (!_dirty && _checkedEpoch == _epoch && SceneObject.Parent == _parentObject && _parentRect is not { IsDestroyed: true }) return;
         var parent = ParentRect;
         var parentVersion = parent?.Version ?? 0;
+        AdoptTransformMove();
         if (!_dirty && parent == _seenParentRect && parentVersion == _seenParentVersion)
         {
             _checkedEpoch = _epoch;
@@ -280,6 +290,7 @@ public sealed class RectTransform : Component, IRectTarget
         }
         var position = Transform.LocalPosition;
         if (position.X != local.X || position.Y != local.Y) Transform.LocalPosition = new Vector3(local.X, local.Y, position.Z);
+        _writtenLocal = local;
         _checkedEpoch = _epoch;
         if (!resized) return;
         // Children are placed in this rectangle: bring their transforms along now, not on their next read.
@@ -290,6 +301,18 @@ public sealed class RectTransform : Component, IRectTarget
             for (var c = 0; c < components.Count; c++)
                 if (components[c] is RectTransform { IsDestroyed: false } child) child.EnsureCurrent();
         }
+    }
+
+    // The transform was moved directly (a transform tween, a physics nudge): the move becomes part of the
+    // anchored position, so the next recomputation keeps it instead of snapping back.
+    private void AdoptTransformMove()
+    {
+        if (_dirty || SceneObject is null) return;
+        var position = Transform.LocalPosition;
+        var moved = new Vector2(position.X - _writtenLocal.X, position.Y - _writtenLocal.Y);
+        if (moved == Vector2.Zero) return;
+        _anchoredPosition += moved;
+        _writtenLocal = new Vector2(position.X, position.Y);
     }
 
     private void Changed(bool sizeChanged = true)

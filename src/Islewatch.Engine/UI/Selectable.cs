@@ -110,6 +110,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     protected void ApplyState()
     {
         if (!UseColorTint || SceneObject is null || TargetGraphic is not { } graphic) return;
-        graphic.TintColor = Colors.For(IsActiveAndEnabled || !Enabled ? CurrentState : SelectionState.Normal);
+        graphic.TintColor = Colors.For(CurrentState);
     }
 }

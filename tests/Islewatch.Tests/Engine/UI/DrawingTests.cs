@@ -72,6 +72,28 @@ public class UiDrawingTests
         Assert.Empty(rig.Draw().Calls);
     }
 
+    [Theory]
+    [InlineData(FillDirection.Right, 100f, 100f, 100f, 80f)]
+    [InlineData(FillDirection.Left, 200f, 100f, 100f, 80f)]
+    [InlineData(FillDirection.Up, 100f, 140f, 200f, 40f)]
+    [InlineData(FillDirection.Down, 100f, 100f, 200f, 40f)]
+    public void A_sliced_fill_draws_the_whole_nine_slice_inside_the_filled_part(FillDirection direction, float x, float y, float w, float h)
+    {
+        using var rig = new UiRig();
+        var bar = rig.Box(rig.CanvasObject, "Health", 100, 100, 200, 80).SceneObject.AddComponent<SlicedFilledImage>();
+        bar.Sprite = Sprite.FromTexture(new Texture(7, "bar", 30, 30), border: new Vector4(10, 10, 10, 10));
+        bar.Direction = direction;
+        bar.FillAmount = 0.5f;
+
+        var patches = rig.Draw().OfKind(DrawKind.TextureRegion).ToList();
+
+        Assert.Equal(9, patches.Count);
+        Assert.Equal(new Vector2(x, y), patches[0].A); // the first corner at the filled part's top-left
+        Assert.Equal(new Vector2(x + w, y + h), patches[8].A + patches[8].B);
+        bar.FillAmount = 7;
+        Assert.Equal(1, bar.FillAmount);
+    }
+
     [Fact]
     public void A_radial_fill_draws_a_pie_of_the_amount()
     {

@@ -74,6 +74,22 @@ public class RectTransformTests
         Assert.Equal(new Vector2(100, 100), child.Rect.Size);
     }
 
+    [Fact]
+    public void A_direct_move_of_the_transform_becomes_part_of_the_anchored_position()
+    {
+        var parent = Parent();
+        var rt = UiRig.Element(parent.SceneObject, "Badge", new Vector2(10, 10), new Vector2(50, 50), Vector2.One, Vector2.One);
+        rt.Transform.LocalPosition += new Vector3(5, -5, 0); // as a transform tween moves it
+
+        parent.SizeDelta = new Vector2(800, 400); // the badge keeps its place at the upper-right corner
+        Assert.Equal(new Vector2(15, 5), rt.AnchoredPosition);
+        Assert.Equal(new Vector3(415, 205, 0), rt.Transform.LocalPosition);
+
+        rt.Position = new Vector3(0, 0, 3); // the world position, through the rectangle
+        Assert.Equal(new Vector2(-400, -200), rt.AnchoredPosition);
+        Assert.Equal(new Vector3(0, 0, 3), rt.Transform.Position);
+    }
+
     [Theory]
     [InlineData(RectEdge.Left, -490f, 0f)]
     [InlineData(RectEdge.Right, 490f, 0f)]
