@@ -66,10 +66,13 @@ public static class GameScenes
         configs.Init();
 
         var injection = services.AddComponent<MainInjection>();
-        injection.fadeUI = scene.CreateObject("FadeUI").AddComponent<FadeUI>();
-        injection.errorUI = scene.CreateObject("ErrorUI").AddComponent<ErrorUI>();
+        injection.fadeUI = FadeUI.Create(scene.CreateObject("FadeUI"));
+        injection.errorUI = ErrorUI.Create(scene.CreateObject("ErrorUI"), injection.fadeUI);
         injection.tooltipController = scene.CreateObject("Tooltips").AddComponent<TooltipController>();
-        injection.windowManager = scene.CreateObject("Windows").AddComponent<WindowManager>();
+        var windows = scene.CreateObject("Windows");
+        injection.windowManager = windows.AddComponent<WindowManager>();
+        injection.windowManager.poolRoot = new SceneObject("WindowPool", windows);
+        injection.windowManager.defaultWindowsRoot = new SceneObject("Open", windows);
         injection.gameTable = services.AddComponent<GameTable>();
         injection.audio = scene.CreateObject("Audio").AddComponent<AudioController>();
         injection.prefabPoolRoot = scene.CreateObject("Pool");
