@@ -16,8 +16,6 @@ internal sealed class ContactPairs(bool triggers)
         public long Key;
         public CircleCollider A;
         public CircleCollider B;
-        public int IndexA;
-        public int IndexB;
         public bool Reported;
         public bool Ended;
     }
@@ -41,28 +39,19 @@ internal sealed class ContactPairs(bool triggers)
         }
     }
 
-    /// <summary>The pairs collected for the coming commit (sorted after <see cref="SortPending"/>).</summary>
-    public Span<Pair> Pending => _next.AsSpan(0, _nextCount);
-
     public void BeginStep() => _nextCount = 0;
 
-    public void Add(CircleCollider a, int indexA, CircleCollider b, int indexB)
+    public void Add(CircleCollider a, CircleCollider b)
     {
         if (_nextCount == _next.Length) Array.Resize(ref _next, _next.Length * 2);
-        if (a.Id > b.Id)
-        {
-            (a, b) = (b, a);
-            (indexA, indexB) = (indexB, indexA);
-        }
-        _next[_nextCount++] = new Pair { Key = KeyOf(a, b), A = a, B = b, IndexA = indexA, IndexB = indexB };
+        if (a.Id > b.Id) (a, b) = (b, a);
+        _next[_nextCount++] = new Pair { Key = KeyOf(a, b), A = a, B = b };
     }
-
-    public void SortPending() => Pending.Sort(static (x, y) => x.Key.CompareTo(y.Key));
 
     /// <summary>Makes the collected pairs current; the pairs that are gone wait in the ended list for <see cref="Dispatch"/>.</summary>
     public void Commit()
     {
-        SortPending();
+        _next.AsSpan(0, _nextCount).Sort(static (x, y) => x.Key.CompareTo(y.Key));
         _endedCount = 0;
         int i = 0, j = 0;
         while (i < _currentCount || j < _nextCount)

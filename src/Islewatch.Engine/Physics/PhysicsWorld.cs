@@ -42,9 +42,10 @@ public sealed partial class PhysicsWorld
     private int[] _order = new int[256];
     private (int A, int B)[] _triggerCandidates = new (int, int)[256];
     private int _triggerCandidateCount;
-    private Vector3[] _shift = new Vector3[128];
+    private SolidCandidate[] _solidCandidates = new SolidCandidate[256];
+    private int _solidCandidateCount;
+    private Vector3[] _offset = new Vector3[128];
     private Vector3[] _velocityChange = new Vector3[128];
-    private bool[] _shifted = new bool[128];
     private int _nextColliderId;
     private bool _stepping;
 
@@ -164,6 +165,7 @@ public sealed partial class PhysicsWorld
             var count = CaptureStates();
             FindPairs(count);
             ResolveContacts();
+            FindContacts();
             FindTriggerOverlaps();
             _triggers.Commit();
             _contacts.Commit();
@@ -227,6 +229,7 @@ public sealed partial class PhysicsWorld
         _triggers.BeginStep();
         _contacts.BeginStep();
         _triggerCandidateCount = 0;
+        _solidCandidateCount = 0;
         Array.Sort(_sortKeys, _order, 0, count);
         for (var p = 0; p < count; p++)
         {
@@ -247,12 +250,22 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 if (!a.Dynamic && !b.Dynamic) continue;
-                var touch = a.Radius + b.Radius + ContactOffset;
-                float dx = a.X - b.X, dz = a.Z - b.Z;
-                if (dx * dx + dz * dz < touch * touch) _contacts.Add(_colliders[i], i, _colliders[j], j);
+                AddSolidCandidate(i, j);
             }
         }
     }
+
+    private void AddSolidCandidate(int i, int j)
+    {
+        if (_solidCandidateCount == _solidCandidates.Length) Array.Resize(ref _solidCandidates, _solidCandidates.Length * 2);
+        int idA = _colliders[i].Id, idB = _colliders[j].Id;
+        // Keyed by the two ids, lower first, and sorted below, so the solver visits pairs in a fixed order.
+        _solidCandidates[_solidCandidateCount++] = idA < idB
+            ? new SolidCandidate(((long)idA << 32) | (uint)idB, i, j)
+            : new SolidCandidate(((long)idB << 32) | (uint)idA, j, i);
+    }
+
+    private readonly record struct SolidCandidate(long Key, int A, int B);
 
     private void AddTriggerCandidate(int i, int j)
     {
@@ -260,64 +273,87 @@ public sealed partial class PhysicsWorld
         _triggerCandidates[_triggerCandidateCount++] = (i, j);
     }
 
-    // All corrections are worked out from the same positions and then applied together, so the result does not
-    // depend on the order in which pairs are visited.
+    /// <summary>Rounds of overlap correction per step; more rounds let a crowd's pressure spread further.</summary>
+    public int SolverIterations { get; set; } = 4;
+
+    // Pairs are corrected one after another in the order of their ids, each seeing the corrections made before
+    // it (so pressure spreads through a crowd within a step), over a few rounds. Every body's correction is
+    // collected as one offset and applied at the end. The closing velocity is taken out once, in the first round.
     private void ResolveContacts()
     {
         var bodies = _bodies.Count;
-        if (_shift.Length < bodies)
+        if (_offset.Length < bodies)
         {
-            var size = Math.Max(bodies, _shift.Length * 2);
-            _shift = new Vector3[size];
+            var size = Math.Max(bodies, _offset.Length * 2);
+            _offset = new Vector3[size];
             _velocityChange = new Vector3[size];
-            _shifted = new bool[size];
         }
-        _contacts.SortPending();
-        var pending = _contacts.Pending;
-        var any = false;
-        for (var k = 0; k < pending.Length; k++)
+        var pending = _solidCandidates.AsSpan(0, _solidCandidateCount);
+        if (pending.Length == 0) return;
+        pending.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        for (var round = 0; round < Math.Max(1, SolverIterations); round++)
         {
-            ref readonly var pair = ref pending[k];
-            ref readonly var a = ref _states[pair.IndexA];
-            ref readonly var b = ref _states[pair.IndexB];
-            var sum = a.Radius + b.Radius;
-            float dx = a.X - b.X, dz = a.Z - b.Z;
-            var distance = MathF.Sqrt(dx * dx + dz * dz);
-            var depth = sum - distance;
-            if (depth <= 0f) continue;
-            var weight = a.InverseMass + b.InverseMass;
-            if (weight <= 0f) continue;
-            // Normal from b to a; centres on top of each other part along x, the lower id going left.
-            var normal = distance > 1e-6f ? new Vector3(dx / distance, 0f, dz / distance) : -Vector3.UnitX;
-            var relative = Vector3.Dot(VelocityOf(a) - VelocityOf(b), normal);
-            var impulse = relative < 0f ? -relative / weight : 0f;
-            var correction = depth / weight;
-            if (a.Dynamic) AddShift(a.Body, normal * (correction * a.InverseMass), normal * (impulse * a.InverseMass));
-            if (b.Dynamic) AddShift(b.Body, -normal * (correction * b.InverseMass), -normal * (impulse * b.InverseMass));
-            any = true;
+            var any = false;
+            for (var k = 0; k < pending.Length; k++)
+            {
+                ref readonly var a = ref _states[pending[k].A];
+                ref readonly var b = ref _states[pending[k].B];
+                var weight = a.InverseMass + b.InverseMass;
+                if (weight <= 0f) continue;
+                var pa = OffsetOf(a);
+                var pb = OffsetOf(b);
+                float dx = a.X + pa.X - b.X - pb.X, dz = a.Z + pa.Z - b.Z - pb.Z;
+                var distance = MathF.Sqrt(dx * dx + dz * dz);
+                var depth = a.Radius + b.Radius - distance;
+                if (depth <= 0f) continue;
+                any = true;
+                // Normal from b to a; centres on top of each other part along x, the lower id going left.
+                var normal = distance > 1e-6f ? new Vector3(dx / distance, 0f, dz / distance) : -Vector3.UnitX;
+                var correction = depth / weight;
+                if (a.Dynamic) _offset[a.Body] += _bodies[a.Body].Constrain(normal * (correction * a.InverseMass));
+                if (b.Dynamic) _offset[b.Body] -= _bodies[b.Body].Constrain(normal * (correction * b.InverseMass));
+                if (round > 0) continue;
+                var closing = Vector3.Dot(VelocityOf(a) - VelocityOf(b), normal);
+                if (closing >= 0f) continue;
+                var impulse = -closing / weight;
+                if (a.Dynamic) _velocityChange[a.Body] += normal * (impulse * a.InverseMass);
+                if (b.Dynamic) _velocityChange[b.Body] -= normal * (impulse * b.InverseMass);
+            }
+            if (!any) break;
         }
-        if (!any) return;
-        for (var i = 0; i < bodies; i++)
-            if (_shifted[i]) _shift[i] = _bodies[i].Shift(_shift[i], _velocityChange[i]);
         for (var c = 0; c < _colliders.Count; c++)
         {
             ref var state = ref _states[c];
-            if (state.Body < 0 || !_shifted[state.Body]) continue;
-            state.X += _shift[state.Body].X;
-            state.Z += _shift[state.Body].Z;
+            if (state.Body < 0) continue;
+            var offset = _offset[state.Body];
+            state.X += offset.X;
+            state.Z += offset.Z;
         }
-        Array.Clear(_shift, 0, bodies);
-        Array.Clear(_velocityChange, 0, bodies);
-        Array.Clear(_shifted, 0, bodies);
+        for (var i = 0; i < bodies; i++)
+        {
+            if (_offset[i] == Vector3.Zero && _velocityChange[i] == Vector3.Zero) continue;
+            _bodies[i].Shift(_offset[i], _velocityChange[i]);
+            _offset[i] = Vector3.Zero;
+            _velocityChange[i] = Vector3.Zero;
+        }
     }
+
+    private Vector3 OffsetOf(in ColliderState state) => state.Body >= 0 ? _offset[state.Body] : Vector3.Zero;
 
     private Vector3 VelocityOf(in ColliderState state) => state.Dynamic ? _bodies[state.Body].Velocity : Vector3.Zero;
 
-    private void AddShift(int body, Vector3 offset, Vector3 velocityChange)
+    // Solid pairs touching once the overlaps are corrected (within the contact offset).
+    private void FindContacts()
     {
-        _shift[body] += offset;
-        _velocityChange[body] += velocityChange;
-        _shifted[body] = true;
+        for (var k = 0; k < _solidCandidateCount; k++)
+        {
+            var (_, i, j) = _solidCandidates[k];
+            ref readonly var a = ref _states[i];
+            ref readonly var b = ref _states[j];
+            var touch = a.Radius + b.Radius + ContactOffset;
+            float dx = a.X - b.X, dz = a.Z - b.Z;
+            if (dx * dx + dz * dz < touch * touch) _contacts.Add(_colliders[i], _colliders[j]);
+        }
     }
 
     private void FindTriggerOverlaps()
@@ -329,7 +365,7 @@ public sealed partial class PhysicsWorld
             ref readonly var b = ref _states[j];
             var sum = a.Radius + b.Radius;
             float dx = a.X - b.X, dz = a.Z - b.Z;
-            if (dx * dx + dz * dz < sum * sum) _triggers.Add(_colliders[i], i, _colliders[j], j);
+            if (dx * dx + dz * dz < sum * sum) _triggers.Add(_colliders[i], _colliders[j]);
         }
     }
 }

@@ -47,6 +47,28 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_queue_pressed_against_a_wall_keeps_its_members_apart()
+    {
+        using var rig = new PhysicsRig();
+        rig.Collider("Wall", 7f, 0f, radius: 1f);
+        var queue = Enumerable.Range(0, 6).Select(i => rig.Body($"U{i}", i * 1.0f, 0f)).ToList();
+        foreach (var body in queue) body.Drag = 8f;
+
+        for (var step = 0; step < 150; step++)
+        {
+            foreach (var body in queue) body.AddForce(new Vector3(12f, 0f, 0f));
+            rig.Steps();
+        }
+
+        Assert.True(queue[^1].Position.X <= 5.5f + 0.05f, $"front pressed into the wall to {queue[^1].Position.X}");
+        for (var i = 1; i < queue.Count; i++)
+        {
+            var gap = queue[i].Position.X - queue[i - 1].Position.X;
+            Assert.True(gap > 0.95f, $"U{i - 1} and U{i} overlap: centres {gap} apart");
+        }
+    }
+
+    [Fact]
     public void Bodies_that_do_not_move_by_themselves_neither_push_nor_touch_each_other()
     {
         using var rig = new PhysicsRig();
