@@ -74,6 +74,11 @@ public static class GameScenes
         injection.windowManager.poolRoot = new SceneObject("WindowPool", windows);
         injection.windowManager.defaultWindowsRoot = new SceneObject("Open", windows);
         injection.gameTable = services.AddComponent<GameTable>();
+        // The battle scene root lives for the whole run, hidden until a battle starts.
+        var battleRoot = Battle.Views.CoreBeh.Create();
+        battleRoot.SceneObject.SetActive(false);
+        scene.Add(battleRoot.SceneObject);
+        injection.gameTable.coreBeh = battleRoot.SceneObject;
         injection.audio = scene.CreateObject("Audio").AddComponent<AudioController>();
         injection.prefabPoolRoot = scene.CreateObject("Pool");
         injection.configService = configs;
