@@ -66,6 +66,36 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_nested_canvas_with_its_own_sorting_stacks_by_its_order_and_still_fades_with_the_groups_above()
+    {
+        using var rig = new UiRig();
+        var clicks = new List<int>();
+        var windows = rig.Box(rig.CanvasObject, "Windows", 0, 0, 1080, 1920);
+        windows.RaycastTarget = false;
+        rig.CanvasObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var window = new Islewatch.Engine.Scenes.SceneObject("Popup", windows.SceneObject);
+        window.AddComponent<RectTransform>().Stretch();
+        var popup = window.AddComponent<Canvas>();
+        popup.OverrideSorting = true;
+        popup.SortingOrder = 10;
+        ClickCounter(rig, popup, "PopupButton", 1, clicks);
+        ClickCounter(rig, rig.Canvas, "ScreenButton", 2, clicks); // later in the root canvas, same place
+
+        rig.Tap(200, 200);
+        Assert.Equal([1], clicks);
+
+        var drawn = rig.Draw().OfKind(Islewatch.Engine.Rendering.DrawKind.FillRect).ToList();
+        Assert.Equal(2, drawn.Count); // the root batch: the windows layer and the screen button, not the popup
+        rig.Renderer.Reset();
+        popup.Draw(rig.Renderer);
+        Assert.Equal(128, Assert.Single(rig.Renderer.OfKind(Islewatch.Engine.Rendering.DrawKind.FillRect)).Color.A);
+
+        popup.OverrideSorting = false; // drawn in place again: the later screen button is on top
+        rig.Tap(200, 200);
+        Assert.Equal([1, 2], clicks);
+    }
+
+    [Fact]
     public void Within_a_canvas_the_later_sibling_is_on_top_and_handlers_are_found_upwards()
     {
         using var rig = new UiRig();
