@@ -188,6 +188,7 @@ public sealed partial class PhysicsWorld
         public float Radius;
         public int Layer;
         public int Body;
+        public int Node;
         public float InverseMass;
         public bool Trigger;
         public bool Dynamic;
@@ -214,6 +215,7 @@ public sealed partial class PhysicsWorld
             state.Radius = collider.WorldRadius;
             state.Layer = Normalize(collider.Layer);
             state.Body = body?.Index ?? -1;
+            state.Node = collider.SceneObject.InstanceId;
             state.Dynamic = body is { IsDynamic: true };
             state.InverseMass = body?.InverseMass ?? 0f;
             state.Trigger = collider.IsTrigger;
@@ -242,7 +244,8 @@ public sealed partial class PhysicsWorld
                 ref readonly var b = ref _states[j];
                 var reach = a.Radius + b.Radius + BroadMargin;
                 if (MathF.Abs(a.Z - b.Z) > reach) continue;
-                if (a.Body >= 0 && a.Body == b.Body) continue;
+                // Parts of one body, or of one object, never meet each other.
+                if ((a.Body >= 0 && a.Body == b.Body) || a.Node == b.Node) continue;
                 if ((_matrix[a.Layer] & (1u << b.Layer)) == 0) continue;
                 if (a.Trigger || b.Trigger)
                 {

@@ -84,7 +84,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Colliders_of_one_body_ignore_each_other()
+    public void Colliders_of_one_body_or_one_object_ignore_each_other()
     {
         using var rig = new PhysicsRig();
         var body = rig.Body("Home", 0f, 0f, radius: 1f);
@@ -92,6 +92,8 @@ public class ContactTests
         zone.AddComponent<CircleCollider>().IsTrigger = true;
         zone.AddComponent<ContactLog>().Events = rig.Events;
         var part = new Islewatch.Engine.Scenes.SceneObject("Shield", body.SceneObject).AddComponent<CircleCollider>();
+        var gate = rig.Collider("Gate", 5f, 0f); // a fixed object with a solid and a trigger circle
+        gate.SceneObject.AddComponent<CircleCollider>().IsTrigger = true;
 
         rig.Steps(2);
 
