@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Islewatch.Framework.Configs;
 
@@ -26,27 +27,54 @@ public sealed class BinaryConverter : ISerializer<object?, byte[]>, IDeserialize
     private readonly ConfigTypeRegistry registry;
     private readonly Dictionary<Type, string> namesByType = [];
 
+    private readonly JsonSerializerOptions options;
+
     public BinaryConverter(ConfigTypeRegistry? registry = null)
     {
         this.registry = registry ?? ConfigRegistry.Types;
+        options = CreateOptions(this.registry);
     }
 
-    internal static JsonSerializerOptions Options { get; } = new()
+    /// <summary>JSON settings for the store's own file, which holds record bytes but no record fields.</summary>
+    internal static JsonSerializerOptions PlainOptions { get; } = CreateOptions(new ConfigTypeRegistry());
+
+    /// <summary>The converter's JSON settings: record fields, linked references and the registry's tagged data classes.</summary>
+    internal JsonSerializerOptions Options => options;
+
+    internal static JsonSerializerOptions CreateOptions(ConfigTypeRegistry registry) => new()
     {
         IncludeFields = true,
         IgnoreReadOnlyProperties = true,
         IgnoreReadOnlyFields = true,
         MaxDepth = MaxDepth,
         Converters = { new ConfigWrapperJsonConverter() },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { info => AddDataClasses(info, registry) } },
     };
+
+    // A field of an abstract or base data type holds one of the registry's data classes (a tagged value in the
+    // record file); JSON marks which with the same tag, so the stored record reads back as the class it held.
+    private static void AddDataClasses(JsonTypeInfo info, ConfigTypeRegistry registry)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || info.Type.IsSealed || info.Type == typeof(object)) return;
+        foreach (var (tag, dataType) in registry.DataTypes)
+        {
+            if (dataType == info.Type || !info.Type.IsAssignableFrom(dataType)) continue;
+            info.PolymorphismOptions ??= new JsonPolymorphismOptions
+            {
+                TypeDiscriminatorPropertyName = "$data",
+                UnknownDerivedTypeHandling = JsonUnknownDerivedTypeHandling.FailSerialization,
+            };
+            info.PolymorphismOptions.DerivedTypes.Add(new JsonDerivedType(dataType, tag));
+        }
+    }
 
     /// <summary>The bytes of <paramref name="obj"/>, an object of a registered record class, or of null.</summary>
     public byte[] Serialize(object? obj)
     {
-        if (obj is null) return JsonSerializer.SerializeToUtf8Bytes(new Envelope(null, null), Options);
+        if (obj is null) return JsonSerializer.SerializeToUtf8Bytes(new Envelope(null, null), options);
         var name = NameOf(obj.GetType());
         var value = JsonSerializer.SerializeToElement(obj, obj.GetType(), Options);
-        return JsonSerializer.SerializeToUtf8Bytes(new Envelope(name, value), Options);
+        return JsonSerializer.SerializeToUtf8Bytes(new Envelope(name, value), options);
     }
 
     /// <summary>The object held by <paramref name="input"/> as a <typeparamref name="T"/>; null bytes give null.</summary>
@@ -56,7 +84,7 @@ public sealed class BinaryConverter : ISerializer<object?, byte[]>, IDeserialize
         Envelope? envelope;
         try
         {
-            envelope = JsonSerializer.Deserialize<Envelope>(input, Options);
+            envelope = JsonSerializer.Deserialize<Envelope>(input, options);
         }
         catch (JsonException ex)
         {
@@ -75,7 +103,7 @@ public sealed class BinaryConverter : ISerializer<object?, byte[]>, IDeserialize
 
         try
         {
-            return (T?)envelope.Value?.Deserialize(type, Options);
+            return (T?)envelope.Value?.Deserialize(type, options);
         }
         catch (JsonException ex)
         {

@@ -137,7 +137,7 @@ public sealed class CompileTimeConfigsStorage
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        File.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(new StoreFile { Configs = configs }, BinaryConverter.Options));
+        File.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(new StoreFile { Configs = configs }, BinaryConverter.PlainOptions));
     }
 
     /// <summary>Reads a store written by <see cref="Save"/>; a damaged file fails with an error naming it.</summary>
@@ -146,7 +146,7 @@ public sealed class CompileTimeConfigsStorage
         StoreFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<StoreFile>(File.ReadAllBytes(path), BinaryConverter.Options);
+            file = JsonSerializer.Deserialize<StoreFile>(File.ReadAllBytes(path), BinaryConverter.PlainOptions);
         }
         catch (JsonException ex)
         {

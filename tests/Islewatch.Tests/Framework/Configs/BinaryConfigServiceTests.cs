@@ -435,4 +435,30 @@ public sealed class PackedGameRecordsTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void Every_shipped_record_packs_and_reads_back_as_the_same_record()
+    {
+        var data = Path.Combine(Islewatch.Engine.Platform.DataPaths.GameData, "configs");
+        var registry = new ConfigTypeRegistry();
+        GameConfigTypes.RegisterAll(registry);
+
+        var storage = new CompileTimeConfigsStorage(registry);
+        Assert.Empty(storage.UpdateConfigs(data));
+        var stored = Path.Combine(folder.Path, "configs.bin");
+        storage.Save(stored);
+        var packed = new BinaryConfigService(CompileTimeConfigsStorage.Load(stored, registry), registry, loop.UpdateFrames);
+        packed.Init();
+        var files = new YamlConfigService(data, registry);
+        files.Init();
+
+        foreach (var (id, fromFile) in files.GetConfigs()!)
+        {
+            var fromStore = packed.GetConfig<Config>(id);
+            Assert.NotNull(fromStore);
+            Assert.IsType(fromFile.GetType(), fromStore);
+            // the same fields, nested data classes included
+            Assert.Equal(new BinaryConverter(registry).Serialize(fromFile), new BinaryConverter(registry).Serialize(fromStore));
+        }
+    }
 }
