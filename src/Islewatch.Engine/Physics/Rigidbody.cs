@@ -61,11 +61,14 @@ public sealed class Rigidbody : Component
 
     public RigidbodyConstraints Constraints { get; set; }
 
-    /// <summary>World units per second. Frozen axes read and stay 0. A kinematic body keeps the value but is not moved by it.</summary>
+    /// <summary>World units per second; frozen axes stay 0. A kinematic body has none: setting one is ignored.</summary>
     public Vector3 Velocity
     {
         get => _velocity;
-        set => _velocity = Constrain(value);
+        set
+        {
+            if (!_isKinematic) _velocity = Constrain(value);
+        }
     }
 
     /// <summary>The world position; setting it moves the body there at once (a teleport).</summary>

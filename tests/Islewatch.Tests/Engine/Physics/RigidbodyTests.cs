@@ -85,6 +85,7 @@ public class RigidbodyTests
 
         body.AddForce(new Vector3(100f, 0f, 0f), ForceMode.Impulse);
         body.Velocity = new Vector3(1f, 0f, 0f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
         rig.Steps(5);
         Assert.Equal(new Vector3(1f, 0f, 1f), body.Position);
 
@@ -95,6 +96,9 @@ public class RigidbodyTests
 
         body.Position = new Vector3(-2f, 0f, 0f);
         Assert.Equal(new Vector3(-2f, 0f, 0f), body.Transform.Position);
+        body.IsKinematic = false; // made dynamic again it starts at rest
+        rig.Steps();
+        Assert.Equal(new Vector3(-2f, 0f, 0f), body.Position);
     }
 
     [Fact]
