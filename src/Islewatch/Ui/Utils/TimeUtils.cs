@@ -22,4 +22,7 @@ public static class TimeUtils
     }
 
     public static LocalizedTextData FormatTimer(int seconds) => FormatTimer(TimeSpan.FromSeconds(seconds));
+
+    /// <summary>The date's ticks, or 0 when there is none (how saves store optional dates).</summary>
+    public static long TicksOrZero(DateTime? date) => date?.Ticks ?? 0;
 }
