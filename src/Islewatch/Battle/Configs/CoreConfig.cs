@@ -126,12 +126,19 @@ public sealed class ArmorConfig
 {
     public float MagicFormulaConst { get; init; } = 0.011f;
 
-    /// <summary>c·a / (c·a + 1): 0 for no armour, approaching 1 as armour grows.</summary>
+    /// <summary>
+    /// c·a / (c·a + 1): 0 for no armour, approaching 1 as armour grows; negative armour gives a negative percent,
+    /// which raises damage. The product c·a is kept at or above −0.9, so armour near −1/c (a zero denominator) or
+    /// below it (a percent above 1 that would turn hits into heals) at most multiplies a hit by 10.
+    /// </summary>
     public float GetArmorPercent(int armor)
     {
         var scaled = MagicFormulaConst * armor;
+        if (!(scaled >= MinScaled)) scaled = MinScaled;
         return scaled / (scaled + 1f);
     }
+
+    private const float MinScaled = -0.9f;
 }
 
 /// <summary>The slow rule: the speed fraction that a unit's slow points take away.</summary>

@@ -1,4 +1,5 @@
 using Islewatch.Battle.Configs;
+using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Configs;

@@ -65,13 +65,6 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
     }
 }
 
-public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class EnemyDeathSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()

@@ -25,6 +25,7 @@ public class UnitBeh : MonoPoolableObject, IDrawable
     public CircleCollider? collider;
     public float radius = 0.25f;
     public Transform? vfxRoot;
+    public ArmorVfxBeh? armorVfx;
     public float hitAnimDistance = 0.15f;
     /// <summary>The unit picture key; shown by <see cref="SetIcon"/>.</summary>
     public string? icon;
@@ -44,6 +45,9 @@ public class UnitBeh : MonoPoolableObject, IDrawable
     public float Radius => radius;
 
     public Transform? VfxRoot => vfxRoot;
+
+    /// <summary>The shield flash shown when armour takes part of a hit; null for views without one.</summary>
+    public ArmorVfxBeh? ArmorVfxBeh => armorVfx;
 
     public string? Icon => icon;
 

@@ -58,5 +58,6 @@ public static class UnitViewTemplates
         }
         view.healthUI = new SceneObject("Health", root).AddComponent<RxHealthUI>();
         view.vfxRoot = new SceneObject("Vfx", root).Transform;
+        view.armorVfx = new SceneObject("Armor", root).AddComponent<ArmorVfxBeh>();
     }
 }

@@ -4,6 +4,7 @@ using Islewatch.Battle;
 using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
+using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;

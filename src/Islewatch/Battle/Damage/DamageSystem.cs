@@ -1,0 +1,221 @@
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Units;
+using Islewatch.Framework.Buffs;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
+using Islewatch.Framework.Health;
+using Islewatch.Framework.Systems;
+
+namespace Islewatch.Battle.Damage;
+
+/// <summary>
+/// Turns every hit and heal into a health change, in a fixed chain: bonus damage on the enemy home (order −10),
+/// then at order 0 the dead check, invulnerability, armour by the hit's single damage type, damage-affecting buffs,
+/// the shield and the damage meter, and finally the health change; the get-hit animation plays at order 100.
+/// The events it sends itself are reused, so a hit in the steady state allocates nothing.
+/// </summary>
+public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
+{
+    private readonly Stack<DamageEvent> damageEvents = new();
+    private readonly Stack<ChangeHealthEvent> healthEvents = new();
+    private readonly Stack<AffectGetDamageEvent> affectEvents = new();
+    private readonly Stack<List<IGetDamageAffectBuff>> buffLists = new();
+    private CoreModel? coreModel;
+
+    public override void Connect()
+    {
+        coreModel = GetEntity<ICoreModel>()?.ICoreModel;
+        Subscribe<DamageEvent, IEnemyHome>(IncreaseDamage, -10);
+        Subscribe<DamageEvent, IHealth>(DealDamage, 0);
+        Subscribe<DamageEvent, IUnit>(ShowDamage, 100);
+    }
+
+    private CoreConfig? Config => coreModel?.CastedConfig ?? CoreConfig.INSTANCE;
+
+    /// <summary>
+    /// Sends a hit of <paramref name="damage"/> (negative heals) to <paramref name="target"/> through a reused
+    /// event and returns the damage that reached its health.
+    /// </summary>
+    public int Deal(IEntity target, int damage, DamageType damageType, bool isCrit, bool canTriggerArmorVfx, ISource? source)
+    {
+        var e = damageEvents.Count > 0 ? damageEvents.Pop() : new DamageEvent(new HitData(), null);
+        e.Data.Set(damage, damageType, isCrit, canTriggerArmorVfx);
+        e.Source = source;
+        e.Reached = false;
+        try
+        {
+            SendEvent(e, target);
+            return e.Data.Damage;
+        }
+        finally
+        {
+            e.Source = null;
+            damageEvents.Push(e);
+        }
+    }
+
+    /// <summary>Sends the dealer's own <paramref name="hit"/> through a reused event; the hit holds the applied damage after.</summary>
+    public HitData Deal(IEntity target, HitData hit, ISource? source)
+    {
+        ArgumentNullException.ThrowIfNull(hit);
+        var e = damageEvents.Count > 0 ? damageEvents.Pop() : new DamageEvent(new HitData(), null);
+        var own = e.Data;
+        e.Data = hit;
+        e.Source = source;
+        e.Reached = false;
+        try
+        {
+            SendEvent(e, target);
+            return hit;
+        }
+        finally
+        {
+            e.Data = own;
+            e.Source = null;
+            damageEvents.Push(e);
+        }
+    }
+
+    /// <summary>
+    /// Changes by <paramref name="delta"/> every armour entry whose key holds all flags of <paramref name="damageType"/>:
+    /// None reaches every entry, a single type its own entry, a combination none (the keys are single types).
+    /// </summary>
+    public static void ChangeArmor(IArmor owner, DamageType damageType, int delta)
+    {
+        var keys = new List<DamageType>(owner.Armor.Keys);
+        foreach (var key in keys)
+        {
+            if ((key & damageType) == damageType) owner.Armor[key] += delta;
+        }
+    }
+
+    /// <summary>Recomputes the meter's damage per second over the configured period, newest samples first.</summary>
+    public void LogDps(IDpsMeter meter)
+    {
+        var period = Config?.DpsPeriodSeconds ?? 10f;
+        if (!(period > 0)) return;
+        var now = RealNow();
+        var sum = 0f;
+        for (var i = meter.DpsData.Count - 1; i >= 0; i--)
+        {
+            var sample = meter.DpsData[i];
+            if (sample.TimeSeconds < now - period) break;
+            sum += sample.Damage;
+        }
+        meter.Dps = sum / period;
+    }
+
+    private void IncreaseDamage(DamageEvent e, IEnemyHome home)
+    {
+        if (coreModel is not { IsHasBonusDamageAtEnemyHome: true }) return;
+        var multiplier = Config?.PostWavesDamageMultiplier ?? 1f;
+        e.Data.Damage = DamageMath.Truncate(multiplier * e.Data.Damage);
+    }
+
+    private void DealDamage(DamageEvent e, IHealth target)
+    {
+        var hit = e.Data;
+        if (!target.IsAlive) return;
+        if (target.IsInvul.CurrentValue)
+        {
+            hit.Damage = 0;
+            return;
+        }
+
+        if (target is IArmor armored) ApplyArmor(hit, armored, target);
+        if (target is IBuffable buffable) AffectByBuffs(e, buffable);
+        ApplyShield(hit, target);
+        RecordMeters(e);
+        e.Reached = true;
+        SendHealthChange(target, -hit.Damage, e.Source);
+    }
+
+    private void ApplyArmor(HitData hit, IArmor armored, IHealth target)
+    {
+        // One entry per single type; a type without an entry (Physics, a combination) meets no armour.
+        armored.Armor.TryGetValue(hit.DamageType, out var armor);
+        var percent = Config?.ArmorConfig.GetArmorPercent(armor) ?? new ArmorConfig().GetArmorPercent(armor);
+        hit.Damage = DamageMath.Truncate(hit.Damage - percent * hit.Damage);
+        if (percent > 0 && hit.Damage > 0 && target is IUnit { UnitBeh.ArmorVfxBeh: { } armorVfx }) armorVfx.PlayArmor(hit);
+    }
+
+    private void AffectByBuffs(DamageEvent e, IBuffable target)
+    {
+        if (target.Buffs.Count == 0) return;
+        var list = buffLists.Count > 0 ? buffLists.Pop() : new List<IGetDamageAffectBuff>(4);
+        try
+        {
+            // Copied first: a reaction may put buffs on or take them off while the hit passes.
+            foreach (var pair in target.Buffs)
+                if (pair.Value is IGetDamageAffectBuff affecting) list.Add(affecting);
+            if (list.Count == 0) return;
+            var affect = affectEvents.Count > 0 ? affectEvents.Pop() : new AffectGetDamageEvent(e.Data, null);
+            try
+            {
+                foreach (var buff in list)
+                {
+                    affect.Data = e.Data;
+                    affect.Source = e.Source;
+                    SendEvent(affect, buff);
+                }
+            }
+            finally
+            {
+                affect.Source = null;
+                affectEvents.Push(affect);
+            }
+        }
+        finally
+        {
+            list.Clear();
+            buffLists.Push(list);
+        }
+    }
+
+    // A heal passes the shield untouched: the shield absorbs damage only.
+    private static void ApplyShield(HitData hit, IHealth target)
+    {
+        var shield = target.Shield.Value;
+        if (shield <= 0 || hit.Damage <= 0) return;
+        var absorbed = Math.Min(shield, hit.Damage);
+        hit.Damage -= absorbed;
+        target.Shield.Value = shield - absorbed;
+    }
+
+    private void RecordMeters(DamageEvent e)
+    {
+        if (e.Source?.Source is not { Count: > 0 } chain) return;
+        var now = -1f;
+        for (var i = 0; i < chain.Count; i++)
+        {
+            if (chain[i] is not IDpsMeter meter) continue;
+            if (now < 0) now = RealNow();
+            meter.DpsData.Add(new DpsMeterData(now, e.Data.Damage));
+        }
+    }
+
+    private void SendHealthChange(IHealth target, int delta, ISource? source)
+    {
+        var change = healthEvents.Count > 0 ? healthEvents.Pop() : new ChangeHealthEvent(0, null);
+        change.Delta = delta;
+        change.Source = source;
+        try
+        {
+            SendEvent(change, target);
+        }
+        finally
+        {
+            change.Source = null;
+            healthEvents.Push(change);
+        }
+    }
+
+    private static void ShowDamage(DamageEvent e, IUnit unit)
+    {
+        if (e.Reached && e.Data.Damage > 0) unit.UnitBeh?.PlayGetHit();
+    }
+
+    private float RealNow() =>
+        (float)(coreModel?.CoreBeh.Value?.SceneObject.Scene?.Manager.Loop.UnscaledTime ?? 0d);
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Damage;
+using Islewatch.Battle.Units;
+using Islewatch.Framework.Buffs;
+using Islewatch.Framework.Entities;
+using Islewatch.Tests.Battle.Core;
+
+namespace Islewatch.Tests.Battle.Damage;
+
+/// <summary>A source chain given by hand, as skills and projectiles pass theirs on.</summary>
+internal sealed class ChainSource(params IEntity[] chain) : ISource
+{
+    public IReadOnlyList<IEntity> Source { get; private set; } = chain;
+
+    public void SetSource(IReadOnlyList<IEntity> source) => Source = source;
+}
+
+/// <summary>
+/// The shipped test level booted into gameplay, with helpers to put goblins on the field at chosen places and with
+/// chosen health, and to hit them through the damage chain.
+/// </summary>
+internal sealed class FieldFixture : IDisposable
+{
+    public FieldFixture()
+    {
+        Context = Rig.Boot();
+        Rig.Tick();
+    }
+
+    public BattleRig Rig { get; } = new();
+    public CoreContext Context { get; }
+    public CoreModel Model => Context.GetEntity<ICoreModel>()!.ICoreModel;
+    public DamageSystem Damage => Context.GetSystem<DamageSystem>();
+
+    /// <summary>A goblin at <paramref name="position"/> with <paramref name="hp"/> of <paramref name="maxHp"/> and every armour entry 0.</summary>
+    public IEnemyUnit Goblin(Vector3 position, int hp = 1000, int maxHp = 1000)
+    {
+        var config = Rig.Configs.GetConfig<CommonEnemyConfig>("goblin")!;
+        var unit = Context.GetSystem<EnemySpawnSystem>().SpawnEnemy(config, position)!;
+        unit.MaxHP.BaseValue.Value = maxHp;
+        unit.HP.Value = hp;
+        foreach (var key in unit.Armor.Keys.ToList()) unit.Armor[key] = 0;
+        return unit;
+    }
+
+    public IEnemyUnit Goblin() => Goblin(new Vector3(3, 0, 2));
+
+    public DamageEvent Hit(IEntity target, int damage, DamageType type, ISource? source = null, bool isCrit = false) =>
+        Context.EventBus.SendEvent(new DamageEvent(new HitData(damage, type, isCrit, true), source ?? new ChainSource()), target);
+
+    public void Dispose()
+    {
+        Context.Dispose();
+        Rig.Dispose();
+    }
+}
