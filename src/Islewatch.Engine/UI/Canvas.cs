@@ -263,7 +263,12 @@ public sealed class Canvas : Component, IDrawable
         return null;
     }
 
-    protected override void OnEnable() => LayoutDirty = true;
+    // Code that reads the screen's rectangle when it wakes (fitters, tooltips) sees the screen's size at once.
+    protected override void OnEnable()
+    {
+        LayoutDirty = true;
+        ApplyScreen();
+    }
 }
 
 internal enum UiItemKind : byte { Graphic, PushClip, PopClip }

@@ -144,6 +144,8 @@ public class RectTransformTests
     public void A_scaled_canvas_keeps_the_reference_layout_on_a_smaller_screen()
     {
         using var rig = new UiRig(new Vector2(540, 960));
+        var fresh = rig.Scene.CreateObject("Fresh").AddComponent<Canvas>();
+        Assert.Equal(new Vector2(540, 960), fresh.RectTransform.Rect.Size); // from the moment it wakes
         rig.CanvasObject.AddComponent<CanvasScaler>();
         var rt = UiRig.Element(rig.CanvasObject, "Box", new Vector2(100, 0), new Vector2(200, 100));
         rig.Canvas.PrepareLayout();
