@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Pools;
 using R3;
@@ -333,7 +334,27 @@ public abstract class AbstractContainer<K, V> : Component
         onItemAdded.OnNext((key, item));
     }
 
-    protected float GetPrefabSize() => IsVertical ? prefabRectSize.Y : prefabRectSize.X;
+    /// <summary>
+    /// The slot length: <see cref="prefabRectSize"/> when set, else the size of a copy of the template, measured
+    /// once (the copy then waits in the pool).
+    /// </summary>
+    protected float GetPrefabSize()
+    {
+        if (prefabRectSize == Vector2.Zero && prefab is not null && layoutGroup is not null)
+        {
+            var copy = pool.GetItem();
+            prefabRectSize = copy.SceneObject.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
+            pool.Return(copy);
+        }
+        return IsVertical ? prefabRectSize.Y : prefabRectSize.X;
+    }
+
+    /// <summary>Lays the list out with a UI layout group on its content and scrolls it with a UI scroll rect.</summary>
+    public void UseControls(LayoutGroup layout, ScrollRect? scroll)
+    {
+        layoutGroup = new LayoutGroupListLayout(layout);
+        scrollRect = scroll is null ? null : new ScrollRectListView(scroll);
+    }
 
     protected V InstantiateItem() => prefab.Instantiate(layoutGroup.Content);
 

@@ -1,32 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Islewatch.Engine.Platform;
 using Islewatch.Engine.Scenes;
 using Islewatch.Ui.Localization;
 
 namespace Islewatch.Ui.Widgets;
-
-/// <summary>The frame-rate cap: 30 frames per second when saving energy, 60 otherwise.</summary>
-public static class FpsLimiter
-{
-    public const int frameRate = 60;
-    public const int energySafeFrameRate = 30;
-
-    private static bool isEnergySafe;
-
-    public static bool IsEnergySafe
-    {
-        get => isEnergySafe;
-        set
-        {
-            isEnergySafe = value;
-            AppInfo.TargetFrameRate = value ? energySafeFrameRate : frameRate;
-        }
-    }
-
-    /// <summary>Back to the uncapped-saving state without touching the frame-rate target; used by tests.</summary>
-    public static void Reset() => isEnergySafe = false;
-}
 
 /// <summary>Shows the measured frame rate, refreshed every 0.6 s of game time.</summary>
 public sealed class FpsDisplay : Component

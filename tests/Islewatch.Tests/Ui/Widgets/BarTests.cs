@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
 using Islewatch.Ui.Localization;
 using Islewatch.Ui.Widgets;
 
@@ -8,39 +9,23 @@ namespace Islewatch.Tests.Ui.Widgets;
 
 public class BarTests
 {
-    private sealed class SlicedImage : ISlicedFillImage<string>
-    {
-        private float fill;
-        public float FillAmount { get => fill; set => fill = Math.Clamp(value, 0, 1); }
-        public Color Color { get; set; }
-        public string? Sprite { get; set; }
-    }
-
-    private sealed class FillImage(bool horizontal) : IFillImage
-    {
-        public float FillAmount { get; set; }
-        public bool FillsHorizontally => horizontal;
-        public Vector2 Size => new(200, 40);
-    }
-
-    private sealed class Handle : IAnchoredElement
-    {
-        public Vector2 AnchoredPosition { get; set; } = new(7, 9);
-    }
-
     private static readonly Color Gain = new(0, 255, 0);
     private static readonly Color Loss = new(255, 0, 0);
 
-    private static (DeltaBar<string> Bar, SlicedImage Main, SlicedImage Delta) NewDeltaBar()
+    private static readonly Sprite GainSprite = Sprite.Solid("gain", 10, 10);
+    private static readonly Sprite LossSprite = Sprite.Solid("loss", 10, 10);
+
+    private static (DeltaBar Bar, SlicedFilledImage Main, SlicedFilledImage Delta) NewDeltaBar()
     {
-        var bar = new SceneObject("Bar").AddComponent<DeltaBar<string>>();
-        SlicedImage main = new(), delta = new();
+        var bar = new SceneObject("Bar").AddComponent<DeltaBar>();
+        var main = new SceneObject("Main", bar.SceneObject).AddComponent<SlicedFilledImage>();
+        var delta = new SceneObject("Delta", bar.SceneObject).AddComponent<SlicedFilledImage>();
         bar.mainBar = main;
         bar.deltaBar = delta;
         bar.positiveDeltaColor = Gain;
         bar.negativeDeltaColor = Loss;
-        bar.positiveDeltaSprite = "gain";
-        bar.negativeDeltaSprite = "loss";
+        bar.positiveDeltaSprite = GainSprite;
+        bar.negativeDeltaSprite = LossSprite;
         return (bar, main, delta);
     }
 
@@ -60,7 +45,7 @@ public class BarTests
 
         Assert.Equal(mainFill, main.FillAmount, 5);
         Assert.Equal(deltaFill, deltaImage.FillAmount, 5);
-        Assert.Equal((sprite, sprite == "gain" ? Gain : Loss), (deltaImage.Sprite, deltaImage.Color));
+        Assert.Equal((sprite, sprite == "gain" ? Gain : Loss), (deltaImage.Sprite!.Name, deltaImage.Color));
     }
 
     [Theory]
@@ -72,8 +57,12 @@ public class BarTests
     public void Fill_bar_clamps_the_value_and_moves_its_handle_along_the_fill(bool horizontal, float value, float fill, float x, float y)
     {
         var bar = new SceneObject("Bar").AddComponent<FillProgressBarUI>();
-        var image = new FillImage(horizontal);
-        var handle = new Handle();
+        bar.SceneObject.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 40);
+        var image = bar.SceneObject.AddComponent<Image>();
+        image.Type = ImageType.Filled;
+        image.FillMethod = horizontal ? FillMethod.Horizontal : FillMethod.Vertical;
+        var handle = new SceneObject("Handle", bar.SceneObject).AddComponent<RectTransform>();
+        handle.AnchoredPosition = new Vector2(7, 9);
         bar.fillImage = image;
         bar.handle = handle;
 
