@@ -40,16 +40,27 @@ public class CircleCollider : Component
     public int Id { get; internal set; }
 
     /// <summary>The centre in the world.</summary>
-    public Vector3 WorldCenter => Center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(Center);
+    public Vector3 WorldCenter => GetWorldCircle(out _);
 
     /// <summary>The radius scaled by the larger of the object's x and z scale.</summary>
     public float WorldRadius
     {
         get
         {
-            var scale = Transform.LossyScale;
-            return _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            GetWorldCircle(out var radius);
+            return radius;
         }
+    }
+
+    /// <summary>Centre and radius in the world, both read from the object's one cached world matrix.</summary>
+    public Vector3 GetWorldCircle(out float radius)
+    {
+        var m = Transform.LocalToWorldMatrix;
+        // The lengths of the matrix's x and z rows are the object's world scale along them, whatever its rotation.
+        var scaleX = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        var scaleZ = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        radius = _radius * MathF.Sqrt(MathF.Max(scaleX, scaleZ));
+        return Center == Vector3.Zero ? m.Translation : Vector3.Transform(Center, m);
     }
 
     /// <summary>The active body on this object or its nearest ancestor that has one; null for a fixed collider.</summary>

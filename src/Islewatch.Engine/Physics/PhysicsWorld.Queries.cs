@@ -30,8 +30,7 @@ public sealed partial class PhysicsWorld
         {
             var collider = _colliders[i];
             if (collider.IsTrigger || !PhysicsLayers.Contains(layerMask, collider.Layer)) continue;
-            var center = collider.WorldCenter;
-            var r = collider.WorldRadius;
+            var center = collider.GetWorldCircle(out var r);
             float mx = origin.X - center.X, mz = origin.Z - center.Z;
             var c = mx * mx + mz * mz - r * r;
             if (c <= 2f * r * EdgeTolerance) continue;
@@ -69,8 +68,8 @@ public sealed partial class PhysicsWorld
         {
             var collider = _colliders[i];
             if (!PhysicsLayers.Contains(layerMask, collider.Layer)) continue;
-            var center = collider.WorldCenter;
-            var reach = radius + collider.WorldRadius;
+            var center = collider.GetWorldCircle(out var own);
+            var reach = radius + own;
             float mx = origin.X - center.X, mz = origin.Z - center.Z;
             var c = mx * mx + mz * mz - reach * reach;
             if (c < 0f)
@@ -103,8 +102,8 @@ public sealed partial class PhysicsWorld
         {
             var collider = _colliders[i];
             if (!PhysicsLayers.Contains(layerMask, collider.Layer)) continue;
-            var at = collider.WorldCenter;
-            var reach = radius + collider.WorldRadius;
+            var at = collider.GetWorldCircle(out var own);
+            var reach = radius + own;
             float dx = center.X - at.X, dz = center.Z - at.Z;
             if (dx * dx + dz * dz < reach * reach) results.Add(collider);
         }

@@ -207,12 +207,12 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < count; i++)
         {
             var collider = _colliders[i];
-            var center = collider.WorldCenter;
+            var center = collider.GetWorldCircle(out var radius);
             var body = collider.AttachedRigidbody;
             ref var state = ref _states[i];
             state.X = center.X;
             state.Z = center.Z;
-            state.Radius = collider.WorldRadius;
+            state.Radius = radius;
             state.Layer = Normalize(collider.Layer);
             state.Body = body?.Index ?? -1;
             state.Node = collider.SceneObject.InstanceId;

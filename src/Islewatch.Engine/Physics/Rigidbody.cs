@@ -121,7 +121,7 @@ public sealed class Rigidbody : Component
         if (_hasMoveTarget)
         {
             _hasMoveTarget = false;
-            Transform.Position = _moveTarget;
+            MoveTo(_moveTarget);
         }
         if (_isKinematic)
         {
@@ -134,16 +134,32 @@ public sealed class Rigidbody : Component
         _velocityChange = Vector3.Zero;
         if (_drag > 0f) velocity *= 1f / (1f + _drag * dt);
         _velocity = Constrain(velocity);
-        if (_velocity != Vector3.Zero) Transform.Position += _velocity * dt;
+        if (_velocity != Vector3.Zero) MoveTo(Transform.Position + _velocity * dt);
     }
 
     /// <summary>Moves the body by an overlap correction and adds its velocity response, along free axes only; returns the move made.</summary>
     internal Vector3 Shift(Vector3 offset, Vector3 velocityChange)
     {
         offset = Constrain(offset);
-        if (offset != Vector3.Zero) Transform.Position += offset;
+        if (offset != Vector3.Zero) MoveTo(Transform.Position + offset);
         _velocity = Constrain(_velocity + velocityChange);
         return offset;
+    }
+
+    // Under a parent that only translates (the usual root of units and projectiles) the local position follows
+    // by subtraction, sparing the matrix inversion of a general world-position write.
+    private void MoveTo(Vector3 world)
+    {
+        if (Transform.Parent is not { } parent)
+        {
+            Transform.LocalPosition = world;
+            return;
+        }
+        var m = parent.LocalToWorldMatrix;
+        if (m is { M11: 1f, M12: 0f, M13: 0f, M21: 0f, M22: 1f, M23: 0f, M31: 0f, M32: 0f, M33: 1f })
+            Transform.LocalPosition = world - m.Translation;
+        else
+            Transform.Position = world;
     }
 
     internal Vector3 Constrain(Vector3 v)

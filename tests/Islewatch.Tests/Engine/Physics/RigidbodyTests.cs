@@ -55,6 +55,30 @@ public class RigidbodyTests
         Assert.Equal(0.004f, body.Position.Z, 6);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_moves_in_world_space_whatever_its_parent_s_placement(bool turnedAndScaled)
+    {
+        using var rig = new PhysicsRig();
+        var root = rig.Object("Root", 5f, 3f);
+        if (turnedAndScaled)
+        {
+            root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+            root.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        }
+        var body = rig.Body("Unit", 0f, 0f);
+        body.SceneObject.SetParent(root);
+        body.Velocity = new Vector3(10f, 0f, 0f);
+
+        rig.Steps();
+        body.MovePosition(body.Position + new Vector3(0f, 0f, 1f));
+        rig.Steps();
+
+        Assert.Equal(0.4f, body.Position.X, 4);
+        Assert.Equal(1f, body.Position.Z, 4);
+    }
+
     [Fact]
     public void Time_scale_zero_runs_no_physics_step()
     {
