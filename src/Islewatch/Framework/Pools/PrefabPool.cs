@@ -1,5 +1,6 @@
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
 
 namespace Islewatch.Framework.Pools;
 
@@ -87,8 +88,21 @@ public sealed class PrefabPool : IPrefabPool
             pool = new MonoEnlargablePool<T>(root, template, count);
         }
 
+        WarnOfCanvasWithoutCanvasRoot(pool);
         _prefabToPool[template.Id] = pool;
         return pool;
+    }
+
+    // A template is only known by its copies, so the first copy made tells whether it carries a canvas.
+    private void WarnOfCanvasWithoutCanvasRoot<T>(MonoEnlargablePool<T> pool) where T : Component, IPoolableObject
+    {
+        if (root!.GetComponent<Canvas>() is not null) return;
+        foreach (var copy in pool.FreeObjects)
+        {
+            if (copy.GetComponent<Canvas>() is not null)
+                Log.Warning("Pool root for canvas prefab has no canvas itself. It can cause expanding the canvas prefab on the whole screen since first instantiation of the prefab will happen without parent canvas");
+            return;
+        }
     }
 
     internal bool IsValidDespawnableObject(int instanceId, out IPool pool)

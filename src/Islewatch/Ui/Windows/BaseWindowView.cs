@@ -19,7 +19,9 @@ public enum WindowViewState
 /// The drawn side of a window: switches its body on and off and tells when it closes. A hide announces
 /// <see cref="OnBeforeClosed"/> when it starts and <see cref="OnClosed"/> when the body is off, each exactly once
 /// per show, however often and however the window is asked to hide. A view may animate by overriding
-/// <see cref="AnimateShow"/> and <see cref="AnimateHide"/>; the base ones finish at once.
+/// <see cref="AnimateShow"/> and <see cref="AnimateHide"/>; the base ones finish at once. A view with a
+/// <see cref="fadePosition"/> lays a full-screen image of <see cref="fadeColor"/> there, which dims what lies beneath
+/// the window and keeps taps from reaching it.
 /// </summary>
 public abstract class BaseWindowView<TData> : MonoPoolableObject
 {
@@ -34,6 +36,7 @@ public abstract class BaseWindowView<TData> : MonoPoolableObject
     private readonly Subject<Unit> onClosed = new();
     private readonly Subject<Unit> onBeforeClosed = new();
     private TData data = default!;
+    private Image? blocker;
     private WindowViewState state = WindowViewState.Hidden;
 
     // Bumped by every show and hide, so that an animation finishing after it has been overtaken does nothing.
@@ -108,9 +111,13 @@ public abstract class BaseWindowView<TData> : MonoPoolableObject
         FinishHide();
     }
 
+    /// <summary>The dimming, tap-blocking image under <see cref="fadePosition"/>; none without a fade position.</summary>
+    public Image? Blocker => blocker;
+
     public void Set(TData data)
     {
         Subs.Clear();
+        EnsureBlocker();
         foreach (var button in closeButtons)
         {
             if (button is null) continue;
@@ -128,6 +135,28 @@ public abstract class BaseWindowView<TData> : MonoPoolableObject
 
     /// <summary>Plays the hide animation (the body is still on) and calls <paramref name="done"/> at its end.</summary>
     protected virtual void AnimateHide(Action done) => done();
+
+    private void EnsureBlocker()
+    {
+        if (fadePosition is null || fadePosition.IsDestroyed)
+        {
+            if (blocker is { IsDestroyed: false }) blocker.SceneObject.SetActive(false);
+            return;
+        }
+        if (blocker is null || blocker.IsDestroyed)
+        {
+            var node = new SceneObject("Blocker", fadePosition.SceneObject);
+            // far beyond any screen, so the window's own placement never uncovers an edge
+            var rect = node.RectTransform();
+            rect.Stretch();
+            rect.OffsetMin = new System.Numerics.Vector2(-4000);
+            rect.OffsetMax = new System.Numerics.Vector2(4000);
+            node.SetAsFirstSibling();
+            blocker = node.AddComponent<Image>();
+        }
+        blocker.SceneObject.SetActive(true);
+        blocker.Color = fadeColor;
+    }
 
     private void FinishHide()
     {
