@@ -46,6 +46,7 @@ public abstract class AbstractContainer<K, V> : Component
     protected int windowEnd;
     private CompositeDisposable? virtualDisposables;
     private bool windowUpdateScheduled;
+    private int windowUpdates;
 
     public IReadOnlyDoubleDictionary<K, V> Items => items;
     public Template<V> Prefab => prefab;
@@ -238,24 +239,65 @@ public abstract class AbstractContainer<K, V> : Component
     /// <summary>Brings the views in line with the slots in and near the viewport (virtual mode).</summary>
     public void UpdateWindow()
     {
-        var n = virtualItems.Count;
-        if (n == 0) return;
-        var step = prefabSize + spacing;
-        if (!(step > 0)) return;
-        var o = ScrollOffset();
-        float m = viewVirtualOversize;
-        var first = (int)Math.Max(0, MathF.Floor((o - m - startPadding) / step));
-        var last = (int)Math.Min(n, Math.Max(0, MathF.Ceiling((o + ViewportSize + m - startPadding) / step)));
-        if (first > last) first = last;
+        if (!TryComputeWindow(out var first, out var last)) return;
         if (first == windowStart && last == windowEnd) return;
 
+        var update = ++windowUpdates;
         for (var i = windowStart; i < Math.Min(first, windowEnd); i++) Hide(i);
         for (var i = Math.Max(last, windowStart); i < windowEnd; i++) Hide(i);
         for (var i = first; i < Math.Min(windowStart, last); i++) Show(i);
         for (var i = Math.Max(windowEnd, first); i < last; i++) Show(i);
 
+        if (update != windowUpdates)
+        {
+            // A handler changed the list while the window moved; the bounds above no longer describe it.
+            ResyncWindow();
+            return;
+        }
         windowStart = first;
         windowEnd = last;
+        ArrangeWindow();
+        UpdatePadding();
+    }
+
+    private bool TryComputeWindow(out int first, out int last)
+    {
+        first = last = 0;
+        var n = virtualItems.Count;
+        if (n == 0) return false;
+        var step = prefabSize + spacing;
+        if (!(step > 0)) return false;
+        var o = ScrollOffset();
+        float m = viewVirtualOversize;
+        first = (int)Math.Max(0, MathF.Floor((o - m - startPadding) / step));
+        last = (int)Math.Min(n, Math.Max(0, MathF.Ceiling((o + ViewportSize + m - startPadding) / step)));
+        if (first > last) first = last;
+        return true;
+    }
+
+    /// <summary>Gives views to exactly the keys of the window worked out afresh, whatever the views were.</summary>
+    private void ResyncWindow()
+    {
+        if (!TryComputeWindow(out var first, out var last)) first = last = 0;
+        var outside = new List<K>();
+        foreach (var pair in items)
+        {
+            var index = virtualItems.IndexOf(pair.Key);
+            if (index >= 0 && (index < first || index >= last)) outside.Add(pair.Key);
+        }
+        foreach (var key in outside)
+        {
+            if (!items.HasKey(key)) continue;
+            var view = items.GetValue(key);
+            items.RemoveByKey(key);
+            pool.Return(view);
+            onItemRemoved.OnNext((key, view));
+        }
+        windowStart = first;
+        windowEnd = last;
+        var update = ++windowUpdates;
+        for (var i = first; i < last && update == windowUpdates; i++) Show(i);
+        if (update != windowUpdates) return;
         ArrangeWindow();
         UpdatePadding();
     }
@@ -375,8 +417,10 @@ public abstract class AbstractContainer<K, V> : Component
         return IsReversed ? s - s * x : s * x;
     }
 
+    // A subscriber may remove keys while the window moves: indices past the list's end are skipped.
     private void Show(int index)
     {
+        if (index >= virtualItems.Count) return;
         var key = virtualItems[index];
         if (items.HasKey(key)) return;
         var view = pool.GetItem();
@@ -387,6 +431,7 @@ public abstract class AbstractContainer<K, V> : Component
 
     private void Hide(int index)
     {
+        if (index >= virtualItems.Count) return;
         var key = virtualItems[index];
         if (!items.HasKey(key)) return;
         var view = items.GetValue(key);
@@ -420,7 +465,7 @@ public abstract class AbstractContainer<K, V> : Component
 
     private void Place(int index, ref int place)
     {
-        if (!items.HasKey(virtualItems[index])) return;
+        if (index >= virtualItems.Count || !items.HasKey(virtualItems[index])) return;
         var view = items.GetValue(virtualItems[index]).SceneObject;
         if (layoutGroup.GetChildIndex(view) != place) layoutGroup.SetChildIndex(view, place);
         place++;

@@ -5,6 +5,7 @@ using Islewatch.Engine.UI;
 using Islewatch.Framework.Collections;
 using Islewatch.Ui.Controls;
 using Islewatch.Ui.Localization;
+using Islewatch.Ui.Utils;
 
 namespace Islewatch.Ui.Widgets;
 
@@ -62,29 +63,21 @@ public sealed class AnchoredText : Component
     public TextLabel text = null!;
     public RectTransform targetTransform = null!;
 
-    private SceneObject? holder;
-    private SceneObject? oldParent;
-    private int oldSiblingIndex;
+    private ParentSwitcher? parentSwitcher;
 
     public TextLabel Text => text;
 
     protected override void OnEnable()
     {
-        holder ??= text.SceneObject.Parent;
-        if (holder is null) return;
-        oldParent = holder.Parent;
-        oldSiblingIndex = holder.GetSiblingIndex();
-        holder.SetParent(targetTransform.SceneObject, keepWorld: true);
-        holder.SetSiblingIndex(0);
+        if (parentSwitcher is null)
+        {
+            if (text.SceneObject.Parent is not { } holder) return;
+            parentSwitcher = new ParentSwitcher(holder);
+        }
+        parentSwitcher.Switch(targetTransform.SceneObject, 0);
     }
 
-    protected override void OnDisable()
-    {
-        if (holder is null || holder.IsDestroyed) return;
-        if (oldParent is { IsDestroyed: true }) return;
-        holder.SetParent(oldParent, keepWorld: true);
-        holder.SetSiblingIndex(oldSiblingIndex);
-    }
+    protected override void OnDisable() => parentSwitcher?.Revert();
 }
 
 /// <summary>Gives a world position for something to appear at.</summary>

@@ -173,6 +173,27 @@ public sealed class VirtualListTests : IDisposable
     }
 
     [Fact]
+    public void A_handler_that_removes_keys_while_the_window_moves_leaves_a_consistent_list()
+    {
+        var list = NewVirtualList(100);
+        var removedOnce = false;
+        list.OnItemShow.Subscribe(pair =>
+        {
+            if (removedOnce) return;
+            removedOnce = true;
+            for (var key = 990; key >= 900; key -= 10) list.RemoveItemByKey(key);   // the rows after the jump's target
+        });
+
+        ScrollToOffset(list, 9000);
+
+        Assert.Equal(90, list.VirtualItems.Count);
+        var window = list.VirtualItems.Skip(list.WindowStart).Take(list.WindowEnd - list.WindowStart);
+        Assert.Equal(window, list.GetItems().Select(pair => pair.Key).Order());      // views for the window only
+        AssertRowsOnTheirSlots(list, 8);
+        Assert.Empty(sink.Errors);
+    }
+
+    [Fact]
     public void A_short_list_gives_every_key_its_view_as_it_is_added()
     {
         var list = ListRig.NewList<RowList>(layout, scroll, isVirtual: true);

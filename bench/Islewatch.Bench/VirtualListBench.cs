@@ -1,0 +1,112 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Islewatch.Engine.Audio;
+using Islewatch.Engine.Hosting;
+using Islewatch.Engine.Input;
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Timing;
+using Islewatch.Engine.UI;
+using Islewatch.Framework.Pools;
+using Islewatch.Ui.Lists;
+
+namespace Islewatch.Bench;
+
+/// <summary>
+/// One frame of a virtual list of 10,000 rows on the UI controls: the scroll rect moves by a third of a row (so
+/// rows leave and enter the window every few frames), the list updates its window and padding, the canvas lays
+/// out. Jump: the list jumps to the other end and back on alternate frames (every row view recycled).
+/// Run: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*VirtualListBench*'.
+/// </summary>
+[MemoryDiagnoser]
+public class VirtualListBench
+{
+    public sealed class BenchRow : MonoPoolableObject;
+
+    public sealed class BenchList : AbstractContainer<int, BenchRow>;
+
+    private const int Rows = 10_000;
+    private readonly RecordingRenderer _renderer = new(ReferenceCanvas.Size);
+    private GameLoop _loop = null!;
+    private SceneManager _scenes = null!;
+    private Canvas _canvas = null!;
+    private ScrollRect _scroll = null!;
+    private float _step;
+    private float _position = 1;
+    private bool _atEnd;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        SceneStatics.Reset();
+        EngineServices.Install(new FakeInput(), new NullAudioBackend(), _renderer);
+        _loop = new GameLoop().InstallAsR3Defaults();
+        _scenes = new SceneManager(_loop);
+        var scene = _scenes.CreateScene("Bench");
+        var root = scene.CreateObject("Canvas");
+        _canvas = root.AddComponent<Canvas>();
+
+        var viewport = new SceneObject("Viewport", root);
+        var viewportRect = viewport.AddComponent<RectTransform>();
+        viewportRect.SizeDelta = new Vector2(600, 1200);
+        viewport.AddComponent<RectMask>();
+        var content = new SceneObject("Content", viewport).AddComponent<RectTransform>();
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        var group = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.Spacing = 12;
+        group.ChildControlHeight = false;
+        group.ChildForceExpandHeight = false;
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        _scroll = viewport.AddComponent<ScrollRect>();
+        _scroll.Content = content;
+        _scroll.Viewport = viewportRect;
+        _scroll.Horizontal = false;
+        _scroll.MovementType = MovementType.Clamped;
+
+        var list = scene.CreateObject("List").AddComponent<BenchList>();
+        list.prefab = new Template<BenchRow>("Row", row =>
+        {
+            row.AddComponent<RectTransform>().SizeDelta = new Vector2(560, 140);
+            row.AddComponent<Image>();
+            row.AddComponent<BenchRow>();
+        });
+        list.isVirtual = true;
+        list.initialPoolCount = 12;
+        list.UseControls(group, _scroll);
+        list.InitIfNeed();
+        for (var key = 0; key < Rows; key++) list.AddItem(key);
+        _loop.Tick(1.0 / 60);
+        _canvas.PrepareLayout();
+        _step = 1f / (list.VirtualContentSize - list.ViewportSize) * 140 / 3;
+        for (var i = 0; i < 120; i++) Scroll();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _scenes.Dispose();
+        EngineServices.Reset();
+    }
+
+    [Benchmark]
+    public void Scroll()
+    {
+        _position -= _step;
+        if (_position < 0) _position = 1;
+        _scroll.VerticalNormalizedPosition = _position;
+        _loop.Tick(1.0 / 60);
+        _canvas.PrepareLayout();
+    }
+
+    [Benchmark]
+    public void Jump()
+    {
+        _atEnd = !_atEnd;
+        _scroll.VerticalNormalizedPosition = _atEnd ? 0 : 1;
+        _loop.Tick(1.0 / 60);
+        _canvas.PrepareLayout();
+    }
+}
