@@ -1,3 +1,4 @@
+using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;

@@ -1,3 +1,4 @@
+using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Configs;
@@ -22,13 +23,26 @@ public sealed class CoreEntityFactory(IConfigService configService, IdPool<int> 
         AddInstantiateMethod<CommonEnemyUnit, CommonEnemyConfig>();
         AddInstantiateMethod<CommonBossUnit, CommonBossConfig>();
         AddInstantiateMethod<WallEnemy, WallEnemyConfig>();
-        // DamageSkill, MeleeDamageSkill, AutoAimProjectile, LineProjectile, PushBuff
+        // DamageSkill, MeleeDamageSkill, AutoAimProjectile, LineProjectile
+        AddInstantiateMethod<PushBuff, PushBuffConfig>();
         AddInstantiateMethod<EnemyHome, EnemyHomeConfig>();
         AddInstantiateMethod<PlayerHome, PlayerHomeConfig>();
         AddInstantiateMethod<FoodModel, FoodConfig>();
-        // DamageEffect, MultiEffectSkill, AoeMultiEffectSkill, NoMoveBuff, BuffEffect, ArmorBuff, MaxHealthBuff,
-        // InvulBuff, WormInvulSkill, DamageTickBuff, SlowBuff, SpeedBuff
+        // DamageEffect, MultiEffectSkill, AoeMultiEffectSkill
+        AddInstantiateMethod<NoMoveBuff, NoMoveBuffConfig>();
+        // BuffEffect
+        AddInstantiateMethod<ArmorBuff, ArmorBuffConfig>();
+        AddInstantiateMethod<MaxHealthBuff, MaxHealthBuffConfig>();
+        AddInstantiateMethod<InvulBuff, InvulBuffConfig>();
+        // WormInvulSkill
+        AddInstantiateMethod<DamageTickBuff, DamageTickBuffConfig>();
+        AddInstantiateMethod<SlowBuff, SlowBuffConfig>();
+        AddInstantiateMethod<SpeedBuff, SpeedBuffConfig>();
         AddInstantiateMethod<OffersModel, OffersConfig>();
-        // ReincarnationSkill, VampirismBuff, then the hero-class groups: fire mage, spells, druid, warlord, archer, paladin
+        // ReincarnationSkill
+        AddInstantiateMethod<VampirismBuff, VampirismBuffConfig>();
+        // Area damage buffs are put on through buff effects and skills, so their records must make entities too.
+        AddInstantiateMethod<AreaDamageBuff, AreaDamageBuffConfig>();
+        // then the hero-class groups: fire mage, spells, druid, warlord, archer, paladin
     }
 }

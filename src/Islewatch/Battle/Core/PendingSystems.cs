@@ -79,13 +79,6 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
     }
 }
 
-public sealed class BuffsSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class FinishSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
@@ -156,41 +149,6 @@ public sealed class MultiEffectSkillSystem(ContextManager context) : BaseSystem(
     }
 }
 
-public sealed class NoMoveBuffSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class SpeedBuffSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class VampirismBuffSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class SlowBuffSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class DamageTickBuffSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class CoreQuestsSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
@@ -213,13 +171,6 @@ public sealed class CoreMarketSystem(ContextManager context) : BaseSystem(contex
 }
 
 public sealed class CoreRewardsSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class AreaDamageBuffSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
     {
@@ -282,28 +233,7 @@ public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSyste
     }
 }
 
-public sealed class MaxHealthBuffSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class WormInvulSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class InvulBuffSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class ArmorBuffSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
     {
@@ -353,13 +283,6 @@ public sealed class ImmolateBuffSystem(ContextManager context) : BaseSystem(cont
 }
 
 public sealed class FireballSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class PushBuffSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
     {

@@ -17,7 +17,22 @@ public static class GameConfigTypes
         registry.Register<Progressions.ValuesProgression>();
         registry.Register<Progressions.CombinedProgression>();
         RegisterBattle(registry);
+        RegisterBuffs(registry);
         RegisterTalents(registry);
+    }
+
+    private static void RegisterBuffs(ConfigTypeRegistry registry)
+    {
+        registry.Register<Battle.Buffs.NoMoveBuffConfig>();
+        registry.Register<Battle.Buffs.SlowBuffConfig>();
+        registry.Register<Battle.Buffs.SpeedBuffConfig>();
+        registry.Register<Battle.Buffs.VampirismBuffConfig>();
+        registry.Register<Battle.Buffs.ArmorBuffConfig>();
+        registry.Register<Battle.Buffs.MaxHealthBuffConfig>();
+        registry.Register<Battle.Buffs.PushBuffConfig>();
+        registry.Register<Battle.Buffs.AreaDamageBuffConfig>();
+        registry.Register<Battle.Buffs.DamageTickBuffConfig>();
+        registry.Register<Battle.Buffs.InvulBuffConfig>();
     }
 
     private static void RegisterTalents(ConfigTypeRegistry registry)

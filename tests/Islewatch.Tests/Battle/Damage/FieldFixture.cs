@@ -1,9 +1,12 @@
 using System.Numerics;
+using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Units;
+using Islewatch.Battle.Views;
 using Islewatch.Framework.Buffs;
+using Islewatch.Framework.Configs;
 using Islewatch.Framework.Entities;
 using Islewatch.Tests.Battle.Core;
 
@@ -50,9 +53,22 @@ internal sealed class FieldFixture : IDisposable
     public DamageEvent Hit(IEntity target, int damage, DamageType type, ISource? source = null, bool isCrit = false) =>
         Context.EventBus.SendEvent(new DamageEvent(new HitData(damage, type, isCrit, true), source ?? new ChainSource()), target);
 
+    /// <summary>A buff made from <paramref name="config"/> as a creator makes it.</summary>
+    public T Buff<T>(EntityConfig config) where T : class => Context.CreateEntity<T>(config, false);
+
+    /// <summary>Asks for <paramref name="buff"/> on <paramref name="target"/>, with <paramref name="sources"/> as its chain.</summary>
+    public TryEquipBuffEvent Equip(IEntity buff, IBuffable target, params IEntity[] sources) =>
+        Context.EventBus.SendEvent(new TryEquipBuffEvent(target, sources), buff);
+
+    public void Unequip(IEntity buff) => Context.EventBus.SendEvent(new UnequipBuffEvent(), buff);
+
+    /// <summary>Advances by <paramref name="seconds"/> of real time in whole frames.</summary>
+    public void Run(double seconds) => Rig.Tick((int)Math.Round(seconds / BattleRig.Frame));
+
     public void Dispose()
     {
         Context.Dispose();
         Rig.Dispose();
+        BuffVfxTemplates.Reset();
     }
 }

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Islewatch.Battle.Damage;
+using Islewatch.Framework.Buffs;
+
+namespace Islewatch.Battle.Buffs;
+
+/// <summary>
+/// The battle's buff record: the framework record plus texts, icon, flags and the lasting effect shown while the
+/// buff is worn (a key of <see cref="Views.BuffVfxTemplates"/>; none for no effect).
+/// </summary>
+public class BuffConfig : Framework.Buffs.BuffConfig
+{
+    public string? NameKey { get; init; }
+    public string? Icon { get; init; }
+    public string? DescriptionKey { get; init; }
+    public bool IsVisible { get; init; }
+    public bool IsDispelable { get; init; }
+    public string? DurationVfx { get; init; }
+}
+
+/// <summary>Roots the unit: it may not move while the buff is on.</summary>
+public sealed class NoMoveBuffConfig : BuffConfig;
+
+public sealed class SlowBuffConfig : BuffConfig
+{
+    /// <summary>Slow points added to the unit.</summary>
+    public int Slow { get; init; }
+}
+
+public sealed class SpeedBuffConfig : BuffConfig
+{
+    /// <summary>Whole percent: 20 moves the unit 1.2 times as fast.</summary>
+    public float SpeedPercent { get; init; }
+}
+
+public sealed class VampirismBuffConfig : BuffConfig
+{
+    public float VampirismPercent { get; init; }
+}
+
+/// <summary>The amount is the creator's; the record gives the damage type it guards against (None: every type).</summary>
+public sealed class ArmorBuffConfig : BuffConfig
+{
+    public int Armor { get; init; }
+    public DamageType DamageType { get; init; }
+}
+
+/// <summary>The amount is the creator's; the flags say whether current health follows the maximum.</summary>
+public sealed class MaxHealthBuffConfig : BuffConfig
+{
+    public int HealthDelta { get; init; }
+    public bool ChangeCurrentHealthOnAdd { get; init; }
+    public bool ChangeCurrentHealthOnRemove { get; init; }
+}
+
+/// <summary>Where a push throws its unit.</summary>
+public enum PushMode
+{
+    /// <summary>Away from the first unit of the buff's source chain.</summary>
+    FromOwner = 0,
+    FromTarget = 1,
+    /// <summary>Along the record's (or the creator's) direction.</summary>
+    Direction = 2,
+}
+
+public sealed class PushBuffConfig : BuffConfig
+{
+    public int Mass { get; init; }
+    public int Drag { get; init; }
+    public int Impulse { get; init; }
+    /// <summary>On the ground plane: x is world x, y is world z.</summary>
+    public Vector2 Direction { get; init; }
+    public PushMode PushMode { get; init; }
+}
+
+/// <summary>Pulses damage to everybody within <see cref="Radius"/> of the unit wearing it.</summary>
+public sealed class AreaDamageBuffConfig : BuffConfig
+{
+    public float Radius { get; init; } = 2f;
+    public DamageData TickDamage { get; init; } = new();
+    public float TicksPeriodSecond { get; init; } = 0.5f;
+    public int TickCount { get; init; } = 5;
+}
+
+/// <summary>Damages the unit wearing it every <see cref="TickPeriod"/> seconds.</summary>
+public sealed class DamageTickBuffConfig : BuffConfig
+{
+    public DamageData Damage { get; init; } = new();
+    public float TickPeriod { get; init; }
+    public int TicksCount { get; init; }
+}
+
+/// <summary>Makes its unit untouchable; <see cref="AppearVfxPrefab"/> is a one-shot effect key played when it goes on.</summary>
+public sealed class InvulBuffConfig : BuffConfig
+{
+    public string? AppearVfxPrefab { get; init; }
+}
+
+public sealed class PushBuffConfigWrapper : BuffConfigWrapper<PushBuffConfig>;
+
+public sealed class AreaDamageBuffConfigWrapper : BuffConfigWrapper<AreaDamageBuffConfig>;
+
+public sealed class DamageTickBuffConfigWrapper : BuffConfigWrapper<DamageTickBuffConfig>;
+
+public sealed class InvulBuffConfigWrapper : BuffConfigWrapper<InvulBuffConfig>;
