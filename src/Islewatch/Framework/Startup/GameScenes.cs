@@ -12,6 +12,7 @@ using Islewatch.Ui.Loading;
 using Islewatch.Ui.Localization;
 using Islewatch.Ui.Settings;
 using Islewatch.Ui.Tooltips;
+using Islewatch.Ui.Utils;
 using Islewatch.Ui.Windows;
 
 namespace Islewatch.Framework.Startup;
@@ -57,6 +58,8 @@ public static class GameScenes
         injection.settingsController.localization = injection.localizationController;
 
         scene.CreateObject("EntranceEntryPoint").AddComponent<EntranceEntryPoint>().loader = loader;
+        // plain objects (retried actions) run their routines on it; it stays for the whole run
+        scene.CreateObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
     }
 
     private static void BuildMain(Scene scene, GameSceneOptions options)

@@ -162,3 +162,42 @@ public sealed class SceneUtilsTests : IDisposable
         Assert.Equal(expected.Y, actual.Y, 3);
     }
 }
+
+public sealed class DispatcherAcrossLoadsTests : IDisposable
+{
+    private readonly Islewatch.Engine.Timing.GameLoop loop = new();
+    private readonly SceneManager scenes;
+
+    public DispatcherAcrossLoadsTests()
+    {
+        MainThreadDispatcher.Reset();
+        scenes = new SceneManager(loop);
+        scenes.Register("First", scene => scene.CreateObject("Dispatcher").AddComponent<MainThreadDispatcher>());
+        scenes.Register("Second", scene => scene.CreateObject("Dispatcher").AddComponent<MainThreadDispatcher>());
+    }
+
+    public void Dispose()
+    {
+        scenes.Dispose();
+        MainThreadDispatcher.Reset();
+    }
+
+    private void LoadAndSettle(string name)
+    {
+        scenes.LoadSceneAsync(name);
+        for (var i = 0; i < 10; i++) loop.Tick(1.0 / 60);
+    }
+
+    [Fact]
+    public void The_first_dispatcher_outlives_scene_loads_and_the_next_scenes_one_removes_itself()
+    {
+        LoadAndSettle("First");
+        var first = MainThreadDispatcher.Instance;
+        Assert.NotNull(first);
+
+        LoadAndSettle("Second");
+
+        Assert.Same(first, MainThreadDispatcher.Instance);
+        Assert.False(first!.IsDestroyed);
+    }
+}
