@@ -76,3 +76,35 @@ public class TypedTextTests
         Assert.Equal(("line\nnext", 0, 0), (label.Text, label.MaxVisibleCharacters, ends));
     }
 }
+
+public class FpsDisplayTests
+{
+    private sealed class CountingLabel : Islewatch.Ui.Localization.ITextLabel
+    {
+        private string text = "";
+        public List<(double Time, string Text)> Writes { get; } = [];
+        public Func<double> Now { get; set; } = () => 0;
+        public string Text
+        {
+            get => text;
+            set { text = value; Writes.Add((Now(), value)); }
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 3)]
+    [InlineData(0f, 0)]                 // its waits are in game time: a paused game shows no new rate
+    public void The_rate_label_refreshes_every_six_tenths_of_game_time(float timeScale, int expectedWrites)
+    {
+        using var rig = new SceneRig(timeScale);
+        var label = new CountingLabel { Now = () => rig.Loop.Time };
+        var display = rig.Scene.CreateObject("Fps").AddComponent<FpsDisplay>();
+        display.text = label;
+
+        rig.Tick(150, 0.01);                // writes after about 0.1, 0.7 and 1.3 s of game time
+
+        Assert.Equal(expectedWrites, label.Writes.Count);
+        Assert.All(label.Writes, w => Assert.Equal("FPS :100", w.Text));
+        for (var i = 1; i < label.Writes.Count; i++) Assert.Equal(0.6, label.Writes[i].Time - label.Writes[i - 1].Time, 1);
+    }
+}
