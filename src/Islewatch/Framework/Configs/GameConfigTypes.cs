@@ -19,6 +19,26 @@ public static class GameConfigTypes
         RegisterBattle(registry);
         RegisterBuffs(registry);
         RegisterTalents(registry);
+        RegisterHeroSkills(registry);
+    }
+
+    private static void RegisterHeroSkills(ConfigTypeRegistry registry)
+    {
+        registry.Register<Battle.Configs.HeroSkillConfig>();
+        registry.Register<Battle.Skills.MeleeDamageSkillConfig>();
+        registry.Register<Battle.Skills.MultiEffectSkillConfig>();
+        registry.Register<Battle.Skills.AoeMultiEffectSkillConfig>();
+        registry.Register<Battle.Skills.Archer.ArcherAASkillConfig>();
+        registry.Register<Battle.Skills.Archer.ArcherAimSkillConfig>();
+        registry.Register<Battle.Skills.Archer.ArcherPoisonSkillConfig>();
+        registry.Register<Battle.Skills.Archer.ArcherPoisonBuffConfig>();
+        registry.Register<Battle.Skills.Druid.DruidAASkillConfig>();
+        registry.Register<Battle.Skills.Druid.DruidAASlowBuffConfig>();
+        registry.Register<Battle.Skills.Druid.DruidEmpathySkillConfig>();
+        registry.Register<Battle.Skills.Druid.DruidEmpathyBuffConfig>();
+        registry.Register<Battle.Skills.Druid.DruidRootSkillConfig>();
+        registry.Register<Battle.Skills.Druid.DruidRootConfig>();
+        registry.Register<Battle.Skills.Druid.DruidRootSlowBuffConfig>();
     }
 
     private static void RegisterBuffs(ConfigTypeRegistry registry)
