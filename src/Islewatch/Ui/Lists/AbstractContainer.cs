@@ -4,6 +4,7 @@ using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Pools;
+using Islewatch.Ui.Fitting;
 using R3;
 
 namespace Islewatch.Ui.Lists;
@@ -337,11 +338,15 @@ public abstract class AbstractContainer<K, V> : Component
         return ScrollToSlot(i, duration);
     }
 
-    /// <summary>Scrolls so the view's slot is centred as far as the content allows.</summary>
+    /// <summary>
+    /// Scrolls so the view is centred as far as the content allows. On a UI scroll rect this goes by the view's
+    /// laid-out rectangle; otherwise by its slot (its key's place, or its place among the shown rows).
+    /// </summary>
     public Observable<Unit> ScrollTo(V item, float duration)
     {
+        if (scrollRect is ScrollRectListView { ScrollRect: var real })
+            return real.ScrollTo(item.SceneObject.GetComponent<RectTransform>(), duration);
         if (isVirtual) return ScrollTo(GetKey(item), duration);
-        // Plain rows are laid out one after another in the content's order of active children.
         GetKey(item);
         var slot = 0;
         var content = layoutGroup.Content;
@@ -527,7 +532,9 @@ public abstract class AbstractContainer<K, V> : Component
         var target = IsVertical
             ? new Vector2(float.IsFinite(current.X) ? current.X : 0, 1 - t)
             : new Vector2(t, float.IsFinite(current.Y) ? current.Y : 0);
-        return ListScrolling.ScrollTo(scrollRect, target, duration);
+        return scrollRect is ScrollRectListView { ScrollRect: var real }
+            ? real.ScrollTo(target, duration)
+            : ListScrolling.ScrollTo(scrollRect, target, duration);
     }
 
     private float StartPaddingOfLayout() => IsVertical ? layoutGroup.PaddingTop : layoutGroup.PaddingLeft;

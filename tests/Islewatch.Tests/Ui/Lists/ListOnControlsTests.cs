@@ -3,6 +3,7 @@ using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using Islewatch.Tests.Engine.UI;
+using R3;
 
 namespace Islewatch.Tests.Ui.Lists;
 
@@ -80,5 +81,32 @@ public class ListOnControlsTests
             AssertRowsOnTheirSlots(list, content);
         }
         Assert.Equal(0, list.WindowStart);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void Scrolling_to_a_far_key_centres_its_row_in_the_viewport(float duration)
+    {
+        using var rig = new UiRig();
+        rig.Loop.InstallAsR3Defaults();
+        var (list, scroll, content) = NewList(rig, 1000);
+        var ended = false;
+
+        list.ScrollTo(6000, duration).Subscribe(_ => ended = true);
+        rig.Tick(40);
+        rig.Canvas.PrepareLayout();
+
+        Assert.True(ended);
+        var row = list.GetItem(6000).SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var viewport = scroll.Viewport.ScreenRect;
+        Assert.Equal(viewport.Y + viewport.Height / 2, row.Y + row.Height / 2, 0);
+        AssertRowsOnTheirSlots(list, content);
+
+        list.ScrollTo(list.GetItem(6010), 0).Subscribe();                 // by the row's own rectangle
+        rig.Tick();
+        rig.Canvas.PrepareLayout();
+        row = list.GetItem(6010).SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(viewport.Y + viewport.Height / 2, row.Y + row.Height / 2, 0);
     }
 }
