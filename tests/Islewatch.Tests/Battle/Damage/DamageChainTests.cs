@@ -209,3 +209,37 @@ public sealed class ProbeAffectBuff : Islewatch.Framework.Entities.Entity, IGetD
     public IReadOnlyList<Islewatch.Framework.Entities.IEntity> Source { get; private set; } = [];
     public void SetSource(IReadOnlyList<Islewatch.Framework.Entities.IEntity> source) => Source = source;
 }
+
+public sealed class DamagePathAllocationTests : IDisposable
+{
+    private readonly FieldFixture field = new();
+
+    public void Dispose() => field.Dispose();
+
+    [Fact]
+    public void A_steady_stream_of_hits_through_armour_buffs_shield_and_meters_allocates_nothing()
+    {
+        var goblin = field.Goblin();
+        goblin.MaxHP.BaseValue.Value = int.MaxValue / 2;
+        goblin.HP.Value = int.MaxValue / 2;
+        goblin.Armor[DamageType.Melee] = 40;
+        var buff = field.Context.CreateEntity<ProbeAffectBuff>();
+        goblin.Buffs[buff.Id] = buff;
+        var dealer = field.Goblin(new Vector3(-3, 0, 2));
+        dealer.DpsData.Capacity = 4096;
+        var source = new ChainSource(dealer);
+        var hit = new HitData(0, DamageType.Melee, false, true);
+        for (var i = 0; i < 50; i++) field.Damage.Deal(goblin, 30, DamageType.Melee, false, true, source);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            goblin.Shield.Value = 5;
+            field.Damage.Deal(goblin, 30, DamageType.Melee, i % 7 == 0, true, source);
+            field.Damage.Deal(goblin, hit.Set(-10, DamageType.Heal, false, false), source);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
