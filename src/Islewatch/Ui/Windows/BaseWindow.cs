@@ -26,6 +26,9 @@ public abstract class BaseWindow : MonoPoolableObject
 
     public abstract void HideImmediatelly();
 
+    /// <summary>The view is hidden: never shown since it was pooled, or its hide has finished.</summary>
+    public abstract bool IsClosed { get; }
+
     public void SetOrder(int order)
     {
         if (canvas?.Canvas is { } target) target.SortingOrder = order;
@@ -56,6 +59,8 @@ public abstract class BaseWindow<TView, TViewData> : BaseWindow where TView : Ba
     public override void ShowImmediatelly() => View.ShowImmediatelly();
 
     public override void HideImmediatelly() => View.HideImmediatelly();
+
+    public override bool IsClosed => View.State == WindowViewState.Hidden;
 
     /// <summary>Fills what a template left unset: the view of the same object, the default order from the canvas.</summary>
     public virtual void OnValidate()

@@ -132,7 +132,9 @@ public class WindowManager : Component, IWindowManager
         if (!pools.ContainsKey(window.GetType())) return;
         if (!activeWindows.Contains(window) || closing.ContainsKey(window)) return;
         closing[window] = onComplete;
-        window.Hide(() => Release(window));
+        // a view hidden behind the manager's back has no hide left to run; the window only needs pooling
+        if (window.IsClosed) Release(window);
+        else window.Hide(() => Release(window));
     }
 
     /// <summary>Closes at once (cutting short a running hide, whose callback still runs) and pools the window.</summary>

@@ -207,6 +207,20 @@ public sealed class WindowManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_window_whose_view_was_hidden_directly_is_still_pooled_by_a_hide()
+    {
+        var window = rig.ShowNote();
+        window.HideImmediatelly();
+        var done = 0;
+
+        rig.Manager.Hide(window, () => done++);
+
+        Assert.Equal(1, done);
+        Assert.Empty(rig.Manager.ActiveWindows);
+        Assert.Same(window, rig.ShowNote());
+    }
+
+    [Fact]
     public void The_show_callback_comes_once_after_the_show_has_finished()
     {
         var calls = new List<BaseWindow>();
