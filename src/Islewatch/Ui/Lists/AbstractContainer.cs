@@ -92,6 +92,7 @@ public abstract class AbstractContainer<K, V> : Component
 
     public virtual void Init()
     {
+        if (layoutGroup is null) throw new InvalidOperationException($"List '{Name}' has no layout for its rows");
         pool = new EnlargablePool<V>(InstantiateItem, initialPoolCount);
         prefabSize = GetPrefabSize();
         if (isVirtual)
@@ -403,7 +404,12 @@ public abstract class AbstractContainer<K, V> : Component
         scrollRect = scroll is null ? null : new ScrollRectListView(scroll);
     }
 
-    protected V InstantiateItem() => prefab.Instantiate(layoutGroup.Content);
+    protected V InstantiateItem()
+    {
+        if (prefab is null) throw new InvalidOperationException($"List '{Name}' has no row template");
+        if (layoutGroup is null) throw new InvalidOperationException($"List '{Name}' has no layout for its rows");
+        return prefab.Instantiate(layoutGroup.Content);
+    }
 
     protected override void OnDestroy()
     {

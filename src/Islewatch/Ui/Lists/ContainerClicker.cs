@@ -25,8 +25,10 @@ public class ContainerClicker<K, V> : Component
 
     public Observable<(K Key, V View)> OnClick => onClick;
 
+    /// <summary>Initialises the list, then the relay; a relay without its list reports it and stays idle.</summary>
     public void InitIfNeed()
     {
+        if (!Validate()) return;
         container.InitIfNeed();
         if (!isInited) Init();
     }

@@ -1,3 +1,4 @@
+using Islewatch.Engine.Logging;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Pools;
 
@@ -25,7 +26,11 @@ public abstract class ProgressContainer<T> : AutoNumeratedContainer<T> where T :
     {
         for (var i = 0; i < totalCount; i++)
         {
-            var view = AddItem() ?? throw new InvalidOperationException($"List '{Name}' gave no view: a progress row needs a plain list");
+            if (AddItem() is not { } view)
+            {
+                Log.Error($"Progress row '{Name}' got no view for its entry {i}: a progress row needs a plain list");
+                return;
+            }
             view.SetSelection(i < selectedCount);
         }
     }

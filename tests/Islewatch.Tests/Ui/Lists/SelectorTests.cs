@@ -209,13 +209,20 @@ public sealed class SelectorTests : IDisposable
         Assert.Equal([true, true, false, false, false], Enumerable.Range(0, 5).Select(k => rows.GetItem(k).Selected!.Value));
         rows.Clear();
         Assert.Equal(0, rows.AddItem() is null ? -1 : rows.GetItems().Single().Key);
+
+        var virtualRows = ListRig.NewList<NumberedRows>(new FakeLayout(), scroll, isVirtual: true);
+        virtualRows.InitIfNeed();
+        virtualRows.Set(20, 3);                                  // the rows past the viewport get no view at once
+        Assert.Contains(sink.Errors, e => e.Contains("needs a plain list"));
+        Assert.Equal(6, virtualRows.Items.Count);
     }
 
     [Fact]
     public void A_selector_without_its_list_reports_it()
     {
         var selector = new SceneObject("Tabs").AddComponent<SingleRows>();
-        Assert.False(selector.Validate());
+        selector.InitIfNeed();
         Assert.Contains("Selector 'Tabs'  has null container", sink.Errors);
+        Assert.Null(selector.LastSelectedItem);
     }
 }
