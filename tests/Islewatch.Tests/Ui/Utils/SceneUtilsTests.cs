@@ -149,6 +149,20 @@ public sealed class SceneUtilsTests : IDisposable
         Assert.Equal(canvasRect.Rect.Height, top.Y, 3);
     }
 
+    [Theory]
+    [InlineData(RenderMode.ScreenSpaceOverlay, 0f)]
+    [InlineData(RenderMode.ScreenSpaceCamera, 35f)]
+    public void A_pointer_on_a_canvas_is_placed_in_ui_world_space_at_the_canvas_depth(RenderMode mode, float z)
+    {
+        rig.Canvas.RenderMode = mode;
+        rig.Canvas.Transform.LocalPosition = rig.Canvas.Transform.LocalPosition with { Z = 35 };
+        var pointer = new PointerEventData { Position = new Vector2(100, 200) };
+
+        var position = CanvasUtils.GetCanvasPosition(rig.Canvas, rig.Canvas.RectTransform, pointer);
+
+        Assert.Equal(new Vector3(100, 1720, z), position);
+    }
+
     [Fact]
     public void A_curve_record_scales_its_curve_onto_its_range()
     {
