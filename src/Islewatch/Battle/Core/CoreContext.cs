@@ -1,3 +1,4 @@
+using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Islewatch.Battle.Units;
-using Islewatch.Engine.Physics;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Systems;
 
@@ -13,48 +10,6 @@ public sealed class DebugClickSystem(ContextManager context) : BaseSystem(contex
 {
     public override void Connect()
     {
-    }
-}
-
-public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
-{
-    private CoreModel? coreModel;
-    private UnitQueries? queries;
-
-    public override void Connect() => coreModel = GetEntity<ICoreModel>()?.ICoreModel;
-
-    /// <summary>Entities of kind <typeparamref name="T"/> whose colliders meet the circle; none before the field is loaded.</summary>
-    public List<T> GetEntitiesInCircle<T>(Vector3 point, float radius, Func<T, bool>? predicate = null) where T : class =>
-        Queries()?.GetEntitiesInCircle(point, radius, predicate) ?? [];
-
-    /// <summary>Entities of kind <typeparamref name="T"/> with a body along the ray; none before the field is loaded.</summary>
-    public List<T> GetEntitiesInRay<T>(Vector3 origin, Vector3 direction, float distance, Func<T, bool>? predicate = null)
-        where T : class =>
-        Queries()?.GetEntitiesInRay(origin, direction, distance, predicate) ?? [];
-
-    /// <summary>The squared gap between two circles; 0 when they touch or overlap.</summary>
-    public static float SqrDistanceBetweenRadius(IWorldPos a, IWorldPos b) => WorldPosMath.SqrDistanceBetweenRadius(a, b);
-
-    private UnitQueries? Queries()
-    {
-        if (queries is not null) return queries;
-        if (coreModel?.CoreBeh.Value?.SceneObject.Scene?.Manager is not { } scenes) return null;
-        queries = new UnitQueries(PhysicsWorld.Of(scenes));
-        return queries;
     }
 }
 
@@ -198,13 +153,6 @@ public sealed class CoreCheatSystem(ContextManager context) : BaseSystem(context
     }
 }
 
-public sealed class PlayerHomeAISystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class PaladinHammerBuffSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
@@ -213,13 +161,6 @@ public sealed class PaladinHammerBuffSystem(ContextManager context) : BaseSystem
 }
 
 public sealed class SpellMasterItemSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class CameraMoveSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
     {

@@ -13,6 +13,8 @@ public static class UnitViewTemplates
 {
     public const float UnitRadius = 0.22f;
     public const float HomeRadius = 0.45f;
+    public const float UnitMass = 0.1f;
+    public const float UnitDrag = 10f;
 
     /// <summary>The player home's backdoor zone: a circle this far in front of the home (toward the enemies).</summary>
     public const float BackdoorZoneDistance = 0.9f;
@@ -40,11 +42,16 @@ public static class UnitViewTemplates
         view.radius = view is HomeBeh ? HomeRadius : UnitRadius;
         view.collider = root.AddComponent<CircleCollider>();
         view.collider.Radius = view.radius;
-        // Homes stand still; every other unit is moved by the movement rules through a body of its own.
+        // Homes stand still; every other unit is moved by the movement rules through a body of its own. The
+        // movement pushes with a force of the unit's move speed, so mass × drag = 1 makes that its top speed,
+        // reached in about a tenth of a second. Walking enemies are always dynamic; walls never move; a hero
+        // stands kinematic (an obstacle others plan around) and turns dynamic for each leg it walks.
         if (view is not HomeBeh)
         {
             view.body = root.AddComponent<Rigidbody>();
-            view.body.IsKinematic = true;
+            view.body.Mass = UnitMass;
+            view.body.Drag = UnitDrag;
+            view.body.IsKinematic = view is not (CommonEnemyBeh or CommonBossBeh);
         }
         if (view is PlayerHomeBeh playerHome)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Islewatch.Battle;
 using Islewatch.Battle.Ai.Grid;
+using Islewatch.Battle.Ai;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;

@@ -1,0 +1,11 @@
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Systems;
+
+namespace Islewatch.Battle.Ai;
+
+public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}

@@ -1,0 +1,293 @@
+using System.Numerics;
+using Islewatch.Battle.Ai.Grid;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Units;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Physics;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Timing;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Events;
+using Islewatch.Framework.Systems;
+using R3;
+
+namespace Islewatch.Battle.Ai;
+
+/// <summary>Sent to a movable whenever its movement ends.</summary>
+public sealed class AfterMovingEndEvent : Event;
+
+/// <summary>
+/// Drives units toward a followed node or a fixed point by a force on their body every physics step, stops them
+/// when close enough or no longer allowed to move, keeps each unit's slow fraction cached and plans hero routes
+/// over the battle's hex grid. A unit has at most one movement at a time: its <see cref="IMovable.MovingRoutine"/>
+/// owns both the per-step drive and the watch on <see cref="IMovable.CanMove"/>, and ending or replacing the
+/// movement ends both.
+/// </summary>
+public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(context)
+{
+    /// <summary>Extra gap kept between two bodies that meet face to face.</summary>
+    public const float ContactGap = 0.0002f;
+
+    private readonly HashSet<Movement> movements = [];
+    private CoreModel? coreModel;
+    private PhysicsWorld? world;
+    private GameLoop? loop;
+
+    /// <summary>Movements running now; each is one driving routine plus one move-permission watch.</summary>
+    public int LiveMovements => movements.Count;
+
+    private HexGrid? hexGrid => coreModel?.HexGrid;
+
+    private PlaneHexGrid? planeHexGrid => coreModel?.PlaneHexGrid;
+
+    public override void Connect()
+    {
+        coreModel = GetEntity<ICoreModel>()?.ICoreModel;
+        Subscribe<NewEntityEvent, IUnit>((_, unit) => CacheSlow(unit), -1000);
+    }
+
+    /// <summary>The physics scene of the battle view; none before the view is attached.</summary>
+    public PhysicsWorld? World
+    {
+        get
+        {
+            if (world is not null) return world;
+            if (coreModel?.CoreBeh.Value?.SceneObject.Scene?.Manager is not { } scenes) return null;
+            world = PhysicsWorld.Of(scenes);
+            loop = scenes.Loop;
+            return world;
+        }
+    }
+
+    private GameLoop? Loop => World is null ? null : loop;
+
+    public void CacheSlow(IUnit unit)
+    {
+        // The stat hands over its current value first; the watch ends with the unit.
+        unit.Slow.Value.TakeUntil(unit.IEntity.OnDispose)
+            .Subscribe(unit, static (slow, u) => UpdateCacheSlow(u, slow));
+    }
+
+    /// <summary>The slow fraction of <paramref name="slow"/> points, scaled by the unit's own slow factor.</summary>
+    public static void UpdateCacheSlow(IUnit unit, int slow)
+    {
+        var rule = CoreConfig.INSTANCE?.SlowConfig;
+        var percent = rule?.GetSlowPercent(slow) ?? 0f;
+        unit.SlowCache = percent * (unit.UnitConfig?.SlowFactor ?? 1f);
+    }
+
+    /// <summary>Chases a moving node until within <paramref name="tillDistance"/> of it.</summary>
+    public void StartMovingToward(IMovable movable, Transform target, float tillDistance)
+    {
+        if (!movable.CanMove.CurrentValue || movable.IsPushed.CurrentValue) return;
+        movable.MoveTarget.Value = target;
+        Begin(movable, tillDistance);
+    }
+
+    /// <summary>Goes to a fixed point until within <paramref name="tillDistance"/> of it.</summary>
+    public void StartMovingToward(IMovable movable, Vector3 point, float tillDistance)
+    {
+        if (!movable.CanMove.CurrentValue || movable.IsPushed.CurrentValue) return;
+        movable.MoveTarget.Value = null;
+        movable.MoveTargetV3.Value = point;
+        Begin(movable, tillDistance);
+    }
+
+    private void Begin(IMovable movable, float tillDistance)
+    {
+        movable.MoveTillDistance = tillDistance;
+        // A replaced movement ends silently: no end event, and its watch goes with it.
+        var previous = movable.MovingRoutine;
+        movable.MovingRoutine = null;
+        previous?.Dispose();
+        if (Loop is not { } physicsLoop)
+        {
+            Log.Error($"Unit {movable.Id} cannot move: the battle view is not in a scene, so there are no physics steps");
+            movable.MoveTarget.Value = null;
+            movable.MoveTargetV3.Value = null;
+            return;
+        }
+        var movement = new Movement(this, movable);
+        movements.Add(movement);
+        movable.MovingRoutine = movement;
+        physicsLoop.PhysicsFrames.Register(movement);
+        movement.Watch();
+        if (movable is IUnit unit) unit.UnitBeh?.SetMoveAnim(1);
+    }
+
+    /// <summary>Ends the movement with an <see cref="AfterMovingEndEvent"/>; an idle movable is left alone.</summary>
+    public void StopMovingToward(IMovable? movable)
+    {
+        if (movable?.MovingRoutine is not { } routine) return;
+        movable.MoveTarget.Value = null;
+        movable.MoveTargetV3.Value = null;
+        movable.MovingRoutine = null;
+        routine.Dispose();
+        if (movable is IUnit unit) unit.UnitBeh?.SetMoveAnim(0);
+        SendEvent(new AfterMovingEndEvent(), movable);
+    }
+
+    /// <summary>One physics step of driving: a force toward the target, or a stop when there.</summary>
+    public void MoveRigidbodyByForceToTarget(IMovable movable)
+    {
+        var beh = movable.MovableUnitBeh;
+        if (beh is null || beh.IsDestroyed || beh.SceneObject.IsDestroyed)
+        {
+            StopMovingToward(movable);
+            return;
+        }
+        var canMove = movable.CanMove.CurrentValue;
+        if (movable.IsPushed.CurrentValue || !canMove) return;
+        if (movable.GetMoveTargetV3() is not { } target)
+        {
+            StopMovingToward(movable);
+            return;
+        }
+        var delta = target - beh.Transform.Position;
+        var distance = delta.Length();
+        var arrived = distance < movable.MoveTillDistance;
+        if (arrived) StopMovingToward(movable);
+        var speed = arrived ? 0f : movable.MoveSpeed.CurrentValue * (1f - movable.SlowCache);
+        var direction = distance > 1e-5f ? delta / distance : Vector3.Zero;
+        if (beh.Body is { IsKinematic: false } body) body.AddForce(direction * speed, ForceMode.Force);
+    }
+
+    /// <summary>The hex route between two cells, goal first and start last; empty when either end is off the grid or unreachable.</summary>
+    public List<HexNode> FindPath(Int3 start, Int3 goal)
+    {
+        var result = new List<HexNode>();
+        if (hexGrid is not { } grid) return result;
+        if (grid.GetNode(start) is not { } from || grid.GetNode(goal) is not { } to) return result;
+        var path = grid.GetPath(from, to, null, HexGrid.BlockerStepPrice);
+        if (path is null) return result;
+        foreach (var node in path)
+            if (node is not null) result.Add(node);
+        return result;
+    }
+
+    /// <summary>The hex route between the cells holding two world points.</summary>
+    public List<HexNode> FindPath(Vector3 start, Vector3 goal)
+    {
+        if (planeHexGrid is not { } plane) return [];
+        return FindPath(plane.PlanePointToCubicCellCoord(start), plane.PlanePointToCubicCellCoord(goal));
+    }
+
+    /// <summary>
+    /// Waypoints for <paramref name="start"/> toward <paramref name="target"/>, the next one first: the stop point
+    /// short of the target when the straight line is clear of standing heroes, else hex centres of a route around
+    /// them from the first one reachable in a straight line. Outside the routing band: the world origin alone.
+    /// </summary>
+    public List<Vector3> FindShortedPath(IUnit start, IUnit target)
+    {
+        var limit = CoreConfig.INSTANCE?.VerticalHexPathLimit ?? Vector2.Zero;
+        var p = start.WorldPos;
+        if (p.Z < limit.X || p.Z > limit.Y) return [Vector3.Zero];
+
+        var q = target.WorldPos;
+        var offset = q - p;
+        var dist = offset.Length();
+        var dir = dist > 1e-5f ? offset / dist : Vector3.Zero;
+        var rs = start.Radius;
+        if (!IsBlocked(p, dir, dist, rs))
+        {
+            var r = MathF.Max(rs + target.Radius + ContactGap, start.MoveTillDistanceCache);
+            return [q - dir * r];
+        }
+
+        var nodes = FindPath(p, q);
+        var points = new List<Vector3>(nodes.Count);
+        if (planeHexGrid is { } plane)
+            foreach (var node in nodes) points.Add(plane.GetWorldCenterOfCubic(node.Key));
+        if (points.Count < 3) return points;
+
+        var n = points.Count;
+        var k = 1;
+        for (var i = 1; i <= n - 1; i++)
+        {
+            var w = points[n - i];
+            var toW = w - start.WorldPos;
+            var length = toW.Length();
+            if (!IsBlocked(start.WorldPos, length > 1e-5f ? toW / length : Vector3.Zero, length, rs)) continue;
+            k = i == 1 ? n - 2 : n - i + 1;
+            break;
+        }
+        var result = new List<Vector3>(k + 1);
+        for (var i = k; i >= 0; i--) result.Add(points[i]);
+        return result;
+    }
+
+    private bool IsBlocked(Vector3 origin, Vector3 direction, float distance, float offset) =>
+        World is { } physics && HeroAISystem.IsPathfindingRaycastBlocked(physics, new Ray3(origin, direction), distance, offset);
+
+    /// <summary>The nearest hex without blockers in steps from the position's hex (that hex when it is free); the position's hex when none is reachable.</summary>
+    public Int3 FindClosestFreeHex(IWorldPos position)
+    {
+        if (planeHexGrid is not { } plane) return default;
+        var cell = plane.PlanePointToCubicCellCoord(position.WorldPos);
+        if (hexGrid?.GetNode(cell) is not { } node) return cell;
+        var found = false;
+        var result = hexGrid.GetAllFromPoint(node, (_, _, _) => found, n =>
+        {
+            if (found || n.Data.BlockersCount.Value != 0) return false;
+            found = true;
+            return true;
+        });
+        return result.Count > 0 ? result[0].Key : cell;
+    }
+
+    /// <summary>True outside the routing band or on no hex of the grid.</summary>
+    public bool IsNullHex(IWorldPos position)
+    {
+        var limit = CoreConfig.INSTANCE?.VerticalHexPathLimit ?? Vector2.Zero;
+        var p = position.WorldPos;
+        if (p.Z < limit.X || p.Z > limit.Y) return true;
+        if (planeHexGrid is not { } plane || hexGrid is not { } grid) return true;
+        return grid.GetNode(plane.PlanePointToCubicCellCoord(p)) is null;
+    }
+
+    /// <summary>Ends every movement still running; their units stay where they are.</summary>
+    protected override void SelfDispose()
+    {
+        foreach (var movement in new List<Movement>(movements))
+        {
+            if (ReferenceEquals(movement.Movable.MovingRoutine, movement)) movement.Movable.MovingRoutine = null;
+            movement.Dispose();
+        }
+    }
+
+    /// <summary>One movement of one unit: its per-physics-step drive and its watch on the permission to move.</summary>
+    private sealed class Movement(SimpleMovingSystem owner, IMovable unit) : IFrameRunnerWorkItem, IDisposable
+    {
+        private readonly SimpleMovingSystem system = owner;
+        private readonly IMovable movable = unit;
+        private IDisposable? canMoveWatch;
+        private bool disposed;
+
+        public IMovable Movable => movable;
+
+        public void Watch()
+        {
+            var watch = movable.CanMove.Value.Skip(1).Where(static can => !can)
+                .Subscribe(this, static (_, m) => m.system.StopMovingToward(m.movable));
+            if (disposed) watch.Dispose();
+            else canMoveWatch = watch;
+        }
+
+        public bool MoveNext(long frameCount)
+        {
+            if (disposed) return false;
+            system.MoveRigidbodyByForceToTarget(movable);
+            return !disposed;
+        }
+
+        public void Dispose()
+        {
+            if (disposed) return;
+            disposed = true;
+            canMoveWatch?.Dispose();
+            canMoveWatch = null;
+            system.movements.Remove(this);
+        }
+    }
+}

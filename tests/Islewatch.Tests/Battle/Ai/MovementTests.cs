@@ -1,0 +1,281 @@
+using System.Numerics;
+using Islewatch.Battle.Ai;
+using Islewatch.Battle.Ai.Grid;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Units;
+using Islewatch.Engine.Scenes;
+using Islewatch.Framework.Events;
+
+namespace Islewatch.Tests.Battle.Ai;
+
+public sealed class MovementTests : IDisposable
+{
+    private readonly AiField fx = new();
+    private readonly List<int> ends = [];
+
+    public MovementTests()
+    {
+        fx.Context.EventBus.Subscribe<AfterMovingEndEvent, IUnit>((_, unit) => ends.Add(unit.Id), 0);
+    }
+
+    public void Dispose() => fx.Dispose();
+
+    private ICommonEnemyUnit Walker(Vector3 at) => fx.Goblin(at);
+
+    [Fact]
+    public void A_unit_is_pushed_to_a_point_at_its_move_speed_and_stops_there_once()
+    {
+        var unit = Walker(new Vector3(-1, 0, 0));
+        fx.Moving.StartMovingToward(unit, new Vector3(1, 0, 0), 0.1f);
+        Assert.True(unit.UnitBeh!.IsMoveAnim);
+
+        fx.Run(1.0);
+        // Top speed is the move speed (0.6), reached within a few tenths of a second.
+        Assert.InRange(unit.WorldPos.X, -1 + 0.45f, -1 + 0.6f);
+        Assert.Empty(ends);
+
+        fx.Run(4.0);
+        Assert.InRange(unit.WorldPos.X, 0.85f, 1.05f);
+        Assert.Equal([unit.Id], ends);
+        Assert.Null(unit.MovingRoutine);
+        Assert.Null(unit.MoveTargetV3.Value);
+        Assert.False(unit.UnitBeh.IsMoveAnim);
+        Assert.Equal(0, fx.Moving.LiveMovements);
+    }
+
+    [Fact]
+    public void A_chase_follows_the_node_and_ends_on_the_next_step_after_the_node_is_destroyed()
+    {
+        var unit = Walker(new Vector3(-1, 0, 0));
+        var marker = new SceneObject("Marker", fx.Core.SceneObject);
+        marker.Transform.Position = new Vector3(-1, 0, 2);
+        fx.Moving.StartMovingToward(unit, marker.Transform, 0.1f);
+        fx.Run(0.5);
+        Assert.True(unit.WorldPos.Z > 0.1f);
+        Assert.True(MathF.Abs(unit.WorldPos.X + 1) < 0.01f);
+
+        marker.DestroyImmediate();
+        fx.Steps(1);
+        Assert.Equal([unit.Id], ends);
+        Assert.Null(unit.MovingRoutine);
+    }
+
+    [Theory]
+    [InlineData(0, 1f, 0f)]
+    [InlineData(100, 1f, 0.52380955f)]   // c·s = 1.1: 1.1 / 2.1
+    [InlineData(100, 0.5f, 0.26190478f)]
+    [InlineData(1000000, 1f, 0.99990916f)]
+    public void The_slow_fraction_follows_the_slow_points_and_the_units_factor(int slow, float factor, float expected)
+    {
+        var unit = Walker(Vector3.Zero);
+        var record = new CommonEnemyConfig { Id = "slowed", BaseSpeed = 1, SlowFactor = factor };
+        var slowed = fx.Context.CreateEntity<ICommonEnemyUnit>(record, false);
+        unit.Slow.BaseValue.Value = slow;
+        slowed.Slow.BaseValue.Value = slow;
+        Assert.Equal(expected / factor, unit.SlowCache, 5);
+        Assert.Equal(expected, slowed.SlowCache, 5);
+    }
+
+    [Fact]
+    public void The_force_is_the_move_speed_less_the_slow_and_a_kinematic_or_pushed_body_gets_none()
+    {
+        var unit = Walker(Vector3.Zero);
+        var body = unit.UnitBeh!.Body!;
+        fx.Moving.StartMovingToward(unit, new Vector3(0, 0, 2), 0.1f);
+
+        unit.SlowCache = 0.5f;
+        fx.Moving.MoveRigidbodyByForceToTarget(unit);
+        Assert.Equal(new Vector3(0, 0, 0.3f), body.PendingForce);
+        fx.Steps(1);
+
+        unit.IsPushed.Adders[1] = true;
+        fx.Moving.MoveRigidbodyByForceToTarget(unit);
+        Assert.Equal(Vector3.Zero, body.PendingForce);
+        Assert.NotNull(unit.MovingRoutine);
+        unit.IsPushed.Adders.Remove(1);
+        fx.Moving.MoveRigidbodyByForceToTarget(unit);
+        Assert.Equal(new Vector3(0, 0, 0.3f), body.PendingForce);
+        fx.Steps(1);
+
+        body.IsKinematic = true;
+        fx.Moving.MoveRigidbodyByForceToTarget(unit);
+        Assert.Equal(Vector3.Zero, body.PendingForce);
+        Assert.Empty(ends);
+    }
+
+    [Fact]
+    public void Neither_a_unit_that_may_not_move_nor_a_pushed_one_starts_and_stopping_an_idle_unit_says_nothing()
+    {
+        var unit = Walker(Vector3.Zero);
+        unit.CanMove.Adders[1] = false;
+        fx.Moving.StartMovingToward(unit, new Vector3(0, 0, 2), 0.1f);
+        Assert.Null(unit.MovingRoutine);
+        unit.CanMove.Adders.Remove(1);
+        unit.IsPushed.Adders[1] = true;
+        fx.Moving.StartMovingToward(unit, new Vector3(0, 0, 2), 0.1f);
+        Assert.Null(unit.MovingRoutine);
+        Assert.Null(unit.MoveTargetV3.Value);
+
+        fx.Moving.StopMovingToward(unit);
+        fx.Moving.StopMovingToward(null);
+        Assert.Empty(ends);
+    }
+
+    [Fact]
+    public void Replacing_a_movement_keeps_one_drive_and_one_watch_and_losing_the_right_to_move_ends_it_once()
+    {
+        var unit = Walker(Vector3.Zero);
+        var physics = fx.Rig.Loop.PhysicsFrames;
+        fx.Steps(1);
+        var idle = physics.ActiveCount;
+        for (var i = 0; i < 50; i++)
+        {
+            fx.Moving.StartMovingToward(unit, new Vector3(0, 0, 2 + i * 0.01f), 0.1f);
+            fx.Steps(1);
+        }
+        Assert.Equal(1, fx.Moving.LiveMovements);
+        Assert.Equal(idle + 1, physics.ActiveCount);
+        Assert.Empty(ends);
+
+        unit.CanMove.Adders[7] = false;
+        Assert.Equal([unit.Id], ends);
+        Assert.Null(unit.MovingRoutine);
+        fx.Steps(1);
+        Assert.Equal(0, fx.Moving.LiveMovements);
+        Assert.Equal(idle, physics.ActiveCount);
+
+        unit.CanMove.Adders.Remove(7);
+        unit.CanMove.Adders[7] = false;
+        Assert.Single(ends);
+    }
+
+    [Fact]
+    public void A_destroyed_unit_takes_its_movement_with_it()
+    {
+        var unit = Walker(Vector3.Zero);
+        fx.Moving.StartMovingToward(unit, new Vector3(0, 0, 2), 0.1f);
+        fx.Context.DestroyEntity(unit);
+        Assert.Equal(0, fx.Moving.LiveMovements);
+        fx.Steps(2);
+        Assert.Empty(ends);
+    }
+
+    [Fact]
+    public void A_unit_below_the_routing_band_is_sent_to_the_origin_whatever_its_target()
+    {
+        var limit = CoreConfig.INSTANCE!.VerticalHexPathLimit;
+        var hero = fx.Hero(new Vector3(1, 0, limit.X - 0.2f));
+        var goblin = Walker(new Vector3(1, 0, 0));
+        Assert.Equal([Vector3.Zero], fx.Moving.FindShortedPath(hero, goblin));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void A_clear_line_gives_one_stop_point_short_of_the_target(float stopDistance)
+    {
+        var hero = fx.Hero(new Vector3(-1, 0, 0));
+        hero.MoveTillDistanceCache = stopDistance;
+        var goblin = Walker(new Vector3(1, 0, 1));
+        var dir = Vector3.Normalize(goblin.WorldPos - hero.WorldPos);
+        var r = MathF.Max(hero.Radius + goblin.Radius + 0.0002f, stopDistance);
+
+        var path = Assert.Single(fx.Moving.FindShortedPath(hero, goblin));
+        Assert.True(Vector3.Distance(goblin.WorldPos - dir * r, path) < 1e-5f);
+    }
+
+    /// <summary>A standing hero with a tiny body, to block a line exactly where a test wants.</summary>
+    private Hero Post(Vector3 at)
+    {
+        var post = fx.Hero(at);
+        post.UnitBeh!.collider!.Radius = 0.01f;
+        return post;
+    }
+
+    private Vector3 Centre(Int2 offset) =>
+        fx.Model.PlaneHexGrid!.GetWorldCenterOfCubic(fx.Model.HexGrid!.OffsetToCubic(offset));
+
+    [Fact]
+    public void A_blocked_line_inside_one_hex_gives_its_centre_and_across_two_hexes_the_target_hex_first()
+    {
+        var start = Centre(new Int2(0, 0));
+        var walker = fx.Hero(start);
+        walker.UnitBeh!.Body!.IsKinematic = false;
+        walker.UnitBeh.collider!.Radius = 0.01f;
+        var near = Walker(start + new Vector3(0.1f, 0, 0));
+        near.UnitBeh!.collider!.Radius = 0.01f;
+        Post(start + new Vector3(0.05f, 0, 0));
+        Assert.Equal([start], fx.Moving.FindShortedPath(walker, near));
+
+        var next = Centre(new Int2(1, 0));
+        near.UnitBeh.PlaceAt(next);
+        var blocker = Post((start + next) / 2);
+        var path = fx.Moving.FindShortedPath(walker, near);
+        Assert.Equal([next, start], path);
+        Assert.NotNull(blocker);
+    }
+
+    [Fact]
+    public void When_even_the_own_hex_centre_is_hidden_the_route_is_walked_from_the_next_hex_on()
+    {
+        var start = Centre(new Int2(0, 0));
+        // The walker stands a little right of its hex centre, a post between it and that centre, the target far left.
+        var walker = fx.Hero(start + new Vector3(0.06f, 0, 0));
+        walker.UnitBeh!.Body!.IsKinematic = false;
+        walker.UnitBeh.collider!.Radius = 0.01f;
+        Post(start + new Vector3(0.03f, 0, 0));
+        var target = Walker(Centre(new Int2(-4, 0)));
+
+        var route = fx.Moving.FindPath(walker.WorldPos, target.WorldPos);
+        Assert.True(route.Count >= 3);
+        var expected = route.Take(route.Count - 1).Select(n => fx.Model.PlaneHexGrid!.GetWorldCenterOfCubic(n.Key)).Reverse();
+        Assert.Equal(expected, fx.Moving.FindShortedPath(walker, target));
+    }
+
+    [Fact]
+    public void Routes_go_around_occupied_hexes_and_end_inside_one_only_when_it_is_the_goal()
+    {
+        var grid = fx.Model.HexGrid!;
+        var a = grid.OffsetToCubic(new Int2(0, 0));
+        var b = grid.OffsetToCubic(new Int2(2, 0));
+        var straight = fx.Moving.FindPath(a, b);
+        Assert.Equal(3, straight.Count);
+        var middle = straight[1];
+        middle.Data.BlockersCount.Value = 1;
+
+        var around = fx.Moving.FindPath(a, b);
+        Assert.Equal(b, around[0].Key);
+        Assert.Equal(a, around[^1].Key);
+        Assert.DoesNotContain(middle, around);
+
+        grid.GetNode(b)!.Data.BlockersCount.Value = 2;
+        Assert.Equal(b, fx.Moving.FindPath(a, b)[0].Key);
+        Assert.Empty(fx.Moving.FindPath(a, new Int3(40, -20, -20)));
+        Assert.Empty(fx.Moving.FindPath(new Vector3(50, 0, 0), Vector3.Zero));
+    }
+
+    [Fact]
+    public void The_closest_free_hex_is_the_own_hex_when_free_else_the_nearest_else_the_own_when_none_is_free()
+    {
+        var grid = fx.Model.HexGrid!;
+        var at = new WorldPosData(0, 0, 0, 0.2f);
+        var own = fx.Model.PlaneHexGrid!.PlanePointToCubicCellCoord(at.WorldPos);
+        Assert.Equal(own, fx.Moving.FindClosestFreeHex(at));
+
+        grid.GetNode(own)!.Data.BlockersCount.Value = 1;
+        var free = fx.Moving.FindClosestFreeHex(at);
+        Assert.Equal(1, HexGraph<HexNode, HexModel, HexEdgeModel>.GetDistance(own, free));
+        Assert.Equal(grid.GetNode(own)!.GetEdgeAt(0).To.Key, free);
+
+        foreach (var node in grid.Nodes.Values) node.Data.BlockersCount.Value = 1;
+        Assert.Equal(own, fx.Moving.FindClosestFreeHex(at));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(0f, 3.6f, true)]
+    [InlineData(0f, -3.6f, true)]
+    [InlineData(4f, 0f, true)]
+    public void A_position_is_on_a_null_hex_outside_the_band_or_off_the_grid(float x, float z, bool expected) =>
+        Assert.Equal(expected, fx.Moving.IsNullHex(new WorldPosData(x, 0, z, 0.2f)));
+}
