@@ -1,3 +1,4 @@
+using Islewatch.Battle.Ai;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Units;
