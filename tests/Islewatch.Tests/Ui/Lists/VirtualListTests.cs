@@ -269,4 +269,29 @@ public sealed class VirtualListTests : IDisposable
         Assert.Same(second, list.GetItem(1));
         Assert.Throws<KeyNotFoundException>(() => list.GetItem(2));
     }
+
+    [Fact]
+    public void Initial_views_join_by_their_active_state_and_clear_leaves_them_alone()
+    {
+        var list = ListRig.NewList<RowList>(layout, scroll, isVirtual: true);
+        list.InitIfNeed();
+        var shown = ListRig.Row.Instantiate(layout.Content);
+        var parked = ListRig.Row.Instantiate(layout.Content);
+        parked.SceneObject.SetActive(false);
+
+        Assert.Throws<ArgumentException>(() => list.RegisterInitialItems(
+            [new Islewatch.Framework.Collections.SerializableTuple<int, RowView>(7, shown),
+             new Islewatch.Framework.Collections.SerializableTuple<int, RowView>(7, parked)]));
+        Assert.Equal(0, list.Items.Count);                                  // nothing registered
+
+        list.RegisterInitialItems(new Dictionary<int, RowView> { [7] = shown, [8] = parked });
+        Assert.Equal((true, false), (list.Items.HasKey(7), list.Items.HasKey(8)));
+        Assert.Empty(list.VirtualItems);
+
+        Assert.Same(parked, list.AddItem(1));                              // the parked view is handed out first
+        list.Clear();
+        Assert.Same(shown, list.GetItem(7));
+        Assert.True(shown.SceneObject.ActiveSelf);
+        Assert.False(parked.SceneObject.ActiveSelf);
+    }
 }
