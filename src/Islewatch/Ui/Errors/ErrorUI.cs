@@ -1,3 +1,4 @@
+using System.Numerics;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
@@ -47,7 +48,7 @@ public class ErrorUI : Component
 
         var panel = new SceneObject("Panel", host);
         var panelRect = panel.RectTransform();
-        panelRect.SizeDelta = new System.Numerics.Vector2(900, 600);
+        panelRect.SizeDelta = new Vector2(900, 600);
         panel.AddComponent<Image>().Color = new Color(40, 44, 60);
         errorUI.objectToToggle = panel;
         errorUI.title = Text(panel, "Title", 0, 220, 56);
@@ -56,8 +57,8 @@ public class ErrorUI : Component
 
         var close = new SceneObject("Close", panel);
         var closeRect = close.RectTransform();
-        closeRect.AnchoredPosition = new System.Numerics.Vector2(0, -220);
-        closeRect.SizeDelta = new System.Numerics.Vector2(360, 110);
+        closeRect.AnchoredPosition = new Vector2(0, -220);
+        closeRect.SizeDelta = new Vector2(360, 110);
         close.AddComponent<Image>().Color = new Color(90, 150, 90);
         errorUI.closeButton = close.AddComponent<Button>();
         var caption = Text(close, "Caption", 0, 0, 44);
@@ -74,8 +75,8 @@ public class ErrorUI : Component
     {
         var node = new SceneObject(name, parent);
         var rect = node.RectTransform();
-        rect.AnchoredPosition = new System.Numerics.Vector2(x, y);
-        rect.SizeDelta = new System.Numerics.Vector2(820, size * 3);
+        rect.AnchoredPosition = new Vector2(x, y);
+        rect.SizeDelta = new Vector2(820, size * 3);
         var label = node.AddComponent<TextLabel>();
         label.FontSize = size;
         label.WordWrap = true;
