@@ -1,0 +1,97 @@
+using Islewatch.Engine.UI;
+using Islewatch.Framework.Currencies;
+using Islewatch.Meta.Progress;
+using Islewatch.Screens;
+using static Islewatch.Tests.Screens.ScreenFixtures;
+
+namespace Islewatch.Tests.Screens;
+
+public sealed class PriceTextTests
+{
+    [Theory]
+    [InlineData(999, "common.any", "999")]
+    [InlineData(1000, "common.any", "1000")]
+    [InlineData(1500, "format.currency.k", "1.50")]
+    [InlineData(25000, "format.currency.k", "25.0")]
+    public void The_default_format_is_the_short_currency_form(long amount, string key, string number)
+    {
+        var price = Price();
+
+        price.Set(amount, true);
+
+        var (shownKey, parameters) = Shown(price.goodPrice);
+        Assert.Equal(key, shownKey);
+        Assert.Equal(number, Assert.Single(parameters));
+    }
+
+    [Fact]
+    public void Looks_switch_with_the_means_and_a_label_without_a_bad_price_keeps_its_last_good_text()
+    {
+        var price = Price(withBad: false);
+        price.Set(10, true);
+        Assert.True(price.goodPrice.SceneObject.ActiveSelf);
+        Assert.True(price.goodBg!.ActiveSelf);
+        Assert.False(price.badBg!.ActiveSelf);
+
+        price.Set(20, false);
+
+        Assert.False(price.goodPrice.SceneObject.ActiveSelf);
+        Assert.Equal("10", Assert.Single(Shown(price.goodPrice).Params));
+        Assert.False(price.goodBg.ActiveSelf);
+        Assert.True(price.badBg.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bound_price_follows_the_currency_across_the_amount_and_shows_the_currency_icon()
+    {
+        var currencies = new CurrenciesModel();
+        currencies.SetCurrency("food", 9);
+        var price = Price();
+        var food = Sprite.Solid("food", 8, 8);
+        price.iconsMap.items["food"] = food;
+        var binding = price.SceneObject.AddComponent<RxPriceText>();
+        binding.beh = price;
+
+        binding.SetRx(new RxPriceTextModel(currencies, new CurrencyAmountTuple("food", 10)));
+        Assert.True(price.badPrice!.SceneObject.ActiveSelf);
+        Assert.Same(food, price.currencyIcon!.Sprite);
+
+        currencies.SetCurrency("food", 10);
+        Assert.True(price.goodPrice.SceneObject.ActiveSelf);
+
+        currencies.SetCurrency("food", 3);
+        Assert.True(price.badPrice.SceneObject.ActiveSelf);
+
+        binding.SetRx(null);
+        currencies.SetCurrency("food", 50);
+        Assert.True(price.badPrice.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-3, "common")]
+    [InlineData(1, "rare")]
+    [InlineData(7, "epic")]
+    public void Rarity_badge_takes_the_clamped_entry(int rarity, string sprite)
+    {
+        var view = new Islewatch.Engine.Scenes.SceneObject("Rarity").AddComponent<RarityView>();
+        view.icon = new Islewatch.Engine.Scenes.SceneObject("Icon", view.SceneObject).AddComponent<Image>();
+        view.rarities = [Sprite.Solid("common", 1, 1), Sprite.Solid("rare", 1, 1), Sprite.Solid("epic", 1, 1)];
+
+        view.Set(rarity);
+
+        Assert.Equal(sprite, view.icon.Sprite!.Name);
+        Assert.True(view.icon.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Rarity_without_a_sprite_hides_the_badge()
+    {
+        var view = new Islewatch.Engine.Scenes.SceneObject("Rarity").AddComponent<RarityView>();
+        view.icon = new Islewatch.Engine.Scenes.SceneObject("Icon", view.SceneObject).AddComponent<Image>();
+        view.rarities = [Sprite.Solid("common", 1, 1), null];
+
+        view.Set(1);
+
+        Assert.False(view.icon.SceneObject.ActiveSelf);
+    }
+}
