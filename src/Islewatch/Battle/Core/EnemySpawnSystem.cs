@@ -3,24 +3,37 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
+using Islewatch.Framework.Collections;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
+using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+using Islewatch.Ui.Logging;
+using R3;
 
 namespace Islewatch.Battle.Core;
 
 /// <summary>
-/// Puts the enemy side on the field: the enemy home and the static enemies at the start, single enemies on
-/// request. The timed wave lines, the wave counter and the boss line join with the wave rules.
+/// Puts the enemy side on the field: the enemy home and the static enemies at the start, the timed wave lines on
+/// a countdown in Gameplay time (hastened by damage to the enemy home), the wave counter's marks and the boss
+/// line. Summoning skills bring single enemies in through <see cref="SpawnEnemy"/>.
 /// </summary>
 public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(context)
 {
+    /// <summary>Seconds after the last line before damage to the enemy home is multiplied.</summary>
+    public const float PostWavesBonusDelay = 3f;
+
     private readonly ContextManager context = context;
     private CoreModel coreModel = null!;
+    private DropSystem? dropSystem;
 
-    public override void Connect() =>
+    public override void Connect()
+    {
         coreModel = GetEntity<ICoreModel>()?.ICoreModel ?? throw new InvalidOperationException("The battle has no model");
+        dropSystem = GetSystem<DropSystem>();
+    }
 
     private WaveConfig Wave => coreModel.WaveConfig!;
 
@@ -30,6 +43,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     {
         SpawnEnemiesHome();
         SpawnStatic();
+        StartSpawns();
     }
 
     public EnemyHome? SpawnEnemiesHome()
@@ -61,24 +75,174 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
             }
             var position = Core.EnemySpawn.Transform.Position + new Vector3(entry.Pos.X, 0, entry.Pos.Y);
             var unit = Place(config, position);
-            if (unit is not null) SendEvent(new UnitSpawnedEvent(), unit);
+            SendEvent(new UnitSpawnedEvent(), unit);
         }
     }
 
     /// <summary>One enemy at <paramref name="position"/>, with the level's health and damage factors and its AI started.</summary>
-    public IEnemyUnit? SpawnEnemy(EnemyConfig config, Vector3 position)
+    public IEnemyUnit SpawnEnemy(EnemyConfig config, Vector3 position)
     {
-        var unit = Place(config, position);
-        if (unit is null) return null;
-        Log.Info("Spawn enemy id " + unit.Id);
+        ArgumentNullException.ThrowIfNull(config);
+        var unit = Place(config, position, logId: true);
+        unit.UnitBeh?.SetIcon(config.Icons.GetRandomElementAndIndex().Item);
         SendEvent(new UnitSpawnedEvent(), unit);
         SendEvent(new StartAIEvent(), unit);
         return unit;
     }
 
-    private IEnemyUnit? Place(EnemyConfig config, Vector3 position)
+    /// <summary>Every enemy of the line, centred on the spawn point plus the line's offset, left to right.</summary>
+    public void SpawnLine(WaveLineData line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        var spawn = Core.EnemySpawn.Transform.Position;
+        var count = line.Enemies.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (line.Enemies[i].CastedConfig is not { } config)
+            {
+                Log.Error($"Wave record '{Wave.Id}': enemy {i} of a line names no enemy record; it is left out");
+                continue;
+            }
+            var rx = RandomUtil.Source.Range(-line.RandomPosRange.X, line.RandomPosRange.X);
+            var rz = RandomUtil.Source.Range(-line.RandomPosRange.Y, line.RandomPosRange.Y);
+            SpawnEnemy(config, LinePosition(line, i, spawn, rx, rz));
+        }
+    }
+
+    /// <summary>Where enemy <paramref name="index"/> of the line stands, before and after its jitter.</summary>
+    public static Vector3 LinePosition(WaveLineData line, int index, Vector3 spawn, float rx = 0, float rz = 0)
+    {
+        var count = line.Enemies.Count;
+        var x = line.Offset + (line.Spacing * index + line.Spacing * (count - 1) * -0.5f) + rx + spawn.X;
+        var z = line.Height + rz + spawn.Z;
+        return new Vector3(x, spawn.Y, z);
+    }
+
+    /// <summary>
+    /// Drops any line still counting down, pushes every living hero back, shows the boss arrival and brings the
+    /// boss line after its delay.
+    /// </summary>
+    public void SpawnBossLine()
+    {
+        var line = Wave.BossLine;
+        coreModel.EnemiesSpawnRoutine.Clear();
+        if (line is null)
+        {
+            Log.Error($"Wave record '{Wave.Id}' has no boss line to start");
+            return;
+        }
+        GetSystem<CoreUISystem>().ShowAfterBossContent();
+        subs.Add(GameTime.After(line.Delay, (this, line), static s => s.Item1.SpawnLine(s.line)));
+    }
+
+    private void StartSpawns()
+    {
+        Injection.LOGGER.Log("Level config: " + Wave.Id, LogGroup.ALL);
+        StartNextWaveTimer();
+        SubscribeToHomeHealth();
+        StartWaveCounter();
+    }
+
+    private void StartNextWaveTimer()
+    {
+        var lines = Wave.Lines;
+        if (coreModel.CurrentWave >= lines.Count)
+        {
+            // A level without lines has nothing to count down to; the battle goes on without waves.
+            Log.Warning($"Wave record '{Wave.Id}' has no wave lines; the battle starts with no wave countdown");
+            return;
+        }
+        var index = coreModel.CurrentWave;
+        var line = lines[index];
+        coreModel.SecondsToNextEnemyWave = line.Delay - (index > 0 ? lines[index - 1].Delay : 0f);
+        var routine = GameTime.EveryFrame((this, line, index), static (s, dt) => s.Item1.CheckSpawn(s.line, s.index, dt));
+        subs.Add(routine);
+        coreModel.EnemiesSpawnRoutine.Add(routine);
+    }
+
+    private void CheckSpawn(WaveLineData line, int index, float frameTime)
+    {
+        if (coreModel.State.Value != CoreState.Gameplay) return;
+        coreModel.SecondsToNextEnemyWave -= frameTime;
+        if (coreModel.SecondsToNextEnemyWave > 0) return;
+        coreModel.EnemiesSpawnRoutine.Clear();
+        Injection.LOGGER.Log($"Spawn enemyWave: {index}", LogGroup.ALL);
+        SpawnLine(line);
+        coreModel.CurrentWave += 1;
+        if (coreModel.CurrentWave < Wave.Lines.Count) StartNextWaveTimer();
+        else subs.Add(GameTime.After(PostWavesBonusDelay, coreModel, static m => m.IsHasBonusDamageAtEnemyHome = true));
+    }
+
+    private void SubscribeToHomeHealth()
+    {
+        if (GetEntity<IEnemyHome>() is not { } home) return;
+        subs.Add(home.HP.Subscribe((this, home), static (_, s) => s.Item1.DecreaseWaveTimerIfNeed(s.home)));
+        coreModel.NextSpawnSecondsSkipAtPercent -= Step;
+    }
+
+    private float Step => Wave.EnemyHomeDamageTriggerPercent / 100f;
+
+    private void DecreaseWaveTimerIfNeed(IEnemyHome home)
+    {
+        if (!(home.HealthPercent < coreModel.NextSpawnSecondsSkipAtPercent)) return;
+        coreModel.NextSpawnSecondsSkipAtPercent -= Step;
+        if (!(coreModel.SecondsToNextEnemyWave > 1)) return;
+        var skip = MathF.Min(Wave.SecondsSkipPerEnemyHomeDamage, coreModel.SecondsToNextEnemyWave);
+        coreModel.SecondsToNextEnemyWave -= skip;
+        coreModel.WaveCounterElapsed += skip;
+    }
+
+    private void StartWaveCounter()
+    {
+        var marks = Wave.WaveCounter;
+        if (marks is null || marks.Count == 0) return;
+        coreModel.WaveCounterElapsed = 0;
+        var counter = new WaveCounter(this, marks);
+        counter.Routine = GameTime.EveryFrame(counter, static (c, dt) => c.Advance(dt));
+        subs.Add(counter.Routine);
+        coreModel.VisualWaveRoutine.Add(counter.Routine);
+    }
+
+    private sealed class WaveCounter(EnemySpawnSystem system, List<int> marks)
+    {
+        private int next;
+
+        public IDisposable? Routine { get; set; }
+
+        public void Advance(float frameTime)
+        {
+            if (next >= marks.Count)
+            {
+                Routine?.Dispose();
+                return;
+            }
+            var model = system.coreModel;
+            model.WaveCounterElapsed += frameTime;
+            while (next < marks.Count && model.WaveCounterElapsed >= marks[next])
+            {
+                system.PassMark(next);
+                model.CurrentWaveVisualCounter.Value = next;
+                next += 1;
+            }
+            if (next >= marks.Count) Routine?.Dispose();
+        }
+    }
+
+    private void PassMark(int mark)
+    {
+        var level = coreModel.LevelModel;
+        if (level is null || level.WaveReached.Value >= mark) return;
+        level.WaveReached.Value = mark;
+        coreModel.WaveRecord += 1;
+        var reward = CoreConfig.INSTANCE?.WaveReward;
+        var position = GetEntity<IPlayerHome>()?.WorldPos ?? Vector3.Zero;
+        dropSystem?.DropHard("hard", reward?.Amount ?? 0, position, true);
+    }
+
+    private IEnemyUnit Place(EnemyConfig config, Vector3 position, bool logId = false)
     {
         var unit = CreateEntity<IEnemyUnit>(config);
+        if (logId) Injection.LOGGER.Log("Spawn enemy id " + unit.Id, LogGroup.ALL);
         UnitBeh view = config switch
         {
             WallEnemyConfig => UnitSpawning.TakeView<WallEnemyBeh>(config.BehPrefab, Core.EnemySpawn, position),

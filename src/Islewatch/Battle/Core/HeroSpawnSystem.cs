@@ -1,22 +1,55 @@
+using System.Numerics;
 using Islewatch.Battle.Configs;
+using Islewatch.Battle.Craft;
+using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
+using Islewatch.Framework.Configs;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Randomness;
+using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
+using Islewatch.Meta.Progress;
+using R3;
 
 namespace Islewatch.Battle.Core;
 
 /// <summary>
-/// Puts the player's side on the field. For now the player home only, with the health of its record; its talent
-/// health, shoot item and hired heroes join with hero spawning.
+/// Puts the player's side on the field: the player home at the start and a hero on each hire. Their strength comes
+/// from the player's progress through talents and items: the home's health, a hero's health and damage factors
+/// and its champion tier. Item equipment is read once per battle, when the system connects.
 /// </summary>
 public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context)
 {
     private CoreModel coreModel = null!;
+    private IMetaProgress? metaProgress;
+    private TalentsSystem talents = null!;
+    private bool isAllMaxHpItemEquipped;
+    private bool isAllMaxDamageItemEquipped;
+    private bool isWarlordSpeedItemEquipped;
+    private bool isMoreHealItemEquipped;
+    private bool isVampirismItemEquipped;
+    private bool isPaladinHammerItemEquipped;
 
-    public override void Connect() =>
+    /// <summary>Champion tier of the hero hired last: 1 for a plain hero, 2 or 3 for a champion.</summary>
+    public int LastChampionTier { get; private set; }
+
+    public override void Connect()
+    {
         coreModel = GetEntity<ICoreModel>()?.ICoreModel ?? throw new InvalidOperationException("The battle has no model");
+        metaProgress = GetEntity<IMetaProgress>();
+        talents = GetSystem<TalentsSystem>();
+        var craft = CraftConfig.INSTANCE;
+        isAllMaxHpItemEquipped = IsEquipped(craft?.AllMaxHpItem);
+        isAllMaxDamageItemEquipped = IsEquipped(craft?.AllMaxDamageItem);
+        isWarlordSpeedItemEquipped = IsEquipped(craft?.WarlordSpeedItem);
+        isMoreHealItemEquipped = IsEquipped(craft?.MoreHealItem);
+        isVampirismItemEquipped = IsEquipped(craft?.VampirismItem);
+        isPaladinHammerItemEquipped = IsEquipped(craft?.PaladinHammerItem);
+    }
+
+    public void Start() => SpawnPlayerHome();
 
     public PlayerHome? SpawnPlayerHome()
     {
@@ -31,9 +64,129 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
         var view = UnitSpawning.TakeView<PlayerHomeBeh>(config.Prefab, core.EnemySpawn, core.PlayerHomeRoot.Transform.Position);
         view.SetIcon(config.Icons.Count > 0 ? config.Icons[0] : null);
         UnitSpawning.Bind(home, view);
-        var health = config.BaseHP;
+        var health = PlayerHomeHealth(config);
         home.MaxHP.BaseValue.Value = health;
         home.HP.Value = health;
+        if (view.BackdoorZone is { } zone)
+        {
+            subs.Add(zone.OnEnter.Subscribe(coreModel, static (link, model) =>
+            {
+                if (link.Entity is { } enemy) model.EnemiesInBackdoorZone.Add(enemy.Id);
+            }));
+            subs.Add(zone.OnExit.Subscribe(coreModel, static (link, model) =>
+            {
+                if (link.Entity is { } enemy) model.EnemiesInBackdoorZone.Remove(enemy.Id);
+            }));
+        }
+        // The shoot item's attack joins with the skill machinery; without the item the home has no skill and no AI.
+        if (IsEquipped(CraftConfig.INSTANCE?.PlayerHomeShootItem))
+            Log.Warning("The player home's shoot item is equipped, but home skills are not available yet; the home does not shoot");
         return home;
     }
+
+    /// <summary>The all-units health talent times the home tab's health talent; the record's health when either is missing.</summary>
+    private int PlayerHomeHealth(PlayerHomeConfig config)
+    {
+        var allUnits = CoreConfig.INSTANCE?.AllUnitsHealthTalent;
+        var homeTalent = CoreConfig.INSTANCE?.HomeConfig?.HealthTalent;
+        if (allUnits is null || homeTalent is null)
+        {
+            Log.Error($"The battle record names no all-units or home health talent; the player home keeps the health of '{config.Id}'");
+            return config.BaseHP;
+        }
+        return (int)(talents.GetTalentValue(allUnits) * talents.GetTalentValue(homeTalent));
+    }
+
+    /// <summary>Hires one hero of the record <paramref name="heroConfigId"/>; price and limit are the caller's.</summary>
+    public Hero? SpawnHero(string heroConfigId)
+    {
+        var record = Injection.CONFIGS?.GetConfig<HeroConfig>(heroConfigId);
+        if (record is null)
+        {
+            Log.Error($"SpawnHero: no hero record '{heroConfigId}'; nobody is hired");
+            return null;
+        }
+        coreModel.CoreStats.HiredHeroes += 1;
+        var hero = CreateEntity<Hero>(record);
+        var core = coreModel.CoreBeh.Value!;
+        var root = core.HeroRoot.Transform.Position;
+        var range = core.HeroSpawnRandomX;
+        var position = new Vector3(root.X + RandomUtil.Source.Range(-range, range), root.Y, root.Z);
+        HeroBeh view = record.UnitClass == HeroClass.Archer
+            ? UnitSpawning.TakeView<ArcherBeh>(record.Prefab, core.HeroRoot, position)
+            : UnitSpawning.TakeView<HeroBeh>(record.Prefab, core.HeroRoot, position);
+        UnitSpawning.Bind(hero, view);
+        coreModel.Heroes.Add(hero);
+        view.SetIcon(record.Icons.Count > 0 ? record.Icons[0] : null);
+
+        var (healthFactor, damageFactor, icon) = RollChampion(record);
+        if (icon is not null) view.SetIcon(icon);
+        hero.DamageModifier.BaseValue.Value = DamageModifier(damageFactor);
+        hero.MaxHP.BaseValue.Value = MaxHealth(record, healthFactor);
+        hero.HP.Value = hero.MaxHP.CurrentValue;
+        // Skills and the item buffs (warlord speed, more heal, vampirism, paladin hammer) join with the skill
+        // machinery and the buff pipeline; their equipment flags are read above.
+        SendEvent(new StartAIEvent(), hero);
+        return hero;
+    }
+
+    /// <summary>The champion roll: health and damage factors (1 for a plain hero) and the champion's picture.</summary>
+    private (float Health, float Damage, string? Icon) RollChampion(HeroConfig record)
+    {
+        LastChampionTier = 1;
+        var core = CoreConfig.INSTANCE;
+        var tierLevel = HomeChampionLevel();
+        if (core is null || tierLevel < 1 || !RandomUtil.IsPercentChanceSuccessfull(Value(core.Tier2ChampChance))) return (1f, 1f, null);
+        double damage, health;
+        string? icon;
+        if (tierLevel >= 2 && RandomUtil.IsPercentChanceSuccessfull(Value(core.Tier3ChampChance)))
+        {
+            LastChampionTier = 3;
+            (damage, health, icon) = (Value(core.Tier3ChampDamage), Value(core.Tier3ChampHealth), record.Tier3Icon);
+        }
+        else
+        {
+            LastChampionTier = 2;
+            (damage, health, icon) = (Value(core.Tier2ChampDamage), Value(core.Tier2ChampHealth), record.Tier2Icon);
+        }
+        return ((float)health / 100f + 1f, (float)damage / 100f + 1f, icon);
+    }
+
+    /// <summary>The player's level of the home tab's second skill, which opens the champion tiers.</summary>
+    private int HomeChampionLevel()
+    {
+        var skills = CoreConfig.INSTANCE?.HomeConfig?.Skills;
+        if (skills is null || skills.Count < 2 || metaProgress is null) return 0;
+        var skill = skills[1];
+        if (skill.Config is ITalentableSkill talentable && metaProgress is MetaProgressModel model)
+        {
+            model.IsSkillUnlocked(talentable, out var level);
+            return level.Value;
+        }
+        return metaProgress.UnlockedSkills.TryGetValue(skill.Id, out var stored) ? stored.Value : 0;
+    }
+
+    private float DamageModifier(float championFactor)
+    {
+        var core = CoreConfig.INSTANCE;
+        var item = isAllMaxDamageItemEquipped ? (float)ItemValue(CraftConfig.INSTANCE!.AllMaxDamageItem) / 100f + 1f : 1f;
+        return championFactor * (float)Value(core?.AllUnitsDamageTalent, 1) * ((float)Value(core?.AdPassDamageTalent) + 1f) * item;
+    }
+
+    private int MaxHealth(HeroConfig record, float championFactor)
+    {
+        var core = CoreConfig.INSTANCE;
+        var own = record.HealthTalent is { } talent ? talents.GetTalentValue(talent) : record.BaseHP;
+        var adPass = record.UnitClass is HeroClass.Paladin or HeroClass.Warlord ? Value(core?.AdPassHealthTalent) + 1 : 1;
+        var item = isAllMaxHpItemEquipped ? ItemValue(CraftConfig.INSTANCE!.AllMaxHpItem) / 100 + 1 : 1;
+        return (int)(own * championFactor * Value(core?.AllUnitsHealthTalent, 1) * adPass * item);
+    }
+
+    /// <summary>A talent's value; <paramref name="missing"/> when the record names no such talent.</summary>
+    private double Value(TalentConfigWrapper? talent, double missing = 0) => talent is null ? missing : talents.GetTalentValue(talent);
+
+    private double ItemValue(ConfigWrapper<ItemConfig>? item) => item?.CastedConfig is { } config ? talents.GetItemValue(config) : 0;
+
+    private bool IsEquipped(ConfigWrapper<ItemConfig>? item) =>
+        item?.CastedConfig is not null && metaProgress?.IsItemEquipped(item.Id) == true;
 }

@@ -6,13 +6,6 @@ namespace Islewatch.Battle.Core;
 // Systems of the battle whose rules join later. Each holds its place in the battle's creation order, because
 // handlers of equal order run in the order their systems were created; a rule replaces its line here when it lands.
 
-public sealed class DebugClickSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
@@ -29,19 +22,16 @@ public sealed class EnemyDeathSystem(ContextManager context) : BaseSystem(contex
 
 public sealed class DropSystem(ContextManager context) : BaseSystem(context)
 {
-    public override void Connect()
-    {
-    }
+    private Meta.Progress.ICurrenciesModel? currencies;
+
+    public override void Connect() => currencies = GetEntity<Meta.Progress.ICurrenciesModel>();
+
+    /// <summary>A big drop of <paramref name="currencyId"/>; until drops are shown it is credited at once.</summary>
+    public void DropHard(string currencyId, long amount, System.Numerics.Vector3 position, bool isAutoCollect) =>
+        currencies?.ChangeCurrency(currencyId, amount, false);
 }
 
 public sealed class FinishSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class FoodSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
     {
@@ -83,13 +73,6 @@ public sealed class SkillsDescSystem(ContextManager context) : BaseSystem(contex
     }
 }
 
-public sealed class SpeedupSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class EffectsSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
@@ -98,13 +81,6 @@ public sealed class EffectsSystem(ContextManager context) : BaseSystem(context)
 }
 
 public sealed class MultiEffectSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class CoreQuestsSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
     {
@@ -133,13 +109,6 @@ public sealed class CoreRewardsSystem(ContextManager context) : BaseSystem(conte
 }
 
 public sealed class DefensePushItemSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class CoreTutorialSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
     {
@@ -358,16 +327,12 @@ public sealed class TeleportSpellSystem(ContextManager context) : BaseSystem(con
 
 public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
 {
-    public override void Connect()
-    {
-    }
-}
+    private CoreModel? coreModel;
 
-public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
+    public override void Connect() => coreModel = GetEntity<ICoreModel>()?.ICoreModel;
+
+    /// <summary>The boss arrival show: the battle scene's boss fade comes on.</summary>
+    public void ShowAfterBossContent() => coreModel?.CoreBeh.Value?.BossFade.SetActive(true);
 }
 
 public sealed class PartyInventoryWindowSystem(ContextManager context) : BaseSystem(context)

@@ -79,6 +79,8 @@ public static class GameConfigTypes
         registry.Register<Battle.Configs.SkillConfig>();
         registry.Register<Battle.Core.FoodConfig>();
         registry.Register<Meta.Progress.QuestsConfig>();
+        registry.Register<Meta.Progress.QuestConfig>();
+        registry.Register<Meta.Progress.TutorialConfig>();
         registry.Register<Meta.Progress.OffersConfig>();
         registry.RegisterData<Battle.Configs.SelfTargetData>();
         registry.RegisterData<Battle.Configs.CascadeTargetElementData>();

@@ -58,6 +58,12 @@ public sealed class QuestsConfig : EntityConfig, ISingleConfig
     public void SetSingleton(object? config) => INSTANCE = config as QuestsConfig;
 }
 
+/// <summary>One daily quest: <see cref="Arg"/> narrows what counts (a spell or hero record id).</summary>
+public sealed class QuestConfig : Config
+{
+    public string Arg { get; init; } = "";
+}
+
 public interface IQuestsEntity : IEntity
 {
     QuestsModel? QuestsModel { get; set; }

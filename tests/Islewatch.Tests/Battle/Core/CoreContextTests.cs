@@ -200,7 +200,8 @@ public sealed class CoreContextTests : IDisposable
 
         var currencies = context.GetEntity<ICurrenciesModel>()!;
         Assert.NotSame(rig.MetaCurrencies, currencies);
-        Assert.Equal((250L, 300L, 0L), (currencies.GetCurrency("soft"), currencies.GetTotalCurrency("soft"), currencies.GetCurrency("food")));
+        // Food is the battle's own: it starts from the start-food talent (4 at level 0), not from the meta amount.
+        Assert.Equal((250L, 300L, 4L), (currencies.GetCurrency("soft"), currencies.GetTotalCurrency("soft"), currencies.GetCurrency("food")));
         var model = context.GetEntity<ICoreModel>()!.ICoreModel;
         currencies.ChangeCurrency("soft", 20, false);
         Assert.Equal(250L, model.InitialCurrency["soft"]);

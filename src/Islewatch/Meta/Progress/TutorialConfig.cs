@@ -1,0 +1,23 @@
+using Islewatch.Framework.Configs;
+using Islewatch.Framework.Entities;
+
+namespace Islewatch.Meta.Progress;
+
+/// <summary>Which levels and tutorial steps the battle's tutorial triggers belong to.</summary>
+public sealed class TutorialConfig : EntityConfig, ISingleConfig
+{
+    public static TutorialConfig? INSTANCE { get; private set; }
+
+    /// <summary>The level of the first tutorial.</summary>
+    public string FirstTutorialLevelId { get; init; } = "";
+    public string FirstLevelId { get; init; } = "";
+    public string SecondLevelId { get; init; } = "";
+    public string ThirdLevelId { get; init; } = "";
+    public string FirstTutorialStepId { get; init; } = "";
+    public string UnitsLimitTutorialStepId { get; init; } = "";
+    public string FoodTutorialStepId { get; init; } = "";
+    /// <summary>Seconds of game time from Gameplay to the first tutorial step.</summary>
+    public float FirstTutorialTimeout { get; init; }
+
+    public void SetSingleton(object? config) => INSTANCE = config as TutorialConfig;
+}
