@@ -106,12 +106,13 @@ public sealed class LocalizedText : Component, ILocalizable
     }
 
     /// <summary>
-    /// Shows a plain text. The text data stays, so a later refresh (a language change, new parameters) shows
-    /// its translation again.
+    /// Shows a plain text. Any earlier text data is dropped: a later language change must not bring back a
+    /// translation of something this label no longer says (an error panel would show the previous error).
     /// </summary>
     public void SetText(string text)
     {
         _translationKey = "";
+        _textData = null;
         if (TextMesh is { } label) label.Text = text ?? "";
     }
 

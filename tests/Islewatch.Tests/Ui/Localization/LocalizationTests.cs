@@ -148,7 +148,7 @@ public class LocalizedTextTests : LocalizationFixture
     }
 
     [Fact]
-    public void A_plain_text_gives_way_to_the_old_key_on_the_next_language_change()
+    public void A_plain_text_stays_through_a_language_change()
     {
         var controller = StartController();
         var label = new FakeLabel();
@@ -158,6 +158,8 @@ public class LocalizedTextTests : LocalizationFixture
         Assert.Equal("Custom", label.Text);
         Assert.Equal("", text.TranslationKey);
         controller.SetLanguage("ru-RU");
+        Assert.Equal("Custom", label.Text);
+        text.SetTextKey("greeting");
         Assert.Equal("Привет", label.Text);
         GC.KeepAlive(text);
     }
