@@ -69,6 +69,21 @@ public sealed class CountdownTests : IDisposable
         Assert.Equal(new object?[] { 1, 0 }, text.Parameters);
     }
 
+    [Theory]
+    [InlineData("en-US", "1.00:00:00", "1d 0h")]
+    [InlineData("en-US", "01:00:00", "1h 00m")]
+    [InlineData("en-US", "00:09:05", "9:05")]
+    [InlineData("ru-RU", "2.03:00:00", "2д 3ч")]
+    [InlineData("ru-RU", "05:07:00", "5ч 07м")]
+    public void Countdowns_read_through_the_shipped_tables(string language, string span, string expected)
+    {
+        CultureInfo.CurrentCulture = new CultureInfo("fa-IR");
+        L.Init(null, LocalizationSettings.FromDirectory(LocalizationSettings.DefaultDirectory));
+        L.SwitchLanguage(language);
+
+        Assert.Equal(expected, TimeUtils.FormatTimer(TimeSpan.Parse(span, CultureInfo.InvariantCulture)).ToString());
+    }
+
     private static (TimerUI Timer, Label Common, Label Bad, SceneObject CommonBg, SceneObject BadBg) NewTimer(ManualClock clock)
     {
         var common = new Label();
