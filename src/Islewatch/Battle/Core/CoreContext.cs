@@ -1,7 +1,9 @@
 using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
+using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;
+using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Talents;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Configs;

@@ -1,5 +1,8 @@
 using Islewatch.Battle.Buffs;
+using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
+using Islewatch.Battle.Skills;
+using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Entities;
@@ -23,7 +26,10 @@ public sealed class CoreEntityFactory(IConfigService configService, IdPool<int> 
         AddInstantiateMethod<CommonEnemyUnit, CommonEnemyConfig>();
         AddInstantiateMethod<CommonBossUnit, CommonBossConfig>();
         AddInstantiateMethod<WallEnemy, WallEnemyConfig>();
-        // DamageSkill, MeleeDamageSkill, AutoAimProjectile, LineProjectile
+        AddInstantiateMethod<DamageSkill, DamageSkillConfig>();
+        AddInstantiateMethod<MeleeDamageSkill, MeleeDamageSkillConfig>();
+        AddInstantiateMethod<AutoAimProjectile, AutoAimProjectileConfig>();
+        AddInstantiateMethod<LineProjectile, LineProjectileConfig>();
         AddInstantiateMethod<PushBuff, PushBuffConfig>();
         AddInstantiateMethod<EnemyHome, EnemyHomeConfig>();
         AddInstantiateMethod<PlayerHome, PlayerHomeConfig>();

@@ -6,13 +6,6 @@ namespace Islewatch.Battle.Core;
 // Systems of the battle whose rules join later. Each holds its place in the battle's creation order, because
 // handlers of equal order run in the order their systems were created; a rule replaces its line here when it lands.
 
-public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class EnemyDeathSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
@@ -144,27 +137,6 @@ public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSyste
 }
 
 public sealed class WormInvulSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class DamageSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class MeleeDamageSkillSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
     {

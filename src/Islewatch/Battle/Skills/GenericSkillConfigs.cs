@@ -17,6 +17,9 @@ public class MeleeDamageSkillConfig : SkillConfig
         init => baseDamage = value ?? new DamageData();
     }
 
+    /// <summary>The damage as written, not copied, for the hit path that only reads it.</summary>
+    public DamageData BaseDamageData => baseDamage;
+
     /// <summary>The skill's reach.</summary>
     public float Range { get; init; }
 

@@ -14,6 +14,9 @@ public static class CollectionExtension
     /// <summary>Back to an unseeded generator.</summary>
     public static void ResetRandom() => rng = new Random();
 
+    /// <summary>A fresh random sort key in [0, 1) from the shared generator.</summary>
+    public static double NextRandomKey() => rng.NextDouble();
+
     /// <summary>A uniformly chosen element and its index; an absent or empty list gives (default, 0).</summary>
     public static (T? Item, int Index) GetRandomElementAndIndex<T>(this IReadOnlyList<T>? collection)
     {

@@ -77,6 +77,11 @@ public static class GameConfigTypes
         registry.Register<Battle.Configs.PlayerHomeConfig>();
         registry.Register<Battle.Configs.EnemyHomeConfig>();
         registry.Register<Battle.Configs.SkillConfig>();
+        registry.Register<Battle.Configs.DamageSkillConfig>();
+        registry.Register<Battle.Configs.DamageEffectConfig>();
+        registry.Register<Battle.Configs.BuffEffectConfig>();
+        registry.Register<Battle.Configs.AutoAimProjectileConfig>();
+        registry.Register<Battle.Configs.LineProjectileConfig>();
         registry.Register<Battle.Core.FoodConfig>();
         registry.Register<Meta.Progress.QuestsConfig>();
         registry.Register<Meta.Progress.QuestConfig>();

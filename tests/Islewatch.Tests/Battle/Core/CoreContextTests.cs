@@ -3,6 +3,7 @@ using System.Reflection;
 using Islewatch.Battle;
 using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Ai;
+using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;

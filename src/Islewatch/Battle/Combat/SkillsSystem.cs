@@ -1,0 +1,97 @@
+using System.Numerics;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Projectiles;
+using Islewatch.Battle.Talents;
+using Islewatch.Battle.Units;
+using Islewatch.Battle.Views;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
+using Islewatch.Framework.Events;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+using R3;
+
+namespace Islewatch.Battle.Combat;
+
+/// <summary>
+/// What every skill kind shares: equipping (owner, source, initial cooldown), missing ranges from talents, cooldown
+/// speed kept equal to the owner's cast speed, the use effect and sound before the kind's own use, and the
+/// target answer of self-targeted skills.
+/// </summary>
+public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
+{
+    private TalentsSystem talents = null!;
+    private ICoreModel? coreModel;
+
+    public override void Connect()
+    {
+        talents = GetSystem<TalentsSystem>();
+        coreModel = GetEntity<ICoreModel>();
+        Subscribe<EquipSkillEvent, ISkill>(EquipSkill, -1000);
+        Subscribe<UnequipSkillEvent, ISkill>((_, skill) => skill.Owner = null, 1000);
+        Subscribe<UseSkillEvent, ISkill>((_, skill) => CreateSkillVfx(skill), -500);
+        Subscribe<UseSkillEvent, ISkill>((_, skill) => CreateSkillSfx(skill), -500);
+        Subscribe<NewEntityEvent, IRange>((_, skill) => CacheRange(skill), 0);
+        Subscribe<NewEntityEvent, IUnit>((_, unit) => SubsToUnitCastSpeed(unit), 0);
+        Subscribe<GetAutoTargetEvent, ISelfSkill>(GetSelfTarget, 0);
+    }
+
+    /// <summary>The cast speed of a skill's owner now; 1 for an owner that is not a unit.</summary>
+    public static float OwnerCooldownSpeed(ISkill skill) => skill.Owner is IUnit unit ? unit.CooldownSpeed.CurrentValue : 1f;
+
+    private void EquipSkill(EquipSkillEvent e, ISkill skill)
+    {
+        skill.Owner = e.Owner;
+        skill.SetSource([e.Owner]);
+        var talent = skill.InitialCDTalent;
+        var hasTalent = !string.IsNullOrEmpty(talent);
+        if (skill.InitialCD <= 0 && hasTalent) return;
+        var time = hasTalent ? (float)talents.GetTalentValue(talent!) : skill.InitialCD;
+        // A zero cooldown is started too: it ends on the next frame step and the skill is ready at once.
+        SendEvent(new StartCooldownEvent(time, OwnerCooldownSpeed(skill)), skill);
+    }
+
+    private void CacheRange(IRange skill)
+    {
+        if (skill.Range.HasValue || string.IsNullOrEmpty(skill.RangeTalent)) return;
+        skill.Range = (float)talents.GetTalentValue(skill.RangeTalent);
+    }
+
+    private void SubsToUnitCastSpeed(IUnit unit) =>
+        unit.CooldownSpeed.Value.Subscribe(unit, static (speed, owner) =>
+        {
+            foreach (var entity in owner.Skills.Values)
+                if (entity is ICooldown cooldown) cooldown.CooldownSpeed = speed;
+        }).AddTo(subs);
+
+    private static void GetSelfTarget(GetAutoTargetEvent e, ISelfSkill skill) =>
+        e.Targets = skill.Owner is { } owner ? [owner] : null;
+
+    private void CreateSkillVfx(ISkill skill)
+    {
+        if (BattleFxTemplates.Get(skill.UseVfxPrefab) is not { } template) return;
+        if (skill.Owner is not IWorldPos owner) return;
+        if (Injection.POOL is not { } pool || coreModel?.ICoreModel.CoreBeh.Value is not { } core) return;
+        var direction = Vector3.UnitZ;
+        if (skill.Targets is { } targets)
+        {
+            foreach (var target in targets)
+            {
+                if (target is not IWorldPos positioned) continue;
+                var towards = positioned.WorldPos - owner.WorldPos;
+                direction = towards.Length() > 0.00001f ? Vector3.Normalize(towards) : Vector3.Zero;
+                break;
+            }
+        }
+        var fx = pool.GetItem(template, core.ProjectilesRoot);
+        fx.Transform.Position = owner.WorldPos + direction * skill.UseVfxRange;
+        fx.Transform.Rotation = ProjectileMath.RightAxisTo(direction);
+        fx.Begin(fx.radius, fx.lifetime);
+    }
+
+    private static void CreateSkillSfx(ISkill skill)
+    {
+        if (skill.UseSfx is { } sound) Injection.AUDIO?.PlaySound(sound);
+    }
+}

@@ -1,0 +1,217 @@
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Ai;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Units;
+using Islewatch.Framework.Collections;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
+
+namespace Islewatch.Battle.Combat;
+
+/// <summary>
+/// The generic target search of skills: units within a range of the owner (edge to edge), kept by a filter judged
+/// from the owner, ordered, cut to a count, element by element of a cascade; plus the reason test and the unit
+/// filter. The list-filling forms reuse buffers of their own and allocate nothing once warm; the search does not
+/// call itself, so one buffer set serves a battle.
+/// </summary>
+public sealed class UnitTargeting(ContextManager context)
+{
+    private readonly List<IUnit> candidates = new(128);
+    private readonly List<IUnit> kept = new(128);
+    private readonly List<IUnit> ordered = new(128);
+    private double[] keys = new double[128];
+
+    /// <summary>True when <paramref name="unit"/> passes every set flag as seen from <paramref name="owner"/>; no flags pass everybody.</summary>
+    public static bool IsUnitPassFilter(IUnit owner, IUnit unit, UnitGroupFilterLogic filter)
+    {
+        if (filter == UnitGroupFilterLogic.None) return true;
+        if (Has(filter, UnitGroupFilterLogic.Alive) && !unit.IsAlive) return false;
+        if (Has(filter, UnitGroupFilterLogic.Ally) && unit.TeamId != owner.TeamId) return false;
+        if (Has(filter, UnitGroupFilterLogic.Enemy) && unit.TeamId == owner.TeamId) return false;
+        var isRanged = unit.UnitConfig?.IsRanged ?? false;
+        if (Has(filter, UnitGroupFilterLogic.Melee) && isRanged) return false;
+        if (Has(filter, UnitGroupFilterLogic.Ranged) && !isRanged) return false;
+        if (Has(filter, UnitGroupFilterLogic.Home) && unit is not IHomeUnit) return false;
+        if (Has(filter, UnitGroupFilterLogic.NotHome) && unit is IHomeUnit) return false;
+        // Mage and Self are not judged by this filter.
+        return true;
+    }
+
+    /// <summary>
+    /// The units ordered by <paramref name="sorting"/> as a new list; equal keys keep their order, and
+    /// <see cref="UnitSortingLogic.NoSorting"/> keeps the list as it is.
+    /// </summary>
+    public List<IUnit> OrderUnits(IUnit owner, IReadOnlyList<IUnit> units, UnitSortingLogic sorting)
+    {
+        var result = new List<IUnit>(units.Count);
+        OrderInto(owner, units, sorting, result);
+        return result;
+    }
+
+    /// <summary>
+    /// Whether a skill has a reason to be used now. No reason record: yes. A reason of another kind: no. Units
+    /// around: at least its count of units passing its filter touch the circle around the owner (the skill's own
+    /// range when the reason has no radius). <paramref name="targets"/> is always none.
+    /// </summary>
+    public bool HasReasonToUseSkill(ISkill skill, out List<IEntity>? targets)
+    {
+        targets = null;
+        var reason = skill.SkillConfig.Reason;
+        if (reason is null) return true;
+        if (reason is not UnitsAroundReasonData around) return false;
+        if (skill.Owner is not IUnit owner) return false;
+        var radius = around.IsUseSkillRange ? (skill as IRange)?.Range ?? 0f : around.Radius;
+        var found = context.GetSystem<HeroAISystem>().GetEntitiesInCircle<IUnit>(owner.WorldPos, radius);
+        var count = 0;
+        foreach (var unit in found)
+            if (IsUnitPassFilter(owner, unit, around.Filter)) count++;
+        return count >= around.Count;
+    }
+
+    /// <summary>The targets for <paramref name="config"/> as a new list, or none.</summary>
+    public List<IEntity>? GetAutoTarget(SkillConfig config, IUnit owner, float range)
+    {
+        var result = new List<IEntity>();
+        return GetAutoTarget(config, owner, range, result) ? result : null;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the targets for <paramref name="config"/>, as seen from
+    /// <paramref name="owner"/> within <paramref name="range"/>; false, with the list empty, when there are none.
+    /// </summary>
+    public bool GetAutoTarget(SkillConfig config, IUnit owner, float range, List<IEntity> into)
+    {
+        into.Clear();
+        if (config.Target is SelfTargetData)
+        {
+            into.Add(owner);
+            return true;
+        }
+
+        CollectCandidates(owner, range);
+        switch (config.Target)
+        {
+            case CascadeTargetElementData element:
+                ApplyElement(owner, element);
+                break;
+            case CascadeTargetData cascade:
+                foreach (var element in cascade.Elements)
+                    if (ApplyElement(owner, element)) break;
+                break;
+            default:
+                ordered.Clear();
+                break;
+        }
+
+        if (ordered.Count == 0) return false;
+        if (ordered.Count > 1 && FocusHome(config, owner) is { } home)
+        {
+            into.Add(home);
+        }
+        else
+        {
+            foreach (var unit in ordered) into.Add(unit);
+        }
+        ordered.Clear();
+        return true;
+    }
+
+    private void CollectCandidates(IUnit owner, float range)
+    {
+        candidates.Clear();
+        foreach (var entity in context.GetEntities<IUnit>())
+        {
+            var unit = (IUnit)entity;
+            var gap = unit.MagnitudeTo(owner) - unit.Radius - owner.Radius;
+            if (gap < 0) gap = 0;
+            if (gap < range) candidates.Add(unit);
+        }
+    }
+
+    // Leaves the element's targets in `ordered`; false (and nothing) when the element fails.
+    private bool ApplyElement(IUnit owner, CascadeTargetElementData element)
+    {
+        kept.Clear();
+        ordered.Clear();
+        foreach (var unit in candidates)
+            if (IsUnitPassFilter(owner, unit, element.Filter)) kept.Add(unit);
+        if (element.MinCount > 0 && kept.Count < element.MinCount) return false;
+        if (element.Sorting == UnitSortingLogic.NoSorting)
+        {
+            ordered.AddRange(kept);
+            return true;
+        }
+        OrderInto(owner, kept, element.Sorting, ordered);
+        var take = Math.Max(0, Math.Min(element.Count, ordered.Count));
+        ordered.RemoveRange(take, ordered.Count - take);
+        return true;
+    }
+
+    // The nearest target, when it is the first home unit of the targets and the home may still be focused.
+    private IUnit? FocusHome(SkillConfig config, IUnit owner)
+    {
+        IUnit? home = null;
+        foreach (var unit in ordered)
+        {
+            if (unit is not IHomeUnit) continue;
+            home = unit;
+            break;
+        }
+        if (home is null || context.GetEntities<IHero>().Count >= config.HeroesCountToStopBackdoor) return null;
+        IUnit nearest = ordered[0];
+        var best = nearest.SqrMagnitudeTo(owner);
+        for (var i = 1; i < ordered.Count; i++)
+        {
+            var distance = ordered[i].SqrMagnitudeTo(owner);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = ordered[i];
+            }
+        }
+        return ReferenceEquals(nearest, home) ? home : null;
+    }
+
+    private void OrderInto(IUnit owner, IReadOnlyList<IUnit> units, UnitSortingLogic sorting, List<IUnit> into)
+    {
+        into.Clear();
+        for (var i = 0; i < units.Count; i++) into.Add(units[i]);
+        if (sorting == UnitSortingLogic.NoSorting || into.Count < 2) return;
+        if (keys.Length < into.Count) keys = new double[Math.Max(into.Count, keys.Length * 2)];
+        for (var i = 0; i < into.Count; i++) keys[i] = KeyOf(owner, into[i], sorting);
+        // Insertion sort: stable, so units with equal keys keep their order, and allocation-free.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var key = keys[i];
+            var unit = into[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                into[j + 1] = into[j];
+                j--;
+            }
+            keys[j + 1] = key;
+            into[j + 1] = unit;
+        }
+    }
+
+    private static double KeyOf(IUnit owner, IUnit unit, UnitSortingLogic sorting) => sorting switch
+    {
+        UnitSortingLogic.MinHP => HealthFraction(unit),
+        UnitSortingLogic.MaxHP => -HealthFraction(unit),
+        UnitSortingLogic.MinDistance => unit.SqrMagnitudeTo(owner),
+        UnitSortingLogic.MaxDistance => -unit.SqrMagnitudeTo(owner),
+        UnitSortingLogic.Random => CollectionExtension.NextRandomKey(),
+        _ => 0,
+    };
+
+    // A unit without a maximum has no fraction; it sorts as empty rather than poisoning the order with NaN.
+    private static double HealthFraction(IUnit unit)
+    {
+        var fraction = unit.HealthPercent;
+        return float.IsFinite(fraction) ? fraction : 0;
+    }
+
+    private static bool Has(UnitGroupFilterLogic filter, UnitGroupFilterLogic flag) => (filter & flag) != 0;
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Units;
+using Islewatch.Engine.Logging;
+using Islewatch.Framework.Buffs;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
+using Islewatch.Framework.Pools;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+
+namespace Islewatch.Battle.Projectiles;
+
+/// <summary>
+/// Launches single projectiles and cone-shaped volleys in waves, and destroys projectiles. Views come from the
+/// game's pool under the projectiles root and go back to it; a hit is reported to the launcher's callbacks.
+/// </summary>
+public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(context)
+{
+    private readonly ContextManager context = context;
+    private ICoreModel? coreModel;
+
+    public override void Connect()
+    {
+        coreModel = GetEntity<ICoreModel>();
+        Subscribe<LaunchProjectileEvent, IAutoAimProjectile>(LaunchAutoAim, 0);
+        Subscribe<LaunchProjectileEvent, ILineProjectile>(LaunchLine, 0);
+    }
+
+    /// <summary>
+    /// Fires <paramref name="projectileConfig"/> from <paramref name="from"/> at <paramref name="target"/>: one
+    /// projectile without a form, a volley for a cone form, nothing for a form of another kind.
+    /// </summary>
+    public void Launch(IWorldPos from, ISource source, IWorldPos target, ProjectilesFormConfig? formConfig,
+        ProjectileConfig projectileConfig, Action<IProjectile, IEntity?>? onHit, Action<IProjectile>? onTargetLost)
+    {
+        ArgumentNullException.ThrowIfNull(projectileConfig);
+        var chain = ChainOf(source);
+        switch (formConfig)
+        {
+            case null:
+                var projectile = CreateEntity<IProjectile>(projectileConfig);
+                projectile.OnHit = onHit;
+                projectile.OnTargetLost = onTargetLost;
+                SendEvent(new LaunchProjectileEvent(chain, target, from, null), projectile);
+                break;
+            case ConusLineProjectileConfig cone:
+                LaunchCone(from, chain, target, cone, projectileConfig, onHit, onTargetLost);
+                break;
+        }
+    }
+
+    /// <summary>A placed view of kind <typeparamref name="T"/> from the pool, facing <paramref name="dir"/> (world right when zero).</summary>
+    public T GetBeh<T>(ProjectileConfig config, IWorldPos from, Vector3 dir) where T : ProjectileBeh, new()
+    {
+        var pool = Injection.POOL ?? throw new InvalidOperationException("PrefabPool is not initialized !");
+        var parent = coreModel?.ICoreModel.CoreBeh.Value?.ProjectilesRoot;
+        var view = pool.GetItem(ProjectileViewTemplates.Get<T>(config.Prefab), parent);
+        var position = from.WorldPos;
+        view.Transform.Position = position;
+        if (dir.LengthSquared() < 0.0000000001f) dir = Vector3.UnitX;
+        view.Transform.Rotation = ProjectileMath.ForwardTo(dir);
+        if (view.Body is { } body)
+        {
+            body.Position = position;
+            body.Rotation = view.Transform.Rotation;
+        }
+        return view;
+    }
+
+    /// <summary>Gives the projectile's views back to the pool, then destroys the entity (which ends its subscriptions).</summary>
+    public void DestroyProjectile(IProjectile projectile)
+    {
+        ReturnViews(projectile);
+        DestroyEntity(projectile);
+    }
+
+    // The chain a projectile carries: the launcher's own chain, then the launcher.
+    private static List<IEntity> ChainOf(ISource? source)
+    {
+        if (source is null) return [];
+        var chain = new List<IEntity>(source.Source.Count + 1);
+        chain.AddRange(source.Source);
+        if (source is IEntity entity) chain.Add(entity);
+        return chain;
+    }
+
+    private void LaunchCone(IWorldPos from, List<IEntity> chain, IWorldPos target, ConusLineProjectileConfig cone,
+        ProjectileConfig projectileConfig, Action<IProjectile, IEntity?>? onHit, Action<IProjectile>? onTargetLost)
+    {
+        if (projectileConfig is not LineProjectileConfig line)
+        {
+            Log.Error($"A cone volley fires line projectiles; '{projectileConfig.Id}' is a {projectileConfig.GetType().Name}; nothing is fired");
+            return;
+        }
+        var volley = new ConeVolley(this, from, chain, line, onHit, onTargetLost, cone, target);
+        volley.Helper = CreateEntity<HelperEntity>();
+        volley.FireWave(0);
+        if (volley.WavesCount == 1)
+        {
+            DestroyEntity(volley.Helper);
+            return;
+        }
+        for (var wave = 1; wave < volley.WavesCount; wave++)
+        {
+            var at = (double)cone.WavesInterval * wave;
+            volley.Helper.Subs.Add(GameTime.After(at, (volley, wave), static s => s.volley.OnWaveDue(s.wave)));
+        }
+    }
+
+    private void FireLine(IWorldPos from, List<IEntity> chain, LineProjectileConfig config, Vector3 direction,
+        Action<IProjectile, IEntity?>? onHit, Action<IProjectile>? onTargetLost)
+    {
+        var projectile = CreateEntity<IProjectile>(config);
+        projectile.OnHit = onHit;
+        projectile.OnTargetLost = onTargetLost;
+        var start = from.WorldPos;
+        var aimPoint = start + direction;
+        SendEvent(new LaunchProjectileEvent(chain, new WorldPosData(aimPoint.X, aimPoint.Y, aimPoint.Z, 0), from, null), projectile);
+    }
+
+    private void LaunchAutoAim(LaunchProjectileEvent e, IAutoAimProjectile projectile)
+    {
+        var config = projectile.Config!;
+        var view = e.Beh is not null
+            ? e.Beh as AutoAimProjectileBeh
+            : GetBeh<AutoAimProjectileBeh>(config, e.From, (e.Target?.WorldPos ?? e.From.WorldPos) - e.From.WorldPos);
+        if (view is not null) projectile.AddBeh(view);
+        if (view is not null)
+        {
+            if (e.Target is IUnit { UnitBeh: { } unitView }) view.Launch(unitView.Transform, config.Speed, projectile);
+            else if (e.Target is { } point) view.Launch(point.WorldPos, config.Speed, projectile);
+        }
+        projectile.SetSource(new List<IEntity>(e.Source));
+    }
+
+    private void LaunchLine(LaunchProjectileEvent e, ILineProjectile projectile)
+    {
+        var config = projectile.LineProjectileConfig!;
+        var towards = (e.Target?.WorldPos ?? e.From.WorldPos) - e.From.WorldPos;
+        var view = e.Beh as LineProjectileBeh ?? GetBeh<LineProjectileBeh>(config, e.From, towards);
+        projectile.AddBeh(view);
+        projectile.SetSource(new List<IEntity>(e.Source));
+        view.Launch(ProjectileMath.Normalized(towards), config.Speed, config.MaxDistance, projectile, null);
+    }
+
+    private static void ReturnViews(IProjectile projectile)
+    {
+        var pool = Injection.POOL;
+        foreach (var view in projectile.Behs)
+        {
+            if (view is null || view.IsDestroyed) continue;
+            view.monoLink?.SetEntity(null);
+            pool?.ReturnItem(view);
+        }
+    }
+
+    /// <summary>Gives back the views of every projectile still flying when the battle ends.</summary>
+    protected override void SelfDispose()
+    {
+        var flying = new List<IProjectile>();
+        foreach (var entity in context.GetEntities<IProjectile>()) flying.Add((IProjectile)entity);
+        foreach (var projectile in flying) ReturnViews(projectile);
+    }
+
+    /// <summary>
+    /// One cone volley: the angles are fixed when it is launched, each wave starts from where the shooter stands
+    /// then. Its helper entity holds the wave timers and is destroyed once the last wave is out.
+    /// </summary>
+    private sealed class ConeVolley
+    {
+        private readonly ProjectilesSystem system;
+        private readonly IWorldPos from;
+        private readonly List<IEntity> chain;
+        private readonly LineProjectileConfig config;
+        private readonly Action<IProjectile, IEntity?>? onHit;
+        private readonly Action<IProjectile>? onTargetLost;
+        private readonly float startAngle;
+        private readonly float step;
+        private readonly int count;
+
+        public ConeVolley(ProjectilesSystem system, IWorldPos from, List<IEntity> chain, LineProjectileConfig config,
+            Action<IProjectile, IEntity?>? onHit, Action<IProjectile>? onTargetLost, ConusLineProjectileConfig cone, IWorldPos target)
+        {
+            this.system = system;
+            this.from = from;
+            this.chain = chain;
+            this.config = config;
+            this.onHit = onHit;
+            this.onTargetLost = onTargetLost;
+            count = Math.Max(cone.Count, 1);
+            WavesCount = Math.Max(cone.WavesCount, 1);
+            var aim = ProjectileMath.AimDegrees(from.WorldPos, target.WorldPos);
+            // A cone of one flies at the target; wider cones spread evenly from edge to edge.
+            startAngle = count >= 2 ? aim - cone.Angle * 0.5f : aim;
+            step = count >= 2 ? cone.Angle / (count - 1) : 0f;
+        }
+
+        public int WavesCount { get; }
+
+        public HelperEntity Helper { get; set; } = null!;
+
+        public void FireWave(int wave)
+        {
+            for (var j = 0; j < count; j++)
+                system.FireLine(from, chain, config, ProjectileMath.DirectionOf(startAngle + step * j), onHit, onTargetLost);
+        }
+
+        public void OnWaveDue(int wave)
+        {
+            if (Helper.IsDestroingStarted) return;
+            // A shooter whose view has left the field has no place to shoot from: the rest of the volley is dropped.
+            if (from is IUnit { UnitBeh: null })
+            {
+                system.DestroyEntity(Helper);
+                return;
+            }
+            FireWave(wave);
+            if (wave == WavesCount - 1) system.DestroyEntity(Helper);
+        }
+    }
+}

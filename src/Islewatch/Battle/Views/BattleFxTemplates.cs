@@ -1,0 +1,85 @@
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using Islewatch.Ui.Effects;
+
+namespace Islewatch.Battle.Views;
+
+/// <summary>
+/// A one-shot ring seen from above: it grows from a third of its size to its full radius and fades out over its
+/// lifetime (game time, so a paused battle holds it). Skills' use effects and area impacts are drawn with it.
+/// </summary>
+public sealed class RingFx : OneOffFX, IDrawable
+{
+    public float radius = 0.35f;
+    public Color color = new(255, 230, 140);
+    public float thickness = 3f;
+
+    private double startTime;
+
+    public int SortOrder => 150;
+
+    /// <summary>Starts the ring at the current game time.</summary>
+    public void Begin(float ringRadius, float seconds)
+    {
+        radius = ringRadius;
+        startTime = SceneObject.Scene is null ? 0 : Loop.Time;
+        Play(Framework.Startup.Injection.POOL, seconds);
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        var now = SceneObject.Scene is null ? 0 : Loop.Time;
+        var t = lifetime > 0 ? (float)Math.Clamp((now - startTime) / lifetime, 0, 1) : 1f;
+        var camera = renderer.Camera;
+        var center = camera.WorldToScreen(Transform.Position);
+        var r = MathF.Max(camera.WorldToScreenLength(radius * (0.35f + 0.65f * t)), 2f);
+        var faded = color with { A = (byte)(color.A * (1f - t * 0.8f)) };
+        renderer.StrokeCircle(center, r, thickness, faded);
+    }
+}
+
+/// <summary>The battle's one-shot effect templates by the key a record names.</summary>
+public static class BattleFxTemplates
+{
+    public const string Ring = "fx_ring";
+    public const string Spark = "fx_spark";
+    public const string Burst = "fx_burst";
+
+    private static readonly Dictionary<string, Template<RingFx>> templates = [];
+    private static readonly HashSet<string> reported = [];
+
+    /// <summary>The template of <paramref name="key"/>; none (logged once per key) for a key the battle does not know.</summary>
+    public static Template<RingFx>? Get(string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return null;
+        if (templates.TryGetValue(key, out var known)) return known;
+        Color? color = key switch
+        {
+            Ring => new Color(255, 230, 140),
+            Spark => new Color(255, 255, 255),
+            Burst => new Color(255, 120, 50),
+            _ => null,
+        };
+        if (color is not { } c)
+        {
+            if (reported.Add(key)) Log.Warning($"Unknown battle effect '{key}'; it is not shown");
+            return null;
+        }
+        var template = new Template<RingFx>(key, root =>
+        {
+            var fx = root.AddComponent<RingFx>();
+            fx.color = c;
+            fx.lifetime = 0.35f;
+        });
+        templates[key] = template;
+        return template;
+    }
+
+    /// <summary>Forgets every template; used by tests.</summary>
+    public static void Reset()
+    {
+        templates.Clear();
+        reported.Clear();
+    }
+}
