@@ -60,7 +60,7 @@ public sealed class HeroSkillRecordsTests : IDisposable
         Assert.Equal("Broken_Skill.yml", error.File);
     }
 
-    public static TheoryData<string, HeroClass> Heroes => new() { { "archer", HeroClass.Archer }, { "druid", HeroClass.Druid } };
+    public static TheoryData<string, HeroClass> Heroes => new() { { "hero_archer", HeroClass.Archer }, { "hero_druid", HeroClass.Druid } };
 
     [Theory]
     [MemberData(nameof(Heroes))]
