@@ -1,0 +1,321 @@
+using System.Numerics;
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Tweens;
+using Islewatch.Engine.UI;
+using Islewatch.Framework.Badges;
+using Islewatch.Ui.Lists;
+
+namespace Islewatch.Screens;
+
+/// <summary>
+/// The battle screen's widgets over the field: top panel, wave counter, boss bar and fade, spell book, the hiring
+/// panel with its hero and spell lists, and the parent of the battle windows. <see cref="Build"/> makes the whole
+/// screen from our own shapes on a canvas scaled from the 1080×1920 reference.
+/// </summary>
+public sealed class BattleHud : Component
+{
+    public const int SortingOrder = 10;
+    public static readonly Vector2 SlotSize = new(170, 210);
+
+    public Canvas canvas = null!;
+    public TopPanel topPanel = null!;
+    public RxWaveUI waveUI = null!;
+    public RxSpellBookUI spellBookUI = null!;
+    public SceneObject heroesSelector = null!;
+    public BuyHeroSlotSelector spellsSelector = null!;
+    public BuyHeroWindowView buyHeroPanel = null!;
+    public BossHealthUI bossHealth = null!;
+    public SceneObject bossFade = null!;
+    public TweenColor bossFadeTweenColor = null!;
+    public SceneObject windowsRoot = null!;
+    public SceneObject flyoutRoot = null!;
+    public FlyingTextController flyingTexts = null!;
+    /// <summary>The level's field art key, shown by the field view.</summary>
+    public string? fieldArt;
+
+    public static readonly Template<BuyHeroSlotView> SlotTemplate = new("BuyHeroSlot", BuildSlot);
+
+    /// <summary>The screen under <paramref name="parent"/>, found there when already built.</summary>
+    public static BattleHud GetOrBuild(SceneObject parent)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i).GetComponent<BattleHud>() is { IsDestroyed: false } known) return known;
+        return Build(parent);
+    }
+
+    public static BattleHud Build(SceneObject parent)
+    {
+        var root = new SceneObject("BattleHud", parent);
+        var hud = root.AddComponent<BattleHud>();
+        hud.canvas = root.AddComponent<Canvas>();
+        hud.canvas.SortingOrder = SortingOrder;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.MatchWidthOrHeight = 0.5f;
+
+        var fade = HudArt.Stretch(root, "BossFade");
+        var fadeImage = HudArt.Fill(fade.SceneObject, new Color(10, 0, 20, 0));
+        hud.bossFade = fade.SceneObject;
+        hud.bossFadeTweenColor = fade.SceneObject.AddComponent<TweenColor>();
+        hud.bossFadeTweenColor.Target = fadeImage;
+        hud.bossFadeTweenColor.IsTo = true;
+        hud.bossFadeTweenColor.ToValue = new Vector4(10 / 255f, 0, 20 / 255f, 0.45f);
+        hud.bossFadeTweenColor.Duration = 1f;
+
+        hud.topPanel = BuildTopPanel(root);
+        hud.waveUI = BuildWave(root);
+        hud.bossHealth = BuildBossBar(root);
+        hud.buyHeroPanel = BuildHiringPanel(root, out hud.heroesSelector, out hud.spellsSelector);
+        hud.spellBookUI = BuildSpellBook(root);
+        hud.flyoutRoot = HudArt.Stretch(root, "Flyout").SceneObject;
+        hud.flyingTexts = BuildFlyingTexts(root);
+        hud.windowsRoot = HudArt.Stretch(root, "Windows").SceneObject;
+        return hud;
+    }
+
+    private static TopPanel BuildTopPanel(SceneObject root)
+    {
+        var bar = HudArt.Rect(root, "TopPanel", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 140), new Vector2(0.5f, 1));
+        HudArt.Fill(bar.SceneObject, HudArt.Panel);
+        var panel = bar.SceneObject.AddComponent<TopPanel>();
+        panel.soft = BuildCounter(bar.SceneObject, "Soft", new Vector2(0, 0.5f), new Vector2(190, 0), HudArt.Soft, "S");
+        panel.hard = BuildCounter(bar.SceneObject, "Hard", new Vector2(0, 0.5f), new Vector2(520, 0), HudArt.Hard, "H");
+        panel.hardPlusButton = HudArt.Button(bar.SceneObject, "HardPlus", new Vector2(0, 0.5f), new Vector2(710, 0), new Vector2(80, 80), HudArt.Food, "+", 56);
+        panel.marketButton = HudArt.Button(bar.SceneObject, "Market", new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(150, 96), HudArt.ButtonFace, "Shop", 40);
+        panel.settingsButton = HudArt.Button(bar.SceneObject, "Settings", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(110, 96), HudArt.ButtonDark, "II", 48);
+        var badge = HudArt.Rect(panel.marketButton.SceneObject, "Badge", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(36, 36));
+        HudArt.Fill(badge.SceneObject, new Color(230, 60, 50));
+        badge.SceneObject.SetActive(false);
+        return panel;
+    }
+
+    private static RxCurrencyUI BuildCounter(SceneObject parent, string name, Vector2 anchor, Vector2 position, Color color, string letter)
+    {
+        var rt = HudArt.Rect(parent, name, anchor, anchor, position, new Vector2(300, 90));
+        HudArt.Fill(rt.SceneObject, HudArt.PanelLight, raycast: true);
+        var ui = rt.SceneObject.AddComponent<CurrencyUI>();
+        ui.button = rt.SceneObject.AddComponent<Button>();
+        var icon = HudArt.Icon(rt.SceneObject, "Icon", color, letter, 70);
+        icon.RectTransform.AnchorMin = icon.RectTransform.AnchorMax = new Vector2(0, 0.5f);
+        icon.RectTransform.AnchoredPosition = new Vector2(50, 0);
+        var textHolder = HudArt.Rect(rt.SceneObject, "Amount", Vector2.Zero, Vector2.One, new Vector2(45, 0), new Vector2(-100, 0));
+        ui.text = HudArt.Text(textHolder.SceneObject, "Text", 52, HudArt.Ink);
+        ui.text.SetText("0");
+        var binding = rt.SceneObject.AddComponent<RxCurrencyUI>();
+        binding.beh = ui;
+        return binding;
+    }
+
+    private static RxWaveUI BuildWave(SceneObject root)
+    {
+        var rt = HudArt.Rect(root, "Wave", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(360, 84));
+        var ui = rt.SceneObject.AddComponent<WaveUI>();
+        ui.content = rt.SceneObject;
+        var face = HudArt.Fill(rt.SceneObject, HudArt.PanelLight, raycast: true);
+        ui.button = rt.SceneObject.AddComponent<Button>();
+        ui.button.TargetGraphic = face;
+        ui.waveProgress = HudArt.Text(rt.SceneObject, "Text", 46, HudArt.Ink);
+        ui.anim = BuildPulse(rt.SceneObject, "Pulse", new Color(255, 255, 255, 90));
+        ui.lastAnim = BuildPulse(rt.SceneObject, "LastPulse", new Color(255, 120, 60, 140));
+        var binding = rt.SceneObject.AddComponent<RxWaveUI>();
+        binding.beh = ui;
+        return binding;
+    }
+
+    // A frame that grows out of the counter and fades: the wave-passed pulse.
+    private static TweenGroup BuildPulse(SceneObject parent, string name, Color color)
+    {
+        var rt = HudArt.Stretch(parent, name);
+        var image = HudArt.Fill(rt.SceneObject, color);
+        var group = rt.SceneObject.AddComponent<TweenGroup>();
+        var scale = rt.SceneObject.AddComponent<TweenScale>();
+        scale.IsFrom = true;
+        scale.FromValue = Vector3.One;
+        scale.IsTo = true;
+        scale.ToValue = new Vector3(1.35f, 1.6f, 1);
+        scale.Duration = 0.6f;
+        var alpha = rt.SceneObject.AddComponent<TweenColor>();
+        alpha.Target = image;
+        alpha.IsTo = true;
+        alpha.ToValue = ColorVectors.ToVector(color.WithAlpha(0));
+        alpha.Duration = 0.6f;
+        group.Add(scale).Add(alpha);
+        rt.SceneObject.SetActive(false);
+        return group;
+    }
+
+    private static BossHealthUI BuildBossBar(SceneObject root)
+    {
+        var rt = HudArt.Rect(root, "BossHealth", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(820, 96));
+        var boss = rt.SceneObject.AddComponent<BossHealthUI>();
+        HudArt.Fill(rt.SceneObject, HudArt.Panel);
+        var back = HudArt.Rect(rt.SceneObject, "Back", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 22), new Vector2(-24, 30));
+        HudArt.Fill(back.SceneObject, new Color(50, 20, 30));
+        var fill = HudArt.Stretch(back.SceneObject, "Fill");
+        var fillImage = HudArt.Fill(fill.SceneObject, new Color(200, 50, 70));
+        fillImage.Type = ImageType.Filled;
+        var bar = fill.SceneObject.AddComponent<FillProgressBarUI>();
+        bar._fillImage = fillImage;
+        var fillUi = rt.SceneObject.AddComponent<FillBarHealthUI>();
+        fillUi.bar = bar;
+        var nameHolder = HudArt.Rect(rt.SceneObject, "Name", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -26), new Vector2(0, 48));
+        boss.bossNameText = HudArt.Text(nameHolder.SceneObject, "Text", 38, HudArt.Ink);
+        boss.healthUI = rt.SceneObject.AddComponent<RxHealthUI>();
+        boss.healthUI.beh = fillUi;
+        return boss;
+    }
+
+    private static BuyHeroWindowView BuildHiringPanel(SceneObject root, out SceneObject heroesList, out BuyHeroSlotSelector spells)
+    {
+        var rt = HudArt.Rect(root, "BuyHeroPanel", new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 300), new Vector2(0.5f, 0));
+        HudArt.Fill(rt.SceneObject, HudArt.Panel, raycast: true);
+        var view = rt.SceneObject.AddComponent<BuyHeroWindowView>();
+
+        var food = HudArt.Rect(rt.SceneObject, "Food", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(110, 10), new Vector2(180, 220));
+        HudArt.Fill(food.SceneObject, HudArt.PanelLight);
+        var foodUi = food.SceneObject.AddComponent<FoodUI>();
+        var foodIcon = HudArt.Icon(food.SceneObject, "Icon", HudArt.Food, "F", 64);
+        foodIcon.RectTransform.AnchoredPosition = new Vector2(0, 60);
+        var count = HudArt.Rect(food.SceneObject, "Count", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 80), new Vector2(0, 70));
+        foodUi.countText = HudArt.Label(count.SceneObject, "Text", 60, HudArt.Ink);
+        var barBack = HudArt.Rect(food.SceneObject, "Bar", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 24), new Vector2(-24, 20));
+        HudArt.Fill(barBack.SceneObject, new Color(20, 30, 20));
+        var barFill = HudArt.Stretch(barBack.SceneObject, "Fill");
+        var fillImage = HudArt.Fill(barFill.SceneObject, HudArt.Food);
+        fillImage.Type = ImageType.Filled;
+        var progress = barFill.SceneObject.AddComponent<FillProgressBarUI>();
+        progress._fillImage = fillImage;
+        foodUi.progress = progress;
+        view.foodUI = food.SceneObject.AddComponent<RxFoodUI>();
+        view.foodUI.beh = foodUi;
+
+        heroesList = BuildSlotList(rt.SceneObject, "Heroes", out view.placeSelector).SceneObject;
+        var spellList = BuildSlotList(rt.SceneObject, "Spells", out spells);
+        spellList.SceneObject.SetActive(false);
+
+        var places = HudArt.Rect(rt.SceneObject, "FreePlaces", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-95, 70), new Vector2(150, 110));
+        HudArt.Fill(places.SceneObject, HudArt.PanelLight);
+        var placesUi = places.SceneObject.AddComponent<MaxUnitsUI>();
+        var placesCaption = HudArt.Rect(places.SceneObject, "Caption", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -18), new Vector2(0, 30));
+        HudArt.Label(placesCaption.SceneObject, "Text", 26, new Color(200, 210, 230)).Text = "FREE";
+        var placesCount = HudArt.Rect(places.SceneObject, "Count", Vector2.Zero, Vector2.One, new Vector2(0, -12), new Vector2(0, -30));
+        placesUi.countText = HudArt.Label(placesCount.SceneObject, "Text", 54, HudArt.Ink);
+        view.maxUnitsUI = places.SceneObject.AddComponent<RxMaxUnitsUI>();
+        view.maxUnitsUI.beh = placesUi;
+
+        view.speedupButton = BuildSpeedButton(rt.SceneObject);
+        return view;
+    }
+
+    private static RectTransform BuildSlotList(SceneObject parent, string name, out BuyHeroSlotSelector selector)
+    {
+        var list = HudArt.Rect(parent, name, Vector2.Zero, Vector2.One, new Vector2(-10, 0), new Vector2(-420, -40));
+        var group = list.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = 14;
+        group.ChildAlignment = TextAlign.Center;
+        group.ChildControlWidth = group.ChildControlHeight = false;
+        group.ChildForceExpandWidth = group.ChildForceExpandHeight = false;
+        var container = list.SceneObject.AddComponent<BuyHeroSlotContainer>();
+        container.prefab = SlotTemplate;
+        container.UseControls(group, null);
+        container.prefabRectSize = SlotSize;
+        selector = list.SceneObject.AddComponent<BuyHeroSlotSelector>();
+        selector.container = container;
+        return list;
+    }
+
+    private static void BuildSlot(SceneObject root)
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.SizeDelta = SlotSize;
+        HudArt.Fill(root, HudArt.PanelLight, raycast: true);
+        var slot = root.AddComponent<BuyHeroSlotView>();
+        var icon = HudArt.Icon(root, "Icon", HudArt.ColorFor(null), "?", 130);
+        icon.RectTransform.AnchoredPosition = new Vector2(0, 26);
+        slot.heroIcon = icon;
+        slot.iconLetter = icon.SceneObject.GetComponentInChildren<Label>();
+        var priceNode = HudArt.Rect(root, "Price", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 26), new Vector2(-10, 44));
+        var price = priceNode.SceneObject.AddComponent<PriceText>();
+        price.goodBg = HudArt.Stretch(priceNode.SceneObject, "GoodBg").SceneObject;
+        HudArt.Fill(price.goodBg, new Color(40, 90, 40));
+        price.badBg = HudArt.Stretch(priceNode.SceneObject, "BadBg").SceneObject;
+        HudArt.Fill(price.badBg, new Color(110, 40, 40));
+        price.goodPrice = HudArt.Text(priceNode.SceneObject, "Good", 38, HudArt.Ink);
+        price.badPrice = HudArt.Text(priceNode.SceneObject, "Bad", 38, new Color(255, 170, 160));
+        slot.priceText = priceNode.SceneObject.AddComponent<RxPriceText>();
+        slot.priceText.beh = price;
+    }
+
+    private static SpeedupButtonRx BuildSpeedButton(SceneObject parent)
+    {
+        var rt = HudArt.Rect(parent, "Speed", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-95, -62), new Vector2(150, 110));
+        var bg = HudArt.Fill(rt.SceneObject, HudArt.ButtonDark, raycast: true);
+        var button = rt.SceneObject.AddComponent<SpeedupButton>();
+        button.bg = bg;
+        button.button = rt.SceneObject.AddComponent<Button>();
+        button.normalBg = Sprite.Solid("speed-normal", 150, 110);
+        button.premiumBg = Sprite.Solid("speed-premium", 150, 110);
+        string[] captions = [">", ">>", ">>>", ">>>>"];
+        for (var i = 0; i < captions.Length; i++)
+        {
+            var icon = HudArt.Label(rt.SceneObject, $"Icon{i}", 46, HudArt.Ink);
+            icon.Text = "x" + (i + 1);
+            button.icons.Add(icon.SceneObject);
+            var premium = HudArt.Label(rt.SceneObject, $"Premium{i}", 46, HudArt.ButtonFace);
+            premium.Text = captions[i];
+            button.premiumIcons.Add(premium.SceneObject);
+        }
+        var binding = rt.SceneObject.AddComponent<SpeedupButtonRx>();
+        binding.beh = button;
+        return binding;
+    }
+
+    private static RxSpellBookUI BuildSpellBook(SceneObject root)
+    {
+        var rt = HudArt.Rect(root, "SpellBook", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-100, 400), new Vector2(150, 150));
+        var book = rt.SceneObject.AddComponent<SpellBookUI>();
+        var back = HudArt.Fill(rt.SceneObject, new Color(60, 40, 90));
+        back.RaycastTarget = false;
+        var fill = HudArt.Stretch(rt.SceneObject, "Cooldown");
+        var fillImage = HudArt.Fill(fill.SceneObject, new Color(150, 100, 230));
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Radial360;
+        fillImage.FillOrigin = FillOrigin.RadialTop;
+        var progress = fill.SceneObject.AddComponent<FillProgressBarUI>();
+        progress._fillImage = fillImage;
+        book.progress = progress;
+        book.mainButton = HudArt.Button(rt.SceneObject, "Open", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110), new Color(120, 80, 200), "Spell", 30);
+        book.cancelButton = HudArt.Button(rt.SceneObject, "Cancel", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110), new Color(170, 60, 60), "X", 56);
+        book.cancelButton.SceneObject.SetActive(false);
+        var marker = HudArt.Rect(rt.SceneObject, "Free", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(48, 48));
+        HudArt.Fill(marker.SceneObject, HudArt.Food);
+        HudArt.Label(marker.SceneObject, "Text", 30, HudArt.Ink).Text = "!";
+        book.freeSpellMarker = marker.SceneObject;
+        marker.SceneObject.SetActive(false);
+        var binding = rt.SceneObject.AddComponent<RxSpellBookUI>();
+        binding.beh = book;
+        rt.SceneObject.SetActive(false);
+        return binding;
+    }
+
+    private static FlyingTextController BuildFlyingTexts(SceneObject root)
+    {
+        var holder = HudArt.Stretch(root, "FlyingTexts");
+        var controller = holder.SceneObject.AddComponent<FlyingTextController>();
+        controller.container = holder.SceneObject;
+        controller.template = new Template<FlyingAnimatedText>("FlyingText", o =>
+        {
+            var rt = o.AddComponent<RectTransform>();
+            rt.SizeDelta = new Vector2(240, 80);
+            var text = o.AddComponent<FlyingAnimatedText>();
+            text.textMesh = o.AddComponent<Label>();
+            text.textMesh.Alignment = TextAlign.Center;
+            text.textMesh.Bold = true;
+            text.textMesh.WordWrap = false;
+            text.textMesh.RaycastTarget = false;
+            text.scalable = rt;
+            text.defaultFontSize = 52;
+        });
+        return controller;
+    }
+}

@@ -1,0 +1,167 @@
+using Islewatch.Battle.Core;
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
+using Islewatch.Framework.Currencies;
+using Islewatch.Framework.Pools;
+using Islewatch.Framework.Timers;
+using Islewatch.Ui.Lists;
+using Islewatch.Ui.Localization;
+using R3;
+
+namespace Islewatch.Screens;
+
+/// <summary>
+/// What the hiring panel is bound to. <see cref="PriceOf"/> gives the hiring price of a hero at this moment
+/// (the hiring rules own it); <see cref="HeroIds"/> are the slots, in order.
+/// </summary>
+public sealed class BuyHeroWindowData(
+    IReadOnlyList<string> heroIds,
+    IRxCurrencies currencies,
+    IHeroes heroes,
+    IDuration? foodModel,
+    int maxFood,
+    int maxHeroes,
+    Func<string, CurrencyAmountTuple> priceOf,
+    Func<string, Sprite?> iconOf,
+    string foodCurrency = RxFood.DefaultCurrency)
+{
+    public IReadOnlyList<string> HeroIds { get; } = heroIds;
+    public IRxCurrencies Currencies { get; } = currencies;
+    public IDuration? FoodModel { get; } = foodModel;
+    public IHeroes Heroes { get; } = heroes;
+    public int MaxFood { get; } = maxFood;
+    public int MaxHeroes { get; } = maxHeroes;
+    public Func<string, CurrencyAmountTuple> PriceOf { get; } = priceOf;
+    public Func<string, Sprite?> IconOf { get; } = iconOf;
+    public string FoodCurrency { get; } = foodCurrency;
+}
+
+/// <summary>One slot of the hiring panel (also a spell of the spell book): icon, price, faded when unaffordable.</summary>
+public sealed class BuyHeroSlotView : MonoPoolableObject, IClickable<BuyHeroSlotView>, ISelectableItem, IPointerClickHandler
+{
+    public Image heroIcon = null!;
+    public Label? iconLetter;
+    public Color fadedColor = HudArt.Faded;
+    public RxPriceText priceText = null!;
+
+    private readonly Subject<BuyHeroSlotView> onClick = new();
+    private bool formatSet;
+
+    public Observable<BuyHeroSlotView> OnClick => onClick;
+
+    public bool IsFaded { get; private set; }
+
+    /// <summary>A faded slot still takes clicks: hiring it asks for the food hint.</summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsActiveAndEnabled) onClick.OnNext(this);
+    }
+
+    protected override void OnEnable()
+    {
+        if (formatSet) return;
+        formatSet = true;
+        // Hiring prices are small: the full number, not the shortened currency form.
+        priceText.beh.SetFormat(static amount => new LocalizedTextData("common.any", amount.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    public void SetHero(Sprite? icon, string? key = null)
+    {
+        heroIcon.Sprite = icon;
+        var name = key ?? icon?.Name;
+        if (icon?.Texture is null) heroIcon.Color = HudArt.ColorFor(name);
+        if (iconLetter is not null) iconLetter.Text = icon?.Texture is null ? HudArt.LetterOf(name) : "";
+    }
+
+    public void SetPrice(IRxPriceTextModel model) => priceText.SetRx(model);
+
+    public void SetFade(bool isFaded)
+    {
+        IsFaded = isFaded;
+        heroIcon.TintColor = isFaded ? fadedColor : Color.White;
+    }
+
+    public void SetSelection(bool isSelected) { }
+
+    protected override void OnDestroy() => onClick.Dispose();
+}
+
+/// <summary>Slots by hero (or spell) id, laid out in the order they are added.</summary>
+public sealed class BuyHeroSlotContainer : AbstractContainer<string, BuyHeroSlotView>
+{
+    protected override void PositionItem(BuyHeroSlotView item) => layoutGroup.SetChildIndex(item.SceneObject, layoutGroup.ChildCount);
+}
+
+public sealed class BuyHeroSlotSelector : ContainerClicker<string, BuyHeroSlotView>;
+
+/// <summary>
+/// The hiring panel at the bottom of the battle screen: a slot per hero with its food price, the food counter
+/// and bar, the free places and the speed button. Prices and fades follow the food and the number of heroes on
+/// the field (every hire and every death changes the price of the next hire).
+/// </summary>
+public sealed class BuyHeroWindowView : Component
+{
+    public BuyHeroSlotSelector placeSelector = null!;
+    public RxFoodUI foodUI = null!;
+    public RxMaxUnitsUI maxUnitsUI = null!;
+    public SpeedupButtonRx speedupButton = null!;
+
+    private readonly Subject<string> onHeroSelect = new();
+    private readonly CompositeDisposable subs = new();
+    private BuyHeroWindowData? data;
+
+    public Observable<string> OnConfirm => onHeroSelect;
+
+    public SpeedupButtonRx SpeedupButton => speedupButton;
+
+    public BuyHeroWindowData? Data => data;
+
+    public void Set(BuyHeroWindowData windowData)
+    {
+        subs.Clear();
+        data = windowData;
+        foodUI.SetRx(new RxFood(windowData.Currencies, windowData.FoodModel, windowData.MaxFood, windowData.FoodCurrency));
+        maxUnitsUI.SetRx(new RxMaxUnits(windowData.Heroes, windowData.MaxHeroes));
+        FillSlots();
+        windowData.Currencies.GetRxCurrency(windowData.FoodCurrency).Subscribe(this, static (_, view) => view.UpdatePrices()).AddTo(subs);
+        windowData.Heroes.Heroes.ObserveAdd().Subscribe(this, static (_, view) => view.UpdatePrices()).AddTo(subs);
+        windowData.Heroes.Heroes.ObserveRemove().Subscribe(this, static (_, view) => view.UpdatePrices()).AddTo(subs);
+    }
+
+    public BuyHeroSlotView GetHeroView(string heroId) => placeSelector.Container.GetItem(heroId);
+
+    private void FillSlots()
+    {
+        placeSelector.InitIfNeed();
+        placeSelector.Container.Clear();
+        foreach (var id in data!.HeroIds)
+        {
+            var slot = placeSelector.Container.AddItem(id);
+            slot?.SetHero(data.IconOf(id), id);
+        }
+        placeSelector.OnClick.Subscribe(onHeroSelect, static (pair, select) => select.OnNext(pair.Key)).AddTo(subs);
+        UpdatePrices();
+    }
+
+    public void UpdatePrices()
+    {
+        if (data is null) return;
+        foreach (var id in data.HeroIds)
+        {
+            if (!placeSelector.Container.Items.HasKey(id)) continue;
+            var slot = placeSelector.Container.GetItem(id);
+            var price = data.PriceOf(id);
+            slot.SetPrice(new RxPriceTextModel(data.Currencies, price));
+            slot.SetFade(data.Currencies.GetRxCurrency(price.Currency).Value < price.Amount);
+        }
+    }
+
+    protected override void OnDisable() => subs.Clear();
+
+    protected override void OnDestroy()
+    {
+        subs.Dispose();
+        onHeroSelect.Dispose();
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
+using Islewatch.Ui.Controls;
+using Islewatch.Ui.Localization;
+
+namespace Islewatch.Screens;
+
+/// <summary>
+/// The battle screen's own drawn art: flat panels, outlined buttons with text captions, and generated icons (a
+/// coloured tile with a letter) for anything that has no picture of its own. Positions are in UI units of the
+/// 1080×1920 reference canvas, so the screen scales as one piece when the window is resized.
+/// </summary>
+public static class HudArt
+{
+    public static readonly Color Panel = new(24, 32, 48, 215);
+    public static readonly Color PanelLight = new(52, 66, 92, 235);
+    public static readonly Color ButtonFace = new(236, 184, 66);
+    public static readonly Color ButtonDark = new(88, 112, 150);
+    public static readonly Color Ink = new(250, 248, 240);
+    public static readonly Color Soft = new(250, 200, 60);
+    public static readonly Color Hard = new(90, 200, 250);
+    public static readonly Color Food = new(130, 210, 90);
+    public static readonly Color Faded = new(110, 110, 110, 170);
+
+    private static readonly Color[] Palette =
+    [
+        new(230, 200, 70), new(60, 190, 200), new(80, 180, 80), new(240, 110, 40), new(150, 150, 170),
+        new(200, 90, 160), new(120, 140, 240), new(230, 90, 80),
+    ];
+
+    /// <summary>A steady colour for an icon key, so a hero's slot keeps its colour between battles.</summary>
+    public static Color ColorFor(string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return Palette[0];
+        var hash = 0;
+        foreach (var c in key) hash = hash * 31 + c;
+        return Palette[(hash & 0x7fffffff) % Palette.Length];
+    }
+
+    /// <summary>A rectangle placed by anchors; <paramref name="position"/> is the pivot's offset from the anchor.</summary>
+    public static RectTransform Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position,
+        Vector2 size, Vector2? pivot = null)
+    {
+        var node = new SceneObject(name, parent);
+        var rt = node.AddComponent<RectTransform>();
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot ?? new Vector2(0.5f);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
+    public static RectTransform Stretch(SceneObject parent, string name)
+    {
+        var rt = Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        return rt;
+    }
+
+    public static Image Fill(SceneObject node, Color color, bool raycast = false)
+    {
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    /// <summary>A label filling its node, centred, with a localized text on it.</summary>
+    public static LocalizedText Text(SceneObject parent, string name, float fontSize, Color color, TextAlign align = TextAlign.Center,
+        bool bold = true)
+    {
+        var node = Stretch(parent, name).SceneObject;
+        var label = node.AddComponent<TextLabel>();
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = align;
+        label.Bold = bold;
+        label.WordWrap = false;
+        label.RaycastTarget = false;
+        return node.AddComponent<LocalizedText>();
+    }
+
+    /// <summary>A plain label filling its node.</summary>
+    public static Label Label(SceneObject parent, string name, float fontSize, Color color, TextAlign align = TextAlign.Center)
+    {
+        var label = Stretch(parent, name).SceneObject.AddComponent<TextLabel>();
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = align;
+        label.Bold = true;
+        label.WordWrap = false;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A button: an outlined face that takes the pointer, with a caption.</summary>
+    public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face,
+        string caption, float fontSize = 44)
+    {
+        var rt = Rect(parent, name, anchor, anchor, position, size);
+        var outline = Fill(rt.SceneObject, new Color(16, 20, 30), raycast: true);
+        var inner = Rect(rt.SceneObject, "Face", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-8, -8));
+        Fill(inner.SceneObject, face);
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = outline;
+        if (caption.Length > 0) Label(inner.SceneObject, "Caption", fontSize, Ink).Text = caption;
+        return button;
+    }
+
+    /// <summary>A generated icon: a coloured tile with a letter on it; the tile is the returned image.</summary>
+    public static Image Icon(SceneObject parent, string name, Color color, string letter, float size)
+    {
+        var rt = Rect(parent, name, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size, size));
+        var tile = Fill(rt.SceneObject, color);
+        Label(rt.SceneObject, "Letter", size * 0.6f, Ink).Text = letter;
+        return tile;
+    }
+
+    public static string LetterOf(string? key) =>
+        string.IsNullOrEmpty(key) ? "?" : char.ToUpperInvariant(key.TrimStart('_', '-')[0]).ToString();
+}

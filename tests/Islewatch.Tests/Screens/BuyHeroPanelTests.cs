@@ -1,0 +1,105 @@
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Units;
+using Islewatch.Engine.UI;
+using Islewatch.Framework.Currencies;
+using Islewatch.Meta.Progress;
+using Islewatch.Screens;
+using Islewatch.Tests.Engine.UI;
+using R3;
+
+namespace Islewatch.Tests.Screens;
+
+public sealed class BuyHeroPanelTests : IDisposable
+{
+    private readonly UiRig rig = new();
+    private readonly CoreModel model = new();
+    private readonly CurrenciesModel currencies = new();
+    private readonly BattleHud hud;
+    private readonly List<string> confirmed = [];
+
+    public BuyHeroPanelTests()
+    {
+        hud = BattleHud.Build(rig.Scene.CreateObject("Core"));
+        currencies.SetCurrency("food", 25);
+        // 10 food for the first hero, 10 more for each hero on the field.
+        hud.buyHeroPanel.Set(new BuyHeroWindowData(["paladin", "archer"], currencies, model, null, 50, 5,
+            _ => new CurrencyAmountTuple("food", 10 * (1 + model.Heroes.Count)), _ => null));
+        hud.buyHeroPanel.OnConfirm.Subscribe(confirmed.Add);
+        rig.Tick();
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    private BuyHeroSlotView Slot(string id) => hud.buyHeroPanel.GetHeroView(id);
+
+    private static string PriceShown(BuyHeroSlotView slot)
+    {
+        var price = slot.priceText.beh;
+        var text = price.goodPrice.SceneObject.ActiveSelf ? price.goodPrice : price.badPrice!;
+        return (string)text.TextData!.Parameters[0]!;
+    }
+
+    private void Click(BuyHeroSlotView slot)
+    {
+        var centre = slot.SceneObject.RectTransform().ScreenRect.Center;
+        rig.Tap(centre.X, centre.Y);
+    }
+
+    [Fact]
+    public void Clicking_a_slot_centre_confirms_its_hero_once()
+    {
+        Click(Slot("archer"));
+
+        Assert.Equal(["archer"], confirmed);
+    }
+
+    [Fact]
+    public void A_disabled_slot_takes_no_click()
+    {
+        Slot("paladin").Enabled = false;
+
+        Click(Slot("paladin"));
+
+        Assert.Empty(confirmed);
+    }
+
+    [Fact]
+    public void Slots_follow_the_unlocked_order_with_plain_prices_and_fade_when_food_falls_short()
+    {
+        var first = Slot("paladin").SceneObject.RectTransform().ScreenRect;
+        var second = Slot("archer").SceneObject.RectTransform().ScreenRect;
+        Assert.True(first.X < second.X);
+        Assert.Equal("10", PriceShown(Slot("paladin")));
+        Assert.False(Slot("paladin").IsFaded);
+
+        currencies.SetCurrency("food", 5);
+
+        Assert.True(Slot("paladin").IsFaded);
+        Assert.True(Slot("archer").IsFaded);
+    }
+
+    [Fact]
+    public void Prices_and_fades_refresh_when_a_hero_joins_or_leaves_the_field()
+    {
+        var hero = new Hero();
+        model.Heroes.Add(hero);
+        Assert.Equal("20", PriceShown(Slot("archer")));
+        Assert.False(Slot("archer").IsFaded);
+
+        model.Heroes.Add(new Hero());
+        Assert.Equal("30", PriceShown(Slot("archer")));
+        Assert.True(Slot("archer").IsFaded);
+
+        model.Heroes.Remove(hero);
+        Assert.Equal("20", PriceShown(Slot("paladin")));
+        Assert.False(Slot("paladin").IsFaded);
+    }
+
+    [Fact]
+    public void Food_counter_and_free_places_show_the_bound_values()
+    {
+        var food = (FoodUI)hud.buyHeroPanel.foodUI.beh;
+        Assert.Equal("25", food.countText.Text);
+        Assert.Equal("5", hud.buyHeroPanel.maxUnitsUI.beh.countText.Text);
+    }
+}
