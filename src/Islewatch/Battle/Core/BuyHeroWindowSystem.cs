@@ -3,6 +3,7 @@ using Islewatch.Battle.Talents;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Currencies;
+using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Meta.Progress;
 
@@ -57,6 +58,11 @@ public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(con
         if (heroes.Heroes.Count >= MaxHeroes)
         {
             tutorial.StartUnitsLimitTutorialIfPossible();
+            return false;
+        }
+        if (Injection.CONFIGS?.GetConfig<HeroConfig>(heroId) is null)
+        {
+            Log.Error($"BuyHero: no hero record '{heroId}'; nothing is spent and nobody is hired");
             return false;
         }
         if (!currencies.SpendPriceIfEnough(GetPrice()).IsEnough)

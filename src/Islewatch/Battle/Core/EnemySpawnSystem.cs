@@ -1,8 +1,10 @@
 using System.Numerics;
+using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
+using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
@@ -131,8 +133,22 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
             Log.Error($"Wave record '{Wave.Id}' has no boss line to start");
             return;
         }
+        PushBackHeroes();
         GetSystem<CoreUISystem>().ShowAfterBossContent();
         subs.Add(GameTime.After(line.Delay, (this, line), static s => s.Item1.SpawnLine(s.line)));
+    }
+
+    private void PushBackHeroes()
+    {
+        if (CoreConfig.INSTANCE?.BossSpawnPushBuff?.CastedConfig is not { } push) return;
+        var heroes = new List<IHero>();
+        foreach (var entity in GetEntities<IHero>())
+            if (entity is IHero { IsDead.Value: false } hero) heroes.Add(hero);
+        foreach (var hero in heroes)
+        {
+            var buff = CreateEntity<IBuff>(push);
+            SendEvent(new TryEquipBuffEvent(hero, []), buff);
+        }
     }
 
     private void StartSpawns()

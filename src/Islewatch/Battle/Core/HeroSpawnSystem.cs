@@ -1,10 +1,12 @@
 using System.Numerics;
+using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Craft;
 using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
+using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Randomness;
@@ -124,11 +126,51 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
         hero.DamageModifier.BaseValue.Value = DamageModifier(damageFactor);
         hero.MaxHP.BaseValue.Value = MaxHealth(record, healthFactor);
         hero.HP.Value = hero.MaxHP.CurrentValue;
-        // Skills and the item buffs (warlord speed, more heal, vampirism, paladin hammer) join with the skill
-        // machinery and the buff pipeline; their equipment flags are read above.
+        // Skills join with the hero skill machinery.
+        ApplyItemBuffs(hero, record);
         SendEvent(new StartAIEvent(), hero);
         return hero;
     }
+
+    /// <summary>The buffs of the equipped items, each worn with the hero as its source.</summary>
+    private void ApplyItemBuffs(Hero hero, HeroConfig record)
+    {
+        var craft = CraftConfig.INSTANCE;
+        if (craft is null) return;
+        if (isWarlordSpeedItemEquipped && record.UnitClass == HeroClass.Warlord && MakeBuff<SpeedBuff>(craft.WarlordSpeedBuff) is { } speed)
+        {
+            speed.SpeedPercent = (float)ItemValue(craft.WarlordSpeedItem);
+            Equip(speed, hero);
+        }
+        if (isMoreHealItemEquipped && MakeBuff<ArmorBuff>(craft.MoreHealItemBuff) is { } armor)
+        {
+            armor.Armor = (int)ItemValue(craft.MoreHealItem);
+            Equip(armor, hero);
+        }
+        if (isVampirismItemEquipped && MakeBuff<VampirismBuff>(craft.VampirismBuff) is { } vampirism)
+        {
+            vampirism.VampirismPercent = vampirism.CastedConfig?.VampirismPercent ?? 0f;
+            Equip(vampirism, hero);
+        }
+        if (isPaladinHammerItemEquipped && record.UnitClass == HeroClass.Paladin)
+            Log.Warning("The paladin hammer item is equipped, but its buff is not available yet; the hammer does nothing");
+    }
+
+    private T? MakeBuff<T>(BuffConfigWrapper<Framework.Buffs.BuffConfig>? wrapper) where T : class, IBuff
+    {
+        if (wrapper?.CastedConfig is not { } config)
+        {
+            Log.Error($"The craft record names no buff record for {typeof(T).Name}; the item gives no buff");
+            return null;
+        }
+        var buff = CreateEntity<IBuff>(config);
+        if (buff is T typed) return typed;
+        Log.Error($"Buff record '{config.Id}' makes a {buff.GetType().Name}, not a {typeof(T).Name}; the item gives no buff");
+        DestroyEntity(buff);
+        return null;
+    }
+
+    private void Equip(IBuff buff, Hero hero) => SendEvent(new TryEquipBuffEvent(hero, [hero]), buff);
 
     /// <summary>The champion roll: health and damage factors (1 for a plain hero) and the champion's picture.</summary>
     private (float Health, float Damage, string? Icon) RollChampion(HeroConfig record)
