@@ -9,6 +9,7 @@ using Islewatch.Engine.Timing;
 using Islewatch.Engine.UI;
 using Islewatch.Framework.Pools;
 using Islewatch.Ui.Lists;
+using R3;
 
 namespace Islewatch.Bench;
 
@@ -21,9 +22,19 @@ namespace Islewatch.Bench;
 [MemoryDiagnoser]
 public class VirtualListBench
 {
-    public sealed class BenchRow : MonoPoolableObject;
+    public sealed class BenchRow : MonoPoolableObject, IClickable<BenchRow>
+    {
+        private readonly Subject<BenchRow> clicks = new();
+        public Observable<BenchRow> OnClick => clicks;
+    }
 
     public sealed class BenchList : AbstractContainer<int, BenchRow>;
+
+    public sealed class BenchClicker : ContainerClicker<int, BenchRow>;
+
+    /// <summary>With a click relay beside the list, following every row that enters and leaves.</summary>
+    [Params(false, true)]
+    public bool Clicks { get; set; }
 
     private const int Rows = 10_000;
     private readonly RecordingRenderer _renderer = new(ReferenceCanvas.Size);
@@ -76,6 +87,12 @@ public class VirtualListBench
         list.isVirtual = true;
         list.initialPoolCount = 12;
         list.UseControls(group, _scroll);
+        if (Clicks)
+        {
+            var clicker = scene.CreateObject("Clicker").AddComponent<BenchClicker>();
+            clicker.container = list;
+            clicker.InitIfNeed();
+        }
         list.InitIfNeed();
         for (var key = 0; key < Rows; key++) list.AddItem(key);
         _loop.Tick(1.0 / 60);

@@ -19,6 +19,7 @@ public class ContainerClicker<K, V> : Component
     private readonly Subject<(K Key, V View)> onClick = new();
     protected readonly CompositeDisposable subs = new();
     protected readonly Dictionary<K, CompositeDisposable> elementsSubs = new();
+    private readonly Stack<CompositeDisposable> spareBags = new();
     protected bool isInited;
 
     public AbstractContainer<K, V> Container => container;
@@ -43,20 +44,23 @@ public class ContainerClicker<K, V> : Component
     protected virtual void SubscribeToItem((K Key, V View) kvp)
     {
         UnsubscribeToItem(kvp);
-        var subscription = kvp.View.OnClick.Subscribe(kvp, (_, pair) => onClick.OnNext(pair));
+        var subscription = kvp.View.OnClick.Subscribe((Relay: this, Pair: kvp), static (_, s) => s.Relay.onClick.OnNext(s.Pair));
         BagOf(kvp.Key).Add(subscription);
     }
 
     protected virtual void UnsubscribeToItem((K Key, V? View) kvp)
     {
         if (!elementsSubs.Remove(kvp.Key, out var bag)) return;
-        bag.Dispose();
+        // Clearing ends the row's subscriptions and keeps the bag for the next row to enter.
+        bag.Clear();
+        spareBags.Push(bag);
     }
 
     /// <summary>The key's bag of view subscriptions, made on first use.</summary>
     protected CompositeDisposable BagOf(K key)
     {
-        if (!elementsSubs.TryGetValue(key, out var bag)) elementsSubs[key] = bag = new CompositeDisposable();
+        if (!elementsSubs.TryGetValue(key, out var bag))
+            elementsSubs[key] = bag = spareBags.Count > 0 ? spareBags.Pop() : new CompositeDisposable();
         return bag;
     }
 
@@ -65,6 +69,7 @@ public class ContainerClicker<K, V> : Component
         subs.Dispose();
         foreach (var bag in elementsSubs.Values) bag.Dispose();
         elementsSubs.Clear();
+        spareBags.Clear();
     }
 
     /// <summary>Reports a relay set up without its list; true when it is usable.</summary>
