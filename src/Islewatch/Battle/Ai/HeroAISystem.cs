@@ -1,29 +1,333 @@
 using System.Numerics;
 using Islewatch.Battle.Ai.Grid;
+using Islewatch.Battle.Combat;
+using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Physics;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+using Islewatch.Meta.Progress;
+using R3;
 
 namespace Islewatch.Battle.Ai;
 
+/// <summary>Asks a unit to recompute the distance at which it stops short of its target.</summary>
+public sealed class RecalculateMoveDistanceEvent : Framework.Events.Event;
+
 /// <summary>
-/// Runs the player's heroes and answers the spatial questions other rules ask about units: who is around a point
-/// or along a ray, the gap between two bodies, whether standing heroes block a line.
+/// Runs the player's heroes. A per-hero timer ticks the AI: the hero picks the closest enemy it notices (else the
+/// enemy home, else the boss), walks toward it in legs of at most <see cref="LegSeconds"/> along hex routes and
+/// offers its ready, unlocked skills for use. A hero that stops becomes an obstacle: its body turns kinematic and
+/// it holds the hexes under it (each counted once in the grid's blocker counts) until its next leg or its death,
+/// and the other heroes re-plan around it. Also answers the spatial questions other rules ask about units.
 /// </summary>
 public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
 {
     /// <summary>Enemies and heroes.</summary>
     public const int unitsLayerMask = PhysicsLayers.UnitsMask;
 
+    /// <summary>Longest walk before a hero stops and decides again.</summary>
+    public const float LegSeconds = 0.7f;
+
+    /// <summary>A waypoint closer than √ of this is skipped for the next one.</summary>
+    public const float ReachedWaypointSqr = 0.05f;
+
+    public const float WaypointTillDistance = 0.005f;
+
     // Scratch list of the ray tests; refilled by every call, so it keeps nothing between calls.
     private static readonly List<RaycastHit> RayHits = new(32);
 
+    private readonly List<Vector3> hexDirections = new(6);
+    private readonly SkillSnapshots snapshots = new();
+    private readonly Stack<List<IHero>> heroLists = new();
+    private readonly List<IEnemyUnit> enemiesScratch = new(64);
+    private MetaProgressModel? metaProgress;
     private CoreModel? coreModel;
+    private SimpleMovingSystem movingSystem = null!;
     private UnitQueries? queries;
 
-    public override void Connect() => coreModel = GetEntity<ICoreModel>()?.ICoreModel;
+    public IReadOnlyList<Vector3> HexDirections => hexDirections;
+
+    public override void Connect()
+    {
+        var up = new Vector2(0, 1);
+        for (var i = 0; i < 6; i++)
+        {
+            var v = Rotate(up, 60f * i);
+            hexDirections.Add(new Vector3(v.X, 0, v.Y));
+        }
+        metaProgress = GetEntity<IMetaProgress>() as MetaProgressModel;
+        coreModel = GetEntity<ICoreModel>()?.ICoreModel;
+        movingSystem = GetSystem<SimpleMovingSystem>();
+        Subscribe<StartAIEvent, IHero>((_, hero) => StartAI(hero), 0);
+        Subscribe<StopAIEvent, IHero>((_, hero) => StopAI(hero), 0);
+        Subscribe<DeathEvent, IHero>((_, hero) => StopAIOnDeath(hero), 0);
+        Subscribe<AfterMovingEndEvent, IHero>((_, hero) => MakeHeroKinematic(hero), 0);
+        Subscribe<RecalculateMoveDistanceEvent, IHero>((_, hero) => RecalculateMoveDistance(hero), 0);
+    }
+
+    private HexGrid? HexGrid => coreModel?.HexGrid;
+
+    public void StartAI(IHero hero)
+    {
+        SendEvent(new RecalculateMoveDistanceEvent(), hero);
+        var period = (hero.UnitConfig as HeroConfig)?.AiTickPeriod ?? 0f;
+        hero.AISubs[UnitAIKey.AI].Add(AiTimer.Every(period, (this, hero), static s => s.Item1.PerformAITick(s.hero), "hero " + hero.Id));
+    }
+
+    /// <summary>
+    /// The stop distance: the shortest reach among the learned (or auto-attack) skills that set it, times the hero's
+    /// range modifier, less the battle's decrease. A hero without such a skill walks up to contact.
+    /// </summary>
+    public void RecalculateMoveDistance(IHero hero)
+    {
+        var best = float.PositiveInfinity;
+        foreach (var entity in hero.Skills.Values)
+        {
+            if (entity is not IHeroSkill skill || entity is not IRange { Range: { } range } ranged) continue;
+            if (skill.Level.Value <= 0 && !skill.HeroSkillConfig.IsAutoAttack) continue;
+            if (!skill.SkillConfig.IsAffectMoveDistance) continue;
+            var reach = range * (ranged.RangeModifier?.CurrentValue ?? 1f);
+            if (reach < best) best = reach;
+        }
+        if (float.IsPositiveInfinity(best))
+        {
+            hero.MoveTillDistanceCache = 0f;
+            return;
+        }
+        hero.MoveTillDistanceCache = best * hero.RangeModifier.CurrentValue - (CoreConfig.INSTANCE?.MoveDistanceDecreasing ?? 0f);
+    }
+
+    public void PerformAITick(IHero hero)
+    {
+        if (hero.IsStun.CurrentValue) return;
+        IUnit? target = null;
+        FillEnemiesInRange(hero, AggroSqrRange(hero), true, false, enemiesScratch);
+        if (enemiesScratch.Count > 0) target = GetClosestUnit(hero.WorldPos, enemiesScratch);
+        enemiesScratch.Clear();
+        if (target is null)
+        {
+            if (GetEntity<IEnemyHome>() is { IsAlive: true } home) target = home;
+            else target = GetEntity<IBossUnit>();
+        }
+        if (target is null || !target.IsAlive) return;
+
+        var stop = hero.MoveTillDistanceCache;
+        if (SqrDistanceBetweenRadius(hero, target) > stop * stop) MoveIfMovable(hero, target);
+        else
+        {
+            movingSystem.StopMovingToward(hero);
+            hero.AISubs[UnitAIKey.Move].Clear();
+        }
+        ApplySkills(hero);
+    }
+
+    /// <summary>One leg of walking toward <paramref name="target"/>: it ends after a while, on arrival, or when the target dies.</summary>
+    public void MoveIfMovable(IHero hero, IUnit target)
+    {
+        if (!hero.CanMove.CurrentValue || hero.GetMoveTargetV3() is not null) return;
+        var body = hero.HeroBeh?.Body;
+        var wasKinematic = body?.IsKinematic ?? false;
+        if (body is not null) body.IsKinematic = false;
+        var held = ReleaseHexes(hero, out _);
+        var moveBag = hero.AISubs[UnitAIKey.Move];
+        moveBag.Clear();
+
+        var route = movingSystem.FindShortedPath(hero, target);
+        if (route.Count == 0)
+        {
+            // Nowhere to go: the hero stays what it was, holding the same hexes.
+            if (body is not null) body.IsKinematic = wasKinematic;
+            if (held is not null) HoldHexes(hero, held);
+            return;
+        }
+        var next = route[0];
+        if (Vector3.DistanceSquared(hero.WorldPos, next) < ReachedWaypointSqr && route.Count >= 2) next = route[1];
+        movingSystem.StartMovingToward(hero, next, WaypointTillDistance);
+        moveBag.Add(GameTime.After(LegSeconds, (this, hero), static s => s.Item1.EndLeg(s.hero)));
+        moveBag.Add(target.HP.Where(static hp => hp <= 0).Take(1)
+            .Subscribe((this, hero), static (_, s) => s.Item1.EndLeg(s.hero)));
+    }
+
+    private void EndLeg(IHero hero)
+    {
+        hero.AISubs[UnitAIKey.Move].Clear();
+        movingSystem.StopMovingToward(hero);
+    }
+
+    /// <summary>A movement of the hero ended: in gameplay, and unless pushed, it stands as an obstacle and decides again, and so do the others.</summary>
+    public void MakeHeroKinematic(IHero hero)
+    {
+        if (coreModel?.State.Value != CoreState.Gameplay || hero.IsPushed.CurrentValue) return;
+        if (hero.HeroBeh?.Body is { } body) body.IsKinematic = true;
+        // A movement that did not begin with a leg (one another rule started) leaves the hero holding hexes still:
+        // they are let go first, so that a hex is never counted twice for one hero.
+        ReleaseHexes(hero, out _);
+        FillBlockedHexes(hero, hero.BlockedHexes);
+        var grid = HexGrid;
+        foreach (var hex in hero.BlockedHexes)
+            if (grid?.GetNode(hex) is { } node) node.Data.BlockersCount.Value++;
+        PerformAITick(hero);
+        UpdateAllHeroesAI(hero);
+    }
+
+    /// <summary>The hexes holding the six points around the hero at its radius / 1.3, in the six ground directions.</summary>
+    public HashSet<Int3> GetBlockedHexes(IHero hero)
+    {
+        var set = new HashSet<Int3>();
+        FillBlockedHexes(hero, set);
+        return set;
+    }
+
+    private void FillBlockedHexes(IHero hero, HashSet<Int3> into)
+    {
+        if (coreModel?.PlaneHexGrid is not { } plane) return;
+        var p = hero.WorldPos;
+        var reach = hero.Radius / 1.3f;
+        foreach (var v in hexDirections) into.Add(plane.PlanePointToCubicCellCoord(p + v * reach));
+    }
+
+    /// <summary>Lets go of every hex the hero holds; returns them (none when it held none) and whether any was counted.</summary>
+    private HashSet<Int3>? ReleaseHexes(IHero hero, out bool anyCounted)
+    {
+        anyCounted = false;
+        if (hero.BlockedHexes.Count == 0) return null;
+        var grid = HexGrid;
+        var held = new HashSet<Int3>(hero.BlockedHexes);
+        foreach (var hex in hero.BlockedHexes)
+        {
+            if (grid?.GetNode(hex) is not { } node) continue;
+            if (node.Data.BlockersCount.Value > 0) anyCounted = true;
+            node.Data.BlockersCount.Value--;
+        }
+        hero.BlockedHexes.Clear();
+        return held;
+    }
+
+    private void HoldHexes(IHero hero, HashSet<Int3> hexes)
+    {
+        var grid = HexGrid;
+        foreach (var hex in hexes)
+        {
+            hero.BlockedHexes.Add(hex);
+            if (grid?.GetNode(hex) is { } node) node.Data.BlockersCount.Value++;
+        }
+    }
+
+    /// <summary>Runs the AI of every hero but <paramref name="except"/> once, in entity order.</summary>
+    public void UpdateAllHeroesAI(IHero? except)
+    {
+        var heroes = heroLists.Count > 0 ? heroLists.Pop() : new List<IHero>(16);
+        try
+        {
+            foreach (var entity in GetEntities<IHero>())
+                if (entity is IHero hero) heroes.Add(hero);
+            foreach (var hero in heroes)
+                if (!ReferenceEquals(hero, except) && !hero.IsDestroingStarted) PerformAITick(hero);
+        }
+        finally
+        {
+            heroes.Clear();
+            heroLists.Push(heroes);
+        }
+    }
+
+    /// <summary>At the battle's end: the AI stops; held hexes stay held and a leg under way is walked to its end.</summary>
+    public static void StopAI(IHero hero)
+    {
+        hero.AISubs[UnitAIKey.Move].Clear();
+        hero.AISubs[UnitAIKey.AI].Clear();
+    }
+
+    /// <summary>A dead hero lets go of its hexes, and in gameplay the others re-plan at once.</summary>
+    public void StopAIOnDeath(IHero hero)
+    {
+        StopAI(hero);
+        ReleaseHexes(hero, out var anyCounted);
+        if (anyCounted && coreModel?.State.Value == CoreState.Gameplay) UpdateAllHeroesAI(hero);
+    }
+
+    /// <summary>Offers for use every active, ready skill that is not passive and, for hero skills, is learned or the auto attack.</summary>
+    public void ApplySkills(IHero hero)
+    {
+        var skills = snapshots.Take(hero);
+        try
+        {
+            foreach (var skill in skills)
+            {
+                if (skill.IsDestroingStarted || !skill.SkillConfig.IsActive || skill.IsCooldowning || skill is IPassiveSkill) continue;
+                if (skill is IHeroSkill heroSkill && !heroSkill.HeroSkillConfig.IsAutoAttack &&
+                    metaProgress?.IsSkillUnlocked(heroSkill.HeroSkillConfig, out _) != true) continue;
+                SendEvent(new AutoUseSkillEvent(), skill);
+            }
+        }
+        finally
+        {
+            snapshots.Give(skills);
+        }
+    }
+
+    private static float AggroSqrRange(IHero hero)
+    {
+        var range = MathF.Max(hero.MoveTillDistanceCache, CoreConfig.INSTANCE?.AggroRange ?? 0f);
+        return range * range;
+    }
+
+    /// <summary>Enemies the hero notices: within the larger of its stop distance and the aggro range, edge to edge.</summary>
+    public List<IEnemyUnit> GetEnemiesInRange(IHero hero, bool onlyAlive) => GetEnemiesInRange(hero, AggroSqrRange(hero), onlyAlive);
+
+    /// <summary>
+    /// Enemies that are not invulnerable, stand on a hex of the routing band and whose body is within √<paramref name="sqrRange"/>
+    /// of the hero's body, in entity order.
+    /// </summary>
+    public List<IEnemyUnit> GetEnemiesInRange(IHero hero, float sqrRange, bool onlyAlive)
+    {
+        var result = new List<IEnemyUnit>();
+        FillEnemiesInRange(hero, sqrRange, onlyAlive, false, result);
+        return result;
+    }
+
+    /// <summary>Enemies within the hero's stop distance of its body, wherever they stand.</summary>
+    public List<IEnemyUnit> GetEnemiesInAttackRange(IHero hero, bool onlyAlive)
+    {
+        var result = new List<IEnemyUnit>();
+        var stop = hero.MoveTillDistanceCache;
+        FillEnemiesInRange(hero, stop * stop, onlyAlive, true, result);
+        return result;
+    }
+
+    private void FillEnemiesInRange(IHero hero, float sqrRange, bool onlyAlive, bool anywhere, List<IEnemyUnit> into)
+    {
+        var p = hero.WorldPos;
+        var r = MathF.Sqrt(MathF.Max(0f, sqrRange));
+        foreach (var entity in GetEntities<IEnemyUnit>())
+        {
+            if (entity is not IEnemyUnit enemy || enemy.IsInvul.CurrentValue) continue;
+            if (!anywhere && movingSystem.IsNullHex(enemy)) continue;
+            var reach = r + enemy.Radius + hero.Radius;
+            if (Vector3.DistanceSquared(enemy.WorldPos, p) >= reach * reach) continue;
+            if (onlyAlive && !enemy.IsAlive) continue;
+            into.Add(enemy);
+        }
+    }
+
+    /// <summary>The unit nearest to <paramref name="point"/> by centre; the first one on ties; none for no units.</summary>
+    public static T? GetClosestUnit<T>(Vector3 point, IReadOnlyList<T> units) where T : class, IWorldPos
+    {
+        T? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var unit in units)
+        {
+            if (unit is null) continue;
+            var d = Vector3.DistanceSquared(unit.WorldPos, point);
+            if (best is not null && d >= bestDistance) continue;
+            best = unit;
+            bestDistance = d;
+        }
+        return best;
+    }
 
     /// <summary>Entities of kind <typeparamref name="T"/> whose colliders meet the circle; none before the field is loaded.</summary>
     public List<T> GetEntitiesInCircle<T>(Vector3 point, float radius, Func<T, bool>? predicate = null) where T : class =>
@@ -63,6 +367,14 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
 
     private static bool IsStandingHero(RaycastHit hit) =>
         hit.Collider.Layer == PhysicsLayers.Heroes && hit.Rigidbody is { IsKinematic: true };
+
+    /// <summary>The 2-vector turned counter-clockwise by <paramref name="degrees"/>.</summary>
+    private static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        var rad = degrees * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(rad);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
 
     private UnitQueries? Queries()
     {
