@@ -47,6 +47,8 @@ public abstract class AbstractContainer<K, V> : Component
     protected int windowEnd;
     private CompositeDisposable? virtualDisposables;
     private bool windowUpdateScheduled;
+    // Bumped by every change of the key list or the window, so a window move can tell that a handler it called
+    // changed either under it.
     private int windowUpdates;
 
     public IReadOnlyDoubleDictionary<K, V> Items => items;
@@ -136,6 +138,7 @@ public abstract class AbstractContainer<K, V> : Component
         }
         var idx = virtualItems.Count;
         virtualItems.Add(key);
+        windowUpdates++;
         if ((idx < windowStart || idx >= windowEnd) && VirtualContentSize > ViewportSize + viewVirtualOversize)
         {
             ScheduleWindowUpdate();
@@ -170,6 +173,7 @@ public abstract class AbstractContainer<K, V> : Component
         if (i < 0) return;
         virtualItems.RemoveAt(i);
         virtualKeys.Remove(key);
+        windowUpdates++;
         V? removed = null;
         if (items.HasKey(key))
         {
@@ -325,6 +329,7 @@ public abstract class AbstractContainer<K, V> : Component
         }
         virtualItems.Clear();
         virtualKeys.Clear();
+        windowUpdates++;
         windowStart = windowEnd = 0;
         SetPadding(originalPaddingStart, originalPaddingEnd);
         layoutGroup.MarkForRebuild();

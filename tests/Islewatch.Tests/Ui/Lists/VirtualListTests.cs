@@ -172,8 +172,10 @@ public sealed class VirtualListTests : IDisposable
         Assert.True(float.IsNaN(scroll.NormalizedPosition.Y));             // left alone: nothing to scroll
     }
 
-    [Fact]
-    public void A_handler_that_removes_keys_while_the_window_moves_leaves_a_consistent_list()
+    [Theory]
+    [InlineData(990, 900)]      // the last rows: the window moves again
+    [InlineData(50, 50)]        // one row before the window: the window's keys shift by one
+    public void A_handler_that_removes_keys_while_the_window_moves_leaves_a_consistent_list(int firstRemoved, int lastRemoved)
     {
         var list = NewVirtualList(100);
         var removedOnce = false;
@@ -181,15 +183,15 @@ public sealed class VirtualListTests : IDisposable
         {
             if (removedOnce) return;
             removedOnce = true;
-            for (var key = 990; key >= 900; key -= 10) list.RemoveItemByKey(key);   // the rows after the jump's target
+            for (var key = firstRemoved; key >= lastRemoved; key -= 10) list.RemoveItemByKey(key);
         });
 
         ScrollToOffset(list, 9000);
 
-        Assert.Equal(90, list.VirtualItems.Count);
+        Assert.Equal(100 - (firstRemoved - lastRemoved) / 10 - 1, list.VirtualItems.Count);
         var window = list.VirtualItems.Skip(list.WindowStart).Take(list.WindowEnd - list.WindowStart);
         Assert.Equal(window, list.GetItems().Select(pair => pair.Key).Order());      // views for the window only
-        AssertRowsOnTheirSlots(list, 8);
+        Assert.Equal(window, layout.Arranged().Select(row => list.GetKey(row.GetComponent<RowView>()!)));
         Assert.Empty(sink.Errors);
     }
 
