@@ -1,5 +1,5 @@
 using System.Numerics;
-using Islewatch.Battle.Units;
+using Islewatch.Battle.Combat;
 using Islewatch.Battle.Damage;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Timers;
@@ -50,12 +50,10 @@ public interface IAreaDamageBuff : ITickableBuff, ISource
     AreaDamageBuffConfig? AreaDamageBuffConfig { get; }
 }
 
-public interface IDamageTickBuff : ITickableBuff, ISource
+/// <summary>Its owner is the unit behind the damage: the first unit of the buff's source chain.</summary>
+public interface IDamageTickBuff : ITickableBuff, ISource, IOwnerable
 {
     DamageTickBuffConfig? DamageTickBuffConfig { get; }
-
-    /// <summary>The unit behind the damage: the first unit of the buff's source chain.</summary>
-    IUnit? Owner { get; set; }
 }
 
 public interface IInvulBuff : IBuff;

@@ -96,10 +96,46 @@ public sealed class InvulBuffConfig : BuffConfig
     public string? AppearVfxPrefab { get; init; }
 }
 
-public sealed class PushBuffConfigWrapper : BuffConfigWrapper<PushBuffConfig>;
+public sealed class PushBuffConfigWrapper : BuffConfigWrapper<PushBuffConfig>
+{
+    public PushBuffConfigWrapper()
+    {
+    }
 
-public sealed class AreaDamageBuffConfigWrapper : BuffConfigWrapper<AreaDamageBuffConfig>;
+    public PushBuffConfigWrapper(PushBuffConfig config) : base(config)
+    {
+    }
+}
 
-public sealed class DamageTickBuffConfigWrapper : BuffConfigWrapper<DamageTickBuffConfig>;
+public sealed class AreaDamageBuffConfigWrapper : BuffConfigWrapper<AreaDamageBuffConfig>
+{
+    public AreaDamageBuffConfigWrapper()
+    {
+    }
 
-public sealed class InvulBuffConfigWrapper : BuffConfigWrapper<InvulBuffConfig>;
+    public AreaDamageBuffConfigWrapper(AreaDamageBuffConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class DamageTickBuffConfigWrapper : BuffConfigWrapper<DamageTickBuffConfig>
+{
+    public DamageTickBuffConfigWrapper()
+    {
+    }
+
+    public DamageTickBuffConfigWrapper(DamageTickBuffConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class InvulBuffConfigWrapper : BuffConfigWrapper<InvulBuffConfig>
+{
+    public InvulBuffConfigWrapper()
+    {
+    }
+
+    public InvulBuffConfigWrapper(InvulBuffConfig config) : base(config)
+    {
+    }
+}

@@ -5,6 +5,7 @@ using Islewatch.Battle.Views;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Configs;
+using Islewatch.Framework.Entities;
 using Islewatch.Framework.Timers;
 using Islewatch.Ui.Effects;
 
@@ -118,7 +119,7 @@ public sealed class AreaDamageBuff : TickingBuff<AreaDamageBuffConfig>, IAreaDam
 public sealed class DamageTickBuff : TickingBuff<DamageTickBuffConfig>, IDamageTickBuff, IDuration
 {
     public DamageTickBuffConfig? DamageTickBuffConfig => CastedConfig;
-    public IUnit? Owner { get; set; }
+    public IEntity? Owner { get; set; }
 
     protected override void SelfInit(int id, Config? config)
     {

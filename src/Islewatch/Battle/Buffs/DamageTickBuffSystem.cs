@@ -40,7 +40,7 @@ public sealed class DamageTickBuffSystem(ContextManager context) : BaseSystem(co
             SendEvent(new UnequipBuffEvent(), buff);
             return;
         }
-        var modifier = buff.Owner?.DamageModifier.CurrentValue ?? 1f;
+        var modifier = (buff.Owner as IUnit)?.DamageModifier.CurrentValue ?? 1f;
         var amount = DamageMath.Truncate(config.Damage.Damage * modifier);
         damage!.Deal(target, amount, config.Damage.DamageType, false, false, buff);
     }

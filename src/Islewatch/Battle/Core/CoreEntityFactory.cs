@@ -40,7 +40,7 @@ public sealed class CoreEntityFactory(IConfigService configService, IdPool<int> 
         AddInstantiateMethod<ArmorBuff, ArmorBuffConfig>();
         AddInstantiateMethod<MaxHealthBuff, MaxHealthBuffConfig>();
         AddInstantiateMethod<InvulBuff, InvulBuffConfig>();
-        // WormInvulSkill
+        AddInstantiateMethod<WormInvulSkill, WormInvulSkillConfig>();
         AddInstantiateMethod<DamageTickBuff, DamageTickBuffConfig>();
         AddInstantiateMethod<SlowBuff, SlowBuffConfig>();
         AddInstantiateMethod<SpeedBuff, SpeedBuffConfig>();

@@ -136,13 +136,6 @@ public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSyste
     }
 }
 
-public sealed class WormInvulSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class FireMageAASkillSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()

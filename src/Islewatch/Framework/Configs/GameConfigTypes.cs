@@ -53,6 +53,7 @@ public static class GameConfigTypes
         registry.Register<Battle.Buffs.AreaDamageBuffConfig>();
         registry.Register<Battle.Buffs.DamageTickBuffConfig>();
         registry.Register<Battle.Buffs.InvulBuffConfig>();
+        registry.Register<Battle.Buffs.WormInvulSkillConfig>();
     }
 
     private static void RegisterTalents(ConfigTypeRegistry registry)

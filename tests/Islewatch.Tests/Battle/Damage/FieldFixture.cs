@@ -37,11 +37,16 @@ internal sealed class FieldFixture : IDisposable
     public CoreModel Model => Context.GetEntity<ICoreModel>()!.ICoreModel;
     public DamageSystem Damage => Context.GetSystem<DamageSystem>();
 
-    /// <summary>A goblin at <paramref name="position"/> with <paramref name="hp"/> of <paramref name="maxHp"/> and every armour entry 0.</summary>
+    /// <summary>
+    /// A goblin standing at <paramref name="position"/> with <paramref name="hp"/> of <paramref name="maxHp"/> and
+    /// every armour entry 0. Its AI is not started, so it neither walks nor attacks.
+    /// </summary>
     public IEnemyUnit Goblin(Vector3 position, int hp = 1000, int maxHp = 1000)
     {
         var config = Rig.Configs.GetConfig<CommonEnemyConfig>("goblin")!;
-        var unit = Context.GetSystem<EnemySpawnSystem>().SpawnEnemy(config, position)!;
+        var unit = Context.CreateEntity<IEnemyUnit>(config, false);
+        UnitSpawning.Bind(unit, UnitSpawning.TakeView<CommonEnemyBeh>(config.BehPrefab, Rig.CoreBeh.EnemySpawn, position));
+        unit.DamageModifier.Adders.Clear();
         unit.MaxHP.BaseValue.Value = maxHp;
         unit.HP.Value = hp;
         foreach (var key in unit.Armor.Keys.ToList()) unit.Armor[key] = 0;
