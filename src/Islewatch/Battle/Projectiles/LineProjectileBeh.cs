@@ -20,6 +20,9 @@ public class LineProjectileBeh : ProjectileBeh, ITriggerListener
     public float drawLength = 0.22f;
     public Color color = new(245, 235, 210);
 
+    /// <summary>The shooter's team: its units are not reported (a volley leaves from inside its shooter).</summary>
+    public int? friendlyTeam;
+
     private bool isArmed;
 
     /// <summary>
@@ -42,6 +45,7 @@ public class LineProjectileBeh : ProjectileBeh, ITriggerListener
     public override void SetPooled()
     {
         isArmed = false;
+        friendlyTeam = null;
         StopMove();
         SetVelocity(Vector3.Zero);
         base.SetPooled();
@@ -60,6 +64,7 @@ public class LineProjectileBeh : ProjectileBeh, ITriggerListener
     {
         if (!isArmed) return;
         if (other.SceneObject.GetComponent<MonoEntityLink>()?.Entity is not IUnit unit) return;
+        if (unit.TeamId == friendlyTeam) return;
         PlayHitSfx();
         EmitHit(unit);
     }

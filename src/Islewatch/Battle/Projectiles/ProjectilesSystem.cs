@@ -143,6 +143,7 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
         var view = e.Beh as LineProjectileBeh ?? GetBeh<LineProjectileBeh>(config, e.From, towards);
         projectile.AddBeh(view);
         projectile.SetSource(new List<IEntity>(e.Source));
+        view.friendlyTeam = Combat.SourceChain.FirstUnit(e.Source)?.TeamId;
         view.Launch(ProjectileMath.Normalized(towards), config.Speed, config.MaxDistance, projectile, null);
     }
 
