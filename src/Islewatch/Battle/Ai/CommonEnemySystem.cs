@@ -219,8 +219,10 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
         {
             moveBag.Clear();
             movingSystem.StartMovingToward(unit, targetTransform, stop + unit.Radius + target.Radius);
-            moveBag.Add(target.HP.Where(static hp => hp <= 0).Take(1)
-                .Subscribe((this, unit), static (_, s) => s.Item1.EndChase(s.unit)));
+            // A target dead already ends the chase inside the subscription; the finished watch is not kept.
+            var watch = target.HP.Where(static hp => hp <= 0).Take(1)
+                .Subscribe((this, unit), static (_, s) => s.Item1.EndChase(s.unit));
+            if (target.IsAlive) moveBag.Add(watch);
         }
         else if (unit.MovingRoutine is not null)
         {

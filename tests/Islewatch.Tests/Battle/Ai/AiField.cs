@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islewatch.Battle.Ai;
+using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
@@ -61,6 +62,37 @@ internal sealed class AiField : IDisposable
         return unit;
     }
 
+    /// <summary>An enemy of <paramref name="record"/> at <paramref name="position"/>, its AI off unless asked.</summary>
+    public ICommonEnemyUnit Enemy(CommonEnemyConfig record, Vector3 position, bool startAI = false)
+    {
+        var unit = Context.CreateEntity<ICommonEnemyUnit>(record, false);
+        var view = UnitSpawning.TakeView<CommonEnemyBeh>(record.BehPrefab, Core.EnemySpawn, position);
+        UnitSpawning.Bind(unit, view);
+        unit.MaxHP.BaseValue.Value = Math.Max(1, record.BaseHP);
+        unit.HP.Value = unit.MaxHP.CurrentValue;
+        if (startAI) Send(new StartAIEvent(), unit);
+        return unit;
+    }
+
+    /// <summary>A probe skill of <paramref name="record"/> owned by <paramref name="owner"/>, listed among its skills.</summary>
+    public T Skill<T>(IUnit owner, SkillConfig record) where T : Islewatch.Framework.Entities.Entity, ISkill, new()
+    {
+        var skill = Context.CreateEntity<T>();
+        skill.Config = record;
+        skill.Owner = owner;
+        skill.SetSource([owner]);
+        owner.Skills[skill.Id] = skill;
+        return skill;
+    }
+
+    /// <summary>Every skill offered for use from now on, in order.</summary>
+    public List<ISkill> RecordUses()
+    {
+        var used = new List<ISkill>();
+        Context.EventBus.Subscribe<AutoUseSkillEvent, ISkill>((_, skill) => used.Add(skill), 0);
+        return used;
+    }
+
     public T Send<T>(T e, Islewatch.Framework.Entities.IEntity entity) where T : Event => Context.EventBus.SendEvent(e, entity);
 
     /// <summary>Runs <paramref name="steps"/> frames of exactly one physics step each.</summary>
@@ -77,4 +109,30 @@ internal sealed class AiField : IDisposable
         Context.Dispose();
         Rig.Dispose();
     }
+}
+
+/// <summary>A plain skill with a settable reach.</summary>
+internal sealed class ProbeSkill : Skill<SkillConfig>, IRange
+{
+    public float? Range { get; set; }
+    public string? RangeTalent => null;
+    public Islewatch.Framework.Stats.FloatStat? RangeModifier { get; } = new(1f);
+    public override float InitialCD => 0f;
+    public override string? InitialCDTalent => null;
+}
+
+internal sealed class ProbePassiveSkill : Skill<SkillConfig>, IPassiveSkill
+{
+    public override float InitialCD => 0f;
+    public override string? InitialCDTalent => null;
+}
+
+/// <summary>A hero skill with a settable reach.</summary>
+internal sealed class ProbeHeroSkill : HeroSkill<HeroSkillConfig>, IRange
+{
+    public float? Range { get; set; }
+    public string? RangeTalent => null;
+    public Islewatch.Framework.Stats.FloatStat? RangeModifier { get; } = new(1f);
+    public override float InitialCD => 0f;
+    public override string? InitialCDTalent => null;
 }
