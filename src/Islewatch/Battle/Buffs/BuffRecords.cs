@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islewatch.Battle.Damage;
 using Islewatch.Framework.Buffs;
+using Islewatch.Framework.Configs;
 
 namespace Islewatch.Battle.Buffs;
 
@@ -63,8 +64,17 @@ public enum PushMode
     Direction = 2,
 }
 
-public sealed class PushBuffConfig : BuffConfig
+/// <summary>The body takes <see cref="Mass"/> (above 0) and <see cref="Drag"/> (0 or more) while it flies.</summary>
+public sealed class PushBuffConfig : BuffConfig, ICheckedConfig
 {
+    public bool TryFindProblem(out string field, out string problem)
+    {
+        (field, problem) = Mass <= 0 ? (nameof(Mass), $"must be above 0, is {Mass}")
+            : Drag < 0 ? (nameof(Drag), $"must be 0 or more, is {Drag}")
+            : ("", "");
+        return field.Length > 0;
+    }
+
     public int Mass { get; init; }
     public int Drag { get; init; }
     public int Impulse { get; init; }
@@ -74,8 +84,18 @@ public sealed class PushBuffConfig : BuffConfig
 }
 
 /// <summary>Pulses damage to everybody within <see cref="Radius"/> of the unit wearing it.</summary>
-public sealed class AreaDamageBuffConfig : BuffConfig
+public sealed class AreaDamageBuffConfig : BuffConfig, ICheckedConfig
 {
+    /// <summary>With no pulses the buff would never end; several pulses need a period.</summary>
+    public bool TryFindProblem(out string field, out string problem)
+    {
+        (field, problem) = !(Radius >= 0) || float.IsInfinity(Radius) ? (nameof(Radius), $"must be 0 or more, is {Radius}")
+            : TickCount <= 0 ? (nameof(TickCount), $"must be above 0, is {TickCount}")
+            : TickCount > 1 && !(TicksPeriodSecond > 0) ? (nameof(TicksPeriodSecond), $"must be above 0 for {TickCount} pulses, is {TicksPeriodSecond}")
+            : ("", "");
+        return field.Length > 0;
+    }
+
     public float Radius { get; init; } = 2f;
     public DamageData TickDamage { get; init; } = new();
     public float TicksPeriodSecond { get; init; } = 0.5f;
@@ -83,8 +103,15 @@ public sealed class AreaDamageBuffConfig : BuffConfig
 }
 
 /// <summary>Damages the unit wearing it every <see cref="TickPeriod"/> seconds.</summary>
-public sealed class DamageTickBuffConfig : BuffConfig
+public sealed class DamageTickBuffConfig : BuffConfig, ICheckedConfig
 {
+    public bool TryFindProblem(out string field, out string problem)
+    {
+        (field, problem) = TicksCount > 1 && !(TickPeriod > 0) ? (nameof(TickPeriod), $"must be above 0 for {TicksCount} ticks, is {TickPeriod}")
+            : ("", "");
+        return field.Length > 0;
+    }
+
     public DamageData Damage { get; init; } = new();
     public float TickPeriod { get; init; }
     public int TicksCount { get; init; }

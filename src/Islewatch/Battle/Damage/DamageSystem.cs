@@ -35,7 +35,8 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
 
     /// <summary>
     /// Sends a hit of <paramref name="damage"/> (negative heals) to <paramref name="target"/> through a reused
-    /// event and returns the damage that reached its health.
+    /// event and returns the damage that reached its health. The event and its hit are handed out again after
+    /// the call: handlers read them while it runs and keep no reference.
     /// </summary>
     public int Deal(IEntity target, int damage, DamageType damageType, bool isCrit, bool canTriggerArmorVfx, ISource? source)
     {
