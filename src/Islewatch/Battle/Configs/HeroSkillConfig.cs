@@ -8,7 +8,7 @@ namespace Islewatch.Battle.Configs;
 /// The record of a hero's skill: a battle skill the talents screen lists, unlocked for a price and upgraded in
 /// talent blocks. Its level (0 locked, 1 to 3) switches features of the skill on.
 /// </summary>
-public class HeroSkillConfig : SkillConfig, ITalentableSkill
+public class HeroSkillConfig : SkillConfig, ITalentableSkill, ICheckedConfig
 {
     public int SkillTier { get; init; }
     public int LevelLock { get; init; }
@@ -24,6 +24,9 @@ public class HeroSkillConfig : SkillConfig, ITalentableSkill
     string ITalentableSkill.NameKey => NameKey ?? "";
 
     string ITalentableSkill.Icon => Icon ?? "";
+
+    /// <summary>The shared skill checks; kinds with rules of their own add them after these.</summary>
+    public virtual bool TryFindProblem(out string field, out string problem) => TryFindSkillProblem(out field, out problem);
 
     /// <summary>The description of a level: levels 1 to 3 have their own keys, any other level the plain one.</summary>
     public string? GetDescKey(int level) => level switch

@@ -248,13 +248,6 @@ public sealed class WarlordArmorSkillSystem(ContextManager context) : BaseSystem
     }
 }
 
-public sealed class ArcherAASkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class SpellAimSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()

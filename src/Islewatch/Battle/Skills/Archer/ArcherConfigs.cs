@@ -2,6 +2,7 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Framework.Buffs;
+using BuffConfig = Islewatch.Battle.Buffs.BuffConfig;
 using Islewatch.Framework.Configs;
 
 namespace Islewatch.Battle.Skills.Archer;
@@ -10,7 +11,7 @@ namespace Islewatch.Battle.Skills.Archer;
 /// The archer's basic attack. Every number is a talent read at the moment of use; the aim and poison skills'
 /// levels switch on bounces, the second arrow and poisoned arrows.
 /// </summary>
-public sealed class ArcherAASkillConfig : HeroSkillConfig, ICheckedConfig
+public sealed class ArcherAASkillConfig : HeroSkillConfig
 {
     /// <summary>Attack range in distance units.</summary>
     public TalentConfigWrapper? RangeTalent { get; init; }
@@ -53,7 +54,8 @@ public sealed class ArcherAASkillConfig : HeroSkillConfig, ICheckedConfig
     public float DamageRange { get; init; }
     public int MaxPoisonsStacks { get; init; } = 10;
     /// <summary>The arrow of a poisoned shot.</summary>
-    public ConfigWrapper<Config>? PoisonProjectileConfig { get; init; }
+    [YamlDotNet.Serialization.YamlMember(Alias = "PoisonProjectileConfig")]
+    public ConfigWrapper<ProjectileConfig>? PoisonProjectileConfigWrapper { get; init; }
     public ArcherPoisonBuffConfigWrapper? PoisonBuffConfig { get; init; }
     /// <summary>Seconds before the second arrow leaves.</summary>
     public float DoubleShotDelay { get; init; } = 0.35f;
@@ -62,9 +64,12 @@ public sealed class ArcherAASkillConfig : HeroSkillConfig, ICheckedConfig
 
     public int MaxPoisonStacks => MaxPoisonsStacks;
 
-    public bool TryFindProblem(out string field, out string problem)
+    [YamlDotNet.Serialization.YamlIgnore]
+    public ProjectileConfig? PoisonProjectileConfig => PoisonProjectileConfigWrapper?.CastedConfig;
+
+    public override bool TryFindProblem(out string field, out string problem)
     {
-        (field, problem) = ("", "");
+        if (base.TryFindProblem(out field, out problem)) return true;
         if (PoisonTickPeriod <= 0) (field, problem) = (nameof(PoisonTickPeriod), "poison ticks need a period above 0");
         else if (DoubleShotDelay < 0) (field, problem) = (nameof(DoubleShotDelay), "the second arrow cannot leave before the first");
         else if (MaxPoisonsStacks < 1) (field, problem) = (nameof(MaxPoisonsStacks), "a poison holds at least one stack");
@@ -93,10 +98,46 @@ public sealed class ArcherPoisonSkillConfig : HeroSkillConfig
 /// <summary>The stacking poison; one group with the add-stacks rule makes a second poison join the first.</summary>
 public sealed class ArcherPoisonBuffConfig : BuffConfig;
 
-public sealed class ArcherAASkillConfigWrapper : SkillConfigWrapper<ArcherAASkillConfig>;
+public sealed class ArcherAASkillConfigWrapper : SkillConfigWrapper<ArcherAASkillConfig>
+{
+    public ArcherAASkillConfigWrapper()
+    {
+    }
 
-public sealed class ArcherAimSkillConfigWrapper : SkillConfigWrapper<ArcherAimSkillConfig>;
+    public ArcherAASkillConfigWrapper(ArcherAASkillConfig config) : base(config)
+    {
+    }
+}
 
-public sealed class ArcherPoisonSkillConfigWrapper : SkillConfigWrapper<ArcherPoisonSkillConfig>;
+public sealed class ArcherAimSkillConfigWrapper : SkillConfigWrapper<ArcherAimSkillConfig>
+{
+    public ArcherAimSkillConfigWrapper()
+    {
+    }
 
-public sealed class ArcherPoisonBuffConfigWrapper : BuffConfigWrapper<ArcherPoisonBuffConfig>;
+    public ArcherAimSkillConfigWrapper(ArcherAimSkillConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class ArcherPoisonSkillConfigWrapper : SkillConfigWrapper<ArcherPoisonSkillConfig>
+{
+    public ArcherPoisonSkillConfigWrapper()
+    {
+    }
+
+    public ArcherPoisonSkillConfigWrapper(ArcherPoisonSkillConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class ArcherPoisonBuffConfigWrapper : BuffConfigWrapper<ArcherPoisonBuffConfig>
+{
+    public ArcherPoisonBuffConfigWrapper()
+    {
+    }
+
+    public ArcherPoisonBuffConfigWrapper(ArcherPoisonBuffConfig config) : base(config)
+    {
+    }
+}

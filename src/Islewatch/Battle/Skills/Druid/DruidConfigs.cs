@@ -2,13 +2,14 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Framework.Buffs;
+using BuffConfig = Islewatch.Battle.Buffs.BuffConfig;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Entities;
 
 namespace Islewatch.Battle.Skills.Druid;
 
 /// <summary>The druid's basic attack: a thrown projectile that, from level 1, may slow the struck enemy's cooldowns.</summary>
-public sealed class DruidAASkillConfig : HeroSkillConfig, ICheckedConfig
+public sealed class DruidAASkillConfig : HeroSkillConfig
 {
     public DamageType DamageType { get; init; }
     /// <summary>Kept with the record for the talents screen.</summary>
@@ -27,9 +28,9 @@ public sealed class DruidAASkillConfig : HeroSkillConfig, ICheckedConfig
     /// <summary>Relative damage spread: 0.1 draws up to 10 % below or above.</summary>
     public float DamageRange { get; init; }
 
-    public bool TryFindProblem(out string field, out string problem)
+    public override bool TryFindProblem(out string field, out string problem)
     {
-        (field, problem) = ("", "");
+        if (base.TryFindProblem(out field, out problem)) return true;
         if (DamageRange < 0) (field, problem) = (nameof(DamageRange), "the damage spread cannot be negative");
         return field.Length > 0;
     }
@@ -60,7 +61,7 @@ public sealed class DruidEmpathySkillConfig : HeroSkillConfig
 public sealed class DruidEmpathyBuffConfig : BuffConfig;
 
 /// <summary>A ticking root area under a random enemy in range: damage every tick, from level 2 a slow as well.</summary>
-public sealed class DruidRootSkillConfig : HeroSkillConfig, ICheckedConfig
+public sealed class DruidRootSkillConfig : HeroSkillConfig
 {
     /// <summary>Seconds between area ticks.</summary>
     public float TicksPeriod { get; init; }
@@ -80,9 +81,9 @@ public sealed class DruidRootSkillConfig : HeroSkillConfig, ICheckedConfig
     public TalentConfigWrapper? DamageTalent { get; init; }
     public DruidRootSlowBuffConfigWrapper? SlowBuff { get; init; }
 
-    public bool TryFindProblem(out string field, out string problem)
+    public override bool TryFindProblem(out string field, out string problem)
     {
-        (field, problem) = ("", "");
+        if (base.TryFindProblem(out field, out problem)) return true;
         if (!(TicksPeriod > 0)) (field, problem) = (nameof(TicksPeriod), "root ticks need a period above 0");
         return field.Length > 0;
     }
@@ -97,16 +98,79 @@ public sealed class DruidRootConfig : EntityConfig
 /// <summary>The slow a root area leaves on every tick; its duration is the record's own.</summary>
 public sealed class DruidRootSlowBuffConfig : BuffConfig;
 
-public sealed class DruidAASkillConfigWrapper : SkillConfigWrapper<DruidAASkillConfig>;
+public sealed class DruidAASkillConfigWrapper : SkillConfigWrapper<DruidAASkillConfig>
+{
+    public DruidAASkillConfigWrapper()
+    {
+    }
 
-public sealed class DruidEmpathySkillConfigWrapper : SkillConfigWrapper<DruidEmpathySkillConfig>;
+    public DruidAASkillConfigWrapper(DruidAASkillConfig config) : base(config)
+    {
+    }
+}
 
-public sealed class DruidRootSkillConfigWrapper : SkillConfigWrapper<DruidRootSkillConfig>;
+public sealed class DruidEmpathySkillConfigWrapper : SkillConfigWrapper<DruidEmpathySkillConfig>
+{
+    public DruidEmpathySkillConfigWrapper()
+    {
+    }
 
-public sealed class DruidAASlowBuffConfigWrapper : BuffConfigWrapper<DruidAASlowBuffConfig>;
+    public DruidEmpathySkillConfigWrapper(DruidEmpathySkillConfig config) : base(config)
+    {
+    }
+}
 
-public sealed class DruidEmpathyBuffConfigWrapper : BuffConfigWrapper<DruidEmpathyBuffConfig>;
+public sealed class DruidRootSkillConfigWrapper : SkillConfigWrapper<DruidRootSkillConfig>
+{
+    public DruidRootSkillConfigWrapper()
+    {
+    }
 
-public sealed class DruidRootSlowBuffConfigWrapper : BuffConfigWrapper<DruidRootSlowBuffConfig>;
+    public DruidRootSkillConfigWrapper(DruidRootSkillConfig config) : base(config)
+    {
+    }
+}
 
-public sealed class DruidRootConfigWrapper : ConfigWrapper<DruidRootConfig>;
+public sealed class DruidAASlowBuffConfigWrapper : BuffConfigWrapper<DruidAASlowBuffConfig>
+{
+    public DruidAASlowBuffConfigWrapper()
+    {
+    }
+
+    public DruidAASlowBuffConfigWrapper(DruidAASlowBuffConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class DruidEmpathyBuffConfigWrapper : BuffConfigWrapper<DruidEmpathyBuffConfig>
+{
+    public DruidEmpathyBuffConfigWrapper()
+    {
+    }
+
+    public DruidEmpathyBuffConfigWrapper(DruidEmpathyBuffConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class DruidRootSlowBuffConfigWrapper : BuffConfigWrapper<DruidRootSlowBuffConfig>
+{
+    public DruidRootSlowBuffConfigWrapper()
+    {
+    }
+
+    public DruidRootSlowBuffConfigWrapper(DruidRootSlowBuffConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class DruidRootConfigWrapper : ConfigWrapper<DruidRootConfig>
+{
+    public DruidRootConfigWrapper()
+    {
+    }
+
+    public DruidRootConfigWrapper(DruidRootConfig config) : base(config)
+    {
+    }
+}

@@ -1,0 +1,248 @@
+using Islewatch.Battle.Ai;
+using Islewatch.Battle.Buffs;
+using Islewatch.Battle.Combat;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Craft;
+using Islewatch.Battle.Damage;
+using Islewatch.Battle.Projectiles;
+using Islewatch.Battle.Talents;
+using Islewatch.Battle.Units;
+using Islewatch.Framework.Collections;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
+using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+using Islewatch.Meta.Progress;
+using R3;
+
+namespace Islewatch.Battle.Skills.Archer;
+
+/// <summary>
+/// The archer's basic attack and its poison: the closest enemy within range is shot; the impact deals spread,
+/// possibly critical damage that grows with distance, may bounce on and may poison. The aim and poison skills'
+/// levels switch on bounces, the second arrow and poisoned arrows.
+/// </summary>
+public sealed class ArcherAASkillSystem(ContextManager context) : BaseSystem(context)
+{
+    private readonly StartCooldownEvent startCooldown = new(0, 1);
+    private readonly UseSkillEvent useSkill = new();
+    private TalentsSystem talents = null!;
+    private ProjectilesSystem projectiles = null!;
+    private HeroAISystem heroAI = null!;
+    private DamageSystem damage = null!;
+    private IMetaProgress? metaProgress;
+    private ICoreModel? coreModel;
+    private bool isPoisonSpawnItemEquipped;
+    private bool isArcherPoisonItemEquipped;
+
+    public override void Connect()
+    {
+        talents = GetSystem<TalentsSystem>();
+        heroAI = GetSystem<HeroAISystem>();
+        projectiles = GetSystem<ProjectilesSystem>();
+        damage = GetSystem<DamageSystem>();
+        metaProgress = GetEntity<IMetaProgress>();
+        coreModel = GetEntity<ICoreModel>();
+        Subscribe<UnitSpawnedEvent, IEnemyUnit>(TryToApplyItemPoison, 0);
+        Subscribe<AutoUseSkillEvent, IArcherAASkill>(AutoUseSkill, 0);
+        Subscribe<UseSkillEvent, IArcherAASkill>(UseSkill, 0);
+        Subscribe<GetAutoTargetEvent, IArcherAASkill>(GetAutoTarget, 0);
+        Subscribe<EquipBuffEvent, IArcherPoisonBuff>(AddPoisonBuff, 0);
+        Subscribe<UnequipBuffEvent, IArcherPoisonBuff>(RemovePoisonBuff, 0);
+        Subscribe<TickEvent, IArcherPoisonBuff>(TickPoison, 0);
+        Subscribe<EquipSkillEvent, IArcherAASkill>(CacheRange, 100);
+        isPoisonSpawnItemEquipped = IsEquipped(CraftConfig.INSTANCE?.PoisonSpawnItem?.Id);
+        isArcherPoisonItemEquipped = IsEquipped(CraftConfig.INSTANCE?.ArcherPoisonItem?.Id);
+    }
+
+    private bool IsEquipped(string? itemId) => itemId is { Length: > 0 } && metaProgress?.IsItemEquipped(itemId) == true;
+
+    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
+
+    private void CacheRange(EquipSkillEvent e, IArcherAASkill skill)
+    {
+        var config = skill.IArcherAASkill.CastedConfig!;
+        skill.Range = ArcherArrowRules.Range(Value(config.RangeTalent), Value(config.RangeTalent2), skill.Level.Value);
+    }
+
+    private void AutoUseSkill(AutoUseSkillEvent e, IArcherAASkill skill)
+    {
+        var archer = skill.IArcherAASkill;
+        if (archer.PoisonSkill is null) FindSiblings(archer);
+        var ask = SendEvent(new GetAutoTargetEvent(), skill);
+        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
+        skill.Targets = [target];
+        e.IsUseSuccess = true;
+        SendEvent(useSkill, skill);
+    }
+
+    private static void FindSiblings(ArcherAASkill skill)
+    {
+        if (skill.Owner is not IUnit owner) return;
+        foreach (var sibling in owner.Skills.Values)
+        {
+            if (skill.AimSkill is null && sibling is IArcherAimSkill aim) skill.AimSkill = aim;
+            if (skill.PoisonSkill is null && sibling is IArcherPoisonSkill poison) skill.PoisonSkill = poison;
+        }
+    }
+
+    private void GetAutoTarget(GetAutoTargetEvent e, IArcherAASkill skill)
+    {
+        if (skill.Owner is not IUnit owner) return;
+        var candidate = ClosestLivingEnemy(owner) ?? GetEntity<IMainTarget>();
+        if (candidate is null || skill.Range is not { } range) return;
+        if (SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))) e.Targets = [candidate];
+    }
+
+    /// <summary>The closest living, touchable enemy; the first of equal distances.</summary>
+    private IUnit? ClosestLivingEnemy(IUnit owner)
+    {
+        IUnit? best = null;
+        var bestDistance = float.MaxValue;
+        var from = owner.WorldPos;
+        foreach (var entity in GetEntities<IEnemyUnit>())
+        {
+            if (entity is not IEnemyUnit { IsAlive: true } enemy || enemy.IsInvul.CurrentValue) continue;
+            var distance = (enemy.WorldPos - from).LengthSquared();
+            if (distance >= bestDistance) continue;
+            best = enemy;
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    private void UseSkill(UseSkillEvent e, IArcherAASkill skill)
+    {
+        if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.Owner is not IUnit owner) return;
+        UseSkillWithoutCD(skill.IArcherAASkill, owner, target, true, 1f, 0);
+        startCooldown.Time = (float)Value(skill.IArcherAASkill.CastedConfig!.CDTalent);
+        startCooldown.Speed = SkillsSystem.OwnerCooldownSpeed(skill);
+        SendEvent(startCooldown, skill);
+    }
+
+    private void UseSkillWithoutCD(ArcherAASkill skill, IUnit from, IUnit target, bool canDoubleShot, float damageFactor, int ricochetCount)
+    {
+        var config = skill.CastedConfig!;
+        var chance = ArcherArrowRules.PoisonChance(Value(config.PoisonChanceTalent), isArcherPoisonItemEquipped, ItemValue(CraftConfig.INSTANCE?.ArcherPoisonItem));
+        var isPoison = ArcherArrowRules.IsPoisoned(skill.PoisonSkill?.Level.Value ?? 0, chance);
+        var arrow = isPoison ? config.PoisonProjectileConfig ?? config.ProjectileConfig : config.ProjectileConfig;
+        if (arrow is not null)
+        {
+            projectiles.Launch(from, skill, target, config.ProjectilesFormConfig, arrow,
+                (projectile, hit) => PerformHit(skill, projectile, hit as IUnit, isPoison, damageFactor, ricochetCount),
+                projectiles.DestroyProjectile);
+        }
+        if (!ArcherArrowRules.ShouldShootSecond(canDoubleShot, skill.AimSkill?.Level.Value ?? 0, Value(config.DoubleShotChanceTalent))) return;
+        var factor = ArcherArrowRules.PowerFactor(Value(config.DoubleShotPowerTalent));
+        skill.DoubleShotRoutine = GameTime.After(config.DoubleShotDelay, this,
+            system => system.UseSkillWithoutCD(skill, from, target, false, factor, ricochetCount));
+    }
+
+    private double ItemValue(ItemConfigWrapper? item) => item?.CastedConfig is { } config ? talents.GetItemValue(config) : 0;
+
+    private void PerformHit(ArcherAASkill skill, IProjectile projectile, IUnit? target, bool isPoison, float damageFactor, int ricochetCount)
+    {
+        if (target is null || skill.Owner is not IUnit owner || skill.CastedConfig is not { } config)
+        {
+            projectiles.DestroyProjectile(projectile);
+            return;
+        }
+        var values = new ArrowHitValues(Value(config.DamageTalent), owner.DamageModifier.CurrentValue, config.DamageRange,
+            owner.CritChance.CurrentValue, Value(config.BonusDamageFromRangeTalent));
+        var distance = System.Numerics.Vector3.Distance(owner.WorldPos, target.WorldPos);
+        var (amount, isCrit) = ArcherArrowRules.HitDamage(values, damageFactor, skill.Level.Value, distance);
+
+        if (ArcherArrowRules.ShouldBounce(skill.AimSkill?.Level.Value ?? 0, ricochetCount, Value(config.RicochetCountTalent),
+                Value(config.RicochetChanceTalent)))
+        {
+            var near = heroAI.GetEntitiesInCircle<IEnemyUnit>(target.WorldPos, (float)Value(config.RicochetRangeTalent),
+                unit => !ReferenceEquals(unit, target) && unit.IsAlive);
+            if (near.Count > 0 && near.GetRandomElementAndIndex().Item1 is { } next)
+                UseSkillWithoutCD(skill, target, next, false, ArcherArrowRules.PowerFactor(Value(config.RicochetPowerTalent)), ricochetCount + 1);
+        }
+
+        damage.Deal(target, new HitData(amount, config.DamageType, isCrit, true), skill);
+        projectiles.DestroyProjectile(projectile);
+        if (isPoison && target.IsAlive) AddPoisonBuff(skill, target);
+    }
+
+    /// <summary>Puts a new poison on <paramref name="target"/>; one already there takes a stack instead.</summary>
+    public void AddPoisonBuff(IArcherAASkill skill, IUnit target)
+    {
+        var config = skill.IArcherAASkill.CastedConfig!;
+        if (config.PoisonBuffConfig?.CastedConfig is not { } record) return;
+        var buff = CreateEntity<ArcherPoisonBuff>(record);
+        buff.Stacks.Value = 1;
+        buff.InitialTicks = ArcherPoisonRules.InitialTicks(Value(config.PoisonDurationTalent));
+        buff.MaxStacks.Value = config.MaxPoisonStacks;
+        buff.TicksPeriod = config.PoisonTickPeriod;
+        buff.Skill = skill;
+        SendEvent(new TryEquipBuffEvent(target, SourceChain.With(skill.Source, skill)), buff);
+    }
+
+    private void AddPoisonBuff(EquipBuffEvent e, IArcherPoisonBuff buff)
+    {
+        if (e.Conflict is not null || buff.Target is null) return;
+        var poison = buff.IArcherPoisonBuff;
+        buff.Stacks.Pairwise().Subscribe((this, poison), static (pair, s) => s.Item1.UpdatePoisonPower(pair.Previous, s.Item2))
+            .AddTo(poison.Subs);
+        UpdatePoisonPower(0, poison);
+        // A poison of no ticks would never tick nor end, keeping its slow and armour loss for good.
+        if (ArcherPoisonRules.EndsAtOnce(buff.InitialTicks)) SendEvent(new UnequipBuffEvent(), buff);
+    }
+
+    private void UpdatePoisonPower(int previous, ArcherPoisonBuff buff)
+    {
+        if (buff.Target is not IUnit unit || buff.Skill?.IArcherAASkill.CastedConfig is not { } config) return;
+        var level = PoisonLevel(buff.Skill.IArcherAASkill);
+        var stacks = buff.Stacks.Value;
+        if (level >= 3)
+            DamageSystem.ChangeArmor(unit, config.PoisonArmorType, ArcherPoisonRules.ArmorDelta(Value(config.PoisonArmorTalent), previous, stacks));
+        if (level >= 2) unit.Slow.Adders[buff.Id] = ArcherPoisonRules.SlowPoints(Value(config.PoisonSlowTalent), stacks);
+    }
+
+    private void RemovePoisonBuff(UnequipBuffEvent e, IArcherPoisonBuff buff)
+    {
+        var poison = buff.IArcherPoisonBuff;
+        if (buff.Target is not IUnit unit || poison.Skill?.IArcherAASkill.CastedConfig is not { } config) return;
+        var level = PoisonLevel(poison.Skill.IArcherAASkill);
+        if (level >= 3)
+        {
+            var restored = ArcherPoisonRules.ArmorRestored(Value(config.PoisonArmorTalent), buff.Stacks.Value);
+            if (restored != 0) DamageSystem.ChangeArmor(unit, config.PoisonArmorType, restored);
+        }
+        if (level >= 2) unit.Slow.Adders.Remove(buff.Id);
+    }
+
+    private void TickPoison(TickEvent e, IArcherPoisonBuff buff)
+    {
+        var poison = buff.IArcherPoisonBuff;
+        if (buff.Target is not IUnit target || poison.Skill?.IArcherAASkill is not { CastedConfig: { } config } skill) return;
+        var modifier = skill.Owner is IUnit owner ? owner.DamageModifier.CurrentValue : 1f;
+        var amount = ArcherPoisonRules.TickDamage(Value(config.PoisonDamageTalent), modifier, Value(config.PoisonPerNextStackTalent), buff.Stacks.Value);
+        damage.Deal(target, new HitData(amount, config.PoisonDamageType, false, false), poison);
+    }
+
+    // A poison from the spawn item may come before the attack's first use; the siblings are looked up then.
+    private static int PoisonLevel(ArcherAASkill skill)
+    {
+        if (skill.PoisonSkill is null) FindSiblings(skill);
+        return skill.PoisonSkill?.Level.Value ?? 0;
+    }
+
+    private void TryToApplyItemPoison(UnitSpawnedEvent e, IEnemyUnit enemy)
+    {
+        if (!isPoisonSpawnItemEquipped || coreModel?.ICoreModel.State.Value != CoreState.Gameplay) return;
+        IArcherAASkill? attack = null;
+        foreach (var entity in GetEntities<IHero>())
+        {
+            if (entity is not IHero { IsAlive: true } hero || (hero.UnitConfig as HeroConfig)?.UnitClass != HeroClass.Archer) continue;
+            foreach (var skill in hero.Skills.Values)
+                if (skill is IArcherAASkill aa) { attack = aa; break; }
+            break;
+        }
+        if (attack is null || !SkillMath.Chance(ItemValue(CraftConfig.INSTANCE?.PoisonSpawnItem))) return;
+        AddPoisonBuff(attack, enemy);
+    }
+}
