@@ -8,7 +8,8 @@ namespace Islewatch.Battle.Views;
 
 /// <summary>
 /// Draws a unit view seen from above: a disc (a square for homes) in the unit kind's colour with its class letter,
-/// a health bar over it, a white flash when hit and a short lunge on a melee hit.
+/// a health bar over it, a white flash when hit, a blue ring when armour took part of a hit and a short lunge on a melee hit; a unit
+/// whose picture is hidden shows only its outline.
 /// </summary>
 public static class UnitDrawing
 {
@@ -18,6 +19,8 @@ public static class UnitDrawing
     private static readonly Color BarFillEnemy = new(230, 70, 60);
     private static readonly Color Flash = new(255, 255, 255, 190);
     private static readonly Color Letter = new(250, 250, 250);
+    private static readonly Color ShieldFlash = new(150, 200, 255, 220);
+    private static readonly Color Hidden = new(110, 90, 70, 160);
 
     public static void Draw(UnitBeh view, IRenderer renderer, double now)
     {
@@ -31,6 +34,12 @@ public static class UnitDrawing
         var r = MathF.Max(camera.WorldToScreenLength(view.Radius), 3f);
         var color = view is HomeBeh { IsDestroyedLook: true } ? new Color(90, 90, 90) : look.Color;
 
+        if (!view.isIconVisible)
+        {
+            // A hidden picture (a burrowed worm) leaves only its outline on the field.
+            renderer.StrokeCircle(center, r, 1.5f, Hidden);
+            return;
+        }
         if (look.IsSquare)
         {
             var rect = new Rect(center.X - r, center.Y - r, 2 * r, 2 * r);
@@ -43,6 +52,8 @@ public static class UnitDrawing
             renderer.StrokeCircle(center, r, 2f, Outline);
         }
         if (now - view.LastGetHitTime < UnitBeh.HitShowSeconds) renderer.FillCircle(center, r * 0.9f, Flash);
+        if (view.ArmorVfxBeh is { } armour && now - armour.LastFlashTime < UnitBeh.HitShowSeconds)
+            renderer.StrokeCircle(center, r * 1.25f, 3f, ShieldFlash);
         renderer.DrawText(look.Letter, center, r * 1.1f, Letter, TextAlign.Center, renderer.BoldFont);
 
         if (!view.isCanvasVisible || view.healthUI is not { } bar || !bar.SceneObject.ActiveSelf) return;

@@ -243,3 +243,35 @@ public sealed class DamagePathAllocationTests : IDisposable
         Assert.Equal(0, allocated);
     }
 }
+
+public sealed class DamageDrawingTests : IDisposable
+{
+    private readonly FieldFixture field = new();
+
+    public void Dispose() => field.Dispose();
+
+    private Islewatch.Engine.Rendering.RecordingRenderer DrawOf(IUnit unit)
+    {
+        var renderer = new Islewatch.Engine.Rendering.RecordingRenderer { Camera = field.Rig.CoreBeh.WorldCamera };
+        unit.UnitBeh!.Draw(renderer);
+        return renderer;
+    }
+
+    [Fact]
+    public void Armour_that_takes_part_of_a_hit_shows_as_a_ring_and_a_hidden_picture_as_an_outline_only()
+    {
+        var goblin = field.Goblin();
+        var plain = DrawOf(goblin).OfKind(Islewatch.Engine.Rendering.DrawKind.StrokeCircle).Count();
+
+        goblin.Armor[DamageType.Melee] = 50;
+        field.Hit(goblin, 100, DamageType.Melee);
+        Assert.Equal(plain + 1, DrawOf(goblin).OfKind(Islewatch.Engine.Rendering.DrawKind.StrokeCircle).Count());
+
+        goblin.UnitBeh!.isIconVisible = false;
+        goblin.UnitBeh.HealthUI!.SceneObject.SetActive(false);
+        var hidden = DrawOf(goblin);
+        Assert.Empty(hidden.Texts);
+        Assert.Single(hidden.OfKind(Islewatch.Engine.Rendering.DrawKind.StrokeCircle));
+        Assert.Empty(hidden.OfKind(Islewatch.Engine.Rendering.DrawKind.FillRect));
+    }
+}
