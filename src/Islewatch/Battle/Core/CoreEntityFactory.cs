@@ -35,9 +35,11 @@ public sealed class CoreEntityFactory(IConfigService configService, IdPool<int> 
         AddInstantiateMethod<EnemyHome, EnemyHomeConfig>();
         AddInstantiateMethod<PlayerHome, PlayerHomeConfig>();
         AddInstantiateMethod<FoodModel, FoodConfig>();
-        // DamageEffect, MultiEffectSkill, AoeMultiEffectSkill
+        AddInstantiateMethod<DamageEffect, DamageEffectConfig>();
+        AddInstantiateMethod<MultiEffectSkill, MultiEffectSkillConfig>();
+        AddInstantiateMethod<AoeMultiEffectSkill, AoeMultiEffectSkillConfig>();
         AddInstantiateMethod<NoMoveBuff, NoMoveBuffConfig>();
-        // BuffEffect
+        AddInstantiateMethod<BuffEffect, BuffEffectConfig>();
         AddInstantiateMethod<ArmorBuff, ArmorBuffConfig>();
         AddInstantiateMethod<MaxHealthBuff, MaxHealthBuffConfig>();
         AddInstantiateMethod<InvulBuff, InvulBuffConfig>();

@@ -66,20 +66,6 @@ public sealed class SkillsDescSystem(ContextManager context) : BaseSystem(contex
     }
 }
 
-public sealed class EffectsSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class MultiEffectSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class CoreMarketWindowSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()

@@ -45,9 +45,9 @@ internal sealed class SkillRig : IDisposable
     }
 
     /// <summary>An enemy (team 1) at <paramref name="offset"/> from <see cref="Far"/>, with its own view.</summary>
-    public CommonEnemyUnit Enemy(Vector3 offset, int hp = 100, bool ranged = false)
+    public CommonEnemyUnit Enemy(Vector3 offset, int hp = 100, bool ranged = false, float speed = 0f)
     {
-        var config = new CommonEnemyConfig { Id = "test_enemy_" + ++made, BaseHP = hp, IsRanged = ranged };
+        var config = new CommonEnemyConfig { Id = "test_enemy_" + ++made, BaseHP = hp, IsRanged = ranged, BaseSpeed = speed };
         var enemy = Context.CreateEntity<CommonEnemyUnit>(config, false);
         Place(enemy, UnitSpawning.TakeView<CommonEnemyBeh>(null, Core.EnemySpawn, Far + offset), hp);
         return enemy;
