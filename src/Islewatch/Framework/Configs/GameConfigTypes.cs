@@ -39,6 +39,24 @@ public static class GameConfigTypes
         registry.Register<Battle.Skills.Druid.DruidRootSkillConfig>();
         registry.Register<Battle.Skills.Druid.DruidRootConfig>();
         registry.Register<Battle.Skills.Druid.DruidRootSlowBuffConfig>();
+        registry.Register<Battle.Skills.FireMage.FireMageAASkillConfig>();
+        registry.Register<Battle.Skills.FireMage.FireballSkillConfig>();
+        registry.Register<Battle.Skills.FireMage.ImmolateSkillConfig>();
+        registry.Register<Battle.Skills.FireMage.ImmolateBuffConfig>();
+        registry.Register<Battle.Skills.Paladin.PaladinAASkillConfig>();
+        registry.Register<Battle.Skills.Paladin.PaladinAAStunBuffConfig>();
+        registry.Register<Battle.Skills.Paladin.PaladinAuraSkillConfig>();
+        registry.Register<Battle.Skills.Paladin.PaladinAuraBuffConfig>();
+        registry.Register<Battle.Skills.Paladin.PaladinArmorBuffConfig>();
+        registry.Register<Battle.Skills.Paladin.PaladinHammerBuffConfig>();
+        registry.Register<Battle.Skills.Paladin.PaladinHealSkillConfig>();
+        registry.Register<Battle.Skills.Warlord.WarlordAASkillConfig>();
+        registry.Register<Battle.Skills.Warlord.WarlordArmorSkillConfig>();
+        registry.Register<Battle.Skills.Warlord.WarlordSpikesConfig>();
+        registry.Register<Battle.Skills.Warlord.WarlordPierceSkillConfig>();
+        registry.Register<Battle.Skills.Summoning.RaiseDeadSkillConfig>();
+        registry.Register<Battle.Skills.Summoning.ReincarnationSkillConfig>();
+        registry.Register<Battle.Skills.Summoning.UpgradableSkillConfig>();
     }
 
     private static void RegisterBuffs(ConfigTypeRegistry registry)
