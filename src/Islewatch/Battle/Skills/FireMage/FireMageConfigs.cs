@@ -10,7 +10,7 @@ namespace Islewatch.Battle.Skills.FireMage;
 /// The fire mage's basic attack: a thrown bolt at the closest enemy in range, preferring one not yet burning.
 /// From level 1 it may crit; once immolate is at level 3 a crit may also set the target on fire.
 /// </summary>
-public sealed class FireMageAASkillConfig : HeroSkillConfig, ICheckedConfig
+public sealed class FireMageAASkillConfig : HeroSkillConfig
 {
     public DamageType DamageType { get; init; }
     /// <summary>Kept with the record; the bolt flies at its projectile record's speed.</summary>
@@ -33,16 +33,16 @@ public sealed class FireMageAASkillConfig : HeroSkillConfig, ICheckedConfig
     /// <summary>Relative damage spread: 0.1 draws up to 10 % below or above.</summary>
     public float DamageRange { get; init; }
 
-    public bool TryFindProblem(out string field, out string problem)
+    public override bool TryFindProblem(out string field, out string problem)
     {
-        (field, problem) = ("", "");
+        if (base.TryFindProblem(out field, out problem)) return true;
         if (!(DamageRange >= 0)) (field, problem) = (nameof(DamageRange), "the damage spread cannot be negative");
         return field.Length > 0;
     }
 }
 
 /// <summary>A fireball that bursts where it strikes; from level 3 the mage also bursts into flames when he falls.</summary>
-public sealed class FireballSkillConfig : HeroSkillConfig, ICheckedConfig
+public sealed class FireballSkillConfig : HeroSkillConfig
 {
     public DamageType DamageType { get; init; }
     /// <summary>Kept with the record; the fireball flies at its projectile record's speed.</summary>
@@ -57,9 +57,9 @@ public sealed class FireballSkillConfig : HeroSkillConfig, ICheckedConfig
     public TalentConfigWrapper? DeathExplosionDamageTalent { get; init; }
     public float DamageRange { get; init; }
 
-    public bool TryFindProblem(out string field, out string problem)
+    public override bool TryFindProblem(out string field, out string problem)
     {
-        (field, problem) = ("", "");
+        if (base.TryFindProblem(out field, out problem)) return true;
         if (!(DamageRange >= 0)) (field, problem) = (nameof(DamageRange), "the damage spread cannot be negative");
         return field.Length > 0;
     }

@@ -11,7 +11,7 @@ namespace Islewatch.Battle.Skills.Paladin;
 /// The paladin's basic melee strike at the nearest enemy: spread damage, crits from his own stat, a stun from
 /// level 1 and, from level 3, a crit that shortens the heal's remaining cooldown.
 /// </summary>
-public sealed class PaladinAASkillConfig : HeroSkillConfig, ICheckedConfig
+public sealed class PaladinAASkillConfig : HeroSkillConfig
 {
     public DamageType DamageType { get; init; }
     /// <summary>Melee reach: the gap between the two bodies.</summary>
@@ -34,9 +34,9 @@ public sealed class PaladinAASkillConfig : HeroSkillConfig, ICheckedConfig
     public PaladinAAStunBuffConfig? StunBuffConfig => StunConfig?.CastedConfig;
     public string? HealConfigId => HealConfig?.Id;
 
-    public bool TryFindProblem(out string field, out string problem)
+    public override bool TryFindProblem(out string field, out string problem)
     {
-        (field, problem) = ("", "");
+        if (base.TryFindProblem(out field, out problem)) return true;
         if (!(DamageRange >= 0)) (field, problem) = (nameof(DamageRange), "the damage spread cannot be negative");
         else if (!(Range >= 0)) (field, problem) = (nameof(Range), "the reach cannot be negative");
         return field.Length > 0;

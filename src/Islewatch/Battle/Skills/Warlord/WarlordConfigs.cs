@@ -28,7 +28,7 @@ public sealed class WarlordAASkillConfig : HeroSkillConfig
 /// The warlord's passive: armour and maximum health at spawn; from level 2 a burst back at every share of health
 /// lost; from level 3 a field of spikes where he falls.
 /// </summary>
-public sealed class WarlordArmorSkillConfig : HeroSkillConfig, ICheckedConfig
+public sealed class WarlordArmorSkillConfig : HeroSkillConfig
 {
     /// <summary>Kept with the record; the armour buff's own record gives the armour's type.</summary>
     public DamageType ArmorType { get; init; }
@@ -55,9 +55,9 @@ public sealed class WarlordArmorSkillConfig : HeroSkillConfig, ICheckedConfig
     public float SpikesTickInterval { get; init; }
 
     /// <summary>A field whose hits had no interval would tick without end; such a record is refused.</summary>
-    public bool TryFindProblem(out string field, out string problem)
+    public override bool TryFindProblem(out string field, out string problem)
     {
-        (field, problem) = ("", "");
+        if (base.TryFindProblem(out field, out problem)) return true;
         if (!(SpikesTickInterval > 0) || !float.IsFinite(SpikesTickInterval))
             (field, problem) = (nameof(SpikesTickInterval), "spikes ticks need an interval above 0");
         return field.Length > 0;
