@@ -58,9 +58,11 @@ public sealed class BuyHeroSlotView : MonoPoolableObject, IClickable<BuyHeroSlot
         if (IsActiveAndEnabled) onClick.OnNext(this);
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => EnsureFormat();
+
+    private void EnsureFormat()
     {
-        if (formatSet) return;
+        if (formatSet || priceText?.beh is null) return;
         formatSet = true;
         // Hiring prices are small: the full number, not the shortened currency form.
         priceText.beh.SetFormat(static amount => new LocalizedTextData("common.any", amount.ToString(System.Globalization.CultureInfo.InvariantCulture)));
@@ -70,11 +72,15 @@ public sealed class BuyHeroSlotView : MonoPoolableObject, IClickable<BuyHeroSlot
     {
         heroIcon.Sprite = icon;
         var name = key ?? icon?.Name;
-        if (icon?.Texture is null) heroIcon.Color = HudArt.ColorFor(name);
+        if (icon?.Texture is null) heroIcon.Color = HudArt.HeroColor(name);
         if (iconLetter is not null) iconLetter.Text = icon?.Texture is null ? HudArt.LetterOf(name) : "";
     }
 
-    public void SetPrice(IRxPriceTextModel model) => priceText.SetRx(model);
+    public void SetPrice(IRxPriceTextModel model)
+    {
+        EnsureFormat();
+        priceText.SetRx(model);
+    }
 
     public void SetFade(bool isFaded)
     {

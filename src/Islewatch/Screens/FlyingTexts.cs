@@ -95,7 +95,10 @@ public sealed class FlyingTextController : Component
         pool.InitPool(() => CreateText(pool), 3);
     }
 
-    protected override void OnEnable() => InitIfNeed();
+    protected override void OnEnable()
+    {
+        if (template is not null && container is not null) InitIfNeed();
+    }
 
     public void SetContainer(SceneObject newContainer) => container = newContainer;
 

@@ -30,6 +30,16 @@ public static class HudArt
         new(200, 90, 160), new(120, 140, 240), new(230, 90, 80),
     ];
 
+    public static Color CurrencyColor(string currency) => currency switch
+    {
+        "soft" => Soft,
+        "hard" => Hard,
+        "food" => Food,
+        "stars" => new Color(250, 230, 120),
+        "cards" => new Color(200, 120, 230),
+        _ => ColorFor(currency),
+    };
+
     /// <summary>A steady colour for an icon key, so a hero's slot keeps its colour between battles.</summary>
     public static Color ColorFor(string? key)
     {
@@ -118,6 +128,26 @@ public static class HudArt
         return tile;
     }
 
-    public static string LetterOf(string? key) =>
-        string.IsNullOrEmpty(key) ? "?" : char.ToUpperInvariant(key.TrimStart('_', '-')[0]).ToString();
+    /// <summary>The letter of a record id: the first letter of its last part ("hero_paladin" gives "P").</summary>
+    public static string LetterOf(string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return "?";
+        var name = key[(key.LastIndexOf('_') + 1)..];
+        return name.Length == 0 ? "?" : char.ToUpperInvariant(name[0]).ToString();
+    }
+
+    /// <summary>The colour of a hero id by its class, the same as on the field; others by <see cref="ColorFor"/>.</summary>
+    public static Color HeroColor(string? id)
+    {
+        var name = id is null ? "" : id[(id.LastIndexOf('_') + 1)..];
+        return name switch
+        {
+            "paladin" => new Color(230, 200, 70),
+            "archer" => new Color(60, 190, 200),
+            "druid" => new Color(80, 180, 80),
+            "warlord" => new Color(150, 150, 170),
+            "firemage" or "mage" => new Color(240, 110, 40),
+            _ => ColorFor(id),
+        };
+    }
 }

@@ -257,7 +257,8 @@ public sealed class WaveUI : Component
         animSub = null;
         var group = isLast ? lastAnim : anim;
         PlayingAnim = group;
-        if (group is null) return;
+        // Without a tween runner (a headless battle) the pulse is skipped rather than failing the counter.
+        if (group is null || TweenRunner.Default is null) return;
         group.SceneObject.SetActive(true);
         animSub = group.Play().Subscribe(group, static (_, g) => g.SceneObject.SetActive(false));
     }

@@ -6,6 +6,8 @@ using Islewatch.Framework.Currencies;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Meta.Progress;
+using Islewatch.Screens;
+using R3;
 
 namespace Islewatch.Battle.Core;
 
@@ -71,6 +73,58 @@ public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(con
             return false;
         }
         return GetSystem<HeroSpawnSystem>().SpawnHero(heroId) is not null;
+    }
+
+    /// <summary>The food cap: the food record's max-food talent, rounded half to even.</summary>
+    public int MaxFood
+    {
+        get
+        {
+            var talent = FoodConfig.INSTANCE?.MaxFoodTalent;
+            if (talent is not null) return (int)Math.Round(talents.GetTalentValue(talent), MidpointRounding.ToEven);
+            Log.Error("The food record names no max-food talent; the food counter has no cap");
+            return int.MaxValue;
+        }
+    }
+
+    /// <summary>The heroes the player may hire, in the battle record's pool order: the starting heroes and every bought hero tab.</summary>
+    public List<string> UnlockedHeroes()
+    {
+        var ids = new List<string>();
+        var core = CoreConfig.INSTANCE;
+        if (core is null) return ids;
+        var tabs = GetEntity<IMetaProgress>()?.UnlockedTabs;
+        foreach (var hero in core.HeroesPool)
+        {
+            var id = hero?.Id;
+            if (string.IsNullOrEmpty(id)) continue;
+            if (core.InitialHeroes.Contains(id) || tabs?.Contains(id) == true) ids.Add(id);
+        }
+        return ids;
+    }
+
+    /// <summary>
+    /// Fills the hiring panel of the battle screen and wires it: a slot click hires, the speed button steps the
+    /// speed. The speed button shows only when a speed-up is open at this moment.
+    /// </summary>
+    public void Show()
+    {
+        var panel = GetSystem<CoreUISystem>().Hud?.buyHeroPanel;
+        if (panel is null)
+        {
+            Log.Error("BuyHeroWindowSystem: the battle screen has no hiring panel");
+            return;
+        }
+        var food = GetEntity<IFoodModel>()?.IFoodModel;
+        var data = new BuyHeroWindowData(UnlockedHeroes(), currencies, heroes, food, MaxFood, MaxHeroes,
+            _ => GetPrice(), _ => null, FoodConfig.INSTANCE?.CurrencyId ?? RxFood.DefaultCurrency);
+        panel.Set(data);
+        panel.OnConfirm.Subscribe(this, static (id, system) => system.BuyHero(id)).AddTo(subs);
+        var speed = panel.SpeedupButton;
+        speed.SceneObject.SetActive(coreModel.MaxSpeedIdx.Value > 0);
+        var premium = coreModel.MaxSpeedIdx.Select(static max => max > 2).ToReadOnlyReactiveProperty().AddTo(subs);
+        speed.SetRx(new SpeedupButtonModel(coreModel.SpeedupIdx, premium));
+        speed.beh.OnClick.Subscribe(this, static (_, system) => system.SpeedupGame()).AddTo(subs);
     }
 
     /// <summary>The speed button: one step up while below the highest open step, else back to step 0.</summary>

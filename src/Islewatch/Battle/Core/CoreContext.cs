@@ -14,6 +14,7 @@ using Islewatch.Framework.Health;
 using Islewatch.Framework.Timers;
 using Islewatch.Framework.Utils;
 using Islewatch.Meta.Progress;
+using Islewatch.Screens;
 
 namespace Islewatch.Battle.Core;
 

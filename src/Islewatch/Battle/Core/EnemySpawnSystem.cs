@@ -12,6 +12,7 @@ using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
+using Islewatch.Screens;
 using Islewatch.Ui.Logging;
 using R3;
 

@@ -26,8 +26,16 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
 
 public sealed class FinishSystem(ContextManager context) : BaseSystem(context)
 {
-    public override void Connect()
+    private CoreModel? coreModel;
+
+    public override void Connect() => coreModel = GetEntity<ICoreModel>()?.ICoreModel;
+
+    /// <summary>The player leaves the battle: no delay before the finish, and the state becomes PlayerExit.</summary>
+    public void ForceDefeat()
     {
+        if (coreModel is null) return;
+        coreModel.DelayBeforeFinishScreen = 0;
+        coreModel.State.Value = CoreState.PlayerExit;
     }
 }
 
@@ -267,16 +275,6 @@ public sealed class TeleportSpellSystem(ContextManager context) : BaseSystem(con
     public override void Connect()
     {
     }
-}
-
-public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
-{
-    private CoreModel? coreModel;
-
-    public override void Connect() => coreModel = GetEntity<ICoreModel>()?.ICoreModel;
-
-    /// <summary>The boss arrival show: the battle scene's boss fade comes on.</summary>
-    public void ShowAfterBossContent() => coreModel?.CoreBeh.Value?.BossFade.SetActive(true);
 }
 
 public sealed class PartyInventoryWindowSystem(ContextManager context) : BaseSystem(context)

@@ -76,6 +76,9 @@ public static class GameScenes
         injection.windowManager = windows.AddComponent<WindowManager>();
         injection.windowManager.poolRoot = new SceneObject("WindowPool", windows);
         injection.windowManager.defaultWindowsRoot = new SceneObject("Open", windows);
+        injection.windowManager.viewPrefabs = [.. injection.windowManager.viewPrefabs, .. Screens.BattleWindowTemplates.All];
+        // Pointer input reaches the UI only through an event system in the scene.
+        if (scene.Manager.FindFirst<Engine.UI.EventSystem>() is null) scene.CreateObject("EventSystem").AddComponent<Engine.UI.EventSystem>();
         injection.gameTable = services.AddComponent<GameTable>();
         // The battle scene root lives for the whole run, hidden until a battle starts.
         var battleRoot = Battle.Views.CoreBeh.Create();

@@ -21,6 +21,7 @@ using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Framework.Startup;
 using Islewatch.Meta.Progress;
+using Islewatch.Screens;
 using R3;
 
 namespace Islewatch.Tests.Battle.Core;

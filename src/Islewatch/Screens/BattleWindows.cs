@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Numerics;
+using Islewatch.Battle.Core;
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
+using Islewatch.Framework.Currencies;
+using Islewatch.Framework.Pools;
+using Islewatch.Ui.Lists;
+using Islewatch.Ui.Localization;
+using Islewatch.Ui.Settings;
+using Islewatch.Ui.Widgets;
+using Islewatch.Ui.Windows;
+using R3;
+
+namespace Islewatch.Screens;
+
+public sealed class WaveHintWindowViewData;
+
+/// <summary>How the waves work; static content.</summary>
+public sealed class WaveHintWindow : BaseWindow<WaveHintWindowView, WaveHintWindowViewData>;
+
+public sealed class WaveHintWindowView : BaseWindowView<WaveHintWindowViewData>
+{
+    protected override void SelfSet(WaveHintWindowViewData data) { }
+}
+
+/// <summary>The battle's settings: the common settings plus leaving the battle.</summary>
+public sealed class CoreSettingsWindow : BaseWindow<CoreSettingsWindowView, SettingsWindowViewData>;
+
+public sealed class CoreSettingsWindowView : SettingsWindowView
+{
+    public Button exitButton = null!;
+
+    public Observable<Unit> OnExitClick => exitButton.OnClick;
+}
+
+/// <summary>What a finish window shows: the battle's gains against its start, the offered multiplier, the no-ads flag.</summary>
+public sealed class FinishWindowViewData(int multiplier, ICurrencies currencies, CoreModel coreModel, bool hasNoAds)
+{
+    public int Multiplier { get; } = multiplier;
+    public ICurrencies Currencies { get; } = currencies;
+    public CoreModel CoreModel { get; } = coreModel;
+    public bool HasNoAds { get; } = hasNoAds;
+}
+
+public sealed class VictoryRewardView : MonoPoolableObject
+{
+    public PriceText priceText = null!;
+
+    public PriceText PriceText => priceText;
+}
+
+public sealed class VictoryRewardContainer : AbstractContainer<string, VictoryRewardView>
+{
+    protected override void PositionItem(VictoryRewardView item) => layoutGroup.SetChildIndex(item.SceneObject, layoutGroup.ChildCount);
+}
+
+/// <summary>One reward row: the currency and what the battle earned of it.</summary>
+public readonly record struct RewardRow(string Currency, long Gained);
+
+/// <summary>
+/// The rows and buttons of a finish window. Victory lists cards in place of soft when cards were earned (soft
+/// otherwise, never cards); defeat never lists cards. Hard shows without the wave-record reward, which has a line
+/// of its own.
+/// </summary>
+public sealed class FinishWindowContent
+{
+    public List<RewardRow> Rows { get; } = [];
+    public bool ShowReward { get; private set; }
+    public bool ShowDoubleReward { get; private set; }
+    public bool ShowDoubleRewardNoAds { get; private set; }
+    public bool ShowWavePanel { get; private set; }
+    public int WaveRecord { get; private set; }
+    public int WaveShown { get; private set; }
+    public int WavesTotal { get; private set; }
+
+    public static FinishWindowContent Of(FinishWindowViewData data, bool isVictory)
+    {
+        var content = new FinishWindowContent();
+        var model = data.CoreModel;
+        var cardsEarned = data.Currencies.GetCurrency("cards") > model.InitialCurrency.GetValueOrDefault("cards");
+        var gainedAny = false;
+        foreach (var (currency, initial) in model.InitialCurrency)
+        {
+            if (isVictory ? currency == (cardsEarned ? "soft" : "cards") : currency == "cards") continue;
+            var gained = data.Currencies.GetCurrency(currency) - initial;
+            if (gained > 0) gainedAny = true;
+            if (currency == "hard") gained -= model.WaveRecord;
+            content.Rows.Add(new RewardRow(currency, gained));
+        }
+        content.ShowReward = !data.HasNoAds;
+        content.ShowDoubleReward = !data.HasNoAds && (isVictory || gainedAny);
+        content.ShowDoubleRewardNoAds = data.HasNoAds;
+        content.WaveRecord = model.WaveRecord;
+        content.ShowWavePanel = model.WaveRecord > 0;
+        content.WaveShown = model.CurrentWaveVisualCounter.Value + 1;
+        content.WavesTotal = (model.WaveConfig?.WaveCounter.Count ?? 0) + 1;
+        return content;
+    }
+
+    /// <summary>A reward amount as "+" and its short currency form.</summary>
+    public static LocalizedTextData FormatReward(long amount) =>
+        new("common.any", string.Format(CultureInfo.InvariantCulture, "+{0}", CurrencyFormatter.FormatToCurrency(amount)));
+}
+
+/// <summary>The shared body of the victory and defeat windows.</summary>
+public abstract class FinishWindowView : BaseWindowView<FinishWindowViewData>
+{
+    public Button rewardBtn = null!;
+    public Button doubleRewardBtn = null!;
+    public Button doubleRewardNoAdsBtn = null!;
+    public LocalizedText doubleRewardText = null!;
+    public LocalizedText doubleRewardNoAdsText = null!;
+    public VictoryRewardContainer rewards = null!;
+    public StringSpriteMap rewardIconMap = new();
+    public SceneObject wavePanel = null!;
+    public SceneObject emptySpacePanel = null!;
+    public LocalizedText waveText = null!;
+    public Label waveRecordReward = null!;
+
+    public Observable<Unit> OnRewardClick => rewardBtn.OnClick;
+
+    public Observable<Unit> OnDoubleRewardClick => doubleRewardBtn.OnClick.Merge(doubleRewardNoAdsBtn.OnClick);
+
+    protected abstract bool IsVictory { get; }
+
+    protected override void SelfSet(FinishWindowViewData data)
+    {
+        var content = FinishWindowContent.Of(data, IsVictory);
+        rewards.InitIfNeed();
+        rewards.Clear();
+        doubleRewardText.UpdateTextParams(data.Multiplier);
+        doubleRewardNoAdsText.UpdateTextParams(data.Multiplier);
+        foreach (var row in content.Rows)
+        {
+            var view = rewards.AddItem(row.Currency);
+            if (view is null) continue;
+            view.PriceText.SetFormat(FinishWindowContent.FormatReward);
+            view.PriceText.Set(row.Gained, rewardIconMap.Get(row.Currency), true);
+            if (view.PriceText.currencyIcon is { } icon) icon.Color = HudArt.CurrencyColor(row.Currency);
+        }
+        rewardBtn.SceneObject.SetActive(content.ShowReward);
+        doubleRewardBtn.SceneObject.SetActive(content.ShowDoubleReward);
+        doubleRewardNoAdsBtn.SceneObject.SetActive(content.ShowDoubleRewardNoAds);
+        emptySpacePanel.SetActive(!content.ShowWavePanel);
+        wavePanel.SetActive(content.ShowWavePanel);
+        waveRecordReward.Text = content.WaveRecord.ToString(CultureInfo.InvariantCulture);
+        waveText.UpdateTextParams(content.WaveShown, content.WavesTotal);
+    }
+}
+
+public sealed class VictoryWindowView : FinishWindowView
+{
+    protected override bool IsVictory => true;
+}
+
+public sealed class DefeatWindowView : FinishWindowView
+{
+    protected override bool IsVictory => false;
+}
+
+public sealed class VictoryWindow : BaseWindow<VictoryWindowView, FinishWindowViewData>
+{
+    public Observable<Unit> OnRewardClick => View.OnRewardClick;
+
+    public Observable<Unit> OnDoubleRewardClick => View.OnDoubleRewardClick;
+}
+
+public sealed class DefeatWindow : BaseWindow<DefeatWindowView, FinishWindowViewData>
+{
+    public Observable<Unit> OnRewardClick => View.OnRewardClick;
+
+    public Observable<Unit> OnDoubleRewardClick => View.OnDoubleRewardClick;
+}
+
+/// <summary>The battle windows' templates, drawn from our own shapes: a dimmed screen under a centred panel.</summary>
+public static class BattleWindowTemplates
+{
+    public static readonly Template WaveHint = new("WaveHintWindow", BuildWaveHint);
+    public static readonly Template Settings = new("CoreSettingsWindow", BuildSettings);
+    public static readonly Template Victory = new("VictoryWindow", o => BuildFinish<VictoryWindow, VictoryWindowView>(o, "ui.victory.title", new Color(70, 150, 80)));
+    public static readonly Template Defeat = new("DefeatWindow", o => BuildFinish<DefeatWindow, DefeatWindowView>(o, "ui.defeat.title", new Color(160, 60, 60)));
+
+    public static IReadOnlyList<Template> All { get; } = [WaveHint, Settings, Victory, Defeat];
+
+    private static readonly Template<VictoryRewardView> RewardRowTemplate = new("RewardRow", BuildRewardRow);
+
+    private static (SceneObject Body, RectTransform Panel) Modal<TWindow>(SceneObject root, Vector2 size, Color header, string titleKey)
+        where TWindow : BaseWindow, new()
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.Stretch();
+        var window = root.AddComponent<TWindow>();
+        var canvas = root.AddComponent<CanvasRect>();
+        canvas.canvas = root.AddComponent<Canvas>();
+        canvas.rectTransform = rt;
+        window.canvas = canvas;
+        var body = HudArt.Stretch(root, "Body").SceneObject;
+        HudArt.Fill(body, new Color(0, 0, 0, 150), raycast: true);
+        var panel = HudArt.Rect(body, "Panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
+        HudArt.Fill(panel.SceneObject, new Color(16, 20, 30), raycast: true);
+        var inner = HudArt.Rect(panel.SceneObject, "Inner", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10));
+        HudArt.Fill(inner.SceneObject, HudArt.Panel);
+        var head = HudArt.Rect(panel.SceneObject, "Header", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -60), new Vector2(-10, 110));
+        HudArt.Fill(head.SceneObject, header);
+        var title = HudArt.Text(head.SceneObject, "Title", 60, HudArt.Ink);
+        title.TranslationKey = titleKey;
+        title.IsAutofillableOnStart = true;
+        title.SetTextKey(titleKey);
+        body.SetActive(false);
+        return (body, panel);
+    }
+
+    private static void BuildWaveHint(SceneObject root)
+    {
+        var (body, panel) = Modal<WaveHintWindow>(root, new Vector2(860, 760), HudArt.ButtonDark, "ui.wave-hint.title");
+        var view = root.AddComponent<WaveHintWindowView>();
+        view.objectToToggle = body;
+        var text = HudArt.Rect(panel.SceneObject, "Text", Vector2.Zero, Vector2.One, new Vector2(0, 10), new Vector2(-90, -300));
+        var label = HudArt.Text(text.SceneObject, "Label", 42, HudArt.Ink, TextAlign.Center, bold: false);
+        label.GetComponent<Label>()!.WordWrap = true;
+        label.SetTextKey("ui.wave-hint.text");
+        var close = HudArt.Button(panel.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), HudArt.ButtonFace, "");
+        HudArt.Text(close.SceneObject, "Caption", 48, HudArt.Ink).SetTextKey("ui.close");
+        view.closeButtons = [close];
+    }
+
+    private static void BuildSettings(SceneObject root)
+    {
+        var (body, panel) = Modal<CoreSettingsWindow>(root, new Vector2(860, 700), HudArt.ButtonDark, "ui.settings-core.title");
+        var view = root.AddComponent<CoreSettingsWindowView>();
+        view.objectToToggle = body;
+        var resume = HudArt.Button(panel.SceneObject, "Resume", new Vector2(0.5f), new Vector2(0, 60), new Vector2(520, 120), HudArt.Food, "");
+        HudArt.Text(resume.SceneObject, "Caption", 50, HudArt.Ink).SetTextKey("ui.settings-core.resume");
+        view.closeButtons = [resume];
+        view.exitButton = HudArt.Button(panel.SceneObject, "Exit", new Vector2(0.5f), new Vector2(0, -120), new Vector2(520, 120), new Color(170, 60, 60), "");
+        HudArt.Text(view.exitButton.SceneObject, "Caption", 50, HudArt.Ink).SetTextKey("ui.settings-core.exit");
+    }
+
+    private static void BuildFinish<TWindow, TView>(SceneObject root, string titleKey, Color header)
+        where TWindow : BaseWindow, new()
+        where TView : FinishWindowView, new()
+    {
+        var (body, panel) = Modal<TWindow>(root, new Vector2(900, 1150), header, titleKey);
+        var view = root.AddComponent<TView>();
+        view.objectToToggle = body;
+        var list = HudArt.Rect(panel.SceneObject, "Rewards", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -330), new Vector2(-100, 360));
+        var group = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.Spacing = 16;
+        group.ChildAlignment = TextAlign.Top;
+        group.ChildControlWidth = group.ChildControlHeight = false;
+        group.ChildForceExpandWidth = group.ChildForceExpandHeight = false;
+        view.rewards = list.SceneObject.AddComponent<VictoryRewardContainer>();
+        view.rewards.prefab = RewardRowTemplate;
+        view.rewards.UseControls(group, null);
+        view.rewards.prefabRectSize = new Vector2(600, 96);
+        foreach (var code in (string[])["soft", "hard", "stars", "cards", "energy"])
+            view.rewardIconMap.items[code] = Sprite.Solid(code, 72, 72);
+
+        var wave = HudArt.Rect(panel.SceneObject, "Wave", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -170), new Vector2(760, 150));
+        view.wavePanel = wave.SceneObject;
+        HudArt.Fill(wave.SceneObject, HudArt.PanelLight);
+        var waveLine = HudArt.Rect(wave.SceneObject, "Line", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(0, 70));
+        view.waveText = HudArt.Text(waveLine.SceneObject, "Text", 42, HudArt.Ink);
+        view.waveText.SetTextKey("ui.battle.wave-reached", 1, 1);
+        var recordLine = HudArt.Rect(wave.SceneObject, "Record", new Vector2(0, 0), new Vector2(1, 0), new Vector2(60, 40), new Vector2(-120, 70));
+        HudArt.Text(recordLine.SceneObject, "Caption", 38, HudArt.Hard, TextAlign.Left).SetTextKey("ui.battle.wave-record");
+        view.waveRecordReward = HudArt.Label(recordLine.SceneObject, "Amount", 42, HudArt.Ink, TextAlign.Right);
+        view.emptySpacePanel = HudArt.Rect(panel.SceneObject, "EmptySpace", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -170), new Vector2(760, 150)).SceneObject;
+
+        view.rewardBtn = HudArt.Button(panel.SceneObject, "Take", new Vector2(0.5f, 0), new Vector2(-200, 100), new Vector2(340, 120), HudArt.ButtonDark, "");
+        HudArt.Text(view.rewardBtn.SceneObject, "Caption", 44, HudArt.Ink).SetTextKey("ui.reward.take");
+        view.doubleRewardBtn = HudArt.Button(panel.SceneObject, "Double", new Vector2(0.5f, 0), new Vector2(200, 100), new Vector2(340, 120), HudArt.ButtonFace, "");
+        view.doubleRewardText = HudArt.Text(view.doubleRewardBtn.SceneObject, "Caption", 44, HudArt.Ink);
+        view.doubleRewardText.SetTextKey("ui.reward.double", 2);
+        view.doubleRewardNoAdsBtn = HudArt.Button(panel.SceneObject, "DoubleNoAds", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(440, 120), HudArt.ButtonFace, "");
+        view.doubleRewardNoAdsText = HudArt.Text(view.doubleRewardNoAdsBtn.SceneObject, "Caption", 44, HudArt.Ink);
+        view.doubleRewardNoAdsText.SetTextKey("ui.reward.double-no-ads", 2);
+    }
+
+    private static void BuildRewardRow(SceneObject root)
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(600, 96);
+        HudArt.Fill(root, HudArt.PanelLight);
+        var row = root.AddComponent<VictoryRewardView>();
+        var price = root.AddComponent<PriceText>();
+        var icon = HudArt.Rect(root, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(72, 72));
+        price.currencyIcon = HudArt.Fill(icon.SceneObject, HudArt.Soft);
+        var amount = HudArt.Rect(root, "Amount", Vector2.Zero, Vector2.One, new Vector2(60, 0), new Vector2(-140, 0));
+        price.goodPrice = HudArt.Text(amount.SceneObject, "Text", 52, HudArt.Ink, TextAlign.Left);
+        row.priceText = price;
+    }
+}
