@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islewatch.Battle.Buffs;
+using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Craft;
 using Islewatch.Battle.Talents;
@@ -126,10 +127,42 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
         hero.DamageModifier.BaseValue.Value = DamageModifier(damageFactor);
         hero.MaxHP.BaseValue.Value = MaxHealth(record, healthFactor);
         hero.HP.Value = hero.MaxHP.CurrentValue;
-        // Skills join with the hero skill machinery.
+        EquipSkills(hero, record);
         ApplyItemBuffs(hero, record);
         SendEvent(new StartAIEvent(), hero);
         return hero;
+    }
+
+    /// <summary>
+    /// Every skill of the record, in order, locked ones included: made, given the player's level when unlocked,
+    /// listed under its id, equipped, and a passive one used once.
+    /// </summary>
+    private void EquipSkills(Hero hero, HeroConfig record)
+    {
+        foreach (var reference in record.Skills)
+        {
+            if (reference.CastedConfig is not { } skillRecord)
+            {
+                Log.Error($"Hero record '{record.Id}': skill '{reference.Id}' names no skill record; it is left out");
+                continue;
+            }
+            ISkill skill;
+            try
+            {
+                skill = CreateEntity<ISkill>(skillRecord);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or InvalidCastException)
+            {
+                Log.Error($"Hero record '{record.Id}': skill '{reference.Id}' cannot be made ({ex.Message}); it is left out");
+                continue;
+            }
+            if (skill is IHeroSkill heroSkill && skillRecord is ITalentableSkill talentable && metaProgress is MetaProgressModel model
+                && model.IsSkillUnlocked(talentable, out var level))
+                heroSkill.Level.Value = level.Value;
+            hero.Skills[skill.Id] = skill;
+            SendEvent(new EquipSkillEvent(hero), skill);
+            if (skill is IPassiveSkill) SendEvent(new UsePassiveSkillEvent(), skill);
+        }
     }
 
     /// <summary>The buffs of the equipped items, each worn with the hero as its source.</summary>

@@ -4,6 +4,7 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
+using Islewatch.Framework.Configs;
 using Islewatch.Framework.Randomness;
 using Islewatch.Meta.Progress;
 using Islewatch.Tests.Framework;
@@ -123,5 +124,46 @@ public sealed class HiringTests : IDisposable
         var home = rig.Context!.GetEntity<IPlayerHome>()!;
         Assert.Equal((1200, 1200), (home.HP.Value, home.MaxHP.CurrentValue));
         Assert.Empty(home.Skills);
+    }
+
+    /// <summary>The shipped records plus a few made in the test.</summary>
+    private sealed class ExtraRecords(IConfigService shipped, params Config[] extra) : IConfigService
+    {
+        private readonly Dictionary<string, Config> records = extra.ToDictionary(r => r.Id);
+
+        public void Init()
+        {
+        }
+
+        public bool HasConfig<T>(string key, out T? config) where T : Config
+        {
+            if (!records.TryGetValue(key, out var record)) return shipped.HasConfig(key, out config);
+            config = record as T;
+            return true;
+        }
+
+        public T? GetConfig<T>(string key) where T : Config => HasConfig<T>(key, out var config) ? config : null;
+
+        public T? GetConfigClone<T>(string key) where T : Config, ICloneable<T> => shipped.GetConfigClone<T>(key);
+
+        public IReadOnlyDictionary<string, Config>? GetConfigs() => shipped.GetConfigs();
+    }
+
+    [Fact]
+    public void Every_skill_of_the_record_is_made_equipped_and_listed_under_its_id()
+    {
+        rig.Boot();
+        var strike = rig.Config<SkillConfig>("goblin_strike");
+        var arrow = rig.Config<SkillConfig>("goblin_arrow");
+        var record = new HeroConfig { Id = "hero_test", UnitClass = HeroClass.Paladin, AiTickPeriod = 0.2f, Skills = [new(strike), new(arrow)] };
+        Islewatch.Framework.Startup.Injection.CONFIGS = new ExtraRecords(rig.Rig.Configs, record);
+
+        var hero = Spawner.SpawnHero("hero_test")!;
+
+        var skills = hero.Skills.Values.Cast<Islewatch.Battle.Combat.ISkill>().ToList();
+        Assert.Equal(["goblin_strike", "goblin_arrow"], skills.Select(s => s.IEntity.Config!.Id));
+        Assert.All(skills, s => Assert.Same(hero, s.Owner));
+        Assert.All(skills, s => Assert.Same(s, hero.Skills[s.Id]));
+        Assert.Empty(rig.Rig.Sink.Errors);
     }
 }
