@@ -26,6 +26,7 @@ internal sealed class BattleRig : IDisposable
     {
         SceneStatics.Reset();
         UnitViewTemplates.Reset();
+        BuffVfxTemplates.Reset();
         Injection.Reset();
         Log.AddSink(Sink);
         Loop = new GameLoop().InstallAsR3Defaults();
@@ -79,6 +80,7 @@ internal sealed class BattleRig : IDisposable
         Scenes.Dispose();
         Injection.Reset();
         UnitViewTemplates.Reset();
+        BuffVfxTemplates.Reset();
         Log.RemoveSink(Sink);
     }
 }

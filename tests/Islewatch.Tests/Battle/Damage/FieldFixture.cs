@@ -74,6 +74,5 @@ internal sealed class FieldFixture : IDisposable
     {
         Context.Dispose();
         Rig.Dispose();
-        BuffVfxTemplates.Reset();
     }
 }
