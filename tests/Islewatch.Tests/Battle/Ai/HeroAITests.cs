@@ -163,6 +163,21 @@ public sealed class HeroAITests : IDisposable
     }
 
     [Fact]
+    public void A_standing_hero_moved_by_another_rule_counts_its_hexes_once_when_it_stands_again()
+    {
+        var hero = Standing(new Vector3(0, 0, -2));
+        Assert.NotEmpty(hero.BlockedHexes);
+        hero.CanMove.Adders.Remove(99);
+        hero.HeroBeh!.Body!.IsKinematic = false;
+        fx.Moving.StartMovingToward(hero, new Vector3(0.05f, 0, -2), 0.2f);
+        hero.CanMove.Adders[99] = false;
+        Assert.Null(hero.MovingRoutine);
+        Assert.NotEmpty(hero.BlockedHexes);
+        AssertBlockersMatchHeroes();
+        Assert.True(Grid.Nodes.Values.All(n => n.Data.BlockersCount.Value <= 1));
+    }
+
+    [Fact]
     public void A_hero_with_no_route_keeps_its_hexes_and_stands()
     {
         // The enemy home beyond the grid, behind a standing hero: no straight line and no hex route.

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Islewatch.Battle.Combat;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Damage;
+using Islewatch.Battle.Skills;
+using Islewatch.Battle.Units;
+using Islewatch.Framework.Configs;
+using Islewatch.Framework.Startup;
+
+namespace Islewatch.Tests.Battle.Ai;
+
+/// <summary>
+/// Ten heroes with a melee strike against a hundred goblins (strikers and archers in rows over the enemy half),
+/// all AI started. The battle's death rules are not part of this fixture's systems, so units whose health runs
+/// out are taken off the field here, the way those rules do: before-death and death events, view back to the
+/// pool, entity destroyed.
+/// </summary>
+internal sealed class Skirmish
+{
+    public static readonly MeleeDamageSkillConfig HeroStrike = new()
+    {
+        Id = "hero_strike",
+        IsActive = true,
+        Cooldown = 0.6f,
+        Range = 0.2f,
+        BaseDamage = new DamageData(45, DamageType.Melee),
+        Target = new CascadeTargetElementData
+        {
+            Filter = UnitGroupFilterLogic.Enemy | UnitGroupFilterLogic.Alive, Sorting = UnitSortingLogic.MinDistance, Count = 1,
+        },
+    };
+
+    private readonly AiField fx;
+    private readonly List<IUnit> dying = [];
+
+    public Skirmish(AiField fx, int heroes = 10, int enemies = 100)
+    {
+        this.fx = fx;
+        for (var i = 0; i < heroes; i++)
+        {
+            var hero = fx.Hero(new Vector3(-2.25f + i * 0.5f, 0, -2.8f - 0.3f * (i % 2)));
+            var strike = fx.Context.CreateEntity<IMeleeDamageSkill>(HeroStrike, false);
+            hero.Skills[strike.Id] = strike;
+            fx.Send(new EquipSkillEvent(hero), strike);
+            fx.Send(new StartAIEvent(), hero);
+            hero.MoveTillDistanceCache = 0.15f;
+        }
+        for (var i = 0; i < enemies; i++)
+        {
+            var row = i / 10;
+            var column = i % 10;
+            var at = new Vector3(-2.4f + column * 0.53f + 0.2f * (row % 2), 0, 0.4f + row * 0.3f);
+            fx.Goblin(at, startAI: true, record: i % 4 == 3 ? "goblin_archer" : "goblin");
+        }
+    }
+
+    public int Deaths { get; private set; }
+
+    public int HeroDeaths { get; private set; }
+
+    /// <summary>Takes every unit whose health ran out off the field.</summary>
+    public void Bury()
+    {
+        dying.Clear();
+        foreach (var entity in fx.Context.GetEntities<IUnit>())
+            if (entity is IUnit { IsAlive: false } unit and (IHero or IEnemyUnit)) dying.Add(unit);
+        foreach (var unit in dying)
+        {
+            fx.Send(new BeforeDeathEvent(), unit);
+            fx.Send(new DeathEvent(), unit);
+            foreach (var skill in unit.Skills.Values.ToList()) fx.Context.DestroyEntity(skill);
+            UnitSpawning.ReturnViews(unit, Injection.POOL);
+            fx.Context.DestroyEntity(unit);
+            Deaths++;
+            if (unit is IHero) HeroDeaths++;
+        }
+    }
+}
