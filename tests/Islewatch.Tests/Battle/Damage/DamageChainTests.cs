@@ -21,6 +21,8 @@ public sealed class DamageChainTests : IDisposable
         { 0, 30, 50, DamageType.Melee, 20, 980, 0, false, true },
         { 0, 80, 50, DamageType.Melee, 0, 1000, 30, false, false },
         { 100, 30, 100, DamageType.Melee, 17, 983, 0, true, true },
+        // Armour that takes a whole hit away shows no flash: the flash needs damage left over.
+        { 100, 0, 1, DamageType.Melee, 0, 1000, 0, false, false },
         // Types without an entry of their own meet no armour, whatever the Melee entry holds.
         { 100, 0, 100, DamageType.Physics, 100, 900, 0, false, true },
         { 100, 0, 100, DamageType.Physics | DamageType.Melee, 100, 900, 0, false, true },
@@ -61,6 +63,7 @@ public sealed class DamageChainTests : IDisposable
 
         Assert.Equal(-47, e.Data.Damage);
         Assert.Equal(547, goblin.HP.Value);
+        Assert.Equal(0, goblin.UnitBeh!.ArmorVfxBeh!.FlashCount);
     }
 
     [Fact]
