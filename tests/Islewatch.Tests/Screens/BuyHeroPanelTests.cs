@@ -103,3 +103,20 @@ public sealed class BuyHeroPanelTests : IDisposable
         Assert.Equal("5", hud.buyHeroPanel.maxUnitsUI.beh.countText.Text);
     }
 }
+
+public sealed class HiringNumberTests
+{
+    [Theory]
+    [InlineData(4.5, 4)]
+    [InlineData(5.5, 6)]
+    [InlineData(4.49, 4)]
+    [InlineData(3.51, 4)]
+    public void Limits_round_half_to_even(double talent, int limit) => Assert.Equal(limit, BuyHeroWindowSystem.RoundLimit(talent));
+
+    [Theory]
+    [InlineData(1.99, 10, 19)]
+    [InlineData(1.0, 3, 3)]
+    [InlineData(2.5, 3, 7)]
+    public void The_price_is_the_factor_times_the_base_truncated(double factor, int basePrice, int price) =>
+        Assert.Equal(price, BuyHeroWindowSystem.PriceAmount(factor, basePrice));
+}

@@ -37,7 +37,7 @@ public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(con
         get
         {
             var talent = CoreConfig.INSTANCE?.HomeConfig?.MaxUnitsTalent;
-            if (talent is not null) return (int)Math.Round(talents.GetTalentValue(talent), MidpointRounding.ToEven);
+            if (talent is not null) return RoundLimit(talents.GetTalentValue(talent));
             Log.Error("The battle record's home tab names no max-units talent; no hero can be hired");
             return 0;
         }
@@ -49,8 +49,14 @@ public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(con
         var core = CoreConfig.INSTANCE;
         var basePrice = core?.FoodPricePerUnlockedSkill is { Count: > 0 } prices ? prices[0] : 0;
         var factor = core?.FoodPenaltyPerUnit?.GetValue(heroes.Heroes.Count) ?? 1.0;
-        return new CurrencyAmountTuple(FoodConfig.INSTANCE?.CurrencyId ?? "food", (int)(factor * basePrice));
+        return new CurrencyAmountTuple(FoodConfig.INSTANCE?.CurrencyId ?? "food", PriceAmount(factor, basePrice));
     }
+
+    /// <summary>A limit from a talent value: the nearest whole number, halves to even (4.5 gives 4, 5.5 gives 6).</summary>
+    public static int RoundLimit(double value) => (int)Math.Round(value, MidpointRounding.ToEven);
+
+    /// <summary>The price factor times the base price, truncated toward zero (1.99 × 10 gives 19).</summary>
+    public static int PriceAmount(double factor, int basePrice) => (int)(factor * basePrice);
 
     /// <summary>Hires the hero of record <paramref name="heroId"/> when the limit and the food allow; returns whether it did.</summary>
     public bool BuyHero(string heroId)
@@ -81,7 +87,7 @@ public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(con
         get
         {
             var talent = FoodConfig.INSTANCE?.MaxFoodTalent;
-            if (talent is not null) return (int)Math.Round(talents.GetTalentValue(talent), MidpointRounding.ToEven);
+            if (talent is not null) return RoundLimit(talents.GetTalentValue(talent));
             Log.Error("The food record names no max-food talent; the food counter has no cap");
             return int.MaxValue;
         }

@@ -1,0 +1,179 @@
+using Islewatch.Battle;
+using Islewatch.Battle.Core;
+using Islewatch.Engine.Hosting;
+using Islewatch.Engine.Input;
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
+using Islewatch.Framework.Startup;
+using Islewatch.Meta.Progress;
+using Islewatch.Screens;
+using Islewatch.Tests.Battle.Core;
+using Islewatch.Ui.Windows;
+using R3;
+
+namespace Islewatch.Tests.Screens;
+
+/// <summary>The shipped test level booted with its screen: a recording renderer, scripted pointer input and the battle windows.</summary>
+public sealed class BattleScreenTests : IDisposable
+{
+    private readonly BattleRig rig = new();
+    private readonly FakeInput input = new();
+    private CoreContext? context;
+
+    public BattleScreenTests()
+    {
+        EventSystem.ResetCurrent();
+        LayoutRebuilder.Reset();
+        EngineServices.Install(input, new Islewatch.Engine.Audio.NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size));
+        rig.Scene.CreateObject("EventSystem").AddComponent<EventSystem>().Input = input;
+        var windows = rig.Scene.CreateObject("Windows").AddComponent<WindowManager>();
+        windows.poolRoot = new SceneObject("Pool", windows.SceneObject);
+        windows.viewPrefabs = [.. BattleWindowTemplates.All];
+        windows.InitIfNeed();
+        Injection.WINDOW_MANAGER = windows;
+        Injection.CONFIGS = rig.Configs;
+    }
+
+    public void Dispose()
+    {
+        context?.Dispose();
+        rig.Dispose();
+        EventSystem.ResetCurrent();
+        LayoutRebuilder.Reset();
+        EngineServices.Reset();
+    }
+
+    private CoreContext Boot()
+    {
+        context = rig.Boot();
+        Tick();
+        return context;
+    }
+
+    private CoreModel Model => context!.GetEntity<ICoreModel>()!.ICoreModel;
+
+    private CoreUISystem Ui => context!.GetSystem<CoreUISystem>();
+
+    private BattleHud Hud => Ui.Hud!;
+
+    private CurrenciesModel Currencies => (CurrenciesModel)context!.GetEntity<ICurrenciesModel>()!;
+
+    private void Tick(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            input.Update();
+            rig.Loop.Tick(BattleRig.Frame);
+        }
+    }
+
+    private void Click(SceneObject target)
+    {
+        var centre = target.RectTransform().ScreenRect.Center;
+        input.MoveTo(centre.X, centre.Y).Down();
+        Tick();
+        input.Up();
+        Tick();
+    }
+
+    [Fact]
+    public void A_loaded_battle_builds_its_screen_with_a_slot_per_unlocked_hero()
+    {
+        Boot();
+
+        Assert.Same(rig.CoreBeh.SceneObject, Hud.SceneObject.Parent);
+        Assert.Equal("ui.wave-format", Hud.waveUI.beh.waveProgress.TextData!.TranslationKey);
+        Assert.Equal(Currencies.GetCurrency("soft").ToString(), Hud.topPanel.soft.beh.text.TextData!.Parameters[0]);
+        Assert.NotNull(Hud.buyHeroPanel.GetHeroView("hero_paladin"));
+        Assert.Equal(1, Hud.buyHeroPanel.placeSelector.Container.Items.Count);
+        Assert.False(Hud.bossHealth.SceneObject.ActiveSelf);
+        Assert.False(Hud.buyHeroPanel.SpeedupButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Clicking_a_hero_slot_in_gameplay_hires_once_and_every_slot_then_shows_the_price_for_the_new_count()
+    {
+        Boot();
+        Assert.Equal(CoreState.Gameplay, Model.State.Value);
+        Currencies.SetCurrency("food", 100);
+        var hiring = context!.GetSystem<BuyHeroWindowSystem>();
+        var before = hiring.GetPrice().Amount;
+
+        Click(Hud.buyHeroPanel.GetHeroView("hero_paladin").SceneObject);
+
+        Assert.Single(Model.Heroes);
+        Assert.Equal(100 - before, Currencies.GetCurrency("food"));
+        var price = Hud.buyHeroPanel.GetHeroView("hero_paladin").priceText.Model!.Price;
+        Assert.Equal(hiring.GetPrice().Amount, price.Amount);
+    }
+
+    [Fact]
+    public void The_speed_button_cycles_through_every_open_step_and_shows_premium_icons()
+    {
+        rig.MarketStory.NonConsumables.Add(MarketProducts.Speedup);
+        Boot();
+        var button = Hud.buyHeroPanel.SpeedupButton;
+        Assert.True(button.SceneObject.ActiveSelf);
+
+        var seen = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            Click(button.SceneObject);
+            seen.Add(Model.SpeedupIdx.Value);
+        }
+
+        Assert.Equal([1, 2, 3, 0], seen);
+        Assert.True(button.beh.premiumIcons[0].ActiveSelf);
+        Assert.All(button.beh.icons, icon => Assert.False(icon.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_wave_hint_and_settings_pause_by_their_own_keys_and_closing_one_keeps_the_other_pause()
+    {
+        Boot();
+        Click(Hud.waveUI.SceneObject);
+        Assert.NotNull(Ui.WaveHintWindow);
+        Assert.True(Model.IsPaused.CurrentValue);
+
+        Model.IsPaused.Adders[CoreUISystem.MarketPauseKey] = true;
+        Click(Ui.WaveHintWindow!.View.closeButtons[0]!.SceneObject);
+        Assert.Null(Ui.WaveHintWindow);
+        Assert.False(Model.IsPaused.Adders.ContainsKey(CoreUISystem.WaveHintPauseKey));
+        Assert.True(Model.IsPaused.CurrentValue);
+
+        Model.IsPaused.Adders.Remove(CoreUISystem.MarketPauseKey);
+        Assert.False(Model.IsPaused.CurrentValue);
+        Click(Hud.topPanel.settingsButton.SceneObject);
+        Assert.True(Model.IsPaused.Adders[CoreUISystem.SettingsPauseKey]);
+        Ui.CloseWaveHintWindow();
+        Assert.True(Model.IsPaused.CurrentValue);
+    }
+
+    [Fact]
+    public void Leaving_from_the_settings_lifts_its_pause_before_the_battle_ends_as_player_exit()
+    {
+        Boot();
+        Ui.ShowSettingsWindow();
+        bool? pausedAtExit = null;
+        Model.State.Where(s => s == CoreState.PlayerExit).Subscribe(_ => pausedAtExit = Model.IsPaused.CurrentValue);
+
+        Click(Ui.SettingsWindow!.View.exitButton.SceneObject);
+
+        Assert.Equal(CoreState.PlayerExit, Model.State.Value);
+        Assert.False(pausedAtExit);
+        Assert.Null(Ui.SettingsWindow);
+    }
+
+    [Fact]
+    public void Closing_a_window_that_is_not_open_leaves_the_pause_entries_alone()
+    {
+        Boot();
+        Model.IsPaused.Adders[CoreUISystem.WaveHintPauseKey] = true;
+
+        Ui.CloseWaveHintWindow();
+        Ui.CloseSettingsWindow();
+
+        Assert.True(Model.IsPaused.Adders[CoreUISystem.WaveHintPauseKey]);
+    }
+}
