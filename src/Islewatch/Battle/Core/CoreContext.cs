@@ -3,6 +3,7 @@ using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Skills.Archer;
+using Islewatch.Battle.Skills.Druid;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Talents;

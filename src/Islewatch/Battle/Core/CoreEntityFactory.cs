@@ -2,6 +2,7 @@ using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Skills.Archer;
+using Islewatch.Battle.Skills.Druid;
 using Islewatch.Battle.Skills;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Units;
@@ -53,6 +54,13 @@ public sealed class CoreEntityFactory(IConfigService configService, IdPool<int> 
         // Area damage buffs are put on through buff effects and skills, so their records must make entities too.
         AddInstantiateMethod<AreaDamageBuff, AreaDamageBuffConfig>();
         // then the hero-class groups: fire mage, spells, druid, warlord, archer, paladin
+        AddInstantiateMethod<DruidAASkill, DruidAASkillConfig>();
+        AddInstantiateMethod<DruidAASlowBuff, DruidAASlowBuffConfig>();
+        AddInstantiateMethod<DruidEmpathySkill, DruidEmpathySkillConfig>();
+        AddInstantiateMethod<DruidEmpathyBuff, DruidEmpathyBuffConfig>();
+        AddInstantiateMethod<DruidRootSkill, DruidRootSkillConfig>();
+        AddInstantiateMethod<DruidRoot, DruidRootConfig>();
+        AddInstantiateMethod<DruidRootSlowBuff, DruidRootSlowBuffConfig>();
         AddInstantiateMethod<ArcherAASkill, ArcherAASkillConfig>();
         AddInstantiateMethod<ArcherAimSkill, ArcherAimSkillConfig>();
         AddInstantiateMethod<ArcherPoisonSkill, ArcherPoisonSkillConfig>();

@@ -46,21 +46,7 @@ public sealed class HeroesDeathSystem(ContextManager context) : BaseSystem(conte
     }
 }
 
-public sealed class DruidRootSlowBuffSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class PaladinAAStunBuffSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class DruidAASlowBuffSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
     {
@@ -173,34 +159,6 @@ public sealed class PaladinHealSkillSystem(ContextManager context) : BaseSystem(
 }
 
 public sealed class PaladinAuraSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class DruidAASkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class DruidEmpathySkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class DruidRootSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class DruidRootSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
     {

@@ -90,26 +90,9 @@ public sealed class ArcherAASkillSystem(ContextManager context) : BaseSystem(con
     private void GetAutoTarget(GetAutoTargetEvent e, IArcherAASkill skill)
     {
         if (skill.Owner is not IUnit owner) return;
-        var candidate = ClosestLivingEnemy(owner) ?? GetEntity<IMainTarget>();
+        var candidate = HeroTargets.ClosestLivingEnemy(GetEntities<IEnemyUnit>(), owner) ?? GetEntity<IMainTarget>();
         if (candidate is null || skill.Range is not { } range) return;
         if (SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))) e.Targets = [candidate];
-    }
-
-    /// <summary>The closest living, touchable enemy; the first of equal distances.</summary>
-    private IUnit? ClosestLivingEnemy(IUnit owner)
-    {
-        IUnit? best = null;
-        var bestDistance = float.MaxValue;
-        var from = owner.WorldPos;
-        foreach (var entity in GetEntities<IEnemyUnit>())
-        {
-            if (entity is not IEnemyUnit { IsAlive: true } enemy || enemy.IsInvul.CurrentValue) continue;
-            var distance = (enemy.WorldPos - from).LengthSquared();
-            if (distance >= bestDistance) continue;
-            best = enemy;
-            bestDistance = distance;
-        }
-        return best;
     }
 
     private void UseSkill(UseSkillEvent e, IArcherAASkill skill)

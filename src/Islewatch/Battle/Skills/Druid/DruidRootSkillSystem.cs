@@ -1,0 +1,167 @@
+using Islewatch.Battle.Ai;
+using Islewatch.Battle.Buffs;
+using Islewatch.Battle.Combat;
+using Islewatch.Battle.Damage;
+using Islewatch.Battle.Talents;
+using Islewatch.Battle.Units;
+using Islewatch.Framework.Collections;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+using R3;
+
+namespace Islewatch.Battle.Skills.Druid;
+
+/// <summary>Grows a root area under a random enemy within the druid's attack distance and starts its ticks.</summary>
+public sealed class DruidRootSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    private readonly StartCooldownEvent startCooldown = new(0, 1);
+    private readonly UseSkillEvent useSkill = new();
+    private readonly List<IUnit> inRange = [];
+    private TalentsSystem talents = null!;
+
+    public override void Connect()
+    {
+        talents = GetSystem<TalentsSystem>();
+        Subscribe<AutoUseSkillEvent, IDruidRootSkill>(AutoUseSkill, 0);
+        Subscribe<UseSkillEvent, IDruidRootSkill>(UseSkill, 0);
+        Subscribe<GetAutoTargetEvent, IDruidRootSkill>(GetAutoTarget, 0);
+    }
+
+    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
+
+    private void AutoUseSkill(AutoUseSkillEvent e, IDruidRootSkill skill)
+    {
+        var ask = SendEvent(new GetAutoTargetEvent(), skill);
+        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
+        e.IsUseSuccess = true;
+        skill.Targets = [target];
+        SendEvent(useSkill, skill);
+    }
+
+    private void GetAutoTarget(GetAutoTargetEvent e, IDruidRootSkill skill)
+    {
+        e.Targets = null;
+        if (skill.Owner is not IUnit owner) return;
+        var config = skill.IDruidRootSkill.CastedConfig!;
+        var range = DruidRootRules.Range(Value(config.RangeTalent), skill.RangeModifier?.CurrentValue ?? 1f);
+        var reach = HeroTargets.AttackDistance(owner);
+        inRange.Clear();
+        foreach (var entity in GetEntities<IEnemyUnit>())
+        {
+            if (entity is IEnemyUnit { IsAlive: true } enemy && !enemy.IsInvul.CurrentValue &&
+                SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(enemy, owner)))
+                inRange.Add(enemy);
+        }
+        var (candidate, _) = inRange.GetRandomElementAndIndex();
+        inRange.Clear();
+        if (candidate is not null && SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))) e.Targets = [candidate];
+    }
+
+    private void UseSkill(UseSkillEvent e, IDruidRootSkill skill)
+    {
+        if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.Owner is not IUnit owner) return;
+        var config = skill.IDruidRootSkill.CastedConfig!;
+        if (config.AoeConfig?.CastedConfig is not { } areaRecord) return;
+        var root = CreateEntity<DruidRoot>(areaRecord);
+        root.DruitRootSkill = skill;
+        var area = CreateAoeBeh(target);
+        root.SimpleAoeBeh = area;
+        area.SetScale(DruidRootRules.Scale(Value(config.SizeXTalent), Value(config.SizeYTalent)));
+        area.monoLink?.SetEntity(root);
+        var ticks = DruidRootRules.Ticks(Value(config.DurationTalent), config.TicksPeriod);
+        if (DruidRootRules.EndsAtOnce(ticks)) GetSystem<DruidRootSystem>().EndAoe(root);
+        else SendEvent(new StartTicksEvent(ticks, config.TicksPeriod), root);
+        startCooldown.Time = (float)Value(config.CDTalent);
+        startCooldown.Speed = SkillsSystem.OwnerCooldownSpeed(skill);
+        SendEvent(startCooldown, skill);
+    }
+
+    private static RootAreaBeh CreateAoeBeh(IUnit unit)
+    {
+        var pool = Injection.POOL ?? throw new InvalidOperationException("PrefabPool is not initialized !");
+        var view = unit.UnitBeh;
+        var area = pool.GetItem(RootAreaBeh.Template, view?.SceneObject.Parent);
+        area.Transform.Position = unit.WorldPos;
+        area.PlayAppear();
+        return area;
+    }
+}
+
+/// <summary>Ticks root areas: damage to every living enemy inside and, from level 2, a slow; then the area fades away.</summary>
+public sealed class DruidRootSystem(ContextManager context) : BaseSystem(context)
+{
+    private readonly List<IEnemyUnit> inside = [];
+    private TalentsSystem talents = null!;
+    private HeroAISystem heroAI = null!;
+    private DamageSystem damage = null!;
+
+    public override void Connect()
+    {
+        talents = GetSystem<TalentsSystem>();
+        heroAI = GetSystem<HeroAISystem>();
+        damage = GetSystem<DamageSystem>();
+        Subscribe<TickEvent, IDruidRoot>(TickAoe, 0);
+        Subscribe<TicksEndEvent, IDruidRoot>((_, root) => EndAoe(root.IDruidRoot), 0);
+    }
+
+    private void TickAoe(TickEvent e, IDruidRoot entity)
+    {
+        var root = entity.IDruidRoot;
+        if (root.DruitRootSkill?.IDruidRootSkill is not { CastedConfig: { } config } skill || root.SimpleAoeBeh is not { } area) return;
+        var modifier = skill.Owner is IUnit owner ? owner.DamageModifier.CurrentValue : 1f;
+        var amount = DruidRootRules.TickDamage(talents.GetTalentValue(config.DamageTalent!), modifier);
+        inside.Clear();
+        inside.AddRange(heroAI.GetEntitiesInCircle<IEnemyUnit>(area.Transform.Position, area.BoundingRadius, area.Contains));
+        foreach (var enemy in inside)
+        {
+            if (enemy.HP.Value <= 0) continue;
+            damage.Deal(enemy, new HitData(amount, config.DamageType, false, false), skill);
+            if (!DruidRootRules.Slows(skill.Level.Value) || config.SlowBuff?.CastedConfig is not { } record) continue;
+            var buff = CreateEntity<DruidRootSlowBuff>(record);
+            buff.SlowPower = DruidRootRules.SlowPower(talents.GetTalentValue(config.SlowTalent!));
+            SendEvent(new TryEquipBuffEvent(enemy, SourceChain.With(skill.Source, skill)), buff);
+        }
+        inside.Clear();
+    }
+
+    /// <summary>Fades the area out, then gives it back to the pool and destroys the root.</summary>
+    public void EndAoe(DruidRoot root)
+    {
+        if (root.SimpleAoeBeh is not { } area)
+        {
+            DestroyEntity(root);
+            return;
+        }
+        root.HideRoutine?.Dispose();
+        root.HideRoutine = area.PlayDisappear().Take(1).Subscribe((this, root), static (_, s) => s.Item1.DestroyAoe(s.Item2));
+    }
+
+    private void DestroyAoe(DruidRoot root)
+    {
+        if (root.SimpleAoeBeh is { } area) Injection.POOL?.ReturnItem(area);
+        root.SimpleAoeBeh = null;
+        if (!root.IsDestroingStarted) DestroyEntity(root);
+    }
+}
+
+/// <summary>Adds a root slow's points to its wearer while it lasts.</summary>
+public sealed class DruidRootSlowBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+        Subscribe<EquipBuffEvent, IDruidRootSlowBuff>(EquipBuff, 0);
+        Subscribe<UnequipBuffEvent, IDruidRootSlowBuff>(UnequipBuff, 0);
+    }
+
+    private static void EquipBuff(EquipBuffEvent e, IDruidRootSlowBuff buff)
+    {
+        if (buff.Target is IUnit unit) unit.Slow.Adders[buff.Id] = buff.IDruidRootSlowBuff.SlowPower;
+    }
+
+    private static void UnequipBuff(UnequipBuffEvent e, IDruidRootSlowBuff buff)
+    {
+        if (buff.Target is IUnit unit) unit.Slow.Adders.Remove(buff.Id);
+    }
+}

@@ -1,0 +1,35 @@
+using Islewatch.Battle.Combat;
+using Islewatch.Battle.Units;
+using Islewatch.Framework.Entities;
+
+namespace Islewatch.Battle.Skills;
+
+/// <summary>Target questions hero skills share.</summary>
+public static class HeroTargets
+{
+    /// <summary>The living, touchable enemy closest to <paramref name="owner"/> by squared distance; the first of equals.</summary>
+    public static IUnit? ClosestLivingEnemy(Dictionary<int, Entity>.ValueCollection enemies, IUnit owner)
+    {
+        IUnit? best = null;
+        var bestDistance = float.MaxValue;
+        var from = owner.WorldPos;
+        foreach (var entity in enemies)
+        {
+            if (entity is not IEnemyUnit { IsAlive: true } enemy || enemy.IsInvul.CurrentValue) continue;
+            var distance = (enemy.WorldPos - from).LengthSquared();
+            if (distance >= bestDistance) continue;
+            best = enemy;
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    /// <summary>How far the hero attacks: its basic attack's range times that skill's range modifier; 0 without one.</summary>
+    public static float AttackDistance(IUnit hero)
+    {
+        foreach (var skill in hero.Skills.Values)
+            if (skill is IHeroSkill { HeroSkillConfig.IsAutoAttack: true } and IRange { Range: { } range } ranged)
+                return range * (ranged.RangeModifier?.CurrentValue ?? 1f);
+        return 0f;
+    }
+}
