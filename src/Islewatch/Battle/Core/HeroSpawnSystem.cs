@@ -81,10 +81,37 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
                 if (link.Entity is { } enemy) model.EnemiesInBackdoorZone.Remove(enemy.Id);
             }));
         }
-        // The shoot item's attack joins with the skill machinery; without the item the home has no skill and no AI.
-        if (IsEquipped(CraftConfig.INSTANCE?.PlayerHomeShootItem))
-            Log.Warning("The player home's shoot item is equipped, but home skills are not available yet; the home does not shoot");
+        // Without the shoot item the home has no skill and no AI.
+        if (!IsEquipped(CraftConfig.INSTANCE?.PlayerHomeShootItem)) return home;
+        EquipHomeShootSkill(home);
+        SendEvent(new StartAIEvent(), home);
         return home;
+    }
+
+    /// <summary>The shoot item's skill on the home, its reach widened by the item's value under the skill's id.</summary>
+    private void EquipHomeShootSkill(PlayerHome home)
+    {
+        var craft = CraftConfig.INSTANCE!;
+        if (craft.GetPlayerHomeShootSkill<SkillConfig>() is not { } record)
+        {
+            Log.Error($"The craft record's player home shoot skill '{craft.PlayerHomeShootSkill?.Id}' is not a skill record; the home does not shoot");
+            return;
+        }
+        ISkill skill;
+        try
+        {
+            skill = CreateEntity<ISkill>(record);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or InvalidCastException)
+        {
+            Log.Error($"The player home's shoot skill '{record.Id}' cannot be made ({ex.Message}); the home does not shoot");
+            return;
+        }
+        home.RangeModifier.Multipliers[skill.Id] = (float)ItemValue(craft.PlayerHomeShootItem);
+        skill.Owner = home;
+        skill.SetSource([home]);
+        home.Skills[skill.Id] = skill;
+        SendEvent(new EquipSkillEvent(home), skill);
     }
 
     /// <summary>The all-units health talent times the home tab's health talent; the record's health when either is missing.</summary>

@@ -124,6 +124,7 @@ public sealed class HiringTests : IDisposable
         var home = rig.Context!.GetEntity<IPlayerHome>()!;
         Assert.Equal((1200, 1200), (home.HP.Value, home.MaxHP.CurrentValue));
         Assert.Empty(home.Skills);
+        Assert.Equal(0, home.AISubs[UnitAIKey.AI].Count);
     }
 
     /// <summary>The shipped records plus a few made in the test.</summary>
@@ -165,5 +166,33 @@ public sealed class HiringTests : IDisposable
         Assert.All(skills, s => Assert.Same(hero, s.Owner));
         Assert.All(skills, s => Assert.Same(s, hero.Skills[s.Id]));
         Assert.Empty(rig.Rig.Sink.Errors);
+    }
+
+    [Fact]
+    public void With_the_shoot_item_the_player_home_gets_its_skill_a_range_multiplier_keyed_by_it_and_its_ai()
+    {
+        var item = rig.Config<Islewatch.Battle.Talents.ItemConfig>("item_all_max_hp");
+        var shipped = Islewatch.Battle.Craft.CraftConfig.INSTANCE!;
+        var craft = new Islewatch.Battle.Craft.CraftConfig
+        {
+            PlayerHomeShootItem = new Islewatch.Battle.Talents.ItemConfigWrapper(item),
+            PlayerHomeShootSkill = new ConfigWrapper<Config>(rig.Config<SkillConfig>("goblin_arrow")),
+        };
+        craft.SetSingleton(craft);
+        rig.Rig.MetaProgress.EquippedItems.Add(item.Id);
+        try
+        {
+            rig.Boot();
+            var home = rig.Context!.GetEntity<IPlayerHome>()!;
+            var skill = Assert.Single(home.Skills.Values.Cast<Islewatch.Battle.Combat.ISkill>());
+            Assert.Same(home, skill.Owner);
+            Assert.Equal((float)item.GetValueWithGradeBonus(0), home.RangeModifier.Multipliers[skill.Id]);
+            Assert.Single(home.RangeModifier.Multipliers);
+            Assert.NotEqual(0, home.AISubs[UnitAIKey.AI].Count);
+        }
+        finally
+        {
+            shipped.SetSingleton(shipped);
+        }
     }
 }
