@@ -60,7 +60,10 @@ public sealed class HeroSkillRecordsTests : IDisposable
         Assert.Equal("Broken_Skill.yml", error.File);
     }
 
-    public static TheoryData<string, HeroClass> Heroes => new() { { "hero_archer", HeroClass.Archer }, { "hero_druid", HeroClass.Druid } };
+    public static TheoryData<string, HeroClass> Heroes => new() {
+        { "hero_archer", HeroClass.Archer }, { "hero_druid", HeroClass.Druid }, { "hero_fire_mage", HeroClass.FireMage },
+        { "hero_paladin", HeroClass.Paladin }, { "hero_warlord", HeroClass.Warlord },
+    };
 
     [Theory]
     [MemberData(nameof(Heroes))]
