@@ -82,8 +82,10 @@ public sealed class StartupTests : IDisposable
         Assert.Contains(r.Texts, t => t.EndsWith('%'));
         Assert.Contains("Islewatch — Защитники острова", r.Texts);
 
+        // Once loading ends the first level is played straight away, and the placeholder steps aside.
         Run(3);
-        Assert.IsType<PlaceholderScreenView>(Assert.Single(Drawables()));
+        Assert.DoesNotContain(Drawables(), d => d is PlaceholderScreenView or LoaderScreenView);
+        Assert.Contains(Drawables(), d => d is Islewatch.Battle.Views.BattleFieldView);
         Assert.Empty(_log.Errors);
     }
 

@@ -1,0 +1,104 @@
+using Islewatch.Battle;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Tweens;
+using Islewatch.Framework.Startup;
+using Islewatch.Meta.Progress;
+using Islewatch.Ui.Loading;
+using Islewatch.Ui.Tutorial;
+
+namespace Islewatch.Screens;
+
+/// <summary>
+/// Plays the first level of the battle record straight from the main scene, for as long as the game has no
+/// lobby to start battles from: a battle starts once the services are in place, and when it ends (won, lost or
+/// left) the next one starts after a short pause, with the currencies it earned kept.
+/// </summary>
+public sealed class QuickBattle : Component
+{
+    /// <summary>Seconds of real time between the end of a battle and the next.</summary>
+    public float restartDelay = 3f;
+
+    private readonly CurrenciesModel currencies = new();
+    private readonly MetaProgressModel progress = new();
+    private readonly MarketStory marketStory = new();
+    private CoreContext? battle;
+    private double endedAt = -1;
+    private bool failed;
+
+    /// <summary>Called when a battle starts, with its context; the host hides what the battle covers.</summary>
+    public Action<CoreContext>? onBattleStart;
+
+    public CoreContext? Battle => battle;
+
+    protected override void Update()
+    {
+        if (failed) return;
+        if (battle is null)
+        {
+            TryStart();
+            return;
+        }
+        var state = battle.GetEntity<ICoreModel>()?.ICoreModel.State.Value;
+        if (state is not (CoreState.Win or CoreState.Defeat or CoreState.PlayerExit)) return;
+        if (endedAt < 0) endedAt = Loop.UnscaledTime;
+        if (Loop.UnscaledTime - endedAt < restartDelay) return;
+        Stop();
+    }
+
+    private void TryStart()
+    {
+        if (Injection.CONFIGS is not { } configs || Injection.GAME_TABLE?.coreBeh is not { } root) return;
+        // The loading screen goes first; the battle starts on the frame after it has gone.
+        if (SceneManager.FindFirst<BaseLoaderView>() is not null) return;
+        if (CoreConfig.INSTANCE is not { } core || core.Waves.Count == 0 || core.Waves[0].CastedConfig is not { } wave)
+        {
+            Log.Error("QuickBattle: the battle record lists no level; no battle starts");
+            failed = true;
+            return;
+        }
+        // The screen's animations run on the default tween runner; the main scene may not have made one yet.
+        if (TweenRunner.Default is null) TweenRunner.Install(Loop);
+        root.SetActive(true);
+        var data = new CoreContextData(0, wave, 0, progress, currencies, new HardDropModel(), new LevelModel { Id = wave.Id },
+            new QuestsModel(), new OffersModel(), marketStory, new TutorialController());
+        try
+        {
+            battle = new CoreContext(data, configs);
+            battle.Init();
+            endedAt = -1;
+            Log.Info($"QuickBattle: level '{wave.Id}' started");
+            onBattleStart?.Invoke(battle);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"QuickBattle: level '{wave.Id}' could not start");
+            failed = true;
+        }
+    }
+
+    private void Stop()
+    {
+        if (battle is null) return;
+        var model = battle.GetEntity<ICoreModel>()?.ICoreModel;
+        // What the battle earned stays for the next one, as the meta game would keep it.
+        if (battle.GetEntity<ICurrenciesModel>() is { } earned)
+            foreach (var code in (string[])["soft", "hard", "stars", "cards"]) currencies.SetCurrency(code, earned.GetVisibleCurrency(code));
+        Log.Info($"QuickBattle: level ended as {model?.State.Value}");
+        battle.Dispose();
+        battle = null;
+        if (Injection.GAME_TABLE?.coreBeh is { } root)
+        {
+            var hud = root.GetComponentInChildren<BattleHud>(includeInactive: true);
+            hud?.SceneObject.Destroy();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        battle?.Dispose();
+        battle = null;
+    }
+}
