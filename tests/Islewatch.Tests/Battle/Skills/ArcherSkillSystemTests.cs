@@ -15,13 +15,18 @@ public sealed class ArcherSkillSystemTests : IDisposable
 {
     private readonly SkillRig rig = new();
 
-    public ArcherSkillSystemTests() => Injection.CONFIGS = Configs;
+    public ArcherSkillSystemTests()
+    {
+        Injection.CONFIGS = Configs;
+        Islewatch.Battle.Skills.SkillBuffLooks.Reset();
+    }
 
     public void Dispose()
     {
         rig.Dispose();
         Injection.CONFIGS = null;
         HeroSkillFixtures.Reset();
+        Islewatch.Battle.Skills.SkillBuffLooks.Reset();
     }
 
     private static ArcherAASkillConfig Attack(double crit = 0, double doubleShot = 0, double ricochet = 0, double poisonChance = 0,

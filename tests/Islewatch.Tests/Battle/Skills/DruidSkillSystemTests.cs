@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Damage;
+using Islewatch.Battle.Skills;
 using Islewatch.Battle.Skills.Druid;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Buffs;
@@ -14,13 +15,18 @@ public sealed class DruidSkillSystemTests : IDisposable
 {
     private readonly SkillRig rig = new();
 
-    public DruidSkillSystemTests() => Injection.CONFIGS = Configs;
+    public DruidSkillSystemTests()
+    {
+        Injection.CONFIGS = Configs;
+        Islewatch.Battle.Skills.SkillBuffLooks.Reset();
+    }
 
     public void Dispose()
     {
         rig.Dispose();
         Injection.CONFIGS = null;
         HeroSkillFixtures.Reset();
+        Islewatch.Battle.Skills.SkillBuffLooks.Reset();
     }
 
     private static DruidAASkillConfig Thorn(double slowChance = 0, double range = 3) => new()
@@ -139,6 +145,9 @@ public sealed class DruidSkillSystemTests : IDisposable
         damage.Deal(druid, new HitData(100, DamageType.Melee, false, false), null);
 
         Assert.Equal(440, wounded.HP.Value);
+        var mainBuff = Assert.IsType<DruidEmpathyBuff>(Assert.Single(wounded.Buffs.Values));
+        var mark = mainBuff.DurationVfx!.SceneObject.GetComponentInChildren<BuffMarkDrawing>();
+        Assert.Same(druid.UnitBeh!.Transform, mark!.align!.target); // the link is drawn toward the partner
         Assert.Equal(1000 - 20 - 100, druid.HP.Value); // the druid's own hit is never moved
         Assert.Single(wounded.Buffs);
         Assert.False(rig.AutoUse(skills[0]).IsUseSuccess); // a linked druid does not link again

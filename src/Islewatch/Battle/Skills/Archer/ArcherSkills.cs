@@ -2,6 +2,8 @@ using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Stats;
+using Islewatch.Engine.Scenes;
+using Islewatch.Ui.Effects;
 using R3;
 
 namespace Islewatch.Battle.Skills.Archer;
@@ -72,9 +74,12 @@ public sealed class ArcherPoisonSkill : HeroSkill<ArcherPoisonSkillConfig>, IArc
 }
 
 /// <summary>The stacking poison: ticks damage, more per stack; from poison level 2 it slows, at 3 it lowers armour.</summary>
-public sealed class ArcherPoisonBuff : TickingBuff<ArcherPoisonBuffConfig>, IArcherPoisonBuff
+public sealed class ArcherPoisonBuff : TickingBuff<ArcherPoisonBuffConfig>, IArcherPoisonBuff, IVisualBuff
 {
     public ArcherPoisonBuff IArcherPoisonBuff => this;
+
+    /// <summary>The record's look when it names one, else the poison ring.</summary>
+    Template<DurationVfx>? IVisualBuff.DurationVfxPrefab => DurationVfxPrefab ?? SkillBuffLooks.Poison;
 
     /// <summary>The basic attack that made the poison; its record, owner and sibling skills drive every step.</summary>
     public IArcherAASkill? Skill { get; set; }

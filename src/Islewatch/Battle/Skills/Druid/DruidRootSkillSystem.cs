@@ -82,7 +82,7 @@ public sealed class DruidRootSkillSystem(ContextManager context) : BaseSystem(co
     {
         var pool = Injection.POOL ?? throw new InvalidOperationException("PrefabPool is not initialized !");
         var view = unit.UnitBeh;
-        var area = pool.GetItem(RootAreaBeh.Template, view?.SceneObject.Parent);
+        var area = pool.GetItem(SkillBuffLooks.RootArea, view?.SceneObject.Parent);
         area.Transform.Position = unit.WorldPos;
         area.PlayAppear();
         return area;

@@ -5,6 +5,8 @@ using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Entities;
 using Islewatch.Framework.Stats;
 using Islewatch.Framework.Timers;
+using Islewatch.Engine.Scenes;
+using Islewatch.Ui.Effects;
 
 namespace Islewatch.Battle.Skills.Druid;
 
@@ -55,9 +57,11 @@ public sealed class DruidAASkill : HeroSkill<DruidAASkillConfig>, IDruidAASkill
 }
 
 /// <summary>Slows every skill of its wearer by adding <see cref="SlowPercent"/> to its cooldown speed's base multipliers.</summary>
-public sealed class DruidAASlowBuff : VisualBuff<DruidAASlowBuffConfig>, IDruidAASlowBuff
+public sealed class DruidAASlowBuff : VisualBuff<DruidAASlowBuffConfig>, IDruidAASlowBuff, IVisualBuff
 {
     public DruidAASlowBuff IDruidAASlowBuff => this;
+
+    Template<DurationVfx>? IVisualBuff.DurationVfxPrefab => DurationVfxPrefab ?? SkillBuffLooks.ThornSlow;
     public float SlowPercent { get; set; }
 }
 
@@ -70,9 +74,11 @@ public sealed class DruidEmpathySkill : HeroSkill<DruidEmpathySkillConfig>, IDru
 }
 
 /// <summary>One end of an empathy link; the main end sits on the ally and holds the duration.</summary>
-public sealed class DruidEmpathyBuff : VisualBuff<DruidEmpathyBuffConfig>, IDruidEmpathyBuff
+public sealed class DruidEmpathyBuff : VisualBuff<DruidEmpathyBuffConfig>, IDruidEmpathyBuff, IVisualBuff
 {
     public DruidEmpathyBuff IDruidEmpathyBuff => this;
+
+    Template<DurationVfx>? IVisualBuff.DurationVfxPrefab => DurationVfxPrefab ?? SkillBuffLooks.Empathy;
     public float BonusDamage { get; set; }
     public float SharingDamage { get; set; }
     public float SharingHeal { get; set; }
@@ -118,9 +124,11 @@ public sealed class DruidRoot : Entity<DruidRootConfig>, IDruidRoot
 }
 
 /// <summary>Slow points on an enemy standing in a root area; lasts its record's duration.</summary>
-public sealed class DruidRootSlowBuff : VisualBuff<DruidRootSlowBuffConfig>, IDruidRootSlowBuff
+public sealed class DruidRootSlowBuff : VisualBuff<DruidRootSlowBuffConfig>, IDruidRootSlowBuff, IVisualBuff
 {
     public DruidRootSlowBuff IDruidRootSlowBuff => this;
+
+    Template<DurationVfx>? IVisualBuff.DurationVfxPrefab => DurationVfxPrefab ?? SkillBuffLooks.RootSlow;
     public int SlowPower { get; set; }
 
     protected override void SelfInit(int id, Framework.Configs.Config? config) =>

@@ -76,11 +76,4 @@ public sealed class RootAreaBeh : MonoPoolableObject, IDrawable
         renderer.FillRect(rect, Fill with { A = (byte)(Fill.A * fade) }, 6f);
         renderer.StrokeRect(rect, 2f, Edge with { A = (byte)(Edge.A * fade) }, 6f);
     }
-
-    /// <summary>The pool template of root areas: the view and its entity link.</summary>
-    public static Template<RootAreaBeh> Template { get; } = new("druid_root_area", root =>
-    {
-        var view = root.AddComponent<RootAreaBeh>();
-        view.monoLink = root.AddComponent<MonoEntityLink>();
-    });
 }
