@@ -155,9 +155,10 @@ public sealed class EnemyAITests : IDisposable
         Assert.Contains(fx.Rig.Sink.Lines, line => line.Message.Contains($"Use death skill goblin_strike on unit {enemy.Id}"));
 
         fx.Send(new StopAIEvent(), enemy);
+        Assert.Empty(enemy.AISubs[UnitAIKey.AI]);
+        // The death removes the enemy (its AI bags are disposed with it) after the stop destroyed its skills.
         fx.Send(new DeathEvent(), enemy);
         Assert.Equal([attack.Id, death.Id], destroyed.Order());
         Assert.Empty(enemy.Skills);
-        Assert.Empty(enemy.AISubs[UnitAIKey.AI]);
     }
 }

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Damage;
+using Islewatch.Battle.Talents;
+using Islewatch.Battle.Units;
+using Islewatch.Battle.Views;
+using Islewatch.Battle.Craft;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Scenes;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Randomness;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+using Islewatch.Meta.Progress;
+using R3;
+
+namespace Islewatch.Battle.Core;
+
+/// <summary>
+/// What kills and hits on the enemy home pay. "soft" is credited at once and shown as a few coins whose arrival
+/// releases the shown amount; "hard", "stars" and "cards" come as big drops credited when collected. Leaving the
+/// battle ends every drop in flight and settles what is still held back from display.
+/// </summary>
+public sealed class DropSystem(ContextManager context) : BaseSystem(context)
+{
+    public const float CoinSpawnInterval = 0.25f;
+    public const float HardDropDelay = 0.25f;
+    private static readonly string[] SettledCurrencies = ["soft", "stars", "hard", "cards"];
+
+    private CoreModel coreModel = null!;
+    private ICurrenciesModel currencies = null!;
+    private HardDropModel? hardDropModel;
+    private TalentsSystem? talents;
+    private IMetaProgress? metaProgress;
+    private IMarketStory marketStory = null!;
+    private bool isMoreSoftItemEquipped;
+
+    public override void Connect()
+    {
+        coreModel = GetEntity<ICoreModel>()?.ICoreModel ?? throw new InvalidOperationException("The battle has no model");
+        currencies = GetEntity<ICurrenciesModel>() ?? throw new InvalidOperationException("The battle has no currencies");
+        hardDropModel = GetEntity<HardDropModel>();
+        talents = GetSystem<TalentsSystem>();
+        metaProgress = GetEntity<IMetaProgress>();
+        marketStory = coreModel;
+        Subscribe<DeathEvent, IEnemyUnit>(CreateDrop, 0);
+        Subscribe<DamageEvent, IEnemyHome>(CreateSoftFromHome, -10);
+        Subscribe<DeathEvent, IMainTarget>(CreateMainTargetDrop, 0);
+        coreModel.State.Subscribe(this, static (state, s) =>
+        {
+            if (state == CoreState.PreUnloading) s.StopCoins();
+        }).AddTo(subs);
+        isMoreSoftItemEquipped = CraftConfig.INSTANCE?.MoreSoftItem?.CastedConfig is { } item && metaProgress?.IsItemEquipped(item.Id) == true;
+    }
+
+    private static CoreConfig Config => CoreConfig.INSTANCE!;
+
+    private WaveConfig? Wave => coreModel.WaveConfig;
+
+    private float SoftDropFactor => Wave?.SoftDropFactor ?? 1f;
+
+    /// <summary>The number of coins a soft drop is shown as: 2 (3 with the more-soft item) plus the enemy's factor above 1.</summary>
+    public static int CoinsCount(float enemyDropFactor, bool isMoreSoftItemEquipped) =>
+        (isMoreSoftItemEquipped ? 3 : 2) + (int)Math.Round(enemyDropFactor - 1, MidpointRounding.ToEven);
+
+    public void DropSoft(long soft, Vector3 position, float enemyDropFactor, float waveDropFactor)
+    {
+        var p = CanvasPosition(position);
+        var amount = (long)(soft * enemyDropFactor * waveDropFactor);
+        if (isMoreSoftItemEquipped && talents is not null && CraftConfig.INSTANCE?.MoreSoftItem?.CastedConfig is ItemConfig item)
+            amount = (long)((talents.GetItemValue(item) / 100 + 1) * amount);
+        if (marketStory.HasMoreSoft) amount = (long)(Config.MoreSoftFactor * amount);
+        var coins = CoinsCount(enemyDropFactor, isMoreSoftItemEquipped);
+        currencies.ChangeCurrency("soft", amount, true);
+        if (coins <= 0) return;
+        var drop = new SoftDrop(this, p, amount, (long)Math.Ceiling(amount / (float)coins));
+        drop.SpawnCoin();
+        for (var i = 1; i < coins; i++)
+            Track(GameTime.After(i * CoinSpawnInterval, drop, static d => d.SpawnCoin()));
+    }
+
+    /// <summary>One soft drop's coins: each arriving coin releases its share of the held-back amount.</summary>
+    private sealed class SoftDrop(DropSystem system, Vector2 position, long remaining, long perCoin)
+    {
+        public void SpawnCoin()
+        {
+            var template = Config.Coins.Count > 0 ? Config.Coins[0] : null;
+            if (system.TakeView<CoinDrop>(template, position) is not { } coin) return;
+            system.coreModel.SoftBehs.Add(coin);
+            var target = system.TopPanelTarget;
+            system.Track(coin.PlayJumpThenFlyout(target).Take(1).Subscribe((this, coin), static (_, s) => s.Item1.Arrive(s.coin)));
+        }
+
+        private void Arrive(CoinDrop coin)
+        {
+            Injection.POOL?.ReturnItem(coin);
+            var delta = Math.Min(perCoin, remaining);
+            remaining -= delta;
+            system.currencies.ChangeDelayedCurrency("soft", delta);
+        }
+    }
+
+    private void CreateDrop(DeathEvent e, IEnemyUnit enemy)
+    {
+        var dropFactor = enemy.EnemyConfig?.DropFactor ?? 1f;
+        var position = enemy.WorldPos;
+        DropSoft(Config.DefaultSoftDrop, position, dropFactor, SoftDropFactor);
+        var kills = 0;
+        if (hardDropModel is not null) kills = ++hardDropModel.KilledUnitsCount.Value;
+        var soft = currencies.GetRxTotalCurrency("soft").Value;
+        var hard = currencies.GetRxTotalCurrency("hard").Value;
+        if (soft > Config.HardFixedDropStart && hard < Config.HardFixedDropLimit)
+        {
+            if (IsMultiple(kills, Config.HardFixedDropInterval)) DropHard("hard", Config.DefaultBigHard, position, true);
+        }
+        else if (currencies.GetRxTotalCurrency("hard").Value >= Config.HardFixedDropLimit)
+            TryToRandomHardDrop("hard", Config.DefaultBigHard, enemy, dropFactor);
+
+        var stars = currencies.GetRxTotalCurrency("stars").Value;
+        if (soft > Config.StarsFixedDropStart && stars < Config.StarsFixedDropLimit)
+        {
+            if (IsMultiple(kills, Config.StarsFixedDropInterval)) DropHard("stars", Config.DefaultBigStars, position, true);
+        }
+        else if (currencies.GetRxTotalCurrency("stars").Value >= Config.StarsFixedDropLimit)
+            TryToRandomHardDrop("stars", Config.DefaultBigStars, enemy, dropFactor);
+    }
+
+    private static bool IsMultiple(int kills, int interval) => interval > 0 && kills % interval == 0;
+
+    public void TryToRandomHardDrop(string currencyId, long amount, IEnemyUnit enemy, float dropFactor)
+    {
+        var home = Config.HomeConfig;
+        var talent = currencyId == "hard" ? home?.HardDropChanceTalent : home?.StarsDropChanceTalent;
+        if (talent is null || talents is null) return;
+        var chance = (float)(talents.GetTalentValue(talent) * dropFactor);
+        if (RandomUtil.IsPercentChanceSuccessfull(chance)) DropHard(currencyId, amount, enemy.WorldPos, true);
+    }
+
+    private void CreateSoftFromHome(DamageEvent e, IEnemyHome home)
+    {
+        var taken = Math.Min(e.Data.Damage, home.HP.Value);
+        var max = home.MaxHP.CurrentValue;
+        if (taken <= 0 || max <= 0) return;
+        var soft = (long)(taken / (float)max * Config.SoftPerHome);
+        if (soft > 0) DropSoft(soft, home.WorldPos, 1, SoftDropFactor);
+    }
+
+    private void CreateMainTargetDrop(DeathEvent e, IMainTarget target)
+    {
+        var wave = Wave;
+        if (wave is { HasLateBoss: true } && target is IEnemyHome) return;
+        var position = target.WorldPos;
+        DropSoft(Config.DefaultSoftDrop, position, 1, SoftDropFactor);
+        if (wave is null || coreModel.LevelModel is not { WinsCount.Value: 0 }) return;
+        foreach (var reward in wave.FirstWinReward)
+        {
+            switch (reward.Currency)
+            {
+                case "soft":
+                    DropSoft(reward.Amount, position, 1, 1);
+                    break;
+                case "hard" or "stars" or "cards":
+                    DropHard(reward.Currency, reward.Amount, position, true);
+                    break;
+                default:
+                    Log.Warning($"Level '{wave.Id}' names a first-win reward in '{reward.Currency}', which cannot drop");
+                    break;
+            }
+        }
+    }
+
+    public void DropHard(string currencyId, long amount, Vector3 position, bool isAutoCollect)
+    {
+        var p = CanvasPosition(position);
+        Track(GameTime.After(HardDropDelay, (this, currencyId, amount, p, isAutoCollect), static s =>
+            s.Item1.ShowHardDrop(s.currencyId, s.amount, s.p, s.isAutoCollect)));
+    }
+
+    private void ShowHardDrop(string currencyId, long amount, Vector2 p, bool isAutoCollect)
+    {
+        var key = currencyId switch
+        {
+            "hard" => Config.HardDropPrefab,
+            "stars" => Config.StarsDropPrefab,
+            "cards" => Config.CardsDropPrefab,
+            _ => null,
+        };
+        if (key is null && currencyId is not ("hard" or "stars" or "cards"))
+        {
+            Log.Error($"A big drop of '{currencyId}' has no view; only hard, stars and cards drop as big drops");
+            return;
+        }
+        if (TakeView<HardDrop>(key ?? currencyId, p) is not { } view)
+        {
+            // No scene to show it in: the amount is still paid.
+            currencies.ChangeCurrency(currencyId, amount, false);
+            return;
+        }
+        var jump = view.PlayJump().Take(1);
+        if (isAutoCollect)
+        {
+            Track(jump.Subscribe((this, currencyId, amount, view), static (_, s) => s.Item1.CollectHardDrop(s.currencyId, s.amount, s.view)));
+            return;
+        }
+        coreModel.HardBehs.Add(view);
+        Track(jump.Subscribe((this, currencyId, amount, view), static (_, s) =>
+            s.Item1.Track(s.view.OnClick.Take(1).Subscribe(s, static (_, t) => t.Item1.CollectHardDrop(t.currencyId, t.amount, t.view)))));
+    }
+
+    public void CollectHardDrop(string currencyId, long amount, HardDrop view)
+    {
+        currencies.ChangeCurrency(currencyId, amount, true);
+        Track(view.PlayFlyout(TopPanelTarget).Take(1).Subscribe((this, currencyId, amount, view), static (_, s) =>
+        {
+            s.Item1.currencies.ChangeDelayedCurrency(s.currencyId, s.amount);
+            Injection.POOL?.ReturnItem(s.view);
+        }));
+    }
+
+    /// <summary>Ends every drop in flight without crediting more, shows every held-back amount, and puts the views away.</summary>
+    public void StopCoins()
+    {
+        coreModel.CoinsRoutine.Clear();
+        foreach (var code in SettledCurrencies)
+        {
+            var pending = currencies.GetDelayedCurrency(code);
+            if (pending != 0) currencies.ChangeDelayedCurrency(code, -pending);
+        }
+        foreach (var view in coreModel.SoftBehs) ReturnIfActive(view);
+        foreach (var view in coreModel.HardBehs) ReturnIfActive(view);
+    }
+
+    private static void ReturnIfActive(object view)
+    {
+        if (view is Component { SceneObject.ActiveSelf: true } component) Injection.POOL?.ReturnItem(component);
+    }
+
+    private SceneObject? TopPanelTarget => null;
+
+    private Vector2 CanvasPosition(Vector3 position) =>
+        coreModel.CoreBeh.Value is { } core ? core.WorldCamera.WorldToScreen(position) : new Vector2(position.X, position.Z);
+
+    private T? TakeView<T>(string? key, Vector2 position) where T : DropViewBase, new()
+    {
+        if (Injection.POOL is not { } pool || coreModel.CoreBeh.Value is not { } core) return null;
+        var view = pool.GetItem(DropTemplates.Get<T>(pool, key), core.FlyoutRoot);
+        view.Place(position);
+        return view;
+    }
+
+    private void Track(IDisposable routine) => coreModel.CoinsRoutine.Add(routine);
+}

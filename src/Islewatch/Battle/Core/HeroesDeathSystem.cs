@@ -1,0 +1,81 @@
+using System.Numerics;
+using Islewatch.Battle.Buffs;
+using Islewatch.Battle.Units;
+using Islewatch.Battle.Views;
+using Islewatch.Engine.Logging;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+
+namespace Islewatch.Battle.Core;
+
+/// <summary>
+/// Dead heroes leave the battle; every dead unit whose record names a corpse leaves one for the battle record's
+/// corpse lifetime; a dead home shows its destroyed look and stays.
+/// </summary>
+public sealed class HeroesDeathSystem(ContextManager context) : BaseSystem(context)
+{
+    private CoreModel coreModel = null!;
+
+    public override void Connect()
+    {
+        coreModel = GetEntity<ICoreModel>()?.ICoreModel ?? throw new InvalidOperationException("The battle has no model");
+        Subscribe<DeathEvent, IHero>(KillHero, 100);
+        Subscribe<DeathEvent, IUnit>(SpawnCorpse, 90);
+        Subscribe<DeathEvent, IHomeUnit>(KillHomeAnim, 90);
+    }
+
+    private void KillHero(DeathEvent e, IHero hero)
+    {
+        coreModel.CoreStats.KilledHeroes += 1;
+        coreModel.Heroes.Remove(hero);
+        var view = hero.UnitBeh;
+        if (view?.Body is { IsKinematic: false } body) body.Velocity = Vector3.Zero;
+        UnitRemoval.TakeOffBuffsAndSkills(hero, buff => SendEvent(new UnequipBuffEvent(), buff), DestroyEntity);
+        Injection.POOL?.ReturnItem(view);
+        view?.GetComponent<MonoEntityLink>()?.SetEntity(null);
+        DestroyEntity(hero);
+    }
+
+    private void SpawnCorpse(DeathEvent e, IUnit unit)
+    {
+        // Death sounds are named by key in the records; the audio side plays only sound assets, so none is played here.
+        if (unit.UnitConfig?.CorpsePrefab is not { Length: > 0 } key) return;
+        if (Injection.POOL is not { } pool || coreModel.CoreBeh.Value is not { } core)
+        {
+            Log.Warning($"No pool or battle scene for the corpse of unit {unit.Id}");
+            return;
+        }
+        var corpse = pool.GetItem(CorpseTemplates.Get(pool, key), core.ProjectilesRoot);
+        corpse.Transform.Position = unit.WorldPos;
+        corpse.Set(null);
+        corpse.Play();
+        coreModel.Corpses.Add(corpse);
+        var timer = GameTime.After(CoreConfigValues.CorpseLiveSeconds, (this, corpse), static s => s.Item1.RemoveCorpse(s.corpse));
+        corpse.LifeTimer = timer;
+        subs.Add(timer);
+    }
+
+    /// <summary>Takes a corpse off the field: out of the battle's corpses and back to the pool, its timer ended.</summary>
+    public void RemoveCorpse(CorpseBeh corpse)
+    {
+        ArgumentNullException.ThrowIfNull(corpse);
+        coreModel.Corpses.Remove(corpse);
+        if (corpse.LifeTimer is { } timer) subs.Remove(timer);
+        corpse.LifeTimer?.Dispose();
+        corpse.LifeTimer = null;
+        Injection.POOL?.ReturnItem(corpse);
+    }
+
+    private static void KillHomeAnim(DeathEvent e, IHomeUnit home)
+    {
+        if (home.UnitBeh is HomeBeh view) view.PlayDestroyed((home.UnitConfig as Configs.HomeConfig)?.DestroyedSprite);
+    }
+}
+
+internal static class CoreConfigValues
+{
+    public static float CorpseLiveSeconds => Configs.CoreConfig.INSTANCE?.CorpseLiveSeconds ?? 24f;
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Islewatch.Engine.Scenes;
+using Islewatch.Framework.Pools;
+using Islewatch.Framework.Timers;
+using R3;
+
+namespace Islewatch.Battle.Views;
+
+/// <summary>
+/// What a dead unit leaves on the field for a while: an optional animated part that gives way to the final corpse
+/// picture after <see cref="corpseAppearDelay"/>. Raise-dead skills and the necromancer spell use corpses.
+/// </summary>
+public sealed class CorpseBeh : MonoPoolableObject
+{
+    public SceneObject? animator;
+    public SceneObject? finalCorpseIcon;
+    /// <summary>Whether the template has a picture of the dead unit.</summary>
+    public bool hasUnitIcon;
+    public float corpseAppearDelay;
+    public bool canExplodeByNecroSpell = true;
+    public readonly CompositeDisposable subs = new();
+
+    /// <summary>The dead unit's picture, when the template shows one.</summary>
+    public string? UnitIcon { get; private set; }
+
+    public bool CanExplodeByNecroSpell => canExplodeByNecroSpell;
+
+    /// <summary>
+    /// The timer that takes the corpse off the field. Any way the corpse leaves (its timer, a consumer, the end of
+    /// the battle) goes through the pool, which ends this timer, so a stale timer never removes the view when the
+    /// pool hands it out again for another corpse.
+    /// </summary>
+    public IDisposable? LifeTimer { get; set; }
+
+    public Vector3 WorldPos => Transform.Position;
+
+    public void Set(string? heroIcon)
+    {
+        if (hasUnitIcon) UnitIcon = heroIcon;
+        finalCorpseIcon?.SetActive(false);
+        animator?.SetActive(true);
+    }
+
+    public void Play()
+    {
+        if (animator is null)
+        {
+            finalCorpseIcon?.SetActive(true);
+            return;
+        }
+        subs.Add(GameTime.After(corpseAppearDelay, this, static c =>
+        {
+            c.animator?.SetActive(false);
+            c.finalCorpseIcon?.SetActive(true);
+        }));
+    }
+
+    public override void SetPooled()
+    {
+        subs.Clear();
+        LifeTimer?.Dispose();
+        LifeTimer = null;
+        base.SetPooled();
+    }
+}
+
+/// <summary>
+/// Corpse templates by the key a unit record names: a corpse with its final picture. Built once per key and pool,
+/// because template ids come from the scene counter that a new game (or test) starts again.
+/// </summary>
+public static class CorpseTemplates
+{
+    private static readonly ConditionalWeakTable<object, Dictionary<string, Template<CorpseBeh>>> byPool = new();
+
+    public static Template<CorpseBeh> Get(object pool, string key)
+    {
+        var templates = byPool.GetValue(pool, static _ => new Dictionary<string, Template<CorpseBeh>>(StringComparer.Ordinal));
+        if (templates.TryGetValue(key, out var known)) return known;
+        var template = new Template<CorpseBeh>(key, static root =>
+        {
+            var corpse = root.AddComponent<CorpseBeh>();
+            corpse.finalCorpseIcon = new SceneObject("Final", root);
+            corpse.hasUnitIcon = true;
+        });
+        templates[key] = template;
+        return template;
+    }
+}
