@@ -37,6 +37,8 @@ internal sealed class Skirmish
     public Skirmish(AiField fx, int heroes = 10, int enemies = 100)
     {
         this.fx = fx;
+        // The death rules take a unit off the field inside the hit that kills it; count those deaths as they happen.
+        fx.Context.EventBus.Subscribe<DeathEvent, IUnit>((_, unit) => CountDeath(unit), 1000);
         for (var i = 0; i < heroes; i++)
         {
             var hero = fx.Hero(new Vector3(-2.25f + i * 0.5f, 0, -2.8f - 0.3f * (i % 2)));
@@ -64,7 +66,7 @@ internal sealed class Skirmish
     {
         dying.Clear();
         foreach (var entity in fx.Context.GetEntities<IUnit>())
-            if (entity is IUnit { IsAlive: false } unit and (IHero or IEnemyUnit)) dying.Add(unit);
+            if (entity is IUnit { IsAlive: false, IsDead.Value: false } unit and (IHero or IEnemyUnit)) dying.Add(unit);
         foreach (var unit in dying)
         {
             fx.Send(new BeforeDeathEvent(), unit);
@@ -72,8 +74,12 @@ internal sealed class Skirmish
             foreach (var skill in unit.Skills.Values.ToList()) fx.Context.DestroyEntity(skill);
             UnitSpawning.ReturnViews(unit, Injection.POOL);
             fx.Context.DestroyEntity(unit);
-            Deaths++;
-            if (unit is IHero) HeroDeaths++;
         }
+    }
+
+    private void CountDeath(IUnit unit)
+    {
+        Deaths++;
+        if (unit is IHero) HeroDeaths++;
     }
 }
