@@ -46,7 +46,9 @@ public sealed class DeterminismTests
     {
         var first = Play(1234);
         var second = Play(1234);
-        Assert.Contains("Spawn enemyWave: 3", first, StringComparison.Ordinal);
+        // Without the paladin's and warlord's skills the heroes cannot hold: the battle is lost after the third line.
+        Assert.Contains("Spawn enemyWave: 2", first, StringComparison.Ordinal);
+        Assert.Contains("CoreFinish: island1_level3", first, StringComparison.Ordinal);
         Assert.Equal(first, second);
         Assert.NotEqual(first, Play(99));
     }
