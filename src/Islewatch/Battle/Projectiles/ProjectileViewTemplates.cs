@@ -20,10 +20,13 @@ public static class ProjectileViewTemplates
     {
         var name = string.IsNullOrEmpty(key) ? typeof(T).Name : key;
         if (templates.TryGetValue((name, typeof(T)), out var known)) return (Template<T>)known;
-        var template = new Template<T>(name, root => Build<T>(root, name));
+        var template = Make<T>(name);
         templates[(name, typeof(T))] = template;
         return template;
     }
+
+    // Apart from Get: a closure over the name made in Get would be allocated on every call, found or not.
+    private static Template<T> Make<T>(string name) where T : ProjectileBeh, new() => new(name, root => Build<T>(root, name));
 
     /// <summary>Forgets every template; used by tests.</summary>
     public static void Reset() => templates.Clear();

@@ -20,6 +20,9 @@ namespace Islewatch.Battle.Projectiles;
 public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(context)
 {
     private readonly ContextManager context = context;
+    // Reused: the launch handlers read it at once and keep nothing of it.
+    private static readonly WorldPosData Nowhere = new(0, 0, 0, 0);
+    private readonly LaunchProjectileEvent launch = new([], null, Nowhere, null);
     private ICoreModel? coreModel;
 
     public override void Connect()
@@ -44,7 +47,7 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
                 var projectile = CreateEntity<IProjectile>(projectileConfig);
                 projectile.OnHit = onHit;
                 projectile.OnTargetLost = onTargetLost;
-                SendEvent(new LaunchProjectileEvent(chain, target, from, null), projectile);
+                SendLaunch(projectile, chain, target, from);
                 break;
             case ConusLineProjectileConfig cone:
                 LaunchCone(from, chain, target, cone, projectileConfig, onHit, onTargetLost);
@@ -118,7 +121,25 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
         projectile.OnTargetLost = onTargetLost;
         var start = from.WorldPos;
         var aimPoint = start + direction;
-        SendEvent(new LaunchProjectileEvent(chain, new WorldPosData(aimPoint.X, aimPoint.Y, aimPoint.Z, 0), from, null), projectile);
+        SendLaunch(projectile, chain, new WorldPosData(aimPoint.X, aimPoint.Y, aimPoint.Z, 0), from);
+    }
+
+    private void SendLaunch(IProjectile projectile, IReadOnlyList<IEntity> chain, IWorldPos target, IWorldPos from)
+    {
+        launch.Source = chain;
+        launch.Target = target;
+        launch.From = from;
+        launch.Beh = null;
+        try
+        {
+            SendEvent(launch, projectile);
+        }
+        finally
+        {
+            launch.Source = [];
+            launch.Target = null;
+            launch.From = Nowhere;
+        }
     }
 
     private void LaunchAutoAim(LaunchProjectileEvent e, IAutoAimProjectile projectile)

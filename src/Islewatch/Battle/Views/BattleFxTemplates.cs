@@ -16,15 +16,35 @@ public sealed class RingFx : OneOffFX, IDrawable
     public float thickness = 3f;
 
     private double startTime;
+    private bool isPlaying;
 
     public int SortOrder => 150;
 
-    /// <summary>Starts the ring at the current game time.</summary>
+    /// <summary>
+    /// Starts the ring at the current game time; it goes back to the game's pool once <paramref name="seconds"/> of
+    /// game time have passed. It counts its own time rather than starting a timer, so a hit's ring allocates nothing.
+    /// </summary>
     public void Begin(float ringRadius, float seconds)
     {
         radius = ringRadius;
+        if (seconds > 0) lifetime = seconds;
+        poolToReturn = Framework.Startup.Injection.POOL;
         startTime = SceneObject.Scene is null ? 0 : Loop.Time;
-        Play(Framework.Startup.Injection.POOL, seconds);
+        isPlaying = true;
+    }
+
+    protected override void Update()
+    {
+        if (!isPlaying || Loop.Time - startTime < lifetime) return;
+        isPlaying = false;
+        if (poolToReturn is { } pool) pool.ReturnItem(this);
+        else SceneObject.SetActive(false);
+    }
+
+    public override void SetPooled()
+    {
+        isPlaying = false;
+        base.SetPooled();
     }
 
     public void Draw(IRenderer renderer)
@@ -66,15 +86,18 @@ public static class BattleFxTemplates
             if (reported.Add(key)) Log.Warning($"Unknown battle effect '{key}'; it is not shown");
             return null;
         }
-        var template = new Template<RingFx>(key, root =>
-        {
-            var fx = root.AddComponent<RingFx>();
-            fx.color = c;
-            fx.lifetime = 0.35f;
-        });
+        var template = Build(key, c);
         templates[key] = template;
         return template;
     }
+
+    // Apart from Get: a closure over the colour made in Get would be allocated on every call, found or not.
+    private static Template<RingFx> Build(string key, Color color) => new(key, root =>
+    {
+        var fx = root.AddComponent<RingFx>();
+        fx.color = color;
+        fx.lifetime = 0.35f;
+    });
 
     /// <summary>Forgets every template; used by tests.</summary>
     public static void Reset()
