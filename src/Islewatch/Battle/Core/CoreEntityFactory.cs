@@ -2,6 +2,7 @@ using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Skills.Archer;
+using Islewatch.Battle.Skills.Warlord;
 using Islewatch.Battle.Skills.Druid;
 using Islewatch.Battle.Skills;
 using Islewatch.Battle.Projectiles;
@@ -61,6 +62,10 @@ public sealed class CoreEntityFactory(IConfigService configService, IdPool<int> 
         AddInstantiateMethod<DruidRootSkill, DruidRootSkillConfig>();
         AddInstantiateMethod<DruidRoot, DruidRootConfig>();
         AddInstantiateMethod<DruidRootSlowBuff, DruidRootSlowBuffConfig>();
+        AddInstantiateMethod<WarlordAASkill, WarlordAASkillConfig>();
+        AddInstantiateMethod<WarlordArmorSkill, WarlordArmorSkillConfig>();
+        AddInstantiateMethod<WarlordSpikes, WarlordSpikesConfig>();
+        AddInstantiateMethod<WarlordPierceSkill, WarlordPierceSkillConfig>();
         AddInstantiateMethod<ArcherAASkill, ArcherAASkillConfig>();
         AddInstantiateMethod<ArcherAimSkill, ArcherAimSkillConfig>();
         AddInstantiateMethod<ArcherPoisonSkill, ArcherPoisonSkillConfig>();

@@ -125,27 +125,6 @@ public sealed class PaladinAuraBuffSystem(ContextManager context) : BaseSystem(c
     }
 }
 
-public sealed class WarlordAASystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class WarlordPierceSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class WarlordArmorSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class SpellAimSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()

@@ -101,10 +101,46 @@ public sealed class ImmolateBuffConfig : Buffs.BuffConfig, ICheckedConfig
     }
 }
 
-public sealed class FireMageAASkillConfigWrapper : SkillConfigWrapper<FireMageAASkillConfig>;
+public sealed class FireMageAASkillConfigWrapper : SkillConfigWrapper<FireMageAASkillConfig>
+{
+    public FireMageAASkillConfigWrapper()
+    {
+    }
 
-public sealed class FireballSkillConfigWrapper : SkillConfigWrapper<FireballSkillConfig>;
+    public FireMageAASkillConfigWrapper(FireMageAASkillConfig config) : base(config)
+    {
+    }
+}
 
-public sealed class ImmolateSkillConfigWrapper : SkillConfigWrapper<ImmolateSkillConfig>;
+public sealed class FireballSkillConfigWrapper : SkillConfigWrapper<FireballSkillConfig>
+{
+    public FireballSkillConfigWrapper()
+    {
+    }
 
-public sealed class ImmolateBuffConfigWrapper : BuffConfigWrapper<ImmolateBuffConfig>;
+    public FireballSkillConfigWrapper(FireballSkillConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class ImmolateSkillConfigWrapper : SkillConfigWrapper<ImmolateSkillConfig>
+{
+    public ImmolateSkillConfigWrapper()
+    {
+    }
+
+    public ImmolateSkillConfigWrapper(ImmolateSkillConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class ImmolateBuffConfigWrapper : BuffConfigWrapper<ImmolateBuffConfig>
+{
+    public ImmolateBuffConfigWrapper()
+    {
+    }
+
+    public ImmolateBuffConfigWrapper(ImmolateBuffConfig config) : base(config)
+    {
+    }
+}

@@ -104,16 +104,79 @@ public sealed class PaladinHealSkillConfig : HeroSkillConfig
     public MaxHealthBuffConfig? MaxHealthBuff => HealthBuff?.CastedConfig;
 }
 
-public sealed class PaladinAASkillConfigWrapper : SkillConfigWrapper<PaladinAASkillConfig>;
+public sealed class PaladinAASkillConfigWrapper : SkillConfigWrapper<PaladinAASkillConfig>
+{
+    public PaladinAASkillConfigWrapper()
+    {
+    }
 
-public sealed class PaladinAuraSkillConfigWrapper : SkillConfigWrapper<PaladinAuraSkillConfig>;
+    public PaladinAASkillConfigWrapper(PaladinAASkillConfig config) : base(config)
+    {
+    }
+}
 
-public sealed class PaladinHealSkillConfigWrapper : SkillConfigWrapper<PaladinHealSkillConfig>;
+public sealed class PaladinAuraSkillConfigWrapper : SkillConfigWrapper<PaladinAuraSkillConfig>
+{
+    public PaladinAuraSkillConfigWrapper()
+    {
+    }
 
-public sealed class PaladinAAStunBuffConfigWrapper : BuffConfigWrapper<PaladinAAStunBuffConfig>;
+    public PaladinAuraSkillConfigWrapper(PaladinAuraSkillConfig config) : base(config)
+    {
+    }
+}
 
-public sealed class PaladinAuraBuffConfigWrapper : BuffConfigWrapper<PaladinAuraBuffConfig>;
+public sealed class PaladinHealSkillConfigWrapper : SkillConfigWrapper<PaladinHealSkillConfig>
+{
+    public PaladinHealSkillConfigWrapper()
+    {
+    }
 
-public sealed class PaladinArmorBuffConfigWrapper : BuffConfigWrapper<PaladinArmorBuffConfig>;
+    public PaladinHealSkillConfigWrapper(PaladinHealSkillConfig config) : base(config)
+    {
+    }
+}
 
-public sealed class PaladinHammerBuffConfigWrapper : BuffConfigWrapper<PaladinHammerBuffConfig>;
+public sealed class PaladinAAStunBuffConfigWrapper : BuffConfigWrapper<PaladinAAStunBuffConfig>
+{
+    public PaladinAAStunBuffConfigWrapper()
+    {
+    }
+
+    public PaladinAAStunBuffConfigWrapper(PaladinAAStunBuffConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class PaladinAuraBuffConfigWrapper : BuffConfigWrapper<PaladinAuraBuffConfig>
+{
+    public PaladinAuraBuffConfigWrapper()
+    {
+    }
+
+    public PaladinAuraBuffConfigWrapper(PaladinAuraBuffConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class PaladinArmorBuffConfigWrapper : BuffConfigWrapper<PaladinArmorBuffConfig>
+{
+    public PaladinArmorBuffConfigWrapper()
+    {
+    }
+
+    public PaladinArmorBuffConfigWrapper(PaladinArmorBuffConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class PaladinHammerBuffConfigWrapper : BuffConfigWrapper<PaladinHammerBuffConfig>
+{
+    public PaladinHammerBuffConfigWrapper()
+    {
+    }
+
+    public PaladinHammerBuffConfigWrapper(PaladinHammerBuffConfig config) : base(config)
+    {
+    }
+}

@@ -62,6 +62,24 @@ public sealed class ReincarnationSkillConfig : SkillConfig, ICheckedConfig
 /// <summary>A skill record without fields of its own; no battle rule makes skills from it.</summary>
 public sealed class UpgradableSkillConfig : SkillConfig;
 
-public sealed class RaiseDeadSkillConfigWrapper : ConfigWrapper<RaiseDeadSkillConfig>;
+public sealed class RaiseDeadSkillConfigWrapper : ConfigWrapper<RaiseDeadSkillConfig>
+{
+    public RaiseDeadSkillConfigWrapper()
+    {
+    }
 
-public sealed class ReincarnationSkillConfigWrapper : ConfigWrapper<ReincarnationSkillConfig>;
+    public RaiseDeadSkillConfigWrapper(RaiseDeadSkillConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class ReincarnationSkillConfigWrapper : ConfigWrapper<ReincarnationSkillConfig>
+{
+    public ReincarnationSkillConfigWrapper()
+    {
+    }
+
+    public ReincarnationSkillConfigWrapper(ReincarnationSkillConfig config) : base(config)
+    {
+    }
+}

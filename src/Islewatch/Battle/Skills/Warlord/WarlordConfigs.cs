@@ -82,10 +82,46 @@ public sealed class WarlordPierceSkillConfig : HeroSkillConfig
     public PushBuffConfigWrapper? PushBuff { get; init; }
 }
 
-public sealed class WarlordAASkillConfigWrapper : SkillConfigWrapper<WarlordAASkillConfig>;
+public sealed class WarlordAASkillConfigWrapper : SkillConfigWrapper<WarlordAASkillConfig>
+{
+    public WarlordAASkillConfigWrapper()
+    {
+    }
 
-public sealed class WarlordArmorSkillConfigWrapper : SkillConfigWrapper<WarlordArmorSkillConfig>;
+    public WarlordAASkillConfigWrapper(WarlordAASkillConfig config) : base(config)
+    {
+    }
+}
 
-public sealed class WarlordPierceSkillConfigWrapper : SkillConfigWrapper<WarlordPierceSkillConfig>;
+public sealed class WarlordArmorSkillConfigWrapper : SkillConfigWrapper<WarlordArmorSkillConfig>
+{
+    public WarlordArmorSkillConfigWrapper()
+    {
+    }
 
-public sealed class WarlordSpikesConfigWrapper : ConfigWrapper<WarlordSpikesConfig>;
+    public WarlordArmorSkillConfigWrapper(WarlordArmorSkillConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class WarlordPierceSkillConfigWrapper : SkillConfigWrapper<WarlordPierceSkillConfig>
+{
+    public WarlordPierceSkillConfigWrapper()
+    {
+    }
+
+    public WarlordPierceSkillConfigWrapper(WarlordPierceSkillConfig config) : base(config)
+    {
+    }
+}
+
+public sealed class WarlordSpikesConfigWrapper : ConfigWrapper<WarlordSpikesConfig>
+{
+    public WarlordSpikesConfigWrapper()
+    {
+    }
+
+    public WarlordSpikesConfigWrapper(WarlordSpikesConfig config) : base(config)
+    {
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Islewatch.Battle.Ai;
+using Islewatch.Battle.Combat;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Damage;
+using Islewatch.Battle.Talents;
+using Islewatch.Battle.Units;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
+using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+
+namespace Islewatch.Battle.Skills.Warlord;
+
+/// <summary>
+/// The warlord's swing: the nearest touchable enemy (or the main target) within reach is hit; from level 1 every
+/// other enemy in the cone toward it takes a share of the hit.
+/// </summary>
+public sealed class WarlordAASystem(ContextManager context) : BaseSystem(context)
+{
+    private TalentsSystem talents = null!;
+    private HeroAISystem heroAI = null!;
+    private ICoreModel? coreModel;
+
+    public override void Connect()
+    {
+        talents = GetSystem<TalentsSystem>();
+        heroAI = GetSystem<HeroAISystem>();
+        coreModel = GetEntity<ICoreModel>();
+        Subscribe<UseSkillEvent, IWarlordAASkill>(UseSkill, 0);
+        Subscribe<AutoUseSkillEvent, IWarlordAASkill>(AutoUseSkill, 0);
+        Subscribe<GetAutoTargetEvent, IWarlordAASkill>(GetAutoTarget, 0);
+    }
+
+    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
+
+    private void GetAutoTarget(GetAutoTargetEvent e, IWarlordAASkill skill)
+    {
+        var config = skill.IWarlordAASkill.CastedConfig;
+        if (config is null || skill.Owner is not IUnit owner) return;
+        var reach = (float)Value(config.RangeTalent) * (skill.RangeModifier?.CurrentValue ?? 1f);
+        e.Targets = WarlordTargeting.Find(GetEntities<IEnemyUnit>(), GetEntity<IMainTarget>(), owner, reach);
+    }
+
+    private void AutoUseSkill(AutoUseSkillEvent e, IWarlordAASkill skill)
+    {
+        var ask = SendEvent(new GetAutoTargetEvent(), skill);
+        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
+        e.IsUseSuccess = true;
+        skill.Targets = [target];
+        SendEvent(new UseSkillEvent(), skill);
+    }
+
+    private void UseSkill(UseSkillEvent e, IWarlordAASkill skill)
+    {
+        if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.Owner is not IUnit owner) return;
+        var config = skill.IWarlordAASkill.CastedConfig!;
+        var direction = WarlordPierceRules.Direction(owner.WorldPos, target.WorldPos);
+        var main = WarlordAARules.MainDamage(Value(config.DamageTalent), owner.DamageModifier.CurrentValue);
+        var isCrit = SkillMath.Chance(owner.CritChance.CurrentValue);
+        owner.UnitBeh?.PlayMeleeHit(direction);
+        SendEvent(new StartCooldownEvent((float)Value(config.CDTalent), SkillsSystem.OwnerCooldownSpeed(skill)), skill);
+        SendEvent(new DamageEvent(new HitData(main, config.DamageType, isCrit, true), skill), target);
+        if (!WarlordAARules.Splashes(skill.Level.Value)) return;
+
+        var reach = Value(config.RangeTalent);
+        var halfAngle = Value(config.AngleTalent);
+        var splash = WarlordAARules.SplashDamage(Value(config.SplashPercentTalent), main);
+        foreach (var enemy in heroAI.GetEntitiesInCircle<IEnemyUnit>(owner.WorldPos, (float)reach + WarlordAARules.SweepMargin))
+        {
+            if (ReferenceEquals(enemy, target)) continue;
+            var gap = HeroAISystem.SqrDistanceBetweenRadius(owner, enemy);
+            if (!WarlordAARules.IsInCone(direction, enemy.WorldPos - owner.WorldPos, gap, reach, halfAngle)) continue;
+            SendEvent(new DamageEvent(new HitData(splash, config.DamageType, isCrit, true), skill), enemy);
+        }
+        SkillFx.Play(coreModel, config.SplashVfx, owner.WorldPos + direction * config.SplashVfxRange, direction);
+        owner.UnitBeh?.PlayMeleeHit(direction);
+    }
+}
+
+/// <summary>How the warlord's skills choose: the nearest living, touchable enemy, else the main target, within reach.</summary>
+internal static class WarlordTargeting
+{
+    public static List<IEntity>? Find(IEnumerable<Entity> enemies, IMainTarget? mainTarget, IUnit owner, float reach)
+    {
+        IUnit? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var entity in enemies)
+        {
+            if (entity is not IEnemyUnit { IsAlive: true } enemy || enemy.IsInvul.CurrentValue) continue;
+            var distance = Vector3.DistanceSquared(enemy.WorldPos, owner.WorldPos);
+            if (distance >= bestDistance) continue;
+            (best, bestDistance) = (enemy, distance);
+        }
+        IWorldPos? candidate = best ?? mainTarget as IWorldPos;
+        if (candidate is null) return null;
+        return SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner)) ? [(IEntity)candidate] : null;
+    }
+}

@@ -1,0 +1,77 @@
+using Islewatch.Battle.Ai;
+using Islewatch.Battle.Buffs;
+using Islewatch.Battle.Combat;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Damage;
+using Islewatch.Battle.Talents;
+using Islewatch.Battle.Units;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+
+namespace Islewatch.Battle.Skills.Warlord;
+
+/// <summary>
+/// The warlord's thrust toward the nearest enemy: every enemy on a line of the range's length takes the talent's
+/// damage; from level 2 the ones left alive are pushed along the line.
+/// </summary>
+public sealed class WarlordPierceSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    private TalentsSystem talents = null!;
+    private HeroAISystem heroAI = null!;
+    private ICoreModel? coreModel;
+
+    public override void Connect()
+    {
+        talents = GetSystem<TalentsSystem>();
+        heroAI = GetSystem<HeroAISystem>();
+        coreModel = GetEntity<ICoreModel>();
+        Subscribe<AutoUseSkillEvent, IWarlordPierceSkill>(AutoUseSkill, 0);
+        Subscribe<GetAutoTargetEvent, IWarlordPierceSkill>(GetAutoTarget, 0);
+        Subscribe<UseSkillEvent, IWarlordPierceSkill>(UseSkill, 0);
+    }
+
+    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
+
+    private void GetAutoTarget(GetAutoTargetEvent e, IWarlordPierceSkill skill)
+    {
+        var config = skill.IWarlordPierceSkill.CastedConfig;
+        if (config is null || skill.Owner is not IUnit owner) return;
+        var reach = (float)Value(config.RangeTalent) * (skill.RangeModifier?.CurrentValue ?? 1f);
+        e.Targets = WarlordTargeting.Find(GetEntities<IEnemyUnit>(), GetEntity<IMainTarget>(), owner, reach);
+    }
+
+    private void AutoUseSkill(AutoUseSkillEvent e, IWarlordPierceSkill skill)
+    {
+        var ask = SendEvent(new GetAutoTargetEvent(), skill);
+        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
+        e.IsUseSuccess = true;
+        skill.Targets = [target];
+        SendEvent(new UseSkillEvent(), skill);
+    }
+
+    private void UseSkill(UseSkillEvent e, IWarlordPierceSkill skill)
+    {
+        if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.Owner is not IUnit owner) return;
+        var config = skill.IWarlordPierceSkill.CastedConfig!;
+        var direction = WarlordPierceRules.Direction(owner.WorldPos, target.WorldPos);
+        var damage = WarlordPierceRules.Damage(Value(config.DamageTalent));
+        var isCrit = SkillMath.Chance(owner.CritChance.CurrentValue);
+        var length = (float)Value(config.RangeTalent);
+        var start = WarlordPierceRules.LineStart(owner.WorldPos, direction, owner.Radius);
+        var impulse = (float)Value(config.PushTalent);
+        foreach (var enemy in heroAI.GetEntitiesInRay<IEnemyUnit>(start, direction, length))
+        {
+            SendEvent(new DamageEvent(new HitData(damage, config.DamageType, isCrit, true), skill), enemy);
+            if (!WarlordPierceRules.Pushes(skill.Level.Value, enemy.IsAlive) || config.PushBuff?.CastedConfig is not { } pushRecord) continue;
+            var push = CreateEntity<PushBuff>(pushRecord);
+            push.Direction = direction;
+            push.StartDuration = pushRecord.Duration;
+            push.Impulse = impulse;
+            SendEvent(new TryEquipBuffEvent(enemy, SourceChain.With(skill.Source, skill)), push);
+        }
+        SkillFx.Play(coreModel, config.HitVfx, owner.WorldPos + direction * config.VfxRange, direction);
+        owner.UnitBeh?.PlayMeleeHit(direction);
+        SendEvent(new StartCooldownEvent((float)Value(config.CDTalent), SkillsSystem.OwnerCooldownSpeed(skill)), skill);
+    }
+}
