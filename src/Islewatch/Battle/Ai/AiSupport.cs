@@ -6,11 +6,19 @@ using R3;
 
 namespace Islewatch.Battle.Ai;
 
-/// <summary>The periodic timer of unit AI, in game time.</summary>
+/// <summary>
+/// The periodic timer of unit AI, in game time. Each timer is checked once per frame against its own due time and
+/// fires when game time has reached it, then counts the next period from that due time, so ticks do not drift and a
+/// paused game ticks nothing. (A timer of the time provider per unit would cost a scan of every pending timer per
+/// firing; a battle holds over a hundred of them.)
+/// </summary>
 public static class AiTimer
 {
     /// <summary>Shortest AI period; a record asking for less (or for no number) ticks this often instead.</summary>
     public const float MinPeriod = 0.02f;
+
+    /// <summary>Most ticks one timer makes in one frame; a longer stall drops the rest.</summary>
+    public const int MaxTicksPerFrame = 4;
 
     /// <summary>Calls <paramref name="onTick"/> every <paramref name="period"/> seconds of game time, the first call one period from now.</summary>
     public static IDisposable Every<T>(float period, T state, Action<T> onTick, string? owner = null)
@@ -20,8 +28,43 @@ public static class AiTimer
             Log.Error($"AI of {owner ?? "a unit"}: tick period {period} is not a number of seconds of at least {MinPeriod}; it ticks every {MinPeriod} s");
             period = MinPeriod;
         }
-        return Observable.Interval(TimeSpan.FromSeconds(period), GameTime.Clock)
-            .Subscribe((state, onTick), static (_, s) => s.onTick(s.state));
+        var timer = new PeriodicTimer<T>(GameTime.Clock, period, state, onTick);
+        GameTime.Frames.Register(timer);
+        return timer;
+    }
+
+    private sealed class PeriodicTimer<T> : IFrameRunnerWorkItem, IDisposable
+    {
+        private readonly TimeProvider clock;
+        private readonly long periodTicks;
+        private readonly T state;
+        private readonly Action<T> onTick;
+        private long due;
+        private bool disposed;
+
+        public PeriodicTimer(TimeProvider clock, float period, T state, Action<T> onTick)
+        {
+            this.clock = clock;
+            this.state = state;
+            this.onTick = onTick;
+            periodTicks = Math.Max(1L, (long)Math.Round(period * (double)clock.TimestampFrequency));
+            due = clock.GetTimestamp() + periodTicks;
+        }
+
+        public bool MoveNext(long frameCount)
+        {
+            var now = clock.GetTimestamp();
+            for (var i = 0; i < MaxTicksPerFrame && !disposed && now >= due; i++)
+            {
+                due += periodTicks;
+                try { onTick(state); }
+                catch (Exception ex) { ObservableSystem.GetUnhandledExceptionHandler().Invoke(ex); }
+            }
+            if (now >= due) due = now + periodTicks;
+            return !disposed;
+        }
+
+        public void Dispose() => disposed = true;
     }
 }
 

@@ -306,10 +306,11 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         foreach (var entity in GetEntities<IEnemyUnit>())
         {
             if (entity is not IEnemyUnit enemy || enemy.IsInvul.CurrentValue) continue;
-            if (!anywhere && movingSystem.IsNullHex(enemy)) continue;
+            if (onlyAlive && !enemy.IsAlive) continue;
             var reach = r + enemy.Radius + hero.Radius;
             if (Vector3.DistanceSquared(enemy.WorldPos, p) >= reach * reach) continue;
-            if (onlyAlive && !enemy.IsAlive) continue;
+            // The hex test last: it is the dearest and the others already drop most enemies.
+            if (!anywhere && movingSystem.IsNullHex(enemy)) continue;
             into.Add(enemy);
         }
     }

@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using Islewatch.Battle.Combat;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Damage;
+using Islewatch.Battle.Skills;
+using Islewatch.Battle.Units;
+using Islewatch.Battle.Views;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Physics;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Timing;
+using Islewatch.Framework.Configs;
+using Islewatch.Framework.Events;
+using Islewatch.Framework.Pools;
+using Islewatch.Framework.Startup;
+using Islewatch.Meta;
+using Islewatch.Meta.Progress;
+using Islewatch.Ui.Tutorial;
+
+namespace Islewatch.Bench;
+
+/// <summary>
+/// One frame (1/60 s of real time) of a battle of the shipped test level: 10 heroes with a melee strike against
+/// 100 goblins (strikers and archers) plus the level's waves, every unit's AI running, movement, hex routes,
+/// skills, projectiles, damage and physics, units whose health runs out taken off the field. At game speed ×1 a
+/// frame holds about one physics step, at ×3 about three. Each measured invocation is one frame; the battle is
+/// set up anew whenever one side has lost half its units, so the frames stay those of a full fight.
+/// The long warm-up lets the runtime finish optimising the hot code, so the figures are those of a battle already
+/// under way. Goal: p99 ≤ 4 ms at ×1, ≤ 12 ms at ×3.
+/// </summary>
+[Config(typeof(FrameConfig))]
+[MemoryDiagnoser]
+[InvocationCount(1)]
+// Slow frames are what the goal is about: none is dropped as an outlier.
+[Outliers(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove)]
+[IterationCount(900)]
+[WarmupCount(600)]
+public class BattleAiBench
+{
+    private const double Frame = 1.0 / 60;
+
+    private static readonly MeleeDamageSkillConfig HeroStrike = new()
+    {
+        Id = "hero_strike",
+        IsActive = true,
+        Cooldown = 0.6f,
+        Range = 0.2f,
+        BaseDamage = new DamageData(45, DamageType.Melee),
+        Target = new CascadeTargetElementData
+        {
+            Filter = UnitGroupFilterLogic.Enemy | UnitGroupFilterLogic.Alive, Sorting = UnitSortingLogic.MinDistance, Count = 1,
+        },
+    };
+
+    private static readonly HeroConfig HeroRecord = new() { Id = "bench_hero", BaseHP = 3000, BaseSpeed = 1f, AiTickPeriod = 0.2f };
+
+    private readonly List<IUnit> dying = [];
+    private GameLoop loop = null!;
+    private SceneManager scenes = null!;
+    private CoreBeh coreBeh = null!;
+    private YamlConfigService configs = null!;
+    private CoreContext? context;
+    private int startEnemies;
+
+    [Params(1f, 3f)]
+    public float Speed { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ResetSinks();
+        SceneStatics.Reset();
+        UnitViewTemplates.Reset();
+        Injection.Reset();
+        PhysicsWorld.ResetAll();
+        loop = new GameLoop().InstallAsR3Defaults();
+        loop.TimeScale = Speed;
+        scenes = new SceneManager(loop);
+        var scene = scenes.CreateScene("Battle");
+        var main = new SceneObject("Main");
+        scene.Add(main);
+        coreBeh = CoreBeh.Create(main);
+        var table = main.AddComponent<GameTable>();
+        table.coreBeh = coreBeh.SceneObject;
+        Injection.GAME_TABLE = table;
+        Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
+        var registry = new ConfigTypeRegistry();
+        GameConfigTypes.RegisterAll(registry);
+        configs = new YamlConfigService(Path.Combine(RepositoryRoot(), YamlConfigService.DefaultFolder), registry);
+        configs.Init();
+        Injection.CONFIGS = configs;
+        StartBattle();
+    }
+
+    [IterationSetup]
+    public void KeepTheFightFull()
+    {
+        if (context is null) return;
+        var heroes = context.GetEntities<IHero>().Count;
+        var enemies = context.GetEntities<IEnemyUnit>().Count;
+        if (heroes < 5 || enemies < startEnemies / 2) StartBattle();
+    }
+
+    [Benchmark]
+    public void BattleFrame()
+    {
+        loop.Tick(Frame);
+        Bury();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        context?.Dispose();
+        scenes.Dispose();
+        configs.ClearSingletons();
+        Injection.Reset();
+    }
+
+    private void StartBattle()
+    {
+        if (context is not null)
+        {
+            foreach (var entity in context.GetEntities<IUnit>().ToList())
+                UnitSpawning.ReturnViews((IUnit)entity, Injection.POOL);
+            context.Dispose();
+        }
+        var data = new CoreContextData(3, configs.GetConfig<WaveConfig>("level_test")!, 0, new MetaProgressModel(),
+            new CurrenciesModel(), new HardDropModel(), new LevelModel { Id = "level_test" }, new QuestsModel(),
+            new OffersModel(), new MarketStory(), new TutorialController());
+        context = new CoreContext(data, configs);
+        context.Init();
+        for (var i = 0; i < 10; i++)
+        {
+            var hero = context.CreateEntity<Hero>(HeroRecord, false);
+            var view = UnitSpawning.TakeView<HeroBeh>("view_hero", coreBeh.HeroRoot,
+                new Vector3(-2.25f + i * 0.5f, 0, -2.8f - 0.3f * (i % 2)));
+            UnitSpawning.Bind(hero, view);
+            hero.MaxHP.BaseValue.Value = HeroRecord.BaseHP;
+            hero.HP.Value = HeroRecord.BaseHP;
+            var strike = context.CreateEntity<IMeleeDamageSkill>(HeroStrike, false);
+            hero.Skills[strike.Id] = strike;
+            Send(new EquipSkillEvent(hero), strike);
+            Send(new StartAIEvent(), hero);
+            hero.MoveTillDistanceCache = 0.15f;
+        }
+        var goblin = configs.GetConfig<CommonEnemyConfig>("goblin")!;
+        var archer = configs.GetConfig<CommonEnemyConfig>("goblin_archer")!;
+        for (var i = 0; i < 100; i++)
+        {
+            var record = i % 4 == 3 ? archer : goblin;
+            var unit = context.CreateEntity<ICommonEnemyUnit>(record, false);
+            var at = new Vector3(-2.4f + i % 10 * 0.53f + 0.2f * (i / 10 % 2), 0, 0.4f + i / 10 * 0.3f);
+            UnitSpawning.Bind(unit, UnitSpawning.TakeView<CommonEnemyBeh>(record.BehPrefab, coreBeh.EnemySpawn, at));
+            unit.MaxHP.BaseValue.Value = record.BaseHP;
+            unit.HP.Value = record.BaseHP;
+            Send(new StartAIEvent(), unit);
+        }
+        startEnemies = context.GetEntities<IEnemyUnit>().Count;
+        // Let every unit's first tick and first leg happen before measuring.
+        for (var i = 0; i < 30; i++) loop.Tick(Frame);
+    }
+
+    private void Bury()
+    {
+        dying.Clear();
+        foreach (var entity in context!.GetEntities<IUnit>())
+            if (entity is IUnit { IsAlive: false } unit and (IHero or IEnemyUnit)) dying.Add(unit);
+        foreach (var unit in dying)
+        {
+            Send(new BeforeDeathEvent(), unit);
+            Send(new DeathEvent(), unit);
+            foreach (var skill in unit.Skills.Values.ToList()) context.DestroyEntity(skill);
+            UnitSpawning.ReturnViews(unit, Injection.POOL);
+            context.DestroyEntity(unit);
+        }
+    }
+
+    private void Send<T>(T e, Framework.Entities.IEntity entity) where T : Event => context!.EventBus.SendEvent(e, entity);
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    private sealed class FrameConfig : ManualConfig
+    {
+        public FrameConfig()
+        {
+            AddColumn(StatisticColumn.P95, new PercentileColumn(99), StatisticColumn.Max);
+        }
+    }
+
+    /// <summary>A percentile of the measured invocations (here: of single frames).</summary>
+    private sealed class PercentileColumn(int percentile) : IColumn
+    {
+        public string Id => "P" + percentile;
+        public string ColumnName => "P" + percentile;
+        public bool AlwaysShow => true;
+        public ColumnCategory Category => ColumnCategory.Statistics;
+        public int PriorityInCategory => 10;
+        public bool IsNumeric => true;
+        public UnitType UnitType => UnitType.Time;
+        public string Legend => $"{percentile}th percentile of the frame times";
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+        public bool IsAvailable(Summary summary) => true;
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
+        {
+            var statistics = summary[benchmarkCase]?.ResultStatistics;
+            if (statistics is null) return "NA";
+            var nanoseconds = statistics.Percentiles.Percentile(percentile);
+            return (nanoseconds / 1e6).ToString("0.000", CultureInfo.InvariantCulture) + " ms";
+        }
+    }
+}
