@@ -40,7 +40,7 @@ public sealed class CoreTutorialSystem(ContextManager context) : BaseSystem(cont
     }
 
     public bool CanStartFirstTutorial() =>
-        Config is { } config && coreModel.LevelModel is { IsCompleted: false } level && level.Id == config.FirstTutorialLevelId;
+        Config is { } config && coreModel.LevelModel is { IsCompleted: false } && Is(config.FirstTutorialLevelId);
 
     /// <summary>Shows the first step unless two heroes are already hired; the first hero on the field ends it.</summary>
     public void StartFirstTutorial()
@@ -63,7 +63,7 @@ public sealed class CoreTutorialSystem(ContextManager context) : BaseSystem(cont
 
     public void StartFoodLimitTutorialIfPossible()
     {
-        if (Config is { } config && LevelId == config.ThirdLevelId) Trigger(FoodLimitStepId);
+        if (Config is { } config && Is(config.ThirdLevelId)) Trigger(FoodLimitStepId);
     }
 
     /// <summary>Stops the tutorial driver and drops a pending first tutorial and its wait for a hero.</summary>
@@ -73,7 +73,10 @@ public sealed class CoreTutorialSystem(ContextManager context) : BaseSystem(cont
         tutorialSubs.Clear();
     }
 
-    private bool IsFirstOrSecondLevel(TutorialConfig config) => LevelId == config.FirstLevelId || LevelId == config.SecondLevelId;
+    private bool IsFirstOrSecondLevel(TutorialConfig config) => Is(config.FirstLevelId) || Is(config.SecondLevelId);
+
+    /// <summary>Whether the battle plays the level named; a record field left empty names no level.</summary>
+    private bool Is(string levelId) => levelId.Length > 0 && LevelId == levelId;
 
     private void Trigger(string stepId) => coreModel.TutorialController?.TriggerUniqueId(stepId);
 }

@@ -1,0 +1,90 @@
+using BenchmarkDotNet.Attributes;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Views;
+using Islewatch.Engine.Randomness;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Timing;
+using Islewatch.Framework.Configs;
+using Islewatch.Framework.Pools;
+using Islewatch.Framework.Randomness;
+using Islewatch.Framework.Startup;
+using Islewatch.Meta;
+using Islewatch.Meta.Progress;
+using Islewatch.Ui.Time;
+using Islewatch.Ui.Tutorial;
+
+namespace Islewatch.Bench;
+
+/// <summary>
+/// A whole battle of the first island's third level simulated headless: its waves, food, hires of three heroes,
+/// their AI and fights, for <see cref="SimulatedSeconds"/> seconds of game time in 30 steps a second. Simulated
+/// seconds per wall second = <see cref="SimulatedSeconds"/> / the mean time.
+/// </summary>
+[MemoryDiagnoser]
+public class WaveBattleBench
+{
+    public const int SimulatedSeconds = 60;
+    private const double Step = 1.0 / 30;
+
+    private YamlConfigService configs = null!;
+    private GameLoop loop = null!;
+    private SceneManager scenes = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var registry = new ConfigTypeRegistry();
+        GameConfigTypes.RegisterAll(registry);
+        configs = new YamlConfigService(Path.Combine(RepositoryRoot(), YamlConfigService.DefaultFolder), registry);
+        configs.Init();
+    }
+
+    [Benchmark]
+    public int PlayLevel()
+    {
+        SceneStatics.Reset();
+        UnitViewTemplates.Reset();
+        Injection.Reset();
+        Injection.CONFIGS = configs;
+        RandomUtil.Source = new EngineRandom(17);
+        loop = new GameLoop().InstallAsR3Defaults();
+        Injection.TIME_CONTROLLER = new TimeController(loop);
+        scenes = new SceneManager(loop);
+        var scene = scenes.CreateScene("Battle");
+        var main = new SceneObject("Main");
+        scene.Add(main);
+        var coreBeh = CoreBeh.Create(main);
+        var table = main.AddComponent<GameTable>();
+        table.coreBeh = coreBeh.SceneObject;
+        Injection.GAME_TABLE = table;
+        Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
+        var data = new CoreContextData(2, configs.GetConfig<WaveConfig>("island1_level3")!, 0, new MetaProgressModel(),
+            new CurrenciesModel(), new HardDropModel(), new LevelModel { Id = "island1_level3", IsCompleted = true },
+            new QuestsModel(), new OffersModel(), new MarketStory(), new TutorialController());
+        var context = new CoreContext(data, configs);
+        context.Init();
+        var hiring = context.GetSystem<BuyHeroWindowSystem>();
+        var currencies = context.GetEntity<ICurrenciesModel>()!;
+        currencies.SetCurrency("food", 30);
+        var steps = (int)(SimulatedSeconds / Step);
+        for (var i = 0; i < steps; i++)
+        {
+            if (i == 10) hiring.BuyHero("hero_paladin");
+            if (i == 11) hiring.BuyHero("hero_archer");
+            if (i == 12) hiring.BuyHero("hero_warlord");
+            loop.Tick(Step);
+        }
+        var model = context.GetEntity<ICoreModel>()!.ICoreModel;
+        context.Dispose();
+        scenes.Dispose();
+        return model.CurrentWave;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
+    }
+}
