@@ -23,13 +23,4 @@ public static class HeroTargets
         }
         return best;
     }
-
-    /// <summary>How far the hero attacks: its basic attack's range times that skill's range modifier; 0 without one.</summary>
-    public static float AttackDistance(IUnit hero)
-    {
-        foreach (var skill in hero.Skills.Values)
-            if (skill is IHeroSkill { HeroSkillConfig.IsAutoAttack: true } and IRange { Range: { } range } ranged)
-                return range * (ranged.RangeModifier?.CurrentValue ?? 1f);
-        return 0f;
-    }
 }

@@ -208,7 +208,7 @@ public sealed class DruidSkillSystemTests : IDisposable
     [InlineData(2, 2)]
     public void A_root_area_ticks_six_times_over_three_seconds_and_slows_from_level_two(int level, int slow)
     {
-        Druid(out var skills, configs: [(Thorn(), 0), (Root(), level)]);
+        Druid(out var skills, configs: [(Thorn(), 0), (Root(), level)]).MoveTillDistanceCache = 3f;
         var enemy = rig.Enemy(new Vector3(2, 0, 0), hp: 1000);
         var hero = rig.Hero(new Vector3(2, 0, 0.3f), hp: 1000);
 
@@ -228,7 +228,7 @@ public sealed class DruidSkillSystemTests : IDisposable
     [Fact]
     public void A_root_shorter_than_one_tick_is_removed_instead_of_staying_for_good()
     {
-        Druid(out var skills, configs: [(Thorn(), 0), (Root(duration: 0.4), 2)]);
+        Druid(out var skills, configs: [(Thorn(), 0), (Root(duration: 0.4), 2)]).MoveTillDistanceCache = 3f;
         var enemy = rig.Enemy(new Vector3(2, 0, 0), hp: 1000);
 
         Assert.True(rig.AutoUse(skills[1]).IsUseSuccess);
@@ -241,8 +241,8 @@ public sealed class DruidSkillSystemTests : IDisposable
     [Fact]
     public void No_root_grows_without_an_enemy_within_the_druids_attack_distance()
     {
-        Druid(out var skills, configs: [(Thorn(range: 1), 0), (Root(), 1)]);
-        rig.Enemy(new Vector3(2.5f, 0, 0), hp: 1000); // within the root's range 3, beyond the attack's 1
+        Druid(out var skills, configs: [(Thorn(range: 1), 0), (Root(), 1)]).MoveTillDistanceCache = 1f;
+        rig.Enemy(new Vector3(2.5f, 0, 0), hp: 1000); // within the root's range 3, beyond the attack distance 1
 
         Assert.False(rig.AutoUse(skills[1]).IsUseSuccess);
         Assert.False(skills[1].IsCooldowning);

@@ -45,6 +45,7 @@ public sealed class ShippedHeroSkillsTests : IDisposable
         var archer = rig.Hero(Vector3.Zero, hp: 500, ranged: true);
         var druid = rig.Hero(new Vector3(0, 0, 1), hp: 500, ranged: true);
         archer.HP.Value = 300;
+        archer.MoveTillDistanceCache = druid.MoveTillDistanceCache = 2.5f; // the hero AI's stop distance
         var skills = Equip(archer, "hero_archer", level).Concat(Equip(druid, "hero_druid", level)).ToList();
         var enemies = Enumerable.Range(0, 5).Select(i => rig.Enemy(new Vector3(1.5f + 0.3f * i, 0, 0.4f * (i % 3)), hp: 400)).ToList();
         var used = new HashSet<ISkill>();

@@ -13,17 +13,19 @@ using R3;
 
 namespace Islewatch.Battle.Skills.Druid;
 
-/// <summary>Grows a root area under a random enemy within the druid's attack distance and starts its ticks.</summary>
+/// <summary>Grows a root area under a random enemy within the druid's attack distance (the hero AI's) and starts its ticks.</summary>
 public sealed class DruidRootSkillSystem(ContextManager context) : BaseSystem(context)
 {
     private readonly StartCooldownEvent startCooldown = new(0, 1);
     private readonly UseSkillEvent useSkill = new();
     private readonly List<IUnit> inRange = [];
     private TalentsSystem talents = null!;
+    private HeroAISystem heroAI = null!;
 
     public override void Connect()
     {
         talents = GetSystem<TalentsSystem>();
+        heroAI = GetSystem<HeroAISystem>();
         Subscribe<AutoUseSkillEvent, IDruidRootSkill>(AutoUseSkill, 0);
         Subscribe<UseSkillEvent, IDruidRootSkill>(UseSkill, 0);
         Subscribe<GetAutoTargetEvent, IDruidRootSkill>(GetAutoTarget, 0);
@@ -46,14 +48,10 @@ public sealed class DruidRootSkillSystem(ContextManager context) : BaseSystem(co
         if (skill.Owner is not IUnit owner) return;
         var config = skill.IDruidRootSkill.CastedConfig!;
         var range = DruidRootRules.Range(Value(config.RangeTalent), skill.RangeModifier?.CurrentValue ?? 1f);
-        var reach = HeroTargets.AttackDistance(owner);
+        if (owner is not IHero hero) return;
         inRange.Clear();
-        foreach (var entity in GetEntities<IEnemyUnit>())
-        {
-            if (entity is IEnemyUnit { IsAlive: true } enemy && !enemy.IsInvul.CurrentValue &&
-                SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(enemy, owner)))
-                inRange.Add(enemy);
-        }
+        foreach (var enemy in heroAI.GetEnemiesInAttackRange(hero, true))
+            if (enemy.IsAlive) inRange.Add(enemy);
         var (candidate, _) = inRange.GetRandomElementAndIndex();
         inRange.Clear();
         if (candidate is not null && SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))) e.Targets = [candidate];
