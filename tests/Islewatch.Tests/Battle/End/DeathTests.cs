@@ -1,0 +1,129 @@
+using System.Numerics;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Units;
+using Islewatch.Battle.Views;
+using Islewatch.Framework.Events;
+using Islewatch.Framework.Health;
+using Islewatch.Framework.Startup;
+
+namespace Islewatch.Tests.Battle.End;
+
+public sealed class DeathTests : IDisposable
+{
+    private readonly EndRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private List<string> Record()
+    {
+        var seen = new List<string>();
+        var bus = rig.Context.EventBus;
+        bus.Subscribe<BeforeDeathEvent, IUnit>((_, u) => seen.Add($"before {u.Id} dead={u.IsDead.Value}"), 50);
+        bus.Subscribe<KillEvent, IUnit>((e, u) => seen.Add($"kill to {u.Id} of {e.Target.Id}"), 50);
+        bus.Subscribe<DeathEvent, IUnit>((e, u) => seen.Add($"death {u.Id} by {(e.Killer is null ? "none" : "source")}"), 50);
+        return seen;
+    }
+
+    [Fact]
+    public void A_fatal_hit_announces_before_death_then_the_kill_to_the_first_unit_of_the_source_then_the_death_and_removes_the_enemy()
+    {
+        rig.Start(rig.Level());
+        var hero = rig.Context.GetSystem<HeroSpawnSystem>().SpawnHero("hero_archer")!;
+        hero.VampirismOnKillPercent.BaseValue.Value = 10;
+        hero.MaxHP.BaseValue.Value = 250;
+        hero.HP.Value = 100;
+        var goblin = rig.Enemy();
+        var skill = goblin.Skills.Values.First();
+        var seen = Record();
+        var killed = rig.Model.CoreStats.KilledEnemies;
+
+        rig.Kill(goblin, new Chain(skill, hero));
+
+        Assert.Equal([$"before {goblin.Id} dead=True", $"kill to {hero.Id} of {goblin.Id}", $"death {goblin.Id} by source"], seen);
+        Assert.Equal(killed + 1, rig.Model.CoreStats.KilledEnemies);
+        Assert.True(goblin.IsDestroingStarted);
+        Assert.True(skill.IsDestroingStarted);
+        Assert.Equal(125, hero.HP.Value);
+    }
+
+    [Fact]
+    public void A_fatal_change_without_source_sends_no_kill_and_a_change_on_a_dead_unit_only_logs()
+    {
+        rig.Start(rig.Level());
+        var goblin = rig.Enemy();
+        var home = rig.Get<IEnemyHome>();
+        var seen = Record();
+
+        rig.Context.EventBus.SendEvent(new ChangeHealthEvent(20, null), goblin);
+        Assert.Empty(seen);
+        rig.Kill(goblin);
+        Assert.Equal([$"before {goblin.Id} dead=True", $"death {goblin.Id} by none"], seen);
+
+        // A home stays an entity after its death, so later changes reach it and are refused.
+        rig.Kill(home);
+        seen.Clear();
+        rig.Context.EventBus.SendEvent(new ChangeHealthEvent(-5, null), home);
+        Assert.Empty(seen);
+        Assert.Contains(rig.Flow.Rig.Sink.Lines, l => l.Message == "Unit is already dead " + home.Id);
+        Assert.True(((HomeBeh)home.UnitBeh!).IsDestroyedLook);
+    }
+
+    [Fact]
+    public void A_dead_hero_leaves_the_field_and_the_model()
+    {
+        rig.Start(rig.Level());
+        var hero = rig.Context.GetSystem<HeroSpawnSystem>().SpawnHero("hero_archer")!;
+        Assert.Contains(hero, rig.Model.Heroes);
+
+        rig.Kill(hero);
+
+        Assert.DoesNotContain(hero, rig.Model.Heroes);
+        Assert.Equal(1, rig.Model.CoreStats.KilledHeroes);
+        Assert.True(hero.IsDestroingStarted);
+        Assert.False(hero.HeroBeh is { SceneObject.ActiveSelf: true });
+    }
+
+    private CommonEnemyConfig Corpsed() => new() { Id = "goblin_corpsed", BaseHP = 10, CorpsePrefab = "goblin_corpse" };
+
+    [Fact]
+    public void Mended_a_corpse_taken_early_ends_its_timer_so_the_reused_view_lives_its_own_time()
+    {
+        rig.Start(rig.Level());
+        var live = CoreConfig.INSTANCE!.CorpseLiveSeconds;
+        rig.Kill(rig.Enemy(Corpsed()));
+        var first = (CorpseBeh)Assert.Single(rig.Model.Corpses);
+
+        // A raise-dead skill takes the corpse at once and gives it back to the pool.
+        rig.Model.Corpses.Remove(first);
+        Injection.POOL!.ReturnItem(first);
+        rig.Flow.Run(live / 2);
+        rig.Kill(rig.Enemy(Corpsed(), new Vector3(1, 0, 1)));
+        var second = (CorpseBeh)Assert.Single(rig.Model.Corpses);
+        Assert.Same(first, second);
+
+        rig.Flow.Run(live / 2 + 1);
+        Assert.Same(second, Assert.Single(rig.Model.Corpses));
+        Assert.True(second.SceneObject.ActiveSelf);
+
+        rig.Flow.Run(live / 2);
+        Assert.Empty(rig.Model.Corpses);
+        Assert.False(second.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_unit_without_a_corpse_record_leaves_none_and_the_finish_clears_the_rest()
+    {
+        rig.Start(rig.Level());
+        rig.Kill(rig.Enemy());
+        Assert.Empty(rig.Model.Corpses);
+        rig.Kill(rig.Enemy(Corpsed()));
+        var corpse = (CorpseBeh)Assert.Single(rig.Model.Corpses);
+
+        rig.Finish.RemoveCorpses();
+
+        Assert.Empty(rig.Model.Corpses);
+        Assert.False(corpse.SceneObject.ActiveSelf);
+        Assert.Null(corpse.LifeTimer);
+    }
+}
