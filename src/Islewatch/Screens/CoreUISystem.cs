@@ -1,5 +1,6 @@
 using Islewatch.Battle;
 using Islewatch.Battle.Core;
+using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Logging;
@@ -47,6 +48,8 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
         currencies = GetEntity<ICurrenciesModel>() ?? throw new InvalidOperationException("The battle has no currencies");
         progress = GetEntity<IMetaProgress>();
         Subscribe<NewEntityEvent, IBossUnit>(SetBossHealth, 0);
+        // After the damage rules have settled the hit, so the number is what the unit really took.
+        Subscribe<DamageEvent, IUnit>(ShowDamageNumber, 200);
         coreModel.State.Where(static s => s == CoreState.ModelLoaded).Take(1)
             .Subscribe(this, static (_, system) => system.InitUI())
             .AddTo(subs);
@@ -244,6 +247,22 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
         if (screen is null) return;
         screen.bossHealth.SceneObject.SetActive(true);
         screen.bossHealth.SetAndPlayAppear(boss, (boss as IUnit)?.UnitConfig?.NameKey);
+    }
+
+    private static readonly Engine.Rendering.Color HealColor = new(120, 240, 110);
+    private static readonly Engine.Rendering.Color EnemyHitColor = new(255, 240, 200);
+    private static readonly Engine.Rendering.Color HeroHitColor = new(255, 110, 90);
+
+    /// <summary>A number rises from the unit: "+12" for a heal, "-30" for a hit, "-30!" larger for a critical one.</summary>
+    private void ShowDamageNumber(DamageEvent e, IUnit unit)
+    {
+        var hit = e.Data;
+        if (hit.Damage <= 0 || unit.UnitBeh is not { } view || hud is null || coreModel.CoreBeh.Value is not { } core) return;
+        var isHeal = (hit.DamageType & DamageType.Heal) != 0;
+        var screen = core.WorldCamera.WorldToScreen(view.Transform.Position);
+        var position = Engine.UI.UiScreen.ScreenToWorldPoint(screen - new System.Numerics.Vector2(0, 40));
+        var color = isHeal ? HealColor : unit.TeamId == 0 ? HeroHitColor : EnemyHitColor;
+        hud.flyingTexts.LaunchNumber(hit.IsCrit, color, position, isHeal ? hit.Damage : -hit.Damage, 1f);
     }
 
     protected override void SelfDispose()

@@ -39,7 +39,7 @@ public class FlyingText : MonoPoolableObject
         if (textColor is { } c) color = c;
         textMesh.Color = color;
         textMesh.FontSize = fontSize;
-        scalable.Transform.LocalScale = new Vector3(scale, scale, 0);
+        scalable.Transform.LocalScale = new Vector3(scale, scale, 1);
         scalable.Position = position;
         start = scalable.Position;
         age = 0f;

@@ -176,4 +176,20 @@ public sealed class BattleScreenTests : IDisposable
 
         Assert.True(Model.IsPaused.Adders[CoreUISystem.WaveHintPauseKey]);
     }
+
+    [Fact]
+    public void A_hit_on_a_unit_rises_as_a_number_and_a_critical_one_is_marked_and_larger()
+    {
+        Boot();
+        var enemy = context!.GetEntities<Islewatch.Battle.Units.IEnemyUnit>().OfType<Islewatch.Battle.Units.IUnit>()
+            .First(u => u is not Islewatch.Battle.Units.IEnemyHome && u.UnitBeh is not null);
+        var damage = context.GetSystem<Islewatch.Battle.Damage.DamageSystem>();
+
+        damage.Deal(enemy, 12, Islewatch.Battle.Damage.DamageType.Physics, false, false, null);
+        damage.Deal(enemy, 30, Islewatch.Battle.Damage.DamageType.Physics, true, false, null);
+
+        var texts = Hud.flyingTexts.Pool.ObjectsInUse.ToDictionary(t => t.textMesh.Text, t => t.scalable.Transform.LocalScale.X);
+        Assert.Equal(1f, texts["-12"]);
+        Assert.Equal(1.25f, texts["-30!"]);
+    }
 }
