@@ -74,7 +74,11 @@ public sealed class FlyingTextController : Component
     public Template<FlyingAnimatedText> template = null!;
     public SceneObject container = null!;
 
+    private const int TextCacheLimit = 4096;
+
     private readonly StringBuilder textBuilder = new();
+    // Hits repeat the same few numbers: each text is built once, so a steady battle allocates no strings.
+    private readonly Dictionary<long, string> texts = [];
     private EnlargablePool<FlyingAnimatedText> pool = null!;
     private bool isInited;
 
@@ -109,24 +113,34 @@ public sealed class FlyingTextController : Component
         return text;
     }
 
-    public FlyingAnimatedText LaunchNumber(bool isCrit, Color? color, Vector3 position, float value, float scale)
+    /// <summary>Numbers flying at once at most; a burst beyond it shows no more numbers until some have ended.</summary>
+    public int maxConcurrent = 32;
+
+    public FlyingAnimatedText? LaunchNumber(bool isCrit, Color? color, Vector3 position, float value, float scale)
     {
         InitIfNeed();
-        textBuilder.Clear();
+        if (pool.ObjectsInUse.Count >= maxConcurrent) return null;
         var text = pool.GetItem();
         // Losses are drawn over gains.
         if (value < 0) text.SceneObject.SetAsLastSibling();
         else text.SceneObject.SetAsFirstSibling();
         var n = (int)value;
+        if (isCrit) scale += 0.25f;
+        text.Launch(position, NumberText(n, isCrit), color, text.DefaultFontSize, scale);
+        return text;
+    }
+
+    private string NumberText(int n, bool isCrit)
+    {
+        var key = ((long)n << 1) | (isCrit ? 1L : 0L);
+        if (texts.TryGetValue(key, out var known)) return known;
+        textBuilder.Clear();
         if (n > 0) textBuilder.Append('+');
         textBuilder.Append(n);
-        if (isCrit)
-        {
-            textBuilder.Append('!');
-            scale += 0.25f;
-        }
-        text.Launch(position, textBuilder.ToString(), color, text.DefaultFontSize, scale);
-        return text;
+        if (isCrit) textBuilder.Append('!');
+        var built = textBuilder.ToString();
+        if (texts.Count < TextCacheLimit) texts[key] = built;
+        return built;
     }
 }
 

@@ -38,7 +38,7 @@ public sealed class FlyingTextTests
         var controller = Controller();
         controller.InitIfNeed();
 
-        var flying = controller.LaunchNumber(crit, null, new Vector3(100, 200, 0), value, 1f);
+        var flying = controller.LaunchNumber(crit, null, new Vector3(100, 200, 0), value, 1f)!;
 
         Assert.Equal(text, flying.textMesh.Text);
         Assert.Equal(40, flying.textMesh.FontSize);
@@ -60,6 +60,19 @@ public sealed class FlyingTextTests
 
         Assert.Same(texts[2], again);
         Assert.Equal(4, controller.container.ChildCount);
+    }
+
+    [Fact]
+    public void A_burst_beyond_the_cap_shows_no_more_numbers_until_some_end()
+    {
+        var controller = Controller();
+        controller.maxConcurrent = 2;
+        var first = controller.LaunchNumber(false, null, Vector3.Zero, 1, 1f)!;
+        controller.LaunchNumber(false, null, Vector3.Zero, 2, 1f);
+
+        Assert.Null(controller.LaunchNumber(false, null, Vector3.Zero, 3, 1f));
+        first.End();
+        Assert.NotNull(controller.LaunchNumber(false, null, Vector3.Zero, 4, 1f));
     }
 
     private sealed class TweenRig : IDisposable
