@@ -1,0 +1,64 @@
+using System.Numerics;
+using Islewatch.Battle.Ai;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Units;
+using Islewatch.Framework.Startup;
+
+namespace Islewatch.Tests.Battle.Ai;
+
+public sealed class HiredHeroesTests : IDisposable
+{
+    private readonly AiField fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void Hired_heroes_and_the_levels_enemies_find_each_other_and_the_enemies_strike()
+    {
+        Injection.CONFIGS = fx.Rig.Configs;
+        var spawner = fx.Context.GetSystem<HeroSpawnSystem>();
+        var heroes = new List<IHero>();
+        for (var i = 0; i < 3; i++) heroes.Add(spawner.SpawnHero("hero_warlord")!);
+        var start = heroes.Select(h => h.WorldPos.Z).ToList();
+
+        fx.Run(20);
+
+        // The heroes walked up the field toward the enemy side and the goblins came to meet them and hit them.
+        Assert.All(heroes, hero => Assert.True(hero.WorldPos.Z > start[heroes.IndexOf(hero)] + 1, $"hero {hero.Id} at {hero.WorldPos}"));
+        Assert.Contains(heroes, hero => hero.HP.Value < hero.MaxHP.CurrentValue);
+        var goblins = fx.Context.GetEntities<ICommonEnemyUnit>().Cast<ICommonEnemyUnit>().ToList();
+        Assert.Contains(goblins, goblin => heroes.Any(hero => HeroAISystem.SqrDistanceBetweenRadius(hero, goblin) < 0.3f * 0.3f));
+        Assert.Empty(fx.Rig.Sink.Errors);
+    }
+
+    [Fact]
+    public void An_ai_tick_period_that_is_no_number_of_seconds_is_reported_and_ticks_at_the_shortest_period()
+    {
+        var ticks = 0;
+        using var timer = AiTimer.Every(float.NaN, 0, _ => ticks++, "probe");
+        Assert.Contains(fx.Rig.Sink.Errors, line => line.Contains("AI of probe: tick period NaN"));
+        fx.Run(0.2);
+        Assert.Equal(10, ticks);
+        fx.Rig.Sink.Clear();
+    }
+
+    [Fact]
+    public void An_ai_timer_ticks_each_period_of_game_time_stands_still_while_paused_and_stops_when_disposed()
+    {
+        var ticks = 0;
+        var timer = AiTimer.Every(0.25f, 0, _ => ticks++);
+        fx.Run(0.24);
+        Assert.Equal(0, ticks);
+        fx.Run(1.0);
+        Assert.Equal(4, ticks);
+        fx.Rig.Loop.TimeScale = 0;
+        fx.Run(2.0);
+        Assert.Equal(4, ticks);
+        fx.Rig.Loop.TimeScale = 3;
+        fx.Rig.Loop.Tick(0.25);
+        Assert.Equal(7, ticks);
+        timer.Dispose();
+        fx.Rig.Loop.Tick(1);
+        Assert.Equal(7, ticks);
+    }
+}
