@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islewatch.Battle.Ai;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
@@ -10,6 +11,7 @@ using Islewatch.Framework.Pools;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
+using R3;
 
 namespace Islewatch.Battle.Projectiles;
 
@@ -24,10 +26,12 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
     private static readonly WorldPosData Nowhere = new(0, 0, 0, 0);
     private readonly LaunchProjectileEvent launch = new([], null, Nowhere, null);
     private ICoreModel? coreModel;
+    private SimpleMovingSystem moving = null!;
 
     public override void Connect()
     {
         coreModel = GetEntity<ICoreModel>();
+        moving = GetSystem<SimpleMovingSystem>();
         Subscribe<LaunchProjectileEvent, IAutoAimProjectile>(LaunchAutoAim, 0);
         Subscribe<LaunchProjectileEvent, ILineProjectile>(LaunchLine, 0);
     }
@@ -53,6 +57,58 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
                 LaunchCone(from, chain, target, cone, projectileConfig, onHit, onTargetLost);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A homing projectile to the centre of the free hex nearest <paramref name="target"/>, from
+    /// <paramref name="beh"/> when given (else a new view at <paramref name="from"/>). Whenever someone comes to
+    /// stand on that hex while it flies, it turns to the free hex nearest the target then.
+    /// </summary>
+    public IAutoAimProjectile LaunchToFreePoint(IWorldPos from, ISource? source, IWorldPos target, AutoAimProjectileConfig projectileConfig,
+        Action<IProjectile, IEntity?>? onHit, Action<IProjectile>? onTargetLost, ProjectileBeh? beh)
+    {
+        ArgumentNullException.ThrowIfNull(projectileConfig);
+        var projectile = CreateEntity<IAutoAimProjectile>(projectileConfig);
+        projectile.OnHit = onHit;
+        projectile.OnTargetLost = onTargetLost;
+        var chain = source is { Source: not null } ? ChainOf(source) : [];
+        var watch = new SerialDisposable();
+        projectile.Subs.Add(watch);
+        var hex = moving.FindClosestFreeHex(target);
+        SendLaunch(projectile, chain, HexCentre(hex), from, beh);
+        WatchHex(projectile, target, hex, watch);
+        return projectile;
+    }
+
+    /// <summary><see cref="LaunchToFreePoint"/> from where <paramref name="beh"/> is now, with that view.</summary>
+    public IAutoAimProjectile LaunchFromExistingBeh(ISource? source, AutoAimProjectileConfig projectileConfig, AutoAimProjectileBeh beh,
+        IWorldPos target, Action<IProjectile, IEntity?>? onHit, Action<IProjectile>? onTargetLost)
+    {
+        var at = beh.Transform.Position;
+        return LaunchToFreePoint(new WorldPosData(at.X, at.Y, at.Z, 0), source, target, projectileConfig, onHit, onTargetLost, beh);
+    }
+
+    private WorldPosData HexCentre(Ai.Grid.Int3 hex)
+    {
+        var centre = coreModel?.ICoreModel.PlaneHexGrid is { } plane ? plane.GetWorldCenterOfCubic(hex) : Vector3.Zero;
+        return new WorldPosData(centre.X, centre.Y, centre.Z, 0);
+    }
+
+    // Watches the hex's blockers; when one arrives, the projectile turns to the free hex nearest the target now.
+    private void WatchHex(IAutoAimProjectile projectile, IWorldPos target, Ai.Grid.Int3 hex, SerialDisposable watch)
+    {
+        if (coreModel?.ICoreModel.HexGrid?.GetNode(hex) is not { } node) return;
+        var blockers = node.Data.BlockersCount;
+        var last = blockers.Value;
+        watch.Disposable = blockers.Subscribe(count =>
+        {
+            var rose = count > 0 && count > last;
+            last = count;
+            if (!rose || projectile.IsDestroingStarted) return;
+            var next = moving.FindClosestFreeHex(target);
+            if (projectile.Beh is { } view) view.UpdateTarget(HexCentre(next).WorldPos);
+            WatchHex(projectile, target, next, watch);
+        });
     }
 
     /// <summary>A placed view of kind <typeparamref name="T"/> from the pool, facing <paramref name="dir"/> (world right when zero).</summary>
@@ -124,12 +180,12 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
         SendLaunch(projectile, chain, new WorldPosData(aimPoint.X, aimPoint.Y, aimPoint.Z, 0), from);
     }
 
-    private void SendLaunch(IProjectile projectile, IReadOnlyList<IEntity> chain, IWorldPos target, IWorldPos from)
+    private void SendLaunch(IProjectile projectile, IReadOnlyList<IEntity> chain, IWorldPos target, IWorldPos from, ProjectileBeh? beh = null)
     {
         launch.Source = chain;
         launch.Target = target;
         launch.From = from;
-        launch.Beh = null;
+        launch.Beh = beh;
         try
         {
             SendEvent(launch, projectile);
@@ -139,6 +195,7 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
             launch.Source = [];
             launch.Target = null;
             launch.From = Nowhere;
+            launch.Beh = null;
         }
     }
 

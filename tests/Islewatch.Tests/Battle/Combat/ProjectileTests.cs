@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Projectiles;
@@ -232,6 +233,54 @@ public sealed class ProjectileTests : IDisposable
 
         var projectile = Assert.Single(rig.Projectiles());
         Assert.Equal([shooter, source], projectile.Source);
+    }
+
+    [Fact]
+    public void A_free_point_projectile_turns_to_the_next_free_hex_each_time_its_destination_is_taken()
+    {
+        var model = rig.Context.GetEntity<ICoreModel>()!.ICoreModel;
+        var grid = model.HexGrid!;
+        var plane = model.PlaneHexGrid!;
+        var target = new WorldPosData(0.4f, 0, 1f, 0);
+        var orb = new AutoAimProjectileConfig { Id = "orb", Speed = 0.2f, Prefab = "fireball" };
+        var projectile = Projectiles.LaunchToFreePoint(new WorldPosData(0, 0, -2f, 0), null, target, orb, null, null, null);
+        var view = projectile.Beh!;
+
+        var first = plane.PlanePointToCubicCellCoord(view.targetV3);
+        Assert.Equal(plane.PlanePointToCubicCellCoord(target.WorldPos), first);
+        Assert.Empty(projectile.Source);
+
+        grid.GetNode(first)!.Data.BlockersCount.Value++;
+        var second = plane.PlanePointToCubicCellCoord(view.targetV3);
+        Assert.NotEqual(first, second);
+        Assert.Equal(0, grid.GetNode(second)!.Data.BlockersCount.Value);
+        Assert.True(Vector3.Distance(plane.GetWorldCenterOfCubic(second), view.targetV3) < 1e-4f);
+
+        grid.GetNode(first)!.Data.BlockersCount.Value++;
+        Assert.Equal(second, plane.PlanePointToCubicCellCoord(view.targetV3));
+        grid.GetNode(second)!.Data.BlockersCount.Value++;
+        var third = plane.PlanePointToCubicCellCoord(view.targetV3);
+        Assert.NotEqual(first, third);
+        Assert.NotEqual(second, third);
+
+        Projectiles.DestroyProjectile(projectile);
+        grid.GetNode(third)!.Data.BlockersCount.Value++;
+        Assert.Equal(third, plane.PlanePointToCubicCellCoord(view.targetV3));
+    }
+
+    [Fact]
+    public void A_projectile_launched_from_an_existing_view_starts_where_that_view_is()
+    {
+        var first = Projectiles.LaunchToFreePoint(new WorldPosData(1f, 0, -1f, 0), null, new WorldPosData(1f, 0, 2f, 0),
+            new AutoAimProjectileConfig { Id = "orb", Speed = 0f, Prefab = "fireball" }, null, null, null);
+        var view = first.Beh!;
+        first.Subs.Clear();
+
+        var second = Projectiles.LaunchFromExistingBeh(null, new AutoAimProjectileConfig { Id = "orb2", Speed = 0f, Prefab = "fireball" },
+            view, new WorldPosData(-1f, 0, 2f, 0), (p, e) => hits.Add((p, e)), null);
+
+        Assert.Same(view, second.Beh);
+        Assert.Same(second, view.monoLink!.Entity);
     }
 
     private int HelperCount()
