@@ -80,4 +80,49 @@ public sealed class InitialEnemyData
     public ConfigWrapper<EnemyConfig>? Enemy { get; init; }
 }
 
-public sealed class WaveConfigWrapper : ConfigWrapper<WaveConfig>;
+/// <summary>
+/// A reference to a level's wave record, with the designer's tools: nine wave marks from the last line's time, and
+/// a recalculation that shifts the lines' delays from a chosen line on.
+/// </summary>
+public sealed class WaveConfigWrapper : ConfigWrapper<WaveConfig>
+{
+    public WaveConfigWrapper()
+    {
+    }
+
+    public WaveConfigWrapper(WaveConfig config) : base(config)
+    {
+    }
+
+    /// <summary>Seconds added to every line from <see cref="addSecondsFromWave"/> on.</summary>
+    public int addSecondsToAllWaves;
+    /// <summary>Seconds added k times to the k-th line from <see cref="addSecondsFromWave"/> on.</summary>
+    public int addSecondsToAllWavesIncrementally;
+    /// <summary>Index of the first line the recalculation shifts.</summary>
+    public int addSecondsFromWave;
+    public bool isRecalculate;
+
+    /// <summary>Nine wave marks at the ninths of the largest line delay.</summary>
+    public void AutoFillWaves()
+    {
+        if (CastedConfig is not { } config) return;
+        var largest = 0f;
+        foreach (var line in config.Lines) largest = MathF.Max(largest, line.Delay);
+        config.FillWaveCounter(largest / 9f);
+    }
+
+    /// <summary>Applies a requested recalculation once, then clears the request.</summary>
+    public void OnValidate()
+    {
+        if (!isRecalculate || CastedConfig is not { } config) return;
+        var lines = config.Lines;
+        var from = Math.Max(0, addSecondsFromWave);
+        if (addSecondsToAllWavesIncrementally != 0)
+            for (var i = from; i < lines.Count; i++) lines[i].Delay += (i - from + 1) * addSecondsToAllWavesIncrementally;
+        if (addSecondsToAllWaves != 0)
+            for (var i = from; i < lines.Count; i++) lines[i].Delay += addSecondsToAllWaves;
+        addSecondsToAllWaves = 0;
+        addSecondsToAllWavesIncrementally = 0;
+        isRecalculate = false;
+    }
+}

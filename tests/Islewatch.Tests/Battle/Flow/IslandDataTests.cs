@@ -84,3 +84,40 @@ public sealed class IslandDataTests
         Assert.Empty(missing);
     }
 }
+
+public sealed class WaveToolsTests
+{
+    private static WaveConfigWrapper Wrapper(params float[] delays) =>
+        new(new WaveConfig { Lines = delays.Select(d => new WaveLineData { Delay = d }).ToList() });
+
+    [Theory]
+    [InlineData(100f, new[] { 11, 22, 33, 44, 55, 66, 77, 88, 100 })]
+    [InlineData(120f, new[] { 13, 26, 40, 53, 66, 80, 93, 106, 120 })]
+    public void Nine_marks_fall_at_the_ninths_of_the_last_lines_time(float last, int[] marks)
+    {
+        var wrapper = Wrapper(10, last / 2, last);
+        wrapper.CastedConfig!.WaveCounter.Add(5);
+        wrapper.AutoFillWaves();
+        Assert.Equal(marks, wrapper.CastedConfig.WaveCounter);
+    }
+
+    [Fact]
+    public void A_recalculation_shifts_the_lines_from_the_chosen_one_once()
+    {
+        var wrapper = Wrapper(10, 20, 30, 40);
+        wrapper.addSecondsFromWave = 1;
+        wrapper.addSecondsToAllWavesIncrementally = 2;
+        wrapper.addSecondsToAllWaves = 5;
+        wrapper.isRecalculate = true;
+        wrapper.OnValidate();
+        Assert.Equal([10f, 27f, 39f, 51f], wrapper.CastedConfig!.Lines.Select(l => l.Delay));
+
+        wrapper.addSecondsToAllWaves = 5;
+        wrapper.OnValidate();
+        Assert.Equal([10f, 27f, 39f, 51f], wrapper.CastedConfig.Lines.Select(l => l.Delay));
+        wrapper.isRecalculate = true;
+        wrapper.OnValidate();
+        Assert.Equal([10f, 32f, 44f, 56f], wrapper.CastedConfig.Lines.Select(l => l.Delay));
+        Assert.Equal((0, 0, false), (wrapper.addSecondsToAllWaves, wrapper.addSecondsToAllWavesIncrementally, wrapper.isRecalculate));
+    }
+}
