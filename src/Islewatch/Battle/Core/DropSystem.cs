@@ -30,7 +30,7 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
 
     private CoreModel coreModel = null!;
     private ICurrenciesModel currencies = null!;
-    private HardDropModel? hardDropModel;
+    private IHardDropModel? hardDropModel;
     private TalentsSystem? talents;
     private IMetaProgress? metaProgress;
     private IMarketStory marketStory = null!;
@@ -40,7 +40,7 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
     {
         coreModel = GetEntity<ICoreModel>()?.ICoreModel ?? throw new InvalidOperationException("The battle has no model");
         currencies = GetEntity<ICurrenciesModel>() ?? throw new InvalidOperationException("The battle has no currencies");
-        hardDropModel = GetEntity<HardDropModel>();
+        hardDropModel = GetEntity<IHardDropModel>();
         talents = GetSystem<TalentsSystem>();
         metaProgress = GetEntity<IMetaProgress>();
         marketStory = coreModel;

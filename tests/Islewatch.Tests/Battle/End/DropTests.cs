@@ -1,0 +1,130 @@
+using Islewatch.Battle;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Units;
+using Islewatch.Battle.Views;
+using Islewatch.Framework.Currencies;
+using R3;
+
+namespace Islewatch.Tests.Battle.End;
+
+public sealed class DropTests : IDisposable
+{
+    private readonly EndRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private DropSystem Drops => rig.Context.GetSystem<DropSystem>();
+
+    /// <summary>Each release of held-back "soft", with the battle second it came at.</summary>
+    private List<long> WatchReleases()
+    {
+        var releases = new List<long>();
+        var last = rig.Flow.Currencies.GetDelayedCurrency("soft");
+        rig.Flow.Currencies.GetRxDelayedCurrency("soft").Subscribe(v =>
+        {
+            if (v > last) releases.Add(v - last);
+            last = v;
+        });
+        return releases;
+    }
+
+    [Theory]
+    [InlineData(1f, new long[] { 5, 5 })]
+    [InlineData(2.5f, new long[] { 7, 7, 7, 4 })]
+    public void Soft_is_credited_at_once_and_released_coin_by_coin(float dropFactor, long[] coins)
+    {
+        rig.Start(rig.Level());
+        var currencies = rig.Flow.Currencies;
+        var before = currencies.GetCurrency("soft");
+        var releases = WatchReleases();
+
+        Drops.DropSoft(10, default, dropFactor, 1);
+
+        var amount = coins.Sum();
+        Assert.Equal(before + amount, currencies.GetCurrency("soft"));
+        Assert.Equal(-amount, currencies.GetDelayedCurrency("soft"));
+        Assert.Equal(coins.Length, DropSystem.CoinsCount(dropFactor, false));
+        rig.Flow.Run(3);
+        Assert.Equal(coins, releases);
+        Assert.Equal(0, currencies.GetDelayedCurrency("soft"));
+        Assert.All(rig.Model.SoftBehs, c => Assert.False(((CoinDrop)c).SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Mended_leaving_settles_every_pending_currency_cards_included_and_ends_the_flights()
+    {
+        rig.Start(rig.Level());
+        var currencies = rig.Flow.Currencies;
+        var shown = new[] { "soft", "hard", "stars", "cards" }.ToDictionary(c => c, currencies.GetVisibleCurrency);
+        Drops.DropSoft(10, default, 2.5f, 1);
+        Drops.DropHard("cards", 3, default, true);
+        Drops.DropHard("stars", 4, default, true);
+        rig.Flow.Run(0.75);
+        Assert.NotEqual(0, currencies.GetDelayedCurrency("cards"));
+
+        rig.Model.State.Value = CoreState.PreUnloading;
+        rig.Flow.Run(2);
+
+        foreach (var code in shown.Keys) Assert.Equal(0, currencies.GetDelayedCurrency(code));
+        Assert.Equal(shown["soft"] + 25, currencies.GetVisibleCurrency("soft"));
+        Assert.Equal(shown["cards"] + 3, currencies.GetVisibleCurrency("cards"));
+        Assert.Equal(shown["stars"] + 4, currencies.GetVisibleCurrency("stars"));
+        Assert.All(rig.Model.SoftBehs, c => Assert.False(((CoinDrop)c).SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Mended_the_first_win_pays_every_entry_of_its_reward_stars_included_and_a_later_win_only_the_default()
+    {
+        var wave = rig.Flow.Wave([rig.Flow.Line(1000, "goblin")], homeHealth: 500);
+        wave = new WaveConfig
+        {
+            Id = wave.Id, FieldConfigRef = wave.FieldConfigRef, HomeHealth = 500, EnemyHome = wave.EnemyHome, Lines = wave.Lines,
+            FirstWinReward = [new CurrencyAmountTuple("soft", 100), new CurrencyAmountTuple("hard", 10), new CurrencyAmountTuple("stars", 5)],
+        };
+        rig.Start(wave);
+        var currencies = rig.Flow.Currencies;
+        var home = rig.Get<IEnemyHome>();
+        var before = new[] { "soft", "hard", "stars" }.ToDictionary(c => c, currencies.GetCurrency);
+
+        rig.Kill(home);
+        rig.Flow.Run(1);
+
+        var soft = CoreConfig.INSTANCE!.SoftPerHome + CoreConfig.INSTANCE.DefaultSoftDrop + 100;
+        Assert.Equal(before["soft"] + soft, currencies.GetCurrency("soft"));
+        Assert.Equal(before["hard"] + 10, currencies.GetCurrency("hard"));
+        Assert.Equal(before["stars"] + 5, currencies.GetCurrency("stars"));
+    }
+
+    [Fact]
+    public void A_hit_on_the_enemy_home_pays_its_share_of_the_home_soft()
+    {
+        rig.Start(rig.Level(homeHealth: 1000));
+        var home = rig.Get<IEnemyHome>();
+        home.HP.Value = 300;
+        var before = rig.Flow.Currencies.GetCurrency("soft");
+
+        rig.Context.GetSystem<Islewatch.Battle.Damage.DamageSystem>().Deal(home, 100, Islewatch.Battle.Damage.DamageType.Magic, false, false, null);
+
+        Assert.Equal(before + 100 * CoreConfig.INSTANCE!.SoftPerHome / 1000, rig.Flow.Currencies.GetCurrency("soft"));
+    }
+
+    [Fact]
+    public void Early_in_a_career_every_fifteenth_kill_drops_a_big_hard()
+    {
+        rig.Start(rig.Level());
+        var currencies = rig.Flow.Currencies;
+        currencies.GetRxTotalCurrency("soft").Value = 800;
+        currencies.GetRxTotalCurrency("hard").Value = 12;
+        rig.Get<Islewatch.Meta.Progress.IHardDropModel>().KilledUnitsCount.Value = 13;
+        var hard = currencies.GetCurrency("hard");
+
+        rig.Kill(rig.Enemy());
+        rig.Flow.Run(1);
+        Assert.Equal(hard, currencies.GetCurrency("hard"));
+        rig.Kill(rig.Enemy());
+        rig.Flow.Run(1);
+
+        Assert.Equal(hard + CoreConfig.INSTANCE!.DefaultBigHard, currencies.GetCurrency("hard"));
+    }
+}
