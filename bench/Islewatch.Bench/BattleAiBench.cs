@@ -29,7 +29,7 @@ namespace Islewatch.Bench;
 /// <summary>
 /// One frame (1/60 s of real time) of a battle of the shipped test level: 10 heroes with a melee strike against
 /// 100 goblins (strikers and archers) plus the level's waves, every unit's AI running, movement, hex routes,
-/// skills, projectiles, damage and physics, units whose health runs out taken off the field. At game speed ×1 a
+/// skills, projectiles, damage, deaths and physics. At game speed ×1 a
 /// frame holds about one physics step, at ×3 about three. Each measured invocation is one frame; the battle is
 /// set up anew whenever one side has lost half its units, so the frames stay those of a full fight.
 /// The long warm-up lets the runtime finish optimising the hot code, so the figures are those of a battle already
@@ -61,7 +61,6 @@ public class BattleAiBench
 
     private static readonly HeroConfig HeroRecord = new() { Id = "bench_hero", BaseHP = 3000, BaseSpeed = 1f, AiTickPeriod = 0.2f };
 
-    private readonly List<IUnit> dying = [];
     private GameLoop loop = null!;
     private SceneManager scenes = null!;
     private CoreBeh coreBeh = null!;
@@ -112,7 +111,6 @@ public class BattleAiBench
     public void BattleFrame()
     {
         loop.Tick(Frame);
-        Bury();
     }
 
     [GlobalCleanup]
@@ -166,21 +164,6 @@ public class BattleAiBench
         startEnemies = context.GetEntities<IEnemyUnit>().Count;
         // Let every unit's first tick and first leg happen before measuring.
         for (var i = 0; i < 30; i++) loop.Tick(Frame);
-    }
-
-    private void Bury()
-    {
-        dying.Clear();
-        foreach (var entity in context!.GetEntities<IUnit>())
-            if (entity is IUnit { IsAlive: false } unit and (IHero or IEnemyUnit)) dying.Add(unit);
-        foreach (var unit in dying)
-        {
-            Send(new BeforeDeathEvent(), unit);
-            Send(new DeathEvent(), unit);
-            foreach (var skill in unit.Skills.Values.ToList()) context.DestroyEntity(skill);
-            UnitSpawning.ReturnViews(unit, Injection.POOL);
-            context.DestroyEntity(unit);
-        }
     }
 
     private void Send<T>(T e, Framework.Entities.IEntity entity) where T : Event => context!.EventBus.SendEvent(e, entity);

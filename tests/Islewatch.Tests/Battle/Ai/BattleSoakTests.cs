@@ -23,7 +23,6 @@ public sealed class BattleSoakTests : IDisposable
         for (var step = 0; step < steps; step++)
         {
             fx.Steps(1);
-            skirmish.Bury();
 
             held.Clear();
             var alive = 0;
@@ -49,8 +48,16 @@ public sealed class BattleSoakTests : IDisposable
             Assert.True(frames <= 4 * alive, $"step {step}: {frames} per-frame routines for {alive} units");
         }
 
-        Assert.True(skirmish.HeroDeaths > 0 && skirmish.Deaths - skirmish.HeroDeaths >= 10,
-            $"the sides met and fought: {skirmish.HeroDeaths} heroes and {skirmish.Deaths - skirmish.HeroDeaths} enemies died");
+        Assert.True(skirmish.HeroDeaths > 0 && skirmish.EnemyDeaths >= 10,
+            $"the sides met and fought: {skirmish.HeroDeaths} heroes and {skirmish.EnemyDeaths} enemies died");
         Assert.Empty(fx.Rig.Sink.Errors);
+    }
+
+    [Fact]
+    public void A_battle_left_to_itself_ends_in_a_win_or_a_defeat()
+    {
+        new Skirmish(fx, heroes: 6, enemies: 30);
+        for (var second = 0; second < 900 && fx.Model.State.Value == Islewatch.Battle.CoreState.Gameplay; second++) fx.Run(1);
+        Assert.Contains(fx.Model.State.Value, new[] { Islewatch.Battle.CoreState.Win, Islewatch.Battle.CoreState.Defeat });
     }
 }

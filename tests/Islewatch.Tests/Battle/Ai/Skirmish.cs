@@ -1,20 +1,15 @@
 using System.Numerics;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
-using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Skills;
 using Islewatch.Battle.Units;
-using Islewatch.Framework.Configs;
-using Islewatch.Framework.Startup;
 
 namespace Islewatch.Tests.Battle.Ai;
 
 /// <summary>
 /// Ten heroes with a melee strike against a hundred goblins (strikers and archers in rows over the enemy half),
-/// all AI started. The battle's death rules are not part of this fixture's systems, so units whose health runs
-/// out are taken off the field here, the way those rules do: before-death and death events, view back to the
-/// pool, entity destroyed.
+/// all AI started, on top of the level's own waves; the battle's death and finish rules do the rest.
 /// </summary>
 internal sealed class Skirmish
 {
@@ -32,7 +27,6 @@ internal sealed class Skirmish
     };
 
     private readonly AiField fx;
-    private readonly List<IUnit> dying = [];
 
     public Skirmish(AiField fx, int heroes = 10, int enemies = 100)
     {
@@ -57,29 +51,13 @@ internal sealed class Skirmish
         }
     }
 
-    public int Deaths { get; private set; }
-
     public int HeroDeaths { get; private set; }
 
-    /// <summary>Takes every unit whose health ran out off the field.</summary>
-    public void Bury()
-    {
-        dying.Clear();
-        foreach (var entity in fx.Context.GetEntities<IUnit>())
-            if (entity is IUnit { IsAlive: false, IsDead.Value: false } unit and (IHero or IEnemyUnit)) dying.Add(unit);
-        foreach (var unit in dying)
-        {
-            fx.Send(new BeforeDeathEvent(), unit);
-            fx.Send(new DeathEvent(), unit);
-            foreach (var skill in unit.Skills.Values.ToList()) fx.Context.DestroyEntity(skill);
-            UnitSpawning.ReturnViews(unit, Injection.POOL);
-            fx.Context.DestroyEntity(unit);
-        }
-    }
+    public int EnemyDeaths { get; private set; }
 
     private void CountDeath(IUnit unit)
     {
-        Deaths++;
         if (unit is IHero) HeroDeaths++;
+        else if (unit is IEnemyUnit) EnemyDeaths++;
     }
 }
