@@ -114,6 +114,57 @@ public sealed class SkillMachineryTests : IDisposable
         Assert.Equal([hero], answer.Targets!);
     }
 
+    [Fact]
+    public void A_range_left_open_is_filled_from_its_talent_when_the_skill_is_made()
+    {
+        Islewatch.Framework.Startup.Injection.CONFIGS = rig.Battle.Configs;
+        var expected = (float)rig.System<Islewatch.Battle.Talents.TalentsSystem>().GetTalentValue("all_units_damage");
+
+        var skill = rig.Context.CreateEntity<TalentProbeSkill>();
+
+        Assert.Equal(expected, skill.Range);
+    }
+
+    [Theory]
+    [InlineData(0f, true, false)]   // no own time and a talent named: no initial cooldown at all
+    [InlineData(3f, true, true)]    // the talent's value replaces the own time
+    [InlineData(0f, false, true)]   // a zero cooldown is still started
+    public void The_initial_cooldown_comes_from_the_talent_when_one_is_named(float own, bool withTalent, bool started)
+    {
+        Islewatch.Framework.Startup.Injection.CONFIGS = rig.Battle.Configs;
+        var hero = rig.Hero(Vector3.Zero);
+        var skill = rig.Context.CreateEntity<TalentProbeSkill>();
+        skill.InitialCooldownValue = own;
+        skill.CooldownTalent = withTalent ? "all_units_damage" : null;
+        var talent = (float)rig.System<Islewatch.Battle.Talents.TalentsSystem>().GetTalentValue("all_units_damage");
+
+        rig.Context.EventBus.SendEvent(new EquipSkillEvent(hero), skill);
+
+        Assert.Equal(started, skill.CooldownTimer is not null);
+        if (started) Assert.Equal(withTalent ? talent : own, skill.StartCooldown);
+    }
+
+    [Fact]
+    public void The_use_effect_shows_at_its_range_from_the_owner_toward_the_first_target()
+    {
+        var hero = rig.Hero(Vector3.Zero);
+        var enemy = rig.Enemy(new Vector3(0, 0, -0.6f));
+        var config = new MeleeDamageSkillConfig
+        {
+            Id = "flash", Cooldown = 1f, Range = 1f, UseVfx = Islewatch.Battle.Views.BattleFxTemplates.Spark, UseVfxRange = 0.4f,
+            BaseDamage = new DamageData(1, DamageType.Melee),
+            Target = new CascadeTargetElementData { Filter = UnitGroupFilterLogic.Enemy, Sorting = UnitSortingLogic.MinDistance },
+        };
+        var skill = rig.Equip<MeleeDamageSkill>(config, hero);
+        rig.Tick();
+
+        Assert.True(rig.AutoUse(skill).IsUseSuccess);
+
+        var fx = Assert.Single(rig.Core.ProjectilesRoot.GetComponentsInChildren<Islewatch.Battle.Views.RingFx>());
+        Assert.True(Vector3.Distance(hero.WorldPos + new Vector3(0, 0, -0.4f), fx.Transform.Position) < 1e-4f);
+        Assert.Equal(99, enemy.HP.Value);
+    }
+
     [Theory]
     [InlineData(0, "plain")]
     [InlineData(1, "one")]
@@ -126,6 +177,17 @@ public sealed class SkillMachineryTests : IDisposable
 
         Assert.Equal(key, skill.GetDescKey(level));
     }
+}
+
+public sealed class TalentProbeSkill : Skill<SkillConfig>, IRange
+{
+    public float InitialCooldownValue;
+    public string? CooldownTalent;
+    public float? Range { get; set; }
+    public string? RangeTalent => "all_units_damage";
+    public Islewatch.Framework.Stats.FloatStat? RangeModifier => null;
+    public override float InitialCD => InitialCooldownValue;
+    public override string? InitialCDTalent => CooldownTalent;
 }
 
 public sealed class SelfProbeSkill : Skill<SkillConfig>, ISelfSkill
