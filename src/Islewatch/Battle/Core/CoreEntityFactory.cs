@@ -4,6 +4,7 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Skills.Archer;
 using Islewatch.Battle.Skills.Warlord;
 using Islewatch.Battle.Skills.Druid;
+using Islewatch.Battle.Skills.Spells;
 using Islewatch.Battle.Skills;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Units;
@@ -55,6 +56,11 @@ public sealed class CoreEntityFactory(IConfigService configService, IdPool<int> 
         // Area damage buffs are put on through buff effects and skills, so their records must make entities too.
         AddInstantiateMethod<AreaDamageBuff, AreaDamageBuffConfig>();
         // then the hero-class groups: fire mage, spells, druid, warlord, archer, paladin
+        AddInstantiateMethod<HealSpell, HealSpellConfig>();
+        AddInstantiateMethod<HealSpheresSpell, HealSpheresSpellConfig>();
+        AddInstantiateMethod<NecroSpell, NecroSpellConfig>();
+        AddInstantiateMethod<TeleportSpell, TeleportSpellConfig>();
+        AddInstantiateMethod<TeleportSlowZone, TeleportSlowZoneConfig>();
         AddInstantiateMethod<DruidAASkill, DruidAASkillConfig>();
         AddInstantiateMethod<DruidAASlowBuff, DruidAASlowBuffConfig>();
         AddInstantiateMethod<DruidEmpathySkill, DruidEmpathySkillConfig>();

@@ -125,41 +125,6 @@ public sealed class PaladinAuraBuffSystem(ContextManager context) : BaseSystem(c
     }
 }
 
-public sealed class SpellAimSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class HealSpellSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class HealSpheresSpellSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class NecroSpellSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class TeleportSpellSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class PartyInventoryWindowSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()

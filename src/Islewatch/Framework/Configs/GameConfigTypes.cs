@@ -54,6 +54,11 @@ public static class GameConfigTypes
         registry.Register<Battle.Skills.Warlord.WarlordArmorSkillConfig>();
         registry.Register<Battle.Skills.Warlord.WarlordSpikesConfig>();
         registry.Register<Battle.Skills.Warlord.WarlordPierceSkillConfig>();
+        registry.Register<Battle.Skills.Spells.HealSpellConfig>();
+        registry.Register<Battle.Skills.Spells.HealSpheresSpellConfig>();
+        registry.Register<Battle.Skills.Spells.NecroSpellConfig>();
+        registry.Register<Battle.Skills.Spells.TeleportSpellConfig>();
+        registry.Register<Battle.Skills.Spells.TeleportSlowZoneConfig>();
         registry.Register<Battle.Skills.Summoning.RaiseDeadSkillConfig>();
         registry.Register<Battle.Skills.Summoning.ReincarnationSkillConfig>();
         registry.Register<Battle.Skills.Summoning.UpgradableSkillConfig>();
