@@ -6,6 +6,7 @@ using Islewatch.Battle.Ai;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Skills.Archer;
+using Islewatch.Battle.Skills.Spells;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
