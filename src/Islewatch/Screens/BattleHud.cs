@@ -17,6 +17,11 @@ public sealed class BattleHud : Component
 {
     public const int SortingOrder = 10;
     public static readonly Vector2 SlotSize = new(170, 210);
+    public const float TopPanelHeight = 140;
+    public const float HiringPanelHeight = 300;
+
+    /// <summary>The part of the reference canvas left to the field: below the top panel, above the hiring panel.</summary>
+    public static Rect FieldViewport => new(0, TopPanelHeight, ReferenceCanvas.Width, ReferenceCanvas.Height - TopPanelHeight - HiringPanelHeight);
 
     public Canvas canvas = null!;
     public TopPanel topPanel = null!;
@@ -75,7 +80,7 @@ public sealed class BattleHud : Component
 
     private static TopPanel BuildTopPanel(SceneObject root)
     {
-        var bar = HudArt.Rect(root, "TopPanel", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 140), new Vector2(0.5f, 1));
+        var bar = HudArt.Rect(root, "TopPanel", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, TopPanelHeight), new Vector2(0.5f, 1));
         HudArt.Fill(bar.SceneObject, HudArt.Panel);
         var panel = bar.SceneObject.AddComponent<TopPanel>();
         panel.soft = BuildCounter(bar.SceneObject, "Soft", new Vector2(0, 0.5f), new Vector2(190, 0), HudArt.Soft, "S");
@@ -167,7 +172,7 @@ public sealed class BattleHud : Component
 
     private static BuyHeroWindowView BuildHiringPanel(SceneObject root, out SceneObject heroesList, out BuyHeroSlotSelector spells)
     {
-        var rt = HudArt.Rect(root, "BuyHeroPanel", new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 300), new Vector2(0.5f, 0));
+        var rt = HudArt.Rect(root, "BuyHeroPanel", new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, HiringPanelHeight), new Vector2(0.5f, 0));
         HudArt.Fill(rt.SceneObject, HudArt.Panel, raycast: true);
         var view = rt.SceneObject.AddComponent<BuyHeroWindowView>();
 

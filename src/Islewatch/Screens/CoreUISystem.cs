@@ -80,6 +80,8 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
             return;
         }
         screen.fieldArt = coreModel.WaveConfig?.FieldArt;
+        // The field is drawn between the top panel and the hiring panel, so neither covers a home.
+        if (coreModel.CoreBeh.Value is { } core) core.WorldCamera.Viewport = BattleHud.FieldViewport;
         var soft = RxCurrencyUIData.Of(currencies, "soft");
         var hard = RxCurrencyUIData.Of(currencies, "hard");
         screen.waveUI.SetRx(coreModel);

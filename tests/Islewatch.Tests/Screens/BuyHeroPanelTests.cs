@@ -19,6 +19,7 @@ public sealed class BuyHeroPanelTests : IDisposable
 
     public BuyHeroPanelTests()
     {
+        rig.Loop.InstallAsR3Defaults();
         hud = BattleHud.Build(rig.Scene.CreateObject("Core"));
         currencies.SetCurrency("food", 25);
         // 10 food for the first hero, 10 more for each hero on the field.
