@@ -283,6 +283,25 @@ public sealed class ProjectileTests : IDisposable
         Assert.Same(second, view.monoLink!.Entity);
     }
 
+    [Fact]
+    public void Projectiles_and_pending_waves_of_an_unloaded_battle_go_quiet_and_their_views_back_to_the_pool()
+    {
+        var shooter = rig.Hero(Vector3.Zero);
+        var target = rig.Enemy(new Vector3(1.5f, 0, 0));
+        Launch(shooter, target, null, new AutoAimProjectileConfig { Id = "orb", Speed = 1f, Prefab = "fireball" });
+        Launch(shooter, target, new ConusLineProjectileConfig { Angle = 10f, Count = 2, WavesCount = 3, WavesInterval = 0.3f }, Still());
+        var views = rig.Projectiles().Select(p => p.Behs[0]!).ToList();
+        rig.Run(0.1);
+
+        rig.Context.Dispose();
+        rig.Run(2.0);
+
+        Assert.Empty(hits);
+        Assert.All(views, v => Assert.False(v.SceneObject.ActiveSelf));
+        Assert.Equal(3, views.Count);
+        Assert.Equal(0, rig.Core.ProjectilesRoot.Children.Count(c => c.ActiveSelf));
+    }
+
     private int HelperCount()
     {
         var field = typeof(ContextManager).GetField("allEntities", BindingFlags.NonPublic | BindingFlags.Instance)!;
