@@ -196,6 +196,26 @@ public sealed class HeroAITests : IDisposable
     }
 
     [Fact]
+    public void A_first_waypoint_within_reach_of_the_hero_is_skipped_for_the_second()
+    {
+        var plane = fx.Model.PlaneHexGrid!;
+        var centre = plane.GetWorldCenterOfCubic(Grid.OffsetToCubic(new Int2(0, 0)));
+        // The hero a little east of its hex centre, a standing post just west of that centre, the goblin far west:
+        // the hero's own hex centre is in sight, the next hex of the route is not.
+        var hero = fx.Hero(centre + new Vector3(0.06f, 0, 0));
+        hero.HeroBeh!.Body!.IsKinematic = false;
+        var post = fx.Hero(centre - new Vector3(0.1f, 0, 0));
+        post.UnitBeh!.collider!.Radius = 0.09f;
+        var goblin = fx.Goblin(plane.GetWorldCenterOfCubic(Grid.OffsetToCubic(new Int2(-4, 0))));
+
+        var route = fx.Moving.FindShortedPath(hero, goblin);
+        Assert.True(route.Count >= 2);
+        Assert.Equal(centre, route[0]);
+        fx.HeroAI.MoveIfMovable(hero, goblin);
+        Assert.Equal(route[1], hero.MoveTargetV3.Value);
+    }
+
+    [Fact]
     public void The_hexes_a_hero_holds_are_those_under_six_points_around_it()
     {
         var hero = fx.Hero(new Vector3(0.1f, 0, 0.2f));
