@@ -5,6 +5,7 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Skills.Archer;
 using Islewatch.Battle.Skills.Druid;
 using Islewatch.Battle.Skills.Spells;
+using Islewatch.Battle.Skills.Paladin;
 using Islewatch.Battle.Skills.Warlord;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Projectiles;

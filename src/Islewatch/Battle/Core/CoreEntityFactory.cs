@@ -2,6 +2,7 @@ using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Skills.Archer;
+using Islewatch.Battle.Skills.Paladin;
 using Islewatch.Battle.Skills.Warlord;
 using Islewatch.Battle.Skills.Druid;
 using Islewatch.Battle.Skills.Spells;
@@ -76,5 +77,11 @@ public sealed class CoreEntityFactory(IConfigService configService, IdPool<int> 
         AddInstantiateMethod<ArcherAimSkill, ArcherAimSkillConfig>();
         AddInstantiateMethod<ArcherPoisonSkill, ArcherPoisonSkillConfig>();
         AddInstantiateMethod<ArcherPoisonBuff, ArcherPoisonBuffConfig>();
+        AddInstantiateMethod<PaladinAASkill, PaladinAASkillConfig>();
+        AddInstantiateMethod<PaladinAAStunBuff, PaladinAAStunBuffConfig>();
+        AddInstantiateMethod<PaladinAuraSkill, PaladinAuraSkillConfig>();
+        AddInstantiateMethod<PaladinAuraBuff, PaladinAuraBuffConfig>();
+        AddInstantiateMethod<PaladinArmorBuff, PaladinArmorBuffConfig>();
+        AddInstantiateMethod<PaladinHealSkill, PaladinHealSkillConfig>();
     }
 }

@@ -6,13 +6,6 @@ namespace Islewatch.Battle.Core;
 // Systems of the battle whose rules join later. Each holds its place in the battle's creation order, because
 // handlers of equal order run in the order their systems were created; a rule replaces its line here when it lands.
 
-public sealed class PaladinAAStunBuffSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class SkillsDescSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
@@ -84,41 +77,6 @@ public sealed class ImmolateBuffSystem(ContextManager context) : BaseSystem(cont
 }
 
 public sealed class FireballSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class PaladinAASkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class PaladinHealSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class PaladinAuraSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class PaladinArmorBuffSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class PaladinAuraBuffSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
     {

@@ -43,6 +43,15 @@ public class AutoAimProjectileBeh : ProjectileBeh
         Begin(flightSpeed, projectile);
     }
 
+    /// <summary>Follows <paramref name="target"/> from here on, at the speed it already flies.</summary>
+    public void Follow(Transform target)
+    {
+        Target = target;
+        targetLink = target.SceneObject.GetComponent<MonoEntityLink>();
+        targetEntity = targetLink?.Entity;
+        targetV3 = target.Position;
+    }
+
     /// <summary>Stops following and flies to <paramref name="point"/> instead.</summary>
     public void UpdateTarget(Vector3 point)
     {

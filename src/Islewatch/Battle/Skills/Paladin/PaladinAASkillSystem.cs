@@ -1,0 +1,120 @@
+using Islewatch.Battle.Buffs;
+using Islewatch.Battle.Combat;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Damage;
+using Islewatch.Battle.Ai;
+using Islewatch.Battle.Talents;
+using Islewatch.Battle.Units;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+
+namespace Islewatch.Battle.Skills.Paladin;
+
+/// <summary>
+/// The paladin's strike at the nearest enemy (or the main target) in melee reach: spread damage, his own crit, a
+/// stun from level 1, and from level 3 a crit that shortens his heal's remaining cooldown. The hammer item's throw
+/// lands through <see cref="ApplyAAEffects"/> too.
+/// </summary>
+public sealed class PaladinAASkillSystem(ContextManager context) : BaseSystem(context)
+{
+    private TalentsSystem talents = null!;
+    private ICoreModel? coreModel;
+
+    public override void Connect()
+    {
+        talents = GetSystem<TalentsSystem>();
+        coreModel = GetEntity<ICoreModel>();
+        Subscribe<AutoUseSkillEvent, IPaladinAASkill>(AutoUseSkill, 0);
+        Subscribe<UseSkillEvent, IPaladinAASkill>(UseSkill, 0);
+        Subscribe<GetAutoTargetEvent, IPaladinAASkill>(GetAutoTarget, 0);
+    }
+
+    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
+
+    private void AutoUseSkill(AutoUseSkillEvent e, IPaladinAASkill skill)
+    {
+        var ask = SendEvent(new GetAutoTargetEvent(), skill);
+        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
+        e.IsUseSuccess = true;
+        skill.Targets = [target];
+        SendEvent(new UseSkillEvent(), skill);
+    }
+
+    private void GetAutoTarget(GetAutoTargetEvent e, IPaladinAASkill skill)
+    {
+        if (skill.IPaladinAASkill.CastedConfig is not { } config || skill.Owner is not IUnit owner) return;
+        e.Targets = Warlord.WarlordTargeting.Find(GetEntities<IEnemyUnit>(), GetEntity<IMainTarget>(), owner,
+            config.Range * (skill.RangeModifier?.CurrentValue ?? 1f));
+    }
+
+    private void UseSkill(UseSkillEvent e, IPaladinAASkill skill)
+    {
+        if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.Owner is not IUnit owner) return;
+        var config = skill.IPaladinAASkill.CastedConfig!;
+        var direction = Warlord.WarlordPierceRules.Direction(owner.WorldPos, target.WorldPos);
+        SkillFx.Play(coreModel, config.MeleeVfx, owner.WorldPos + direction * config.MeleeVfxRange, direction);
+        owner.UnitBeh?.PlayMeleeHit(direction);
+        SendEvent(new StartCooldownEvent((float)Value(config.CDTalent), SkillsSystem.OwnerCooldownSpeed(skill)), skill);
+        ApplyAAEffects(skill.IPaladinAASkill, target, 1f);
+    }
+
+    /// <summary>One paladin hit with its stun and heal reset; the hammer passes its item multiplier.</summary>
+    public void ApplyAAEffects(PaladinAASkill skill, IUnit target, float damageMultiplier)
+    {
+        if (skill.CastedConfig is not { } config || skill.Owner is not IUnit owner) return;
+        var isCrit = SkillMath.Chance(owner.CritChance.CurrentValue);
+        DealDamage(skill, target, isCrit, damageMultiplier);
+        var level = skill.Level.Value;
+        if (PaladinAARules.ShouldStun(level, target.IsAlive, Value(config.StunChanceTalent)) && config.StunBuffConfig is { } stunRecord)
+        {
+            var stun = CreateEntity<PaladinAAStunBuff>(stunRecord);
+            stun.StartDuration = (float)Value(config.StunPenaltyTalent);
+            SendEvent(new TryEquipBuffEvent(target, SourceChain.With(skill.Source, skill)), stun);
+        }
+        if (!isCrit || level < 3 || config.HealConfigId is not { } healId) return;
+        foreach (var sibling in owner.Skills.Values)
+        {
+            if (sibling is not ISkill heal || heal.SkillConfig.Id != healId) continue;
+            heal.Cooldown = PaladinAARules.HealCooldownAfterHit(heal.Cooldown, isCrit, level, Value(config.HealResetTalent));
+            break;
+        }
+    }
+
+    public void DealDamage(PaladinAASkill skill, IUnit target, bool isCrit, float damageMultiplier)
+    {
+        if (!target.IsAlive || skill.CastedConfig is not { } config || skill.Owner is not IUnit owner) return;
+        var power = CoreConfig.INSTANCE?.BaseCritPower ?? 1.25f;
+        var damage = PaladinAARules.Damage(Value(config.DamageTalent), owner.DamageModifier.CurrentValue, config.DamageRange,
+            damageMultiplier, isCrit, power);
+        SendEvent(new DamageEvent(new HitData(damage, config.DamageType, isCrit, true), skill), target);
+    }
+}
+
+/// <summary>A stunned unit neither moves nor cools down, and its AI leaves its skills alone.</summary>
+public sealed class PaladinAAStunBuffSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+        Subscribe<EquipBuffEvent, IPaladinAAStunBuff>(EquipBuff, 0);
+        Subscribe<UnequipBuffEvent, IPaladinAAStunBuff>(UnequipBuff, 0);
+    }
+
+    // A stun its group refused never got a target and is destroyed without being taken off: it must leave nothing.
+    private static void EquipBuff(EquipBuffEvent e, IPaladinAAStunBuff buff)
+    {
+        if (buff.Target is not IUnit unit) return;
+        unit.IsStun.Adders[buff.Id] = true;
+        unit.CooldownSpeed.Multipliers[buff.Id] = 0f;
+        unit.CanMove.Adders[buff.Id] = false;
+    }
+
+    private static void UnequipBuff(UnequipBuffEvent e, IPaladinAAStunBuff buff)
+    {
+        if (buff.Target is not IUnit unit) return;
+        unit.IsStun.Adders.Remove(buff.Id);
+        unit.CooldownSpeed.Multipliers.Remove(buff.Id);
+        unit.CanMove.Adders.Remove(buff.Id);
+    }
+}
