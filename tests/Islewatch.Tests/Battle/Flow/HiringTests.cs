@@ -72,7 +72,8 @@ public sealed class HiringTests : IDisposable
         var root = rig.Rig.CoreBeh.HeroRoot.Transform.Position;
         Assert.Equal(root + new System.Numerics.Vector3(-2, 0, 0), hero.WorldPos);
         Assert.Equal((-2f, 2f), ((ScriptedRandom)RandomUtil.Source).FloatCalls[0]);
-        Assert.Equal((320, 320), (hero.HP.Value, hero.MaxHP.CurrentValue));
+        // The talent's 320, plus the 10 % the paladin's heal adds as its passive at spawn.
+        Assert.Equal((352, 352), (hero.HP.Value, hero.MaxHP.CurrentValue));
         Assert.Equal(1f, hero.DamageModifier.CurrentValue, 4);
         Assert.Equal(1, Spawner.LastChampionTier);
         Assert.Same(hero, rig.Model.Heroes.Single());
@@ -96,7 +97,8 @@ public sealed class HiringTests : IDisposable
 
         Assert.Equal(tier, Spawner.LastChampionTier);
         Assert.Equal(1 + draws.Length, random.FloatCalls.Count);
-        Assert.Equal((health, health), (hero.HP.Value, hero.MaxHP.CurrentValue));
+        var withPassive = health + health / 10; // the paladin's heal adds 10 % as its passive at spawn
+        Assert.Equal((withPassive, withPassive), (hero.HP.Value, hero.MaxHP.CurrentValue));
         Assert.Equal(damage, hero.DamageModifier.CurrentValue, 4);
         Assert.Equal(tier switch { 2 => "icon_hero_paladin_t2", 3 => "icon_hero_paladin_t3", _ => "icon_hero_paladin" }, hero.UnitBeh!.Icon);
     }
