@@ -1,0 +1,113 @@
+using BenchmarkDotNet.Attributes;
+using Islewatch.Battle;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Views;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Randomness;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Timing;
+using Islewatch.Framework.Collections;
+using Islewatch.Framework.Configs;
+using Islewatch.Framework.Pools;
+using Islewatch.Framework.Randomness;
+using Islewatch.Framework.Startup;
+using Islewatch.Meta;
+using Islewatch.Meta.Progress;
+using Islewatch.Ui.Time;
+using Islewatch.Ui.Tutorial;
+
+namespace Islewatch.Bench;
+
+/// <summary>
+/// A whole level of the first island simulated headless as fast as the machine goes, from Gameplay to its end, at
+/// 60 frames a second: the AI fighting, an archer hired every four seconds, deaths, drops and coins. Each run
+/// prints the game seconds it simulated (the same every run: one seed); that over the mean time is the simulated
+/// seconds per wall second, and the allocated bytes over it the bytes per simulated second. Booted anew per run.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
+public class LevelSimBench
+{
+    public const double MaxSeconds = 600;
+    private const double Frame = 1.0 / 60;
+
+    private GameLoop loop = null!;
+    private SceneManager scenes = null!;
+    private CoreContext context = null!;
+    private YamlConfigService configs = null!;
+
+    [GlobalSetup]
+    public void LoadRecords()
+    {
+        var registry = new ConfigTypeRegistry();
+        GameConfigTypes.RegisterAll(registry);
+        configs = new YamlConfigService(Path.Combine(RepositoryRoot(), YamlConfigService.DefaultFolder), registry);
+        configs.Init();
+        Log.ResetSinks();
+    }
+
+    [IterationSetup]
+    public void Boot()
+    {
+        SceneStatics.Reset();
+        UnitViewTemplates.Reset();
+        BuffVfxTemplates.Reset();
+        Injection.Reset();
+        RandomUtil.Source = new EngineRandom(7);
+        CollectionExtension.SeedRandom(7);
+        loop = new GameLoop().InstallAsR3Defaults();
+        scenes = new SceneManager(loop);
+        var scene = scenes.CreateScene("Battle");
+        var main = new SceneObject("Main");
+        scene.Add(main);
+        var coreBeh = CoreBeh.Create(main);
+        var table = main.AddComponent<GameTable>();
+        table.coreBeh = coreBeh.SceneObject;
+        Injection.GAME_TABLE = table;
+        Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
+        Injection.CONFIGS = configs;
+        Injection.TIME_CONTROLLER = new TimeController(loop);
+        var data = new CoreContextData(0, configs.GetConfig<WaveConfig>("island1_level1")!, 0, new MetaProgressModel(),
+            new CurrenciesModel(), new HardDropModel(), new LevelModel { Id = "island1_level1" }, new QuestsModel(),
+            new OffersModel(), new MarketStory(), new TutorialController());
+        context = new CoreContext(data, configs);
+        context.Init();
+    }
+
+    [Benchmark]
+    public CoreState SimulateLevel()
+    {
+        var hiring = context.GetSystem<BuyHeroWindowSystem>();
+        var model = context.GetEntity<ICoreModel>()!.ICoreModel;
+        var frames = (int)Math.Round(MaxSeconds / Frame);
+        for (var i = 0; i < frames && model.State.Value == CoreState.Gameplay; i++)
+        {
+            if (i % 240 == 0) hiring.BuyHero("hero_archer");
+            loop.Tick(Frame);
+        }
+        return model.State.Value;
+    }
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        var model = context.GetEntity<ICoreModel>()!.ICoreModel;
+        Console.WriteLine($"// level run: {model.TimeSinceLevelStart:F2} game seconds, state {model.State.Value}, wave {model.CurrentWave}, killed enemies {model.CoreStats.KilledEnemies}, killed heroes {model.CoreStats.KilledHeroes}, hired {model.CoreStats.HiredHeroes}");
+        context.Dispose();
+        scenes.Dispose();
+        Injection.Reset();
+        RandomUtil.ResetSource();
+        CollectionExtension.ResetRandom();
+    }
+
+    [GlobalCleanup]
+    public void Forget() => configs.ClearSingletons();
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
+    }
+}
