@@ -184,6 +184,9 @@ public static class BattleWindowTemplates
 
     public static IReadOnlyList<Template> All { get; } = [WaveHint, Settings, Victory, Defeat];
 
+    /// <summary>The sorting order battle windows open at when none is open: above the battle screen.</summary>
+    public const int WindowOrder = BattleHud.SortingOrder + 90;
+
     private static readonly Template<VictoryRewardView> RewardRowTemplate = new("RewardRow", BuildRewardRow);
 
     private static (SceneObject Body, RectTransform Panel) Modal<TWindow>(SceneObject root, Vector2 size, Color header, string titleKey)
@@ -194,6 +197,8 @@ public static class BattleWindowTemplates
         var window = root.AddComponent<TWindow>();
         var canvas = root.AddComponent<CanvasRect>();
         canvas.canvas = root.AddComponent<Canvas>();
+        // Over the battle screen, whose canvas sorts at its own order.
+        canvas.canvas.SortingOrder = WindowOrder;
         canvas.rectTransform = rt;
         window.canvas = canvas;
         var body = HudArt.Stretch(root, "Body").SceneObject;

@@ -135,6 +135,10 @@ public sealed class BattleScreenTests : IDisposable
         Click(Hud.waveUI.SceneObject);
         Assert.NotNull(Ui.WaveHintWindow);
         Assert.True(Model.IsPaused.CurrentValue);
+        // The window sits over the battle screen: a click on the settings button behind it does not get through.
+        Assert.True(Ui.WaveHintWindow!.Order > Hud.canvas.SortingOrder);
+        Click(Hud.topPanel.settingsButton.SceneObject);
+        Assert.Null(Ui.SettingsWindow);
 
         Model.IsPaused.Adders[CoreUISystem.MarketPauseKey] = true;
         Click(Ui.WaveHintWindow!.View.closeButtons[0]!.SceneObject);

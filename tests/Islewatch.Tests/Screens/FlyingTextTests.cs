@@ -51,7 +51,7 @@ public sealed class FlyingTextTests
     public void A_fourth_text_grows_the_pool_and_ended_texts_are_used_again()
     {
         var controller = Controller();
-        var texts = Enumerable.Range(0, 4).Select(i => controller.LaunchNumber(false, null, Vector3.Zero, i + 1, 1f)).ToList();
+        var texts = Enumerable.Range(0, 4).Select(i => controller.LaunchNumber(false, null, Vector3.Zero, i + 1, 1f)!).ToList();
         Assert.Equal(4, texts.Distinct().Count());
         Assert.Equal(4, controller.container.ChildCount);
 
