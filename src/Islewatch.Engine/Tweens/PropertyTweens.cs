@@ -2,33 +2,60 @@ using System.Numerics;
 
 namespace Islewatch.Engine.Tweens;
 
-/// <summary>Fades a UI group's alpha.</summary>
-public sealed class TweenAlphaGroup : ContinuousTween
+/// <summary>
+/// Shared body of the tweens that run one property of their target from an optional start value
+/// (<see cref="FromValue"/> when <see cref="IsFrom"/>) to an optional end value (<see cref="ToValue"/> when
+/// <see cref="IsTo"/>, else the value the property has when the tween is made).
+/// </summary>
+public abstract class ValueTween<TTarget, TValue> : ContinuousTween where TTarget : class
 {
-    private PropertyCache<IAlphaTarget> _property;
+    private readonly Func<TTarget, ITweenProperty> _makeProperty;
+    private PropertyCache<TTarget> _property;
 
-    public IAlphaTarget? CanvasGroup { get; set; }
+    protected ValueTween() => _makeProperty = MakeProperty;
+
     public bool IsFrom { get; set; }
-    public float FromValue { get; set; }
+    public TValue FromValue { get; set; } = default!;
     public bool IsTo { get; set; }
-    public float ToValue { get; set; }
+    public TValue ToValue { get; set; } = default!;
 
-    protected override bool HasTarget => (CanvasGroup ??= OwnComponent<IAlphaTarget>()) is not null;
+    /// <summary>The animated target, filled from the tween's own node when not set.</summary>
+    protected abstract TTarget? Subject { get; }
 
-    protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
-        runner.To(_property.Get(CanvasGroup!, static g => new AlphaProperty(g)),
-            TweenProperty.From(IsTo ? ToValue : CanvasGroup!.Alpha), Duration);
+    protected abstract ITweenProperty MakeProperty(TTarget target);
+
+    protected abstract Vector4 Pack(TValue value);
+
+    protected override bool HasTarget => Subject is not null;
+
+    protected override TweenHandle CreateEngineTween(TweenRunner runner)
+    {
+        var property = Property();
+        return runner.To(property, IsTo ? Pack(ToValue) : property.Read(), Duration);
+    }
 
     protected override void ApplyStartValue()
     {
-        if (IsFrom) CanvasGroup!.Alpha = FromValue;
+        if (IsFrom) Property().Write(Pack(FromValue));
     }
 
     public override void Rewind()
     {
         Kill();
-        if (HasTarget) CanvasGroup!.Alpha = IsFrom ? FromValue : ToValue;
+        if (HasTarget) Property().Write(Pack(IsFrom ? FromValue : ToValue));
     }
+
+    private ITweenProperty Property() => _property.Get(Subject!, _makeProperty);
+}
+
+/// <summary>Fades a UI group's alpha.</summary>
+public sealed class TweenAlphaGroup : ValueTween<IAlphaTarget, float>
+{
+    public IAlphaTarget? CanvasGroup { get; set; }
+
+    protected override IAlphaTarget? Subject => CanvasGroup ??= OwnComponent<IAlphaTarget>();
+    protected override ITweenProperty MakeProperty(IAlphaTarget target) => new AlphaProperty(target);
+    protected override Vector4 Pack(float value) => TweenProperty.From(value);
 
     private sealed class AlphaProperty(IAlphaTarget target) : ITweenProperty
     {
@@ -38,31 +65,13 @@ public sealed class TweenAlphaGroup : ContinuousTween
 }
 
 /// <summary>Shared body of the two colour tweens (UI graphic and sprite).</summary>
-public abstract class ColorTweenBase : ContinuousTween
+public abstract class ColorTweenBase : ValueTween<IColorTarget, Vector4>
 {
-    private PropertyCache<IColorTarget> _property;
-
     public IColorTarget? Target { get; set; }
-    public bool IsFrom { get; set; }
-    public Vector4 FromValue { get; set; }
-    public bool IsTo { get; set; }
-    public Vector4 ToValue { get; set; }
 
-    protected override bool HasTarget => (Target ??= OwnComponent<IColorTarget>()) is not null;
-
-    protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
-        runner.To(_property.Get(Target!, static t => new ColorProperty(t)), IsTo ? ToValue : Target!.Color, Duration);
-
-    protected override void ApplyStartValue()
-    {
-        if (IsFrom) Target!.Color = FromValue;
-    }
-
-    public override void Rewind()
-    {
-        Kill();
-        if (HasTarget) Target!.Color = IsFrom ? FromValue : ToValue;
-    }
+    protected override IColorTarget? Subject => Target ??= OwnComponent<IColorTarget>();
+    protected override ITweenProperty MakeProperty(IColorTarget target) => new ColorProperty(target);
+    protected override Vector4 Pack(Vector4 value) => value;
 
     private sealed class ColorProperty(IColorTarget target) : ITweenProperty
     {
@@ -78,32 +87,13 @@ public sealed class TweenColor : ColorTweenBase;
 public sealed class TweenSpriteColor : ColorTweenBase;
 
 /// <summary>Scales a scene node (local scale).</summary>
-public sealed class TweenScale : ContinuousTween
+public sealed class TweenScale : ValueTween<ITransformTarget, Vector3>
 {
-    private PropertyCache<ITransformTarget> _property;
-
     public new ITransformTarget? Transform { get; set; }
-    public bool IsFrom { get; set; }
-    public Vector3 FromValue { get; set; }
-    public bool IsTo { get; set; }
-    public Vector3 ToValue { get; set; }
 
-    protected override bool HasTarget => (Transform ??= OwnTransform()) is not null;
-
-    protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
-        runner.To(_property.Get(Transform!, static t => new ScaleProperty(t)),
-            TweenProperty.From(IsTo ? ToValue : Transform!.LocalScale), Duration);
-
-    protected override void ApplyStartValue()
-    {
-        if (IsFrom) Transform!.LocalScale = FromValue;
-    }
-
-    public override void Rewind()
-    {
-        Kill();
-        if (HasTarget) Transform!.LocalScale = IsFrom ? FromValue : ToValue;
-    }
+    protected override ITransformTarget? Subject => Transform ??= OwnTransform();
+    protected override ITweenProperty MakeProperty(ITransformTarget target) => new ScaleProperty(target);
+    protected override Vector4 Pack(Vector3 value) => TweenProperty.From(value);
 
     private sealed class ScaleProperty(ITransformTarget target) : ITweenProperty
     {
@@ -113,32 +103,13 @@ public sealed class TweenScale : ContinuousTween
 }
 
 /// <summary>Resizes a UI rectangle (its size delta, unsnapped).</summary>
-public sealed class TweenSizeDelta : ContinuousTween
+public sealed class TweenSizeDelta : ValueTween<IRectTarget, Vector2>
 {
-    private PropertyCache<IRectTarget> _property;
-
     public new IRectTarget? Transform { get; set; }
-    public bool IsFrom { get; set; }
-    public Vector2 FromValue { get; set; }
-    public bool IsTo { get; set; }
-    public Vector2 ToValue { get; set; }
 
-    protected override bool HasTarget => (Transform ??= OwnComponent<IRectTarget>()) is not null;
-
-    protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
-        runner.To(_property.Get(Transform!, static t => new SizeProperty(t)),
-            TweenProperty.From(IsTo ? ToValue : Transform!.SizeDelta), Duration);
-
-    protected override void ApplyStartValue()
-    {
-        if (IsFrom) Transform!.SizeDelta = FromValue;
-    }
-
-    public override void Rewind()
-    {
-        Kill();
-        if (HasTarget) Transform!.SizeDelta = IsFrom ? FromValue : ToValue;
-    }
+    protected override IRectTarget? Subject => Transform ??= OwnComponent<IRectTarget>();
+    protected override ITweenProperty MakeProperty(IRectTarget target) => new SizeProperty(target);
+    protected override Vector4 Pack(Vector2 value) => TweenProperty.From(value);
 
     private sealed class SizeProperty(IRectTarget target) : ITweenProperty
     {
