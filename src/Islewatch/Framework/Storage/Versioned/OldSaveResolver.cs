@@ -22,15 +22,7 @@ public abstract class OldSaveResolver<T> where T : GameProgressData
     /// </summary>
     public T? ResolveToVersion(GameProgressData? data)
     {
-        var passed = new HashSet<string>(StringComparer.Ordinal);
-        while (data?.Version is { } version && resolveMethods.TryGetValue(version, out var step))
-        {
-            if (!passed.Add(version))
-                throw new SaveResolveException($"Save steps come back to version '{version}'; they would never end");
-            data = step(data);
-            if (data is not null && data.Version == version)
-                throw new SaveResolveException($"The save step for version '{version}' does not advance the version");
-        }
+        data = SaveSteps.Walk(data, resolveMethods, static d => d.Version);
         if (data is null) return null;
         return data as T ?? throw new InvalidCastException(
             $"The resolved record is a {data.GetType().FullName}, not a {typeof(T).FullName}");
