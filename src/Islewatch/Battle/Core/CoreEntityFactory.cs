@@ -78,6 +78,7 @@ public sealed class CoreEntityFactory(IConfigService configService, IdPool<int> 
         AddInstantiateMethod<ArcherPoisonSkill, ArcherPoisonSkillConfig>();
         AddInstantiateMethod<ArcherPoisonBuff, ArcherPoisonBuffConfig>();
         AddInstantiateMethod<PaladinAASkill, PaladinAASkillConfig>();
+        AddInstantiateMethod<PaladinHammerBuff, PaladinHammerBuffConfig>();
         AddInstantiateMethod<PaladinAAStunBuff, PaladinAAStunBuffConfig>();
         AddInstantiateMethod<PaladinAuraSkill, PaladinAuraSkillConfig>();
         AddInstantiateMethod<PaladinAuraBuff, PaladinAuraBuffConfig>();

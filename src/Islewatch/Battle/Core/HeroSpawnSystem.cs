@@ -212,8 +212,12 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
             vampirism.VampirismPercent = vampirism.CastedConfig?.VampirismPercent ?? 0f;
             Equip(vampirism, hero);
         }
-        if (isPaladinHammerItemEquipped && record.UnitClass == HeroClass.Paladin)
-            Log.Warning("The paladin hammer item is equipped, but its buff is not available yet; the hammer does nothing");
+        if (isPaladinHammerItemEquipped && record.UnitClass == HeroClass.Paladin
+            && MakeBuff<PaladinHammerBuff>(craft.PaladinHammerBuffConfig) is { } hammer)
+        {
+            hammer.ItemDamageMultiplier = (float)(ItemValue(craft.PaladinHammerItem) / 100);
+            Equip(hammer, hero);
+        }
     }
 
     private T? MakeBuff<T>(BuffConfigWrapper<Framework.Buffs.BuffConfig>? wrapper) where T : class, IBuff

@@ -41,13 +41,6 @@ public sealed class CoreCheatSystem(ContextManager context) : BaseSystem(context
     }
 }
 
-public sealed class PaladinHammerBuffSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
