@@ -4,6 +4,7 @@ using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Skills.Archer;
 using Islewatch.Battle.Skills.Druid;
+using Islewatch.Battle.Skills.FireMage;
 using Islewatch.Battle.Skills.Spells;
 using Islewatch.Battle.Skills.Paladin;
 using Islewatch.Battle.Skills.Warlord;

@@ -2,6 +2,7 @@ using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Skills.Archer;
+using Islewatch.Battle.Skills.FireMage;
 using Islewatch.Battle.Skills.Paladin;
 using Islewatch.Battle.Skills.Warlord;
 using Islewatch.Battle.Skills.Druid;
@@ -57,6 +58,10 @@ public sealed class CoreEntityFactory(IConfigService configService, IdPool<int> 
         // Area damage buffs are put on through buff effects and skills, so their records must make entities too.
         AddInstantiateMethod<AreaDamageBuff, AreaDamageBuffConfig>();
         // then the hero-class groups: fire mage, spells, druid, warlord, archer, paladin
+        AddInstantiateMethod<FireMageAASkill, FireMageAASkillConfig>();
+        AddInstantiateMethod<FireballSkill, FireballSkillConfig>();
+        AddInstantiateMethod<ImmolateSkill, ImmolateSkillConfig>();
+        AddInstantiateMethod<ImmolateBuff, ImmolateBuffConfig>();
         AddInstantiateMethod<HealSpell, HealSpellConfig>();
         AddInstantiateMethod<HealSpheresSpell, HealSpheresSpellConfig>();
         AddInstantiateMethod<NecroSpell, NecroSpellConfig>();

@@ -48,34 +48,6 @@ public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSyste
     }
 }
 
-public sealed class FireMageAASkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class ImmolateSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class ImmolateBuffSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class FireballSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class PartyInventoryWindowSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()

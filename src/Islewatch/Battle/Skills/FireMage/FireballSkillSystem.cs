@@ -1,0 +1,120 @@
+using System.Numerics;
+using Islewatch.Battle.Ai;
+using Islewatch.Battle.Combat;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Craft;
+using Islewatch.Battle.Damage;
+using Islewatch.Battle.Projectiles;
+using Islewatch.Battle.Talents;
+using Islewatch.Battle.Units;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
+using Islewatch.Meta.Progress;
+using R3;
+
+namespace Islewatch.Battle.Skills.FireMage;
+
+/// <summary>
+/// The fireball at the closest enemy in range, bursting on every enemy around where it strikes; from level 3 the
+/// mage explodes whenever his health falls to 0. The damage item raises both.
+/// </summary>
+public sealed class FireballSkillSystem(ContextManager context) : BaseSystem(context)
+{
+    private TalentsSystem talents = null!;
+    private HeroAISystem heroAI = null!;
+    private ProjectilesSystem projectiles = null!;
+    private ICoreModel? coreModel;
+    private bool isFireballDamageItemEquipped;
+    private float fireballDamageBonus;
+
+    public override void Connect()
+    {
+        talents = GetSystem<TalentsSystem>();
+        heroAI = GetSystem<HeroAISystem>();
+        projectiles = GetSystem<ProjectilesSystem>();
+        coreModel = GetEntity<ICoreModel>();
+        var item = CraftConfig.INSTANCE?.FireballDamageItem;
+        isFireballDamageItemEquipped = item?.Id is { Length: > 0 } id && GetEntity<IMetaProgress>()?.IsItemEquipped(id) == true;
+        if (isFireballDamageItemEquipped && item?.CastedConfig is { } record) fireballDamageBonus = (float)talents.GetItemValue(record) / 100f;
+        Subscribe<AutoUseSkillEvent, IFireballSkill>(AutoUseSkill, 0);
+        Subscribe<UseSkillEvent, IFireballSkill>(UseSkill, 0);
+        Subscribe<GetAutoTargetEvent, IFireballSkill>(GetAutoTarget, 0);
+        Subscribe<UsePassiveSkillEvent, IFireballSkill>(UsePassiveSkill, 0);
+    }
+
+    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
+
+    private void AutoUseSkill(AutoUseSkillEvent e, IFireballSkill skill)
+    {
+        var ask = SendEvent(new GetAutoTargetEvent(), skill);
+        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
+        e.IsUseSuccess = true;
+        skill.Targets = [target];
+        SendEvent(new UseSkillEvent(), skill);
+    }
+
+    // The fireball's reach is its talent alone; the range modifier does not apply and there is no fallback target.
+    private void GetAutoTarget(GetAutoTargetEvent e, IFireballSkill skill)
+    {
+        if (skill.Owner is not IUnit owner || skill.IFireballSkill.CastedConfig is not { } config) return;
+        var reach = (float)Value(config.RangeTalent);
+        IUnit? closest = null;
+        var best = float.MaxValue;
+        foreach (var entity in GetEntities<IEnemyUnit>())
+        {
+            if (entity is not IEnemyUnit { IsAlive: true } enemy || enemy.IsInvul.CurrentValue) continue;
+            var d = Vector3.DistanceSquared(enemy.WorldPos, owner.WorldPos);
+            if (d >= best) continue;
+            (closest, best) = (enemy, d);
+        }
+        if (closest is not null && SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(closest, owner))) e.Targets = [closest];
+    }
+
+    private void UseSkill(UseSkillEvent e, IFireballSkill skill)
+    {
+        if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.Owner is not IUnit owner) return;
+        var fireball = skill.IFireballSkill;
+        var config = fireball.CastedConfig!;
+        if (config.ProjectileConfig is { } projectile)
+            projectiles.Launch(owner, fireball, target, config.ProjectilesFormConfig, projectile, (p, _) => PerformHit(fireball, p),
+                projectiles.DestroyProjectile);
+        SendEvent(new StartCooldownEvent((float)Value(config.CDTalent), SkillsSystem.OwnerCooldownSpeed(skill)), skill);
+    }
+
+    private void PerformHit(FireballSkill skill, IProjectile projectile)
+    {
+        if (skill.CastedConfig is { } config)
+        {
+            var modifier = (skill.Owner as IUnit)?.DamageModifier.CurrentValue ?? 1f;
+            var damage = FireballRules.BurstDamage(Value(config.DamageTalent), modifier, config.DamageRange, isFireballDamageItemEquipped,
+                fireballDamageBonus);
+            Burst(skill, projectile.WorldPos, (float)Value(config.RadiusTalent), damage);
+        }
+        projectiles.DestroyProjectile(projectile);
+    }
+
+    private void Burst(FireballSkill skill, Vector3 centre, float radius, int damage)
+    {
+        var config = skill.CastedConfig!;
+        var victims = heroAI.GetEntitiesInCircle<IEnemyUnit>(centre, radius);
+        SkillFx.Play(coreModel, config.VfxPrefab, centre, Vector3.UnitX, FireballRules.VfxSize(radius) / 2f);
+        foreach (var victim in victims)
+            SendEvent(new DamageEvent(new HitData(damage, config.DamageType, false, true), skill), victim);
+    }
+
+    private void UsePassiveSkill(UsePassiveSkillEvent e, IFireballSkill skill)
+    {
+        var fireball = skill.IFireballSkill;
+        if (!FireballRules.ExplodesOnDeath(skill.Level.Value) || skill.Owner is not IUnit owner) return;
+        owner.HP.Where(hp => hp == 0).Subscribe(_ => OnHeroDeath(fireball, owner)).AddTo(fireball.PassiveSubs);
+    }
+
+    private void OnHeroDeath(FireballSkill skill, IUnit owner)
+    {
+        if (skill.CastedConfig is not { } config) return;
+        var damage = FireballRules.DeathExplosionDamage(Value(config.DamageTalent), owner.DamageModifier.CurrentValue,
+            Value(config.DeathExplosionDamageTalent), isFireballDamageItemEquipped, fireballDamageBonus);
+        Burst(skill, owner.WorldPos, (float)Value(config.RadiusTalent), damage);
+    }
+}
