@@ -2,6 +2,7 @@ using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
+using Islewatch.Battle.Skills;
 using Islewatch.Battle.Skills.Archer;
 using Islewatch.Battle.Skills.Druid;
 using Islewatch.Battle.Skills.FireMage;
