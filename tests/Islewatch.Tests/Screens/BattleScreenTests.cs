@@ -196,4 +196,17 @@ public sealed class BattleScreenTests : IDisposable
         Assert.Equal(1f, texts["-12"]);
         Assert.Equal(1.25f, texts["-30!"]);
     }
+
+    [Fact]
+    public void The_party_window_is_only_logged_when_asked_for()
+    {
+        Boot();
+        var party = context!.GetSystem<PartyInventoryWindowSystem>();
+
+        party.Show();
+        party.Close();
+
+        Assert.Contains(rig.Sink.Lines, l => l.Message == "SHOW INVENTORY");
+        Assert.Same(Model.Heroes, party.Gather().Heroes);
+    }
 }

@@ -40,10 +40,3 @@ public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSyste
     {
     }
 }
-
-public sealed class PartyInventoryWindowSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
