@@ -34,12 +34,7 @@ public sealed partial class PhysicsWorld
             float mx = origin.X - center.X, mz = origin.Z - center.Z;
             var c = mx * mx + mz * mz - r * r;
             if (c <= 2f * r * EdgeTolerance) continue;
-            var b = mx * px + mz * pz;
-            if (b >= 0f) continue;
-            var disc = b * b - a * c;
-            if (disc <= 0f) continue;
-            var t = (-b - MathF.Sqrt(disc)) / a;
-            if (t > maxDistance) continue;
+            if (!TryEnter(mx, mz, px, pz, a, c, maxDistance, out var t)) continue;
             var point = origin + dir * t;
             var normal = r > 0f ? new Vector3((point.X - center.X) / r, 0f, (point.Z - center.Z) / r) : Vector3.Zero;
             results.Add(new RaycastHit(collider, t, point, normal));
@@ -77,13 +72,7 @@ public sealed partial class PhysicsWorld
                 results.Add(new RaycastHit(collider, 0f, origin, Vector3.Zero));
                 continue;
             }
-            if (!sweeps) continue;
-            var b = mx * px + mz * pz;
-            if (b >= 0f) continue;
-            var disc = b * b - a * c;
-            if (disc <= 0f) continue;
-            var t = (-b - MathF.Sqrt(disc)) / a;
-            if (t > maxDistance) continue;
+            if (!sweeps || !TryEnter(mx, mz, px, pz, a, c, maxDistance, out var t)) continue;
             var at = origin + dir * t;
             var normal = reach > 0f ? new Vector3((at.X - center.X) / reach, 0f, (at.Z - center.Z) / reach) : Vector3.Zero;
             var point = new Vector3(at.X - normal.X * radius, at.Y, at.Z - normal.Z * radius);
@@ -109,6 +98,23 @@ public sealed partial class PhysicsWorld
         }
         CollectionsMarshal.AsSpan(results).Sort(static (x, y) => x.Id.CompareTo(y.Id));
         return results.Count;
+    }
+
+    /// <summary>
+    /// How far along the x–z direction (<paramref name="px"/>, <paramref name="pz"/>; <paramref name="a"/> its squared
+    /// length) a ray starting outside a circle enters it, the start lying (<paramref name="mx"/>, <paramref name="mz"/>)
+    /// from the centre and <paramref name="c"/> being that offset's squared length less the squared radius. False
+    /// when the ray heads away, passes by, or enters beyond <paramref name="maxDistance"/>.
+    /// </summary>
+    private static bool TryEnter(float mx, float mz, float px, float pz, float a, float c, float maxDistance, out float t)
+    {
+        t = 0f;
+        var b = mx * px + mz * pz;
+        if (b >= 0f) return false;
+        var disc = b * b - a * c;
+        if (disc <= 0f) return false;
+        t = (-b - MathF.Sqrt(disc)) / a;
+        return !(t > maxDistance);
     }
 
     private static void SortHits(List<RaycastHit> hits) =>
