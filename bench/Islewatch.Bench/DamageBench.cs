@@ -11,7 +11,6 @@ using Islewatch.Engine.Timing;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Entities;
-using Islewatch.Framework.Pools;
 using Islewatch.Framework.Startup;
 using Islewatch.Meta;
 using Islewatch.Meta.Progress;
@@ -49,19 +48,9 @@ public class DamageBench
         Injection.Reset();
         loop = new GameLoop().InstallAsR3Defaults();
         scenes = new SceneManager(loop);
-        var scene = scenes.CreateScene("Battle");
-        var main = new SceneObject("Main");
-        scene.Add(main);
-        var coreBeh = CoreBeh.Create(main);
-        var table = main.AddComponent<GameTable>();
-        table.coreBeh = coreBeh.SceneObject;
-        Injection.GAME_TABLE = table;
-        Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
+        BenchBattle.OpenBattleScene(scenes);
 
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
-        var configs = new YamlConfigService(Path.Combine(RepositoryRoot(), YamlConfigService.DefaultFolder), registry);
-        configs.Init();
+        var configs = BenchBattle.LoadShippedConfigs();
         var data = new CoreContextData(3, configs.GetConfig<WaveConfig>("level_test")!, 0, new MetaProgressModel(),
             new CurrenciesModel(), new HardDropModel(), new LevelModel { Id = "level_test" }, new QuestsModel(),
             new OffersModel(), new MarketStory(), new TutorialController());
@@ -122,12 +111,5 @@ public class DamageBench
         context.Dispose();
         scenes.Dispose();
         Injection.Reset();
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
     }
 }

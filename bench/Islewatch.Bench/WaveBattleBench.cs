@@ -6,7 +6,6 @@ using Islewatch.Engine.Randomness;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Timing;
 using Islewatch.Framework.Configs;
-using Islewatch.Framework.Pools;
 using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Meta;
@@ -34,10 +33,7 @@ public class WaveBattleBench
     [GlobalSetup]
     public void Setup()
     {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
-        configs = new YamlConfigService(Path.Combine(RepositoryRoot(), YamlConfigService.DefaultFolder), registry);
-        configs.Init();
+        configs = BenchBattle.LoadShippedConfigs();
     }
 
     [Benchmark]
@@ -51,14 +47,7 @@ public class WaveBattleBench
         loop = new GameLoop().InstallAsR3Defaults();
         Injection.TIME_CONTROLLER = new TimeController(loop);
         scenes = new SceneManager(loop);
-        var scene = scenes.CreateScene("Battle");
-        var main = new SceneObject("Main");
-        scene.Add(main);
-        var coreBeh = CoreBeh.Create(main);
-        var table = main.AddComponent<GameTable>();
-        table.coreBeh = coreBeh.SceneObject;
-        Injection.GAME_TABLE = table;
-        Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
+        BenchBattle.OpenBattleScene(scenes);
         var data = new CoreContextData(2, configs.GetConfig<WaveConfig>("island1_level3")!, 0, new MetaProgressModel(),
             new CurrenciesModel(), new HardDropModel(), new LevelModel { Id = "island1_level3", IsCompleted = true },
             new QuestsModel(), new OffersModel(), new MarketStory(), new TutorialController());
@@ -79,12 +68,5 @@ public class WaveBattleBench
         context.Dispose();
         scenes.Dispose();
         return model.CurrentWave;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
     }
 }
