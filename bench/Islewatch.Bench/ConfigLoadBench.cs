@@ -31,40 +31,8 @@ public class ConfigLoadBench
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "islewatch-bench-configs-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(_folder, "skills"));
-        Directory.CreateDirectory(Path.Combine(_folder, "units"));
-        _registry = new ConfigTypeRegistry();
-        _registry.Register<BenchSkillConfig>();
-        _registry.Register<BenchUnitConfig>();
-
-        for (var i = 0; i < 250; i++)
-        {
-            File.WriteAllText(Path.Combine(_folder, "skills", $"Skill_{i}.yml"), $"""
-                TargetTypeFullName: {typeof(BenchSkillConfig).FullName}
-                IsSingleton: false
-                Damage: {10 + i}
-                Range: {i % 7}.5
-                Cooldown: 1.25
-                Tags:
-                  - melee
-                  - fire
-                """);
-            File.WriteAllText(Path.Combine(_folder, "units", $"Unit_{i}.yml"), $"""
-                TargetTypeFullName: {typeof(BenchUnitConfig).FullName}
-                IsSingleton: false
-                NameKey: unit.name.{i}
-                Health: {100 + i}
-                Speed: 2.5
-                MainSkill: skill_{i}
-                Skills:
-                  - skill_{(i + 1) % 250}
-                  - skill_{(i + 2) % 250}
-                Armor:
-                  Physics: 10
-                  Magic: 5
-                """);
-        }
+        _folder = BenchRecords.WriteFolder("islewatch-bench-configs-");
+        _registry = BenchRecords.Registry();
     }
 
     private string[]? _texts;
