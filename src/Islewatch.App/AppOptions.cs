@@ -2,15 +2,30 @@ using System.Globalization;
 
 namespace Islewatch.App;
 
-/// <summary>Command-line options: <c>--frames N</c> renders N frames and exits; <c>--screenshot FILE</c> writes the last one as PNG.</summary>
+/// <summary>
+/// Command-line options: <c>--frames N</c> renders N frames (each one sixtieth of a second of game time) and exits;
+/// <c>--screenshot FILE</c> writes the last one as PNG; <c>--hire SLOT@SECONDS</c> taps a hiring slot at that game
+/// time (repeatable); <c>--expect-battle</c> fails the run unless heroes, enemies, health bars and the battle
+/// screen are on show at the end.
+/// </summary>
 public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 {
-    public const string Usage = "usage: Islewatch.App [--frames N] [--screenshot FILE.png]";
+    public const string Usage =
+        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle]";
+
+    /// <summary>Scripted hires: the slot index and the game time of the tap.</summary>
+    public IReadOnlyList<(int Slot, double At)> Hires { get; init; } = NoHires;
+
+    private static readonly (int Slot, double At)[] NoHires = [];
+
+    public bool ExpectBattle { get; init; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null;
         string? screenshot = null;
+        var hires = new List<(int Slot, double At)>();
+        var expectBattle = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -26,12 +41,32 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
                     if (!screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new ArgumentException($"--screenshot writes a PNG; the file name must end in .png, not '{screenshot}'");
                     break;
+                case "--hire":
+                    hires.Add(ParseHire(Value(args, ref i)));
+                    break;
+                case "--expect-battle":
+                    expectBattle = true;
+                    break;
                 default:
                     throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
         if (screenshot is not null && frames is null) frames = 1;
-        return new AppOptions(frames, screenshot);
+        if ((hires.Count > 0 || expectBattle) && frames is null)
+            throw new ArgumentException("--hire and --expect-battle belong to a smoke run: give --frames too");
+        return new AppOptions(frames, screenshot) { Hires = hires.Count == 0 ? NoHires : hires, ExpectBattle = expectBattle };
+    }
+
+    private static (int Slot, double At) ParseHire(string text)
+    {
+        var at = text.IndexOf('@');
+        if (at > 0
+            && int.TryParse(text.AsSpan(0, at), NumberStyles.None, CultureInfo.InvariantCulture, out var slot)
+            && double.TryParse(text.AsSpan(at + 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds))
+        {
+            return (slot, seconds);
+        }
+        throw new ArgumentException($"--hire takes SLOT@SECONDS (for example 0@2.5), not '{text}'");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

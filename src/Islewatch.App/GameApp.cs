@@ -51,6 +51,10 @@ internal static class GameApp
     {
         var loop = new GameLoop().InstallAsR3Defaults();
         using var scenes = new SceneManager(loop);
+        // A smoke run plays unattended: its scripted taps lie over the device input, and each frame is a fixed
+        // step of game time so that N frames are the same stretch of play on any machine.
+        var smoke = options.Frames is null ? null : new SmokeRun(options, host.Input, loop, scenes);
+        if (smoke is not null) EngineServices.Install(smoke.Input, host.Audio, host.Renderer, EngineServices.Mixer);
         GameScenes.Register(scenes, GameSetup.SceneOptions());
         scenes.LoadSceneAsync(GameScenes.Entrance);
 
@@ -68,6 +72,11 @@ internal static class GameApp
         {
             if (host.TargetFrameRate != AppInfo.TargetFrameRate) host.TargetFrameRate = AppInfo.TargetFrameRate;
             var dt = host.BeginFrame();
+            if (smoke is not null)
+            {
+                smoke.Input.Update();
+                dt = SmokeRun.FrameSeconds;
+            }
             loop.Tick(dt);
 
             scenes.CollectActive(drawList.Items);
@@ -79,7 +88,8 @@ internal static class GameApp
             if (!last) continue;
             // Steady frames should allocate nothing; the second half of a smoke run (before the screenshot) shows whether they do.
             Log.Info($"{frames} frames in {stopwatch.Elapsed.TotalSeconds:0.0} s; {allocated} bytes allocated over the last {frames - frames / 2}");
-            return shotWritten ? 0 : 3;
+            if (!shotWritten) return 3;
+            return smoke?.Report() == false ? 4 : 0;
         }
         Log.Info($"{frames} frames in {stopwatch.Elapsed.TotalSeconds:0.0} s");
         return 0;

@@ -112,6 +112,15 @@ public class AppOptionsTests
     public void Frames_and_screenshot_are_read() =>
         Assert.Equal(new AppOptions(120, "out/smoke.png"), AppOptions.Parse(["--frames", "120", "--screenshot", "out/smoke.png"]));
 
+    [Fact]
+    public void Scripted_hires_and_the_battle_check_are_read_in_order()
+    {
+        var options = AppOptions.Parse(["--frames", "1800", "--hire", "0@2", "--hire", "1@3.5", "--expect-battle"]);
+        Assert.Equal([(0, 2.0), (1, 3.5)], options.Hires);
+        Assert.True(options.ExpectBattle);
+        Assert.Equal(1800, options.Frames);
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
@@ -119,6 +128,11 @@ public class AppOptionsTests
     [InlineData("--frames", "ten")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--fullscreen")]
+    [InlineData("--hire", "0", "--frames", "10")]
+    [InlineData("--hire", "x@2", "--frames", "10")]
+    [InlineData("--hire", "0@soon", "--frames", "10")]
+    [InlineData("--hire", "0@2")]
+    [InlineData("--expect-battle")]
     public void Bad_options_are_refused_with_a_message(params string[] args)
     {
         var ex = Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));

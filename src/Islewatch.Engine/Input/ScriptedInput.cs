@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Islewatch.Engine.Input;
+
+/// <summary>
+/// The device input with scripted taps laid over it, for smoke runs that play the game unattended: at each
+/// tap's time the pointer goes down on the tap's point for one frame and up on the next. Between taps the
+/// device is passed through unchanged. Update it after the device's own update, once per frame.
+/// </summary>
+public sealed class ScriptedInput(IInput device, Func<double> clock) : InputBase
+{
+    /// <summary>A tap due at <paramref name="At"/> seconds on <see cref="clock"/>; its point is asked for when it is due.</summary>
+    public sealed record Tap(double At, Func<Vector2?> Point, string Name);
+
+    private readonly List<Tap> _taps = [];
+    private Vector2? _holding;
+    private bool _release;
+
+    public void Add(Tap tap)
+    {
+        _taps.Add(tap);
+        _taps.Sort((a, b) => a.At.CompareTo(b.At));
+    }
+
+    public int Pending => _taps.Count;
+
+    /// <summary>Taps whose point could not be found when they were due, by name.</summary>
+    public List<string> Missed { get; } = [];
+
+    protected override bool ReadFocus() => device.IsFocused;
+
+    protected override void ReadDevice(out Vector2 position, out bool buttonDown, out float wheel, out KeySet keysPressed)
+    {
+        var state = device.State;
+        position = state.Position;
+        buttonDown = state.Held;
+        wheel = state.Wheel;
+        keysPressed = state.KeysPressed;
+
+        if (_release)
+        {
+            // the frame after the press: let go where it was pressed, so it counts as a click
+            position = _holding!.Value;
+            buttonDown = false;
+            _release = false;
+            _holding = null;
+            return;
+        }
+        if (_taps.Count == 0 || _taps[0].At > clock()) return;
+
+        var tap = _taps[0];
+        _taps.RemoveAt(0);
+        if (tap.Point() is not { } point)
+        {
+            Missed.Add(tap.Name);
+            return;
+        }
+        _holding = point;
+        _release = true;
+        position = point;
+        buttonDown = true;
+    }
+}
