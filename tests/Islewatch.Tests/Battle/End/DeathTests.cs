@@ -84,6 +84,27 @@ public sealed class DeathTests : IDisposable
         Assert.False(hero.HeroBeh is { SceneObject.ActiveSelf: true });
     }
 
+    private sealed class KillCounter : Islewatch.Framework.Buffs.Buff<Islewatch.Framework.Buffs.BuffConfig>, Islewatch.Battle.Damage.IOnKillBuff
+    {
+        public List<(int Killer, int Target)> Kills { get; } = [];
+    }
+
+    [Fact]
+    public void Each_on_kill_buff_of_the_killer_hears_of_the_kill_and_other_buffs_do_not()
+    {
+        rig.Start(rig.Level());
+        var hero = rig.Context.GetSystem<HeroSpawnSystem>().SpawnHero("hero_archer")!;
+        var counter = rig.Context.CreateEntity<KillCounter>();
+        hero.Buffs[counter.Id] = counter;
+        rig.Context.EventBus.Subscribe<Islewatch.Battle.Damage.AffectKillEvent, Islewatch.Battle.Damage.IOnKillBuff>((e, b) => ((KillCounter)b).Kills.Add((e.Killer.Id, e.Target.Id)), 0);
+        var goblin = rig.Enemy();
+
+        rig.Kill(goblin, new Chain(hero));
+        rig.Kill(rig.Enemy(), null);
+
+        Assert.Equal([(hero.Id, goblin.Id)], counter.Kills);
+    }
+
     private CommonEnemyConfig Corpsed() => new() { Id = "goblin_corpsed", BaseHP = 10, CorpsePrefab = "goblin_corpse" };
 
     [Fact]
