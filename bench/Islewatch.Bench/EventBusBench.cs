@@ -79,22 +79,6 @@ public class EventBusBench
         public int Damage;
     }
 
-    private sealed class NoConfigs : IConfigService
-    {
-        public T? GetConfig<T>(string key) where T : Config => null;
-        public void Init() { }
-        public bool HasConfig<T>(string key, out T? config) where T : Config { config = null; return false; }
-        public T? GetConfigClone<T>(string key) where T : Config, ICloneable<T> => null;
-        public IReadOnlyDictionary<string, Config>? GetConfigs() => null;
-    }
-
-    private sealed class BenchFactory(IConfigService configs, IdPool<int> ids) : EntityFactory(configs, ids)
-    {
-        protected override void FillInstantiateMethods()
-        {
-        }
-    }
-
     private sealed class BenchContext() : ContextManager(new NoConfigs())
     {
         public override EntityFactory CreateEntityFactory(IConfigService configService) =>

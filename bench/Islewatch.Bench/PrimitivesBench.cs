@@ -112,20 +112,4 @@ public class PrimitivesBench
         protected override void CreateEntities() { }
         protected override void CreateSystems() => CreateSystem(new CooldownSystem(this));
     }
-
-    private sealed class NoConfigs : IConfigService
-    {
-        public T? GetConfig<T>(string key) where T : Config => null;
-        public void Init() { }
-        public bool HasConfig<T>(string key, out T? config) where T : Config { config = null; return false; }
-        public T? GetConfigClone<T>(string key) where T : Config, ICloneable<T> => null;
-        public IReadOnlyDictionary<string, Config>? GetConfigs() => null;
-    }
-
-    private sealed class BenchFactory(IConfigService configs, IdPool<int> ids) : EntityFactory(configs, ids)
-    {
-        protected override void FillInstantiateMethods()
-        {
-        }
-    }
 }
