@@ -7,6 +7,7 @@ using Islewatch.Battle.Skills.Archer;
 using Islewatch.Battle.Skills.Druid;
 using Islewatch.Battle.Skills.FireMage;
 using Islewatch.Battle.Skills.Spells;
+using Islewatch.Battle.Skills.Summoning;
 using Islewatch.Battle.Skills.Paladin;
 using Islewatch.Battle.Skills.Warlord;
 using Islewatch.Battle.Damage;

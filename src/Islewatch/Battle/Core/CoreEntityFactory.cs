@@ -4,6 +4,7 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Skills.Archer;
 using Islewatch.Battle.Skills.FireMage;
 using Islewatch.Battle.Skills.Paladin;
+using Islewatch.Battle.Skills.Summoning;
 using Islewatch.Battle.Skills.Warlord;
 using Islewatch.Battle.Skills.Druid;
 using Islewatch.Battle.Skills.Spells;
@@ -53,7 +54,7 @@ public sealed class CoreEntityFactory(IConfigService configService, IdPool<int> 
         AddInstantiateMethod<SlowBuff, SlowBuffConfig>();
         AddInstantiateMethod<SpeedBuff, SpeedBuffConfig>();
         AddInstantiateMethod<OffersModel, OffersConfig>();
-        // ReincarnationSkill
+        AddInstantiateMethod<ReincarnationSkill, ReincarnationSkillConfig>();
         AddInstantiateMethod<VampirismBuff, VampirismBuffConfig>();
         // Area damage buffs are put on through buff effects and skills, so their records must make entities too.
         AddInstantiateMethod<AreaDamageBuff, AreaDamageBuffConfig>();

@@ -34,9 +34,3 @@ public sealed class CoreCheatSystem(ContextManager context) : BaseSystem(context
     }
 }
 
-public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}

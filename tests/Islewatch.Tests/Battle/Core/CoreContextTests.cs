@@ -7,6 +7,7 @@ using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Skills.Archer;
 using Islewatch.Battle.Skills.Spells;
+using Islewatch.Battle.Skills.Summoning;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
