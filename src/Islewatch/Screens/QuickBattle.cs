@@ -8,18 +8,24 @@ using Islewatch.Framework.Startup;
 using Islewatch.Meta.Progress;
 using Islewatch.Ui.Loading;
 using Islewatch.Ui.Tutorial;
+using R3;
 
 namespace Islewatch.Screens;
 
 /// <summary>
-/// Plays the first level of the battle record straight from the main scene, for as long as the game has no
-/// lobby to start battles from: a battle starts once the services are in place, and when it ends (won, lost or
-/// left) the next one starts after a short pause, with the currencies it earned kept.
+/// Plays the battle record's levels straight from the main scene, for as long as the game has no lobby to start
+/// battles from: a battle starts once the services are in place, and when it ends the next one starts after a
+/// short pause, with the currencies it earned kept. A win moves on to the next level (after the last, back to the
+/// first); a defeat or leaving plays the same level again. With no lobby to buy heroes in, every hero of the
+/// battle record's pool is open for hiring.
 /// </summary>
 public sealed class QuickBattle : Component
 {
-    /// <summary>Seconds of real time between the end of a battle and the next.</summary>
-    public float restartDelay = 3f;
+    /// <summary>
+    /// Seconds of real time after the end of a battle at which the next starts even if nobody took the result
+    /// window; taking it unloads the battle and the next one starts at once.
+    /// </summary>
+    public float restartDelay = 20f;
 
     private readonly CurrenciesModel currencies = new();
     private readonly MetaProgressModel progress = new();
@@ -27,6 +33,9 @@ public sealed class QuickBattle : Component
     private CoreContext? battle;
     private double endedAt = -1;
     private bool failed;
+    private int levelIndex;
+    private bool wonLast;
+    private IDisposable? stateWatch;
 
     /// <summary>Called when a battle starts, with its context; the host hides what the battle covers.</summary>
     public Action<CoreContext>? onBattleStart;
@@ -42,10 +51,10 @@ public sealed class QuickBattle : Component
             return;
         }
         var state = battle.GetEntity<ICoreModel>()?.ICoreModel.State.Value;
-        if (state is not (CoreState.Win or CoreState.Defeat or CoreState.PlayerExit)) return;
+        if (state is null or CoreState.Loading or CoreState.ModelLoaded or CoreState.Gameplay) return;
         if (endedAt < 0) endedAt = Loop.UnscaledTime;
-        if (Loop.UnscaledTime - endedAt < restartDelay) return;
-        Stop();
+        // the result was taken (or the battle left): it unloads, as the meta game would unload it
+        if (state is CoreState.Unloading or CoreState.PlayerExit || Loop.UnscaledTime - endedAt >= restartDelay) Stop();
     }
 
     private void TryStart()
@@ -53,7 +62,7 @@ public sealed class QuickBattle : Component
         if (Injection.CONFIGS is not { } configs || Injection.GAME_TABLE?.coreBeh is not { } root) return;
         // The loading screen goes first; the battle starts on the frame after it has gone.
         if (SceneManager.FindFirst<BaseLoaderView>() is not null) return;
-        if (CoreConfig.INSTANCE is not { } core || core.Waves.Count == 0 || core.Waves[0].CastedConfig is not { } wave)
+        if (CoreConfig.INSTANCE is not { } core || core.Waves.Count == 0 || core.Waves[levelIndex % core.Waves.Count].CastedConfig is not { } wave)
         {
             Log.Error("QuickBattle: the battle record lists no level; no battle starts");
             failed = true;
@@ -62,6 +71,10 @@ public sealed class QuickBattle : Component
         // The screen's animations run on the default tween runner; the main scene may not have made one yet.
         if (TweenRunner.Default is null) TweenRunner.Install(Loop);
         root.SetActive(true);
+        foreach (var hero in core.HeroesPool)
+        {
+            if (hero?.Id is { Length: > 0 } id) progress.UnlockedTabs.Add(id);
+        }
         var data = new CoreContextData(0, wave, 0, progress, currencies, new HardDropModel(), new LevelModel { Id = wave.Id },
             new QuestsModel(), new OffersModel(), marketStory, new TutorialController());
         try
@@ -69,6 +82,9 @@ public sealed class QuickBattle : Component
             battle = new CoreContext(data, configs);
             battle.Init();
             endedAt = -1;
+            wonLast = false;
+            // a win is remembered as it happens: the state moves on to unloading before the next frame may look
+            stateWatch = battle.GetEntity<ICoreModel>()?.ICoreModel.State.Subscribe(s => wonLast |= s == CoreState.Win);
             Log.Info($"QuickBattle: level '{wave.Id}' started");
             onBattleStart?.Invoke(battle);
         }
@@ -87,6 +103,9 @@ public sealed class QuickBattle : Component
         if (battle.GetEntity<ICurrenciesModel>() is { } earned)
             foreach (var code in (string[])["soft", "hard", "stars", "cards"]) currencies.SetCurrency(code, earned.GetVisibleCurrency(code));
         Log.Info($"QuickBattle: level ended as {model?.State.Value}");
+        if (wonLast) levelIndex++;
+        stateWatch?.Dispose();
+        stateWatch = null;
         battle.Dispose();
         battle = null;
         if (Injection.GAME_TABLE?.coreBeh is { } root)

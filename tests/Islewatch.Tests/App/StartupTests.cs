@@ -90,6 +90,25 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void With_no_lobby_every_hero_of_the_pool_can_be_hired_and_a_win_moves_on_to_the_next_level()
+    {
+        Run(3.5);
+        var quick = _scenes.FindFirst<Islewatch.Screens.QuickBattle>()!;
+        var first = quick.Battle!;
+        var pool = Islewatch.Battle.Configs.CoreConfig.INSTANCE!.HeroesPool.Select(h => h.Id).ToList();
+        Assert.Equal(pool, first.GetSystem<Islewatch.Battle.Core.BuyHeroWindowSystem>().UnlockedHeroes());
+        var firstLevel = first.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.WaveConfig!.Id;
+
+        first.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.State.Value = Islewatch.Battle.CoreState.Win;
+        first.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.State.Value = Islewatch.Battle.CoreState.Unloading;
+        Run(0.5);
+
+        var next = quick.Battle!;
+        Assert.NotSame(first, next);
+        Assert.NotEqual(firstLevel, next.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.WaveConfig!.Id);
+    }
+
+    [Fact]
     public void The_loader_shows_its_percentage_within_0_to_100()
     {
         Run(0.5);
