@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
             if (c <= 2f * r * EdgeTolerance) continue;
             if (!TryEnter(mx, mz, px, pz, a, c, maxDistance, out var t)) continue;
             var point = origin + dir * t;
-            var normal = r > 0f ? new Vector3((point.X - center.X) / r, 0f, (point.Z - center.Z) / r) : Vector3.Zero;
+            var normal = OutwardNormal(point, center, r);
             results.Add(new RaycastHit(collider, t, point, normal));
         }
         SortHits(results);
@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
             }
             if (!sweeps || !TryEnter(mx, mz, px, pz, a, c, maxDistance, out var t)) continue;
             var at = origin + dir * t;
-            var normal = reach > 0f ? new Vector3((at.X - center.X) / reach, 0f, (at.Z - center.Z) / reach) : Vector3.Zero;
+            var normal = OutwardNormal(at, center, reach);
             var point = new Vector3(at.X - normal.X * radius, at.Y, at.Z - normal.Z * radius);
             results.Add(new RaycastHit(collider, t, point, normal));
         }
@@ -116,6 +116,10 @@ public sealed partial class PhysicsWorld
         t = (-b - MathF.Sqrt(disc)) / a;
         return !(t > maxDistance);
     }
+
+    /// <summary>The x–z unit normal at a point on a circle's edge; zero for a circle of no size.</summary>
+    private static Vector3 OutwardNormal(Vector3 onEdge, Vector3 center, float radius) =>
+        radius > 0f ? new Vector3((onEdge.X - center.X) / radius, 0f, (onEdge.Z - center.Z) / radius) : Vector3.Zero;
 
     private static void SortHits(List<RaycastHit> hits) =>
         CollectionsMarshal.AsSpan(hits).Sort(static (x, y) =>
