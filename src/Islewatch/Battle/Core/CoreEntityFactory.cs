@@ -55,6 +55,7 @@ public sealed class CoreEntityFactory(IConfigService configService, IdPool<int> 
         AddInstantiateMethod<SpeedBuff, SpeedBuffConfig>();
         AddInstantiateMethod<OffersModel, OffersConfig>();
         AddInstantiateMethod<ReincarnationSkill, ReincarnationSkillConfig>();
+        AddInstantiateMethod<RaiseDeadSkill, RaiseDeadSkillConfig>();
         AddInstantiateMethod<VampirismBuff, VampirismBuffConfig>();
         // Area damage buffs are put on through buff effects and skills, so their records must make entities too.
         AddInstantiateMethod<AreaDamageBuff, AreaDamageBuffConfig>();

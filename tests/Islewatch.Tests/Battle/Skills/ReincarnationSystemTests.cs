@@ -54,4 +54,41 @@ public sealed class ReincarnationSystemTests : IDisposable
 
         Assert.Equal(0, Risens());
     }
+
+    private static readonly RaiseDeadSkillConfig Raise = new()
+    {
+        Id = "raise_dead_test", IsActive = true, UseVfxRange = 1.5f, SearchRadius = 1f, SummonConfig = new ConfigWrapper<Config>(Risen),
+    };
+
+    private Islewatch.Battle.Views.CorpseBeh Corpse(Vector3 offset)
+    {
+        var pool = Islewatch.Framework.Startup.Injection.POOL!;
+        var corpse = pool.GetItem(Islewatch.Battle.Views.CorpseTemplates.Get(pool, "corpse"), rig.Core.ProjectilesRoot);
+        corpse.Transform.Position = SkillRig.Far + offset;
+        rig.Context.GetEntity<ICoreModel>()!.ICoreModel.Corpses.Add(corpse);
+        return corpse;
+    }
+
+    [Fact]
+    public void Raise_dead_wakes_one_corpse_in_its_search_radius_per_use_and_passes_by_one_only_in_use_range()
+    {
+        var carrier = rig.Enemy(Vector3.Zero, hp: 100);
+        var skill = rig.Equip<RaiseDeadSkill>(Raise, carrier);
+        skill.Cooldown = 0f;
+        var corpses = rig.Context.GetEntity<ICoreModel>()!.ICoreModel.Corpses;
+        Corpse(new Vector3(0.5f, 0, 0));
+        Corpse(new Vector3(0.8f, 0, 0));
+        var outer = Corpse(new Vector3(1.3f, 0, 0)); // in use range, outside the search radius
+
+        Assert.True(rig.AutoUse(skill).IsUseSuccess);
+        Assert.Equal(1, Risens());
+        Assert.True(rig.AutoUse(skill).IsUseSuccess);
+        Assert.Equal(2, Risens());
+
+        Assert.True(rig.AutoUse(skill).IsUseSuccess); // the outer corpse is offered and not found
+        Assert.Equal(2, Risens());
+        Assert.Single(corpses);
+        Assert.Contains(outer, corpses);
+        Assert.False(skill.IsCooldowning);
+    }
 }

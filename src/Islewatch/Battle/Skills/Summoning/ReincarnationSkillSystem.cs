@@ -4,6 +4,7 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Units;
+using Islewatch.Battle.Views;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
 using Islewatch.Framework.Startup;
@@ -16,6 +17,7 @@ namespace Islewatch.Battle.Skills.Summoning;
 /// When a carrier's body is removed a grave rises where it fell (or an egg is laid beside it); after the record's
 /// delay, while the battle is still being fought, the grave gives back its unit and throws the smaller ones to
 /// the points around it. Each carrier is watched once and comes back once, however often the skill is used.
+/// The battle's other summoning, raise dead, is answered here too: the carrier wakes the nearest corpse near it.
 /// </summary>
 public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSystem(context)
 {
@@ -27,8 +29,73 @@ public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSyste
     {
         coreModel = GetEntity<ICoreModel>();
         projectiles = GetSystem<ProjectilesSystem>();
+        Subscribe<UseSkillEvent, IRaiseDeadSkill>(UseRaiseDead, 0);
+        Subscribe<AutoUseSkillEvent, IRaiseDeadSkill>(AutoUseRaiseDead, 0);
         Subscribe<UseSkillEvent, IReincarnationSkill>(UseSkill, 0);
         Subscribe<AutoUseSkillEvent, IReincarnationSkill>(AutoUseSkill, 0);
+    }
+
+    private List<CorpseBeh> CorpsesNow()
+    {
+        var list = new List<CorpseBeh>();
+        if (coreModel?.ICoreModel.Corpses is { } corpses)
+            foreach (var corpse in corpses)
+                if (corpse is CorpseBeh view) list.Add(view);
+        return list;
+    }
+
+    private static List<Vector3> Positions(List<CorpseBeh> corpses)
+    {
+        var list = new List<Vector3>(corpses.Count);
+        foreach (var corpse in corpses) list.Add(corpse.Transform.Position);
+        return list;
+    }
+
+    private void AutoUseRaiseDead(AutoUseSkillEvent e, IRaiseDeadSkill skill)
+    {
+        if (skill.Owner is not IUnit carrier) return;
+        if (!RaiseDeadRules.AnyCorpseNear(Positions(CorpsesNow()), carrier.WorldPos, skill.SkillConfig.UseVfxRange)) return;
+        e.IsUseSuccess = true;
+        SendEvent(new UseSkillEvent(), skill);
+    }
+
+    // No cooldown: after its first one the corpses near the carrier are what limit it.
+    private void UseRaiseDead(UseSkillEvent e, IRaiseDeadSkill skill)
+    {
+        if (skill.Owner is not IUnit carrier || skill.IRaiseDeadSkill.CastedConfig is not { } config) return;
+        var corpses = CorpsesNow();
+        var index = RaiseDeadRules.NearestCorpse(Positions(corpses), carrier.WorldPos, config.SearchRadius);
+        if (index < 0) return;
+        var corpse = corpses[index];
+        var at = corpse.Transform.Position;
+        SkillFx.Play(coreModel, config.UseVfx, at, Vector3.UnitX);
+        if (config.UseSfx is { } sound) Injection.AUDIO?.PlaySound(sound);
+        if (config.SummonConfig?.Config is EnemyConfig summon)
+        {
+            var from = new WorldPosData(at.X, at.Y, at.Z, 0);
+            if (config.SpawnProjectile?.Config is AutoAimProjectileConfig flight)
+            {
+                projectiles.LaunchToFreePoint(from, carrier, from, flight, (projectile, _) =>
+                {
+                    SkillFx.Play(coreModel, config.SpawnVfx, projectile.WorldPos, Vector3.UnitX);
+                    Spawn(summon, projectile.WorldPos);
+                    projectiles.DestroyProjectile(projectile);
+                }, projectiles.DestroyProjectile, null);
+            }
+            else
+            {
+                var point = FreeHexCentre(from);
+                SkillFx.Play(coreModel, config.SpawnVfx, point, Vector3.UnitX);
+                Spawn(summon, point);
+            }
+        }
+        GetSystem<HeroesDeathSystem>().RemoveCorpse(corpse);
+    }
+
+    private Vector3 FreeHexCentre(IWorldPos near)
+    {
+        var hex = GetSystem<Ai.SimpleMovingSystem>().FindClosestFreeHex(near);
+        return coreModel?.ICoreModel.PlaneHexGrid is { } plane ? plane.GetWorldCenterOfCubic(hex) : near.WorldPos;
     }
 
     private void AutoUseSkill(AutoUseSkillEvent e, IReincarnationSkill skill)

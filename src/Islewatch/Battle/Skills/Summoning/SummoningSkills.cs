@@ -44,3 +44,17 @@ public sealed class GraveView : MonoPoolableObject, IDrawable
 
     public static Template<GraveView> Template { get; } = new("grave", root => root.AddComponent<GraveView>());
 }
+
+public interface IRaiseDeadSkill : ISkill
+{
+    RaiseDeadSkill IRaiseDeadSkill { get; }
+}
+
+/// <summary>Raise dead an enemy carries among its attacks; it starts its record's initial cooldown and never another.</summary>
+public sealed class RaiseDeadSkill : Skill<RaiseDeadSkillConfig>, IRaiseDeadSkill
+{
+    public RaiseDeadSkill IRaiseDeadSkill => this;
+    public RaiseDeadSkillConfig? RaiseDeadSkillConfig => CastedConfig;
+    public override float InitialCD => CastedConfig?.InitialCooldown ?? 0f;
+    public override string? InitialCDTalent => null;
+}
