@@ -3,6 +3,7 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Skills.Archer;
 using Islewatch.Battle.Skills.Druid;
+using Islewatch.Battle.Skills.FireMage;
 using Islewatch.Battle.Skills.Paladin;
 using Islewatch.Battle.Skills.Spells;
 using Islewatch.Battle.Skills.Warlord;
@@ -37,6 +38,9 @@ public sealed class SkillsDescSystem(ContextManager context) : BaseSystem(contex
     {
         talents = GetSystem<TalentsSystem>();
         progress = GetEntity<IMetaProgress>() as MetaProgressModel;
+        Subscribe<GetDescEvent, IImmolateSkill>(GetDescription, 0);
+        Subscribe<GetDescEvent, IFireMageAASkill>(GetDescription, 0);
+        Subscribe<GetDescEvent, IFireballSkill>(GetDescription, 0);
         Subscribe<GetDescEvent, IDruidAASkill>(GetDescription, 0);
         Subscribe<GetDescEvent, IDruidEmpathySkill>(GetDescription, 0);
         Subscribe<GetDescEvent, IDruidRootSkill>(GetDescription, 0);
