@@ -81,7 +81,12 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
         }
         screen.fieldArt = coreModel.WaveConfig?.FieldArt;
         // The field is drawn between the top panel and the hiring panel, so neither covers a home.
-        if (coreModel.CoreBeh.Value is { } core) core.WorldCamera.Viewport = BattleHud.FieldViewport;
+        if (coreModel.CoreBeh.Value is { } core)
+        {
+            core.WorldCamera.Viewport = BattleHud.FieldViewport;
+            // Flying coins and big drops land on the counters of this screen's top bar.
+            core.topPanel = screen.topPanel;
+        }
         var soft = RxCurrencyUIData.Of(currencies, "soft");
         var hard = RxCurrencyUIData.Of(currencies, "hard");
         screen.waveUI.SetRx(coreModel);

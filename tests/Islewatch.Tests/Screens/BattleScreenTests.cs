@@ -209,4 +209,29 @@ public sealed class BattleScreenTests : IDisposable
         Assert.Contains(rig.Sink.Lines, l => l.Message == "SHOW INVENTORY");
         Assert.Same(Model.Heroes, party.Gather().Heroes);
     }
+
+    [Fact]
+    public void A_kill_drops_coins_that_fly_to_the_soft_counter_which_shows_the_new_total_only_when_they_land()
+    {
+        Boot();
+        Assert.Same(Hud.topPanel, rig.CoreBeh.TopPanel);
+        var enemy = context!.GetEntities<Islewatch.Battle.Units.IEnemyUnit>().OfType<Islewatch.Battle.Units.IUnit>()
+            .First(u => u is not Islewatch.Battle.Units.IEnemyHome && u.UnitBeh is not null);
+        string Shown() => Hud.topPanel.soft.beh.text.TextData!.Parameters[0]!.ToString()!;
+        var before = Shown();
+
+        context.GetSystem<Islewatch.Battle.Damage.DamageSystem>().Deal(enemy, 1_000_000, Islewatch.Battle.Damage.DamageType.Physics, false, false, null);
+        Tick(30);
+
+        var coins = Model.SoftBehs.OfType<Islewatch.Battle.Views.CoinDrop>().ToList();
+        Assert.NotEmpty(coins);
+        Assert.True(Currencies.GetCurrency("soft") > long.Parse(before));
+        Assert.Equal(before, Shown());
+        Assert.Equal(Hud.topPanel.soft.Transform.Position, coins[0].FlyoutTarget);
+
+        Tick(180);
+
+        Assert.Equal(0, Currencies.GetDelayedCurrency("soft"));
+        Assert.Equal(Currencies.GetCurrency("soft").ToString(), Shown());
+    }
 }

@@ -88,7 +88,7 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
             var template = Config.Coins.Count > 0 ? Config.Coins[0] : null;
             if (system.TakeView<CoinDrop>(template, position) is not { } coin) return;
             system.coreModel.SoftBehs.Add(coin);
-            var target = system.TopPanelTarget;
+            var target = system.SoftTarget;
             system.Track(coin.PlayJumpThenFlyout(target).Take(1).Subscribe((this, coin), static (_, s) => s.Item1.Arrive(s.coin)));
         }
 
@@ -211,7 +211,7 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
     public void CollectHardDrop(string currencyId, long amount, HardDrop view)
     {
         currencies.ChangeCurrency(currencyId, amount, true);
-        Track(view.PlayFlyout(TopPanelTarget).Take(1).Subscribe((this, currencyId, amount, view), static (_, s) =>
+        Track(view.PlayFlyout(HardTarget).Take(1).Subscribe((this, currencyId, amount, view), static (_, s) =>
         {
             s.Item1.currencies.ChangeDelayedCurrency(s.currencyId, s.amount);
             Injection.POOL?.ReturnItem(s.view);
@@ -236,7 +236,11 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         if (view is Component { SceneObject.ActiveSelf: true } component) Injection.POOL?.ReturnItem(component);
     }
 
-    private SceneObject? TopPanelTarget => null;
+    /// <summary>The top bar's soft counter, where soft coins land; none before the battle screen is built.</summary>
+    private SceneObject? SoftTarget => coreModel.CoreBeh.Value?.TopPanel?.Soft.SceneObject;
+
+    /// <summary>The top bar's hard counter: every big drop lands there, the bar having no counter for stars or cards.</summary>
+    private SceneObject? HardTarget => coreModel.CoreBeh.Value?.TopPanel?.Hard.SceneObject;
 
     private Vector2 CanvasPosition(Vector3 position) =>
         coreModel.CoreBeh.Value is { } core ? core.WorldCamera.WorldToScreen(position) : new Vector2(position.X, position.Z);

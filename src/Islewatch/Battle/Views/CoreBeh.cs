@@ -1,5 +1,6 @@
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
+using Islewatch.Screens;
 
 namespace Islewatch.Battle.Views;
 
@@ -19,6 +20,8 @@ public sealed class CoreBeh : Component
     public SceneObject flyoutRoot = null!;
     public SceneObject oneScaleRoot = null!;
     public SceneObject bossFade = null!;
+    /// <summary>The top bar; its soft and hard counters are where flying coins land. Set when the battle screen is built.</summary>
+    public TopPanel? topPanel;
     public SceneObject background = null!;
     public float heroSpawnRandomX = 2f;
     public WorldCamera worldCamera = new();
@@ -33,6 +36,7 @@ public sealed class CoreBeh : Component
     public SceneObject FlyoutRoot => flyoutRoot;
     public SceneObject OneScaleRoot => oneScaleRoot;
     public SceneObject BossFade => bossFade;
+    public TopPanel? TopPanel => topPanel;
     public SceneObject Background => background;
     public float HeroSpawnRandomX => heroSpawnRandomX;
     public WorldCamera WorldCamera => worldCamera;
