@@ -1,6 +1,7 @@
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Timing;
 using Islewatch.Framework.Configs;
+using Islewatch.Tests.Framework.Progressions;
 
 namespace Islewatch.Tests.Framework.Configs;
 
@@ -380,40 +381,7 @@ public sealed class PackedGameRecordsTests : IDisposable
     [Fact]
     public void The_games_progression_records_pack_and_give_the_same_values_as_the_record_files()
     {
-        folder.Write("talents/start.yml", """
-            TargetTypeFullName: Islewatch.Framework.Progressions.LinearProgression
-            IsSingleton: false
-            Delta: 1
-            """);
-        folder.Write("talents/late.yml", """
-            TargetTypeFullName: Islewatch.Framework.Progressions.GeometricProgression
-            IsSingleton: false
-            Multiplier: 2
-            IsNotFirstPartOfCombined: true
-            """);
-        folder.Write("talents/growth.yml", """
-            TargetTypeFullName: Islewatch.Framework.Progressions.CombinedProgression
-            IsSingleton: false
-            BaseValue: 10
-            Parts:
-              - { Key: 0, Value: start }
-              - { Key: 3, Value: late }
-            """);
-        folder.Write("talents/steps.yml", """
-            TargetTypeFullName: Islewatch.Framework.Progressions.RangeProgression
-            IsSingleton: false
-            Values:
-              - { Key: 2, Value: 5 }
-              - { Key: 5, Value: 7 }
-            """);
-        folder.Write("talents/curve.yml", """
-            TargetTypeFullName: Islewatch.Framework.Progressions.CurveProgression
-            IsSingleton: false
-            CurveLength: 10
-            Curve:
-              - { Time: 0, Value: 0, OutTangent: 100 }
-              - { Time: 1, Value: 100, InTangent: 100 }
-            """);
+        ProgressionRecordFiles.WriteAll(folder);
         var registry = new ConfigTypeRegistry();
         GameConfigTypes.RegisterAll(registry);
 

@@ -101,40 +101,7 @@ public sealed class ProgressionRecordTests : IDisposable
     [Fact]
     public void Progression_records_load_from_their_files_and_link_their_parts()
     {
-        _folder.Write("talents/start.yml", """
-            TargetTypeFullName: Islewatch.Framework.Progressions.LinearProgression
-            IsSingleton: false
-            Delta: 1
-            """);
-        _folder.Write("talents/steps.yml", """
-            TargetTypeFullName: Islewatch.Framework.Progressions.RangeProgression
-            IsSingleton: false
-            Values:
-              - { Key: 2, Value: 5 }
-              - { Key: 5, Value: 7 }
-            """);
-        _folder.Write("talents/growth.yml", """
-            TargetTypeFullName: Islewatch.Framework.Progressions.CombinedProgression
-            IsSingleton: false
-            BaseValue: 10
-            Parts:
-              - { Key: 0, Value: start }
-              - { Key: 3, Value: late }
-            """);
-        _folder.Write("talents/late.yml", """
-            TargetTypeFullName: Islewatch.Framework.Progressions.GeometricProgression
-            IsSingleton: false
-            Multiplier: 2
-            IsNotFirstPartOfCombined: true
-            """);
-        _folder.Write("talents/curve.yml", """
-            TargetTypeFullName: Islewatch.Framework.Progressions.CurveProgression
-            IsSingleton: false
-            CurveLength: 10
-            Curve:
-              - { Time: 0, Value: 0, OutTangent: 100 }
-              - { Time: 1, Value: 100, InTangent: 100 }
-            """);
+        ProgressionRecordFiles.WriteAll(_folder);
         var registry = new ConfigTypeRegistry();
         GameConfigTypes.RegisterAll(registry);
 
