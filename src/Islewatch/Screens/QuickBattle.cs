@@ -17,7 +17,7 @@ namespace Islewatch.Screens;
 /// battles from: a battle starts once the services are in place, and when it ends the next one starts after a
 /// short pause, with the currencies it earned kept. A win moves on to the next level (after the last, back to the
 /// first); a defeat or leaving plays the same level again. With no lobby to buy heroes in, every hero of the
-/// battle record's pool is open for hiring.
+/// battle record's pool is open for hiring, and every spell of the record is in the spell book.
 /// </summary>
 public sealed class QuickBattle : Component
 {
@@ -74,6 +74,12 @@ public sealed class QuickBattle : Component
         foreach (var hero in core.HeroesPool)
         {
             if (hero?.Id is { Length: > 0 } id) progress.UnlockedTabs.Add(id);
+        }
+        // nor a magic tower to build: the spell book opens with every spell of the battle record at its first level
+        foreach (var tower in core.TowerConfigs) progress.UnlockedTabs.Add(tower);
+        foreach (var spell in core.Spells)
+        {
+            if (spell?.Id is { Length: > 0 } id && !progress.UnlockedSpells.ContainsKey(id)) progress.UnlockedSpells[id] = new ReactiveProperty<int>(1);
         }
         var data = new CoreContextData(0, wave, 0, progress, currencies, new HardDropModel(), new LevelModel { Id = wave.Id },
             new QuestsModel(), new OffersModel(), marketStory, new TutorialController());

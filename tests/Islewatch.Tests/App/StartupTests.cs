@@ -97,6 +97,9 @@ public sealed class StartupTests : IDisposable
         var first = quick.Battle!;
         var pool = Islewatch.Battle.Configs.CoreConfig.INSTANCE!.HeroesPool.Select(h => h.Id).ToList();
         Assert.Equal(pool, first.GetSystem<Islewatch.Battle.Core.BuyHeroWindowSystem>().UnlockedHeroes());
+        var spells = (Islewatch.Battle.Talents.SpellsModel)first.GetEntity<Islewatch.Battle.Talents.ISpellsModel>()!;
+        Assert.True(spells.IsEnabled.Value);
+        Assert.Equal(Islewatch.Battle.Configs.CoreConfig.INSTANCE!.Spells.Select(s => s.Id).Order(), spells.Spells.Keys.Order());
         var firstLevel = first.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.WaveConfig!.Id;
 
         first.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.State.Value = Islewatch.Battle.CoreState.Win;
