@@ -182,7 +182,10 @@ public static class BattleWindowTemplates
     public static readonly Template Victory = new("VictoryWindow", o => BuildFinish<VictoryWindow, VictoryWindowView>(o, "ui.victory.title", new Color(70, 150, 80)));
     public static readonly Template Defeat = new("DefeatWindow", o => BuildFinish<DefeatWindow, DefeatWindowView>(o, "ui.defeat.title", new Color(160, 60, 60)));
 
-    public static IReadOnlyList<Template> All { get; } = [WaveHint, Settings, Victory, Defeat];
+    public static readonly Template NoAd = new("NoAdWindow", BuildNoAd);
+    public static readonly Template Market = new("CoreMarketWindow", BuildMarket);
+
+    public static IReadOnlyList<Template> All { get; } = [WaveHint, Settings, Victory, Defeat, NoAd, Market];
 
     /// <summary>The sorting order battle windows open at when none is open: above the battle screen.</summary>
     public const int WindowOrder = BattleHud.SortingOrder + 90;
@@ -226,6 +229,30 @@ public static class BattleWindowTemplates
         var label = HudArt.Text(text.SceneObject, "Label", 42, HudArt.Ink, TextAlign.Center, bold: false);
         label.GetComponent<Label>()!.WordWrap = true;
         label.SetTextKey("ui.wave-hint.text");
+        var close = HudArt.Button(panel.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), HudArt.ButtonFace, "");
+        HudArt.Text(close.SceneObject, "Caption", 48, HudArt.Ink).SetTextKey("ui.close");
+        view.closeButtons = [close];
+    }
+
+    private static void BuildNoAd(SceneObject root)
+    {
+        var (body, panel) = Modal<NoAdWindow>(root, new Vector2(820, 560), HudArt.ButtonDark, "ui.no-ad.title");
+        var view = root.AddComponent<NoAdWindowView>();
+        view.objectToToggle = body;
+        var text = HudArt.Rect(panel.SceneObject, "Text", Vector2.Zero, Vector2.One, new Vector2(0, 20), new Vector2(-90, -300));
+        view.text = HudArt.Text(text.SceneObject, "Label", 42, HudArt.Ink, TextAlign.Center, bold: false);
+        view.text.GetComponent<Label>()!.WordWrap = true;
+        view.text.SetTextKey(NoAdWindowView.DefaultTextKey);
+        var close = HudArt.Button(panel.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), HudArt.ButtonFace, "");
+        HudArt.Text(close.SceneObject, "Caption", 48, HudArt.Ink).SetTextKey("ui.close");
+        view.closeButtons = [close];
+    }
+
+    private static void BuildMarket(SceneObject root)
+    {
+        var (body, panel) = Modal<CoreMarketWindow>(root, new Vector2(860, 560), HudArt.Hard, "ui.market-core.title");
+        var view = root.AddComponent<CoreMarketWindowView>();
+        view.objectToToggle = body;
         var close = HudArt.Button(panel.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), HudArt.ButtonFace, "");
         HudArt.Text(close.SceneObject, "Caption", 48, HudArt.Ink).SetTextKey("ui.close");
         view.closeButtons = [close];

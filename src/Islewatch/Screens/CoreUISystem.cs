@@ -23,7 +23,7 @@ namespace Islewatch.Screens;
 /// </summary>
 public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
 {
-    public const int MarketPauseKey = 0;
+    public const int MarketPauseKey = CoreMarketWindowSystem.PauseKey;
     public const int WaveHintPauseKey = 1;
     public const int SettingsPauseKey = 2;
 
@@ -95,6 +95,10 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
         screen.topPanel.Set(false);
         screen.waveUI.beh.OnClick.Subscribe(this, static (_, system) => system.ShowWaveHintWindow()).AddTo(subs);
         screen.topPanel.settingsButton.OnClick.Subscribe(this, static (_, system) => system.ShowSettingsWindow()).AddTo(subs);
+        screen.topPanel.marketButton.OnClick.Subscribe(this, static (_, system) => system.Market.SwitchWindow()).AddTo(subs);
+        screen.topPanel.hardPlusButton.OnClick.Subscribe(this, static (_, system) => system.Market.SwitchWindow()).AddTo(subs);
+        if (Injection.IAP is { } iap)
+            iap.IsInitialized.Subscribe(screen.topPanel.marketButton, static (ready, button) => button.Interactable = ready).AddTo(subs);
         screen.heroesSelector.SetActive(true);
         screen.spellsSelector.SceneObject.SetActive(false);
         SetSpellBook();
@@ -130,6 +134,8 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
             if (config.Price is { } price) slot.SetPrice(new RxPriceTextModel(currencies, price));
         }
     }
+
+    private CoreMarketWindowSystem Market => GetSystem<CoreMarketWindowSystem>();
 
     public void ShowBuyHeroWindow() => GetSystem<BuyHeroWindowSystem>().Show();
 

@@ -234,4 +234,71 @@ public sealed class BattleScreenTests : IDisposable
         Assert.Equal(0, Currencies.GetDelayedCurrency("soft"));
         Assert.Equal(Currencies.GetCurrency("soft").ToString(), Shown());
     }
+
+    private CoreMarketWindowSystem Market => context!.GetSystem<CoreMarketWindowSystem>();
+
+    private void OpenStore()
+    {
+        var store = new Islewatch.Services.Store.LocalPurchaser();
+        store.InitializePurchasing();
+        Injection.IAP = store;
+    }
+
+    [Fact]
+    public void The_shop_button_opens_the_market_under_pause_key_0_and_closing_it_resumes_unless_another_pause_window_is_open()
+    {
+        OpenStore();
+        Boot();
+
+        Click(Hud.topPanel.marketButton.SceneObject);
+        Assert.True(Market.IsWindowOpened);
+        Assert.True(Model.IsPaused.Adders[CoreUISystem.MarketPauseKey]);
+        Assert.True(Model.IsPaused.CurrentValue);
+        Assert.True(Market.Window!.Order > Hud.canvas.SortingOrder);
+
+        Click(Market.Window.View.closeButtons[0]!.SceneObject);
+        Assert.False(Market.IsWindowOpened);
+        Assert.False(Model.IsPaused.CurrentValue);
+
+        Ui.ShowWaveHintWindow();
+        Market.SwitchWindow();
+        Market.SwitchWindow();
+        Assert.False(Market.IsWindowOpened);
+        Assert.False(Model.IsPaused.Adders.ContainsKey(CoreUISystem.MarketPauseKey));
+        Assert.True(Model.IsPaused.CurrentValue);
+        Ui.CloseWaveHintWindow();
+        Assert.False(Model.IsPaused.CurrentValue);
+    }
+
+    [Fact]
+    public void Without_a_ready_store_the_market_stays_shut_and_the_battle_runs_on()
+    {
+        Boot();
+
+        Market.SwitchWindow();
+
+        Assert.False(Market.IsWindowOpened);
+        Assert.False(Model.IsPaused.CurrentValue);
+        Assert.Contains(rig.Sink.Lines, l => l.Message == "MARKET WINDOW NOT SHOWN BECAUSE OF IAP NOT INITIALIZED");
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("No fill", "No fill")]
+    public void A_failed_advert_opens_the_no_advert_notice_over_the_battle(string error, string? shown)
+    {
+        Boot();
+        var finish = context!.GetSystem<FinishSystem>();
+
+        finish.ShowAdError(error);
+
+        var notice = finish.NoAdWindow;
+        Assert.NotNull(notice);
+        Assert.True(notice.View.objectToToggle!.ActiveSelf);
+        var text = notice.View.text!.TextData!;
+        if (shown is null) Assert.Equal(NoAdWindowView.DefaultTextKey, text.TranslationKey);
+        else Assert.Equal(shown, notice.View.text.GetComponent<Label>()!.Text);
+        finish.CloseNoAdWindow();
+        Assert.Null(finish.NoAdWindow);
+    }
 }
