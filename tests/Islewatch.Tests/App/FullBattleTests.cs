@@ -1,0 +1,140 @@
+using Islewatch.App;
+using Islewatch.Battle;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Storage;
+using Islewatch.Engine.Timing;
+using Islewatch.Engine.UI;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Settings;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Storage;
+using Islewatch.Meta.Progress;
+using Islewatch.Screens;
+using Islewatch.Ui.Localization;
+using R3;
+
+namespace Islewatch.Tests.App;
+
+/// <summary>
+/// The window build's main scene, headless: a battle from the shipped data played to its end by the AI, with
+/// heroes hired for food, its result window taken, and the next battle started.
+/// </summary>
+public sealed class FullBattleTests : IDisposable
+{
+    private readonly GameLoop loop;
+    private readonly SceneManager scenes;
+    private readonly RecordingSink log = new();
+
+    public FullBattleTests()
+    {
+        ResetStatics();
+        ConsoleSink.Enabled = false;
+        Log.AddSink(log);
+        loop = new GameLoop().InstallAsR3Defaults();
+        scenes = new SceneManager(loop);
+        GameScenes.Register(scenes, GameSetup.SceneOptions());
+        scenes.LoadSceneAsync(GameScenes.Entrance);
+    }
+
+    public void Dispose()
+    {
+        scenes.Dispose();
+        Log.ResetSinks();
+        ConsoleSink.Enabled = true;
+        ResetStatics();
+    }
+
+    private static void ResetStatics()
+    {
+        Injection.Reset();
+        PrefsStore.Use(new MemorySettingsStore());
+        SettingsValues.Reset();
+        ContextManager.ResetAllContexts();
+        Localization.Reset();
+        LocalizableRegistry.Reset();
+        SceneStatics.Reset();
+    }
+
+    private void Frame() => loop.Tick(1.0 / 60);
+
+    private void Run(double seconds)
+    {
+        for (var i = 0; i < (int)Math.Round(seconds * 60); i++) Frame();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="maxGameSeconds"/> of game time pass.</summary>
+    private void RunUntil(Func<bool> done, double maxGameSeconds, Action? everyFrame = null)
+    {
+        var until = loop.Time + maxGameSeconds;
+        while (!done() && loop.Time < until)
+        {
+            everyFrame?.Invoke();
+            Frame();
+        }
+    }
+
+    [Fact]
+    public void A_battle_plays_to_its_end_its_result_shows_after_1_5_s_and_taking_it_starts_the_next_battle()
+    {
+        Run(3.5);
+        var quick = scenes.FindFirst<QuickBattle>()!;
+        var battle = quick.Battle!;
+        var model = battle.GetEntity<ICoreModel>()!.ICoreModel;
+        var hiring = battle.GetSystem<BuyHeroWindowSystem>();
+        var finish = battle.GetSystem<FinishSystem>();
+        var currencies = battle.GetEntity<ICurrenciesModel>()!;
+        var level = model.WaveConfig!.Id;
+        var pool = CoreConfig.INSTANCE!.HeroesPool.Select(h => h.Id).ToList();
+        Assert.Equal(CoreState.Gameplay, model.State.Value);
+
+        // Hire in turn from the pool whenever the food allows, as a player would.
+        var hires = 0;
+        var next = 0;
+        void HireWhenAffordable()
+        {
+            if (model.State.Value != CoreState.Gameplay) return;
+            var price = hiring.GetPrice();
+            if (!currencies.HasEnough(price).IsEnough) return;
+            var food = currencies.GetCurrency("food");
+            if (!hiring.BuyHero(pool[next % pool.Count])) return;
+            Assert.True(currencies.GetCurrency("food") < food);
+            hires++;
+            next++;
+        }
+
+        double endedAt = -1;
+        model.State.Where(s => s is CoreState.Win or CoreState.Defeat).Take(1).Subscribe(_ => endedAt = loop.Time);
+        RunUntil(() => endedAt >= 0, 900, HireWhenAffordable);
+        Assert.True(endedAt >= 0, $"the battle was still in {model.State.Value} after 900 s");
+        Assert.True(hires >= 2);
+        var won = model.State.Value == CoreState.Win;
+
+        RunUntil(() => false, endedAt + 1.4 - loop.Time);
+        Assert.Null(finish.VictoryWindow);
+        Assert.Null(finish.DefeatWindow);
+        RunUntil(() => finish.VictoryWindow is not null || finish.DefeatWindow is not null, 0.3);
+        FinishWindowView view = won ? finish.VictoryWindow!.View : finish.DefeatWindow!.View;
+        Assert.InRange(loop.Time - endedAt, 1.5 - 1e-6, 1.5 + 2.0 / 60);
+
+        var rows = view.rewards.SceneObject.GetComponentsInChildren<VictoryRewardView>()
+            .Select(r => r.PriceText.goodPrice.TextData!.Parameters[0]!.ToString()!).ToList();
+        Assert.NotEmpty(rows);
+        Assert.All(rows, r => Assert.StartsWith("+", r));
+        Assert.True(view.rewardBtn.SceneObject.ActiveInHierarchy);
+
+        view.rewardBtn.OnPointerClick(new PointerEventData());
+        Assert.Equal(CoreState.Unloading, model.State.Value);
+
+        Run(0.5);
+        var nextBattle = quick.Battle!;
+        Assert.NotSame(battle, nextBattle);
+        var nextModel = nextBattle.GetEntity<ICoreModel>()!.ICoreModel;
+        if (won) Assert.NotEqual(level, nextModel.WaveConfig!.Id);
+        else Assert.Equal(level, nextModel.WaveConfig!.Id);
+        Assert.Equal(CoreState.Gameplay, nextModel.State.Value);
+        Assert.Empty(log.Errors);
+    }
+}
