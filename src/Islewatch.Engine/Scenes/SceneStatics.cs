@@ -5,11 +5,17 @@ public static class SceneStatics
 {
     private static int _lastId;
 
-    /// <summary>A fresh id, never handed out before in this run (until <see cref="Reset"/>).</summary>
-    internal static int NextId() => ++_lastId;
+    /// <summary>A fresh id, never handed out before in this run.</summary>
+    internal static int NextId() => Interlocked.Increment(ref _lastId);
 
-    /// <summary>Starts ids from 1 again; for tests.</summary>
-    public static void Reset() => _lastId = 0;
+    /// <summary>
+    /// Kept for tests that reset the scene layer between cases. Ids are not restarted: templates cached by
+    /// long-lived lookups (effect and buff looks) would otherwise share an id with new ones, and pools keyed by
+    /// template id would hand one template's copies out for another.
+    /// </summary>
+    public static void Reset()
+    {
+    }
 }
 
 /// <summary>Reusable lists for walks over the scene tree, so activation and destruction do not allocate.</summary>
