@@ -7,6 +7,7 @@ using Islewatch.Battle.Units;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Startup;
 using Islewatch.Tests.Battle.Combat;
+using R3;
 using static Islewatch.Tests.Battle.Skills.HeroSkillFixtures;
 
 namespace Islewatch.Tests.Battle.Skills;
@@ -223,6 +224,31 @@ public sealed class DruidSkillSystemTests : IDisposable
         Assert.Equal(1000 - 36, enemy.HP.Value);
         Assert.Equal(0, enemy.Slow.CurrentValue);
         Assert.Empty(rig.Context.GetEntities<IDruidRoot>());
+    }
+
+    [Fact]
+    public void A_root_tick_whose_hit_sets_off_another_root_tick_finishes_its_own_round()
+    {
+        // A hit can set off a nested tick (a death skill, an AI tick using another root): each round keeps its own list.
+        Druid(out var first, configs: [(Thorn(), 0), (Root(), 1)]).MoveTillDistanceCache = 3f;
+        Druid(out var second, configs: [(Thorn(), 0), (Root(), 1)]).MoveTillDistanceCache = 3f;
+        var a = rig.Enemy(new Vector3(2, 0, 0), hp: 1000);
+        var b = rig.Enemy(new Vector3(2, 0, 0.1f), hp: 1000);
+        var nested = false;
+        void Nest(int hp)
+        {
+            if (nested || hp == 1000) return;
+            nested = true;
+            Assert.True(rig.AutoUse(second[1]).IsUseSuccess);
+        }
+        a.HP.Subscribe(Nest);
+        b.HP.Subscribe(Nest);
+
+        Assert.True(rig.AutoUse(first[1]).IsUseSuccess);
+
+        Assert.True(nested);
+        Assert.Equal(1000 - 12, a.HP.Value);
+        Assert.Equal(1000 - 12, b.HP.Value);
     }
 
     [Fact]

@@ -90,7 +90,6 @@ public sealed class DruidRootSkillSystem(ContextManager context) : BaseSystem(co
 /// <summary>Ticks root areas: damage to every living enemy inside and, from level 2, a slow; then the area fades away.</summary>
 public sealed class DruidRootSystem(ContextManager context) : BaseSystem(context)
 {
-    private readonly List<IEnemyUnit> inside = [];
     private TalentsSystem talents = null!;
     private HeroAISystem heroAI = null!;
     private DamageSystem damage = null!;
@@ -110,8 +109,8 @@ public sealed class DruidRootSystem(ContextManager context) : BaseSystem(context
         if (root.DruitRootSkill?.IDruidRootSkill is not { CastedConfig: { } config } skill || root.SimpleAoeBeh is not { } area) return;
         var modifier = skill.Owner is IUnit owner ? owner.DamageModifier.CurrentValue : 1f;
         var amount = DruidRootRules.TickDamage(talents.GetTalentValue(config.DamageTalent!), modifier);
-        inside.Clear();
-        inside.AddRange(heroAI.GetEntitiesInCircle<IEnemyUnit>(area.Transform.Position, area.BoundingRadius, area.Contains));
+        // A list of this round's own: a hit can kill, and the death can set off another root's tick before this one ends.
+        var inside = heroAI.GetEntitiesInCircle<IEnemyUnit>(area.Transform.Position, area.BoundingRadius, area.Contains);
         foreach (var enemy in inside)
         {
             if (enemy.HP.Value <= 0) continue;
@@ -121,7 +120,6 @@ public sealed class DruidRootSystem(ContextManager context) : BaseSystem(context
             buff.SlowPower = DruidRootRules.SlowPower(talents.GetTalentValue(config.SlowTalent!));
             SendEvent(new TryEquipBuffEvent(enemy, SourceChain.With(skill.Source, skill)), buff);
         }
-        inside.Clear();
     }
 
     /// <summary>Fades the area out, then gives it back to the pool and destroys the root.</summary>
