@@ -16,42 +16,16 @@ namespace Islewatch.Battle.Skills.Warlord;
 /// The warlord's swing: the nearest touchable enemy (or the main target) within reach is hit; from level 1 every
 /// other enemy in the cone toward it takes a share of the hit.
 /// </summary>
-public sealed class WarlordAASystem(ContextManager context) : BaseSystem(context)
+public sealed class WarlordAASystem(ContextManager context) : WarlordStrikeSystem<IWarlordAASkill>(context)
 {
-    private TalentsSystem talents = null!;
-    private HeroAISystem heroAI = null!;
-    private ICoreModel? coreModel;
-
-    public override void Connect()
-    {
-        talents = GetSystem<TalentsSystem>();
-        heroAI = GetSystem<HeroAISystem>();
-        coreModel = GetEntity<ICoreModel>();
-        Subscribe<UseSkillEvent, IWarlordAASkill>(UseSkill, 0);
-        Subscribe<AutoUseSkillEvent, IWarlordAASkill>(AutoUseSkill, 0);
-        Subscribe<GetAutoTargetEvent, IWarlordAASkill>(GetAutoTarget, 0);
-    }
-
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
-
-    private void GetAutoTarget(GetAutoTargetEvent e, IWarlordAASkill skill)
+    protected override TalentConfigWrapper? RangeTalentOf(IWarlordAASkill skill, out bool hasRecord)
     {
         var config = skill.IWarlordAASkill.CastedConfig;
-        if (config is null || skill.Owner is not IUnit owner) return;
-        var reach = (float)Value(config.RangeTalent) * (skill.RangeModifier?.CurrentValue ?? 1f);
-        e.Targets = WarlordTargeting.Find(GetEntities<IEnemyUnit>(), GetEntity<IMainTarget>(), owner, reach);
+        hasRecord = config is not null;
+        return config?.RangeTalent;
     }
 
-    private void AutoUseSkill(AutoUseSkillEvent e, IWarlordAASkill skill)
-    {
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
-        e.IsUseSuccess = true;
-        skill.Targets = [target];
-        SendEvent(new UseSkillEvent(), skill);
-    }
-
-    private void UseSkill(UseSkillEvent e, IWarlordAASkill skill)
+    protected override void UseSkill(UseSkillEvent e, IWarlordAASkill skill)
     {
         if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.Owner is not IUnit owner) return;
         var config = skill.IWarlordAASkill.CastedConfig!;

@@ -15,42 +15,16 @@ namespace Islewatch.Battle.Skills.Warlord;
 /// The warlord's thrust toward the nearest enemy: every enemy on a line of the range's length takes the talent's
 /// damage; from level 2 the ones left alive are pushed along the line.
 /// </summary>
-public sealed class WarlordPierceSkillSystem(ContextManager context) : BaseSystem(context)
+public sealed class WarlordPierceSkillSystem(ContextManager context) : WarlordStrikeSystem<IWarlordPierceSkill>(context)
 {
-    private TalentsSystem talents = null!;
-    private HeroAISystem heroAI = null!;
-    private ICoreModel? coreModel;
-
-    public override void Connect()
-    {
-        talents = GetSystem<TalentsSystem>();
-        heroAI = GetSystem<HeroAISystem>();
-        coreModel = GetEntity<ICoreModel>();
-        Subscribe<AutoUseSkillEvent, IWarlordPierceSkill>(AutoUseSkill, 0);
-        Subscribe<GetAutoTargetEvent, IWarlordPierceSkill>(GetAutoTarget, 0);
-        Subscribe<UseSkillEvent, IWarlordPierceSkill>(UseSkill, 0);
-    }
-
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
-
-    private void GetAutoTarget(GetAutoTargetEvent e, IWarlordPierceSkill skill)
+    protected override TalentConfigWrapper? RangeTalentOf(IWarlordPierceSkill skill, out bool hasRecord)
     {
         var config = skill.IWarlordPierceSkill.CastedConfig;
-        if (config is null || skill.Owner is not IUnit owner) return;
-        var reach = (float)Value(config.RangeTalent) * (skill.RangeModifier?.CurrentValue ?? 1f);
-        e.Targets = WarlordTargeting.Find(GetEntities<IEnemyUnit>(), GetEntity<IMainTarget>(), owner, reach);
+        hasRecord = config is not null;
+        return config?.RangeTalent;
     }
 
-    private void AutoUseSkill(AutoUseSkillEvent e, IWarlordPierceSkill skill)
-    {
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
-        e.IsUseSuccess = true;
-        skill.Targets = [target];
-        SendEvent(new UseSkillEvent(), skill);
-    }
-
-    private void UseSkill(UseSkillEvent e, IWarlordPierceSkill skill)
+    protected override void UseSkill(UseSkillEvent e, IWarlordPierceSkill skill)
     {
         if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.Owner is not IUnit owner) return;
         var config = skill.IWarlordPierceSkill.CastedConfig!;
