@@ -21,7 +21,11 @@ public sealed class BattleHud : Component
     public const float HiringPanelHeight = 300;
 
     /// <summary>The part of the reference canvas left to the field: below the top panel, above the hiring panel.</summary>
-    public static Rect FieldViewport => new(0, TopPanelHeight, ReferenceCanvas.Width, ReferenceCanvas.Height - TopPanelHeight - HiringPanelHeight);
+    /// <summary>The band under the top panel that holds the wave counter, kept clear of the field so it covers no home.</summary>
+    public const float WaveBandHeight = 110;
+
+    public static Rect FieldViewport => new(0, TopPanelHeight + WaveBandHeight, ReferenceCanvas.Width,
+        ReferenceCanvas.Height - TopPanelHeight - WaveBandHeight - HiringPanelHeight);
 
     public Canvas canvas = null!;
     public TopPanel topPanel = null!;
@@ -113,7 +117,7 @@ public sealed class BattleHud : Component
 
     private static RxWaveUI BuildWave(SceneObject root)
     {
-        var rt = HudArt.Rect(root, "Wave", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(360, 84));
+        var rt = HudArt.Rect(root, "Wave", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -(TopPanelHeight + WaveBandHeight / 2)), new Vector2(360, 84));
         var ui = rt.SceneObject.AddComponent<WaveUI>();
         ui.content = rt.SceneObject;
         var face = HudArt.Fill(rt.SceneObject, HudArt.PanelLight, raycast: true);
@@ -214,10 +218,11 @@ public sealed class BattleHud : Component
 
     private static RectTransform BuildSlotList(SceneObject parent, string name, out BuyHeroSlotSelector selector)
     {
-        var list = HudArt.Rect(parent, name, Vector2.Zero, Vector2.One, new Vector2(-10, 0), new Vector2(-420, -40));
+        // Pivoted and aligned on the left, so a row shrunk to fit many slots still starts right after the food.
+        var list = HudArt.Rect(parent, name, Vector2.Zero, Vector2.One, new Vector2(200, 0), new Vector2(-420, -40), new Vector2(0, 0.5f));
         var group = list.SceneObject.AddComponent<HorizontalLayoutGroup>();
         group.Spacing = 14;
-        group.ChildAlignment = TextAlign.Center;
+        group.ChildAlignment = TextAlign.Left;
         group.ChildControlWidth = group.ChildControlHeight = false;
         group.ChildForceExpandWidth = group.ChildForceExpandHeight = false;
         var container = list.SceneObject.AddComponent<BuyHeroSlotContainer>();

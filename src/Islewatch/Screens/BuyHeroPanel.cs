@@ -147,7 +147,22 @@ public sealed class BuyHeroWindowView : Component
             slot?.SetHero(data.IconOf(id), id);
         }
         placeSelector.OnClick.Subscribe(onHeroSelect, static (pair, select) => select.OnNext(pair.Key)).AddTo(subs);
+        FitSlots();
         UpdatePrices();
+    }
+
+    /// <summary>
+    /// Shrinks the row of slots evenly when there are more heroes than fit in the panel at full size, so the last
+    /// slot is neither cut off at the screen's edge nor hidden under the free places.
+    /// </summary>
+    private void FitSlots()
+    {
+        var list = placeSelector.SceneObject.RectTransform();
+        var count = placeSelector.Container.Items.Count;
+        var width = list.Rect.Width;
+        var needed = count * placeSelector.Container.prefabRectSize.X + Math.Max(0, count - 1) * placeSelector.Container.layoutGroup.Spacing;
+        var scale = needed > width && needed > 0 && width > 0 ? width / needed : 1f;
+        list.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
     }
 
     public void UpdatePrices()

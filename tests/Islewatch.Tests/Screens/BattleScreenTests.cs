@@ -301,4 +301,33 @@ public sealed class BattleScreenTests : IDisposable
         finish.CloseNoAdWindow();
         Assert.Null(finish.NoAdWindow);
     }
+
+    [Fact]
+    public void Every_slot_of_a_full_pool_fits_beside_the_food_and_free_places_and_the_wave_counter_covers_no_field()
+    {
+        Boot();
+        var panel = Hud.buyHeroPanel;
+        var tabs = context!.GetEntity<IMetaProgress>()!.UnlockedTabs;
+        foreach (var hero in Islewatch.Battle.Configs.CoreConfig.INSTANCE!.HeroesPool)
+            if (!tabs.Contains(hero.Id)) tabs.Add(hero.Id);
+        context.GetSystem<BuyHeroWindowSystem>().Show();
+        Tick();
+
+        static bool Overlap(Islewatch.Engine.Rendering.Rect a, Islewatch.Engine.Rendering.Rect b) =>
+            a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+        var screen = panel.SceneObject.RectTransform().ScreenRect;
+        var food = panel.foodUI.SceneObject.RectTransform().ScreenRect;
+        var places = panel.maxUnitsUI.SceneObject.RectTransform().ScreenRect;
+        var slots = panel.placeSelector.Container.Items.Count;
+        Assert.True(slots >= 5, $"only {slots} slots");
+        foreach (var slot in panel.placeSelector.SceneObject.GetComponentsInChildren<BuyHeroSlotView>())
+        {
+            var r = slot.SceneObject.RectTransform().ScreenRect;
+            Assert.True(r.X >= screen.X - 0.5f && r.X + r.Width <= screen.X + screen.Width + 0.5f, $"slot {r} leaves the panel {screen}");
+            Assert.False(Overlap(r, food), $"slot {r} under the food {food}");
+            Assert.False(Overlap(r, places), $"slot {r} under the free places {places}");
+        }
+        var wave = Hud.waveUI.SceneObject.RectTransform().ScreenRect;
+        Assert.False(Overlap(wave, BattleHud.FieldViewport), $"wave counter {wave} over the field {BattleHud.FieldViewport}");
+    }
 }
