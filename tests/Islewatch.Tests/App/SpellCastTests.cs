@@ -1,0 +1,193 @@
+using System.Numerics;
+using Islewatch.App;
+using Islewatch.Battle;
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Skills.Spells;
+using Islewatch.Battle.Talents;
+using Islewatch.Engine.Audio;
+using Islewatch.Engine.Hosting;
+using Islewatch.Engine.Input;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Storage;
+using Islewatch.Engine.Timing;
+using Islewatch.Engine.UI;
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Settings;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Storage;
+using Islewatch.Meta.Progress;
+using Islewatch.Screens;
+using Islewatch.Ui.Localization;
+using R3;
+
+namespace Islewatch.Tests.App;
+
+/// <summary>
+/// The desktop build's battle, headless, driven the way a player does it: pointer presses on the screen reach the
+/// spell book through the event system, and a spell slot's tap casts the spell once.
+/// </summary>
+public sealed class SpellCastTests : IDisposable
+{
+    private readonly GameLoop loop;
+    private readonly SceneManager scenes;
+    private readonly FakeInput input = new();
+    private readonly RecordingSink log = new();
+
+    public SpellCastTests()
+    {
+        ResetStatics();
+        ConsoleSink.Enabled = false;
+        Log.AddSink(log);
+        EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size));
+        loop = new GameLoop().InstallAsR3Defaults();
+        scenes = new SceneManager(loop);
+        GameScenes.Register(scenes, GameSetup.SceneOptions());
+        scenes.LoadSceneAsync(GameScenes.Entrance);
+    }
+
+    public void Dispose()
+    {
+        scenes.Dispose();
+        Log.ResetSinks();
+        ConsoleSink.Enabled = true;
+        ResetStatics();
+        EngineServices.Reset();
+    }
+
+    private static void ResetStatics()
+    {
+        Injection.Reset();
+        PrefsStore.Use(new MemorySettingsStore());
+        SettingsValues.Reset();
+        ContextManager.ResetAllContexts();
+        Localization.Reset();
+        LocalizableRegistry.Reset();
+        SceneStatics.Reset();
+        EventSystem.ResetCurrent();
+    }
+
+    private void Frame()
+    {
+        input.Update();
+        loop.Tick(1.0 / 60);
+    }
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Frame();
+    }
+
+    // A frame first, as a player sees the screen before tapping it: the frame's hit test lays out what just opened.
+    private void Click(SceneObject target)
+    {
+        Frame();
+        Assert.True(target.ActiveInHierarchy, $"{target.Name} is not shown");
+        var centre = target.RectTransform().ScreenRect.Center;
+        input.MoveTo(centre.X, centre.Y).Down();
+        Frame();
+        input.Up();
+        Frame();
+    }
+
+    /// <summary>Press at <paramref name="from"/>, drag to <paramref name="to"/> over a few frames, release.</summary>
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        input.MoveTo(from.X, from.Y).Down();
+        Frame();
+        for (var i = 1; i <= 5; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 5f);
+            input.MoveTo(p.X, p.Y);
+            Frame();
+        }
+        input.Up();
+        Frame();
+        Frame();
+    }
+
+    private sealed record Battle(ContextManager Context, CoreModel Model, BattleHud Hud, SpellsModel Spells, ICurrenciesModel Currencies);
+
+    private Battle Boot()
+    {
+        var until = loop.Time + 10;
+        QuickBattle? quick = null;
+        while (loop.Time < until && !(quick?.Battle?.GetEntity<ICoreModel>()?.ICoreModel.State.Value == CoreState.Gameplay))
+        {
+            Frame();
+            quick ??= scenes.FindFirst<QuickBattle>();
+        }
+        var battle = quick?.Battle ?? throw new InvalidOperationException("no battle started");
+        var model = battle.GetEntity<ICoreModel>()!.ICoreModel;
+        Assert.Equal(CoreState.Gameplay, model.State.Value);
+        Frame();
+        return new Battle(battle, model, battle.GetSystem<CoreUISystem>().Hud!,
+            (SpellsModel)battle.GetEntity<ISpellsModel>()!, battle.GetEntity<ICurrenciesModel>()!);
+    }
+
+    /// <summary>A point on the battle field in the upper half of the screen, clear of every widget.</summary>
+    private static Vector2 FieldPoint(float dx = 0)
+    {
+        var p = new Vector2(ReferenceCanvas.Width / 2f + dx, ReferenceCanvas.Height * 0.45f);
+        Assert.Null(EventSystem.Current!.Raycast(p));
+        return p;
+    }
+
+    [Fact]
+    public void Tapping_the_heal_slot_in_the_opened_book_casts_once_and_presses_on_the_field_or_the_ui_cast_nothing_more()
+    {
+        var battle = Boot();
+        var (healId, heal) = battle.Spells.Spells.Select(p => (p.Key, Spell: p.Value as IHealSpell)).First(p => p.Spell is not null);
+        var config = Injection.CONFIGS!.GetConfig<SpellConfig>(healId)!;
+        var price = config.Price;
+        Assert.False(string.IsNullOrEmpty(price.Currency));
+        battle.Currencies.SetCurrency(price.Currency, price.Amount * 3);
+
+        var book = battle.Hud.spellBookUI.beh;
+        Click(book.mainButton.SceneObject);
+        Assert.True(battle.Hud.spellsSelector.SceneObject.ActiveInHierarchy, "the book did not open");
+        Assert.True(book.cancelButton.SceneObject.ActiveInHierarchy);
+        var slot = battle.Hud.spellsSelector.Container.GetItem(healId);
+        Assert.NotNull(slot);
+
+        Click(slot.SceneObject);
+
+        Assert.Equal(price.Amount * 2, battle.Currencies.GetCurrency(price.Currency));
+        Assert.True(battle.Spells.Duration > 0, "the book's shared wait did not start");
+        Assert.NotEmpty(heal!.IHealSpell.Seeds);
+        var seeds = heal.IHealSpell.Seeds.Count;
+        Assert.False(battle.Hud.spellsSelector.SceneObject.ActiveInHierarchy, "the book stayed open after the cast");
+        Assert.True(book.mainButton.SceneObject.ActiveInHierarchy);
+
+        // The spell needs no aim: a drag across the field afterwards, or a press on the closed book, casts nothing.
+        Drag(FieldPoint(-200), FieldPoint(200));
+        Click(book.mainButton.SceneObject);
+        Assert.False(battle.Hud.spellsSelector.SceneObject.ActiveInHierarchy, "the book opened during its wait");
+
+        Assert.Equal(price.Amount * 2, battle.Currencies.GetCurrency(price.Currency));
+        Assert.Equal(seeds, heal.IHealSpell.Seeds.Count);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void With_aiming_enabled_a_drag_on_the_field_publishes_one_target_and_a_press_starting_on_the_ui_none()
+    {
+        var battle = Boot();
+        var aims = battle.Context.GetSystem<SpellAimSystem>().AimsModel;
+        var targets = new List<Vector3>();
+        using var published = aims.Target.Skip(1).Subscribe(t => { if (t is not null) targets.Add(t.WorldPos); });
+
+        aims.State.Value = AimsState.Enabled;
+        var book = battle.Hud.spellBookUI.beh.mainButton.SceneObject.RectTransform().ScreenRect.Center;
+        Drag(book, FieldPoint());
+        Assert.Empty(targets);
+        Assert.Equal(AimsState.Enabled, aims.State.Value);
+
+        Drag(FieldPoint(-200), FieldPoint(200));
+        Assert.Single(targets);
+        Assert.Equal(AimsState.None, aims.State.Value);
+        Assert.Null(aims.SpellAimBeh);
+        Assert.Empty(log.Errors);
+    }
+}
