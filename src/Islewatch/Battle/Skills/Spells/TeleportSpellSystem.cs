@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Core;
@@ -24,11 +25,15 @@ public sealed class TeleportSpellSystem(ContextManager context) : BaseSystem(con
     private readonly List<IHero> heroes = [];
     private readonly List<IEnemyUnit> inside = [];
     private TalentsSystem talents = null!;
+    private HeroAISystem heroAI = null!;
+    private SimpleMovingSystem moving = null!;
     private CoreModel? coreModel;
 
     public override void Connect()
     {
         talents = GetSystem<TalentsSystem>();
+        heroAI = GetSystem<HeroAISystem>();
+        moving = GetSystem<SimpleMovingSystem>();
         coreModel = GetEntity<ICoreModel>()?.ICoreModel;
         Subscribe<UseSpellEvent, ITeleportSpell>(UseSpell, 0);
         Subscribe<TickEvent, ITeleportSlowZone>(TickZone, 0);
@@ -73,7 +78,18 @@ public sealed class TeleportSpellSystem(ContextManager context) : BaseSystem(con
         if (departure is not null) CreateVfxAtPosition(p, departure);
         view.Transform.Position = q;
         if (view.body is { } body) body.Position = q;
+        StandAgain(hero);
         if (arrival is not null) CreateVfx(hero, arrival);
+    }
+
+    /// <summary>
+    /// The hexes a standing hero holds, and a walk under way, belong to the spot it left. Ending the walk, or standing
+    /// the hero again when it had none, lets go of the old hexes and holds those under its new place, each once.
+    /// </summary>
+    private void StandAgain(IHero hero)
+    {
+        if (hero.MovingRoutine is not null) moving.StopMovingToward(hero);
+        else heroAI.MakeHeroKinematic(hero);
     }
 
     public Vector3 FindFreePosition(IUnit hero, Vector3 target, float zMin, IReadOnlyList<Vector3> reserved)
