@@ -99,7 +99,23 @@ public sealed class BuyHeroSlotContainer : AbstractContainer<string, BuyHeroSlot
     protected override void PositionItem(BuyHeroSlotView item) => layoutGroup.SetChildIndex(item.SceneObject, layoutGroup.ChildCount);
 }
 
-public sealed class BuyHeroSlotSelector : ContainerClicker<string, BuyHeroSlotView>;
+public sealed class BuyHeroSlotSelector : ContainerClicker<string, BuyHeroSlotView>
+{
+    /// <summary>
+    /// Shrinks the row of slots evenly when there are more than fit in the panel at full size, so the last slot is
+    /// neither cut off at the screen's edge nor hidden under the free places. The hero row and the spell book's
+    /// row share the panel and both call it once filled.
+    /// </summary>
+    public void FitRow()
+    {
+        var list = SceneObject.RectTransform();
+        var count = Container.Items.Count;
+        var width = list.Rect.Width;
+        var needed = count * Container.prefabRectSize.X + Math.Max(0, count - 1) * Container.layoutGroup.Spacing;
+        var scale = needed > width && needed > 0 && width > 0 ? width / needed : 1f;
+        list.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
+    }
+}
 
 /// <summary>
 /// The hiring panel at the bottom of the battle screen: a slot per hero with its food price, the food counter
@@ -147,22 +163,8 @@ public sealed class BuyHeroWindowView : Component
             slot?.SetHero(data.IconOf(id), id);
         }
         placeSelector.OnClick.Subscribe(onHeroSelect, static (pair, select) => select.OnNext(pair.Key)).AddTo(subs);
-        FitSlots();
+        placeSelector.FitRow();
         UpdatePrices();
-    }
-
-    /// <summary>
-    /// Shrinks the row of slots evenly when there are more heroes than fit in the panel at full size, so the last
-    /// slot is neither cut off at the screen's edge nor hidden under the free places.
-    /// </summary>
-    private void FitSlots()
-    {
-        var list = placeSelector.SceneObject.RectTransform();
-        var count = placeSelector.Container.Items.Count;
-        var width = list.Rect.Width;
-        var needed = count * placeSelector.Container.prefabRectSize.X + Math.Max(0, count - 1) * placeSelector.Container.layoutGroup.Spacing;
-        var scale = needed > width && needed > 0 && width > 0 ? width / needed : 1f;
-        list.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
     }
 
     public void UpdatePrices()

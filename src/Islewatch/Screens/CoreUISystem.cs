@@ -133,6 +133,7 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
             slot.SetHero(null, config.Icon ?? id);
             if (config.Price is { } price) slot.SetPrice(new RxPriceTextModel(currencies, price));
         }
+        selector.FitRow();
     }
 
     private CoreMarketWindowSystem Market => GetSystem<CoreMarketWindowSystem>();

@@ -150,6 +150,15 @@ public sealed class SpellCastTests : IDisposable
         Assert.True(book.cancelButton.SceneObject.ActiveInHierarchy);
         var slot = battle.Hud.spellsSelector.Container.GetItem(healId);
         Assert.NotNull(slot);
+        Frame();
+        var places = battle.Hud.buyHeroPanel.maxUnitsUI.SceneObject.RectTransform().ScreenRect;
+        var food = battle.Hud.buyHeroPanel.foodUI.SceneObject.RectTransform().ScreenRect;
+        Assert.Equal(4, battle.Hud.spellsSelector.Container.Items.Count);
+        foreach (var (_, view) in battle.Hud.spellsSelector.Container.Items)
+        {
+            var r = view.SceneObject.RectTransform().ScreenRect;
+            Assert.True(r.X >= food.X + food.Width - 0.5f && r.X + r.Width <= places.X + 0.5f, $"spell slot {r} not between the food {food} and the free places {places}");
+        }
 
         Click(slot.SceneObject);
 
