@@ -26,12 +26,18 @@ internal sealed class SmokeRun
     {
         _options = options;
         _scenes = scenes;
+        // Fixed seeds as well as fixed steps: an unattended run plays the same battle every time, so its check
+        // cannot pass on one run and fail on the next.
+        Islewatch.Engine.Randomness.EngineRandom.Shared.Seed(RandomSeed);
+        Islewatch.Framework.Collections.CollectionExtension.SeedRandom(RandomSeed);
         Input = new ScriptedInput(device, () => loop.Time);
         foreach (var (slot, at) in options.Hires)
         {
             Input.Add(new ScriptedInput.Tap(at, () => SlotCentre(slot), $"hiring slot {slot} at {at:0.##} s"));
         }
     }
+
+    public const int RandomSeed = 20261230;
 
     /// <summary>The input the game reads: the device with the scripted taps over it.</summary>
     public ScriptedInput Input { get; }
