@@ -24,39 +24,12 @@ namespace Islewatch.Tests.App;
 /// </summary>
 public sealed class FullBattleTests : IDisposable
 {
-    private readonly GameLoop loop;
-    private readonly SceneManager scenes;
-    private readonly RecordingSink log = new();
+    private readonly DesktopBoot boot = new();
+    private GameLoop loop => boot.Loop;
+    private SceneManager scenes => boot.Scenes;
+    private RecordingSink log => boot.Recorded;
 
-    public FullBattleTests()
-    {
-        ResetStatics();
-        ConsoleSink.Enabled = false;
-        Log.AddSink(log);
-        loop = new GameLoop().InstallAsR3Defaults();
-        scenes = new SceneManager(loop);
-        GameScenes.Register(scenes, GameSetup.SceneOptions());
-        scenes.LoadSceneAsync(GameScenes.Entrance);
-    }
-
-    public void Dispose()
-    {
-        scenes.Dispose();
-        Log.ResetSinks();
-        ConsoleSink.Enabled = true;
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        Injection.Reset();
-        PrefsStore.Use(new MemorySettingsStore());
-        SettingsValues.Reset();
-        ContextManager.ResetAllContexts();
-        Localization.Reset();
-        LocalizableRegistry.Reset();
-        SceneStatics.Reset();
-    }
+    public void Dispose() => boot.Dispose();
 
     private void Frame() => loop.Tick(1.0 / 60);
 

@@ -30,43 +30,18 @@ namespace Islewatch.Tests.App;
 /// </summary>
 public sealed class SpellCastTests : IDisposable
 {
-    private readonly GameLoop loop;
-    private readonly SceneManager scenes;
     private readonly FakeInput input = new();
-    private readonly RecordingSink log = new();
+    private readonly DesktopBoot boot;
+    private GameLoop loop => boot.Loop;
+    private SceneManager scenes => boot.Scenes;
+    private RecordingSink log => boot.Recorded;
 
     public SpellCastTests()
     {
-        ResetStatics();
-        ConsoleSink.Enabled = false;
-        Log.AddSink(log);
-        EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size));
-        loop = new GameLoop().InstallAsR3Defaults();
-        scenes = new SceneManager(loop);
-        GameScenes.Register(scenes, GameSetup.SceneOptions());
-        scenes.LoadSceneAsync(GameScenes.Entrance);
+        boot = new DesktopBoot(() => EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size)));
     }
 
-    public void Dispose()
-    {
-        scenes.Dispose();
-        Log.ResetSinks();
-        ConsoleSink.Enabled = true;
-        ResetStatics();
-        EngineServices.Reset();
-    }
-
-    private static void ResetStatics()
-    {
-        Injection.Reset();
-        PrefsStore.Use(new MemorySettingsStore());
-        SettingsValues.Reset();
-        ContextManager.ResetAllContexts();
-        Localization.Reset();
-        LocalizableRegistry.Reset();
-        SceneStatics.Reset();
-        EventSystem.ResetCurrent();
-    }
+    public void Dispose() => boot.Dispose();
 
     private void Frame()
     {

@@ -16,40 +16,13 @@ namespace Islewatch.Tests.App;
 /// <summary>The window build's start-up scenes, headless: the drawn loader over the placeholder, then the placeholder alone.</summary>
 public sealed class StartupTests : IDisposable
 {
-    private readonly GameLoop _loop;
-    private readonly SceneManager _scenes;
-    private readonly RecordingSink _log = new();
+    private readonly DesktopBoot _boot = new();
     private readonly List<IDrawable> _drawables = [];
+    private GameLoop _loop => _boot.Loop;
+    private SceneManager _scenes => _boot.Scenes;
+    private RecordingSink _log => _boot.Recorded;
 
-    public StartupTests()
-    {
-        ResetStatics();
-        ConsoleSink.Enabled = false;
-        Log.AddSink(_log);
-        _loop = new GameLoop().InstallAsR3Defaults();
-        _scenes = new SceneManager(_loop);
-        GameScenes.Register(_scenes, GameSetup.SceneOptions());
-        _scenes.LoadSceneAsync(GameScenes.Entrance);
-    }
-
-    public void Dispose()
-    {
-        _scenes.Dispose();
-        Log.ResetSinks();
-        ConsoleSink.Enabled = true;
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        Injection.Reset();
-        PrefsStore.Use(new MemorySettingsStore());
-        SettingsValues.Reset();
-        ContextManager.ResetAllContexts();
-        Localization.Reset();
-        LocalizableRegistry.Reset();
-        SceneStatics.Reset();
-    }
+    public void Dispose() => _boot.Dispose();
 
     private void Run(double seconds)
     {
