@@ -37,6 +37,19 @@ public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
         Subscribe<GetAutoTargetEvent, ISelfSkill>(GetSelfTarget, 0);
     }
 
+    /// <summary>
+    /// The usual automatic use of a skill kind: ask the kind for its targets and, when it names one, use the skill
+    /// on the first (with <paramref name="use"/> when the caller keeps one event to reuse). True when it was used.
+    /// </summary>
+    public bool UseOnFirstAutoTarget(ISkill skill, UseSkillEvent? use = null)
+    {
+        var ask = SendEvent(new GetAutoTargetEvent(), skill);
+        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return false;
+        skill.Targets = [target];
+        SendEvent(use ?? new UseSkillEvent(), skill);
+        return true;
+    }
+
     /// <summary>The cast speed of a skill's owner now; 1 for an owner that is not a unit.</summary>
     public static float OwnerCooldownSpeed(ISkill skill) => skill.Owner is IUnit unit ? unit.CooldownSpeed.CurrentValue : 1f;
 

@@ -27,8 +27,11 @@ public sealed class DruidAASkillSystem(ContextManager context) : BaseSystem(cont
     private DamageSystem damage = null!;
     private bool isDruidSlowChanceItemEquipped;
 
+    private SkillsSystem skills = null!;
+
     public override void Connect()
     {
+        skills = GetSystem<SkillsSystem>();
         talents = GetSystem<TalentsSystem>();
         projectiles = GetSystem<ProjectilesSystem>();
         damage = GetSystem<DamageSystem>();
@@ -43,11 +46,7 @@ public sealed class DruidAASkillSystem(ContextManager context) : BaseSystem(cont
 
     private void AutoUseSkill(AutoUseSkillEvent e, IDruidAASkill skill)
     {
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
-        e.IsUseSuccess = true;
-        skill.Targets = [target];
-        SendEvent(useSkill, skill);
+        if (skills.UseOnFirstAutoTarget(skill, useSkill)) e.IsUseSuccess = true;
     }
 
     private void GetAutoTarget(GetAutoTargetEvent e, IDruidAASkill skill)

@@ -24,8 +24,11 @@ public sealed class DruidEmpathySkillSystem(ContextManager context) : BaseSystem
     private DamageSystem damage = null!;
     private int passDepth;
 
+    private SkillsSystem skills = null!;
+
     public override void Connect()
     {
+        skills = GetSystem<SkillsSystem>();
         talents = GetSystem<TalentsSystem>();
         damage = GetSystem<DamageSystem>();
         Subscribe<AutoUseSkillEvent, IDruidEmpathySkill>(AutoUseSkill, 0);
@@ -39,11 +42,7 @@ public sealed class DruidEmpathySkillSystem(ContextManager context) : BaseSystem
 
     private void AutoUseSkill(AutoUseSkillEvent e, IDruidEmpathySkill skill)
     {
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
-        e.IsUseSuccess = true;
-        skill.Targets = [target];
-        SendEvent(useSkill, skill);
+        if (skills.UseOnFirstAutoTarget(skill, useSkill)) e.IsUseSuccess = true;
     }
 
     private static bool IsLinked(IBuffable unit, string group) => unit.BuffsByGroup.TryGetValue(group, out var buffs) && buffs.Count > 0;

@@ -22,8 +22,11 @@ public sealed class DruidRootSkillSystem(ContextManager context) : BaseSystem(co
     private TalentsSystem talents = null!;
     private HeroAISystem heroAI = null!;
 
+    private SkillsSystem skills = null!;
+
     public override void Connect()
     {
+        skills = GetSystem<SkillsSystem>();
         talents = GetSystem<TalentsSystem>();
         heroAI = GetSystem<HeroAISystem>();
         Subscribe<AutoUseSkillEvent, IDruidRootSkill>(AutoUseSkill, 0);
@@ -35,11 +38,7 @@ public sealed class DruidRootSkillSystem(ContextManager context) : BaseSystem(co
 
     private void AutoUseSkill(AutoUseSkillEvent e, IDruidRootSkill skill)
     {
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
-        e.IsUseSuccess = true;
-        skill.Targets = [target];
-        SendEvent(useSkill, skill);
+        if (skills.UseOnFirstAutoTarget(skill, useSkill)) e.IsUseSuccess = true;
     }
 
     private void GetAutoTarget(GetAutoTargetEvent e, IDruidRootSkill skill)

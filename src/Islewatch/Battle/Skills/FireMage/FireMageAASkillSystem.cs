@@ -25,8 +25,11 @@ public sealed class FireMageAASkillSystem(ContextManager context) : BaseSystem(c
     private ProjectilesSystem projectiles = null!;
     private IMetaProgress? metaProgress;
 
+    private SkillsSystem skills = null!;
+
     public override void Connect()
     {
+        skills = GetSystem<SkillsSystem>();
         talents = GetSystem<TalentsSystem>();
         projectiles = GetSystem<ProjectilesSystem>();
         metaProgress = GetEntity<IMetaProgress>();
@@ -39,11 +42,7 @@ public sealed class FireMageAASkillSystem(ContextManager context) : BaseSystem(c
 
     private void AutoUseSkill(AutoUseSkillEvent e, IFireMageAASkill skill)
     {
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
-        e.IsUseSuccess = true;
-        skill.Targets = [target];
-        SendEvent(new UseSkillEvent(), skill);
+        if (skills.UseOnFirstAutoTarget(skill)) e.IsUseSuccess = true;
     }
 
     private void GetAutoTarget(GetAutoTargetEvent e, IFireMageAASkill skill)

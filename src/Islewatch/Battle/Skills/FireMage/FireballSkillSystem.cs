@@ -28,8 +28,11 @@ public sealed class FireballSkillSystem(ContextManager context) : BaseSystem(con
     private bool isFireballDamageItemEquipped;
     private float fireballDamageBonus;
 
+    private SkillsSystem skills = null!;
+
     public override void Connect()
     {
+        skills = GetSystem<SkillsSystem>();
         talents = GetSystem<TalentsSystem>();
         heroAI = GetSystem<HeroAISystem>();
         projectiles = GetSystem<ProjectilesSystem>();
@@ -47,11 +50,7 @@ public sealed class FireballSkillSystem(ContextManager context) : BaseSystem(con
 
     private void AutoUseSkill(AutoUseSkillEvent e, IFireballSkill skill)
     {
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
-        e.IsUseSuccess = true;
-        skill.Targets = [target];
-        SendEvent(new UseSkillEvent(), skill);
+        if (skills.UseOnFirstAutoTarget(skill)) e.IsUseSuccess = true;
     }
 
     // The fireball's reach is its talent alone; the range modifier does not apply and there is no fallback target.

@@ -24,8 +24,11 @@ public sealed class ImmolateSkillSystem(ContextManager context) : BaseSystem(con
     private TalentsSystem talents = null!;
     private ICoreModel? coreModel;
 
+    private SkillsSystem skills = null!;
+
     public override void Connect()
     {
+        skills = GetSystem<SkillsSystem>();
         talents = GetSystem<TalentsSystem>();
         coreModel = GetEntity<ICoreModel>();
         Subscribe<AutoUseSkillEvent, IImmolateSkill>(AutoUseSkill, 0);
@@ -37,11 +40,7 @@ public sealed class ImmolateSkillSystem(ContextManager context) : BaseSystem(con
 
     private void AutoUseSkill(AutoUseSkillEvent e, IImmolateSkill skill)
     {
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
-        e.IsUseSuccess = true;
-        skill.Targets = [target];
-        SendEvent(new UseSkillEvent(), skill);
+        if (skills.UseOnFirstAutoTarget(skill)) e.IsUseSuccess = true;
     }
 
     private void GetAutoTarget(GetAutoTargetEvent e, IImmolateSkill skill)

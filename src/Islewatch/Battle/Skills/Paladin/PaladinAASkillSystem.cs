@@ -22,8 +22,11 @@ public sealed class PaladinAASkillSystem(ContextManager context) : BaseSystem(co
     private TalentsSystem talents = null!;
     private ICoreModel? coreModel;
 
+    private SkillsSystem skills = null!;
+
     public override void Connect()
     {
+        skills = GetSystem<SkillsSystem>();
         talents = GetSystem<TalentsSystem>();
         coreModel = GetEntity<ICoreModel>();
         Subscribe<AutoUseSkillEvent, IPaladinAASkill>(AutoUseSkill, 0);
@@ -35,11 +38,7 @@ public sealed class PaladinAASkillSystem(ContextManager context) : BaseSystem(co
 
     private void AutoUseSkill(AutoUseSkillEvent e, IPaladinAASkill skill)
     {
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
-        e.IsUseSuccess = true;
-        skill.Targets = [target];
-        SendEvent(new UseSkillEvent(), skill);
+        if (skills.UseOnFirstAutoTarget(skill)) e.IsUseSuccess = true;
     }
 
     private void GetAutoTarget(GetAutoTargetEvent e, IPaladinAASkill skill)

@@ -23,8 +23,11 @@ public sealed class PaladinHealSkillSystem(ContextManager context) : BaseSystem(
     private TalentsSystem talents = null!;
     private IMetaProgress? metaProgress;
 
+    private SkillsSystem skills = null!;
+
     public override void Connect()
     {
+        skills = GetSystem<SkillsSystem>();
         talents = GetSystem<TalentsSystem>();
         metaProgress = GetEntity<IMetaProgress>();
         Subscribe<UsePassiveSkillEvent, IPaladinHealSkill>(UsePassiveSkill, 0);
@@ -54,11 +57,7 @@ public sealed class PaladinHealSkillSystem(ContextManager context) : BaseSystem(
 
     private void AutoUseSkill(AutoUseSkillEvent e, IPaladinHealSkill skill)
     {
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
-        e.IsUseSuccess = true;
-        skill.Targets = [target];
-        SendEvent(new UseSkillEvent(), skill);
+        if (skills.UseOnFirstAutoTarget(skill)) e.IsUseSuccess = true;
     }
 
     private void GetAutoTarget(GetAutoTargetEvent e, IPaladinHealSkill skill)

@@ -19,8 +19,11 @@ public abstract class WarlordStrikeSystem<TSkill>(ContextManager context) : Base
     protected HeroAISystem heroAI = null!;
     protected ICoreModel? coreModel;
 
+    private SkillsSystem skills = null!;
+
     public override void Connect()
     {
+        skills = GetSystem<SkillsSystem>();
         talents = GetSystem<TalentsSystem>();
         heroAI = GetSystem<HeroAISystem>();
         coreModel = GetEntity<ICoreModel>();
@@ -46,10 +49,6 @@ public abstract class WarlordStrikeSystem<TSkill>(ContextManager context) : Base
 
     private void AutoUseSkill(AutoUseSkillEvent e, TSkill skill)
     {
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
-        e.IsUseSuccess = true;
-        skill.Targets = [target];
-        SendEvent(new UseSkillEvent(), skill);
+        if (skills.UseOnFirstAutoTarget(skill)) e.IsUseSuccess = true;
     }
 }
