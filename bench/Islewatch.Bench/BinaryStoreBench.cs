@@ -12,37 +12,37 @@ namespace Islewatch.Bench;
 [MemoryDiagnoser]
 public class BinaryStoreBench
 {
-    private string _folder = "";
-    private ConfigTypeRegistry _registry = new();
-    private CompileTimeConfigsStorage _storage = null!;
-    private string[] _ids = [];
+    private string folder = "";
+    private ConfigTypeRegistry registry = new();
+    private CompileTimeConfigsStorage storage = null!;
+    private string[] ids = [];
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = BenchRecords.WriteFolder("islewatch-bench-store-");
-        _registry = BenchRecords.Registry();
+        folder = BenchRecords.WriteFolder("islewatch-bench-store-");
+        registry = BenchRecords.Registry();
 
-        _storage = new CompileTimeConfigsStorage(_registry);
-        var errors = _storage.UpdateConfigs(_folder);
+        storage = new CompileTimeConfigsStorage(registry);
+        var errors = storage.UpdateConfigs(folder);
         if (errors.Count > 0) throw new InvalidOperationException(string.Join("\n", errors));
-        _ids = _storage.Configs.Select(c => c.Key).ToArray();
+        ids = storage.Configs.Select(c => c.Key).ToArray();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_folder, recursive: true);
+    public void Cleanup() => Directory.Delete(folder, recursive: true);
 
     [Benchmark(Baseline = true)]
-    public int Yaml500Records() => new YamlConfigLoader(_registry).LoadFolder(_folder).Records.Count;
+    public int Yaml500Records() => new YamlConfigLoader(registry).LoadFolder(folder).Records.Count;
 
     [Benchmark]
     public int Store500Records()
     {
         // Frames that never run: every record is read on request, as a start-up that needs them all would.
-        var service = new BinaryConfigService(_storage, _registry, new LoopFrameProvider());
+        var service = new BinaryConfigService(storage, registry, new LoopFrameProvider());
         service.Init();
         var health = 0;
-        foreach (var id in _ids)
+        foreach (var id in ids)
         {
             if (service.GetConfig<BenchUnitConfig>(id) is { } unit) health += unit.MainSkill!.CastedConfig!.Damage;
         }
@@ -50,5 +50,5 @@ public class BinaryStoreBench
     }
 
     [Benchmark]
-    public int Pack500Records() => new CompileTimeConfigsStorage(_registry).UpdateConfigs(_folder).Count;
+    public int Pack500Records() => new CompileTimeConfigsStorage(registry).UpdateConfigs(folder).Count;
 }

@@ -25,41 +25,41 @@ public sealed class BenchUnitConfig : Config
 [MemoryDiagnoser]
 public class ConfigLoadBench
 {
-    private string _folder = "";
-    private ConfigTypeRegistry _registry = new();
+    private string folder = "";
+    private ConfigTypeRegistry registry = new();
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = BenchRecords.WriteFolder("islewatch-bench-configs-");
-        _registry = BenchRecords.Registry();
+        folder = BenchRecords.WriteFolder("islewatch-bench-configs-");
+        registry = BenchRecords.Registry();
     }
 
-    private string[]? _texts;
+    private string[]? texts;
 
     /// <summary>The parsing share of the load: the same 500 texts, already in memory, without linking.</summary>
     [Benchmark]
     public int Parse500TextsOnly()
     {
-        _texts ??= YamlConfigLoader.ListRecordFiles(_folder).Select(File.ReadAllText).ToArray();
-        var parser = new YamlConfigParser(_registry);
+        texts ??= YamlConfigLoader.ListRecordFiles(folder).Select(File.ReadAllText).ToArray();
+        var parser = new YamlConfigParser(registry);
         var errors = new List<ConfigLoadError>();
         var n = 0;
-        foreach (var t in _texts) if (parser.Parse(t, "x", errors) is not null) n++;
+        foreach (var t in texts) if (parser.Parse(t, "x", errors) is not null) n++;
         return n;
     }
 
     /// <summary>The file-system share of the load: listing and reading the 500 files.</summary>
     [Benchmark]
-    public int ReadFilesOnly() => YamlConfigLoader.ListRecordFiles(_folder).Sum(f => File.ReadAllText(f).Length);
+    public int ReadFilesOnly() => YamlConfigLoader.ListRecordFiles(folder).Sum(f => File.ReadAllText(f).Length);
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_folder, recursive: true);
+    public void Cleanup() => Directory.Delete(folder, recursive: true);
 
     [Benchmark]
     public int Load500Records()
     {
-        var result = new YamlConfigLoader(_registry).LoadFolder(_folder);
+        var result = new YamlConfigLoader(registry).LoadFolder(folder);
         if (result.Errors.Count > 0 || result.Records.Count != 500)
             throw new InvalidOperationException(string.Join("\n", result.Errors));
         return result.Records.Count;

@@ -27,8 +27,8 @@ public class EngineLoopBench
     [Params(false, true)]
     public bool Resuming { get; set; }
 
-    private GameLoop _loop = null!;
-    private SceneManager _scenes = null!;
+    private GameLoop loop = null!;
+    private SceneManager scenes = null!;
 
     private static IEnumerator Sleep(WaitSeconds wait)
     {
@@ -39,25 +39,25 @@ public class EngineLoopBench
     public void Setup()
     {
         SceneStatics.Reset();
-        _loop = new GameLoop();
-        _scenes = new SceneManager(_loop);
-        var scene = _scenes.CreateScene("Bench");
+        loop = new GameLoop();
+        scenes = new SceneManager(loop);
+        var scene = scenes.CreateScene("Bench");
         var units = scene.CreateObject("Units");
         for (var i = 0; i < Components; i++) new SceneObject($"Unit{i}", units).AddComponent<Spinner>();
         var sleeper = scene.CreateObject("Sleepers").AddComponent<Sleeper>();
         for (var i = 0; i < WaitingRoutines; i++)
         {
             sleeper.StartRoutine(Sleep(Resuming ? HalfSecond : FarAway));
-            if (Resuming && i % 333 == 332) _loop.Tick(1.0 / 60); // spread the wake-ups over the frames
+            if (Resuming && i % 333 == 332) loop.Tick(1.0 / 60); // spread the wake-ups over the frames
         }
         // Warm up: Starts run, lists and heaps reach their size.
-        for (var i = 0; i < 120; i++) _loop.Tick(1.0 / 60);
-        if (_scenes.RunningRoutineCount != WaitingRoutines) throw new InvalidOperationException("routines did not start");
+        for (var i = 0; i < 120; i++) loop.Tick(1.0 / 60);
+        if (scenes.RunningRoutineCount != WaitingRoutines) throw new InvalidOperationException("routines did not start");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _scenes.Dispose();
+    public void Cleanup() => scenes.Dispose();
 
     [Benchmark]
-    public void Tick() => _loop.Tick(1.0 / 60);
+    public void Tick() => loop.Tick(1.0 / 60);
 }

@@ -27,25 +27,25 @@ public class PhysicsBench
         public void OnTriggerExit(CircleCollider other) => Exits++;
     }
 
-    private GameLoop _loop = null!;
-    private SceneManager _scenes = null!;
-    private PhysicsWorld _world = null!;
-    private readonly List<Rigidbody> _heroes = [];
-    private readonly List<Rigidbody> _enemies = [];
-    private readonly List<Rigidbody> _projectiles = [];
-    private readonly List<HitCounter> _counters = [];
-    private readonly List<RaycastHit> _hits = new(64);
-    private int _frame;
+    private GameLoop loop = null!;
+    private SceneManager scenes = null!;
+    private PhysicsWorld world = null!;
+    private readonly List<Rigidbody> heroes = [];
+    private readonly List<Rigidbody> enemies = [];
+    private readonly List<Rigidbody> projectiles = [];
+    private readonly List<HitCounter> counters = [];
+    private readonly List<RaycastHit> hits = new(64);
+    private int frame;
 
     [GlobalSetup]
     public void Setup()
     {
         SceneStatics.Reset();
         PhysicsWorld.ResetAll();
-        _loop = new GameLoop();
-        _scenes = new SceneManager(_loop);
-        var scene = _scenes.CreateScene("Battle");
-        _world = PhysicsWorld.Of(_scenes);
+        loop = new GameLoop();
+        scenes = new SceneManager(loop);
+        var scene = scenes.CreateScene("Battle");
+        world = PhysicsWorld.Of(scenes);
         var units = scene.CreateObject("Units");
         var shots = scene.CreateObject("Projectiles");
         var random = new Random(7);
@@ -55,9 +55,9 @@ public class PhysicsBench
         home.AddComponent<CircleCollider>().Radius = 1.2f;
 
         for (var i = 0; i < 10; i++)
-            _heroes.Add(Unit(units, $"Hero{i}", PhysicsLayers.Heroes, new Vector3(-2.7f + i * 0.6f, 0f, -3f)));
+            heroes.Add(Unit(units, $"Hero{i}", PhysicsLayers.Heroes, new Vector3(-2.7f + i * 0.6f, 0f, -3f)));
         for (var i = 0; i < 100; i++)
-            _enemies.Add(Unit(units, $"Enemy{i}", PhysicsLayers.Enemies,
+            enemies.Add(Unit(units, $"Enemy{i}", PhysicsLayers.Enemies,
                 new Vector3(-2.7f + (i % 10) * 0.6f, 0f, 4f + (i / 10) * 0.7f)));
         for (var i = 0; i < 60; i++)
         {
@@ -68,14 +68,14 @@ public class PhysicsBench
             var collider = node.AddComponent<CircleCollider>();
             collider.Radius = 0.1f;
             collider.IsTrigger = true;
-            _counters.Add(node.AddComponent<HitCounter>());
+            counters.Add(node.AddComponent<HitCounter>());
             var angle = random.NextDouble() * Math.PI * 2;
             body.Velocity = new Vector3((float)Math.Cos(angle), 0f, (float)Math.Sin(angle)) * 6f;
-            _projectiles.Add(body);
+            projectiles.Add(body);
         }
         for (var i = 0; i < 500; i++) Step();
         var enters = 0;
-        foreach (var counter in _counters) enters += counter.Enters;
+        foreach (var counter in counters) enters += counter.Enters;
         if (enters == 0) throw new InvalidOperationException("no projectile ever met a unit");
     }
 
@@ -93,7 +93,7 @@ public class PhysicsBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _scenes.Dispose();
+        scenes.Dispose();
         PhysicsWorld.ResetAll();
     }
 
@@ -103,11 +103,11 @@ public class PhysicsBench
     {
         var heroGoal = new Vector3(0f, 0f, 6f);
         var enemyGoal = new Vector3(0f, 0f, Bottom);
-        for (var i = 0; i < _heroes.Count; i++) Drive(_heroes[i], heroGoal, 15f);
-        for (var i = 0; i < _enemies.Count; i++) Drive(_enemies[i], enemyGoal, 12f);
-        for (var i = 0; i < _projectiles.Count; i++) Bounce(_projectiles[i]);
-        _world.Step(Dt);
-        _frame++;
+        for (var i = 0; i < heroes.Count; i++) Drive(heroes[i], heroGoal, 15f);
+        for (var i = 0; i < enemies.Count; i++) Drive(enemies[i], enemyGoal, 12f);
+        for (var i = 0; i < projectiles.Count; i++) Bounce(projectiles[i]);
+        world.Step(Dt);
+        frame++;
     }
 
     /// <summary>What area skills and route planning ask in a busy frame: 10 circle sweeps and 30 rays.</summary>
@@ -117,13 +117,13 @@ public class PhysicsBench
         var found = 0;
         for (var i = 0; i < 10; i++)
         {
-            var at = _enemies[(i * 7 + _frame) % _enemies.Count].Position;
-            found += _world.SphereCastAll(at + Vector3.UnitY, 1.5f, -Vector3.UnitY, 2f, PhysicsLayers.DefaultQueryMask, _hits);
+            var at = enemies[(i * 7 + frame) % enemies.Count].Position;
+            found += world.SphereCastAll(at + Vector3.UnitY, 1.5f, -Vector3.UnitY, 2f, PhysicsLayers.DefaultQueryMask, hits);
         }
         for (var i = 0; i < 30; i++)
         {
-            var from = _heroes[i % _heroes.Count].Position;
-            found += _world.Raycast(from, new Vector3(0.3f * (i % 3 - 1), 0f, 1f), 8f, PhysicsLayers.UnitsMask, _hits);
+            var from = heroes[i % heroes.Count].Position;
+            found += world.Raycast(from, new Vector3(0.3f * (i % 3 - 1), 0f, 1f), 8f, PhysicsLayers.UnitsMask, hits);
         }
         return found;
     }

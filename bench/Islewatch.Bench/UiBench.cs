@@ -19,28 +19,28 @@ namespace Islewatch.Bench;
 [MemoryDiagnoser]
 public class UiBench
 {
-    private readonly NullRenderer _renderer = new();
-    private readonly FakeInput _input = new();
-    private GameLoop _loop = null!;
-    private SceneManager _scenes = null!;
-    private Canvas _canvas = null!;
-    private EventSystem _events = null!;
-    private RectTransform _resized = null!;
-    private float _height = 900;
+    private readonly NullRenderer renderer = new();
+    private readonly FakeInput input = new();
+    private GameLoop loop = null!;
+    private SceneManager scenes = null!;
+    private Canvas canvas = null!;
+    private EventSystem events = null!;
+    private RectTransform resized = null!;
+    private float height = 900;
 
     [GlobalSetup]
     public void Setup()
     {
         SceneStatics.Reset();
-        EngineServices.Install(_input, new NullAudioBackend(), _renderer);
-        _loop = new GameLoop();
-        _scenes = new SceneManager(_loop);
-        var scene = _scenes.CreateScene("Bench");
+        EngineServices.Install(input, new NullAudioBackend(), renderer);
+        loop = new GameLoop();
+        scenes = new SceneManager(loop);
+        var scene = scenes.CreateScene("Bench");
         var root = scene.CreateObject("Canvas");
-        _canvas = root.AddComponent<Canvas>();
+        canvas = root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();
-        _events = scene.CreateObject("EventSystem").AddComponent<EventSystem>();
-        _events.Input = _input;
+        events = scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+        events.Input = input;
         var elements = 0;
         for (var list = 0; list < 10; list++)
         {
@@ -55,7 +55,7 @@ public class UiBench
             group.Spacing = 8;
             group.Padding = new RectOffset(10, 10, 10, 10);
             group.ChildForceExpandHeight = false;
-            if (list == 0) _resized = rt;
+            if (list == 0) resized = rt;
             for (var row = 0; row < 10; row++)
             {
                 var item = new SceneObject($"Row{row}", panel);
@@ -78,14 +78,14 @@ public class UiBench
             }
         }
         if (elements != 300) throw new InvalidOperationException("expected 300 elements");
-        _input.MoveTo(250, 300);
+        input.MoveTo(250, 300);
         for (var i = 0; i < 10; i++) Frame();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _scenes.Dispose();
+        scenes.Dispose();
         EngineServices.Reset();
     }
 
@@ -93,36 +93,36 @@ public class UiBench
     public int SteadyFrame()
     {
         Frame();
-        return _renderer.Calls;
+        return renderer.Calls;
     }
 
     /// <summary>The loop's tick alone: the event system hit-testing the screen and routing the pointer.</summary>
     [Benchmark]
     public void PointerRoutingOnly()
     {
-        _input.Update();
-        _loop.Tick(1.0 / 60);
+        input.Update();
+        loop.Tick(1.0 / 60);
     }
 
     /// <summary>Drawing alone: the layout check, the batch walk and the draw calls.</summary>
     [Benchmark]
-    public void DrawOnly() => _canvas.Draw(_renderer);
+    public void DrawOnly() => canvas.Draw(renderer);
 
     [Benchmark]
     public int RelayoutFrame()
     {
-        _height = _height == 900 ? 890 : 900;
-        _resized.SizeDelta = new Vector2(500, _height);
+        height = height == 900 ? 890 : 900;
+        resized.SizeDelta = new Vector2(500, height);
         Frame();
-        return _renderer.Calls;
+        return renderer.Calls;
     }
 
     private void Frame()
     {
-        _input.Update();
-        _loop.Tick(1.0 / 60);
-        _renderer.Calls = 0;
-        _canvas.Draw(_renderer);
+        input.Update();
+        loop.Tick(1.0 / 60);
+        renderer.Calls = 0;
+        canvas.Draw(renderer);
     }
 
     /// <summary>Counts calls and draws nothing; measures text as half the size per character.</summary>

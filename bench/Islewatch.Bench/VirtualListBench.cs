@@ -37,25 +37,25 @@ public class VirtualListBench
     public bool Clicks { get; set; }
 
     private const int Rows = 10_000;
-    private readonly RecordingRenderer _renderer = new(ReferenceCanvas.Size);
-    private GameLoop _loop = null!;
-    private SceneManager _scenes = null!;
-    private Canvas _canvas = null!;
-    private ScrollRect _scroll = null!;
-    private float _step;
-    private float _position = 1;
-    private bool _atEnd;
+    private readonly RecordingRenderer renderer = new(ReferenceCanvas.Size);
+    private GameLoop loop = null!;
+    private SceneManager scenes = null!;
+    private Canvas canvas = null!;
+    private ScrollRect scroll = null!;
+    private float step;
+    private float position = 1;
+    private bool atEnd;
 
     [GlobalSetup]
     public void Setup()
     {
         SceneStatics.Reset();
-        EngineServices.Install(new FakeInput(), new NullAudioBackend(), _renderer);
-        _loop = new GameLoop().InstallAsR3Defaults();
-        _scenes = new SceneManager(_loop);
-        var scene = _scenes.CreateScene("Bench");
+        EngineServices.Install(new FakeInput(), new NullAudioBackend(), renderer);
+        loop = new GameLoop().InstallAsR3Defaults();
+        scenes = new SceneManager(loop);
+        var scene = scenes.CreateScene("Bench");
         var root = scene.CreateObject("Canvas");
-        _canvas = root.AddComponent<Canvas>();
+        canvas = root.AddComponent<Canvas>();
 
         var viewport = new SceneObject("Viewport", root);
         var viewportRect = viewport.AddComponent<RectTransform>();
@@ -71,11 +71,11 @@ public class VirtualListBench
         group.ChildControlHeight = false;
         group.ChildForceExpandHeight = false;
         content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        _scroll = viewport.AddComponent<ScrollRect>();
-        _scroll.Content = content;
-        _scroll.Viewport = viewportRect;
-        _scroll.Horizontal = false;
-        _scroll.MovementType = MovementType.Clamped;
+        scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewportRect;
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
 
         var list = scene.CreateObject("List").AddComponent<BenchList>();
         list.prefab = new Template<BenchRow>("Row", row =>
@@ -86,7 +86,7 @@ public class VirtualListBench
         });
         list.isVirtual = true;
         list.initialPoolCount = 12;
-        list.UseControls(group, _scroll);
+        list.UseControls(group, scroll);
         if (Clicks)
         {
             var clicker = scene.CreateObject("Clicker").AddComponent<BenchClicker>();
@@ -95,35 +95,35 @@ public class VirtualListBench
         }
         list.InitIfNeed();
         for (var key = 0; key < Rows; key++) list.AddItem(key);
-        _loop.Tick(1.0 / 60);
-        _canvas.PrepareLayout();
-        _step = 1f / (list.VirtualContentSize - list.ViewportSize) * 140 / 3;
+        loop.Tick(1.0 / 60);
+        canvas.PrepareLayout();
+        step = 1f / (list.VirtualContentSize - list.ViewportSize) * 140 / 3;
         for (var i = 0; i < 120; i++) Scroll();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _scenes.Dispose();
+        scenes.Dispose();
         EngineServices.Reset();
     }
 
     [Benchmark]
     public void Scroll()
     {
-        _position -= _step;
-        if (_position < 0) _position = 1;
-        _scroll.VerticalNormalizedPosition = _position;
-        _loop.Tick(1.0 / 60);
-        _canvas.PrepareLayout();
+        position -= step;
+        if (position < 0) position = 1;
+        scroll.VerticalNormalizedPosition = position;
+        loop.Tick(1.0 / 60);
+        canvas.PrepareLayout();
     }
 
     [Benchmark]
     public void Jump()
     {
-        _atEnd = !_atEnd;
-        _scroll.VerticalNormalizedPosition = _atEnd ? 0 : 1;
-        _loop.Tick(1.0 / 60);
-        _canvas.PrepareLayout();
+        atEnd = !atEnd;
+        scroll.VerticalNormalizedPosition = atEnd ? 0 : 1;
+        loop.Tick(1.0 / 60);
+        canvas.PrepareLayout();
     }
 }

@@ -28,21 +28,21 @@ public class WindowBench
 
     public sealed class Popup : BaseWindow<PopupView, PopupData>;
 
-    private readonly PopupData _data = new(7);
-    private SceneManager _scenes = null!;
-    private WindowManager _manager = null!;
+    private readonly PopupData data = new(7);
+    private SceneManager scenes = null!;
+    private WindowManager manager = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         SceneStatics.Reset();
         EngineServices.Install(new FakeInput(), new NullAudioBackend(), new RecordingRenderer());
-        _scenes = new SceneManager(new GameLoop());
-        var scene = _scenes.CreateScene("Bench");
-        _manager = scene.CreateObject("Windows").AddComponent<WindowManager>();
-        _manager.poolRoot = new SceneObject("Pool", _manager.SceneObject);
-        _manager.defaultWindowsRoot = new SceneObject("Open", _manager.SceneObject);
-        _manager.viewPrefabs = [new Template("Popup", root =>
+        scenes = new SceneManager(new GameLoop());
+        var scene = scenes.CreateScene("Bench");
+        manager = scene.CreateObject("Windows").AddComponent<WindowManager>();
+        manager.poolRoot = new SceneObject("Pool", manager.SceneObject);
+        manager.defaultWindowsRoot = new SceneObject("Open", manager.SceneObject);
+        manager.viewPrefabs = [new Template("Popup", root =>
         {
             var rect = root.AddComponent<CanvasRect>();
             rect.canvas = root.AddComponent<Canvas>();
@@ -51,26 +51,26 @@ public class WindowBench
             view.closeButtons = [new SceneObject("Close", view.objectToToggle).AddComponent<Button>()];
             root.AddComponent<Popup>().canvas = rect;
         })];
-        _manager.InitIfNeed();
-        _manager.ShowImmediatelly<Popup, PopupView, PopupData>(_data, order: 100);
+        manager.InitIfNeed();
+        manager.ShowImmediatelly<Popup, PopupView, PopupData>(data, order: 100);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _scenes.Dispose();
+    public void Cleanup() => scenes.Dispose();
 
     [Benchmark]
     public int ShowAndHide()
     {
-        var popup = _manager.Show<Popup, PopupView, PopupData>(_data)!;
-        _manager.Hide(popup);
+        var popup = manager.Show<Popup, PopupView, PopupData>(data)!;
+        manager.Hide(popup);
         return popup.Order;
     }
 
     [Benchmark]
     public int ShowAndHideImmediatelly()
     {
-        var popup = _manager.ShowImmediatelly<Popup, PopupView, PopupData>(_data)!;
-        _manager.HideImmediatelly(popup);
+        var popup = manager.ShowImmediatelly<Popup, PopupView, PopupData>(data)!;
+        manager.HideImmediatelly(popup);
         return popup.Order;
     }
 }

@@ -18,14 +18,14 @@ namespace Islewatch.App;
 /// </summary>
 internal sealed class SmokeRun
 {
-    private readonly AppOptions _options;
-    private readonly SceneManager _scenes;
-    private readonly List<BuyHeroSlotView> _slots = [];
+    private readonly AppOptions options;
+    private readonly SceneManager scenes;
+    private readonly List<BuyHeroSlotView> slots = [];
 
     public SmokeRun(AppOptions options, IInput device, GameLoop loop, SceneManager scenes)
     {
-        _options = options;
-        _scenes = scenes;
+        this.options = options;
+        this.scenes = scenes;
         // Fixed seeds as well as fixed steps: an unattended run plays the same battle every time, so its check
         // cannot pass on one run and fail on the next.
         Islewatch.Engine.Randomness.EngineRandom.Shared.Seed(RandomSeed);
@@ -47,9 +47,9 @@ internal sealed class SmokeRun
 
     private Vector2? SlotCentre(int index)
     {
-        _scenes.CollectActive(_slots);
-        if (index >= _slots.Count) return null;
-        var rect = _slots[index].SceneObject.RectTransform().ScreenRect;
+        scenes.CollectActive(slots);
+        if (index >= slots.Count) return null;
+        var rect = slots[index].SceneObject.RectTransform().ScreenRect;
         var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
         Log.Info($"Smoke run: tapping hiring slot {index} at ({centre.X:0}, {centre.Y:0})");
         return centre;
@@ -59,15 +59,15 @@ internal sealed class SmokeRun
     public bool Report()
     {
         foreach (var missed in Input.Missed) Log.Error($"Smoke run: {missed} was not on screen");
-        if (!_options.ExpectBattle) return Input.Missed.Count == 0;
+        if (!options.ExpectBattle) return Input.Missed.Count == 0;
 
         var battle = ContextManager.ALL_CONTEXTS.OfType<CoreContext>().LastOrDefault();
         var heroes = battle is null ? 0 : Alive<IHero>(battle);
         var enemies = battle is null ? 0 : Alive<IEnemyUnit>(battle);
         var views = new List<UnitBeh>();
-        _scenes.CollectActive(views);
+        scenes.CollectActive(views);
         var bars = views.Count(v => v.HealthUI is { MaxHP: > 0 });
-        var hud = _scenes.FindFirst<BattleHud>() is { IsActiveAndEnabled: true };
+        var hud = scenes.FindFirst<BattleHud>() is { IsActiveAndEnabled: true };
 
         Log.Info($"Battle check: state {battle?.GetEntity<ICoreModel>()?.ICoreModel.State.Value.ToString() ?? "none"}, " +
                  $"heroes {heroes}, enemies {enemies}, health bars {bars}, battle screen {(hud ? "shown" : "missing")}");

@@ -13,16 +13,16 @@ namespace Islewatch.Tests;
 public sealed class ReactiveErrorGuardAttribute : BeforeAfterTestAttribute
 {
     private static readonly RecordingSink Sink = new();
-    private static bool _installed;
+    private static bool installed;
 
     /// <summary>For a test that throws in a subscriber on purpose: what it caused so far is not held against it.</summary>
     public static void ForgetErrors() => Sink.Clear();
 
     public override void Before(MethodInfo methodUnderTest)
     {
-        if (!_installed)
+        if (!installed)
         {
-            _installed = true;
+            installed = true;
             Log.AddSink(Sink);
         }
         GameLoop.InstallReactiveErrorLog();

@@ -8,14 +8,14 @@ namespace Islewatch.Engine.Audio;
 /// </summary>
 public sealed class VolumeGroup
 {
-    private readonly ReactiveProperty<float> _volumeDb = new(0f);
-    private readonly ReactiveProperty<float> _gain = new(1f);
+    private readonly ReactiveProperty<float> volumeDb = new(0f);
+    private readonly ReactiveProperty<float> gain = new(1f);
 
     internal VolumeGroup(string name, VolumeGroup? parent)
     {
         Name = name;
         Parent = parent;
-        parent?._gain.Subscribe(this, static (_, self) => self.UpdateGain());
+        parent?.gain.Subscribe(this, static (_, self) => self.UpdateGain());
     }
 
     public string Name { get; }
@@ -29,23 +29,23 @@ public sealed class VolumeGroup
     /// </summary>
     public float VolumeDb
     {
-        get => _volumeDb.Value;
+        get => volumeDb.Value;
         set
         {
-            _volumeDb.Value = float.IsNaN(value) ? Decibels.Silence : Math.Clamp(value, Decibels.Min, Decibels.Max);
+            volumeDb.Value = float.IsNaN(value) ? Decibels.Silence : Math.Clamp(value, Decibels.Min, Decibels.Max);
             UpdateGain();
         }
     }
 
     /// <summary>Linear gain of this group and every group above it.</summary>
-    public float Gain => _gain.Value;
+    public float Gain => gain.Value;
 
-    public ReadOnlyReactiveProperty<float> VolumeDbChanged => _volumeDb;
+    public ReadOnlyReactiveProperty<float> VolumeDbChanged => volumeDb;
 
     /// <summary>The combined gain; changes with this group's level and with the levels above it.</summary>
-    public ReadOnlyReactiveProperty<float> GainChanged => _gain;
+    public ReadOnlyReactiveProperty<float> GainChanged => gain;
 
-    private void UpdateGain() => _gain.Value = Decibels.ToGain(_volumeDb.Value) * (Parent?.Gain ?? 1f);
+    private void UpdateGain() => gain.Value = Decibels.ToGain(volumeDb.Value) * (Parent?.Gain ?? 1f);
 }
 
 /// <summary>The volume groups by name: the master group, and music and sounds routed into it.</summary>
@@ -55,12 +55,12 @@ public sealed class AudioMixer
     public const string MusicGroup = "Music";
     public const string SoundsGroup = "Sounds";
 
-    private readonly Dictionary<string, VolumeGroup> _groups = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, VolumeGroup> groups = new(StringComparer.Ordinal);
 
     public AudioMixer()
     {
         Master = new VolumeGroup(MasterGroup, null);
-        _groups[MasterGroup] = Master;
+        groups[MasterGroup] = Master;
         Music = Group(MusicGroup);
         Sounds = Group(SoundsGroup);
     }
@@ -72,7 +72,7 @@ public sealed class AudioMixer
     /// <summary>The group of that name, created at 0 dB under the master group the first time.</summary>
     public VolumeGroup Group(string name)
     {
-        if (!_groups.TryGetValue(name, out var group)) _groups[name] = group = new VolumeGroup(name, Master);
+        if (!groups.TryGetValue(name, out var group)) groups[name] = group = new VolumeGroup(name, Master);
         return group;
     }
 
@@ -81,7 +81,7 @@ public sealed class AudioMixer
 
     public bool TryGetVolumeDb(string groupName, out float db)
     {
-        var found = _groups.TryGetValue(groupName, out var group);
+        var found = groups.TryGetValue(groupName, out var group);
         db = found ? group!.VolumeDb : 0f;
         return found;
     }

@@ -8,18 +8,18 @@ namespace Islewatch.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : IDisposable
 {
-    private readonly IAudioBackend _backend;
-    private readonly IDisposable _groupSubscription;
-    private float _volume = 1f;
-    private float _time;
-    private bool _loop;
-    private int _voice;
+    private readonly IAudioBackend backend;
+    private readonly IDisposable groupSubscription;
+    private float volume = 1f;
+    private float time;
+    private bool loop;
+    private int voice;
 
     public AudioSource(IAudioBackend backend, VolumeGroup group)
     {
-        _backend = backend;
+        this.backend = backend;
         Group = group;
-        _groupSubscription = group.GainChanged.Subscribe(this, static (_, self) => self.ApplyGain());
+        groupSubscription = group.GainChanged.Subscribe(this, static (_, self) => self.ApplyGain());
     }
 
     public VolumeGroup Group { get; }
@@ -27,21 +27,21 @@ public sealed class AudioSource : IDisposable
     /// <summary>Whether the clip starts over at its end; a change reaches a clip already playing.</summary>
     public bool Loop
     {
-        get => _loop;
+        get => loop;
         set
         {
-            if (_loop == value) return;
-            _loop = value;
-            if (_voice != 0) _backend.SetLoop(_voice, value);
+            if (loop == value) return;
+            loop = value;
+            if (voice != 0) backend.SetLoop(voice, value);
         }
     }
 
     public float Volume
     {
-        get => _volume;
+        get => volume;
         set
         {
-            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             ApplyGain();
         }
     }
@@ -49,40 +49,40 @@ public sealed class AudioSource : IDisposable
     /// <summary>Where in the clip <see cref="Play"/> starts, in seconds (0 or more).</summary>
     public float Time
     {
-        get => _time;
-        set => _time = float.IsFinite(value) && value > 0f ? value : 0f;
+        get => time;
+        set => time = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
-    public bool IsPlaying => _voice != 0 && _backend.IsPlaying(_voice);
+    public bool IsPlaying => voice != 0 && backend.IsPlaying(voice);
 
-    public float EffectiveGain => _volume * Group.Gain;
+    public float EffectiveGain => volume * Group.Gain;
 
     /// <summary>Starts <see cref="Clip"/> at <see cref="Time"/>, stopping what this source was playing.</summary>
     public void Play()
     {
         Stop();
         if (Clip is null) return;
-        _voice = _time > 0f ? _backend.Play(Clip, EffectiveGain, Loop, _time) : _backend.Play(Clip, EffectiveGain, Loop);
+        voice = time > 0f ? backend.Play(Clip, EffectiveGain, Loop, time) : backend.Play(Clip, EffectiveGain, Loop);
     }
 
     /// <summary>Plays a clip once beside whatever this source plays.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) =>
-        _backend.Play(clip, EffectiveGain * Math.Clamp(volumeScale, 0f, 1f), false);
+        backend.Play(clip, EffectiveGain * Math.Clamp(volumeScale, 0f, 1f), false);
 
     public void Stop()
     {
-        if (_voice != 0) _backend.Stop(_voice);
-        _voice = 0;
+        if (voice != 0) backend.Stop(voice);
+        voice = 0;
     }
 
     public void Dispose()
     {
         Stop();
-        _groupSubscription.Dispose();
+        groupSubscription.Dispose();
     }
 
     private void ApplyGain()
     {
-        if (_voice != 0) _backend.SetGain(_voice, EffectiveGain);
+        if (voice != 0) backend.SetGain(voice, EffectiveGain);
     }
 }

@@ -38,12 +38,12 @@ public interface IAudioBackend : IDisposable
 /// <summary>Plays nothing. Used when there is no sound device, and in tests.</summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    private int _nextId;
+    private int nextId;
 
     public bool IsAudible => false;
 
     public AudioClip Load(string path, bool streamed) =>
-        new(++_nextId, Path.GetFileNameWithoutExtension(path), streamed, 0f);
+        new(++nextId, Path.GetFileNameWithoutExtension(path), streamed, 0f);
 
     public void Unload(AudioClip clip) { }
 

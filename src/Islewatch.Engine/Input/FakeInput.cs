@@ -8,45 +8,45 @@ namespace Islewatch.Engine.Input;
 /// </summary>
 public sealed class FakeInput : InputBase
 {
-    private Vector2 _position;
-    private bool _down;
-    private float _wheel;
-    private KeySet _keys;
-    private bool _focused = true;
+    private Vector2 position;
+    private bool down;
+    private float wheel;
+    private KeySet keys;
+    private bool focused = true;
 
     public FakeInput MoveTo(float x, float y)
     {
-        _position = new Vector2(x, y);
+        position = new Vector2(x, y);
         return this;
     }
 
     public FakeInput Down()
     {
-        _down = true;
+        down = true;
         return this;
     }
 
     public FakeInput Up()
     {
-        _down = false;
+        down = false;
         return this;
     }
 
     public FakeInput PressKey(Key key)
     {
-        _keys = _keys.With(key);
+        keys = keys.With(key);
         return this;
     }
 
     public FakeInput Scroll(float steps)
     {
-        _wheel += steps;
+        wheel += steps;
         return this;
     }
 
     public FakeInput SetFocus(bool focused)
     {
-        _focused = focused;
+        this.focused = focused;
         return this;
     }
 
@@ -59,15 +59,15 @@ public sealed class FakeInput : InputBase
         Update();
     }
 
-    protected override bool ReadFocus() => _focused;
+    protected override bool ReadFocus() => focused;
 
     protected override void ReadDevice(out Vector2 position, out bool buttonDown, out float wheel, out KeySet keysPressed)
     {
-        position = _position;
-        buttonDown = _down;
-        wheel = _wheel;
-        keysPressed = _keys;
-        _wheel = 0;
-        _keys = KeySet.Empty;
+        position = this.position;
+        buttonDown = down;
+        wheel = this.wheel;
+        keysPressed = keys;
+        this.wheel = 0;
+        keys = KeySet.Empty;
     }
 }

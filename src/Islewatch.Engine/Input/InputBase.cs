@@ -6,11 +6,11 @@ namespace Islewatch.Engine.Input;
 /// <summary>Shared bookkeeping of the device and test inputs: edges from raw readings and focus notifications.</summary>
 public abstract class InputBase : IInput, IDisposable
 {
-    private readonly Subject<bool> _focusChanged = new();
+    private readonly Subject<bool> focusChanged = new();
 
     public InputState State { get; } = new();
     public bool IsFocused { get; private set; } = true;
-    public Observable<bool> FocusChanged => _focusChanged;
+    public Observable<bool> FocusChanged => focusChanged;
 
     public void Update()
     {
@@ -18,7 +18,7 @@ public abstract class InputBase : IInput, IDisposable
         if (focused != IsFocused)
         {
             IsFocused = focused;
-            _focusChanged.OnNext(focused);
+            focusChanged.OnNext(focused);
         }
         ReadDevice(out var position, out var down, out var wheel, out var keys);
         // An unfocused window holds no press: losing focus mid-drag reports the release.
@@ -29,5 +29,5 @@ public abstract class InputBase : IInput, IDisposable
 
     protected abstract void ReadDevice(out Vector2 position, out bool buttonDown, out float wheel, out KeySet keysPressed);
 
-    public virtual void Dispose() => _focusChanged.Dispose();
+    public virtual void Dispose() => focusChanged.Dispose();
 }

@@ -12,17 +12,17 @@ public sealed class ScriptedInput(IInput device, Func<double> clock) : InputBase
     /// <summary>A tap due at <paramref name="At"/> seconds on <see cref="clock"/>; its point is asked for when it is due.</summary>
     public sealed record Tap(double At, Func<Vector2?> Point, string Name);
 
-    private readonly List<Tap> _taps = [];
-    private Vector2? _holding;
-    private bool _release;
+    private readonly List<Tap> taps = [];
+    private Vector2? holding;
+    private bool release;
 
     public void Add(Tap tap)
     {
-        _taps.Add(tap);
-        _taps.Sort((a, b) => a.At.CompareTo(b.At));
+        taps.Add(tap);
+        taps.Sort((a, b) => a.At.CompareTo(b.At));
     }
 
-    public int Pending => _taps.Count;
+    public int Pending => taps.Count;
 
     /// <summary>Taps whose point could not be found when they were due, by name.</summary>
     public List<string> Missed { get; } = [];
@@ -37,26 +37,26 @@ public sealed class ScriptedInput(IInput device, Func<double> clock) : InputBase
         wheel = state.Wheel;
         keysPressed = state.KeysPressed;
 
-        if (_release)
+        if (release)
         {
             // the frame after the press: let go where it was pressed, so it counts as a click
-            position = _holding!.Value;
+            position = holding!.Value;
             buttonDown = false;
-            _release = false;
-            _holding = null;
+            release = false;
+            holding = null;
             return;
         }
-        if (_taps.Count == 0 || _taps[0].At > clock()) return;
+        if (taps.Count == 0 || taps[0].At > clock()) return;
 
-        var tap = _taps[0];
-        _taps.RemoveAt(0);
+        var tap = taps[0];
+        taps.RemoveAt(0);
         if (tap.Point() is not { } point)
         {
             Missed.Add(tap.Name);
             return;
         }
-        _holding = point;
-        _release = true;
+        holding = point;
+        release = true;
         position = point;
         buttonDown = true;
     }

@@ -16,13 +16,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const string LogFileName = "islewatch.log";
     public const string PreviousLogFileName = "islewatch.prev.log";
 
-    private readonly object _gate = new();
-    private readonly IClock _clock;
-    private StreamWriter? _writer;
+    private readonly object gate = new();
+    private readonly IClock clock;
+    private StreamWriter? writer;
 
     public FileLogSink(string filePath, IClock clock, string? previousFilePath = null)
     {
-        _clock = clock;
+        this.clock = clock;
         FilePath = Path.GetFullPath(filePath);
         PreviousFilePath = previousFilePath is null
             ? Path.Combine(Path.GetDirectoryName(FilePath)!, Path.GetFileNameWithoutExtension(FilePath) + ".prev" + Path.GetExtension(FilePath))
@@ -32,7 +32,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             if (File.Exists(FilePath)) File.Move(FilePath, PreviousFilePath, overwrite: true);
             var stream = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read);
-            _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+            writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
         }
         catch (Exception ex)
         {
@@ -50,18 +50,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>False once the file could not be opened or written; no more lines go to it.</summary>
     public bool IsWriting
     {
-        get { lock (_gate) return _writer is not null; }
+        get { lock (gate) return writer is not null; }
     }
 
     public void Write(LogLevel level, string message)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_writer is null) return;
+            if (writer is null) return;
             try
             {
-                var stamp = _clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-                _writer.WriteLine($"{stamp} [{LevelName(level)}] {message}");
+                var stamp = clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+                writer.WriteLine($"{stamp} [{LevelName(level)}] {message}");
             }
             catch (Exception ex)
             {
@@ -72,11 +72,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
-        lock (_gate)
+        lock (gate)
         {
-            try { _writer?.Dispose(); }
+            try { writer?.Dispose(); }
             catch (Exception) { /* closing a broken file must not throw either */ }
-            _writer = null;
+            writer = null;
         }
     }
 
@@ -90,9 +90,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void GoQuiet(Exception ex)
     {
-        try { _writer?.Dispose(); }
+        try { writer?.Dispose(); }
         catch (Exception) { /* already failing */ }
-        _writer = null;
+        writer = null;
         try { Console.Error.WriteLine($"[Warning] Log file '{FilePath}' cannot be written, logging to the console only: {ex.Message}"); }
         catch (Exception) { /* no console either */ }
     }

@@ -14,7 +14,7 @@ public interface ILogSink
 public static class Log
 {
     private static readonly object Gate = new();
-    private static ILogSink[] _sinks = [ConsoleSink.Instance];
+    private static ILogSink[] sinks = [ConsoleSink.Instance];
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -24,7 +24,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var sinks = _sinks;
+        var sinks = Log.sinks;
         foreach (var sink in sinks)
         {
             try { sink.Write(level, message); }
@@ -34,18 +34,18 @@ public static class Log
 
     public static void AddSink(ILogSink sink)
     {
-        lock (Gate) _sinks = [.. _sinks, sink];
+        lock (Gate) sinks = [.. sinks, sink];
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Gate) _sinks = _sinks.Where(s => s != sink).ToArray();
+        lock (Gate) sinks = sinks.Where(s => s != sink).ToArray();
     }
 
     /// <summary>Back to the console sink only; used by tests.</summary>
     public static void ResetSinks()
     {
-        lock (Gate) _sinks = [ConsoleSink.Instance];
+        lock (Gate) sinks = [ConsoleSink.Instance];
     }
 }
 
@@ -65,11 +65,11 @@ public sealed class ConsoleSink : ILogSink
 /// <summary>Keeps every line in memory; tests read it to check what was logged.</summary>
 public sealed class RecordingSink : ILogSink
 {
-    private readonly List<(LogLevel Level, string Message)> _lines = [];
+    private readonly List<(LogLevel Level, string Message)> lines = [];
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines
     {
-        get { lock (_lines) return _lines.ToArray(); }
+        get { lock (lines) return lines.ToArray(); }
     }
 
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
@@ -77,11 +77,11 @@ public sealed class RecordingSink : ILogSink
 
     public void Write(LogLevel level, string message)
     {
-        lock (_lines) _lines.Add((level, message));
+        lock (lines) lines.Add((level, message));
     }
 
     public void Clear()
     {
-        lock (_lines) _lines.Clear();
+        lock (lines) lines.Clear();
     }
 }

@@ -11,9 +11,9 @@ namespace Islewatch.Engine.Physics;
 /// </summary>
 public class CircleCollider : Component
 {
-    private float _radius = 0.5f;
-    private Rigidbody? _body;
-    private int _bodyVersion = -1;
+    private float radius = 0.5f;
+    private Rigidbody? body;
+    private int bodyVersion = -1;
 
     internal PhysicsWorld? World;
     internal int Index = -1;
@@ -21,11 +21,11 @@ public class CircleCollider : Component
     /// <summary>Radius before the object's scale; 0 or more (a negative value is refused with a warning).</summary>
     public float Radius
     {
-        get => _radius;
+        get => radius;
         set
         {
-            if (value >= 0f && float.IsFinite(value)) _radius = value;
-            else Log.Warning($"CircleCollider on '{SceneObject?.Name}': radius {value} refused, it must be 0 or more; kept {_radius}");
+            if (value >= 0f && float.IsFinite(value)) radius = value;
+            else Log.Warning($"CircleCollider on '{SceneObject?.Name}': radius {value} refused, it must be 0 or more; kept {radius}");
         }
     }
 
@@ -59,7 +59,7 @@ public class CircleCollider : Component
         // The lengths of the matrix's x and z rows are the object's world scale along them, whatever its rotation.
         var scaleX = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
         var scaleZ = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
-        radius = _radius * MathF.Sqrt(MathF.Max(scaleX, scaleZ));
+        radius = this.radius * MathF.Sqrt(MathF.Max(scaleX, scaleZ));
         return Center == Vector3.Zero ? m.Translation : Vector3.Transform(Center, m);
     }
 
@@ -70,12 +70,12 @@ public class CircleCollider : Component
         {
             if (World is { } world)
             {
-                if (_bodyVersion != world.BodyVersion)
+                if (bodyVersion != world.BodyVersion)
                 {
-                    _body = FindBody();
-                    _bodyVersion = world.BodyVersion;
+                    body = FindBody();
+                    bodyVersion = world.BodyVersion;
                 }
-                return _body;
+                return body;
             }
             return FindBody();
         }
@@ -90,7 +90,7 @@ public class CircleCollider : Component
 
     protected override void OnEnable()
     {
-        _bodyVersion = -1;
+        bodyVersion = -1;
         PhysicsWorld.Of(SceneManager).Register(this);
     }
 

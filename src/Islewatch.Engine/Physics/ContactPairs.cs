@@ -20,12 +20,12 @@ internal sealed class ContactPairs(bool triggers)
         public bool Ended;
     }
 
-    private Pair[] _current = new Pair[64];
-    private int _currentCount;
-    private Pair[] _next = new Pair[64];
-    private int _nextCount;
-    private Pair[] _ended = new Pair[32];
-    private int _endedCount;
+    private Pair[] current = new Pair[64];
+    private int currentCount;
+    private Pair[] next = new Pair[64];
+    private int nextCount;
+    private Pair[] ended = new Pair[32];
+    private int endedCount;
 
     /// <summary>Pairs current and not ended since the last step.</summary>
     public int Count
@@ -33,65 +33,65 @@ internal sealed class ContactPairs(bool triggers)
         get
         {
             var count = 0;
-            for (var i = 0; i < _currentCount; i++)
-                if (!_current[i].Ended) count++;
+            for (var i = 0; i < currentCount; i++)
+                if (!current[i].Ended) count++;
             return count;
         }
     }
 
-    public void BeginStep() => _nextCount = 0;
+    public void BeginStep() => nextCount = 0;
 
     public void Add(CircleCollider a, CircleCollider b)
     {
-        if (_nextCount == _next.Length) Array.Resize(ref _next, _next.Length * 2);
+        if (nextCount == next.Length) Array.Resize(ref next, next.Length * 2);
         if (a.Id > b.Id) (a, b) = (b, a);
-        _next[_nextCount++] = new Pair { Key = KeyOf(a, b), A = a, B = b };
+        next[nextCount++] = new Pair { Key = KeyOf(a, b), A = a, B = b };
     }
 
     /// <summary>Makes the collected pairs current; the pairs that are gone wait in the ended list for <see cref="Dispatch"/>.</summary>
     public void Commit()
     {
-        _next.AsSpan(0, _nextCount).Sort(static (x, y) => x.Key.CompareTo(y.Key));
-        _endedCount = 0;
+        next.AsSpan(0, nextCount).Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        endedCount = 0;
         int i = 0, j = 0;
-        while (i < _currentCount || j < _nextCount)
+        while (i < currentCount || j < nextCount)
         {
-            if (i < _currentCount && _current[i].Ended) { i++; continue; }
-            if (j >= _nextCount || (i < _currentCount && _current[i].Key < _next[j].Key))
+            if (i < currentCount && current[i].Ended) { i++; continue; }
+            if (j >= nextCount || (i < currentCount && current[i].Key < next[j].Key))
             {
-                if (_current[i].Reported) AddEnded(_current[i]);
+                if (current[i].Reported) AddEnded(current[i]);
                 i++;
             }
-            else if (i >= _currentCount || _next[j].Key < _current[i].Key)
+            else if (i >= currentCount || next[j].Key < current[i].Key)
             {
                 j++;
             }
             else
             {
-                _next[j].Reported = _current[i].Reported;
+                next[j].Reported = current[i].Reported;
                 i++;
                 j++;
             }
         }
-        (_current, _next) = (_next, _current);
-        _currentCount = _nextCount;
-        _nextCount = 0;
-        Array.Clear(_next); // drop references to colliders that left
+        (current, next) = (next, current);
+        currentCount = nextCount;
+        nextCount = 0;
+        Array.Clear(next); // drop references to colliders that left
     }
 
     /// <summary>Reports the exits found by the last commit, then the enters of new pairs, in key order.</summary>
     public void Dispatch()
     {
-        for (var i = 0; i < _endedCount; i++)
+        for (var i = 0; i < endedCount; i++)
         {
-            var pair = _ended[i];
-            _ended[i] = default;
+            var pair = ended[i];
+            ended[i] = default;
             Report(pair.A, pair.B, enter: false);
         }
-        _endedCount = 0;
-        for (var i = 0; i < _currentCount; i++)
+        endedCount = 0;
+        for (var i = 0; i < currentCount; i++)
         {
-            ref var pair = ref _current[i];
+            ref var pair = ref current[i];
             if (pair.Reported || pair.Ended) continue;
             pair.Reported = true;
             var (a, b) = (pair.A, pair.B);
@@ -102,9 +102,9 @@ internal sealed class ContactPairs(bool triggers)
     /// <summary>Ends every pair of <paramref name="collider"/> now, reporting the exits of those whose enter was reported.</summary>
     public void Remove(CircleCollider collider)
     {
-        for (var i = 0; i < _currentCount; i++)
+        for (var i = 0; i < currentCount; i++)
         {
-            ref var pair = ref _current[i];
+            ref var pair = ref current[i];
             if (pair.Ended || (pair.A != collider && pair.B != collider)) continue;
             pair.Ended = true;
             if (!pair.Reported) continue;
@@ -116,25 +116,25 @@ internal sealed class ContactPairs(bool triggers)
     public bool Contains(CircleCollider a, CircleCollider b)
     {
         var key = a.Id < b.Id ? KeyOf(a, b) : KeyOf(b, a);
-        for (var i = 0; i < _currentCount; i++)
-            if (_current[i].Key == key && !_current[i].Ended) return true;
+        for (var i = 0; i < currentCount; i++)
+            if (current[i].Key == key && !current[i].Ended) return true;
         return false;
     }
 
     public void Clear()
     {
-        Array.Clear(_current);
-        Array.Clear(_next);
-        Array.Clear(_ended);
-        _currentCount = _nextCount = _endedCount = 0;
+        Array.Clear(current);
+        Array.Clear(next);
+        Array.Clear(ended);
+        currentCount = nextCount = endedCount = 0;
     }
 
     private static long KeyOf(CircleCollider low, CircleCollider high) => ((long)low.Id << 32) | (uint)high.Id;
 
     private void AddEnded(in Pair pair)
     {
-        if (_endedCount == _ended.Length) Array.Resize(ref _ended, _ended.Length * 2);
-        _ended[_endedCount++] = pair;
+        if (endedCount == ended.Length) Array.Resize(ref ended, ended.Length * 2);
+        ended[endedCount++] = pair;
     }
 
     private void Report(CircleCollider a, CircleCollider b, bool enter)

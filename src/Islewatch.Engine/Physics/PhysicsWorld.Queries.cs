@@ -26,9 +26,9 @@ public sealed partial class PhysicsWorld
         float px = dir.X, pz = dir.Z;
         var a = px * px + pz * pz;
         if (a < 1e-12f) return 0;
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var collider = _colliders[i];
+            var collider = colliders[i];
             if (collider.IsTrigger || !PhysicsLayers.Contains(layerMask, collider.Layer)) continue;
             var center = collider.GetWorldCircle(out var r);
             float mx = origin.X - center.X, mz = origin.Z - center.Z;
@@ -59,9 +59,9 @@ public sealed partial class PhysicsWorld
         float px = dir.X, pz = dir.Z;
         var a = px * px + pz * pz;
         var sweeps = a >= 1e-12f && maxDistance > 0f;
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var collider = _colliders[i];
+            var collider = colliders[i];
             if (!PhysicsLayers.Contains(layerMask, collider.Layer)) continue;
             var center = collider.GetWorldCircle(out var own);
             var reach = radius + own;
@@ -87,9 +87,9 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         radius = MathF.Max(0f, radius);
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var collider = _colliders[i];
+            var collider = colliders[i];
             if (!PhysicsLayers.Contains(layerMask, collider.Layer)) continue;
             var at = collider.GetWorldCircle(out var own);
             var reach = radius + own;

@@ -29,32 +29,32 @@ public sealed partial class PhysicsWorld
 
     private static readonly ConditionalWeakTable<SceneManager, PhysicsWorld> Worlds = new();
 
-    private readonly GameLoop _loop;
-    private readonly Action _onStep;
-    private readonly List<CircleCollider> _colliders = new(256);
-    private readonly List<Rigidbody> _bodies = new(128);
-    private readonly uint[] _matrix = new uint[PhysicsLayers.Count];
-    private readonly ContactPairs _triggers = new(triggers: true);
-    private readonly ContactPairs _contacts = new(triggers: false);
+    private readonly GameLoop loop;
+    private readonly Action onStep;
+    private readonly List<CircleCollider> colliders = new(256);
+    private readonly List<Rigidbody> bodies = new(128);
+    private readonly uint[] matrix = new uint[PhysicsLayers.Count];
+    private readonly ContactPairs triggers = new(triggers: true);
+    private readonly ContactPairs contacts = new(triggers: false);
 
-    private ColliderState[] _states = new ColliderState[256];
-    private float[] _sortKeys = new float[256];
-    private int[] _order = new int[256];
-    private (int A, int B)[] _triggerCandidates = new (int, int)[256];
-    private int _triggerCandidateCount;
-    private SolidCandidate[] _solidCandidates = new SolidCandidate[256];
-    private int _solidCandidateCount;
-    private Vector3[] _offset = new Vector3[128];
-    private Vector3[] _velocityChange = new Vector3[128];
-    private int _nextColliderId;
-    private bool _stepping;
+    private ColliderState[] states = new ColliderState[256];
+    private float[] sortKeys = new float[256];
+    private int[] order = new int[256];
+    private (int A, int B)[] triggerCandidates = new (int, int)[256];
+    private int triggerCandidateCount;
+    private SolidCandidate[] solidCandidates = new SolidCandidate[256];
+    private int solidCandidateCount;
+    private Vector3[] offset = new Vector3[128];
+    private Vector3[] velocityChange = new Vector3[128];
+    private int nextColliderId;
+    private bool stepping;
 
     private PhysicsWorld(GameLoop loop)
     {
-        _loop = loop;
-        Array.Fill(_matrix, uint.MaxValue);
-        _onStep = () => Step((float)_loop.FixedDeltaTime);
-        loop.AddPhysicsSimulation(_onStep);
+        this.loop = loop;
+        Array.Fill(matrix, uint.MaxValue);
+        onStep = () => Step((float)this.loop.FixedDeltaTime);
+        loop.AddPhysicsSimulation(onStep);
     }
 
     /// <summary>The world of the scenes run by <paramref name="scenes"/>, made and hooked to its loop on first use.</summary>
@@ -63,23 +63,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Unhooks every world from its loop and forgets them; for tests.</summary>
     public static void ResetAll()
     {
-        foreach (var (_, world) in Worlds) world._loop.RemovePhysicsSimulation(world._onStep);
+        foreach (var (_, world) in Worlds) world.loop.RemovePhysicsSimulation(world.onStep);
         Worlds.Clear();
     }
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => colliders.Count;
 
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => bodies.Count;
 
     /// <summary>Trigger overlaps currently known (as of the last step, less those ended since).</summary>
-    public int TriggerPairCount => _triggers.Count;
+    public int TriggerPairCount => triggers.Count;
 
     /// <summary>Changes whenever a body joins or leaves, so colliders look their body up again.</summary>
     internal int BodyVersion { get; private set; }
 
     /// <summary>Whether colliders on the two layers meet (contacts and triggers). Layers outside 0..31 count as 0.</summary>
     public bool GetLayerCollision(int layerA, int layerB) =>
-        (_matrix[Normalize(layerA)] & (1u << Normalize(layerB))) != 0;
+        (matrix[Normalize(layerA)] & (1u << Normalize(layerB))) != 0;
 
     /// <summary>Sets whether colliders on the two layers meet; pairs that no longer may end at the next step.</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
@@ -87,54 +87,54 @@ public sealed partial class PhysicsWorld
         int a = Normalize(layerA), b = Normalize(layerB);
         if (collide)
         {
-            _matrix[a] |= 1u << b;
-            _matrix[b] |= 1u << a;
+            matrix[a] |= 1u << b;
+            matrix[b] |= 1u << a;
         }
         else
         {
-            _matrix[a] &= ~(1u << b);
-            _matrix[b] &= ~(1u << a);
+            matrix[a] &= ~(1u << b);
+            matrix[b] &= ~(1u << a);
         }
     }
 
     /// <summary>True while the two colliders overlap as triggers or touch as solids (as of the last step).</summary>
-    public bool AreInContact(CircleCollider a, CircleCollider b) => _triggers.Contains(a, b) || _contacts.Contains(a, b);
+    public bool AreInContact(CircleCollider a, CircleCollider b) => triggers.Contains(a, b) || contacts.Contains(a, b);
 
     internal void Register(CircleCollider collider)
     {
         if (collider.World is not null) return;
-        if (collider.Id == 0) collider.Id = ++_nextColliderId;
+        if (collider.Id == 0) collider.Id = ++nextColliderId;
         if (!PhysicsLayers.IsValid(collider.Layer))
             Log.Warning($"CircleCollider on '{collider.Name}' is on layer {collider.Layer}, outside 0..31; it counts as layer 0");
         collider.World = this;
-        collider.Index = _colliders.Count;
-        _colliders.Add(collider);
+        collider.Index = colliders.Count;
+        colliders.Add(collider);
     }
 
     internal void Unregister(CircleCollider collider)
     {
         if (collider.World != this) return;
         var index = collider.Index;
-        var last = _colliders.Count - 1;
+        var last = colliders.Count - 1;
         if (index != last)
         {
-            _colliders[index] = _colliders[last];
-            _colliders[index].Index = index;
+            colliders[index] = colliders[last];
+            colliders[index].Index = index;
         }
-        _colliders.RemoveAt(last);
+        colliders.RemoveAt(last);
         collider.World = null;
         collider.Index = -1;
         // Exits are reported at once, while the leaving object's components can still be found.
-        _triggers.Remove(collider);
-        _contacts.Remove(collider);
+        triggers.Remove(collider);
+        contacts.Remove(collider);
     }
 
     internal void Register(Rigidbody body)
     {
         if (body.World is not null) return;
         body.World = this;
-        body.Index = _bodies.Count;
-        _bodies.Add(body);
+        body.Index = bodies.Count;
+        bodies.Add(body);
         BodyVersion++;
     }
 
@@ -142,13 +142,13 @@ public sealed partial class PhysicsWorld
     {
         if (body.World != this) return;
         var index = body.Index;
-        var last = _bodies.Count - 1;
+        var last = bodies.Count - 1;
         if (index != last)
         {
-            _bodies[index] = _bodies[last];
-            _bodies[index].Index = index;
+            bodies[index] = bodies[last];
+            bodies[index].Index = index;
         }
-        _bodies.RemoveAt(last);
+        bodies.RemoveAt(last);
         body.World = null;
         body.Index = -1;
         BodyVersion++;
@@ -157,25 +157,25 @@ public sealed partial class PhysicsWorld
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds. The loop calls it; tests and benchmarks may call it directly.</summary>
     public void Step(float dt)
     {
-        if (_stepping) throw new InvalidOperationException("A physics step was started from inside a physics step");
-        _stepping = true;
+        if (stepping) throw new InvalidOperationException("A physics step was started from inside a physics step");
+        stepping = true;
         try
         {
-            for (var i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt);
+            for (var i = 0; i < bodies.Count; i++) bodies[i].Integrate(dt);
             var count = CaptureStates();
             FindPairs(count);
             ResolveContacts();
             FindContacts();
             FindTriggerOverlaps();
-            _triggers.Commit();
-            _contacts.Commit();
+            triggers.Commit();
+            contacts.Commit();
             // Listeners run last: they may move, activate or destroy anything, which the next step sees.
-            _triggers.Dispatch();
-            _contacts.Dispatch();
+            triggers.Dispatch();
+            contacts.Dispatch();
         }
         finally
         {
-            _stepping = false;
+            stepping = false;
         }
     }
 
@@ -196,20 +196,20 @@ public sealed partial class PhysicsWorld
 
     private int CaptureStates()
     {
-        var count = _colliders.Count;
-        if (_states.Length < count)
+        var count = colliders.Count;
+        if (states.Length < count)
         {
-            var size = Math.Max(count, _states.Length * 2);
-            _states = new ColliderState[size];
-            _sortKeys = new float[size];
-            _order = new int[size];
+            var size = Math.Max(count, states.Length * 2);
+            states = new ColliderState[size];
+            sortKeys = new float[size];
+            order = new int[size];
         }
         for (var i = 0; i < count; i++)
         {
-            var collider = _colliders[i];
+            var collider = colliders[i];
             var center = collider.GetWorldCircle(out var radius);
             var body = collider.AttachedRigidbody;
-            ref var state = ref _states[i];
+            ref var state = ref states[i];
             state.X = center.X;
             state.Z = center.Z;
             state.Radius = radius;
@@ -219,8 +219,8 @@ public sealed partial class PhysicsWorld
             state.Dynamic = body is { IsDynamic: true };
             state.InverseMass = body?.InverseMass ?? 0f;
             state.Trigger = collider.IsTrigger;
-            _sortKeys[i] = center.X - state.Radius;
-            _order[i] = i;
+            sortKeys[i] = center.X - state.Radius;
+            order[i] = i;
         }
         return count;
     }
@@ -228,25 +228,25 @@ public sealed partial class PhysicsWorld
     // Sort and sweep along x: only colliders whose x ranges overlap are compared.
     private void FindPairs(int count)
     {
-        _triggers.BeginStep();
-        _contacts.BeginStep();
-        _triggerCandidateCount = 0;
-        _solidCandidateCount = 0;
-        Array.Sort(_sortKeys, _order, 0, count);
+        triggers.BeginStep();
+        contacts.BeginStep();
+        triggerCandidateCount = 0;
+        solidCandidateCount = 0;
+        Array.Sort(sortKeys, order, 0, count);
         for (var p = 0; p < count; p++)
         {
-            var i = _order[p];
-            ref readonly var a = ref _states[i];
+            var i = order[p];
+            ref readonly var a = ref states[i];
             var maxX = a.X + a.Radius + BroadMargin;
-            for (var q = p + 1; q < count && _sortKeys[q] <= maxX; q++)
+            for (var q = p + 1; q < count && sortKeys[q] <= maxX; q++)
             {
-                var j = _order[q];
-                ref readonly var b = ref _states[j];
+                var j = order[q];
+                ref readonly var b = ref states[j];
                 var reach = a.Radius + b.Radius + BroadMargin;
                 if (MathF.Abs(a.Z - b.Z) > reach) continue;
                 // Parts of one body, or of one object, never meet each other.
                 if ((a.Body >= 0 && a.Body == b.Body) || a.Node == b.Node) continue;
-                if ((_matrix[a.Layer] & (1u << b.Layer)) == 0) continue;
+                if ((matrix[a.Layer] & (1u << b.Layer)) == 0) continue;
                 if (a.Trigger || b.Trigger)
                 {
                     AddTriggerCandidate(i, j);
@@ -260,10 +260,10 @@ public sealed partial class PhysicsWorld
 
     private void AddSolidCandidate(int i, int j)
     {
-        if (_solidCandidateCount == _solidCandidates.Length) Array.Resize(ref _solidCandidates, _solidCandidates.Length * 2);
-        int idA = _colliders[i].Id, idB = _colliders[j].Id;
+        if (solidCandidateCount == solidCandidates.Length) Array.Resize(ref solidCandidates, solidCandidates.Length * 2);
+        int idA = colliders[i].Id, idB = colliders[j].Id;
         // Keyed by the two ids, lower first, and sorted below, so the solver visits pairs in a fixed order.
-        _solidCandidates[_solidCandidateCount++] = idA < idB
+        solidCandidates[solidCandidateCount++] = idA < idB
             ? new SolidCandidate(((long)idA << 32) | (uint)idB, i, j)
             : new SolidCandidate(((long)idB << 32) | (uint)idA, j, i);
     }
@@ -272,8 +272,8 @@ public sealed partial class PhysicsWorld
 
     private void AddTriggerCandidate(int i, int j)
     {
-        if (_triggerCandidateCount == _triggerCandidates.Length) Array.Resize(ref _triggerCandidates, _triggerCandidates.Length * 2);
-        _triggerCandidates[_triggerCandidateCount++] = (i, j);
+        if (triggerCandidateCount == triggerCandidates.Length) Array.Resize(ref triggerCandidates, triggerCandidates.Length * 2);
+        triggerCandidates[triggerCandidateCount++] = (i, j);
     }
 
     /// <summary>Rounds of overlap correction per step; more rounds let a crowd's pressure spread further.</summary>
@@ -284,14 +284,14 @@ public sealed partial class PhysicsWorld
     // collected as one offset and applied at the end. The closing velocity is taken out once, in the first round.
     private void ResolveContacts()
     {
-        var bodies = _bodies.Count;
-        if (_offset.Length < bodies)
+        var bodies = this.bodies.Count;
+        if (offset.Length < bodies)
         {
-            var size = Math.Max(bodies, _offset.Length * 2);
-            _offset = new Vector3[size];
-            _velocityChange = new Vector3[size];
+            var size = Math.Max(bodies, offset.Length * 2);
+            offset = new Vector3[size];
+            velocityChange = new Vector3[size];
         }
-        var pending = _solidCandidates.AsSpan(0, _solidCandidateCount);
+        var pending = solidCandidates.AsSpan(0, solidCandidateCount);
         if (pending.Length == 0) return;
         pending.Sort(static (x, y) => x.Key.CompareTo(y.Key));
         for (var round = 0; round < Math.Max(1, SolverIterations); round++)
@@ -299,8 +299,8 @@ public sealed partial class PhysicsWorld
             var any = false;
             for (var k = 0; k < pending.Length; k++)
             {
-                ref readonly var a = ref _states[pending[k].A];
-                ref readonly var b = ref _states[pending[k].B];
+                ref readonly var a = ref states[pending[k].A];
+                ref readonly var b = ref states[pending[k].B];
                 var weight = a.InverseMass + b.InverseMass;
                 if (weight <= 0f) continue;
                 var pa = OffsetOf(a);
@@ -313,62 +313,62 @@ public sealed partial class PhysicsWorld
                 // Normal from b to a; centres on top of each other part along x, the lower id going left.
                 var normal = distance > 1e-6f ? new Vector3(dx / distance, 0f, dz / distance) : -Vector3.UnitX;
                 var correction = depth / weight;
-                if (a.Dynamic) _offset[a.Body] += _bodies[a.Body].Constrain(normal * (correction * a.InverseMass));
-                if (b.Dynamic) _offset[b.Body] -= _bodies[b.Body].Constrain(normal * (correction * b.InverseMass));
+                if (a.Dynamic) offset[a.Body] += this.bodies[a.Body].Constrain(normal * (correction * a.InverseMass));
+                if (b.Dynamic) offset[b.Body] -= this.bodies[b.Body].Constrain(normal * (correction * b.InverseMass));
                 if (round > 0) continue;
                 var closing = Vector3.Dot(VelocityOf(a) - VelocityOf(b), normal);
                 if (closing >= 0f) continue;
                 var impulse = -closing / weight;
-                if (a.Dynamic) _velocityChange[a.Body] += normal * (impulse * a.InverseMass);
-                if (b.Dynamic) _velocityChange[b.Body] -= normal * (impulse * b.InverseMass);
+                if (a.Dynamic) velocityChange[a.Body] += normal * (impulse * a.InverseMass);
+                if (b.Dynamic) velocityChange[b.Body] -= normal * (impulse * b.InverseMass);
             }
             if (!any) break;
         }
-        for (var c = 0; c < _colliders.Count; c++)
+        for (var c = 0; c < colliders.Count; c++)
         {
-            ref var state = ref _states[c];
+            ref var state = ref states[c];
             if (state.Body < 0) continue;
-            var offset = _offset[state.Body];
+            var offset = this.offset[state.Body];
             state.X += offset.X;
             state.Z += offset.Z;
         }
         for (var i = 0; i < bodies; i++)
         {
-            if (_offset[i] == Vector3.Zero && _velocityChange[i] == Vector3.Zero) continue;
-            _bodies[i].Shift(_offset[i], _velocityChange[i]);
-            _offset[i] = Vector3.Zero;
-            _velocityChange[i] = Vector3.Zero;
+            if (offset[i] == Vector3.Zero && velocityChange[i] == Vector3.Zero) continue;
+            this.bodies[i].Shift(offset[i], velocityChange[i]);
+            offset[i] = Vector3.Zero;
+            velocityChange[i] = Vector3.Zero;
         }
     }
 
-    private Vector3 OffsetOf(in ColliderState state) => state.Body >= 0 ? _offset[state.Body] : Vector3.Zero;
+    private Vector3 OffsetOf(in ColliderState state) => state.Body >= 0 ? offset[state.Body] : Vector3.Zero;
 
-    private Vector3 VelocityOf(in ColliderState state) => state.Dynamic ? _bodies[state.Body].Velocity : Vector3.Zero;
+    private Vector3 VelocityOf(in ColliderState state) => state.Dynamic ? bodies[state.Body].Velocity : Vector3.Zero;
 
     // Solid pairs touching once the overlaps are corrected (within the contact offset).
     private void FindContacts()
     {
-        for (var k = 0; k < _solidCandidateCount; k++)
+        for (var k = 0; k < solidCandidateCount; k++)
         {
-            var (_, i, j) = _solidCandidates[k];
-            ref readonly var a = ref _states[i];
-            ref readonly var b = ref _states[j];
+            var (_, i, j) = solidCandidates[k];
+            ref readonly var a = ref states[i];
+            ref readonly var b = ref states[j];
             var touch = a.Radius + b.Radius + ContactOffset;
             float dx = a.X - b.X, dz = a.Z - b.Z;
-            if (dx * dx + dz * dz < touch * touch) _contacts.Add(_colliders[i], _colliders[j]);
+            if (dx * dx + dz * dz < touch * touch) contacts.Add(colliders[i], colliders[j]);
         }
     }
 
     private void FindTriggerOverlaps()
     {
-        for (var k = 0; k < _triggerCandidateCount; k++)
+        for (var k = 0; k < triggerCandidateCount; k++)
         {
-            var (i, j) = _triggerCandidates[k];
-            ref readonly var a = ref _states[i];
-            ref readonly var b = ref _states[j];
+            var (i, j) = triggerCandidates[k];
+            ref readonly var a = ref states[i];
+            ref readonly var b = ref states[j];
             var sum = a.Radius + b.Radius;
             float dx = a.X - b.X, dz = a.Z - b.Z;
-            if (dx * dx + dz * dz < sum * sum) _triggers.Add(_colliders[i], _colliders[j]);
+            if (dx * dx + dz * dz < sum * sum) triggers.Add(colliders[i], colliders[j]);
         }
     }
 }

@@ -13,14 +13,14 @@ namespace Islewatch.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    private Vector3 _velocity;
-    private Vector3 _force;
-    private Vector3 _velocityChange;
-    private Vector3 _moveTarget;
-    private bool _hasMoveTarget;
-    private bool _isKinematic;
-    private float _mass = 1f;
-    private float _drag;
+    private Vector3 velocity;
+    private Vector3 force;
+    private Vector3 velocityChange;
+    private Vector3 moveTarget;
+    private bool hasMoveTarget;
+    private bool isKinematic;
+    private float mass = 1f;
+    private float drag;
 
     internal PhysicsWorld? World;
     internal int Index = -1;
@@ -28,11 +28,11 @@ public sealed class Rigidbody : Component
     /// <summary>Moved only by its owner; switching to kinematic drops the velocity and any pending force.</summary>
     public bool IsKinematic
     {
-        get => _isKinematic;
+        get => isKinematic;
         set
         {
-            if (_isKinematic == value) return;
-            _isKinematic = value;
+            if (isKinematic == value) return;
+            isKinematic = value;
             if (value) ClearMotion();
         }
     }
@@ -40,22 +40,22 @@ public sealed class Rigidbody : Component
     /// <summary>Mass, above 0. Another value is refused with a warning and the mass stays.</summary>
     public float Mass
     {
-        get => _mass;
+        get => mass;
         set
         {
-            if (value > 0f && float.IsFinite(value)) _mass = value;
-            else Log.Warning($"Rigidbody on '{SceneObject?.Name}': mass {value} refused, it must be above 0; kept {_mass}");
+            if (value > 0f && float.IsFinite(value)) mass = value;
+            else Log.Warning($"Rigidbody on '{SceneObject?.Name}': mass {value} refused, it must be above 0; kept {mass}");
         }
     }
 
     /// <summary>Linear damping, 0 or more. Another value is refused with a warning and the drag stays.</summary>
     public float Drag
     {
-        get => _drag;
+        get => drag;
         set
         {
-            if (value >= 0f && float.IsFinite(value)) _drag = value;
-            else Log.Warning($"Rigidbody on '{SceneObject?.Name}': drag {value} refused, it must be 0 or more; kept {_drag}");
+            if (value >= 0f && float.IsFinite(value)) drag = value;
+            else Log.Warning($"Rigidbody on '{SceneObject?.Name}': drag {value} refused, it must be 0 or more; kept {drag}");
         }
     }
 
@@ -64,10 +64,10 @@ public sealed class Rigidbody : Component
     /// <summary>World units per second; frozen axes stay 0. A kinematic body has none: setting one is ignored.</summary>
     public Vector3 Velocity
     {
-        get => _velocity;
+        get => velocity;
         set
         {
-            if (!_isKinematic) _velocity = Constrain(value);
+            if (!isKinematic) velocity = Constrain(value);
         }
     }
 
@@ -77,7 +77,7 @@ public sealed class Rigidbody : Component
         get => Transform.Position;
         set
         {
-            _hasMoveTarget = false;
+            hasMoveTarget = false;
             Transform.Position = value;
         }
     }
@@ -90,51 +90,51 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Force summed for the coming step (continuous forces only).</summary>
-    public Vector3 PendingForce => _force;
+    public Vector3 PendingForce => force;
 
     /// <summary>Moves the body to <paramref name="position"/> at the start of the next physics step.</summary>
     public void MovePosition(Vector3 position)
     {
-        _moveTarget = position;
-        _hasMoveTarget = true;
+        moveTarget = position;
+        hasMoveTarget = true;
     }
 
     /// <summary>Adds to the coming step's motion; ignored by a kinematic body. Impulses use the mass at the time they are added.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (_isKinematic) return;
+        if (isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: _force += force; break;
-            case ForceMode.Impulse: _velocityChange += force / _mass; break;
-            case ForceMode.VelocityChange: _velocityChange += force; break;
+            case ForceMode.Force: this.force += force; break;
+            case ForceMode.Impulse: velocityChange += force / mass; break;
+            case ForceMode.VelocityChange: velocityChange += force; break;
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode");
         }
     }
 
-    internal bool IsDynamic => !_isKinematic;
+    internal bool IsDynamic => !isKinematic;
 
-    internal float InverseMass => _isKinematic ? 0f : 1f / _mass;
+    internal float InverseMass => isKinematic ? 0f : 1f / mass;
 
     internal void Integrate(float dt)
     {
-        if (_hasMoveTarget)
+        if (hasMoveTarget)
         {
-            _hasMoveTarget = false;
-            MoveTo(_moveTarget);
+            hasMoveTarget = false;
+            MoveTo(moveTarget);
         }
-        if (_isKinematic)
+        if (isKinematic)
         {
-            _force = Vector3.Zero;
-            _velocityChange = Vector3.Zero;
+            force = Vector3.Zero;
+            velocityChange = Vector3.Zero;
             return;
         }
-        var velocity = _velocity + _force * (dt / _mass) + _velocityChange;
-        _force = Vector3.Zero;
-        _velocityChange = Vector3.Zero;
-        if (_drag > 0f) velocity *= 1f / (1f + _drag * dt);
-        _velocity = Constrain(velocity);
-        if (_velocity != Vector3.Zero) MoveTo(Transform.Position + _velocity * dt);
+        var velocity = this.velocity + force * (dt / mass) + velocityChange;
+        force = Vector3.Zero;
+        velocityChange = Vector3.Zero;
+        if (drag > 0f) velocity *= 1f / (1f + drag * dt);
+        this.velocity = Constrain(velocity);
+        if (this.velocity != Vector3.Zero) MoveTo(Transform.Position + this.velocity * dt);
     }
 
     /// <summary>Moves the body by an overlap correction and adds its velocity response, along free axes only; returns the move made.</summary>
@@ -142,7 +142,7 @@ public sealed class Rigidbody : Component
     {
         offset = Constrain(offset);
         if (offset != Vector3.Zero) MoveTo(Transform.Position + offset);
-        _velocity = Constrain(_velocity + velocityChange);
+        velocity = Constrain(velocity + velocityChange);
         return offset;
     }
 
@@ -174,9 +174,9 @@ public sealed class Rigidbody : Component
 
     private void ClearMotion()
     {
-        _velocity = Vector3.Zero;
-        _force = Vector3.Zero;
-        _velocityChange = Vector3.Zero;
+        velocity = Vector3.Zero;
+        force = Vector3.Zero;
+        velocityChange = Vector3.Zero;
     }
 
     protected override void OnEnable() => PhysicsWorld.Of(SceneManager).Register(this);
@@ -186,6 +186,6 @@ public sealed class Rigidbody : Component
     {
         World?.Unregister(this);
         ClearMotion();
-        _hasMoveTarget = false;
+        hasMoveTarget = false;
     }
 }

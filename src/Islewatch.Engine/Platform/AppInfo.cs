@@ -15,21 +15,21 @@ public static class AppInfo
     /// <summary>Frame-rate target meaning "as fast as the display allows".</summary>
     public const int Unlimited = -1;
 
-    private static string? _version;
-    private static int _targetFrameRate = DefaultTargetFrameRate;
-    private static bool _crashLoggingInstalled;
+    private static string? version;
+    private static int targetFrameRate = DefaultTargetFrameRate;
+    private static bool crashLoggingInstalled;
 
     /// <summary>
     /// The version text: the informational version of the game's entry assembly without any build metadata
     /// after "+", or <see cref="FallbackVersion"/> when the process was started by something else (a test host).
     /// </summary>
-    public static string Version => _version ??= VersionOf(Assembly.GetEntryAssembly());
+    public static string Version => version ??= VersionOf(Assembly.GetEntryAssembly());
 
     /// <summary>Frames per second the app aims for; <see cref="Unlimited"/> (-1) for no cap. Zero or less counts as -1.</summary>
     public static int TargetFrameRate
     {
-        get => _targetFrameRate;
-        set => _targetFrameRate = value > 0 ? value : Unlimited;
+        get => targetFrameRate;
+        set => targetFrameRate = value > 0 ? value : Unlimited;
     }
 
     public static string VersionOf(Assembly? assembly)
@@ -48,8 +48,8 @@ public static class AppInfo
     /// </summary>
     public static void InstallCrashLogging()
     {
-        if (_crashLoggingInstalled) return;
-        _crashLoggingInstalled = true;
+        if (crashLoggingInstalled) return;
+        crashLoggingInstalled = true;
         AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
     }
 
@@ -84,7 +84,7 @@ public static class AppInfo
     /// <summary>Back to start-up values; used by tests.</summary>
     public static void ResetForTests()
     {
-        _version = null;
-        _targetFrameRate = DefaultTargetFrameRate;
+        version = null;
+        targetFrameRate = DefaultTargetFrameRate;
     }
 }

@@ -11,10 +11,10 @@ public static class DataPaths
     public const string SettingsFileName = "settings.json";
     public const string LogsFolderName = "logs";
 
-    private static string? _override;
+    private static string? @override;
 
     /// <summary>The user's data folder for the game. Not created here; writers create it when they first write.</summary>
-    public static string Root => _override ?? ResolveRoot(Environment.GetEnvironmentVariable,
+    public static string Root => @override ?? ResolveRoot(Environment.GetEnvironmentVariable,
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     public static string SettingsFile => Path.Combine(Root, SettingsFileName);
@@ -26,9 +26,9 @@ public static class DataPaths
 
     public static string GameFonts => Path.Combine(GameData, "fonts");
 
-    public static void OverrideRoot(string path) => _override = Path.GetFullPath(path);
+    public static void OverrideRoot(string path) => @override = Path.GetFullPath(path);
 
-    public static void ResetOverride() => _override = null;
+    public static void ResetOverride() => @override = null;
 
     /// <summary>
     /// The folder rule on its own, so it can be checked without touching the process environment. A relative

@@ -15,20 +15,20 @@ public interface IRandomSource
 
 public sealed class EngineRandom : IRandomSource
 {
-    private Random _random;
+    private Random random;
 
-    public EngineRandom(int seed) => _random = new Random(seed);
-    public EngineRandom() => _random = new Random();
+    public EngineRandom(int seed) => random = new Random(seed);
+    public EngineRandom() => random = new Random();
 
     /// <summary>The source the game draws from; tests seed it with <see cref="Seed"/>.</summary>
     public static EngineRandom Shared { get; } = new();
 
-    public void Seed(int seed) => _random = new Random(seed);
+    public void Seed(int seed) => random = new Random(seed);
 
     // 2^24 + 1 steps over [0, 1] so that both ends can be drawn, as the engine's float ranges promise.
-    public float Value => _random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+    public float Value => random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
 
     public float Range(float min, float max) => min + (max - min) * Value;
 
-    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    public int Range(int min, int max) => max <= min ? min : random.Next(min, max);
 }

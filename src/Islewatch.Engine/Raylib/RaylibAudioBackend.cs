@@ -11,12 +11,12 @@ namespace Islewatch.Engine.Raylib;
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<int, Sound> _sounds = [];
-    private readonly Dictionary<int, Music> _music = [];
-    private readonly Dictionary<int, Voice> _voices = [];
-    private readonly List<int> _finished = [];
-    private int _nextClip;
-    private int _nextVoice;
+    private readonly Dictionary<int, Sound> sounds = [];
+    private readonly Dictionary<int, Music> streams = [];
+    private readonly Dictionary<int, Voice> voices = [];
+    private readonly List<int> finished = [];
+    private int nextClip;
+    private int nextVoice;
 
     private RaylibAudioBackend() { }
 
@@ -31,7 +31,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public AudioClip Load(string path, bool streamed)
     {
-        var id = ++_nextClip;
+        var id = ++nextClip;
         var name = Path.GetFileNameWithoutExtension(path);
         if (!File.Exists(path))
         {
@@ -46,7 +46,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
                 Log.Error($"Music '{path}' could not be loaded");
                 return new AudioClip(id, name, true, 0f);
             }
-            _music[id] = music;
+            streams[id] = music;
             return new AudioClip(id, name, true, GetMusicTimeLength(music));
         }
         var sound = LoadSound(path);
@@ -55,18 +55,18 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             Log.Error($"Sound '{path}' could not be loaded");
             return new AudioClip(id, name, false, 0f);
         }
-        _sounds[id] = sound;
+        sounds[id] = sound;
         return new AudioClip(id, name, false, sound.FrameCount / (float)Math.Max(sound.Stream.SampleRate, 1u));
     }
 
     public void Unload(AudioClip clip)
     {
-        foreach (var (handle, voice) in _voices.ToArray())
+        foreach (var (handle, voice) in voices.ToArray())
         {
             if (voice.ClipId == clip.Id) Stop(handle);
         }
-        if (_sounds.Remove(clip.Id, out var sound)) UnloadSound(sound);
-        if (_music.Remove(clip.Id, out var music)) UnloadMusicStream(music);
+        if (sounds.Remove(clip.Id, out var sound)) UnloadSound(sound);
+        if (streams.Remove(clip.Id, out var music)) UnloadMusicStream(music);
     }
 
     public int Play(AudioClip clip, float gain, bool loop) => Play(clip, gain, loop, 0f);
@@ -74,24 +74,24 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Streamed clips start part-way; effects held in memory always start at their beginning.</summary>
     public int Play(AudioClip clip, float gain, bool loop, float startSeconds)
     {
-        if (_music.TryGetValue(clip.Id, out var music))
+        if (streams.TryGetValue(clip.Id, out var music))
         {
             music.Looping = loop;
-            _music[clip.Id] = music;
+            streams[clip.Id] = music;
             SetMusicVolume(music, gain);
             PlayMusicStream(music);
             if (startSeconds > 0f && startSeconds < clip.LengthSeconds) SeekMusicStream(music, startSeconds);
-            var handle = ++_nextVoice;
-            _voices[handle] = new Voice(clip.Id, true, default, loop);
+            var handle = ++nextVoice;
+            voices[handle] = new Voice(clip.Id, true, default, loop);
             return handle;
         }
-        if (_sounds.TryGetValue(clip.Id, out var sound))
+        if (sounds.TryGetValue(clip.Id, out var sound))
         {
             var alias = LoadSoundAlias(sound);
             SetSoundVolume(alias, gain);
             PlaySound(alias);
-            var handle = ++_nextVoice;
-            _voices[handle] = new Voice(clip.Id, false, alias, loop);
+            var handle = ++nextVoice;
+            voices[handle] = new Voice(clip.Id, false, alias, loop);
             return handle;
         }
         return 0;
@@ -99,28 +99,28 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public void SetGain(int voice, float gain)
     {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        if (v.IsMusic && _music.TryGetValue(v.ClipId, out var music)) SetMusicVolume(music, gain);
+        if (!voices.TryGetValue(voice, out var v)) return;
+        if (v.IsMusic && streams.TryGetValue(v.ClipId, out var music)) SetMusicVolume(music, gain);
         else if (!v.IsMusic) SetSoundVolume(v.Alias, gain);
     }
 
     public void SetLoop(int voice, bool loop)
     {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        _voices[voice] = v with { Loop = loop };
-        if (v.IsMusic && _music.TryGetValue(v.ClipId, out var music))
+        if (!voices.TryGetValue(voice, out var v)) return;
+        voices[voice] = v with { Loop = loop };
+        if (v.IsMusic && streams.TryGetValue(v.ClipId, out var music))
         {
             music.Looping = loop;
-            _music[v.ClipId] = music;
+            streams[v.ClipId] = music;
         }
     }
 
     public void Stop(int voice)
     {
-        if (!_voices.Remove(voice, out var v)) return;
+        if (!voices.Remove(voice, out var v)) return;
         if (v.IsMusic)
         {
-            if (_music.TryGetValue(v.ClipId, out var music)) StopMusicStream(music);
+            if (streams.TryGetValue(v.ClipId, out var music)) StopMusicStream(music);
         }
         else
         {
@@ -131,39 +131,39 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public bool IsPlaying(int voice)
     {
-        if (!_voices.TryGetValue(voice, out var v)) return false;
+        if (!voices.TryGetValue(voice, out var v)) return false;
         return v.IsMusic
-            ? _music.TryGetValue(v.ClipId, out var music) && IsMusicStreamPlaying(music)
+            ? streams.TryGetValue(v.ClipId, out var music) && IsMusicStreamPlaying(music)
             : IsSoundPlaying(v.Alias);
     }
 
     public void Update()
     {
-        foreach (var (handle, v) in _voices)
+        foreach (var (handle, v) in voices)
         {
             if (v.IsMusic)
             {
                 // Raylib loops music itself when asked; a stream that stopped on its own has ended.
-                if (_music.TryGetValue(v.ClipId, out var music) && IsMusicStreamPlaying(music)) UpdateMusicStream(music);
-                else _finished.Add(handle);
+                if (streams.TryGetValue(v.ClipId, out var music) && IsMusicStreamPlaying(music)) UpdateMusicStream(music);
+                else finished.Add(handle);
             }
             else if (!IsSoundPlaying(v.Alias))
             {
                 if (v.Loop) PlaySound(v.Alias);
-                else _finished.Add(handle);
+                else finished.Add(handle);
             }
         }
-        foreach (var handle in _finished) Stop(handle);
-        _finished.Clear();
+        foreach (var handle in finished) Stop(handle);
+        finished.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var handle in _voices.Keys.ToArray()) Stop(handle);
-        foreach (var sound in _sounds.Values) UnloadSound(sound);
-        foreach (var music in _music.Values) UnloadMusicStream(music);
-        _sounds.Clear();
-        _music.Clear();
+        foreach (var handle in voices.Keys.ToArray()) Stop(handle);
+        foreach (var sound in sounds.Values) UnloadSound(sound);
+        foreach (var music in streams.Values) UnloadMusicStream(music);
+        sounds.Clear();
+        streams.Clear();
         CloseAudioDevice();
     }
 

@@ -34,15 +34,15 @@ internal static class RaylibConvert
 /// </summary>
 internal sealed class Utf8Scratch
 {
-    private byte[] _bytes = new byte[256];
+    private byte[] bytes = new byte[256];
 
     public byte[] Encode(ReadOnlySpan<char> text)
     {
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (_bytes.Length < needed) _bytes = new byte[Math.Max(needed, _bytes.Length * 2)];
-        var written = Encoding.UTF8.GetBytes(text, _bytes);
-        _bytes[written] = 0;
-        return _bytes;
+        if (bytes.Length < needed) bytes = new byte[Math.Max(needed, bytes.Length * 2)];
+        var written = Encoding.UTF8.GetBytes(text, bytes);
+        bytes[written] = 0;
+        return bytes;
     }
 }
 

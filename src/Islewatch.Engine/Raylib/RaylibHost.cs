@@ -18,10 +18,10 @@ internal sealed class RaylibHost : IDisposable
 {
     private static readonly Raylib_cs.Color Bars = new(12, 16, 24, 255);
 
-    private readonly RaylibRenderer _renderer;
-    private readonly RaylibInput _input;
-    private int _targetFrameRate;
-    private bool _disposed;
+    private readonly RaylibRenderer renderer;
+    private readonly RaylibInput input;
+    private int targetFrameRate;
+    private bool disposed;
 
     public RaylibHost(WindowOptions options)
     {
@@ -36,22 +36,22 @@ internal sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null);
         TargetFrameRate = options.TargetFrameRate;
 
-        _renderer = new RaylibRenderer(options.FontsFolder, options.CodePoints);
-        _input = new RaylibInput();
+        renderer = new RaylibRenderer(options.FontsFolder, options.CodePoints);
+        input = new RaylibInput();
         Audio = AudioStartup.Open(RaylibAudioBackend.TryOpen);
     }
 
-    public IRenderer Renderer => _renderer;
-    public IInput Input => _input;
+    public IRenderer Renderer => renderer;
+    public IInput Input => input;
     public IAudioBackend Audio { get; }
 
     /// <summary>Frames per second the loop aims for; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate
     {
-        get => _targetFrameRate;
+        get => targetFrameRate;
         set
         {
-            _targetFrameRate = value;
+            targetFrameRate = value;
             SetTargetFPS(Math.Max(value, 0));
         }
     }
@@ -63,7 +63,7 @@ internal sealed class RaylibHost : IDisposable
     /// <summary>Starts a frame: reads input and feeds audio; returns the real seconds since the last frame.</summary>
     public double BeginFrame()
     {
-        _input.Update();
+        input.Update();
         Audio.Update();
         return GetFrameTime();
     }
@@ -75,19 +75,19 @@ internal sealed class RaylibHost : IDisposable
     /// </summary>
     public bool Present(Action<IRenderer> draw, string? screenshotPath = null)
     {
-        BeginTextureMode(_renderer.Target);
-        try { draw(_renderer); }
+        BeginTextureMode(renderer.Target);
+        try { draw(renderer); }
         catch (Exception ex) { Log.Exception(ex, "Drawing the frame failed"); }
         finally
         {
-            _renderer.ResetFrameState();
+            renderer.ResetFrameState();
             EndTextureMode();
         }
 
         BeginDrawing();
         ClearBackground(Bars);
         var box = Letterbox.FitReference(GetScreenWidth(), GetScreenHeight());
-        var texture = _renderer.Target.Texture;
+        var texture = renderer.Target.Texture;
         // Render textures are stored bottom-up; a negative source height flips them upright.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         var dest = box.Destination;
@@ -133,11 +133,11 @@ internal sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
-        if (_disposed) return;
-        _disposed = true;
-        _input.Dispose();
+        if (disposed) return;
+        disposed = true;
+        input.Dispose();
         Audio.Dispose();
-        _renderer.Dispose();
+        renderer.Dispose();
         CloseWindow();
     }
 }

@@ -19,16 +19,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Glyphs are rasterised this large and scaled down with bilinear filtering, so big titles stay sharp.</summary>
     public const int FontRasterSize = 96;
 
-    private readonly Dictionary<int, Raylib_cs.Font> _fonts = [];
-    private readonly Dictionary<int, Texture2D> _textures = [];
-    private readonly Stack<Rect> _clips = new();
-    private readonly Utf8Scratch _utf8 = new();
-    private readonly int[] _codePoints;
-    private int _nextId;
+    private readonly Dictionary<int, Raylib_cs.Font> fonts = [];
+    private readonly Dictionary<int, Texture2D> textures = [];
+    private readonly Stack<Rect> clips = new();
+    private readonly Utf8Scratch utf8 = new();
+    private readonly int[] codePoints;
+    private int nextId;
 
     public RaylibRenderer(string fontsFolder, IReadOnlyList<int> codePoints)
     {
-        _codePoints = [.. codePoints];
+        this.codePoints = [.. codePoints];
         Target = LoadRenderTexture(ReferenceCanvas.Width, ReferenceCanvas.Height);
         SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
         Camera = new WorldCamera();
@@ -45,12 +45,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Loads a TTF with the renderer's code points; a missing file falls back to Raylib's built-in font.</summary>
     public Font LoadFont(string path)
     {
-        var id = ++_nextId;
+        var id = ++nextId;
         var name = Path.GetFileNameWithoutExtension(path);
         Raylib_cs.Font font;
         if (File.Exists(path))
         {
-            font = LoadFontEx(path, FontRasterSize, _codePoints, _codePoints.Length);
+            font = LoadFontEx(path, FontRasterSize, codePoints, codePoints.Length);
         }
         else
         {
@@ -63,13 +63,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             font = GetFontDefault();
         }
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _fonts[id] = font;
+        fonts[id] = font;
         return new Font(id, name, font.BaseSize);
     }
 
     public Texture LoadTexture(string path)
     {
-        var id = ++_nextId;
+        var id = ++nextId;
         Texture2D texture = default;
         if (File.Exists(path)) texture = Raylib_cs.Raylib.LoadTexture(path);
         if (!IsTextureValid(texture))
@@ -80,7 +80,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             UnloadImage(image);
         }
         SetTextureFilter(texture, TextureFilter.Bilinear);
-        _textures[id] = texture;
+        textures[id] = texture;
         return new Texture(id, Path.GetFileNameWithoutExtension(path), texture.Width, texture.Height);
     }
 
@@ -124,7 +124,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawSprite(Texture texture, Vector2 position, Vector2 scale, float rotation, Color tint, Vector2 pivot)
     {
-        if (!_textures.TryGetValue(texture.Id, out var tex)) return;
+        if (!textures.TryGetValue(texture.Id, out var tex)) return;
         var source = new Rectangle(0, 0, scale.X < 0 ? -tex.Width : tex.Width, scale.Y < 0 ? -tex.Height : tex.Height);
         var size = new Vector2(tex.Width, tex.Height) * scale.Abs();
         var dest = new Rectangle(position.X, position.Y, size.X, size.Y);
@@ -133,7 +133,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTextureRegion(Texture texture, Rect source, Rect destination, Color tint)
     {
-        if (!_textures.TryGetValue(texture.Id, out var tex)) return;
+        if (!textures.TryGetValue(texture.Id, out var tex)) return;
         DrawTexturePro(tex, source.ToRl(), destination.ToRl(), Vector2.Zero, 0, tint.ToRl());
     }
 
@@ -155,7 +155,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 var width = MeasureLine(rl, line, size).X;
                 var x = topLeft.X + (box.X - width) * column / 2f;
-                fixed (byte* p = _utf8.Encode(line))
+                fixed (byte* p = utf8.Encode(line))
                 {
                     DrawTextEx(rl, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, color.ToRl());
                 }
@@ -187,40 +187,40 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(Rect rect)
     {
-        var clip = _clips.Count > 0 ? Intersect(_clips.Peek(), rect) : rect;
-        _clips.Push(clip);
+        var clip = clips.Count > 0 ? Intersect(clips.Peek(), rect) : rect;
+        clips.Push(clip);
         ApplyClip(clip);
     }
 
     public void PopClip()
     {
-        if (_clips.Count == 0)
+        if (clips.Count == 0)
         {
             Log.Error("PopClip without a matching PushClip");
             return;
         }
-        _clips.Pop();
-        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        clips.Pop();
+        if (clips.Count > 0) ApplyClip(clips.Peek());
         else EndScissorMode();
     }
 
     /// <summary>Drops clips left open by a frame that threw, so the next frame starts clean.</summary>
     public void ResetFrameState()
     {
-        if (_clips.Count > 0) EndScissorMode();
-        _clips.Clear();
+        if (clips.Count > 0) EndScissorMode();
+        clips.Clear();
     }
 
     public void Dispose()
     {
         var builtIn = GetFontDefault().Texture.Id;
-        foreach (var font in _fonts.Values)
+        foreach (var font in fonts.Values)
         {
             if (font.Texture.Id != builtIn) UnloadFont(font);
         }
-        foreach (var texture in _textures.Values) UnloadTexture(texture);
-        _fonts.Clear();
-        _textures.Clear();
+        foreach (var texture in textures.Values) UnloadTexture(texture);
+        fonts.Clear();
+        textures.Clear();
         UnloadRenderTexture(Target);
     }
 
@@ -228,14 +228,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private Vector2 MeasureLine(Raylib_cs.Font font, ReadOnlySpan<char> line, float size)
     {
-        fixed (byte* p = _utf8.Encode(line))
+        fixed (byte* p = utf8.Encode(line))
         {
             return MeasureTextEx(font, (sbyte*)p, size, 0);
         }
     }
 
     private Raylib_cs.Font Resolve(Font? font) =>
-        _fonts.TryGetValue((font ?? DefaultFont).Id, out var rl) ? rl : _fonts[DefaultFont.Id];
+        fonts.TryGetValue((font ?? DefaultFont).Id, out var rl) ? rl : fonts[DefaultFont.Id];
 
     private static float Roundness(Rect rect, float radius)
     {

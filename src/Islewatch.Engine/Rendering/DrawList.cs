@@ -6,52 +6,52 @@ namespace Islewatch.Engine.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private readonly List<IDrawable> _collected = new(256);
-    private Entry[] _entries = new Entry[256];
-    private int _count;
+    private readonly List<IDrawable> collected = new(256);
+    private Entry[] entries = new Entry[256];
+    private int count;
 
     /// <summary>The list to fill with this frame's drawables (cleared by <see cref="Clear"/>).</summary>
-    public List<IDrawable> Items => _collected;
+    public List<IDrawable> Items => collected;
 
-    public void Clear() => _collected.Clear();
+    public void Clear() => collected.Clear();
 
-    public void Add(IDrawable drawable) => _collected.Add(drawable);
+    public void Add(IDrawable drawable) => collected.Add(drawable);
 
     /// <summary>Sorts the collected drawables and draws them; a drawable that throws is logged and skipped.</summary>
     public void DrawAll(IRenderer renderer)
     {
         Sort();
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < count; i++)
         {
-            var drawable = _entries[i].Drawable;
+            var drawable = entries[i].Drawable;
             try { drawable.Draw(renderer); }
             catch (Exception ex) { Logging.Log.Exception(ex, $"Drawing {drawable.GetType().Name} failed"); }
         }
-        Array.Clear(_entries, 0, _count);
-        _count = 0;
+        Array.Clear(entries, 0, count);
+        count = 0;
     }
 
     /// <summary>The collected drawables in drawing order (for tests and tools).</summary>
     public IReadOnlyList<IDrawable> Sorted()
     {
         Sort();
-        var result = new IDrawable[_count];
-        for (var i = 0; i < _count; i++) result[i] = _entries[i].Drawable;
-        Array.Clear(_entries, 0, _count);
-        _count = 0;
+        var result = new IDrawable[count];
+        for (var i = 0; i < count; i++) result[i] = entries[i].Drawable;
+        Array.Clear(entries, 0, count);
+        count = 0;
         return result;
     }
 
     private void Sort()
     {
-        _count = _collected.Count;
-        if (_entries.Length < _count) _entries = new Entry[Math.Max(_count, _entries.Length * 2)];
-        for (var i = 0; i < _count; i++)
+        count = collected.Count;
+        if (entries.Length < count) entries = new Entry[Math.Max(count, entries.Length * 2)];
+        for (var i = 0; i < count; i++)
         {
-            var d = _collected[i];
-            _entries[i] = new Entry(d.SortOrder, i, d);
+            var d = collected[i];
+            entries[i] = new Entry(d.SortOrder, i, d);
         }
-        _entries.AsSpan(0, _count).Sort(ByOrder);
+        entries.AsSpan(0, count).Sort(ByOrder);
     }
 
     private readonly record struct Entry(int Order, int Sequence, IDrawable Drawable);

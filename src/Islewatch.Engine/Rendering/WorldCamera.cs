@@ -9,7 +9,7 @@ namespace Islewatch.Engine.Rendering;
 /// </summary>
 public sealed class WorldCamera
 {
-    private float _orthographicSize = 5f;
+    private float orthographicSize = 5f;
 
     /// <summary>The world point at the centre of the view; its y is ignored.</summary>
     public Vector3 Position { get; set; }
@@ -17,8 +17,8 @@ public sealed class WorldCamera
     /// <summary>Half the visible height in world units; must be positive.</summary>
     public float OrthographicSize
     {
-        get => _orthographicSize;
-        set => _orthographicSize = value > 0 && float.IsFinite(value)
+        get => orthographicSize;
+        set => orthographicSize = value > 0 && float.IsFinite(value)
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, "Orthographic size must be a positive number");
     }
@@ -26,7 +26,7 @@ public sealed class WorldCamera
     /// <summary>The screen area the camera draws into, in canvas pixels (the whole reference canvas by default).</summary>
     public Rect Viewport { get; set; } = ReferenceCanvas.Bounds;
 
-    public float PixelsPerUnit => Viewport.Height / (2 * _orthographicSize);
+    public float PixelsPerUnit => Viewport.Height / (2 * orthographicSize);
 
     public Vector2 WorldToScreen(Vector3 world) => WorldToScreen(world.X, world.Z);
 

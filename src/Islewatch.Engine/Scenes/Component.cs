@@ -17,7 +17,7 @@ namespace Islewatch.Engine.Scenes;
 /// </summary>
 public abstract class Component
 {
-    private bool _enabled = true;
+    private bool enabled = true;
 
     // Lifecycle bookkeeping, owned by Lifecycle and SceneManager.
     internal bool AwakeCalled;
@@ -48,11 +48,11 @@ public abstract class Component
 
     public bool Enabled
     {
-        get => _enabled;
+        get => enabled;
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (enabled == value) return;
+            enabled = value;
             Lifecycle.Refresh(this);
         }
     }

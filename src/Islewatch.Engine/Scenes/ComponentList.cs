@@ -7,47 +7,47 @@ namespace Islewatch.Engine.Scenes;
 /// </summary>
 internal sealed class ComponentList(Steps step)
 {
-    private Component?[] _items = new Component?[64];
-    private int _count;
-    private int _holes;
-    private bool _running;
+    private Component?[] items = new Component?[64];
+    private int count;
+    private int holes;
+    private bool running;
 
-    public int Count => _count - _holes;
+    public int Count => count - holes;
 
     public void Add(Component component)
     {
         ref var slot = ref SlotOf(component);
         if (slot >= 0) return;
-        if (_count == _items.Length)
+        if (count == items.Length)
         {
             // A list that is not run for a while (physics steps while paused) closes its holes here instead of growing.
-            if (_holes > 0 && !_running) Compact();
-            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            if (holes > 0 && !running) Compact();
+            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         }
-        _items[_count] = component;
-        slot = _count++;
+        items[count] = component;
+        slot = count++;
     }
 
     public void Remove(Component component)
     {
         ref var slot = ref SlotOf(component);
         if (slot < 0) return;
-        _items[slot] = null;
+        items[slot] = null;
         slot = -1;
-        _holes++;
+        holes++;
     }
 
     public void Run()
     {
-        if (_running) return;
-        if (_holes > 0) Compact();
-        _running = true;
+        if (running) return;
+        if (holes > 0) Compact();
+        running = true;
         try
         {
-            var count = _count;
+            var count = this.count;
             for (var i = 0; i < count; i++)
             {
-                var component = _items[i];
+                var component = items[i];
                 if (component is null) continue;
                 try
                 {
@@ -66,35 +66,35 @@ internal sealed class ComponentList(Steps step)
         }
         finally
         {
-            _running = false;
+            running = false;
         }
     }
 
     public void Clear()
     {
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < count; i++)
         {
-            if (_items[i] is { } component) SlotOf(component) = -1;
-            _items[i] = null;
+            if (items[i] is { } component) SlotOf(component) = -1;
+            items[i] = null;
         }
-        _count = 0;
-        _holes = 0;
+        count = 0;
+        holes = 0;
     }
 
     private void Compact()
     {
         var write = 0;
-        for (var read = 0; read < _count; read++)
+        for (var read = 0; read < count; read++)
         {
-            var component = _items[read];
+            var component = items[read];
             if (component is null) continue;
-            _items[write] = component;
+            items[write] = component;
             SlotOf(component) = write;
             write++;
         }
-        Array.Clear(_items, write, _count - write);
-        _count = write;
-        _holes = 0;
+        Array.Clear(items, write, count - write);
+        count = write;
+        holes = 0;
     }
 
     private ref int SlotOf(Component component)

@@ -6,7 +6,7 @@ namespace Islewatch.Engine.Scenes;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _roots = [];
+    private readonly List<SceneObject> roots = [];
 
     internal Scene(string name, SceneManager manager)
     {
@@ -20,9 +20,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
-    public IReadOnlyList<SceneObject> RootObjects => _roots;
+    public IReadOnlyList<SceneObject> RootObjects => roots;
 
-    internal List<SceneObject> RootList => _roots;
+    internal List<SceneObject> RootList => roots;
 
     public override string ToString() => Name;
 
@@ -51,7 +51,7 @@ public sealed class Scene
         var trimmed = path.AsSpan().TrimStart('/');
         var slash = trimmed.IndexOf('/');
         var rootName = slash < 0 ? trimmed : trimmed[..slash];
-        foreach (var root in _roots)
+        foreach (var root in roots)
         {
             if (!rootName.SequenceEqual(root.Name)) continue;
             if (slash < 0) return root;
@@ -63,14 +63,14 @@ public sealed class Scene
     /// <summary>The first component of type T on an active object of this scene, in hierarchy order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var root in _roots)
+        foreach (var root in roots)
             if (root.GetComponentInChildren<T>() is { } found) return found;
         return null;
     }
 
     internal void CollectActive<T>(List<T> into) where T : class
     {
-        foreach (var root in _roots) CollectActive(root, into);
+        foreach (var root in roots) CollectActive(root, into);
     }
 
     private static void CollectActive<T>(SceneObject node, List<T> into) where T : class

@@ -14,7 +14,7 @@ public enum LoadSceneMode
 /// </summary>
 public sealed class SceneLoadOperation : IWaitCondition
 {
-    private List<Action<SceneLoadOperation>>? _callbacks;
+    private List<Action<SceneLoadOperation>>? callbacks;
 
     internal SceneLoadOperation(string sceneName, LoadSceneMode mode)
     {
@@ -50,7 +50,7 @@ public sealed class SceneLoadOperation : IWaitCondition
             callback(this);
             return;
         }
-        (_callbacks ??= []).Add(callback);
+        (callbacks ??= []).Add(callback);
     }
 
     internal void Complete(string? error)
@@ -58,8 +58,8 @@ public sealed class SceneLoadOperation : IWaitCondition
         Error = error;
         Progress = 1f;
         IsDone = true;
-        var callbacks = _callbacks;
-        _callbacks = null;
+        var callbacks = this.callbacks;
+        this.callbacks = null;
         if (callbacks is null) return;
         foreach (var callback in callbacks)
         {

@@ -16,39 +16,39 @@ public sealed class SceneManager : IDisposable
     /// <summary>Frames a load takes: the scene is built on the first, activated on the last.</summary>
     internal const int LoadFrames = 3;
 
-    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
-    private readonly List<Scene> _loaded = [];
-    private readonly List<SceneLoadOperation> _loads = [];
-    private readonly List<Component> _pendingStarts = new(64);
-    private readonly ComponentList _updates = new(Steps.Update);
-    private readonly ComponentList _lateUpdates = new(Steps.LateUpdate);
-    private readonly ComponentList _fixedUpdates = new(Steps.FixedUpdate);
-    private readonly List<object> _destroyQueue = new(32);
-    private readonly Action _onFixedUpdate;
-    private readonly Action _onUpdate;
-    private readonly Action _onLateUpdate;
-    private readonly Action _onEndOfFrame;
-    private Scene? _persistent;
-    private bool _disposed;
+    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private readonly List<Scene> loaded = [];
+    private readonly List<SceneLoadOperation> loads = [];
+    private readonly List<Component> pendingStarts = new(64);
+    private readonly ComponentList updates = new(Steps.Update);
+    private readonly ComponentList lateUpdates = new(Steps.LateUpdate);
+    private readonly ComponentList fixedUpdates = new(Steps.FixedUpdate);
+    private readonly List<object> destroyQueue = new(32);
+    private readonly Action onFixedUpdate;
+    private readonly Action onUpdate;
+    private readonly Action onLateUpdate;
+    private readonly Action onEndOfFrame;
+    private Scene? persistent;
+    private bool disposed;
 
     public SceneManager(GameLoop loop)
     {
         Loop = loop;
         Routines = new RoutineScheduler(loop);
-        _onFixedUpdate = OnFixedUpdate;
-        _onUpdate = OnUpdate;
-        _onLateUpdate = OnLateUpdate;
-        _onEndOfFrame = OnEndOfFrame;
-        loop.AddFixedUpdate(_onFixedUpdate);
-        loop.AddUpdate(_onUpdate);
-        loop.AddLateUpdate(_onLateUpdate);
-        loop.AddEndOfFrame(_onEndOfFrame);
+        onFixedUpdate = OnFixedUpdate;
+        onUpdate = OnUpdate;
+        onLateUpdate = OnLateUpdate;
+        onEndOfFrame = OnEndOfFrame;
+        loop.AddFixedUpdate(onFixedUpdate);
+        loop.AddUpdate(onUpdate);
+        loop.AddLateUpdate(onLateUpdate);
+        loop.AddEndOfFrame(onEndOfFrame);
     }
 
     public GameLoop Loop { get; }
 
     /// <summary>Loaded scenes in load order (the scene of objects kept across loads is not listed).</summary>
-    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+    public IReadOnlyList<Scene> LoadedScenes => loaded;
 
     /// <summary>The scene that <see cref="Instantiate"/> puts roots into: the last one loaded in Single mode, else the first loaded.</summary>
     public Scene? ActiveScene { get; private set; }
@@ -58,17 +58,17 @@ public sealed class SceneManager : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
-    internal int UpdateCount => _updates.Count;
+    internal int UpdateCount => updates.Count;
 
     /// <summary>Registers how the scene called <paramref name="name"/> is built; the builder fills an empty, not yet loaded scene.</summary>
     public void Register(string name, Action<Scene> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
-        if (!_builders.TryAdd(name, build)) throw new InvalidOperationException($"Scene '{name}' is registered twice");
+        if (!builders.TryAdd(name, build)) throw new InvalidOperationException($"Scene '{name}' is registered twice");
     }
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+    public bool IsRegistered(string name) => builders.ContainsKey(name);
 
     /// <summary>
     /// Starts loading a registered scene. It is built on the next frame and activated a few frames later;
@@ -76,9 +76,9 @@ public sealed class SceneManager : IDisposable
     /// </summary>
     public SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        if (!_builders.ContainsKey(name)) throw new ArgumentException($"Scene '{name}' is not registered", nameof(name));
+        if (!builders.ContainsKey(name)) throw new ArgumentException($"Scene '{name}' is not registered", nameof(name));
         var operation = new SceneLoadOperation(name, mode);
-        _loads.Add(operation);
+        loads.Add(operation);
         return operation;
     }
 
@@ -86,7 +86,7 @@ public sealed class SceneManager : IDisposable
     public Scene CreateScene(string name)
     {
         var scene = new Scene(name, this) { IsLoaded = true };
-        _loaded.Add(scene);
+        loaded.Add(scene);
         ActiveScene ??= scene;
         return scene;
     }
@@ -109,8 +109,8 @@ public sealed class SceneManager : IDisposable
             root.KeepOnLoad = true;
             return;
         }
-        _persistent ??= new Scene(DontDestroyOnLoadSceneName, this) { IsLoaded = true };
-        root.MoveToScene(_persistent);
+        persistent ??= new Scene(DontDestroyOnLoadSceneName, this) { IsLoaded = true };
+        root.MoveToScene(persistent);
     }
 
     /// <summary>
@@ -120,56 +120,56 @@ public sealed class SceneManager : IDisposable
     public void CollectActive<T>(List<T> into) where T : class
     {
         into.Clear();
-        for (var i = 0; i < _loaded.Count; i++) _loaded[i].CollectActive(into);
-        _persistent?.CollectActive(into);
+        for (var i = 0; i < loaded.Count; i++) loaded[i].CollectActive(into);
+        persistent?.CollectActive(into);
     }
 
     /// <summary>The first component of type T on an active object of the loaded scenes, in hierarchy order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var scene in _loaded)
+        foreach (var scene in loaded)
             if (scene.FindFirst<T>() is { } found) return found;
-        return _persistent?.FindFirst<T>();
+        return persistent?.FindFirst<T>();
     }
 
     /// <summary>The object at a path from a root ("UI/Loader") in the loaded scenes; null when absent.</summary>
     public SceneObject? Find(string path)
     {
-        foreach (var scene in _loaded)
+        foreach (var scene in loaded)
             if (scene.Find(path) is { } found) return found;
-        return _persistent?.Find(path);
+        return persistent?.Find(path);
     }
 
     /// <summary>Unhooks from the loop and destroys every object of every scene.</summary>
     public void Dispose()
     {
-        if (_disposed) return;
-        _disposed = true;
-        Loop.RemoveFixedUpdate(_onFixedUpdate);
-        Loop.RemoveUpdate(_onUpdate);
-        Loop.RemoveLateUpdate(_onLateUpdate);
-        Loop.RemoveEndOfFrame(_onEndOfFrame);
-        for (var i = _loaded.Count - 1; i >= 0; i--) Unload(_loaded[i]);
-        if (_persistent is not null) Unload(_persistent);
-        _loads.Clear();
-        _pendingStarts.Clear();
-        _updates.Clear();
-        _lateUpdates.Clear();
-        _fixedUpdates.Clear();
+        if (disposed) return;
+        disposed = true;
+        Loop.RemoveFixedUpdate(onFixedUpdate);
+        Loop.RemoveUpdate(onUpdate);
+        Loop.RemoveLateUpdate(onLateUpdate);
+        Loop.RemoveEndOfFrame(onEndOfFrame);
+        for (var i = loaded.Count - 1; i >= 0; i--) Unload(loaded[i]);
+        if (persistent is not null) Unload(persistent);
+        loads.Clear();
+        pendingStarts.Clear();
+        updates.Clear();
+        lateUpdates.Clear();
+        fixedUpdates.Clear();
         Routines.Clear();
-        _destroyQueue.Clear();
+        destroyQueue.Clear();
     }
 
     internal void QueueDestroy(SceneObject sceneObject)
     {
         sceneObject.DestroyQueued = true;
-        _destroyQueue.Add(sceneObject);
+        destroyQueue.Add(sceneObject);
     }
 
     internal void QueueDestroy(Component component)
     {
         component.DestroyQueued = true;
-        _destroyQueue.Add(component);
+        destroyQueue.Add(component);
     }
 
     internal void ComponentEnabled(Component component)
@@ -179,47 +179,47 @@ public sealed class SceneManager : IDisposable
         else if (!component.StartPending)
         {
             component.StartPending = true;
-            _pendingStarts.Add(component);
+            pendingStarts.Add(component);
         }
     }
 
     internal void ComponentDisabled(Component component)
     {
-        _updates.Remove(component);
-        _lateUpdates.Remove(component);
-        _fixedUpdates.Remove(component);
+        updates.Remove(component);
+        lateUpdates.Remove(component);
+        fixedUpdates.Remove(component);
         component.RegisteredWith = null;
     }
 
     private void AddToSteps(Component component)
     {
         var steps = component.StepMask;
-        if ((steps & Steps.Update) != 0) _updates.Add(component);
-        if ((steps & Steps.LateUpdate) != 0) _lateUpdates.Add(component);
-        if ((steps & Steps.FixedUpdate) != 0) _fixedUpdates.Add(component);
+        if ((steps & Steps.Update) != 0) updates.Add(component);
+        if ((steps & Steps.LateUpdate) != 0) lateUpdates.Add(component);
+        if ((steps & Steps.FixedUpdate) != 0) fixedUpdates.Add(component);
     }
 
     private void OnFixedUpdate()
     {
         RunStarts();
-        _fixedUpdates.Run();
+        fixedUpdates.Run();
     }
 
     private void OnUpdate()
     {
         AdvanceLoading();
         RunStarts();
-        _updates.Run();
+        updates.Run();
         Routines.Run();
     }
 
-    private void OnLateUpdate() => _lateUpdates.Run();
+    private void OnLateUpdate() => lateUpdates.Run();
 
     private void OnEndOfFrame()
     {
-        for (var i = 0; i < _destroyQueue.Count; i++)
+        for (var i = 0; i < destroyQueue.Count; i++)
         {
-            switch (_destroyQueue[i])
+            switch (destroyQueue[i])
             {
                 case SceneObject sceneObject:
                     sceneObject.DestroyQueued = false;
@@ -231,17 +231,17 @@ public sealed class SceneManager : IDisposable
                     break;
             }
         }
-        _destroyQueue.Clear();
+        destroyQueue.Clear();
     }
 
     // Components enabled while Starts run (a Start that adds a component) start on the next pass.
     private void RunStarts()
     {
-        var count = _pendingStarts.Count;
+        var count = pendingStarts.Count;
         if (count == 0) return;
         for (var i = 0; i < count; i++)
         {
-            var component = _pendingStarts[i];
+            var component = pendingStarts[i];
             component.StartPending = false;
             if (!component.EnableActive || component.StartCalled) continue;
             component.StartCalled = true;
@@ -249,17 +249,17 @@ public sealed class SceneManager : IDisposable
             catch (Exception ex) { Lifecycle.Report(ex, component, "Start"); }
             if (component.EnableActive) AddToSteps(component);
         }
-        _pendingStarts.RemoveRange(0, count);
+        pendingStarts.RemoveRange(0, count);
     }
 
     private void AdvanceLoading()
     {
-        if (_loads.Count == 0) return;
-        var operation = _loads[0];
+        if (loads.Count == 0) return;
+        var operation = loads[0];
         operation.StepsDone++;
         if (operation.StepsDone == 1 && !Build(operation))
         {
-            _loads.RemoveAt(0);
+            loads.RemoveAt(0);
             return;
         }
         if (operation.StepsDone < LoadFrames)
@@ -267,7 +267,7 @@ public sealed class SceneManager : IDisposable
             operation.Progress = 0.9f * operation.StepsDone / (LoadFrames - 1);
             return;
         }
-        _loads.RemoveAt(0);
+        loads.RemoveAt(0);
         Activate(operation);
     }
 
@@ -277,7 +277,7 @@ public sealed class SceneManager : IDisposable
         operation.Scene = scene;
         try
         {
-            _builders[operation.SceneName](scene);
+            builders[operation.SceneName](scene);
             return true;
         }
         catch (Exception ex)
@@ -295,11 +295,11 @@ public sealed class SceneManager : IDisposable
         var scene = operation.Scene!;
         if (operation.Mode == LoadSceneMode.Single)
         {
-            for (var i = _loaded.Count - 1; i >= 0; i--) Unload(_loaded[i]);
+            for (var i = loaded.Count - 1; i >= 0; i--) Unload(loaded[i]);
             ActiveScene = scene;
         }
         scene.IsLoaded = true;
-        _loaded.Add(scene);
+        loaded.Add(scene);
         ActiveScene ??= scene;
         var roots = ListPool<SceneObject>.Rent();
         try
@@ -325,8 +325,8 @@ public sealed class SceneManager : IDisposable
     {
         DestroyObjects(scene);
         scene.IsLoaded = false;
-        _loaded.Remove(scene);
-        if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : null;
+        loaded.Remove(scene);
+        if (ActiveScene == scene) ActiveScene = loaded.Count > 0 ? loaded[0] : null;
     }
 
     private static void DestroyObjects(Scene scene)

@@ -7,10 +7,10 @@ namespace Islewatch.Engine.Scenes;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = [];
-    private readonly List<Component> _components = [];
-    private SceneObject? _parent;
-    private bool _activeSelf = true;
+    private readonly List<SceneObject> children = [];
+    private readonly List<Component> components = [];
+    private SceneObject? parent;
+    private bool activeSelf = true;
 
     public SceneObject(string name = "SceneObject", SceneObject? parent = null)
     {
@@ -36,15 +36,15 @@ public sealed class SceneObject
     /// <summary>The scene this object belongs to; null for a loose object.</summary>
     public Scene? Scene { get; private set; }
 
-    public SceneObject? Parent => _parent;
+    public SceneObject? Parent => parent;
 
-    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<SceneObject> Children => children;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => children.Count;
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => components;
 
-    public bool ActiveSelf => _activeSelf;
+    public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
     public bool ActiveInHierarchy { get; private set; }
@@ -60,18 +60,18 @@ public sealed class SceneObject
 
     internal bool KeepOnLoad { get; set; }
 
-    internal List<SceneObject> ChildList => _children;
+    internal List<SceneObject> ChildList => children;
 
-    internal List<Component> ComponentList => _components;
+    internal List<Component> ComponentList => components;
 
-    public SceneObject GetChild(int index) => _children[index];
+    public SceneObject GetChild(int index) => children[index];
 
     public override string ToString() => Name;
 
     public void SetActive(bool active)
     {
-        if (_activeSelf == active || IsDestroyed) return;
-        _activeSelf = active;
+        if (activeSelf == active || IsDestroyed) return;
+        activeSelf = active;
         Lifecycle.HierarchyChanged(this);
     }
 
@@ -82,11 +82,11 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent, bool keepWorld = true)
     {
         ThrowIfDestroyed();
-        if (parent == _parent) return;
+        if (parent == this.parent) return;
         if (parent is not null)
         {
             if (parent.IsDestroyed) throw new InvalidOperationException($"Cannot put '{Name}' under the destroyed object '{parent.Name}'");
-            for (var p = parent; p is not null; p = p._parent)
+            for (var p = parent; p is not null; p = p.parent)
                 if (p == this) throw new InvalidOperationException($"Cannot put '{Name}' under its own descendant '{parent.Name}'");
             if (parent.Scene is { } target && Scene is { } current && target.Manager != current.Manager)
                 throw new InvalidOperationException($"Cannot move '{Name}' to a scene of another scene manager");
@@ -94,10 +94,10 @@ public sealed class SceneObject
 
         var before = keepWorld ? Transform.CaptureWorld() : default;
         Detach();
-        _parent = parent;
+        this.parent = parent;
         if (parent is not null)
         {
-            parent._children.Add(this);
+            parent.children.Add(this);
             if (parent.Scene != Scene) AssignScene(parent.Scene);
         }
         else
@@ -128,7 +128,7 @@ public sealed class SceneObject
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    private List<SceneObject>? SiblingList() => _parent?._children ?? Scene?.RootList;
+    private List<SceneObject>? SiblingList() => parent?.children ?? Scene?.RootList;
 
     /// <summary>Makes this object a root of <paramref name="scene"/>, keeping its world placement.</summary>
     internal void MoveToScene(Scene scene)
@@ -136,10 +136,10 @@ public sealed class SceneObject
         ThrowIfDestroyed();
         if (Scene is { } current && current.Manager != scene.Manager)
             throw new InvalidOperationException($"Cannot move '{Name}' to a scene of another scene manager");
-        if (_parent is null && Scene == scene) return;
+        if (parent is null && Scene == scene) return;
         var before = Transform.CaptureWorld();
         Detach();
-        _parent = null;
+        parent = null;
         AssignScene(scene);
         scene.RootList.Add(this);
         Transform.AfterReparent(keepWorld: true, before);
@@ -167,7 +167,7 @@ public sealed class SceneObject
 
     internal SceneObject? FindChild(ReadOnlySpan<char> name)
     {
-        foreach (var child in _children)
+        foreach (var child in children)
             if (name.SequenceEqual(child.Name)) return child;
         return null;
     }
@@ -179,14 +179,14 @@ public sealed class SceneObject
         if (Destroying) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to '{Name}' while it is being destroyed");
         var component = new T();
         component.Attach(this);
-        _components.Add(component);
+        components.Add(component);
         Lifecycle.Refresh(component);
         return component;
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in _components)
+        foreach (var component in components)
             if (component is T match && !component.IsDestroyed) return match;
         return null;
     }
@@ -216,7 +216,7 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         if (GetComponent<T>() is { } own) return own;
-        foreach (var child in _children)
+        foreach (var child in children)
             if (child.GetComponentInChildren<T>(includeInactive) is { } found) return found;
         return null;
     }
@@ -239,12 +239,12 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         AppendComponents(into, enabledOnly: false);
-        foreach (var child in _children) child.AppendInChildren(into, includeInactive);
+        foreach (var child in children) child.AppendInChildren(into, includeInactive);
     }
 
     internal void AppendComponents<T>(List<T> into, bool enabledOnly) where T : class
     {
-        foreach (var component in _components)
+        foreach (var component in components)
         {
             if (component is not T match || component.IsDestroyed) continue;
             if (enabledOnly && !component.IsActiveAndEnabled) continue;
@@ -271,10 +271,10 @@ public sealed class SceneObject
             foreach (var node in subtree) node.Destroying = true;
             Lifecycle.HierarchyChanged(this);
             foreach (var node in subtree)
-                for (var i = 0; i < node._components.Count; i++)
-                    Lifecycle.FinishDestroy(node._components[i]);
+                for (var i = 0; i < node.components.Count; i++)
+                    Lifecycle.FinishDestroy(node.components[i]);
             Detach();
-            _parent = null;
+            parent = null;
             foreach (var node in subtree)
             {
                 node.IsDestroyed = true;
@@ -294,39 +294,39 @@ public sealed class SceneObject
         Scene.Manager.DontDestroyOnLoad(this);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component) => components.Remove(component);
 
     internal void CollectSubtree(List<SceneObject> into)
     {
         into.Add(this);
-        foreach (var child in _children) child.CollectSubtree(into);
+        foreach (var child in children) child.CollectSubtree(into);
     }
 
     /// <summary>Recomputes the active and live flags of this subtree; adds the objects whose live state changed.</summary>
     internal void RecomputeFlags(List<SceneObject> changed)
     {
-        var parentActive = _parent?.ActiveInHierarchy ?? true;
-        var parentLive = _parent is not null ? _parent.IsLive : Scene is { IsLoaded: true };
-        ActiveInHierarchy = _activeSelf && parentActive;
+        var parentActive = parent?.ActiveInHierarchy ?? true;
+        var parentLive = parent is not null ? parent.IsLive : Scene is { IsLoaded: true };
+        ActiveInHierarchy = activeSelf && parentActive;
         var live = ActiveInHierarchy && parentLive && !Destroying;
         if (live != IsLive)
         {
             IsLive = live;
             changed.Add(this);
         }
-        foreach (var child in _children) child.RecomputeFlags(changed);
+        foreach (var child in children) child.RecomputeFlags(changed);
     }
 
     private void Detach()
     {
-        if (_parent is not null) _parent._children.Remove(this);
+        if (parent is not null) parent.children.Remove(this);
         else Scene?.RootList.Remove(this);
     }
 
     private void AssignScene(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in _children) child.AssignScene(scene);
+        foreach (var child in children) child.AssignScene(scene);
     }
 
     private void ThrowIfDestroyed()

@@ -3,10 +3,10 @@ namespace Islewatch.Engine.Scenes;
 /// <summary>The scene layer's only static state: the id counter shared by scene objects and templates.</summary>
 public static class SceneStatics
 {
-    private static int _lastId;
+    private static int lastId;
 
     /// <summary>A fresh id, never handed out before in this run.</summary>
-    internal static int NextId() => Interlocked.Increment(ref _lastId);
+    internal static int NextId() => Interlocked.Increment(ref lastId);
 
     /// <summary>
     /// Kept for tests that reset the scene layer between cases. Ids are not restarted: templates cached by

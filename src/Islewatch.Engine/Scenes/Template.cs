@@ -7,14 +7,14 @@ namespace Islewatch.Engine.Scenes;
 /// </summary>
 public class Template
 {
-    private readonly Action<SceneObject> _build;
+    private readonly Action<SceneObject> build;
 
     public Template(string name, Action<SceneObject> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
         Name = name;
-        _build = build;
+        this.build = build;
         Id = SceneStatics.NextId();
     }
 
@@ -41,7 +41,7 @@ public class Template
         var root = new SceneObject(Name);
         try
         {
-            _build(root);
+            build(root);
         }
         catch (Exception ex)
         {

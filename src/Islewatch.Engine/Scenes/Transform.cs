@@ -9,14 +9,14 @@ namespace Islewatch.Engine.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
 
     // When a node is dirty all its descendants are dirty too (a node is only cleaned after its ancestors),
     // so invalidation stops at the first node that is already dirty.
-    private bool _dirty = true;
+    private bool dirty = true;
 
     internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
 
@@ -26,20 +26,20 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        get => localPosition;
+        set { localPosition = value; Invalidate(); }
     }
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
-        set { _localRotation = Normalized(value); Invalidate(); }
+        get => localRotation;
+        set { localRotation = Normalized(value); Invalidate(); }
     }
 
     public Vector3 LocalScale
     {
-        get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        get => localScale;
+        set { localScale = value; Invalidate(); }
     }
 
     /// <summary>World position.</summary>
@@ -52,14 +52,14 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is { } parent ? Quaternion.Concatenate(_localRotation, parent.Rotation) : _localRotation;
+        get => Parent is { } parent ? Quaternion.Concatenate(localRotation, parent.Rotation) : localRotation;
         set => LocalRotation = Parent is { } parent
             ? Quaternion.Concatenate(Normalized(value), Quaternion.Inverse(parent.Rotation))
             : value;
     }
 
     /// <summary>World scale, ignoring the skew that rotated non-uniform parents introduce.</summary>
-    public Vector3 LossyScale => Parent is { } parent ? parent.LossyScale * _localScale : _localScale;
+    public Vector3 LossyScale => Parent is { } parent ? parent.LossyScale * localScale : localScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -69,13 +69,13 @@ public sealed class Transform
     {
         get
         {
-            if (!_dirty) return _localToWorld;
-            var local = Matrix4x4.CreateScale(_localScale)
-                        * Matrix4x4.CreateFromQuaternion(_localRotation)
-                        * Matrix4x4.CreateTranslation(_localPosition);
-            _localToWorld = Parent is { } parent ? local * parent.LocalToWorldMatrix : local;
-            _dirty = false;
-            return _localToWorld;
+            if (!dirty) return localToWorld;
+            var local = Matrix4x4.CreateScale(localScale)
+                        * Matrix4x4.CreateFromQuaternion(localRotation)
+                        * Matrix4x4.CreateTranslation(localPosition);
+            localToWorld = Parent is { } parent ? local * parent.LocalToWorldMatrix : local;
+            dirty = false;
+            return localToWorld;
         }
     }
 
@@ -83,8 +83,8 @@ public sealed class Transform
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        _localPosition = position;
-        _localRotation = Normalized(rotation);
+        localPosition = position;
+        localRotation = Normalized(rotation);
         Invalidate();
     }
 
@@ -114,23 +114,23 @@ public sealed class Transform
         if (!keepWorld) return;
         if (Parent is { } parent)
         {
-            _localPosition = parent.InverseTransformPoint(before.Position);
-            _localRotation = Normalized(Quaternion.Concatenate(before.Rotation, Quaternion.Inverse(parent.Rotation)));
-            _localScale = SafeDivide(before.Scale, parent.LossyScale);
+            localPosition = parent.InverseTransformPoint(before.Position);
+            localRotation = Normalized(Quaternion.Concatenate(before.Rotation, Quaternion.Inverse(parent.Rotation)));
+            localScale = SafeDivide(before.Scale, parent.LossyScale);
         }
         else
         {
-            _localPosition = before.Position;
-            _localRotation = before.Rotation;
-            _localScale = before.Scale;
+            localPosition = before.Position;
+            localRotation = before.Rotation;
+            localScale = before.Scale;
         }
         Invalidate(force: true);
     }
 
     private void Invalidate(bool force = false)
     {
-        if (_dirty && !force) return;
-        _dirty = true;
+        if (dirty && !force) return;
+        dirty = true;
         var children = SceneObject.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].Transform.Invalidate();
     }

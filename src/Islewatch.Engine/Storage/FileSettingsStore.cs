@@ -21,20 +21,20 @@ public sealed class FileSettingsStore : ISettingsStore
     private const string TypeFloat = "float";
     private const string TypeString = "string";
 
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
-    private readonly long _maxFileBytes;
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly long maxFileBytes;
 
     // True while the file at FilePath is known to hold data we read or wrote. Only such a file may become the
     // backup on the next save; anything else there (a damaged file we could not move aside) must not push a
     // good backup out.
-    private bool _fileIsTrusted;
+    private bool fileIsTrusted;
 
     public FileSettingsStore(string filePath, long maxFileBytes = DefaultMaxFileBytes)
     {
         FilePath = Path.GetFullPath(filePath);
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
-        _maxFileBytes = maxFileBytes;
+        this.maxFileBytes = maxFileBytes;
         Load();
     }
 
@@ -51,22 +51,22 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>Called after the temporary file is flushed and before it replaces the target; tests simulate a crash there.</summary>
     internal Action? BeforeCommit { get; set; }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+        values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => _values[CheckKey(key)] = value;
-    public void SetFloat(string key, float value) => _values[CheckKey(key)] = value;
-    public void SetString(string key, string value) => _values[CheckKey(key)] = value ?? "";
-    public void DeleteKey(string key) => _values.Remove(key);
-    public void DeleteAll() => _values.Clear();
+    public void SetInt(string key, int value) => values[CheckKey(key)] = value;
+    public void SetFloat(string key, float value) => values[CheckKey(key)] = value;
+    public void SetString(string key, string value) => values[CheckKey(key)] = value ?? "";
+    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteAll() => values.Clear();
 
     /// <summary>
     /// Writes every value to disk. A failure is logged as an error naming the file and leaves the file on disk
@@ -85,10 +85,10 @@ public sealed class FileSettingsStore : ISettingsStore
             return;
         }
 
-        if (bytes.LongLength > _maxFileBytes)
+        if (bytes.LongLength > maxFileBytes)
         {
             // Writing it would make a file the next start refuses to read: keep the last good file instead.
-            Log.Error($"Settings not saved to '{FilePath}': {bytes.LongLength} bytes is over the limit of {_maxFileBytes}");
+            Log.Error($"Settings not saved to '{FilePath}': {bytes.LongLength} bytes is over the limit of {maxFileBytes}");
             return;
         }
 
@@ -105,7 +105,7 @@ public sealed class FileSettingsStore : ISettingsStore
 
             if (File.Exists(FilePath))
             {
-                if (_fileIsTrusted)
+                if (fileIsTrusted)
                 {
                     File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
                 }
@@ -122,7 +122,7 @@ public sealed class FileSettingsStore : ISettingsStore
                 File.Move(TempPath, FilePath);
             }
 
-            _fileIsTrusted = true;
+            fileIsTrusted = true;
         }
         catch (Exception ex)
         {
@@ -137,7 +137,7 @@ public sealed class FileSettingsStore : ISettingsStore
     private void Load()
     {
         LoadedFrom = SettingsLoadSource.Empty;
-        _fileIsTrusted = false;
+        fileIsTrusted = false;
 
         if (File.Exists(TempPath))
             Log.Info($"Settings: ignoring '{TempPath}' left by an interrupted save; '{FilePath}' still holds the last saved values");
@@ -148,7 +148,7 @@ public sealed class FileSettingsStore : ISettingsStore
             if (TryRead(FilePath, out var values, out var problem))
             {
                 Fill(values);
-                _fileIsTrusted = true;
+                fileIsTrusted = true;
                 LoadedFrom = SettingsLoadSource.File;
                 return;
             }
@@ -183,8 +183,8 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private void Fill(Dictionary<string, object> values)
     {
-        _values.Clear();
-        foreach (var (key, value) in values) _values[key] = value;
+        this.values.Clear();
+        foreach (var (key, value) in values) this.values[key] = value;
     }
 
     private bool TryRead(string path, out Dictionary<string, object> values, out string problem)
@@ -194,9 +194,9 @@ public sealed class FileSettingsStore : ISettingsStore
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > _maxFileBytes)
+            if (stream.Length > maxFileBytes)
             {
-                problem = $"{stream.Length} bytes is over the limit of {_maxFileBytes}";
+                problem = $"{stream.Length} bytes is over the limit of {maxFileBytes}";
                 return false;
             }
 
@@ -277,7 +277,7 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private byte[] Serialize()
     {
-        var keys = _values.Keys.ToArray();
+        var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
 
         using var buffer = new MemoryStream();
@@ -290,7 +290,7 @@ public sealed class FileSettingsStore : ISettingsStore
             {
                 writer.WriteStartObject();
                 writer.WriteString("key", key);
-                switch (_values[key])
+                switch (values[key])
                 {
                     case int i:
                         writer.WriteString("type", TypeInt);

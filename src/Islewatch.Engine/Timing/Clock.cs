@@ -18,10 +18,10 @@ public sealed class SystemClock : IClock
 /// <summary>A clock that moves only when told to; for tests and replays.</summary>
 public sealed class ManualClock(DateTime utcNow, TimeSpan? localOffset = null) : IClock
 {
-    private readonly TimeSpan _localOffset = localOffset ?? TimeSpan.Zero;
+    private readonly TimeSpan localOffset = localOffset ?? TimeSpan.Zero;
 
     public DateTime UtcNow { get; set; } = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
-    public DateTime LocalNow => DateTime.SpecifyKind(UtcNow + _localOffset, DateTimeKind.Local);
+    public DateTime LocalNow => DateTime.SpecifyKind(UtcNow + localOffset, DateTimeKind.Local);
 
     public void Advance(TimeSpan by) => UtcNow += by;
 }

@@ -16,13 +16,13 @@ public sealed class GameLoop
     /// <summary>The instant at which both time providers stand when the loop starts.</summary>
     public static readonly DateTimeOffset Epoch = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
-    private readonly List<Action> _fixedCallbacks = [];
-    private readonly List<Action> _simulationCallbacks = [];
-    private readonly List<Action> _updateCallbacks = [];
-    private readonly List<Action> _lateCallbacks = [];
-    private readonly List<Action> _endOfFrameCallbacks = [];
-    private double _accumulator;
-    private float _timeScale = 1f;
+    private readonly List<Action> fixedCallbacks = [];
+    private readonly List<Action> simulationCallbacks = [];
+    private readonly List<Action> updateCallbacks = [];
+    private readonly List<Action> lateCallbacks = [];
+    private readonly List<Action> endOfFrameCallbacks = [];
+    private double accumulator;
+    private float timeScale = 1f;
 
     /// <summary>Most physics steps run in one tick; a long stall drops the rest instead of spiralling.</summary>
     public int MaxFixedStepsPerTick { get; set; } = 8;
@@ -33,8 +33,8 @@ public sealed class GameLoop
     /// <summary>Scale of game time against real time: 0 pauses, 2 runs twice as fast. Negative values count as 0.</summary>
     public float TimeScale
     {
-        get => _timeScale;
-        set => _timeScale = value > 0f && float.IsFinite(value) ? value : 0f;
+        get => timeScale;
+        set => timeScale = value > 0f && float.IsFinite(value) ? value : 0f;
     }
 
     public double Time { get; private set; }
@@ -60,20 +60,20 @@ public sealed class GameLoop
     /// <summary>Time provider in unscaled real time, for what must run while the game is paused.</summary>
     public FakeTimeProvider RealTimeProvider { get; } = new(Epoch) { AutoAdvanceAmount = TimeSpan.Zero };
 
-    public void AddFixedUpdate(Action callback) => _fixedCallbacks.Add(callback);
-    public void AddUpdate(Action callback) => _updateCallbacks.Add(callback);
-    public void AddLateUpdate(Action callback) => _lateCallbacks.Add(callback);
-    public void RemoveFixedUpdate(Action callback) => _fixedCallbacks.Remove(callback);
-    public void RemoveUpdate(Action callback) => _updateCallbacks.Remove(callback);
-    public void RemoveLateUpdate(Action callback) => _lateCallbacks.Remove(callback);
+    public void AddFixedUpdate(Action callback) => fixedCallbacks.Add(callback);
+    public void AddUpdate(Action callback) => updateCallbacks.Add(callback);
+    public void AddLateUpdate(Action callback) => lateCallbacks.Add(callback);
+    public void RemoveFixedUpdate(Action callback) => fixedCallbacks.Remove(callback);
+    public void RemoveUpdate(Action callback) => updateCallbacks.Remove(callback);
+    public void RemoveLateUpdate(Action callback) => lateCallbacks.Remove(callback);
 
     /// <summary>Runs in each physics step after the fixed updates and the per-physics-step streams: the simulation, which moves bodies by the forces those added.</summary>
-    public void AddPhysicsSimulation(Action callback) => _simulationCallbacks.Add(callback);
-    public void RemovePhysicsSimulation(Action callback) => _simulationCallbacks.Remove(callback);
+    public void AddPhysicsSimulation(Action callback) => simulationCallbacks.Add(callback);
+    public void RemovePhysicsSimulation(Action callback) => simulationCallbacks.Remove(callback);
 
     /// <summary>Runs after the late updates, last in each tick (deferred destruction of scene objects).</summary>
-    public void AddEndOfFrame(Action callback) => _endOfFrameCallbacks.Add(callback);
-    public void RemoveEndOfFrame(Action callback) => _endOfFrameCallbacks.Remove(callback);
+    public void AddEndOfFrame(Action callback) => endOfFrameCallbacks.Add(callback);
+    public void RemoveEndOfFrame(Action callback) => endOfFrameCallbacks.Remove(callback);
 
     /// <summary>Makes this loop R3's default frame and time provider, and logs exceptions thrown in subscribers.</summary>
     public GameLoop InstallAsR3Defaults()
@@ -110,31 +110,31 @@ public sealed class GameLoop
         UnscaledTime += realDeltaSeconds;
         AdvanceProvider(RealTimeProvider, UnscaledTime);
 
-        var scaled = realDeltaSeconds * _timeScale;
+        var scaled = realDeltaSeconds * timeScale;
         DeltaTime = scaled;
 
         // Physics steps first, at their fixed length, each on its own slice of game time.
-        _accumulator += scaled;
+        accumulator += scaled;
         var steps = 0;
-        while (_accumulator >= FixedDeltaTime - 1e-9 && FixedDeltaTime > 0)
+        while (accumulator >= FixedDeltaTime - 1e-9 && FixedDeltaTime > 0)
         {
-            _accumulator -= FixedDeltaTime;
+            accumulator -= FixedDeltaTime;
             if (steps++ >= MaxFixedStepsPerTick) continue;
             FixedTime += FixedDeltaTime;
             FixedStepCount++;
-            for (var i = 0; i < _fixedCallbacks.Count; i++) Invoke(_fixedCallbacks[i]);
+            for (var i = 0; i < fixedCallbacks.Count; i++) Invoke(fixedCallbacks[i]);
             PhysicsFrames.Run();
-            for (var i = 0; i < _simulationCallbacks.Count; i++) Invoke(_simulationCallbacks[i]);
+            for (var i = 0; i < simulationCallbacks.Count; i++) Invoke(simulationCallbacks[i]);
         }
-        if (steps > MaxFixedStepsPerTick) _accumulator = 0;
+        if (steps > MaxFixedStepsPerTick) accumulator = 0;
 
         Time += scaled;
         AdvanceProvider(GameTimeProvider, Time);
 
-        for (var i = 0; i < _updateCallbacks.Count; i++) Invoke(_updateCallbacks[i]);
+        for (var i = 0; i < updateCallbacks.Count; i++) Invoke(updateCallbacks[i]);
         UpdateFrames.Run();
-        for (var i = 0; i < _lateCallbacks.Count; i++) Invoke(_lateCallbacks[i]);
-        for (var i = 0; i < _endOfFrameCallbacks.Count; i++) Invoke(_endOfFrameCallbacks[i]);
+        for (var i = 0; i < lateCallbacks.Count; i++) Invoke(lateCallbacks[i]);
+        for (var i = 0; i < endOfFrameCallbacks.Count; i++) Invoke(endOfFrameCallbacks[i]);
 
         FrameCount++;
     }

@@ -8,32 +8,32 @@ namespace Islewatch.Engine.Timing;
 /// </summary>
 public sealed class LoopFrameProvider : FrameProvider
 {
-    private readonly List<IFrameRunnerWorkItem> _items = new(256);
-    private readonly List<IFrameRunnerWorkItem> _pending = new(64);
-    private long _frameCount;
-    private bool _running;
+    private readonly List<IFrameRunnerWorkItem> items = new(256);
+    private readonly List<IFrameRunnerWorkItem> pending = new(64);
+    private long frameCount;
+    private bool running;
 
-    public override long GetFrameCount() => _frameCount;
+    public override long GetFrameCount() => frameCount;
 
-    public int ActiveCount => _items.Count + _pending.Count;
+    public int ActiveCount => items.Count + pending.Count;
 
     public override void Register(IFrameRunnerWorkItem callback)
     {
-        if (_running) _pending.Add(callback);
-        else _items.Add(callback);
+        if (running) pending.Add(callback);
+        else items.Add(callback);
     }
 
     /// <summary>Runs one frame: each registered item once, dropping those that are done.</summary>
     public void Run()
     {
-        _running = true;
+        running = true;
         try
         {
-            var frame = _frameCount;
+            var frame = frameCount;
             var write = 0;
-            for (var read = 0; read < _items.Count; read++)
+            for (var read = 0; read < items.Count; read++)
             {
-                var item = _items[read];
+                var item = items[read];
                 bool keep;
                 try { keep = item.MoveNext(frame); }
                 catch (Exception ex)
@@ -41,25 +41,25 @@ public sealed class LoopFrameProvider : FrameProvider
                     ObservableSystem.GetUnhandledExceptionHandler().Invoke(ex);
                     keep = false;
                 }
-                if (keep) _items[write++] = item;
+                if (keep) items[write++] = item;
             }
-            _items.RemoveRange(write, _items.Count - write);
+            items.RemoveRange(write, items.Count - write);
         }
         finally
         {
-            _running = false;
-            _frameCount++;
-            if (_pending.Count > 0)
+            running = false;
+            frameCount++;
+            if (pending.Count > 0)
             {
-                _items.AddRange(_pending);
-                _pending.Clear();
+                items.AddRange(pending);
+                pending.Clear();
             }
         }
     }
 
     public void Clear()
     {
-        _items.Clear();
-        _pending.Clear();
+        items.Clear();
+        pending.Clear();
     }
 }

@@ -10,7 +10,7 @@ public readonly record struct Keyframe(float Time, float Value, float InTangent 
 /// </summary>
 public sealed class AnimationCurve
 {
-    private readonly List<Keyframe> _keys = [];
+    private readonly List<Keyframe> keys = [];
 
     public AnimationCurve() { }
 
@@ -19,7 +19,7 @@ public sealed class AnimationCurve
         foreach (var key in keys) AddKey(key);
     }
 
-    public IReadOnlyList<Keyframe> Keys => _keys;
+    public IReadOnlyList<Keyframe> Keys => keys;
 
     /// <summary>A straight line from (startTime, startValue) to (endTime, endValue).</summary>
     public static AnimationCurve Linear(float startTime, float startValue, float endTime, float endValue)
@@ -39,22 +39,22 @@ public sealed class AnimationCurve
     public void AddKey(Keyframe key)
     {
         var i = 0;
-        while (i < _keys.Count && _keys[i].Time < key.Time) i++;
-        if (i < _keys.Count && _keys[i].Time == key.Time) _keys[i] = key;
-        else _keys.Insert(i, key);
+        while (i < keys.Count && keys[i].Time < key.Time) i++;
+        if (i < keys.Count && keys[i].Time == key.Time) keys[i] = key;
+        else keys.Insert(i, key);
     }
 
     public float Evaluate(float time)
     {
-        var count = _keys.Count;
+        var count = keys.Count;
         if (count == 0) return 0f;
-        if (count == 1 || time <= _keys[0].Time) return _keys[0].Value;
-        if (time >= _keys[count - 1].Time) return _keys[count - 1].Value;
+        if (count == 1 || time <= keys[0].Time) return keys[0].Value;
+        if (time >= keys[count - 1].Time) return keys[count - 1].Value;
 
         var right = 1;
-        while (_keys[right].Time < time) right++;
-        var a = _keys[right - 1];
-        var b = _keys[right];
+        while (keys[right].Time < time) right++;
+        var a = keys[right - 1];
+        var b = keys[right];
         if (float.IsInfinity(a.OutTangent) || float.IsInfinity(b.InTangent)) return a.Value;
 
         var span = b.Time - a.Time;

@@ -9,10 +9,10 @@ namespace Islewatch.Engine.Tweens;
 /// </summary>
 public abstract class ValueTween<TTarget, TValue> : ContinuousTween where TTarget : class
 {
-    private readonly Func<TTarget, ITweenProperty> _makeProperty;
-    private PropertyCache<TTarget> _property;
+    private readonly Func<TTarget, ITweenProperty> makeProperty;
+    private PropertyCache<TTarget> property;
 
-    protected ValueTween() => _makeProperty = MakeProperty;
+    protected ValueTween() => makeProperty = MakeProperty;
 
     public bool IsFrom { get; set; }
     public TValue FromValue { get; set; } = default!;
@@ -45,7 +45,7 @@ public abstract class ValueTween<TTarget, TValue> : ContinuousTween where TTarge
         if (HasTarget) Property().Write(Pack(IsFrom ? FromValue : ToValue));
     }
 
-    private ITweenProperty Property() => _property.Get(Subject!, _makeProperty);
+    private ITweenProperty Property() => property.Get(Subject!, makeProperty);
 }
 
 /// <summary>Fades a UI group's alpha.</summary>
@@ -121,8 +121,8 @@ public sealed class TweenSizeDelta : ValueTween<IRectTarget, Vector2>
 /// <summary>Moves a scene node: its position, or its local position when <see cref="IsLocal"/> is set.</summary>
 public sealed class TweenMove : ContinuousTween
 {
-    private PropertyCache<ITransformTarget> _world;
-    private PropertyCache<ITransformTarget> _local;
+    private PropertyCache<ITransformTarget> world;
+    private PropertyCache<ITransformTarget> local;
 
     public new ITransformTarget? Transform { get; set; }
     public bool IsLocal { get; set; }
@@ -138,8 +138,8 @@ public sealed class TweenMove : ContinuousTween
     protected override TweenHandle CreateEngineTween(TweenRunner runner)
     {
         var property = IsLocal
-            ? _local.Get(Transform!, static t => new LocalPositionProperty(t))
-            : _world.Get(Transform!, static t => new PositionProperty(t));
+            ? local.Get(Transform!, static t => new LocalPositionProperty(t))
+            : world.Get(Transform!, static t => new PositionProperty(t));
         return runner.To(property, TweenProperty.From(EndValue()), Duration);
     }
 
@@ -181,7 +181,7 @@ public sealed class TweenMove : ContinuousTween
 /// <summary>Moves a UI rectangle's anchored position (unsnapped).</summary>
 public sealed class TweenMoveUI : ContinuousTween
 {
-    private PropertyCache<IRectTarget> _property;
+    private PropertyCache<IRectTarget> property;
 
     public new IRectTarget? Transform { get; set; }
     public bool IsFrom { get; set; }
@@ -194,7 +194,7 @@ public sealed class TweenMoveUI : ContinuousTween
     protected override bool HasTarget => (Transform ??= OwnComponent<IRectTarget>()) is not null;
 
     protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
-        runner.To(_property.Get(Transform!, static t => new AnchoredProperty(t)), TweenProperty.From(EndValue()), Duration);
+        runner.To(property.Get(Transform!, static t => new AnchoredProperty(t)), TweenProperty.From(EndValue()), Duration);
 
     protected override void ApplyStartValue()
     {
@@ -232,7 +232,7 @@ public sealed class TweenMoveUI : ContinuousTween
 /// <summary>Turns a scene node towards end Euler angles (degrees, world rotation).</summary>
 public sealed class TweenRotate : ContinuousTween
 {
-    private PropertyCache<ITransformTarget> _property;
+    private PropertyCache<ITransformTarget> property;
 
     public new ITransformTarget? Transform { get; set; }
     public RotateMode RotateMode { get; set; } = RotateMode.Fast;
@@ -246,7 +246,7 @@ public sealed class TweenRotate : ContinuousTween
     protected override bool HasTarget => (Transform ??= OwnTransform()) is not null;
 
     protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
-        runner.Rotate(_property.Get(Transform!, static t => new EulerProperty(t)), EndValue(), Duration, RotateMode);
+        runner.Rotate(property.Get(Transform!, static t => new EulerProperty(t)), EndValue(), Duration, RotateMode);
 
     protected override void ApplyStartValue()
     {

@@ -10,12 +10,12 @@ namespace Islewatch.Engine.Tweens;
 /// </summary>
 internal sealed class Tween
 {
-    private ITweenProperty? _property;
-    private Vector4 _start;
-    private Vector4 _end;
-    private Vector4 _change;
-    private float _inLoop;
-    private bool _started;
+    private ITweenProperty? property;
+    private Vector4 start;
+    private Vector4 end;
+    private Vector4 change;
+    private float inLoop;
+    private bool started;
 
     internal TweenRunner? Runner;
     internal int Version;
@@ -40,12 +40,12 @@ internal sealed class Tween
     internal void Setup(TweenRunner runner, ITweenProperty property, Vector4 end, float duration)
     {
         Runner = runner;
-        _property = property;
-        _end = end;
-        _start = default;
-        _change = default;
-        _inLoop = 0f;
-        _started = false;
+        this.property = property;
+        this.end = end;
+        start = default;
+        change = default;
+        inLoop = 0f;
+        started = false;
         Alive = true;
         Playing = true;
         Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
@@ -72,7 +72,7 @@ internal sealed class Tween
     internal void SetDelay(float delay)
     {
         Delay = delay > 0f && float.IsFinite(delay) ? delay : 0f;
-        if (!_started) DelayLeft = Delay;
+        if (!started) DelayLeft = Delay;
     }
 
     internal void Advance(float dt)
@@ -92,20 +92,20 @@ internal sealed class Tween
             return;
         }
 
-        _inLoop += dt;
-        if (_inLoop >= Duration)
+        inLoop += dt;
+        if (inLoop >= Duration)
         {
-            var passed = (int)Math.Min(_inLoop / Duration, int.MaxValue / 2);
+            var passed = (int)Math.Min(inLoop / Duration, int.MaxValue / 2);
             if (!IsInfinite && CompletedLoops + passed >= Loops)
             {
                 Finish();
                 return;
             }
             CompletedLoops += passed;
-            _inLoop -= passed * Duration;
-            if (_inLoop < 0f) _inLoop = 0f;
+            inLoop -= passed * Duration;
+            if (inLoop < 0f) inLoop = 0f;
         }
-        _property!.Write(ValueAt(CompletedLoops, _inLoop / Duration));
+        property!.Write(ValueAt(CompletedLoops, inLoop / Duration));
     }
 
     /// <summary>Jumps to the end (the end of the current loop for an endless tween), then reports completion.</summary>
@@ -114,7 +114,7 @@ internal sealed class Tween
         if (!Alive) return;
         EnsureStarted();
         var lastLoop = IsInfinite ? CompletedLoops : Loops - 1;
-        _property!.Write(ValueAt(lastLoop, 1f));
+        property!.Write(ValueAt(lastLoop, 1f));
         var callback = OnComplete;
         Retire();
         if (callback is null) return;
@@ -131,28 +131,28 @@ internal sealed class Tween
     internal void Rewind()
     {
         if (!Alive) return;
-        if (_started) _property!.Write(_start);
+        if (started) property!.Write(start);
         CompletedLoops = 0;
-        _inLoop = 0f;
+        inLoop = 0f;
         DelayLeft = Delay;
         Playing = false;
     }
 
     private void EnsureStarted()
     {
-        if (_started) return;
-        _started = true;
-        _start = _property!.Read();
+        if (started) return;
+        started = true;
+        start = property!.Read();
         if (IsRotation)
         {
-            _start = Wrap360(_start);
-            _end = Wrap360(_end);
-            _change = _end - _start;
-            if (RotateMode == RotateMode.Fast) _change = ShortWay(_change);
+            start = Wrap360(start);
+            end = Wrap360(end);
+            change = end - start;
+            if (RotateMode == RotateMode.Fast) change = ShortWay(change);
         }
         else
         {
-            _change = _end - _start;
+            change = end - start;
         }
     }
 
@@ -161,11 +161,11 @@ internal sealed class Tween
         switch (LoopType)
         {
             case LoopType.Yoyo:
-                return _start + _change * Shape(loop % 2 == 0 ? progress : 1f - progress);
+                return start + change * Shape(loop % 2 == 0 ? progress : 1f - progress);
             case LoopType.Incremental:
-                return _start + _change * (loop + Shape(progress));
+                return start + change * (loop + Shape(progress));
             default:
-                return _start + _change * Shape(progress);
+                return start + change * Shape(progress);
         }
     }
 
@@ -178,7 +178,7 @@ internal sealed class Tween
         Playing = false;
         Version++;
         OnComplete = null;
-        _property = null;
+        property = null;
         Curve = null;
         Runner?.OnRetired(this);
     }

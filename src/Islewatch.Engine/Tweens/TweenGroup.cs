@@ -12,10 +12,10 @@ public sealed record TweenGroupElement(float Delay, MonoTween Tween);
 /// </summary>
 public sealed class TweenGroup : MonoTween
 {
-    private string _name;
-    private readonly List<TweenGroupElement> _tweens = [];
-    private readonly ReactiveProperty<int> _doneTweensCount = new(0);
-    private readonly CompositeDisposable _subscriptions = new();
+    private string name;
+    private readonly List<TweenGroupElement> tweens = [];
+    private readonly ReactiveProperty<int> doneTweensCount = new(0);
+    private readonly CompositeDisposable subscriptions = new();
 
     public TweenGroup()
         : this("")
@@ -24,38 +24,38 @@ public sealed class TweenGroup : MonoTween
 
     public TweenGroup(string name, bool isIgnoreTimeScale = false)
     {
-        _name = name;
+        this.name = name;
         IsIgnoreTimeScale = isIgnoreTimeScale;
     }
 
     /// <summary>The group's own name (not its scene object's).</summary>
     public new string Name
     {
-        get => _name;
-        set => _name = value ?? "";
+        get => name;
+        set => name = value ?? "";
     }
 
     /// <summary>The members in play order; set up before playing.</summary>
-    public List<TweenGroupElement> Tweens => _tweens;
+    public List<TweenGroupElement> Tweens => tweens;
 
     /// <summary>The delays run on unscaled (real) time.</summary>
     public bool IsIgnoreTimeScale { get; set; }
 
     /// <summary>Members of the current play still running.</summary>
-    public ReadOnlyReactiveProperty<int> RunningCount => _doneTweensCount;
+    public ReadOnlyReactiveProperty<int> RunningCount => doneTweensCount;
 
     /// <summary>The runner whose loop times the delays; the installed default runner when not set.</summary>
     public TweenRunner? Runner { get; set; }
 
     public TweenGroup Add(MonoTween tween, float delay = 0f)
     {
-        _tweens.Add(new TweenGroupElement(delay, tween));
+        tweens.Add(new TweenGroupElement(delay, tween));
         return this;
     }
 
     public bool HasTween(MonoTween tween)
     {
-        foreach (var element in _tweens)
+        foreach (var element in tweens)
             if (ReferenceEquals(element.Tween, tween)) return true;
         return false;
     }
@@ -63,16 +63,16 @@ public sealed class TweenGroup : MonoTween
     public override Observable<Unit> Play()
     {
         // Members of an earlier play no longer count.
-        _subscriptions.Clear();
-        _doneTweensCount.Value = _tweens.Count;
-        var result = _doneTweensCount.Where(static n => n == 0).Take(1).Select(static _ => Unit.Default);
+        subscriptions.Clear();
+        doneTweensCount.Value = tweens.Count;
+        var result = doneTweensCount.Where(static n => n == 0).Take(1).Select(static _ => Unit.Default);
 
-        foreach (var element in _tweens)
+        foreach (var element in tweens)
         {
             if (element.Tween is null)
             {
-                Log.Error($"TweenGroup '{_name}' has an empty member; it counts as done");
-                _doneTweensCount.Value--;
+                Log.Error($"TweenGroup '{name}' has an empty member; it counts as done");
+                doneTweensCount.Value--;
                 continue;
             }
             var tween = element.Tween;
@@ -80,7 +80,7 @@ public sealed class TweenGroup : MonoTween
             {
                 Observable.Timer(TimeSpan.FromSeconds(element.Delay), DelayClock())
                     .Subscribe(_ => PlayMember(tween))
-                    .AddTo(_subscriptions);
+                    .AddTo(subscriptions);
             }
             else
             {
@@ -93,9 +93,9 @@ public sealed class TweenGroup : MonoTween
     /// <summary>Stops every member and puts it into its rest state; a completion still awaited emits now.</summary>
     public override void Rewind()
     {
-        _subscriptions.Clear();
-        _doneTweensCount.Value = 0;
-        foreach (var element in _tweens) element.Tween?.Rewind();
+        subscriptions.Clear();
+        doneTweensCount.Value = 0;
+        foreach (var element in tweens) element.Tween?.Rewind();
     }
 
     public override void Complete() { }
@@ -103,7 +103,7 @@ public sealed class TweenGroup : MonoTween
     protected override void CreateTween() { }
 
     private void PlayMember(MonoTween tween) =>
-        tween.Play().Subscribe(_ => _doneTweensCount.Value--).AddTo(_subscriptions);
+        tween.Play().Subscribe(_ => doneTweensCount.Value--).AddTo(subscriptions);
 
     private TimeProvider DelayClock()
     {

@@ -6,27 +6,27 @@ namespace Islewatch.Engine.Tweens;
 /// </summary>
 public readonly struct TweenHandle : IEquatable<TweenHandle>
 {
-    private readonly Tween? _tween;
-    private readonly int _version;
+    private readonly Tween? tween;
+    private readonly int version;
 
     internal TweenHandle(Tween tween)
     {
-        _tween = tween;
-        _version = tween.Version;
+        this.tween = tween;
+        version = tween.Version;
     }
 
     /// <summary>True until the tween completes or is killed.</summary>
-    public bool IsActive => _tween is not null && _tween.Version == _version && _tween.Alive;
+    public bool IsActive => tween is not null && tween.Version == version && tween.Alive;
 
     /// <summary>True while the tween is active and not paused.</summary>
-    public bool IsPlaying => IsActive && _tween!.Playing;
+    public bool IsPlaying => IsActive && tween!.Playing;
 
     /// <summary>Loops finished so far.</summary>
-    public int CompletedLoops => IsActive ? _tween!.CompletedLoops : 0;
+    public int CompletedLoops => IsActive ? tween!.CompletedLoops : 0;
 
     public TweenHandle SetEase(Ease ease)
     {
-        if (IsActive) _tween!.Ease = ease;
+        if (IsActive) tween!.Ease = ease;
         return this;
     }
 
@@ -34,22 +34,22 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     public TweenHandle SetEase(AnimationCurve curve)
     {
         if (!IsActive) return this;
-        _tween!.Ease = Ease.Custom;
-        _tween.Curve = curve;
+        tween!.Ease = Ease.Custom;
+        tween.Curve = curve;
         return this;
     }
 
     /// <summary>Sets the number of loops (-1 for endless, 0 counts as one) and how they follow each other.</summary>
     public TweenHandle SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
-        if (IsActive) _tween!.SetLoops(loops, loopType);
+        if (IsActive) tween!.SetLoops(loops, loopType);
         return this;
     }
 
     /// <summary>Seconds to wait before the tween starts running (and reads its start value).</summary>
     public TweenHandle SetDelay(float seconds)
     {
-        if (IsActive) _tween!.SetDelay(seconds);
+        if (IsActive) tween!.SetDelay(seconds);
         return this;
     }
 
@@ -57,50 +57,50 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     public TweenHandle SetUpdate(UpdateType updateType, bool ignoreTimeScale = false)
     {
         if (!IsActive) return this;
-        _tween!.UpdateType = updateType;
-        _tween.IgnoreTimeScale = ignoreTimeScale;
+        tween!.UpdateType = updateType;
+        tween.IgnoreTimeScale = ignoreTimeScale;
         return this;
     }
 
     /// <summary>The callback run once when the tween completes; a killed tween never runs it.</summary>
     public TweenHandle OnComplete(Action? callback)
     {
-        if (IsActive) _tween!.OnComplete = callback;
+        if (IsActive) tween!.OnComplete = callback;
         return this;
     }
 
     /// <summary>Starts or resumes the tween.</summary>
     public void Play()
     {
-        if (IsActive) _tween!.Playing = true;
+        if (IsActive) tween!.Playing = true;
     }
 
     public void Pause()
     {
-        if (IsActive) _tween!.Playing = false;
+        if (IsActive) tween!.Playing = false;
     }
 
     /// <summary>Jumps to the end value and runs the completion callback.</summary>
     public void Complete()
     {
-        if (IsActive) _tween!.Finish();
+        if (IsActive) tween!.Finish();
     }
 
     /// <summary>Stops the tween where it is, without completing it.</summary>
     public void Kill()
     {
-        if (IsActive) _tween!.Kill();
+        if (IsActive) tween!.Kill();
     }
 
     /// <summary>Puts the start value back and waits, paused, with the delay to run again.</summary>
     public void Rewind()
     {
-        if (IsActive) _tween!.Rewind();
+        if (IsActive) tween!.Rewind();
     }
 
-    public bool Equals(TweenHandle other) => ReferenceEquals(_tween, other._tween) && _version == other._version;
+    public bool Equals(TweenHandle other) => ReferenceEquals(tween, other.tween) && version == other.version;
     public override bool Equals(object? obj) => obj is TweenHandle other && Equals(other);
-    public override int GetHashCode() => HashCode.Combine(_tween, _version);
+    public override int GetHashCode() => HashCode.Combine(tween, version);
     public static bool operator ==(TweenHandle a, TweenHandle b) => a.Equals(b);
     public static bool operator !=(TweenHandle a, TweenHandle b) => !a.Equals(b);
 }

@@ -11,14 +11,14 @@ namespace Islewatch.Engine.Tweens;
 /// </summary>
 public sealed class TweenRunner : IDisposable
 {
-    private readonly List<Tween> _active;
-    private readonly Stack<Tween> _pool;
-    private readonly Action _onUpdate;
-    private readonly Action _onLateUpdate;
-    private readonly Action _onFixedUpdate;
-    private int _passDepth;
-    private int _retiredInPass;
-    private bool _disposed;
+    private readonly List<Tween> active;
+    private readonly Stack<Tween> pool;
+    private readonly Action onUpdate;
+    private readonly Action onLateUpdate;
+    private readonly Action onFixedUpdate;
+    private int passDepth;
+    private int retiredInPass;
+    private bool disposed;
 
     /// <summary>The runner the scene's tween components play on; set by <see cref="Install"/>.</summary>
     public static TweenRunner? Default { get; private set; }
@@ -41,16 +41,16 @@ public sealed class TweenRunner : IDisposable
     public TweenRunner(GameLoop loop, int initialCapacity = 64)
     {
         Loop = loop;
-        _active = new List<Tween>(initialCapacity);
-        _pool = new Stack<Tween>(initialCapacity);
-        for (var i = 0; i < initialCapacity; i++) _pool.Push(new Tween());
-        _onUpdate = () => RunPass(UpdateType.Normal, (float)Loop.DeltaTime, (float)Loop.UnscaledDeltaTime);
-        _onLateUpdate = () => RunPass(UpdateType.Late, (float)Loop.DeltaTime, (float)Loop.UnscaledDeltaTime);
+        active = new List<Tween>(initialCapacity);
+        pool = new Stack<Tween>(initialCapacity);
+        for (var i = 0; i < initialCapacity; i++) pool.Push(new Tween());
+        onUpdate = () => RunPass(UpdateType.Normal, (float)Loop.DeltaTime, (float)Loop.UnscaledDeltaTime);
+        onLateUpdate = () => RunPass(UpdateType.Late, (float)Loop.DeltaTime, (float)Loop.UnscaledDeltaTime);
         // A physics step is a fixed slice of game time; unscaled fixed tweens take the same slice.
-        _onFixedUpdate = () => RunPass(UpdateType.Fixed, (float)Loop.FixedDeltaTime, (float)Loop.FixedDeltaTime);
-        loop.AddUpdate(_onUpdate);
-        loop.AddLateUpdate(_onLateUpdate);
-        loop.AddFixedUpdate(_onFixedUpdate);
+        onFixedUpdate = () => RunPass(UpdateType.Fixed, (float)Loop.FixedDeltaTime, (float)Loop.FixedDeltaTime);
+        loop.AddUpdate(onUpdate);
+        loop.AddLateUpdate(onLateUpdate);
+        loop.AddFixedUpdate(onFixedUpdate);
     }
 
     public GameLoop Loop { get; }
@@ -61,7 +61,7 @@ public sealed class TweenRunner : IDisposable
         get
         {
             var n = 0;
-            for (var i = 0; i < _active.Count; i++) if (_active[i].Alive) n++;
+            for (var i = 0; i < active.Count; i++) if (active[i].Alive) n++;
             return n;
         }
     }
@@ -89,82 +89,82 @@ public sealed class TweenRunner : IDisposable
     /// <summary>Kills every tween without completing any.</summary>
     public void KillAll()
     {
-        _passDepth++;
+        passDepth++;
         try
         {
-            for (var i = 0; i < _active.Count; i++) _active[i].Kill();
+            for (var i = 0; i < active.Count; i++) active[i].Kill();
         }
         finally
         {
-            _passDepth--;
-            if (_passDepth == 0 && _retiredInPass > 0) Compact();
+            passDepth--;
+            if (passDepth == 0 && retiredInPass > 0) Compact();
         }
     }
 
     public void Dispose()
     {
-        if (_disposed) return;
+        if (disposed) return;
         KillAll();
-        _disposed = true;
-        Loop.RemoveUpdate(_onUpdate);
-        Loop.RemoveLateUpdate(_onLateUpdate);
-        Loop.RemoveFixedUpdate(_onFixedUpdate);
+        disposed = true;
+        Loop.RemoveUpdate(onUpdate);
+        Loop.RemoveLateUpdate(onLateUpdate);
+        Loop.RemoveFixedUpdate(onFixedUpdate);
     }
 
     private Tween Create(ITweenProperty property, Vector4 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(property);
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        var tween = _pool.Count > 0 ? _pool.Pop() : new Tween();
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var tween = pool.Count > 0 ? pool.Pop() : new Tween();
         tween.Setup(this, property, end, duration);
-        _active.Add(tween);
+        active.Add(tween);
         return tween;
     }
 
     internal void OnRetired(Tween tween)
     {
-        if (_passDepth > 0)
+        if (passDepth > 0)
         {
-            _retiredInPass++;
+            retiredInPass++;
             return;
         }
-        var index = _active.IndexOf(tween);
-        if (index >= 0) _active.RemoveAt(index);
-        _pool.Push(tween);
+        var index = active.IndexOf(tween);
+        if (index >= 0) active.RemoveAt(index);
+        pool.Push(tween);
     }
 
     private void RunPass(UpdateType type, float deltaTime, float unscaledDeltaTime)
     {
-        _passDepth++;
+        passDepth++;
         try
         {
             // Tweens started by a callback during the pass begin on the next one.
-            var count = _active.Count;
+            var count = active.Count;
             for (var i = 0; i < count; i++)
             {
-                var tween = _active[i];
+                var tween = active[i];
                 if (tween.Alive && tween.UpdateType == type)
                     tween.Advance(tween.IgnoreTimeScale ? unscaledDeltaTime : deltaTime);
             }
         }
         finally
         {
-            _passDepth--;
-            if (_passDepth == 0 && _retiredInPass > 0) Compact();
+            passDepth--;
+            if (passDepth == 0 && retiredInPass > 0) Compact();
         }
     }
 
     // Drops retired tweens in one sweep, keeping the order of the rest.
     private void Compact()
     {
-        _retiredInPass = 0;
+        retiredInPass = 0;
         var write = 0;
-        for (var read = 0; read < _active.Count; read++)
+        for (var read = 0; read < active.Count; read++)
         {
-            var tween = _active[read];
-            if (tween.Alive) _active[write++] = tween;
-            else _pool.Push(tween);
+            var tween = active[read];
+            if (tween.Alive) active[write++] = tween;
+            else pool.Push(tween);
         }
-        _active.RemoveRange(write, _active.Count - write);
+        active.RemoveRange(write, active.Count - write);
     }
 }

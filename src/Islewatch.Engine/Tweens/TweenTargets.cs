@@ -40,16 +40,16 @@ public interface IActivatable
 /// <summary>Keeps the property adapter of the current target, making a new one only when the target changes.</summary>
 internal struct PropertyCache<TTarget> where TTarget : class
 {
-    private TTarget? _target;
-    private ITweenProperty? _property;
+    private TTarget? target;
+    private ITweenProperty? property;
 
     public ITweenProperty Get(TTarget target, Func<TTarget, ITweenProperty> make)
     {
-        if (_property is null || !ReferenceEquals(_target, target))
+        if (property is null || !ReferenceEquals(this.target, target))
         {
-            _target = target;
-            _property = make(target);
+            this.target = target;
+            property = make(target);
         }
-        return _property;
+        return property;
     }
 }

@@ -5,16 +5,16 @@ namespace Islewatch.Engine.UI;
 /// <summary>A control that reports each click while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    private readonly Subject<Unit> _onClick = new();
+    private readonly Subject<Unit> onClick = new();
 
     /// <summary>Emits once per click (press and release over the button while interactable).</summary>
-    public Observable<Unit> OnClick => _onClick;
+    public Observable<Unit> OnClick => onClick;
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
-        _onClick.OnNext(Unit.Default);
+        onClick.OnNext(Unit.Default);
     }
 
-    protected override void OnDestroy() => _onClick.Dispose();
+    protected override void OnDestroy() => onClick.Dispose();
 }

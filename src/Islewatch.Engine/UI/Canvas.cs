@@ -25,13 +25,13 @@ public sealed class Canvas : Component, IDrawable
     /// <summary>Added to every canvas's sorting order, so the UI draws over the world's drawables.</summary>
     public const int SortOrderBase = 100_000;
 
-    private readonly List<UiItem> _items = new(64);
-    private readonly List<RectTransform> _layoutNodes = new(64);
-    private RectTransform? _rectTransform;
-    private float _scaleFactor = 1f;
-    private Vector2 _appliedScreen;
-    private float _appliedScale;
-    private int _sortingOrder;
+    private readonly List<UiItem> items = new(64);
+    private readonly List<RectTransform> layoutNodes = new(64);
+    private RectTransform? rectTransform;
+    private float scaleFactor = 1f;
+    private Vector2 appliedScreen;
+    private float appliedScale;
+    private int sortingOrder;
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
@@ -40,8 +40,8 @@ public sealed class Canvas : Component, IDrawable
 
     public int SortingOrder
     {
-        get => _sortingOrder;
-        set => _sortingOrder = value;
+        get => sortingOrder;
+        set => sortingOrder = value;
     }
 
     /// <summary>A nested canvas with its own sorting order is drawn as its own batch instead of in place.</summary>
@@ -50,11 +50,11 @@ public sealed class Canvas : Component, IDrawable
     /// <summary>Screen pixels per UI unit of a root canvas without a scaler.</summary>
     public float ScaleFactor
     {
-        get => GetComponent<CanvasScaler>() is { IsActiveAndEnabled: true } scaler ? scaler.ComputeScaleFactor(UiScreen.Size) : _scaleFactor;
-        set => _scaleFactor = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Scale factor must be positive");
+        get => GetComponent<CanvasScaler>() is { IsActiveAndEnabled: true } scaler ? scaler.ComputeScaleFactor(UiScreen.Size) : scaleFactor;
+        set => scaleFactor = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Scale factor must be positive");
     }
 
-    public RectTransform RectTransform => _rectTransform is { IsDestroyed: false } rt ? rt : _rectTransform = SceneObject.RectTransform();
+    public RectTransform RectTransform => rectTransform is { IsDestroyed: false } rt ? rt : rectTransform = SceneObject.RectTransform();
 
     /// <summary>No canvas above this one.</summary>
     public bool IsRootCanvas => FindParentCanvas() is null;
@@ -73,18 +73,18 @@ public sealed class Canvas : Component, IDrawable
     /// <summary>Drawn as its own batch: a root canvas, or a nested one that overrides sorting.</summary>
     public bool IsSortingCanvas => OverrideSorting || IsRootCanvas;
 
-    public int SortOrder => SortOrderBase + _sortingOrder;
+    public int SortOrder => SortOrderBase + sortingOrder;
 
     /// <summary>Some size in the tree changed: layouts run before the next draw or pointer check.</summary>
     internal bool LayoutDirty { get; set; } = true;
 
-    internal List<UiItem> Items => _items;
+    internal List<UiItem> Items => items;
 
     public void Draw(IRenderer renderer)
     {
         if (!IsSortingCanvas) return;
         Prepare();
-        var items = _items;
+        var items = this.items;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -111,7 +111,7 @@ public sealed class Canvas : Component, IDrawable
     {
         var root = RootCanvas;
         root.PrepareLayout();
-        _items.Clear();
+        items.Clear();
         if (!SceneObject.ActiveInHierarchy) return;
         var screenHeight = UiScreen.Size.Y;
         if (root == this)
@@ -128,11 +128,11 @@ public sealed class Canvas : Component, IDrawable
     internal void PrepareLayout()
     {
         ApplyScreen();
-        _layoutNodes.Clear();
+        layoutNodes.Clear();
         CollectLayoutNodes(SceneObject, start: true);
         if (!LayoutDirty) return;
         LayoutDirty = false;
-        LayoutRebuilder.Run(_layoutNodes);
+        LayoutRebuilder.Run(layoutNodes);
         LayoutDirty = false;
     }
 
@@ -141,9 +141,9 @@ public sealed class Canvas : Component, IDrawable
         if (!IsRootCanvas) return;
         var screen = UiScreen.Size;
         var scale = ScaleFactor;
-        if (screen == _appliedScreen && scale == _appliedScale && !RectTransform.IsDestroyed && RectTransform.SizeDelta == screen / scale) return;
-        _appliedScreen = screen;
-        _appliedScale = scale;
+        if (screen == appliedScreen && scale == appliedScale && !RectTransform.IsDestroyed && RectTransform.SizeDelta == screen / scale) return;
+        appliedScreen = screen;
+        appliedScale = scale;
         var rt = RectTransform;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.Zero;
@@ -163,7 +163,7 @@ public sealed class Canvas : Component, IDrawable
             switch (components[i])
             {
                 case RectTransform rt when !rt.IsDestroyed:
-                    _layoutNodes.Add(rt);
+                    layoutNodes.Add(rt);
                     break;
                 case LayoutGroup group when group.IsActiveAndEnabled && group.ChildrenChanged():
                     LayoutDirty = true;
@@ -199,18 +199,18 @@ public sealed class Canvas : Component, IDrawable
             if (components[i] is not Graphic { IsActiveAndEnabled: true } graphic) continue;
             var rect = ScreenRectOf(graphic.RectTransform, screenHeight, out var scale);
             if (clipped && !UiScreen.Overlaps(rect, clip)) continue;
-            _items.Add(new UiItem(UiItemKind.Graphic, graphic, rect, clip, clipped, alpha, scale, blocks));
+            items.Add(new UiItem(UiItemKind.Graphic, graphic, rect, clip, clipped, alpha, scale, blocks));
         }
         if (mask is not null)
         {
             var maskRect = ScreenRectOf(mask.RectTransform, screenHeight, out _);
             clip = clipped ? UiScreen.Intersect(clip, maskRect) : maskRect;
             clipped = true;
-            _items.Add(new UiItem(UiItemKind.PushClip, null, default, clip, true, alpha, 1, blocks));
+            items.Add(new UiItem(UiItemKind.PushClip, null, default, clip, true, alpha, 1, blocks));
         }
         var children = node.ChildList;
         for (var i = 0; i < children.Count; i++) Visit(children[i], alpha, blocks, clipped, clip, screenHeight, false);
-        if (mask is not null) _items.Add(new UiItem(UiItemKind.PopClip, null, default, clip, true, alpha, 1, blocks));
+        if (mask is not null) items.Add(new UiItem(UiItemKind.PopClip, null, default, clip, true, alpha, 1, blocks));
     }
 
     private void InheritedState(out float alpha, out bool blocks, out bool clipped, out Rect clip, float screenHeight)

@@ -10,12 +10,12 @@ namespace Islewatch.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component, IAlphaTarget
 {
-    private float _alpha = 1f;
+    private float alpha = 1f;
 
     public float Alpha
     {
-        get => _alpha;
-        set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        get => alpha;
+        set => alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     public bool Interactable { get; set; } = true;

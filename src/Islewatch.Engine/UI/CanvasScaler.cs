@@ -20,7 +20,7 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    private float _match;
+    private float match;
 
     public CanvasScaleMode UiScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
 
@@ -28,8 +28,8 @@ public sealed class CanvasScaler : Component
 
     public float MatchWidthOrHeight
     {
-        get => _match;
-        set => _match = Math.Clamp(value, 0f, 1f);
+        get => match;
+        set => match = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>The factor used in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
@@ -42,6 +42,6 @@ public sealed class CanvasScaler : Component
         if (screenSize.X <= 0 || screenSize.Y <= 0) return 1f;
         var logWidth = MathF.Log2(screenSize.X / ReferenceResolution.X);
         var logHeight = MathF.Log2(screenSize.Y / ReferenceResolution.Y);
-        return MathF.Pow(2, logWidth + (logHeight - logWidth) * _match);
+        return MathF.Pow(2, logWidth + (logHeight - logWidth) * match);
     }
 }

@@ -15,24 +15,24 @@ namespace Islewatch.Engine.UI;
 /// </summary>
 public sealed class EventSystem : Component
 {
-    private static EventSystem? _current;
+    private static EventSystem? current;
 
-    private readonly PointerEventData _data = new();
-    private readonly List<Canvas> _active = new(16);
-    private readonly List<Canvas> _sorted = new(16);
-    private long _preparedFrame = -1;
-    private long _processedPressFrame = -1;
-    private bool _pressOverUi;
-    private SceneObject? _hovered;
+    private readonly PointerEventData data = new();
+    private readonly List<Canvas> active = new(16);
+    private readonly List<Canvas> sorted = new(16);
+    private long preparedFrame = -1;
+    private long processedPressFrame = -1;
+    private bool pressOverUi;
+    private SceneObject? hovered;
 
     /// <summary>The enabled event system (the last one enabled), or null.</summary>
-    public static EventSystem? Current => _current is { IsActiveAndEnabled: true } current ? current : null;
+    public static EventSystem? Current => current is { IsActiveAndEnabled: true } enabled ? enabled : null;
 
     /// <summary>Whether the pointer is over a UI element of the current event system; false without one.</summary>
     public static bool IsPointerOverAnyUI() => Current?.IsPointerOverUI() ?? false;
 
     /// <summary>Forgets the current event system; used by tests.</summary>
-    public static void ResetCurrent() => _current = null;
+    public static void ResetCurrent() => current = null;
 
     /// <summary>The input read each frame; the installed device input when not set.</summary>
     public IInput? Input { get; set; }
@@ -41,7 +41,7 @@ public sealed class EventSystem : Component
     public float DragThreshold { get; set; } = 10f;
 
     /// <summary>The pointer state handed to the handlers.</summary>
-    public PointerEventData PointerData => _data;
+    public PointerEventData PointerData => data;
 
     private IInput CurrentInput => Input ?? EngineServices.Input;
 
@@ -57,8 +57,8 @@ public sealed class EventSystem : Component
         get
         {
             var state = CurrentInput.State;
-            if (state.Pressed && _processedPressFrame != Frame) return Raycast(state.PressPosition) is not null;
-            return _pressOverUi;
+            if (state.Pressed && processedPressFrame != Frame) return Raycast(state.PressPosition) is not null;
+            return pressOverUi;
         }
     }
 
@@ -66,9 +66,9 @@ public sealed class EventSystem : Component
     public SceneObject? Raycast(Vector2 screenPoint)
     {
         PrepareCanvases();
-        for (var c = _sorted.Count - 1; c >= 0; c--)
+        for (var c = sorted.Count - 1; c >= 0; c--)
         {
-            var items = _sorted[c].Items;
+            var items = sorted[c].Items;
             for (var i = items.Count - 1; i >= 0; i--)
             {
                 if (IsHit(items[i], screenPoint)) return items[i].Graphic!.SceneObject;
@@ -82,21 +82,21 @@ public sealed class EventSystem : Component
     {
         into.Clear();
         PrepareCanvases();
-        for (var c = _sorted.Count - 1; c >= 0; c--)
+        for (var c = sorted.Count - 1; c >= 0; c--)
         {
-            var items = _sorted[c].Items;
+            var items = sorted[c].Items;
             for (var i = items.Count - 1; i >= 0; i--)
                 if (IsHit(items[i], screenPoint)) into.Add(items[i].Graphic!.SceneObject);
         }
     }
 
-    protected override void OnEnable() => _current = this;
+    protected override void OnEnable() => current = this;
 
     protected override void OnDisable()
     {
-        if (_current == this) _current = null;
+        if (current == this) current = null;
         ClearPress();
-        _hovered = null;
+        hovered = null;
     }
 
     protected override void Update() => Process();
@@ -105,92 +105,92 @@ public sealed class EventSystem : Component
     public void Process()
     {
         var state = CurrentInput.State;
-        _preparedFrame = -1; // canvases may have changed since the last look
+        preparedFrame = -1; // canvases may have changed since the last look
         var position = state.Position;
         var hit = Raycast(position);
-        _data.Delta = position - _data.Position;
-        _data.Position = position;
-        _data.PointerCurrentRaycast = hit;
-        _data.ScrollDelta = new Vector2(0, state.Wheel);
+        data.Delta = position - data.Position;
+        data.Position = position;
+        data.PointerCurrentRaycast = hit;
+        data.ScrollDelta = new Vector2(0, state.Wheel);
 
         UpdateHover(hit);
         if (state.Pressed) Press(hit);
         else if (state.Held) Drag();
         if (state.Released) Release(hit);
-        if (state.Wheel != 0 && hit is not null) ExecuteEvents.ExecuteHierarchy(hit, _data, ExecuteEvents.Scroll);
+        if (state.Wheel != 0 && hit is not null) ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.Scroll);
     }
 
     private void Press(SceneObject? hit)
     {
-        _processedPressFrame = Frame;
-        _pressOverUi = hit is not null;
-        _data.PressPosition = _data.Position;
-        _data.Delta = Vector2.Zero;
-        _data.EligibleForClick = true;
-        _data.Dragging = false;
-        _data.UseDragThreshold = true;
-        _data.RawPointerPress = hit;
-        var press = ExecuteEvents.ExecuteHierarchy(hit, _data, ExecuteEvents.PointerDown)
+        processedPressFrame = Frame;
+        pressOverUi = hit is not null;
+        data.PressPosition = data.Position;
+        data.Delta = Vector2.Zero;
+        data.EligibleForClick = true;
+        data.Dragging = false;
+        data.UseDragThreshold = true;
+        data.RawPointerPress = hit;
+        var press = ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.PointerDown)
                     ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
-        _data.PointerPress = press;
-        _data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
-        if (_data.PointerDrag is { } drag) ExecuteEvents.Execute(drag, _data, ExecuteEvents.InitializePotentialDrag);
+        data.PointerPress = press;
+        data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
+        if (data.PointerDrag is { } drag) ExecuteEvents.Execute(drag, data, ExecuteEvents.InitializePotentialDrag);
     }
 
     private void Drag()
     {
-        if (_data.PointerDrag is not { } drag) return;
-        if (!_data.Dragging)
+        if (data.PointerDrag is not { } drag) return;
+        if (!data.Dragging)
         {
-            var moved = (_data.Position - _data.PressPosition).LengthSquared() >= DragThreshold * DragThreshold;
-            if (_data.UseDragThreshold && !moved) return;
-            ExecuteEvents.Execute(drag, _data, ExecuteEvents.BeginDrag);
-            _data.Dragging = true;
+            var moved = (data.Position - data.PressPosition).LengthSquared() >= DragThreshold * DragThreshold;
+            if (data.UseDragThreshold && !moved) return;
+            ExecuteEvents.Execute(drag, data, ExecuteEvents.BeginDrag);
+            data.Dragging = true;
         }
         // A drag handed to another object (a list under a button) takes the press away from the button.
-        if (_data.PointerPress is { } press && press != drag)
+        if (data.PointerPress is { } press && press != drag)
         {
-            ExecuteEvents.Execute(press, _data, ExecuteEvents.PointerUp);
-            _data.EligibleForClick = false;
-            _data.PointerPress = null;
-            _data.RawPointerPress = null;
+            ExecuteEvents.Execute(press, data, ExecuteEvents.PointerUp);
+            data.EligibleForClick = false;
+            data.PointerPress = null;
+            data.RawPointerPress = null;
         }
-        if (_data.IsPointerMoving) ExecuteEvents.Execute(drag, _data, ExecuteEvents.Drag);
+        if (data.IsPointerMoving) ExecuteEvents.Execute(drag, data, ExecuteEvents.Drag);
     }
 
     private void Release(SceneObject? hit)
     {
-        if (_data.PointerPress is { } press)
+        if (data.PointerPress is { } press)
         {
-            ExecuteEvents.Execute(press, _data, ExecuteEvents.PointerUp);
-            if (_data.EligibleForClick && ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit) == press)
-                ExecuteEvents.Execute(press, _data, ExecuteEvents.PointerClick);
+            ExecuteEvents.Execute(press, data, ExecuteEvents.PointerUp);
+            if (data.EligibleForClick && ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit) == press)
+                ExecuteEvents.Execute(press, data, ExecuteEvents.PointerClick);
         }
-        if (_data.Dragging && _data.PointerDrag is { } drag) ExecuteEvents.Execute(drag, _data, ExecuteEvents.EndDrag);
+        if (data.Dragging && data.PointerDrag is { } drag) ExecuteEvents.Execute(drag, data, ExecuteEvents.EndDrag);
         ClearPress();
     }
 
     private void ClearPress()
     {
-        _data.PointerPress = null;
-        _data.RawPointerPress = null;
-        _data.PointerDrag = null;
-        _data.Dragging = false;
-        _data.EligibleForClick = false;
+        data.PointerPress = null;
+        data.RawPointerPress = null;
+        data.PointerDrag = null;
+        data.Dragging = false;
+        data.EligibleForClick = false;
     }
 
     // Exit goes to the objects left (from the old hit up to the shared ancestor), then enter to those entered.
     private void UpdateHover(SceneObject? hit)
     {
-        if (_hovered is { IsDestroyed: true }) _hovered = null;
-        if (hit == _hovered) return;
-        var common = CommonAncestor(_hovered, hit);
-        for (var node = _hovered; node is not null && node != common; node = node.Parent)
-            ExecuteEvents.Execute(node, _data, ExecuteEvents.PointerExit);
-        _hovered = hit;
-        _data.PointerEnter = hit;
+        if (hovered is { IsDestroyed: true }) hovered = null;
+        if (hit == hovered) return;
+        var common = CommonAncestor(hovered, hit);
+        for (var node = hovered; node is not null && node != common; node = node.Parent)
+            ExecuteEvents.Execute(node, data, ExecuteEvents.PointerExit);
+        hovered = hit;
+        data.PointerEnter = hit;
         for (var node = hit; node is not null && node != common; node = node.Parent)
-            ExecuteEvents.Execute(node, _data, ExecuteEvents.PointerEnter);
+            ExecuteEvents.Execute(node, data, ExecuteEvents.PointerEnter);
     }
 
     private static SceneObject? CommonAncestor(SceneObject? a, SceneObject? b)
@@ -210,21 +210,21 @@ public sealed class EventSystem : Component
     private void PrepareCanvases()
     {
         var frame = Frame;
-        if (_preparedFrame == frame && frame > 0) return;
-        _preparedFrame = frame;
-        _sorted.Clear();
+        if (preparedFrame == frame && frame > 0) return;
+        preparedFrame = frame;
+        sorted.Clear();
         if (SceneObject.Scene is not { } scene) return;
-        scene.Manager.CollectActive(_active);
-        for (var i = 0; i < _active.Count; i++)
+        scene.Manager.CollectActive(active);
+        for (var i = 0; i < active.Count; i++)
         {
-            var canvas = _active[i];
+            var canvas = active[i];
             if (!canvas.IsSortingCanvas) continue;
             // Stable insertion by sorting order: equal orders keep hierarchy order, as they are drawn.
-            var at = _sorted.Count;
-            while (at > 0 && _sorted[at - 1].SortingOrder > canvas.SortingOrder) at--;
-            _sorted.Insert(at, canvas);
+            var at = sorted.Count;
+            while (at > 0 && sorted[at - 1].SortingOrder > canvas.SortingOrder) at--;
+            sorted.Insert(at, canvas);
         }
-        for (var i = 0; i < _sorted.Count; i++) _sorted[i].Prepare();
-        _active.Clear();
+        for (var i = 0; i < sorted.Count; i++) sorted[i].Prepare();
+        active.Clear();
     }
 }

@@ -12,7 +12,7 @@ namespace Islewatch.Engine.UI;
 /// </summary>
 public abstract class Graphic : Component, IColorTarget
 {
-    private RectTransform? _rectTransform;
+    private RectTransform? rectTransform;
 
     public Color Color { get; set; } = Color.White;
 
@@ -21,7 +21,7 @@ public abstract class Graphic : Component, IColorTarget
 
     public bool RaycastTarget { get; set; } = true;
 
-    public RectTransform RectTransform => _rectTransform is { IsDestroyed: false } rt ? rt : _rectTransform = SceneObject.RectTransform();
+    public RectTransform RectTransform => rectTransform is { IsDestroyed: false } rt ? rt : rectTransform = SceneObject.RectTransform();
 
     /// <summary>The colour as RGBA floats in 0..1, for tweens.</summary>
     Vector4 IColorTarget.Color

@@ -38,28 +38,28 @@ public class Image : Graphic, ILayoutElement
 {
     private const int RadialSegments = 32;
 
-    private Sprite? _sprite;
-    private ImageType _type;
-    private float _fillAmount = 1f;
+    private Sprite? sprite;
+    private ImageType type;
+    private float fillAmount = 1f;
 
     public Sprite? Sprite
     {
-        get => _sprite;
+        get => sprite;
         set
         {
-            if (ReferenceEquals(_sprite, value)) return;
-            _sprite = value;
+            if (ReferenceEquals(sprite, value)) return;
+            sprite = value;
             SetLayoutDirty();
         }
     }
 
     public ImageType Type
     {
-        get => _type;
+        get => type;
         set
         {
-            if (_type == value) return;
-            _type = value;
+            if (type == value) return;
+            type = value;
             SetLayoutDirty();
         }
     }
@@ -72,8 +72,8 @@ public class Image : Graphic, ILayoutElement
     /// <summary>The shown part of a filled image, 0..1.</summary>
     public float FillAmount
     {
-        get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        get => fillAmount;
+        set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Radial fills sweep clockwise (else counter-clockwise).</summary>
@@ -88,10 +88,10 @@ public class Image : Graphic, ILayoutElement
     /// <summary>Makes the rectangle the sprite's size.</summary>
     public void SetNativeSize()
     {
-        if (_sprite is null) return;
+        if (sprite is null) return;
         var rt = RectTransform;
-        rt.SetSizeWithCurrentAnchors(RectAxis.Horizontal, _sprite.Size.X);
-        rt.SetSizeWithCurrentAnchors(RectAxis.Vertical, _sprite.Size.Y);
+        rt.SetSizeWithCurrentAnchors(RectAxis.Horizontal, sprite.Size.X);
+        rt.SetSizeWithCurrentAnchors(RectAxis.Vertical, sprite.Size.Y);
     }
 
     protected override void OnDraw(IRenderer renderer, in UiDrawArgs args)
@@ -99,25 +99,25 @@ public class Image : Graphic, ILayoutElement
         var color = DrawColor(args);
         if (color.A == 0) return;
         var rect = args.Rect;
-        var texture = _sprite?.Texture;
-        switch (_type)
+        var texture = sprite?.Texture;
+        switch (type)
         {
-            case ImageType.Sliced when _sprite is { HasBorder: true }:
-                NineSlice.Draw(renderer, _sprite, rect, color, args.Scale, FillCenter);
+            case ImageType.Sliced when sprite is { HasBorder: true }:
+                NineSlice.Draw(renderer, sprite, rect, color, args.Scale, FillCenter);
                 return;
             case ImageType.Filled:
                 DrawFilled(renderer, Aspect(rect), color);
                 return;
         }
-        rect = _type == ImageType.Simple ? Aspect(rect) : rect;
+        rect = type == ImageType.Simple ? Aspect(rect) : rect;
         if (texture is null) renderer.FillRect(rect, color);
-        else renderer.DrawTextureRegion(texture, _sprite!.Region, rect, color);
+        else renderer.DrawTextureRegion(texture, sprite!.Region, rect, color);
     }
 
     private Rect Aspect(Rect rect)
     {
-        if (!PreserveAspect || _sprite is null || _sprite.Size.X <= 0 || _sprite.Size.Y <= 0 || rect.Height <= 0) return rect;
-        var spriteRatio = _sprite.Size.X / _sprite.Size.Y;
+        if (!PreserveAspect || sprite is null || sprite.Size.X <= 0 || sprite.Size.Y <= 0 || rect.Height <= 0) return rect;
+        var spriteRatio = sprite.Size.X / sprite.Size.Y;
         var rectRatio = rect.Width / rect.Height;
         if (spriteRatio > rectRatio)
         {
@@ -130,14 +130,14 @@ public class Image : Graphic, ILayoutElement
 
     private void DrawFilled(IRenderer renderer, Rect rect, Color color)
     {
-        var amount = _fillAmount;
+        var amount = fillAmount;
         if (amount <= 0f) return;
         if (FillMethod == FillMethod.Radial360 && amount < 1f)
         {
             DrawRadial(renderer, rect, color, amount);
             return;
         }
-        var source = _sprite?.Region ?? default;
+        var source = sprite?.Region ?? default;
         Rect dest;
         if (FillMethod == FillMethod.Horizontal)
         {
@@ -159,7 +159,7 @@ public class Image : Graphic, ILayoutElement
         {
             dest = rect;
         }
-        if (_sprite?.Texture is { } texture) renderer.DrawTextureRegion(texture, source, dest, color);
+        if (sprite?.Texture is { } texture) renderer.DrawTextureRegion(texture, source, dest, color);
         else renderer.FillRect(dest, color);
     }
 
@@ -204,13 +204,13 @@ public class Image : Graphic, ILayoutElement
 
     public float MinWidth => 0;
 
-    public float PreferredWidth => _sprite is null ? 0 : _type == ImageType.Sliced ? _sprite.Border.X + _sprite.Border.Z : _sprite.Size.X;
+    public float PreferredWidth => sprite is null ? 0 : type == ImageType.Sliced ? sprite.Border.X + sprite.Border.Z : sprite.Size.X;
 
     public float FlexibleWidth => -1;
 
     public float MinHeight => 0;
 
-    public float PreferredHeight => _sprite is null ? 0 : _type == ImageType.Sliced ? _sprite.Border.Y + _sprite.Border.W : _sprite.Size.Y;
+    public float PreferredHeight => sprite is null ? 0 : type == ImageType.Sliced ? sprite.Border.Y + sprite.Border.W : sprite.Size.Y;
 
     public float FlexibleHeight => -1;
 

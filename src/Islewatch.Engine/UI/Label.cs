@@ -13,46 +13,46 @@ namespace Islewatch.Engine.UI;
 /// </summary>
 public class Label : Graphic, ILayoutElement
 {
-    private string _text = "";
-    private float _fontSize = 36f;
-    private Font? _font;
-    private bool _bold;
-    private bool _wordWrap = true;
-    private bool _richText = true;
-    private TextAlign _alignment = TextAlign.TopLeft;
-    private int _maxVisible = int.MaxValue;
+    private string text = "";
+    private float fontSize = 36f;
+    private Font? font;
+    private bool bold;
+    private bool wordWrap = true;
+    private bool richText = true;
+    private TextAlign alignment = TextAlign.TopLeft;
+    private int maxVisible = int.MaxValue;
 
-    private readonly List<TextRun> _runs = [];
-    private bool _layoutValid;
-    private float _layoutWidth = float.NaN;
-    private IRenderer? _layoutRenderer;
-    private float _layoutHeight;
-    private int _lineCount;
-    private float[] _lineWidths = new float[4];
-    private float _lineHeight;
-    private int _visibleBuiltFor = -1;
-    private float _preferredWidth = -1;
-    private int _plainLength;
+    private readonly List<TextRun> runs = [];
+    private bool layoutValid;
+    private float layoutWidth = float.NaN;
+    private IRenderer? layoutRenderer;
+    private float layoutHeight;
+    private int lineCount;
+    private float[] lineWidths = new float[4];
+    private float lineHeight;
+    private int visibleBuiltFor = -1;
+    private float preferredWidth = -1;
+    private int plainLength;
 
     public string Text
     {
-        get => _text;
+        get => text;
         set
         {
             value ??= "";
-            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
-            _text = value;
+            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            text = value;
             Invalidate();
         }
     }
 
     public float FontSize
     {
-        get => _fontSize;
+        get => fontSize;
         set
         {
-            if (_fontSize == value) return;
-            _fontSize = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Font size must be positive");
+            if (fontSize == value) return;
+            fontSize = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Font size must be positive");
             Invalidate();
         }
     }
@@ -60,40 +60,40 @@ public class Label : Graphic, ILayoutElement
     /// <summary>The font; null uses the renderer's regular font (bold parts its bold font).</summary>
     public Font? Font
     {
-        get => _font;
-        set { if (_font != value) { _font = value; Invalidate(); } }
+        get => font;
+        set { if (font != value) { font = value; Invalidate(); } }
     }
 
     /// <summary>The whole text in the bold font.</summary>
     public bool Bold
     {
-        get => _bold;
-        set { if (_bold != value) { _bold = value; Invalidate(); } }
+        get => bold;
+        set { if (bold != value) { bold = value; Invalidate(); } }
     }
 
     public bool WordWrap
     {
-        get => _wordWrap;
-        set { if (_wordWrap != value) { _wordWrap = value; Invalidate(); } }
+        get => wordWrap;
+        set { if (wordWrap != value) { wordWrap = value; Invalidate(); } }
     }
 
     public bool RichText
     {
-        get => _richText;
-        set { if (_richText != value) { _richText = value; Invalidate(); } }
+        get => richText;
+        set { if (richText != value) { richText = value; Invalidate(); } }
     }
 
     public TextAlign Alignment
     {
-        get => _alignment;
-        set => _alignment = value;
+        get => alignment;
+        set => alignment = value;
     }
 
     /// <summary>How many characters (not counting tags) are drawn; the layout keeps its full size.</summary>
     public int MaxVisibleCharacters
     {
-        get => _maxVisible;
-        set => _maxVisible = Math.Max(0, value);
+        get => maxVisible;
+        set => maxVisible = Math.Max(0, value);
     }
 
     /// <summary>The number of characters the text shows when fully visible (tags not counted).</summary>
@@ -102,7 +102,7 @@ public class Label : Graphic, ILayoutElement
         get
         {
             EnsureLayout(CurrentWidth());
-            return _plainLength;
+            return plainLength;
         }
     }
 
@@ -112,7 +112,7 @@ public class Label : Graphic, ILayoutElement
         get
         {
             EnsureLayout(CurrentWidth());
-            return _lineCount;
+            return lineCount;
         }
     }
 
@@ -126,14 +126,14 @@ public class Label : Graphic, ILayoutElement
     {
         get
         {
-            if (_preferredWidth < 0)
+            if (preferredWidth < 0)
             {
                 EnsureLayout(float.PositiveInfinity);
                 var widest = 0f;
-                for (var i = 0; i < _lineCount; i++) widest = MathF.Max(widest, _lineWidths[i]);
-                _preferredWidth = widest;
+                for (var i = 0; i < lineCount; i++) widest = MathF.Max(widest, lineWidths[i]);
+                preferredWidth = widest;
             }
-            return _preferredWidth;
+            return preferredWidth;
         }
     }
 
@@ -146,7 +146,7 @@ public class Label : Graphic, ILayoutElement
         get
         {
             EnsureLayout(CurrentWidth());
-            return _layoutHeight;
+            return layoutHeight;
         }
     }
 
@@ -156,26 +156,26 @@ public class Label : Graphic, ILayoutElement
 
     protected override void OnDraw(IRenderer renderer, in UiDrawArgs args)
     {
-        if (_text.Length == 0 || _maxVisible == 0) return;
+        if (text.Length == 0 || maxVisible == 0) return;
         var color = DrawColor(args);
         if (color.A == 0) return;
         var scale = args.Scale > 0 ? args.Scale : 1f;
         EnsureLayout(CurrentWidth());
-        if (_visibleBuiltFor != _maxVisible) BuildVisible();
+        if (visibleBuiltFor != maxVisible) BuildVisible();
         var rect = args.Rect;
-        var column = (int)_alignment % 3;
-        var row = (int)_alignment / 3;
-        var top = rect.Y + (rect.Height - _layoutHeight * scale) * row / 2f;
-        var regular = _font ?? renderer.DefaultFont;
-        var bold = _font ?? renderer.BoldFont;
-        var size = _fontSize * scale;
-        for (var i = 0; i < _runs.Count; i++)
+        var column = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        var top = rect.Y + (rect.Height - layoutHeight * scale) * row / 2f;
+        var regular = font ?? renderer.DefaultFont;
+        var bold = font ?? renderer.BoldFont;
+        var size = fontSize * scale;
+        for (var i = 0; i < runs.Count; i++)
         {
-            var run = _runs[i];
+            var run = runs[i];
             var text = run.Visible;
             if (string.IsNullOrEmpty(text)) continue;
-            var lineOffset = (rect.Width - _lineWidths[run.Line] * scale) * column / 2f;
-            var position = new Vector2(rect.X + lineOffset + run.X * scale, top + run.Line * _lineHeight * scale);
+            var lineOffset = (rect.Width - lineWidths[run.Line] * scale) * column / 2f;
+            var position = new Vector2(rect.X + lineOffset + run.X * scale, top + run.Line * lineHeight * scale);
             var runColor = run.HasColor ? run.Color.Multiply(TintColor).WithAlpha(args.Alpha) : color;
             renderer.DrawText(text, position, size, runColor, TextAlign.TopLeft, run.Bold ? bold : regular);
         }
@@ -185,32 +185,32 @@ public class Label : Graphic, ILayoutElement
 
     private void Invalidate()
     {
-        _layoutValid = false;
-        _preferredWidth = -1;
+        layoutValid = false;
+        preferredWidth = -1;
         SetLayoutDirty();
     }
 
     private void EnsureLayout(float width)
     {
         var renderer = EngineServices.Renderer;
-        var wrapWidth = _wordWrap ? width : float.PositiveInfinity;
-        if (_layoutValid && renderer == _layoutRenderer && (wrapWidth == _layoutWidth || (float.IsInfinity(wrapWidth) && float.IsInfinity(_layoutWidth)))) return;
-        _layoutValid = true;
-        _layoutRenderer = renderer;
-        _layoutWidth = wrapWidth;
-        _visibleBuiltFor = -1;
+        var wrapWidth = wordWrap ? width : float.PositiveInfinity;
+        if (layoutValid && renderer == layoutRenderer && (wrapWidth == layoutWidth || (float.IsInfinity(wrapWidth) && float.IsInfinity(layoutWidth)))) return;
+        layoutValid = true;
+        layoutRenderer = renderer;
+        layoutWidth = wrapWidth;
+        visibleBuiltFor = -1;
         TextLayout.Build(this, renderer, wrapWidth);
     }
 
     private void BuildVisible()
     {
-        _visibleBuiltFor = _maxVisible;
-        for (var i = 0; i < _runs.Count; i++)
+        visibleBuiltFor = maxVisible;
+        for (var i = 0; i < runs.Count; i++)
         {
-            var run = _runs[i];
-            var shown = Math.Clamp(_maxVisible - run.PlainStart, 0, run.Text.Length);
+            var run = runs[i];
+            var shown = Math.Clamp(maxVisible - run.PlainStart, 0, run.Text.Length);
             run.Visible = shown == run.Text.Length ? run.Text : shown == 0 ? null : run.Text[..shown];
-            _runs[i] = run;
+            runs[i] = run;
         }
     }
 
@@ -232,29 +232,29 @@ public class Label : Graphic, ILayoutElement
     {
         private readonly record struct Piece(int Start, int Length, bool Bold, bool HasColor, Color Color, bool Space, bool Newline);
 
-        [ThreadStatic] private static List<Piece>? _pieces;
-        [ThreadStatic] private static System.Text.StringBuilder? _plain;
+        [ThreadStatic] private static List<Piece>? pieces;
+        [ThreadStatic] private static System.Text.StringBuilder? plain;
 
         public static void Build(Label label, IRenderer renderer, float wrapWidth)
         {
-            var pieces = _pieces ??= new List<Piece>(64);
-            var plain = _plain ??= new System.Text.StringBuilder(256);
+            var pieces = TextLayout.pieces ??= new List<Piece>(64);
+            var plain = TextLayout.plain ??= new System.Text.StringBuilder(256);
             pieces.Clear();
             plain.Clear();
             Parse(label, pieces, plain);
             var text = plain.ToString();
-            label._plainLength = text.Length;
-            label._runs.Clear();
-            var regular = label._font ?? renderer.DefaultFont;
-            var bold = label._font ?? renderer.BoldFont;
-            var size = label._fontSize;
+            label.plainLength = text.Length;
+            label.runs.Clear();
+            var regular = label.font ?? renderer.DefaultFont;
+            var bold = label.font ?? renderer.BoldFont;
+            var size = label.fontSize;
             var single = renderer.MeasureText("X", size, regular).Y;
-            label._lineHeight = renderer.MeasureText("X\nX", size, regular).Y - single;
+            label.lineHeight = renderer.MeasureText("X\nX", size, regular).Y - single;
 
             var line = 0;
             var x = 0f;
             var lineWidth = 0f;
-            var widths = label._lineWidths;
+            var widths = label.lineWidths;
             var i = 0;
             while (i < pieces.Count)
             {
@@ -290,8 +290,8 @@ public class Label : Graphic, ILayoutElement
                     line++;
                     x = 0;
                     // The spaces that ended the broken line are dropped.
-                    while (label._runs.Count > 0 && label._runs[^1].Line == line - 1 && IsBlank(text, label._runs[^1]))
-                        label._runs.RemoveAt(label._runs.Count - 1);
+                    while (label.runs.Count > 0 && label.runs[^1].Line == line - 1 && IsBlank(text, label.runs[^1]))
+                        label.runs.RemoveAt(label.runs.Count - 1);
                 }
                 for (var k = i; k < end; k++)
                 {
@@ -303,15 +303,15 @@ public class Label : Graphic, ILayoutElement
                 i = end;
             }
             SetWidth(ref widths, line, lineWidth);
-            for (var r = 0; r < label._runs.Count; r++)
+            for (var r = 0; r < label.runs.Count; r++)
             {
-                var run = label._runs[r];
+                var run = label.runs[r];
                 run.Text = text.Substring(run.PlainStart, run.Length);
-                label._runs[r] = run;
+                label.runs[r] = run;
             }
-            label._lineWidths = widths;
-            label._lineCount = line + 1;
-            label._layoutHeight = text.Length == 0 ? 0 : single + line * label._lineHeight;
+            label.lineWidths = widths;
+            label.lineCount = line + 1;
+            label.layoutHeight = text.Length == 0 ? 0 : single + line * label.lineHeight;
         }
 
         private static bool IsBlank(string text, TextRun run) => text.AsSpan(run.PlainStart, run.Length).IsWhiteSpace();
@@ -327,7 +327,7 @@ public class Label : Graphic, ILayoutElement
 
         private static void Add(Label label, string text, Piece piece, float x, int line)
         {
-            var runs = label._runs;
+            var runs = label.runs;
             if (runs.Count > 0)
             {
                 var last = runs[^1];
@@ -353,8 +353,8 @@ public class Label : Graphic, ILayoutElement
 
         private static void Parse(Label label, List<Piece> pieces, System.Text.StringBuilder plain)
         {
-            var source = label._text;
-            var boldDepth = label._bold ? 1 : 0;
+            var source = label.text;
+            var boldDepth = label.bold ? 1 : 0;
             Span<Color> colors = stackalloc Color[8];
             var colorDepth = 0;
             var start = 0;
@@ -370,13 +370,13 @@ public class Label : Graphic, ILayoutElement
             {
                 var ch = source[i];
                 var currentColor = colorDepth > 0 ? colors[Math.Min(colorDepth, colors.Length) - 1] : default;
-                if (ch == '<' && label._richText && TryTag(source, i, out var tagEnd, out var tag, out var tagColor))
+                if (ch == '<' && label.richText && TryTag(source, i, out var tagEnd, out var tag, out var tagColor))
                 {
                     Flush(pieces, plain, ref open, start, kind, boldDepth > 0, colorDepth > 0, currentColor);
                     switch (tag)
                     {
                         case Tag.Bold: boldDepth++; break;
-                        case Tag.EndBold: boldDepth = Math.Max(label._bold ? 1 : 0, boldDepth - 1); break;
+                        case Tag.EndBold: boldDepth = Math.Max(label.bold ? 1 : 0, boldDepth - 1); break;
                         case Tag.Color:
                             if (colorDepth < colors.Length) colors[colorDepth] = tagColor;
                             colorDepth++;

@@ -106,13 +106,13 @@ public static class LayoutUtility
 /// </summary>
 public static class LayoutRebuilder
 {
-    private static int _running;
+    private static int running;
     private static readonly List<RectTransform> Scratch = new(64);
 
     /// <summary>Asks for a layout of the canvas holding <paramref name="rect"/> before it is next drawn.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
-        if (_running > 0 || rect.SceneObject is null) return;
+        if (running > 0 || rect.SceneObject is null) return;
         Canvas? root = null;
         for (var node = rect.SceneObject; node is not null; node = node.Parent)
         {
@@ -126,7 +126,7 @@ public static class LayoutRebuilder
     /// <summary>Lays out the subtree of <paramref name="rect"/> now (its canvas's other parts wait for their turn).</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform rect)
     {
-        if (_running > 0) return;
+        if (running > 0) return;
         var nodes = Scratch;
         nodes.Clear();
         Collect(rect.SceneObject, nodes, start: true);
@@ -137,13 +137,13 @@ public static class LayoutRebuilder
     /// <summary>Forgets a layout left running by a failure; used by tests.</summary>
     public static void Reset()
     {
-        _running = 0;
+        running = 0;
         Scratch.Clear();
     }
 
     internal static void Run(List<RectTransform> nodes)
     {
-        _running++;
+        running++;
         try
         {
             for (var i = nodes.Count - 1; i >= 0; i--) CalculateInputs(nodes[i], horizontal: true);
@@ -153,7 +153,7 @@ public static class LayoutRebuilder
         }
         finally
         {
-            _running--;
+            running--;
         }
     }
 
@@ -196,18 +196,18 @@ public static class LayoutRebuilder
 /// <summary>Overrides the layout sizes of its object; a negative value leaves the size to the other elements.</summary>
 public sealed class LayoutElement : Component, ILayoutElement
 {
-    private float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
-    private bool _ignoreLayout;
+    private float minWidth = -1, minHeight = -1, preferredWidth = -1, preferredHeight = -1, flexibleWidth = -1, flexibleHeight = -1;
+    private bool ignoreLayout;
 
     /// <summary>Layout groups skip this object.</summary>
-    public bool IgnoreLayout { get => _ignoreLayout; set => Set(ref _ignoreLayout, value); }
+    public bool IgnoreLayout { get => ignoreLayout; set => Set(ref ignoreLayout, value); }
 
-    public float MinWidth { get => _minWidth; set => Set(ref _minWidth, value); }
-    public float MinHeight { get => _minHeight; set => Set(ref _minHeight, value); }
-    public float PreferredWidth { get => _preferredWidth; set => Set(ref _preferredWidth, value); }
-    public float PreferredHeight { get => _preferredHeight; set => Set(ref _preferredHeight, value); }
-    public float FlexibleWidth { get => _flexibleWidth; set => Set(ref _flexibleWidth, value); }
-    public float FlexibleHeight { get => _flexibleHeight; set => Set(ref _flexibleHeight, value); }
+    public float MinWidth { get => minWidth; set => Set(ref minWidth, value); }
+    public float MinHeight { get => minHeight; set => Set(ref minHeight, value); }
+    public float PreferredWidth { get => preferredWidth; set => Set(ref preferredWidth, value); }
+    public float PreferredHeight { get => preferredHeight; set => Set(ref preferredHeight, value); }
+    public float FlexibleWidth { get => flexibleWidth; set => Set(ref flexibleWidth, value); }
+    public float FlexibleHeight { get => flexibleHeight; set => Set(ref flexibleHeight, value); }
 
     public int LayoutPriority { get; set; } = 1;
 
@@ -237,16 +237,16 @@ public enum FitMode { Unconstrained, MinSize, PreferredSize }
 /// <summary>Sizes its own rectangle to the minimum or preferred size of its content along each axis.</summary>
 public sealed class ContentSizeFitter : Component, ILayoutController
 {
-    private FitMode _horizontalFit;
-    private FitMode _verticalFit;
+    private FitMode horizontalFit;
+    private FitMode verticalFit;
 
-    public FitMode HorizontalFit { get => _horizontalFit; set { _horizontalFit = value; Dirty(); } }
+    public FitMode HorizontalFit { get => horizontalFit; set { horizontalFit = value; Dirty(); } }
 
-    public FitMode VerticalFit { get => _verticalFit; set { _verticalFit = value; Dirty(); } }
+    public FitMode VerticalFit { get => verticalFit; set { verticalFit = value; Dirty(); } }
 
-    public void SetLayoutHorizontal() => Fit(0, _horizontalFit);
+    public void SetLayoutHorizontal() => Fit(0, horizontalFit);
 
-    public void SetLayoutVertical() => Fit(1, _verticalFit);
+    public void SetLayoutVertical() => Fit(1, verticalFit);
 
     private void Fit(int axis, FitMode mode)
     {

@@ -12,41 +12,41 @@ namespace Islewatch.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 {
-    private readonly List<RectTransform> _children = new(16);
-    private RectOffset _padding;
-    private float _spacing;
-    private TextAlign _childAlignment = TextAlign.TopLeft;
-    private bool _controlWidth = true, _controlHeight = true, _expandWidth = true, _expandHeight = true, _reverse;
-    private Vector2 _totalMin, _totalPreferred, _totalFlexible;
-    private int _childSignature;
+    private readonly List<RectTransform> children = new(16);
+    private RectOffset padding;
+    private float spacing;
+    private TextAlign childAlignment = TextAlign.TopLeft;
+    private bool controlWidth = true, controlHeight = true, expandWidth = true, expandHeight = true, reverse;
+    private Vector2 totalMin, totalPreferred, totalFlexible;
+    private int childSignature;
 
     protected abstract bool IsVertical { get; }
 
-    public RectOffset Padding { get => _padding; set { _padding = value; Dirty(); } }
+    public RectOffset Padding { get => padding; set { padding = value; Dirty(); } }
 
-    public float Spacing { get => _spacing; set { if (_spacing != value) { _spacing = value; Dirty(); } } }
+    public float Spacing { get => spacing; set { if (spacing != value) { spacing = value; Dirty(); } } }
 
-    public TextAlign ChildAlignment { get => _childAlignment; set { _childAlignment = value; Dirty(); } }
+    public TextAlign ChildAlignment { get => childAlignment; set { childAlignment = value; Dirty(); } }
 
-    public bool ChildControlWidth { get => _controlWidth; set { _controlWidth = value; Dirty(); } }
+    public bool ChildControlWidth { get => controlWidth; set { controlWidth = value; Dirty(); } }
 
-    public bool ChildControlHeight { get => _controlHeight; set { _controlHeight = value; Dirty(); } }
+    public bool ChildControlHeight { get => controlHeight; set { controlHeight = value; Dirty(); } }
 
-    public bool ChildForceExpandWidth { get => _expandWidth; set { _expandWidth = value; Dirty(); } }
+    public bool ChildForceExpandWidth { get => expandWidth; set { expandWidth = value; Dirty(); } }
 
-    public bool ChildForceExpandHeight { get => _expandHeight; set { _expandHeight = value; Dirty(); } }
+    public bool ChildForceExpandHeight { get => expandHeight; set { expandHeight = value; Dirty(); } }
 
     /// <summary>The last child comes first.</summary>
-    public bool ReverseArrangement { get => _reverse; set { _reverse = value; Dirty(); } }
+    public bool ReverseArrangement { get => reverse; set { reverse = value; Dirty(); } }
 
     public RectTransform RectTransform => SceneObject.RectTransform();
 
-    public float MinWidth => _totalMin.X;
-    public float PreferredWidth => _totalPreferred.X;
-    public float FlexibleWidth => _totalFlexible.X;
-    public float MinHeight => _totalMin.Y;
-    public float PreferredHeight => _totalPreferred.Y;
-    public float FlexibleHeight => _totalFlexible.Y;
+    public float MinWidth => totalMin.X;
+    public float PreferredWidth => totalPreferred.X;
+    public float FlexibleWidth => totalFlexible.X;
+    public float MinHeight => totalMin.Y;
+    public float PreferredHeight => totalPreferred.Y;
+    public float FlexibleHeight => totalFlexible.Y;
     public int LayoutPriority => 0;
 
     public void CalculateLayoutInputHorizontal()
@@ -68,8 +68,8 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         var children = SceneObject.ChildList;
         for (var i = 0; i < children.Count; i++)
             signature = unchecked(signature * 31 + children[i].InstanceId * (children[i].ActiveSelf ? 1 : -1));
-        if (signature == _childSignature) return false;
-        _childSignature = signature;
+        if (signature == childSignature) return false;
+        childSignature = signature;
         return true;
     }
 
@@ -84,20 +84,20 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 
     private void GatherChildren()
     {
-        _children.Clear();
+        this.children.Clear();
         var children = SceneObject.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (!child.ActiveSelf || child.GetComponent<RectTransform>() is not { } rt) continue;
             if (child.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true, IgnoreLayout: true }) continue;
-            _children.Add(rt);
+            this.children.Add(rt);
         }
     }
 
-    private int Pad(int axis) => axis == 0 ? _padding.Horizontal : _padding.Vertical;
+    private int Pad(int axis) => axis == 0 ? padding.Horizontal : padding.Vertical;
 
-    private float Alignment(int axis) => axis == 0 ? (int)_childAlignment % 3 * 0.5f : (int)_childAlignment / 3 * 0.5f;
+    private float Alignment(int axis) => axis == 0 ? (int)childAlignment % 3 * 0.5f : (int)childAlignment / 3 * 0.5f;
 
     private void CalcAlongAxis(int axis)
     {
@@ -106,9 +106,9 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         var totalPreferred = combinedPadding;
         var totalFlexible = 0f;
         var alongOtherAxis = IsVertical ^ (axis == 1);
-        for (var i = 0; i < _children.Count; i++)
+        for (var i = 0; i < children.Count; i++)
         {
-            GetChildSizes(_children[i], axis, out var min, out var preferred, out var flexible);
+            GetChildSizes(children[i], axis, out var min, out var preferred, out var flexible);
             if (alongOtherAxis)
             {
                 totalMin = MathF.Max(min + combinedPadding, totalMin);
@@ -117,28 +117,28 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
             }
             else
             {
-                totalMin += min + _spacing;
-                totalPreferred += preferred + _spacing;
+                totalMin += min + spacing;
+                totalPreferred += preferred + spacing;
                 totalFlexible += flexible;
             }
         }
-        if (!alongOtherAxis && _children.Count > 0)
+        if (!alongOtherAxis && children.Count > 0)
         {
-            totalMin -= _spacing;
-            totalPreferred -= _spacing;
+            totalMin -= spacing;
+            totalPreferred -= spacing;
         }
         totalPreferred = MathF.Max(totalMin, totalPreferred);
         if (axis == 0)
         {
-            _totalMin.X = totalMin;
-            _totalPreferred.X = totalPreferred;
-            _totalFlexible.X = totalFlexible;
+            this.totalMin.X = totalMin;
+            this.totalPreferred.X = totalPreferred;
+            this.totalFlexible.X = totalFlexible;
         }
         else
         {
-            _totalMin.Y = totalMin;
-            _totalPreferred.Y = totalPreferred;
-            _totalFlexible.Y = totalFlexible;
+            this.totalMin.Y = totalMin;
+            this.totalPreferred.Y = totalPreferred;
+            this.totalFlexible.Y = totalFlexible;
         }
     }
 
@@ -146,16 +146,16 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     {
         var rect = RectTransform.Rect;
         var size = axis == 0 ? rect.Width : rect.Height;
-        var control = axis == 0 ? _controlWidth : _controlHeight;
+        var control = axis == 0 ? controlWidth : controlHeight;
         var alignment = Alignment(axis);
         var alongOtherAxis = IsVertical ^ (axis == 1);
-        var count = _children.Count;
+        var count = children.Count;
         if (alongOtherAxis)
         {
             var innerSize = size - Pad(axis);
             for (var n = 0; n < count; n++)
             {
-                var child = _children[n];
+                var child = children[n];
                 GetChildSizes(child, axis, out var min, out var preferred, out var flexible);
                 var required = Math.Clamp(innerSize, min, flexible > 0 ? size : preferred);
                 var start = StartOffset(axis, required, size);
@@ -165,10 +165,10 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
             return;
         }
 
-        float pos = axis == 0 ? _padding.Left : _padding.Top;
-        var totalMin = axis == 0 ? _totalMin.X : _totalMin.Y;
-        var totalPreferred = axis == 0 ? _totalPreferred.X : _totalPreferred.Y;
-        var totalFlexible = axis == 0 ? _totalFlexible.X : _totalFlexible.Y;
+        float pos = axis == 0 ? padding.Left : padding.Top;
+        var totalMin = axis == 0 ? this.totalMin.X : this.totalMin.Y;
+        var totalPreferred = axis == 0 ? this.totalPreferred.X : this.totalPreferred.Y;
+        var totalFlexible = axis == 0 ? this.totalFlexible.X : this.totalFlexible.Y;
         var flexibleMultiplier = 0f;
         var surplus = size - totalPreferred;
         if (surplus > 0)
@@ -180,12 +180,12 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         if (totalMin != totalPreferred) minMaxLerp = Math.Clamp((size - totalMin) / (totalPreferred - totalMin), 0f, 1f);
         for (var n = 0; n < count; n++)
         {
-            var child = _children[_reverse ? count - 1 - n : n];
+            var child = children[reverse ? count - 1 - n : n];
             GetChildSizes(child, axis, out var min, out var preferred, out var flexible);
             var childSize = min + (preferred - min) * minMaxLerp + flexible * flexibleMultiplier;
             if (control) Place(child, axis, pos, childSize);
             else Place(child, axis, pos + (childSize - SizeOf(child, axis)) * alignment, SizeOf(child, axis));
-            pos += childSize + _spacing;
+            pos += childSize + spacing;
         }
     }
 
@@ -193,13 +193,13 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     {
         var required = requiredWithoutPadding + Pad(axis);
         var surplus = available - required;
-        return (axis == 0 ? _padding.Left : _padding.Top) + surplus * Alignment(axis);
+        return (axis == 0 ? padding.Left : padding.Top) + surplus * Alignment(axis);
     }
 
     private void GetChildSizes(RectTransform child, int axis, out float min, out float preferred, out float flexible)
     {
-        var control = axis == 0 ? _controlWidth : _controlHeight;
-        var expand = axis == 0 ? _expandWidth : _expandHeight;
+        var control = axis == 0 ? controlWidth : controlHeight;
+        var expand = axis == 0 ? expandWidth : expandHeight;
         if (!control)
         {
             min = SizeOf(child, axis);

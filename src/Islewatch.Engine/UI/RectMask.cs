@@ -8,7 +8,7 @@ namespace Islewatch.Engine.UI;
 /// </summary>
 public sealed class RectMask : Component
 {
-    private RectTransform? _rectTransform;
+    private RectTransform? rectTransform;
 
-    public RectTransform RectTransform => _rectTransform is { IsDestroyed: false } rt ? rt : _rectTransform = SceneObject.RectTransform();
+    public RectTransform RectTransform => rectTransform is { IsDestroyed: false } rt ? rt : rectTransform = SceneObject.RectTransform();
 }

@@ -19,44 +19,44 @@ public enum RectAxis { Horizontal = 0, Vertical = 1 }
 /// </summary>
 public sealed class RectTransform : Component, IRectTarget
 {
-    private Vector2 _anchorMin = new(0.5f, 0.5f);
-    private Vector2 _anchorMax = new(0.5f, 0.5f);
-    private Vector2 _pivot = new(0.5f, 0.5f);
-    private Vector2 _anchoredPosition;
-    private Vector2 _sizeDelta = new(100, 100);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
 
-    private Rect _rect;
-    private bool _dirty = true;
-    private int _version = 1;
-    private SceneObject? _parentObject;
-    private RectTransform? _parentRect;
-    private RectTransform? _seenParentRect;
-    private int _seenParentVersion;
-    private int _checkedEpoch = -1;
-    private Vector2 _writtenLocal;
+    private Rect rect;
+    private bool dirty = true;
+    private int version = 1;
+    private SceneObject? parentObject;
+    private RectTransform? parentRect;
+    private RectTransform? seenParentRect;
+    private int seenParentVersion;
+    private int checkedEpoch = -1;
+    private Vector2 writtenLocal;
 
     // Bumped by every change of any rectangle: while it stands still, a rectangle checked since is known current
     // without walking up its ancestors. Only ever compared for equality, so it never needs resetting.
-    private static int _epoch;
+    private static int epoch;
 
-    public RectTransform() => _epoch++;
+    public RectTransform() => epoch++;
 
     public Vector2 AnchorMin
     {
-        get => _anchorMin;
-        set { if (_anchorMin != value) { _anchorMin = value; Changed(); } }
+        get => anchorMin;
+        set { if (anchorMin != value) { anchorMin = value; Changed(); } }
     }
 
     public Vector2 AnchorMax
     {
-        get => _anchorMax;
-        set { if (_anchorMax != value) { _anchorMax = value; Changed(); } }
+        get => anchorMax;
+        set { if (anchorMax != value) { anchorMax = value; Changed(); } }
     }
 
     public Vector2 Pivot
     {
-        get => _pivot;
-        set { if (_pivot != value) { _pivot = value; Changed(); } }
+        get => pivot;
+        set { if (pivot != value) { pivot = value; Changed(); } }
     }
 
     public Vector2 AnchoredPosition
@@ -64,30 +64,30 @@ public sealed class RectTransform : Component, IRectTarget
         get
         {
             AdoptTransformMove();
-            return _anchoredPosition;
+            return anchoredPosition;
         }
         set
         {
             AdoptTransformMove();
-            if (_anchoredPosition != value) { _anchoredPosition = value; Changed(sizeChanged: false); }
+            if (anchoredPosition != value) { anchoredPosition = value; Changed(sizeChanged: false); }
         }
     }
 
     public Vector2 SizeDelta
     {
-        get => _sizeDelta;
-        set { if (_sizeDelta != value) { _sizeDelta = value; Changed(); } }
+        get => sizeDelta;
+        set { if (sizeDelta != value) { sizeDelta = value; Changed(); } }
     }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => _anchoredPosition - _sizeDelta * _pivot;
+        get => anchoredPosition - sizeDelta * pivot;
         set
         {
             var offset = value - OffsetMin;
-            _sizeDelta -= offset;
-            _anchoredPosition += offset * (Vector2.One - _pivot);
+            sizeDelta -= offset;
+            anchoredPosition += offset * (Vector2.One - pivot);
             Changed();
         }
     }
@@ -95,12 +95,12 @@ public sealed class RectTransform : Component, IRectTarget
     /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
         set
         {
             var offset = value - OffsetMax;
-            _sizeDelta += offset;
-            _anchoredPosition += offset * _pivot;
+            sizeDelta += offset;
+            anchoredPosition += offset * pivot;
             Changed();
         }
     }
@@ -111,7 +111,7 @@ public sealed class RectTransform : Component, IRectTarget
         get
         {
             EnsureCurrent();
-            return _rect;
+            return rect;
         }
     }
 
@@ -142,12 +142,12 @@ public sealed class RectTransform : Component, IRectTarget
         get
         {
             var parent = SceneObject.Parent;
-            if (parent != _parentObject || _parentRect is { IsDestroyed: true } || (_parentRect is null && parent is not null))
+            if (parent != parentObject || parentRect is { IsDestroyed: true } || (parentRect is null && parent is not null))
             {
-                _parentObject = parent;
-                _parentRect = parent?.GetComponent<RectTransform>();
+                parentObject = parent;
+                parentRect = parent?.GetComponent<RectTransform>();
             }
-            return _parentRect;
+            return parentRect;
         }
     }
 
@@ -188,8 +188,8 @@ public sealed class RectTransform : Component, IRectTarget
     {
         var i = (int)axis;
         var parentSize = ParentRect?.Rect.Size ?? Vector2.Zero;
-        var delta = _sizeDelta;
-        Set(ref delta, i, size - Get(parentSize, i) * (Get(_anchorMax, i) - Get(_anchorMin, i)));
+        var delta = sizeDelta;
+        Set(ref delta, i, size - Get(parentSize, i) * (Get(anchorMax, i) - Get(anchorMin, i)));
         SizeDelta = delta;
     }
 
@@ -199,30 +199,30 @@ public sealed class RectTransform : Component, IRectTarget
         var axis = edge is RectEdge.Top or RectEdge.Bottom ? 1 : 0;
         var end = edge is RectEdge.Top or RectEdge.Right;
         var anchor = end ? 1f : 0f;
-        var min = _anchorMin;
-        var max = _anchorMax;
-        var sizeDelta = _sizeDelta;
-        var position = _anchoredPosition;
+        var min = anchorMin;
+        var max = anchorMax;
+        var sizeDelta = this.sizeDelta;
+        var position = anchoredPosition;
         Set(ref min, axis, anchor);
         Set(ref max, axis, anchor);
         Set(ref sizeDelta, axis, size);
-        var pivot = Get(_pivot, axis);
+        var pivot = Get(this.pivot, axis);
         Set(ref position, axis, end ? -inset - size * (1 - pivot) : inset + size * pivot);
-        if (min == _anchorMin && max == _anchorMax && sizeDelta == _sizeDelta && position == _anchoredPosition) return;
-        _anchorMin = min;
-        _anchorMax = max;
-        _sizeDelta = sizeDelta;
-        _anchoredPosition = position;
+        if (min == anchorMin && max == anchorMax && sizeDelta == this.sizeDelta && position == anchoredPosition) return;
+        anchorMin = min;
+        anchorMax = max;
+        this.sizeDelta = sizeDelta;
+        anchoredPosition = position;
         Changed();
     }
 
     /// <summary>Stretches over the whole parent: anchors 0..1, no offsets.</summary>
     public void Stretch()
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _anchoredPosition = Vector2.Zero;
-        _sizeDelta = Vector2.Zero;
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        anchoredPosition = Vector2.Zero;
+        sizeDelta = Vector2.Zero;
         Changed();
     }
 
@@ -256,42 +256,42 @@ public sealed class RectTransform : Component, IRectTarget
         get
         {
             EnsureCurrent();
-            return _version;
+            return version;
         }
     }
 
     /// <summary>Brings the rectangle and the transform's local position in line with this element and its ancestors.</summary>
     internal void EnsureCurrent()
     {
-        if (!_dirty && _checkedEpoch == _epoch && SceneObject.Parent == _parentObject && _parentRect is not { IsDestroyed: true }) return;
+        if (!dirty && checkedEpoch == epoch && SceneObject.Parent == parentObject && this.parentRect is not { IsDestroyed: true }) return;
         var parent = ParentRect;
         var parentVersion = parent?.Version ?? 0;
         AdoptTransformMove();
-        if (!_dirty && parent == _seenParentRect && parentVersion == _seenParentVersion)
+        if (!dirty && parent == seenParentRect && parentVersion == seenParentVersion)
         {
-            _checkedEpoch = _epoch;
+            checkedEpoch = epoch;
             return;
         }
-        _dirty = false;
-        _seenParentRect = parent;
-        _seenParentVersion = parentVersion;
-        var parentRect = parent?._rect ?? default;
-        var refMin = new Vector2(parentRect.X + parentRect.Width * _anchorMin.X, parentRect.Y + parentRect.Height * _anchorMin.Y);
-        var refMax = new Vector2(parentRect.X + parentRect.Width * _anchorMax.X, parentRect.Y + parentRect.Height * _anchorMax.Y);
-        var size = refMax - refMin + _sizeDelta;
-        var local = refMin + (refMax - refMin) * _pivot + _anchoredPosition;
-        var rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
-        var resized = rect != _rect;
+        dirty = false;
+        seenParentRect = parent;
+        seenParentVersion = parentVersion;
+        var parentRect = parent?.rect ?? default;
+        var refMin = new Vector2(parentRect.X + parentRect.Width * anchorMin.X, parentRect.Y + parentRect.Height * anchorMin.Y);
+        var refMax = new Vector2(parentRect.X + parentRect.Width * anchorMax.X, parentRect.Y + parentRect.Height * anchorMax.Y);
+        var size = refMax - refMin + sizeDelta;
+        var local = refMin + (refMax - refMin) * pivot + anchoredPosition;
+        var rect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        var resized = rect != this.rect;
         if (resized)
         {
-            _rect = rect;
-            _version++;
-            _epoch++;
+            this.rect = rect;
+            version++;
+            epoch++;
         }
         var position = Transform.LocalPosition;
         if (position.X != local.X || position.Y != local.Y) Transform.LocalPosition = new Vector3(local.X, local.Y, position.Z);
-        _writtenLocal = local;
-        _checkedEpoch = _epoch;
+        writtenLocal = local;
+        checkedEpoch = epoch;
         if (!resized) return;
         // Children are placed in this rectangle: bring their transforms along now, not on their next read.
         var children = SceneObject.ChildList;
@@ -307,18 +307,18 @@ public sealed class RectTransform : Component, IRectTarget
     // anchored position, so the next recomputation keeps it instead of snapping back.
     private void AdoptTransformMove()
     {
-        if (_dirty || SceneObject is null) return;
+        if (dirty || SceneObject is null) return;
         var position = Transform.LocalPosition;
-        var moved = new Vector2(position.X - _writtenLocal.X, position.Y - _writtenLocal.Y);
+        var moved = new Vector2(position.X - writtenLocal.X, position.Y - writtenLocal.Y);
         if (moved == Vector2.Zero) return;
-        _anchoredPosition += moved;
-        _writtenLocal = new Vector2(position.X, position.Y);
+        anchoredPosition += moved;
+        writtenLocal = new Vector2(position.X, position.Y);
     }
 
     private void Changed(bool sizeChanged = true)
     {
-        _dirty = true;
-        _epoch++;
+        dirty = true;
+        epoch++;
         EnsureCurrent();
         // A move alone changes no sizes, so layouts stay valid (a tween sliding a panel rebuilds nothing).
         if (sizeChanged) LayoutRebuilder.MarkLayoutForRebuild(this);

@@ -25,30 +25,30 @@ public enum MovementType
 /// </summary>
 public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private readonly Subject<Vector2> _onValueChanged = new();
-    private RectTransform? _viewport;
-    private Vector2 _velocity;
-    private bool _dragging;
-    private Vector2 _pointerStartLocal;
-    private Vector2 _contentStartPosition;
-    private Bounds _viewBounds;
-    private Bounds _contentBounds;
-    private Bounds _prevViewBounds;
-    private Bounds _prevContentBounds;
-    private Vector2 _prevPosition;
-    private bool _hasPrevious;
+    private readonly Subject<Vector2> onValueChanged = new();
+    private RectTransform? viewport;
+    private Vector2 velocity;
+    private bool dragging;
+    private Vector2 pointerStartLocal;
+    private Vector2 contentStartPosition;
+    private Bounds viewBounds;
+    private Bounds contentBounds;
+    private Bounds prevViewBounds;
+    private Bounds prevContentBounds;
+    private Vector2 prevPosition;
+    private bool hasPrevious;
 
     public RectTransform? Content { get; set; }
 
     /// <summary>The visible area; the scroll rect's own rectangle when not set.</summary>
     public RectTransform Viewport
     {
-        get => _viewport is { IsDestroyed: false } v ? v : SceneObject.RectTransform();
-        set => _viewport = value;
+        get => viewport is { IsDestroyed: false } v ? v : SceneObject.RectTransform();
+        set => viewport = value;
     }
 
     /// <summary>The viewport as set, without falling back to the own rectangle.</summary>
-    public RectTransform? ViewportOrNull => _viewport;
+    public RectTransform? ViewportOrNull => viewport;
 
     public bool Horizontal { get; set; } = true;
 
@@ -69,13 +69,13 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public Vector2 Velocity
     {
-        get => _velocity;
-        set => _velocity = value;
+        get => velocity;
+        set => velocity = value;
     }
 
-    public bool IsDragging => _dragging;
+    public bool IsDragging => dragging;
 
-    public Observable<Vector2> OnValueChanged => _onValueChanged;
+    public Observable<Vector2> OnValueChanged => onValueChanged;
 
     public Vector2 NormalizedPosition
     {
@@ -99,36 +99,36 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         set => SetNormalizedPosition(value, 1);
     }
 
-    public void StopMovement() => _velocity = Vector2.Zero;
+    public void StopMovement() => velocity = Vector2.Zero;
 
-    public void OnInitializePotentialDrag(PointerEventData eventData) => _velocity = Vector2.Zero;
+    public void OnInitializePotentialDrag(PointerEventData eventData) => velocity = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || Content is null) return;
         UpdateBounds();
-        if (!Viewport.ScreenPointToLocalPoint(eventData.Position, out _pointerStartLocal)) return;
-        _contentStartPosition = Content.AnchoredPosition;
-        _dragging = true;
+        if (!Viewport.ScreenPointToLocalPoint(eventData.Position, out pointerStartLocal)) return;
+        contentStartPosition = Content.AnchoredPosition;
+        dragging = true;
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!_dragging || !IsActiveAndEnabled || Content is null) return;
+        if (!dragging || !IsActiveAndEnabled || Content is null) return;
         if (!Viewport.ScreenPointToLocalPoint(eventData.Position, out var local)) return;
         UpdateBounds();
-        var position = _contentStartPosition + (local - _pointerStartLocal);
+        var position = contentStartPosition + (local - pointerStartLocal);
         var offset = CalculateOffset(position - Content.AnchoredPosition);
         position += offset;
         if (MovementType == MovementType.Elastic)
         {
-            if (offset.X != 0) position.X -= RubberDelta(offset.X, _viewBounds.Size.X);
-            if (offset.Y != 0) position.Y -= RubberDelta(offset.Y, _viewBounds.Size.Y);
+            if (offset.X != 0) position.X -= RubberDelta(offset.X, viewBounds.Size.X);
+            if (offset.Y != 0) position.Y -= RubberDelta(offset.Y, viewBounds.Size.Y);
         }
         SetContentAnchoredPosition(position);
     }
 
-    public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+    public void OnEndDrag(PointerEventData eventData) => dragging = false;
 
     public void OnScroll(PointerEventData eventData)
     {
@@ -160,13 +160,13 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         UpdateBounds();
         var dt = (float)Loop.UnscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
-        if (!_dragging && (offset != Vector2.Zero || _velocity != Vector2.Zero) && dt > 0)
+        if (!dragging && (offset != Vector2.Zero || velocity != Vector2.Zero) && dt > 0)
         {
             var position = Content.AnchoredPosition;
             for (var axis = 0; axis < 2; axis++)
             {
                 var off = axis == 0 ? offset.X : offset.Y;
-                var speed = axis == 0 ? _velocity.X : _velocity.Y;
+                var speed = axis == 0 ? velocity.X : velocity.Y;
                 var p = axis == 0 ? position.X : position.Y;
                 if (MovementType == MovementType.Elastic && off != 0)
                 {
@@ -183,8 +183,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 {
                     speed = 0;
                 }
-                if (axis == 0) { position.X = p; _velocity.X = speed; }
-                else { position.Y = p; _velocity.Y = speed; }
+                if (axis == 0) { position.X = p; velocity.X = speed; }
+                else { position.Y = p; velocity.Y = speed; }
             }
             if (MovementType == MovementType.Clamped)
             {
@@ -193,38 +193,38 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             }
             SetContentAnchoredPosition(position);
         }
-        if (_dragging && Inertia && dt > 0)
+        if (dragging && Inertia && dt > 0)
         {
-            var newVelocity = (Content.AnchoredPosition - _prevPosition) / dt;
-            _velocity = Vector2.Lerp(_velocity, newVelocity, MathF.Min(dt * 10, 1));
+            var newVelocity = (Content.AnchoredPosition - prevPosition) / dt;
+            velocity = Vector2.Lerp(velocity, newVelocity, MathF.Min(dt * 10, 1));
         }
         UpdateBounds();
-        if (!_hasPrevious || _viewBounds != _prevViewBounds || _contentBounds != _prevContentBounds || Content.AnchoredPosition != _prevPosition)
+        if (!hasPrevious || viewBounds != prevViewBounds || contentBounds != prevContentBounds || Content.AnchoredPosition != prevPosition)
         {
-            _hasPrevious = true;
-            _prevViewBounds = _viewBounds;
-            _prevContentBounds = _contentBounds;
-            _prevPosition = Content.AnchoredPosition;
-            _onValueChanged.OnNext(NormalizedPosition);
+            hasPrevious = true;
+            prevViewBounds = viewBounds;
+            prevContentBounds = contentBounds;
+            prevPosition = Content.AnchoredPosition;
+            onValueChanged.OnNext(NormalizedPosition);
         }
     }
 
     protected override void OnDisable()
     {
-        _dragging = false;
-        _velocity = Vector2.Zero;
+        dragging = false;
+        velocity = Vector2.Zero;
     }
 
-    protected override void OnDestroy() => _onValueChanged.Dispose();
+    protected override void OnDestroy() => onValueChanged.Dispose();
 
     private float GetNormalizedPosition(int axis)
     {
         if (Content is null) return 0;
         UpdateBounds();
-        var contentSize = _contentBounds.Size.Get(axis);
-        var viewSize = _viewBounds.Size.Get(axis);
-        var contentMin = _contentBounds.Min.Get(axis);
-        var viewMin = _viewBounds.Min.Get(axis);
+        var contentSize = contentBounds.Size.Get(axis);
+        var viewSize = viewBounds.Size.Get(axis);
+        var contentMin = contentBounds.Min.Get(axis);
+        var viewMin = viewBounds.Min.Get(axis);
         if (contentSize <= viewSize) return viewMin > contentMin ? 1 : 0;
         return (viewMin - contentMin) / (contentSize - viewSize);
     }
@@ -234,16 +234,16 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (Content is null || float.IsNaN(value)) return;
         EnsureLayout();
         UpdateBounds();
-        var hidden = _contentBounds.Size.Get(axis) - _viewBounds.Size.Get(axis);
-        var contentMinTarget = _viewBounds.Min.Get(axis) - value * hidden;
+        var hidden = contentBounds.Size.Get(axis) - viewBounds.Size.Get(axis);
+        var contentMinTarget = viewBounds.Min.Get(axis) - value * hidden;
         var position = Content.AnchoredPosition;
-        var newPosition = position.Get(axis) + contentMinTarget - _contentBounds.Min.Get(axis);
+        var newPosition = position.Get(axis) + contentMinTarget - contentBounds.Min.Get(axis);
         if (MathF.Abs(position.Get(axis) - newPosition) > 0.01f)
         {
             if (axis == 0) position.X = newPosition;
             else position.Y = newPosition;
             Content.AnchoredPosition = position;
-            _velocity = axis == 0 ? _velocity with { X = 0 } : _velocity with { Y = 0 };
+            velocity = axis == 0 ? velocity with { X = 0 } : velocity with { Y = 0 };
             UpdateBounds();
         }
     }
@@ -273,10 +273,10 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     {
         var view = Viewport;
         var viewRect = view.Rect;
-        _viewBounds = new Bounds(viewRect.Position, viewRect.Position + viewRect.Size);
+        viewBounds = new Bounds(viewRect.Position, viewRect.Position + viewRect.Size);
         if (Content is null)
         {
-            _contentBounds = default;
+            contentBounds = default;
             return;
         }
         // The content's corners in the viewport's space.
@@ -291,37 +291,37 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         var size = max - min;
         var center = (min + max) / 2;
         var pivot = Content.Pivot;
-        var excess = _viewBounds.Size - size;
+        var excess = viewBounds.Size - size;
         if (excess.X > 0)
         {
             center.X -= excess.X * (pivot.X - 0.5f);
-            size.X = _viewBounds.Size.X;
+            size.X = viewBounds.Size.X;
         }
         if (excess.Y > 0)
         {
             center.Y -= excess.Y * (pivot.Y - 0.5f);
-            size.Y = _viewBounds.Size.Y;
+            size.Y = viewBounds.Size.Y;
         }
-        _contentBounds = new Bounds(center - size / 2, center + size / 2);
+        contentBounds = new Bounds(center - size / 2, center + size / 2);
     }
 
     private Vector2 CalculateOffset(Vector2 delta)
     {
         var offset = Vector2.Zero;
         if (MovementType == MovementType.Unrestricted) return offset;
-        var min = _contentBounds.Min + delta;
-        var max = _contentBounds.Max + delta;
+        var min = contentBounds.Min + delta;
+        var max = contentBounds.Max + delta;
         if (Horizontal)
         {
-            var minOffset = _viewBounds.Min.X - min.X;
-            var maxOffset = _viewBounds.Max.X - max.X;
+            var minOffset = viewBounds.Min.X - min.X;
+            var maxOffset = viewBounds.Max.X - max.X;
             if (minOffset < -0.001f) offset.X = minOffset;
             else if (maxOffset > 0.001f) offset.X = maxOffset;
         }
         if (Vertical)
         {
-            var minOffset = _viewBounds.Min.Y - min.Y;
-            var maxOffset = _viewBounds.Max.Y - max.Y;
+            var minOffset = viewBounds.Min.Y - min.Y;
+            var maxOffset = viewBounds.Max.Y - max.Y;
             if (maxOffset > 0.001f) offset.Y = maxOffset;
             else if (minOffset < -0.001f) offset.Y = minOffset;
         }

@@ -31,19 +31,19 @@ public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color 
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    private bool _interactable = true;
-    private bool _pointerInside;
-    private bool _pointerDown;
-    private Graphic? _targetGraphic;
+    private bool interactable = true;
+    private bool pointerInside;
+    private bool pointerDown;
+    private Graphic? targetGraphic;
 
     public bool Interactable
     {
-        get => _interactable;
+        get => interactable;
         set
         {
-            if (_interactable == value) return;
-            _interactable = value;
-            if (!value) _pointerDown = false;
+            if (interactable == value) return;
+            interactable = value;
+            if (!value) pointerDown = false;
             ApplyState();
         }
     }
@@ -51,10 +51,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic tinted by state; the first graphic on the control's object when not set.</summary>
     public Graphic? TargetGraphic
     {
-        get => _targetGraphic is { IsDestroyed: false } g ? g : _targetGraphic = SceneObject?.GetComponent<Graphic>();
+        get => targetGraphic is { IsDestroyed: false } g ? g : targetGraphic = SceneObject?.GetComponent<Graphic>();
         set
         {
-            _targetGraphic = value;
+            targetGraphic = value;
             ApplyState();
         }
     }
@@ -65,35 +65,35 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
-        : _pointerDown ? SelectionState.Pressed
-        : _pointerInside ? SelectionState.Highlighted
+        : pointerDown ? SelectionState.Pressed
+        : pointerInside ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     /// <summary>Interactable itself and not switched off by a canvas group above it.</summary>
-    public bool IsInteractable() => _interactable && (SceneObject is null || CanvasGroup.AllowsInteraction(SceneObject));
+    public bool IsInteractable() => interactable && (SceneObject is null || CanvasGroup.AllowsInteraction(SceneObject));
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
-        _pointerDown = true;
+        pointerDown = true;
         ApplyState();
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
-        _pointerDown = false;
+        pointerDown = false;
         ApplyState();
     }
 
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
-        _pointerInside = true;
+        pointerInside = true;
         ApplyState();
     }
 
     public virtual void OnPointerExit(PointerEventData eventData)
     {
-        _pointerInside = false;
+        pointerInside = false;
         ApplyState();
     }
 
@@ -101,8 +101,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected override void OnDisable()
     {
-        _pointerDown = false;
-        _pointerInside = false;
+        pointerDown = false;
+        pointerInside = false;
         ApplyState();
     }
 

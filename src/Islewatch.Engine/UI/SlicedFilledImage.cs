@@ -11,15 +11,15 @@ public enum FillDirection { Right, Left, Up, Down }
 /// </summary>
 public class SlicedFilledImage : Graphic
 {
-    private float _fillAmount = 1f;
+    private float fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }
 
     /// <summary>The filled fraction, clamped to 0..1.</summary>
     public float FillAmount
     {
-        get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        get => fillAmount;
+        set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Right fills from the left edge towards the right, Up from the bottom, and so on.</summary>
@@ -30,8 +30,8 @@ public class SlicedFilledImage : Graphic
     /// <summary>The filled part of a screen rectangle (canvas pixels, y down).</summary>
     public Rect FilledRect(Rect rect)
     {
-        var w = rect.Width * _fillAmount;
-        var h = rect.Height * _fillAmount;
+        var w = rect.Width * fillAmount;
+        var h = rect.Height * fillAmount;
         return Direction switch
         {
             FillDirection.Left => new Rect(rect.Right - w, rect.Y, w, rect.Height),
@@ -43,7 +43,7 @@ public class SlicedFilledImage : Graphic
 
     protected override void OnDraw(IRenderer renderer, in UiDrawArgs args)
     {
-        if (_fillAmount <= 0f) return;
+        if (fillAmount <= 0f) return;
         var color = DrawColor(args);
         if (color.A == 0) return;
         var rect = FilledRect(args.Rect);

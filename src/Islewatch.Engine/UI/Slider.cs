@@ -13,41 +13,41 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// </summary>
 public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
-    private readonly Subject<float> _onValueChanged = new();
-    private float _min;
-    private float _max = 1f;
-    private float _value;
-    private bool _wholeNumbers;
-    private SliderDirection _direction;
-    private RectTransform? _fillRect;
-    private RectTransform? _handleRect;
+    private readonly Subject<float> onValueChanged = new();
+    private float min;
+    private float max = 1f;
+    private float value;
+    private bool wholeNumbers;
+    private SliderDirection direction;
+    private RectTransform? fillRect;
+    private RectTransform? handleRect;
 
     /// <summary>Emits the new value on every change made by the pointer or by <see cref="Value"/>.</summary>
-    public Observable<float> OnValueChanged => _onValueChanged;
+    public Observable<float> OnValueChanged => onValueChanged;
 
-    public RectTransform? FillRect { get => _fillRect; set { _fillRect = value; UpdateVisuals(); } }
+    public RectTransform? FillRect { get => fillRect; set { fillRect = value; UpdateVisuals(); } }
 
-    public RectTransform? HandleRect { get => _handleRect; set { _handleRect = value; UpdateVisuals(); } }
+    public RectTransform? HandleRect { get => handleRect; set { handleRect = value; UpdateVisuals(); } }
 
-    public SliderDirection Direction { get => _direction; set { _direction = value; UpdateVisuals(); } }
+    public SliderDirection Direction { get => direction; set { direction = value; UpdateVisuals(); } }
 
-    public float MinValue { get => _min; set { _min = value; Set(_value, notify: true); UpdateVisuals(); } }
+    public float MinValue { get => min; set { min = value; Set(this.value, notify: true); UpdateVisuals(); } }
 
-    public float MaxValue { get => _max; set { _max = value; Set(_value, notify: true); UpdateVisuals(); } }
+    public float MaxValue { get => max; set { max = value; Set(this.value, notify: true); UpdateVisuals(); } }
 
-    public bool WholeNumbers { get => _wholeNumbers; set { _wholeNumbers = value; Set(_value, notify: true); UpdateVisuals(); } }
+    public bool WholeNumbers { get => wholeNumbers; set { wholeNumbers = value; Set(this.value, notify: true); UpdateVisuals(); } }
 
     public float Value
     {
-        get => _value;
+        get => value;
         set => Set(value, notify: true);
     }
 
     /// <summary>The value as a fraction of the range, 0..1.</summary>
     public float NormalizedValue
     {
-        get => _max == _min ? 0f : Math.Clamp((_value - _min) / (_max - _min), 0f, 1f);
-        set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
+        get => max == min ? 0f : Math.Clamp((value - min) / (max - min), 0f, 1f);
+        set => Value = min + (max - min) * Math.Clamp(value, 0f, 1f);
     }
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
@@ -65,13 +65,13 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         if (IsActiveAndEnabled && IsInteractable()) UpdateDrag(eventData);
     }
 
-    private bool Vertical => _direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+    private bool Vertical => direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
 
-    private bool Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+    private bool Reversed => direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
     private void UpdateDrag(PointerEventData eventData)
     {
-        var track = _handleRect?.ParentRect ?? _fillRect?.ParentRect ?? SceneObject.RectTransform();
+        var track = handleRect?.ParentRect ?? fillRect?.ParentRect ?? SceneObject.RectTransform();
         var rect = track.Rect;
         var length = Vertical ? rect.Height : rect.Width;
         if (length <= 0 || !track.ScreenPointToLocalPoint(eventData.Position, out var local)) return;
@@ -82,39 +82,39 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     private void Set(float value, bool notify)
     {
-        if (float.IsNaN(value)) value = _min;
-        var lo = MathF.Min(_min, _max);
-        var hi = MathF.Max(_min, _max);
+        if (float.IsNaN(value)) value = min;
+        var lo = MathF.Min(min, max);
+        var hi = MathF.Max(min, max);
         value = Math.Clamp(value, lo, hi);
-        if (_wholeNumbers) value = MathF.Round(value);
-        if (value == _value) return;
-        _value = value;
+        if (wholeNumbers) value = MathF.Round(value);
+        if (value == this.value) return;
+        this.value = value;
         UpdateVisuals();
-        if (notify) _onValueChanged.OnNext(value);
+        if (notify) onValueChanged.OnNext(value);
     }
 
     private void UpdateVisuals()
     {
         var axis = Vertical ? 1 : 0;
         var n = NormalizedValue;
-        if (_fillRect is not null)
+        if (fillRect is not null)
         {
-            var min = _fillRect.AnchorMin;
-            var max = _fillRect.AnchorMax;
+            var min = fillRect.AnchorMin;
+            var max = fillRect.AnchorMax;
             SetAxis(ref min, axis, Reversed ? 1f - n : 0f);
             SetAxis(ref max, axis, Reversed ? 1f : n);
-            _fillRect.AnchorMin = min;
-            _fillRect.AnchorMax = max;
+            fillRect.AnchorMin = min;
+            fillRect.AnchorMax = max;
         }
-        if (_handleRect is not null)
+        if (handleRect is not null)
         {
             var at = Reversed ? 1f - n : n;
-            var min = _handleRect.AnchorMin;
-            var max = _handleRect.AnchorMax;
+            var min = handleRect.AnchorMin;
+            var max = handleRect.AnchorMax;
             SetAxis(ref min, axis, at);
             SetAxis(ref max, axis, at);
-            _handleRect.AnchorMin = min;
-            _handleRect.AnchorMax = max;
+            handleRect.AnchorMin = min;
+            handleRect.AnchorMax = max;
         }
     }
 
@@ -124,5 +124,5 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         else v.Y = value;
     }
 
-    protected override void OnDestroy() => _onValueChanged.Dispose();
+    protected override void OnDestroy() => onValueChanged.Dispose();
 }

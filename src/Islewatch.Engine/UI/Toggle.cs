@@ -10,42 +10,42 @@ namespace Islewatch.Engine.UI;
 /// </summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
-    private readonly Subject<bool> _onValueChanged = new();
-    private bool _isOn;
-    private ToggleGroup? _group;
-    private Graphic? _graphic;
+    private readonly Subject<bool> onValueChanged = new();
+    private bool isOn;
+    private ToggleGroup? group;
+    private Graphic? graphic;
 
     /// <summary>Emits the new value on every change made by a click or by <see cref="IsOn"/>.</summary>
-    public Observable<bool> OnValueChanged => _onValueChanged;
+    public Observable<bool> OnValueChanged => onValueChanged;
 
     public bool IsOn
     {
-        get => _isOn;
+        get => isOn;
         set => Set(value, notify: true);
     }
 
     /// <summary>The check mark, shown only while on.</summary>
     public Graphic? Graphic
     {
-        get => _graphic;
+        get => graphic;
         set
         {
-            _graphic = value;
+            graphic = value;
             ShowGraphic();
         }
     }
 
     public ToggleGroup? Group
     {
-        get => _group;
+        get => group;
         set
         {
-            if (_group == value) return;
-            _group?.Unregister(this);
-            _group = value;
+            if (group == value) return;
+            group?.Unregister(this);
+            group = value;
             if (value is null) return;
             value.Register(this);
-            if (_isOn) value.NotifyToggleOn(this);
+            if (isOn) value.NotifyToggleOn(this);
         }
     }
 
@@ -54,44 +54,44 @@ public class Toggle : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
-        IsOn = !_isOn;
+        IsOn = !isOn;
     }
 
     internal void Set(bool value, bool notify)
     {
-        if (value == _isOn) return;
+        if (value == isOn) return;
         // The last toggle on in a group that must keep one on cannot be switched off.
-        if (!value && _group is { AllowSwitchOff: false } group && group.IsOnlyOn(this)) return;
-        _isOn = value;
+        if (!value && group is { AllowSwitchOff: false } keeper && keeper.IsOnlyOn(this)) return;
+        isOn = value;
         ShowGraphic();
-        if (value) _group?.NotifyToggleOn(this, notify);
-        if (notify) _onValueChanged.OnNext(value);
+        if (value) this.group?.NotifyToggleOn(this, notify);
+        if (notify) onValueChanged.OnNext(value);
     }
 
     private void ShowGraphic()
     {
-        if (_graphic is not null) _graphic.TintColor = _isOn ? Color.White : Color.Transparent;
+        if (graphic is not null) graphic.TintColor = isOn ? Color.White : Color.Transparent;
     }
 
     protected override void OnDestroy()
     {
-        _group?.Unregister(this);
-        _onValueChanged.Dispose();
+        group?.Unregister(this);
+        onValueChanged.Dispose();
     }
 }
 
 /// <summary>Keeps at most one of its toggles on; without <see cref="AllowSwitchOff"/>, once one is on one stays on.</summary>
 public sealed class ToggleGroup : Component
 {
-    private readonly List<Toggle> _toggles = [];
+    private readonly List<Toggle> toggles = [];
 
     public bool AllowSwitchOff { get; set; }
 
-    public IReadOnlyList<Toggle> Toggles => _toggles;
+    public IReadOnlyList<Toggle> Toggles => toggles;
 
     public bool AnyTogglesOn()
     {
-        foreach (var toggle in _toggles)
+        foreach (var toggle in toggles)
             if (toggle.IsOn) return true;
         return false;
     }
@@ -99,7 +99,7 @@ public sealed class ToggleGroup : Component
     /// <summary>The toggle that is on, or null.</summary>
     public Toggle? ActiveToggle()
     {
-        foreach (var toggle in _toggles)
+        foreach (var toggle in toggles)
             if (toggle.IsOn) return toggle;
         return null;
     }
@@ -111,7 +111,7 @@ public sealed class ToggleGroup : Component
         AllowSwitchOff = true;
         try
         {
-            foreach (var toggle in _toggles.ToArray()) toggle.Set(false, notify);
+            foreach (var toggle in toggles.ToArray()) toggle.Set(false, notify);
         }
         finally
         {
@@ -121,14 +121,14 @@ public sealed class ToggleGroup : Component
 
     internal void Register(Toggle toggle)
     {
-        if (!_toggles.Contains(toggle)) _toggles.Add(toggle);
+        if (!toggles.Contains(toggle)) toggles.Add(toggle);
     }
 
-    internal void Unregister(Toggle toggle) => _toggles.Remove(toggle);
+    internal void Unregister(Toggle toggle) => toggles.Remove(toggle);
 
     internal bool IsOnlyOn(Toggle toggle)
     {
-        foreach (var other in _toggles)
+        foreach (var other in toggles)
             if (other != toggle && other.IsOn) return false;
         return toggle.IsOn;
     }
@@ -140,8 +140,8 @@ public sealed class ToggleGroup : Component
         AllowSwitchOff = true;
         try
         {
-            for (var i = 0; i < _toggles.Count; i++)
-                if (_toggles[i] != toggle && _toggles[i].IsOn) _toggles[i].Set(false, notify);
+            for (var i = 0; i < toggles.Count; i++)
+                if (toggles[i] != toggle && toggles[i].IsOn) toggles[i].Set(false, notify);
         }
         finally
         {

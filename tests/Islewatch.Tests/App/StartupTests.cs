@@ -16,13 +16,13 @@ namespace Islewatch.Tests.App;
 /// <summary>The window build's start-up scenes, headless: the drawn loader over the placeholder, then the placeholder alone.</summary>
 public sealed class StartupTests : IDisposable
 {
-    private readonly DesktopBoot _boot = new();
-    private readonly List<IDrawable> _drawables = [];
-    private GameLoop _loop => _boot.Loop;
-    private SceneManager _scenes => _boot.Scenes;
-    private RecordingSink _log => _boot.Recorded;
+    private readonly DesktopBoot boot = new();
+    private readonly List<IDrawable> drawables = [];
+    private GameLoop _loop => boot.Loop;
+    private SceneManager _scenes => boot.Scenes;
+    private RecordingSink _log => boot.Recorded;
 
-    public void Dispose() => _boot.Dispose();
+    public void Dispose() => boot.Dispose();
 
     private void Run(double seconds)
     {
@@ -32,8 +32,8 @@ public sealed class StartupTests : IDisposable
 
     private List<IDrawable> Drawables()
     {
-        _scenes.CollectActive(_drawables);
-        return _drawables;
+        _scenes.CollectActive(drawables);
+        return drawables;
     }
 
     [Fact]

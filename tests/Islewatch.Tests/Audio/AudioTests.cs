@@ -68,7 +68,7 @@ public class AudioSourceTests
 
     private sealed class GainRecordingBackend : IAudioBackend
     {
-        private int _voice;
+        private int voice;
         public List<float> Gains { get; } = [];
         public bool IsAudible => true;
         public AudioClip Load(string path, bool streamed) => new(1, path, streamed, 1f);
@@ -76,11 +76,11 @@ public class AudioSourceTests
         public int Play(AudioClip clip, float gain, bool loop)
         {
             Gains.Add(gain);
-            return ++_voice;
+            return ++voice;
         }
         public void SetGain(int voice, float gain) => Gains.Add(gain);
         public void Stop(int voice) { }
-        public bool IsPlaying(int voice) => voice == _voice;
+        public bool IsPlaying(int voice) => voice == this.voice;
         public void Update() { }
         public void Dispose() { }
     }
@@ -88,12 +88,12 @@ public class AudioSourceTests
 
 public class AudioStartupTests : IDisposable
 {
-    private readonly RecordingSink _log = new();
+    private readonly RecordingSink log = new();
 
     public AudioStartupTests()
     {
         ConsoleSink.Enabled = false;
-        Log.AddSink(_log);
+        Log.AddSink(log);
     }
 
     public void Dispose()
@@ -109,8 +109,8 @@ public class AudioStartupTests : IDisposable
 
         Assert.IsType<NullAudioBackend>(backend);
         Assert.False(backend.IsAudible);
-        Assert.Equal([AudioStartup.NoDeviceWarning], _log.Warnings);
-        Assert.Empty(_log.Errors);
+        Assert.Equal([AudioStartup.NoDeviceWarning], log.Warnings);
+        Assert.Empty(log.Errors);
 
         // Playing through the silent backend is harmless.
         var source = new AudioSource(backend, new AudioMixer().Music) { Clip = backend.Load("theme.ogg", true), Loop = true };
@@ -124,7 +124,7 @@ public class AudioStartupTests : IDisposable
         var backend = AudioStartup.Open(() => throw new DllNotFoundException("libasound"));
 
         Assert.IsType<NullAudioBackend>(backend);
-        var warning = Assert.Single(_log.Warnings);
+        var warning = Assert.Single(log.Warnings);
         Assert.Contains("libasound", warning);
     }
 
@@ -133,6 +133,6 @@ public class AudioStartupTests : IDisposable
     {
         var device = new NullAudioBackend();
         Assert.Same(device, AudioStartup.Open(() => device));
-        Assert.Empty(_log.Lines);
+        Assert.Empty(log.Lines);
     }
 }

@@ -60,13 +60,13 @@ internal sealed class FakeAudioBackend : IAudioBackend
         public bool Playing { get; set; } = true;
     }
 
-    private int _clips;
+    private int clips;
 
     public List<Voice> Voices { get; } = [];
 
     public bool IsAudible => true;
 
-    public AudioClip Load(string path, bool streamed) => new(++_clips, path, streamed, 10f);
+    public AudioClip Load(string path, bool streamed) => new(++clips, path, streamed, 10f);
 
     public void Unload(AudioClip clip) { }
 

@@ -5,10 +5,10 @@ namespace Islewatch.Tests.Engine;
 
 public sealed class FileLogSinkTests : IDisposable
 {
-    private readonly TempFolder _dir = new();
-    private readonly ManualClock _clock = new(new DateTime(2026, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc));
+    private readonly TempFolder dir = new();
+    private readonly ManualClock clock = new(new DateTime(2026, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc));
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
     private static string[] ReadLines(string path)
     {
@@ -19,13 +19,13 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void Lines_from_the_engine_log_reach_the_file_at_once_with_clock_stamp_and_level()
     {
-        var path = Path.Combine(_dir.Path, "logs", "islewatch.log");
-        using var sink = new FileLogSink(path, _clock);
+        var path = Path.Combine(dir.Path, "logs", "islewatch.log");
+        using var sink = new FileLogSink(path, clock);
         Log.AddSink(sink);
         try
         {
             Log.Info("started");
-            _clock.Advance(TimeSpan.FromSeconds(1.5));
+            clock.Advance(TimeSpan.FromSeconds(1.5));
             Log.Warning("Остров: low memory");
             Log.Error("boom");
 
@@ -46,12 +46,12 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void Opening_moves_the_last_run_to_the_previous_log_and_starts_fresh()
     {
-        var path = _dir.File("islewatch.log");
-        var prev = _dir.File("islewatch.prev.log");
+        var path = dir.File("islewatch.log");
+        var prev = dir.File("islewatch.prev.log");
         File.WriteAllText(prev, "two runs ago\n");
         File.WriteAllText(path, "last run\n");
 
-        using (var sink = new FileLogSink(path, _clock))
+        using (var sink = new FileLogSink(path, clock))
         {
             Assert.Equal(prev, sink.PreviousFilePath);
             sink.Write(LogLevel.Info, "this run");
@@ -64,8 +64,8 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void A_log_file_that_cannot_be_opened_never_throws_into_the_game()
     {
-        File.WriteAllText(_dir.File("not-a-folder"), "");
-        var sink = new FileLogSink(Path.Combine(_dir.Path, "not-a-folder", "islewatch.log"), _clock);
+        File.WriteAllText(dir.File("not-a-folder"), "");
+        var sink = new FileLogSink(Path.Combine(dir.Path, "not-a-folder", "islewatch.log"), clock);
 
         Assert.False(sink.IsWriting);
         sink.Write(LogLevel.Error, "goes nowhere");

@@ -6,10 +6,10 @@ namespace Islewatch.Tests.Engine;
 
 public sealed class FileSettingsStoreTests : IDisposable
 {
-    private readonly TempFolder _dir = new();
-    private string SettingsPath => _dir.File("settings.json");
+    private readonly TempFolder dir = new();
+    private string SettingsPath => dir.File("settings.json");
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
     private FileSettingsStore Open(long maxBytes = FileSettingsStore.DefaultMaxFileBytes) => new(SettingsPath, maxBytes);
 
@@ -47,8 +47,8 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(SettingsLoadSource.File, reopened.LoadedFrom);
         foreach (var (k, v) in texts) Assert.Equal(v, reopened.GetString(k, "missing"));
         for (var i = 0; i < ints.Length; i++) Assert.Equal(ints[i], reopened.GetInt("int" + i, 12345));
-        Assert.Empty(_dir.LogLines.Warnings);
-        Assert.Empty(_dir.LogLines.Errors);
+        Assert.Empty(dir.LogLines.Warnings);
+        Assert.Empty(dir.LogLines.Errors);
     }
 
     [Theory]
@@ -117,7 +117,7 @@ public sealed class FileSettingsStoreTests : IDisposable
 
         store.Save();
 
-        Assert.Contains(_dir.LogLines.Errors, e => e.Contains(SettingsPath) && e.Contains("simulated power cut"));
+        Assert.Contains(dir.LogLines.Errors, e => e.Contains(SettingsPath) && e.Contains("simulated power cut"));
         var reopened = Open();
         Assert.Equal(SettingsLoadSource.File, reopened.LoadedFrom);
         Assert.Equal("second", reopened.GetString("progress"));
@@ -136,7 +136,7 @@ public sealed class FileSettingsStoreTests : IDisposable
 
         var store = Open();
         Assert.Equal("second", store.GetString("progress"));
-        Assert.Empty(_dir.LogLines.Warnings);
+        Assert.Empty(dir.LogLines.Warnings);
 
         store.SetString("progress", "third");
         store.Save();
@@ -189,8 +189,8 @@ public sealed class FileSettingsStoreTests : IDisposable
 
         Assert.Equal(SettingsLoadSource.Backup, store.LoadedFrom);
         Assert.Equal("first", store.GetString("progress"));
-        Assert.Contains(_dir.LogLines.Warnings, w => w.Contains(SettingsPath));
-        Assert.Empty(_dir.LogLines.Errors);
+        Assert.Contains(dir.LogLines.Warnings, w => w.Contains(SettingsPath));
+        Assert.Empty(dir.LogLines.Errors);
         if (bad is not null) Assert.Equal(bad, File.ReadAllBytes(SettingsPath + ".damaged"));
 
         // The next save puts a good file in place and leaves the backup and the kept-aside copy alone.
@@ -216,7 +216,7 @@ public sealed class FileSettingsStoreTests : IDisposable
 
         Assert.Equal(SettingsLoadSource.Empty, store.LoadedFrom);
         Assert.False(store.HasKey("progress"));
-        Assert.Contains(_dir.LogLines.Errors, e => e.Contains(SettingsPath + ".bak"));
+        Assert.Contains(dir.LogLines.Errors, e => e.Contains(SettingsPath + ".bak"));
         // Nothing was written by opening; every bad copy sits aside under a name of its own.
         Assert.Equal(olderAside, File.ReadAllBytes(SettingsPath + ".damaged"));
         Assert.Equal(badMain, File.ReadAllBytes(SettingsPath + ".damaged-2"));
@@ -240,8 +240,8 @@ public sealed class FileSettingsStoreTests : IDisposable
         var store = Open();
 
         Assert.Equal(SettingsLoadSource.Empty, store.LoadedFrom);
-        Assert.Contains(_dir.LogLines.Warnings, w => w.Contains(SettingsPath));
-        Assert.Contains(_dir.LogLines.Errors, e => e.Contains(SettingsPath));
+        Assert.Contains(dir.LogLines.Warnings, w => w.Contains(SettingsPath));
+        Assert.Contains(dir.LogLines.Errors, e => e.Contains(SettingsPath));
         store.SetInt("x", 1);
         store.Save();
         Assert.Equal("{\"format\":1,", File.ReadAllText(SettingsPath + ".damaged"));
@@ -258,18 +258,18 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.SetString("progress", new string('x', 2000));
         store.Save();
 
-        Assert.Contains(_dir.LogLines.Errors, e => e.Contains(SettingsPath) && e.Contains("limit"));
+        Assert.Contains(dir.LogLines.Errors, e => e.Contains(SettingsPath) && e.Contains("limit"));
         Assert.Equal("small", Open(maxBytes: 1024).GetString("progress"));
     }
 
     [Fact]
     public void A_fresh_folder_starts_empty_without_complaint_and_creates_the_folder_on_save()
     {
-        var path = Path.Combine(_dir.Path, "nested", "deeper", "settings.json");
+        var path = Path.Combine(dir.Path, "nested", "deeper", "settings.json");
         var store = new FileSettingsStore(path);
         Assert.Equal(SettingsLoadSource.Empty, store.LoadedFrom);
-        Assert.Empty(_dir.LogLines.Warnings);
-        Assert.Empty(_dir.LogLines.Errors);
+        Assert.Empty(dir.LogLines.Warnings);
+        Assert.Empty(dir.LogLines.Errors);
 
         store.SetInt("x", 5);
         store.Save();

@@ -36,7 +36,7 @@ public class ContextLifecycleTests : FrameworkTest
         };
         context.Init();
 
-        Assert.Equal(["System TraceSystem is already added to TestContext"], Logged.Errors);
+        Assert.Equal(["System TraceSystem is already added to TestContext"], logged.Errors);
         Assert.Equal(["connect:second", "connect:other", "init:second", "init:other"], context.Trace.Skip(3));
         Assert.Same(second, context.GetSystem<TraceSystem>());
     }

@@ -108,9 +108,9 @@ public class EntityCreationTests : FrameworkTest
         var failure = Assert.Throws<InvalidOperationException>(
             () => context.CreateEntity<IUnitLike>(new OrphanConfig { Id = "stray" }, false));
         Assert.Contains("stray", failure.Message);
-        Assert.Equal(["Fabric method not exists for 'Id:stray'"], Logged.Errors);
+        Assert.Equal(["Fabric method not exists for 'Id:stray'"], logged.Errors);
         Assert.Throws<InvalidOperationException>(() => context.CreateEntity<IUnitLike>(new EliteUnitConfig { Id = "elite" }, false));
-        Assert.Equal("Fabric method not exists for 'Id:elite'", Logged.Errors.Last());
+        Assert.Equal("Fabric method not exists for 'Id:elite'", logged.Errors.Last());
         Assert.Empty(context.GetEntities<IUnitLike>());
         Assert.Equal(1, context.CreateEntity<HomeEntity>().Id);
     }
@@ -122,7 +122,7 @@ public class EntityCreationTests : FrameworkTest
 
         var failure = Assert.Throws<KeyNotFoundException>(() => context.CreateEntity<IUnitLike>("ghost", false));
         Assert.Contains("'ghost'", failure.Message);
-        Assert.Equal(["Config not exists 'ghost'"], Logged.Errors);
+        Assert.Equal(["Config not exists 'ghost'"], logged.Errors);
     }
 
     [Fact]

@@ -129,24 +129,24 @@ public class TraceSystem(TestContext context, string name) : BaseSystem(context)
     public Action<TraceSystem>? OnSelfInit;
     public Action<TraceSystem>? OnSelfDispose;
     public bool BagDisposed;
-    protected readonly TestContext Context = context;
+    protected readonly TestContext context = context;
 
     public override void Connect()
     {
-        Context.Trace.Add("connect:" + Name);
+        context.Trace.Add("connect:" + Name);
         subs.Add(R3.Disposable.Create(() => BagDisposed = true));
         OnConnect?.Invoke(this);
     }
 
     protected override void SelfInit()
     {
-        Context.Trace.Add("init:" + Name);
+        context.Trace.Add("init:" + Name);
         OnSelfInit?.Invoke(this);
     }
 
     protected override void SelfDispose()
     {
-        Context.Trace.Add("dispose:" + Name + (BagDisposed ? " (bag already disposed)" : ""));
+        context.Trace.Add("dispose:" + Name + (BagDisposed ? " (bag already disposed)" : ""));
         OnSelfDispose?.Invoke(this);
     }
 
@@ -168,13 +168,13 @@ public sealed class DerivedTraceSystem(TestContext context, string name) : Trace
 /// <summary>Records log lines for one test and resets the framework's static state around it.</summary>
 public abstract class FrameworkTest : IDisposable
 {
-    protected readonly RecordingSink Logged = new();
+    protected readonly RecordingSink logged = new();
 
     protected FrameworkTest()
     {
         ContextManager.ResetAllContexts();
         EventBus.ResetInterfaceCache();
-        Log.AddSink(Logged);
+        Log.AddSink(logged);
     }
 
     public void Dispose()

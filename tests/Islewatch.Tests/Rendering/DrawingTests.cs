@@ -35,30 +35,30 @@ public class GlyphSetTests
 
 public class GlyphSetFromTextTablesTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("islewatch-glyphs").FullName;
-    private readonly RecordingSink _log = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("islewatch-glyphs").FullName;
+    private readonly RecordingSink log = new();
 
     public GlyphSetFromTextTablesTests()
     {
         ConsoleSink.Enabled = false;
-        Log.AddSink(_log);
+        Log.AddSink(log);
     }
 
     public void Dispose()
     {
         Log.ResetSinks();
         ConsoleSink.Enabled = true;
-        Directory.Delete(_folder, recursive: true);
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
     public void Every_character_of_the_text_tables_is_added()
     {
-        File.WriteAllText(Path.Combine(_folder, "en-US.txt"), "hero.name=Ranger ⚔\nwave=Wave {0}");
-        File.WriteAllText(Path.Combine(_folder, "ja-JP.txt"), "hero.name=弓兵");
-        File.WriteAllText(Path.Combine(_folder, "notes.md"), "not a table: 龍");
+        File.WriteAllText(Path.Combine(folder, "en-US.txt"), "hero.name=Ranger ⚔\nwave=Wave {0}");
+        File.WriteAllText(Path.Combine(folder, "ja-JP.txt"), "hero.name=弓兵");
+        File.WriteAllText(Path.Combine(folder, "notes.md"), "not a table: 龍");
 
-        var set = GlyphSet.WithTextsIn(_folder);
+        var set = GlyphSet.WithTextsIn(folder);
 
         Assert.True(GlyphSet.Covers(set, "Ranger ⚔ 弓兵 Щит"));
         Assert.False(GlyphSet.Covers(set, "龍"));
@@ -67,9 +67,9 @@ public class GlyphSetFromTextTablesTests : IDisposable
     [Fact]
     public void A_missing_folder_gives_the_default_set_and_a_warning()
     {
-        var set = GlyphSet.WithTextsIn(Path.Combine(_folder, "absent"));
+        var set = GlyphSet.WithTextsIn(Path.Combine(folder, "absent"));
         Assert.Equal(GlyphSet.Default, set);
-        Assert.Contains("absent", Assert.Single(_log.Warnings));
+        Assert.Contains("absent", Assert.Single(log.Warnings));
     }
 
     [Theory]

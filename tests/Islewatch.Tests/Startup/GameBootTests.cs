@@ -17,16 +17,16 @@ namespace Islewatch.Tests.Startup;
 /// <summary>Boots Entrance → Main → meta context headless, the way the window build does, over one settings store.</summary>
 public sealed class GameBootTests : IDisposable
 {
-    private readonly RecordingSink _log = new();
+    private readonly RecordingSink log = new();
 
     public GameBootTests()
     {
-        Log.AddSink(_log);
+        Log.AddSink(log);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        Log.RemoveSink(log);
         ResetStatics(new MemorySettingsStore());
     }
 
@@ -77,7 +77,7 @@ public sealed class GameBootTests : IDisposable
         Assert.NotNull(Injection.POOL);
         // the meta context draws its entity ids from the game-wide pool, which starts at 1
         Assert.Equal(1, booted.Session.Id);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class GameBootTests : IDisposable
         Assert.Equal(2, second.Session.SessionsCount);
         Assert.False(second.Session.IsFirstSession);
         Assert.NotEqual(firstHard, store.GetString("HardSave_"));
-        Assert.Empty(_log.Errors);
+        Assert.Empty(log.Errors);
     }
 
     [Theory]
@@ -107,7 +107,7 @@ public sealed class GameBootTests : IDisposable
 
         Assert.Equal(1, booted.Session.SessionsCount);
         Assert.Equal(corrupt, store.GetString("HardSave_" + UnreadableSaves.BackupSuffix));
-        Assert.Contains(_log.Errors, e => e.Contains("HardSave_"));
+        Assert.Contains(log.Errors, e => e.Contains("HardSave_"));
         // the save made right after loading wrote a fresh record and left the kept text alone
         Assert.Contains("\"TypeFullName\"", store.GetString("HardSave_"));
     }

@@ -5,11 +5,11 @@ namespace Islewatch.Tests.Ui;
 
 public sealed class GameLoggerTests : IDisposable
 {
-    private readonly RecordingSink _lines = new();
+    private readonly RecordingSink lines = new();
 
-    public GameLoggerTests() => Log.AddSink(_lines);
+    public GameLoggerTests() => Log.AddSink(lines);
 
-    public void Dispose() => Log.RemoveSink(_lines);
+    public void Dispose() => Log.RemoveSink(lines);
 
     [Theory]
     // mask                                   line group                    written
@@ -35,7 +35,7 @@ public sealed class GameLoggerTests : IDisposable
 
         logger.Log("message", group);
 
-        Assert.Equal(written ? 1 : 0, _lines.Lines.Count);
+        Assert.Equal(written ? 1 : 0, lines.Lines.Count);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class GameLoggerTests : IDisposable
             (LogLevel.Warning, "Islewatch: :TEST_2:slow {0} frame"),
             (LogLevel.Error, "Islewatch: :ALL:broken"),
             (LogLevel.Info, "Islewatch: :NONE:42"),
-        ], _lines.Lines);
+        ], lines.Lines);
     }
 
     [Fact]

@@ -7,16 +7,16 @@ namespace Islewatch.Engine.Scenes;
 /// </summary>
 internal sealed class RoutineHeap
 {
-    private Routine[] _items = new Routine[64];
+    private Routine[] items = new Routine[64];
 
     public int Count { get; private set; }
 
-    public Routine Peek() => _items[0];
+    public Routine Peek() => items[0];
 
     public void Push(Routine routine)
     {
-        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[Count] = routine;
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[Count] = routine;
         routine.HeapIndex = Count;
         Count++;
         SiftUp(routine.HeapIndex);
@@ -24,7 +24,7 @@ internal sealed class RoutineHeap
 
     public Routine Pop()
     {
-        var head = _items[0];
+        var head = items[0];
         RemoveAt(0);
         return head;
     }
@@ -32,7 +32,7 @@ internal sealed class RoutineHeap
     public void Remove(Routine routine)
     {
         var index = routine.HeapIndex;
-        if (index < 0 || index >= Count || _items[index] != routine) return;
+        if (index < 0 || index >= Count || items[index] != routine) return;
         RemoveAt(index);
     }
 
@@ -40,25 +40,25 @@ internal sealed class RoutineHeap
     {
         for (var i = 0; i < Count; i++)
         {
-            _items[i].HeapIndex = -1;
-            _items[i] = null!;
+            items[i].HeapIndex = -1;
+            items[i] = null!;
         }
         Count = 0;
     }
 
     private void RemoveAt(int index)
     {
-        var removed = _items[index];
+        var removed = items[index];
         removed.HeapIndex = -1;
         Count--;
         if (index == Count)
         {
-            _items[Count] = null!;
+            items[Count] = null!;
             return;
         }
-        var last = _items[Count];
-        _items[Count] = null!;
-        _items[index] = last;
+        var last = items[Count];
+        items[Count] = null!;
+        items[index] = last;
         last.HeapIndex = index;
         SiftDown(index);
         SiftUp(last.HeapIndex);
@@ -69,33 +69,33 @@ internal sealed class RoutineHeap
 
     private void SiftUp(int index)
     {
-        var item = _items[index];
+        var item = items[index];
         while (index > 0)
         {
             var parent = (index - 1) >> 1;
-            if (!Before(item, _items[parent])) break;
-            _items[index] = _items[parent];
-            _items[index].HeapIndex = index;
+            if (!Before(item, items[parent])) break;
+            items[index] = items[parent];
+            items[index].HeapIndex = index;
             index = parent;
         }
-        _items[index] = item;
+        items[index] = item;
         item.HeapIndex = index;
     }
 
     private void SiftDown(int index)
     {
-        var item = _items[index];
+        var item = items[index];
         while (true)
         {
             var child = 2 * index + 1;
             if (child >= Count) break;
-            if (child + 1 < Count && Before(_items[child + 1], _items[child])) child++;
-            if (!Before(_items[child], item)) break;
-            _items[index] = _items[child];
-            _items[index].HeapIndex = index;
+            if (child + 1 < Count && Before(items[child + 1], items[child])) child++;
+            if (!Before(items[child], item)) break;
+            items[index] = items[child];
+            items[index].HeapIndex = index;
             index = child;
         }
-        _items[index] = item;
+        items[index] = item;
         item.HeapIndex = index;
     }
 }

@@ -14,16 +14,16 @@ internal sealed class RoutineScheduler(GameLoop loop)
 {
     private const double TimeTolerance = 1e-9;
 
-    private List<Routine> _nextFrame = new(64);
-    private List<Routine> _nextFrameRun = new(64);
-    private List<Routine> _conditions = new(64);
-    private List<Routine> _conditionsRun = new(64);
-    private readonly List<Routine> _notYet = new(16);
-    private readonly RoutineHeap _scaled = new();
-    private readonly RoutineHeap _realtime = new();
-    private readonly RoutineHeap _frames = new();
-    private long _sequence;
-    private long _frame;
+    private List<Routine> nextFrame = new(64);
+    private List<Routine> nextFrameRun = new(64);
+    private List<Routine> conditions = new(64);
+    private List<Routine> conditionsRun = new(64);
+    private readonly List<Routine> notYet = new(16);
+    private readonly RoutineHeap scaled = new();
+    private readonly RoutineHeap realtime = new();
+    private readonly RoutineHeap frames = new();
+    private long sequence;
+    private long frame;
 
     public int RunningCount { get; private set; }
 
@@ -33,7 +33,7 @@ internal sealed class RoutineScheduler(GameLoop loop)
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner, this, body, ++_sequence);
+        var routine = new Routine(owner, this, body, ++sequence);
         var owned = owner.OwnedRoutines ??= new List<Routine>(2);
         routine.OwnerIndex = owned.Count;
         owned.Add(routine);
@@ -45,31 +45,31 @@ internal sealed class RoutineScheduler(GameLoop loop)
     /// <summary>The frame's routine pass.</summary>
     public void Run()
     {
-        _frame = loop.FrameCount;
+        frame = loop.FrameCount;
 
-        (_nextFrame, _nextFrameRun) = (_nextFrameRun, _nextFrame);
-        for (var i = 0; i < _nextFrameRun.Count; i++)
+        (nextFrame, nextFrameRun) = (nextFrameRun, nextFrame);
+        for (var i = 0; i < nextFrameRun.Count; i++)
         {
-            var routine = _nextFrameRun[i];
+            var routine = nextFrameRun[i];
             if (routine.Kind != WaitKind.NextFrame) continue;
-            if (routine.MinFrame > _frame) _nextFrame.Add(routine);
+            if (routine.MinFrame > frame) nextFrame.Add(routine);
             else Step(routine);
         }
-        _nextFrameRun.Clear();
+        nextFrameRun.Clear();
 
-        RunDue(_frames, _frame);
-        RunDue(_scaled, loop.Time + TimeTolerance);
-        RunDue(_realtime, loop.UnscaledTime + TimeTolerance);
+        RunDue(frames, frame);
+        RunDue(scaled, loop.Time + TimeTolerance);
+        RunDue(realtime, loop.UnscaledTime + TimeTolerance);
 
-        (_conditions, _conditionsRun) = (_conditionsRun, _conditions);
-        for (var i = 0; i < _conditionsRun.Count; i++)
+        (conditions, conditionsRun) = (conditionsRun, conditions);
+        for (var i = 0; i < conditionsRun.Count; i++)
         {
-            var routine = _conditionsRun[i];
+            var routine = conditionsRun[i];
             if (routine.Kind != WaitKind.Condition) continue;
-            if (routine.MinFrame > _frame || KeepsWaiting(routine, routine.Condition!)) _conditions.Add(routine);
+            if (routine.MinFrame > frame || KeepsWaiting(routine, routine.Condition!)) conditions.Add(routine);
             else Step(routine);
         }
-        _conditionsRun.Clear();
+        conditionsRun.Clear();
     }
 
     private void RunDue(RoutineHeap heap, double now)
@@ -77,12 +77,12 @@ internal sealed class RoutineScheduler(GameLoop loop)
         while (heap.Count > 0 && heap.Peek().WakeAt <= now)
         {
             var routine = heap.Pop();
-            if (routine.MinFrame > _frame) _notYet.Add(routine);
+            if (routine.MinFrame > frame) notYet.Add(routine);
             else Step(routine);
         }
-        if (_notYet.Count == 0) return;
-        foreach (var routine in _notYet) heap.Push(routine);
-        _notYet.Clear();
+        if (notYet.Count == 0) return;
+        foreach (var routine in notYet) heap.Push(routine);
+        notYet.Clear();
     }
 
     public void Stop(Routine routine)
@@ -91,9 +91,9 @@ internal sealed class RoutineScheduler(GameLoop loop)
         var wasRunning = routine.Kind == WaitKind.Running;
         switch (routine.Kind)
         {
-            case WaitKind.ScaledTime: _scaled.Remove(routine); break;
-            case WaitKind.RealTime: _realtime.Remove(routine); break;
-            case WaitKind.Frames: _frames.Remove(routine); break;
+            case WaitKind.ScaledTime: scaled.Remove(routine); break;
+            case WaitKind.RealTime: realtime.Remove(routine); break;
+            case WaitKind.Frames: frames.Remove(routine); break;
         }
         End(routine);
         // A routine stopped from inside its own step is disposed once that step returns.
@@ -103,11 +103,11 @@ internal sealed class RoutineScheduler(GameLoop loop)
     /// <summary>Stops every routine; used when the scene manager shuts down.</summary>
     public void Clear()
     {
-        _scaled.Clear();
-        _realtime.Clear();
-        _frames.Clear();
-        _nextFrame.Clear();
-        _conditions.Clear();
+        scaled.Clear();
+        realtime.Clear();
+        frames.Clear();
+        nextFrame.Clear();
+        conditions.Clear();
     }
 
     private void Step(Routine routine)
@@ -152,13 +152,13 @@ internal sealed class RoutineScheduler(GameLoop loop)
                     WaitNextFrame(routine);
                     return;
                 case WaitSeconds wait:
-                    WaitFor(_scaled, WaitKind.ScaledTime, routine, loop.Time + wait.Seconds);
+                    WaitFor(scaled, WaitKind.ScaledTime, routine, loop.Time + wait.Seconds);
                     return;
                 case WaitSecondsRealtime wait:
-                    WaitFor(_realtime, WaitKind.RealTime, routine, loop.UnscaledTime + wait.Seconds);
+                    WaitFor(realtime, WaitKind.RealTime, routine, loop.UnscaledTime + wait.Seconds);
                     return;
                 case WaitFrames wait:
-                    WaitFor(_frames, WaitKind.Frames, routine, FirstResumeFrame + Math.Max(1, wait.Frames) - 1);
+                    WaitFor(frames, WaitKind.Frames, routine, FirstResumeFrame + Math.Max(1, wait.Frames) - 1);
                     return;
                 case IWaitCondition condition:
                     if (!KeepsWaiting(routine, condition)) continue;
@@ -170,7 +170,7 @@ internal sealed class RoutineScheduler(GameLoop loop)
                     routine.Kind = WaitKind.Condition;
                     routine.Condition = condition;
                     routine.MinFrame = FirstResumeFrame;
-                    _conditions.Add(routine);
+                    conditions.Add(routine);
                     return;
                 case IEnumerator nested:
                     routine.Push(nested);
@@ -187,7 +187,7 @@ internal sealed class RoutineScheduler(GameLoop loop)
     {
         routine.Kind = WaitKind.NextFrame;
         routine.MinFrame = FirstResumeFrame;
-        _nextFrame.Add(routine);
+        nextFrame.Add(routine);
     }
 
     private void WaitFor(RoutineHeap heap, WaitKind kind, Routine routine, double wakeAt)
@@ -195,7 +195,7 @@ internal sealed class RoutineScheduler(GameLoop loop)
         routine.Kind = kind;
         routine.WakeAt = wakeAt;
         routine.MinFrame = FirstResumeFrame;
-        routine.Sequence = ++_sequence;
+        routine.Sequence = ++sequence;
         heap.Push(routine);
     }
 

@@ -72,7 +72,7 @@ public abstract class DropViewBase : MonoPoolableObject
 /// <summary>One coin of a "soft" drop: it jumps out of the field, then flies to the top bar.</summary>
 public sealed class CoinDrop : DropViewBase
 {
-    private readonly Subject<Unit> _onAnimEnd = new();
+    private readonly Subject<Unit> onAnimEnd = new();
     private IDisposable? running;
 
     /// <summary>The jump, then the flight to <paramref name="target"/>, then one value; the stream is returned at once.</summary>
@@ -80,8 +80,8 @@ public sealed class CoinDrop : DropViewBase
     {
         running?.Dispose();
         running = PlayJump().Take(1).Subscribe((this, target), static (_, s) =>
-            s.Item1.running = s.Item1.PlayFlyout(s.target).Take(1).Subscribe(s.Item1, static (_, coin) => coin._onAnimEnd.OnNext(Unit.Default)));
-        return _onAnimEnd;
+            s.Item1.running = s.Item1.PlayFlyout(s.target).Take(1).Subscribe(s.Item1, static (_, coin) => coin.onAnimEnd.OnNext(Unit.Default)));
+        return onAnimEnd;
     }
 
     public override void SetPooled()

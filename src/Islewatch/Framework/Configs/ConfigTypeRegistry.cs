@@ -7,7 +7,7 @@ namespace Islewatch.Framework.Configs;
 /// </summary>
 public sealed class ConfigTypeRegistry
 {
-    private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> types = new(StringComparer.Ordinal);
 
     /// <summary>Registers <typeparamref name="T"/> under its own full type name.</summary>
     public void Register<T>() where T : Config, new() => Register<T>(typeof(T).FullName!);
@@ -16,18 +16,18 @@ public sealed class ConfigTypeRegistry
     public void Register<T>(string typeFullName) where T : Config, new()
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(typeFullName);
-        if (_types.TryGetValue(typeFullName, out var known))
+        if (types.TryGetValue(typeFullName, out var known))
         {
             if (known == typeof(T)) return;
             throw new InvalidOperationException(
                 $"Record type name '{typeFullName}' is already registered for {known.FullName}");
         }
-        _types.Add(typeFullName, typeof(T));
+        types.Add(typeFullName, typeof(T));
     }
 
-    public bool TryGetType(string typeFullName, out Type type) => _types.TryGetValue(typeFullName, out type!);
+    public bool TryGetType(string typeFullName, out Type type) => types.TryGetValue(typeFullName, out type!);
 
-    private readonly Dictionary<string, Type> _dataTypes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> dataTypes = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Registers a plain data class (not a record) that a record field of an abstract base type may hold. In a
@@ -37,20 +37,20 @@ public sealed class ConfigTypeRegistry
     public void RegisterData<T>() where T : class, new()
     {
         var tag = typeof(T).Name;
-        if (_dataTypes.TryGetValue(tag, out var known))
+        if (dataTypes.TryGetValue(tag, out var known))
         {
             if (known == typeof(T)) return;
             throw new InvalidOperationException($"Data class tag '{tag}' is already registered for {known.FullName}");
         }
-        _dataTypes.Add(tag, typeof(T));
+        dataTypes.Add(tag, typeof(T));
     }
 
     /// <summary>The registered data classes by their tag (without the leading '!').</summary>
-    public IReadOnlyDictionary<string, Type> DataTypes => _dataTypes;
+    public IReadOnlyDictionary<string, Type> DataTypes => dataTypes;
 
-    public bool IsRegistered(Type type) => _types.ContainsValue(type);
+    public bool IsRegistered(Type type) => types.ContainsValue(type);
 
-    public IReadOnlyCollection<string> Names => _types.Keys;
+    public IReadOnlyCollection<string> Names => types.Keys;
 }
 
 /// <summary>

@@ -28,7 +28,7 @@ public abstract class BaseConfigWrapper
 /// </summary>
 public class ConfigWrapper<T> : BaseConfigWrapper where T : Config
 {
-    private T? _config;
+    private T? config;
 
     public ConfigWrapper() { }
 
@@ -38,16 +38,16 @@ public class ConfigWrapper<T> : BaseConfigWrapper where T : Config
     public ConfigWrapper(T config)
     {
         Id = config.Id;
-        _config = config;
+        this.config = config;
     }
 
-    public override Config? Config => _config;
+    public override Config? Config => config;
 
-    public T? CastedConfig => _config;
+    public T? CastedConfig => config;
 
     public override Type TargetType => typeof(T);
 
     internal override void Link(Config target) =>
-        _config = target as T ?? throw new InvalidCastException(
+        config = target as T ?? throw new InvalidCastException(
             $"Record '{target.Id}' is a {target.GetType().Name}, not a {typeof(T).Name}");
 }

@@ -13,13 +13,13 @@ public sealed class YamlConfigLoader
     /// <summary>Largest record file read; a bigger file is refused before it is parsed.</summary>
     public const long DefaultMaxFileBytes = 1024 * 1024;
 
-    private readonly YamlConfigParser _parser;
-    private readonly long _maxFileBytes;
+    private readonly YamlConfigParser parser;
+    private readonly long maxFileBytes;
 
     public YamlConfigLoader(ConfigTypeRegistry registry, long maxFileBytes = DefaultMaxFileBytes)
     {
-        _parser = new YamlConfigParser(registry);
-        _maxFileBytes = maxFileBytes;
+        parser = new YamlConfigParser(registry);
+        this.maxFileBytes = maxFileBytes;
     }
 
     public ConfigLoadResult LoadFolder(string folder)
@@ -71,10 +71,10 @@ public sealed class YamlConfigLoader
         try
         {
             var length = new FileInfo(path).Length;
-            if (length > _maxFileBytes)
+            if (length > maxFileBytes)
             {
                 result.Refuse(id, new ConfigLoadError(shownName, 0, null,
-                    $"the file is {length} bytes, more than the {_maxFileBytes} a record file may have"));
+                    $"the file is {length} bytes, more than the {maxFileBytes} a record file may have"));
                 return;
             }
             text = File.ReadAllText(path);
@@ -91,7 +91,7 @@ public sealed class YamlConfigLoader
         }
 
         var errors = new List<ConfigLoadError>();
-        var parsed = _parser.Parse(text, shownName, errors);
+        var parsed = parser.Parse(text, shownName, errors);
         if (parsed is null)
         {
             foreach (var error in errors) result.Refuse(id, error);

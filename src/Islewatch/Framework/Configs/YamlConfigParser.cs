@@ -15,15 +15,15 @@ public sealed class YamlConfigParser
     /// <summary>Deepest nesting a record file may use; a record deeper than this is refused.</summary>
     public const int MaxDepth = 64;
 
-    private readonly ConfigTypeRegistry _registry;
-    private readonly IDeserializer _deserializer;
+    private readonly ConfigTypeRegistry registry;
+    private readonly IDeserializer deserializer;
 
     public YamlConfigParser(ConfigTypeRegistry registry)
     {
-        _registry = registry;
+        this.registry = registry;
         var builder = new DeserializerBuilder();
         foreach (var (tag, type) in registry.DataTypes) builder = builder.WithTagMapping("!" + tag, type);
-        _deserializer = builder
+        deserializer = builder
             .WithMaximumRecursion(MaxDepth)
             .WithDuplicateKeyChecking()
             .WithTypeConverter(new ConfigWrapperYamlConverter())
@@ -50,7 +50,7 @@ public sealed class YamlConfigParser
 
         if (!TryTakeHeader(events, file, errors, out var header)) return null;
 
-        if (!_registry.TryGetType(header.TargetTypeFullName, out var type))
+        if (!registry.TryGetType(header.TargetTypeFullName, out var type))
         {
             errors.Add(new ConfigLoadError(file, 0, ConfigData.TargetTypeFullNameKey,
                 $"'{header.TargetTypeFullName}' is not a registered record class; the record is refused"));
@@ -59,7 +59,7 @@ public sealed class YamlConfigParser
 
         try
         {
-            var record = (Config?)_deserializer.Deserialize(new EventReplayParser(events), type)
+            var record = (Config?)deserializer.Deserialize(new EventReplayParser(events), type)
                          ?? (Config)Activator.CreateInstance(type)!;
             return new ParsedConfig(header, record);
         }
@@ -244,9 +244,9 @@ public sealed class YamlConfigParser
     /// <summary>Feeds already read events to the deserializer.</summary>
     private sealed class EventReplayParser(List<ParsingEvent> events) : IParser
     {
-        private int _index = -1;
-        public ParsingEvent? Current => _index >= 0 && _index < events.Count ? events[_index] : null;
-        public bool MoveNext() => ++_index < events.Count;
+        private int index = -1;
+        public ParsingEvent? Current => index >= 0 && index < events.Count ? events[index] : null;
+        public bool MoveNext() => ++index < events.Count;
     }
 }
 

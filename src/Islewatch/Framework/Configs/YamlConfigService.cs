@@ -13,17 +13,17 @@ public sealed class YamlConfigService : IConfigService
     /// <summary>Where the game's record files live, relative to the game's root folder.</summary>
     public const string DefaultFolder = "data/configs";
 
-    private readonly string _folder;
-    private readonly ConfigTypeRegistry _registry;
-    private readonly TimeProvider _time;
-    private readonly List<ISingleConfig> _singletons = [];
-    private Dictionary<string, Config>? _cache;
+    private readonly string folder;
+    private readonly ConfigTypeRegistry registry;
+    private readonly TimeProvider time;
+    private readonly List<ISingleConfig> singletons = [];
+    private Dictionary<string, Config>? cache;
 
     public YamlConfigService(string folder, ConfigTypeRegistry? registry = null, TimeProvider? time = null)
     {
-        _folder = folder;
-        _registry = registry ?? ConfigRegistry.Types;
-        _time = time ?? TimeProvider.System;
+        this.folder = folder;
+        this.registry = registry ?? ConfigRegistry.Types;
+        this.time = time ?? TimeProvider.System;
     }
 
     /// <summary>The errors of the last load; empty before <see cref="Init"/>.</summary>
@@ -31,29 +31,29 @@ public sealed class YamlConfigService : IConfigService
 
     public void Init()
     {
-        if (_cache is not null) return;
-        var started = _time.GetTimestamp();
+        if (cache is not null) return;
+        var started = time.GetTimestamp();
 
-        if (!Directory.Exists(_folder)) Log.Warning($"Config folder '{_folder}' not found; no records loaded");
-        var result = new YamlConfigLoader(_registry).LoadFolder(_folder);
+        if (!Directory.Exists(folder)) Log.Warning($"Config folder '{folder}' not found; no records loaded");
+        var result = new YamlConfigLoader(registry).LoadFolder(folder);
         foreach (var error in result.Errors) Log.Error("Config load: " + error);
         LoadErrors = result.Errors;
 
-        _cache = new Dictionary<string, Config>(result.Records, StringComparer.Ordinal);
+        cache = new Dictionary<string, Config>(result.Records, StringComparer.Ordinal);
         foreach (var record in result.Singletons)
         {
             var single = (ISingleConfig)record;
             single.SetSingleton(record);
-            _singletons.Add(single);
+            singletons.Add(single);
         }
 
-        var seconds = _time.GetElapsedTime(started).TotalSeconds;
+        var seconds = time.GetElapsedTime(started).TotalSeconds;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "CONFIGS INITED IN: {0}", seconds));
     }
 
     public bool HasConfig<T>(string key, out T? config) where T : Config
     {
-        if (_cache is not null && _cache.TryGetValue(key, out var record))
+        if (cache is not null && cache.TryGetValue(key, out var record))
         {
             config = record as T;
             return true;
@@ -64,7 +64,7 @@ public sealed class YamlConfigService : IConfigService
 
     public T? GetConfig<T>(string key) where T : Config
     {
-        if (_cache is not null && _cache.TryGetValue(key, out var record)) return record as T;
+        if (cache is not null && cache.TryGetValue(key, out var record)) return record as T;
         Log.Error("Config not exists '" + key + "'");
         return null;
     }
@@ -73,14 +73,14 @@ public sealed class YamlConfigService : IConfigService
 
     public IReadOnlyDictionary<string, Config>? GetConfigs()
     {
-        if (_cache is null) Log.Error("Config service not initialized");
-        return _cache;
+        if (cache is null) Log.Error("Config service not initialized");
+        return cache;
     }
 
     /// <summary>Clears the <c>INSTANCE</c> of every single record this service set; used by tests.</summary>
     public void ClearSingletons()
     {
-        foreach (var single in _singletons) single.SetSingleton(null);
-        _singletons.Clear();
+        foreach (var single in singletons) single.SetSingleton(null);
+        singletons.Clear();
     }
 }

@@ -11,8 +11,8 @@ namespace Islewatch.Framework.Pools;
 public sealed class PrefabPool : IPrefabPool
 {
     private readonly SceneObject? root;
-    private readonly Dictionary<int, IPool> _prefabToPool = [];
-    private readonly Dictionary<int, int> _instanceToPrefab = [];
+    private readonly Dictionary<int, IPool> prefabToPool = [];
+    private readonly Dictionary<int, int> instanceToPrefab = [];
 
     public PrefabPool(SceneObject? root)
     {
@@ -26,10 +26,10 @@ public sealed class PrefabPool : IPrefabPool
     {
         ArgumentNullException.ThrowIfNull(template);
         // A pool of another kind is taken over with its copies; only a template's first pool prepares a new one.
-        var pool = GetPool<T>(template) ?? InstallPool<T>(template, _prefabToPool.ContainsKey(template.Id) ? 0 : 1);
+        var pool = GetPool<T>(template) ?? InstallPool<T>(template, prefabToPool.ContainsKey(template.Id) ? 0 : 1);
         var item = pool.GetItem(parent);
         item.SceneObject.SetParent(parent);
-        _instanceToPrefab[item.SceneObject.InstanceId] = template.Id;
+        instanceToPrefab[item.SceneObject.InstanceId] = template.Id;
         return item;
     }
 
@@ -38,7 +38,7 @@ public sealed class PrefabPool : IPrefabPool
         if (instance is null || instance.IsDestroyed || instance.SceneObject.IsDestroyed) return;
         if (!IsValidDespawnableObject(instance.SceneObject.InstanceId, out var pool)) return;
 
-        _instanceToPrefab.Remove(instance.SceneObject.InstanceId);
+        instanceToPrefab.Remove(instance.SceneObject.InstanceId);
         if (pool is ITemplatePool templatePool) templatePool.ReturnCopy(instance.SceneObject);
         else if (instance is IPoolableObject poolable) pool.Return(poolable);
     }
@@ -53,7 +53,7 @@ public sealed class PrefabPool : IPrefabPool
             GetPool<T>(template)?.Clear();
             return;
         }
-        foreach (var pool in _prefabToPool.Values)
+        foreach (var pool in prefabToPool.Values)
         {
             if (pool is MonoEnlargablePool<T> ofKind) ofKind.Clear();
         }
@@ -61,12 +61,12 @@ public sealed class PrefabPool : IPrefabPool
 
     public void ClearAll()
     {
-        foreach (var pool in _prefabToPool.Values) pool.Clear();
+        foreach (var pool in prefabToPool.Values) pool.Clear();
     }
 
     /// <summary>The template's pool when it hands out <typeparamref name="T"/>; otherwise none.</summary>
     internal MonoEnlargablePool<T>? GetPool<T>(Template template) where T : Component, IPoolableObject =>
-        _prefabToPool.TryGetValue(template.Id, out var pool) ? pool as MonoEnlargablePool<T> : null;
+        prefabToPool.TryGetValue(template.Id, out var pool) ? pool as MonoEnlargablePool<T> : null;
 
     /// <summary>
     /// Makes the template's pool of kind <typeparamref name="T"/> with <paramref name="count"/> new copies. A pool
@@ -78,7 +78,7 @@ public sealed class PrefabPool : IPrefabPool
         if (root is null || root.IsDestroyed) throw new InvalidOperationException("PrefabPool is not initialized !");
 
         MonoEnlargablePool<T> pool;
-        if (_prefabToPool.TryGetValue(template.Id, out var previous) && previous is ITemplatePool previousPool
+        if (prefabToPool.TryGetValue(template.Id, out var previous) && previous is ITemplatePool previousPool
             && !previousPool.Root.IsDestroyed)
         {
             pool = new MonoEnlargablePool<T>(previousPool, count);
@@ -89,7 +89,7 @@ public sealed class PrefabPool : IPrefabPool
         }
 
         WarnOfCanvasWithoutCanvasRoot(pool);
-        _prefabToPool[template.Id] = pool;
+        prefabToPool[template.Id] = pool;
         return pool;
     }
 
@@ -108,12 +108,12 @@ public sealed class PrefabPool : IPrefabPool
     internal bool IsValidDespawnableObject(int instanceId, out IPool pool)
     {
         pool = null!;
-        if (!_instanceToPrefab.TryGetValue(instanceId, out var prefabId))
+        if (!instanceToPrefab.TryGetValue(instanceId, out var prefabId))
         {
             Log.Warning("Despawnable object has no pool id");
             return false;
         }
-        if (!_prefabToPool.TryGetValue(prefabId, out pool!))
+        if (!prefabToPool.TryGetValue(prefabId, out pool!))
         {
             Log.Warning("Despawnable object has no pool");
             return false;

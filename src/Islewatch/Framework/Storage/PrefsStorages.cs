@@ -10,13 +10,13 @@ namespace Islewatch.Framework.Storage;
 public class JsonPrefsStorage<T> : IStorage<T> where T : class
 {
     protected readonly JsonPrefsWrapper<T> prefsWrapper;
-    private readonly ISettingsStore _store;
+    private readonly ISettingsStore store;
 
     public JsonPrefsStorage(string savePrefix = "GameSave", ISettingsStore? store = null)
     {
         SavePrefix = savePrefix;
-        _store = store ?? PrefsStore.Current;
-        prefsWrapper = new JsonPrefsWrapper<T>(SavePrefix, _store);
+        this.store = store ?? PrefsStore.Current;
+        prefsWrapper = new JsonPrefsWrapper<T>(SavePrefix, this.store);
     }
 
     public string SavePrefix { get; }
@@ -36,13 +36,13 @@ public class JsonPrefsStorage<T> : IStorage<T> where T : class
         }
         catch (Exception ex)
         {
-            record = StoredRecords.Unreadable<T>(_store, SavePrefix, ex);
+            record = StoredRecords.Unreadable<T>(store, SavePrefix, ex);
         }
         callback?.Invoke(record);
     }
 
     public virtual void Clear(string saveName, Action? onSuccess = null, Action<string?>? onFail = null) =>
-        _store.DeleteKey(SavePrefix);
+        store.DeleteKey(SavePrefix);
 }
 
 /// <summary>
@@ -51,19 +51,19 @@ public class JsonPrefsStorage<T> : IStorage<T> where T : class
 /// </summary>
 public class YamlPrefsStorage<T> : IStorage<T> where T : class
 {
-    private readonly ISettingsStore _store;
+    private readonly ISettingsStore store;
 
     public YamlPrefsStorage(string savePrefix = "GameSave", ISettingsStore? store = null)
     {
         SavePrefix = savePrefix;
-        _store = store ?? PrefsStore.Current;
+        this.store = store ?? PrefsStore.Current;
     }
 
     public string SavePrefix { get; }
 
     public string GetSavePrefsKey(string saveName) => SavePrefix + "_" + saveName;
 
-    protected YamlPrefsWrapper<T> GetYamlWrapper(string saveName) => new(GetSavePrefsKey(saveName), _store);
+    protected YamlPrefsWrapper<T> GetYamlWrapper(string saveName) => new(GetSavePrefsKey(saveName), store);
 
     public virtual void Save(string saveName, T data, Action? onSuccess = null, Action<string?>? onFail = null)
     {
@@ -80,13 +80,13 @@ public class YamlPrefsStorage<T> : IStorage<T> where T : class
         }
         catch (Exception ex)
         {
-            record = StoredRecords.Unreadable<T>(_store, GetSavePrefsKey(saveName), ex);
+            record = StoredRecords.Unreadable<T>(store, GetSavePrefsKey(saveName), ex);
         }
         callback?.Invoke(record);
     }
 
     public virtual void Clear(string saveName, Action? onSuccess = null, Action<string?>? onFail = null) =>
-        _store.DeleteKey(GetSavePrefsKey(saveName));
+        store.DeleteKey(GetSavePrefsKey(saveName));
 }
 
 internal static class StoredRecords

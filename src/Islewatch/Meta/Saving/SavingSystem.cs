@@ -10,20 +10,20 @@ namespace Islewatch.Meta.Saving;
 /// <summary>Writes both save records. Nothing is written until the session has loaded, so loading cannot overwrite a save.</summary>
 public sealed class SavingSystem(ContextManager context) : BaseSystem(context)
 {
-    private SessionEntity _session = null!;
+    private SessionEntity session = null!;
 
     public int SavesCount { get; private set; }
 
     public override void Connect()
     {
-        _session = GetEntity<ISessionEntity>()!.ISessionEntity;
+        session = GetEntity<ISessionEntity>()!.ISessionEntity;
     }
 
     public void SaveGame()
     {
-        if (_session.State.Value != SessionState.Loaded) return;
+        if (session.State.Value != SessionState.Loaded) return;
         var version = ApplicationVersion.Current;
-        var hard = new HardSaveData { Version = version, SessionsCount = _session.SessionsCount };
+        var hard = new HardSaveData { Version = version, SessionsCount = session.SessionsCount };
         var superHard = new SuperHardSaveData { Version = version };
         Injection.HARD_PROGRESS_SAVER?.Save("", hard);
         Injection.SUPER_HARD_PROGRESS_SAVER?.Save("", superHard);

@@ -14,7 +14,7 @@ namespace Islewatch.Meta.Session;
 /// </summary>
 public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(context)
 {
-    private SessionEntity _session = null!;
+    private SessionEntity session = null!;
 
     public override void Connect()
     {
@@ -22,8 +22,8 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
 
     protected override void SelfInit()
     {
-        _session = GetEntity<ISessionEntity>()!.ISessionEntity;
-        _session.LoaderView?.OnLoad.Add(MarkSessionLoaded);
+        session = GetEntity<ISessionEntity>()!.ISessionEntity;
+        session.LoaderView?.OnLoad.Add(MarkSessionLoaded);
 
         // The platform services start at once on a desktop build; the wait still takes one frame, as the
         // loading sequence expects an asynchronous start.
@@ -35,7 +35,7 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
         Injection.IAP?.InitializePurchasing();
         Injection.HARD_PROGRESS_LOADER?.LoadGame("", LoadHardData);
         Injection.SUPER_HARD_PROGRESS_LOADER?.LoadGame("", LoadSuperHardData);
-        if (_session.LoaderView is { } view) view.currentMaxPercent = 100;
+        if (session.LoaderView is { } view) view.currentMaxPercent = 100;
         else MarkSessionLoaded();
     }
 
@@ -43,7 +43,7 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
     {
         if (data is null) return;
         Injection.LOGGER.Log(System.Text.Json.JsonSerializer.Serialize(data), LogGroup.TEST_2);
-        _session.SessionsCount = data.SessionsCount;
+        session.SessionsCount = data.SessionsCount;
     }
 
     private void LoadSuperHardData(SuperHardSaveData? data)
@@ -54,16 +54,16 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
 
     private void MarkSessionLoaded()
     {
-        if (_session.State.Value == SessionState.Loaded) return;
-        if (_session.LoaderView is { } view)
+        if (session.State.Value == SessionState.Loaded) return;
+        if (session.LoaderView is { } view)
         {
             view.OnLoad.Remove(MarkSessionLoaded);
             view.SceneObject?.Destroy();
         }
-        _session.FirstLoadTime ??= Injection.CLOCK.UtcNow;
-        _session.SessionsCount++;
-        _session.State.Value = SessionState.HandlingSave;
-        _session.State.Value = SessionState.Loaded;
+        session.FirstLoadTime ??= Injection.CLOCK.UtcNow;
+        session.SessionsCount++;
+        session.State.Value = SessionState.HandlingSave;
+        session.State.Value = SessionState.Loaded;
         GetSystem<SavingSystem>().SaveGame();
     }
 }

@@ -9,8 +9,8 @@ namespace Islewatch.Services.Ads;
 /// </summary>
 public sealed class LocalAdvertService : IAds<AdType>
 {
-    private readonly ReactiveProperty<bool> _isInitialized = new(false);
-    private readonly Dictionary<AdType, ReactiveProperty<bool>> _adReadyStates = new()
+    private readonly ReactiveProperty<bool> isInitialized = new(false);
+    private readonly Dictionary<AdType, ReactiveProperty<bool>> adReadyStates = new()
     {
         [AdType.Interstitial] = new(false),
         [AdType.Rewarded] = new(false),
@@ -19,18 +19,18 @@ public sealed class LocalAdvertService : IAds<AdType>
 
     public LocalAdvertService()
     {
-        IsInitialized = _isInitialized;
-        _isInitialized.Value = true;
-        _adReadyStates[AdType.Rewarded].Value = true;
+        IsInitialized = isInitialized;
+        isInitialized.Value = true;
+        adReadyStates[AdType.Rewarded].Value = true;
     }
 
     public ReadOnlyReactiveProperty<bool> IsInitialized { get; }
 
-    public ReadOnlyReactiveProperty<bool> GetAdReadyState(AdType adId) => _adReadyStates[adId];
+    public ReadOnlyReactiveProperty<bool> GetAdReadyState(AdType adId) => adReadyStates[adId];
 
     public void LoadAd(AdType adId, Action? onSuccess, Action<string>? onFail)
     {
-        if (!_adReadyStates.TryGetValue(adId, out var ready))
+        if (!adReadyStates.TryGetValue(adId, out var ready))
         {
             onFail?.Invoke($"Unsupported AdType: {(int)adId}");
             return;
@@ -41,7 +41,7 @@ public sealed class LocalAdvertService : IAds<AdType>
 
     public void ShowAd(AdType adType, Action? onRewarded, Action? onNoReward, Action<string>? onFail)
     {
-        if (!_adReadyStates.TryGetValue(adType, out var ready))
+        if (!adReadyStates.TryGetValue(adType, out var ready))
         {
             onFail?.Invoke($"Unsupported AdType: {(int)adType}");
             return;

@@ -12,25 +12,25 @@ namespace Islewatch.Services.Analytics;
 public sealed class LocalEventsAnalytics : IEventsAnalytic, IAnalytic
 {
     private const int MaxKept = 256;
-    private readonly ReactiveProperty<bool> _isInited = new(false);
-    private readonly Dictionary<string, object> _constantParams = new(StringComparer.Ordinal);
-    private readonly Queue<(string Name, IReadOnlyDictionary<string, object> Args)> _sent = new();
+    private readonly ReactiveProperty<bool> isInited = new(false);
+    private readonly Dictionary<string, object> constantParams = new(StringComparer.Ordinal);
+    private readonly Queue<(string Name, IReadOnlyDictionary<string, object> Args)> sent = new();
 
     public LocalEventsAnalytics()
     {
-        _isInited.Value = true;
+        isInited.Value = true;
     }
 
-    public ReadOnlyReactiveProperty<bool> IsInited => _isInited;
+    public ReadOnlyReactiveProperty<bool> IsInited => isInited;
 
-    public IReadOnlyCollection<(string Name, IReadOnlyDictionary<string, object> Args)> Sent => _sent;
+    public IReadOnlyCollection<(string Name, IReadOnlyDictionary<string, object> Args)> Sent => sent;
 
-    public void SetConstantParam(string key, object value) => _constantParams[key] = value;
+    public void SetConstantParam(string key, object value) => constantParams[key] = value;
 
     public void SendEvent(string eventName, IReadOnlyDictionary<string, object> args)
     {
-        if (_sent.Count == MaxKept) _sent.Dequeue();
-        _sent.Enqueue((eventName, args));
+        if (sent.Count == MaxKept) sent.Dequeue();
+        sent.Enqueue((eventName, args));
         Log.Info($"analytics {eventName} {string.Join(", ", args.Select(a => $"{a.Key}={a.Value}"))}");
     }
 

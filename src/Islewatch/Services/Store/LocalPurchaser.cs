@@ -9,18 +9,18 @@ namespace Islewatch.Services.Store;
 /// </summary>
 public sealed class LocalPurchaser : IPurchaser
 {
-    private readonly ReactiveProperty<bool> _isInitialized = new(false);
-    private readonly Dictionary<string, ProductData> _products = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _owned = new(StringComparer.Ordinal);
-    private int _orderCounter;
+    private readonly ReactiveProperty<bool> isInitialized = new(false);
+    private readonly Dictionary<string, ProductData> products = new(StringComparer.Ordinal);
+    private readonly HashSet<string> owned = new(StringComparer.Ordinal);
+    private int orderCounter;
 
     public LocalPurchaser(IEnumerable<string>? extraConsumables = null)
     {
         foreach (var id in new[] { ProductIds.NO_ADS, ProductIds.SPEEDUP, ProductIds.MORE_SOFT })
-            _products[id] = new NonConsumableProductData(id, "$0.99 (test)", false);
+            products[id] = new NonConsumableProductData(id, "$0.99 (test)", false);
         foreach (var id in extraConsumables ?? [])
-            _products[id] = new ProductData(id, "$0.99 (test)");
-        IsInitialized = _isInitialized;
+            products[id] = new ProductData(id, "$0.99 (test)");
+        IsInitialized = isInitialized;
     }
 
     public event Action<string> OnInitFailed = _ => { };
@@ -29,25 +29,25 @@ public sealed class LocalPurchaser : IPurchaser
 
     public ReadOnlyReactiveProperty<bool> IsInitialized { get; }
 
-    public void InitializePurchasing() => _isInitialized.Value = true;
+    public void InitializePurchasing() => isInitialized.Value = true;
 
-    public bool HasNonConsumable(string productId) => _owned.Contains(productId);
+    public bool HasNonConsumable(string productId) => owned.Contains(productId);
 
     public void BuyProductID(string productId)
     {
-        if (!_products.TryGetValue(productId, out var product))
+        if (!products.TryGetValue(productId, out var product))
         {
             Log.Warning($"Purchase of unknown product '{productId}' ignored");
             OnBuyFail(productId);
             return;
         }
-        var order = $"local-{++_orderCounter}";
+        var order = $"local-{++orderCounter}";
         Observable.NextFrame().Subscribe(_ =>
         {
             if (product.ProductType == ProductType.NonConsumable)
             {
-                _owned.Add(productId);
-                _products[productId] = new NonConsumableProductData(productId, product.LocalizedPriceString, true);
+                owned.Add(productId);
+                products[productId] = new NonConsumableProductData(productId, product.LocalizedPriceString, true);
             }
             OnBuySuccess(new SuccessBuyData(productId, order, 0.99, "USD"));
         });
@@ -56,10 +56,10 @@ public sealed class LocalPurchaser : IPurchaser
     public void RestorePurchases() { }
 
     public IReadOnlyList<ProductData> GetAllProducts() =>
-        _isInitialized.Value ? _products.Values.ToList() : [];
+        isInitialized.Value ? products.Values.ToList() : [];
 
     public ProductData? GetProduct(string productId) =>
-        _products.TryGetValue(productId, out var p) ? p : null;
+        products.TryGetValue(productId, out var p) ? p : null;
 
     public string GetProductPrice(string productId) => GetProduct(productId)?.LocalizedPriceString ?? "";
 

@@ -42,17 +42,17 @@ public class AudioController : Component
     /// <summary>The pool its one-shot sound objects are taken from; start-up sets it.</summary>
     public PrefabPool? pool;
 
-    private readonly Action<float, bool> _fadeInTick;
-    private readonly Action<float, bool> _fadeOutTick;
-    private AudioClip? _pendingClip;
-    private bool _pendingFadeIn;
-    private bool _inTransition;
-    private bool _warnedNoPool;
+    private readonly Action<float, bool> fadeInTick;
+    private readonly Action<float, bool> fadeOutTick;
+    private AudioClip? pendingClip;
+    private bool pendingFadeIn;
+    private bool inTransition;
+    private bool warnedNoPool;
 
     public AudioController()
     {
-        _fadeInTick = UpdateFadeIn;
-        _fadeOutTick = UpdateFadeOut;
+        fadeInTick = UpdateFadeIn;
+        fadeOutTick = UpdateFadeOut;
     }
 
     public AudioMixer Mixer => mixer ?? EngineServices.Mixer;
@@ -60,7 +60,7 @@ public class AudioController : Component
     public AudioSource Source => source ??= new AudioSource(EngineServices.Audio, settings.MusicGroup ?? Mixer.Music);
 
     /// <summary>The track the music is switching to while the old one fades out; null otherwise.</summary>
-    public AudioClip? PendingClip => _inTransition ? _pendingClip : null;
+    public AudioClip? PendingClip => inTransition ? pendingClip : null;
 
     public void Init(PrefabPool pool) => this.pool = pool;
 
@@ -82,8 +82,8 @@ public class AudioController : Component
         if (sound is null) return;
         if (pool is null)
         {
-            if (!_warnedNoPool) Log.Warning("AudioController has no pool to take sound objects from; sounds are not played");
-            _warnedNoPool = true;
+            if (!warnedNoPool) Log.Warning("AudioController has no pool to take sound objects from; sounds are not played");
+            warnedNoPool = true;
             return;
         }
         var sfx = pool.GetItem(fxSourcePrefab ??= DefaultSoundObject(), SceneObject);
@@ -119,13 +119,13 @@ public class AudioController : Component
     private void SwitchClipIfNeed(AudioClip? newClip, bool isFadeOut)
     {
         var music = Source;
-        if (_inTransition)
+        if (inTransition)
         {
             // The last request wins: asking again for the track being faded in lets the switch go on, asking
             // for the track being faded out keeps it.
-            if (ReferenceEquals(newClip, _pendingClip))
+            if (ReferenceEquals(newClip, pendingClip))
             {
-                _pendingFadeIn = isFadeOut;
+                pendingFadeIn = isFadeOut;
                 return;
             }
             if (ReferenceEquals(newClip, music.Clip))
@@ -153,7 +153,7 @@ public class AudioController : Component
         if (isFadeOut)
         {
             var timer = Timer();
-            timer.Set(fadeInDuration, _fadeInTick);
+            timer.Set(fadeInDuration, fadeInTick);
             timer.StartTimer();
         }
         music.Clip = clip;
@@ -163,18 +163,18 @@ public class AudioController : Component
 
     private void StartTransition(AudioClip? clip, bool isFadeOut)
     {
-        _pendingClip = clip;
-        _pendingFadeIn = isFadeOut;
-        _inTransition = true;
+        pendingClip = clip;
+        pendingFadeIn = isFadeOut;
+        inTransition = true;
         var timer = Timer();
-        timer.Set(fadeInDuration, _fadeOutTick);
+        timer.Set(fadeInDuration, fadeOutTick);
         timer.StartTimer();
     }
 
     private void CancelTransition()
     {
-        _inTransition = false;
-        _pendingClip = null;
+        inTransition = false;
+        pendingClip = null;
         fadeInTimer?.Pause();
         Source.Volume = 1f;
     }
@@ -185,10 +185,10 @@ public class AudioController : Component
     {
         Source.Volume = 1f - value;
         if (!isFinished) return;
-        var clip = _pendingClip;
-        _inTransition = false;
-        _pendingClip = null;
-        StartPlayMusic(clip, _pendingFadeIn);
+        var clip = pendingClip;
+        inTransition = false;
+        pendingClip = null;
+        StartPlayMusic(clip, pendingFadeIn);
     }
 
     private CurveTimer Timer()

@@ -17,8 +17,8 @@ public class BaseLoaderView : Component
     /// <summary>Called once when the view first shows 100; a callback may remove itself while they run.</summary>
     public readonly List<Action> OnLoad = [];
 
-    private float _current;
-    private bool _loadedCalled;
+    private float current;
+    private bool loadedCalled;
 
     /// <summary>The percentage on screen.</summary>
     public int ShownPercent { get; private set; }
@@ -29,9 +29,9 @@ public class BaseLoaderView : Component
     public void ResetLoading()
     {
         currentMaxPercent = 0;
-        _current = 0;
+        current = 0;
         ShownPercent = 0;
-        _loadedCalled = false;
+        loadedCalled = false;
     }
 
     public void SetCamera(object? camera) => Camera = camera;
@@ -46,11 +46,11 @@ public class BaseLoaderView : Component
     public void Step(float dt)
     {
         // the fill never runs ahead of the cap, so the bar moves smoothly when the cap is raised
-        _current = Math.Clamp(_current + loadingSpeed * dt, 0f, Math.Clamp(currentMaxPercent, 0, 100));
-        var shown = (int)_current;
+        current = Math.Clamp(current + loadingSpeed * dt, 0f, Math.Clamp(currentMaxPercent, 0, 100));
+        var shown = (int)current;
         ShownPercent = shown;
-        if (shown < 100 || _loadedCalled) return;
-        _loadedCalled = true;
+        if (shown < 100 || loadedCalled) return;
+        loadedCalled = true;
         // walk a copy: a callback typically removes itself (or another) from the list
         foreach (var callback in OnLoad.ToArray()) callback();
     }

@@ -16,25 +16,25 @@ public static class Localization
     private static readonly string[] RussianTableLanguages = ["be", "ru", "uk"];
     private static readonly Func<string?> EnvironmentLocale = ReadEnvironmentLocale;
 
-    private static Dictionary<string, string> _data = new(StringComparer.Ordinal);
-    private static LocalizationSettings _settings = new([]);
-    private static GameLogger? _logger;
+    private static Dictionary<string, string> data = new(StringComparer.Ordinal);
+    private static LocalizationSettings settings = new([]);
+    private static GameLogger? logger;
 
     public static string Language { get; private set; } = "";
 
     /// <summary>The device's locale name (for example "uk_UA.UTF-8"); the environment's by default.</summary>
     public static Func<string?> SystemLocale { get; set; } = EnvironmentLocale;
 
-    public static LocalizationSettings Settings => _settings;
+    public static LocalizationSettings Settings => settings;
 
     public static void Init(GameLogger? logger, LocalizationSettings settings)
     {
-        _logger = logger;
-        _settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        Localization.logger = logger;
+        Localization.settings = settings ?? throw new ArgumentNullException(nameof(settings));
     }
 
     /// <summary>"ru-RU" for a Belarusian, Russian or Ukrainian device, else the default language.</summary>
-    public static string GetSystemLanguage() => LanguageForLocale(SystemLocale(), _settings.DefaultLanguage);
+    public static string GetSystemLanguage() => LanguageForLocale(SystemLocale(), settings.DefaultLanguage);
 
     internal static string LanguageForLocale(string? locale, string defaultLanguage)
     {
@@ -51,30 +51,30 @@ public static class Localization
     public static void SwitchLanguage(string language)
     {
         language ??= "";
-        var file = _settings.Find(language);
+        var file = settings.Find(language);
         if (file is null)
         {
-            var fallback = _settings.DefaultLanguage;
+            var fallback = settings.DefaultLanguage;
             if (!string.Equals(language, fallback, StringComparison.Ordinal))
                 Warn($"No text table for the language '{language}'; using the default language '{fallback}'");
             language = fallback;
-            file = _settings.Find(fallback);
+            file = settings.Find(fallback);
             if (file is null) Warn($"No text table for the default language '{fallback}'; every text will be empty");
         }
         Language = language;
-        _data = file is null
+        data = file is null
             ? new Dictionary<string, string>(StringComparer.Ordinal)
             : TextTableParser.Parse(file.Text, file.Name, Warn);
     }
 
     /// <summary>The key's text in the current language; empty when the table has no such key.</summary>
     public static string GetString(string key) =>
-        key is not null && _data.TryGetValue(key, out var text) ? text : "";
+        key is not null && data.TryGetValue(key, out var text) ? text : "";
 
     /// <summary>Adds texts to the current table (replacing texts of the same keys), carriage returns removed.</summary>
     public static void AddTranslations(IReadOnlyDictionary<string, string> translations)
     {
-        foreach (var (key, text) in translations) _data[key] = (text ?? "").Replace("\r", "");
+        foreach (var (key, text) in translations) data[key] = (text ?? "").Replace("\r", "");
     }
 
     /// <summary>
@@ -100,17 +100,17 @@ public static class Localization
     /// <summary>Back to an empty table, no language and the environment's locale; used by tests.</summary>
     public static void Reset()
     {
-        _data = new Dictionary<string, string>(StringComparer.Ordinal);
-        _settings = new LocalizationSettings([]);
-        _logger = null;
+        data = new Dictionary<string, string>(StringComparer.Ordinal);
+        settings = new LocalizationSettings([]);
+        logger = null;
         Language = "";
         SystemLocale = EnvironmentLocale;
     }
 
     internal static void Warn(string message)
     {
-        if (_logger is null) Log.Warning(message);
-        else _logger.Log(LogLevel.Warning, LogGroup.NONE, message);
+        if (logger is null) Log.Warning(message);
+        else logger.Log(LogLevel.Warning, LogGroup.NONE, message);
     }
 
     // The usual precedence of the locale variables: LC_ALL, then LC_MESSAGES, then LANG; systems that set none

@@ -13,29 +13,29 @@ public sealed class LocalizationController
     public const string LANGUAGE_PREFS_KEY = "language";
     private const string SaveName = "";
 
-    private readonly LocalizationSettings _settings;
-    private readonly YamlPrefsStorage<LocalizationStorageData> _storage;
-    private LocalizationStorageData _data = new();
+    private readonly LocalizationSettings settings;
+    private readonly YamlPrefsStorage<LocalizationStorageData> storage;
+    private LocalizationStorageData data = new();
 
     public LocalizationController(ISettingsStore store, LocalizationSettings settings)
     {
         ArgumentNullException.ThrowIfNull(store);
-        _settings = settings ?? throw new ArgumentNullException(nameof(settings));
-        _storage = new YamlPrefsStorage<LocalizationStorageData>(LANGUAGE_PREFS_KEY, store);
+        this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        storage = new YamlPrefsStorage<LocalizationStorageData>(LANGUAGE_PREFS_KEY, store);
     }
 
     /// <summary>The language record as last stored.</summary>
-    public LocalizationStorageData Data => _data;
+    public LocalizationStorageData Data => data;
 
     public void Init(GameLogger? logger)
     {
-        Localization.Init(logger, _settings);
+        Localization.Init(logger, settings);
         // The store answers at once; a damaged record is logged, kept aside and read as none.
         LocalizationStorageData? stored = null;
-        _storage.Read(SaveName, record => stored = record);
-        _data = stored ?? new LocalizationStorageData();
-        if (string.IsNullOrEmpty(_data.Language)) _data.Language = Localization.GetSystemLanguage();
-        SetLanguage(_data.Language);
+        storage.Read(SaveName, record => stored = record);
+        data = stored ?? new LocalizationStorageData();
+        if (string.IsNullOrEmpty(data.Language)) data.Language = Localization.GetSystemLanguage();
+        SetLanguage(data.Language);
     }
 
     /// <summary>Switches the table, refreshes every localizable component and stores the language now in use.</summary>
@@ -43,8 +43,8 @@ public sealed class LocalizationController
     {
         Localization.SwitchLanguage(language);
         UpdateLocalization();
-        _data.Language = Localization.Language;
-        _storage.Save(SaveName, _data);
+        data.Language = Localization.Language;
+        storage.Save(SaveName, data);
     }
 
     public void UpdateLocalization() => LocalizableRegistry.UpdateAll();

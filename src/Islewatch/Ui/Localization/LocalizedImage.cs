@@ -16,7 +16,7 @@ public interface ISpriteImage<in TSprite>
 /// </summary>
 public sealed class LocalizedImage<TSprite> : Component, ILocalizable
 {
-    private ISpriteImage<TSprite>? _image;
+    private ISpriteImage<TSprite>? image;
 
     public LocalizedImage() => LocalizableRegistry.Register(this);
 
@@ -24,14 +24,14 @@ public sealed class LocalizedImage<TSprite> : Component, ILocalizable
     public LocalizedImage(ISpriteImage<TSprite> image, ScriptableMap<string, TSprite> spritesMap)
         : this()
     {
-        _image = image ?? throw new ArgumentNullException(nameof(image));
+        this.image = image ?? throw new ArgumentNullException(nameof(image));
         SpritesMap = spritesMap ?? throw new ArgumentNullException(nameof(spritesMap));
     }
 
     public ISpriteImage<TSprite>? Image
     {
-        get => _image ??= SceneObject?.GetComponent<ISpriteImage<TSprite>>();
-        set => _image = value;
+        get => image ??= SceneObject?.GetComponent<ISpriteImage<TSprite>>();
+        set => image = value;
     }
 
     public ScriptableMap<string, TSprite>? SpritesMap { get; set; }

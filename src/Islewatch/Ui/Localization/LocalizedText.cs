@@ -16,10 +16,10 @@ public interface ITextLabel
 /// </summary>
 public sealed class LocalizedText : Component, ILocalizable
 {
-    private string _translationKey = "";
-    private LocalizedTextData? _textData;
-    private ITextLabel? _textMesh;
-    private bool _isInited;
+    private string translationKey = "";
+    private LocalizedTextData? textData;
+    private ITextLabel? textMesh;
+    private bool isInited;
 
     public LocalizedText() => LocalizableRegistry.Register(this);
 
@@ -27,27 +27,27 @@ public sealed class LocalizedText : Component, ILocalizable
     public LocalizedText(ITextLabel textMesh, string translationKey = "", bool isAutofillableOnStart = false)
         : this()
     {
-        _textMesh = textMesh ?? throw new ArgumentNullException(nameof(textMesh));
-        _translationKey = translationKey ?? "";
+        this.textMesh = textMesh ?? throw new ArgumentNullException(nameof(textMesh));
+        this.translationKey = translationKey ?? "";
         IsAutofillableOnStart = isAutofillableOnStart;
     }
 
     public ITextLabel? TextMesh
     {
-        get => _textMesh ??= SceneObject?.GetComponent<ITextLabel>();
-        set => _textMesh = value;
+        get => textMesh ??= SceneObject?.GetComponent<ITextLabel>();
+        set => textMesh = value;
     }
 
     /// <summary>The key set up with the label; its text is shown from the start when there is no text data.</summary>
     public string TranslationKey
     {
-        get => _translationKey;
-        set => _translationKey = value ?? "";
+        get => translationKey;
+        set => translationKey = value ?? "";
     }
 
     public bool IsAutofillableOnStart { get; set; }
 
-    public LocalizedTextData? TextData => _textData;
+    public LocalizedTextData? TextData => textData;
 
     /// <summary>Before the first frame: initialise, then show the text when auto-filled.</summary>
     public void StartLocalization()
@@ -62,46 +62,46 @@ public sealed class LocalizedText : Component, ILocalizable
 
     public void InitIfNeed()
     {
-        if (_isInited) return;
-        _isInited = true;
-        if (_textData is null && !string.IsNullOrWhiteSpace(_translationKey))
-            _textData = new LocalizedTextData(_translationKey, []);
+        if (isInited) return;
+        isInited = true;
+        if (textData is null && !string.IsNullOrWhiteSpace(translationKey))
+            textData = new LocalizedTextData(translationKey, []);
     }
 
     public void UpdateLocalization()
     {
-        if (_textData is null) return;
+        if (textData is null) return;
         var label = TextMesh;
         if (label is null)
         {
-            Log.Warning($"LocalizedText '{_textData.TranslationKey}' has no text label to show its text on");
+            Log.Warning($"LocalizedText '{textData.TranslationKey}' has no text label to show its text on");
             return;
         }
-        label.Text = _textData.ToString();
+        label.Text = textData.ToString();
     }
 
     public void SetTextKey(string translationKey, params object?[]? translationParams)
     {
-        _textData = new LocalizedTextData(translationKey, translationParams);
+        textData = new LocalizedTextData(translationKey, translationParams);
         UpdateLocalization();
     }
 
     /// <summary>Shows the given text data; the caller may keep sharing it.</summary>
     public void SetTextKey(LocalizedTextData textData)
     {
-        _textData = textData;
+        this.textData = textData;
         UpdateLocalization();
     }
 
     public void UpdateTextParams(params object?[]? translationParams)
     {
         InitIfNeed();
-        if (_textData is null)
+        if (textData is null)
         {
             Log.Warning("LocalizedText has no text key to fill with parameters; nothing changes");
             return;
         }
-        _textData.Parameters = translationParams ?? [];
+        textData.Parameters = translationParams ?? [];
         UpdateLocalization();
     }
 
@@ -111,8 +111,8 @@ public sealed class LocalizedText : Component, ILocalizable
     /// </summary>
     public void SetText(string text)
     {
-        _translationKey = "";
-        _textData = null;
+        translationKey = "";
+        textData = null;
         if (TextMesh is { } label) label.Text = text ?? "";
     }
 

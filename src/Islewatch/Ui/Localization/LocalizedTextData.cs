@@ -6,12 +6,12 @@ namespace Islewatch.Ui.Localization;
 /// </summary>
 public sealed class LocalizedTextData
 {
-    private object?[] _parameters;
+    private object?[] parameters;
 
     public LocalizedTextData(string translationKey, params object?[]? translationParams)
     {
         TranslationKey = translationKey ?? "";
-        _parameters = translationParams ?? [];
+        parameters = translationParams ?? [];
     }
 
     public string TranslationKey { get; }
@@ -19,8 +19,8 @@ public sealed class LocalizedTextData
     /// <summary>The format values; never null (an absent array reads as empty).</summary>
     public object?[] Parameters
     {
-        get => _parameters;
-        set => _parameters = value ?? [];
+        get => parameters;
+        set => parameters = value ?? [];
     }
 
     /// <summary>
@@ -28,5 +28,5 @@ public sealed class LocalizedTextData
     /// empty for an empty or unknown key.
     /// </summary>
     public override string ToString() =>
-        TranslationKey.Length == 0 ? "" : Localization.Format(TranslationKey, _parameters);
+        TranslationKey.Length == 0 ? "" : Localization.Format(TranslationKey, parameters);
 }

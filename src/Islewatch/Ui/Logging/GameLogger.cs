@@ -12,28 +12,28 @@ public sealed class GameLogger
 {
     private const string LineFormat = "{0}:{1}:{2}";
 
-    private int _mask;
+    private int mask;
 
     public GameLogger(string logPrefix, int mask)
     {
         LogPrefix = logPrefix ?? "";
-        _mask = mask;
+        this.mask = mask;
     }
 
     public string LogPrefix { get; }
 
-    public int Mask => _mask;
+    public int Mask => mask;
 
-    public void SetFullMask(int mask) => _mask = mask;
+    public void SetFullMask(int mask) => this.mask = mask;
 
     public void SetMask(LogGroup group, bool isEnabled)
     {
-        if (isEnabled) _mask |= (int)group;
-        else _mask &= ~(int)group;
+        if (isEnabled) mask |= (int)group;
+        else mask &= ~(int)group;
     }
 
     public bool IsLogEnabled(LogGroup group) =>
-        (_mask & (int)LogGroup.ALL) != 0 || (_mask & (int)group) == (int)group;
+        (mask & (int)LogGroup.ALL) != 0 || (mask & (int)group) == (int)group;
 
     /// <summary>Logs the object's text form at the information level.</summary>
     public void Log(object? message, LogGroup group) => Log(LogLevel.Info, group, message?.ToString() ?? "null");

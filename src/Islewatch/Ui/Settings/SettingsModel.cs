@@ -5,8 +5,8 @@ namespace Islewatch.Ui.Settings;
 /// <summary>The player's settings as reactive values: one per configured volume (in configuration order) and the energy-safe flag.</summary>
 public sealed class SettingsModel
 {
-    private readonly Dictionary<string, ReactiveProperty<float>> _volumes = new(StringComparer.Ordinal);
-    private readonly List<KeyValuePair<string, ReactiveProperty<float>>> _ordered = [];
+    private readonly Dictionary<string, ReactiveProperty<float>> volumes = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, ReactiveProperty<float>>> ordered = [];
 
     /// <summary>
     /// Each configured volume starts at the first stored entry of its key, else at its default; the flag at the
@@ -17,7 +17,7 @@ public sealed class SettingsModel
         ArgumentNullException.ThrowIfNull(config);
         foreach (var volume in config.Volumes)
         {
-            if (_volumes.ContainsKey(volume.VolumeKey)) continue;
+            if (volumes.ContainsKey(volume.VolumeKey)) continue;
             var value = volume.DefaultValue;
             if (data?.Volumes is { } stored)
             {
@@ -29,17 +29,17 @@ public sealed class SettingsModel
                 }
             }
             var property = new ReactiveProperty<float>(value);
-            _volumes[volume.VolumeKey] = property;
-            _ordered.Add(new KeyValuePair<string, ReactiveProperty<float>>(volume.VolumeKey, property));
+            volumes[volume.VolumeKey] = property;
+            ordered.Add(new KeyValuePair<string, ReactiveProperty<float>>(volume.VolumeKey, property));
         }
         IsEnergySafe = new ReactiveProperty<bool>(data?.IsEnergySafe ?? config.IsEnergySafeByDefault);
     }
 
     /// <summary>The volumes by key, in configuration order.</summary>
-    public IReadOnlyList<KeyValuePair<string, ReactiveProperty<float>>> Volumes => _ordered;
+    public IReadOnlyList<KeyValuePair<string, ReactiveProperty<float>>> Volumes => ordered;
 
     public ReactiveProperty<bool> IsEnergySafe { get; }
 
     public bool TryGetVolume(string key, out ReactiveProperty<float> volume) =>
-        _volumes.TryGetValue(key ?? "", out volume!);
+        volumes.TryGetValue(key ?? "", out volume!);
 }

@@ -9,12 +9,12 @@ namespace Islewatch.Ui.Time;
 /// </summary>
 public sealed class TimeController : ITimeController
 {
-    private readonly GameLoop _loop;
-    private readonly Dictionary<int, float> _modifiers = [];
+    private readonly GameLoop loop;
+    private readonly Dictionary<int, float> modifiers = [];
 
     public TimeController(GameLoop loop)
     {
-        _loop = loop ?? throw new ArgumentNullException(nameof(loop));
+        this.loop = loop ?? throw new ArgumentNullException(nameof(loop));
         DefaultFixedDeltaTime = loop.FixedDeltaTime;
     }
 
@@ -22,7 +22,7 @@ public sealed class TimeController : ITimeController
     public double DefaultFixedDeltaTime { get; }
 
     /// <summary>The standing requests by id.</summary>
-    public IReadOnlyDictionary<int, float> Modifiers => _modifiers;
+    public IReadOnlyDictionary<int, float> Modifiers => modifiers;
 
     public void SetTimeScale(int id, float scale)
     {
@@ -32,22 +32,22 @@ public sealed class TimeController : ITimeController
             return;
         }
 
-        if (CountsAsOne(scale)) _modifiers.Remove(id);
-        else _modifiers[id] = scale;
+        if (CountsAsOne(scale)) modifiers.Remove(id);
+        else modifiers[id] = scale;
 
         var smallest = 1f;
         var any = false;
-        foreach (var value in _modifiers.Values)
+        foreach (var value in modifiers.Values)
         {
             if (!any || value < smallest) smallest = value;
             any = true;
         }
-        _loop.TimeScale = any ? smallest : 1f;
+        loop.TimeScale = any ? smallest : 1f;
     }
 
     public void RestoreTimeScale()
     {
-        _modifiers.Clear();
+        modifiers.Clear();
         SetTimeScale(-1, 1f);
     }
 

@@ -126,7 +126,7 @@ public sealed class HiringTests : IDisposable
         var home = rig.Context!.GetEntity<IPlayerHome>()!;
         Assert.Equal((1200, 1200), (home.HP.Value, home.MaxHP.CurrentValue));
         Assert.Empty(home.Skills);
-        Assert.Equal(0, home.AISubs[UnitAIKey.AI].Count);
+        Assert.Empty(home.AISubs[UnitAIKey.AI]);
     }
 
     /// <summary>The shipped records plus a few made in the test.</summary>
@@ -190,7 +190,7 @@ public sealed class HiringTests : IDisposable
             Assert.Same(home, skill.Owner);
             Assert.Equal((float)item.GetValueWithGradeBonus(0), home.RangeModifier.Multipliers[skill.Id]);
             Assert.Single(home.RangeModifier.Multipliers);
-            Assert.NotEqual(0, home.AISubs[UnitAIKey.AI].Count);
+            Assert.NotEmpty(home.AISubs[UnitAIKey.AI]);
         }
         finally
         {

@@ -23,19 +23,19 @@ internal sealed class FakeNode : ITransformTarget, IRectTarget, IAlphaTarget, IC
 public abstract class TweenFixture : IDisposable
 {
     protected const double Frame = 1.0 / 60;
-    protected readonly GameLoop Loop;
-    protected readonly TweenRunner Runner;
+    protected readonly GameLoop loop;
+    protected readonly TweenRunner runner;
 
     protected TweenFixture()
     {
-        Loop = new GameLoop().InstallAsR3Defaults();
-        Runner = TweenRunner.Install(Loop);
+        loop = new GameLoop().InstallAsR3Defaults();
+        runner = TweenRunner.Install(loop);
     }
 
     protected void Run(double seconds)
     {
         var frames = (int)Math.Round(seconds / Frame);
-        for (var i = 0; i < frames; i++) Loop.Tick(Frame);
+        for (var i = 0; i < frames; i++) loop.Tick(Frame);
     }
 
     public void Dispose() => TweenRunner.ResetDefault();

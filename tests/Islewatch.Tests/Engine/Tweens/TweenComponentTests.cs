@@ -7,7 +7,7 @@ namespace Islewatch.Tests.Engine.Tweens;
 
 public class TweenComponentTests : TweenFixture
 {
-    private readonly FakeNode _node = new();
+    private readonly FakeNode node = new();
 
     private static Func<int> Count(Observable<Unit> stream)
     {
@@ -19,46 +19,46 @@ public class TweenComponentTests : TweenFixture
     [Fact]
     public void A_scale_tween_from_zero_without_end_grows_back_to_the_scale_it_had()
     {
-        _node.LocalScale = new Vector3(2f, 2f, 2f);
-        var tween = new TweenScale { Transform = _node, IsFrom = true, FromValue = Vector3.Zero };
+        node.LocalScale = new Vector3(2f, 2f, 2f);
+        var tween = new TweenScale { Transform = node, IsFrom = true, FromValue = Vector3.Zero };
         var done = Count(tween.Play());
-        Assert.Equal(Vector3.Zero, _node.LocalScale);
+        Assert.Equal(Vector3.Zero, node.LocalScale);
         Run(0.5);
-        Assert.Equal(1f, _node.LocalScale.X, 2);
+        Assert.Equal(1f, node.LocalScale.X, 2);
         Run(0.6);
-        Assert.Equal(new Vector3(2f, 2f, 2f), _node.LocalScale);
+        Assert.Equal(new Vector3(2f, 2f, 2f), node.LocalScale);
         Assert.Equal(1, done());
     }
 
     [Fact]
     public void An_alpha_tween_without_from_or_to_holds_its_alpha_and_completes_after_its_duration()
     {
-        _node.Alpha = 0.4f;
-        var done = Count(new TweenAlphaGroup { CanvasGroup = _node, Duration = 0.5f }.Play());
+        node.Alpha = 0.4f;
+        var done = Count(new TweenAlphaGroup { CanvasGroup = node, Duration = 0.5f }.Play());
         Run(0.4);
         Assert.Equal(0, done());
         Run(0.2);
         Assert.Equal(1, done());
-        Assert.Equal(0.4f, _node.Alpha, 5);
+        Assert.Equal(0.4f, node.Alpha, 5);
     }
 
     [Fact]
     public void Playing_twice_only_lets_the_second_stream_emit()
     {
-        var tween = new TweenColor { Target = _node, IsTo = true, ToValue = new Vector4(1f, 0f, 0f, 1f) };
+        var tween = new TweenColor { Target = node, IsTo = true, ToValue = new Vector4(1f, 0f, 0f, 1f) };
         var first = Count(tween.Play());
         Run(0.5);
         var second = Count(tween.Play());
         Run(3);
         Assert.Equal(0, first());
         Assert.Equal(1, second());
-        Assert.Equal(new Vector4(1f, 0f, 0f, 1f), _node.Color);
+        Assert.Equal(new Vector4(1f, 0f, 0f, 1f), node.Color);
     }
 
     [Fact]
     public void The_completion_stream_fires_once_then_ends()
     {
-        var tween = new TweenSizeDelta { Transform = _node, IsTo = true, ToValue = new Vector2(100f, 50f), LoopsCount = 2 };
+        var tween = new TweenSizeDelta { Transform = node, IsTo = true, ToValue = new Vector2(100f, 50f), LoopsCount = 2 };
         var values = 0;
         var ended = false;
         tween.Play().Subscribe(_ => values++, _ => ended = true);
@@ -69,24 +69,24 @@ public class TweenComponentTests : TweenFixture
         Run(3);
         Assert.Equal(1, values);
         Assert.True(ended);
-        Assert.Equal(new Vector2(100f, 50f), _node.SizeDelta);
+        Assert.Equal(new Vector2(100f, 50f), node.SizeDelta);
     }
 
     [Fact]
     public void Kill_never_completes_and_pause_and_continue_hold_the_progress()
     {
-        var tween = new TweenMove { Transform = _node, IsTo = true, ToValue = new Vector3(10f, 0f, 0f) };
+        var tween = new TweenMove { Transform = node, IsTo = true, ToValue = new Vector3(10f, 0f, 0f) };
         var done = Count(tween.Play());
         Run(0.25);
         tween.Pause();
         Run(1);
-        Assert.Equal(2.5f, _node.Position.X, 2);
+        Assert.Equal(2.5f, node.Position.X, 2);
         tween.Continue();
         Run(0.25);
-        Assert.Equal(5f, _node.Position.X, 2);
+        Assert.Equal(5f, node.Position.X, 2);
         tween.Kill();
         Run(2);
-        Assert.Equal(5f, _node.Position.X, 2);
+        Assert.Equal(5f, node.Position.X, 2);
         Assert.Equal(0, done());
     }
 
@@ -94,11 +94,11 @@ public class TweenComponentTests : TweenFixture
     public void Scaled_component_tweens_freeze_at_time_scale_zero_unless_they_ignore_it()
     {
         var other = new FakeNode();
-        new TweenMove { Transform = _node, IsLocal = true, IsTo = true, ToValue = Vector3.One }.Play();
+        new TweenMove { Transform = node, IsLocal = true, IsTo = true, ToValue = Vector3.One }.Play();
         new TweenMove { Transform = other, IsLocal = true, IsTo = true, ToValue = Vector3.One, IsIgnoreTimeScale = true }.Play();
-        Loop.TimeScale = 0f;
+        loop.TimeScale = 0f;
         Run(1.1);
-        Assert.Equal(Vector3.Zero, _node.LocalPosition);
+        Assert.Equal(Vector3.Zero, node.LocalPosition);
         Assert.Equal(Vector3.One, other.LocalPosition);
         Assert.Equal(Vector3.Zero, other.Position);
     }
@@ -108,13 +108,13 @@ public class TweenComponentTests : TweenFixture
     {
         var from = new FakeNode { Position = new Vector3(1f, 1f, 0f) };
         var to = new FakeNode { Position = new Vector3(5f, 1f, 0f) };
-        var tween = new TweenMove { Transform = _node, FromTransform = from, ToTransform = to, IsTo = true, ToValue = new Vector3(99f) };
+        var tween = new TweenMove { Transform = node, FromTransform = from, ToTransform = to, IsTo = true, ToValue = new Vector3(99f) };
         tween.Play();
-        Assert.Equal(from.Position, _node.Position);
+        Assert.Equal(from.Position, node.Position);
         Run(0.5);
-        Assert.Equal(3f, _node.Position.X, 2);
+        Assert.Equal(3f, node.Position.X, 2);
         tween.Rewind();
-        Assert.Equal(to.Position, _node.Position);
+        Assert.Equal(to.Position, node.Position);
     }
 
     [Theory]
@@ -122,40 +122,40 @@ public class TweenComponentTests : TweenFixture
     [InlineData(false, true, 1f)]
     public void Rewind_stops_and_puts_the_rest_value(bool isFrom, bool isTo, float expectedAlpha)
     {
-        var tween = new TweenAlphaGroup { CanvasGroup = _node, IsFrom = isFrom, FromValue = 0f, IsTo = isTo, ToValue = 1f };
-        _node.Alpha = 0.5f;
+        var tween = new TweenAlphaGroup { CanvasGroup = node, IsFrom = isFrom, FromValue = 0f, IsTo = isTo, ToValue = 1f };
+        node.Alpha = 0.5f;
         var done = Count(tween.Play());
         Run(0.3);
         tween.Rewind();
         Run(2);
-        Assert.Equal(expectedAlpha, _node.Alpha);
+        Assert.Equal(expectedAlpha, node.Alpha);
         Assert.Equal(0, done());
     }
 
     [Fact]
     public void Move_ui_without_from_or_to_leaves_the_rectangle_where_it_is_on_rewind()
     {
-        _node.AnchoredPosition = new Vector2(3f, 4f);
-        var tween = new TweenMoveUI { Transform = _node };
+        node.AnchoredPosition = new Vector2(3f, 4f);
+        var tween = new TweenMoveUI { Transform = node };
         tween.Play();
-        _node.AnchoredPosition = new Vector2(7f, 7f);
+        node.AnchoredPosition = new Vector2(7f, 7f);
         tween.Rewind();
-        Assert.Equal(new Vector2(7f, 7f), _node.AnchoredPosition);
+        Assert.Equal(new Vector2(7f, 7f), node.AnchoredPosition);
 
         var anchor = new FakeNode { Position = new Vector3(9f, 9f, 0f) };
-        new TweenMoveUI { Transform = _node, IsFrom = true, FromTransform = anchor, IsTo = true, ToValue = new Vector2(1f, 2f) }.Play();
-        Assert.Equal(anchor.Position, _node.Position);
+        new TweenMoveUI { Transform = node, IsFrom = true, FromTransform = anchor, IsTo = true, ToValue = new Vector2(1f, 2f) }.Play();
+        Assert.Equal(anchor.Position, node.Position);
         Run(1.1);
-        Assert.Equal(new Vector2(1f, 2f), _node.AnchoredPosition);
+        Assert.Equal(new Vector2(1f, 2f), node.AnchoredPosition);
     }
 
     [Fact]
     public void Rotate_goes_the_short_way_to_its_end_angles()
     {
-        _node.EulerAngles = new Vector3(0f, 0f, 350f);
-        new TweenRotate { Transform = _node, IsTo = true, ToValue = new Vector3(0f, 0f, 30f) }.Play();
+        node.EulerAngles = new Vector3(0f, 0f, 350f);
+        new TweenRotate { Transform = node, IsTo = true, ToValue = new Vector3(0f, 0f, 30f) }.Play();
         Run(0.5);
-        Assert.Equal(370f, _node.EulerAngles.Z, 2);
+        Assert.Equal(370f, node.EulerAngles.Z, 2);
     }
 
     [Fact]
@@ -163,15 +163,15 @@ public class TweenComponentTests : TweenFixture
     {
         var tween = new TweenAlphaGroup
         {
-            CanvasGroup = _node, IsFrom = true, FromValue = 0f, IsTo = true, ToValue = 1f,
+            CanvasGroup = node, IsFrom = true, FromValue = 0f, IsTo = true, ToValue = 1f,
             Ease = Ease.Custom, CustomEaseCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
             LoopType = LoopType.Yoyo, LoopsCount = 2,
         };
         var done = Count(tween.Play());
         Run(0.25);
-        Assert.Equal(0.15625f, _node.Alpha, 3);
+        Assert.Equal(0.15625f, node.Alpha, 3);
         Run(1.85);
-        Assert.Equal(0f, _node.Alpha);
+        Assert.Equal(0f, node.Alpha);
         Assert.Equal(1, done());
     }
 
@@ -194,11 +194,11 @@ public class TweenComponentTests : TweenFixture
     [Fact]
     public void Activate_tween_switches_at_once_and_rewind_switches_back()
     {
-        var tween = new ActivateGameObjectTween { Target = _node, IsActive = true };
+        var tween = new ActivateGameObjectTween { Target = node, IsActive = true };
         Assert.Equal(1, Count(tween.Play())());
-        Assert.True(_node.Active);
+        Assert.True(node.Active);
         tween.Rewind();
-        Assert.False(_node.Active);
+        Assert.False(node.Active);
     }
 }
 
@@ -244,7 +244,7 @@ public class TweenGroupTests : TweenFixture
         var group = new TweenGroup("paused", isIgnoreTimeScale: true).Add(fade, 0.5f);
         var done = 0;
         group.Play().Subscribe(_ => done++);
-        Loop.TimeScale = 0f;
+        loop.TimeScale = 0f;
         Run(1.6);
         Assert.Equal(1, done);
     }
@@ -292,25 +292,25 @@ public class TweenGroupTests : TweenFixture
 
 public class SceneTweenTests : TweenFixture, IDisposable
 {
-    private readonly SceneManager _scenes;
-    private readonly Scene _scene;
+    private readonly SceneManager scenes;
+    private readonly Scene scene;
 
     public SceneTweenTests()
     {
-        _scenes = new SceneManager(Loop);
-        _scene = _scenes.CreateScene("Tweens");
+        scenes = new SceneManager(loop);
+        scene = scenes.CreateScene("Tweens");
     }
 
     void IDisposable.Dispose()
     {
-        _scenes.Dispose();
+        scenes.Dispose();
         Dispose();
     }
 
     [Fact]
     public void A_tween_with_an_empty_target_animates_its_own_object_and_plays_on_enable()
     {
-        var node = _scene.CreateObject("Coin");
+        var node = scene.CreateObject("Coin");
         node.SetActive(false);
         var move = node.AddComponent<TweenMove>();
         move.IsLocal = true;
@@ -329,7 +329,7 @@ public class SceneTweenTests : TweenFixture, IDisposable
     [Fact]
     public void A_rotation_tween_turns_its_own_transform_about_the_view_axis()
     {
-        var node = _scene.CreateObject("Needle");
+        var node = scene.CreateObject("Needle");
         node.Transform.Rotation = Euler.ToQuaternion(new Vector3(0f, 0f, 350f));
         var rotate = node.AddComponent<TweenRotate>();
         rotate.IsTo = true;
@@ -346,7 +346,7 @@ public class SceneTweenTests : TweenFixture, IDisposable
     [Fact]
     public void An_activate_tween_without_target_switches_its_own_object()
     {
-        var node = _scene.CreateObject("Panel");
+        var node = scene.CreateObject("Panel");
         var tween = node.AddComponent<ActivateGameObjectTween>();
         tween.Play();
         Assert.False(node.ActiveSelf);

@@ -5,25 +5,25 @@ namespace Islewatch.Tests.Engine.Tweens;
 
 public class TweenRunnerTests : TweenFixture
 {
-    private float _value;
-    private readonly ITweenProperty _property;
+    private float value;
+    private readonly ITweenProperty property;
 
-    public TweenRunnerTests() => _property = TweenProperty.Of(() => _value, v => _value = v);
+    public TweenRunnerTests() => property = TweenProperty.Of(() => value, v => value = v);
 
-    private TweenHandle To(float end, float duration = 1f) => Runner.To(_property, TweenProperty.From(end), duration);
+    private TweenHandle To(float end, float duration = 1f) => runner.To(property, TweenProperty.From(end), duration);
 
     [Fact]
     public void A_tween_runs_from_the_value_it_finds_to_the_end_value()
     {
-        _value = 2f;
+        value = 2f;
         var done = 0;
         To(12f).OnComplete(() => done++);
         Run(0.5);
-        Assert.Equal(7f, _value, 3);
+        Assert.Equal(7f, value, 3);
         Run(0.6);
-        Assert.Equal(12f, _value);
+        Assert.Equal(12f, value);
         Assert.Equal(1, done);
-        Assert.Equal(0, Runner.ActiveCount);
+        Assert.Equal(0, runner.ActiveCount);
     }
 
     [Theory]
@@ -38,7 +38,7 @@ public class TweenRunnerTests : TweenFixture
         var done = 0;
         To(10f).SetLoops(loops, type).OnComplete(() => done++);
         Run(Math.Max(loops, 1) + 0.1);
-        Assert.Equal(expectedEnd, _value, 3);
+        Assert.Equal(expectedEnd, value, 3);
         Assert.Equal(1, done);
     }
 
@@ -50,7 +50,7 @@ public class TweenRunnerTests : TweenFixture
     {
         To(10f).SetLoops(3, type);
         Run(1.25);
-        Assert.Equal(expected, _value, 3);
+        Assert.Equal(expected, value, 3);
     }
 
     [Fact]
@@ -61,9 +61,9 @@ public class TweenRunnerTests : TweenFixture
         Run(100.5);
         Assert.True(tween.IsActive);
         Assert.Equal(0, done);
-        Assert.Equal(1005f, _value, 0);
+        Assert.Equal(1005f, value, 0);
         tween.Complete();
-        Assert.Equal(1010f, _value, 1);
+        Assert.Equal(1010f, value, 1);
         Assert.Equal(1, done);
     }
 
@@ -71,16 +71,16 @@ public class TweenRunnerTests : TweenFixture
     public void Time_scale_zero_freezes_scaled_tweens_but_not_unscaled_ones()
     {
         var unscaled = 0f;
-        Runner.To(TweenProperty.Of(() => unscaled, v => unscaled = v), TweenProperty.From(10f), 1f)
+        runner.To(TweenProperty.Of(() => unscaled, v => unscaled = v), TweenProperty.From(10f), 1f)
             .SetUpdate(UpdateType.Normal, ignoreTimeScale: true);
         To(10f);
-        Loop.TimeScale = 0f;
+        loop.TimeScale = 0f;
         Run(0.5);
-        Assert.Equal(0f, _value);
+        Assert.Equal(0f, value);
         Assert.Equal(5f, unscaled, 3);
-        Loop.TimeScale = 2f;
+        loop.TimeScale = 2f;
         Run(0.25);
-        Assert.Equal(5f, _value, 3);
+        Assert.Equal(5f, value, 3);
         Assert.Equal(7.5f, unscaled, 3);
     }
 
@@ -89,10 +89,10 @@ public class TweenRunnerTests : TweenFixture
     {
         To(10f).SetDelay(0.5f);
         Run(0.25);
-        Assert.Equal(0f, _value);
-        _value = 6f;
+        Assert.Equal(0f, value);
+        value = 6f;
         Run(0.75);
-        Assert.Equal(8f, _value, 2);
+        Assert.Equal(8f, value, 2);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class TweenRunnerTests : TweenFixture
         Run(0.5);
         tween.Kill();
         Run(1);
-        Assert.Equal(5f, _value, 3);
+        Assert.Equal(5f, value, 3);
         Assert.Equal(0, done);
         Assert.False(tween.IsActive);
         tween.Complete();
@@ -119,27 +119,27 @@ public class TweenRunnerTests : TweenFixture
         tween.Complete();
         tween.Complete();
         Run(2);
-        Assert.Equal(0f, _value);
+        Assert.Equal(0f, value);
         Assert.Equal(1, done);
     }
 
     [Fact]
     public void Rewind_puts_the_start_back_and_waits_paused_with_its_delay()
     {
-        _value = 1f;
+        value = 1f;
         var tween = To(11f).SetDelay(0.5f);
         Run(1);
-        Assert.Equal(6f, _value, 2);
+        Assert.Equal(6f, value, 2);
         tween.Rewind();
-        Assert.Equal(1f, _value);
+        Assert.Equal(1f, value);
         Run(1);
-        Assert.Equal(1f, _value);
+        Assert.Equal(1f, value);
         Assert.True(tween.IsActive);
         tween.Play();
         Run(0.45);
-        Assert.Equal(1f, _value);
+        Assert.Equal(1f, value);
         Run(0.55);
-        Assert.Equal(6f, _value, 2);
+        Assert.Equal(6f, value, 2);
     }
 
     [Fact]
@@ -149,11 +149,11 @@ public class TweenRunnerTests : TweenFixture
         Run(0.25);
         tween.Pause();
         Run(5);
-        Assert.Equal(2.5f, _value, 3);
+        Assert.Equal(2.5f, value, 3);
         Assert.False(tween.IsPlaying);
         tween.Play();
         Run(0.25);
-        Assert.Equal(5f, _value, 3);
+        Assert.Equal(5f, value, 3);
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class TweenRunnerTests : TweenFixture
         first.Pause();
         Run(0.5);
         Assert.True(second.IsPlaying);
-        Assert.Equal(10f, _value, 3);
+        Assert.Equal(10f, value, 3);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public class TweenRunnerTests : TweenFixture
     {
         var other = 0f;
         var otherProperty = TweenProperty.Of(() => other, v => other = v);
-        To(1f, 0.5f).OnComplete(() => Runner.To(otherProperty, TweenProperty.From(4f), 0.5f));
+        To(1f, 0.5f).OnComplete(() => runner.To(otherProperty, TweenProperty.From(4f), 0.5f));
         Run(0.5);
         Run(0.25);
         Assert.True(other > 1f && other < 3f, $"chained tween at {other}");
@@ -186,12 +186,12 @@ public class TweenRunnerTests : TweenFixture
     public void Fixed_tweens_move_in_physics_steps_and_manual_ones_only_when_asked()
     {
         var manual = 0f;
-        Runner.To(TweenProperty.Of(() => manual, v => manual = v), TweenProperty.From(10f), 1f).SetUpdate(UpdateType.Manual);
+        runner.To(TweenProperty.Of(() => manual, v => manual = v), TweenProperty.From(10f), 1f).SetUpdate(UpdateType.Manual);
         To(10f).SetUpdate(UpdateType.Fixed);
-        Loop.Tick(0.05);
-        Assert.Equal(0.4f, _value, 3);
+        loop.Tick(0.05);
+        Assert.Equal(0.4f, value, 3);
         Assert.Equal(0f, manual);
-        Runner.ManualUpdate(0.5f, 0.5f);
+        runner.ManualUpdate(0.5f, 0.5f);
         Assert.Equal(5f, manual, 3);
     }
 
@@ -204,7 +204,7 @@ public class TweenRunnerTests : TweenFixture
     {
         var angles = new Vector3(from, 0f, 0f);
         var property = TweenProperty.Of(() => angles, v => angles = v);
-        Runner.Rotate(property, new Vector3(to, 0f, 0f), 1f, mode);
+        runner.Rotate(property, new Vector3(to, 0f, 0f), 1f, mode);
         Run(0.5);
         Assert.Equal(halfway, Degrees(angles.X), 2);
         Run(0.6);
@@ -218,7 +218,7 @@ public class TweenRunnerTests : TweenFixture
     {
         To(10f).SetEase(AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
         Run(0.25);
-        Assert.Equal(1.5625f, _value, 3);
+        Assert.Equal(1.5625f, value, 3);
     }
 
     [Fact]
@@ -230,7 +230,7 @@ public class TweenRunnerTests : TweenFixture
         {
             var other = 0f;
             To(1f, 0.5f).OnComplete(() => throw new InvalidOperationException("boom"));
-            Runner.To(TweenProperty.Of(() => other, v => other = v), TweenProperty.From(1f), 1f);
+            runner.To(TweenProperty.Of(() => other, v => other = v), TweenProperty.From(1f), 1f);
             Run(1.1);
             Assert.Equal(1f, other);
             Assert.Contains(sink.Errors, e => e.Contains("boom"));

@@ -196,12 +196,12 @@ public class ConditionSystemTests : FrameworkTest
     {
         var unknown = Numeric(false, Value(1), "missing");
         Assert.Contains("missing", Assert.Throws<KeyNotFoundException>(() => context.Check(unknown)).Message);
-        Assert.Contains(Logged.Errors, line => line.Contains("Config not exists 'missing'"));
+        Assert.Contains(logged.Errors, line => line.Contains("Config not exists 'missing'"));
         Assert.Empty(context.GetEntities<IValueProvider>());
 
         var unmade = Numeric(false, Value(1), "unmade");
         Assert.Throws<InvalidOperationException>(() => context.Check(unmade));
-        Assert.Contains(Logged.Errors, line => line.Contains("Fabric method not exists for 'Id:unmade'"));
+        Assert.Contains(logged.Errors, line => line.Contains("Fabric method not exists for 'Id:unmade'"));
         Assert.Empty(context.GetEntities<IValueProvider>());
     }
 

@@ -51,12 +51,12 @@ public sealed class TestSingleConfig : Config, ISingleConfig
 
 public sealed class TestPickyConfig : Config
 {
-    private readonly int _percent;
+    private readonly int percent;
 
     public int Percent
     {
-        get => _percent;
-        init => _percent = value is >= 0 and <= 100 ? value : throw new ArgumentOutOfRangeException(nameof(Percent), "must be 0..100");
+        get => percent;
+        init => percent = value is >= 0 and <= 100 ? value : throw new ArgumentOutOfRangeException(nameof(Percent), "must be 0..100");
     }
 }
 

@@ -4,9 +4,9 @@ namespace Islewatch.Tests.Framework.Configs;
 
 public sealed class YamlConfigLoaderTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder folder = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => folder.Dispose();
 
     private const string GoodSkill = $"""
         TargetTypeFullName: {TestRecords.Skill}
@@ -15,7 +15,7 @@ public sealed class YamlConfigLoaderTests : IDisposable
         """;
 
     private ConfigLoadResult Load(long maxBytes = YamlConfigLoader.DefaultMaxFileBytes) =>
-        new YamlConfigLoader(TestRecords.Registry(), maxBytes).LoadFolder(_folder.Path);
+        new YamlConfigLoader(TestRecords.Registry(), maxBytes).LoadFolder(folder.Path);
 
     public static TheoryData<string, string, int, string?, string> BrokenRecords => new()
     {
@@ -45,8 +45,8 @@ public sealed class YamlConfigLoaderTests : IDisposable
         string name, string text, int line, string? field, string messagePart)
     {
         _ = name;
-        _folder.Write("units/Broken.yml", text);
-        _folder.Write("units/Good.yml", GoodSkill);
+        folder.Write("units/Broken.yml", text);
+        folder.Write("units/Good.yml", GoodSkill);
 
         var result = Load();
 
@@ -62,10 +62,10 @@ public sealed class YamlConfigLoaderTests : IDisposable
     [Fact]
     public void A_dangling_reference_refuses_its_record_and_those_that_lean_on_it()
     {
-        _folder.Write("Skill.yml", GoodSkill);
-        _folder.Write("Lonely.yml", $"TargetTypeFullName: {TestRecords.Hero}\nSkills:\n  - skill\n  - nowhere\n");
-        _folder.Write("Leaning.yml", $"TargetTypeFullName: {TestRecords.Hero}\nBonus:\n  Source: lonely\n");
-        _folder.Write("Leaning2.yml", $"TargetTypeFullName: {TestRecords.Hero}\nMainSkill: leaning\n");
+        folder.Write("Skill.yml", GoodSkill);
+        folder.Write("Lonely.yml", $"TargetTypeFullName: {TestRecords.Hero}\nSkills:\n  - skill\n  - nowhere\n");
+        folder.Write("Leaning.yml", $"TargetTypeFullName: {TestRecords.Hero}\nBonus:\n  Source: lonely\n");
+        folder.Write("Leaning2.yml", $"TargetTypeFullName: {TestRecords.Hero}\nMainSkill: leaning\n");
 
         var result = Load();
 
@@ -78,8 +78,8 @@ public sealed class YamlConfigLoaderTests : IDisposable
     [Fact]
     public void A_reference_to_a_refused_record_says_so()
     {
-        _folder.Write("Broken.yml", $"TargetTypeFullName: {TestRecords.Skill}\nDamage: x\n");
-        _folder.Write("Hero.yml", $"TargetTypeFullName: {TestRecords.Hero}\nMainSkill: broken\n");
+        folder.Write("Broken.yml", $"TargetTypeFullName: {TestRecords.Skill}\nDamage: x\n");
+        folder.Write("Hero.yml", $"TargetTypeFullName: {TestRecords.Hero}\nMainSkill: broken\n");
 
         var result = Load();
 
@@ -90,8 +90,8 @@ public sealed class YamlConfigLoaderTests : IDisposable
     [Fact]
     public void Same_id_in_two_folders_is_reported_and_the_later_file_wins()
     {
-        _folder.Write("a/Fire.yml", GoodSkill);
-        _folder.Write("b/FIRE.yml", GoodSkill.Replace("Damage: 3", "Damage: 9"));
+        folder.Write("a/Fire.yml", GoodSkill);
+        folder.Write("b/FIRE.yml", GoodSkill.Replace("Damage: 3", "Damage: 9"));
 
         var result = Load();
 
@@ -106,7 +106,7 @@ public sealed class YamlConfigLoaderTests : IDisposable
     [InlineData(TestRecords.Skill, "true", "is not a single record class")]
     public void A_singleton_header_that_disagrees_with_the_class_is_reported(string type, string isSingleton, string message)
     {
-        _folder.Write("Rec.yml", $"TargetTypeFullName: {type}\nIsSingleton: {isSingleton}\n");
+        folder.Write("Rec.yml", $"TargetTypeFullName: {type}\nIsSingleton: {isSingleton}\n");
 
         var result = Load();
 
@@ -119,10 +119,10 @@ public sealed class YamlConfigLoaderTests : IDisposable
     [Fact]
     public void Oversized_and_too_deep_files_are_refused_before_they_can_hurt()
     {
-        _folder.Write("Big.yml", GoodSkill + "\n# " + new string('x', 2000));
+        folder.Write("Big.yml", GoodSkill + "\n# " + new string('x', 2000));
         var deep = $"TargetTypeFullName: {TestRecords.Hero}\nBonus: " + new string('[', 5000) + new string(']', 5000) + "\n";
-        _folder.Write("Deep.yml", deep);
-        _folder.Write("Small.yml", GoodSkill);
+        folder.Write("Deep.yml", deep);
+        folder.Write("Small.yml", GoodSkill);
 
         var result = Load(maxBytes: 1000);
 
@@ -134,13 +134,13 @@ public sealed class YamlConfigLoaderTests : IDisposable
     [Fact]
     public void Nested_lists_of_derived_wrappers_link_and_alias_bombs_do_not_blow_up_the_walk()
     {
-        _folder.Write("Skill.yml", GoodSkill);
+        folder.Write("Skill.yml", GoodSkill);
         // Each level holds the one before it eight times: 8^9 nodes if aliases were walked as copies.
         var bomb = new System.Text.StringBuilder($"TargetTypeFullName: {TestRecords.Hero}\nTree:\n  - &n0 {{Skill: skill}}\n");
         for (var level = 1; level <= 9; level++)
             bomb.Append($"  - &n{level} {{Children: [{string.Join(", ", Enumerable.Repeat($"*n{level - 1}", 8))}]}}\n");
-        _folder.Write("Bomb.yml", bomb.ToString());
-        _folder.Write("Combo.yml", $"TargetTypeFullName: {TestRecords.Hero}\nCombos:\n  - [skill]\n  - [~, skill]\n");
+        folder.Write("Bomb.yml", bomb.ToString());
+        folder.Write("Combo.yml", $"TargetTypeFullName: {TestRecords.Hero}\nCombos:\n  - [skill]\n  - [~, skill]\n");
 
         var result = Load();
 
@@ -157,10 +157,10 @@ public sealed class YamlConfigLoaderTests : IDisposable
     [Fact]
     public void Aliased_references_are_linked_once_and_fast()
     {
-        _folder.Write("Skill.yml", GoodSkill);
+        folder.Write("Skill.yml", GoodSkill);
         var text = new System.Text.StringBuilder($"TargetTypeFullName: {TestRecords.Hero}\nCombos:\n  - &c [skill, skill, skill, skill]\n");
         for (var i = 0; i < 5000; i++) text.Append("  - *c\n");
-        _folder.Write("Alias.yml", text.ToString());
+        folder.Write("Alias.yml", text.ToString());
 
         var result = Load();
 
@@ -173,8 +173,8 @@ public sealed class YamlConfigLoaderTests : IDisposable
     [Fact]
     public void A_second_record_of_a_single_class_is_reported_and_the_first_stays_single()
     {
-        _folder.Write("A.yml", $"TargetTypeFullName: {TestRecords.Single}\nIsSingleton: true\nStartEnergy: 1\n");
-        _folder.Write("B.yml", $"TargetTypeFullName: {TestRecords.Single}\nIsSingleton: true\nStartEnergy: 2\n");
+        folder.Write("A.yml", $"TargetTypeFullName: {TestRecords.Single}\nIsSingleton: true\nStartEnergy: 1\n");
+        folder.Write("B.yml", $"TargetTypeFullName: {TestRecords.Single}\nIsSingleton: true\nStartEnergy: 2\n");
 
         var result = Load();
 

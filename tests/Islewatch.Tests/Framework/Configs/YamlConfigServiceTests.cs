@@ -6,22 +6,22 @@ namespace Islewatch.Tests.Framework.Configs;
 
 public sealed class YamlConfigServiceTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly RecordingSink _log = new();
-    private YamlConfigService? _service;
+    private readonly TempFolder folder = new();
+    private readonly RecordingSink log = new();
+    private YamlConfigService? service;
 
     public YamlConfigServiceTests()
     {
         ConsoleSink.Enabled = false;
-        Log.AddSink(_log);
+        Log.AddSink(log);
     }
 
     public void Dispose()
     {
-        _service?.ClearSingletons();
+        service?.ClearSingletons();
         Log.ResetSinks();
         ConsoleSink.Enabled = true;
-        _folder.Dispose();
+        folder.Dispose();
     }
 
     private const string Fireball = $"""
@@ -60,17 +60,17 @@ public sealed class YamlConfigServiceTests : IDisposable
 
     private YamlConfigService Start()
     {
-        _service = new YamlConfigService(_folder.Path, TestRecords.Registry());
-        _service.Init();
-        return _service;
+        service = new YamlConfigService(folder.Path, TestRecords.Registry());
+        service.Init();
+        return service;
     }
 
     private void WriteGoodSet()
     {
-        _folder.Write("skills/Fireball.yml", Fireball);
-        _folder.Write("skills/Arrow.yml", Arrow);
-        _folder.Write("heroes/Archer_Hero.yml", Archer);
-        _folder.Write("Energy.yml", Energy);
+        folder.Write("skills/Fireball.yml", Fireball);
+        folder.Write("skills/Arrow.yml", Arrow);
+        folder.Write("heroes/Archer_Hero.yml", Archer);
+        folder.Write("Energy.yml", Energy);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class YamlConfigServiceTests : IDisposable
         Assert.Same(arrow, hero.Bonus!.Source!.CastedConfig);
         Assert.Equal(4, service.GetConfigs()!.Count);
         Assert.Empty(service.LoadErrors);
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Info && l.Message.StartsWith("CONFIGS INITED IN: "));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message.StartsWith("CONFIGS INITED IN: "));
     }
 
     [Fact]
@@ -113,18 +113,18 @@ public sealed class YamlConfigServiceTests : IDisposable
     {
         WriteGoodSet();
         var service = Start();
-        _log.Clear();
+        log.Clear();
 
         Assert.Null(service.GetConfig<TestHeroConfig>("nope"));
-        Assert.Equal(["Config not exists 'nope'"], _log.Errors);
+        Assert.Equal(["Config not exists 'nope'"], log.Errors);
 
-        _log.Clear();
+        log.Clear();
         Assert.Null(service.GetConfig<TestHeroConfig>("fireball"));
         Assert.True(service.HasConfig<TestHeroConfig>("fireball", out var wrongClass));
         Assert.Null(wrongClass);
         Assert.False(service.HasConfig<TestSkillConfig>("nope", out var missing));
         Assert.Null(missing);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(log.Errors);
 
         var clone = service.GetConfigClone<TestHeroConfig>("archer_hero");
         Assert.NotSame(service.GetConfig<TestHeroConfig>("archer_hero"), clone);
@@ -135,9 +135,9 @@ public sealed class YamlConfigServiceTests : IDisposable
     [Fact]
     public void GetConfigs_before_Init_logs_and_gives_nothing()
     {
-        var service = new YamlConfigService(_folder.Path, TestRecords.Registry());
+        var service = new YamlConfigService(folder.Path, TestRecords.Registry());
         Assert.Null(service.GetConfigs());
-        Assert.Equal(["Config service not initialized"], _log.Errors);
+        Assert.Equal(["Config service not initialized"], log.Errors);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public sealed class YamlConfigServiceTests : IDisposable
         WriteGoodSet();
         var service = Start();
         var hero = service.GetConfig<TestHeroConfig>("archer_hero");
-        File.Delete(Path.Combine(_folder.Path, "heroes/Archer_Hero.yml"));
+        File.Delete(Path.Combine(folder.Path, "heroes/Archer_Hero.yml"));
 
         service.Init();
 
@@ -156,10 +156,10 @@ public sealed class YamlConfigServiceTests : IDisposable
     [Fact]
     public void Only_exact_yml_files_are_collected_and_numbers_ignore_the_culture()
     {
-        _folder.Write("Fireball.yml", Fireball);
-        _folder.Write("Upper.YML", Arrow);
-        _folder.Write("Other.yaml", Arrow);
-        _folder.Write("notes.txt", "not a record");
+        folder.Write("Fireball.yml", Fireball);
+        folder.Write("Upper.YML", Arrow);
+        folder.Write("Other.yaml", Arrow);
+        folder.Write("notes.txt", "not a record");
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
         try
@@ -177,9 +177,9 @@ public sealed class YamlConfigServiceTests : IDisposable
     [Fact]
     public void A_missing_folder_loads_nothing_without_failing()
     {
-        _service = new YamlConfigService(Path.Combine(_folder.Path, "absent"), TestRecords.Registry());
-        _service.Init();
-        Assert.Empty(_service.GetConfigs()!);
-        Assert.Empty(_service.LoadErrors);
+        service = new YamlConfigService(Path.Combine(folder.Path, "absent"), TestRecords.Registry());
+        service.Init();
+        Assert.Empty(service.GetConfigs()!);
+        Assert.Empty(service.LoadErrors);
     }
 }

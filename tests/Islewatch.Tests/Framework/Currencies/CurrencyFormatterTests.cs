@@ -5,12 +5,12 @@ namespace Islewatch.Tests.Framework.Currencies;
 
 public sealed class CurrencyFormatterTests : IDisposable
 {
-    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
 
     // A comma-decimal culture, so a text written in the device's culture would show up.
     public CurrencyFormatterTests() => CultureInfo.CurrentCulture = new CultureInfo("de-DE");
 
-    public void Dispose() => CultureInfo.CurrentCulture = _culture;
+    public void Dispose() => CultureInfo.CurrentCulture = culture;
 
     [Theory]
     [InlineData(0L, "0", "common.any")]

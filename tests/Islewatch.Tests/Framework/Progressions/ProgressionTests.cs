@@ -94,18 +94,18 @@ public class ProgressionTests
 
 public sealed class ProgressionRecordTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder folder = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void Progression_records_load_from_their_files_and_link_their_parts()
     {
-        ProgressionRecordFiles.WriteAll(_folder);
+        ProgressionRecordFiles.WriteAll(folder);
         var registry = new ConfigTypeRegistry();
         GameConfigTypes.RegisterAll(registry);
 
-        var result = new YamlConfigLoader(registry).LoadFolder(_folder.Path);
+        var result = new YamlConfigLoader(registry).LoadFolder(folder.Path);
 
         Assert.Empty(result.Errors);
         Assert.Equal(7f, ((Progression)result.Records["steps"]).GetValue(0, 4));
@@ -116,17 +116,17 @@ public sealed class ProgressionRecordTests : IDisposable
 
 public sealed class ProgressionWrapperTests : IDisposable
 {
-    private readonly Islewatch.Engine.Logging.RecordingSink _log = new();
+    private readonly Islewatch.Engine.Logging.RecordingSink log = new();
 
-    public ProgressionWrapperTests() => Islewatch.Engine.Logging.Log.AddSink(_log);
+    public ProgressionWrapperTests() => Islewatch.Engine.Logging.Log.AddSink(log);
 
-    public void Dispose() => Islewatch.Engine.Logging.Log.RemoveSink(_log);
+    public void Dispose() => Islewatch.Engine.Logging.Log.RemoveSink(log);
 
     [Fact]
     public void Debug_prints_every_step_th_level()
     {
         var wrapper = new ProgressionWrapper<LinearProgression>(new LinearProgression { Id = "l", BaseValue = 1, Delta = 0.5f }) { step = 5, count = 3 };
         wrapper.Debug();
-        Assert.Equal(["Level 0: 1", "Level 5: 3.5", "Level 10: 6"], _log.Lines.Select(l => l.Message));
+        Assert.Equal(["Level 0: 1", "Level 5: 3.5", "Level 10: 6"], log.Lines.Select(l => l.Message));
     }
 }

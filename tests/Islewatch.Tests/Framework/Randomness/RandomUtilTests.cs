@@ -7,15 +7,15 @@ namespace Islewatch.Tests.Framework.Randomness;
 
 public sealed class RandomUtilTests : IDisposable
 {
-    private readonly RecordingSink _log = new();
+    private readonly RecordingSink log = new();
 
-    public RandomUtilTests() => Log.AddSink(_log);
+    public RandomUtilTests() => Log.AddSink(log);
 
     public void Dispose()
     {
         RandomUtil.ResetSource();
         CollectionExtension.ResetRandom();
-        Log.RemoveSink(_log);
+        Log.RemoveSink(log);
     }
 
     private sealed record Item(string Name, float Weight) : IWeight;
@@ -43,7 +43,7 @@ public sealed class RandomUtilTests : IDisposable
 
         Assert.Same(items[chosen], result);
         Assert.Equal([(0f, weights.Sum())], source.FloatCalls);
-        Assert.Equal(Enumerable.Repeat("ITEM WEIGHT IS INVALID", errors), _log.Errors);
+        Assert.Equal(Enumerable.Repeat("ITEM WEIGHT IS INVALID", errors), log.Errors);
     }
 
     [Fact]

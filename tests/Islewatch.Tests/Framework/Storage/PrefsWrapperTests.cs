@@ -6,7 +6,7 @@ namespace Islewatch.Tests.Framework.Storage;
 
 public sealed class PrefsWrapperTests : IDisposable
 {
-    private readonly MemorySettingsStore _store = new();
+    private readonly MemorySettingsStore store = new();
 
     public void Dispose() => PrefsStore.Reset();
 
@@ -30,16 +30,16 @@ public sealed class PrefsWrapperTests : IDisposable
     [InlineData(-1, false)]
     public void Bool_reads_true_only_above_zero(int stored, bool expected)
     {
-        _store.SetInt("b", stored);
-        Assert.Equal(expected, new BoolPrefsWrapper("b", _store).GetFromPrefs());
+        store.SetInt("b", stored);
+        Assert.Equal(expected, new BoolPrefsWrapper("b", store).GetFromPrefs());
     }
 
     [Fact]
     public void Bool_is_stored_as_one_or_zero()
     {
-        new BoolPrefsWrapper("t", true, _store).SetToPrefs(true);
-        new BoolPrefsWrapper("f", false, _store);
-        Assert.Equal((1, 0), (_store.GetInt("t", -9), _store.GetInt("f", -9)));
+        new BoolPrefsWrapper("t", true, store).SetToPrefs(true);
+        new BoolPrefsWrapper("f", false, store);
+        Assert.Equal((1, 0), (store.GetInt("t", -9), store.GetInt("f", -9)));
     }
 
     [Theory]
@@ -50,10 +50,10 @@ public sealed class PrefsWrapperTests : IDisposable
     public void Long_is_stored_as_invariant_decimal_text(long value, string text, string culture)
     {
         using var _ = new CultureScope(culture);
-        new LongPrefsWrapper("l", value, _store);
+        new LongPrefsWrapper("l", value, store);
 
-        Assert.Equal(text, _store.GetString("l"));
-        Assert.Equal(value, new LongPrefsWrapper("l", _store).GetFromPrefs());
+        Assert.Equal(text, store.GetString("l"));
+        Assert.Equal(value, new LongPrefsWrapper("l", store).GetFromPrefs());
     }
 
     [Theory]
@@ -64,26 +64,26 @@ public sealed class PrefsWrapperTests : IDisposable
     [InlineData("99999999999999999999")]
     public void Long_that_is_missing_or_no_number_fails_naming_the_key(string? stored)
     {
-        if (stored is not null) _store.SetString("coins", stored);
-        var ex = Assert.Throws<FormatException>(() => new LongPrefsWrapper("coins", _store).GetFromPrefs());
+        if (stored is not null) store.SetString("coins", stored);
+        var ex = Assert.Throws<FormatException>(() => new LongPrefsWrapper("coins", store).GetFromPrefs());
         Assert.Contains("'coins'", ex.Message);
     }
 
     [Fact]
     public void Enum_is_stored_as_its_int_and_any_int_reads_back()
     {
-        new EnumPrefsWrapper<Mood>("m", Mood.Angry, _store);
-        Assert.Equal(3, _store.GetInt("m"));
+        new EnumPrefsWrapper<Mood>("m", Mood.Angry, store);
+        Assert.Equal(3, store.GetInt("m"));
 
-        _store.SetInt("m", 42);
-        Assert.Equal((Mood)42, new EnumPrefsWrapper<Mood>("m", _store).GetFromPrefs());
+        store.SetInt("m", 42);
+        Assert.Equal((Mood)42, new EnumPrefsWrapper<Mood>("m", store).GetFromPrefs());
     }
 
     [Fact]
     public void Missing_keys_give_empty_results_not_zero()
     {
-        var number = new IntPrefsWrapper("n", 7, _store);
-        var text = new StringPrefsWrapper("s", "hello", _store);
+        var number = new IntPrefsWrapper("n", 7, store);
+        var text = new StringPrefsWrapper("s", "hello", store);
         Assert.True(number.HasValue());
         Assert.Equal(7, number.GetFromPrefsOrDefault());
         Assert.Equal("hello", text.GetFromPrefsOrDefault());
@@ -94,8 +94,8 @@ public sealed class PrefsWrapperTests : IDisposable
         Assert.False(number.HasValue());
         Assert.Null(number.GetFromPrefsOrDefault());
         Assert.Null(text.GetFromPrefsOrDefault());
-        Assert.Null(new FloatPrefsWrapper("never", _store).GetFromPrefsOrDefault());
-        Assert.Null(new JsonPrefsWrapper<Settings>("never", _store).GetFromPrefsOrDefault());
+        Assert.Null(new FloatPrefsWrapper("never", store).GetFromPrefsOrDefault());
+        Assert.Null(new JsonPrefsWrapper<Settings>("never", store).GetFromPrefsOrDefault());
     }
 
     [Theory]
@@ -103,15 +103,15 @@ public sealed class PrefsWrapperTests : IDisposable
     [InlineData(true)]
     public void Text_wrappers_read_empty_text_as_nothing_and_flush_on_write(bool yaml)
     {
-        _store.SetString("k", "");
-        Assert.Null(yaml ? new YamlPrefsWrapper<Settings>("k", _store).GetFromPrefs() : new JsonPrefsWrapper<Settings>("k", _store).GetFromPrefs());
+        store.SetString("k", "");
+        Assert.Null(yaml ? new YamlPrefsWrapper<Settings>("k", store).GetFromPrefs() : new JsonPrefsWrapper<Settings>("k", store).GetFromPrefs());
 
-        var before = _store.SaveCount;
-        new IntPrefsWrapper("i", 1, _store);
-        Assert.Equal(before, _store.SaveCount);
-        if (yaml) new YamlPrefsWrapper<Settings>("k", new Settings(), _store);
-        else new JsonPrefsWrapper<Settings>("k", new Settings(), _store);
-        Assert.Equal(before + 1, _store.SaveCount);
+        var before = store.SaveCount;
+        new IntPrefsWrapper("i", 1, store);
+        Assert.Equal(before, store.SaveCount);
+        if (yaml) new YamlPrefsWrapper<Settings>("k", new Settings(), store);
+        else new JsonPrefsWrapper<Settings>("k", new Settings(), store);
+        Assert.Equal(before + 1, store.SaveCount);
     }
 
     [Theory]
@@ -125,15 +125,15 @@ public sealed class PrefsWrapperTests : IDisposable
         Settings? back;
         if (yaml)
         {
-            new YamlPrefsWrapper<Settings>("k", value, _store);
-            Assert.Contains("0.75", _store.GetString("k"));
-            back = new YamlPrefsWrapper<Settings>("k", _store).GetFromPrefs(typeof(LoudSettings)) as Settings;
+            new YamlPrefsWrapper<Settings>("k", value, store);
+            Assert.Contains("0.75", store.GetString("k"));
+            back = new YamlPrefsWrapper<Settings>("k", store).GetFromPrefs(typeof(LoudSettings)) as Settings;
         }
         else
         {
-            new JsonPrefsWrapper<Settings>("k", value, _store);
-            Assert.Contains("\"Volume\":0.75", _store.GetString("k"));
-            back = new JsonPrefsWrapper<Settings>("k", _store).GetFromPrefs(typeof(LoudSettings)) as Settings;
+            new JsonPrefsWrapper<Settings>("k", value, store);
+            Assert.Contains("\"Volume\":0.75", store.GetString("k"));
+            back = new JsonPrefsWrapper<Settings>("k", store).GetFromPrefs(typeof(LoudSettings)) as Settings;
         }
 
         var loud = Assert.IsType<LoudSettings>(back);
@@ -143,44 +143,44 @@ public sealed class PrefsWrapperTests : IDisposable
     [Fact]
     public void Json_that_does_not_parse_fails_with_the_readers_error_and_yaml_skips_unknown_keys()
     {
-        _store.SetString("j", "{\"Volume\": 1.0,");
-        Assert.ThrowsAny<JsonException>(() => new JsonPrefsWrapper<Settings>("j", _store).GetFromPrefs());
+        store.SetString("j", "{\"Volume\": 1.0,");
+        Assert.ThrowsAny<JsonException>(() => new JsonPrefsWrapper<Settings>("j", store).GetFromPrefs());
 
-        _store.SetString("y", "Volume: 0.5\nRemovedLongAgo: 3\n");
-        Assert.Equal(0.5f, new YamlPrefsWrapper<Settings>("y", _store).GetFromPrefs()!.Volume);
+        store.SetString("y", "Volume: 0.5\nRemovedLongAgo: 3\n");
+        Assert.Equal(0.5f, new YamlPrefsWrapper<Settings>("y", store).GetFromPrefs()!.Volume);
     }
 
     [Fact]
     public void Wrappers_without_a_store_use_the_shared_one()
     {
-        PrefsStore.Use(_store);
+        PrefsStore.Use(store);
         new IntPrefsWrapper("shared", 5);
-        Assert.Equal(5, _store.GetInt("shared"));
+        Assert.Equal(5, store.GetInt("shared"));
     }
 }
 
 public sealed class BinaryPrefsWrapperTests
 {
-    private readonly MemorySettingsStore _store = new();
-    private readonly Islewatch.Framework.Configs.ConfigTypeRegistry _registry = Configs.TestRecords.Registry();
+    private readonly MemorySettingsStore store = new();
+    private readonly Islewatch.Framework.Configs.ConfigTypeRegistry registry = Configs.TestRecords.Registry();
 
     [Fact]
     public void A_record_round_trips_as_base64_without_a_flush_and_bad_text_fails_clearly()
     {
         var skill = new Configs.TestSkillConfig { Damage = 12, Range = 1.5f };
-        new BinaryPrefsWrapper<Configs.TestSkillConfig>("bin", skill, _store, _registry);
+        new BinaryPrefsWrapper<Configs.TestSkillConfig>("bin", skill, store, registry);
 
-        var text = _store.GetString("bin");
-        Assert.Equal(text, BinaryPrefsWrapper<Configs.TestSkillConfig>.ToBytes(skill, _registry));
+        var text = store.GetString("bin");
+        Assert.Equal(text, BinaryPrefsWrapper<Configs.TestSkillConfig>.ToBytes(skill, registry));
         Assert.Matches("^[A-Za-z0-9+/]+=*$", text);
-        Assert.Equal(0, _store.SaveCount);
-        var back = new BinaryPrefsWrapper<Configs.TestSkillConfig>("bin", _store, _registry).GetFromPrefs();
+        Assert.Equal(0, store.SaveCount);
+        var back = new BinaryPrefsWrapper<Configs.TestSkillConfig>("bin", store, registry).GetFromPrefs();
         Assert.Equal((12, 1.5f), (back!.Damage, back.Range));
 
-        Assert.Throws<InvalidCastException>(() => new BinaryPrefsWrapper<Configs.TestHeroConfig>("bin", _store, _registry).GetFromPrefs());
-        _store.SetString("bin", "not base64!");
-        Assert.Throws<FormatException>(() => new BinaryPrefsWrapper<Configs.TestSkillConfig>("bin", _store, _registry).GetFromPrefs());
-        _store.SetString("bin", "");
-        Assert.Null(new BinaryPrefsWrapper<Configs.TestSkillConfig>("bin", _store, _registry).GetFromPrefs());
+        Assert.Throws<InvalidCastException>(() => new BinaryPrefsWrapper<Configs.TestHeroConfig>("bin", store, registry).GetFromPrefs());
+        store.SetString("bin", "not base64!");
+        Assert.Throws<FormatException>(() => new BinaryPrefsWrapper<Configs.TestSkillConfig>("bin", store, registry).GetFromPrefs());
+        store.SetString("bin", "");
+        Assert.Null(new BinaryPrefsWrapper<Configs.TestSkillConfig>("bin", store, registry).GetFromPrefs());
     }
 }

@@ -19,13 +19,13 @@ public sealed class TutorialRecordV01 : GameProgressData
 public sealed class ResolvableStorageTests : IDisposable
 {
     private const string Current = "2.0";
-    private readonly MemorySettingsStore _store = new();
-    private readonly RecordingSink _log = new();
+    private readonly MemorySettingsStore store = new();
+    private readonly RecordingSink log = new();
 
     public ResolvableStorageTests()
     {
         ConsoleSink.Enabled = false;
-        Log.AddSink(_log);
+        Log.AddSink(log);
     }
 
     public void Dispose()
@@ -72,26 +72,26 @@ public sealed class ResolvableStorageTests : IDisposable
     [Fact]
     public void A_current_record_round_trips_and_an_old_one_is_carried_forward()
     {
-        var storage = new JsonStorage(_store);
+        var storage = new JsonStorage(store);
         Assert.Null(Read(storage));
 
         storage.Save("any", new TutorialRecord { Version = Current, Steps = ["a", "b"] });
         Assert.Equal(["a", "b"], Read(storage)!.Steps);
 
         // The old record's Step is a text where the current class has a list: only the version is read first.
-        _store.SetString("tutorial", """{"Version":"0.1","Step":"intro","Steps":"not a list"}""");
+        store.SetString("tutorial", """{"Version":"0.1","Step":"intro","Steps":"not a list"}""");
         Assert.Equal(["intro"], Read(storage)!.Steps);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
     public void Yaml_records_live_under_prefix_underscore_name()
     {
-        var storage = new YamlStorage(_store);
+        var storage = new YamlStorage(store);
         storage.Save("eu", new TutorialRecord { Version = Current, Steps = ["x"] });
-        Assert.True(_store.HasKey("tutorial_eu"));
+        Assert.True(store.HasKey("tutorial_eu"));
 
-        _store.SetString("tutorial_old", "Version: '0.1'\nStep: intro\n");
+        store.SetString("tutorial_old", "Version: '0.1'\nStep: intro\n");
         Assert.Equal(["intro"], Read(storage, "old")!.Steps);
         Assert.Equal(["x"], Read(storage, "eu")!.Steps);
     }
@@ -103,20 +103,20 @@ public sealed class ResolvableStorageTests : IDisposable
     [InlineData("""{"Version":"2.0","Steps":[1,""", false, "could not be loaded")]
     public void A_record_that_cannot_be_carried_forward_reads_as_nothing_and_is_kept(string stored, bool stuck, string message)
     {
-        _store.SetString("tutorial", stored);
-        var record = Read(new JsonStorage(_store, stuck));
+        store.SetString("tutorial", stored);
+        var record = Read(new JsonStorage(store, stuck));
 
         if (message.Length == 0)
         {
             // A recorded class that is no longer ours falls back to the current class, with a warning.
             Assert.Equal(["a"], record!.Steps);
-            Assert.Contains("'tutorial'", Assert.Single(_log.Warnings));
+            Assert.Contains("'tutorial'", Assert.Single(log.Warnings));
             return;
         }
         Assert.Null(record);
-        var error = Assert.Single(_log.Errors);
+        var error = Assert.Single(log.Errors);
         Assert.Contains("'tutorial'", error);
         Assert.Contains(message, error);
-        Assert.Equal(stored, _store.GetString("tutorial" + UnreadableSaves.BackupSuffix));
+        Assert.Equal(stored, store.GetString("tutorial" + UnreadableSaves.BackupSuffix));
     }
 }

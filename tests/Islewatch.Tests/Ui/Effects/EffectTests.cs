@@ -13,19 +13,19 @@ public sealed class OneOffFXTests : IDisposable
 {
     private const double Quarter = 0.25;
 
-    private readonly SceneRig _rig = new();
-    private readonly PrefabPool _pool;
-    private readonly Template<OneOffFX> _hit = new("Hit", root => root.AddComponent<OneOffFX>().lifetime = 2f);
+    private readonly SceneRig rig = new();
+    private readonly PrefabPool pool;
+    private readonly Template<OneOffFX> hit = new("Hit", root => root.AddComponent<OneOffFX>().lifetime = 2f);
 
     public OneOffFXTests()
     {
-        _rig.Loop.InstallAsR3Defaults();
-        _pool = new PrefabPool(_rig.Scene.CreateObject("Pool"));
+        rig.Loop.InstallAsR3Defaults();
+        pool = new PrefabPool(rig.Scene.CreateObject("Pool"));
     }
 
-    public void Dispose() => _rig.Dispose();
+    public void Dispose() => rig.Dispose();
 
-    private OneOffFX Take() => _pool.GetItem(_hit, null);
+    private OneOffFX Take() => pool.GetItem(hit, null);
 
     private static bool InPool(OneOffFX fx) => !fx.SceneObject.ActiveSelf;
 
@@ -35,11 +35,11 @@ public sealed class OneOffFXTests : IDisposable
     public void An_effect_returns_to_its_pool_after_its_lifetime(float lifetime, int quarters)
     {
         var fx = Take();
-        fx.Play(_pool, lifetime);
+        fx.Play(pool, lifetime);
 
-        _rig.Tick(quarters - 1, Quarter);
+        rig.Tick(quarters - 1, Quarter);
         Assert.False(InPool(fx));
-        _rig.Tick(1, Quarter);
+        rig.Tick(1, Quarter);
         Assert.True(InPool(fx));
         Assert.Same(fx, Take());
     }
@@ -48,12 +48,12 @@ public sealed class OneOffFXTests : IDisposable
     public void A_lifetime_given_to_play_stays_for_later_plays()
     {
         var fx = Take();
-        fx.Play(_pool, 0.5f);
-        _rig.Tick(2, Quarter);
+        fx.Play(pool, 0.5f);
+        rig.Tick(2, Quarter);
 
         Assert.Same(fx, Take());
-        fx.Play(_pool, 0f);
-        _rig.Tick(2, Quarter);
+        fx.Play(pool, 0f);
+        rig.Tick(2, Quarter);
         Assert.True(InPool(fx));
     }
 
@@ -64,10 +64,10 @@ public sealed class OneOffFXTests : IDisposable
     public void Lifetimes_run_on_game_time(float timeScale, int quarters, bool returned)
     {
         var fx = Take();
-        fx.Play(_pool, 0f);
-        _rig.Loop.TimeScale = timeScale;
+        fx.Play(pool, 0f);
+        rig.Loop.TimeScale = timeScale;
 
-        _rig.Tick(quarters, Quarter);
+        rig.Tick(quarters, Quarter);
 
         Assert.Equal(returned, InPool(fx));
     }
@@ -78,8 +78,8 @@ public sealed class OneOffFXTests : IDisposable
         var fx = Take();
         fx.SetSize(3f);
         Assert.Equal(new Vector3(3f), fx.Transform.LocalScale);
-        fx.Play(_pool, 0.25f);
-        _rig.Tick(1, Quarter);
+        fx.Play(pool, 0.25f);
+        rig.Tick(1, Quarter);
 
         Assert.Same(fx, Take());
         Assert.Equal(Vector3.One, fx.Transform.LocalScale);
@@ -94,7 +94,7 @@ public sealed class OneOffFXTests : IDisposable
             var visual = new SceneObject("Visual", root);
             fx.scaler = visual.AddComponent<Scaler>();
         });
-        var blast = _pool.GetItem(template, null);
+        var blast = pool.GetItem(template, null);
 
         blast.SetSize(new Vector3(2f, 3f, 4f));
 
@@ -106,26 +106,26 @@ public sealed class OneOffFXTests : IDisposable
     public void An_effect_given_back_early_does_not_cut_its_next_use_short()
     {
         var fx = Take();
-        fx.Play(_pool, 1f);
-        _rig.Tick(2, Quarter);
-        _pool.ReturnItem(fx); // its owner gave it back half-way
+        fx.Play(pool, 1f);
+        rig.Tick(2, Quarter);
+        pool.ReturnItem(fx); // its owner gave it back half-way
 
         Assert.Same(fx, Take());
-        fx.Play(_pool, 1f);
-        _rig.Tick(3, Quarter); // the first lifetime would have ended here
+        fx.Play(pool, 1f);
+        rig.Tick(3, Quarter); // the first lifetime would have ended here
         Assert.False(InPool(fx));
-        _rig.Tick(1, Quarter);
+        rig.Tick(1, Quarter);
         Assert.True(InPool(fx));
     }
 }
 
 public sealed class DurationVfxTests : IDisposable
 {
-    private readonly SceneRig _rig = new();
+    private readonly SceneRig rig = new();
 
-    public DurationVfxTests() => _rig.Loop.InstallAsR3Defaults();
+    public DurationVfxTests() => rig.Loop.InstallAsR3Defaults();
 
-    public void Dispose() => _rig.Dispose();
+    public void Dispose() => rig.Dispose();
 
     private sealed class Counting : TweenDurationVfx
     {
@@ -148,7 +148,7 @@ public sealed class DurationVfxTests : IDisposable
     [Fact]
     public void Without_tween_groups_the_appear_and_hide_steps_end_at_once()
     {
-        var vfx = _rig.Scene.CreateObject("Grave").AddComponent<Counting>();
+        var vfx = rig.Scene.CreateObject("Grave").AddComponent<Counting>();
         var appeared = false;
         var hidden = false;
 
@@ -163,7 +163,7 @@ public sealed class DurationVfxTests : IDisposable
     [Fact]
     public void An_appear_step_begun_before_the_effect_went_back_to_its_pool_does_not_finish_in_its_next_use()
     {
-        var pool = new PrefabPool(_rig.Scene.CreateObject("Pool"));
+        var pool = new PrefabPool(rig.Scene.CreateObject("Pool"));
         var template = new Template<SlowAppear>("Aura", root => root.AddComponent<SlowAppear>());
         var vfx = pool.GetItem(template, null);
         vfx.PlayAppear();

@@ -10,11 +10,11 @@ namespace Islewatch.Tests.Ui.Fitting;
 
 public sealed class CameraFitterTests : IDisposable
 {
-    private readonly RecordingSink _log = new();
+    private readonly RecordingSink log = new();
 
-    public CameraFitterTests() => Log.AddSink(_log);
+    public CameraFitterTests() => Log.AddSink(log);
 
-    public void Dispose() => Log.RemoveSink(_log);
+    public void Dispose() => Log.RemoveSink(log);
 
     private static readonly Preset Narrow = new(new Vector3(0f, 10f, -4f), 1.5f, 6f);
     private static readonly Preset Wide = new(new Vector3(2f, 10f, 0f), 2.0f, 5f);
@@ -64,7 +64,7 @@ public sealed class CameraFitterTests : IDisposable
         fitter.Fit();
 
         Assert.Equal(7f, camera.OrthographicSize);
-        Assert.Contains("Wrong camera fitter presets!", Assert.Single(_log.Warnings));
+        Assert.Contains("Wrong camera fitter presets!", Assert.Single(log.Warnings));
         Assert.False(fitter.TryToGetPresets(1f, out _, out _));
     }
 

@@ -7,9 +7,9 @@ namespace Islewatch.Tests.Ui.Localization;
 /// <summary>Two small tables, a memory store, a recorded log and a device locale set per test.</summary>
 public abstract class LocalizationFixture : IDisposable
 {
-    protected readonly RecordingSink Sink = new();
-    protected readonly MemorySettingsStore Store = new();
-    protected string? DeviceLocale = "en_US.UTF-8";
+    protected readonly RecordingSink sink = new();
+    protected readonly MemorySettingsStore store = new();
+    protected string? deviceLocale = "en_US.UTF-8";
 
     protected static readonly LocalizationSettings Tables = new(
     [
@@ -21,20 +21,20 @@ public abstract class LocalizationFixture : IDisposable
     {
         Islewatch.Ui.Localization.Localization.Reset();
         LocalizableRegistry.Reset();
-        Islewatch.Ui.Localization.Localization.SystemLocale = () => DeviceLocale;
-        Log.AddSink(Sink);
+        Islewatch.Ui.Localization.Localization.SystemLocale = () => deviceLocale;
+        Log.AddSink(sink);
     }
 
     protected LocalizationController StartController()
     {
-        var controller = new LocalizationController(Store, Tables);
+        var controller = new LocalizationController(store, Tables);
         controller.Init(null);
         return controller;
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(Sink);
+        Log.RemoveSink(sink);
         Islewatch.Ui.Localization.Localization.Reset();
         LocalizableRegistry.Reset();
     }

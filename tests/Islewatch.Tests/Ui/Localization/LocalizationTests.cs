@@ -23,34 +23,34 @@ public class LanguageChoiceTests : LocalizationFixture
     [InlineData(null, "en-US")]
     public void The_first_start_picks_and_stores_the_device_language(string? locale, string expected)
     {
-        DeviceLocale = locale;
+        deviceLocale = locale;
         var controller = StartController();
         Assert.Equal(expected, L.Language);
         Assert.Equal(expected, controller.Data.Language);
-        Assert.Contains(expected, Store.GetString("language_"));
-        Assert.True(Store.SaveCount > 0);
+        Assert.Contains(expected, store.GetString("language_"));
+        Assert.True(store.SaveCount > 0);
     }
 
     [Fact]
     public void A_stored_choice_wins_over_the_device_language_on_the_next_start()
     {
         StartController().SetLanguage("ru-RU");
-        DeviceLocale = "en_GB.UTF-8";
+        deviceLocale = "en_GB.UTF-8";
         StartController();
         Assert.Equal("ru-RU", L.Language);
         Assert.Equal("Привет", L.GetString("greeting"));
-        Assert.Equal("Language: ru-RU", Store.GetString("language_").Trim());
+        Assert.Equal("Language: ru-RU", store.GetString("language_").Trim());
     }
 
     [Fact]
     public void A_stored_language_without_a_table_falls_back_to_the_default_and_stores_it()
     {
-        Store.SetString("language_", "Language: fr-FR\n");
+        store.SetString("language_", "Language: fr-FR\n");
         StartController();
         Assert.Equal("en-US", L.Language);
         Assert.Equal("Hello", L.GetString("greeting"));
-        Assert.Contains(Sink.Warnings, w => w.Contains("'fr-FR'"));
-        Assert.Contains("en-US", Store.GetString("language_"));
+        Assert.Contains(sink.Warnings, w => w.Contains("'fr-FR'"));
+        Assert.Contains("en-US", store.GetString("language_"));
     }
 
     [Theory]
@@ -61,12 +61,12 @@ public class LanguageChoiceTests : LocalizationFixture
     [InlineData("   ", false)]
     public void A_damaged_or_empty_record_chooses_the_language_again(string stored, bool damaged)
     {
-        DeviceLocale = "uk_UA.UTF-8";
-        Store.SetString("language_", stored);
+        deviceLocale = "uk_UA.UTF-8";
+        store.SetString("language_", stored);
         StartController();
         Assert.Equal("ru-RU", L.Language);
-        Assert.Contains("ru-RU", Store.GetString("language_"));
-        Assert.Equal(damaged, Sink.Errors.Any(e => e.Contains("'language_'")));
+        Assert.Contains("ru-RU", store.GetString("language_"));
+        Assert.Equal(damaged, sink.Errors.Any(e => e.Contains("'language_'")));
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class LocalizedTextDataTests : LocalizationFixture
         StartController();
         L.AddTranslations(new Dictionary<string, string> { ["broken"] = "Broken {0" });
         Assert.Equal(expected, new LocalizedTextData(key, parameters).ToString());
-        Assert.Contains(Sink.Warnings, w => w.Contains($"'{key}'"));
+        Assert.Contains(sink.Warnings, w => w.Contains($"'{key}'"));
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public class LocalizedTextTests : LocalizationFixture
         controller.SetLanguage("ru-RU");
         Assert.Equal("as designed", bare.Text);
         GC.KeepAlive(empty);
-        Assert.Contains(Sink.Warnings, w => w.Contains("no text key"));
+        Assert.Contains(sink.Warnings, w => w.Contains("no text key"));
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public class LocalizedTextTests : LocalizationFixture
         text.SetTextKey("greeting");
         controller.SetLanguage("ru-RU");
         Assert.Equal("Привет", label.Text);
-        Assert.Contains(Sink.Errors, e => e.Contains("Throwing"));
+        Assert.Contains(sink.Errors, e => e.Contains("Throwing"));
         GC.KeepAlive(throwing);
         GC.KeepAlive(text);
     }
@@ -259,7 +259,7 @@ public class ShippedTextTablesTests : LocalizationFixture
     [InlineData("ru-RU", 1_500_000L, "1.50 млн")]
     public void Currency_amounts_read_through_the_shipped_tables(string language, long amount, string expected)
     {
-        var controller = new LocalizationController(Store, LocalizationSettings.FromDirectory(LocalizationSettings.DefaultDirectory));
+        var controller = new LocalizationController(store, LocalizationSettings.FromDirectory(LocalizationSettings.DefaultDirectory));
         controller.Init(null);
         controller.SetLanguage(language);
         Assert.Equal(expected, Islewatch.Framework.Currencies.CurrencyFormatter.FormatToCurrency(amount).ToString());
@@ -269,9 +269,9 @@ public class ShippedTextTablesTests : LocalizationFixture
     public void A_missing_tables_folder_is_logged_and_leaves_every_text_empty()
     {
         var settings = LocalizationSettings.FromDirectory(Path.Combine(Path.GetTempPath(), "no-such-texts-" + Guid.NewGuid()));
-        new LocalizationController(Store, settings).Init(null);
+        new LocalizationController(store, settings).Init(null);
         Assert.Equal("", L.GetString("ui.loading"));
-        Assert.Contains(Sink.Errors, e => e.Contains("not found"));
+        Assert.Contains(sink.Errors, e => e.Contains("not found"));
     }
 }
 

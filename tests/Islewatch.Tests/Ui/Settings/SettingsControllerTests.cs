@@ -31,14 +31,14 @@ public sealed class SettingsControllerTests : IDisposable
         new TextTableFile("ru-RU", "greeting=Привет\n"),
     ]);
 
-    private readonly RecordingSink _log = new();
-    private readonly MemorySettingsStore _store = new();
-    private readonly AudioMixer _mixer = new();
+    private readonly RecordingSink log = new();
+    private readonly MemorySettingsStore store = new();
+    private readonly AudioMixer mixer = new();
 
     public SettingsControllerTests()
     {
         ConsoleSink.Enabled = false;
-        Log.AddSink(_log);
+        Log.AddSink(log);
         AppInfo.ResetForTests();
         Loc.Reset();
         LocalizableRegistry.Reset();
@@ -47,7 +47,7 @@ public sealed class SettingsControllerTests : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        Log.RemoveSink(log);
         ConsoleSink.Enabled = true;
         AppInfo.ResetForTests();
         Loc.Reset();
@@ -57,7 +57,7 @@ public sealed class SettingsControllerTests : IDisposable
 
     private SettingsConfig Config(params (string Key, float Default)[] volumes) => new()
     {
-        mixer = _mixer,
+        mixer = mixer,
         volumes = volumes.Select(v => new SettingsAudioVolumeConfig { volumeKey = v.Key, defaultValue = v.Default, nameKey = "settings." + v.Key }).ToList(),
         languages =
         [
@@ -72,17 +72,17 @@ public sealed class SettingsControllerTests : IDisposable
     {
         var controller = new SceneObject("Settings").AddComponent<SettingsController>();
         controller.config = config;
-        controller.store = _store;
+        controller.store = store;
         controller.localization = localization;
         return controller;
     }
 
     private SettingsPrefsData StoredRecord() =>
-        JsonSerializer.Deserialize<SettingsPrefsData>(_store.GetString(SettingsController.SETTINGS_PREFS_KEY))!;
+        JsonSerializer.Deserialize<SettingsPrefsData>(store.GetString(SettingsController.SETTINGS_PREFS_KEY))!;
 
     private float MixerDb(string key)
     {
-        Assert.True(_mixer.TryGetVolumeDb(key, out var db), $"mixer level '{key}' was never set");
+        Assert.True(mixer.TryGetVolumeDb(key, out var db), $"mixer level '{key}' was never set");
         return db;
     }
 
@@ -123,7 +123,7 @@ public sealed class SettingsControllerTests : IDisposable
         var record = StoredRecord();
         Assert.False(record.IsEnergySafe);
         Assert.Equal([("Music", 100f), ("Sounds", 100f)], record.Volumes.Select(v => (v.Key, v.Value)));
-        Assert.Empty(_log.Warnings);
+        Assert.Empty(log.Warnings);
 
         // a second Init changes nothing
         var model = controller.Model;
@@ -168,7 +168,7 @@ public sealed class SettingsControllerTests : IDisposable
 
         Assert.Equal(0f, MixerDb("Music"));
         Assert.Equal(-13.86f, MixerDb("Sounds"), 2);
-        Assert.Contains(_log.Warnings, w => w.Contains("'Voices'"));
+        Assert.Contains(log.Warnings, w => w.Contains("'Voices'"));
     }
 
     [Theory]
@@ -191,14 +191,14 @@ public sealed class SettingsControllerTests : IDisposable
     [Fact]
     public void Stored_volumes_of_keys_no_longer_configured_are_dropped_and_new_keys_start_at_their_default()
     {
-        _store.SetString("settings", """{"IsEnergySafe":true,"Volumes":[{"Key":"a","Value":10},{"Key":"b","Value":20},{"Key":"b","Value":99}]}""");
+        store.SetString("settings", """{"IsEnergySafe":true,"Volumes":[{"Key":"a","Value":10},{"Key":"b","Value":20},{"Key":"b","Value":99}]}""");
         var controller = NewController(Config(("b", 1f), ("c", 70f)));
 
         controller.Init();
 
         Assert.Equal([("b", 20f), ("c", 70f)], StoredRecord().Volumes.Select(v => (v.Key, v.Value)));
         Assert.True(StoredRecord().IsEnergySafe);
-        Assert.False(_mixer.TryGetVolumeDb("a", out _));
+        Assert.False(mixer.TryGetVolumeDb("a", out _));
     }
 
     [Theory]
@@ -208,16 +208,16 @@ public sealed class SettingsControllerTests : IDisposable
     [InlineData("""{"IsEnergySafe":"maybe"}""")]
     public void A_damaged_settings_text_loads_the_defaults_with_a_warning_and_keeps_the_text_aside(string damaged)
     {
-        _store.SetString("settings", damaged);
+        store.SetString("settings", damaged);
         var controller = NewController(TwoVolumes());
 
         controller.Init();
 
-        var warning = Assert.Single(_log.Warnings);
+        var warning = Assert.Single(log.Warnings);
         Assert.Contains("'settings'", warning);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(log.Errors);
         Assert.Equal(0f, MixerDb("Music"));
-        Assert.Equal(damaged, _store.GetString("settings" + UnreadableSaves.BackupSuffix));
+        Assert.Equal(damaged, store.GetString("settings" + UnreadableSaves.BackupSuffix));
         // the record is whole again
         Assert.Equal(2, StoredRecord().Volumes.Count);
     }
@@ -227,19 +227,19 @@ public sealed class SettingsControllerTests : IDisposable
     [InlineData("null")]
     public void An_empty_settings_text_is_a_first_start_without_warnings(string text)
     {
-        _store.SetString("settings", text);
+        store.SetString("settings", text);
         var controller = NewController(TwoVolumes());
 
         controller.Init();
 
-        Assert.Empty(_log.Warnings);
+        Assert.Empty(log.Warnings);
         Assert.Equal(100f, StoredRecord().Volumes[0].Value);
     }
 
     [Fact]
     public void A_language_chosen_in_the_window_changes_shown_texts_and_survives_a_restart()
     {
-        var localization = new LocalizationController(_store, Tables);
+        var localization = new LocalizationController(store, Tables);
         localization.Init(null);
         var label = new FakeLabel();
         var text = new LocalizedText(label);
@@ -259,7 +259,7 @@ public sealed class SettingsControllerTests : IDisposable
         Loc.Reset();
         LocalizableRegistry.Reset();
         Loc.SystemLocale = () => "en_US.UTF-8";
-        var restarted = new LocalizationController(_store, Tables);
+        var restarted = new LocalizationController(store, Tables);
         restarted.Init(null);
         var again = NewController(TwoVolumes(), restarted);
         again.Init();

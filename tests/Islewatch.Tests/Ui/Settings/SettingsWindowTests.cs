@@ -14,10 +14,10 @@ namespace Islewatch.Tests.Ui.Settings;
 
 public sealed class SettingsWindowTests : IDisposable
 {
-    private readonly SceneRig _rig = new();
-    private readonly AudioMixer _mixer = new();
-    private readonly SettingsWindowView _view;
-    private readonly SettingsController _controller;
+    private readonly SceneRig rig = new();
+    private readonly AudioMixer mixer = new();
+    private readonly SettingsWindowView view;
+    private readonly SettingsController controller;
 
     public SettingsWindowTests()
     {
@@ -27,12 +27,12 @@ public sealed class SettingsWindowTests : IDisposable
         Loc.Init(null, new LocalizationSettings([new TextTableFile("en-US", "settings.Music=Music\nsettings.Sounds=Sounds\n")]));
         Loc.SwitchLanguage("en-US");
 
-        _view = BuildView(_rig.Scene);
-        _controller = new SceneObject("Controller").AddComponent<SettingsController>();
-        _controller.store = new MemorySettingsStore();
-        _controller.config = new SettingsConfig
+        view = BuildView(rig.Scene);
+        controller = new SceneObject("Controller").AddComponent<SettingsController>();
+        controller.store = new MemorySettingsStore();
+        controller.config = new SettingsConfig
         {
-            mixer = _mixer,
+            mixer = mixer,
             volumes =
             [
                 new SettingsAudioVolumeConfig { volumeKey = "Music", nameKey = "settings.Music", defaultValue = 50f },
@@ -44,14 +44,14 @@ public sealed class SettingsWindowTests : IDisposable
                 new SettingsLanguageConfig { name = "Русский", languageId = "ru-RU" },
             ],
         };
-        _controller.Init();
-        _view.Set(_controller.CreateWindowData());
-        _controller.SetWindow(_view);
+        controller.Init();
+        view.Set(controller.CreateWindowData());
+        controller.SetWindow(view);
     }
 
     public void Dispose()
     {
-        _rig.Dispose();
+        rig.Dispose();
         AppInfo.ResetForTests();
         Loc.Reset();
         LocalizableRegistry.Reset();
@@ -98,33 +98,33 @@ public sealed class SettingsWindowTests : IDisposable
 
     private VolumeSliderUI Slider(string key)
     {
-        Assert.True(_view.volumeContainer!.TryGet(key, out var slider));
+        Assert.True(view.volumeContainer!.TryGet(key, out var slider));
         return slider;
     }
 
     private LanguageView Language(string id)
     {
-        Assert.True(_view.languageSelector!.TryGet(id, out var language));
+        Assert.True(view.languageSelector!.TryGet(id, out var language));
         return language;
     }
 
     [Fact]
     public void Opening_shows_the_settings_of_the_model()
     {
-        Assert.Equal(["Music", "Sounds"], _view.volumeContainer!.Items.Select(i => i.Key));
+        Assert.Equal(["Music", "Sounds"], view.volumeContainer!.Items.Select(i => i.Key));
         Assert.Equal("80", Slider("Sounds").currentValueText!.Text);
         Assert.Equal("Sounds", ((TextLabel)Slider("Sounds").title!.TextMesh!).Text);
-        Assert.False(_view.toggleCheck!.ActiveSelf);
-        Assert.True(_view.toggleCross!.ActiveSelf);
+        Assert.False(view.toggleCheck!.ActiveSelf);
+        Assert.True(view.toggleCross!.ActiveSelf);
 
-        Assert.Equal(["en-US", "ru-RU"], _view.languageSelector!.Items.Select(i => i.Key));
+        Assert.Equal(["en-US", "ru-RU"], view.languageSelector!.Items.Select(i => i.Key));
         Assert.True(Language("en-US").selectedPanel!.ActiveSelf);
         Assert.False(Language("ru-RU").selectedPanel!.ActiveSelf);
         Assert.True(Language("ru-RU").deselectedPanel!.ActiveSelf);
-        Assert.Equal("English", _view.currentLanguageView!.text[0].Text);
-        Assert.False(_view.languageSelector.SceneObject.ActiveSelf);
+        Assert.Equal("English", view.currentLanguageView!.text[0].Text);
+        Assert.False(view.languageSelector.SceneObject.ActiveSelf);
         // putting the stored values on the controls is not a change
-        Assert.Empty(_rig.Sink.Warnings);
+        Assert.Empty(rig.Sink.Warnings);
     }
 
     [Fact]
@@ -133,19 +133,19 @@ public sealed class SettingsWindowTests : IDisposable
         Slider("Music").slider!.Value = 25f;
 
         Assert.Equal("25", Slider("Music").currentValueText!.Text);
-        Assert.Equal(20f * MathF.Log(0.25f), _mixer.Music.VolumeDb, 3);
-        Assert.True(_controller.Model!.TryGetVolume("Music", out var music));
+        Assert.Equal(20f * MathF.Log(0.25f), mixer.Music.VolumeDb, 3);
+        Assert.True(controller.Model!.TryGetVolume("Music", out var music));
         Assert.Equal(25f, music.Value);
     }
 
     [Fact]
     public void Switching_energy_safe_on_lowers_the_frame_rate_and_shows_the_check_mark()
     {
-        _view.energySafeCheck!.IsOn = true;
+        view.energySafeCheck!.IsOn = true;
 
         Assert.Equal(30, AppInfo.TargetFrameRate);
-        Assert.True(_view.toggleCheck!.ActiveSelf);
-        Assert.False(_view.toggleCross!.ActiveSelf);
+        Assert.True(view.toggleCheck!.ActiveSelf);
+        Assert.False(view.toggleCross!.ActiveSelf);
     }
 
     [Fact]
@@ -153,36 +153,36 @@ public sealed class SettingsWindowTests : IDisposable
     {
         Loc.Init(null, new LocalizationSettings([new TextTableFile("en-US", ""), new TextTableFile("ru-RU", "")]));
         var chosen = new List<string>();
-        _view.OnLanguageChange.Subscribe(chosen.Add);
+        view.OnLanguageChange.Subscribe(chosen.Add);
 
-        Click(_view.currentLanguageView!.button);
-        Assert.True(_view.languageSelector!.SceneObject.ActiveSelf);
+        Click(view.currentLanguageView!.button);
+        Assert.True(view.languageSelector!.SceneObject.ActiveSelf);
         Click(Language("ru-RU").button);
 
         Assert.Equal(["ru-RU"], chosen);
         Assert.Equal("ru-RU", Loc.Language);
-        Assert.False(_view.languageSelector.SceneObject.ActiveSelf);
-        Assert.Equal("Русский", _view.currentLanguageView.text[0].Text);
+        Assert.False(view.languageSelector.SceneObject.ActiveSelf);
+        Assert.Equal("Русский", view.currentLanguageView.text[0].Text);
         Assert.True(Language("ru-RU").selectedPanel!.ActiveSelf);
         Assert.False(Language("en-US").selectedPanel!.ActiveSelf);
 
         // choosing the chosen language again still reports it and closes the list
-        Click(_view.currentLanguageView.button);
+        Click(view.currentLanguageView.button);
         Click(Language("ru-RU").button);
         Assert.Equal(["ru-RU", "ru-RU"], chosen);
-        Assert.False(_view.languageSelector.SceneObject.ActiveSelf);
+        Assert.False(view.languageSelector.SceneObject.ActiveSelf);
     }
 
     [Fact]
     public void Opening_again_reuses_the_list_items()
     {
         var music = Slider("Music");
-        _view.Set(_controller.CreateWindowData());
+        view.Set(controller.CreateWindowData());
 
-        Assert.Equal(2, _view.volumeContainer!.Items.Count);
-        Assert.Contains(_view.volumeContainer.Items, i => ReferenceEquals(i.Value, music));
+        Assert.Equal(2, view.volumeContainer!.Items.Count);
+        Assert.Contains(view.volumeContainer.Items, i => ReferenceEquals(i.Value, music));
         Slider("Sounds").slider!.Value = 10f;
-        Assert.True(_controller.Model!.TryGetVolume("Sounds", out var sounds));
+        Assert.True(controller.Model!.TryGetVolume("Sounds", out var sounds));
         Assert.Equal(10f, sounds.Value);
     }
 

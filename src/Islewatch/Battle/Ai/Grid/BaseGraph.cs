@@ -14,7 +14,7 @@ public abstract class BaseGraph<TNode, TKey, TValue, TEdgeValue>
 {
     protected readonly Dictionary<TKey, TNode> nodes = new();
     private readonly Dictionary<TKey, int> slotOfKey = new();
-    private SearchContext? _context;
+    private SearchContext? context;
 
     public IReadOnlyDictionary<TKey, TNode> Nodes => nodes;
 
@@ -194,10 +194,10 @@ public abstract class BaseGraph<TNode, TKey, TValue, TEdgeValue>
 
     private SearchContext RentContext()
     {
-        _context ??= new SearchContext(this);
-        if (_context.Busy) return new SearchContext(this) { Busy = true };
-        _context.Busy = true;
-        return _context;
+        context ??= new SearchContext(this);
+        if (context.Busy) return new SearchContext(this) { Busy = true };
+        context.Busy = true;
+        return context;
     }
 
     private void ReturnContext(SearchContext ctx) => ctx.Busy = false;
@@ -241,13 +241,13 @@ public abstract class BaseGraph<TNode, TKey, TValue, TEdgeValue>
     /// <summary>Buffers of one search, reused across searches.</summary>
     private sealed class SearchContext
     {
-        private readonly BaseGraph<TNode, TKey, TValue, TEdgeValue> _graph;
-        private Entry[] _entries = [];
-        private int _generation;
+        private readonly BaseGraph<TNode, TKey, TValue, TEdgeValue> graph;
+        private Entry[] entries = [];
+        private int generation;
 
         public SearchContext(BaseGraph<TNode, TKey, TValue, TEdgeValue> graph)
         {
-            _graph = graph;
+            this.graph = graph;
         }
 
         public bool Busy;
@@ -257,26 +257,26 @@ public abstract class BaseGraph<TNode, TKey, TValue, TEdgeValue>
         public int Begin(int slotCount)
         {
             Grow(slotCount);
-            if (_generation == int.MaxValue)
+            if (generation == int.MaxValue)
             {
-                Array.Clear(_entries);
-                _generation = 0;
+                Array.Clear(entries);
+                generation = 0;
             }
 
-            return ++_generation;
+            return ++generation;
         }
 
         /// <summary>The entry of a slot; slots handed out during the search (nodes outside the graph's map) grow the buffer.</summary>
         public ref Entry At(int slot)
         {
-            if ((uint)slot >= (uint)_entries.Length) Grow(Math.Max(slot + 1, _graph.slotOfKey.Count));
-            return ref _entries[slot];
+            if ((uint)slot >= (uint)entries.Length) Grow(Math.Max(slot + 1, graph.slotOfKey.Count));
+            return ref entries[slot];
         }
 
         private void Grow(int slotCount)
         {
-            if (slotCount <= _entries.Length) return;
-            Array.Resize(ref _entries, Math.Max(slotCount, _entries.Length * 2));
+            if (slotCount <= entries.Length) return;
+            Array.Resize(ref entries, Math.Max(slotCount, entries.Length * 2));
         }
     }
 }

@@ -19,9 +19,9 @@ public sealed class BinaryHeap<T> : BinaryHeap<T, BinaryHeap<T>.ByComparison>
 
     public readonly struct ByComparison : IHeapComparer<T>
     {
-        private readonly Comparison<T> _compare;
-        public ByComparison(Comparison<T> compare) => _compare = compare;
-        public int Compare(T a, T b) => _compare(a, b);
+        private readonly Comparison<T> compare;
+        public ByComparison(Comparison<T> compare) => this.compare = compare;
+        public int Compare(T a, T b) => compare(a, b);
     }
 }
 

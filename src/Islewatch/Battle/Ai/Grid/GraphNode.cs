@@ -12,19 +12,19 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
 
     // The same edges, and the nodes they lead to, in the same order as plain arrays for the search loops; the
     // path search walks only the targets, which keeps its working set small on large graphs.
-    private GraphEdge<TNode, TKey, TValue, TEdgeValue>[] _edges = [];
-    private TNode[] _targets = [];
-    private TKey _key;
+    private GraphEdge<TNode, TKey, TValue, TEdgeValue>[] edges = [];
+    private TNode[] targets = [];
+    private TKey key;
 
     protected GraphNode()
     {
-        _key = default!;
+        key = default!;
         Data = default!;
     }
 
     protected GraphNode(TKey key, TValue data)
     {
-        _key = key;
+        this.key = key;
         Data = data;
     }
 
@@ -37,21 +37,21 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
     public GraphEdge<TNode, TKey, TValue, TEdgeValue> GetEdgeAt(int index)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)neighbors.Count, nameof(index));
-        return _edges[index];
+        return edges[index];
     }
 
     /// <summary>The edges in order; only the first <see cref="NeighborCount"/> entries are in use.</summary>
-    internal GraphEdge<TNode, TKey, TValue, TEdgeValue>[] EdgeArray => _edges;
+    internal GraphEdge<TNode, TKey, TValue, TEdgeValue>[] EdgeArray => edges;
 
     /// <summary>The edges' target nodes in edge order; only the first <see cref="NeighborCount"/> entries are in use.</summary>
-    internal TNode[] TargetArray => _targets;
+    internal TNode[] TargetArray => targets;
 
     public TKey Key
     {
-        get => _key;
+        get => key;
         set
         {
-            _key = value;
+            key = value;
             SlotOwner = null;
         }
     }
@@ -71,21 +71,21 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
         if (index >= 0)
         {
             neighbors.SetAt(index, edge);
-            _edges[index] = edge;
-            _targets[index] = node;
+            edges[index] = edge;
+            targets[index] = node;
             return edge;
         }
 
         neighbors.Add(node.Key, edge);
-        if (_edges.Length < neighbors.Count)
+        if (edges.Length < neighbors.Count)
         {
-            int size = Math.Max(6, _edges.Length * 2);
-            Array.Resize(ref _edges, size);
-            Array.Resize(ref _targets, size);
+            int size = Math.Max(6, edges.Length * 2);
+            Array.Resize(ref edges, size);
+            Array.Resize(ref targets, size);
         }
 
-        _edges[neighbors.Count - 1] = edge;
-        _targets[neighbors.Count - 1] = node;
+        edges[neighbors.Count - 1] = edge;
+        targets[neighbors.Count - 1] = node;
         return edge;
     }
 
@@ -96,10 +96,10 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
         if (index < 0) return;
         neighbors.RemoveAt(index);
         int count = neighbors.Count;
-        Array.Copy(_edges, index + 1, _edges, index, count - index);
-        Array.Copy(_targets, index + 1, _targets, index, count - index);
-        _edges[count] = null!;
-        _targets[count] = null!;
+        Array.Copy(edges, index + 1, edges, index, count - index);
+        Array.Copy(targets, index + 1, targets, index, count - index);
+        edges[count] = null!;
+        targets[count] = null!;
     }
 
     public override string ToString() => string.Format("'{0}':{1}", Key, Data);

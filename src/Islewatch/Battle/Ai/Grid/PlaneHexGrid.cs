@@ -11,14 +11,14 @@ public sealed class PlaneHexGrid
     // √3 / 2: a hex's centre-to-edge distance per unit of radius.
     private const float HalfSqrt3 = 0.8660254f;
 
-    private readonly Ray3 _xAxis;
-    private readonly Ray3 _yAxis;
-    private readonly Plane _plane;
-    private readonly Vector3 _zero;
-    private readonly float _hexRadius;
-    private readonly float _xStep;
-    private readonly float _yStep;
-    private readonly float _offsetSign;
+    private readonly Ray3 xAxis;
+    private readonly Ray3 yAxis;
+    private readonly Plane plane;
+    private readonly Vector3 zero;
+    private readonly float hexRadius;
+    private readonly float xStep;
+    private readonly float yStep;
+    private readonly float offsetSign;
 
     // Movement, projectiles and skills ask for the same few centres over and over; the memo is never cleared
     // because the geometry never changes.
@@ -34,25 +34,25 @@ public sealed class PlaneHexGrid
     public PlaneHexGrid(Ray3 xAxis, Ray3 yAxis, float hexRadius, float offsetSign, bool isVerticalOffset,
         bool isOffsetEven)
     {
-        _xAxis = xAxis;
-        _yAxis = yAxis;
-        _zero = xAxis.Origin;
-        _hexRadius = hexRadius;
-        _offsetSign = offsetSign >= 0f ? 1f : -1f;
-        _plane = VectorUtils.PlaneThrough(_zero, xAxis.Direction, yAxis.Direction);
+        this.xAxis = xAxis;
+        this.yAxis = yAxis;
+        zero = xAxis.Origin;
+        this.hexRadius = hexRadius;
+        this.offsetSign = offsetSign >= 0f ? 1f : -1f;
+        plane = VectorUtils.PlaneThrough(zero, xAxis.Direction, yAxis.Direction);
         IsVerticalOffset = isVerticalOffset;
         IsOffsetEven = isOffsetEven;
 
         float h = hexRadius * HalfSqrt3 * 2f;
         if (isVerticalOffset)
         {
-            _xStep = 1.5f * hexRadius;
-            _yStep = h;
+            xStep = 1.5f * hexRadius;
+            yStep = h;
         }
         else
         {
-            _xStep = h;
-            _yStep = 1.5f * hexRadius;
+            xStep = h;
+            yStep = 1.5f * hexRadius;
         }
 
         HexGridCoordConverter.DefineCoordConverting(isVerticalOffset, isOffsetEven, out var cubicToOffset,
@@ -62,13 +62,13 @@ public sealed class PlaneHexGrid
     }
 
     /// <summary>The hex radius, centre to corner.</summary>
-    public float CellSize => _hexRadius;
-    public float OffsetSign => _offsetSign;
-    public float XStep => _xStep;
-    public float YStep => _yStep;
-    public Plane Plane => _plane;
-    public Ray3 XAxis => _xAxis;
-    public Ray3 YAxis => _yAxis;
+    public float CellSize => hexRadius;
+    public float OffsetSign => offsetSign;
+    public float XStep => xStep;
+    public float YStep => yStep;
+    public Plane Plane => plane;
+    public Ray3 XAxis => xAxis;
+    public Ray3 YAxis => yAxis;
 
     public Func<Int3, Int2> CubicToOffset { get; private set; }
     public Func<Int2, Int3> OffsetToCubic { get; private set; }
@@ -82,17 +82,17 @@ public sealed class PlaneHexGrid
     /// </summary>
     public Int3 PlanePointToCubicCellCoord(Vector3 planePoint)
     {
-        Vector3 normal = _plane.Normal;
-        Vector3 p = planePoint - normal * (Vector3.Dot(normal, planePoint) + _plane.D);
-        float x = VectorUtils.GetAxisValue(_yAxis, _xAxis, p);
-        float y = VectorUtils.GetAxisValue(_xAxis, _yAxis, p);
+        Vector3 normal = plane.Normal;
+        Vector3 p = planePoint - normal * (Vector3.Dot(normal, planePoint) + plane.D);
+        float x = VectorUtils.GetAxisValue(yAxis, xAxis, p);
+        float y = VectorUtils.GetAxisValue(xAxis, yAxis, p);
 
         Int2 best = default;
         float bestDistance = float.PositiveInfinity;
         bool any = false;
 
         // The outer index runs across the shifted lines (columns for vertical layouts, rows for horizontal ones).
-        float outerValue = IsVerticalOffset ? x / _xStep : y / _yStep;
+        float outerValue = IsVerticalOffset ? x / xStep : y / yStep;
         int outerLow = (int)MathF.Floor(outerValue);
         int outerHigh = (int)MathF.Ceiling(outerValue);
         for (int a = 0; a < 2; a++)
@@ -102,8 +102,8 @@ public sealed class PlaneHexGrid
 
             bool shifted = ((outer & 1) == 0) == IsOffsetEven;
             float innerValue = IsVerticalOffset
-                ? (shifted ? y + _yStep * 0.5f * _offsetSign : y) / _yStep
-                : (shifted ? x - _xStep * 0.5f * _offsetSign : x) / _xStep;
+                ? (shifted ? y + yStep * 0.5f * offsetSign : y) / yStep
+                : (shifted ? x - xStep * 0.5f * offsetSign : x) / xStep;
             int innerLow = (int)MathF.Floor(innerValue);
             int innerHigh = (int)MathF.Ceiling(innerValue);
             for (int b = 0; b < 2; b++)
@@ -136,7 +136,7 @@ public sealed class PlaneHexGrid
 
     private Vector3 CenterOfOffset(Int2 offset)
     {
-        Vector2 position = HexGridCoordConverter.GetPosition(offset, IsVerticalOffset, IsOffsetEven, _offsetSign);
-        return _zero + _xAxis.Direction * (position.X * _xStep) + _yAxis.Direction * (position.Y * _yStep);
+        Vector2 position = HexGridCoordConverter.GetPosition(offset, IsVerticalOffset, IsOffsetEven, offsetSign);
+        return zero + xAxis.Direction * (position.X * xStep) + yAxis.Direction * (position.Y * yStep);
     }
 }

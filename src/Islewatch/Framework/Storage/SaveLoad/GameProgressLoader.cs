@@ -53,7 +53,7 @@ public abstract class GameProgressLoader<T> : IGameProgressLoader<T> where T : c
 public abstract class GameProgressLoaderWithResolver<T> : GameProgressLoader<T> where T : GameProgressData
 {
     protected readonly OldSaveResolver<T> oldSaveResolver;
-    private readonly Func<string> _applicationVersion;
+    private readonly Func<string> applicationVersion;
 
     /// <param name="applicationVersion">The running version, asked at each load; the program's own version when not given.</param>
     protected GameProgressLoaderWithResolver(ISaveReader reader, OldSaveResolver<T> oldSaveResolver,
@@ -61,7 +61,7 @@ public abstract class GameProgressLoaderWithResolver<T> : GameProgressLoader<T> 
         : base(reader)
     {
         this.oldSaveResolver = oldSaveResolver ?? throw new ArgumentNullException(nameof(oldSaveResolver));
-        _applicationVersion = applicationVersion ?? (static () => ApplicationVersion.Current);
+        this.applicationVersion = applicationVersion ?? (static () => ApplicationVersion.Current);
     }
 
     public override void LoadGame(string saveName, Action<T?>? callback)
@@ -83,7 +83,7 @@ public abstract class GameProgressLoaderWithResolver<T> : GameProgressLoader<T> 
 
     private T? Load(string saveName)
     {
-        var targetVersion = _applicationVersion();
+        var targetVersion = applicationVersion();
         GameProgressData? head = null;
         reader.ReadSave<GameProgressData>(saveName, d => head = d);
 

@@ -6,18 +6,18 @@ namespace Islewatch.Framework.Storage.SaveLoad;
 /// </summary>
 public sealed class SaveTypeRegistry
 {
-    private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> types = new(StringComparer.Ordinal);
 
     public SaveTypeRegistry Register<T>() where T : GameProgressData, new() => Register<T>(typeof(T).FullName!);
 
     public SaveTypeRegistry Register<T>(string typeFullName) where T : GameProgressData, new()
     {
-        if (_types.TryGetValue(typeFullName, out var known) && known != typeof(T))
+        if (types.TryGetValue(typeFullName, out var known) && known != typeof(T))
             throw new InvalidOperationException($"Save type name '{typeFullName}' is already registered for {known.FullName}");
-        _types[typeFullName] = typeof(T);
+        types[typeFullName] = typeof(T);
         return this;
     }
 
     public Type? Find(string? typeFullName) =>
-        typeFullName is not null && _types.TryGetValue(typeFullName, out var type) ? type : null;
+        typeFullName is not null && types.TryGetValue(typeFullName, out var type) ? type : null;
 }
