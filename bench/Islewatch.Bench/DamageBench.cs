@@ -9,10 +9,8 @@ using Islewatch.Battle.Views;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Timing;
 using Islewatch.Framework.Buffs;
-using Islewatch.Framework.Configs;
 using Islewatch.Framework.Entities;
 using Islewatch.Framework.Startup;
-using Islewatch.Meta;
 using Islewatch.Meta.Progress;
 using Islewatch.Ui.Tutorial;
 

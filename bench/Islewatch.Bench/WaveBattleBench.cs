@@ -8,7 +8,6 @@ using Islewatch.Engine.Timing;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
-using Islewatch.Meta;
 using Islewatch.Meta.Progress;
 using Islewatch.Ui.Time;
 using Islewatch.Ui.Tutorial;

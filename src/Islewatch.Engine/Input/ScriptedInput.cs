@@ -9,7 +9,7 @@ namespace Islewatch.Engine.Input;
 /// </summary>
 public sealed class ScriptedInput(IInput device, Func<double> clock) : InputBase
 {
-    /// <summary>A tap due at <paramref name="At"/> seconds on <see cref="clock"/>; its point is asked for when it is due.</summary>
+    /// <summary>A tap due at <paramref name="At"/> seconds on the input's clock; its point is asked for when it is due.</summary>
     public sealed record Tap(double At, Func<Vector2?> Point, string Name);
 
     private readonly List<Tap> taps = [];

@@ -3,7 +3,7 @@ namespace Islewatch.Engine.Physics;
 /// <summary>
 /// A component on a collider's scene object that hears when another collider starts or stops overlapping a
 /// trigger (this one or the other). Called inside the physics step, only while the component is active and
-/// enabled; <paramref name="other"/> may already be inactive when it is leaving.
+/// enabled; the other collider may already be inactive when it is leaving.
 /// </summary>
 public interface ITriggerListener
 {

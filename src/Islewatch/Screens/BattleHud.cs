@@ -3,8 +3,6 @@ using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Tweens;
 using Islewatch.Engine.UI;
-using Islewatch.Framework.Badges;
-using Islewatch.Ui.Lists;
 
 namespace Islewatch.Screens;
 

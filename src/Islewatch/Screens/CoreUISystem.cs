@@ -11,7 +11,6 @@ using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Meta.Progress;
 using Islewatch.Ui.Settings;
-using Islewatch.Ui.Windows;
 using R3;
 
 namespace Islewatch.Screens;

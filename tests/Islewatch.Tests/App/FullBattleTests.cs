@@ -1,19 +1,12 @@
-using Islewatch.App;
 using Islewatch.Battle;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Scenes;
-using Islewatch.Engine.Storage;
 using Islewatch.Engine.Timing;
 using Islewatch.Engine.UI;
-using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Settings;
-using Islewatch.Framework.Startup;
-using Islewatch.Framework.Storage;
 using Islewatch.Meta.Progress;
 using Islewatch.Screens;
-using Islewatch.Ui.Localization;
 using R3;
 
 namespace Islewatch.Tests.App;

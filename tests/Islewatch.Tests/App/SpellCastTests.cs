@@ -1,5 +1,4 @@
 using System.Numerics;
-using Islewatch.App;
 using Islewatch.Battle;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Skills.Spells;
@@ -10,16 +9,12 @@ using Islewatch.Engine.Input;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
-using Islewatch.Engine.Storage;
 using Islewatch.Engine.Timing;
 using Islewatch.Engine.UI;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Settings;
 using Islewatch.Framework.Startup;
-using Islewatch.Framework.Storage;
 using Islewatch.Meta.Progress;
 using Islewatch.Screens;
-using Islewatch.Ui.Localization;
 using R3;
 
 namespace Islewatch.Tests.App;

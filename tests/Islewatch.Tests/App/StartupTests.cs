@@ -3,13 +3,7 @@ using Islewatch.App.Screens;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
-using Islewatch.Engine.Storage;
 using Islewatch.Engine.Timing;
-using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Settings;
-using Islewatch.Framework.Startup;
-using Islewatch.Framework.Storage;
-using Islewatch.Ui.Localization;
 
 namespace Islewatch.Tests.App;
 

@@ -1,5 +1,4 @@
 using Islewatch.Battle.Ai;
-using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Damage;
 using Islewatch.Framework.Buffs;
-using Islewatch.Framework.Timers;
 
 namespace Islewatch.Battle.Buffs;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Islewatch.Battle.Damage;
-using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Buffs;

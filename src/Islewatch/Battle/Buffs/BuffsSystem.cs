@@ -1,7 +1,6 @@
 using System.Numerics;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Pools;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;

@@ -1,8 +1,6 @@
 using Islewatch.Battle.Ai;
-using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Projectiles;
-using Islewatch.Battle.Skills;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;

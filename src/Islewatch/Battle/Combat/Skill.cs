@@ -30,7 +30,7 @@ public abstract class Skill<T> : Entity<T>, ISkill where T : SkillConfig
     public Dictionary<string, Dictionary<int, IBuff>> BuffsByGroup { get; } = [];
     public Dictionary<string, int> BuffsPenalties { get; } = [];
 
-    /// <summary>The <see cref="ICooldown"/> view of <see cref="CurrentCooldown"/>.</summary>
+    /// <summary>The <see cref="Framework.Timers.ICooldown"/> view of <see cref="CurrentCooldown"/>.</summary>
     public float Cooldown
     {
         get => CurrentCooldown;

@@ -5,7 +5,6 @@ using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Entities;
 using Islewatch.Framework.Events;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;

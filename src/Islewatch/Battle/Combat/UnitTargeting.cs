@@ -1,6 +1,5 @@
-using Islewatch.Battle.Configs;
 using Islewatch.Battle.Ai;
-using Islewatch.Battle.Core;
+using Islewatch.Battle.Configs;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Contexts;

@@ -1,4 +1,3 @@
-using Islewatch.Framework.Configs;
 using Islewatch.Framework.Entities;
 using R3;
 

@@ -1,5 +1,4 @@
 using Islewatch.Battle.Configs;
-using Islewatch.Framework.Currencies;
 using Islewatch.Meta.Progress;
 using Islewatch.Ui.Tutorial;
 

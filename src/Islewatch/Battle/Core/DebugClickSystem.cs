@@ -1,6 +1,5 @@
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Entities;
 using Islewatch.Framework.Events;
 using Islewatch.Framework.Systems;
 using R3;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Islewatch.Battle.Configs;
+using Islewatch.Battle.Craft;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
-using Islewatch.Battle.Craft;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Contexts;

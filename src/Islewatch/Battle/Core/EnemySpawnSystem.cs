@@ -7,7 +7,6 @@ using Islewatch.Engine.Logging;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Entities;
 using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;

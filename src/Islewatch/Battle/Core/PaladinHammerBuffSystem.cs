@@ -8,7 +8,6 @@ using Islewatch.Battle.Units;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Entities;
 using Islewatch.Framework.Systems;
 
 namespace Islewatch.Battle.Core;

@@ -1,4 +1,3 @@
-using Islewatch.Battle.Combat;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Entities;
 

@@ -1,6 +1,4 @@
-using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
-using Islewatch.Battle.Core;
 using Islewatch.Battle.Skills.Archer;
 using Islewatch.Battle.Skills.Druid;
 using Islewatch.Battle.Skills.FireMage;

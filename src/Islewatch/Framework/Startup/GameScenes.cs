@@ -1,6 +1,5 @@
 using Islewatch.Engine.Platform;
 using Islewatch.Engine.Scenes;
-using Islewatch.Engine.Storage;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Storage;
 using Islewatch.Meta;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Islewatch.Battle;
 using Islewatch.Battle.Ai;
 using Islewatch.Battle.Ai.Grid;
-using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Units;
 using Islewatch.Meta.Progress;

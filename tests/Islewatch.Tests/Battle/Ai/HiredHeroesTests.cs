@@ -1,4 +1,3 @@
-using System.Numerics;
 using Islewatch.Battle.Ai;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;

@@ -4,7 +4,6 @@ using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Scenes;
-using Islewatch.Framework.Events;
 
 namespace Islewatch.Tests.Battle.Ai;
 

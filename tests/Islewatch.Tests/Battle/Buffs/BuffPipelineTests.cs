@@ -2,9 +2,6 @@ using System.Numerics;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Damage;
 using Islewatch.Framework.Buffs;
-using Islewatch.Framework.Entities;
-using Islewatch.Framework.Reactive;
-using Islewatch.Framework.Timers;
 using Islewatch.Tests.Battle.Damage;
 using R3;
 

@@ -3,7 +3,6 @@ using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Projectiles;
-using Islewatch.Battle.Units;
 using Islewatch.Framework.Startup;
 using Islewatch.Tests.Battle.Core;
 

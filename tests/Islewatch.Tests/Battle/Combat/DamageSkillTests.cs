@@ -4,7 +4,6 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Skills;
 using Islewatch.Battle.Units;
-using Islewatch.Framework.Entities;
 using R3;
 
 namespace Islewatch.Tests.Battle.Combat;

@@ -1,11 +1,9 @@
 using System.Numerics;
 using System.Reflection;
-using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Units;
-using Islewatch.Battle.Views;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;

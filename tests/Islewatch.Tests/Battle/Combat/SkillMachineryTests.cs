@@ -1,10 +1,9 @@
 using System.Numerics;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
-using Islewatch.Battle.Skills;
 using Islewatch.Battle.Damage;
+using Islewatch.Battle.Skills;
 using Islewatch.Battle.Units;
-using Islewatch.Framework.Entities;
 using R3;
 
 namespace Islewatch.Tests.Battle.Combat;

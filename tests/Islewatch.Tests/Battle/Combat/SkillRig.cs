@@ -7,7 +7,6 @@ using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Randomness;
 using Islewatch.Framework.Collections;
-using Islewatch.Framework.Entities;
 using Islewatch.Framework.Randomness;
 using Islewatch.Tests.Battle.Core;
 

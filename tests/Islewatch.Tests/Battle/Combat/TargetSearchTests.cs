@@ -1,7 +1,6 @@
 using System.Numerics;
-using Islewatch.Battle.Configs;
 using Islewatch.Battle.Ai;
-using Islewatch.Battle.Core;
+using Islewatch.Battle.Configs;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Entities;
 

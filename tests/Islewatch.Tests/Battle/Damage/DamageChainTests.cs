@@ -1,7 +1,6 @@
 using System.Numerics;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Units;
-using Islewatch.Framework.Events;
 using Islewatch.Framework.Health;
 
 namespace Islewatch.Tests.Battle.Damage;

@@ -6,7 +6,6 @@ using Islewatch.Battle.Damage;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Framework.Buffs;
-using Islewatch.Framework.Configs;
 using Islewatch.Framework.Entities;
 using Islewatch.Tests.Battle.Core;
 

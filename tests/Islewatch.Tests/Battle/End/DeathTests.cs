@@ -3,7 +3,6 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
-using Islewatch.Framework.Events;
 using Islewatch.Framework.Health;
 using Islewatch.Framework.Startup;
 

@@ -1,11 +1,10 @@
 using Islewatch.Battle;
 using Islewatch.Battle.Configs;
-using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
+using Islewatch.Framework.Startup;
 using Islewatch.Screens;
 using Islewatch.Services.Analytics;
 using Islewatch.Tests.Ui.Windows;
-using Islewatch.Framework.Startup;
 
 namespace Islewatch.Tests.Battle.End;
 

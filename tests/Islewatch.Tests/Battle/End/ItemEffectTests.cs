@@ -1,4 +1,3 @@
-using Islewatch.Battle;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;

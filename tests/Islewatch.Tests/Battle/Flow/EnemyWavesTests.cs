@@ -4,8 +4,8 @@ using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
-using Islewatch.Tests.Framework;
 using Islewatch.Framework.Randomness;
+using Islewatch.Tests.Framework;
 
 namespace Islewatch.Tests.Battle.Flow;
 

@@ -1,12 +1,10 @@
 using Islewatch.Battle;
-using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Randomness;
-using Islewatch.Meta.Progress;
 using Islewatch.Tests.Framework;
 
 namespace Islewatch.Tests.Battle.Flow;

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Islewatch.Battle.Buffs;
-using Islewatch.Battle.Combat;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Skills.Archer;
-using Islewatch.Battle.Units;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Startup;
 using Islewatch.Tests.Battle.Combat;

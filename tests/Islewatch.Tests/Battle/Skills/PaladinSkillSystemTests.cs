@@ -1,10 +1,8 @@
 using System.Numerics;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
-using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Projectiles;
-using Islewatch.Battle.Skills;
 using Islewatch.Battle.Skills.Paladin;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Buffs;

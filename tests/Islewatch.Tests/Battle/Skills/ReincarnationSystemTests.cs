@@ -1,6 +1,5 @@
 using System.Numerics;
 using Islewatch.Battle;
-using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Skills.Summoning;

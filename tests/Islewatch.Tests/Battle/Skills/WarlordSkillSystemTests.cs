@@ -2,7 +2,6 @@ using System.Numerics;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Damage;
-using Islewatch.Battle.Skills;
 using Islewatch.Battle.Skills.Warlord;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Buffs;

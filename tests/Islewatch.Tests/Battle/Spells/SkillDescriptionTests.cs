@@ -1,5 +1,4 @@
 using System.Globalization;
-using Islewatch.Battle.Configs;
 using Islewatch.Battle.Skills;
 using Islewatch.Battle.Skills.Archer;
 using Islewatch.Battle.Skills.Druid;

@@ -1,7 +1,6 @@
 using Islewatch.Battle;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Skills.Spells;
-using Islewatch.Framework.Events;
 using static Islewatch.Tests.Battle.Skills.HeroSkillFixtures;
 
 namespace Islewatch.Tests.Battle.Spells;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Islewatch.Battle.Configs;
-using Islewatch.Battle.Core;
 using Islewatch.Battle.Skills;
 using Islewatch.Battle.Skills.Spells;
 using Islewatch.Battle.Talents;

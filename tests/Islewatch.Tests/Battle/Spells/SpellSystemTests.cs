@@ -1,11 +1,9 @@
 using System.Numerics;
 using Islewatch.Battle.Core;
-using Islewatch.Battle.Skills;
 using Islewatch.Battle.Skills.Druid;
 using Islewatch.Battle.Skills.Spells;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
-using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Startup;
 using Islewatch.Tests.Battle.Combat;

@@ -1,6 +1,5 @@
 using Islewatch.Battle.Talents;
 using Islewatch.Engine.Logging;
-using Islewatch.Framework.Currencies;
 using Islewatch.Framework.Progressions;
 using static Islewatch.Tests.Battle.Talents.TalentFixtures;
 

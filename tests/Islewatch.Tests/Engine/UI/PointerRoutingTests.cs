@@ -1,4 +1,3 @@
-using System.Numerics;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using R3;

@@ -1,4 +1,3 @@
-using Islewatch.Framework.Collections;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Progressions;
 

@@ -1,5 +1,4 @@
 using Islewatch.Engine.Audio;
-using Islewatch.Engine.Logging;
 using Islewatch.Ui.Audio;
 using Islewatch.Ui.Effects;
 

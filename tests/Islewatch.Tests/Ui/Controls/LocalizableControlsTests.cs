@@ -1,4 +1,3 @@
-using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using Islewatch.Framework.Collections;

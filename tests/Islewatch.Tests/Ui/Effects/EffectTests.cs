@@ -1,6 +1,5 @@
 using System.Numerics;
 using Islewatch.Engine.Scenes;
-using Islewatch.Engine.Tweens;
 using Islewatch.Framework.Pools;
 using Islewatch.Tests.Engine.Scenes;
 using Islewatch.Ui.Effects;

@@ -1,6 +1,5 @@
 using System.Net.Sockets;
 using System.Numerics;
-using Islewatch.Engine.UI;
 using Islewatch.Tests.Engine.UI;
 using Islewatch.Ui.Controls;
 using Islewatch.Ui.Errors;

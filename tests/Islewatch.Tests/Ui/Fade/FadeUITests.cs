@@ -1,7 +1,5 @@
 using System.Numerics;
-using Islewatch.Engine.Logging;
 using Islewatch.Engine.Rendering;
-using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using Islewatch.Tests.Engine.UI;
 using Islewatch.Ui.Fade;

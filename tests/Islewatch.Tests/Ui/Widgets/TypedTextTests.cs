@@ -1,4 +1,3 @@
-using Islewatch.Engine.Scenes;
 using Islewatch.Tests.Engine.Scenes;
 using Islewatch.Ui.Widgets;
 

@@ -1,5 +1,5 @@
-using Islewatch.Engine.UI;
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
 using Islewatch.Tests.Engine.Scenes;
 using Islewatch.Ui.Windows;
 using R3;

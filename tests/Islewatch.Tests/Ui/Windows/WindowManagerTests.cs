@@ -1,6 +1,4 @@
-using Islewatch.Engine.Logging;
 using Islewatch.Engine.Rendering;
-using Islewatch.Engine.Scenes;
 using Islewatch.Ui.Windows;
 using R3;
 

@@ -2,9 +2,9 @@ using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using Islewatch.Ui.Controls;
 using Islewatch.Ui.Localization;
-using Texts = Islewatch.Ui.Localization.Localization;
 using Islewatch.Ui.Windows;
 using R3;
+using Texts = Islewatch.Ui.Localization.Localization;
 
 namespace Islewatch.Tests.Ui.Windows;
 

@@ -1,6 +1,6 @@
 namespace Islewatch.Battle.Ai.Grid;
 
-/// <summary>Ranks two heap elements: a positive result means <paramref name="a"/> ranks above <paramref name="b"/>, zero equal rank.</summary>
+/// <summary>Ranks two heap elements: a positive result means the first ranks above the second, zero equal rank.</summary>
 public interface IHeapComparer<in T>
 {
     int Compare(T a, T b);

@@ -10,7 +10,6 @@ using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Entities;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;

@@ -1,8 +1,8 @@
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
+using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Stats;
-using Islewatch.Engine.Scenes;
 using Islewatch.Ui.Effects;
 using R3;
 

@@ -7,7 +7,6 @@ using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Entities;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;

@@ -2,9 +2,9 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Framework.Buffs;
-using BuffConfig = Islewatch.Battle.Buffs.BuffConfig;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Entities;
+using BuffConfig = Islewatch.Battle.Buffs.BuffConfig;
 
 namespace Islewatch.Battle.Skills.Druid;
 

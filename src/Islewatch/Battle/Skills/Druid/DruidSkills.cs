@@ -1,11 +1,11 @@
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Damage;
+using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Entities;
 using Islewatch.Framework.Stats;
 using Islewatch.Framework.Timers;
-using Islewatch.Engine.Scenes;
 using Islewatch.Ui.Effects;
 
 namespace Islewatch.Battle.Skills.Druid;

@@ -1,4 +1,3 @@
-using Islewatch.Battle.Buffs;
 using Islewatch.Framework.Buffs;
 
 namespace Islewatch.Battle.Skills.FireMage;

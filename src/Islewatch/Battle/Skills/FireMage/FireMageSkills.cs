@@ -2,7 +2,6 @@ using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Configs;
-using Islewatch.Framework.Entities;
 using Islewatch.Framework.Stats;
 using Islewatch.Framework.Timers;
 using R3;

@@ -6,7 +6,6 @@ using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Entities;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using R3;

@@ -3,15 +3,12 @@ using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Core;
-using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
-using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
-using R3;
 
 namespace Islewatch.Battle.Skills.FireMage;
 

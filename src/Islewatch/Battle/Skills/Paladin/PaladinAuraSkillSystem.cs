@@ -1,8 +1,6 @@
 using System.Numerics;
-using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
-using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Talents;

@@ -3,7 +3,6 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Framework.Buffs;
-using Islewatch.Framework.Configs;
 
 namespace Islewatch.Battle.Skills.Paladin;
 

@@ -2,10 +2,9 @@ using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Damage;
 using Islewatch.Framework.Buffs;
-using Islewatch.Framework.Stats;
 using Islewatch.Framework.Startup;
+using Islewatch.Framework.Stats;
 using Islewatch.Framework.Timers;
-using Islewatch.Framework.Entities;
 
 namespace Islewatch.Battle.Skills.Paladin;
 

@@ -3,7 +3,6 @@ using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Physics;
 using Islewatch.Engine.Rendering;
-using Islewatch.Framework.Entities;
 using Islewatch.Framework.Pools;
 using Islewatch.Ui.Utils;
 using R3;

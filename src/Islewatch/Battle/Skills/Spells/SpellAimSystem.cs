@@ -2,7 +2,6 @@ using System.Numerics;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Talents;
-using Islewatch.Battle.Views;
 using Islewatch.Engine.Hosting;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
-using Islewatch.Battle.Combat;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Skills.Druid;
 using Islewatch.Battle.Talents;

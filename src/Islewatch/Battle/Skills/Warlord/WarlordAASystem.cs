@@ -1,13 +1,11 @@
 using System.Numerics;
 using Islewatch.Battle.Ai;
 using Islewatch.Battle.Combat;
-using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
-using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 
 namespace Islewatch.Battle.Skills.Warlord;

@@ -1,0 +1,11 @@
+using Islewatch.Ui.Windows;
+using R3;
+
+namespace Islewatch.Screens;
+
+public sealed class DefeatWindow : BaseWindow<DefeatWindowView, FinishWindowViewData>
+{
+    public Observable<Unit> OnRewardClick => View.OnRewardClick;
+
+    public Observable<Unit> OnDoubleRewardClick => View.OnDoubleRewardClick;
+}

@@ -1,0 +1,6 @@
+namespace Islewatch.Screens;
+
+public sealed class DefeatWindowView : FinishWindowView
+{
+    protected override bool IsVictory => false;
+}

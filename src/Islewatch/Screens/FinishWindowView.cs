@@ -1,0 +1,55 @@
+using System.Globalization;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
+using Islewatch.Ui.Localization;
+using Islewatch.Ui.Widgets;
+using Islewatch.Ui.Windows;
+using R3;
+
+namespace Islewatch.Screens;
+
+/// <summary>The shared body of the victory and defeat windows.</summary>
+public abstract class FinishWindowView : BaseWindowView<FinishWindowViewData>
+{
+    public Button rewardBtn = null!;
+    public Button doubleRewardBtn = null!;
+    public Button doubleRewardNoAdsBtn = null!;
+    public LocalizedText doubleRewardText = null!;
+    public LocalizedText doubleRewardNoAdsText = null!;
+    public VictoryRewardContainer rewards = null!;
+    public StringSpriteMap rewardIconMap = new();
+    public SceneObject wavePanel = null!;
+    public SceneObject emptySpacePanel = null!;
+    public LocalizedText waveText = null!;
+    public Label waveRecordReward = null!;
+
+    public Observable<Unit> OnRewardClick => rewardBtn.OnClick;
+
+    public Observable<Unit> OnDoubleRewardClick => doubleRewardBtn.OnClick.Merge(doubleRewardNoAdsBtn.OnClick);
+
+    protected abstract bool IsVictory { get; }
+
+    protected override void SelfSet(FinishWindowViewData data)
+    {
+        var content = FinishWindowContent.Of(data, IsVictory);
+        rewards.InitIfNeed();
+        rewards.Clear();
+        doubleRewardText.UpdateTextParams(data.Multiplier);
+        doubleRewardNoAdsText.UpdateTextParams(data.Multiplier);
+        foreach (var row in content.Rows)
+        {
+            var view = rewards.AddItem(row.Currency);
+            if (view is null) continue;
+            view.PriceText.SetFormat(FinishWindowContent.FormatReward);
+            view.PriceText.Set(row.Gained, rewardIconMap.Get(row.Currency), true);
+            if (view.PriceText.currencyIcon is { } icon) icon.Color = HudArt.CurrencyColor(row.Currency);
+        }
+        rewardBtn.SceneObject.SetActive(content.ShowReward);
+        doubleRewardBtn.SceneObject.SetActive(content.ShowDoubleReward);
+        doubleRewardNoAdsBtn.SceneObject.SetActive(content.ShowDoubleRewardNoAds);
+        emptySpacePanel.SetActive(!content.ShowWavePanel);
+        wavePanel.SetActive(content.ShowWavePanel);
+        waveRecordReward.Text = content.WaveRecord.ToString(CultureInfo.InvariantCulture);
+        waveText.UpdateTextParams(content.WaveShown, content.WavesTotal);
+    }
+}

@@ -1,0 +1,31 @@
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
+using Islewatch.Framework.Badges;
+
+namespace Islewatch.Screens;
+
+/// <summary>The soft and hard counters with the market, settings and hard-plus buttons.</summary>
+public sealed class TopPanel : Component
+{
+    public RxCurrencyUI soft = null!;
+    public RxCurrencyUI hard = null!;
+    public SceneObject? energy;
+    public Button marketButton = null!;
+    public Button settingsButton = null!;
+    public Button hardPlusButton = null!;
+    public RxBadgeUI? marketBadge;
+
+    public RxCurrencyUI Soft => soft;
+    public RxCurrencyUI Hard => hard;
+    public Button MarketButton => marketButton;
+    public Button SettingsButton => settingsButton;
+    public Button HardPlusButton => hardPlusButton;
+    public RxBadgeUI? MarketBadge => marketBadge;
+
+    /// <summary>Soft shown exactly when not <paramref name="isEnergy"/>, energy exactly when it is; hard always.</summary>
+    public void Set(bool isEnergy)
+    {
+        soft.SceneObject.SetActive(!isEnergy);
+        energy?.SetActive(isEnergy);
+    }
+}

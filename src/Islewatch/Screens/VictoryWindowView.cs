@@ -1,0 +1,6 @@
+namespace Islewatch.Screens;
+
+public sealed class VictoryWindowView : FinishWindowView
+{
+    protected override bool IsVictory => true;
+}

@@ -1,0 +1,3 @@
+namespace Islewatch.Screens;
+
+public sealed class WaveHintWindowViewData;
