@@ -250,7 +250,10 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         if (anyCounted && coreModel?.State.Value == CoreState.Gameplay) UpdateAllHeroesAI(hero);
     }
 
-    /// <summary>Offers for use every active, ready skill that is not passive and, for hero skills, is learned or the auto attack.</summary>
+    /// <summary>
+    /// Offers for use every active, ready skill that, for hero skills, is learned or the auto attack. A skill with a
+    /// passive side (the fireball's death blast, the heal's) is still offered: its active side is what its record enables.
+    /// </summary>
     public void ApplySkills(IHero hero)
     {
         var skills = snapshots.Take(hero);
@@ -258,7 +261,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         {
             foreach (var skill in skills)
             {
-                if (skill.IsDestroingStarted || !skill.SkillConfig.IsActive || skill.IsCooldowning || skill is IPassiveSkill) continue;
+                if (skill.IsDestroingStarted || !skill.SkillConfig.IsActive || skill.IsCooldowning) continue;
                 if (skill is IHeroSkill heroSkill && !heroSkill.HeroSkillConfig.IsAutoAttack &&
                     metaProgress?.IsSkillUnlocked(heroSkill.HeroSkillConfig, out _) != true) continue;
                 SendEvent(new AutoUseSkillEvent(), skill);

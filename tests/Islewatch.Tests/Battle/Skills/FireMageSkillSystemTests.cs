@@ -39,10 +39,11 @@ public sealed class FireMageSkillSystemTests : IDisposable
         ImmolateSkill = new(Immolate()), ProjectileConfigWrapper = new(Arrow("test_bolt")),
     };
 
-    private Hero Mage()
+    private Hero Mage(float attackRange = 4)
     {
         var hero = rig.Hero(Vector3.Zero, ranged: true);
         hero.DamageModifier.BaseValue.Value = 1.5f;
+        hero.MoveTillDistanceCache = attackRange;
         return hero;
     }
 
@@ -158,6 +159,21 @@ public sealed class FireMageSkillSystemTests : IDisposable
         Assert.Equal(940, target.HP.Value);
         Assert.Equal(940, near.HP.Value);
         Assert.Equal(1000, far.HP.Value);
+    }
+
+    // The throw's candidates are the living enemies within the mage's attack range (his stop distance, body to body,
+    // on a hex or not: the rig stands off the grid); then the fireball's own range talent (4) must reach the closest.
+    [Theory]
+    [InlineData(4f, 3f, true)]
+    [InlineData(1f, 3f, false)] // within the talent's reach but beyond the attack range: nothing is thrown
+    [InlineData(8f, 6f, false)] // within the attack range but beyond the talent's reach
+    public void A_fireball_is_thrown_only_at_an_enemy_within_the_attack_range_and_the_range_talent(float attackRange, float x, bool thrown)
+    {
+        var skill = rig.EquipHeroSkills(Mage(attackRange), (Fireball(), 1))[0];
+        rig.Enemy(new Vector3(x, 0, 0), hp: 1000);
+
+        Assert.Equal(thrown, rig.AutoUse(skill).IsUseSuccess);
+        Assert.Equal(thrown, skill.IsCooldowning);
     }
 
     [Theory]

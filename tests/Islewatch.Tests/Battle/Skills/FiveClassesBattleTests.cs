@@ -1,4 +1,5 @@
 using Islewatch.Battle;
+using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Projectiles;
@@ -98,16 +99,27 @@ public sealed class FiveClassesBattleTests : IDisposable
                 rig.MetaProgress.UnlockedSkills[skill.Id] = new ReactiveProperty<int>(3);
         var loop = rig.Loop;
         using var context = rig.Boot(MixedWave());
+        var fired = new HashSet<string>();
+        context.EventBus.Subscribe<UseSkillEvent, ISkill>((_, skill) =>
+        {
+            if (skill.Owner is IHero) fired.Add(skill.SkillConfig.Id);
+        }, 0);
         rig.Tick();
         var idleFrames = loop.PhysicsFrames.ActiveCount + loop.UpdateFrames.ActiveCount;
         var spawner = context.GetSystem<HeroSpawnSystem>();
         var hired = Heroes.Select(id => spawner.SpawnHero(id)!).ToList();
         foreach (var hero in hired)
         {
-            var skills = hero.Skills.Values.OfType<Islewatch.Battle.Combat.IHeroSkill>().ToList();
+            var skills = hero.Skills.Values.OfType<IHeroSkill>().ToList();
             Assert.Equal(3, skills.Count);
             Assert.All(skills, s => Assert.Equal(3, s.Level.Value));
         }
+        // Every skill the AI may offer: active, and learned or the auto attack (all are at level 3 here).
+        var activeLearned = hired.SelectMany(h => h.Skills.Values.OfType<ISkill>())
+            .Where(s => s.SkillConfig.IsActive && (s is not IHeroSkill hs || hs.Level.Value > 0 || hs.HeroSkillConfig.IsAutoAttack))
+            .Select(s => s.SkillConfig.Id).Distinct().ToList();
+        Assert.Contains("fireball", activeLearned);
+        Assert.Contains("paladin_heal", activeLearned);
         var model = context.GetEntity<ICoreModel>()!.ICoreModel;
 
         var frame = 0;
@@ -122,6 +134,8 @@ public sealed class FiveClassesBattleTests : IDisposable
         }
 
         Assert.Contains(model.State.Value, new[] { CoreState.Win, CoreState.Defeat });
+        var neverFired = activeLearned.Where(id => !fired.Contains(id)).ToList();
+        Assert.True(neverFired.Count == 0, $"never fired: {string.Join(", ", neverFired)}");
         rig.Tick(60);
         OverheldUnit(context, out var left);
         var after = loop.PhysicsFrames.ActiveCount + loop.UpdateFrames.ActiveCount - idleFrames;

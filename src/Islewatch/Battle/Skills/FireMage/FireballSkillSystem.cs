@@ -53,21 +53,15 @@ public sealed class FireballSkillSystem(ContextManager context) : BaseSystem(con
         if (skills.UseOnFirstAutoTarget(skill)) e.IsUseSuccess = true;
     }
 
-    // The fireball's reach is its talent alone; the range modifier does not apply and there is no fallback target.
+    // Candidates are the living enemies within the mage's attack range, wherever they stand; the closest of them must
+    // then be within the fireball's talent range (the range modifier does not apply there) and there is no fallback target.
     private void GetAutoTarget(GetAutoTargetEvent e, IFireballSkill skill)
     {
-        if (skill.Owner is not IUnit owner || skill.IFireballSkill.CastedConfig is not { } config) return;
+        if (skill.Owner is not IHero owner || skill.IFireballSkill.CastedConfig is not { } config) return;
+        var closest = HeroAISystem.GetClosestUnit(owner.WorldPos, heroAI.GetEnemiesInAttackRange(owner, true));
+        if (closest is null) return;
         var reach = (float)Value(config.RangeTalent);
-        IUnit? closest = null;
-        var best = float.MaxValue;
-        foreach (var entity in GetEntities<IEnemyUnit>())
-        {
-            if (entity is not IEnemyUnit { IsAlive: true } enemy || enemy.IsInvul.CurrentValue) continue;
-            var d = Vector3.DistanceSquared(enemy.WorldPos, owner.WorldPos);
-            if (d >= best) continue;
-            (closest, best) = (enemy, d);
-        }
-        if (closest is not null && SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(closest, owner))) e.Targets = [closest];
+        if (SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(closest, owner))) e.Targets = [closest];
     }
 
     private void UseSkill(UseSkillEvent e, IFireballSkill skill)
