@@ -111,4 +111,38 @@ public sealed class GameBootTests : IDisposable
         // the save made right after loading wrote a fresh record and left the kept text alone
         Assert.Contains("\"TypeFullName\"", store.GetString("HardSave_"));
     }
+
+    [Fact]
+    public void A_save_of_a_newer_version_boots_and_keeps_its_text_and_the_members_this_version_does_not_know()
+    {
+        var store = new MemorySettingsStore();
+        const string newer = "{\"Version\":\"9.9.9\",\"TypeFullName\":\"Islewatch.Meta.Saves.HardSaveData\",\"SessionsCount\":41,\"Guild\":{\"Name\":\"Owls\"}}";
+        store.SetString("HardSave_", newer);
+
+        var booted = Boot(store);
+
+        Assert.Equal(42, booted.Session.SessionsCount);
+        Assert.Equal(newer, store.GetString("HardSave__newer"));
+        var written = System.Text.Json.Nodes.JsonNode.Parse(store.GetString("HardSave_"))!;
+        Assert.Equal("Owls", (string)written["Guild"]!["Name"]!);
+        Assert.Equal(42, (int)written["SessionsCount"]!);
+        Assert.Contains(log.Warnings, w => w.Contains("9.9.9") && w.Contains("HardSave__newer"));
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("2147483647", int.MaxValue)]
+    [InlineData("99999999999", int.MaxValue)]
+    [InlineData("-5", 1)]
+    public void A_session_count_at_its_limit_stays_there_instead_of_wrapping(string stored, int expected)
+    {
+        var store = new MemorySettingsStore();
+        store.SetString("HardSave_", $"{{\"Version\":\"{Islewatch.Framework.Storage.SaveLoad.ApplicationVersion.Current}\",\"TypeFullName\":\"Islewatch.Meta.Saves.HardSaveData\",\"SessionsCount\":{stored}}}");
+
+        var booted = Boot(store);
+
+        Assert.Equal(expected, booted.Session.SessionsCount);
+        Assert.Contains($"\"SessionsCount\":{expected}", store.GetString("HardSave_"));
+        Assert.Empty(log.Errors);
+    }
 }

@@ -13,15 +13,21 @@ public static class UnreadableSaves
     public const int MaxBackups = 9;
 
     /// <summary>The backup key of <paramref name="key"/> holding its raw text; null when nothing is stored under it.</summary>
-    public static string? Keep(ISettingsStore store, string key)
+    public static string? Keep(ISettingsStore store, string key) => Keep(store, key, BackupSuffix);
+
+    /// <summary>
+    /// As <see cref="Keep(ISettingsStore, string)"/>, under keys made of <paramref name="key"/> and
+    /// <paramref name="suffix"/> (then 2, 3, ... for texts that differ).
+    /// </summary>
+    public static string? Keep(ISettingsStore store, string key, string suffix)
     {
         if (!store.HasKey(key)) return null;
         var raw = store.GetString(key);
 
-        string backupKey = key + BackupSuffix;
+        string backupKey = key + suffix;
         for (var n = 1; n <= MaxBackups; n++)
         {
-            backupKey = n == 1 ? key + BackupSuffix : key + BackupSuffix + n;
+            backupKey = n == 1 ? key + suffix : key + suffix + n;
             if (!store.HasKey(backupKey)) break;
             if (store.GetString(backupKey) == raw) return backupKey;
         }

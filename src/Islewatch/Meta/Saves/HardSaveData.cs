@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Islewatch.Framework.Storage.SaveLoad;
 
 namespace Islewatch.Meta.Saves;
@@ -8,6 +9,7 @@ public class HardSaveData : GameProgressData
     public HardSaveData() => TypeFullName = GetType().FullName;
 
     /// <summary>Start-ups completed, including the one that wrote the record.</summary>
+    [JsonConverter(typeof(SaturatingIntConverter))]
     public int SessionsCount { get; set; }
 }
 

@@ -43,7 +43,8 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
     {
         if (data is null) return;
         Injection.LOGGER.Log(System.Text.Json.JsonSerializer.Serialize(data), LogGroup.TEST_2);
-        session.SessionsCount = data.SessionsCount;
+        // a count below zero can only come from a damaged or hand-edited save
+        session.SessionsCount = Math.Max(0, data.SessionsCount);
     }
 
     private void LoadSuperHardData(SuperHardSaveData? data)
@@ -61,7 +62,8 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
             view.SceneObject?.Destroy();
         }
         session.FirstLoadTime ??= Injection.CLOCK.UtcNow;
-        session.SessionsCount++;
+        // held at its end rather than wrapping to a negative count
+        if (session.SessionsCount < int.MaxValue) session.SessionsCount++;
         session.State.Value = SessionState.HandlingSave;
         session.State.Value = SessionState.Loaded;
         GetSystem<SavingSystem>().SaveGame();

@@ -231,5 +231,65 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Equal("{", store.GetString(Key + "_unreadable"));
     }
 
+    [Fact]
+    public void A_newer_save_keeps_its_text_aside_and_its_unknown_members_survive_every_later_save()
+    {
+        var newer = Json("9.9.9", extra: ",\"Pets\":[{\"Name\":\"Rex\"}],\"Guild\":{\"Id\":4}");
+        store.SetString(Key, newer);
+
+        var loaded = Assert.Single(Load())!;
+        Assert.Contains("'9.9.9'", Assert.Single(log.Warnings));
+        loaded.Version = Current;
+        loaded.Level = 8;
+        saver.Save("", loaded);
+        saver.Save("", new ProgressRecord { Level = 9, Version = Current });
+
+        // the newer text is kept whole, and the running version's record still holds what it could not read
+        Assert.Equal(newer, store.GetString(Key + JsonRecordWriter.NewerSuffix));
+        var written = System.Text.Json.Nodes.JsonNode.Parse(store.GetString(Key))!;
+        Assert.Equal(9, (int)written["Level"]!);
+        Assert.Equal(Current, (string)written["Version"]!);
+        Assert.Equal("Rex", (string)written["Pets"]![0]!["Name"]!);
+        Assert.Equal(4, (int)written["Guild"]!["Id"]!);
+        var warning = Assert.Single(log.Warnings, w => w.Contains(JsonRecordWriter.NewerSuffix));
+        Assert.Contains("Pets, Guild", warning);
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    // stored version, running version, kept aside
+    [InlineData("9.9.9", Current, true)]
+    [InlineData("1.4.1", Current, true)]
+    [InlineData("1.10.0", Current, true)]
+    [InlineData("1.4.0.1", Current, true)]
+    [InlineData("nightly", Current, true)] // cannot be ordered: treated as newer
+    [InlineData(Current, Current, false)]
+    [InlineData("1.4", Current, false)]
+    [InlineData("1.3.9", Current, false)]
+    [InlineData("1.4.0-beta", Current, false)]
+    public void Only_a_save_that_may_be_newer_is_kept_aside_before_it_is_replaced(string stored, string running, bool kept)
+    {
+        store.SetString(Key, Json(stored));
+        saver.Save("", new ProgressRecord { Version = running });
+        Assert.Equal(kept, store.HasKey(Key + JsonRecordWriter.NewerSuffix));
+        Assert.Equal(kept, RecordVersions.MayBeNewer(stored, running));
+    }
+
+    [Fact]
+    public void A_saved_counter_beyond_the_int_range_reads_as_its_end_instead_of_failing_the_save()
+    {
+        var options = new System.Text.Json.JsonSerializerOptions();
+        Assert.Equal(int.MaxValue, System.Text.Json.JsonSerializer.Deserialize<Counter>("{\"Count\":9999999999}", options)!.Count);
+        Assert.Equal(int.MinValue, System.Text.Json.JsonSerializer.Deserialize<Counter>("{\"Count\":-1e12}", options)!.Count);
+        Assert.Equal(int.MaxValue, System.Text.Json.JsonSerializer.Deserialize<Counter>("{\"Count\":2147483647}", options)!.Count);
+        Assert.Throws<System.Text.Json.JsonException>(() => System.Text.Json.JsonSerializer.Deserialize<Counter>("{\"Count\":\"many\"}"));
+    }
+
+    private sealed class Counter
+    {
+        [System.Text.Json.Serialization.JsonConverter(typeof(SaturatingIntConverter))]
+        public int Count { get; set; }
+    }
+
     private sealed class PlainLoader(ISaveReader reader) : GameProgressLoader<ProgressRecord>(reader);
 }

@@ -94,6 +94,10 @@ public abstract class GameProgressLoaderWithResolver<T> : GameProgressLoader<T> 
             return record;
         }
 
+        if (RecordVersions.MayBeNewer(head.Version, targetVersion))
+            Log.Warning($"Save '{reader.GetSaveKey(saveName)}' was written by version '{head.Version}', newer than this " +
+                        $"'{targetVersion}': it is read as far as this version knows it, and what it does not know is kept");
+
         var type = GetSaveType(head.TypeFullName);
         if (type is null)
         {

@@ -4,7 +4,8 @@ namespace Islewatch.Framework.Storage.SaveLoad;
 
 /// <summary>
 /// Keeps each progress record as JSON under the key made of <see cref="SavePrefix"/>, "_" and the save name.
-/// A write flushes the store. Each operation reports through its callbacks before it returns: success once the
+/// A write flushes the store and keeps what the stored record held that this version cannot read
+/// (<see cref="JsonRecordWriter"/>). Each operation reports through its callbacks before it returns: success once the
 /// text is in the store, failure with the reason when the record could not be written.
 /// </summary>
 public sealed class PrefsGameProgressSaver : IGameProgressSaver
@@ -24,7 +25,7 @@ public sealed class PrefsGameProgressSaver : IGameProgressSaver
     public string GetSavePrefsKey(string saveName) => SavePrefix + "_" + saveName;
 
     public void Save<T>(string saveName, T data, Action? onSuccess = null, Action<string>? onFail = null) where T : class =>
-        Report(() => new JsonPrefsWrapper<T>(GetSavePrefsKey(saveName), Store).SetToPrefs(data), saveName, onSuccess, onFail);
+        Report(() => JsonRecordWriter.Write(Store, GetSavePrefsKey(saveName), JsonPrefsWrapper<T>.ToJson(data)), saveName, onSuccess, onFail);
 
     public void Clear(string saveName, Action? onSuccess = null, Action<string>? onFail = null) =>
         Report(() => Store.DeleteKey(GetSavePrefsKey(saveName)), saveName, onSuccess, onFail);

@@ -19,9 +19,10 @@ public abstract class ResolvableJsonPrefsStorage<T> : ResolvableStorage<T> where
 
     protected override string GetStoreKey(string saveName) => SavePrefix;
 
+    /// <summary>Writes the record, keeping the members and the newer text of the one it replaces (<see cref="JsonRecordWriter"/>).</summary>
     public override void Save(string saveName, T data, Action? onSuccess = null, Action<string?>? onFail = null)
     {
-        prefsWrapper.SetToPrefs(data);
+        JsonRecordWriter.Write(Store, SavePrefix, JsonPrefsWrapper<T>.ToJson(data));
         onSuccess?.Invoke();
     }
 
