@@ -7,9 +7,11 @@ namespace Islewatch.Engine.Storage;
 /// <summary>
 /// The settings store on disk: every value with its type, as JSON, in one file. Saved progress lives here, so
 /// <see cref="Save"/> never leaves a half-written file in place of a good one: the new text goes to a temporary
-/// file beside the target, is flushed to the disk, and only then takes the target's place, the previous file
-/// staying behind as a backup. A damaged file is moved aside (never deleted) and the backup is read instead.
-/// Main thread only.
+/// file beside the target (a name of its own per save, so two writers never share one), is flushed to the disk,
+/// and only then takes the target's place, the previous file staying behind as a backup; the folder is then
+/// synced so that the rename itself survives a power cut. A damaged file is moved aside (never deleted) and the
+/// backup is read instead. A store whose folder cannot be written is told so once (<see cref="DisableSaving"/>)
+/// and keeps its values in memory only. Main thread only: the data folder's lock keeps other processes out.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
@@ -20,6 +22,7 @@ public sealed class FileSettingsStore : ISettingsStore
     private const string TypeInt = "int";
     private const string TypeFloat = "float";
     private const string TypeString = "string";
+    private const string TempExtension = ".tmp";
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly long maxFileBytes;
@@ -33,7 +36,6 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         FilePath = Path.GetFullPath(filePath);
         BackupPath = FilePath + ".bak";
-        TempPath = FilePath + ".tmp";
         this.maxFileBytes = maxFileBytes;
         Load();
     }
@@ -43,13 +45,31 @@ public sealed class FileSettingsStore : ISettingsStore
 
     public string FilePath { get; }
     public string BackupPath { get; }
-    public string TempPath { get; }
+
+    /// <summary>Why values are not written to disk; null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>True once <see cref="DisableSaving"/> was called: saves keep the values in memory only, silently.</summary>
+    public bool SavingDisabled { get; private set; }
 
     /// <summary>Where the values came from when the store was opened.</summary>
     public SettingsLoadSource LoadedFrom { get; private set; }
 
     /// <summary>Called after the temporary file is flushed and before it replaces the target; tests simulate a crash there.</summary>
     internal Action? BeforeCommit { get; set; }
+
+    /// <summary>Makes the rename durable; tests watch when it is called.</summary>
+    internal Action<string> SyncFolder { get; set; } = FolderSync.Flush;
+
+    /// <summary>
+    /// Stops writing to disk for the rest of the run, for a data folder that cannot be written: the caller has said
+    /// why once, so the saves that follow neither try nor log.
+    /// </summary>
+    public void DisableSaving(string reason)
+    {
+        SavingDisabled = true;
+        SaveProblem = reason;
+    }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -69,11 +89,13 @@ public sealed class FileSettingsStore : ISettingsStore
     public void DeleteAll() => values.Clear();
 
     /// <summary>
-    /// Writes every value to disk. A failure is logged as an error naming the file and leaves the file on disk
-    /// as it was; the values stay in memory, so a later save can still succeed.
+    /// Writes every value to disk. A failure is logged as one error line naming the file (the same failure again
+    /// is not logged until a save has succeeded) and leaves the file on disk as it was; the values stay in memory,
+    /// so a later save can still succeed.
     /// </summary>
     public void Save()
     {
+        if (SavingDisabled) return;
         byte[] bytes;
         try
         {
@@ -81,21 +103,22 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"Settings not saved to '{FilePath}': could not encode the values");
+            Failed($"could not encode the values: {ex.Message}");
             return;
         }
 
         if (bytes.LongLength > maxFileBytes)
         {
             // Writing it would make a file the next start refuses to read: keep the last good file instead.
-            Log.Error($"Settings not saved to '{FilePath}': {bytes.LongLength} bytes is over the limit of {maxFileBytes}");
+            Failed($"{bytes.LongLength} bytes is over the limit of {maxFileBytes}");
             return;
         }
 
+        var tempPath = NewTempPath();
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -107,29 +130,51 @@ public sealed class FileSettingsStore : ISettingsStore
             {
                 if (fileIsTrusted)
                 {
-                    File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+                    File.Replace(tempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
                 }
                 else
                 {
                     // Not ours to rotate into the backup: keep it aside, then put the new file in place.
                     var aside = KeepAside(FilePath);
-                    if (aside is null) File.Replace(TempPath, FilePath, null, ignoreMetadataErrors: true);
-                    else File.Move(TempPath, FilePath);
+                    if (aside is null) File.Replace(tempPath, FilePath, null, ignoreMetadataErrors: true);
+                    else File.Move(tempPath, FilePath);
                 }
             }
             else
             {
-                File.Move(TempPath, FilePath);
+                File.Move(tempPath, FilePath);
             }
 
             fileIsTrusted = true;
+            SaveProblem = null;
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"Settings not saved to '{FilePath}'; the file on disk is unchanged");
-            TryDelete(TempPath);
+            TryDelete(tempPath);
+            Failed($"{ex.GetType().Name}: {ex.Message}");
+            return;
+        }
+
+        try
+        {
+            SyncFolder(Path.GetDirectoryName(FilePath)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings saved to '{FilePath}', but its folder could not be synced to the disk: {ex.Message}");
         }
     }
+
+    // One line per failure, not a stack trace per save: the same reason again says nothing new.
+    private void Failed(string problem)
+    {
+        if (problem == SaveProblem) return;
+        SaveProblem = problem;
+        Log.Error($"Settings not saved to '{FilePath}' ({problem}); the file on disk is unchanged");
+    }
+
+    private string NewTempPath() =>
+        $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}{TempExtension}";
 
     private static string CheckKey(string key) =>
         key ?? throw new ArgumentNullException(nameof(key), "Settings key must not be null");
@@ -139,8 +184,7 @@ public sealed class FileSettingsStore : ISettingsStore
         LoadedFrom = SettingsLoadSource.Empty;
         fileIsTrusted = false;
 
-        if (File.Exists(TempPath))
-            Log.Info($"Settings: ignoring '{TempPath}' left by an interrupted save; '{FilePath}' still holds the last saved values");
+        RemoveStaleTempFiles();
 
         var mainExists = File.Exists(FilePath);
         if (mainExists)
@@ -179,6 +223,30 @@ public sealed class FileSettingsStore : ISettingsStore
         Log.Error($"Settings backup '{BackupPath}' is unusable too ({backupProblem})" +
                   (backupAside is null ? "" : $"; kept aside as '{backupAside}'") +
                   "; starting with empty settings");
+    }
+
+    // Temporary files are only ever half of an interrupted save (the data folder's lock keeps other copies of the
+    // game out), so they are dropped; the target still holds the last saved values.
+    private void RemoveStaleTempFiles()
+    {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        var name = Path.GetFileName(FilePath);
+        string[] stale;
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            stale = Directory.GetFiles(folder, name + ".*" + TempExtension);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var path in stale)
+        {
+            Log.Info($"Settings: dropping '{path}' left by an interrupted save; '{FilePath}' still holds the last saved values");
+            TryDelete(path);
+        }
+        TryDelete(FilePath + TempExtension);
     }
 
     private void Fill(Dictionary<string, object> values)

@@ -275,4 +275,77 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.Save();
         Assert.Equal(5, new FileSettingsStore(path).GetInt("x"));
     }
+
+    [Fact]
+    public void A_save_that_starts_while_another_is_between_its_flush_and_rename_does_not_break_it()
+    {
+        var first = Open();
+        var second = Open();
+        first.SetString("progress", "first");
+        second.SetString("progress", "second");
+        // with one shared temporary name, the second writer's file took the first one's place under it
+        first.BeforeCommit = () => second.Save();
+
+        first.Save();
+
+        Assert.Empty(dir.LogLines.Errors);
+        Assert.Equal("first", Open().GetString("progress"));
+        // the file the other writer put there was not read by this one, so it is kept aside rather than lost
+        Assert.Equal("second", new FileSettingsStore(SettingsPath + ".damaged").GetString("progress"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void The_folder_is_synced_after_the_new_file_has_taken_its_place()
+    {
+        var store = Open();
+        var synced = new List<(string Folder, string Value)>();
+        store.SyncFolder = folder => synced.Add((folder, new FileSettingsStore(SettingsPath).GetString("progress")));
+        store.SetString("progress", "one");
+        store.Save();
+        store.SetString("progress", "two");
+        store.Save();
+
+        Assert.Equal([(dir.Path, "one"), (dir.Path, "two")], synced);
+        FolderSync.Flush(dir.Path); // the real sync works on a real folder
+        Assert.Throws<IOException>(() => FolderSync.Flush(dir.File("no-such-folder")));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_reported_once_in_one_line_and_values_stay_in_memory()
+    {
+        File.WriteAllText(dir.File("islewatch"), "a file where the data folder should be");
+        var store = new FileSettingsStore(Path.Combine(dir.Path, "islewatch", "settings.json"));
+        for (var i = 0; i < 4; i++)
+        {
+            store.SetInt("sessions", i);
+            store.Save();
+        }
+
+        var error = Assert.Single(dir.LogLines.Errors);
+        Assert.Contains("settings.json", error);
+        Assert.DoesNotContain("\n", error);
+        Assert.NotNull(store.SaveProblem);
+        Assert.Equal(3, store.GetInt("sessions"));
+
+        // once the host has told the player, saves stop trying
+        store.DisableSaving("the data folder is a file");
+        dir.LogLines.Clear();
+        store.Save();
+        Assert.Empty(dir.LogLines.Lines);
+        Assert.True(store.SavingDisabled);
+    }
+
+    [Fact]
+    public void Temporary_files_of_interrupted_saves_are_dropped_on_open()
+    {
+        SaveGenerations("first", "second");
+        File.WriteAllText(SettingsPath + ".4242-deadbeef.tmp", "{\"format\":1,\"ent");
+        File.WriteAllText(SettingsPath + ".tmp", "{\"format\":1,\"ent");
+
+        Assert.Equal("second", Open().GetString("progress"));
+
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+        Assert.Empty(dir.LogLines.Warnings);
+    }
 }
