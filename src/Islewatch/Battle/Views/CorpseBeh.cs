@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Pools;
 using Islewatch.Framework.Timers;
@@ -10,9 +11,13 @@ namespace Islewatch.Battle.Views;
 /// <summary>
 /// What a dead unit leaves on the field for a while: an optional animated part that gives way to the final corpse
 /// picture after <see cref="corpseAppearDelay"/>. Raise-dead skills and the necromancer spell use corpses.
+/// Seen from above it is a dark, flattened body with a cross, under every unit.
 /// </summary>
-public sealed class CorpseBeh : MonoPoolableObject
+public sealed class CorpseBeh : MonoPoolableObject, IDrawable
 {
+    private static readonly Color Body = new(70, 45, 40, 200);
+    private static readonly Color Mark = new(200, 190, 170, 220);
+
     public SceneObject? animator;
     public SceneObject? finalCorpseIcon;
     /// <summary>Whether the template has a picture of the dead unit.</summary>
@@ -34,6 +39,21 @@ public sealed class CorpseBeh : MonoPoolableObject
     public IDisposable? LifeTimer { get; set; }
 
     public Vector3 WorldPos => Transform.Position;
+
+    public int SortOrder => 20;
+
+    public void Draw(IRenderer renderer)
+    {
+        if (finalCorpseIcon is { ActiveSelf: false } && animator is not { ActiveSelf: true }) return;
+        var camera = renderer.Camera;
+        var centre = camera.WorldToScreen(Transform.Position);
+        var size = MathF.Max(camera.WorldToScreenLength(0.16f), 3f);
+        renderer.FillRect(new Rect(centre.X - size * 1.3f, centre.Y - size * 0.7f, size * 2.6f, size * 1.4f), Body, size * 0.6f);
+        renderer.DrawLine(centre with { X = centre.X - size * 0.5f, Y = centre.Y - size * 0.4f },
+            centre with { X = centre.X + size * 0.5f, Y = centre.Y + size * 0.4f }, 2f, Mark);
+        renderer.DrawLine(centre with { X = centre.X - size * 0.5f, Y = centre.Y + size * 0.4f },
+            centre with { X = centre.X + size * 0.5f, Y = centre.Y - size * 0.4f }, 2f, Mark);
+    }
 
     public void Set(string? heroIcon)
     {

@@ -106,6 +106,8 @@ public sealed class DeathTests : IDisposable
 
     private CommonEnemyConfig Corpsed() => new() { Id = "goblin_corpsed", BaseHP = 10, CorpsePrefab = "goblin_corpse" };
 
+    private CommonEnemyConfig Bare() => new() { Id = "goblin_bare", BaseHP = 10 };
+
     [Fact]
     public void Mended_a_corpse_taken_early_ends_its_timer_so_the_reused_view_lives_its_own_time()
     {
@@ -135,7 +137,7 @@ public sealed class DeathTests : IDisposable
     public void A_unit_without_a_corpse_record_leaves_none_and_the_finish_clears_the_rest()
     {
         rig.Start(rig.Level());
-        rig.Kill(rig.Enemy());
+        rig.Kill(rig.Enemy(Bare()));
         Assert.Empty(rig.Model.Corpses);
         rig.Kill(rig.Enemy(Corpsed()));
         var corpse = (CorpseBeh)Assert.Single(rig.Model.Corpses);
