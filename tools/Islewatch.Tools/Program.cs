@@ -4,22 +4,28 @@ namespace Islewatch.Tools;
 
 /// <summary>
 /// Build-time commands. "pack FOLDER OUT" reads every design record file below FOLDER and writes the binary
-/// config store to OUT; any broken record is listed and nothing is written.
+/// config store to OUT; any broken record is listed and nothing is written. "art LIST OUT CACHE" makes the icon
+/// atlases from the open icon sets the list names (see <see cref="Art.ArtCommand"/>).
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: Islewatch.Tools pack <record folder> <store file>";
+    private const string Usage = "usage: Islewatch.Tools pack <record folder> <store file>\n" +
+        "       Islewatch.Tools art <icon list> <atlas folder> <download cache folder>";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        if (args.Length != 3 || args[0] != "pack")
+        switch (args)
         {
-            errors.WriteLine(Usage);
-            return 2;
+            case ["pack", var folder, var store]:
+                return Pack(folder, store, output, errors);
+            case ["art", var list, var atlasFolder, var cache]:
+                return Art.ArtCommand.Run(list, atlasFolder, cache, output, errors);
+            default:
+                errors.WriteLine(Usage);
+                return 2;
         }
-        return Pack(args[1], args[2], output, errors);
     }
 
     private static int Pack(string folder, string outFile, TextWriter output, TextWriter errors)

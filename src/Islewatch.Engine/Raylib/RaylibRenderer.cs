@@ -137,6 +137,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawTexturePro(tex, source.ToRl(), destination.ToRl(), Vector2.Zero, 0, tint.ToRl());
     }
 
+    public void DrawTextureRegion(Texture texture, Rect source, Vector2 center, Vector2 size, float rotation, Color tint)
+    {
+        if (!textures.TryGetValue(texture.Id, out var tex)) return;
+        var dest = new Rectangle(center.X, center.Y, size.X, size.Y);
+        DrawTexturePro(tex, source.ToRl(), dest, size / 2, rotation, tint.ToRl());
+    }
+
     public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.TopLeft, Font? font = null)
     {
         if (string.IsNullOrEmpty(text)) return;

@@ -53,6 +53,14 @@ public interface IRenderer
     /// </summary>
     void DrawTextureRegion(Texture texture, Rect source, Rect destination, Color tint);
 
+    /// <summary>
+    /// The <paramref name="source"/> part of a texture drawn <paramref name="size"/> large with its centre at
+    /// <paramref name="center"/>, turned by <paramref name="rotation"/> degrees about the centre (a lying corpse, an
+    /// arrow along its flight). A renderer that cannot turn pictures draws it upright.
+    /// </summary>
+    void DrawTextureRegion(Texture texture, Rect source, Vector2 center, Vector2 size, float rotation, Color tint) =>
+        DrawTextureRegion(texture, source, Rect.FromCenter(center, size), tint);
+
     void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.TopLeft, Font? font = null);
 
     /// <summary>The size of a text's box at a pixel size; lines are split at '\n'.</summary>

@@ -77,6 +77,8 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
             }
             var position = Core.EnemySpawn.Transform.Position + new Vector3(entry.Pos.X, 0, entry.Pos.Y);
             var unit = Place(config, position);
+            // A pooled view keeps the picture of the unit it showed last; a static enemy shows its own.
+            unit.UnitBeh?.SetIcon(config.Icons.Count > 0 ? config.Icons[0] : null);
             SendEvent(new UnitSpawnedEvent(), unit);
         }
     }

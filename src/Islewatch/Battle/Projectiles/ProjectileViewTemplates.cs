@@ -28,6 +28,17 @@ public static class ProjectileViewTemplates
     // Apart from Get: a closure over the name made in Get would be allocated on every call, found or not.
     private static Template<T> Make<T>(string name) where T : ProjectileBeh, new() => new(name, root => Build<T>(root, name));
 
+    /// <summary>The look a view key asks for: arrows, thorns, fire and eggs by their names, else a glowing ball.</summary>
+    public static ProjectileLook LookOf(string key)
+    {
+        if (key.Contains("fireball", StringComparison.OrdinalIgnoreCase)) return ProjectileLook.Fireball;
+        if (key.Contains("fire", StringComparison.OrdinalIgnoreCase)) return ProjectileLook.FireBolt;
+        if (key.Contains("thorn", StringComparison.OrdinalIgnoreCase)) return ProjectileLook.Thorn;
+        if (key.Contains("arrow", StringComparison.OrdinalIgnoreCase)) return ProjectileLook.Arrow;
+        if (key.Contains("egg", StringComparison.OrdinalIgnoreCase)) return ProjectileLook.Egg;
+        return ProjectileLook.Plain;
+    }
+
     /// <summary>Forgets every template; used by tests.</summary>
     public static void Reset() => templates.Clear();
 
@@ -47,10 +58,24 @@ public static class ProjectileViewTemplates
                 line.collider = trigger;
                 if (key.Contains("bolt", StringComparison.OrdinalIgnoreCase)) line.color = new Color(150, 220, 255);
                 break;
-            case AutoAimProjectileBeh homing when key.Contains("arrow", StringComparison.OrdinalIgnoreCase):
-                homing.drawRadius = 0.05f;
-                homing.color = new Color(230, 220, 200);
-                homing.coreColor = new Color(120, 90, 60);
+            case AutoAimProjectileBeh homing:
+                homing.look = LookOf(key);
+                switch (homing.look)
+                {
+                    case ProjectileLook.Arrow:
+                        homing.drawRadius = 0.05f;
+                        var poisoned = key.Contains("poison", StringComparison.OrdinalIgnoreCase);
+                        homing.color = poisoned ? new Color(170, 235, 120) : new Color(235, 225, 205);
+                        homing.coreColor = poisoned ? new Color(90, 200, 60) : new Color(170, 175, 185);
+                        break;
+                    case ProjectileLook.Thorn:
+                        homing.color = new Color(130, 200, 90);
+                        homing.coreColor = new Color(70, 140, 50);
+                        break;
+                    case ProjectileLook.FireBolt:
+                        homing.drawRadius = 0.06f;
+                        break;
+                }
                 break;
         }
     }

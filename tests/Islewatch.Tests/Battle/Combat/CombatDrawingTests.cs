@@ -22,7 +22,7 @@ public sealed class CombatDrawingTests : IDisposable
     }
 
     [Fact]
-    public void Arrows_draw_as_short_lines_along_their_flight_and_fireballs_as_circles()
+    public void Arrows_draw_as_short_lines_along_their_flight_and_fireballs_as_their_picture()
     {
         var projectiles = rig.System<ProjectilesSystem>();
         var from = new WorldPosData(0, 0, 0, 0);
@@ -37,7 +37,9 @@ public sealed class CombatDrawingTests : IDisposable
         var camera = rig.Core.WorldCamera;
         Assert.True(line.B.X < line.A.X, "the arrow's tip points toward −x on the screen too");
         Assert.True(Vector2.Distance(line.A, line.B) < camera.WorldToScreenLength(0.5f));
-        Assert.True(renderer.OfKind(DrawKind.FillCircle).Count() >= 2);
+        var fireball = Assert.Single(renderer.OfKind(DrawKind.TextureRegion));
+        var region = Islewatch.Ui.Art.IconAtlas.Shared.Index.Regions[Islewatch.Ui.Art.GameIcons.Fireball];
+        Assert.Equal($"{region.X},{region.Y},{region.Width},{region.Height}", fireball.Text);
     }
 
     [Fact]

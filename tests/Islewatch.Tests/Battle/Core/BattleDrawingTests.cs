@@ -11,7 +11,7 @@ public sealed class BattleDrawingTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     [Fact]
-    public void The_field_draws_the_enemy_side_above_and_units_as_lettered_shapes_with_health_bars()
+    public void The_field_draws_the_enemy_side_above_and_units_as_their_figures_on_bases_as_wide_as_their_bodies()
     {
         using var context = rig.Boot();
         var renderer = new RecordingRenderer();
@@ -27,8 +27,19 @@ public sealed class BattleDrawingTests : IDisposable
         var camera = rig.CoreBeh.WorldCamera;
         Assert.True(camera.WorldToScreen(enemyHome.WorldPos).Y < camera.WorldToScreen(playerHome.WorldPos).Y,
             "the enemy home is drawn above the player home");
-        Assert.Equal(["H", "H", "M"], renderer.Texts);
-        Assert.Single(renderer.OfKind(DrawKind.FillCircle));
+        // No letters: each unit is its picture from the atlas, by the icon its record names.
+        Assert.Empty(renderer.Texts);
+        var pictures = renderer.OfKind(DrawKind.TextureRegion).Select(c => c.Text).ToList();
+        var regions = Islewatch.Ui.Art.IconAtlas.Shared.Index.Regions;
+        foreach (var id in new[] { "icon_enemy_home", "icon_player_home", "icon_goblin" })
+        {
+            var r = regions[id];
+            Assert.Contains($"{r.X},{r.Y},{r.Width},{r.Height}", pictures);
+        }
+        // The goblin's base is its collision circle, as wide on the screen as its body on the field.
+        var bodyRadius = camera.WorldToScreenLength(goblin.UnitBeh!.collider!.Radius);
+        var at = camera.WorldToScreen(goblin.WorldPos);
+        Assert.Contains(renderer.OfKind(DrawKind.FillCircle), c => c.A == at && Math.Abs(c.Size - bodyRadius) < 0.01f);
 
         // Each unit draws a bar back and a fill; the enemy home's fill is half its back.
         var bars = renderer.OfKind(DrawKind.FillRect).Where(c => c.B.Y == 6f).ToList();

@@ -73,6 +73,9 @@ public sealed class HealSphereBeh : MonoPoolableObject, IDrawable
     {
         var camera = renderer.Camera;
         var centre = camera.WorldToScreen(Transform.Position);
-        renderer.FillCircle(centre, MathF.Max(camera.WorldToScreenLength(0.12f), 3f), Look);
+        var r = MathF.Max(camera.WorldToScreenLength(0.12f), 3f);
+        renderer.FillCircle(centre, r * 1.3f, Look with { A = 70 });
+        if (!Views.UnitDrawing.DrawIcon(renderer, Ui.Art.IconAtlas.Shared.Get(Ui.Art.GameIcons.HealSphere), centre, r * 2.4f, Color.White))
+            renderer.FillCircle(centre, r, Look);
     }
 }

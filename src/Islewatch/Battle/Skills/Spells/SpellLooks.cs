@@ -36,7 +36,7 @@ public static class SpellLooks
     }
 
     /// <summary>A heal seed: a small green patch that reports who steps on it.</summary>
-    public static Template<GroundAreaBeh> Seed(string? key) => Area(key ?? "heal_seed", SeedRadius, new Color(90, 220, 110, 150));
+    public static Template<GroundAreaBeh> Seed(string? key) => Area(key ?? "heal_seed", SeedRadius, new Color(90, 220, 110, 120), Ui.Art.GameIcons.HealSeed);
 
     /// <summary>A slowing zone: a blue patch that knows who stands in it.</summary>
     public static Template<GroundAreaBeh> Zone(string? key) => Area(key ?? "teleport_slow_zone", ZoneRadius, new Color(110, 150, 255, 110));
@@ -69,13 +69,14 @@ public static class SpellLooks
         spheres.Clear();
     }
 
-    private static Template<GroundAreaBeh> Area(string key, float radius, Color color)
+    private static Template<GroundAreaBeh> Area(string key, float radius, Color color, string? icon = null)
     {
         if (areas.TryGetValue(key, out var known)) return known;
         var template = new Template<GroundAreaBeh>(key, root =>
         {
             var area = root.AddComponent<GroundAreaBeh>();
             area.color = color;
+            area.icon = icon;
             area.collider = root.AddComponent<CircleCollider>();
             area.collider.Radius = radius;
             area.collider.IsTrigger = true;
@@ -102,17 +103,25 @@ public sealed class AimRingBeh : SpellAimBeh, IDrawable
     }
 }
 
-/// <summary>A round area on the ground drawn as a faint disc of its collider's size.</summary>
+/// <summary>
+/// A round area on the ground of its collider's size: a filled disc with a brighter rim, and the picture of what
+/// it is (a sprouting heal seed) in its middle when it has one.
+/// </summary>
 public sealed class GroundAreaBeh : SimpleAoeBeh, IDrawable
 {
     public Color color;
+    /// <summary>Atlas id of the picture in the middle; none for a plain area.</summary>
+    public string? icon;
 
     public int SortOrder => 6;
 
     public void Draw(IRenderer renderer)
     {
         var camera = renderer.Camera;
-        var r = camera.WorldToScreenLength(collider?.WorldRadius ?? 0.2f);
-        renderer.FillCircle(camera.WorldToScreen(Transform.Position), MathF.Max(r, 3f), color);
+        var r = MathF.Max(camera.WorldToScreenLength(collider?.WorldRadius ?? 0.2f), 3f);
+        var center = camera.WorldToScreen(Transform.Position);
+        renderer.FillCircle(center, r, color);
+        renderer.StrokeCircle(center, r, 2.5f, color with { A = 230 });
+        if (icon is not null) UnitDrawing.DrawIcon(renderer, Ui.Art.IconAtlas.Shared.Get(icon), center, r * 1.3f, Color.White);
     }
 }

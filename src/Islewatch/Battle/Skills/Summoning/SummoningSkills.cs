@@ -36,6 +36,7 @@ public sealed class GraveView : MonoPoolableObject, IDrawable
         var camera = renderer.Camera;
         var centre = camera.WorldToScreen(Transform.Position);
         var size = MathF.Max(camera.WorldToScreenLength(0.18f * shown), 2f);
+        if (Views.UnitDrawing.DrawIcon(renderer, Ui.Art.IconAtlas.Shared.Get(Ui.Art.GameIcons.Grave), centre - new System.Numerics.Vector2(0, size), size * 3.2f, Color.White)) return;
         renderer.FillRect(new Rect(centre.X - size, centre.Y - size * 1.4f, size * 2f, size * 2.8f), Slab, size * 0.6f);
         renderer.DrawLine(centre with { Y = centre.Y - size }, centre with { Y = centre.Y + size }, 2f, Cross);
         renderer.DrawLine(centre with { X = centre.X - size * 0.6f, Y = centre.Y - size * 0.4f },
