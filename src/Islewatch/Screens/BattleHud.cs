@@ -3,6 +3,7 @@ using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Tweens;
 using Islewatch.Engine.UI;
+using Islewatch.Framework.Reactive;
 
 namespace Islewatch.Screens;
 
@@ -42,6 +43,24 @@ public sealed class BattleHud : Component
     public string? fieldArt;
 
     public static readonly Template<BuyHeroSlotView> SlotTemplate = new("BuyHeroSlot", BuildSlot);
+
+    /// <summary>
+    /// Lets go of the battle the screen showed: every counter, bar and price stops following it, the hiring and
+    /// spell rows are emptied, and the boss content is put away. The screen itself stays for the next battle,
+    /// which binds it afresh.
+    /// </summary>
+    public void Unbind()
+    {
+        buyHeroPanel.Clear();
+        spellsSelector.InitIfNeed();
+        spellsSelector.Container.Clear();
+        // parked rows keep their price bindings; they go too
+        foreach (var binding in SceneObject.GetComponentsInChildren<IRxBinding>(includeInactive: true)) binding.ClearRx();
+        bossFadeTweenColor.Kill();
+        bossFade.SetActive(false);
+        bossHealth.SceneObject.SetActive(false);
+        fieldArt = null;
+    }
 
     /// <summary>The screen under <paramref name="parent"/>, found there when already built.</summary>
     public static BattleHud GetOrBuild(SceneObject parent)

@@ -180,6 +180,18 @@ public sealed class BuyHeroWindowView : Component
         }
     }
 
+    /// <summary>Lets go of the battle the panel showed: its counters, slots and price bindings.</summary>
+    public void Clear()
+    {
+        subs.Clear();
+        data = null;
+        foodUI.ClearRx();
+        maxUnitsUI.ClearRx();
+        speedupButton.ClearRx();
+        placeSelector.InitIfNeed();
+        placeSelector.Container.Clear();
+    }
+
     protected override void OnDisable() => subs.Clear();
 
     protected override void OnDestroy()

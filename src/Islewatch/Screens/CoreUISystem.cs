@@ -282,6 +282,8 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
     {
         CloseWaveHintWindow();
         CloseSettingsWindow();
-        hud?.bossHealth.healthUI.ClearRx();
+        // The screen stays under the scene root for the next battle; it only lets go of this one.
+        if (hud is { IsDestroyed: false }) hud.Unbind();
+        hud = null;
     }
 }

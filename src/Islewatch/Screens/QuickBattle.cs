@@ -14,24 +14,19 @@ namespace Islewatch.Screens;
 
 /// <summary>
 /// Plays the battle record's levels straight from the main scene, for as long as the game has no lobby to start
-/// battles from: a battle starts once the services are in place, and when it ends the next one starts after a
-/// short pause, with the currencies it earned kept. A win moves on to the next level (after the last, back to the
-/// first); a defeat or leaving plays the same level again. With no lobby to buy heroes in, every hero of the
-/// battle record's pool is open for hiring, and every spell of the record is in the spell book.
+/// battles from: a battle starts once the services are in place, and once the player has taken its result (the
+/// battle has reached Unloading) it is unloaded and the next one starts on the following frame, with the
+/// currencies it earned kept. Nothing of the next battle starts while a result window is open. A win moves on to
+/// the next level (after the last, back to the first); a defeat or leaving plays the same level again. With no
+/// lobby to buy heroes in, every hero of the battle record's pool is open for hiring, and every spell of the record
+/// is in the spell book.
 /// </summary>
 public sealed class QuickBattle : Component
 {
-    /// <summary>
-    /// Seconds of real time after the end of a battle at which the next starts even if nobody took the result
-    /// window; taking it unloads the battle and the next one starts at once.
-    /// </summary>
-    public float restartDelay = 20f;
-
     private readonly CurrenciesModel currencies = new();
     private readonly MetaProgressModel progress = new();
     private readonly MarketStory marketStory = new();
     private CoreContext? battle;
-    private double endedAt = -1;
     private bool failed;
     private int levelIndex;
     private bool wonLast;
@@ -50,16 +45,13 @@ public sealed class QuickBattle : Component
             TryStart();
             return;
         }
-        var state = battle.GetEntity<ICoreModel>()?.ICoreModel.State.Value;
-        if (state is null or CoreState.Loading or CoreState.ModelLoaded or CoreState.Gameplay) return;
-        if (endedAt < 0) endedAt = Loop.UnscaledTime;
-        // the result was taken (or the battle left): it unloads, as the meta game would unload it
-        if (state is CoreState.Unloading or CoreState.PlayerExit || Loop.UnscaledTime - endedAt >= restartDelay) Stop();
+        // The result was taken: the battle unloads, as the meta game unloads it, outside its own state change.
+        if (battle.GetEntity<ICoreModel>()?.ICoreModel.State.Value == CoreState.Unloading) Stop();
     }
 
     private void TryStart()
     {
-        if (Injection.CONFIGS is not { } configs || Injection.GAME_TABLE?.coreBeh is not { } root) return;
+        if (Injection.CONFIGS is not { } configs || Injection.GAME_TABLE?.coreBeh is null) return;
         // The loading screen goes first; the battle starts on the frame after it has gone.
         if (SceneManager.FindFirst<BaseLoaderView>() is not null) return;
         if (CoreConfig.INSTANCE is not { } core || core.Waves.Count == 0 || core.Waves[levelIndex % core.Waves.Count].CastedConfig is not { } wave)
@@ -70,7 +62,6 @@ public sealed class QuickBattle : Component
         }
         // The screen's animations run on the default tween runner; the main scene may not have made one yet.
         if (TweenRunner.Default is null) TweenRunner.Install(Loop);
-        root.SetActive(true);
         foreach (var hero in core.HeroesPool)
         {
             if (hero?.Id is { Length: > 0 } id) progress.UnlockedTabs.Add(id);
@@ -85,10 +76,8 @@ public sealed class QuickBattle : Component
             new QuestsModel(), new OffersModel(), marketStory, new TutorialController());
         try
         {
-            battle = new CoreContext(data, configs);
-            battle.Init();
-            endedAt = -1;
             wonLast = false;
+            battle = CoreLoader.Load(data, configs);
             // a win is remembered as it happens: the state moves on to unloading before the next frame may look
             stateWatch = battle.GetEntity<ICoreModel>()?.ICoreModel.State.Subscribe(s => wonLast |= s == CoreState.Win);
             Log.Info($"QuickBattle: level '{wave.Id}' started");
@@ -112,18 +101,14 @@ public sealed class QuickBattle : Component
         if (wonLast) levelIndex++;
         stateWatch?.Dispose();
         stateWatch = null;
-        battle.Dispose();
+        CoreLoader.Unload(battle);
         battle = null;
-        if (Injection.GAME_TABLE?.coreBeh is { } root)
-        {
-            var hud = root.GetComponentInChildren<BattleHud>(includeInactive: true);
-            hud?.SceneObject.Destroy();
-        }
     }
 
     protected override void OnDestroy()
     {
-        battle?.Dispose();
+        stateWatch?.Dispose();
+        if (battle is not null) CoreLoader.Unload(battle);
         battle = null;
     }
 }

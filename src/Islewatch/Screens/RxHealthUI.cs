@@ -129,8 +129,6 @@ public sealed class RxHealthUI : RxBeh<HealthUI?, IHealth>
         MaxHP = model.MaxHP.CurrentValue;
         beh?.Set(HP, MaxHP);
     }
-
-    protected override void OnDestroy() => subs.Dispose();
 }
 
 /// <summary>The boss's big bar at the top of the screen, with its name.</summary>

@@ -203,6 +203,7 @@ public sealed class CoreContext(CoreContextData data, IConfigService configServi
     /// </summary>
     public override void Dispose()
     {
+        if (IsDisposed) return;
         base.Dispose();
         var entities = new List<IEntity>(RegisteredEntities);
         foreach (var entity in entities)

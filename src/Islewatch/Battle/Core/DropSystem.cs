@@ -231,6 +231,13 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         foreach (var view in coreModel.HardBehs) ReturnIfActive(view);
     }
 
+    /// <summary>A battle unloaded before its coins settled gives their views back all the same.</summary>
+    protected override void SelfDispose()
+    {
+        base.SelfDispose();
+        StopCoins();
+    }
+
     private static void ReturnIfActive(object view)
     {
         if (view is Component { SceneObject.ActiveSelf: true } component) Injection.POOL?.ReturnItem(component);

@@ -256,6 +256,17 @@ public sealed class FinishSystem(ContextManager context) : BaseSystem(context)
         coreModel.State.Value = CoreState.PlayerExit;
     }
 
+    /// <summary>A battle unloaded with its result still on screen takes its windows with it.</summary>
+    protected override void SelfDispose()
+    {
+        var windows = Injection.WINDOW_MANAGER;
+        if (victoryWindow is not null) windows?.HideImmediatelly(victoryWindow);
+        if (defeatWindow is not null) windows?.HideImmediatelly(defeatWindow);
+        victoryWindow = null;
+        defeatWindow = null;
+        CloseNoAdWindow();
+    }
+
     /// <summary>Raises the battle's "soft" to the first-battle minimum when its lifetime total is below it.</summary>
     public void AddSoftOnFirstLevelIfPlayerTotallySucks()
     {

@@ -144,6 +144,14 @@ public class HomeBeh : UnitBeh
         isCanvasVisible = false;
         IsDestroyedLook = true;
     }
+
+    /// <summary>The same view serves the next battle's home: it goes back to the pool standing again.</summary>
+    public override void SetPooled()
+    {
+        base.SetPooled();
+        IsDestroyedLook = false;
+        isCanvasVisible = true;
+    }
 }
 
 public class EnemyHomeBeh : HomeBeh;

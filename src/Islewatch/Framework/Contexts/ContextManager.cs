@@ -38,6 +38,12 @@ public abstract class ContextManager : IDisposable
 
     public EventBus EventBus { get; }
 
+    /// <summary>True once <see cref="Dispose"/> has run: the systems are released and the context is off <see cref="ALL_CONTEXTS"/>.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>How many entities are registered.</summary>
+    public int EntityCount => allEntities.Count;
+
     /// <summary>Every registered entity, live; copy it before creating or destroying entities while walking it.</summary>
     protected Dictionary<int, IEntity>.ValueCollection RegisteredEntities => allEntities.Values;
 
@@ -178,6 +184,7 @@ public abstract class ContextManager : IDisposable
     /// </summary>
     public virtual void Dispose()
     {
+        IsDisposed = true;
         foreach (var system in systemsInOrder) system.Dispose();
         systemsInOrder.Clear();
         systemIndexByType.Clear();

@@ -63,6 +63,23 @@ public class EnlargablePool<T> : IClearable where T : class, IPoolableObject
         item.SetPooled();
     }
 
+    /// <summary>Drops an object the pool can no longer hand out (it was destroyed elsewhere), wherever it is kept.</summary>
+    public void Forget(T item)
+    {
+        objectsInUse.Remove(item);
+        RemoveFrom(freeObjects, item);
+        RemoveFrom(objectsForReuse, item);
+    }
+
+    private static void RemoveFrom(Queue<T> queue, T item)
+    {
+        for (var i = queue.Count; i > 0; i--)
+        {
+            var next = queue.Dequeue();
+            if (!ReferenceEquals(next, item)) queue.Enqueue(next);
+        }
+    }
+
     /// <summary>Adopts an object made elsewhere, as free (<paramref name="isPooled"/>) or as in use.</summary>
     public void Register(T item, bool isPooled)
     {

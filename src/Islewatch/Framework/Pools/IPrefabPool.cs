@@ -20,4 +20,13 @@ public interface IPrefabPool
     void Install<T>(Template template, int count) where T : Component, IPoolableObject;
 
     void ClearAll();
+
+    /// <summary>Copies handed out and not given back yet.</summary>
+    int CopiesInUse { get; }
+
+    /// <summary>
+    /// Gives back every handed-out copy found in the subtree of <paramref name="parent"/> (the node itself
+    /// excluded); returns how many went back.
+    /// </summary>
+    int ReturnAllUnder(SceneObject parent);
 }

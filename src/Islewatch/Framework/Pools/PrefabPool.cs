@@ -39,8 +39,41 @@ public sealed class PrefabPool : IPrefabPool
         if (!IsValidDespawnableObject(instance.SceneObject.InstanceId, out var pool)) return;
 
         instanceToPrefab.Remove(instance.SceneObject.InstanceId);
+        // Copies of other templates hung inside it (a unit's effects) go back to their own pools first, or they
+        // would stay counted as in use and come back out with it.
+        ReturnAllUnder(instance.SceneObject);
         if (pool is ITemplatePool templatePool) templatePool.ReturnCopy(instance.SceneObject);
         else if (instance is IPoolableObject poolable) pool.Return(poolable);
+    }
+
+    public int CopiesInUse => instanceToPrefab.Count;
+
+    public int ReturnAllUnder(SceneObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var found = new List<SceneObject>();
+        CollectHandedOut(parent, found);
+        var returned = 0;
+        foreach (var copy in found)
+        {
+            if (copy.IsDestroyed || !instanceToPrefab.Remove(copy.InstanceId, out var prefabId)) continue;
+            if (!prefabToPool.TryGetValue(prefabId, out var pool) || pool is not ITemplatePool templatePool) continue;
+            returned += ReturnAllUnder(copy);
+            templatePool.ReturnCopy(copy);
+            returned++;
+        }
+        return returned;
+    }
+
+    // Outermost copies only: a copy's own parts go back with it.
+    private void CollectHandedOut(SceneObject node, List<SceneObject> into)
+    {
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (instanceToPrefab.ContainsKey(child.InstanceId)) into.Add(child);
+            else CollectHandedOut(child, into);
+        }
     }
 
     public void Install<T>(Template template, int count) where T : Component, IPoolableObject =>

@@ -29,6 +29,9 @@ public abstract class BaseWindow : MonoPoolableObject
     /// <summary>The view is hidden: never shown since it was pooled, or its hide has finished.</summary>
     public abstract bool IsClosed { get; }
 
+    /// <summary>Forgets the data of the last show; the window manager calls it when the window goes back to its pool.</summary>
+    public abstract void ClearData();
+
     public void SetOrder(int order)
     {
         if (canvas?.Canvas is { } target) target.SortingOrder = order;
@@ -75,6 +78,12 @@ public abstract class BaseWindow<TView, TViewData> : BaseWindow where TView : Ba
         Data = data;
         View.Set(data);
         SetSelf();
+    }
+
+    public override void ClearData()
+    {
+        Data = default!;
+        View.ClearData();
     }
 
     /// <summary>Runs at the end of every <see cref="Set"/>.</summary>

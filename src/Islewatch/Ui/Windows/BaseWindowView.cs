@@ -127,6 +127,13 @@ public abstract class BaseWindowView<TData> : MonoPoolableObject
         SelfSet(data);
     }
 
+    /// <summary>Forgets the record of the last show and the view's own subscriptions; the next <see cref="Set"/> makes them again.</summary>
+    public void ClearData()
+    {
+        Subs.Clear();
+        data = default!;
+    }
+
     /// <summary>Draws the record; every show runs it, so it draws everything from the record.</summary>
     protected abstract void SelfSet(TData data);
 

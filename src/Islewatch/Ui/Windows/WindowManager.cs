@@ -8,7 +8,8 @@ namespace Islewatch.Ui.Windows;
 /// <summary>
 /// The main scene's window manager. It keeps one pool per window class, made from <see cref="viewPrefabs"/>, and
 /// stacks every window it shows above the ones already open by canvas sorting order. Hiding a window puts it
-/// back into its pool and disposes every subscription its opener put into the window's <c>Subs</c>.
+/// back into its pool, disposes every subscription its opener put into the window's <c>Subs</c> and drops the data
+/// it showed.
 /// </summary>
 public class WindowManager : Component, IWindowManager
 {
@@ -103,7 +104,17 @@ public class WindowManager : Component, IWindowManager
         where TView : BaseWindowView<TData>
     {
         var window = (T)pool.GetItem();
+        // A parked window goes down with a parent destroyed under it; it is never handed out again.
+        while (window.IsDestroyed || window.SceneObject.IsDestroyed)
+        {
+            Log.Warning($"Window manager: a parked {typeof(T).Name} was destroyed with its parent; another is taken");
+            pool.Forget(window);
+            window = (T)pool.GetItem();
+        }
         window.SceneObject.SetParent(parent ?? defaultWindowsRoot, keepWorld: false);
+        // Last among its siblings, so that it is drawn, and hit by presses, above a window of the same order opened
+        // earlier: a parked window keeps its old place under a parent it was shown under before.
+        window.SceneObject.SetAsLastSibling();
         if (window.Canvas?.Canvas is { } canvas)
         {
             canvas.WorldCamera = uiCamera;
@@ -153,6 +164,8 @@ public class WindowManager : Component, IWindowManager
         if (pools.TryGetValue(window.GetType(), out var pool)) pool.Return(window);
         window.Subs.Clear();
         onComplete?.Invoke();
+        // a parked window keeps nothing of what it showed (a finished battle, its currencies)
+        window.ClearData();
     }
 
     private int HighestActiveOrder()

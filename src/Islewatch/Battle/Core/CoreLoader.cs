@@ -1,0 +1,71 @@
+using Islewatch.Engine.Logging;
+using Islewatch.Framework.Configs;
+using Islewatch.Framework.Startup;
+
+namespace Islewatch.Battle.Core;
+
+/// <summary>
+/// The one road into a battle and out of it, for the game's level driver, the meta game's hand-over, the tests
+/// and the benchmarks alike. <see cref="Load"/> shows the battle scene root and builds the battle from its start
+/// data; by the time it returns the battle is in Gameplay. <see cref="Unload"/> releases the battle: its systems
+/// let go of everything they bound or took from the scene (screen bindings, open windows, unit, projectile and
+/// coin views), its entities' timers stop, whatever view is still on the field goes back to the pool, and the
+/// scene root is switched off. Nothing of an unloaded battle keeps running or stays reachable from the scene, so
+/// a finished battle is freed and the next one starts on a clean field.
+/// </summary>
+public static class CoreLoader
+{
+    /// <summary>
+    /// Builds and starts a battle on the game's battle scene root (<c>Injection.GAME_TABLE</c>). A battle whose
+    /// start throws is unloaded again before the exception goes on to the caller, so it leaves nothing behind.
+    /// </summary>
+    public static CoreContext Load(CoreContextData data, IConfigService configs)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(configs);
+        Injection.GAME_TABLE?.coreBeh?.SetActive(true);
+        var core = new CoreContext(data, configs);
+        try
+        {
+            core.Init();
+        }
+        catch
+        {
+            Unload(core);
+            throw;
+        }
+        return core;
+    }
+
+    /// <summary>
+    /// Releases the battle and clears the field; a battle already unloaded is left alone. Call it outside the
+    /// battle's own state notifications (on the frame after <c>Unloading</c>, or from the meta game's handler).
+    /// </summary>
+    public static void Unload(CoreContext core)
+    {
+        ArgumentNullException.ThrowIfNull(core);
+        if (core.IsDisposed) return;
+        core.Dispose();
+        if (Injection.GAME_TABLE?.coreBeh is not { } root) return;
+        // What a rule left on the field (a view of a unit that never died, a projectile or effect still in
+        // flight) goes back to the pool here, so the next battle takes clean copies and nothing holds this one.
+        if (root.GetComponent<Views.CoreBeh>() is { } scene && Injection.POOL is { } pool)
+        {
+            var left = 0;
+            foreach (var node in FieldNodes(scene)) left += pool.ReturnAllUnder(node);
+            if (left > 0) Log.Info($"CoreLoader: {left} views left on the field went back to the pool");
+        }
+        root.SetActive(false);
+    }
+
+    private static IEnumerable<Engine.Scenes.SceneObject> FieldNodes(Views.CoreBeh scene)
+    {
+        yield return scene.EnemySpawn;
+        yield return scene.HeroRoot;
+        yield return scene.PlayerHomeRoot;
+        yield return scene.EnemiesHomeRoot;
+        yield return scene.ProjectilesRoot;
+        yield return scene.FlyoutRoot;
+        yield return scene.OneScaleRoot;
+    }
+}
