@@ -16,10 +16,11 @@ public enum WindowViewState
 }
 
 /// <summary>
-/// The drawn side of a window: switches its body on and off and tells when it closes. A hide announces
-/// <see cref="OnBeforeClosed"/> when it starts and <see cref="OnClosed"/> when the body is off, each exactly once
-/// per show, however often and however the window is asked to hide. A view may animate by overriding
-/// <see cref="AnimateShow"/> and <see cref="AnimateHide"/>; the base ones finish at once. A view with a
+/// The drawn side of a window: switches its body on and off and tells when it closes. A hide switches the body
+/// off, then announces <see cref="OnBeforeClosed"/> and then <see cref="OnClosed"/>, each exactly once per show,
+/// however often and however the window is asked to hide; a listener of either always finds the body off. A
+/// view may animate by overriding <see cref="AnimateShow"/> and <see cref="AnimateHide"/> (the body stays on while
+/// the hide animation plays, and both announcements come at its end); the base ones finish at once. A view with a
 /// <see cref="fadePosition"/> lays a full-screen image of <see cref="fadeColor"/> there, which dims what lies beneath
 /// the window and keeps taps from reaching it.
 /// </summary>
@@ -78,7 +79,7 @@ public abstract class BaseWindowView<TData> : MonoPoolableObject
     }
 
     /// <summary>
-    /// Starts closing: <see cref="OnBeforeClosed"/>, the hide animation, body off, <see cref="OnClosed"/>, then
+    /// Starts closing: the hide animation, body off, <see cref="OnBeforeClosed"/>, <see cref="OnClosed"/>, then
     /// <paramref name="onComplete"/>. A view that is hidden or already hiding ignores the call.
     /// </summary>
     public virtual void Hide(Action? onComplete)
@@ -86,13 +87,10 @@ public abstract class BaseWindowView<TData> : MonoPoolableObject
         if (state is WindowViewState.Hidden or WindowViewState.Hiding) return;
         var token = ++transition;
         state = WindowViewState.Hiding;
-        onBeforeClosed.OnNext(Unit.Default);
-        if (token != transition) return;
         AnimateHide(() =>
         {
             if (token != transition) return;
-            FinishHide();
-            onComplete?.Invoke();
+            if (FinishHide(token)) onComplete?.Invoke();
         });
     }
 
@@ -100,15 +98,7 @@ public abstract class BaseWindowView<TData> : MonoPoolableObject
     public virtual void HideImmediatelly()
     {
         if (state == WindowViewState.Hidden) return;
-        var wasHiding = state == WindowViewState.Hiding;
-        var token = ++transition;
-        state = WindowViewState.Hiding;
-        if (!wasHiding)
-        {
-            onBeforeClosed.OnNext(Unit.Default);
-            if (token != transition) return;
-        }
-        FinishHide();
+        FinishHide(++transition);
     }
 
     /// <summary>The dimming, tap-blocking image under <see cref="fadePosition"/>; none without a fade position.</summary>
@@ -165,10 +155,15 @@ public abstract class BaseWindowView<TData> : MonoPoolableObject
         blocker.Color = fadeColor;
     }
 
-    private void FinishHide()
+    // Body off first, so whoever hears that the window closes finds it closed. A listener may show the window
+    // again from inside the announcement; the rest of this hide then stands aside (false).
+    private bool FinishHide(int token)
     {
         state = WindowViewState.Hidden;
         objectToToggle?.SetActive(false);
+        onBeforeClosed.OnNext(Unit.Default);
+        if (token != transition) return false;
         onClosed.OnNext(Unit.Default);
+        return token == transition;
     }
 }

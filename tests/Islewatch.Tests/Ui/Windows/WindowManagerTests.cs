@@ -138,6 +138,40 @@ public sealed class WindowManagerTests : IDisposable
         Assert.Empty(window.Subs); // emptied, not disposed: the next opener fills it again
     }
 
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("hide at once")]
+    [InlineData("slide: hide")]
+    [InlineData("slide: hide at once during hide")]
+    public void The_body_is_off_before_the_window_announces_that_it_closes(string scenario)
+    {
+        var slide = scenario.StartsWith("slide");
+        BaseWindow window = slide ? rig.ShowSlide() : rig.ShowNote();
+        var body = slide ? ((SlideWindow)window).View.objectToToggle! : ((NoteWindow)window).View.objectToToggle!;
+        var before = slide ? ((SlideWindow)window).OnBeforeClosed : ((NoteWindow)window).OnBeforeClosed;
+        var closed = slide ? ((SlideWindow)window).OnClosed : ((NoteWindow)window).OnClosed;
+        var seen = new List<string>();
+        before.Subscribe(_ => seen.Add($"before, body {(body.ActiveSelf ? "on" : "off")}")).AddTo(window.Subs);
+        closed.Subscribe(_ => seen.Add($"closed, body {(body.ActiveSelf ? "on" : "off")}")).AddTo(window.Subs);
+        if (slide) rig.Tick(1);
+
+        switch (scenario)
+        {
+            case "hide": rig.Manager.Hide(window); break;
+            case "hide at once": rig.Manager.HideImmediatelly(window); break;
+            case "slide: hide":
+                rig.Manager.Hide(window);
+                // the body stays on while the hide animation plays, and nobody has been told yet
+                Assert.True(body.ActiveSelf);
+                Assert.Empty(seen);
+                rig.Tick(1);
+                break;
+            case "slide: hide at once during hide": rig.Manager.Hide(window); rig.Tick(0.1); rig.Manager.HideImmediatelly(window); break;
+        }
+
+        Assert.Equal(["before, body off", "closed, body off"], seen);
+    }
+
     [Fact]
     public void Subs_are_cleared_when_the_window_is_shown_again()
     {
