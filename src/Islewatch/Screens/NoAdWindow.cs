@@ -24,7 +24,12 @@ public sealed class NoAdWindowView : BaseWindowView<NoAdWindowViewData>
         Text = data.ErrorText;
         if (text is null) return;
         if (Text.Length == 0) text.SetTextKey(DefaultTextKey);
-        else text.SetText(Text);
+        else
+        {
+            // the advert service's own message: a language change must not turn it back into the default text
+            text.ClearTextKey();
+            text.SetText(Text);
+        }
     }
 }
 

@@ -303,6 +303,21 @@ public sealed class BattleScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_advert_services_message_stays_on_the_reused_notice_through_a_language_change()
+    {
+        Boot();
+        var finish = context!.GetSystem<FinishSystem>();
+        finish.ShowAdError("");
+        finish.CloseNoAdWindow();
+
+        finish.ShowAdError("No fill");
+        var text = finish.NoAdWindow!.View.text!;
+        text.UpdateLocalization();
+
+        Assert.Equal("No fill", text.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
     public void Every_slot_of_a_full_pool_fits_beside_the_food_and_free_places_and_the_wave_counter_covers_no_field()
     {
         Boot();

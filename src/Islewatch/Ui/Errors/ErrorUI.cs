@@ -129,7 +129,12 @@ public class ErrorUI : Component
         messageKey ??= "";
         if (errorText is not null)
         {
-            if (Localization.Localization.GetString(messageKey).Length == 0) errorText.SetText(messageKey);
+            if (Localization.Localization.GetString(messageKey).Length == 0)
+            {
+                // A language change must not bring back the previous error's text over this one.
+                errorText.ClearTextKey();
+                errorText.SetText(messageKey);
+            }
             else errorText.SetTextKey(messageKey);
         }
         this.additionalActionOnClose = additionalActionOnClose;

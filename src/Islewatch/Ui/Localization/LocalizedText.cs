@@ -106,14 +106,20 @@ public sealed class LocalizedText : Component, ILocalizable
     }
 
     /// <summary>
-    /// Shows a plain text. Any earlier text data is dropped: a later language change must not bring back a
-    /// translation of something this label no longer says (an error panel would show the previous error).
+    /// Shows a plain text. The text data stays: a later refresh (a language change, new parameters) shows its
+    /// translation again. A label that must keep the plain text drops its key first (<see cref="ClearTextKey"/>).
     /// </summary>
     public void SetText(string text)
     {
         translationKey = "";
-        textData = null;
         if (TextMesh is { } label) label.Text = text ?? "";
+    }
+
+    /// <summary>Forgets the key and its text data, so no refresh changes what the label shows.</summary>
+    public void ClearTextKey()
+    {
+        translationKey = "";
+        textData = null;
     }
 
     /// <summary>Stops refreshing this label; destroying its component does the same.</summary>

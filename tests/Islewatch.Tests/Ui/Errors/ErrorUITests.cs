@@ -56,6 +56,18 @@ public sealed class ErrorUITests : IDisposable
     }
 
     [Fact]
+    public void A_message_without_translation_stays_through_a_language_change_after_a_translated_one()
+    {
+        error.ShowError("save.fail");
+        error.ShowError("Disk is full");
+
+        // what a language change does to every label
+        error.errorText!.UpdateLocalization();
+
+        Assert.Equal("Disk is full", Panel.Text);
+    }
+
+    [Fact]
     public void A_refused_connection_reads_as_the_connection_text_and_other_exceptions_as_their_message()
     {
         error.ShowError(new SocketException((int)SocketError.ConnectionRefused));

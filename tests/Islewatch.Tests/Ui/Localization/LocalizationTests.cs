@@ -148,7 +148,7 @@ public class LocalizedTextTests : LocalizationFixture
     }
 
     [Fact]
-    public void A_plain_text_stays_through_a_language_change()
+    public void A_plain_text_over_a_key_gives_way_to_that_key_at_the_next_language_change_unless_the_key_is_cleared()
     {
         var controller = StartController();
         var label = new FakeLabel();
@@ -158,9 +158,14 @@ public class LocalizedTextTests : LocalizationFixture
         Assert.Equal("Custom", label.Text);
         Assert.Equal("", text.TranslationKey);
         controller.SetLanguage("ru-RU");
+        Assert.Equal("Привет", label.Text);
+
+        text.ClearTextKey();
+        text.SetText("Custom");
+        controller.SetLanguage("en-US");
         Assert.Equal("Custom", label.Text);
         text.SetTextKey("greeting");
-        Assert.Equal("Привет", label.Text);
+        Assert.Equal("Hello", label.Text);
         GC.KeepAlive(text);
     }
 
