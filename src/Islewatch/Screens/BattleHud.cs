@@ -343,6 +343,8 @@ public sealed class BattleHud : Component
             text.scalable = rt;
             text.defaultFontSize = 52;
         });
+        // The three texts of the pool are made with the screen, not by the battle's first hit.
+        controller.InitIfNeed();
         return controller;
     }
 }

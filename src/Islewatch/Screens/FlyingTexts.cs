@@ -104,6 +104,12 @@ public sealed class FlyingTextController : Component
         if (template is not null && container is not null) InitIfNeed();
     }
 
+    // A builder that sets the template after adding the component still gets its texts made before the first frame.
+    protected override void Start()
+    {
+        if (template is not null && container is not null) InitIfNeed();
+    }
+
     public void SetContainer(SceneObject newContainer) => container = newContainer;
 
     public FlyingAnimatedText CreateText(EnlargablePool<FlyingAnimatedText> owner)

@@ -92,6 +92,16 @@ public sealed class BattleScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_flying_numbers_start_with_three_texts_made_and_hidden_before_the_first_hit()
+    {
+        Boot();
+
+        var holder = Hud.flyingTexts.container;
+        Assert.Equal(3, holder.ChildCount);
+        for (var i = 0; i < holder.ChildCount; i++) Assert.False(holder.GetChild(i).ActiveSelf);
+    }
+
+    [Fact]
     public void Clicking_a_hero_slot_in_gameplay_hires_once_and_every_slot_then_shows_the_price_for_the_new_count()
     {
         Boot();
