@@ -24,7 +24,8 @@ public static class BattleWindowTemplates
 
     private static readonly Template<VictoryRewardView> RewardRowTemplate = new("RewardRow", BuildRewardRow);
 
-    private static (SceneObject Body, RectTransform Panel) Modal<TWindow>(SceneObject root, Vector2 size, Color header, string titleKey)
+    /// <summary>A window of the battle's look: a dimmed screen under a centred panel with a coloured header and a title.</summary>
+    internal static (SceneObject Body, RectTransform Panel) Modal<TWindow>(SceneObject root, Vector2 size, Color header, string titleKey)
         where TWindow : BaseWindow, new()
     {
         var rt = root.AddComponent<RectTransform>();
@@ -92,14 +93,12 @@ public static class BattleWindowTemplates
 
     private static void BuildSettings(SceneObject root)
     {
-        var (body, panel) = Modal<CoreSettingsWindow>(root, new Vector2(860, 700), HudArt.ButtonDark, "ui.settings-core.title");
-        var view = root.AddComponent<CoreSettingsWindowView>();
-        view.objectToToggle = body;
-        var resume = HudArt.Button(panel.SceneObject, "Resume", new Vector2(0.5f), new Vector2(0, 60), new Vector2(520, 120), HudArt.Food, "");
-        HudArt.Text(resume.SceneObject, "Caption", 50, HudArt.Ink).SetTextKey("ui.settings-core.resume");
+        var (view, panel) = SettingsWindowTemplates.Build<CoreSettingsWindow, CoreSettingsWindowView>(root, "ui.settings-core.title");
+        var resume = HudArt.Button(panel.SceneObject, "Resume", new Vector2(0.5f, 0), new Vector2(-215, 110), new Vector2(390, 120), HudArt.Food, "");
+        HudArt.Text(resume.SceneObject, "Caption", 46, HudArt.Ink).SetTextKey("ui.settings-core.resume");
         view.closeButtons = [resume];
-        view.exitButton = HudArt.Button(panel.SceneObject, "Exit", new Vector2(0.5f), new Vector2(0, -120), new Vector2(520, 120), new Color(170, 60, 60), "");
-        HudArt.Text(view.exitButton.SceneObject, "Caption", 50, HudArt.Ink).SetTextKey("ui.settings-core.exit");
+        view.exitButton = HudArt.Button(panel.SceneObject, "Exit", new Vector2(0.5f, 0), new Vector2(215, 110), new Vector2(390, 120), new Color(170, 60, 60), "");
+        HudArt.Text(view.exitButton.SceneObject, "Caption", 46, HudArt.Ink).SetTextKey("ui.settings-core.exit");
     }
 
     private static void BuildFinish<TWindow, TView>(SceneObject root, string titleKey, Color header)

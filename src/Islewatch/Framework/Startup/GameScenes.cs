@@ -52,7 +52,10 @@ public static class GameScenes
         var injection = scene.CreateObject("EntranceInjection").AddComponent<EntranceInjection>();
         var texts = Path.Combine(options.GameDataFolder, "texts");
         injection.localizationController = new LocalizationController(PrefsStore.Current, LocalizationSettings.FromDirectory(texts));
-        injection.settingsController = injection.SceneObject.AddComponent<SettingsController>();
+        // The settings live for the whole run: the main scene's windows edit them after the entrance is gone.
+        var settingsObject = scene.CreateObject("Settings");
+        settingsObject.DontDestroyOnLoad();
+        injection.settingsController = settingsObject.AddComponent<SettingsController>();
         // the settings window's language choice is shown and stored the same way as any other
         injection.settingsController.localization = injection.localizationController;
 
@@ -75,7 +78,7 @@ public static class GameScenes
         injection.windowManager = windows.AddComponent<WindowManager>();
         injection.windowManager.poolRoot = new SceneObject("WindowPool", windows);
         injection.windowManager.defaultWindowsRoot = new SceneObject("Open", windows);
-        injection.windowManager.viewPrefabs = [.. injection.windowManager.viewPrefabs, .. Screens.BattleWindowTemplates.All];
+        injection.windowManager.viewPrefabs = [.. injection.windowManager.viewPrefabs, .. Screens.BattleWindowTemplates.All, Screens.SettingsWindowTemplates.Lobby];
         // Pointer input reaches the UI only through an event system in the scene.
         if (scene.Manager.FindFirst<Engine.UI.EventSystem>() is null) scene.CreateObject("EventSystem").AddComponent<Engine.UI.EventSystem>();
         injection.gameTable = services.AddComponent<GameTable>();

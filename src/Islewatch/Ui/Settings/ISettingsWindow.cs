@@ -13,26 +13,3 @@ public interface ISettingsWindow
     /// <summary>The id of the language the player chose.</summary>
     Observable<string> OnLanguageChange { get; }
 }
-
-/// <summary>What a settings window shows when it opens.</summary>
-public sealed class SettingsWindowViewData
-{
-    public SettingsWindowViewData(bool isEnergySafe,
-        IReadOnlyDictionary<string, (SettingsAudioVolumeConfig Config, float Value)> volumes,
-        IReadOnlyList<SettingsLanguageConfig> languages, string currentLanguage)
-    {
-        IsEnergySafe = isEnergySafe;
-        Volumes = volumes;
-        Languages = languages;
-        CurrentLanguage = currentLanguage;
-    }
-
-    public bool IsEnergySafe { get; }
-
-    /// <summary>Each volume key with its slider's look and current value, in display order.</summary>
-    public IReadOnlyDictionary<string, (SettingsAudioVolumeConfig Config, float Value)> Volumes { get; }
-
-    public IReadOnlyList<SettingsLanguageConfig> Languages { get; }
-
-    public string CurrentLanguage { get; }
-}

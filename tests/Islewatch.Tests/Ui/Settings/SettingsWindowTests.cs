@@ -3,6 +3,7 @@ using Islewatch.Engine.Platform;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Storage;
 using Islewatch.Engine.UI;
+using Islewatch.Screens;
 using Islewatch.Tests.Engine.Scenes;
 using Islewatch.Ui.Controls;
 using Islewatch.Ui.Localization;
@@ -57,67 +58,35 @@ public sealed class SettingsWindowTests : IDisposable
         LocalizableRegistry.Reset();
     }
 
+    /// <summary>The lobby's settings window as the game builds it, open.</summary>
     private static SettingsWindowView BuildView(Scene scene)
     {
-        var root = scene.CreateObject("SettingsWindow");
-        var view = root.AddComponent<SettingsWindowView>();
-        view.energySafeCheck = new SceneObject("EnergySafe", root).AddComponent<Toggle>();
-        view.toggleCheck = new SceneObject("Check", root);
-        view.toggleCross = new SceneObject("Cross", root);
-
-        view.volumeContainer = new SceneObject("Volumes", root).AddComponent<VolumeSliderUIContainer>();
-        view.volumeContainer.itemTemplate = new Template<VolumeSliderUI>("VolumeSlider", item =>
-        {
-            var slider = item.AddComponent<VolumeSliderUI>();
-            slider.slider = new SceneObject("Slider", item).AddComponent<Slider>();
-            slider.slider.MaxValue = 100f;
-            slider.currentValueText = new SceneObject("Value", item).AddComponent<Label>();
-            var title = new SceneObject("Title", item);
-            title.AddComponent<TextLabel>();
-            slider.title = title.AddComponent<LocalizedText>();
-        });
-
-        view.languageSelector = new SceneObject("Languages", root).AddComponent<LanguageViewSelector>();
-        view.languageSelector.itemTemplate = new Template<LanguageView>("Language", BuildLanguage);
-        view.currentLanguageView = Template(BuildLanguage).Instantiate(root);
-        return view;
-    }
-
-    private static Template<LanguageView> Template(Action<SceneObject> build) => new("Current", build);
-
-    private static void BuildLanguage(SceneObject item)
-    {
-        var language = item.AddComponent<LanguageView>();
-        language.button = item.AddComponent<Button>();
-        language.selectedPanel = new SceneObject("Selected", item);
-        language.deselectedPanel = new SceneObject("Deselected", item);
-        language.text = [new SceneObject("Name", item).AddComponent<Label>()];
+        var window = SettingsWindowTemplates.Lobby.Instantiate(scene.CreateObject("Windows")).GetComponent<SettingsWindow>()!;
+        window.View.ShowImmediatelly();
+        return window.View;
     }
 
     private static void Click(Button? button) => button!.OnPointerClick(new PointerEventData());
 
-    private VolumeSliderUI Slider(string key)
-    {
-        Assert.True(view.volumeContainer!.TryGet(key, out var slider));
-        return slider;
-    }
+    private VolumeSliderUI Slider(string key) => view.volumeContainer!.Container.GetItem(key);
 
-    private LanguageView Language(string id)
-    {
-        Assert.True(view.languageSelector!.TryGet(id, out var language));
-        return language;
-    }
+    private LanguageView Language(string id) => view.languageSelector!.Container.GetItem(id);
+
+    /// <summary>The list's keys in the order their rows stand on screen.</summary>
+    private static IEnumerable<string> Shown<TView>(Islewatch.Ui.Lists.AbstractContainer<string, TView> list)
+        where TView : Component, Islewatch.Framework.Pools.IPoolableObject =>
+        list.Items.Where(i => i.Value.SceneObject.ActiveSelf).OrderBy(i => i.Value.SceneObject.GetSiblingIndex()).Select(i => i.Key);
 
     [Fact]
     public void Opening_shows_the_settings_of_the_model()
     {
-        Assert.Equal(["Music", "Sounds"], view.volumeContainer!.Items.Select(i => i.Key));
+        Assert.Equal(["Music", "Sounds"], Shown(view.volumeContainer!.Container));
         Assert.Equal("80", Slider("Sounds").currentValueText!.Text);
         Assert.Equal("Sounds", ((TextLabel)Slider("Sounds").title!.TextMesh!).Text);
         Assert.False(view.toggleCheck!.ActiveSelf);
         Assert.True(view.toggleCross!.ActiveSelf);
 
-        Assert.Equal(["en-US", "ru-RU"], view.languageSelector!.Items.Select(i => i.Key));
+        Assert.Equal(["en-US", "ru-RU"], Shown(view.languageSelector!.Container));
         Assert.True(Language("en-US").selectedPanel!.ActiveSelf);
         Assert.False(Language("ru-RU").selectedPanel!.ActiveSelf);
         Assert.True(Language("ru-RU").deselectedPanel!.ActiveSelf);
@@ -179,8 +148,8 @@ public sealed class SettingsWindowTests : IDisposable
         var music = Slider("Music");
         view.Set(controller.CreateWindowData());
 
-        Assert.Equal(2, view.volumeContainer!.Items.Count);
-        Assert.Contains(view.volumeContainer.Items, i => ReferenceEquals(i.Value, music));
+        Assert.Equal(2, view.volumeContainer!.Container.Items.Count);
+        Assert.Contains(view.volumeContainer.Container.Items, i => ReferenceEquals(i.Value, music));
         Slider("Sounds").slider!.Value = 10f;
         Assert.True(controller.Model!.TryGetVolume("Sounds", out var sounds));
         Assert.Equal(10f, sounds.Value);

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Islewatch.Battle;
+using Islewatch.Battle.Core;
+using Islewatch.Engine.Audio;
+using Islewatch.Engine.Hosting;
+using Islewatch.Engine.Input;
+using Islewatch.Engine.Logging;
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Timing;
+using Islewatch.Engine.UI;
+using Islewatch.Screens;
+
+namespace Islewatch.Tests.App;
+
+/// <summary>
+/// The desktop build booted headless and played through the pointer: presses on screen points reach the UI
+/// through the event system, one frame at a time, as a player's clicks do.
+/// </summary>
+internal sealed class HeadlessPlayer : IDisposable
+{
+    public HeadlessPlayer(Action? beforeScenes = null)
+    {
+        Boot = new DesktopBoot(() =>
+        {
+            EngineServices.Install(Input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size));
+            beforeScenes?.Invoke();
+        });
+    }
+
+    public FakeInput Input { get; } = new();
+    public DesktopBoot Boot { get; }
+    public GameLoop Loop => Boot.Loop;
+    public SceneManager Scenes => Boot.Scenes;
+    public RecordingSink Log => Boot.Recorded;
+
+    public void Dispose() => Boot.Dispose();
+
+    public void Frame()
+    {
+        Input.Update();
+        Loop.Tick(1.0 / 60);
+    }
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Frame();
+    }
+
+    public void Seconds(double seconds) => Frames((int)Math.Round(seconds * 60));
+
+    /// <summary>A frame first, as a player sees the screen before tapping it: the frame's hit test lays out what just opened.</summary>
+    public void Click(SceneObject target)
+    {
+        Frame();
+        Assert.True(target.ActiveInHierarchy, $"{target.Name} is not shown");
+        Click(target.RectTransform().ScreenRect.Center);
+    }
+
+    public void Click(Vector2 point)
+    {
+        Input.MoveTo(point.X, point.Y).Down();
+        Frame();
+        Input.Up();
+        Frame();
+    }
+
+    /// <summary>The played level's battle once it is in gameplay (within ten seconds of start).</summary>
+    public (CoreContext Context, CoreModel Model, BattleHud Hud) WaitForBattle()
+    {
+        var until = Loop.Time + 10;
+        QuickBattle? quick = null;
+        while (Loop.Time < until && !(quick?.Battle?.GetEntity<ICoreModel>()?.ICoreModel.State.Value == CoreState.Gameplay))
+        {
+            Frame();
+            quick ??= Scenes.FindFirst<QuickBattle>();
+        }
+        var battle = quick?.Battle ?? throw new InvalidOperationException("no battle started");
+        var model = battle.GetEntity<ICoreModel>()!.ICoreModel;
+        Assert.Equal(CoreState.Gameplay, model.State.Value);
+        Frame();
+        return (battle, model, battle.GetSystem<CoreUISystem>().Hud!);
+    }
+}
