@@ -91,6 +91,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         // A single picture needs no draw: the pick must not move the battle's random source, or giving a record
         // its picture would change how its fights go.
         unit.UnitBeh?.SetIcon(config.Icons.Count > 1 ? config.Icons.GetRandomElementAndIndex().Item : config.Icons.Count > 0 ? config.Icons[0] : null);
+        UnitSounds.PlayRandom(config.SpawnSfxs);
         SendEvent(new UnitSpawnedEvent(), unit);
         SendEvent(new StartAIEvent(), unit);
         return unit;

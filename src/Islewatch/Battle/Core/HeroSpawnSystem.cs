@@ -157,6 +157,7 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
         EquipSkills(hero, record);
         ApplyItemBuffs(hero, record);
         SendEvent(new StartAIEvent(), hero);
+        UnitSounds.PlayRandom(record.SpawnSfxs);
         return hero;
     }
 

@@ -12,7 +12,7 @@ using Islewatch.Framework.Timers;
 namespace Islewatch.Battle.Core;
 
 /// <summary>
-/// Dead heroes leave the battle; every dead unit whose record names a corpse leaves one for the battle record's
+/// Dead heroes leave the battle; every dead unit plays one of its death sounds, and one whose record names a corpse leaves one for the battle record's
 /// corpse lifetime; a dead home shows its destroyed look and stays.
 /// </summary>
 public sealed class HeroesDeathSystem(ContextManager context) : BaseSystem(context)
@@ -41,7 +41,7 @@ public sealed class HeroesDeathSystem(ContextManager context) : BaseSystem(conte
 
     private void SpawnCorpse(DeathEvent e, IUnit unit)
     {
-        // Death sounds are named by key in the records; the audio side plays only sound assets, so none is played here.
+        if (unit.UnitConfig is { } record) UnitSounds.PlayRandom(record.DeathSfxs);
         if (unit.UnitConfig?.CorpsePrefab is not { Length: > 0 } key) return;
         if (Injection.POOL is not { } pool || coreModel.CoreBeh.Value is not { } core)
         {

@@ -88,6 +88,7 @@ public static class GameScenes
         scene.Add(battleRoot.SceneObject);
         injection.gameTable.coreBeh = battleRoot.SceneObject;
         injection.audio = scene.CreateObject("Audio").AddComponent<AudioController>();
+        injection.audio.sounds = new SoundLibrary(Path.Combine(options.GameDataFolder, "sounds"));
         injection.prefabPoolRoot = scene.CreateObject("Pool");
         injection.configService = configs;
         injection.purchaser = new LocalPurchaser();

@@ -1,6 +1,7 @@
 using Islewatch.Engine.Audio;
 using Islewatch.Engine.Hosting;
 using Islewatch.Engine.Logging;
+using Islewatch.Engine.Platform;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Pools;
 using Islewatch.Ui.Effects;
@@ -41,6 +42,9 @@ public class AudioController : Component
 
     /// <summary>The pool its one-shot sound objects are taken from; start-up sets it.</summary>
     public PrefabPool? pool;
+
+    /// <summary>Sounds that records name by id; data/sounds beside the game when not set.</summary>
+    public SoundLibrary? sounds;
 
     private readonly Action<float, bool> fadeInTick;
     private readonly Action<float, bool> fadeOutTick;
@@ -90,6 +94,15 @@ public class AudioController : Component
         sfx.Set(sound);
         sfx.Play(pool, sound.Duration);
     }
+
+    /// <summary>Plays the sound that design records name <paramref name="id"/>; no id, or an id without a clip, plays nothing.</summary>
+    public void PlayNamedSound(string? id)
+    {
+        if (string.IsNullOrEmpty(id)) return;
+        PlaySound(Sounds.Get(id));
+    }
+
+    public SoundLibrary Sounds => sounds ??= new SoundLibrary(Path.Combine(DataPaths.GameData, "sounds"));
 
     public void SetMasterVolume(float value) => SetMixerVolume(value, settings.MasterGroup, settings.MasterVolumeExp);
 
