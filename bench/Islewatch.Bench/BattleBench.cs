@@ -61,7 +61,7 @@ public class BattleBench
         var configs = BenchBattle.LoadShippedConfigs();
         Injection.CONFIGS = configs;
         var data = new CoreContextData(3, configs.GetConfig<WaveConfig>("level_test")!, 0, new MetaProgressModel(),
-            new CurrenciesModel(), new HardDropModel(), new LevelModel { Id = "level_test" }, new QuestsModel(),
+            new CurrenciesModel(), new HardDropModel(), new LevelModel("level_test"), new QuestsModel(),
             new OffersModel(), new MarketStory(), new TutorialController());
         context = new CoreContext(data, configs);
         context.Init();

@@ -69,7 +69,7 @@ public class LevelSimBench
         Injection.CONFIGS = configs;
         Injection.TIME_CONTROLLER = new TimeController(loop);
         var data = new CoreContextData(0, configs.GetConfig<WaveConfig>("island1_level1")!, 0, new MetaProgressModel(),
-            new CurrenciesModel(), new HardDropModel(), new LevelModel { Id = "island1_level1" }, new QuestsModel(),
+            new CurrenciesModel(), new HardDropModel(), new LevelModel("island1_level1"), new QuestsModel(),
             new OffersModel(), new MarketStory(), new TutorialController());
         context = new CoreContext(data, configs);
         context.Init();

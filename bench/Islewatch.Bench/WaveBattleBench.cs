@@ -48,7 +48,7 @@ public class WaveBattleBench
         scenes = new SceneManager(loop);
         BenchBattle.OpenBattleScene(scenes);
         var data = new CoreContextData(2, configs.GetConfig<WaveConfig>("island1_level3")!, 0, new MetaProgressModel(),
-            new CurrenciesModel(), new HardDropModel(), new LevelModel { Id = "island1_level3", IsCompleted = true },
+            new CurrenciesModel(), new HardDropModel(), new LevelModel("island1_level3", 1, 0, 0),
             new QuestsModel(), new OffersModel(), new MarketStory(), new TutorialController());
         var context = new CoreContext(data, configs);
         context.Init();

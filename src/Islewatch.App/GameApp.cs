@@ -41,6 +41,8 @@ internal static class GameApp
         }
         finally
         {
+            // The meta game writes both save records while its models are still alive.
+            AppLifecycle.ReportQuitting();
             // Values set since the last save (a volume slider moved) are kept when the window closes.
             PrefsStore.Current.Save();
             EngineServices.Reset();
@@ -91,6 +93,8 @@ internal static class GameApp
             if (!shotWritten) return 3;
             return smoke?.Report() == false ? 4 : 0;
         }
+        // Closing the window mid-lobby or mid-battle keeps the progress: listeners save while the scenes still live.
+        AppLifecycle.ReportQuitting();
         Log.Info($"{frames} frames in {stopwatch.Elapsed.TotalSeconds:0.0} s");
         return 0;
     }

@@ -1,7 +1,7 @@
 using Islewatch.App;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Platform;
-using Islewatch.Engine.Timing;
+using Islewatch.Framework.Startup;
 
 AppInfo.InstallCrashLogging();
 
@@ -25,7 +25,7 @@ if (!Display.IsAvailable())
 }
 
 // Everything logged from here on, a crash report included, also goes to the log file in the user's data folder.
-using var logFile = FileLogSink.OpenDefault(SystemClock.Instance);
+using var logFile = FileLogSink.OpenDefault(Injection.TIME);
 Log.AddSink(logFile);
 try
 {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Islewatch.Engine.Platform;
-using Islewatch.Engine.Timing;
 
 namespace Islewatch.Engine.Logging;
 
@@ -17,10 +16,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const string PreviousLogFileName = "islewatch.prev.log";
 
     private readonly object gate = new();
-    private readonly IClock clock;
+    private readonly TimeProvider clock;
     private StreamWriter? writer;
 
-    public FileLogSink(string filePath, IClock clock, string? previousFilePath = null)
+    public FileLogSink(string filePath, TimeProvider clock, string? previousFilePath = null)
     {
         this.clock = clock;
         FilePath = Path.GetFullPath(filePath);
@@ -41,7 +40,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     /// <summary>The sink for logs/islewatch.log in the user's data folder.</summary>
-    public static FileLogSink OpenDefault(IClock clock) =>
+    public static FileLogSink OpenDefault(TimeProvider clock) =>
         new(Path.Combine(DataPaths.LogsFolder, LogFileName), clock, Path.Combine(DataPaths.LogsFolder, PreviousLogFileName));
 
     public string FilePath { get; }
@@ -60,7 +59,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (writer is null) return;
             try
             {
-                var stamp = clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+                var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
                 writer.WriteLine($"{stamp} [{LevelName(level)}] {message}");
             }
             catch (Exception ex)

@@ -72,7 +72,7 @@ public sealed class QuickBattle : Component
         {
             if (spell?.Id is { Length: > 0 } id && !progress.UnlockedSpells.ContainsKey(id)) progress.UnlockedSpells[id] = new ReactiveProperty<int>(1);
         }
-        var data = new CoreContextData(0, wave, 0, progress, currencies, new HardDropModel(), new LevelModel { Id = wave.Id },
+        var data = new CoreContextData(0, wave, 0, progress, currencies, new HardDropModel(), new LevelModel(wave.Id),
             new QuestsModel(), new OffersModel(), marketStory, new TutorialController());
         try
         {

@@ -1,12 +1,12 @@
+using Microsoft.Extensions.Time.Testing;
 using Islewatch.Engine.Logging;
-using Islewatch.Engine.Timing;
 
 namespace Islewatch.Tests.Engine;
 
 public sealed class FileLogSinkTests : IDisposable
 {
     private readonly TempFolder dir = new();
-    private readonly ManualClock clock = new(new DateTime(2026, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc));
+    private readonly FakeTimeProvider clock = new(new DateTimeOffset(new DateTime(2026, 3, 4, 5, 6, 7, 89), TimeSpan.Zero));
 
     public void Dispose() => dir.Dispose();
 

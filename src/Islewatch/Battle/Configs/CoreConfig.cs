@@ -7,6 +7,7 @@ using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Currencies;
 using Islewatch.Framework.Entities;
+using Islewatch.Meta.Rewards;
 
 namespace Islewatch.Battle.Configs;
 
@@ -158,13 +159,6 @@ public sealed class SlowConfig
     }
 
     private const float MinScaled = -0.5f;
-}
-
-/// <summary>A reward amount of one currency.</summary>
-public sealed class RewardData
-{
-    public string Currency { get; init; } = "";
-    public long Amount { get; init; }
 }
 
 /// <summary>A battle-field layout: depths of its fixed points and the camera's size and follow tuning.</summary>

@@ -13,13 +13,6 @@ public sealed class CoreMarketSystem(ContextManager context) : BaseSystem(contex
     }
 }
 
-public sealed class CoreRewardsSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class CoreCheatSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()

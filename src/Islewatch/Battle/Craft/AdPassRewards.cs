@@ -1,5 +1,5 @@
-using Islewatch.Battle.Configs;
 using Islewatch.Battle.Talents;
+using Islewatch.Meta.Rewards;
 
 namespace Islewatch.Battle.Craft;
 

@@ -111,6 +111,14 @@ public static class GameConfigTypes
         registry.Register<Meta.Progress.QuestConfig>();
         registry.Register<Meta.Progress.TutorialConfig>();
         registry.Register<Meta.Progress.OffersConfig>();
+        registry.Register<Meta.Progress.WheelConfig>();
+        registry.Register<Meta.Progress.DailyRewardConfig>();
+        registry.Register<Meta.Energy.EnergyConfig>();
+        registry.Register<Meta.Rewards.RewardsConfig>();
+        registry.Register<Meta.Session.SessionConfig>();
+        registry.Register<Meta.Configs.IslandsMapConfig>();
+        registry.Register<Meta.Configs.IslandMapConfig>();
+        registry.Register<Meta.Configs.MagicTowerTalentsConfig>();
         registry.RegisterData<Battle.Configs.SelfTargetData>();
         registry.RegisterData<Battle.Configs.CascadeTargetElementData>();
         registry.RegisterData<Battle.Configs.CascadeTargetData>();

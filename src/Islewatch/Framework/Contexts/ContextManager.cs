@@ -44,6 +44,9 @@ public abstract class ContextManager : IDisposable
     /// <summary>How many entities are registered.</summary>
     public int EntityCount => allEntities.Count;
 
+    /// <summary>The systems in creation order, which is also their connect and start order.</summary>
+    public IReadOnlyList<BaseSystem> Systems => systemsInOrder;
+
     /// <summary>Every registered entity, live; copy it before creating or destroying entities while walking it.</summary>
     protected Dictionary<int, IEntity>.ValueCollection RegisteredEntities => allEntities.Values;
 

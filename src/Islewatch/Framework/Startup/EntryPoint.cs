@@ -1,6 +1,8 @@
 using System.Collections;
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Tweens;
 using Islewatch.Meta;
+using Islewatch.Meta.Lobby;
 using Islewatch.Ui.Loading;
 
 namespace Islewatch.Framework.Startup;
@@ -10,6 +12,8 @@ public sealed class EntryPoint : Component
 {
     public object? loaderCamera;
     public BaseLoaderView? loader;
+    /// <summary>Whether the meta game starts battles from the player's progress once loading ends.</summary>
+    public bool playLevels = true;
 
     /// <summary>The meta game, once the load routine has built it.</summary>
     public MetaContext? Meta { get; private set; }
@@ -27,8 +31,11 @@ public sealed class EntryPoint : Component
         loader?.OnLoad.Add(EndLoading);
         yield return null;
         var configs = Injection.CONFIGS ?? throw new InvalidOperationException("The main scene started without a config service");
+        // The battle screen's animations run on the default tween runner.
+        if (TweenRunner.Default is null) TweenRunner.Install(Loop);
         Meta = new MetaContext(loader, configs);
         Meta.Init();
+        Meta.GetSystem<MetaUISystem>().PlaysLevels = playLevels;
     }
 
     private void EndLoading()

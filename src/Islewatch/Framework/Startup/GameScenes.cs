@@ -27,6 +27,9 @@ public sealed class GameSceneOptions
 
     /// <summary>Adds the host's own objects to the main scene (screens, debug views).</summary>
     public Action<Scene>? DecorateMain { get; init; }
+
+    /// <summary>Whether the meta game starts the battles from the player's progress (else a host's own driver does).</summary>
+    public bool PlayLevelsFromMeta { get; init; }
 }
 
 /// <summary>Registers the two start-up scenes, "Entrance" and "Main", with their start-up components.</summary>
@@ -93,7 +96,7 @@ public static class GameScenes
         injection.configService = configs;
         injection.purchaser = new LocalPurchaser();
 
-        scene.CreateObject("EntryPoint").AddComponent<EntryPoint>();
+        scene.CreateObject("EntryPoint").AddComponent<EntryPoint>().playLevels = options.PlayLevelsFromMeta;
         options.DecorateMain?.Invoke(scene);
     }
 }

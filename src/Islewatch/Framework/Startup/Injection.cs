@@ -8,6 +8,7 @@ using Islewatch.Meta;
 using Islewatch.Meta.Saves;
 using Islewatch.Services.Ads;
 using Islewatch.Services.Analytics;
+using Islewatch.Services.Platform;
 using Islewatch.Services.Store;
 using Islewatch.Ui.Audio;
 using Islewatch.Ui.Errors;
@@ -45,14 +46,19 @@ public static class Injection
     public static ITimeController? TIME_CONTROLLER;
     public static IAds<AdType>? ADS;
     public static IEventsAnalytic? ANALYTIC;
+    /// <summary>The platform's online services, started before the store; a local stand-in on the desktop.</summary>
+    public static IOnlineServices ONLINE_SERVICES = new LocalOnlineServices();
     public static IConfigService? CONFIGS;
     public static IGameProgressLoader<SuperHardSaveData>? SUPER_HARD_PROGRESS_LOADER;
     public static IGameProgressLoader<HardSaveData>? HARD_PROGRESS_LOADER;
     public static IGameProgressSaver? HARD_PROGRESS_SAVER;
     public static IGameProgressSaver? SUPER_HARD_PROGRESS_SAVER;
 
-    /// <summary>Wall-clock time for the meta game (energy, daily resets); tests put a manual clock here.</summary>
-    public static IClock CLOCK = SystemClock.Instance;
+    /// <summary>
+    /// The one wall clock of the game, UTC and local (energy, the free market item, daily resets, log stamps).
+    /// No rule reads the system's date and time directly; tests put a fake provider here.
+    /// </summary>
+    public static TimeProvider TIME = TimeProvider.System;
 
     /// <summary>The product name followed by ": ", the prefix of every game log line.</summary>
     public static string ProductPrefix => Engine.Platform.AppInfo.ProductName + ": ";
@@ -111,12 +117,13 @@ public static class Injection
         TIME_CONTROLLER = null;
         ADS = null;
         ANALYTIC = null;
+        ONLINE_SERVICES = new LocalOnlineServices();
         CONFIGS = null;
         SUPER_HARD_PROGRESS_LOADER = null;
         HARD_PROGRESS_LOADER = null;
         HARD_PROGRESS_SAVER = null;
         SUPER_HARD_PROGRESS_SAVER = null;
-        CLOCK = SystemClock.Instance;
+        TIME = TimeProvider.System;
     }
 
     private static IdPool<int> NewUidPool() => new(previous => previous + 1);

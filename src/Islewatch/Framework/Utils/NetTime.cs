@@ -1,4 +1,4 @@
-using Islewatch.Engine.Timing;
+using Islewatch.Framework.Startup;
 
 namespace Islewatch.Framework.Utils;
 
@@ -7,20 +7,20 @@ public static class NetTime
 {
     public static TimeSpan clientServerDelta;
 
-    /// <summary>The clock read for the client's time; tests put a manual clock here and call <see cref="Reset"/> after.</summary>
-    public static IClock Clock { get; set; } = SystemClock.Instance;
+    /// <summary>The clock read for the client's time; the service locator's unless a test sets one (and calls <see cref="Reset"/> after).</summary>
+    public static TimeProvider? Clock { get; set; }
 
-    public static DateTime ClientTime => Clock.UtcNow;
+    public static DateTime ClientTime => (Clock ?? Injection.TIME).UtcNow();
 
     public static DateTime ServerTime => ClientTime + clientServerDelta;
 
-    public static void SetServerTime(DateTime serverTime) => clientServerDelta = serverTime - Clock.UtcNow;
+    public static void SetServerTime(DateTime serverTime) => clientServerDelta = serverTime - ClientTime;
 
     public static DateTime ToClientTime(DateTime serverTime) => serverTime - clientServerDelta;
 
     public static void Reset()
     {
         clientServerDelta = TimeSpan.Zero;
-        Clock = SystemClock.Instance;
+        Clock = null;
     }
 }

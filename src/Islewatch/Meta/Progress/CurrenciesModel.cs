@@ -8,60 +8,77 @@ namespace Islewatch.Meta.Progress;
 public interface ICurrenciesModel : IEntity, ICurrencies, IRxCurrencies;
 
 /// <summary>
-/// Per currency: the current amount, a delayed amount (credits not shown yet), the lifetime total of rises and
-/// the sum of falls. A code never held reads 0.
+/// Every amount the player owns, per currency code: the current amount (what is saved and may be spent), the
+/// lifetime total of every rise of it, and a delayed offset that holds the counters on screen back while granted
+/// amounts are still flying to them (shown = current + delayed). The plain getters never make an entry; the
+/// reactive ones do.
 /// </summary>
 public sealed class CurrenciesModel : Entity, ICurrenciesModel
 {
-    private readonly Dictionary<string, ReactiveProperty<long>> current = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ReactiveProperty<long>> delayed = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ReactiveProperty<long>> total = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, long> spent = new(StringComparer.Ordinal);
+    public Dictionary<string, ReactiveProperty<long>> Currencies { get; } = new(StringComparer.Ordinal);
 
-    public long GetCurrency(string code) => current.TryGetValue(code, out var amount) ? amount.Value : 0;
+    public Dictionary<string, ReactiveProperty<long>> DelayedCurrencies { get; } = new(StringComparer.Ordinal);
 
-    public long GetTotalCurrency(string code) => total.TryGetValue(code, out var amount) ? amount.Value : 0;
+    public Dictionary<string, ReactiveProperty<long>> TotalCurrencies { get; } = new(StringComparer.Ordinal);
 
-    public long GetDelayedCurrency(string code) => delayed.TryGetValue(code, out var amount) ? amount.Value : 0;
+    public long GetCurrency(string code) => Currencies.TryGetValue(code, out var amount) ? amount.Value : 0;
+
+    public long GetDelayedCurrency(string code) => DelayedCurrencies.TryGetValue(code, out var amount) ? amount.Value : 0;
 
     public long GetVisibleCurrency(string code) => GetCurrency(code) + GetDelayedCurrency(code);
 
-    public long GetSpentCurrency(string code) => spent.GetValueOrDefault(code);
+    public long GetTotalCurrency(string code) => GetRxTotalCurrency(code).Value;
 
-    public void SetCurrency(string code, long value)
+    /// <summary>
+    /// The current amount, made at 0 when missing. From then on every rise of it (whoever writes it) raises the
+    /// lifetime total by the rise; falls leave the total alone. A save is restored by writing the amount first and
+    /// the total after, so the restored amount is not counted twice.
+    /// </summary>
+    public ReactiveProperty<long> GetRxCurrency(string code)
     {
-        var amount = GetRxCurrency(code);
-        var delta = value - amount.Value;
-        if (delta > 0) GetRxTotalCurrency(code).Value += delta;
-        else if (delta < 0) spent[code] = spent.GetValueOrDefault(code) - delta;
-        amount.Value = value;
+        if (Currencies.TryGetValue(code, out var amount)) return amount;
+        amount = new ReactiveProperty<long>(0);
+        Currencies[code] = amount;
+        amount.Pairwise()
+            .Subscribe((model: this, code), static (pair, s) =>
+            {
+                if (pair.Current > pair.Previous) s.model.GetRxTotalCurrency(s.code).Value += pair.Current - pair.Previous;
+            })
+            .AddTo(subs);
+        return amount;
     }
 
+    public ReactiveProperty<long> GetRxTotalCurrency(string code) => GetOrMake(TotalCurrencies, code, 0);
+
+    public ReactiveProperty<long> GetRxDelayedCurrency(string code) => GetOrMake(DelayedCurrencies, code, 0);
+
+    public void SetCurrency(string code, long value) => GetRxCurrency(code).Value = value;
+
+    /// <summary>Adds <paramref name="delta"/> (no floor: callers test prices first); a delayed change also lowers the offset by it.</summary>
     public long ChangeCurrency(string code, long delta, bool isDelayed)
     {
-        SetCurrency(code, GetCurrency(code) + delta);
+        var amount = GetRxCurrency(code);
+        amount.Value += delta;
         if (isDelayed) ChangeDelayedCurrency(code, -delta);
-        return GetCurrency(code);
+        return amount.Value;
     }
 
     public long ChangeDelayedCurrency(string code, long delta)
     {
-        var amount = GetRxDelayedCurrency(code);
-        amount.Value += delta;
-        return amount.Value;
+        if (!DelayedCurrencies.TryGetValue(code, out var offset))
+        {
+            DelayedCurrencies[code] = new ReactiveProperty<long>(delta);
+            return delta;
+        }
+        offset.Value += delta;
+        return offset.Value;
     }
 
-    public ReactiveProperty<long> GetRxCurrency(string code) => GetOrMake(current, code);
-
-    public ReactiveProperty<long> GetRxTotalCurrency(string code) => GetOrMake(total, code);
-
-    public ReactiveProperty<long> GetRxDelayedCurrency(string code) => GetOrMake(delayed, code);
-
-    private static ReactiveProperty<long> GetOrMake(Dictionary<string, ReactiveProperty<long>> map, string code)
+    private static ReactiveProperty<long> GetOrMake(Dictionary<string, ReactiveProperty<long>> map, string code, long initial)
     {
         if (!map.TryGetValue(code, out var amount))
         {
-            amount = new ReactiveProperty<long>(0);
+            amount = new ReactiveProperty<long>(initial);
             map[code] = amount;
         }
         return amount;

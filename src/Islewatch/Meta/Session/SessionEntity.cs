@@ -1,4 +1,6 @@
 using Islewatch.Framework.Entities;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Utils;
 using Islewatch.Ui.Loading;
 using R3;
 
@@ -27,9 +29,15 @@ public sealed class SessionEntity : Entity, ISessionEntity
     /// <summary>Start-ups completed, the current one included once loading has finished.</summary>
     public int SessionsCount { get; set; }
 
+    /// <summary>Times the islands map window opened since the lobby was last shown.</summary>
+    public int IslandsMapWindowCounterPerLobby { get; set; }
+
     public ReactiveProperty<SessionState> State { get; } = new(SessionState.DeserializingSave);
 
     public bool IsFirstSession => SessionsCount == 1;
+
+    /// <summary>Whole days from the first load of this run to now (UTC); 0 before loading has finished.</summary>
+    public int DaysPlayed => FirstLoadTime is { } first ? Math.Max(0, (int)(Injection.TIME.UtcNow() - first).TotalDays) : 0;
 
     public SessionEntity ISessionEntity => this;
 

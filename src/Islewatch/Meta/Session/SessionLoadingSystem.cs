@@ -1,20 +1,45 @@
+using System.Text.Json;
+using Islewatch.Battle.Configs;
+using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Reactive;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
+using Islewatch.Framework.Utils;
+using Islewatch.Meta.Energy;
+using Islewatch.Meta.Progress;
 using Islewatch.Meta.Saves;
 using Islewatch.Meta.Saving;
+using Islewatch.Ui.Loading;
 using Islewatch.Ui.Logging;
 using R3;
 
 namespace Islewatch.Meta.Session;
 
 /// <summary>
-/// Loads both save records once the platform services have started, applies them to the meta models, and when
-/// the loading view has filled moves the session to <see cref="SessionState.Loaded"/> and saves at once.
+/// Brings the saved progress in. Once every meta system has connected it waits for the platform's online services,
+/// starts the store, loads both save records and applies them over the defaults the meta context made; when the
+/// loading view has filled it counts the session and moves it through <see cref="SessionState.HandlingSave"/> to
+/// <see cref="SessionState.Loaded"/>, then saves what the reactions changed. Loading always reaches the end: a
+/// missing, damaged or partial record loads as far as it goes.
 /// </summary>
 public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(context)
 {
+    /// <summary>Seconds of wall-clock time after which start-up goes on without the online services.</summary>
+    public static double OnlineServicesTimeoutSeconds = 10;
+
     private SessionEntity session = null!;
+    private BaseLoaderView? loaderView;
+    private MetaProgressModel progress = null!;
+    private ICurrenciesModel currencies = null!;
+    private IHardDropModel? hardDropModel;
+    private EnergyModel? energy;
+    private QuestsModel? quests;
+    private WheelModel? wheel;
+    private IOffersModel? offers;
+    private DailyRewardModel? dailyReward;
+    private IDisposable? waitForServices;
+    private bool savesLoaded;
 
     public override void Connect()
     {
@@ -23,49 +48,181 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
     protected override void SelfInit()
     {
         session = GetEntity<ISessionEntity>()!.ISessionEntity;
-        session.LoaderView?.OnLoad.Add(MarkSessionLoaded);
+        dailyReward = GetEntity<IDailyRewardModel>()?.IDailyRewardModel;
+        energy = GetEntity<IEnergy>()?.IEnergy;
+        quests = GetEntity<IQuestsEntity>()?.QuestsModel;
+        wheel = GetEntity<IWheelModel>()?.IWheelModel;
+        offers = GetEntity<IOffersModel>();
+        loaderView = session.LoaderView;
+        progress = GetEntity<IMetaProgress>()!.IMetaProgress;
+        currencies = GetEntity<ICurrenciesModel>()!;
+        hardDropModel = GetEntity<IHardDropModel>();
 
-        // The platform services start at once on a desktop build; the wait still takes one frame, as the
-        // loading sequence expects an asynchronous start.
-        Observable.NextFrame().Subscribe(_ => LoadSaves()).AddTo(subs);
+        Task services;
+        try
+        {
+            services = Injection.ONLINE_SERVICES.Initialize();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "The online services failed to start; loading goes on without them");
+            services = Task.CompletedTask;
+        }
+        var time = Injection.TIME;
+        var started = time.GetTimestamp();
+        waitForServices = Observable.EveryUpdate()
+            .Where(_ => services.IsCompleted || time.GetElapsedTime(started).TotalSeconds >= OnlineServicesTimeoutSeconds)
+            .Take(1)
+            .Subscribe(_ =>
+            {
+                if (!services.IsCompleted) Log.Warning($"The online services did not start in {OnlineServicesTimeoutSeconds} s; loading goes on without them");
+                LoadSaves();
+            });
+        subs.Add(waitForServices);
+        loaderView?.OnLoad.Add(MarkSessionLoaded);
     }
 
     private void LoadSaves()
     {
-        Injection.IAP?.InitializePurchasing();
-        Injection.HARD_PROGRESS_LOADER?.LoadGame("", LoadHardData);
-        Injection.SUPER_HARD_PROGRESS_LOADER?.LoadGame("", LoadSuperHardData);
-        if (session.LoaderView is { } view) view.currentMaxPercent = 100;
+        if (savesLoaded) return;
+        savesLoaded = true;
+        try
+        {
+            Injection.IAP?.InitializePurchasing();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "The store could not start; loading goes on");
+        }
+        Load(Injection.HARD_PROGRESS_LOADER, LoadHardData, "HardSave_");
+        Load(Injection.SUPER_HARD_PROGRESS_LOADER, LoadSuperHardData, "SuperHardSave_");
+        if (loaderView is not null) loaderView.currentMaxPercent = 100;
         else MarkSessionLoaded();
+    }
+
+    // A record that breaks while it is applied keeps what was applied before the break; loading still ends.
+    private static void Load<T>(Framework.Storage.SaveLoad.IGameProgressLoader<T>? loader, Action<T?> apply, string key) where T : class
+    {
+        if (loader is null) return;
+        try
+        {
+            loader.LoadGame("", apply);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Save '{key}' could not be applied in full; going on with what was applied");
+        }
     }
 
     private void LoadHardData(HardSaveData? data)
     {
         if (data is null) return;
-        Injection.LOGGER.Log(System.Text.Json.JsonSerializer.Serialize(data), LogGroup.TEST_2);
-        // a count below zero can only come from a damaged or hand-edited save
+        Injection.LOGGER.Log(JsonSerializer.Serialize(data), LogGroup.TEST_2);
+        if (energy is not null) energy.LastEnergyRestoreTime = UtcTime(data.LastEnergyRestoreUTC);
+        // Counters below zero can only come from a damaged or hand-edited save.
+        progress.CurrentLevel.Value = Math.Max(0, data.Level);
+        progress.BattlesCount = Math.Max(0, data.BattlesCount);
         session.SessionsCount = Math.Max(0, data.SessionsCount);
+        if (data.DailyReward is { } daily && dailyReward is not null)
+        {
+            dailyReward.CurrentDay.Value = Math.Max(0, daily.CurrentDay);
+            dailyReward.ResetTime = OptionalLocalTime(daily.NextResetTime);
+        }
+        if (offers is not null && data.Offers is { } stored)
+        {
+            offers.CurrentOfferPrefix.Value = stored.CurrentOfferPrefix;
+            offers.CurrentOfferEndTime.Value = LocalTime(stored.EndTime);
+            offers.IsFirstOfferPassed = stored.IsFirstOfferPassed;
+        }
+        progress.NextFreeMarketItemResetTime.Value = Math.Max(0, data.NextFreeMarketItemResetTime);
+        if (offers is not null && data.Offers is { } offer)
+        {
+            offers.IsSecondOfferPassed = offer.IsSecondOfferPassed;
+            offers.SecondOfferEndTime = LocalTime(offer.SecondOfferEndTime);
+            offers.OffersCount.Value = Math.Max(0, offer.OffersCount);
+            offers.PlayerType.Value = Enum.IsDefined((OffersPlayerType)offer.OffersType) ? (OffersPlayerType)offer.OffersType : OffersPlayerType.Zero;
+        }
+        if (wheel is not null && data.Wheel is { } spins)
+        {
+            wheel.SpinsCounter.Value = Math.Max(0, spins.SpinsCount);
+            wheel.AdSpinsLeft.Value = Math.Max(0, spins.AdSpinsCount);
+            wheel.FreeSpinsLeft.Value = Math.Max(0, spins.FreeSpinsCount);
+            wheel.NextResetTime.Value = OptionalLocalTime(spins.NextResetTime);
+        }
+        if (quests is not null && data.Quests is { } batch)
+        {
+            quests.ResetCount = Math.Max(0, batch.ResetCount);
+            quests.CompletedQuestsCount = Math.Max(0, batch.CompletedQuestsCount);
+            quests.NextResetTime = OptionalLocalTime(batch.NextResetTime);
+            if (batch.QuestsState is { } states)
+                foreach (var (id, value) in states) quests.SetQuestState(id, Math.Max(0, value));
+        }
+        if (hardDropModel is not null) hardDropModel.KilledUnitsCount.Value = Math.Max(0, data.KilledUnitsCount);
+        foreach (var id in data.UnlockedHeroes ?? [])
+            if (!string.IsNullOrEmpty(id) && !progress.UnlockedHeroes.Contains(id)) progress.UnlockedHeroes.Add(id);
+        foreach (var id in data.UnlockedTabs ?? [])
+            if (!string.IsNullOrEmpty(id)) progress.UnlockedTabs.Add(id);
+        Replace(progress.Talents, data.Talents);
+        Replace(progress.UnlockedSkills, data.Skills);
+        Replace(progress.Items, data.Items);
+        foreach (var id in data.EquippedItems ?? [])
+            if (!string.IsNullOrEmpty(id) && !progress.EquippedItems.Contains(id)) progress.EquippedItems.Add(id);
+        Replace(progress.UnlockedSpells, data.Spells);
+        foreach (var (id, level) in data.Levels ?? [])
+        {
+            if (string.IsNullOrEmpty(id) || level is null) continue;
+            progress.LevelsModel[id] = new LevelModel(id, Math.Max(0, level.WinsCount), Math.Max(0, level.LosesCount), Math.Max(0, level.WaveReached));
+        }
     }
 
     private void LoadSuperHardData(SuperHardSaveData? data)
     {
-        if (data is null) return;
-        Injection.LOGGER.Log(System.Text.Json.JsonSerializer.Serialize(data), LogGroup.TEST_2);
+        var hasCards = false;
+        if (data is not null)
+        {
+            Injection.LOGGER.Log(JsonSerializer.Serialize(data), LogGroup.TEST_2);
+            foreach (var entry in data.Currencies ?? [])
+            {
+                if (entry?.Code is not { Length: > 0 } code) continue;
+                hasCards |= code == "cards";
+                // the amount first: raising it raises the total, and the stored total must win
+                currencies.SetCurrency(code, Math.Max(0, entry.Current));
+                currencies.GetRxTotalCurrency(code).Value = Math.Max(0, entry.Total);
+            }
+            progress.AdBattlePass.Value = Math.Max(0, data.AdBattlePass);
+            progress.AdBattlePassTaken.Value = Math.Max(0, data.AdBattlePassTaken);
+            foreach (var id in data.NonConsumables ?? [])
+                if (!string.IsNullOrEmpty(id) && !progress.NonConsumables.Contains(id)) progress.NonConsumables.Add(id);
+        }
+        // A record without cards (an old one, or a first start) keeps the rest of what it holds; cards start afresh.
+        if (!hasCards) currencies.SetCurrency("cards", CoreConfig.INSTANCE?.InitialCards ?? 0);
     }
 
     private void MarkSessionLoaded()
     {
-        if (session.State.Value == SessionState.Loaded) return;
-        if (session.LoaderView is { } view)
+        if (session.State.Value != SessionState.DeserializingSave) return;
+        if (loaderView is not null)
         {
-            view.OnLoad.Remove(MarkSessionLoaded);
-            view.SceneObject?.Destroy();
+            loaderView.OnLoad.Remove(MarkSessionLoaded);
+            loaderView.SceneObject?.Destroy();
         }
-        session.FirstLoadTime ??= Injection.CLOCK.UtcNow;
-        // held at its end rather than wrapping to a negative count
+        session.FirstLoadTime ??= Injection.TIME.UtcNow();
         if (session.SessionsCount < int.MaxValue) session.SessionsCount++;
         session.State.Value = SessionState.HandlingSave;
         session.State.Value = SessionState.Loaded;
         GetSystem<SavingSystem>().SaveGame();
     }
+
+    private static void Replace(ReactiveDictionary<string, ReactiveProperty<int>> into, Dictionary<string, int>? stored)
+    {
+        if (stored is null) return;
+        foreach (var (id, level) in stored)
+            if (!string.IsNullOrEmpty(id)) into[id] = new ReactiveProperty<int>(Math.Max(0, level));
+    }
+
+    private static DateTime UtcTime(long ticks) => new(Math.Clamp(ticks, 0, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
+
+    private static DateTime LocalTime(long ticks) => new(Math.Clamp(ticks, 0, DateTime.MaxValue.Ticks), DateTimeKind.Local);
+
+    private static DateTime? OptionalLocalTime(long ticks) => ticks >= 1 ? LocalTime(ticks) : null;
 }

@@ -1,5 +1,6 @@
 using Islewatch.Engine.Scenes;
-using Islewatch.Engine.Timing;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Utils;
 using Islewatch.Ui.Localization;
 using Islewatch.Ui.Utils;
 using R3;
@@ -26,8 +27,8 @@ public sealed class TimerUI : Component
     private bool shownNormal = true;
     private readonly Subject<Unit> onTimerEnd = new();
 
-    /// <summary>The clock the time left is read from (local time).</summary>
-    public IClock Clock { get; set; } = SystemClock.Instance;
+    /// <summary>The clock the time left is read from (local time); the service locator's when not set.</summary>
+    public TimeProvider? Clock { get; set; }
 
     public Observable<Unit> OnTimerEnd => onTimerEnd;
 
@@ -35,7 +36,7 @@ public sealed class TimerUI : Component
 
     public bool IsTicking => timerRoutine is not null;
 
-    private TimeSpan TimeLeft => target - Clock.LocalNow;
+    private TimeSpan TimeLeft => target - (Clock ?? Injection.TIME).LocalNow();
 
     /// <summary>Counts down to a local date-time; ticks once before returning.</summary>
     public void SetFromNow(DateTime target)
@@ -49,7 +50,7 @@ public sealed class TimerUI : Component
         UpdateTimerTick();
     }
 
-    public void Set(TimeSpan duration) => SetFromNow(Clock.LocalNow + duration);
+    public void Set(TimeSpan duration) => SetFromNow((Clock ?? Injection.TIME).LocalNow() + duration);
 
     public void Set(float seconds) => Set(TimeSpan.FromSeconds(seconds));
 

@@ -59,7 +59,7 @@ internal sealed class BattleRig : IDisposable
     public WaveConfig TestLevel => Configs.GetConfig<WaveConfig>(TestLevelDataTests.LevelId)!;
 
     public CoreContextData Data(WaveConfig? wave = null) => new(3, wave ?? TestLevel, 0, MetaProgress,
-        MetaCurrencies, new HardDropModel(), new LevelModel { Id = TestLevelDataTests.LevelId }, new QuestsModel(),
+        MetaCurrencies, new HardDropModel(), new LevelModel(TestLevelDataTests.LevelId), new QuestsModel(),
         new OffersModel(), MarketStory, new TutorialController());
 
     public CoreContext Boot(WaveConfig? wave = null)

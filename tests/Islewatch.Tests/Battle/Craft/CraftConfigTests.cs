@@ -43,7 +43,7 @@ public sealed class CraftConfigTests
         new() { AdsCount = ads, Talent = new TalentConfigWrapper(new TalentConfig { Id = talent }) };
 
     private static CurrencyAdPassReward CurrencyReward(int ads, string key = "") =>
-        new() { AdsCount = ads, Reward = new RewardData { Currency = "hard", Amount = 5 }, RewardDescKey = key };
+        new() { AdsCount = ads, Reward = new Islewatch.Meta.Rewards.RewardData(Islewatch.Meta.Rewards.RewardType.Hard, 5), RewardDescKey = key };
 
     [Fact]
     public void The_nth_talent_reward_grants_level_n_whatever_the_ads_counts()

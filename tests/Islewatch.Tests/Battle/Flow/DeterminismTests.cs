@@ -14,7 +14,7 @@ public sealed class DeterminismTests
 {
     private static string Play(int seed)
     {
-        using var rig = new FlowRig { Level = new LevelModel { Id = "island1_level3", IsCompleted = true } };
+        using var rig = new FlowRig { Level = new LevelModel("island1_level3", 1, 0, 0) };
         RandomUtil.Source = new EngineRandom(seed);
         CollectionExtension.SeedRandom(seed);
         rig.Rig.MarketStory.NonConsumables.Add(MarketProducts.Speedup);

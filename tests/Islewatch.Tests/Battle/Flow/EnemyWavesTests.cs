@@ -158,7 +158,7 @@ public sealed class EnemyWavesTests : IDisposable
     [Fact]
     public void Only_wave_marks_past_the_levels_record_raise_it_and_pay_the_wave_reward()
     {
-        rig.Level = new() { Id = "island1_level1" };
+        rig.Level = new("island1_level1");
         rig.Level.WaveReached.Value = 1;
         rig.Boot(rig.Wave([rig.Line(100, "goblin")], marks: [11, 22, 33]));
         var hard = rig.Currencies.GetCurrency("hard");

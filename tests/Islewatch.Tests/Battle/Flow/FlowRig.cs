@@ -43,7 +43,7 @@ internal sealed class FlowRig : IDisposable
     public TimeController TimeController { get; }
     public RecordingTutorial Tutorial { get; } = new();
     public QuestsModel Quests { get; } = new();
-    public LevelModel Level { get; set; } = new() { Id = "island1_level1" };
+    public LevelModel Level { get; set; } = new("island1_level1");
     public CoreContext? Context { get; private set; }
 
     public CoreModel Model => Context!.GetEntity<ICoreModel>()!.ICoreModel;

@@ -88,7 +88,7 @@ public sealed class FoodAndSpeedTests : IDisposable
     [InlineData("island1_level2", 10, false)]
     public void The_food_limit_tutorial_fires_only_on_the_third_level_when_food_lands_exactly_on_the_maximum(string level, int food, bool fires)
     {
-        rig.Level = new LevelModel { Id = level, IsCompleted = true };
+        rig.Level = new LevelModel(level, 1, 0, 0);
         rig.Boot();
         rig.Currencies.SetCurrency("food", food);
         Assert.Equal(fires, rig.Tutorial.Calls.Contains("trigger " + CoreTutorialSystem.FoodLimitStepId));

@@ -104,7 +104,7 @@ public sealed class HiringTests : IDisposable
     [Fact]
     public void Equipped_items_raise_every_heros_health_and_damage()
     {
-        rig.Rig.MetaProgress.EquippedItems.UnionWith(["item_all_max_hp", "item_all_max_damage"]);
+        foreach (var item in (string[])["item_all_max_hp", "item_all_max_damage"]) rig.Rig.MetaProgress.EquippedItems.Add(item);
         rig.Boot();
         var craft = Islewatch.Battle.Craft.CraftConfig.INSTANCE!;
         var hp = craft.AllMaxHpItem!.CastedConfig!.GetValueWithGradeBonus(0);

@@ -15,10 +15,10 @@ public sealed class QuestsAndTutorialTests : IDisposable
     /// <summary>Current quests of the given types and arguments, each at count 0.</summary>
     private void GiveQuests(params (string Id, QuestType Type, string Arg)[] quests)
     {
-        var pool = new List<ConfigWrapper<Config>>();
+        var pool = new List<ConfigWrapper<QuestConfig>>();
         foreach (var (id, type, arg) in quests)
         {
-            pool.Add(new ConfigWrapper<Config>(new QuestConfig { Id = id, Arg = arg }));
+            pool.Add(new ConfigWrapper<QuestConfig>(new QuestConfig { Id = id, Arg = arg }));
             if (!rig.Quests.questsTypeMap.TryGetValue(type, out var ids)) rig.Quests.questsTypeMap[type] = ids = [];
             ids.Add(id);
             rig.Quests.questsState[id] = new QuestState();
@@ -93,7 +93,7 @@ public sealed class QuestsAndTutorialTests : IDisposable
     [InlineData("island1_level2", false)]
     public void The_first_tutorial_belongs_to_its_level_while_it_is_not_completed(string level, bool completed)
     {
-        rig.Level = new LevelModel { Id = level, IsCompleted = completed };
+        rig.Level = new LevelModel(level, completed ? 1 : 0, 0, 0);
         rig.Boot();
         rig.Run(4);
         Assert.Empty(rig.Tutorial.Calls);
@@ -115,7 +115,7 @@ public sealed class QuestsAndTutorialTests : IDisposable
     [InlineData("island1_level3", null, null)]
     public void The_unit_limit_and_food_hints_belong_to_the_first_two_levels(string level, string? limit, string? food)
     {
-        rig.Level = new LevelModel { Id = level, IsCompleted = true };
+        rig.Level = new LevelModel(level, 1, 0, 0);
         rig.Boot();
         var tutorial = rig.Context!.GetSystem<CoreTutorialSystem>();
         tutorial.StartUnitsLimitTutorialIfPossible();

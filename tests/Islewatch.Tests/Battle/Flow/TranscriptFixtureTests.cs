@@ -34,7 +34,7 @@ public sealed class TranscriptFixtureTests
     public void A_hired_squad_on_the_third_level_plays_the_recorded_battle()
     {
         string transcript;
-        using (var rig = new FlowRig { Level = new LevelModel { Id = "island1_level3", IsCompleted = true } })
+        using (var rig = new FlowRig { Level = new LevelModel("island1_level3", 1, 0, 0) })
         {
             RandomUtil.Source = new EngineRandom(1234);
             CollectionExtension.SeedRandom(1234);

@@ -94,7 +94,7 @@ public sealed class TalentRecordFileTests : IDisposable
             Rewards:
               - !CurrencyAdPassReward
                 AdsCount: 1
-                Reward: { Currency: hard, Amount: 10 }
+                Reward: { RewardType: Hard, Amount: 10 }
               - !TalentAdPassReward
                 AdsCount: 3
                 Talent: sharp_blade

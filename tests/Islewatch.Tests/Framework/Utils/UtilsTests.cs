@@ -1,5 +1,5 @@
+using Microsoft.Extensions.Time.Testing;
 using System.Net.Sockets;
-using Islewatch.Engine.Timing;
 using Islewatch.Framework.Utils;
 
 namespace Islewatch.Tests.Framework.Utils;
@@ -79,15 +79,15 @@ public sealed class UtilsTests : IDisposable
     [Fact]
     public void NetTime_keeps_the_server_offset()
     {
-        var clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0));
+        var clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 1, 1, 12, 0, 0), TimeSpan.Zero));
         NetTime.Clock = clock;
         Assert.Equal(NetTime.ClientTime, NetTime.ServerTime);
-        NetTime.SetServerTime(clock.UtcNow.AddMinutes(5));
+        NetTime.SetServerTime(clock.GetUtcNow().UtcDateTime.AddMinutes(5));
         var server = NetTime.ServerTime;
         var client = NetTime.ClientTime;
         clock.Advance(TimeSpan.FromHours(1));
         Assert.Equal(client, NetTime.ToClientTime(server));
-        Assert.Equal(clock.UtcNow.AddMinutes(5), NetTime.ServerTime);
+        Assert.Equal(clock.GetUtcNow().UtcDateTime.AddMinutes(5), NetTime.ServerTime);
     }
 
     [Fact]

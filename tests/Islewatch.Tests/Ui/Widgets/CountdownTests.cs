@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using System.Globalization;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Scenes;
@@ -84,7 +85,7 @@ public sealed class CountdownTests : IDisposable
         Assert.Equal(expected, TimeUtils.FormatTimer(TimeSpan.Parse(span, CultureInfo.InvariantCulture)).ToString());
     }
 
-    private static (TimerUI Timer, Label Common, Label Bad, SceneObject CommonBg, SceneObject BadBg) NewTimer(ManualClock clock)
+    private static (TimerUI Timer, Label Common, Label Bad, SceneObject CommonBg, SceneObject BadBg) NewTimer(FakeTimeProvider clock)
     {
         var common = new Label();
         var bad = new Label();
@@ -106,7 +107,7 @@ public sealed class CountdownTests : IDisposable
     {
         CultureInfo.CurrentCulture = new CultureInfo("ar-SA");
         var loop = new GameLoop().InstallAsR3Defaults();
-        var clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+        var clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 1, 1, 12, 0, 0), TimeSpan.Zero));
         var (timer, common, bad, commonBg, badBg) = NewTimer(clock);
         var ends = 0;
         timer.OnTimerEnd.Subscribe(_ => ends++);
@@ -141,13 +142,13 @@ public sealed class CountdownTests : IDisposable
     public void A_target_in_the_past_ends_inside_the_set_call()
     {
         new GameLoop().InstallAsR3Defaults();
-        var clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+        var clock = new FakeTimeProvider(new DateTimeOffset(new DateTime(2026, 1, 1, 12, 0, 0), TimeSpan.Zero));
         var (timer, common, _, _, _) = NewTimer(clock);
         timer.badText = null;
         var ends = 0;
         timer.OnTimerEnd.Subscribe(_ => ends++);
 
-        timer.SetFromNow(clock.LocalNow - TimeSpan.FromSeconds(75));
+        timer.SetFromNow(clock.GetLocalNow().DateTime - TimeSpan.FromSeconds(75));
 
         Assert.Equal((1, "-1:-15"), (ends, common.Text));
         Assert.False(timer.IsTicking);

@@ -1,0 +1,56 @@
+using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Systems;
+
+namespace Islewatch.Meta;
+
+// Meta systems whose rules join with later work. Each holds its place in the meta game's creation order, which is
+// also the order in which systems hear of each session state; a rule replaces its line here when it lands.
+
+public sealed class MetaCheatSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class DailyRewardSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class MetaQuestsSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class WheelSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class OffersSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class MetaMarketWindowSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
+
+public sealed class MetaBadgesSystem(ContextManager context) : BaseSystem(context)
+{
+    public override void Connect()
+    {
+    }
+}
