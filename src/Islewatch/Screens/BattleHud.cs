@@ -4,6 +4,7 @@ using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Tweens;
 using Islewatch.Engine.UI;
 using Islewatch.Framework.Reactive;
+using Islewatch.Ui.Fitting;
 
 namespace Islewatch.Screens;
 
@@ -77,7 +78,10 @@ public sealed class BattleHud : Component
         hud.canvas = root.AddComponent<Canvas>();
         hud.canvas.SortingOrder = SortingOrder;
         var scaler = root.AddComponent<CanvasScaler>();
-        scaler.MatchWidthOrHeight = 0.5f;
+        // Matches the screen's height on screens wider than 9:16 and its width on narrower ones.
+        var ratio = root.AddComponent<CanvasRatioController>();
+        ratio.canvas = scaler;
+        ratio.Fit(ScreenArea.Ratio);
 
         var fade = HudArt.Stretch(root, "BossFade");
         var fadeImage = HudArt.Fill(fade.SceneObject, new Color(10, 0, 20, 0));
@@ -88,15 +92,34 @@ public sealed class BattleHud : Component
         hud.bossFadeTweenColor.ToValue = new Vector4(10 / 255f, 0, 20 / 255f, 0.45f);
         hud.bossFadeTweenColor.Duration = 1f;
 
-        hud.topPanel = BuildTopPanel(root);
-        hud.waveUI = BuildWave(root);
-        hud.bossHealth = BuildBossBar(root);
-        hud.buyHeroPanel = BuildHiringPanel(root, out hud.heroesSelector, out hud.spellsSelector);
-        hud.spellBookUI = BuildSpellBook(root);
+        // The controls keep clear of notches and rounded corners, and on long screens of the very top and bottom;
+        // the fades, flying numbers and windows cover the whole screen.
+        var safe = BuildSafeArea(root);
+        hud.topPanel = BuildTopPanel(safe);
+        hud.waveUI = BuildWave(safe);
+        hud.bossHealth = BuildBossBar(safe);
+        hud.buyHeroPanel = BuildHiringPanel(safe, out hud.heroesSelector, out hud.spellsSelector);
+        hud.spellBookUI = BuildSpellBook(safe);
         hud.flyoutRoot = HudArt.Stretch(root, "Flyout").SceneObject;
         hud.flyingTexts = BuildFlyingTexts(root);
         hud.windowsRoot = HudArt.Stretch(root, "Windows").SceneObject;
         return hud;
+    }
+
+    /// <summary>Screen-fitting offsets of the controls on long screens (width ÷ height below 18:35 and 9:19).</summary>
+    public const float LongScreenTopOffset = -40;
+    public const float LongScreenBottomOffset = 30;
+
+    private static SceneObject BuildSafeArea(SceneObject root)
+    {
+        var safe = HudArt.Stretch(root, "SafeArea");
+        safe.SceneObject.AddComponent<SafeAreaAdapter>().rectTransform = safe;
+        var fitted = HudArt.Stretch(safe.SceneObject, "Fitted");
+        var fixer = fitted.SceneObject.AddComponent<WideScreenFixer>();
+        fixer.rect = fitted;
+        fixer.topOffset = LongScreenTopOffset;
+        fixer.bottomOffset = LongScreenBottomOffset;
+        return fitted.SceneObject;
     }
 
     private static TopPanel BuildTopPanel(SceneObject root)

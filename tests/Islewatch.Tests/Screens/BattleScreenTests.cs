@@ -1,5 +1,6 @@
 using Islewatch.Battle;
 using Islewatch.Battle.Core;
+using Islewatch.Battle.Views;
 using Islewatch.Engine.Hosting;
 using Islewatch.Engine.Input;
 using Islewatch.Engine.Rendering;
@@ -9,6 +10,7 @@ using Islewatch.Framework.Startup;
 using Islewatch.Meta.Progress;
 using Islewatch.Screens;
 using Islewatch.Tests.Battle.Core;
+using Islewatch.Ui.Fitting;
 using Islewatch.Ui.Windows;
 using R3;
 
@@ -42,6 +44,7 @@ public sealed class BattleScreenTests : IDisposable
         EventSystem.ResetCurrent();
         LayoutRebuilder.Reset();
         EngineServices.Reset();
+        ScreenArea.Reset();
     }
 
     private CoreContext Boot()
@@ -99,6 +102,49 @@ public sealed class BattleScreenTests : IDisposable
         var holder = Hud.flyingTexts.container;
         Assert.Equal(3, holder.ChildCount);
         for (var i = 0; i < holder.ChildCount; i++) Assert.False(holder.GetChild(i).ActiveSelf);
+    }
+
+    [Fact]
+    public void The_controls_keep_inside_the_screens_safe_area_while_fades_and_windows_cover_the_whole_screen()
+    {
+        // a notch of 60 px at the top and a rounded bottom of 40 px (the safe area is measured from the lower-left)
+        ScreenArea.SafeArea = new Rect(0, 40, ReferenceCanvas.Width, ReferenceCanvas.Height - 100);
+        Boot();
+        Tick();
+
+        Assert.Equal(60, Hud.topPanel.SceneObject.RectTransform().ScreenRect.Y, 2);
+        var hiring = Hud.buyHeroPanel.SceneObject.RectTransform().ScreenRect;
+        Assert.Equal(ReferenceCanvas.Height - 40, hiring.Bottom, 2);
+        Assert.Equal(ReferenceCanvas.Bounds, Hud.windowsRoot.RectTransform().ScreenRect);
+        Assert.Equal(ReferenceCanvas.Bounds, Hud.bossFade.RectTransform().ScreenRect);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 0f, 0f, 0f)] // 9:16, the reference: nothing moves
+    [InlineData(1080, 2340, 0f, BattleHud.LongScreenTopOffset, BattleHud.LongScreenBottomOffset)] // 9:19.5, a long phone
+    [InlineData(1536, 2048, 1f, 0f, 0f)] // 3:4, a tablet: matched by height
+    public void The_battle_screen_fits_long_and_wide_screens(int width, int height, float match, float top, float bottom)
+    {
+        EngineServices.Install(input, new Islewatch.Engine.Audio.NullAudioBackend(), new RecordingRenderer(new System.Numerics.Vector2(width, height)));
+        Boot();
+        Tick();
+
+        Assert.Equal(match, Hud.GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
+        var fitted = Hud.topPanel.SceneObject.Parent!.RectTransform();
+        Assert.Equal((top, bottom), (fitted.OffsetMax.Y, fitted.OffsetMin.Y));
+    }
+
+    [Fact]
+    public void The_battle_camera_is_framed_by_its_fitter_when_the_scene_starts()
+    {
+        var camera = rig.CoreBeh.WorldCamera;
+        camera.Position = new System.Numerics.Vector3(7, 0, 7);
+        Boot();
+
+        var fitter = rig.CoreBeh.SceneObject.GetComponentInChildren<CameraFitter>()!;
+        Assert.Same(camera, fitter.camera);
+        Assert.Equal(0, camera.Position.X);
+        Assert.Equal(CoreBeh.DefaultFraming, Assert.Single(fitter.presets));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Screens;
+using Islewatch.Ui.Fitting;
 
 namespace Islewatch.Battle.Views;
 
@@ -41,6 +43,13 @@ public sealed class CoreBeh : Component
     public float HeroSpawnRandomX => heroSpawnRandomX;
     public WorldCamera WorldCamera => worldCamera;
 
+    /// <summary>
+    /// The battle camera's framing on the field's part of the reference screen (between the top panel and the
+    /// hiring panel): centred on the field's origin at the field record's default size.
+    /// </summary>
+    public static readonly CameraFitter.CameraPreset DefaultFraming =
+        new(Vector3.Zero, BattleHud.FieldViewport.Width / BattleHud.FieldViewport.Height, 5f);
+
     /// <summary>A scene root with every node in place and the field view on it, under <paramref name="parent"/>.</summary>
     public static CoreBeh Create(SceneObject? parent = null)
     {
@@ -58,6 +67,10 @@ public sealed class CoreBeh : Component
         core.bossFade = new SceneObject("BossFade", root);
         core.bossFade.SetActive(false);
         core.background = new SceneObject("Background", root);
+        // Frames the field for the screen's shape when the scene starts; the level's field record then sets the size.
+        var fitter = new SceneObject("Camera", root).AddComponent<CameraFitter>();
+        fitter.camera = core.worldCamera;
+        fitter.presets.Add(DefaultFraming);
         root.AddComponent<BattleFieldView>();
         return core;
     }
