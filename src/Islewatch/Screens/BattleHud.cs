@@ -3,6 +3,7 @@ using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Tweens;
 using Islewatch.Engine.UI;
+using Islewatch.Ui.Art;
 using Islewatch.Framework.Reactive;
 using Islewatch.Ui.Fitting;
 
@@ -127,24 +128,24 @@ public sealed class BattleHud : Component
         var bar = HudArt.Rect(root, "TopPanel", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, TopPanelHeight), new Vector2(0.5f, 1));
         HudArt.Fill(bar.SceneObject, HudArt.Panel);
         var panel = bar.SceneObject.AddComponent<TopPanel>();
-        panel.soft = BuildCounter(bar.SceneObject, "Soft", new Vector2(0, 0.5f), new Vector2(190, 0), HudArt.Soft, "S");
-        panel.hard = BuildCounter(bar.SceneObject, "Hard", new Vector2(0, 0.5f), new Vector2(520, 0), HudArt.Hard, "H");
+        panel.soft = BuildCounter(bar.SceneObject, "Soft", new Vector2(0, 0.5f), new Vector2(190, 0), HudArt.Soft, "soft", "S");
+        panel.hard = BuildCounter(bar.SceneObject, "Hard", new Vector2(0, 0.5f), new Vector2(520, 0), HudArt.Hard, "hard", "H");
         panel.hardPlusButton = HudArt.Button(bar.SceneObject, "HardPlus", new Vector2(0, 0.5f), new Vector2(710, 0), new Vector2(80, 80), HudArt.Food, "+", 56);
-        panel.marketButton = HudArt.Button(bar.SceneObject, "Market", new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(150, 96), HudArt.ButtonFace, "Shop", 40);
-        panel.settingsButton = HudArt.Button(bar.SceneObject, "Settings", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(110, 96), HudArt.ButtonDark, "II", 48);
+        panel.marketButton = HudArt.IconButton(bar.SceneObject, "Market", new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(150, 96), HudArt.ButtonFace, GameIcons.Shop, "Shop");
+        panel.settingsButton = HudArt.IconButton(bar.SceneObject, "Settings", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(110, 96), HudArt.ButtonDark, GameIcons.Pause, "II");
         var badge = HudArt.Rect(panel.marketButton.SceneObject, "Badge", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(36, 36));
         HudArt.Fill(badge.SceneObject, new Color(230, 60, 50));
         badge.SceneObject.SetActive(false);
         return panel;
     }
 
-    private static RxCurrencyUI BuildCounter(SceneObject parent, string name, Vector2 anchor, Vector2 position, Color color, string letter)
+    private static RxCurrencyUI BuildCounter(SceneObject parent, string name, Vector2 anchor, Vector2 position, Color color, string currency, string letter)
     {
         var rt = HudArt.Rect(parent, name, anchor, anchor, position, new Vector2(300, 90));
         HudArt.Fill(rt.SceneObject, HudArt.PanelLight, raycast: true);
         var ui = rt.SceneObject.AddComponent<CurrencyUI>();
         ui.button = rt.SceneObject.AddComponent<Button>();
-        var icon = HudArt.Icon(rt.SceneObject, "Icon", color, letter, 70);
+        var icon = HudArt.AtlasIcon(rt.SceneObject, "Icon", GameIcons.Currency(currency), 76, color, letter);
         icon.RectTransform.AnchorMin = icon.RectTransform.AnchorMax = new Vector2(0, 0.5f);
         icon.RectTransform.AnchoredPosition = new Vector2(50, 0);
         var textHolder = HudArt.Rect(rt.SceneObject, "Amount", Vector2.Zero, Vector2.One, new Vector2(45, 0), new Vector2(-100, 0));
@@ -223,7 +224,7 @@ public sealed class BattleHud : Component
         var food = HudArt.Rect(rt.SceneObject, "Food", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(110, 10), new Vector2(180, 220));
         HudArt.Fill(food.SceneObject, HudArt.PanelLight);
         var foodUi = food.SceneObject.AddComponent<FoodUI>();
-        var foodIcon = HudArt.Icon(food.SceneObject, "Icon", HudArt.Food, "F", 64);
+        var foodIcon = HudArt.AtlasIcon(food.SceneObject, "Icon", GameIcons.Currency("food"), 76, HudArt.Food, "F");
         foodIcon.RectTransform.AnchoredPosition = new Vector2(0, 60);
         var count = HudArt.Rect(food.SceneObject, "Count", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 80), new Vector2(0, 70));
         foodUi.countText = HudArt.Label(count.SceneObject, "Text", 60, HudArt.Ink);
@@ -282,6 +283,7 @@ public sealed class BattleHud : Component
         var slot = root.AddComponent<BuyHeroSlotView>();
         var icon = HudArt.Icon(root, "Icon", HudArt.ColorFor(null), "?", 130);
         icon.RectTransform.AnchoredPosition = new Vector2(0, 26);
+        icon.PreserveAspect = true;
         slot.heroIcon = icon;
         slot.iconLetter = icon.SceneObject.GetComponentInChildren<Label>();
         var priceNode = HudArt.Rect(root, "Price", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 26), new Vector2(-10, 44));
@@ -292,6 +294,14 @@ public sealed class BattleHud : Component
         HudArt.Fill(price.badBg, new Color(110, 40, 40));
         price.goodPrice = HudArt.Text(priceNode.SceneObject, "Good", 38, HudArt.Ink);
         price.badPrice = HudArt.Text(priceNode.SceneObject, "Bad", 38, new Color(255, 170, 160));
+        // The currency's picture at the left of the amount (food for a hero, the spell's own price currency).
+        price.iconsMap = HudArt.CurrencyIcons();
+        var currencyIcon = HudArt.Rect(priceNode.SceneObject, "Currency", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(40, 40));
+        price.currencyIcon = currencyIcon.SceneObject.AddComponent<Image>();
+        price.currencyIcon.PreserveAspect = true;
+        price.currencyIcon.RaycastTarget = false;
+        price.goodPrice.SceneObject.RectTransform().OffsetMin = new Vector2(30, 0);
+        price.badPrice.SceneObject.RectTransform().OffsetMin = new Vector2(30, 0);
         slot.priceText = priceNode.SceneObject.AddComponent<RxPriceText>();
         slot.priceText.beh = price;
     }
@@ -306,13 +316,18 @@ public sealed class BattleHud : Component
         button.normalBg = Sprite.Solid("speed-normal", 150, 110);
         button.premiumBg = Sprite.Solid("speed-premium", 150, 110);
         string[] captions = [">", ">>", ">>>", ">>>>"];
+        var speedIcon = HudArt.AtlasIcon(rt.SceneObject, "SpeedIcon", GameIcons.Speed, 56, HudArt.ButtonDark, "");
+        speedIcon.RectTransform.AnchorMin = speedIcon.RectTransform.AnchorMax = new Vector2(0, 0.5f);
+        speedIcon.RectTransform.AnchoredPosition = new Vector2(40, 0);
         for (var i = 0; i < captions.Length; i++)
         {
             var icon = HudArt.Label(rt.SceneObject, $"Icon{i}", 46, HudArt.Ink);
+            icon.RectTransform.OffsetMin = new Vector2(60, 0);
             icon.Text = "x" + (i + 1);
             button.icons.Add(icon.SceneObject);
             var premium = HudArt.Label(rt.SceneObject, $"Premium{i}", 46, HudArt.ButtonFace);
             premium.Text = captions[i];
+            premium.RectTransform.OffsetMin = new Vector2(60, 0);
             button.premiumIcons.Add(premium.SceneObject);
         }
         var binding = rt.SceneObject.AddComponent<SpeedupButtonRx>();
@@ -334,8 +349,8 @@ public sealed class BattleHud : Component
         var progress = fill.SceneObject.AddComponent<FillProgressBarUI>();
         progress._fillImage = fillImage;
         book.progress = progress;
-        book.mainButton = HudArt.Button(rt.SceneObject, "Open", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110), new Color(120, 80, 200), "Spell", 30);
-        book.cancelButton = HudArt.Button(rt.SceneObject, "Cancel", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110), new Color(170, 60, 60), "X", 56);
+        book.mainButton = HudArt.IconButton(rt.SceneObject, "Open", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110), new Color(120, 80, 200), GameIcons.SpellBook, "Spell");
+        book.cancelButton = HudArt.IconButton(rt.SceneObject, "Cancel", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110), new Color(170, 60, 60), GameIcons.Close, "X");
         book.cancelButton.SceneObject.SetActive(false);
         var marker = HudArt.Rect(rt.SceneObject, "Free", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(48, 48));
         HudArt.Fill(marker.SceneObject, HudArt.Food);

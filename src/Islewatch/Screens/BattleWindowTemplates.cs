@@ -119,7 +119,7 @@ public static class BattleWindowTemplates
         view.rewards.UseControls(group, null);
         view.rewards.prefabRectSize = new Vector2(600, 96);
         foreach (var code in (string[])["soft", "hard", "stars", "cards", "energy"])
-            view.rewardIconMap.items[code] = Sprite.Solid(code, 72, 72);
+            view.rewardIconMap.items[code] = Ui.Art.IconAtlas.Shared.Get(Ui.Art.GameIcons.Currency(code)) ?? Sprite.Solid(code, 72, 72);
 
         var wave = HudArt.Rect(panel.SceneObject, "Wave", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -170), new Vector2(760, 150));
         view.wavePanel = wave.SceneObject;

@@ -129,7 +129,7 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
             }
             var slot = selector.Container.AddItem(id);
             if (slot is null) continue;
-            slot.SetHero(null, config.Icon ?? id);
+            slot.SetHero(Ui.Art.IconAtlas.Shared.Get(string.IsNullOrEmpty(config.SpellBookIcon) ? config.Icon : config.SpellBookIcon), config.Icon ?? id);
             if (config.Price is { } price) slot.SetPrice(new RxPriceTextModel(currencies, price));
         }
         selector.FitRow();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using Islewatch.Ui.Localization;
@@ -42,7 +43,8 @@ public abstract class FinishWindowView : BaseWindowView<FinishWindowViewData>
             if (view is null) continue;
             view.PriceText.SetFormat(FinishWindowContent.FormatReward);
             view.PriceText.Set(row.Gained, rewardIconMap.Get(row.Currency), true);
-            if (view.PriceText.currencyIcon is { } icon) icon.Color = HudArt.CurrencyColor(row.Currency);
+            // A currency the atlas lacks is a flat tile in the currency's colour.
+            if (view.PriceText.currencyIcon is { } icon) icon.Color = icon.Sprite?.Texture is null ? HudArt.CurrencyColor(row.Currency) : Color.White;
         }
         rewardBtn.SceneObject.SetActive(content.ShowReward);
         doubleRewardBtn.SceneObject.SetActive(content.ShowDoubleReward);

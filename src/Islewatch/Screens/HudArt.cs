@@ -3,13 +3,15 @@ using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using Islewatch.Ui.Controls;
+using Islewatch.Ui.Art;
 using Islewatch.Ui.Localization;
+using Islewatch.Ui.Widgets;
 
 namespace Islewatch.Screens;
 
 /// <summary>
-/// The battle screen's own drawn art: flat panels, outlined buttons with text captions, and generated icons (a
-/// coloured tile with a letter) for anything that has no picture of its own. Positions are in UI units of the
+/// The battle screen's own drawn art: flat panels, outlined buttons with captions or atlas pictures, icons from
+/// the atlas, and generated icons (a coloured tile with a letter) for anything the atlas lacks. Positions are in UI units of the
 /// 1080×1920 reference canvas, so the screen scales as one piece when the window is resized.
 /// </summary>
 public static class HudArt
@@ -126,6 +128,45 @@ public static class HudArt
         var tile = Fill(rt.SceneObject, color);
         Label(rt.SceneObject, "Letter", size * 0.6f, Ink).Text = letter;
         return tile;
+    }
+
+    /// <summary>
+    /// A picture of the icon atlas filling a square of <paramref name="size"/>; where the atlas lacks the id, the
+    /// generated tile with <paramref name="letter"/> stands in (and the atlas logs the id once).
+    /// </summary>
+    public static Image AtlasIcon(SceneObject parent, string name, string id, float size, Color fallback, string letter)
+    {
+        var sprite = IconAtlas.Shared.Get(id);
+        if (sprite is null) return Icon(parent, name, fallback, letter, size);
+        var rt = Rect(parent, name, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size, size));
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A button whose face shows an atlas picture instead of a caption.</summary>
+    public static Button IconButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face,
+        string iconId, string fallbackCaption)
+    {
+        var sprite = IconAtlas.Shared.Get(iconId);
+        var button = Button(parent, name, anchor, position, size, face, sprite is null ? fallbackCaption : "", 40);
+        if (sprite is not null)
+        {
+            var inner = button.SceneObject.GetChild(0);
+            AtlasIcon(inner, "Icon", iconId, MathF.Min(size.X, size.Y) * 0.72f, face, "");
+        }
+        return button;
+    }
+
+    /// <summary>The currency pictures by currency id, for price texts and reward rows.</summary>
+    public static StringSpriteMap CurrencyIcons()
+    {
+        var map = new StringSpriteMap();
+        foreach (var currency in (string[])["soft", "hard", "food", "stars", "cards", "energy"])
+            if (IconAtlas.Shared.Get(GameIcons.Currency(currency)) is { } sprite) map.items[currency] = sprite;
+        return map;
     }
 
     /// <summary>The letter of a record id: the first letter of its last part ("hero_paladin" gives "P").</summary>

@@ -52,6 +52,10 @@ public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(con
         return new CurrencyAmountTuple(FoodConfig.INSTANCE?.CurrencyId ?? "food", PriceAmount(factor, basePrice));
     }
 
+    /// <summary>The hiring slot's portrait of a hero id: its record's buy icon from the atlas; none for an unknown id.</summary>
+    public static Engine.UI.Sprite? HeroPortrait(string heroId) =>
+        Injection.CONFIGS?.GetConfig<HeroConfig>(heroId) is { } hero ? Ui.Art.IconAtlas.Shared.Get(hero.BuyIcon) : null;
+
     /// <summary>A limit from a talent value: the nearest whole number, halves to even (4.5 gives 4, 5.5 gives 6).</summary>
     public static int RoundLimit(double value) => (int)Math.Round(value, MidpointRounding.ToEven);
 
@@ -123,7 +127,7 @@ public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(con
         }
         var food = GetEntity<IFoodModel>()?.IFoodModel;
         var data = new BuyHeroWindowData(UnlockedHeroes(), currencies, heroes, food, MaxFood, MaxHeroes,
-            _ => GetPrice(), _ => null, FoodConfig.INSTANCE?.CurrencyId ?? RxFood.DefaultCurrency);
+            _ => GetPrice(), HeroPortrait, FoodConfig.INSTANCE?.CurrencyId ?? RxFood.DefaultCurrency);
         panel.Set(data);
         panel.OnConfirm.Subscribe(this, static (id, system) => system.BuyHero(id)).AddTo(subs);
         var speed = panel.SpeedupButton;

@@ -17,6 +17,7 @@ public sealed class CorpseBeh : MonoPoolableObject, IDrawable
 {
     private static readonly Color Body = new(70, 45, 40, 200);
     private static readonly Color Mark = new(200, 190, 170, 220);
+    private static readonly Color Faded = new(170, 170, 170, 200);
 
     public SceneObject? animator;
     public SceneObject? finalCorpseIcon;
@@ -48,6 +49,11 @@ public sealed class CorpseBeh : MonoPoolableObject, IDrawable
         var camera = renderer.Camera;
         var centre = camera.WorldToScreen(Transform.Position);
         var size = MathF.Max(camera.WorldToScreenLength(0.16f), 3f);
+        // Bones from the atlas, each corpse turned its own way so a heap does not read as one picture; the
+        // dead unit's own picture, faded and lying on its side, when the template shows it.
+        var turn = (Transform.Position.X * 97f + Transform.Position.Z * 57f) % 60f - 30f;
+        if (UnitIcon is { } icon && UnitDrawing.DrawIcon(renderer, Ui.Art.IconAtlas.Shared.Get(icon), centre, size * 3.4f, Faded, 90f + turn)) return;
+        if (UnitDrawing.DrawIcon(renderer, Ui.Art.IconAtlas.Shared.Get(Ui.Art.GameIcons.Corpse), centre, size * 3f, Color.White, turn)) return;
         renderer.FillRect(new Rect(centre.X - size * 1.3f, centre.Y - size * 0.7f, size * 2.6f, size * 1.4f), Body, size * 0.6f);
         renderer.DrawLine(centre with { X = centre.X - size * 0.5f, Y = centre.Y - size * 0.4f },
             centre with { X = centre.X + size * 0.5f, Y = centre.Y + size * 0.4f }, 2f, Mark);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Pools;
 using Islewatch.Framework.Randomness;
@@ -18,8 +19,19 @@ public readonly record struct FloatRange(float Min, float Max)
 /// Where a drop view stands on the battle canvas and where its current animation takes it. The animations run in
 /// scaled game time, so a paused battle holds its coins in the air.
 /// </summary>
-public abstract class DropViewBase : MonoPoolableObject
+public abstract class DropViewBase : MonoPoolableObject, IDrawable
 {
+    /// <summary>Drawn over the battle screen, so a coin is seen landing on its counter.</summary>
+    public const int DrawOrder = Engine.UI.Canvas.SortOrderBase + Screens.BattleHud.SortingOrder + 1;
+
+    /// <summary>The currency the drop is, for its picture; its template sets it.</summary>
+    public string currency = "soft";
+    /// <summary>Size of the coin on the battle canvas, in reference pixels.</summary>
+    public float size = 56f;
+
+    private double jumpStart = double.NaN;
+    private double flyoutStart = double.NaN;
+    private Vector2 flyoutFrom;
     public float jumpSeconds = 0.35f;
     public float flyoutSeconds = 0.45f;
     public FloatRange heightRange = new(40, 80);
@@ -42,6 +54,35 @@ public abstract class DropViewBase : MonoPoolableObject
         CanvasPosition = canvasPosition;
         JumpOffset = Vector2.Zero;
         FlyoutTarget = null;
+        jumpStart = flyoutStart = double.NaN;
+    }
+
+    public int SortOrder => DrawOrder;
+
+    /// <summary>
+    /// The coin where its animation has it: rising and falling along its jump, resting where it landed, then
+    /// flying in a straight line to its counter.
+    /// </summary>
+    public Vector2 ShownPosition(double now)
+    {
+        var landed = CanvasPosition + new Vector2(JumpOffset.X, -JumpOffset.Y * 0.35f);
+        if (!double.IsNaN(flyoutStart) && FlyoutTarget is { } target)
+        {
+            var t = flyoutSeconds > 0 ? (float)Math.Clamp((now - flyoutStart) / flyoutSeconds, 0, 1) : 1f;
+            var to = Engine.UI.UiScreen.WorldToScreenPoint(target);
+            return Vector2.Lerp(flyoutFrom, to, t * t);
+        }
+        if (double.IsNaN(jumpStart)) return CanvasPosition;
+        var j = jumpSeconds > 0 ? (float)Math.Clamp((now - jumpStart) / jumpSeconds, 0, 1) : 1f;
+        var arc = 4f * j * (1 - j) * JumpOffset.Y;
+        return Vector2.Lerp(CanvasPosition, landed, j) - new Vector2(0, arc);
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        var at = ShownPosition(GameTime.Now);
+        if (!UnitDrawing.DrawIcon(renderer, Ui.Art.IconAtlas.Shared.Get(Ui.Art.GameIcons.Currency(currency)), at, size, Color.White))
+            renderer.FillCircle(at, size / 2, new Color(250, 200, 60));
     }
 
     /// <summary>A random jump: left a third of the time, else right, by a drawn width, height change and height.</summary>
@@ -52,12 +93,16 @@ public abstract class DropViewBase : MonoPoolableObject
         var dh = heightChangeRange.Draw();
         var h = heightRange.Draw();
         JumpOffset = new Vector2(direction == -1 ? -w : w, dh + h);
+        jumpStart = GameTime.Now;
         return After(jumpSeconds);
     }
 
     public Observable<Unit> PlayFlyout(SceneObject? target)
     {
         FlyoutTarget = target?.Transform.Position;
+        var now = GameTime.Now;
+        flyoutFrom = ShownPosition(now);
+        flyoutStart = now;
         return After(flyoutSeconds);
     }
 
@@ -103,7 +148,8 @@ public sealed class HardDrop : DropViewBase
 }
 
 /// <summary>
-/// Templates of the coin and big-drop views by the key the battle record names, built once per key and pool. Held
+/// Templates of the coin and big-drop views by the key the battle record names (a coin is "soft"; a big drop is the
+/// currency its key names, "hard", "stars" or "cards"), built once per key and pool. Held
 /// per pool, because template ids come from the scene counter that a new game (or test) starts again.
 /// </summary>
 public static class DropTemplates
@@ -115,8 +161,20 @@ public static class DropTemplates
         var templates = byPool.GetValue(pool, static _ => []);
         var name = string.IsNullOrEmpty(key) ? typeof(T).Name : key;
         if (templates.TryGetValue((name, typeof(T)), out var known)) return (Template<T>)known;
-        var template = new Template<T>(name, static root => root.AddComponent<T>());
+        var template = new Template<T>(name, root =>
+        {
+            var view = root.AddComponent<T>();
+            view.currency = CurrencyOf<T>(name);
+        });
         templates[(name, typeof(T))] = template;
         return template;
+    }
+
+    private static string CurrencyOf<T>(string key)
+    {
+        if (typeof(T) == typeof(CoinDrop)) return "soft";
+        foreach (var currency in (string[])["hard", "stars", "cards"])
+            if (key.Contains(currency[..^1], StringComparison.OrdinalIgnoreCase)) return currency;
+        return "hard";
     }
 }

@@ -40,7 +40,7 @@ public static class UnitDrawing
     private static readonly Color BurningEdge = new(255, 150, 40, 200);
 
     /// <summary>The figure's height over the base's diameter: figures stand taller than the circle they fill.</summary>
-    public const float FigureScale = 1.25f;
+    public const float FigureScale = 1.45f;
 
     /// <summary>A home's building over its collision diameter.</summary>
     public const float HomeScale = 1.5f;

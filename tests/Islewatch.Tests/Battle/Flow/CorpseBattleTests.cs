@@ -97,14 +97,14 @@ public sealed class CorpseBattleTests : IDisposable
             mostCorpses = Math.Max(mostCorpses, model.Corpses.Count);
             if (mostCorpses > 0 && drawn is null)
             {
-                // The first corpse is seen on the field: a body and a cross where the unit fell.
+                // The first corpse is seen on the field: its bones, centred where the unit fell.
                 var renderer = new RecordingRenderer { Camera = rig.CoreBeh.WorldCamera };
                 var corpse = (CorpseBeh)model.Corpses.First();
                 Assert.True(corpse.SceneObject.ActiveInHierarchy);
                 corpse.Draw(renderer);
                 drawn = renderer.Calls.Count;
-                Assert.Equal(renderer.Camera.WorldToScreen(corpse.WorldPos).X, renderer.OfKind(DrawKind.FillRect).Single().A.X + renderer.OfKind(DrawKind.FillRect).Single().B.X / 2, 2);
-                Assert.Equal(2, renderer.OfKind(DrawKind.Line).Count());
+                var bones = renderer.OfKind(DrawKind.TextureRegion).Single();
+                Assert.Equal(renderer.Camera.WorldToScreen(corpse.WorldPos).X, bones.A.X + bones.B.X / 2, 2);
             }
             if (raised == 0 || model.Corpses.Count == 0) continue;
             // Once a necromancer has raised one, the next corpse on the field is blown up by the spell.
