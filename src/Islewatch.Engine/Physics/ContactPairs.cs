@@ -6,7 +6,7 @@ namespace Islewatch.Engine.Physics;
 /// The pairs of colliders that overlap (triggers) or touch (solid ones), kept sorted by their two ids so that
 /// every report comes in one fixed order. Each physics step collects the new pairs; <see cref="Commit"/>
 /// compares them with the last ones, and <see cref="Dispatch"/> reports the ended pairs (exit), then the
-/// new ones (enter). A collider that leaves the world ends its pairs at once (<see cref="Remove"/>).
+/// new ones (enter). Pairs are best added in key order, as the world does, which makes a commit one merge. A collider that leaves the world ends its pairs at once (<see cref="Remove"/>).
 /// A pair reports its exit only if its enter was reported, and each at most once.
 /// </summary>
 internal sealed class ContactPairs(bool triggers)
@@ -51,7 +51,7 @@ internal sealed class ContactPairs(bool triggers)
     /// <summary>Makes the collected pairs current; the pairs that are gone wait in the ended list for <see cref="Dispatch"/>.</summary>
     public void Commit()
     {
-        next.AsSpan(0, nextCount).Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        SortNext();
         endedCount = 0;
         int i = 0, j = 0;
         while (i < currentCount || j < nextCount)
@@ -74,9 +74,27 @@ internal sealed class ContactPairs(bool triggers)
             }
         }
         (current, next) = (next, current);
+        var stale = currentCount;
         currentCount = nextCount;
         nextCount = 0;
-        Array.Clear(next); // drop references to colliders that left
+        Array.Clear(next, 0, stale); // drop references to colliders that left
+    }
+
+    // The world adds pairs in key order already, so this is one pass; pairs added out of order are moved into place.
+    private void SortNext()
+    {
+        for (var k = 1; k < nextCount; k++)
+        {
+            if (next[k - 1].Key <= next[k].Key) continue;
+            var item = next[k];
+            var q = k;
+            while (q > 0 && next[q - 1].Key > item.Key)
+            {
+                next[q] = next[q - 1];
+                q--;
+            }
+            next[q] = item;
+        }
     }
 
     /// <summary>Reports the exits found by the last commit, then the enters of new pairs, in key order.</summary>

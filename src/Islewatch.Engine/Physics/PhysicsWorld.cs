@@ -38,11 +38,18 @@ public sealed partial class PhysicsWorld
     private readonly ContactPairs contacts = new(triggers: false);
 
     private ColliderState[] states = new ColliderState[256];
-    private float[] sortKeys = new float[256];
-    private int[] order = new int[256];
-    private (int A, int B)[] triggerCandidates = new (int, int)[256];
+    // The sweep order (collider indices by the left edge of their circle) is kept from step to step: bodies move
+    // little in a step, so re-sorting it by insertion is close to one pass.
+    private float[] sweepKeys = new float[256];
+    private int[] sweepOrder = new int[256];
+    // Colliders by id, and each collider's place in that order this step, for handing out pairs in id order.
+    private CircleCollider[] byId = new CircleCollider[256];
+    private int[] idRank = new int[256];
+    private int[] bucketStart = new int[257];
+    private Candidate[] found = new Candidate[256];
+    private Candidate[] triggerCandidates = new Candidate[256];
     private int triggerCandidateCount;
-    private SolidCandidate[] solidCandidates = new SolidCandidate[256];
+    private Candidate[] solidCandidates = new Candidate[256];
     private int solidCandidateCount;
     private Vector3[] offset = new Vector3[128];
     private Vector3[] velocityChange = new Vector3[128];
@@ -109,13 +116,47 @@ public sealed partial class PhysicsWorld
         collider.World = this;
         collider.Index = colliders.Count;
         colliders.Add(collider);
+        var count = colliders.Count;
+        if (sweepOrder.Length < count) GrowColliderBuffers(count);
+        sweepOrder[count - 1] = collider.Index;
+        InsertById(collider, count - 1);
+    }
+
+    private void GrowColliderBuffers(int count)
+    {
+        var size = Math.Max(count, sweepOrder.Length * 2);
+        Array.Resize(ref sweepOrder, size);
+        Array.Resize(ref sweepKeys, size);
+        Array.Resize(ref byId, size);
+        Array.Resize(ref idRank, size);
+        Array.Resize(ref bucketStart, size + 1);
+        Array.Resize(ref states, size);
+    }
+
+    // byId holds the first `used` colliders in id order; the new one goes in after every lower id.
+    private void InsertById(CircleCollider collider, int used)
+    {
+        var at = used;
+        while (at > 0 && byId[at - 1].Id > collider.Id)
+        {
+            byId[at] = byId[at - 1];
+            at--;
+        }
+        byId[at] = collider;
+    }
+
+    private static void RemoveAt<T>(T[] items, int count, int at)
+    {
+        Array.Copy(items, at + 1, items, at, count - at - 1);
+        items[count - 1] = default!;
     }
 
     internal void Unregister(CircleCollider collider)
     {
         if (collider.World != this) return;
         var index = collider.Index;
-        var last = colliders.Count - 1;
+        var count = colliders.Count;
+        var last = count - 1;
         if (index != last)
         {
             colliders[index] = colliders[last];
@@ -124,6 +165,15 @@ public sealed partial class PhysicsWorld
         colliders.RemoveAt(last);
         collider.World = null;
         collider.Index = -1;
+        // The sweep order drops the leaving collider and renames the one moved into its index.
+        var removedAt = -1;
+        for (var p = 0; p < count; p++)
+        {
+            if (sweepOrder[p] == index) removedAt = p;
+            else if (sweepOrder[p] == last) sweepOrder[p] = index;
+        }
+        RemoveAt(sweepOrder, count, removedAt);
+        RemoveAt(byId, count, Array.IndexOf(byId, collider, 0, count));
         // Exits are reported at once, while the leaving object's components can still be found.
         triggers.Remove(collider);
         contacts.Remove(collider);
@@ -197,13 +247,6 @@ public sealed partial class PhysicsWorld
     private int CaptureStates()
     {
         var count = colliders.Count;
-        if (states.Length < count)
-        {
-            var size = Math.Max(count, states.Length * 2);
-            states = new ColliderState[size];
-            sortKeys = new float[size];
-            order = new int[size];
-        }
         for (var i = 0; i < count; i++)
         {
             var collider = colliders[i];
@@ -219,9 +262,8 @@ public sealed partial class PhysicsWorld
             state.Dynamic = body is { IsDynamic: true };
             state.InverseMass = body?.InverseMass ?? 0f;
             state.Trigger = collider.IsTrigger;
-            sortKeys[i] = center.X - state.Radius;
-            order[i] = i;
         }
+        for (var r = 0; r < count; r++) idRank[byId[r].Index] = r;
         return count;
     }
 
@@ -230,50 +272,130 @@ public sealed partial class PhysicsWorld
     {
         triggers.BeginStep();
         contacts.BeginStep();
-        triggerCandidateCount = 0;
-        solidCandidateCount = 0;
-        Array.Sort(sortKeys, order, 0, count);
+        SortSweepOrder(count);
+        var foundCount = 0;
+        var triggerCount = 0;
         for (var p = 0; p < count; p++)
         {
-            var i = order[p];
+            var i = sweepOrder[p];
             ref readonly var a = ref states[i];
             var maxX = a.X + a.Radius + BroadMargin;
-            for (var q = p + 1; q < count && sortKeys[q] <= maxX; q++)
+            for (var q = p + 1; q < count && sweepKeys[q] <= maxX; q++)
             {
-                var j = order[q];
+                var j = sweepOrder[q];
                 ref readonly var b = ref states[j];
                 var reach = a.Radius + b.Radius + BroadMargin;
                 if (MathF.Abs(a.Z - b.Z) > reach) continue;
                 // Parts of one body, or of one object, never meet each other.
                 if ((a.Body >= 0 && a.Body == b.Body) || a.Node == b.Node) continue;
                 if ((matrix[a.Layer] & (1u << b.Layer)) == 0) continue;
-                if (a.Trigger || b.Trigger)
-                {
-                    AddTriggerCandidate(i, j);
-                    continue;
-                }
-                if (!a.Dynamic && !b.Dynamic) continue;
-                AddSolidCandidate(i, j);
+                var trigger = a.Trigger || b.Trigger;
+                if (!trigger && !a.Dynamic && !b.Dynamic) continue;
+                if (foundCount == found.Length) Array.Resize(ref found, found.Length * 2);
+                found[foundCount++] = Candidate.Of(colliders, i, j, trigger);
+                if (trigger) triggerCount++;
             }
+        }
+        SortById(foundCount, triggerCount);
+    }
+
+    private void SortSweepOrder(int count)
+    {
+        var keys = sweepKeys;
+        var order = sweepOrder;
+        for (var p = 0; p < count; p++)
+        {
+            ref readonly var state = ref states[order[p]];
+            keys[p] = state.X - state.Radius;
+        }
+        for (var p = 1; p < count; p++)
+        {
+            var key = keys[p];
+            if (keys[p - 1] <= key) continue;
+            var index = order[p];
+            var q = p;
+            do
+            {
+                keys[q] = keys[q - 1];
+                order[q] = order[q - 1];
+                q--;
+            }
+            while (q > 0 && keys[q - 1] > key);
+            keys[q] = key;
+            order[q] = index;
         }
     }
 
-    private void AddSolidCandidate(int i, int j)
+    // Hands the found pairs out in the order of their two ids, lower first: a counting pass groups them by the
+    // lower collider's place in id order, and each group (the few neighbours of one collider) is put in order of
+    // the higher id by insertion. Triggers and solid pairs go to lists of their own.
+    private void SortById(int foundCount, int triggerCount)
     {
-        if (solidCandidateCount == solidCandidates.Length) Array.Resize(ref solidCandidates, solidCandidates.Length * 2);
-        int idA = colliders[i].Id, idB = colliders[j].Id;
-        // Keyed by the two ids, lower first, and sorted below, so the solver visits pairs in a fixed order.
-        solidCandidates[solidCandidateCount++] = idA < idB
-            ? new SolidCandidate(((long)idA << 32) | (uint)idB, i, j)
-            : new SolidCandidate(((long)idB << 32) | (uint)idA, j, i);
+        var count = colliders.Count;
+        var starts = bucketStart;
+        Array.Clear(starts, 0, count + 1);
+        for (var k = 0; k < foundCount; k++) starts[idRank[found[k].A] + 1]++;
+        for (var r = 0; r < count; r++) starts[r + 1] += starts[r];
+        if (triggerCandidates.Length < triggerCount) triggerCandidates = new Candidate[Math.Max(triggerCount, triggerCandidates.Length * 2)];
+        var solidCount = foundCount - triggerCount;
+        if (solidCandidates.Length < solidCount) solidCandidates = new Candidate[Math.Max(solidCount, solidCandidates.Length * 2)];
+        triggerCandidateCount = 0;
+        solidCandidateCount = 0;
+        if (foundCount == 0) return;
+        var sorted = EnsureScratch(foundCount);
+        for (var k = 0; k < foundCount; k++)
+        {
+            var rank = idRank[found[k].A];
+            sorted[starts[rank]++] = found[k];
+        }
+        // starts[r] now marks the end of group r; group r begins at the end of group r - 1.
+        var begin = 0;
+        for (var r = 0; r < count; r++)
+        {
+            var end = starts[r];
+            for (var k = begin + 1; k < end; k++)
+            {
+                var item = sorted[k];
+                var q = k;
+                while (q > begin && sorted[q - 1].Key > item.Key)
+                {
+                    sorted[q] = sorted[q - 1];
+                    q--;
+                }
+                sorted[q] = item;
+            }
+            begin = end;
+        }
+        for (var k = 0; k < foundCount; k++)
+        {
+            if (sorted[k].Trigger) triggerCandidates[triggerCandidateCount++] = sorted[k];
+            else solidCandidates[solidCandidateCount++] = sorted[k];
+        }
     }
 
-    private readonly record struct SolidCandidate(long Key, int A, int B);
+    private Candidate[] scratch = new Candidate[256];
 
-    private void AddTriggerCandidate(int i, int j)
+    private Candidate[] EnsureScratch(int count)
     {
-        if (triggerCandidateCount == triggerCandidates.Length) Array.Resize(ref triggerCandidates, triggerCandidates.Length * 2);
-        triggerCandidates[triggerCandidateCount++] = (i, j);
+        if (scratch.Length < count) scratch = new Candidate[Math.Max(count, scratch.Length * 2)];
+        return scratch;
+    }
+
+    /// <summary>A pair of colliders near enough to test: their indices, the one with the lower id first, and the two ids as one key.</summary>
+    private readonly struct Candidate(long key, int a, int b, bool trigger)
+    {
+        public readonly long Key = key;
+        public readonly int A = a;
+        public readonly int B = b;
+        public readonly bool Trigger = trigger;
+
+        public static Candidate Of(List<CircleCollider> colliders, int i, int j, bool trigger)
+        {
+            int idA = colliders[i].Id, idB = colliders[j].Id;
+            return idA < idB
+                ? new Candidate(((long)idA << 32) | (uint)idB, i, j, trigger)
+                : new Candidate(((long)idB << 32) | (uint)idA, j, i, trigger);
+        }
     }
 
     /// <summary>Rounds of overlap correction per step; more rounds let a crowd's pressure spread further.</summary>
@@ -293,7 +415,6 @@ public sealed partial class PhysicsWorld
         }
         var pending = solidCandidates.AsSpan(0, solidCandidateCount);
         if (pending.Length == 0) return;
-        pending.Sort(static (x, y) => x.Key.CompareTo(y.Key));
         for (var round = 0; round < Math.Max(1, SolverIterations); round++)
         {
             var any = false;
@@ -350,7 +471,7 @@ public sealed partial class PhysicsWorld
     {
         for (var k = 0; k < solidCandidateCount; k++)
         {
-            var (_, i, j) = solidCandidates[k];
+            int i = solidCandidates[k].A, j = solidCandidates[k].B;
             ref readonly var a = ref states[i];
             ref readonly var b = ref states[j];
             var touch = a.Radius + b.Radius + ContactOffset;
@@ -363,7 +484,7 @@ public sealed partial class PhysicsWorld
     {
         for (var k = 0; k < triggerCandidateCount; k++)
         {
-            var (i, j) = triggerCandidates[k];
+            int i = triggerCandidates[k].A, j = triggerCandidates[k].B;
             ref readonly var a = ref states[i];
             ref readonly var b = ref states[j];
             var sum = a.Radius + b.Radius;
