@@ -242,6 +242,7 @@ public sealed partial class PhysicsWorld
         public float InverseMass;
         public bool Trigger;
         public bool Dynamic;
+        public RigidbodyConstraints Constraints;
     }
 
     private int CaptureStates()
@@ -262,6 +263,7 @@ public sealed partial class PhysicsWorld
             state.Dynamic = body is { IsDynamic: true };
             state.InverseMass = body?.InverseMass ?? 0f;
             state.Trigger = collider.IsTrigger;
+            state.Constraints = body?.Constraints ?? RigidbodyConstraints.None;
         }
         for (var r = 0; r < count; r++) idRank[byId[r].Index] = r;
         return count;
@@ -434,8 +436,8 @@ public sealed partial class PhysicsWorld
                 // Normal from b to a; centres on top of each other part along x, the lower id going left.
                 var normal = distance > 1e-6f ? new Vector3(dx / distance, 0f, dz / distance) : -Vector3.UnitX;
                 var correction = depth / weight;
-                if (a.Dynamic) offset[a.Body] += this.bodies[a.Body].Constrain(normal * (correction * a.InverseMass));
-                if (b.Dynamic) offset[b.Body] -= this.bodies[b.Body].Constrain(normal * (correction * b.InverseMass));
+                if (a.Dynamic) offset[a.Body] += Rigidbody.Constrain(normal * (correction * a.InverseMass), a.Constraints);
+                if (b.Dynamic) offset[b.Body] -= Rigidbody.Constrain(normal * (correction * b.InverseMass), b.Constraints);
                 if (round > 0) continue;
                 var closing = Vector3.Dot(VelocityOf(a) - VelocityOf(b), normal);
                 if (closing >= 0f) continue;

@@ -162,9 +162,11 @@ public sealed class Rigidbody : Component
             Transform.Position = world;
     }
 
-    internal Vector3 Constrain(Vector3 v)
+    internal Vector3 Constrain(Vector3 v) => Constrain(v, Constraints);
+
+    /// <summary>The part of <paramref name="v"/> along the axes <paramref name="c"/> leaves free.</summary>
+    internal static Vector3 Constrain(Vector3 v, RigidbodyConstraints c)
     {
-        var c = Constraints;
         if (c == RigidbodyConstraints.None) return v;
         if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
         if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
