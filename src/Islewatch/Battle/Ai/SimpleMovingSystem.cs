@@ -159,7 +159,7 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
         var result = new List<HexNode>();
         if (hexGrid is not { } grid) return result;
         if (grid.GetNode(start) is not { } from || grid.GetNode(goal) is not { } to) return result;
-        var path = grid.GetPath(from, to, null, HexGrid.BlockerStepPrice);
+        var path = grid.GetBlockerRoute(from, to);
         if (path is null) return result;
         foreach (var node in path)
             if (node is not null) result.Add(node);

@@ -8,14 +8,16 @@ namespace Islewatch.Tests.Battle.Ai;
 
 /// <summary>
 /// Hero routes on the battle grid under 1,000 random sets of standing bodies, compared with the routes recorded
-/// from an earlier build: among routes of equal cost the search's tie-breaks pick one, and faster searches must
-/// pick the same. Each line holds a set's two routes (corner to corner, and between two random cells) as their
+/// from an earlier build: among routes of equal cost the search's tie-breaks pick one, and the general search and
+/// the hero route search must both pick the recorded one. Each line holds a set's two routes (corner to corner, and between two random cells) as their
 /// cost, length and a digest of their cells.
 /// </summary>
 public sealed class RouteFixtureTests
 {
-    [Fact]
-    public void Routes_under_a_thousand_random_blocker_sets_are_the_recorded_ones()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Routes_under_a_thousand_random_blocker_sets_are_the_recorded_ones(bool heroRouteSearch)
     {
         var grid = BattleHexLayout.CreateHexGrid();
         var cells = grid.Nodes.Values.ToList();
@@ -35,12 +37,41 @@ public sealed class RouteFixtureTests
             var from = cells[random.Next(cells.Count)];
             var to = cells[random.Next(cells.Count)];
             text.Append(CultureInfo.InvariantCulture, $"{set}:");
-            Append(text, grid.GetPath(corner, farCorner, null, HexGrid.BlockerStepPrice));
-            Append(text, grid.GetPath(from, to, null, HexGrid.BlockerStepPrice));
+            Append(text, Route(grid, corner, farCorner, heroRouteSearch));
+            Append(text, Route(grid, from, to, heroRouteSearch));
             text.Append('\n');
         }
         TranscriptFixtureTests.AssertMatchesFixture("routes-1000.txt", text.ToString());
     }
+
+    [Fact]
+    public void The_hero_route_search_follows_links_removed_and_nodes_replaced_after_its_first_search()
+    {
+        var grid = BattleHexLayout.CreateHexGrid();
+        var from = grid.GetNode(new Int2(-11, 0))!;
+        var to = grid.GetNode(new Int2(11, 0))!;
+        string Keys(List<HexNode?>? path) => path is null ? "none" : string.Join(" ", path.Select(n => n is null ? "-" : n.Key.ToString()));
+        Assert.Equal(Keys(grid.GetPath(from, to, null, HexGrid.BlockerStepPrice)), Keys(grid.GetBlockerRoute(from, to)));
+
+        // A wall across the middle but for one gap: both searches go through the gap.
+        for (var j = -14; j <= 14; j++)
+            if (j != 9) grid.RemoveNode(grid.GetNode(new Int2(0, j))!);
+        var around = Keys(grid.GetBlockerRoute(from, to));
+        Assert.Equal(Keys(grid.GetPath(from, to, null, HexGrid.BlockerStepPrice)), around);
+        Assert.Contains(grid.GetNode(new Int2(0, 9))!.Key.ToString(), around, StringComparison.Ordinal);
+
+        // Closing the gap leaves no route; a node replaced under its key while the old one stays linked is searched as the general search does.
+        grid.RemoveNode(grid.GetNode(new Int2(0, 9))!);
+        Assert.Null(grid.GetBlockerRoute(from, to));
+        var middle = new Int2(5, 0);
+        grid.AddNode(new HexNode(grid.GetNode(middle)!.Key, new HexModel()));
+        Assert.Equal(Keys(grid.GetPath(from, grid.GetNode(new Int2(8, 3))!, null, HexGrid.BlockerStepPrice)),
+            Keys(grid.GetBlockerRoute(from, grid.GetNode(new Int2(8, 3))!)));
+    }
+
+    // The general search priced by blockers, or the hero route search the units use.
+    private static List<HexNode?>? Route(HexGrid grid, HexNode from, HexNode to, bool heroRouteSearch) =>
+        heroRouteSearch ? grid.GetBlockerRoute(from, to) : grid.GetPath(from, to, null, HexGrid.BlockerStepPrice);
 
     private static void Append(StringBuilder text, List<HexNode?>? path)
     {

@@ -19,11 +19,15 @@ public abstract class BaseGraph<TNode, TKey, TValue, TEdgeValue>
     public IReadOnlyDictionary<TKey, TNode> Nodes => nodes;
 
     /// <summary>Heap extractions made by the last finished path search; a measure of search work.</summary>
-    internal int LastSearchPops { get; private set; }
+    internal int LastSearchPops { get; private protected set; }
+
+    /// <summary>Counts the nodes stored under keys, so a copy of the graph's layout can tell when to take it again.</summary>
+    internal int NodeChanges { get; private set; }
 
     /// <summary>Stores <paramref name="node"/> under its key, replacing any node there (the replaced node is not unlinked).</summary>
     public virtual void AddNode(TNode node)
     {
+        NodeChanges++;
         nodes[node.Key] = node;
         SlotOf(node);
     }

@@ -53,8 +53,15 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
         {
             key = value;
             SlotOwner = null;
+            LinkChanges++;
         }
     }
+
+    /// <summary>
+    /// Counts every change of any node's key or edges of this node type, so searches that keep a copy of a graph's
+    /// links as arrays can tell when to take it again.
+    /// </summary>
+    internal static int LinkChanges { get; private set; }
 
     public TValue Data { get; set; }
 
@@ -67,6 +74,7 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
     public virtual GraphEdge<TNode, TKey, TValue, TEdgeValue> AddNeighbor(TNode node, TEdgeValue edgeData)
     {
         var edge = new GraphEdge<TNode, TKey, TValue, TEdgeValue>(edgeData, node);
+        LinkChanges++;
         int index = neighbors.IndexOf(node.Key);
         if (index >= 0)
         {
@@ -94,6 +102,7 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
     {
         int index = neighbors.IndexOf(node.Key);
         if (index < 0) return;
+        LinkChanges++;
         neighbors.RemoveAt(index);
         int count = neighbors.Count;
         Array.Copy(edges, index + 1, edges, index, count - index);

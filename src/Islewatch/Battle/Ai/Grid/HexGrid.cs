@@ -51,4 +51,24 @@ public sealed class HexGrid : HexGraph<HexNode, HexModel, HexEdgeModel>
     /// </summary>
     public static float BlockerStepPrice(HexNode from, HexNode to) =>
         unchecked(to.Data.BlockersCount.Value * BlockerCost + StepCost);
+
+    private HexRouteSearch? routes;
+
+    /// <summary>
+    /// The hero route priced by <see cref="BlockerStepPrice"/>: the same route <see cref="BaseGraph{TNode,TKey,TValue,TEdgeValue}.GetPath"/>
+    /// gives with that price (goal first, start last; null when unreachable), found over arrays of the grid's
+    /// links, which is what lets every unit plan its way across the field each AI tick.
+    /// </summary>
+    public List<HexNode?>? GetBlockerRoute(HexNode start, HexNode goal)
+    {
+        routes ??= new HexRouteSearch(this);
+        return routes.Find(start, goal, out var pops) is { } path ? Done(path, pops)
+            : routes.CanSearch(start, goal) ? Done(null, pops) : GetPath(start, goal, null, BlockerStepPrice);
+    }
+
+    private List<HexNode?>? Done(List<HexNode?>? path, int pops)
+    {
+        LastSearchPops = pops;
+        return path;
+    }
 }

@@ -1,0 +1,181 @@
+namespace Islewatch.Battle.Ai.Grid;
+
+/// <summary>
+/// The cheapest-path search of <see cref="BaseGraph{TNode,TKey,TValue,TEdgeValue}.GetPath"/> priced by
+/// <see cref="HexGrid.BlockerStepPrice"/>, step for step, over a copy of the grid's links as arrays: the same
+/// heap moves, the same edge order and the same whole-number priorities, so among routes of equal cost it picks
+/// the same one. The copy is taken again whenever a node or an edge of the grid changes. A grid whose edges lead
+/// to nodes no longer stored under their keys is left to the general search.
+/// </summary>
+internal sealed class HexRouteSearch(HexGrid grid)
+{
+    private readonly Dictionary<Int3, int> indexOfKey = [];
+    private HexNode[] nodes = [];
+    private int[] firstEdge = [1];
+    private int[] edgeTargets = [];
+    private int[] stamps = [];
+    private float[] costs = [];
+    private int[] cameFrom = [];
+    private float[] prices = [];
+    // Heap elements: the priority in the high half, the node in the low half; only the priority is compared.
+    private long[] heap = new long[64];
+    private int generation;
+    private int linkChanges = -1;
+    private int nodeChanges = -1;
+    private bool searchable;
+
+    /// <summary>Whether both ends are cells of the copy, so a null result of <see cref="Find"/> means unreachable.</summary>
+    public bool CanSearch(HexNode start, HexNode goal) =>
+        Refresh() && IndexOf(start) >= 0 && IndexOf(goal) >= 0;
+
+    /// <summary>The route from <paramref name="goal"/> back to <paramref name="start"/>, or null when it is unreachable or the ends are not in the copy.</summary>
+    public List<HexNode?>? Find(HexNode start, HexNode goal, out int pops)
+    {
+        pops = 0;
+        if (!Refresh()) return null;
+        int startIndex = IndexOf(start), goalIndex = IndexOf(goal);
+        if (startIndex < 0 || goalIndex < 0) return null;
+        if (generation == int.MaxValue)
+        {
+            Array.Clear(stamps);
+            generation = 0;
+        }
+        var gen = ++generation;
+        var count = 0;
+        Push(ref count, 0, startIndex);
+        stamps[startIndex] = gen;
+        costs[startIndex] = 0f;
+        cameFrom[startIndex] = -1;
+        var nodes = this.nodes;
+        // Bodies cannot come or go during a search, so each cell's price is read once.
+        var prices = this.prices;
+        for (var i = 0; i < nodes.Length; i++)
+            prices[i] = unchecked(nodes[i].Data.BlockersCount.Value * HexGrid.BlockerCost + HexGrid.StepCost);
+        var stampsOf = stamps;
+        var costsOf = costs;
+        var firsts = firstEdge;
+        var targets = edgeTargets;
+        while (count > 0)
+        {
+            var current = Pop(ref count);
+            pops++;
+            if (current == goalIndex) break;
+            var baseCost = costsOf[current];
+            for (int e = firsts[current], end = firsts[current + 1]; e < end; e++)
+            {
+                var target = targets[e];
+                float c = baseCost + prices[target];
+                if (stampsOf[target] == gen && costsOf[target] <= c) continue;
+                stampsOf[target] = gen;
+                costsOf[target] = c;
+                cameFrom[target] = current;
+                Push(ref count, (int)c, target);
+            }
+        }
+        if (stampsOf[goalIndex] != gen) return null;
+        var length = 1;
+        for (var n = goalIndex; n != startIndex; n = cameFrom[n]) length++;
+        var path = new List<HexNode?>(length);
+        for (var n = goalIndex; ; n = cameFrom[n])
+        {
+            path.Add(nodes[n]);
+            if (n == startIndex) break;
+        }
+        return path;
+    }
+
+    private int IndexOf(HexNode node) =>
+        indexOfKey.TryGetValue(node.Key, out var index) && ReferenceEquals(nodes[index], node) ? index : -1;
+
+    private bool Refresh()
+    {
+        if (linkChanges == HexNode.LinkChanges && nodeChanges == grid.NodeChanges) return searchable;
+        linkChanges = HexNode.LinkChanges;
+        nodeChanges = grid.NodeChanges;
+        var all = grid.Nodes;
+        nodes = new HexNode[all.Count];
+        firstEdge = new int[all.Count + 1];
+        indexOfKey.Clear();
+        var index = 0;
+        foreach (var node in all.Values)
+        {
+            indexOfKey[node.Key] = index;
+            nodes[index++] = node;
+        }
+        var edges = 0;
+        searchable = true;
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            var node = nodes[i];
+            firstEdge[i] = edges;
+            edges += node.NeighborCount;
+            foreach (var target in node.TargetArray.AsSpan(0, node.NeighborCount))
+                if (!ReferenceEquals(grid.GetNode(target.Key), target)) searchable = false;
+        }
+        firstEdge[nodes.Length] = edges;
+        edgeTargets = new int[edges];
+        stamps = new int[nodes.Length];
+        costs = new float[nodes.Length];
+        prices = new float[nodes.Length];
+        cameFrom = new int[nodes.Length];
+        generation = 0;
+        if (!searchable) return false;
+        edges = 0;
+        foreach (var node in nodes)
+            foreach (var target in node.TargetArray.AsSpan(0, node.NeighborCount))
+                edgeTargets[edges++] = indexOfKey[target.Key];
+        return true;
+    }
+
+    // The general search's binary heap, step for step: an element moves up only past a parent of a strictly
+    // higher priority value, and moving down the left child is taken unless the right one is strictly cheaper.
+    private void Push(ref int count, int priority, int node)
+    {
+        if (count == heap.Length) Array.Resize(ref heap, count * 2);
+        var items = heap;
+        var item = ((long)priority << 32) | (uint)node;
+        var i = count++;
+        while (i > 0)
+        {
+            var p = (i - 1) / 2;
+            if (priority >= (int)(items[p] >> 32)) break;
+            items[i] = items[p];
+            i = p;
+        }
+        items[i] = item;
+    }
+
+    private int Pop(ref int count)
+    {
+        var items = heap;
+        var top = (int)items[0];
+        count--;
+        if (count == 0) return top;
+        var item = items[count];
+        var priority = (int)(item >> 32);
+        var n = count;
+        var i = 0;
+        while (true)
+        {
+            var l = 2 * i + 1;
+            if (l >= n) break;
+            var best = l;
+            var bestPriority = (int)(items[l] >> 32);
+            var r = l + 1;
+            if (r < n)
+            {
+                var rightPriority = (int)(items[r] >> 32);
+                if (rightPriority < bestPriority)
+                {
+                    best = r;
+                    bestPriority = rightPriority;
+                }
+            }
+            if (bestPriority >= priority) break;
+            items[i] = items[best];
+            i = best;
+        }
+        items[i] = item;
+        return top;
+    }
+}
