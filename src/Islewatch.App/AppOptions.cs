@@ -6,12 +6,14 @@ namespace Islewatch.App;
 /// Command-line options: <c>--frames N</c> renders N frames (each one sixtieth of a second of game time) and exits;
 /// <c>--screenshot FILE</c> writes the last one as PNG; <c>--hire SLOT@SECONDS</c> taps a hiring slot at that game
 /// time (repeatable); <c>--expect-battle</c> fails the run unless heroes, enemies, health bars and the battle
-/// screen are on show at the end.
+/// screen are on show at the end; <c>--win SECONDS</c> wins the battle on the field at that game time (its enemy
+/// home falls, and the boss it calls once that is out); <c>--expect-result</c> fails the run unless, at the end,
+/// the first battle's result window is still open and no other battle has started.
 /// </summary>
 public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 {
     public const string Usage =
-        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle]";
+        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result]";
 
     /// <summary>Scripted hires: the slot index and the game time of the tap.</summary>
     public IReadOnlyList<(int Slot, double At)> Hires { get; init; } = NoHires;
@@ -20,12 +22,19 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 
     public bool ExpectBattle { get; init; }
 
+    /// <summary>The game time at which the battle on the field is won; none when not asked for.</summary>
+    public double? WinAt { get; init; }
+
+    public bool ExpectResult { get; init; }
+
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null;
         string? screenshot = null;
         var hires = new List<(int Slot, double At)>();
         var expectBattle = false;
+        double? winAt = null;
+        var expectResult = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -47,14 +56,29 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
                 case "--expect-battle":
                     expectBattle = true;
                     break;
+                case "--win":
+                    var at = Value(args, ref i);
+                    if (!double.TryParse(at, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds))
+                        throw new ArgumentException($"--win needs the game time in seconds (for example 5 or 2.5), not '{at}'");
+                    winAt = seconds;
+                    break;
+                case "--expect-result":
+                    expectResult = true;
+                    break;
                 default:
                     throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
         if (screenshot is not null && frames is null) frames = 1;
-        if ((hires.Count > 0 || expectBattle) && frames is null)
-            throw new ArgumentException("--hire and --expect-battle belong to a smoke run: give --frames too");
-        return new AppOptions(frames, screenshot) { Hires = hires.Count == 0 ? NoHires : hires, ExpectBattle = expectBattle };
+        if ((hires.Count > 0 || expectBattle || winAt is not null || expectResult) && frames is null)
+            throw new ArgumentException("--hire, --expect-battle, --win and --expect-result belong to a smoke run: give --frames too");
+        return new AppOptions(frames, screenshot)
+        {
+            Hires = hires.Count == 0 ? NoHires : hires,
+            ExpectBattle = expectBattle,
+            WinAt = winAt,
+            ExpectResult = expectResult,
+        };
     }
 
     private static (int Slot, double At) ParseHire(string text)

@@ -80,6 +80,7 @@ internal static class GameApp
                 dt = SmokeRun.FrameSeconds;
             }
             loop.Tick(dt);
+            smoke?.Step();
 
             scenes.CollectActive(drawList.Items);
             frames++;

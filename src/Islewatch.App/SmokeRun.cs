@@ -1,5 +1,7 @@
 using System.Numerics;
+using Islewatch.Battle;
 using Islewatch.Battle.Core;
+using Islewatch.Battle.Damage;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Input;
@@ -13,19 +15,27 @@ using Islewatch.Screens;
 namespace Islewatch.App;
 
 /// <summary>
-/// What an unattended smoke run adds to the window build: taps on the hiring slots at set game times, and at the
-/// end a check that a battle is really on screen (heroes, enemies, health bars, the battle screen).
+/// What an unattended smoke run adds to the window build: taps on the hiring slots at set game times, a win of the
+/// battle on the field at a set game time, and at the end a check that a battle is really on screen (heroes,
+/// enemies, health bars, the battle screen) or that the first battle's result is still waiting for the player.
 /// </summary>
 internal sealed class SmokeRun
 {
     private readonly AppOptions options;
     private readonly SceneManager scenes;
+    private readonly GameLoop loop;
     private readonly List<BuyHeroSlotView> slots = [];
+    private CoreContext? firstBattle;
+    private CoreContext? lastBattle;
+    private int battlesSeen;
+    private double nextWinTry = double.NaN;
 
     public SmokeRun(AppOptions options, IInput device, GameLoop loop, SceneManager scenes)
     {
         this.options = options;
         this.scenes = scenes;
+        this.loop = loop;
+        if (options.WinAt is { } winAt) nextWinTry = winAt;
         // Fixed seeds as well as fixed steps: an unattended run plays the same battle every time, so its check
         // cannot pass on one run and fail on the next.
         Islewatch.Engine.Randomness.EngineRandom.Shared.Seed(RandomSeed);
@@ -45,6 +55,30 @@ internal sealed class SmokeRun
     /// <summary>Game seconds per frame: smoke runs step a fixed sixtieth, so a run of N frames is N/60 s of play on any machine.</summary>
     public const double FrameSeconds = 1.0 / 60;
 
+    /// <summary>Runs after every frame: counts the battles that have started and wins the one on the field when asked.</summary>
+    public void Step()
+    {
+        var battle = ContextManager.ALL_CONTEXTS.OfType<CoreContext>().LastOrDefault();
+        if (battle is not null && !ReferenceEquals(battle, lastBattle))
+        {
+            lastBattle = battle;
+            firstBattle ??= battle;
+            battlesSeen++;
+            Log.Info($"Smoke run: battle {battlesSeen} started at {loop.Time:0.##} s");
+        }
+        if (double.IsNaN(nextWinTry) || loop.Time < nextWinTry || battle is null) return;
+        if (battle.GetEntity<ICoreModel>()?.ICoreModel is not { } model || model.State.Value != CoreState.Gameplay)
+        {
+            nextWinTry = double.NaN;
+            return;
+        }
+        // The enemy home falls; on a level with a late boss, the boss falls too once it is out.
+        foreach (var target in battle.GetEntities<IMainTarget>().ToList())
+            if (target is IUnit { IsDead.Value: false }) battle.GetSystem<DamageSystem>().Deal(target, int.MaxValue / 2, DamageType.Physics, false, false, null);
+        Log.Info($"Smoke run: winning the battle at {loop.Time:0.##} s ({model.State.Value})");
+        nextWinTry = model.State.Value == CoreState.Gameplay ? loop.Time + 1 : double.NaN;
+    }
+
     private Vector2? SlotCentre(int index)
     {
         scenes.CollectActive(slots);
@@ -59,6 +93,7 @@ internal sealed class SmokeRun
     public bool Report()
     {
         foreach (var missed in Input.Missed) Log.Error($"Smoke run: {missed} was not on screen");
+        if (options.ExpectResult && !ResultStillWaits()) return false;
         if (!options.ExpectBattle) return Input.Missed.Count == 0;
 
         var battle = ContextManager.ALL_CONTEXTS.OfType<CoreContext>().LastOrDefault();
@@ -73,6 +108,20 @@ internal sealed class SmokeRun
                  $"heroes {heroes}, enemies {enemies}, health bars {bars}, battle screen {(hud ? "shown" : "missing")}");
         var ok = heroes > 0 && enemies > 0 && bars > 0 && hud && Input.Missed.Count == 0;
         if (!ok) Log.Error("Smoke run: the battle is not on screen as expected");
+        return ok;
+    }
+
+    /// <summary>The first battle, won, still shows its result window, and no battle has started after it.</summary>
+    private bool ResultStillWaits()
+    {
+        var finish = firstBattle is { IsDisposed: false } ? firstBattle.GetSystem<FinishSystem>() : null;
+        var state = firstBattle?.GetEntity<ICoreModel>()?.ICoreModel.State.Value;
+        var window = (Islewatch.Ui.Windows.BaseWindow?)finish?.VictoryWindow ?? finish?.DefeatWindow;
+        var shown = window is { IsClosed: false } && window.SceneObject.ActiveInHierarchy;
+        Log.Info($"Result check: battles started {battlesSeen}, first battle {(state?.ToString() ?? "gone")}, " +
+                 $"result window {(shown ? "open" : "missing")} at {loop.Time:0.##} s");
+        var ok = battlesSeen == 1 && state == CoreState.Win && shown;
+        if (!ok) Log.Error("Smoke run: the won battle's result is not waiting for the player, or another battle started");
         return ok;
     }
 

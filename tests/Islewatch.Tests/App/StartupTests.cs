@@ -110,6 +110,15 @@ public class AppOptionsTests
         Assert.Equal(1800, options.Frames);
     }
 
+    [Fact]
+    public void The_scripted_win_and_the_result_check_are_read()
+    {
+        var options = AppOptions.Parse(["--frames", "4500", "--win", "5", "--expect-result"]);
+        Assert.Equal(5.0, options.WinAt);
+        Assert.True(options.ExpectResult);
+        Assert.Null(AppOptions.Parse(["--frames", "10"]).WinAt);
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
@@ -122,6 +131,9 @@ public class AppOptionsTests
     [InlineData("--hire", "0@soon", "--frames", "10")]
     [InlineData("--hire", "0@2")]
     [InlineData("--expect-battle")]
+    [InlineData("--win", "soon", "--frames", "10")]
+    [InlineData("--win", "5")]
+    [InlineData("--expect-result")]
     public void Bad_options_are_refused_with_a_message(params string[] args)
     {
         var ex = Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));

@@ -300,4 +300,34 @@ public sealed class WindowManagerTests : IDisposable
         Assert.Contains(window, rig.Manager.ActiveWindows);
         Assert.True(window.View.objectToToggle!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_window_shown_again_goes_above_an_equal_order_window_opened_before_it_under_the_same_parent()
+    {
+        // the slide instance is parked under the windows root first, then a note opens after it
+        rig.Manager.HideImmediatelly(rig.ShowSlide());
+        var note = rig.ShowNote(order: 70);
+        var slide = rig.Manager.Show<SlideWindow, SlideWindowView, NoteData>(new NoteData(""), isUseDefaultOrder: true)!;
+
+        Assert.Equal(note.Order, slide.Order);
+        Assert.True(slide.SceneObject.GetSiblingIndex() > note.SceneObject.GetSiblingIndex(),
+            "the window shown last must be drawn, and take presses, above the one shown before it");
+    }
+
+    [Fact]
+    public void A_parked_window_forgets_what_it_showed_and_a_destroyed_one_is_never_handed_out_again()
+    {
+        var parent = new Islewatch.Engine.Scenes.SceneObject("Screen", rig.WindowsRoot);
+        var window = rig.ShowNote("battle 1", parent: parent);
+        rig.Manager.HideImmediatelly(window);
+        Assert.Null(window.Data);
+        Assert.Null(window.View.Data);
+
+        parent.DestroyImmediate();
+        Assert.True(window.SceneObject.IsDestroyed);
+        var next = rig.ShowNote("battle 2");
+        Assert.NotSame(window, next);
+        Assert.False(next.SceneObject.IsDestroyed);
+        Assert.Equal("battle 2", next.View.Drawn);
+    }
 }
