@@ -170,6 +170,17 @@ public class EntityCreationTests : FrameworkTest
     }
 
     [Fact]
+    public void Mended_the_context_forgets_a_destroyed_unique_entity_before_the_record_is_asked_for_again()
+    {
+        var context = NewInitialised();
+        var old = context.CreateEntity<UnitEntity>(Unit("hero", unique: true), true);
+        context.DestroyEntity(old);
+        context.CreateEntity<HomeEntity>(); // takes the old id
+
+        Assert.Throws<KeyNotFoundException>(() => context.GetUniqueEntity<UnitEntity>("hero"));
+    }
+
+    [Fact]
     public void Registering_a_record_class_twice_is_refused()
     {
         var failure = Assert.Throws<InvalidOperationException>(() => new TwiceFactory());
@@ -208,7 +219,7 @@ public class EntityDestructionTests : FrameworkTest
         Assert.Equal(1, unit.DisposeCalls);
         Assert.Empty(context.GetEntities<IUnitLike>());
         Assert.Throws<KeyNotFoundException>(() => context.GetEntity<IUnitLike>(unit.Id));
-        Assert.Same(unit, context.GetUniqueEntity<IUnitLike>("hero"));
+        Assert.Throws<KeyNotFoundException>(() => context.GetUniqueEntity<IUnitLike>("hero"));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Islewatch.Framework.Configs;
+
 namespace Islewatch.Framework.Collections;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Islewatch.Framework.Collections;
 /// <see cref="AfterLoad"/> rebuilds the dictionary from them and <see cref="Serialize"/> writes them from it;
 /// saving alone does not refresh them.
 /// </summary>
-public class SerializableMap<TKey, TValue> : Dictionary<TKey, TValue> where TKey : notnull
+public class SerializableMap<TKey, TValue> : Dictionary<TKey, TValue>, IAfterLoad where TKey : notnull
 {
     public List<TKey> keys = [];
     public List<TValue> values = [];
@@ -26,6 +28,14 @@ public class SerializableMap<TKey, TValue> : Dictionary<TKey, TValue> where TKey
             if (keys[i] is null) throw new InvalidDataException($"Malformed map: the key at index {i} is empty");
             this[keys[i]] = values[i];
         }
+    }
+
+    // A record file writes a map as a plain mapping, read straight into the dictionary: then its entries are the
+    // stored form. Written as the two lists, the lists are.
+    void IAfterLoad.AfterLoad()
+    {
+        if (keys.Count == 0 && values.Count == 0) Serialize();
+        AfterLoad();
     }
 
     public void Serialize()

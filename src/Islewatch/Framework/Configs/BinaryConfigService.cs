@@ -97,7 +97,7 @@ public class BinaryConfigService : IConfigService
 
     /// <summary>
     /// Reads the stored record <paramref name="key"/> into the cache: sets its id, fills its class's
-    /// <c>INSTANCE</c> when the header says it is a single record, then links its references.
+    /// <c>INSTANCE</c> when the header says it is a single record, links its references and runs its after-load step.
     /// </summary>
     protected virtual Config? CacheConfigData(string key)
     {
@@ -121,7 +121,14 @@ public class BinaryConfigService : IConfigService
         }
         // Cached before linking, so records that refer to each other link to the same objects and stop there.
         deserializedCache[key] = record;
-        if (record != null) Link(key, record);
+        if (record == null) return null;
+        Link(key, record);
+        if (ConfigAfterLoad.Run(record) is { } failure)
+        {
+            Log.Error($"Config '{key}': field '{failure.Field}': {failure.Problem}; the record is left out");
+            deserializedCache[key] = null;
+            return null;
+        }
         return record;
     }
 

@@ -20,23 +20,33 @@ internal static class ConfigWrapperWalker
     private static readonly ConcurrentDictionary<Type, DataMember[]> Members = new();
     private static readonly Func<Type, DataMember[]> FindMembersOf = FindMembers;
 
-    public static void Walk(Config record, Action<string, BaseConfigWrapper> visit)
+    public static void Walk(Config record, Action<string, BaseConfigWrapper> visit) => Walk(record, visit, null);
+
+    /// <summary>
+    /// The same walk, also handing every object it passes through (nested objects, lists, maps, the record itself) to
+    /// <paramref name="passed"/> once its own members are walked, so inner objects come before those holding them.
+    /// Referenced records are not entered: each record is walked on its own.
+    /// </summary>
+    public static void Walk(Config record, Action<string, BaseConfigWrapper> visit, Action<string, object>? passed)
     {
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance) { record };
-        WalkObject(record, "", visit, seen, 0);
+        WalkObject(record, "", visit, passed, seen, 0);
     }
 
-    private static void WalkObject(object obj, string path, Action<string, BaseConfigWrapper> visit, HashSet<object> seen, int depth)
+    private static void WalkObject(object obj, string path, Action<string, BaseConfigWrapper> visit, Action<string, object>? passed,
+        HashSet<object> seen, int depth)
     {
         if (depth > MaxDepth) return;
         foreach (var member in Members.GetOrAdd(obj.GetType(), FindMembersOf))
         {
             var value = member.Get(obj);
-            if (value is not null) WalkValue(value, path.Length == 0 ? member.Name : path + "." + member.Name, visit, seen, depth + 1);
+            if (value is not null) WalkValue(value, path.Length == 0 ? member.Name : path + "." + member.Name, visit, passed, seen, depth + 1);
         }
+        passed?.Invoke(path, obj);
     }
 
-    private static void WalkValue(object value, string path, Action<string, BaseConfigWrapper> visit, HashSet<object> seen, int depth)
+    private static void WalkValue(object value, string path, Action<string, BaseConfigWrapper> visit, Action<string, object>? passed,
+        HashSet<object> seen, int depth)
     {
         switch (value)
         {
@@ -55,18 +65,20 @@ internal static class ConfigWrapperWalker
         {
             case IDictionary map:
                 foreach (DictionaryEntry entry in map)
-                    if (entry.Value is not null) WalkValue(entry.Value, $"{path}[{entry.Key}]", visit, seen, depth + 1);
+                    if (entry.Value is not null) WalkValue(entry.Value, $"{path}[{entry.Key}]", visit, passed, seen, depth + 1);
+                passed?.Invoke(path, value);
                 return;
             case IEnumerable items:
                 var i = 0;
                 foreach (var item in items)
                 {
-                    if (item is not null) WalkValue(item, $"{path}[{i}]", visit, seen, depth + 1);
+                    if (item is not null) WalkValue(item, $"{path}[{i}]", visit, passed, seen, depth + 1);
                     i++;
                 }
+                passed?.Invoke(path, value);
                 return;
         }
-        WalkObject(value, path, visit, seen, depth);
+        WalkObject(value, path, visit, passed, seen, depth);
     }
 
     private static DataMember[] FindMembers(Type type)

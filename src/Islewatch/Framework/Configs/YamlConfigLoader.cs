@@ -41,6 +41,7 @@ public sealed class YamlConfigLoader
             LoadFile(file, Path.GetRelativePath(folder, file).Replace('\\', '/'), result);
 
         Link(result);
+        AfterLoad(result);
         result.FindSingletons();
         return result;
     }
@@ -124,6 +125,25 @@ public sealed class YamlConfigLoader
                 refusedAny = true;
             }
         } while (refusedAny);
+    }
+
+    /// <summary>
+    /// Runs every linked record's after-load step once. A record whose step fails is refused; records that refer to
+    /// it are then refused in turn by linking again.
+    /// </summary>
+    private static void AfterLoad(ConfigLoadResult result)
+    {
+        var refusedAny = false;
+        foreach (var (id, record) in result.Records.ToArray())
+        {
+            if (ConfigAfterLoad.Run(record) is not { } failure) continue;
+            var file = result.FileOf(id);
+            result.Remove(id);
+            result.Refuse(id, new ConfigLoadError(file, 0, failure.Field.Length > 0 ? failure.Field : null,
+                $"record '{id}' is refused: {failure.Problem}"));
+            refusedAny = true;
+        }
+        if (refusedAny) Link(result);
     }
 
     /// <summary>Links the record's references; the first one that cannot be linked is returned as the error.</summary>

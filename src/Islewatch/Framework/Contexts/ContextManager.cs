@@ -161,8 +161,8 @@ public abstract class ContextManager : IDisposable
 
     /// <summary>
     /// Announces the destruction while the entity is still findable, then unregisters it, returns its id to the
-    /// pool and disposes it. Only the first call for an entity does anything, and only in the context it is
-    /// registered in.
+    /// pool, forgets it as its record's unique entity and disposes it. Only the first call for an entity does
+    /// anything, and only in the context it is registered in.
     /// </summary>
     public void DestroyEntity(IEntity entity)
     {
@@ -178,6 +178,9 @@ public abstract class ContextManager : IDisposable
         }
         entityFactory.ReturnIdToPool(entity.Id);
         allEntities.Remove(entity.Id);
+        // A destroyed unique entity is no longer handed out: its id may go to another entity at once.
+        if (entity.IEntity.Config is { } config && uniqueEntities.TryGetValue(config.Id, out var unique) && ReferenceEquals(unique, entity))
+            uniqueEntities.Remove(config.Id);
         entity.Dispose();
     }
 

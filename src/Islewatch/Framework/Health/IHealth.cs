@@ -18,8 +18,8 @@ public interface IHealth : IEntity
 
     int LostHP => MaxHP.CurrentValue - HP.Value;
 
-    /// <summary>HP over the maximum; with a maximum of 0 this is infinity or not-a-number.</summary>
-    float HealthPercent => HP.Value / (float)MaxHP.CurrentValue;
+    /// <summary>HP over the maximum; 0 for a maximum of 0 or less, which has no share to give.</summary>
+    float HealthPercent => MaxHP.CurrentValue > 0 ? HP.Value / (float)MaxHP.CurrentValue : 0f;
 
     bool IsAlive => HP.Value > 0;
 

@@ -20,7 +20,7 @@ public sealed class IntProgressionWrapperTuple : SerializableTuple<int, ConfigWr
 /// reached at its last level. The record's own <see cref="Progression.BaseValue"/> starts the chain; the base
 /// passed in is ignored. Those last values are cached at the first evaluation and never rebuilt.
 /// </summary>
-public sealed class CombinedProgression : Progression
+public sealed class CombinedProgression : Progression, IAfterLoad
 {
     private List<IntProgressionWrapperTuple> parts = [];
     private readonly List<float> cachedParts = [];
@@ -39,6 +39,17 @@ public sealed class CombinedProgression : Progression
     {
         parts = [.. parts.OrderBy(p => p.Key)];
         if (parts.Count > 0) parts[0].Key = 0;
+    }
+
+    /// <summary>
+    /// What the editor does when the record is saved, run once it is loaded: the parts sorted with the first at level 0,
+    /// and every geometric part after the first marked as continuing the chain.
+    /// </summary>
+    public void AfterLoad()
+    {
+        ValidateParts();
+        for (var i = 0; i < parts.Count; i++)
+            if (parts[i].Value?.CastedConfig is GeometricProgression geometric) geometric.SetPartOfCombined(i);
     }
 
     public override float InnerGetValue(float baseValue, int level)

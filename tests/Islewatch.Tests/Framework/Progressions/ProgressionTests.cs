@@ -111,6 +111,81 @@ public sealed class ProgressionRecordTests : IDisposable
         Assert.Equal(48f, ((Progression)result.Records["growth"]).GetValue(0, 4));
         Assert.Equal(50f, ((Progression)result.Records["curve"]).GetValue(0, 5), 3);
     }
+
+    // As an editor leaves it on saving: parts written out of order, the first not at 0, the geometric part unmarked.
+    private const string UnsortedGrowth = """
+        TargetTypeFullName: Islewatch.Framework.Progressions.CombinedProgression
+        IsSingleton: false
+        BaseValue: 10
+        Parts:
+          - { Key: 3, Value: doubling }
+          - { Key: 1, Value: start }
+        """;
+
+    private const string Doubling = """
+        TargetTypeFullName: Islewatch.Framework.Progressions.GeometricProgression
+        IsSingleton: false
+        Multiplier: 2
+        """;
+
+    private static ConfigTypeRegistry Registry()
+    {
+        var registry = new ConfigTypeRegistry();
+        GameConfigTypes.RegisterAll(registry);
+        return registry;
+    }
+
+    private static float[] FirstFive(Progression growth) => Enumerable.Range(0, 5).Select(l => growth.GetValue(0, l)).ToArray();
+
+    [Fact]
+    public void A_combined_record_read_by_the_file_service_is_sorted_started_at_zero_and_its_geometric_part_marked()
+    {
+        ProgressionRecordFiles.WriteAll(folder);
+        folder.Write("talents/growth.yml", UnsortedGrowth);
+        folder.Write("talents/doubling.yml", Doubling);
+
+        var result = new YamlConfigLoader(Registry()).LoadFolder(folder.Path);
+
+        Assert.Empty(result.Errors);
+        Assert.Equal([10f, 11f, 12f, 24f, 48f], FirstFive((Progression)result.Records["growth"]));
+    }
+
+    [Fact]
+    public void A_combined_record_read_from_the_binary_store_runs_the_same_step()
+    {
+        ProgressionRecordFiles.WriteAll(folder);
+        folder.Write("talents/growth.yml", UnsortedGrowth);
+        folder.Write("talents/doubling.yml", Doubling);
+        var registry = Registry();
+        var storage = new CompileTimeConfigsStorage(registry);
+        Assert.Empty(storage.UpdateConfigs(folder.Path));
+        var service = new BinaryConfigService(storage, registry, new Islewatch.Engine.Timing.GameLoop().UpdateFrames);
+        service.Init();
+
+        var growth = storage.Configs.Single(c => c.Key.EndsWith("growth", StringComparison.Ordinal)).Key;
+        Assert.Equal([10f, 11f, 12f, 24f, 48f], FirstFive(service.GetConfig<Progression>(growth)!));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void Mended_a_curve_of_no_length_is_refused_at_load_naming_its_file_and_field(int length)
+    {
+        folder.Write("talents/flat.yml", $$"""
+            TargetTypeFullName: Islewatch.Framework.Progressions.CurveProgression
+            IsSingleton: false
+            CurveLength: {{length}}
+            Curve:
+              - { Time: 0, Value: 0 }
+            """);
+
+        var result = new YamlConfigLoader(Registry()).LoadFolder(folder.Path);
+
+        Assert.False(result.Records.ContainsKey("flat"));
+        var error = Assert.Single(result.Errors).ToString();
+        Assert.Contains("talents/flat.yml", error);
+        Assert.Contains("CurveLength", error);
+    }
 }
 
 public sealed class ProgressionWrapperTests : IDisposable

@@ -36,4 +36,16 @@ public class HealthTests
         unit.HP.Value = 0;
         Assert.False(health.IsAlive);
     }
+
+    [Fact]
+    public void Mended_a_maximum_of_zero_gives_a_health_share_of_zero_not_a_division_by_zero()
+    {
+        var unit = new TimerWorld().NewEntity();
+        IHealth health = unit;
+        unit.MaxHP.BaseValue.Value = 0;
+        unit.HP.Value = 0;
+        Assert.Equal(0f, health.HealthPercent);
+        unit.HP.Value = 5;
+        Assert.Equal(0f, health.HealthPercent);
+    }
 }
