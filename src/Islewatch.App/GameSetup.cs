@@ -1,12 +1,11 @@
 using Islewatch.App.Screens;
 using Islewatch.Framework.Startup;
-using Islewatch.Screens;
 
 namespace Islewatch.App;
 
 /// <summary>
-/// How the window build dresses the start-up scenes: a drawn loading view, the placeholder main screen, and the
-/// first level played straight away (the placeholder steps aside while a battle is on).
+/// How the window build dresses the start-up scenes: a drawn loading view, the placeholder main screen (it steps
+/// aside while a battle is on), and the meta game playing the player's levels from the saved progress.
 /// </summary>
 public static class GameSetup
 {
@@ -17,7 +16,8 @@ public static class GameSetup
         {
             var placeholder = scene.CreateObject("PlaceholderScreen");
             placeholder.AddComponent<PlaceholderScreenView>();
-            scene.CreateObject("QuickBattle").AddComponent<QuickBattle>().onBattleStart = _ => placeholder.SetActive(false);
+            scene.CreateObject("PlaceholderSwitch").AddComponent<PlaceholderSwitch>().placeholder = placeholder;
         },
+        PlayLevelsFromMeta = true,
     };
 }

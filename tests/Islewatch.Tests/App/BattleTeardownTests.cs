@@ -34,14 +34,18 @@ public sealed class BattleTeardownTests : IDisposable
 
     public BattleTeardownTests()
     {
-        boot = new DesktopBoot(() => EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size)));
+        boot = new DesktopBoot(() =>
+        {
+            EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size));
+            // energy for a hundred battles in a row, so that none waits for its regeneration
+            DesktopBoot.StoreCurrencies(("energy", 1000));
+            DesktopBoot.StoreProgress("\"BattlesCount\":0");
+        });
     }
 
     public void Dispose() => boot.Dispose();
 
-    private QuickBattle Driver => boot.Scenes.FindFirst<QuickBattle>()!;
-
-    private CoreContext Battle => Driver.Battle!;
+    private CoreContext Battle => boot.Battle!;
 
     private static CoreModel ModelOf(ContextManager battle) => battle.GetEntity<ICoreModel>()!.ICoreModel;
 
@@ -116,7 +120,7 @@ public sealed class BattleTeardownTests : IDisposable
         // the driver unloads it on the next frame and starts the next battle on the one after
         Frame();
         Assert.True(battle.IsDisposed);
-        Assert.Null(Driver.Battle);
+        Assert.Null(boot.Battle);
     }
 
     private void StartNext()
@@ -184,7 +188,7 @@ public sealed class BattleTeardownTests : IDisposable
         Assert.NotNull(finish.VictoryWindow);
 
         Run(60, 1.0 / 20);
-        Assert.Same(battle, Driver.Battle);
+        Assert.Same(battle, boot.Battle);
         Assert.Single(ContextManager.ALL_CONTEXTS.OfType<CoreContext>());
         Assert.Equal(CoreState.Win, ModelOf(battle).State.Value);
         Assert.True(finish.VictoryWindow!.View.rewardBtn.SceneObject.ActiveInHierarchy);

@@ -32,8 +32,35 @@ internal sealed class DesktopBoot : IDisposable
     }
 
     public GameLoop Loop { get; }
+
+    /// <summary>The meta game, once the main scene's entry point has built it.</summary>
+    public Islewatch.Meta.MetaContext? Meta => Scenes.FindFirst<EntryPoint>()?.Meta;
+
+    /// <summary>The running battle the meta game started; none between battles.</summary>
+    public Islewatch.Battle.Core.CoreContext? Battle =>
+        Meta?.GetSystem<Islewatch.Meta.HandOver.MetaToCoreSystem>() is { IsBattleRunning: true } handOver ? handOver.CoreContext : null;
     public SceneManager Scenes { get; }
     public RecordingSink Recorded { get; } = new();
+
+    /// <summary>
+    /// Stores a progress record of this version holding the given JSON members (written before the scenes start, it
+    /// is the player's saved progress).
+    /// </summary>
+    public static void StoreProgress(string members)
+    {
+        var version = Islewatch.Framework.Storage.SaveLoad.ApplicationVersion.Current;
+        PrefsStore.Current.SetString("HardSave_",
+            $"{{\"Version\":\"{version}\",\"TypeFullName\":\"Islewatch.Meta.Saves.HardSaveData\",\"SessionsCount\":1,{members}}}");
+    }
+
+    /// <summary>Stores a currencies record of this version holding the given amounts (code, amount).</summary>
+    public static void StoreCurrencies(params (string Code, long Amount)[] amounts)
+    {
+        var version = Islewatch.Framework.Storage.SaveLoad.ApplicationVersion.Current;
+        var entries = string.Join(",", amounts.Append(("cards", 5)).Select(a => $"{{\"Code\":\"{a.Item1}\",\"Total\":{a.Item2},\"Current\":{a.Item2}}}"));
+        PrefsStore.Current.SetString("SuperHardSave_",
+            $"{{\"Version\":\"{version}\",\"TypeFullName\":\"Islewatch.Meta.Saves.SuperHardSaveData\",\"Currencies\":[{entries}]}}");
+    }
 
     public void Dispose()
     {

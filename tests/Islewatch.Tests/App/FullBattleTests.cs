@@ -1,5 +1,4 @@
 using Islewatch.Battle;
-using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Scenes;
@@ -46,14 +45,13 @@ public sealed class FullBattleTests : IDisposable
     public void A_battle_plays_to_its_end_its_result_shows_after_1_5_s_and_taking_it_starts_the_next_battle()
     {
         Run(3.5);
-        var quick = scenes.FindFirst<QuickBattle>()!;
-        var battle = quick.Battle!;
+        var battle = boot.Battle!;
         var model = battle.GetEntity<ICoreModel>()!.ICoreModel;
         var hiring = battle.GetSystem<BuyHeroWindowSystem>();
         var finish = battle.GetSystem<FinishSystem>();
         var currencies = battle.GetEntity<ICurrenciesModel>()!;
         var level = model.WaveConfig!.Id;
-        var pool = CoreConfig.INSTANCE!.HeroesPool.Select(h => h.Id).ToList();
+        var pool = hiring.UnlockedHeroes();
         Assert.Equal(CoreState.Gameplay, model.State.Value);
 
         // Hire in turn from the pool whenever the food allows, as a player would.
@@ -95,7 +93,7 @@ public sealed class FullBattleTests : IDisposable
         Assert.Equal(CoreState.Unloading, model.State.Value);
 
         Run(0.5);
-        var nextBattle = quick.Battle!;
+        var nextBattle = boot.Battle!;
         Assert.NotSame(battle, nextBattle);
         var nextModel = nextBattle.GetEntity<ICoreModel>()!.ICoreModel;
         if (won) Assert.NotEqual(level, nextModel.WaveConfig!.Id);

@@ -69,13 +69,8 @@ internal sealed class HeadlessPlayer : IDisposable
     public (CoreContext Context, CoreModel Model, BattleHud Hud) WaitForBattle()
     {
         var until = Loop.Time + 10;
-        QuickBattle? quick = null;
-        while (Loop.Time < until && !(quick?.Battle?.GetEntity<ICoreModel>()?.ICoreModel.State.Value == CoreState.Gameplay))
-        {
-            Frame();
-            quick ??= Scenes.FindFirst<QuickBattle>();
-        }
-        var battle = quick?.Battle ?? throw new InvalidOperationException("no battle started");
+        while (Loop.Time < until && !(Boot.Battle?.GetEntity<ICoreModel>()?.ICoreModel.State.Value == CoreState.Gameplay)) Frame();
+        var battle = Boot.Battle ?? throw new InvalidOperationException("no battle started");
         var model = battle.GetEntity<ICoreModel>()!.ICoreModel;
         Assert.Equal(CoreState.Gameplay, model.State.Value);
         Frame();

@@ -33,7 +33,12 @@ public sealed class SpellCastTests : IDisposable
 
     public SpellCastTests()
     {
-        boot = new DesktopBoot(() => EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size)));
+        boot = new DesktopBoot(() =>
+        {
+            EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size));
+            // a player who has built the magic tower: its spells are in the book at their first level
+            DesktopBoot.StoreProgress("\"UnlockedTabs\":[\"magic_tower\"],\"Spells\":{\"spell_heal\":1,\"spell_heal_spheres\":1,\"spell_necro\":1,\"spell_teleport\":1}");
+        });
     }
 
     public void Dispose() => boot.Dispose();
@@ -82,13 +87,8 @@ public sealed class SpellCastTests : IDisposable
     private Battle Boot()
     {
         var until = loop.Time + 10;
-        QuickBattle? quick = null;
-        while (loop.Time < until && !(quick?.Battle?.GetEntity<ICoreModel>()?.ICoreModel.State.Value == CoreState.Gameplay))
-        {
-            Frame();
-            quick ??= scenes.FindFirst<QuickBattle>();
-        }
-        var battle = quick?.Battle ?? throw new InvalidOperationException("no battle started");
+        while (loop.Time < until && !(boot.Battle?.GetEntity<ICoreModel>()?.ICoreModel.State.Value == CoreState.Gameplay)) Frame();
+        var battle = boot.Battle ?? throw new InvalidOperationException("no battle started");
         var model = battle.GetEntity<ICoreModel>()!.ICoreModel;
         Assert.Equal(CoreState.Gameplay, model.State.Value);
         Frame();

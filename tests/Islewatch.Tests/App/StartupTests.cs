@@ -57,23 +57,21 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void With_no_lobby_every_hero_of_the_pool_can_be_hired_and_a_win_moves_on_to_the_next_level()
+    public void A_new_player_plays_the_first_level_with_the_starting_heroes_and_a_win_moves_on_to_the_next_level()
     {
         Run(3.5);
-        var quick = _scenes.FindFirst<Islewatch.Screens.QuickBattle>()!;
-        var first = quick.Battle!;
-        var pool = Islewatch.Battle.Configs.CoreConfig.INSTANCE!.HeroesPool.Select(h => h.Id).ToList();
-        Assert.Equal(pool, first.GetSystem<Islewatch.Battle.Core.BuyHeroWindowSystem>().UnlockedHeroes());
+        var first = boot.Battle!;
+        Assert.Equal(Islewatch.Battle.Configs.CoreConfig.INSTANCE!.InitialHeroes, first.GetSystem<Islewatch.Battle.Core.BuyHeroWindowSystem>().UnlockedHeroes());
         var spells = (Islewatch.Battle.Talents.SpellsModel)first.GetEntity<Islewatch.Battle.Talents.ISpellsModel>()!;
-        Assert.True(spells.IsEnabled.Value);
-        Assert.Equal(Islewatch.Battle.Configs.CoreConfig.INSTANCE!.Spells.Select(s => s.Id).Order(), spells.Spells.Keys.Order());
+        Assert.False(spells.IsEnabled.Value);
         var firstLevel = first.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.WaveConfig!.Id;
+        Assert.Equal("island1_level1", firstLevel);
 
         first.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.State.Value = Islewatch.Battle.CoreState.Win;
         first.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.State.Value = Islewatch.Battle.CoreState.Unloading;
         Run(0.5);
 
-        var next = quick.Battle!;
+        var next = boot.Battle!;
         Assert.NotSame(first, next);
         Assert.NotEqual(firstLevel, next.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.WaveConfig!.Id);
     }

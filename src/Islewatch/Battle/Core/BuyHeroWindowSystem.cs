@@ -97,18 +97,18 @@ public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(con
         }
     }
 
-    /// <summary>The heroes the player may hire, in the battle record's pool order: the starting heroes and every bought hero tab.</summary>
+    /// <summary>The heroes the player may hire, in the battle record's pool order: the starting heroes and every hero the progress holds.</summary>
     public List<string> UnlockedHeroes()
     {
         var ids = new List<string>();
         var core = CoreConfig.INSTANCE;
         if (core is null) return ids;
-        var tabs = GetEntity<IMetaProgress>()?.UnlockedTabs;
+        var progress = GetEntity<IMetaProgress>();
         foreach (var hero in core.HeroesPool)
         {
             var id = hero?.Id;
             if (string.IsNullOrEmpty(id)) continue;
-            if (core.InitialHeroes.Contains(id) || tabs?.Contains(id) == true) ids.Add(id);
+            if (core.InitialHeroes.Contains(id) || progress?.UnlockedHeroes.Contains(id) == true || progress?.UnlockedTabs.Contains(id) == true) ids.Add(id);
         }
         return ids;
     }

@@ -49,6 +49,33 @@ public static class GameTime
         return next;
     }
 
+    /// <summary>
+    /// Calls <paramref name="onFrame"/> once, on the next update frame after the current one, whether or not game time
+    /// passes (a paused battle too): for work that must run outside the notification that asked for it.
+    /// </summary>
+    public static IDisposable NextFrame<TState>(TState state, Action<TState> onFrame)
+    {
+        // The loop's frame provider runs an item registered during a frame from the next frame on.
+        var timer = new NextUpdateTimer<TState>(state, onFrame);
+        Frames.Register(timer);
+        return timer;
+    }
+
+    private sealed class NextUpdateTimer<TState>(TState state, Action<TState> onFrame) : IFrameRunnerWorkItem, IDisposable
+    {
+        private bool disposed;
+
+        public bool MoveNext(long frameCount)
+        {
+            if (disposed) return false;
+            disposed = true;
+            onFrame(state);
+            return false;
+        }
+
+        public void Dispose() => disposed = true;
+    }
+
     private sealed class FrameTimer<TState>(TimeProvider clock, TState state, Action<TState, float> onFrame)
         : IFrameRunnerWorkItem, IDisposable
     {

@@ -3,6 +3,7 @@ using Islewatch.Battle.Core;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
 using Islewatch.Meta.Configs;
 using Islewatch.Meta.Energy;
 using Islewatch.Meta.Lobby;
@@ -39,7 +40,7 @@ public sealed class MetaToCoreSystem(ContextManager context) : BaseSystem(contex
     private IHardDropModel? metaHardDrop;
     private bool unloadScheduled;
 
-    /// <summary>The current battle; kept after unloading until the next battle replaces it.</summary>
+    /// <summary>The current battle; let go once it is unloaded, so nothing of a finished battle stays reachable.</summary>
     public CoreContext? CoreContext { get; private set; }
 
     /// <summary>True from a battle's start until it has been unloaded.</summary>
@@ -133,6 +134,7 @@ public sealed class MetaToCoreSystem(ContextManager context) : BaseSystem(contex
         coreSubs.Clear();
         CoreLoader.Unload(coreContext);
         IsBattleRunning = false;
+        CoreContext = null;
         GetSystem<SavingSystem>().SaveGame();
         GetSystem<MetaUISystem>().Show();
         GetSystem<MetaTutorialSystem>().SetCoreContext(null);
@@ -164,7 +166,7 @@ public sealed class MetaToCoreSystem(ContextManager context) : BaseSystem(contex
         if (unloadScheduled) return;
         unloadScheduled = true;
         var core = CoreContext;
-        Observable.NextFrame().Subscribe((system: this, core), static (_, s) =>
+        GameTime.NextFrame((system: this, core), static s =>
         {
             if (s.core is not null) s.system.UnloadCore(s.core);
         }).AddTo(coreSubs);

@@ -2,6 +2,7 @@ using Islewatch.Battle.Configs;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
 using Islewatch.Meta.Configs;
 using Islewatch.Meta.Energy;
 using Islewatch.Meta.HandOver;
@@ -58,7 +59,7 @@ public sealed class MetaUISystem(ContextManager context) : BaseSystem(context)
         pendingStart?.Dispose();
         if (!PlaysLevels) return;
         // Never inside the unloading of the last battle: the next one starts on the following frame.
-        pendingStart = Observable.NextFrame().Subscribe(this, static (_, s) =>
+        pendingStart = GameTime.NextFrame(this, static s =>
         {
             s.pendingStart = null;
             if (s.NextPlayableLevel() is { } next) s.HandleMapPointClick(next);
