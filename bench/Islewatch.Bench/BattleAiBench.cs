@@ -116,7 +116,7 @@ public class BattleAiBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        context?.Dispose();
+        if (context is not null) CoreLoader.Unload(context);
         scenes.Dispose();
         configs.ClearSingletons();
         Injection.Reset();
@@ -124,17 +124,12 @@ public class BattleAiBench
 
     private void StartBattle()
     {
-        if (context is not null)
-        {
-            foreach (var entity in context.GetEntities<IUnit>().ToList())
-                UnitSpawning.ReturnViews((IUnit)entity, Injection.POOL);
-            context.Dispose();
-        }
+        // the game's own unload gives the views back and clears the field
+        if (context is not null) CoreLoader.Unload(context);
         var data = new CoreContextData(3, configs.GetConfig<WaveConfig>("level_test")!, 0, new MetaProgressModel(),
             new CurrenciesModel(), new HardDropModel(), new LevelModel("level_test"), new QuestsModel(),
             new OffersModel(), new MarketStory(), new TutorialController());
-        context = new CoreContext(data, configs);
-        context.Init();
+        context = CoreLoader.Load(data, configs);
         for (var i = 0; i < 10; i++)
         {
             var hero = context.CreateEntity<Hero>(HeroRecord, false);

@@ -63,8 +63,7 @@ public class BattleBench
         var data = new CoreContextData(3, configs.GetConfig<WaveConfig>("level_test")!, 0, new MetaProgressModel(),
             new CurrenciesModel(), new HardDropModel(), new LevelModel("level_test"), new QuestsModel(),
             new OffersModel(), new MarketStory(), new TutorialController());
-        context = new CoreContext(data, configs);
-        context.Init();
+        context = CoreLoader.Load(data, configs);
         loop.Tick(1.0 / 60);
         damage = context.GetSystem<DamageSystem>();
 
@@ -128,7 +127,7 @@ public class BattleBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        context.Dispose();
+        CoreLoader.Unload(context);
         scenes.Dispose();
         Injection.Reset();
     }

@@ -71,8 +71,7 @@ public class LevelSimBench
         var data = new CoreContextData(0, configs.GetConfig<WaveConfig>("island1_level1")!, 0, new MetaProgressModel(),
             new CurrenciesModel(), new HardDropModel(), new LevelModel("island1_level1"), new QuestsModel(),
             new OffersModel(), new MarketStory(), new TutorialController());
-        context = new CoreContext(data, configs);
-        context.Init();
+        context = CoreLoader.Load(data, configs);
     }
 
     [Benchmark]
@@ -94,7 +93,7 @@ public class LevelSimBench
     {
         var model = context.GetEntity<ICoreModel>()!.ICoreModel;
         Console.WriteLine($"// level run: {model.TimeSinceLevelStart:F2} game seconds, state {model.State.Value}, wave {model.CurrentWave}, killed enemies {model.CoreStats.KilledEnemies}, killed heroes {model.CoreStats.KilledHeroes}, hired {model.CoreStats.HiredHeroes}");
-        context.Dispose();
+        CoreLoader.Unload(context);
         scenes.Dispose();
         Injection.Reset();
         RandomUtil.ResetSource();

@@ -50,8 +50,7 @@ public class WaveBattleBench
         var data = new CoreContextData(2, configs.GetConfig<WaveConfig>("island1_level3")!, 0, new MetaProgressModel(),
             new CurrenciesModel(), new HardDropModel(), new LevelModel("island1_level3", 1, 0, 0),
             new QuestsModel(), new OffersModel(), new MarketStory(), new TutorialController());
-        var context = new CoreContext(data, configs);
-        context.Init();
+        var context = CoreLoader.Load(data, configs);
         var hiring = context.GetSystem<BuyHeroWindowSystem>();
         var currencies = context.GetEntity<ICurrenciesModel>()!;
         currencies.SetCurrency("food", 30);
@@ -64,7 +63,7 @@ public class WaveBattleBench
             loop.Tick(Step);
         }
         var model = context.GetEntity<ICoreModel>()!.ICoreModel;
-        context.Dispose();
+        CoreLoader.Unload(context);
         scenes.Dispose();
         return model.CurrentWave;
     }

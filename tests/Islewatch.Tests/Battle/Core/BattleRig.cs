@@ -64,9 +64,7 @@ internal sealed class BattleRig : IDisposable
 
     public CoreContext Boot(WaveConfig? wave = null)
     {
-        var context = new CoreContext(Data(wave), Configs);
-        context.Init();
-        return context;
+        return CoreLoader.Load(Data(wave), Configs);
     }
 
     public void Tick(int frames = 1)

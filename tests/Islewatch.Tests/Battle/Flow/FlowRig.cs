@@ -80,8 +80,7 @@ internal sealed class FlowRig : IDisposable
     {
         var data = new CoreContextData(0, wave ?? Config<WaveConfig>(Level.Id), 0, Rig.MetaProgress, Rig.MetaCurrencies,
             new HardDropModel(), Level, Quests, new OffersModel(), Rig.MarketStory, Tutorial);
-        Context = new CoreContext(data, Rig.Configs);
-        Context.Init();
+        Context = CoreLoader.Load(data, Rig.Configs);
         return Context;
     }
 
@@ -96,7 +95,7 @@ internal sealed class FlowRig : IDisposable
 
     public void Dispose()
     {
-        Context?.Dispose();
+        if (Context is not null) CoreLoader.Unload(Context);
         RandomUtil.ResetSource();
         SpeedupSystem.ResetTimeScaleId();
         DebugClickSystem.Reset();
