@@ -44,7 +44,8 @@ public class BinaryStoreBench
         var health = 0;
         foreach (var id in ids)
         {
-            if (service.GetConfig<BenchUnitConfig>(id) is { } unit) health += unit.MainSkill!.CastedConfig!.Damage;
+            // Skills are read too: asked for as units they answer none (GetConfig would refuse the class).
+            if (service.HasConfig<BenchUnitConfig>(id, out var unit) && unit is not null) health += unit.MainSkill!.CastedConfig!.Damage;
         }
         return health;
     }

@@ -7,7 +7,9 @@ namespace Islewatch.Framework.Configs;
 /// A config service over the binary store. <see cref="Init"/> takes the stored bytes and starts a caching routine
 /// that reads one record at once and then one more each frame, so start-up never stalls; a record asked for
 /// before its turn is read on the spot. Each record is read once, its id set, its single-record <c>INSTANCE</c>
-/// filled when its header says so, and its references linked to the shared records of the same store.
+/// filled when its header says so, and its references linked to the shared records of the same store. Ids are the
+/// store's (<see cref="CompileTimeConfigsStorage.IdOf"/>); a reference finds its record by name. Asking for an id
+/// the store does not hold, or for a record as a class it is not, is the caller's fault and throws.
 /// </summary>
 public class BinaryConfigService : IConfigService
 {
@@ -17,6 +19,7 @@ public class BinaryConfigService : IConfigService
     private readonly Dictionary<string, Config?> deserializedCache = new(StringComparer.Ordinal);
     private readonly Queue<string> cachingQueue = new();
     private readonly List<ISingleConfig> singletons = [];
+    private readonly Dictionary<string, string> idsByName = new(StringComparer.Ordinal);
     private Dictionary<string, ConfigFileByteData>? rawConfigs;
     private IDisposable? cachingRoutine;
     private bool cachingStarted;
@@ -38,7 +41,12 @@ public class BinaryConfigService : IConfigService
     {
         rawConfigs = storage.GetConfigs();
         cachingQueue.Clear();
-        foreach (var id in rawConfigs.Keys) cachingQueue.Enqueue(id);
+        idsByName.Clear();
+        foreach (var id in rawConfigs.Keys)
+        {
+            cachingQueue.Enqueue(id);
+            idsByName[CompileTimeConfigsStorage.NameOf(id)] = id;
+        }
         if (cachingStarted) return;
 
         cachingStarted = true;
@@ -47,28 +55,37 @@ public class BinaryConfigService : IConfigService
             .Subscribe(this, static (_, service) => service.OnCachingFrame());
     }
 
+    /// <summary>Whether the store holds the id, with the record as a <typeparamref name="T"/> (null for another class); never throws.</summary>
     public bool HasConfig<T>(string key, out T? config) where T : Config
     {
         if (deserializedCache.ContainsKey(key) || (rawConfigs?.ContainsKey(key) ?? false))
         {
-            config = GetConfig<T>(key);
+            config = Read(key) as T;
             return true;
         }
         config = null;
         return false;
     }
 
-    /// <summary>The record as a <typeparamref name="T"/>; null (logged) for an unknown id or unreadable bytes, null for another class.</summary>
+    /// <summary>
+    /// The record as a <typeparamref name="T"/>; null (logged) for bytes that cannot be read. An id the store does not
+    /// hold fails with <see cref="KeyNotFoundException"/>, a record of another class with <see cref="InvalidCastException"/>.
+    /// </summary>
     public T? GetConfig<T>(string key) where T : Config
     {
-        if (deserializedCache.TryGetValue(key, out var cached)) return cached as T;
-        if (rawConfigs == null || !rawConfigs.ContainsKey(key))
-        {
-            Log.Error("Config not exists '" + key + "'");
-            return null;
-        }
-        return TryCache(key) as T;
+        if (!deserializedCache.ContainsKey(key) && (rawConfigs == null || !rawConfigs.ContainsKey(key)))
+            throw new KeyNotFoundException("Config not exists '" + key + "'");
+        var record = Read(key);
+        if (record is null) return null;
+        return record as T ?? throw new InvalidCastException(
+            $"Config '{key}' is a {record.GetType().Name}, not a {typeof(T).Name}");
     }
+
+    /// <summary>The store id a reference by <paramref name="name"/> (the record files' service's id) finds; null for none.</summary>
+    public string? FindIdByName(string name) =>
+        rawConfigs?.ContainsKey(name) == true ? name : idsByName.TryGetValue(name, out var id) ? id : null;
+
+    private Config? Read(string key) => deserializedCache.TryGetValue(key, out var cached) ? cached : TryCache(key);
 
     public T? GetConfigClone<T>(string key) where T : Config, ICloneable<T> => GetConfig<T>(key)?.Clone();
 
@@ -149,9 +166,9 @@ public class BinaryConfigService : IConfigService
     {
         ConfigWrapperWalker.Walk(record, (field, reference) =>
         {
-            var target = deserializedCache.TryGetValue(reference.Id, out var cached) ? cached
-                : rawConfigs!.ContainsKey(reference.Id) ? TryCache(reference.Id)
-                : null;
+            // References are written as the record files' service names records; the store knows them by path.
+            var id = FindIdByName(reference.Id);
+            var target = id is null ? null : deserializedCache.TryGetValue(id, out var cached) ? cached : TryCache(id);
             if (target == null)
             {
                 Log.Error($"Config '{key}': field '{field}' refers to '{reference.Id}', which is not in the config store");

@@ -5,9 +5,10 @@ namespace Islewatch.Framework.Configs;
 
 /// <summary>
 /// The binary store of design records: every record file below a folder, read once at build time and kept as
-/// ready-made bytes, so nothing is parsed from YAML when the game reads it. Ids are those the record files'
-/// service gives (the file name without ".yml", lower-cased), so the store serves every record under the id the
-/// game and other records use for it, and references written in the files resolve in the store as well.
+/// ready-made bytes, so nothing is parsed from YAML when the game reads it. A record's id in the store is its path
+/// below the folder without ".yml", with "/" separators and its case kept ("units/heroes/Archer"). References in
+/// the files name records as the record files' service does (the file name without ".yml", lower-cased): they
+/// resolve to the stored record of that name (<see cref="NameOf"/>), the later file where two share a name.
 /// </summary>
 public sealed class CompileTimeConfigsStorage
 {
@@ -49,8 +50,8 @@ public sealed class CompileTimeConfigsStorage
             static file => string.Equals(file.Extension, ConfigExtension, StringComparison.Ordinal));
         foreach (var file in files)
         {
-            var id = YamlConfigLoader.IdOf(file.FullName);
             var shownName = Path.GetRelativePath(folder, file.FullName).Replace('\\', '/');
+            var id = IdOf(shownName);
             if (file.Length > YamlConfigLoader.DefaultMaxFileBytes)
             {
                 errors.Add(new ConfigLoadError(shownName, 0, null,
@@ -96,16 +97,15 @@ public sealed class CompileTimeConfigsStorage
         }
 
         // Leaving a record out can leave references to it dangling in turn, so check again until none is.
-        var classes = new Dictionary<string, Type>(StringComparer.Ordinal);
-        foreach (var entry in stored) classes[entry.Id] = entry.Config.Record.GetType();
         bool leftOut;
         do
         {
             leftOut = false;
+            var classes = new Dictionary<string, Type>(StringComparer.Ordinal);
+            foreach (var entry in stored) classes[NameOf(entry.Id)] = entry.Config.Record.GetType();
             for (var i = stored.Count - 1; i >= 0; i--)
             {
                 if (ReferencesHold(stored[i].Config.Record, stored[i].File, classes, errors)) continue;
-                classes.Remove(stored[i].Id);
                 stored.RemoveAt(i);
                 leftOut = true;
             }
@@ -117,6 +117,16 @@ public sealed class CompileTimeConfigsStorage
         }
         return errors;
     }
+
+    /// <summary>The store id of a record file at <paramref name="relativePath"/> below the folder: the path without ".yml".</summary>
+    public static string IdOf(string relativePath)
+    {
+        var path = relativePath.Replace('\\', '/');
+        return path.EndsWith(ConfigExtension, StringComparison.Ordinal) ? path[..^ConfigExtension.Length] : path;
+    }
+
+    /// <summary>The name references use for the stored record <paramref name="id"/>: its last part, lower-cased.</summary>
+    public static string NameOf(string id) => id[(id.LastIndexOf('/') + 1)..].ToLowerInvariant();
 
     /// <summary>The stored records by id, in store order. An id stored twice makes the store unusable.</summary>
     public Dictionary<string, ConfigFileByteData> GetConfigs()

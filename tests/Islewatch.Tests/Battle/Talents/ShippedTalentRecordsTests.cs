@@ -51,7 +51,7 @@ public sealed class ShippedTalentRecordsTests
         Assert.NotEmpty(talents);
         foreach (var fromFile in talents)
         {
-            var fromStore = packed.GetConfig<TalentConfig>(fromFile.Id)!;
+            var fromStore = packed.GetConfig<TalentConfig>(packed.FindIdByName(fromFile.Id)!)!;
             Assert.IsType(fromFile.GetType(), fromStore);
             foreach (var level in new[] { 0, 1, 4, 5, fromFile.MaxLevel, fromFile.MaxLevel + 3 })
             {
@@ -61,8 +61,8 @@ public sealed class ShippedTalentRecordsTests
             }
         }
 
-        var craft = packed.GetConfig<CraftConfig>("craft")!;
-        Assert.Same(packed.GetConfig<ItemConfig>(craft.StartFoodItem!.Id), craft.StartFoodItem.CastedConfig);
+        var craft = packed.GetConfig<CraftConfig>(packed.FindIdByName("craft")!)!;
+        Assert.Same(packed.GetConfig<ItemConfig>(packed.FindIdByName(craft.StartFoodItem!.Id)!), craft.StartFoodItem.CastedConfig);
         files.ClearSingletons();
     }
 }

@@ -83,7 +83,7 @@ public sealed class BinaryConfigServiceTests : IDisposable
     }
 
     [Fact]
-    public void Ids_are_the_record_files_ids_and_only_exact_yml_files_are_collected_subfolders_first()
+    public void Ids_are_the_paths_below_the_folder_with_their_case_and_only_exact_yml_files_are_collected_subfolders_first()
     {
         WriteGameRecords();
         folder.Write("A/Boss.yml", Skill(1));
@@ -94,31 +94,25 @@ public sealed class BinaryConfigServiceTests : IDisposable
         var storage = Pack();
 
         // Subfolders first, depth first, names in ordinal order; then the folder's own files.
-        Assert.Equal(["boss", "fireball", "arrow", "archer", "energy"], storage.Configs.Select(c => c.Key));
-        Assert.Equal(TestRecords.Hero, storage.GetConfigs()["archer"].ConfigData.TargetTypeFullName);
+        Assert.Equal(["A/Boss", "skills/Fireball", "skills/arrow", "units/heroes/Archer", "energy"], storage.Configs.Select(c => c.Key));
+        Assert.Equal(TestRecords.Hero, storage.GetConfigs()["units/heroes/Archer"].ConfigData.TargetTypeFullName);
         Assert.True(storage.GetConfigs()["energy"].ConfigData.IsSingleton);
-
-        // The same ids as the service over the record files, so either serves the same lookups.
-        var files = new YamlConfigService(folder.Path, registry);
-        files.Init();
-        Assert.Equal(files.GetConfigs()!.Keys.Order(StringComparer.Ordinal),
-            storage.Configs.Select(c => c.Key).Order(StringComparer.Ordinal));
-        files.ClearSingletons();
+        Assert.Equal("A/Boss", Start(storage).GetConfig<TestSkillConfig>("A/Boss")!.Id);
     }
 
     [Fact]
-    public void Two_files_with_one_id_are_reported_and_the_later_one_is_kept()
+    public void Two_files_of_one_name_in_two_folders_are_both_stored_and_a_reference_by_name_finds_the_later()
     {
         folder.Write("a/Boss.yml", Skill(1));
         folder.Write("b/boss.yml", Skill(2));
+        folder.Write("hero.yml", $"TargetTypeFullName: {TestRecords.Hero}\nIsSingleton: false\nMainSkill: boss\n");
 
-        var storage = new CompileTimeConfigsStorage(registry);
-        var error = Assert.Single(storage.UpdateConfigs(folder.Path));
+        var storage = Pack();
 
-        Assert.Equal("b/boss.yml", error.File);
-        Assert.Contains("'boss' of a/Boss.yml", error.Message);
-        Assert.Equal(["boss"], storage.Configs.Select(c => c.Key));
-        Assert.Equal(2, Start(storage).GetConfig<TestSkillConfig>("boss")!.Damage);
+        Assert.Equal(["a/Boss", "b/boss", "hero"], storage.Configs.Select(c => c.Key));
+        var configs = Start(storage);
+        Assert.Equal(1, configs.GetConfig<TestSkillConfig>("a/Boss")!.Damage);
+        Assert.Same(configs.GetConfig<TestSkillConfig>("b/boss"), configs.GetConfig<TestHeroConfig>("hero")!.MainSkill!.Config);
     }
 
     [Fact]
@@ -159,8 +153,8 @@ public sealed class BinaryConfigServiceTests : IDisposable
         var file = Path.Combine(folder.Path, "out", "configs.bin");
         Pack().Save(file);
 
-        var archer = Start(CompileTimeConfigsStorage.Load(file, registry)).GetConfig<TestHeroConfig>("archer")!;
-        Assert.Equal("archer", archer.Id);
+        var archer = Start(CompileTimeConfigsStorage.Load(file, registry)).GetConfig<TestHeroConfig>("units/heroes/Archer")!;
+        Assert.Equal("units/heroes/Archer", archer.Id);
         Assert.Equal(120, archer.Health);
         Assert.Equal(40, archer.MainSkill!.CastedConfig!.Damage);
     }
@@ -204,7 +198,7 @@ public sealed class BinaryConfigServiceTests : IDisposable
         }
 
         Assert.Equal([1, 2, 3, 4, 4], counts);
-        Assert.Equal(["archer", "arrow", "energy", "fireball"], configs.GetConfigs()!.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["energy", "skills/Fireball", "skills/arrow", "units/heroes/Archer"], configs.GetConfigs()!.Keys.Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -246,9 +240,9 @@ public sealed class BinaryConfigServiceTests : IDisposable
         WriteGameRecords();
         var configs = Start(Pack());
 
-        var archer = configs.GetConfig<TestHeroConfig>("archer")!;
-        var fireball = configs.GetConfig<TestSkillConfig>("fireball")!;
-        var arrow = configs.GetConfig<TestSkillConfig>("arrow")!;
+        var archer = configs.GetConfig<TestHeroConfig>("units/heroes/Archer")!;
+        var fireball = configs.GetConfig<TestSkillConfig>("skills/Fireball")!;
+        var arrow = configs.GetConfig<TestSkillConfig>("skills/arrow")!;
         Assert.Same(fireball, archer.MainSkill!.Config);
         Assert.Same(fireball, archer.Skills[0].Config);
         Assert.Same(arrow, archer.Skills[1].Config);
@@ -256,25 +250,43 @@ public sealed class BinaryConfigServiceTests : IDisposable
         Assert.Same(arrow, archer.Combos[0][0].CastedConfig);
         Assert.Same(fireball, archer.Combos[0][1].CastedConfig);
         Assert.Same(fireball, archer.Tree[0].Children[0].Skill!.Config);
-        Assert.Same(archer, configs.GetConfig<TestHeroConfig>("archer"));
+        Assert.Same(archer, configs.GetConfig<TestHeroConfig>("units/heroes/Archer"));
     }
 
     [Fact]
-    public void Unknown_ids_and_other_classes_give_null_as_the_other_config_services_do()
+    public void Asking_for_an_unknown_id_or_another_class_fails_while_HasConfig_only_answers()
     {
         WriteGameRecords();
         var configs = Start(Pack());
 
         Assert.False(configs.HasConfig<TestSkillConfig>("nothing", out var none));
         Assert.Null(none);
-        Assert.Empty(log.Errors);
-
-        Assert.Null(configs.GetConfig<TestSkillConfig>("nothing"));
-        Assert.Contains("Config not exists 'nothing'", log.Errors);
-
-        Assert.True(configs.HasConfig<TestHeroConfig>("arrow", out var wrongClass));
+        Assert.True(configs.HasConfig<TestHeroConfig>("skills/arrow", out var wrongClass));
         Assert.Null(wrongClass);
-        Assert.NotNull(configs.GetConfig<TestSkillConfig>("arrow"));
+
+        Assert.Contains("'nothing'", Assert.Throws<KeyNotFoundException>(() => configs.GetConfig<TestSkillConfig>("nothing")).Message);
+        // The name the record files' service uses is no id of the store.
+        Assert.Throws<KeyNotFoundException>(() => configs.GetConfig<TestSkillConfig>("arrow"));
+        Assert.Contains("TestSkillConfig, not a TestHeroConfig",
+            Assert.Throws<InvalidCastException>(() => configs.GetConfig<TestHeroConfig>("skills/arrow")).Message);
+        Assert.Throws<KeyNotFoundException>(() => configs.GetConfigClone<TestHeroConfig>("nobody"));
+        Assert.NotNull(configs.GetConfig<TestSkillConfig>("skills/arrow"));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_mixed_service_keeps_its_null_answer_for_an_id_no_source_has()
+    {
+        WriteGameRecords();
+        var files = new YamlConfigService(folder.Path, registry);
+        var mixed = new MixedConfigService(files, new BinaryConfigService(Pack(), registry, loop.UpdateFrames));
+        mixed.Init();
+
+        Assert.Null(mixed.GetConfig<TestSkillConfig>("nothing"));
+        Assert.Null(mixed.GetConfigClone<TestHeroConfig>("nothing"));
+        Assert.Equal(7, mixed.GetConfig<TestSkillConfig>("arrow")!.Damage);
+        Assert.Equal(7, mixed.GetConfig<TestSkillConfig>("skills/arrow")!.Damage);
+        files.ClearSingletons();
     }
 
     [Fact]
@@ -291,17 +303,16 @@ public sealed class BinaryConfigServiceTests : IDisposable
     }
 
     [Fact]
-    public void Clones_are_private_copies_and_a_missing_clone_is_null()
+    public void Clones_are_private_copies()
     {
         WriteGameRecords();
         var configs = Start(Pack());
 
-        var first = configs.GetConfigClone<TestHeroConfig>("archer");
-        var second = configs.GetConfigClone<TestHeroConfig>("archer");
+        var first = configs.GetConfigClone<TestHeroConfig>("units/heroes/Archer");
+        var second = configs.GetConfigClone<TestHeroConfig>("units/heroes/Archer");
         Assert.NotSame(first, second);
-        Assert.NotSame(configs.GetConfig<TestHeroConfig>("archer"), first);
+        Assert.NotSame(configs.GetConfig<TestHeroConfig>("units/heroes/Archer"), first);
         Assert.Equal(120, first!.Health);
-        Assert.Null(configs.GetConfigClone<TestHeroConfig>("nobody"));
     }
 
     [Fact]
@@ -373,6 +384,10 @@ public sealed class MixedConfigServiceTests : IDisposable
 
 public sealed class PackedGameRecordsTests : IDisposable
 {
+    private static string StoreIdsAsNames(byte[] bytes) =>
+        System.Text.RegularExpressions.Regex.Replace(System.Text.Encoding.UTF8.GetString(bytes), "\"Id\":\"((?:[^\"/]*/)+)([^\"]*)\"",
+            m => "\"Id\":\"" + m.Groups[2].Value.ToLowerInvariant() + "\"");
+
     private readonly TempFolder folder = new();
     private readonly GameLoop loop = new();
 
@@ -394,7 +409,7 @@ public sealed class PackedGameRecordsTests : IDisposable
 
         foreach (var id in new[] { "start", "late", "growth", "steps", "curve" })
         {
-            var fromStore = packed.GetConfig<Islewatch.Framework.Progressions.Progression>(id)!;
+            var fromStore = packed.GetConfig<Islewatch.Framework.Progressions.Progression>(packed.FindIdByName(id)!)!;
             var fromFile = files.GetConfig<Islewatch.Framework.Progressions.Progression>(id)!;
             Assert.IsType(fromFile.GetType(), fromStore);
             foreach (var level in new[] { 0, 1, 2, 3, 4, 5, 7 })
@@ -422,11 +437,15 @@ public sealed class PackedGameRecordsTests : IDisposable
 
         foreach (var (id, fromFile) in files.GetConfigs()!)
         {
-            var fromStore = packed.GetConfig<Config>(id);
+            var storeId = packed.FindIdByName(id);
+            Assert.True(storeId is not null, $"no stored record of the name '{id}'");
+            var fromStore = packed.GetConfig<Config>(storeId);
             Assert.NotNull(fromStore);
             Assert.IsType(fromFile.GetType(), fromStore);
-            // the same fields, nested data classes included
-            Assert.Equal(new BinaryConverter(registry).Serialize(fromFile), new BinaryConverter(registry).Serialize(fromStore));
+            // the same fields, nested data classes included; only ids differ, a path in the store for the record's name
+            Assert.EndsWith("/" + id, storeId, StringComparison.OrdinalIgnoreCase);
+            Assert.Equal(System.Text.Encoding.UTF8.GetString(new BinaryConverter(registry).Serialize(fromFile)),
+                StoreIdsAsNames(new BinaryConverter(registry).Serialize(fromStore)));
         }
     }
 }
