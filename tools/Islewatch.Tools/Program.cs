@@ -34,7 +34,17 @@ public static class Program
         GameConfigTypes.RegisterAll(registry);
 
         var storage = new CompileTimeConfigsStorage(registry);
-        var problems = storage.UpdateConfigs(folder);
+        IReadOnlyList<ConfigLoadError> problems;
+        try
+        {
+            problems = storage.UpdateConfigs(folder);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Every known fault of a record is listed with its file above; this is a fault of the tool itself.
+            errors.WriteLine($"error: packing '{folder}' failed: {ex.GetType().Name}: {ex.Message}");
+            return 1;
+        }
         if (problems.Count > 0)
         {
             foreach (var problem in problems) errors.WriteLine("error: " + problem);

@@ -15,7 +15,7 @@ namespace Islewatch.Battle.Configs;
 /// The battle record: one per game, and the record the battle model is made from. Sounds, pictures and object
 /// templates are asset keys; talent, spell and push-buff references name their records.
 /// </summary>
-public sealed class CoreConfig : EntityConfig, ISingleConfig
+public sealed class CoreConfig : EntityConfig, ISingleConfig, ICheckedConfig
 {
     public static CoreConfig? INSTANCE { get; private set; }
 
@@ -120,6 +120,36 @@ public sealed class CoreConfig : EntityConfig, ISingleConfig
     public CurrencyAmountTuple? BuyItemPrice => CraftConfig.INSTANCE?.BuyItemPrice;
 
     public void SetSingleton(object? config) => INSTANCE = config as CoreConfig;
+
+    /// <summary>
+    /// The values without which a battle cannot be played as designed: a hire price (with none, every hero is
+    /// free) and game-speed steps that move time forward.
+    /// </summary>
+    public bool TryFindProblem(out string field, out string problem)
+    {
+        field = nameof(FoodPricePerUnlockedSkill);
+        if (FoodPricePerUnlockedSkill.Count == 0)
+        {
+            problem = "the hire price list is empty (every hero would be free)";
+            return true;
+        }
+        for (var i = 0; i < FoodPricePerUnlockedSkill.Count; i++)
+        {
+            if (FoodPricePerUnlockedSkill[i] >= 0) continue;
+            field = $"{nameof(FoodPricePerUnlockedSkill)}[{i}]";
+            problem = $"the hire price is {FoodPricePerUnlockedSkill[i]}; it must be 0 or more";
+            return true;
+        }
+        for (var i = 0; i < Speedup.Count; i++)
+        {
+            if (Speedup[i] > 0 && float.IsFinite(Speedup[i])) continue;
+            field = $"{nameof(Speedup)}[{i}]";
+            problem = $"the game speed is {Speedup[i]}; it must be above 0";
+            return true;
+        }
+        field = problem = "";
+        return false;
+    }
 }
 
 /// <summary>The armour rule: the fraction of damage that armour takes away.</summary>

@@ -11,7 +11,7 @@ namespace Islewatch.Battle.Configs;
 /// Base of every unit record. Pictures, sounds and view templates are asset keys: the view catalog turns a
 /// template key into a unit view, and drawing picks the look from the view kind.
 /// </summary>
-public abstract class UnitConfig : EntityConfig
+public abstract class UnitConfig : EntityConfig, ICheckedConfig
 {
     /// <summary>Base of the unit's maximum health.</summary>
     public int BaseHP { get; init; }
@@ -27,6 +27,16 @@ public abstract class UnitConfig : EntityConfig
     public string? CorpsePrefab { get; init; }
     public IReadOnlyList<string> DeathSfxs { get; init; } = [];
     public IReadOnlyList<string> SpawnSfxs { get; init; } = [];
+
+    /// <summary>A unit with a speed below zero would walk backwards off the field; one that is not a number, nowhere.</summary>
+    public virtual bool TryFindProblem(out string field, out string problem)
+    {
+        field = problem = "";
+        if (BaseSpeed >= 0 && float.IsFinite(BaseSpeed)) return false;
+        field = nameof(BaseSpeed);
+        problem = $"the speed is {BaseSpeed}; it must be 0 or more";
+        return true;
+    }
 }
 
 public enum EnemyTargetLogic

@@ -1,3 +1,4 @@
+using Islewatch.Framework.Configs;
 using Islewatch.Framework.Currencies;
 using Islewatch.Framework.Entities;
 using Islewatch.Ui.Audio;
@@ -8,7 +9,7 @@ namespace Islewatch.Battle.Talents;
 /// The common record of the player's spells: cast price, unlock through the magic tower, talents per level and the
 /// talent giving the shared wait between paid casts. Each spell kind derives its own record.
 /// </summary>
-public abstract class SpellConfig : EntityConfig, ITalentableSkill
+public abstract class SpellConfig : EntityConfig, ITalentableSkill, ICheckedConfig
 {
     /// <summary>The magic tower record that must be unlocked with a level of at least <see cref="SkillTier"/>.</summary>
     public string MagicTowerTierId { get; init; } = "";
@@ -51,4 +52,22 @@ public abstract class SpellConfig : EntityConfig, ITalentableSkill
 
     /// <summary>Spells are never unlocked by default: the magic tower unlocks them.</summary>
     public bool IsUnlockedByDefault => false;
+
+    /// <summary>A cast must cost something: a price without a currency would make every cast free.</summary>
+    public virtual bool TryFindProblem(out string field, out string problem)
+    {
+        field = nameof(Price);
+        if (Price is null || string.IsNullOrWhiteSpace(Price.Currency))
+        {
+            problem = "the cast price names no currency (every cast would be free)";
+            return true;
+        }
+        if (Price.Amount < 0)
+        {
+            problem = $"the cast price is {Price.Amount}; it must be 0 or more";
+            return true;
+        }
+        field = problem = "";
+        return false;
+    }
 }

@@ -59,19 +59,25 @@ public sealed class CompileTimeConfigsStorage
                 continue;
             }
 
-            string text;
+            string? text;
             try
             {
-                text = File.ReadAllText(file.FullName);
+                text = RecordText.Read(file.FullName, shownName, errors);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 errors.Add(new ConfigLoadError(shownName, 0, null, "cannot be read: " + ex.Message));
                 continue;
             }
+            if (text is null) continue;
 
             var config = parser.Parse(text, shownName, errors);
             if (config is null) continue;
+            if (CheckedRecords.Problem(config.Record, id, shownName) is { } refused)
+            {
+                errors.Add(refused);
+                continue;
+            }
             if (config.Header.IsSingleton != config.Record is ISingleConfig)
             {
                 errors.Add(new ConfigLoadError(shownName, 0, ConfigData.IsSingletonKey,

@@ -68,7 +68,8 @@ public sealed class YamlConfigLoader
     private void LoadFile(string path, string shownName, ConfigLoadResult result)
     {
         var id = IdOf(path);
-        string text;
+        var errors = new List<ConfigLoadError>();
+        string? text;
         try
         {
             var length = new FileInfo(path).Length;
@@ -78,29 +79,28 @@ public sealed class YamlConfigLoader
                     $"the file is {length} bytes, more than the {maxFileBytes} a record file may have"));
                 return;
             }
-            text = File.ReadAllText(path);
+            text = RecordText.Read(path, shownName, errors);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             result.Refuse(id, new ConfigLoadError(shownName, 0, null, "cannot be read: " + ex.Message));
             return;
         }
-        catch (UnauthorizedAccessException ex)
+        if (text is null)
         {
-            result.Refuse(id, new ConfigLoadError(shownName, 0, null, "cannot be read: " + ex.Message));
+            foreach (var error in errors) result.Refuse(id, error);
             return;
         }
 
-        var errors = new List<ConfigLoadError>();
         var parsed = parser.Parse(text, shownName, errors);
         if (parsed is null)
         {
             foreach (var error in errors) result.Refuse(id, error);
             return;
         }
-        if (parsed.Record is ICheckedConfig checkedRecord && checkedRecord.TryFindProblem(out var field, out var problem))
+        if (CheckedRecords.Problem(parsed.Record, id, shownName) is { } refused)
         {
-            result.Refuse(id, new ConfigLoadError(shownName, 0, field, $"record '{id}' is refused: {problem}"));
+            result.Refuse(id, refused);
             return;
         }
         result.Add(id, shownName, parsed);

@@ -37,16 +37,8 @@ public sealed class YamlConfigParser
     /// </summary>
     public ParsedConfig? Parse(string text, string file, ICollection<ConfigLoadError> errors)
     {
-        List<ParsingEvent> events;
-        try
-        {
-            events = ReadEvents(text);
-        }
-        catch (YamlException ex)
-        {
-            errors.Add(new ConfigLoadError(file, (int)ex.Start.Line, null, ex.Message));
-            return null;
-        }
+        var events = ReadEvents(text, file, errors);
+        if (events is null) return null;
 
         if (!TryTakeHeader(events, file, errors, out var header)) return null;
 
@@ -65,7 +57,7 @@ public sealed class YamlConfigParser
         }
         catch (YamlException ex)
         {
-            errors.Add(new ConfigLoadError(file, (int)ex.Start.Line, FieldAt(events, ex.Start), Describe(ex)));
+            errors.Add(At(file, ex.Start, FieldAt(events, ex.Start), Describe(ex)));
             return null;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -76,23 +68,73 @@ public sealed class YamlConfigParser
         }
     }
 
-    private static List<ParsingEvent> ReadEvents(string text)
+    private static ConfigLoadError At(string file, Mark mark, string? field, string message) =>
+        new(file, (int)mark.Line, field, message, (int)mark.Column);
+
+    /// <summary>
+    /// The file's parsing events; null, with an error naming the line and column, when the text is not YAML. The
+    /// reader does not always fail with a position of its own (an unclosed "[" or "{" can make it fail with a bare
+    /// state error far below), so the flow collections still open when it fails are named as the likely cause.
+    /// </summary>
+    private static List<ParsingEvent>? ReadEvents(string text, string file, ICollection<ConfigLoadError> errors)
     {
         var parser = new Parser(new StringReader(text));
         var events = new List<ParsingEvent>(64);
+        var open = new List<ParsingEvent>();
         var depth = 0;
         var documents = 0;
-        while (parser.MoveNext())
+        try
         {
-            var e = parser.Current!;
-            if (e is DocumentStart && ++documents > 1)
-                throw new YamlException(e.Start, e.End, "a record file holds exactly one record");
-            depth += e.NestingIncrease;
-            if (depth > MaxDepth + 2)
-                throw new YamlException(e.Start, e.End, $"the record is nested deeper than {MaxDepth} levels");
-            events.Add(e);
+            while (parser.MoveNext())
+            {
+                var e = parser.Current!;
+                if (e is DocumentStart && ++documents > 1)
+                {
+                    errors.Add(At(file, e.Start, null, "a record file holds exactly one record"));
+                    return null;
+                }
+                depth += e.NestingIncrease;
+                if (depth > MaxDepth + 2)
+                {
+                    errors.Add(At(file, e.Start, null, $"the record is nested deeper than {MaxDepth} levels"));
+                    return null;
+                }
+                if (e is SequenceStart or MappingStart) open.Add(e);
+                else if (e is SequenceEnd or MappingEnd && open.Count > 0) open.RemoveAt(open.Count - 1);
+                events.Add(e);
+            }
+            return events;
         }
-        return events;
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            var unclosed = open.FirstOrDefault(IsFlow);
+            var bracket = unclosed is SequenceStart ? "[" : "{";
+            if (ex is YamlException yaml)
+            {
+                var hint = unclosed is null ? "" : $"; the '{bracket}' at line {unclosed.Start.Line}, column {unclosed.Start.Column} may not be closed";
+                errors.Add(At(file, yaml.Start, null, Describe(yaml).TrimEnd('.') + hint));
+            }
+            else if (unclosed is not null)
+            {
+                errors.Add(At(file, unclosed.Start, null, $"the '{bracket}' here is not closed ({ex.Message})"));
+            }
+            else
+            {
+                // The reader failed before it reported the bracket it was in: the first one after the last node read.
+                var after = events.Count > 0 ? events[^1].End : new Mark();
+                var next = text.IndexOfAny(['[', '{'], (int)Math.Min(after.Index, text.Length));
+                errors.Add(next >= 0
+                    ? new ConfigLoadError(file, LineOf(text, next), null, $"the '{text[next]}' here is not closed ({ex.Message})", ColumnOf(text, next))
+                    : At(file, after, null, $"the text after this point is not YAML ({ex.Message})"));
+            }
+            return null;
+        }
+
+        static int LineOf(string text, int index) => text.AsSpan(0, index).Count('\n') + 1;
+        static int ColumnOf(string text, int index) => index - (text.LastIndexOf('\n', Math.Max(0, index - 1)) + 1) + 1;
+
+        static bool IsFlow(ParsingEvent e) =>
+            e is SequenceStart { Style: SequenceStyle.Flow } || e is MappingStart { Style: MappingStyle.Flow };
     }
 
     /// <summary>Takes the header keys out of the root mapping so that only the record's fields remain.</summary>
@@ -103,8 +145,9 @@ public sealed class YamlConfigParser
         // StreamStart, DocumentStart, then the root node.
         if (events.Count < 3 || events[2] is not MappingStart)
         {
-            var line = events.Count > 2 ? (int)events[2].Start.Line : 1;
-            errors.Add(new ConfigLoadError(file, line, null, "a record file must hold one mapping of fields"));
+            var mark = events.Count > 2 ? events[2].Start : new Mark();
+            errors.Add(new ConfigLoadError(file, Math.Max(1, (int)mark.Line), null, "a record file must hold one mapping of fields",
+                Math.Max(1, (int)mark.Column)));
             return false;
         }
 
@@ -123,12 +166,12 @@ public sealed class YamlConfigParser
 
             if (!seen.Add(key.Value))
             {
-                errors.Add(new ConfigLoadError(file, (int)key.Start.Line, key.Value, "the header key is given twice"));
+                errors.Add(At(file, key.Start, key.Value, "the header key is given twice"));
                 return false;
             }
             if (i - valueStart != 1 || events[valueStart] is not Scalar value)
             {
-                errors.Add(new ConfigLoadError(file, (int)key.Start.Line, key.Value, "a header value must be a single value"));
+                errors.Add(At(file, key.Start, key.Value, "a header value must be a single value"));
                 return false;
             }
             if (key.Value == ConfigData.TargetTypeFullNameKey)
@@ -137,7 +180,7 @@ public sealed class YamlConfigParser
             }
             else if (!bool.TryParse(value.Value, out isSingleton))
             {
-                errors.Add(new ConfigLoadError(file, (int)value.Start.Line, key.Value, $"'{value.Value}' is not true or false"));
+                errors.Add(At(file, value.Start, key.Value, $"'{value.Value}' is not true or false"));
                 return false;
             }
             events.RemoveRange(keyStart, i - keyStart);
@@ -146,7 +189,7 @@ public sealed class YamlConfigParser
 
         if (string.IsNullOrWhiteSpace(typeName))
         {
-            errors.Add(new ConfigLoadError(file, (int)events[2].Start.Line, ConfigData.TargetTypeFullNameKey,
+            errors.Add(At(file, events[2].Start, ConfigData.TargetTypeFullNameKey,
                 "the header key is missing; it names the record's class"));
             return false;
         }

@@ -56,7 +56,52 @@ public sealed class YamlConfigLoaderTests : IDisposable
         Assert.Equal(field, error.Field);
         Assert.Contains(messagePart, error.Message);
         Assert.Equal(["good"], result.Records.Keys);
-        Assert.StartsWith(line > 0 ? $"units/Broken.yml:{line}: " : "units/Broken.yml: ", error.ToString());
+        // a lined error also names the column, in the "file:line:column:" form editors jump to
+        if (line > 0) Assert.Matches($@"^units/Broken\.yml:{line}:[1-9][0-9]*: ", error.ToString());
+        else Assert.StartsWith("units/Broken.yml: ", error.ToString());
+    }
+
+    public static TheoryData<string, string, int, int, string> UnclosedRecords => new()
+    {
+        // name, file text, line and column of the bracket or the fault, words the message holds
+        { "unclosed [ in a list field", $"TargetTypeFullName: {TestRecords.Hero}\nSkills: [a, b\nName: Knight\n", 2, 9, "'['" },
+        { "unclosed {{ in a field", $"TargetTypeFullName: {TestRecords.Hero}\nBonus: {{Amount: 1\nName: Knight\n", 2, 8, "'{'" },
+        { "unclosed [ at the end", $"TargetTypeFullName: {TestRecords.Hero}\nSkills: [a, b\n", 3, 1, "the '[' at line 2, column 9 may not be closed" },
+        { "unclosed [ inside a list", $"TargetTypeFullName: {TestRecords.Hero}\nSkills:\n  - a\n  - [b\nName: x\n", 4, 5, "'['" },
+        { "unclosed quote", $"TargetTypeFullName: {TestRecords.Hero}\nName: 'Knight\n", 2, 7, "quoted" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnclosedRecords))]
+    public void An_unclosed_bracket_is_an_error_at_its_line_and_column_and_the_rest_still_load(
+        string name, string text, int line, int column, string messagePart)
+    {
+        _ = name;
+        folder.Write("units/Broken.yml", text);
+        folder.Write("units/Good.yml", GoodSkill);
+
+        var result = Load();
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(("units/Broken.yml", line, column), (error.File, error.Line, error.Column));
+        Assert.Contains(messagePart, error.Message);
+        Assert.Equal(["good"], result.Records.Keys);
+    }
+
+    [Fact]
+    public void A_record_that_is_not_utf8_is_refused_at_the_line_and_column_of_the_bad_byte()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes($"TargetTypeFullName: {TestRecords.Hero}\nName: Кни")
+            .Concat(new byte[] { 0xC3, 0x28 }).Concat(System.Text.Encoding.UTF8.GetBytes("t\n")).ToArray();
+        File.WriteAllBytes(System.IO.Path.Combine(folder.Path, "Latin1.yml"), bytes);
+        folder.Write("Good.yml", GoodSkill);
+
+        var result = Load();
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(("Latin1.yml", 2, 10), (error.File, error.Line, error.Column));
+        Assert.Contains("UTF-8", error.Message);
+        Assert.Equal(["good"], result.Records.Keys);
     }
 
     [Fact]
