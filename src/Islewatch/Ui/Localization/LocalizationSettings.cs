@@ -39,7 +39,7 @@ public sealed class LocalizationSettings
         {
             try
             {
-                files.Add(new TextTableFile(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path, System.Text.Encoding.UTF8)));
+                files.Add(new TextTableFile(Path.GetFileNameWithoutExtension(path), ReadTable(path)));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -47,6 +47,26 @@ public sealed class LocalizationSettings
             }
         }
         return new LocalizationSettings(files, defaultLanguage);
+    }
+
+    /// <summary>
+    /// The table's text. Bytes that are not UTF-8 are reported at their line and column (the text keeps a
+    /// replacement character there), and so is a table in which no line is a translation, such as a file of
+    /// random bytes; the table is still offered, so the other texts of a slightly damaged one still show.
+    /// </summary>
+    private static string ReadTable(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var text = Framework.Configs.RecordText.Decode(bytes, out var problem, out var line, out var column);
+        if (text is null)
+        {
+            Log.Error($"Text table '{path}':{line}:{column}: {problem}");
+            text = System.Text.Encoding.UTF8.GetString(bytes);
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        }
+        if (!TextTableParser.HasTranslation(text))
+            Log.Error($"Text table '{path}' holds no line of the form key=text; every text of its language will be empty");
+        return text;
     }
 
     public TextTableFile? Find(string language)

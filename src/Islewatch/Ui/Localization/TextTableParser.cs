@@ -33,5 +33,30 @@ public static class TextTableParser
 
     public static bool IsLineTranslation(string line) => line.Contains(Separator);
 
+    /// <summary>
+    /// Whether any line is a translation whose key reads as a key: not empty, without control or replacement
+    /// characters. A table without one is not a text table at all (random bytes hold "=" too).
+    /// </summary>
+    public static bool HasTranslation(string text)
+    {
+        foreach (var line in text.Split('\n'))
+        {
+            var at = line.IndexOf(Separator);
+            if (at <= 0) continue;
+            var key = line.AsSpan(0, at).TrimStart(ByteOrderMark);
+            if (key.Length > 0 && !key.ContainsAny(BadKeyCharacters) && !ContainsControl(key)) return true;
+        }
+        return false;
+
+        static bool ContainsControl(ReadOnlySpan<char> key)
+        {
+            foreach (var c in key)
+                if (char.IsControl(c)) return true;
+            return false;
+        }
+    }
+
+    private const string BadKeyCharacters = "\uFFFD";
+
     public static string ParseEscapeCharacters(string value) => value.Replace("\\n", "\n");
 }

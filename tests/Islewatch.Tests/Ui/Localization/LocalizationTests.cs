@@ -271,6 +271,34 @@ public class ShippedTextTablesTests : LocalizationFixture
     }
 
     [Fact]
+    public void A_table_of_random_bytes_or_with_bytes_that_are_not_utf8_is_reported_with_its_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("islewatch-texts-");
+        try
+        {
+            var random = new byte[4096];
+            new Random(7).NextBytes(random);
+            File.WriteAllBytes(Path.Combine(dir.FullName, "de-DE.txt"), random);
+            File.WriteAllBytes(Path.Combine(dir.FullName, "fr-FR.txt"),
+                [.. "ui.ok=OK\nui.no=N"u8, 0xE9, .. "ant\n"u8]);
+            File.WriteAllText(Path.Combine(dir.FullName, "en-US.txt"), "ui.ok=OK\n");
+
+            var settings = LocalizationSettings.FromDirectory(dir.FullName);
+
+            Assert.Equal(3, settings.LocalizationFiles.Count);
+            var errors = sink.Errors.ToList();
+            Assert.Contains(errors, e => e.Contains("de-DE.txt") && e.Contains("no line of the form key=text"));
+            Assert.Contains(errors, e => e.Contains("fr-FR.txt':2:8:") && e.Contains("0xE9"));
+            Assert.DoesNotContain(errors, e => e.Contains("en-US.txt") || e.Contains("fr-FR.txt' holds no line"));
+            Assert.Equal("N\uFFFDant", TextTableParser.Parse(settings.Find("fr-FR")!.Text, "fr-FR")["ui.no"]);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_missing_tables_folder_is_logged_and_leaves_every_text_empty()
     {
         var settings = LocalizationSettings.FromDirectory(Path.Combine(Path.GetTempPath(), "no-such-texts-" + Guid.NewGuid()));
