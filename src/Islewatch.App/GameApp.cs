@@ -70,7 +70,8 @@ internal static class GameApp
         long frames = 0;
         long allocatedAtHalf = 0;
         var stopwatch = Stopwatch.StartNew();
-        while (!host.CloseRequested)
+        // Game code ends the run through AppExit (the design-data error screen's OK) as the window's close button does.
+        while (!host.CloseRequested && !AppExit.Requested)
         {
             if (host.TargetFrameRate != AppInfo.TargetFrameRate) host.TargetFrameRate = AppInfo.TargetFrameRate;
             var dt = host.BeginFrame();
@@ -91,12 +92,13 @@ internal static class GameApp
             if (!last) continue;
             // Steady frames should allocate nothing; the second half of a smoke run (before the screenshot) shows whether they do.
             Log.Info($"{frames} frames in {stopwatch.Elapsed.TotalSeconds:0.0} s; {allocated} bytes allocated over the last {frames - frames / 2}");
+            if (AppExit.Code is { } failed) return failed;
             if (!shotWritten) return 3;
             return smoke?.Report() == false ? 4 : 0;
         }
         // Closing the window mid-lobby or mid-battle keeps the progress: listeners save while the scenes still live.
         AppLifecycle.ReportQuitting();
         Log.Info($"{frames} frames in {stopwatch.Elapsed.TotalSeconds:0.0} s");
-        return 0;
+        return AppExit.Code ?? 0;
     }
 }

@@ -9,8 +9,10 @@ namespace Islewatch.App;
 /// </summary>
 public static class GameSetup
 {
-    public static GameSceneOptions SceneOptions() => new()
+    /// <param name="gameDataFolder">The folder holding configs/ and texts/; the data beside the program when not given.</param>
+    public static GameSceneOptions SceneOptions(string? gameDataFolder = null) => new()
     {
+        GameDataFolder = gameDataFolder ?? Engine.Platform.DataPaths.GameData,
         CreateLoader = o => o.AddComponent<LoaderScreenView>(),
         DecorateMain = scene =>
         {

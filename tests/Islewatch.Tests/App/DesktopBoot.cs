@@ -19,7 +19,7 @@ namespace Islewatch.Tests.App;
 /// </summary>
 internal sealed class DesktopBoot : IDisposable
 {
-    public DesktopBoot(Action? beforeScenes = null)
+    public DesktopBoot(Action? beforeScenes = null, string? gameDataFolder = null)
     {
         ResetStatics();
         ConsoleSink.Enabled = false;
@@ -27,7 +27,7 @@ internal sealed class DesktopBoot : IDisposable
         beforeScenes?.Invoke();
         Loop = new GameLoop().InstallAsR3Defaults();
         Scenes = new SceneManager(Loop);
-        GameScenes.Register(Scenes, GameSetup.SceneOptions());
+        GameScenes.Register(Scenes, GameSetup.SceneOptions(gameDataFolder));
         Scenes.LoadSceneAsync(GameScenes.Entrance);
     }
 
@@ -81,5 +81,6 @@ internal sealed class DesktopBoot : IDisposable
         LocalizableRegistry.Reset();
         SceneStatics.Reset();
         EventSystem.ResetCurrent();
+        AppExit.Reset();
     }
 }

@@ -105,6 +105,7 @@ public sealed class YamlConfigParser
             }
             return events;
         }
+        // The reader's own text for a bare state error ("Operation is not valid ...") says nothing to a designer.
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             var unclosed = open.FirstOrDefault(IsFlow);
@@ -116,7 +117,7 @@ public sealed class YamlConfigParser
             }
             else if (unclosed is not null)
             {
-                errors.Add(At(file, unclosed.Start, null, $"the '{bracket}' here is not closed ({ex.Message})"));
+                errors.Add(At(file, unclosed.Start, null, $"the '{bracket}' here is not closed"));
             }
             else
             {
@@ -124,7 +125,7 @@ public sealed class YamlConfigParser
                 var after = events.Count > 0 ? events[^1].End : new Mark();
                 var next = text.IndexOfAny(['[', '{'], (int)Math.Min(after.Index, text.Length));
                 errors.Add(next >= 0
-                    ? new ConfigLoadError(file, LineOf(text, next), null, $"the '{text[next]}' here is not closed ({ex.Message})", ColumnOf(text, next))
+                    ? new ConfigLoadError(file, LineOf(text, next), null, $"the '{text[next]}' here is not closed", ColumnOf(text, next))
                     : At(file, after, null, $"the text after this point is not YAML ({ex.Message})"));
             }
             return null;

@@ -39,7 +39,8 @@ public sealed class EntranceEntryPoint : Component
         var entry = load.Scene!.FindFirst<EntryPoint>();
         if (entry is null)
         {
-            Log.Error($"Scene '{load.SceneName}' has no {nameof(EntryPoint)}");
+            // The error screen stands in for the game when its design data is broken; it has said why.
+            if (load.Scene.FindFirst<DesignDataErrorScreen>() is null) Log.Error($"Scene '{load.SceneName}' has no {nameof(EntryPoint)}");
             return;
         }
         entry.SetLoaderView(view);

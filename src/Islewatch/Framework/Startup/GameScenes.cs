@@ -69,9 +69,17 @@ public static class GameScenes
 
     private static void BuildMain(Scene scene, GameSceneOptions options)
     {
-        var services = scene.CreateObject("Services");
         var configs = new YamlConfigService(Path.Combine(options.GameDataFolder, "configs"));
         configs.Init();
+        if (configs.LoadErrors.Count > 0)
+        {
+            // A game built on part of its records plays wrongly or not at all (a refused level leaves no battle):
+            // say which file is at fault and end, rather than start it.
+            DesignDataErrorScreen.Build(scene, configs.LoadErrors);
+            return;
+        }
+
+        var services = scene.CreateObject("Services");
 
         var injection = services.AddComponent<MainInjection>();
         injection.fadeUI = FadeUI.Create(scene.CreateObject("FadeUI"));

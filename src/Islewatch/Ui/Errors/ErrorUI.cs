@@ -52,7 +52,8 @@ public class ErrorUI : Component
         panel.AddComponent<Image>().Color = new Color(40, 44, 60);
         errorUI.objectToToggle = panel;
         errorUI.title = Text(panel, "Title", 0, 220, 56);
-        errorUI.errorText = Text(panel, "Text", 0, 20, 40);
+        // room for a few lines: a design-data fault names its file, line and column and what is wrong there
+        errorUI.errorText = Text(panel, "Text", 0, 20, 36, lines: 9);
         errorUI.textRect = errorUI.errorText.SceneObject.RectTransform();
 
         var close = new SceneObject("Close", panel);
@@ -71,12 +72,12 @@ public class ErrorUI : Component
         return errorUI;
     }
 
-    private static LocalizedText Text(SceneObject parent, string name, float x, float y, float size)
+    private static LocalizedText Text(SceneObject parent, string name, float x, float y, float size, int lines = 3)
     {
         var node = new SceneObject(name, parent);
         var rect = node.RectTransform();
         rect.AnchoredPosition = new Vector2(x, y);
-        rect.SizeDelta = new Vector2(820, size * 3);
+        rect.SizeDelta = new Vector2(820, size * lines);
         var label = node.AddComponent<TextLabel>();
         label.FontSize = size;
         label.WordWrap = true;

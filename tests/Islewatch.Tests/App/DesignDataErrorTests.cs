@@ -1,0 +1,88 @@
+using Islewatch.Engine.Audio;
+using Islewatch.Engine.Hosting;
+using Islewatch.Engine.Input;
+using Islewatch.Engine.Platform;
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.UI;
+using Islewatch.Engine.Timing;
+using Islewatch.Framework.Startup;
+using Islewatch.Screens;
+using Islewatch.Ui.Errors;
+using Islewatch.Ui.Loading;
+
+namespace Islewatch.Tests.App;
+
+/// <summary>
+/// The window build started on design data with one fault, headless: in place of the game (which hung on its
+/// loading view, or started with a record missing) the error panel names the fault and OK ends the run.
+/// </summary>
+public sealed class DesignDataErrorTests : IDisposable
+{
+    private readonly FakeInput input = new();
+    private readonly Islewatch.Tests.Framework.TempFolder data = new();
+    private DesktopBoot? boot;
+
+    public void Dispose()
+    {
+        boot?.Dispose();
+        data.Dispose();
+    }
+
+    private GameLoop Loop => boot!.Loop;
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            input.Update();
+            Loop.Tick(1.0 / 60);
+        }
+    }
+
+    private void Start(string file, string find, string replace)
+    {
+        foreach (var path in Directory.GetFiles(DataPaths.GameData, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(data.Path, Path.GetRelativePath(DataPaths.GameData, path));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(path, copy);
+        }
+        var broken = Path.Combine(data.Path, "configs", file);
+        File.WriteAllText(broken, File.ReadAllText(broken).Replace(find, replace));
+        boot = new DesktopBoot(() => EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size)), data.Path);
+    }
+
+    [Theory]
+    // file, text replaced, replacement, what the panel names
+    [InlineData("craft/craft.yml", "item_all_max_damage]", "item_all_max_damage", "craft/craft.yml:5:8: the '[' here is not closed")]
+    [InlineData("battle/units/hero_archer.yml", "BaseSpeed: 0.8", "BaseSpeed: -1", "record 'hero_archer' is refused: the speed is -1")]
+    [InlineData("battle/levels/island1_level1.yml", "TargetTypeFullName:", "TargetTypeFullName: [", "battle/levels/island1_level1.yml:1:")]
+    public void A_broken_design_file_shows_the_error_panel_naming_it_and_ok_ends_the_run(string file, string find, string replace, string named)
+    {
+        Start(file, find, replace);
+        Frames(120);
+
+        var error = boot!.Scenes.FindFirst<ErrorUI>()!;
+        Assert.True(error.IsOpen);
+        Assert.Equal("The game cannot start", error.title!.TextMesh!.Text);
+        Assert.Contains(named, error.errorText!.TextMesh!.Text);
+        Assert.StartsWith("The game's design data is damaged:", error.errorText.TextMesh.Text);
+        // nothing of the game behind it: no loading view stuck at 30 %, no meta game, no battle
+        Assert.Null(boot.Scenes.FindFirst<BaseLoaderView>());
+        Assert.Null(boot.Scenes.FindFirst<EntryPoint>());
+        Assert.Null(boot.Scenes.FindFirst<QuickBattle>());
+        Assert.Equal(DesignDataErrorScreen.ExitCode, AppExit.Code);
+        Assert.Contains(boot.Recorded.Errors, e => e.Contains(named));
+        Assert.DoesNotContain(boot.Recorded.Errors, e => e.Contains(nameof(EntryPoint)));
+
+        var centre = error.closeButton!.SceneObject.RectTransform().ScreenRect.Center;
+        input.MoveTo(centre.X, centre.Y).Down();
+        Frames(1);
+        input.Up();
+        Frames(2);
+
+        Assert.True(AppExit.Requested);
+        Assert.Equal(DesignDataErrorScreen.ExitCode, AppExit.Code);
+        Assert.False(error.IsOpen);
+    }
+}
