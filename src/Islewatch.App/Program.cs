@@ -18,9 +18,9 @@ catch (ArgumentException ex)
 }
 
 // Opening a window without a display kills the process, so ask first and leave with a message.
-if (!Display.IsAvailable())
+if (Display.Problem() is { } noDisplay)
 {
-    Console.Error.WriteLine(Display.MissingMessage);
+    Console.Error.WriteLine(noDisplay);
     return 2;
 }
 

@@ -25,7 +25,7 @@ internal sealed class RaylibHost : IDisposable
 
     public RaylibHost(WindowOptions options)
     {
-        if (!Display.IsAvailable()) throw new InvalidOperationException(Display.MissingMessage);
+        if (Display.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);

@@ -83,13 +83,36 @@ public class InputTests
 public class DisplayTests
 {
     [Theory]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData(null, null, false)]
-    [InlineData("", " ", false)]
-    public void A_display_is_found_through_DISPLAY_or_WAYLAND_DISPLAY(string? x11, string? wayland, bool expected)
+    // DISPLAY, WAYLAND_DISPLAY, whether the X display opens, what the message says (empty: the window can open)
+    [InlineData(":0", null, true, "")]
+    [InlineData(":0", "wayland-0", true, "")]
+    [InlineData(":99", null, false, "the display ':99' named by DISPLAY cannot be opened")]
+    [InlineData("garbage!", null, false, "'garbage!'")]
+    [InlineData(null, "wayland-0", false, "only WAYLAND_DISPLAY is set")]
+    [InlineData(null, null, false, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData("", " ", false, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    public void A_display_must_really_open_before_the_window_library_is_touched(string? x11, string? wayland, bool opens, string problem)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = x11, ["WAYLAND_DISPLAY"] = wayland };
-        Assert.Equal(expected, Display.IsAvailable(k => env.GetValueOrDefault(k)));
+        var asked = new List<string>();
+        var message = Display.Problem(k => env.GetValueOrDefault(k), name => { asked.Add(name); return opens; });
+
+        if (problem.Length == 0)
+        {
+            Assert.Null(message);
+        }
+        else
+        {
+            Assert.StartsWith("Islewatch needs a graphical display, but ", message);
+            Assert.Contains(problem, message);
+            Assert.Contains("xvfb-run", message);
+        }
+        Assert.Equal(string.IsNullOrWhiteSpace(x11) ? [] : [x11], asked);
     }
+
+    [Theory]
+    [InlineData(":59999")]
+    [InlineData("no such host:0")]
+    [InlineData("::::")]
+    public void An_unreachable_x_display_does_not_open(string name) => Assert.False(Display.CanOpenX11(name));
 }
