@@ -8,12 +8,13 @@ namespace Islewatch.App;
 /// time (repeatable); <c>--expect-battle</c> fails the run unless heroes, enemies, health bars and the battle
 /// screen are on show at the end; <c>--win SECONDS</c> wins the battle on the field at that game time (its enemy
 /// home falls, and the boss it calls once that is out); <c>--expect-result</c> fails the run unless, at the end,
-/// the first battle's result window is still open and no other battle has started.
+/// the first battle's result window is still open and no other battle has started; <c>--verbose</c> shows every log
+/// line on the console, not only warnings and errors.
 /// </summary>
 public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 {
     public const string Usage =
-        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result]";
+        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result] [--verbose]";
 
     /// <summary>Scripted hires: the slot index and the game time of the tap.</summary>
     public IReadOnlyList<(int Slot, double At)> Hires { get; init; } = NoHires;
@@ -26,6 +27,8 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
     public double? WinAt { get; init; }
 
     public bool ExpectResult { get; init; }
+    /// <summary>Every log line on the console too; by default it shows warnings and errors only.</summary>
+    public bool Verbose { get; init; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -35,6 +38,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
         var expectBattle = false;
         double? winAt = null;
         var expectResult = false;
+        var verbose = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -65,6 +69,9 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
                 case "--expect-result":
                     expectResult = true;
                     break;
+                case "--verbose":
+                    verbose = true;
+                    break;
                 default:
                     throw new ArgumentException($"unknown option '{args[i]}'");
             }
@@ -78,6 +85,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
             ExpectBattle = expectBattle,
             WinAt = winAt,
             ExpectResult = expectResult,
+            Verbose = verbose,
         };
     }
 

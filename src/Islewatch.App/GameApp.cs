@@ -21,12 +21,20 @@ namespace Islewatch.App;
 /// </summary>
 internal static class GameApp
 {
-    public static int Run(AppOptions appOptions)
+    /// <param name="savingProblem">Why the data folder cannot be written; null when it can.</param>
+    public static int Run(AppOptions appOptions, string? savingProblem = null)
     {
         Log.Info($"{AppInfo.ProductName} {AppInfo.Version} starting on {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
 
         // Progress and settings live in the user's data folder; a damaged file is reported and its backup used.
-        PrefsStore.Use(FileSettingsStore.OpenDefault());
+        var store = FileSettingsStore.OpenDefault();
+        if (savingProblem is not null)
+        {
+            // Said once here and once on screen; the saves that follow keep their values in memory, silently.
+            store.DisableSaving(savingProblem);
+            Log.Warning($"Progress is not being saved: {savingProblem}");
+        }
+        PrefsStore.Use(store);
 
         var options = new WindowOptions
         {

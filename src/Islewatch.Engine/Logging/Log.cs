@@ -49,14 +49,21 @@ public static class Log
     }
 }
 
+/// <summary>
+/// The console: lines from <see cref="MinimumLevel"/> up. The game shows warnings and errors only unless asked for
+/// more (the log file keeps every line), so a player's terminal is not filled with a line per spawned enemy.
+/// </summary>
 public sealed class ConsoleSink : ILogSink
 {
     public static readonly ConsoleSink Instance = new();
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>The least level shown; the app sets it from its options, tools and tests leave it at every line.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
     public void Write(LogLevel level, string message)
     {
-        if (!Enabled) return;
+        if (!Enabled || level < MinimumLevel) return;
         var writer = level == LogLevel.Info ? Console.Out : Console.Error;
         writer.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
     }

@@ -86,3 +86,44 @@ public sealed class DesignDataErrorTests : IDisposable
         Assert.False(error.IsOpen);
     }
 }
+
+/// <summary>A data folder that cannot be written: the game plays, and says once on screen that nothing is saved.</summary>
+public sealed class SavingProblemNoticeTests : IDisposable
+{
+    private readonly Islewatch.Tests.Framework.TempFolder dir = new();
+    private readonly DesktopBoot boot;
+
+    public SavingProblemNoticeTests()
+    {
+        boot = new DesktopBoot(() =>
+        {
+            var store = new Islewatch.Engine.Storage.FileSettingsStore(Path.Combine(dir.Path, "settings.json"));
+            store.DisableSaving("the data folder '/somewhere' cannot be written (read-only)");
+            Islewatch.Framework.Storage.PrefsStore.Use(store);
+        });
+    }
+
+    public void Dispose()
+    {
+        boot.Dispose();
+        dir.Dispose();
+    }
+
+    [Fact]
+    public void The_player_is_told_once_after_loading_that_progress_is_not_being_saved_and_the_battle_still_starts()
+    {
+        for (var i = 0; i < 60 * 4; i++) boot.Loop.Tick(1.0 / 60);
+
+        var error = boot.Scenes.FindFirst<ErrorUI>()!;
+        Assert.True(error.IsOpen);
+        Assert.Equal("Progress is not being saved", error.title!.TextMesh!.Text);
+        Assert.Contains("'/somewhere' cannot be written (read-only)", error.errorText!.TextMesh!.Text);
+        Assert.NotNull(boot.Scenes.FindFirst<QuickBattle>()!.Battle);
+        Assert.Empty(Directory.GetFiles(dir.Path));
+
+        error.Close();
+        for (var i = 0; i < 60; i++) boot.Loop.Tick(1.0 / 60);
+        Assert.False(error.IsOpen);
+        Assert.Null(AppExit.Code);
+    }
+}

@@ -96,6 +96,13 @@ public class AppOptionsTests
         Assert.Equal(new AppOptions(null, null), AppOptions.Parse([]));
 
     [Fact]
+    public void Verbose_shows_every_log_line_on_the_console()
+    {
+        Assert.False(AppOptions.Parse([]).Verbose);
+        Assert.True(AppOptions.Parse(["--verbose"]).Verbose);
+    }
+
+    [Fact]
     public void Frames_and_screenshot_are_read() =>
         Assert.Equal(new AppOptions(120, "out/smoke.png"), AppOptions.Parse(["--frames", "120", "--screenshot", "out/smoke.png"]));
 

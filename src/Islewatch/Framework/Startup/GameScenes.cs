@@ -105,6 +105,7 @@ public static class GameScenes
         injection.purchaser = new LocalPurchaser();
 
         scene.CreateObject("EntryPoint").AddComponent<EntryPoint>().playLevels = options.PlayLevelsFromMeta;
+        scene.CreateObject("SavingProblemNotice").AddComponent<SavingProblemNotice>();
         options.DecorateMain?.Invoke(scene);
     }
 }

@@ -1,0 +1,41 @@
+using Islewatch.Engine.Platform;
+
+namespace Islewatch.Tests.Engine;
+
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly TempFolder dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    [Fact]
+    public void One_copy_holds_the_data_folder_and_a_second_is_turned_away_until_the_first_lets_go()
+    {
+        var folder = dir.File("islewatch");
+        using (var first = DataFolderLock.Take(folder))
+        {
+            Assert.Equal(DataFolderState.Held, first.State);
+            Assert.True(File.Exists(Path.Combine(folder, DataFolderLock.FileName)));
+
+            using var second = DataFolderLock.Take(folder);
+            Assert.Equal(DataFolderState.HeldByAnother, second.State);
+            Assert.Contains(folder, second.Problem);
+            Assert.Contains("already running", second.Problem);
+        }
+
+        using var third = DataFolderLock.Take(folder);
+        Assert.Equal(DataFolderState.Held, third.State);
+        Assert.Equal("", third.Problem);
+    }
+
+    [Fact]
+    public void A_file_in_place_of_the_data_folder_makes_it_unwritable_with_the_reason()
+    {
+        File.WriteAllText(dir.File("islewatch"), "not a folder");
+
+        using var taken = DataFolderLock.Take(dir.File("islewatch"));
+
+        Assert.Equal(DataFolderState.Unwritable, taken.State);
+        Assert.StartsWith($"the data folder '{dir.File("islewatch")}' cannot be written (", taken.Problem);
+    }
+}
