@@ -6,7 +6,6 @@ using Islewatch.Engine.Rendering;
 using Islewatch.Engine.UI;
 using Islewatch.Engine.Timing;
 using Islewatch.Framework.Startup;
-using Islewatch.Screens;
 using Islewatch.Ui.Errors;
 using Islewatch.Ui.Loading;
 
@@ -70,7 +69,7 @@ public sealed class DesignDataErrorTests : IDisposable
         // nothing of the game behind it: no loading view stuck at 30 %, no meta game, no battle
         Assert.Null(boot.Scenes.FindFirst<BaseLoaderView>());
         Assert.Null(boot.Scenes.FindFirst<EntryPoint>());
-        Assert.Null(boot.Scenes.FindFirst<QuickBattle>());
+        Assert.Null(boot.Battle);
         Assert.Equal(DesignDataErrorScreen.ExitCode, AppExit.Code);
         Assert.Contains(boot.Recorded.Errors, e => e.Contains(named));
         Assert.DoesNotContain(boot.Recorded.Errors, e => e.Contains(nameof(EntryPoint)));
@@ -118,7 +117,7 @@ public sealed class SavingProblemNoticeTests : IDisposable
         Assert.True(error.IsOpen);
         Assert.Equal("Progress is not being saved", error.title!.TextMesh!.Text);
         Assert.Contains("'/somewhere' cannot be written (read-only)", error.errorText!.TextMesh!.Text);
-        Assert.NotNull(boot.Scenes.FindFirst<QuickBattle>()!.Battle);
+        Assert.NotNull(boot.Battle);
         Assert.Empty(Directory.GetFiles(dir.Path));
 
         error.Close();
