@@ -18,13 +18,14 @@ public sealed class BrokenDesignDataTests : IDisposable
 
     public static TheoryData<string, string, string, string, string> Faults => new()
     {
-        // what is wrong, file, text replaced, replacement, what the error must say (file first)
+        // what is wrong, file, text replaced, replacement, what the error must say: its start, and after a "|"
+        // (where the record's id stands: its name at run time, its path in the pack tool) its end
         { "unclosed [", "craft/craft.yml", "item_all_max_damage]", "item_all_max_damage", "craft/craft.yml:5:8: the '[' here is not closed" },
         { "unclosed {", "craft/craft.yml", "Amount: 10}", "Amount: 10", "craft/craft.yml:3:15: the '{' here is not closed" },
         { "doubled [", "craft/craft.yml", "Items: [", "Items: [[", "craft/craft.yml:5:8:" },
-        { "empty hire price list", "battle/core.yml", "FoodPricePerUnlockedSkill: [3]", "FoodPricePerUnlockedSkill: []", "battle/core.yml: field 'FoodPricePerUnlockedSkill': record 'core' is refused: the hire price list is empty" },
-        { "empty spell price", "battle/spells/spell_heal.yml", "Price: {Currency: soft, Amount: 30}", "Price: {}", "battle/spells/spell_heal.yml: field 'Price': record 'spell_heal' is refused" },
-        { "negative speed", "battle/units/hero_archer.yml", "BaseSpeed: 0.8", "BaseSpeed: -0.8", "battle/units/hero_archer.yml: field 'BaseSpeed': record 'hero_archer' is refused: the speed is -0.8" },
+        { "empty hire price list", "battle/core.yml", "FoodPricePerUnlockedSkill: [3]", "FoodPricePerUnlockedSkill: []", "battle/core.yml: field 'FoodPricePerUnlockedSkill': record '|' is refused: the hire price list is empty" },
+        { "empty spell price", "battle/spells/spell_heal.yml", "Price: {Currency: soft, Amount: 30}", "Price: {}", "battle/spells/spell_heal.yml: field 'Price': record '|' is refused: the cast price names no currency" },
+        { "negative speed", "battle/units/hero_archer.yml", "BaseSpeed: 0.8", "BaseSpeed: -0.8", "battle/units/hero_archer.yml: field 'BaseSpeed': record '|' is refused: the speed is -0.8" },
         { "zero game speed", "battle/core.yml", "Speedup: [1, 1.5, 2, 3]", "Speedup: [1, 0, 2, 3]", "battle/core.yml: field 'Speedup[1]'" },
     };
 
@@ -56,17 +57,20 @@ public sealed class BrokenDesignDataTests : IDisposable
 
     private void AssertRefused(string expected)
     {
+        var parts = expected.Split('|');
+        bool Says(string line) => line.StartsWith(parts[0], StringComparison.Ordinal) && (parts.Length == 1 || line.Contains(parts[1]));
+
         var registry = new ConfigTypeRegistry();
         GameConfigTypes.RegisterAll(registry);
         var loaded = new YamlConfigLoader(registry).LoadFolder(folder.Path);
-        Assert.Contains(loaded.Errors, e => e.ToString().StartsWith(expected, StringComparison.Ordinal));
+        Assert.Contains(loaded.Errors, e => Says(e.ToString()));
 
         var store = Path.Combine(folder.Path, "out.bin");
         var output = new StringWriter();
         var errors = new StringWriter();
         var code = Islewatch.Tools.Program.Run(["pack", folder.Path, store], output, errors);
         Assert.Equal(1, code);
-        Assert.Contains("error: " + expected, errors.ToString());
+        Assert.Contains(errors.ToString().Split('\n'), line => line.StartsWith("error: ") && Says(line["error: ".Length..]));
         Assert.False(File.Exists(store));
     }
 
