@@ -7,6 +7,9 @@ public enum Key
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Escape, Space, Enter, Up, Down, Left, Right,
+
+    /// <summary>The key that types "]".</summary>
+    RightBracket,
 }
 
 /// <summary>The set of keys pressed in one frame, as bits; copying it allocates nothing.</summary>

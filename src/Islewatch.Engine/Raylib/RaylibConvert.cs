@@ -24,6 +24,7 @@ internal static class RaylibConvert
         Key.Down => KeyboardKey.Down,
         Key.Left => KeyboardKey.Left,
         Key.Right => KeyboardKey.Right,
+        Key.RightBracket => KeyboardKey.RightBracket,
         _ => KeyboardKey.Null,
     };
 }
