@@ -27,7 +27,15 @@ namespace Islewatch.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
-public class LevelSimBench
+public class LevelSimBench : LevelSimulation
+{
+}
+
+/// <summary>
+/// The first level of the first island booted and simulated to its end, headless; the benchmark classes that run
+/// it choose how (warm, or first thing in a fresh process).
+/// </summary>
+public abstract class LevelSimulation
 {
     public const double MaxSeconds = 600;
     private const double Frame = 1.0 / 60;
@@ -103,7 +111,7 @@ public class LevelSimBench
     [GlobalCleanup]
     public void Forget() => configs.ClearSingletons();
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return dir.FullName;

@@ -11,6 +11,7 @@ using Islewatch.Engine.Storage;
 using Islewatch.Engine.Timing;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Storage;
+using Islewatch.Screens;
 
 namespace Islewatch.App;
 
@@ -77,6 +78,8 @@ internal static class GameApp
 
         long frames = 0;
         long allocatedAtHalf = 0;
+        // How long a player waits for the battle: the first frame that draws the battle screen, timed from process start.
+        var battleShown = false;
         var stopwatch = Stopwatch.StartNew();
         // Game code ends the run through AppExit (the design-data error screen's OK) as the window's close button does.
         while (!host.CloseRequested && !AppExit.Requested)
@@ -93,6 +96,11 @@ internal static class GameApp
 
             scenes.CollectActive(drawList.Items);
             frames++;
+            if (!battleShown && scenes.FindFirst<BattleHud>() is { IsActiveAndEnabled: true })
+            {
+                battleShown = true;
+                Log.Info($"First battle frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started (frame {frames})");
+            }
             if (options.Frames is { } total && frames == total / 2) allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
             var last = options.Frames is { } n && frames >= n;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf;
