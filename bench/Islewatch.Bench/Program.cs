@@ -2,6 +2,12 @@ using BenchmarkDotNet.Running;
 using Islewatch.Bench;
 
 // Run one group with: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*Loop*'
+// Every benchmark once, untimed (as CI does): dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*' --job dry
 if (args is ["--cold-level"]) return ColdLevelProbe.Run();
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-return 0;
+var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// A benchmark that threw, or could not be built or validated, fails the run so that CI notices it.
+var failed = summaries.Where(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)).ToList();
+foreach (var summary in failed)
+    foreach (var report in summary.Reports.Where(r => !r.Success))
+        Console.Error.WriteLine($"benchmark failed: {report.BenchmarkCase.DisplayInfo}");
+return failed.Count == 0 ? 0 : 1;
