@@ -1,10 +1,14 @@
 using System.Numerics;
 using Islewatch.Engine.Rendering;
 using Islewatch.Ui.Loading;
+using Islewatch.Ui.Localization;
 
 namespace Islewatch.App.Screens;
 
-/// <summary>The loading view as the window shows it: the title, a bar and the percentage, over the whole canvas.</summary>
+/// <summary>
+/// The loading view as the window shows it: the title, the subtitle in the player's language, a bar and the
+/// percentage, over the whole canvas.
+/// </summary>
 public sealed class LoaderScreenView : BaseLoaderView, IDrawable
 {
     private static readonly Color Backdrop = Color.FromRgb(0x0E2A3D);
@@ -21,7 +25,7 @@ public sealed class LoaderScreenView : BaseLoaderView, IDrawable
         var size = r.CanvasSize;
         r.FillRect(new Rect(0, 0, size.X, size.Y), Backdrop);
         r.DrawText("Islewatch", new Vector2(size.X / 2, 700), 120, Color.White, TextAlign.Top, r.BoldFont);
-        r.DrawText("Защитники острова", new Vector2(size.X / 2, 860), 46, Caption, TextAlign.Top);
+        r.DrawText(Localization.GetString(PlaceholderArt.SubtitleKey), new Vector2(size.X / 2, 860), 46, Caption, TextAlign.Top);
 
         var percent = Math.Clamp(ShownPercent, 0, 100);
         var bar = new Rect(140, 1320, size.X - 280, 44);

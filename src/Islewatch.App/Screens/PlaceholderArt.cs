@@ -1,5 +1,7 @@
 using System.Numerics;
+using Islewatch.Engine.Platform;
 using Islewatch.Engine.Rendering;
+using Islewatch.Ui.Localization;
 
 namespace Islewatch.App.Screens;
 
@@ -60,17 +62,20 @@ public static class PlaceholderArt
         }
     }
 
+    /// <summary>Text-table keys of the title panels: the game's subtitle and the line under the island.</summary>
+    public const string SubtitleKey = "game.subtitle";
+    public const string TaglineKey = "game.tagline";
+
+    /// <summary>The title panels, in the player's language (the product name stands as it is in every language).</summary>
     public static void DrawTitle(IRenderer r)
     {
         var width = ReferenceCanvas.Width;
         r.FillRect(new Rect(90, 90, width - 180, 290), Panel, 36);
-        r.DrawText("Islewatch", new Vector2(width / 2f, 150), 120, Color.White, TextAlign.Top, r.BoldFont);
-        r.DrawText("Islewatch — Защитники острова", new Vector2(width / 2f, 300), 46, Sand, TextAlign.Top);
+        r.DrawText(AppInfo.ProductName, new Vector2(width / 2f, 150), 120, Color.White, TextAlign.Top, r.BoldFont);
+        r.DrawText(Localization.GetString(SubtitleKey), new Vector2(width / 2f, 300), 46, Sand, TextAlign.Top);
 
-        r.FillRect(new Rect(90, 1560, width - 180, 250), Panel, 36);
-        r.DrawText("Герои защищают дом от волн врагов", new Vector2(width / 2f, 1600), 40, Color.White, TextAlign.Top);
-        r.DrawText("A squad of heroes holds the home against the waves", new Vector2(width / 2f, 1665), 34, Sand, TextAlign.Top);
-        r.DrawText("“Islewatch” · 5 × heroes · Esc…", new Vector2(width / 2f, 1730), 30, Foam.WithAlpha(3f), TextAlign.Top);
+        r.FillRect(new Rect(90, 1560, width - 180, 160), Panel, 36);
+        r.DrawText(Localization.GetString(TaglineKey), new Vector2(width / 2f, 1610), 40, Color.White, TextAlign.Top);
     }
 
     private static void DrawHouse(IRenderer r, Vector3 at, float size, Color wall, Color roof)

@@ -17,6 +17,11 @@ namespace Islewatch.Screens;
 public sealed class BattleHud : Component
 {
     public const int SortingOrder = 10;
+
+    /// <summary>Text-table keys of the screen's own captions.</summary>
+    public const string FreePlacesKey = "battle.free_places";
+    public const string ShopKey = "battle.shop";
+    public const string SpellBookKey = "battle.spell_book";
     public static readonly Vector2 SlotSize = new(170, 210);
     public const float TopPanelHeight = 140;
     public const float HiringPanelHeight = 300;
@@ -131,7 +136,7 @@ public sealed class BattleHud : Component
         panel.soft = BuildCounter(bar.SceneObject, "Soft", new Vector2(0, 0.5f), new Vector2(190, 0), HudArt.Soft, "soft", "S");
         panel.hard = BuildCounter(bar.SceneObject, "Hard", new Vector2(0, 0.5f), new Vector2(520, 0), HudArt.Hard, "hard", "H");
         panel.hardPlusButton = HudArt.Button(bar.SceneObject, "HardPlus", new Vector2(0, 0.5f), new Vector2(710, 0), new Vector2(80, 80), HudArt.Food, "+", 56);
-        panel.marketButton = HudArt.IconButton(bar.SceneObject, "Market", new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(150, 96), HudArt.ButtonFace, GameIcons.Shop, "Shop");
+        panel.marketButton = HudArt.IconButton(bar.SceneObject, "Market", new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(150, 96), HudArt.ButtonFace, GameIcons.Shop, "Shop", ShopKey);
         panel.settingsButton = HudArt.IconButton(bar.SceneObject, "Settings", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(110, 96), HudArt.ButtonDark, GameIcons.Pause, "II");
         var badge = HudArt.Rect(panel.marketButton.SceneObject, "Badge", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(36, 36));
         HudArt.Fill(badge.SceneObject, new Color(230, 60, 50));
@@ -247,7 +252,9 @@ public sealed class BattleHud : Component
         HudArt.Fill(places.SceneObject, HudArt.PanelLight);
         var placesUi = places.SceneObject.AddComponent<MaxUnitsUI>();
         var placesCaption = HudArt.Rect(places.SceneObject, "Caption", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -18), new Vector2(0, 30));
-        HudArt.Label(placesCaption.SceneObject, "Text", 26, new Color(200, 210, 230)).Text = "FREE";
+        var freeCaption = HudArt.Text(placesCaption.SceneObject, "Text", 26, new Color(200, 210, 230));
+        freeCaption.TranslationKey = FreePlacesKey;
+        freeCaption.IsAutofillableOnStart = true;
         var placesCount = HudArt.Rect(places.SceneObject, "Count", Vector2.Zero, Vector2.One, new Vector2(0, -12), new Vector2(0, -30));
         placesUi.countText = HudArt.Label(placesCount.SceneObject, "Text", 54, HudArt.Ink);
         view.maxUnitsUI = places.SceneObject.AddComponent<RxMaxUnitsUI>();
@@ -349,7 +356,7 @@ public sealed class BattleHud : Component
         var progress = fill.SceneObject.AddComponent<FillProgressBarUI>();
         progress._fillImage = fillImage;
         book.progress = progress;
-        book.mainButton = HudArt.IconButton(rt.SceneObject, "Open", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110), new Color(120, 80, 200), GameIcons.SpellBook, "Spell");
+        book.mainButton = HudArt.IconButton(rt.SceneObject, "Open", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110), new Color(120, 80, 200), GameIcons.SpellBook, "Spell", SpellBookKey);
         book.cancelButton = HudArt.IconButton(rt.SceneObject, "Cancel", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110), new Color(170, 60, 60), GameIcons.Close, "X");
         book.cancelButton.SceneObject.SetActive(false);
         var marker = HudArt.Rect(rt.SceneObject, "Free", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(48, 48));

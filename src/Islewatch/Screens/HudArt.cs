@@ -107,9 +107,12 @@ public static class HudArt
         return label;
     }
 
-    /// <summary>A button: an outlined face that takes the pointer, with a caption.</summary>
+    /// <summary>
+    /// A button: an outlined face that takes the pointer, with a caption; with <paramref name="captionKey"/> the caption
+    /// is that key's text in the player's language (<paramref name="caption"/> is then only a sign that it has one).
+    /// </summary>
     public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face,
-        string caption, float fontSize = 44)
+        string caption, float fontSize = 44, string? captionKey = null)
     {
         var rt = Rect(parent, name, anchor, anchor, position, size);
         var outline = Fill(rt.SceneObject, new Color(16, 20, 30), raycast: true);
@@ -117,7 +120,15 @@ public static class HudArt
         Fill(inner.SceneObject, face);
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = outline;
-        if (caption.Length > 0) Label(inner.SceneObject, "Caption", fontSize, Ink).Text = caption;
+        if (caption.Length == 0) return button;
+        if (captionKey is null)
+        {
+            Label(inner.SceneObject, "Caption", fontSize, Ink).Text = caption;
+            return button;
+        }
+        var text = Text(inner.SceneObject, "Caption", fontSize, Ink);
+        text.TranslationKey = captionKey;
+        text.IsAutofillableOnStart = true;
         return button;
     }
 
@@ -146,12 +157,15 @@ public static class HudArt
         return image;
     }
 
-    /// <summary>A button whose face shows an atlas picture instead of a caption.</summary>
+    /// <summary>
+    /// A button whose face shows an atlas picture instead of a caption; where the atlas lacks it, the caption stands
+    /// in: <paramref name="fallbackCaption"/> as it is (a sign such as "II"), or the text of <paramref name="fallbackKey"/>.
+    /// </summary>
     public static Button IconButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face,
-        string iconId, string fallbackCaption)
+        string iconId, string fallbackCaption, string? fallbackKey = null)
     {
         var sprite = IconAtlas.Shared.Get(iconId);
-        var button = Button(parent, name, anchor, position, size, face, sprite is null ? fallbackCaption : "", 40);
+        var button = Button(parent, name, anchor, position, size, face, sprite is null ? fallbackCaption : "", 40, fallbackKey);
         if (sprite is not null)
         {
             var inner = button.SceneObject.GetChild(0);

@@ -10,7 +10,8 @@ namespace Islewatch.Tests.App;
 /// <summary>The window build's start-up scenes, headless: the drawn loader over the placeholder, then the placeholder alone.</summary>
 public sealed class StartupTests : IDisposable
 {
-    private readonly DesktopBoot boot = new();
+    private readonly DesktopBoot boot = new(() =>
+        Islewatch.Framework.Storage.PrefsStore.Current.SetString("language_", "Language: en-US\n"));
     private readonly List<IDrawable> drawables = [];
     private GameLoop _loop => boot.Loop;
     private SceneManager _scenes => boot.Scenes;
@@ -47,7 +48,9 @@ public sealed class StartupTests : IDisposable
         var r = new RecordingRenderer();
         foreach (var d in order) d.Draw(r);
         Assert.Contains(r.Texts, t => t.EndsWith('%'));
-        Assert.Contains("Islewatch — Защитники острова", r.Texts);
+        // in the player's language only: the subtitle under English has no Cyrillic beside it
+        Assert.Contains("Defenders of the Isle", r.Texts);
+        Assert.DoesNotContain(r.Texts, t => t.Any(c => c is >= '\u0400' and <= '\u04FF'));
 
         // Once loading ends the first level is played straight away, and the placeholder steps aside.
         Run(3);
