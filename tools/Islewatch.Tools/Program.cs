@@ -5,12 +5,16 @@ namespace Islewatch.Tools;
 /// <summary>
 /// Build-time commands. "pack FOLDER OUT" reads every design record file below FOLDER and writes the binary
 /// config store to OUT; any broken record is listed and nothing is written. "art LIST OUT CACHE" makes the icon
-/// atlases from the open icon sets the list names (see <see cref="Art.ArtCommand"/>).
+/// atlases from the open icon sets the list names (see <see cref="Art.ArtCommand"/>); "sfx" renders our sound effects
+/// from their parameters and "music" our scores through a sound font (see <see cref="Audio.SfxCommand"/>,
+/// <see cref="Audio.MusicCommand"/>).
 /// </summary>
 public static class Program
 {
     private const string Usage = "usage: Islewatch.Tools pack <record folder> <store file>\n" +
-        "       Islewatch.Tools art <icon list> <atlas folder> <download cache folder>";
+        "       Islewatch.Tools art <icon list> <atlas folder> <download cache folder>\n" +
+        "       Islewatch.Tools sfx <effect list> <sound folder>\n" +
+        "       Islewatch.Tools music <score folder> <music folder> [<sound font>]";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -22,6 +26,12 @@ public static class Program
                 return Pack(folder, store, output, errors);
             case ["art", var list, var atlasFolder, var cache]:
                 return Art.ArtCommand.Run(list, atlasFolder, cache, output, errors);
+            case ["sfx", var effects, var soundFolder]:
+                return Audio.SfxCommand.Run(effects, soundFolder, output, errors);
+            case ["music", var scores, var musicFolder]:
+                return Audio.MusicCommand.Run(scores, musicFolder, Audio.MusicCommand.DebianSoundFont, output, errors);
+            case ["music", var scores, var musicFolder, var soundFont]:
+                return Audio.MusicCommand.Run(scores, musicFolder, soundFont, output, errors);
             default:
                 errors.WriteLine(Usage);
                 return 2;

@@ -359,6 +359,9 @@ public sealed class BattleHud : Component
         book.mainButton = HudArt.IconButton(rt.SceneObject, "Open", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110), new Color(120, 80, 200), GameIcons.SpellBook, "Spell", SpellBookKey);
         book.cancelButton = HudArt.IconButton(rt.SceneObject, "Cancel", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110), new Color(170, 60, 60), GameIcons.Close, "X");
         book.cancelButton.SceneObject.SetActive(false);
+        // The book rustles its own pages (the battle record's book sound) instead of clicking.
+        book.mainButton.GetComponent<Ui.Audio.ClickSound>()!.sound = "";
+        book.cancelButton.GetComponent<Ui.Audio.ClickSound>()!.sound = "";
         var marker = HudArt.Rect(rt.SceneObject, "Free", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(48, 48));
         HudArt.Fill(marker.SceneObject, HudArt.Food);
         HudArt.Label(marker.SceneObject, "Text", 30, HudArt.Ink).Text = "!";

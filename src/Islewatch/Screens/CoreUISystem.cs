@@ -1,4 +1,5 @@
 using Islewatch.Battle;
+using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
@@ -78,6 +79,8 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
             Log.Error("CoreUISystem: the battle has no scene root; its screen is not built");
             return;
         }
+        // The level's battle music, faded in over what played before; a level without any keeps the music on.
+        if (coreModel.WaveConfig?.BattleMusic is { Count: > 0 } music) Injection.AUDIO?.PlayRandomMusic(music, true, false);
         screen.fieldArt = coreModel.WaveConfig?.FieldArt;
         // The field is drawn between the top panel and the hiring panel, so neither covers a home.
         if (coreModel.CoreBeh.Value is { } core)
@@ -143,6 +146,7 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
     {
         if (spellsModel is null || hud is null) return;
         if (spellsModel.Duration > 0 && !spellsModel.IsFreeCastReady.Value) return;
+        Injection.AUDIO?.PlayNamedSound(CoreConfig.INSTANCE?.BookSfx);
         hud.heroesSelector.SetActive(false);
         hud.spellsSelector.SceneObject.SetActive(true);
         hud.spellBookUI.beh.SetState(true);
@@ -151,6 +155,7 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
     private void CloseSpellBook()
     {
         if (hud is null) return;
+        Injection.AUDIO?.PlayNamedSound(CoreConfig.INSTANCE?.BookSfx);
         hud.heroesSelector.SetActive(true);
         hud.spellsSelector.SceneObject.SetActive(false);
         hud.spellBookUI.beh.SetState(false);

@@ -120,6 +120,7 @@ public static class HudArt
         Fill(inner.SceneObject, face);
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = outline;
+        rt.SceneObject.AddComponent<Ui.Audio.ClickSound>();
         if (caption.Length == 0) return button;
         if (captionKey is null)
         {

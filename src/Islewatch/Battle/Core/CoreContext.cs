@@ -194,6 +194,7 @@ public sealed class CoreContext(CoreContextData data, IConfigService configServi
         CreateSystem(new CoreUISystem(this));
         CreateSystem(new BuyHeroWindowSystem(this));
         CreateSystem(new PartyInventoryWindowSystem(this));
+        CreateSystem(new BattleSoundsSystem(this));
     }
 
     /// <summary>

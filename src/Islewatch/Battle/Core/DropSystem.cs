@@ -60,6 +60,10 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
 
     private float SoftDropFactor => Wave?.SoftDropFactor ?? 1f;
 
+    /// <summary>The ring of a coin landing on its counter, and the fuller one of a big drop.</summary>
+    public const string CoinSound = "coin";
+    public const string BigDropSound = "coin_big";
+
     /// <summary>The number of coins a soft drop is shown as: 2 (3 with the more-soft item) plus the enemy's factor above 1.</summary>
     public static int CoinsCount(float enemyDropFactor, bool isMoreSoftItemEquipped) =>
         (isMoreSoftItemEquipped ? 3 : 2) + (int)Math.Round(enemyDropFactor - 1, MidpointRounding.ToEven);
@@ -95,6 +99,7 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         private void Arrive(CoinDrop coin)
         {
             Injection.POOL?.ReturnItem(coin);
+            Injection.AUDIO?.PlayNamedSound(CoinSound);
             var delta = Math.Min(perCoin, remaining);
             remaining -= delta;
             system.currencies.ChangeDelayedCurrency("soft", delta);
@@ -214,6 +219,7 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         Track(view.PlayFlyout(HardTarget).Take(1).Subscribe((this, currencyId, amount, view), static (_, s) =>
         {
             s.Item1.currencies.ChangeDelayedCurrency(s.currencyId, s.amount);
+            Injection.AUDIO?.PlayNamedSound(BigDropSound);
             Injection.POOL?.ReturnItem(s.view);
         }));
     }

@@ -100,6 +100,7 @@ public static class GameScenes
         injection.gameTable.coreBeh = battleRoot.SceneObject;
         injection.audio = scene.CreateObject("Audio").AddComponent<AudioController>();
         injection.audio.sounds = new SoundLibrary(Path.Combine(options.GameDataFolder, "sounds"));
+        injection.audio.music = new SoundLibrary(Path.Combine(options.GameDataFolder, "music"), streamed: true);
         injection.prefabPoolRoot = scene.CreateObject("Pool");
         injection.configService = configs;
         injection.purchaser = new LocalPurchaser();

@@ -1,6 +1,7 @@
 using Islewatch.Battle.Configs;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Meta.Configs;
@@ -55,6 +56,8 @@ public sealed class MetaUISystem(ContextManager context) : BaseSystem(context)
     public void Show()
     {
         ShownCount++;
+        // The lobby's music, faded in; a battle that starts at once fades its own in over it.
+        if (CoreConfig.INSTANCE?.MenuMusic is { Count: > 0 } music) Injection.AUDIO?.PlayRandomMusic(music, true, false);
         session.IslandsMapWindowCounterPerLobby = 0;
         pendingStart?.Dispose();
         if (!PlaysLevels) return;

@@ -46,6 +46,10 @@ public class AudioController : Component
     /// <summary>Sounds that records name by id; data/sounds beside the game when not set.</summary>
     public SoundLibrary? sounds;
 
+    /// <summary>Music by id; start-up sets it.</summary>
+    public SoundLibrary? music;
+
+    private readonly Random musicPick = new();
     private readonly Action<float, bool> fadeInTick;
     private readonly Action<float, bool> fadeOutTick;
     private AudioClip? pendingClip;
@@ -84,6 +88,8 @@ public class AudioController : Component
     public void PlaySound(AudioData? sound)
     {
         if (sound is null) return;
+        // Without a sound device nothing would be heard: no sound object is taken at all.
+        if (!EngineServices.Audio.IsAudible) return;
         if (pool is null)
         {
             if (!warnedNoPool) Log.Warning("AudioController has no pool to take sound objects from; sounds are not played");
@@ -103,6 +109,28 @@ public class AudioController : Component
     }
 
     public SoundLibrary Sounds => sounds ??= new SoundLibrary(Path.Combine(DataPaths.GameData, "sounds"));
+
+    /// <summary>Music that records name by id (menu and battle music lists); data/music beside the game when not set.</summary>
+    public SoundLibrary Music => music ??= new SoundLibrary(Path.Combine(DataPaths.GameData, "music"), streamed: true);
+
+    /// <summary>
+    /// Plays the track that records name <paramref name="id"/> as <see cref="PlayMusic"/> does; no id, or an id
+    /// without a file, leaves the music as it is.
+    /// </summary>
+    public void PlayNamedMusic(string? id, bool isFadeOut, bool isOnce)
+    {
+        if (Music.Get(id)?.Clip is { } clip) PlayMusic(clip, isFadeOut, isOnce);
+    }
+
+    /// <summary>
+    /// Plays a random track of <paramref name="ids"/>; an empty list leaves the music as it is. The pick has a
+    /// random source of its own: which track plays must never move the battle's draws.
+    /// </summary>
+    public void PlayRandomMusic(IReadOnlyList<string> ids, bool isFadeOut, bool isOnce)
+    {
+        if (ids.Count == 0) return;
+        PlayNamedMusic(ids[ids.Count == 1 ? 0 : musicPick.Next(ids.Count)], isFadeOut, isOnce);
+    }
 
     public void SetMasterVolume(float value) => SetMixerVolume(value, settings.MasterGroup, settings.MasterVolumeExp);
 

@@ -7,12 +7,15 @@ namespace Islewatch.Ui.Audio;
 /// <summary>
 /// Sounds that design records name by id: the clip file of that name in the sounds folder (data/sounds beside the
 /// game), loaded on first use and kept. An id with no clip, or one that is not a plain name below the folder, logs
-/// one warning and plays nothing from then on.
+/// one warning and plays nothing from then on. A library of music streams its clips from their files.
 /// </summary>
-public sealed class SoundLibrary(string folder, IAudioBackend? backend = null)
+public sealed class SoundLibrary(string folder, IAudioBackend? backend = null, bool streamed = false)
 {
     /// <summary>Clip file endings looked for, in this order.</summary>
     public static readonly string[] Extensions = [".wav", ".ogg", ".mp3", ".flac"];
+
+    /// <summary>How long an effect's sound object outlives its clip.</summary>
+    public const float RingOutSeconds = 0.1f;
 
     private readonly Dictionary<string, AudioData?> known = new(StringComparer.Ordinal);
 
@@ -39,7 +42,12 @@ public sealed class SoundLibrary(string folder, IAudioBackend? backend = null)
         {
             var path = Path.Combine(Folder, id + extension);
             if (!File.Exists(path)) continue;
-            return new AudioData { _clip = (backend ?? EngineServices.Audio).Load(path, false) };
+            var clip = (backend ?? EngineServices.Audio).Load(path, streamed);
+            // An effect's sound object lives as long as its clip rings, not the template's two seconds: a fight
+            // plays many short blows, and each held object would wait in use long after it fell silent. A clip
+            // of no known length (no sound device) lets its object go at once.
+            var lifetime = streamed ? 0f : clip.LengthSeconds > 0 ? clip.LengthSeconds + RingOutSeconds : RingOutSeconds;
+            return new AudioData { _clip = clip, _duration = lifetime };
         }
         Log.Warning($"Unknown sound '{id}': no clip for it in {Folder}; it plays nothing");
         return null;

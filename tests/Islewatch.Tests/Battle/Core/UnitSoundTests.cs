@@ -26,7 +26,7 @@ public sealed class UnitSoundTests : IDisposable
     {
         EngineServices.Install(new FakeInput(), backend, new RecordingRenderer());
         Directory.CreateDirectory(folder);
-        foreach (var clip in new[] { "enemy_spawn.wav", "enemy_death.ogg", "hero_spawn.wav", "hero_death.wav" })
+        foreach (var clip in new[] { "enemy_spawn.wav", "enemy_death.ogg", "hero_spawn.wav", "hero_death.wav", "hit.wav", "crit.wav" })
             File.WriteAllBytes(Path.Combine(folder, clip), []);
         audio = rig.Scene.CreateObject("Audio").AddComponent<AudioController>();
         audio.Init(Injection.POOL!);
@@ -42,7 +42,9 @@ public sealed class UnitSoundTests : IDisposable
         Directory.Delete(folder, true);
     }
 
-    private List<string> Played => backend.Voices.Select(v => Path.GetFileName(v.Clip.Name)).ToList();
+    // The unit records' sounds: not the level's music, nor the blows of the kills below.
+    private List<string> Played => backend.Voices.Where(v => !v.Clip.IsStreamed).Select(v => Path.GetFileName(v.Clip.Name))
+        .Where(n => n is not ("hit.wav" or "crit.wav")).ToList();
 
     private void Kill(CoreContext context, IUnit unit) =>
         context.GetSystem<DamageSystem>().Deal(unit, unit.HP.Value + 1000, DamageType.Magic, false, false, null);
@@ -73,7 +75,7 @@ public sealed class UnitSoundTests : IDisposable
         spawner.SpawnEnemy(record, default);
         spawner.SpawnEnemy(record, default);
 
-        Assert.Empty(backend.Voices);
+        Assert.DoesNotContain(backend.Voices, v => !v.Clip.IsStreamed);
         var warning = Assert.Single(rig.Sink.Warnings);
         Assert.Contains("'goblin_roar'", warning);
     }
