@@ -21,8 +21,6 @@ using Islewatch.Framework.Events;
 using Islewatch.Framework.Pools;
 using Islewatch.Framework.Startup;
 using Islewatch.Meta;
-using Islewatch.Meta.Progress;
-using Islewatch.Ui.Tutorial;
 
 namespace Islewatch.Bench;
 
@@ -126,9 +124,7 @@ public class BattleAiBench
     {
         // the game's own unload gives the views back and clears the field
         if (context is not null) CoreLoader.Unload(context);
-        var data = new CoreContextData(3, configs.GetConfig<WaveConfig>("level_test")!, 0, new MetaProgressModel(),
-            new CurrenciesModel(), new HardDropModel(), new LevelModel("level_test"), new QuestsModel(),
-            new OffersModel(), new MarketStory(), new TutorialController());
+        var data = new CoreContextDataBuilder(configs.GetConfig<WaveConfig>("level_test")!) { LevelIdx = 3 }.Build();
         context = CoreLoader.Load(data, configs);
         for (var i = 0; i < 10; i++)
         {

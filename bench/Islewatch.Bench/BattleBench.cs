@@ -11,8 +11,6 @@ using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Timing;
 using Islewatch.Framework.Entities;
 using Islewatch.Framework.Startup;
-using Islewatch.Meta.Progress;
-using Islewatch.Ui.Tutorial;
 
 namespace Islewatch.Bench;
 
@@ -60,9 +58,7 @@ public class BattleBench
 
         var configs = BenchBattle.LoadShippedConfigs();
         Injection.CONFIGS = configs;
-        var data = new CoreContextData(3, configs.GetConfig<WaveConfig>("level_test")!, 0, new MetaProgressModel(),
-            new CurrenciesModel(), new HardDropModel(), new LevelModel("level_test"), new QuestsModel(),
-            new OffersModel(), new MarketStory(), new TutorialController());
+        var data = new CoreContextDataBuilder(configs.GetConfig<WaveConfig>("level_test")!) { LevelIdx = 3 }.Build();
         context = CoreLoader.Load(data, configs);
         loop.Tick(1.0 / 60);
         damage = context.GetSystem<DamageSystem>();

@@ -13,9 +13,7 @@ using Islewatch.Framework.Pools;
 using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Meta;
-using Islewatch.Meta.Progress;
 using Islewatch.Ui.Time;
-using Islewatch.Ui.Tutorial;
 
 namespace Islewatch.Bench;
 
@@ -76,9 +74,7 @@ public abstract class LevelSimulation
         Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
         Injection.CONFIGS = configs;
         Injection.TIME_CONTROLLER = new TimeController(loop);
-        var data = new CoreContextData(0, configs.GetConfig<WaveConfig>("island1_level1")!, 0, new MetaProgressModel(),
-            new CurrenciesModel(), new HardDropModel(), new LevelModel("island1_level1"), new QuestsModel(),
-            new OffersModel(), new MarketStory(), new TutorialController());
+        var data = new CoreContextDataBuilder(configs.GetConfig<WaveConfig>("island1_level1")!).Build();
         context = CoreLoader.Load(data, configs);
     }
 

@@ -10,7 +10,6 @@ using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Meta.Progress;
 using Islewatch.Ui.Time;
-using Islewatch.Ui.Tutorial;
 
 namespace Islewatch.Bench;
 
@@ -47,9 +46,11 @@ public class WaveBattleBench
         Injection.TIME_CONTROLLER = new TimeController(loop);
         scenes = new SceneManager(loop);
         BenchBattle.OpenBattleScene(scenes);
-        var data = new CoreContextData(2, configs.GetConfig<WaveConfig>("island1_level3")!, 0, new MetaProgressModel(),
-            new CurrenciesModel(), new HardDropModel(), new LevelModel("island1_level3", 1, 0, 0),
-            new QuestsModel(), new OffersModel(), new MarketStory(), new TutorialController());
+        var data = new CoreContextDataBuilder(configs.GetConfig<WaveConfig>("island1_level3")!)
+        {
+            LevelIdx = 2,
+            Level = new LevelModel("island1_level3", 1, 0, 0),
+        }.Build();
         var context = CoreLoader.Load(data, configs);
         var hiring = context.GetSystem<BuyHeroWindowSystem>();
         var currencies = context.GetEntity<ICurrenciesModel>()!;

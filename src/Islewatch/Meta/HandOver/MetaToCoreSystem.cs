@@ -87,9 +87,18 @@ public sealed class MetaToCoreSystem(ContextManager context) : BaseSystem(contex
         PayEnergy(currencies, meta);
 
         var levelModel = meta.GetOrCreateLevelModel(levelId);
-        var data = new CoreContextData(meta.CurrentLevel.Value, wave, 0, meta, currencies, hardDropModel, levelModel,
-            quests?.QuestsModel ?? new QuestsModel(), offers ?? new OffersModel(), marketStory,
-            GetSystem<MetaTutorialSystem>().TutorialController);
+        var data = new CoreContextDataBuilder(wave)
+        {
+            LevelIdx = meta.CurrentLevel.Value,
+            MetaProgress = meta,
+            Currencies = currencies,
+            HardDrop = hardDropModel,
+            Level = levelModel,
+            Quests = quests?.QuestsModel,
+            Offers = offers,
+            MarketStory = marketStory,
+            Tutorial = GetSystem<MetaTutorialSystem>().TutorialController,
+        }.Build();
         var core = CoreLoader.Load(data, configs);
         CoreContext = core;
         IsBattleRunning = true;

@@ -10,7 +10,6 @@ using Islewatch.Framework.Startup;
 using Islewatch.Meta;
 using Islewatch.Meta.Progress;
 using Islewatch.Tests.Battle.Records;
-using Islewatch.Ui.Tutorial;
 
 namespace Islewatch.Tests.Battle.Core;
 
@@ -58,9 +57,14 @@ internal sealed class BattleRig : IDisposable
 
     public WaveConfig TestLevel => Configs.GetConfig<WaveConfig>(TestLevelDataTests.LevelId)!;
 
-    public CoreContextData Data(WaveConfig? wave = null) => new(3, wave ?? TestLevel, 0, MetaProgress,
-        MetaCurrencies, new HardDropModel(), new LevelModel(TestLevelDataTests.LevelId), new QuestsModel(),
-        new OffersModel(), MarketStory, new TutorialController());
+    public CoreContextData Data(WaveConfig? wave = null) => new CoreContextDataBuilder(wave ?? TestLevel)
+    {
+        LevelIdx = 3,
+        MetaProgress = MetaProgress,
+        Currencies = MetaCurrencies,
+        Level = new LevelModel(TestLevelDataTests.LevelId),
+        MarketStory = MarketStory,
+    }.Build();
 
     public CoreContext Boot(WaveConfig? wave = null)
     {

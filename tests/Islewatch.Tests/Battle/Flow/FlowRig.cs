@@ -78,8 +78,15 @@ internal sealed class FlowRig : IDisposable
 
     public CoreContext Boot(WaveConfig? wave = null)
     {
-        var data = new CoreContextData(0, wave ?? Config<WaveConfig>(Level.Id), 0, Rig.MetaProgress, Rig.MetaCurrencies,
-            new HardDropModel(), Level, Quests, new OffersModel(), Rig.MarketStory, Tutorial);
+        var data = new CoreContextDataBuilder(wave ?? Config<WaveConfig>(Level.Id))
+        {
+            MetaProgress = Rig.MetaProgress,
+            Currencies = Rig.MetaCurrencies,
+            Level = Level,
+            Quests = Quests,
+            MarketStory = Rig.MarketStory,
+            Tutorial = Tutorial,
+        }.Build();
         Context = CoreLoader.Load(data, Rig.Configs);
         return Context;
     }
