@@ -3,6 +3,7 @@ using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Events;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
@@ -35,8 +36,8 @@ public sealed class BattleSoundsSystem(ContextManager context) : BaseSystem(cont
     {
         coreModel = GetEntity<ICoreModel>()?.ICoreModel ?? throw new InvalidOperationException("The battle has no model");
         // After the damage is dealt and shown, so only blows that landed sound.
-        Subscribe<DamageEvent, IUnit>(PlayBlow, 210);
-        Subscribe<UseSpellEvent, ISpell>(PlayCast, 300);
+        Subscribe<DamageEvent, IUnit>(PlayBlow, EventOrder.ScreenSound);
+        Subscribe<UseSpellEvent, ISpell>(PlayCast, EventOrder.CastSound);
         coreModel.State.Skip(1).Subscribe(this, static (state, system) => system.PlayFinish(state)).AddTo(subs);
     }
 

@@ -49,7 +49,7 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
         progress = GetEntity<IMetaProgress>();
         Subscribe<NewEntityEvent, IBossUnit>(SetBossHealth, 0);
         // After the damage rules have settled the hit, so the number is what the unit really took.
-        Subscribe<DamageEvent, IUnit>(ShowDamageNumber, 200);
+        Subscribe<DamageEvent, IUnit>(ShowDamageNumber, EventOrder.Screen);
         coreModel.State.Where(static s => s == CoreState.ModelLoaded).Take(1)
             .Subscribe(this, static (_, system) => system.InitUI())
             .AddTo(subs);

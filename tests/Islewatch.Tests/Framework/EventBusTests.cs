@@ -204,3 +204,20 @@ internal static class EntityTestExtensions
         return entity;
     }
 }
+
+public sealed class EventOrderTests
+{
+    [Fact]
+    public void The_named_orders_are_declared_in_the_order_they_run_with_the_rule_at_zero()
+    {
+        var orders = typeof(Islewatch.Framework.Events.EventOrder)
+            .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .OrderBy(f => f.MetadataToken)
+            .Select(f => (f.Name, Value: (int)f.GetRawConstantValue()!))
+            .ToList();
+
+        Assert.Equal(orders.OrderBy(o => o.Value).Select(o => o.Name), orders.Select(o => o.Name));
+        Assert.Equal(orders.Count, orders.Select(o => o.Value).Distinct().Count());
+        Assert.Equal(0, Islewatch.Framework.Events.EventOrder.Rule);
+    }
+}

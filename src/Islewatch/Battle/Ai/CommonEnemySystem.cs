@@ -1,3 +1,4 @@
+using Islewatch.Framework.Events;
 using System.Numerics;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
@@ -43,7 +44,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     public override void Connect()
     {
         Subscribe<Framework.Events.NewEntityEvent, ICommonEnemyUnit>((_, unit) => InitCommonEnemy(unit), 0);
-        Subscribe<Framework.Events.NewEntityEvent, IEnemyUnit>((_, unit) => InitEnemy(unit), 10);
+        Subscribe<Framework.Events.NewEntityEvent, IEnemyUnit>((_, unit) => InitEnemy(unit), EventOrder.AfterRule);
         Subscribe<StartAIEvent, ICommonEnemyUnit>((_, unit) => StartAI(unit), 0);
         Subscribe<StopAIEvent, ICommonEnemyUnit>((_, unit) => StopAI(unit), 0);
         Subscribe<BeforeDeathEvent, IEnemyUnit>((_, unit) => BeforeDeathLogic(unit), 0);

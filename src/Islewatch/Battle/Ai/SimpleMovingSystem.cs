@@ -44,7 +44,7 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
     public override void Connect()
     {
         coreModel = GetEntity<ICoreModel>()?.ICoreModel;
-        Subscribe<NewEntityEvent, IUnit>((_, unit) => CacheSlow(unit), -1000);
+        Subscribe<NewEntityEvent, IUnit>((_, unit) => CacheSlow(unit), EventOrder.Prepare);
     }
 
     /// <summary>The physics scene of the battle view; none before the view is attached.</summary>

@@ -1,3 +1,4 @@
+using Islewatch.Framework.Events;
 using System.Numerics;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Contexts;
@@ -20,14 +21,14 @@ public sealed class BuffsSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
     {
-        Subscribe<TryEquipBuffEvent, IBuff>(TryEquipBuff, 1000);
-        Subscribe<EquipBuffEvent, IBuff>(EquipBuff, -1000);
-        Subscribe<EquipBuffEvent, IDuration>(StartDurationableBuff, -950);
-        Subscribe<EquipBuffEvent, ITickableBuff>(StartTicks, 100);
-        Subscribe<TicksEndEvent, ITickableBuff>(EndTickableBuff, 1000);
-        Subscribe<EndDurationEvent, IBuff>(EndDurationableBuff, 1000);
-        Subscribe<UnequipBuffEvent, ITickable>(StopTicks, 900);
-        Subscribe<UnequipBuffEvent, IBuff>(UnequipBuff, 1000);
+        Subscribe<TryEquipBuffEvent, IBuff>(TryEquipBuff, EventOrder.End);
+        Subscribe<EquipBuffEvent, IBuff>(EquipBuff, EventOrder.Prepare);
+        Subscribe<EquipBuffEvent, IDuration>(StartDurationableBuff, EventOrder.AfterPrepare);
+        Subscribe<EquipBuffEvent, ITickableBuff>(StartTicks, EventOrder.Outcome);
+        Subscribe<TicksEndEvent, ITickableBuff>(EndTickableBuff, EventOrder.End);
+        Subscribe<EndDurationEvent, IBuff>(EndDurationableBuff, EventOrder.End);
+        Subscribe<UnequipBuffEvent, ITickable>(StopTicks, EventOrder.BeforeEnd);
+        Subscribe<UnequipBuffEvent, IBuff>(UnequipBuff, EventOrder.End);
     }
 
     private void TryEquipBuff(TryEquipBuffEvent e, IBuff buff)

@@ -4,6 +4,7 @@ using Islewatch.Battle.Units;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
+using Islewatch.Framework.Events;
 using Islewatch.Framework.Systems;
 
 namespace Islewatch.Battle.Combat;
@@ -19,7 +20,7 @@ public sealed class EffectsSystem(ContextManager context) : BaseSystem(context)
     public override void Connect()
     {
         damage = GetSystem<DamageSystem>();
-        Subscribe<ApplyEffectEvent, IEffect>((e, effect) => effect.SetSource(e.Sources), -1000);
+        Subscribe<ApplyEffectEvent, IEffect>((e, effect) => effect.SetSource(e.Sources), EventOrder.Prepare);
         Subscribe<ApplyEffectEvent, IDamageEffect>(ApplyDamageEffect, 0);
         Subscribe<ApplyEffectEvent, IBuffEffect>(ApplyBuffEffect, 0);
     }

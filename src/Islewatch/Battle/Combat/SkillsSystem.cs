@@ -27,10 +27,10 @@ public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
     {
         talents = GetSystem<TalentsSystem>();
         coreModel = GetEntity<ICoreModel>();
-        Subscribe<EquipSkillEvent, ISkill>(EquipSkill, -1000);
-        Subscribe<UnequipSkillEvent, ISkill>((_, skill) => skill.Owner = null, 1000);
-        Subscribe<UseSkillEvent, ISkill>((_, skill) => CreateSkillVfx(skill), -500);
-        Subscribe<UseSkillEvent, ISkill>((_, skill) => CreateSkillSfx(skill), -500);
+        Subscribe<EquipSkillEvent, ISkill>(EquipSkill, EventOrder.Prepare);
+        Subscribe<UnequipSkillEvent, ISkill>((_, skill) => skill.Owner = null, EventOrder.End);
+        Subscribe<UseSkillEvent, ISkill>((_, skill) => CreateSkillVfx(skill), EventOrder.UseLook);
+        Subscribe<UseSkillEvent, ISkill>((_, skill) => CreateSkillSfx(skill), EventOrder.UseLook);
         Subscribe<NewEntityEvent, IRange>((_, skill) => CacheRange(skill), 0);
         Subscribe<NewEntityEvent, IUnit>((_, unit) => SubsToUnitCastSpeed(unit), 0);
         Subscribe<GetAutoTargetEvent, ISelfSkill>(GetSelfTarget, 0);

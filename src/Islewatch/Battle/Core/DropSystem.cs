@@ -1,3 +1,4 @@
+using Islewatch.Framework.Events;
 using System.Numerics;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Craft;
@@ -45,7 +46,7 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         metaProgress = GetEntity<IMetaProgress>();
         marketStory = coreModel;
         Subscribe<DeathEvent, IEnemyUnit>(CreateDrop, 0);
-        Subscribe<DamageEvent, IEnemyHome>(CreateSoftFromHome, -10);
+        Subscribe<DamageEvent, IEnemyHome>(CreateSoftFromHome, EventOrder.BeforeRule);
         Subscribe<DeathEvent, IMainTarget>(CreateMainTargetDrop, 0);
         coreModel.State.Subscribe(this, static (state, s) =>
         {

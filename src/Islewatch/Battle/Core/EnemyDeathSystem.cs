@@ -5,6 +5,7 @@ using Islewatch.Engine.Logging;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
+using Islewatch.Framework.Events;
 using Islewatch.Framework.Health;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
@@ -23,8 +24,8 @@ public sealed class EnemyDeathSystem(ContextManager context) : BaseSystem(contex
     public override void Connect()
     {
         coreModel = GetEntity<ICoreModel>()?.ICoreModel ?? throw new InvalidOperationException("The battle has no model");
-        Subscribe<ChangeHealthEvent, IUnit>(KillUnitAtZeroHp, 100);
-        Subscribe<DeathEvent, IEnemyUnit>(KillEnemy, 100);
+        Subscribe<ChangeHealthEvent, IUnit>(KillUnitAtZeroHp, EventOrder.Outcome);
+        Subscribe<DeathEvent, IEnemyUnit>(KillEnemy, EventOrder.Outcome);
         Subscribe<KillEvent, IBuffable>(TriggerKillBuffs, 0);
         Subscribe<KillEvent, IUnit>(ApplyVampirism, 0);
     }

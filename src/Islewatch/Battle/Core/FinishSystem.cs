@@ -3,6 +3,7 @@ using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Events;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
@@ -44,8 +45,8 @@ public sealed class FinishSystem(ContextManager context) : BaseSystem(context)
         currencies = GetEntity<ICurrenciesModel>() ?? throw new InvalidOperationException("The battle has no currencies");
         marketStory = coreModel;
         dropSystem = GetSystem<DropSystem>();
-        Subscribe<DeathEvent, IPlayerHome>(CheckFinish, 100);
-        Subscribe<DeathEvent, IMainTarget>(CheckFinish, 100);
+        Subscribe<DeathEvent, IPlayerHome>(CheckFinish, EventOrder.Outcome);
+        Subscribe<DeathEvent, IMainTarget>(CheckFinish, EventOrder.Outcome);
         previousState = coreModel.State.Value;
         coreModel.State.Subscribe(this, static (state, s) => s.OnState(state)).AddTo(subs);
     }

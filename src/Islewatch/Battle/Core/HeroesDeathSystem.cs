@@ -1,3 +1,4 @@
+using Islewatch.Framework.Events;
 using System.Numerics;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Units;
@@ -22,9 +23,9 @@ public sealed class HeroesDeathSystem(ContextManager context) : BaseSystem(conte
     public override void Connect()
     {
         coreModel = GetEntity<ICoreModel>()?.ICoreModel ?? throw new InvalidOperationException("The battle has no model");
-        Subscribe<DeathEvent, IHero>(KillHero, 100);
-        Subscribe<DeathEvent, IUnit>(SpawnCorpse, 90);
-        Subscribe<DeathEvent, IHomeUnit>(KillHomeAnim, 90);
+        Subscribe<DeathEvent, IHero>(KillHero, EventOrder.Outcome);
+        Subscribe<DeathEvent, IUnit>(SpawnCorpse, EventOrder.Remains);
+        Subscribe<DeathEvent, IHomeUnit>(KillHomeAnim, EventOrder.Remains);
     }
 
     private void KillHero(DeathEvent e, IHero hero)

@@ -4,6 +4,7 @@ using Islewatch.Battle.Units;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
+using Islewatch.Framework.Events;
 using Islewatch.Framework.Health;
 using Islewatch.Framework.Systems;
 
@@ -26,9 +27,9 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
     public override void Connect()
     {
         coreModel = GetEntity<ICoreModel>()?.ICoreModel;
-        Subscribe<DamageEvent, IEnemyHome>(IncreaseDamage, -10);
+        Subscribe<DamageEvent, IEnemyHome>(IncreaseDamage, EventOrder.BeforeRule);
         Subscribe<DamageEvent, IHealth>(DealDamage, 0);
-        Subscribe<DamageEvent, IUnit>(ShowDamage, 100);
+        Subscribe<DamageEvent, IUnit>(ShowDamage, EventOrder.Outcome);
     }
 
     private CoreConfig? Config => coreModel?.CastedConfig ?? CoreConfig.INSTANCE;

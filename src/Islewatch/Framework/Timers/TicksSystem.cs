@@ -1,4 +1,5 @@
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Events;
 using Islewatch.Framework.Systems;
 
 namespace Islewatch.Framework.Timers;
@@ -14,8 +15,8 @@ public sealed class TicksSystem(ContextManager context) : BaseSystem(context)
     {
         Subscribe<StartTicksEvent, ITickable>(StartTicks, 0);
         Subscribe<TicksEndEvent, ITickable>((_, entity) => entity.TicksRoutine?.Dispose(), 0);
-        Subscribe<TickEvent, ITickable>((_, entity) => Tick(entity), -1000);
-        Subscribe<AfterTickEvent, ITickable>((_, entity) => AfterTick(entity), 1000);
+        Subscribe<TickEvent, ITickable>((_, entity) => Tick(entity), EventOrder.Prepare);
+        Subscribe<AfterTickEvent, ITickable>((_, entity) => AfterTick(entity), EventOrder.End);
     }
 
     private void StartTicks(StartTicksEvent e, ITickable entity)

@@ -10,6 +10,7 @@ using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Events;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;
@@ -50,7 +51,7 @@ public sealed class ArcherAASkillSystem(ContextManager context) : BaseSystem(con
         Subscribe<EquipBuffEvent, IArcherPoisonBuff>(AddPoisonBuff, 0);
         Subscribe<UnequipBuffEvent, IArcherPoisonBuff>(RemovePoisonBuff, 0);
         Subscribe<TickEvent, IArcherPoisonBuff>(TickPoison, 0);
-        Subscribe<EquipSkillEvent, IArcherAASkill>(CacheRange, 100);
+        Subscribe<EquipSkillEvent, IArcherAASkill>(CacheRange, EventOrder.Outcome);
         isPoisonSpawnItemEquipped = IsEquipped(CraftConfig.INSTANCE?.PoisonSpawnItem?.Id);
         isArcherPoisonItemEquipped = IsEquipped(CraftConfig.INSTANCE?.ArcherPoisonItem?.Id);
     }

@@ -7,6 +7,7 @@ using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Events;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;
@@ -33,7 +34,7 @@ public sealed class PaladinHealSkillSystem(ContextManager context) : BaseSystem(
         Subscribe<AutoUseSkillEvent, IPaladinHealSkill>(AutoUseSkill, 0);
         Subscribe<UseSkillEvent, IPaladinHealSkill>(UseSkill, 0);
         Subscribe<GetAutoTargetEvent, IPaladinHealSkill>(GetAutoTarget, 0);
-        Subscribe<EquipSkillEvent, IPaladinHealSkill>(OnEquipSkill, -2000);
+        Subscribe<EquipSkillEvent, IPaladinHealSkill>(OnEquipSkill, EventOrder.First);
     }
 
     private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
