@@ -26,10 +26,10 @@ public sealed class BattleHud : Component
     public const float TopPanelHeight = 140;
     public const float HiringPanelHeight = 300;
 
-    /// <summary>The part of the reference canvas left to the field: below the top panel, above the hiring panel.</summary>
     /// <summary>The band under the top panel that holds the wave counter, kept clear of the field so it covers no home.</summary>
     public const float WaveBandHeight = 110;
 
+    /// <summary>The part of the reference canvas left to the field: below the wave band, above the hiring panel.</summary>
     public static Rect FieldViewport => new(0, TopPanelHeight + WaveBandHeight, ReferenceCanvas.Width,
         ReferenceCanvas.Height - TopPanelHeight - WaveBandHeight - HiringPanelHeight);
 
