@@ -46,6 +46,8 @@ public sealed class BattleHud : Component
     public SceneObject windowsRoot = null!;
     public SceneObject flyoutRoot = null!;
     public FlyingTextController flyingTexts = null!;
+    /// <summary>The panel a held hiring or spell slot shows its name and description in.</summary>
+    public Ui.Tooltips.TooltipPanel tooltip = null!;
     /// <summary>The level's field art key, shown by the field view.</summary>
     public string? fieldArt;
 
@@ -109,7 +111,25 @@ public sealed class BattleHud : Component
         hud.flyoutRoot = HudArt.Stretch(root, "Flyout").SceneObject;
         hud.flyingTexts = BuildFlyingTexts(root);
         hud.windowsRoot = HudArt.Stretch(root, "Windows").SceneObject;
+        hud.tooltip = BuildTooltip(root);
+        hud.buyHeroPanel.tooltipPanel = hud.tooltip;
         return hud;
+    }
+
+    private static Ui.Tooltips.TooltipPanel BuildTooltip(SceneObject root)
+    {
+        var holder = HudArt.Stretch(root, "Tooltip");
+        var tooltip = holder.SceneObject.AddComponent<Ui.Tooltips.TooltipPanel>();
+        var panel = HudArt.Rect(holder.SceneObject, "Panel", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(680, 230), new Vector2(0.5f, 0));
+        HudArt.Fill(panel.SceneObject, new Color(16, 22, 36, 240));
+        var titleRow = HudArt.Rect(panel.SceneObject, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-40, 60));
+        tooltip.title = HudArt.Text(titleRow.SceneObject, "Text", 44, HudArt.Soft);
+        var body = HudArt.Rect(panel.SceneObject, "Description", Vector2.Zero, Vector2.One, new Vector2(0, -34), new Vector2(-48, -90));
+        tooltip.description = HudArt.Text(body.SceneObject, "Text", 34, HudArt.Ink, TextAlign.TopLeft, bold: false);
+        if (tooltip.description.SceneObject.GetComponent<Ui.Controls.TextLabel>() is { } wrap) wrap.WordWrap = true;
+        tooltip.panel = panel;
+        panel.SceneObject.SetActive(false);
+        return tooltip;
     }
 
     /// <summary>Screen-fitting offsets of the controls on long screens (width ÷ height below 18:35 and 9:19).</summary>
@@ -292,6 +312,7 @@ public sealed class BattleHud : Component
         icon.RectTransform.AnchoredPosition = new Vector2(0, 26);
         icon.PreserveAspect = true;
         slot.heroIcon = icon;
+        slot.holdTooltip = root.AddComponent<Ui.Tooltips.HoldTooltip>();
         slot.iconLetter = icon.SceneObject.GetComponentInChildren<Label>();
         var priceNode = HudArt.Rect(root, "Price", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 26), new Vector2(-10, 44));
         var price = priceNode.SceneObject.AddComponent<PriceText>();

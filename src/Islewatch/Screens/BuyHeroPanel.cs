@@ -42,6 +42,8 @@ public sealed class BuyHeroSlotView : MonoPoolableObject, IClickable<BuyHeroSlot
 {
     public Image heroIcon = null!;
     public Label? iconLetter;
+    /// <summary>Shows the hero's or spell's name and description while the slot is held.</summary>
+    public Ui.Tooltips.HoldTooltip? holdTooltip;
     public Color fadedColor = HudArt.Faded;
     public RxPriceText priceText = null!;
 
@@ -55,6 +57,8 @@ public sealed class BuyHeroSlotView : MonoPoolableObject, IClickable<BuyHeroSlot
     /// <summary>A faded slot still takes clicks: hiring it asks for the food hint.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
+        // A press held long enough to read the slot's tooltip is not a tap: it neither hires nor casts.
+        if (holdTooltip?.ConsumeHold() == true) return;
         if (IsActiveAndEnabled) onClick.OnNext(this);
     }
 
@@ -128,6 +132,8 @@ public sealed class BuyHeroWindowView : Component
     public RxFoodUI foodUI = null!;
     public RxMaxUnitsUI maxUnitsUI = null!;
     public SpeedupButtonRx speedupButton = null!;
+    /// <summary>The panel the slots' hold tooltips show in.</summary>
+    public Ui.Tooltips.TooltipPanel? tooltipPanel;
 
     private readonly Subject<string> onHeroSelect = new();
     private readonly CompositeDisposable subs = new();
@@ -161,6 +167,8 @@ public sealed class BuyHeroWindowView : Component
         {
             var slot = placeSelector.Container.AddItem(id);
             slot?.SetHero(data.IconOf(id), id);
+            if (slot?.holdTooltip is { } tooltip && Framework.Startup.Injection.CONFIGS?.GetConfig<Battle.Configs.HeroConfig>(id) is { } hero)
+                tooltip.Set(tooltipPanel, hero.NameKey ?? "", hero.DescKey ?? "");
         }
         placeSelector.OnClick.Subscribe(onHeroSelect, static (pair, select) => select.OnNext(pair.Key)).AddTo(subs);
         placeSelector.FitRow();

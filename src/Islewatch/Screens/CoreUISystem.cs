@@ -34,6 +34,7 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
     private CoreSettingsWindow? settingsWindow;
     private WaveHintWindow? waveHintWindow;
     private BattleHud? hud;
+    private readonly DamageNumberSpread numberSpread = new();
 
     public BattleHud? Hud => hud;
 
@@ -134,6 +135,7 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
             if (slot is null) continue;
             slot.SetHero(Ui.Art.IconAtlas.Shared.Get(string.IsNullOrEmpty(config.SpellBookIcon) ? config.Icon : config.SpellBookIcon), config.Icon ?? id);
             if (config.Price is { } price) slot.SetPrice(new RxPriceTextModel(currencies, price));
+            slot.holdTooltip?.Set(hud?.tooltip, config.NameKey, config.DescKey);
         }
         selector.FitRow();
     }
@@ -277,8 +279,11 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
         var hit = e.Data;
         if (hit.Damage <= 0 || unit.UnitBeh is not { } view || hud is null || coreModel.CoreBeh.Value is not { } core) return;
         var isHeal = (hit.DamageType & DamageType.Heal) != 0;
-        var screen = core.WorldCamera.WorldToScreen(view.Transform.Position);
-        var position = Engine.UI.UiScreen.ScreenToWorldPoint(screen - new System.Numerics.Vector2(0, 40));
+        // Over the figure's head (it stands taller than its body's circle), fanned out when hits come thick.
+        var camera = core.WorldCamera;
+        var head = camera.WorldToScreenLength(view.Radius) * (2 * Battle.Views.UnitDrawing.FigureScale - 0.55f) + 18f;
+        var screen = camera.WorldToScreen(view.Transform.Position) - new System.Numerics.Vector2(0, head);
+        var position = Engine.UI.UiScreen.ScreenToWorldPoint(screen) + new System.Numerics.Vector3(numberSpread.Next(unit.Id, Framework.Timers.GameTime.Now), 0);
         var color = isHeal ? HealColor : unit.TeamId == 0 ? HeroHitColor : EnemyHitColor;
         hud.flyingTexts.LaunchNumber(hit.IsCrit, color, position, isHeal ? hit.Damage : -hit.Damage, 1f);
     }
