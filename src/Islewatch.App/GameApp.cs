@@ -80,6 +80,8 @@ internal static class GameApp
         long allocatedAtHalf = 0;
         // How long a player waits for the battle: the first frame that draws the battle screen, timed from process start.
         var battleShown = false;
+        // Allocation once the battle is under way: counted from the end of the battle's first second of frames.
+        long battleSettledAt = -1, allocatedAtBattleSecond = 0;
         var stopwatch = Stopwatch.StartNew();
         // Game code ends the run through AppExit (the design-data error screen's OK) as the window's close button does.
         while (!host.CloseRequested && !AppExit.Requested)
@@ -100,14 +102,19 @@ internal static class GameApp
             {
                 battleShown = true;
                 Log.Info($"First battle frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started (frame {frames})");
+                battleSettledAt = frames + AppInfo.TargetFrameRate;
             }
+            if (frames == battleSettledAt) allocatedAtBattleSecond = GC.GetAllocatedBytesForCurrentThread();
             if (options.Frames is { } total && frames == total / 2) allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
             var last = options.Frames is { } n && frames >= n;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf;
             var shotWritten = host.Present(drawFrame, last ? options.ScreenshotPath : null);
             if (!last) continue;
             // Steady frames should allocate nothing; the second half of a smoke run (before the screenshot) shows whether they do.
-            Log.Info($"{frames} frames in {stopwatch.Elapsed.TotalSeconds:0.0} s; {allocated} bytes allocated over the last {frames - frames / 2}");
+            var battleAllocated = battleSettledAt > 0 && frames > battleSettledAt
+                ? $"; {GC.GetAllocatedBytesForCurrentThread() - allocatedAtBattleSecond} bytes allocated after the battle's first second (frames {battleSettledAt + 1}..{frames})"
+                : "";
+            Log.Info($"{frames} frames in {stopwatch.Elapsed.TotalSeconds:0.0} s; {allocated} bytes allocated over the last {frames - frames / 2}{battleAllocated}");
             if (AppExit.Code is { } failed) return failed;
             if (!shotWritten) return 3;
             return smoke?.Report() == false ? 4 : 0;
