@@ -56,9 +56,18 @@ internal sealed class SmokeRun
     public const double FrameSeconds = 1.0 / 60;
 
     /// <summary>Runs after every frame: counts the battles that have started and wins the one on the field when asked.</summary>
+    // Looked up every frame, so without LINQ: the run's own allocation would count against the battle's.
+    private static CoreContext? LastBattle()
+    {
+        var contexts = ContextManager.ALL_CONTEXTS;
+        for (var i = contexts.Count - 1; i >= 0; i--)
+            if (contexts[i] is CoreContext battle) return battle;
+        return null;
+    }
+
     public void Step()
     {
-        var battle = ContextManager.ALL_CONTEXTS.OfType<CoreContext>().LastOrDefault();
+        var battle = LastBattle();
         if (battle is not null && !ReferenceEquals(battle, lastBattle))
         {
             lastBattle = battle;

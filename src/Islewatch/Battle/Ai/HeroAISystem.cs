@@ -323,8 +323,10 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     {
         T? best = null;
         var bestDistance = float.PositiveInfinity;
-        foreach (var unit in units)
+        // An index loop: a foreach over the interface would box the list's enumerator on every AI tick.
+        for (var i = 0; i < units.Count; i++)
         {
+            var unit = units[i];
             if (unit is null) continue;
             var d = Vector3.DistanceSquared(unit.WorldPos, point);
             if (best is not null && d >= bestDistance) continue;

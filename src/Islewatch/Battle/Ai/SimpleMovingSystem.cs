@@ -159,12 +159,17 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
         var result = new List<HexNode>();
         if (hexGrid is not { } grid) return result;
         if (grid.GetNode(start) is not { } from || grid.GetNode(goal) is not { } to) return result;
-        var path = grid.GetBlockerRoute(from, to);
-        if (path is null) return result;
-        foreach (var node in path)
+        grid.FillBlockerRoute(from, to, routeScratch);
+        foreach (var node in routeScratch)
             if (node is not null) result.Add(node);
+        routeScratch.Clear();
         return result;
     }
+
+    // Buffers of the waypoint search, kept from call to call: heroes plan a leg on every AI tick.
+    private readonly List<HexNode?> routeScratch = new(64);
+    private readonly List<Vector3> pointsScratch = new(64);
+    private readonly List<Vector3> waypoints = new(64);
 
     /// <summary>The hex route between the cells holding two world points.</summary>
     public List<HexNode> FindPath(Vector3 start, Vector3 goal)
@@ -177,12 +182,19 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
     /// Waypoints for <paramref name="start"/> toward <paramref name="target"/>, the next one first: the stop point
     /// short of the target when the straight line is clear of standing heroes, else hex centres of a route around
     /// them from the first one reachable in a straight line. Outside the routing band: the world origin alone.
+    /// The list is the system's own and is refilled by the next call.
     /// </summary>
     public List<Vector3> FindShortedPath(IUnit start, IUnit target)
     {
+        var result = waypoints;
+        result.Clear();
         var limit = CoreConfig.INSTANCE?.VerticalHexPathLimit ?? Vector2.Zero;
         var p = start.WorldPos;
-        if (p.Z < limit.X || p.Z > limit.Y) return [Vector3.Zero];
+        if (p.Z < limit.X || p.Z > limit.Y)
+        {
+            result.Add(Vector3.Zero);
+            return result;
+        }
 
         var q = target.WorldPos;
         var offset = q - p;
@@ -192,14 +204,26 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
         if (!IsBlocked(p, dir, dist, rs))
         {
             var r = MathF.Max(rs + target.Radius + ContactGap, start.MoveTillDistanceCache);
-            return [q - dir * r];
+            result.Add(q - dir * r);
+            return result;
         }
 
-        var nodes = FindPath(p, q);
-        var points = new List<Vector3>(nodes.Count);
-        if (planeHexGrid is { } plane)
-            foreach (var node in nodes) points.Add(plane.GetWorldCenterOfCubic(node.Key));
-        if (points.Count < 3) return points;
+        var points = pointsScratch;
+        points.Clear();
+        if (planeHexGrid is { } plane && hexGrid is { } grid
+            && grid.GetNode(plane.PlanePointToCubicCellCoord(p)) is { } from
+            && grid.GetNode(plane.PlanePointToCubicCellCoord(q)) is { } to)
+        {
+            grid.FillBlockerRoute(from, to, routeScratch);
+            foreach (var node in routeScratch)
+                if (node is not null) points.Add(plane.GetWorldCenterOfCubic(node.Key));
+            routeScratch.Clear();
+        }
+        if (points.Count < 3)
+        {
+            result.AddRange(points);
+            return result;
+        }
 
         var n = points.Count;
         var k = 1;
@@ -212,7 +236,6 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
             k = i == 1 ? n - 2 : n - i + 1;
             break;
         }
-        var result = new List<Vector3>(k + 1);
         for (var i = k; i >= 0; i--) result.Add(points[i]);
         return result;
     }

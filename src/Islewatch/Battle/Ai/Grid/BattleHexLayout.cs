@@ -23,5 +23,11 @@ public static class BattleHexLayout
     public static PlaneHexGrid CreatePlaneHexGrid(Vector3 zeroPoint) =>
         new(zeroPoint, XAxis, YAxis, HexRadius, OffsetSign, IsVerticalOffset, IsOffsetEven);
 
-    public static HexGrid CreateHexGrid() => new(FieldSize, IsVerticalOffset, IsOffsetEven);
+    /// <summary>The battle's hex graph, its route search ready (so the battle's first route allocates nothing).</summary>
+    public static HexGrid CreateHexGrid()
+    {
+        var grid = new HexGrid(FieldSize, IsVerticalOffset, IsOffsetEven);
+        grid.PrepareRoutes();
+        return grid;
+    }
 }

@@ -61,14 +61,24 @@ public sealed class HexGrid : HexGraph<HexNode, HexModel, HexEdgeModel>
     /// </summary>
     public List<HexNode?>? GetBlockerRoute(HexNode start, HexNode goal)
     {
-        routes ??= new HexRouteSearch(this);
-        return routes.Find(start, goal, out var pops) is { } path ? Done(path, pops)
-            : routes.CanSearch(start, goal) ? Done(null, pops) : GetPath(start, goal, null, BlockerStepPrice);
+        var route = new List<HexNode?>();
+        return FillBlockerRoute(start, goal, route) ? route : null;
     }
 
-    private List<HexNode?>? Done(List<HexNode?>? path, int pops)
+    /// <summary>The route of <see cref="GetBlockerRoute"/> written into <paramref name="into"/> (cleared first); false, with it empty, when the goal is unreachable.</summary>
+    public bool FillBlockerRoute(HexNode start, HexNode goal, List<HexNode?> into)
     {
-        LastSearchPops = pops;
-        return path;
+        routes ??= new HexRouteSearch(this);
+        if (routes.TryFind(start, goal, into, out var pops))
+        {
+            LastSearchPops = pops;
+            return into.Count > 0;
+        }
+        if (GetPath(start, goal, null, BlockerStepPrice) is not { } path) return false;
+        into.AddRange(path);
+        return true;
     }
+
+    /// <summary>Takes the route search's copy of the links now, while the battle loads, rather than on the first route.</summary>
+    public void PrepareRoutes() => routes ??= new HexRouteSearch(this);
 }

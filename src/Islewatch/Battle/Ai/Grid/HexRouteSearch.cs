@@ -7,8 +7,17 @@ namespace Islewatch.Battle.Ai.Grid;
 /// the same one. The copy is taken again whenever a node or an edge of the grid changes. A grid whose edges lead
 /// to nodes no longer stored under their keys is left to the general search.
 /// </summary>
-internal sealed class HexRouteSearch(HexGrid grid)
+internal sealed class HexRouteSearch
 {
+    private readonly HexGrid grid;
+
+    /// <summary>Takes the copy of the grid's links at once, so the battle's first route costs no more than the others.</summary>
+    public HexRouteSearch(HexGrid grid)
+    {
+        this.grid = grid;
+        Refresh();
+    }
+
     private readonly Dictionary<Int3, int> indexOfKey = [];
     private HexNode[] nodes = [];
     private int[] firstEdge = [1];
@@ -24,17 +33,18 @@ internal sealed class HexRouteSearch(HexGrid grid)
     private int nodeChanges = -1;
     private bool searchable;
 
-    /// <summary>Whether both ends are cells of the copy, so a null result of <see cref="Find"/> means unreachable.</summary>
-    public bool CanSearch(HexNode start, HexNode goal) =>
-        Refresh() && IndexOf(start) >= 0 && IndexOf(goal) >= 0;
-
-    /// <summary>The route from <paramref name="goal"/> back to <paramref name="start"/>, or null when it is unreachable or the ends are not in the copy.</summary>
-    public List<HexNode?>? Find(HexNode start, HexNode goal, out int pops)
+    /// <summary>
+    /// Searches the route from <paramref name="goal"/> back to <paramref name="start"/> into <paramref name="into"/>
+    /// (cleared first; left empty when the goal is unreachable). False when the copy cannot answer (an end not in
+    /// it, or links it cannot copy): the general search must.
+    /// </summary>
+    public bool TryFind(HexNode start, HexNode goal, List<HexNode?> into, out int pops)
     {
         pops = 0;
-        if (!Refresh()) return null;
+        into.Clear();
+        if (!Refresh()) return false;
         int startIndex = IndexOf(start), goalIndex = IndexOf(goal);
-        if (startIndex < 0 || goalIndex < 0) return null;
+        if (startIndex < 0 || goalIndex < 0) return false;
         if (generation == int.MaxValue)
         {
             Array.Clear(stamps);
@@ -72,16 +82,13 @@ internal sealed class HexRouteSearch(HexGrid grid)
                 Push(ref count, (int)c, target);
             }
         }
-        if (stampsOf[goalIndex] != gen) return null;
-        var length = 1;
-        for (var n = goalIndex; n != startIndex; n = cameFrom[n]) length++;
-        var path = new List<HexNode?>(length);
+        if (stampsOf[goalIndex] != gen) return true;
         for (var n = goalIndex; ; n = cameFrom[n])
         {
-            path.Add(nodes[n]);
+            into.Add(nodes[n]);
             if (n == startIndex) break;
         }
-        return path;
+        return true;
     }
 
     private int IndexOf(HexNode node) =>

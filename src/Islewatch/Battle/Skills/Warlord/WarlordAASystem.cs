@@ -53,7 +53,8 @@ public sealed class WarlordAASystem(ContextManager context) : WarlordStrikeSyste
 /// <summary>How the warlord's skills choose: the nearest living, touchable enemy, else the main target, within reach.</summary>
 internal static class WarlordTargeting
 {
-    public static List<IEntity>? Find(IEnumerable<Entity> enemies, IMainTarget? mainTarget, IUnit owner, float reach)
+    // The context's own collection, walked with its struct enumerator: an IEnumerable would box one per strike.
+    public static List<IEntity>? Find(Dictionary<int, Entity>.ValueCollection enemies, IMainTarget? mainTarget, IUnit owner, float reach)
     {
         IUnit? best = null;
         var bestDistance = float.MaxValue;
