@@ -18,8 +18,12 @@ public static partial class Display
 
     public static bool IsAvailable() => Problem() is null;
 
-    /// <summary>Why no window can be opened, as the message to print; null when the display opens.</summary>
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, CanOpenX11);
+    /// <summary>
+    /// Why no window can be opened, as the message to print; null when the display opens. The connection made to
+    /// find out stays open for the rest of the run: an X server that resets when its last client leaves (Xvfb does,
+    /// unless told not to) would otherwise be in the middle of its reset just when the window library connects.
+    /// </summary>
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, HoldX11);
 
     /// <param name="environment">Reads an environment variable.</param>
     /// <param name="canOpen">Opens and closes the X display of that name; false when it cannot be opened.</param>
@@ -35,20 +39,35 @@ public static partial class Display
 
     private static string Message(string reason) => $"Islewatch needs a graphical display, but {reason}. {Advice}";
 
+    private static IntPtr held;
+
     /// <summary>Opens the X display and closes it again; false when it cannot be opened or there is no X library.</summary>
     public static bool CanOpenX11(string name)
     {
+        var display = Open(name);
+        if (display == IntPtr.Zero) return false;
+        _ = XCloseDisplay(display);
+        return true;
+    }
+
+    // Opens the display and keeps the connection until the process ends (see Problem).
+    private static bool HoldX11(string name)
+    {
+        if (held != IntPtr.Zero) return true;
+        held = Open(name);
+        return held != IntPtr.Zero;
+    }
+
+    private static IntPtr Open(string name)
+    {
         try
         {
-            var display = XOpenDisplay(name);
-            if (display == IntPtr.Zero) return false;
-            _ = XCloseDisplay(display);
-            return true;
+            return XOpenDisplay(name);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without the X library the window library cannot open a window either.
-            return false;
+            return IntPtr.Zero;
         }
     }
 
