@@ -1,6 +1,7 @@
 using Islewatch.App;
 using Islewatch.Engine.Hosting;
 using Islewatch.Engine.Logging;
+using Islewatch.Engine.Platform;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Storage;
 using Islewatch.Engine.Timing;
@@ -15,13 +16,16 @@ namespace Islewatch.Tests.App;
 
 /// <summary>
 /// The window build's start-up scenes booted headless on a fresh game loop over a memory store, with every static
-/// the game keeps reset before and after, and the log recorded.
+/// the game keeps reset before and after, the log recorded, and the user's data folder (where analytics are
+/// written) a temporary one.
 /// </summary>
 internal sealed class DesktopBoot : IDisposable
 {
     public DesktopBoot(Action? beforeScenes = null, string? gameDataFolder = null)
     {
         ResetStatics();
+        DataFolder = Directory.CreateTempSubdirectory("islewatch-boot-").FullName;
+        DataPaths.OverrideRoot(DataFolder);
         ConsoleSink.Enabled = false;
         Log.AddSink(Recorded);
         beforeScenes?.Invoke();
@@ -62,6 +66,9 @@ internal sealed class DesktopBoot : IDisposable
             $"{{\"Version\":\"{version}\",\"TypeFullName\":\"Islewatch.Meta.Saves.SuperHardSaveData\",\"Currencies\":[{entries}]}}");
     }
 
+    /// <summary>The user's data folder of this boot.</summary>
+    public string DataFolder { get; }
+
     public void Dispose()
     {
         Scenes.Dispose();
@@ -69,6 +76,9 @@ internal sealed class DesktopBoot : IDisposable
         ConsoleSink.Enabled = true;
         ResetStatics();
         EngineServices.Reset();
+        DataPaths.ResetOverride();
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (IOException) { /* a file still open is left for the system's cleaning */ }
     }
 
     private static void ResetStatics()

@@ -295,9 +295,7 @@ public sealed class BattleScreenTests : IDisposable
 
     private void OpenStore()
     {
-        var store = new Islewatch.Services.Store.LocalPurchaser();
-        store.InitializePurchasing();
-        Injection.IAP = store;
+        Injection.IAP = new Islewatch.Tests.Services.StoreRig(rig.Loop).Started().Purchaser;
     }
 
     [Fact]

@@ -19,15 +19,22 @@ public sealed class GameBootTests : IDisposable
 {
     private readonly RecordingSink log = new();
 
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("islewatch-boot-").FullName;
+
     public GameBootTests()
     {
         Log.AddSink(log);
+        // analytics are written to the user's data folder: a temporary one here
+        DataPaths.OverrideRoot(dataFolder);
     }
 
     public void Dispose()
     {
         Log.RemoveSink(log);
         ResetStatics(new MemorySettingsStore());
+        DataPaths.ResetOverride();
+        try { Directory.Delete(dataFolder, recursive: true); }
+        catch (IOException) { /* a file still open is left for the system's cleaning */ }
     }
 
     private static void ResetStatics(ISettingsStore store)

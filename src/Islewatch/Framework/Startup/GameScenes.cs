@@ -3,6 +3,8 @@ using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Storage;
 using Islewatch.Meta;
+using Islewatch.Services;
+using Islewatch.Services.Analytics;
 using Islewatch.Services.Store;
 using Islewatch.Ui.Audio;
 using Islewatch.Ui.Errors;
@@ -103,7 +105,15 @@ public static class GameScenes
         injection.audio.music = new SoundLibrary(Path.Combine(options.GameDataFolder, "music"), streamed: true);
         injection.prefabPoolRoot = scene.CreateObject("Pool");
         injection.configService = configs;
-        injection.purchaser = new LocalPurchaser();
+        // No store, advert network or analytics service exists here: the local ones stand in, and their own
+        // screens (the test purchase sheet, the advert placeholder) lie over everything the game shows.
+        var backends = ServiceBackends.Local(scene.Manager.Loop, scene.CreateObject("ServiceOverlays"), TimeProvider.System,
+            StoreCatalogue.FromDesignData);
+        injection.services = backends;
+        injection.purchaser = new Purchaser(backends.Store, StoreCatalogue.FromDesignData);
+        var analytics = services.AddComponent<AnalyticsInitializer>();
+        analytics.sdk = backends.Analytics;
+        analytics.settings = backends.Settings;
 
         scene.CreateObject("EntryPoint").AddComponent<EntryPoint>().playLevels = options.PlayLevelsFromMeta;
         scene.CreateObject("SavingProblemNotice").AddComponent<SavingProblemNotice>();

@@ -6,6 +6,7 @@ using Islewatch.Framework.Storage.SaveLoad;
 using Islewatch.Framework.Utils;
 using Islewatch.Meta;
 using Islewatch.Meta.Saves;
+using Islewatch.Services;
 using Islewatch.Services.Ads;
 using Islewatch.Services.Analytics;
 using Islewatch.Services.Platform;
@@ -72,7 +73,7 @@ public static class Injection
 
     public static void MainInit(GameTable gameTable, TooltipController tooltip, FadeUI fadeUI, ErrorUI errorUI,
         IConfigService configs, IWindowManager windowManager, AudioController audioController, IPurchaser iap,
-        SceneObject prefabPoolRoot, GameLoop loop)
+        SceneObject prefabPoolRoot, GameLoop loop, ServiceBackends services)
     {
         FADE_UI = fadeUI;
         GAME_TABLE = gameTable;
@@ -95,8 +96,9 @@ public static class Injection
         SUPER_HARD_PROGRESS_LOADER = new PrefsSuperHardDataLoader(new PrefsSaveReader(superHardSaver), new SuperHardSaveDataResolver());
 
         TIME_CONTROLLER = new TimeController(loop);
-        ADS = new LocalAdvertService();
-        ANALYTIC = new LocalEventsAnalytics();
+        ADS = new AdvertService(services.Adverts, services.Frames, loop.RealTimeProvider, services.Settings);
+        // losing the window's focus sends the analytics' waiting batch of window openings
+        ANALYTIC = new ServiceEventsAnalytics(services.Analytics, Engine.Hosting.EngineServices.Input.FocusChanged);
     }
 
     /// <summary>Empties every field; used by tests so they do not depend on each other's start-ups.</summary>

@@ -1,6 +1,7 @@
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Configs;
 using Islewatch.Meta;
+using Islewatch.Services;
 using Islewatch.Services.Store;
 using Islewatch.Ui.Audio;
 using Islewatch.Ui.Errors;
@@ -17,6 +18,7 @@ public sealed class MainInjection : Component
     public ErrorUI? errorUI;
     public IConfigService? configService;
     public IPurchaser? purchaser;
+    public ServiceBackends? services;
     public WindowManager? windowManager;
     public TooltipController? tooltipController;
     public GameTable? gameTable;
@@ -35,7 +37,8 @@ public sealed class MainInjection : Component
             Required(audio, nameof(audio)),
             Required(purchaser, nameof(purchaser)),
             Required(prefabPoolRoot, nameof(prefabPoolRoot)),
-            SceneObject.Scene!.Manager.Loop);
+            SceneObject.Scene!.Manager.Loop,
+            Required(services, nameof(services)));
     }
 
     private T Required<T>(T? value, string field) where T : class =>

@@ -12,6 +12,7 @@ using Islewatch.Screens;
 using Islewatch.Services.Ads;
 using Islewatch.Services.Analytics;
 using Islewatch.Tests.Battle.Flow;
+using Islewatch.Tests.Services;
 using Islewatch.Ui.Windows;
 using R3;
 
@@ -85,19 +86,19 @@ internal sealed class OpenWindows : IWindowManager
     public T Single<T>() where T : BaseWindow => Assert.Single(Open.OfType<T>());
 }
 
-/// <summary>The flow rig with local adverts and analytics, a window manager and helpers to kill units by hits.</summary>
+/// <summary>The flow rig with adverts that reward at once, recorded analytics, a window manager and helpers to kill units by hits.</summary>
 internal sealed class EndRig : IDisposable
 {
     public EndRig()
     {
         Injection.WINDOW_MANAGER = Windows;
-        Injection.ANALYTIC = Analytics;
-        Injection.ADS = new LocalAdvertService();
+        Injection.ANALYTIC = new ServiceEventsAnalytics(Analytics);
+        Injection.ADS = new AdStub();
     }
 
     public FlowRig Flow { get; } = new();
     public OpenWindows Windows { get; } = new();
-    public LocalEventsAnalytics Analytics { get; } = new();
+    public RecordingAnalyticsSdk Analytics { get; } = new();
 
     public CoreContext Context => Flow.Context!;
     public CoreModel Model => Flow.Model;

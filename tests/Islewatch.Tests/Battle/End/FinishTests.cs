@@ -48,7 +48,7 @@ public sealed class FinishTests : IDisposable
         Assert.Equal([state], states);
         Assert.Single(rig.Flow.Rig.Sink.Lines, l => l.Message.EndsWith("CoreFinish: level_flow", StringComparison.Ordinal));
         var end = Assert.Single(rig.Analytics.Sent, e => e.Name == AnalyticsEvents.EVENT_END_LEVEL);
-        Assert.Equal(state.ToString(), end.Args["result"]);
+        Assert.Equal(state.ToString(), end.Args.Get("result"));
         if (pause > 0)
         {
             rig.Flow.Run(pause - 0.1);
@@ -119,7 +119,7 @@ public sealed class FinishTests : IDisposable
 
         Assert.Equal(["load Rewarded"], ads.Calls);
         var error = Assert.Single(rig.Analytics.Sent, e => e.Name == AnalyticsEvents.EVENT_AD_NO_READY);
-        Assert.Equal("ad no ready", error.Args["error"]);
+        Assert.Equal("ad no ready", error.Args.Get("error"));
         var notice = rig.Windows.Single<NoAdWindow>();
         Assert.Contains(window, rig.Windows.Open);
         Assert.Equal(100, rig.Flow.Currencies.GetCurrency("soft") - rig.Model.InitialCurrency["soft"]);

@@ -1,49 +1,27 @@
 using Islewatch.Battle;
-using Islewatch.Engine.Logging;
 using Islewatch.Services.Ads;
-using R3;
 
 namespace Islewatch.Services.Analytics;
 
 /// <summary>
-/// The analytics facade of a desktop build: there is no analytics back end, so each event is kept in memory
-/// (for tests and the debug view) and written to the log as one line.
+/// The product events as generic named events, fanned out to every analytics service added to it. Window
+/// openings go out at once, one event each. Not ready until <see cref="Init"/>. The game runs on
+/// <see cref="ServiceEventsAnalytics"/>; this is the variant for a set of generic services.
 /// </summary>
-public sealed class LocalEventsAnalytics : IEventsAnalytic, IAnalytic
+public sealed class EventsAnalytics : MultiAnalytics, IEventsAnalytic
 {
-    private const int MaxKept = 256;
-    private readonly ReactiveProperty<bool> isInited = new(false);
-    private readonly Dictionary<string, object> constantParams = new(StringComparer.Ordinal);
-    private readonly Queue<(string Name, IReadOnlyDictionary<string, object> Args)> sent = new();
-
-    public LocalEventsAnalytics()
-    {
-        isInited.Value = true;
-    }
-
-    public ReadOnlyReactiveProperty<bool> IsInited => isInited;
-
-    public IReadOnlyCollection<(string Name, IReadOnlyDictionary<string, object> Args)> Sent => sent;
-
-    public void SetConstantParam(string key, object value) => constantParams[key] = value;
-
-    public void SendEvent(string eventName, IReadOnlyDictionary<string, object> args)
-    {
-        if (sent.Count == MaxKept) sent.Dequeue();
-        sent.Enqueue((eventName, args));
-        Log.Info($"analytics {eventName} {string.Join(", ", args.Select(a => $"{a.Key}={a.Value}"))}");
-    }
+    public void Init() => isInited.Value = true;
 
     public void StartLevel(string levelId, int currentProgress, int difficulty, bool hasWin, int triesCount) =>
         SendEvent(AnalyticsEvents.EVENT_START_LEVEL, new Dictionary<string, object>
         {
-            ["levelId"] = levelId, ["currentProgress"] = currentProgress, ["hasWin"] = hasWin, ["triesCount"] = triesCount,
+            ["currentProgress"] = currentProgress, ["difficulty"] = difficulty,
         });
 
     public void EndLevel(string levelId, CoreState result, int difficulty, bool hasWin, int triesCount) =>
         SendEvent(AnalyticsEvents.EVENT_END_LEVEL, new Dictionary<string, object>
         {
-            ["levelId"] = levelId, ["result"] = result.ToString(), ["hasWin"] = hasWin, ["triesCount"] = triesCount,
+            ["levelId"] = levelId, ["result"] = result.ToString(), ["difficulty"] = difficulty,
         });
 
     public void OpenWindow(string windowId) =>
@@ -56,10 +34,7 @@ public sealed class LocalEventsAnalytics : IEventsAnalytic, IAnalytic
         SendEvent(AnalyticsEvents.EVENT_UNLOCK_NEW_SKILL, new Dictionary<string, object> { ["skillId"] = skillId });
 
     public void RealMoneyPurchase(string productId, string orderId, double price, string currencyCode) =>
-        SendEvent(AnalyticsEvents.EVENT_REAL_MONEY, new Dictionary<string, object>
-        {
-            ["productId"] = productId, ["orderId"] = orderId, ["price"] = price, ["currencyCode"] = currencyCode,
-        });
+        SendEvent(AnalyticsEvents.EVENT_REAL_MONEY, new Dictionary<string, object> { ["productId"] = productId });
 
     public void AdStart(AdPlacement placement) =>
         SendEvent(AnalyticsEvents.EVENT_AD_START, new Dictionary<string, object> { ["placement"] = placement.ToString() });
