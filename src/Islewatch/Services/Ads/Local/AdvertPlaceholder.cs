@@ -126,7 +126,7 @@ public sealed class AdvertPlaceholder : Component
         if (withCountdown)
         {
             var count = HudArt.Rect(inner.SceneObject, "Countdown", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 130), new Vector2(-60, 110));
-            placeholder.countdownText = HudArt.Text(count.SceneObject, "Label", 60, HudArt.Food);
+            placeholder.countdownText = HudArt.Text(count.SceneObject, "Label", 52, HudArt.Food);
         }
         placeholder.closeButton = HudArt.Button(back.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(420, 130), HudArt.ButtonFace, "");
         HudArt.Text(placeholder.closeButton.SceneObject, "Caption", 52, HudArt.Ink).SetTextKey("ui.close");
