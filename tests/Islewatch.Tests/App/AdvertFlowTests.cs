@@ -63,7 +63,7 @@ public sealed class AdvertFlowTests : IDisposable
         Frame();
     }
 
-    private CoreContext Battle => boot!.Scenes.FindFirst<QuickBattle>()!.Battle!;
+    private CoreContext Battle => boot!.Battle!;
 
     private AdvertPlaceholder? Placeholder => boot!.Scenes.FindFirst<AdvertPlaceholder>();
 

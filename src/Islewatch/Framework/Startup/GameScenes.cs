@@ -107,7 +107,7 @@ public static class GameScenes
         injection.configService = configs;
         // No store, advert network or analytics service exists here: the local ones stand in, and their own
         // screens (the test purchase sheet, the advert placeholder) lie over everything the game shows.
-        var backends = ServiceBackends.Local(scene.Manager.Loop, scene.CreateObject("ServiceOverlays"), TimeProvider.System,
+        var backends = ServiceBackends.Local(scene.Manager.Loop, scene.CreateObject("ServiceOverlays"), Injection.TIME,
             StoreCatalogue.FromDesignData);
         injection.services = backends;
         injection.purchaser = new Purchaser(backends.Store, StoreCatalogue.FromDesignData);
