@@ -60,6 +60,8 @@ public sealed class GameLoop
     /// <summary>Time provider in unscaled real time, for what must run while the game is paused.</summary>
     public FakeTimeProvider RealTimeProvider { get; } = new(Epoch) { AutoAdvanceAmount = TimeSpan.Zero };
 
+    public GameLoop() => UpdateFrames.RealTime = RealTimeProvider;
+
     public void AddFixedUpdate(Action callback) => fixedCallbacks.Add(callback);
     public void AddUpdate(Action callback) => updateCallbacks.Add(callback);
     public void AddLateUpdate(Action callback) => lateCallbacks.Add(callback);

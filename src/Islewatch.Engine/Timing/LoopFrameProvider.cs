@@ -15,6 +15,9 @@ public sealed class LoopFrameProvider : FrameProvider
 
     public override long GetFrameCount() => frameCount;
 
+    /// <summary>The loop's unscaled clock, for per-frame work that must ignore pause and speed; none outside a loop.</summary>
+    public TimeProvider? RealTime { get; internal set; }
+
     public int ActiveCount => items.Count + pending.Count;
 
     public override void Register(IFrameRunnerWorkItem callback)

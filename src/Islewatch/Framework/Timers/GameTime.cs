@@ -37,6 +37,19 @@ public static class GameTime
     }
 
     /// <summary>
+    /// As <see cref="EveryFrame{TState}"/>, with each frame's real (unscaled) seconds: pause, battle speed and the
+    /// time scale do not change it. For what counts the player's own time, such as energy regeneration.
+    /// </summary>
+    public static IDisposable EveryRealFrame<TState>(TState state, Action<TState, float> onFrame)
+    {
+        var clock = (Frames as Engine.Timing.LoopFrameProvider)?.RealTime
+                    ?? throw new InvalidOperationException("Real time is not installed: the game loop must be made the reactive default (GameLoop.InstallAsR3Defaults) before timers start");
+        var timer = new FrameTimer<TState>(clock, state, onFrame);
+        Frames.Register(timer);
+        return timer;
+    }
+
+    /// <summary>
     /// Calls <paramref name="onElapsed"/> once, <paramref name="seconds"/> of game time from now. A wait of 0 or less
     /// (or not a number) fires at the first following frame in which game time passes, so a broken period can
     /// neither fire inside its own caller nor spin.

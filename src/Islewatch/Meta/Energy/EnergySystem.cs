@@ -13,7 +13,9 @@ namespace Islewatch.Meta.Energy;
 /// <summary>
 /// Energy pays for battles and regenerates by a fixed step every fixed number of seconds up to a cap: while the game
 /// is in front through a per-frame countdown, while it was away from the UTC stamp of the last step, counted when
-/// the session's save is handled and when focus comes back. The no-ads purchase makes energy endless.
+/// the session's save is handled and when focus comes back. The countdown runs on real time, so pause and game
+/// speed leave it alone. Time spent at the cap is not banked: falling below it starts a full step from then. The
+/// no-ads purchase makes energy endless, and no countdown runs with it.
 /// </summary>
 public sealed class EnergySystem(ContextManager context) : BaseSystem(context)
 {
@@ -21,14 +23,22 @@ public sealed class EnergySystem(ContextManager context) : BaseSystem(context)
     private IMarketStory? marketStory;
     private EnergyModel? model;
     private SessionEntity? session;
+    private bool initialised;
+    private long lastEnergy;
 
     private static EnergyConfig Config => EnergyConfig.INSTANCE ?? Fallback;
 
     private static readonly EnergyConfig Fallback = new();
 
-    private bool CanRegenEnergy => currencies.GetCurrency("energy") < Config.RegenEnergyMax;
+    private long CurrentEnergy => currencies.GetCurrency("energy");
+
+    /// <summary>Energy regenerates only while below the cap.</summary>
+    public bool CanRegenEnergy => CurrentEnergy < Config.RegenEnergyMax;
 
     private bool HasNoAds => marketStory?.HasNoAds == true;
+
+    /// <summary>True while the per-frame countdown runs.</summary>
+    public bool IsCountdownRunning => model is { Subs.Count: > 0 };
 
     public override void Connect()
     {
@@ -39,16 +49,19 @@ public sealed class EnergySystem(ContextManager context) : BaseSystem(context)
         session?.State.Where(static s => s == SessionState.HandlingSave).Take(1)
             .Subscribe(this, static (_, s) => s.InitEnergySystem()).AddTo(subs);
         EngineServices.Input.FocusChanged.Subscribe(this, static (focus, s) => s.FocusChanged(focus)).AddTo(subs);
+        marketStory?.NonConsumables.ObserveAdd().Subscribe(this, static (_, s) => s.RestartOnlineTimer()).AddTo(subs);
     }
 
     protected override void SelfDispose() => model?.Subs.Clear();
 
     /// <summary>Enough "energy" for the level price, or the no-ads purchase (endless energy).</summary>
-    public bool HasEnoughEnergyForLevel() => currencies.GetCurrency("energy") >= Config.LevelPrice || HasNoAds;
+    public bool HasEnoughEnergyForLevel() => CurrentEnergy >= Config.LevelPrice || HasNoAds;
 
+    /// <summary>Losing focus stops the countdown; gaining it counts the time away, then runs the countdown again.</summary>
     public void FocusChanged(bool isFocus)
     {
-        if (session?.State.Value != SessionState.Loaded) return;
+        // Before the save is handled there is no stamp to count from; the start-up counts the time away itself.
+        if (!initialised) return;
         if (!isFocus)
         {
             model?.Subs.Clear();
@@ -60,6 +73,7 @@ public sealed class EnergySystem(ContextManager context) : BaseSystem(context)
 
     private void InitEnergySystem()
     {
+        initialised = true;
         if (session?.IsFirstSession == true)
         {
             currencies.SetCurrency("energy", Config.InitialEnergy);
@@ -70,39 +84,56 @@ public sealed class EnergySystem(ContextManager context) : BaseSystem(context)
             RestoreOfflineEnergy();
             RestartOnlineTimer();
         }
-        currencies.GetRxCurrency("energy").Subscribe(this, static (_, s) => s.RestartOnlineTimer()).AddTo(subs);
+        lastEnergy = CurrentEnergy;
+        currencies.GetRxCurrency("energy").Subscribe(this, static (energy, s) => s.OnEnergyChanged(energy)).AddTo(subs);
+    }
+
+    private void OnEnergyChanged(long energy)
+    {
+        var cap = Config.RegenEnergyMax;
+        // Dropping below the cap starts a full step from now: the time at the cap earned nothing.
+        if (lastEnergy >= cap && energy < cap && model is not null)
+        {
+            model.LastEnergyRestoreTime = Injection.TIME.UtcNow();
+            model.SecondsToNextRegen = Config.RestoreIntervalSeconds;
+        }
+        lastEnergy = energy;
+        RestartOnlineTimer();
     }
 
     /// <summary>Adds the steps earned while away, keeping the part of a step already waited for.</summary>
     public void RestoreOfflineEnergy()
     {
         if (model is null) return;
-        var interval = (float)Config.RestoreIntervalSeconds;
+        var interval = (double)Math.Max(1, Config.RestoreIntervalSeconds);
         if (!CanRegenEnergy)
         {
-            model.SecondsToNextRegen = interval;
+            model.SecondsToNextRegen = (float)interval;
             return;
         }
         var now = Injection.TIME.UtcNow();
-        // a stamp in the future (the clock was set back) counts as no time away
-        var elapsed = Math.Max(0f, (float)(now - model.LastEnergyRestoreTime).TotalSeconds);
-        var steps = (int)Math.Min(int.MaxValue, Math.Floor(elapsed / interval));
+        // A stamp in the future (the clock was set back) counts as no time away and is moved to now.
+        var elapsed = Math.Max(0d, (now - model.LastEnergyRestoreTime).TotalSeconds);
+        var steps = (long)Math.Min(long.MaxValue / 2, Math.Floor(elapsed / interval));
         if (steps >= 1)
         {
-            var energy = Math.Min(currencies.GetCurrency("energy") + (long)steps * Config.RestoreCount, Config.RegenEnergyMax);
-            currencies.SetCurrency("energy", energy);
+            var current = CurrentEnergy;
+            var missing = Config.RegenEnergyMax - current;
+            var gained = Config.RestoreCount > 0 && steps > missing / Config.RestoreCount ? missing : steps * Config.RestoreCount;
+            currencies.SetCurrency("energy", Math.Min(current + Math.Max(0, gained), Config.RegenEnergyMax));
         }
         var rest = elapsed % interval;
         model.LastEnergyRestoreTime = now - TimeSpan.FromSeconds(rest);
-        model.SecondsToNextRegen = interval - rest;
+        model.SecondsToNextRegen = (float)(interval - rest);
     }
 
-    private void RestartOnlineTimer()
+    /// <summary>Starts the countdown below the cap and stops it at the cap; it goes on from the seconds left.</summary>
+    public void RestartOnlineTimer()
     {
-        if (HasNoAds || model is null) return;
+        if (model is null) return;
         model.Subs.Clear();
-        if (!CanRegenEnergy) return;
-        GameTime.EveryFrame(this, static (s, dt) => s.Countdown(dt)).AddTo(model.Subs);
+        if (HasNoAds || !CanRegenEnergy) return;
+        GameTime.EveryRealFrame(this, static (s, dt) => s.Countdown(dt)).AddTo(model.Subs);
     }
 
     private void Countdown(float dt)
@@ -110,7 +141,7 @@ public sealed class EnergySystem(ContextManager context) : BaseSystem(context)
         if (model is null) return;
         model.SecondsToNextRegen -= dt;
         if (model.SecondsToNextRegen > 0) return;
-        var energy = Math.Min(currencies.GetCurrency("energy") + Config.RestoreCount, Config.RegenEnergyMax);
+        var energy = Math.Min(CurrentEnergy + Config.RestoreCount, Config.RegenEnergyMax);
         model.SecondsToNextRegen = Config.RestoreIntervalSeconds;
         model.LastEnergyRestoreTime = Injection.TIME.UtcNow();
         currencies.SetCurrency("energy", energy);
