@@ -18,11 +18,14 @@ public static class JsonRecordWriter
     public const string NewerSuffix = "_newer";
     public const string VersionMember = "Version";
 
-    /// <summary>Writes <paramref name="json"/> under <paramref name="key"/> as described above, then flushes the store.</summary>
+    /// <summary>
+    /// Writes <paramref name="json"/> under <paramref name="key"/> as described above, then flushes the store (at the
+    /// end of an open <see cref="StoreFlushes"/> scope).
+    /// </summary>
     public static void Write(ISettingsStore store, string key, string json)
     {
         store.SetString(key, Merge(store, key, json));
-        store.Save();
+        StoreFlushes.Flush(store);
     }
 
     /// <summary>The text to store: <paramref name="json"/> with the stored record's unknown members added back.</summary>

@@ -2,6 +2,7 @@ using Islewatch.Battle.Configs;
 using Islewatch.Engine.Hosting;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Startup;
+using Islewatch.Framework.Storage;
 using Islewatch.Framework.Storage.SaveLoad;
 using Islewatch.Framework.Systems;
 using Islewatch.Meta.Energy;
@@ -61,10 +62,14 @@ public sealed class SavingSystem(ContextManager context) : BaseSystem(context)
         AppLifecycle.Quitting.Subscribe(this, static (_, s) => s.SaveGame()).AddTo(subs);
     }
 
-    /// <summary>Writes the progress record, then the currencies record; nothing before the session has loaded.</summary>
+    /// <summary>
+    /// Writes the progress record, then the currencies record, made durable together in one flush; nothing before
+    /// the session has loaded.
+    /// </summary>
     public void SaveGame()
     {
         if (session.State.Value != SessionState.Loaded) return;
+        using var atOnce = StoreFlushes.Defer();
         SaveHard();
         SaveSuperHard();
     }
