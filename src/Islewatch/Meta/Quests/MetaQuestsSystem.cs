@@ -4,6 +4,7 @@ using Islewatch.Engine.Hosting;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Events;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Storage;
 using Islewatch.Framework.Systems;
@@ -45,7 +46,7 @@ public sealed class MetaQuestsSystem(ContextManager context) : BaseSystem(contex
         progress = GetEntity<IMetaProgress>()!.IMetaProgress;
         session.State.Where(static s => s == SessionState.HandlingSave).Subscribe(this, static (_, s) => s.ResetQuestsIfReady()).AddTo(subs);
         session.State.Where(static s => s == SessionState.HandlingSave).Subscribe(this, static (_, s) => s.SubscribeToQuestsState()).AddTo(subs);
-        Subscribe<LobbyEnterEvent, ISessionEntity>((_, _) => ResetQuestsIfReady(), 0);
+        Subscribe<LobbyEnterEvent, ISessionEntity>((_, _) => ResetQuestsIfReady(), EventOrder.Rule);
         EngineServices.Input.FocusChanged.Subscribe(this, static (focus, s) => s.ResetQuestsOnFocus(focus)).AddTo(subs);
     }
 
