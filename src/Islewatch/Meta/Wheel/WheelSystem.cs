@@ -4,6 +4,7 @@ using Islewatch.Battle.Talents;
 using Islewatch.Engine.Hosting;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Events;
 using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Storage;
@@ -47,7 +48,7 @@ public sealed class WheelSystem(ContextManager context) : BaseSystem(context)
         session = GetEntity<ISessionEntity>()!.ISessionEntity;
         market.NonConsumables.ObserveAdd().Subscribe(this, static (_, s) => s.ConvertAdSpinsToFreeSpins()).AddTo(subs);
         session.State.Where(static s => s == SessionState.HandlingSave).Subscribe(this, static (_, s) => s.ResetWheelIfReady()).AddTo(subs);
-        Subscribe<LobbyEnterEvent, ISessionEntity>((_, _) => ResetWheelIfReady(), 0);
+        Subscribe<LobbyEnterEvent, ISessionEntity>((_, _) => ResetWheelIfReady(), EventOrder.Rule);
         EngineServices.Input.FocusChanged.Subscribe(this, static (focus, s) => s.ResetWheelOnFocus(focus)).AddTo(subs);
     }
 
