@@ -1,6 +1,7 @@
 using Islewatch.Engine.Hosting;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Events;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Storage;
 using Islewatch.Framework.Systems;
@@ -40,7 +41,7 @@ public sealed class DailyRewardSystem(ContextManager context) : BaseSystem(conte
         model.ResetTime ??= Injection.TIME.LocalNow().AddMinutes(Config.FirstResetMinutes);
         GetSystem<SavingSystem>().SaveGame();
         session.State.Where(static s => s == SessionState.HandlingSave).Subscribe(this, static (_, s) => s.CheckClock()).AddTo(subs);
-        Subscribe<LobbyEnterEvent, ISessionEntity>((_, _) => CheckClock(), 0);
+        Subscribe<LobbyEnterEvent, ISessionEntity>((_, _) => CheckClock(), EventOrder.Rule);
         EngineServices.Input.FocusChanged.Subscribe(this, static (focus, s) =>
         {
             if (focus && s.session.State.Value == SessionState.Loaded) s.CheckClock();

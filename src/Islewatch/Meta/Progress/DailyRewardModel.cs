@@ -1,4 +1,6 @@
 using Islewatch.Framework.Entities;
+using Islewatch.Framework.Startup;
+using Islewatch.Framework.Utils;
 using R3;
 
 namespace Islewatch.Meta.Progress;
@@ -8,7 +10,7 @@ public interface IDailyRewardModel : IEntity
     DailyRewardModel IDailyRewardModel { get; }
 }
 
-/// <summary>The player's place in the daily reward calendar; its rules come with the daily reward.</summary>
+/// <summary>The player's place in the daily reward calendar.</summary>
 public sealed class DailyRewardModel : Entity, IDailyRewardModel
 {
     public DailyRewardModel IDailyRewardModel => this;
@@ -18,4 +20,7 @@ public sealed class DailyRewardModel : Entity, IDailyRewardModel
 
     /// <summary>When the next day opens (local clock); none before the first start sets it.</summary>
     public DateTime? ResetTime { get; set; }
+
+    /// <summary>No opening moment yet, or the local time now is past it.</summary>
+    public bool IsRewardAvailable => ResetTime is not { } reset || Injection.TIME.LocalNow() > reset;
 }
