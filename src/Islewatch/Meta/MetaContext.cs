@@ -11,15 +11,18 @@ using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
 using Islewatch.Framework.Startup;
 using Islewatch.Meta.Configs;
+using Islewatch.Meta.DailyReward;
 using Islewatch.Meta.Energy;
 using Islewatch.Meta.HandOver;
 using Islewatch.Meta.Lobby;
 using Islewatch.Meta.Market;
 using Islewatch.Meta.Progress;
+using Islewatch.Meta.Quests;
 using Islewatch.Meta.Rewards;
 using Islewatch.Meta.Saving;
 using Islewatch.Meta.Session;
 using Islewatch.Meta.Tutorial;
+using Islewatch.Meta.Wheel;
 using Islewatch.Ui.Loading;
 using Islewatch.Ui.Logging;
 

@@ -13,27 +13,6 @@ public sealed class MetaCheatSystem(ContextManager context) : BaseSystem(context
     }
 }
 
-public sealed class DailyRewardSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class MetaQuestsSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class WheelSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
 public sealed class OffersSystem(ContextManager context) : BaseSystem(context)
 {
     public override void Connect()
