@@ -4,7 +4,6 @@ using Islewatch.Battle.Combat;
 using Islewatch.Battle.Craft;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Projectiles;
-using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Systems;
@@ -17,38 +16,22 @@ namespace Islewatch.Battle.Skills.Druid;
 /// The druid's basic attack: a thorn at the closest touchable enemy (or the main target) within range, spread
 /// and possibly critical damage on impact and, from level 1, a chance to slow the struck enemy's cooldowns.
 /// </summary>
-public sealed class DruidAASkillSystem(ContextManager context) : BaseSystem(context)
+public sealed class DruidAASkillSystem(ContextManager context) : HeroSkillSystem<IDruidAASkill>(context)
 {
     private readonly StartCooldownEvent startCooldown = new(0, 1);
-    private readonly UseSkillEvent useSkill = new();
-    private TalentsSystem talents = null!;
     private ProjectilesSystem projectiles = null!;
     private DamageSystem damage = null!;
     private bool isDruidSlowChanceItemEquipped;
 
-    private SkillsSystem skills = null!;
-
-    public override void Connect()
+    protected override void ConnectKind()
     {
-        skills = GetSystem<SkillsSystem>();
-        talents = GetSystem<TalentsSystem>();
         projectiles = GetSystem<ProjectilesSystem>();
         damage = GetSystem<DamageSystem>();
         var item = CraftConfig.INSTANCE?.DruidSlowChanceItem?.Id;
         isDruidSlowChanceItemEquipped = item is { Length: > 0 } && GetEntity<IMetaProgress>()?.IsItemEquipped(item) == true;
-        Subscribe<AutoUseSkillEvent, IDruidAASkill>(AutoUseSkill, 0);
-        Subscribe<GetAutoTargetEvent, IDruidAASkill>(GetAutoTarget, 0);
-        Subscribe<UseSkillEvent, IDruidAASkill>(UseSkill, 0);
     }
 
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
-
-    private void AutoUseSkill(AutoUseSkillEvent e, IDruidAASkill skill)
-    {
-        if (skills.UseOnFirstAutoTarget(skill, useSkill)) e.IsUseSuccess = true;
-    }
-
-    private void GetAutoTarget(GetAutoTargetEvent e, IDruidAASkill skill)
+    protected override void GetAutoTarget(GetAutoTargetEvent e, IDruidAASkill skill)
     {
         if (skill.Owner is not IUnit owner) return;
         var config = skill.IDruidAASkill.CastedConfig!;
@@ -59,7 +42,7 @@ public sealed class DruidAASkillSystem(ContextManager context) : BaseSystem(cont
             : null;
     }
 
-    private void UseSkill(UseSkillEvent e, IDruidAASkill skill)
+    protected override void UseSkill(UseSkillEvent e, IDruidAASkill skill)
     {
         if (skill.Targets is not { Count: > 0 } targets || skill.Owner is not IUnit owner || targets[0] is not IWorldPos target) return;
         var config = skill.IDruidAASkill.CastedConfig!;

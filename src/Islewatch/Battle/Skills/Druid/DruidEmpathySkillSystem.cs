@@ -1,11 +1,9 @@
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Damage;
-using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Screens;
 using R3;
@@ -16,38 +14,22 @@ namespace Islewatch.Battle.Skills.Druid;
 /// Links the druid with the most wounded other hero for a while. Part of every hit on the ally moves to the
 /// druid; from level 2 heals pass between the two, scaled down; at level 3 a partner's death heals the survivor.
 /// </summary>
-public sealed class DruidEmpathySkillSystem(ContextManager context) : BaseSystem(context)
+public sealed class DruidEmpathySkillSystem(ContextManager context) : HeroSkillSystem<IDruidEmpathySkill>(context)
 {
     private readonly StartCooldownEvent startCooldown = new(0, 1);
-    private readonly UseSkillEvent useSkill = new();
-    private TalentsSystem talents = null!;
     private DamageSystem damage = null!;
     private int passDepth;
 
-    private SkillsSystem skills = null!;
-
-    public override void Connect()
+    protected override void ConnectKind()
     {
-        skills = GetSystem<SkillsSystem>();
-        talents = GetSystem<TalentsSystem>();
         damage = GetSystem<DamageSystem>();
-        Subscribe<AutoUseSkillEvent, IDruidEmpathySkill>(AutoUseSkill, 0);
-        Subscribe<UseSkillEvent, IDruidEmpathySkill>(UseSkill, 0);
-        Subscribe<GetAutoTargetEvent, IDruidEmpathySkill>(GetAutoTarget, 0);
         Subscribe<AffectGetDamageEvent, IDruidEmpathyBuff>(AffectDamage, 0);
         Subscribe<UnequipBuffEvent, IDruidEmpathyBuff>(EndBothBuffs, 0);
     }
 
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
-
-    private void AutoUseSkill(AutoUseSkillEvent e, IDruidEmpathySkill skill)
-    {
-        if (skills.UseOnFirstAutoTarget(skill, useSkill)) e.IsUseSuccess = true;
-    }
-
     private static bool IsLinked(IBuffable unit, string group) => unit.BuffsByGroup.TryGetValue(group, out var buffs) && buffs.Count > 0;
 
-    private void GetAutoTarget(GetAutoTargetEvent e, IDruidEmpathySkill skill)
+    protected override void GetAutoTarget(GetAutoTargetEvent e, IDruidEmpathySkill skill)
     {
         e.Targets = null;
         if (skill.Owner is not IUnit owner) return;
@@ -62,7 +44,7 @@ public sealed class DruidEmpathySkillSystem(ContextManager context) : BaseSystem
         if (best is not null) e.Targets = [best];
     }
 
-    private void UseSkill(UseSkillEvent e, IDruidEmpathySkill skill)
+    protected override void UseSkill(UseSkillEvent e, IDruidEmpathySkill skill)
     {
         if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit ally || skill.Owner is not IUnit druid) return;
         var config = skill.IDruidEmpathySkill.CastedConfig!;

@@ -2,7 +2,6 @@ using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Damage;
-using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Contexts;
@@ -14,34 +13,12 @@ using R3;
 namespace Islewatch.Battle.Skills.Druid;
 
 /// <summary>Grows a root area under a random enemy within the druid's attack distance (the hero AI's) and starts its ticks.</summary>
-public sealed class DruidRootSkillSystem(ContextManager context) : BaseSystem(context)
+public sealed class DruidRootSkillSystem(ContextManager context) : HeroSkillSystem<IDruidRootSkill>(context)
 {
     private readonly StartCooldownEvent startCooldown = new(0, 1);
-    private readonly UseSkillEvent useSkill = new();
     private readonly List<IUnit> inRange = [];
-    private TalentsSystem talents = null!;
-    private HeroAISystem heroAI = null!;
 
-    private SkillsSystem skills = null!;
-
-    public override void Connect()
-    {
-        skills = GetSystem<SkillsSystem>();
-        talents = GetSystem<TalentsSystem>();
-        heroAI = GetSystem<HeroAISystem>();
-        Subscribe<AutoUseSkillEvent, IDruidRootSkill>(AutoUseSkill, 0);
-        Subscribe<UseSkillEvent, IDruidRootSkill>(UseSkill, 0);
-        Subscribe<GetAutoTargetEvent, IDruidRootSkill>(GetAutoTarget, 0);
-    }
-
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
-
-    private void AutoUseSkill(AutoUseSkillEvent e, IDruidRootSkill skill)
-    {
-        if (skills.UseOnFirstAutoTarget(skill, useSkill)) e.IsUseSuccess = true;
-    }
-
-    private void GetAutoTarget(GetAutoTargetEvent e, IDruidRootSkill skill)
+    protected override void GetAutoTarget(GetAutoTargetEvent e, IDruidRootSkill skill)
     {
         e.Targets = null;
         if (skill.Owner is not IUnit owner) return;
@@ -56,7 +33,7 @@ public sealed class DruidRootSkillSystem(ContextManager context) : BaseSystem(co
         if (candidate is not null && SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))) e.Targets = [candidate];
     }
 
-    private void UseSkill(UseSkillEvent e, IDruidRootSkill skill)
+    protected override void UseSkill(UseSkillEvent e, IDruidRootSkill skill)
     {
         if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.Owner is not IUnit owner) return;
         var config = skill.IDruidRootSkill.CastedConfig!;
@@ -87,16 +64,12 @@ public sealed class DruidRootSkillSystem(ContextManager context) : BaseSystem(co
 }
 
 /// <summary>Ticks root areas: damage to every living enemy inside and, from level 2, a slow; then the area fades away.</summary>
-public sealed class DruidRootSystem(ContextManager context) : BaseSystem(context)
+public sealed class DruidRootSystem(ContextManager context) : SkillRulesSystem(context)
 {
-    private TalentsSystem talents = null!;
-    private HeroAISystem heroAI = null!;
     private DamageSystem damage = null!;
 
-    public override void Connect()
+    protected override void ConnectRules()
     {
-        talents = GetSystem<TalentsSystem>();
-        heroAI = GetSystem<HeroAISystem>();
         damage = GetSystem<DamageSystem>();
         Subscribe<TickEvent, IDruidRoot>(TickAoe, 0);
         Subscribe<TicksEndEvent, IDruidRoot>((_, root) => EndAoe(root.IDruidRoot), 0);

@@ -4,12 +4,10 @@ using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Projectiles;
-using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
-using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;
 
@@ -19,33 +17,18 @@ namespace Islewatch.Battle.Skills.FireMage;
 /// The fire bolt at the closest enemy in range, preferring ones not yet burning (the main target when none is in
 /// range). From level 1 it may crit; once immolate is learned to level 3 a crit may also burn the target.
 /// </summary>
-public sealed class FireMageAASkillSystem(ContextManager context) : BaseSystem(context)
+public sealed class FireMageAASkillSystem(ContextManager context) : HeroSkillSystem<IFireMageAASkill>(context)
 {
-    private TalentsSystem talents = null!;
     private ProjectilesSystem projectiles = null!;
     private IMetaProgress? metaProgress;
 
-    private SkillsSystem skills = null!;
-
-    public override void Connect()
+    protected override void ConnectKind()
     {
-        skills = GetSystem<SkillsSystem>();
-        talents = GetSystem<TalentsSystem>();
         projectiles = GetSystem<ProjectilesSystem>();
         metaProgress = GetEntity<IMetaProgress>();
-        Subscribe<AutoUseSkillEvent, IFireMageAASkill>(AutoUseSkill, 0);
-        Subscribe<GetAutoTargetEvent, IFireMageAASkill>(GetAutoTarget, 0);
-        Subscribe<UseSkillEvent, IFireMageAASkill>(UseSkill, 0);
     }
 
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
-
-    private void AutoUseSkill(AutoUseSkillEvent e, IFireMageAASkill skill)
-    {
-        if (skills.UseOnFirstAutoTarget(skill)) e.IsUseSuccess = true;
-    }
-
-    private void GetAutoTarget(GetAutoTargetEvent e, IFireMageAASkill skill)
+    protected override void GetAutoTarget(GetAutoTargetEvent e, IFireMageAASkill skill)
     {
         if (skill.Owner is not IUnit owner || skill.IFireMageAASkill.CastedConfig is not { } config) return;
         var range = (float)Value(config.RangeTalent) * (skill.RangeModifier?.CurrentValue ?? 1f);
@@ -62,7 +45,7 @@ public sealed class FireMageAASkillSystem(ContextManager context) : BaseSystem(c
             e.Targets = [(IEntity)candidate];
     }
 
-    private void UseSkill(UseSkillEvent e, IFireMageAASkill skill)
+    protected override void UseSkill(UseSkillEvent e, IFireMageAASkill skill)
     {
         if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IWorldPos target || skill.Owner is not IUnit owner) return;
         var bolt = skill.IFireMageAASkill;

@@ -1,14 +1,11 @@
 using System.Numerics;
 using Islewatch.Battle.Ai;
 using Islewatch.Battle.Combat;
-using Islewatch.Battle.Core;
 using Islewatch.Battle.Craft;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Projectiles;
-using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;
 using R3;
@@ -19,43 +16,24 @@ namespace Islewatch.Battle.Skills.FireMage;
 /// The fireball at the closest enemy in range, bursting on every enemy around where it strikes; from level 3 the
 /// mage explodes whenever his health falls to 0. The damage item raises both.
 /// </summary>
-public sealed class FireballSkillSystem(ContextManager context) : BaseSystem(context)
+public sealed class FireballSkillSystem(ContextManager context) : HeroSkillSystem<IFireballSkill>(context)
 {
-    private TalentsSystem talents = null!;
-    private HeroAISystem heroAI = null!;
     private ProjectilesSystem projectiles = null!;
-    private ICoreModel? coreModel;
     private bool isFireballDamageItemEquipped;
     private float fireballDamageBonus;
 
-    private SkillsSystem skills = null!;
-
-    public override void Connect()
+    protected override void ConnectKind()
     {
-        skills = GetSystem<SkillsSystem>();
-        talents = GetSystem<TalentsSystem>();
-        heroAI = GetSystem<HeroAISystem>();
         projectiles = GetSystem<ProjectilesSystem>();
-        coreModel = GetEntity<ICoreModel>();
         var item = CraftConfig.INSTANCE?.FireballDamageItem;
         isFireballDamageItemEquipped = item?.Id is { Length: > 0 } id && GetEntity<IMetaProgress>()?.IsItemEquipped(id) == true;
         if (isFireballDamageItemEquipped && item?.CastedConfig is { } record) fireballDamageBonus = (float)talents.GetItemValue(record) / 100f;
-        Subscribe<AutoUseSkillEvent, IFireballSkill>(AutoUseSkill, 0);
-        Subscribe<UseSkillEvent, IFireballSkill>(UseSkill, 0);
-        Subscribe<GetAutoTargetEvent, IFireballSkill>(GetAutoTarget, 0);
         Subscribe<UsePassiveSkillEvent, IFireballSkill>(UsePassiveSkill, 0);
-    }
-
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
-
-    private void AutoUseSkill(AutoUseSkillEvent e, IFireballSkill skill)
-    {
-        if (skills.UseOnFirstAutoTarget(skill)) e.IsUseSuccess = true;
     }
 
     // Candidates are the living enemies within the mage's attack range, wherever they stand; the closest of them must
     // then be within the fireball's talent range (the range modifier does not apply there) and there is no fallback target.
-    private void GetAutoTarget(GetAutoTargetEvent e, IFireballSkill skill)
+    protected override void GetAutoTarget(GetAutoTargetEvent e, IFireballSkill skill)
     {
         if (skill.Owner is not IHero owner || skill.IFireballSkill.CastedConfig is not { } config) return;
         var closest = HeroAISystem.GetClosestUnit(owner.WorldPos, heroAI.GetEnemiesInAttackRange(owner, true));
@@ -64,7 +42,7 @@ public sealed class FireballSkillSystem(ContextManager context) : BaseSystem(con
         if (SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(closest, owner))) e.Targets = [closest];
     }
 
-    private void UseSkill(UseSkillEvent e, IFireballSkill skill)
+    protected override void UseSkill(UseSkillEvent e, IFireballSkill skill)
     {
         if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.Owner is not IUnit owner) return;
         var fireball = skill.IFireballSkill;

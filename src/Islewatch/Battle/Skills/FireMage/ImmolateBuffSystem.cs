@@ -1,12 +1,8 @@
-using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
-using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
-using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using R3;
 
@@ -16,23 +12,14 @@ namespace Islewatch.Battle.Skills.FireMage;
 /// The burn on its enemy: equal parts of its damage on every tick; from level 2 its physical armour is lowered
 /// while it burns and a burning death explodes with the part not yet dealt.
 /// </summary>
-public sealed class ImmolateBuffSystem(ContextManager context) : BaseSystem(context)
+public sealed class ImmolateBuffSystem(ContextManager context) : SkillRulesSystem(context)
 {
-    private TalentsSystem talents = null!;
-    private HeroAISystem heroAI = null!;
-    private ICoreModel? coreModel;
-
-    public override void Connect()
+    protected override void ConnectRules()
     {
-        talents = GetSystem<TalentsSystem>();
-        heroAI = GetSystem<HeroAISystem>();
-        coreModel = GetEntity<ICoreModel>();
         Subscribe<EquipBuffEvent, IImmolateBuff>(EquipBuff, 0);
         Subscribe<UnequipBuffEvent, IImmolateBuff>(UnequipBuff, 0);
         Subscribe<TickEvent, IImmolateBuff>(ApplyTick, 0);
     }
-
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
 
     private static ImmolateSkill? SkillOf(IImmolateBuff buff)
     {

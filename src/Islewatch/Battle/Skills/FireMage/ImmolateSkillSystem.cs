@@ -2,12 +2,9 @@ using System.Numerics;
 using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
-using Islewatch.Battle.Core;
-using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
-using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 
 namespace Islewatch.Battle.Skills.FireMage;
@@ -16,31 +13,9 @@ namespace Islewatch.Battle.Skills.FireMage;
 /// Immolate: the nearest enemy in reach, preferring ones not burning, is set on fire. <see cref="ApplySkill"/> is also
 /// how a burning crit of the fire bolt burns, without starting this skill's cooldown.
 /// </summary>
-public sealed class ImmolateSkillSystem(ContextManager context) : BaseSystem(context)
+public sealed class ImmolateSkillSystem(ContextManager context) : HeroSkillSystem<IImmolateSkill>(context)
 {
-    private TalentsSystem talents = null!;
-    private ICoreModel? coreModel;
-
-    private SkillsSystem skills = null!;
-
-    public override void Connect()
-    {
-        skills = GetSystem<SkillsSystem>();
-        talents = GetSystem<TalentsSystem>();
-        coreModel = GetEntity<ICoreModel>();
-        Subscribe<AutoUseSkillEvent, IImmolateSkill>(AutoUseSkill, 0);
-        Subscribe<UseSkillEvent, IImmolateSkill>(UseSkill, 0);
-        Subscribe<GetAutoTargetEvent, IImmolateSkill>(GetAutoTarget, 0);
-    }
-
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
-
-    private void AutoUseSkill(AutoUseSkillEvent e, IImmolateSkill skill)
-    {
-        if (skills.UseOnFirstAutoTarget(skill)) e.IsUseSuccess = true;
-    }
-
-    private void GetAutoTarget(GetAutoTargetEvent e, IImmolateSkill skill)
+    protected override void GetAutoTarget(GetAutoTargetEvent e, IImmolateSkill skill)
     {
         if (skill.Owner is not IUnit owner || skill.IImmolateSkill.CastedConfig is not { } config) return;
         var burning = BurningOf(GetEntities<IImmolateBuff>());
@@ -54,7 +29,7 @@ public sealed class ImmolateSkillSystem(ContextManager context) : BaseSystem(con
         if (SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(owner, candidates[best]))) e.Targets = [candidates[best]];
     }
 
-    private void UseSkill(UseSkillEvent e, IImmolateSkill skill)
+    protected override void UseSkill(UseSkillEvent e, IImmolateSkill skill)
     {
         if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.IImmolateSkill.CastedConfig is not { } config) return;
         ApplySkill(skill.IImmolateSkill, target);

@@ -1,9 +1,7 @@
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
-using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
-using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Systems;
@@ -16,38 +14,16 @@ namespace Islewatch.Battle.Skills.Paladin;
 /// stun from level 1, and from level 3 a crit that shortens his heal's remaining cooldown. The hammer item's throw
 /// lands through <see cref="ApplyAAEffects"/> too.
 /// </summary>
-public sealed class PaladinAASkillSystem(ContextManager context) : BaseSystem(context)
+public sealed class PaladinAASkillSystem(ContextManager context) : HeroSkillSystem<IPaladinAASkill>(context)
 {
-    private TalentsSystem talents = null!;
-    private ICoreModel? coreModel;
-
-    private SkillsSystem skills = null!;
-
-    public override void Connect()
-    {
-        skills = GetSystem<SkillsSystem>();
-        talents = GetSystem<TalentsSystem>();
-        coreModel = GetEntity<ICoreModel>();
-        Subscribe<AutoUseSkillEvent, IPaladinAASkill>(AutoUseSkill, 0);
-        Subscribe<UseSkillEvent, IPaladinAASkill>(UseSkill, 0);
-        Subscribe<GetAutoTargetEvent, IPaladinAASkill>(GetAutoTarget, 0);
-    }
-
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
-
-    private void AutoUseSkill(AutoUseSkillEvent e, IPaladinAASkill skill)
-    {
-        if (skills.UseOnFirstAutoTarget(skill)) e.IsUseSuccess = true;
-    }
-
-    private void GetAutoTarget(GetAutoTargetEvent e, IPaladinAASkill skill)
+    protected override void GetAutoTarget(GetAutoTargetEvent e, IPaladinAASkill skill)
     {
         if (skill.IPaladinAASkill.CastedConfig is not { } config || skill.Owner is not IUnit owner) return;
         e.Targets = Warlord.WarlordTargeting.Find(GetEntities<IEnemyUnit>(), GetEntity<IMainTarget>(), owner,
             config.Range * (skill.RangeModifier?.CurrentValue ?? 1f));
     }
 
-    private void UseSkill(UseSkillEvent e, IPaladinAASkill skill)
+    protected override void UseSkill(UseSkillEvent e, IPaladinAASkill skill)
     {
         if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.Owner is not IUnit owner) return;
         var config = skill.IPaladinAASkill.CastedConfig!;

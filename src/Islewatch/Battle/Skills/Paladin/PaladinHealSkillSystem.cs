@@ -4,7 +4,6 @@ using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Craft;
 using Islewatch.Battle.Damage;
-using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Events;
@@ -18,26 +17,16 @@ namespace Islewatch.Battle.Skills.Paladin;
 /// The paladin's heal of the most wounded other hero in reach; armour for the healed from level 2, crits from
 /// level 3; the passive raises his own maximum health at spawn; the fast-heal item readies the first heal.
 /// </summary>
-public sealed class PaladinHealSkillSystem(ContextManager context) : BaseSystem(context)
+public sealed class PaladinHealSkillSystem(ContextManager context) : HeroSkillSystem<IPaladinHealSkill>(context)
 {
-    private TalentsSystem talents = null!;
     private IMetaProgress? metaProgress;
 
-    private SkillsSystem skills = null!;
-
-    public override void Connect()
+    protected override void ConnectKind()
     {
-        skills = GetSystem<SkillsSystem>();
-        talents = GetSystem<TalentsSystem>();
         metaProgress = GetEntity<IMetaProgress>();
         Subscribe<UsePassiveSkillEvent, IPaladinHealSkill>(UsePassiveSkill, 0);
-        Subscribe<AutoUseSkillEvent, IPaladinHealSkill>(AutoUseSkill, 0);
-        Subscribe<UseSkillEvent, IPaladinHealSkill>(UseSkill, 0);
-        Subscribe<GetAutoTargetEvent, IPaladinHealSkill>(GetAutoTarget, 0);
         Subscribe<EquipSkillEvent, IPaladinHealSkill>(OnEquipSkill, EventOrder.First);
     }
-
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
 
     private void OnEquipSkill(EquipSkillEvent e, IPaladinHealSkill skill)
     {
@@ -55,12 +44,7 @@ public sealed class PaladinHealSkillSystem(ContextManager context) : BaseSystem(
         SendEvent(new TryEquipBuffEvent(owner, SourceChain.With(skill.Source, skill)), buff);
     }
 
-    private void AutoUseSkill(AutoUseSkillEvent e, IPaladinHealSkill skill)
-    {
-        if (skills.UseOnFirstAutoTarget(skill)) e.IsUseSuccess = true;
-    }
-
-    private void GetAutoTarget(GetAutoTargetEvent e, IPaladinHealSkill skill)
+    protected override void GetAutoTarget(GetAutoTargetEvent e, IPaladinHealSkill skill)
     {
         var heal = skill.IPaladinHealSkill;
         if (heal.CastedConfig is not { } config || skill.Owner is not IUnit owner) return;
@@ -79,7 +63,7 @@ public sealed class PaladinHealSkillSystem(ContextManager context) : BaseSystem(
         e.Targets = best >= 0 ? [heroes[best]] : null;
     }
 
-    private void UseSkill(UseSkillEvent e, IPaladinHealSkill skill)
+    protected override void UseSkill(UseSkillEvent e, IPaladinHealSkill skill)
     {
         if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit { IsAlive: true } target) return;
         if (skill.Owner is not IUnit owner) return;

@@ -1,13 +1,9 @@
-using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
-using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
-using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Startup;
-using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using R3;
 
@@ -17,23 +13,14 @@ namespace Islewatch.Battle.Skills.Warlord;
 /// The warlord's passive: armour and maximum health when he spawns; from level 2 a burst at the enemies around him
 /// for every share of health he loses; from level 3 a field of spikes wherever he falls.
 /// </summary>
-public sealed class WarlordArmorSkillSystem(ContextManager context) : BaseSystem(context)
+public sealed class WarlordArmorSkillSystem(ContextManager context) : SkillRulesSystem(context)
 {
-    private TalentsSystem talents = null!;
-    private HeroAISystem heroAI = null!;
-    private ICoreModel? coreModel;
-
-    public override void Connect()
+    protected override void ConnectRules()
     {
-        talents = GetSystem<TalentsSystem>();
-        heroAI = GetSystem<HeroAISystem>();
-        coreModel = GetEntity<ICoreModel>();
         Subscribe<UsePassiveSkillEvent, IWarlordArmorSkill>(UsePassiveSkill, 0);
         Subscribe<TickEvent, IWarlordSpikes>(TickAoe, 0);
         Subscribe<TicksEndEvent, IWarlordSpikes>((_, spikes) => EndAoe(spikes), 0);
     }
-
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
 
     private void UsePassiveSkill(UsePassiveSkillEvent e, IWarlordArmorSkill skill)
     {
