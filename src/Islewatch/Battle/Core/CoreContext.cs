@@ -195,6 +195,7 @@ public sealed class CoreContext(CoreContextData data, IConfigService configServi
         CreateSystem(new BuyHeroWindowSystem(this));
         CreateSystem(new PartyInventoryWindowSystem(this));
         CreateSystem(new BattleSoundsSystem(this));
+        CreateSystem(new Views.DeathFadeSystem(this));
     }
 
     /// <summary>

@@ -139,12 +139,13 @@ public sealed class CoreContextTests : IDisposable
     [InlineData(76, typeof(CoreUISystem))]
     [InlineData(78, typeof(PartyInventoryWindowSystem))]
     [InlineData(79, typeof(Islewatch.Screens.BattleSoundsSystem))]
+    [InlineData(80, typeof(Islewatch.Battle.Views.DeathFadeSystem))]
     public void Systems_are_created_in_the_battles_fixed_order(int row, Type system)
     {
         using var context = rig.Boot();
         var systems = SystemsOf(context);
-        Assert.Equal(79, systems.Count);
-        Assert.Equal(79, systems.Select(s => s.GetType()).Distinct().Count());
+        Assert.Equal(80, systems.Count);
+        Assert.Equal(80, systems.Select(s => s.GetType()).Distinct().Count());
         Assert.Equal(system, systems[row - 1].GetType());
     }
 
