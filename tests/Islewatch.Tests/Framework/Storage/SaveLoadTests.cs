@@ -126,7 +126,8 @@ public sealed class SaveLoadTests : IDisposable
         { "good", Json(Current), true, "" },
         { "old version", Json("0.9"), true, "" },
         { "no version", """{"Level":7,"TypeFullName":"Islewatch.Tests.Framework.Storage.ProgressRecord"}""", true, "" },
-        { "unknown type name", Json("0.9", "System.IO.FileInfo"), true, "warning:not a save record" },
+        { "unknown type name", Json("0.9", "System.IO.FileInfo"), false, "error:could not be loaded" }, // never mistaken for progress
+        { "another save class", Json(Current, "Islewatch.Meta.Saves.SuperHardSaveData"), false, "error:not a Islewatch.Tests" },
         { "truncated", Json(Current)[..25], false, "error:could not be loaded" },
         { "garbage", "\u0001\u0002 not json at all", false, "error:could not be loaded" },
         { "wrong member type", Json(Current).Replace("\"Level\":7", "\"Level\":\"seven\""), false, "error:could not be loaded" },

@@ -87,6 +87,11 @@ public abstract class GameProgressLoaderWithResolver<T> : GameProgressLoader<T> 
         GameProgressData? head = null;
         reader.ReadSave<GameProgressData>(saveName, d => head = d);
 
+        // A record that names another class (or one that is no save record) is not read as this one: its text is
+        // kept aside rather than mistaken for progress and overwritten by the next save.
+        if (head is { TypeFullName: { Length: > 0 } named } && GetSaveType(named) is var namedType && (namedType is null || !typeof(T).IsAssignableFrom(namedType)))
+            return Unreadable(saveName, $"it names the record class '{named}', which is not a {typeof(T).FullName}");
+
         if (head is null || string.Equals(head.Version, targetVersion, StringComparison.Ordinal))
         {
             T? record = null;
@@ -98,13 +103,8 @@ public abstract class GameProgressLoaderWithResolver<T> : GameProgressLoader<T> 
             Log.Warning($"Save '{reader.GetSaveKey(saveName)}' was written by version '{head.Version}', newer than this " +
                         $"'{targetVersion}': it is read as far as this version knows it, and what it does not know is kept");
 
-        var type = GetSaveType(head.TypeFullName);
-        if (type is null)
-        {
-            Log.Warning($"Save '{reader.GetSaveKey(saveName)}' names the record class '{head.TypeFullName}', " +
-                        $"which is not a save record; reading it as {typeof(T).FullName}");
-            type = typeof(T);
-        }
+        // Only a record without a class name gets here without one: it is read as this class.
+        var type = GetSaveType(head.TypeFullName) ?? typeof(T);
 
         GameProgressData? stored = null;
         reader.ReadSave(saveName, type, d => stored = d);

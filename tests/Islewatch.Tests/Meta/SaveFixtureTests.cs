@@ -1,0 +1,169 @@
+using Islewatch.Engine.Storage;
+using Islewatch.Framework.Storage;
+using Islewatch.Meta.Session;
+
+namespace Islewatch.Tests.Meta;
+
+/// <summary>
+/// Saves kept as files: one of each record as this version writes it and the short records the first builds wrote,
+/// loaded, saved and loaded again; and damaged copies of them, none of which stops loading or loses the stored text.
+/// </summary>
+public sealed class SaveFixtureTests
+{
+    private static string Fixture(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "tests", "Islewatch.Tests", "Fixtures", "Saves", name);
+            if (File.Exists(path)) return File.ReadAllText(path).Trim();
+        }
+        throw new FileNotFoundException(name);
+    }
+
+    private static MemorySettingsStore StoreOf(string hard, string superHard)
+    {
+        var store = new MemorySettingsStore();
+        store.SetString("HardSave_", Fixture(hard));
+        store.SetString("SuperHardSave_", Fixture(superHard));
+        return store;
+    }
+
+    [Fact]
+    public void A_full_save_of_this_version_loads_saves_and_loads_again_unchanged()
+    {
+        var first = new MetaRig(StoreOf("hard-0.1.0.json", "superhard-0.1.0.json")).Load();
+        Check(first, sessions: 5);
+        using var second = first.Restart();
+        Check(second, sessions: 6);
+        Assert.Empty(second.Sink.Errors);
+    }
+
+    private static void Check(MetaRig rig, int sessions)
+    {
+        var p = rig.Progress;
+        Assert.Equal(sessions, rig.Session.SessionsCount);
+        Assert.Equal((2, 6, 57), (p.CurrentLevel.Value, p.BattlesCount, rig.HardDrop.KilledUnitsCount.Value));
+        Assert.Equal(["hero_paladin", "hero_archer"], p.UnlockedHeroes);
+        Assert.Equal(["magic_tower"], p.UnlockedTabs);
+        Assert.Equal(2, p.Talents["all_units_damage"].Value);
+        Assert.Equal(1, p.UnlockedSkills["paladin_aura"].Value);
+        Assert.Equal(["item_more_soft"], p.EquippedItems);
+        Assert.Equal((2, 1, 4), (p.LevelsModel["island1_level1"].WinsCount.Value, p.LevelsModel["island1_level1"].Loses.Value, p.LevelsModel["island1_level1"].WaveReached.Value));
+        Assert.True(p.IsLevelAvailable("island1_level4"));
+        Assert.Equal((5, 3), (p.AdBattlePass.Value, p.AdBattlePassTaken.Value));
+        Assert.Equal(["more_soft"], p.NonConsumables);
+        Assert.Equal((870L, 2400L), (rig.Currencies.GetCurrency("soft"), rig.Currencies.GetTotalCurrency("soft")));
+        Assert.Equal((9L, 14L), (rig.Currencies.GetCurrency("hero_archer"), rig.Currencies.GetTotalCurrency("hero_archer")));
+        Assert.Equal(4, rig.Currencies.GetCurrency("cards"));
+        Assert.Equal(20, rig.Meta.GetEntity<Islewatch.Meta.Progress.IQuestsEntity>()!.QuestsModel!.questsState["quest_kill_enemies"].State.Value);
+        Assert.Equal(3, rig.Meta.GetEntity<Islewatch.Meta.Progress.IDailyRewardModel>()!.IDailyRewardModel.CurrentDay.Value);
+        Assert.Equal(3, rig.Meta.GetEntity<Islewatch.Meta.Progress.IWheelModel>()!.IWheelModel.SpinsCounter.Value);
+    }
+
+    [Fact]
+    public void The_short_records_of_the_first_builds_load_with_empty_lists_and_fresh_cards()
+    {
+        using var rig = new MetaRig(StoreOf("hard-0.1.0-stub.json", "superhard-0.1.0-stub.json")).Load();
+
+        Assert.Equal(4, rig.Session.SessionsCount);
+        Assert.Equal(["hero_paladin"], rig.Progress.UnlockedHeroes);
+        Assert.DoesNotContain(rig.Progress.LevelsModel.Values, l => l.HasTries);
+        Assert.Equal(Islewatch.Battle.Configs.CoreConfig.INSTANCE!.InitialCards, rig.Currencies.GetCurrency("cards"));
+        Assert.Empty(rig.Sink.Errors);
+    }
+
+    [Fact]
+    public void A_currencies_record_without_cards_keeps_every_other_currency_the_purchases_and_the_ad_pass()
+    {
+        var noCards = Fixture("superhard-0.1.0.json").Replace("{\"Code\":\"cards\",\"Total\":12,\"Current\":4},", "", StringComparison.Ordinal);
+        var store = StoreOf("hard-0.1.0.json", "superhard-0.1.0.json");
+        store.SetString("SuperHardSave_", noCards);
+
+        using var rig = new MetaRig(store).Load();
+
+        Assert.Equal(870, rig.Currencies.GetCurrency("soft"));
+        Assert.Equal(["more_soft"], rig.Progress.NonConsumables);
+        Assert.Equal(5, rig.Progress.AdBattlePass.Value);
+        Assert.Equal(Islewatch.Battle.Configs.CoreConfig.INSTANCE!.InitialCards, rig.Currencies.GetCurrency("cards"));
+    }
+
+    public static TheoryData<string, string> Damaged => new()
+    {
+        // name, how the good progress record is damaged
+        { "truncated", "truncate" },
+        { "bit flipped", "flip" },
+        { "empty", "empty" },
+        { "another record class", "superhard" },
+        { "an unknown class", "unknown" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_progress_record_loads_on_defaults_and_its_text_is_kept_aside(string name, string damage)
+    {
+        _ = name;
+        var good = Fixture("hard-0.1.0.json");
+        var bad = damage switch
+        {
+            "truncate" => good[..(good.Length / 2)],
+            "flip" => Flip(good, good.IndexOf("\"Levels\":", StringComparison.Ordinal) + 9), // its "{" becomes "["
+            "empty" => "",
+            "superhard" => Fixture("superhard-0.1.0.json"),
+            _ => good.Replace("Islewatch.Meta.Saves.HardSaveData", "System.IO.FileInfo", StringComparison.Ordinal),
+        };
+        var store = StoreOf("hard-0.1.0.json", "superhard-0.1.0.json");
+        store.SetString("HardSave_", bad);
+
+        using var rig = new MetaRig(store).Load();
+
+        Assert.Equal(SessionState.Loaded, rig.Session.State.Value);
+        Assert.Equal(1, rig.Session.SessionsCount);
+        Assert.Equal(870, rig.Currencies.GetCurrency("soft")); // the other record is untouched
+        if (bad.Length == 0)
+        {
+            Assert.Empty(rig.Sink.Errors);
+            return;
+        }
+        Assert.Equal(bad, store.GetString("HardSave_" + UnreadableSaves.BackupSuffix));
+        Assert.Contains(rig.Sink.Errors, e => e.Contains("HardSave_", StringComparison.Ordinal));
+        // the fresh record written after loading sits beside the kept text
+        Assert.Contains("\"SessionsCount\":1", rig.HardText);
+    }
+
+    [Fact]
+    public void A_second_damaged_start_keeps_its_text_under_the_next_number()
+    {
+        var store = StoreOf("hard-0.1.0.json", "superhard-0.1.0.json");
+        store.SetString("HardSave_", "{\"Level\":");
+        new MetaRig(store).Load().Dispose();
+        store.SetString("HardSave_", "{\"Level\":2,\"Sess");
+        using var rig = new MetaRig(store).Load();
+
+        Assert.Equal("{\"Level\":", store.GetString("HardSave_" + UnreadableSaves.BackupSuffix));
+        Assert.Equal("{\"Level\":2,\"Sess", store.GetString("HardSave_" + UnreadableSaves.BackupSuffix + "2"));
+    }
+
+    [Theory]
+    [InlineData("\"Level\":2", "\"Level\":-7")]
+    [InlineData("\"BattlesCount\":6", "\"BattlesCount\":99999999999")]
+    [InlineData("\"WinsCount\":2", "\"WinsCount\":-1")]
+    public void Loaded_counters_are_held_to_their_valid_range(string from, string to)
+    {
+        var store = StoreOf("hard-0.1.0.json", "superhard-0.1.0.json");
+        store.SetString("HardSave_", Fixture("hard-0.1.0.json").Replace(from, to, StringComparison.Ordinal));
+
+        using var rig = new MetaRig(store).Load();
+
+        Assert.InRange(rig.Progress.CurrentLevel.Value, 0, int.MaxValue);
+        Assert.InRange(rig.Progress.BattlesCount, 0, int.MaxValue);
+        Assert.InRange(rig.Progress.LevelsModel["island1_level1"].WinsCount.Value, 0, int.MaxValue);
+        Assert.Empty(rig.Sink.Errors);
+    }
+
+    private static string Flip(string text, int at)
+    {
+        var chars = text.ToCharArray();
+        chars[at] = (char)(chars[at] ^ 0x20);
+        return new string(chars);
+    }
+}
