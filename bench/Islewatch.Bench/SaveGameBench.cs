@@ -15,7 +15,7 @@ namespace Islewatch.Bench;
 /// <summary>
 /// One full save of a player some way into the game (both records built from the live models and written through
 /// the settings file's atomic replace, as on every battle start and unload), and the building of the two records
-/// alone. Goal for the full save: under 2 ms and nothing retained.
+/// alone, and the settings file's durable write alone. Goal for the full save: under 2 ms and nothing retained.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveGameBench
@@ -23,13 +23,14 @@ public class SaveGameBench
     private string folder = "";
     private MetaContext meta = null!;
     private SavingSystem saving = null!;
+    private FileSettingsStore store = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "islewatch-bench-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var store = new FileSettingsStore(Path.Combine(folder, "settings.json"));
+        store = new FileSettingsStore(Path.Combine(folder, "settings.json"));
         var loop = new GameLoop().InstallAsR3Defaults();
         var configs = BenchBattle.LoadShippedConfigs();
         Injection.CONFIGS = configs;
@@ -72,6 +73,10 @@ public class SaveGameBench
 
     [Benchmark(Baseline = true)]
     public void SaveGame() => saving.SaveGame();
+
+    /// <summary>The settings file's durable write alone (temp file flushed to disk, replace, folder sync), for comparison.</summary>
+    [Benchmark]
+    public void StoreWriteOnly() => store.Save();
 
     [Benchmark]
     public int BuildBothRecords() => saving.BuildHard().Levels!.Count + saving.BuildSuperHard().Currencies!.Count;

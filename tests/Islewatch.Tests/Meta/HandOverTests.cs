@@ -50,11 +50,11 @@ public sealed class HandOverTests : IDisposable
         Assert.True(rig.Saving.HardSavesCount > hardWrites);
         Assert.Contains("\"BattlesCount\":1", rig.HardText);
         Assert.Contains(rig.Sink.Lines, l => l.Message.EndsWith($"CoreStart: Level:{Level1} LosesCount:0", StringComparison.Ordinal));
-        var (name, args) = rig.Analytics.Sent.Last(e => e.Name == "start_level");
-        Assert.Equal(("island1_level1", 0, false, 0), ((string)args["levelId"], (int)args["currentProgress"], (bool)args["hasWin"], (int)args["triesCount"]));
-        _ = name;
+        var (_, args) = rig.Analytics.Sent.Last(e => e.Name == "start_level");
+        Assert.Equal(("island1_level1", 0L, false, 0L), ((string)args.Get("levelId")!, (long)args.Get("currentProgress")!, (bool)args.Get("hasWin")!, (long)args.Get("triesCount")!));
         Assert.Equal(CoreState.Gameplay, ModelOf(battle).State.Value);
         Assert.False(rig.Meta.GetSystem<MarketSystem>().IsConnectedToIAP); // the battle's market applies purchases now
+        Assert.False(rig.Purchaser.HasBuyListener);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class HandOverTests : IDisposable
         Finish(Start(), CoreState.Win);
         Assert.Equal((1, 2), (rig.Progress.CurrentLevel.Value, rig.Progress.GetOrCreateLevelModel(Level1).WinsCount.Value));
         var (_, args) = rig.Analytics.Sent.Last(e => e.Name == "start_level");
-        Assert.Equal((true, 1), ((bool)args["hasWin"], (int)args["triesCount"]));
+        Assert.Equal((true, 1L), ((bool)args.Get("hasWin")!, (long)args.Get("triesCount")!));
     }
 
     // Legend: the states a battle passes before unloading, and the losses it adds.
@@ -117,6 +117,7 @@ public sealed class HandOverTests : IDisposable
         Assert.Equal(1, ends);
         Assert.Equal(adPass, rig.Progress.AdBattlePass.Value);
         Assert.True(rig.Meta.GetSystem<MarketSystem>().IsConnectedToIAP);
+        Assert.True(rig.Purchaser.HasBuyListener);
         Assert.False(rig.HandOver.IsBattleRunning);
         Assert.Equal(0, rig.HandOver.CoreSubscriptionsCount);
         Assert.True(rig.Saving.HardSavesCount > hardWrites);

@@ -18,8 +18,8 @@ using Islewatch.Meta.Saves;
 using Islewatch.Meta.Saving;
 using Islewatch.Meta.Session;
 using Islewatch.Services.Analytics;
-using Islewatch.Services.Store;
 using Islewatch.Tests.Battle.Records;
+using Islewatch.Tests.Services;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Islewatch.Tests.Meta;
@@ -56,7 +56,7 @@ internal sealed class MetaRig : IDisposable
         Injection.GAME_TABLE = table;
         Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
         Injection.TIME = Time;
-        Injection.ANALYTIC = Analytics;
+        Injection.ANALYTIC = new ServiceEventsAnalytics(Analytics);
         Injection.IAP = Purchaser;
         var hard = new PrefsGameProgressSaver(Injection.HardSavePrefix, Store);
         var superHard = new PrefsGameProgressSaver(Injection.SuperHardSavePrefix, Store);
@@ -82,8 +82,8 @@ internal sealed class MetaRig : IDisposable
     public SceneManager Scenes { get; }
     public MetaContext Meta { get; }
     public RecordingSink Sink { get; } = new();
-    public LocalEventsAnalytics Analytics { get; } = new();
-    public LocalPurchaser Purchaser { get; } = new();
+    public RecordingAnalyticsSdk Analytics { get; } = new();
+    public RecordingPurchaser Purchaser { get; } = new();
 
     public SessionEntity Session => Meta.GetEntity<ISessionEntity>()!.ISessionEntity;
     public MetaProgressModel Progress => Meta.GetEntity<IMetaProgress>()!.IMetaProgress;
@@ -140,4 +140,27 @@ internal sealed class MetaRig : IDisposable
         AppLifecycle.Reset();
         EngineServices.Reset();
     }
+}
+
+/// <summary>A purchaser that only starts: the meta game's start-up initialises it, and tests read whether it did.</summary>
+internal sealed class RecordingPurchaser : Islewatch.Services.Store.IPurchaser
+{
+    private readonly R3.ReactiveProperty<bool> initialized = new(false);
+
+    public event Action<string>? OnInitFailed;
+    public event Action<Islewatch.Services.Store.SuccessBuyData>? OnBuySuccess;
+    public event Action<string>? OnBuyFail;
+
+    public R3.ReadOnlyReactiveProperty<bool> IsInitialized => initialized;
+
+    /// <summary>True while the meta or battle market listens for purchases.</summary>
+    public bool HasBuyListener => OnBuySuccess is not null;
+
+    public void InitializePurchasing() => initialized.Value = true;
+    public bool HasNonConsumable(string productId) => false;
+    public void BuyProductID(string productId) => OnBuyFail?.Invoke(productId);
+    public void RestorePurchases() => OnInitFailed?.Invoke("nothing to restore");
+    public IReadOnlyList<Islewatch.Services.Store.ProductData> GetAllProducts() => [];
+    public Islewatch.Services.Store.ProductData? GetProduct(string productId) => null;
+    public string GetProductPrice(string productId) => "";
 }
