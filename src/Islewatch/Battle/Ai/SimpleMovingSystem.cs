@@ -41,10 +41,15 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
 
     private PlaneHexGrid? planeHexGrid => coreModel?.PlaneHexGrid;
 
+    /// <summary>The developer aids over the grid (the M key's hex overlay, blocking a hex, drawing a route).</summary>
+    public HexDebugAids Debug { get; private set; } = null!;
+
     public override void Connect()
     {
         coreModel = GetEntity<ICoreModel>()?.ICoreModel;
+        Debug = new HexDebugAids(this, coreModel, () => GetEntity<IHero>(), () => GetEntity<IEnemyUnit>());
         Subscribe<NewEntityEvent, IUnit>((_, unit) => CacheSlow(unit), EventOrder.Prepare);
+        subs.Add(HexDebugAids.WatchKey(Debug));
     }
 
     /// <summary>The physics scene of the battle view; none before the view is attached.</summary>
