@@ -9,12 +9,13 @@ namespace Islewatch.App;
 /// screen are on show at the end; <c>--win SECONDS</c> wins the battle on the field at that game time (its enemy
 /// home falls, and the boss it calls once that is out); <c>--expect-result</c> fails the run unless, at the end,
 /// the first battle's result window is still open and no other battle has started; <c>--verbose</c> shows every log
-/// line on the console, not only warnings and errors.
+/// line on the console, not only warnings and errors; <c>--expect-tutorial</c> fails the run unless the tutorial's
+/// finger points at the first hiring slot at the end, with its dialog (a new player's first battle).
 /// </summary>
 public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 {
     public const string Usage =
-        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result] [--verbose]";
+        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result] [--expect-tutorial] [--verbose]";
 
     /// <summary>Scripted hires: the slot index and the game time of the tap.</summary>
     public IReadOnlyList<(int Slot, double At)> Hires { get; init; } = NoHires;
@@ -30,6 +31,8 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
     /// <summary>Every log line on the console too; by default it shows warnings and errors only.</summary>
     public bool Verbose { get; init; }
 
+    public bool ExpectTutorial { get; init; }
+
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null;
@@ -39,6 +42,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
         double? winAt = null;
         var expectResult = false;
         var verbose = false;
+        var expectTutorial = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -72,13 +76,16 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
                 case "--verbose":
                     verbose = true;
                     break;
+                case "--expect-tutorial":
+                    expectTutorial = true;
+                    break;
                 default:
                     throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
         if (screenshot is not null && frames is null) frames = 1;
-        if ((hires.Count > 0 || expectBattle || winAt is not null || expectResult) && frames is null)
-            throw new ArgumentException("--hire, --expect-battle, --win and --expect-result belong to a smoke run: give --frames too");
+        if ((hires.Count > 0 || expectBattle || winAt is not null || expectResult || expectTutorial) && frames is null)
+            throw new ArgumentException("--hire, --expect-battle, --win, --expect-result and --expect-tutorial belong to a smoke run: give --frames too");
         return new AppOptions(frames, screenshot)
         {
             Hires = hires.Count == 0 ? NoHires : hires,
@@ -86,6 +93,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
             WinAt = winAt,
             ExpectResult = expectResult,
             Verbose = verbose,
+            ExpectTutorial = expectTutorial,
         };
     }
 

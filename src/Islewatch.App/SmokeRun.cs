@@ -103,7 +103,9 @@ internal sealed class SmokeRun
     {
         foreach (var missed in Input.Missed) Log.Error($"Smoke run: {missed} was not on screen");
         if (options.ExpectResult && !ResultStillWaits()) return false;
-        if (!options.ExpectBattle) return Input.Missed.Count == 0;
+        var ok = Input.Missed.Count == 0;
+        if (options.ExpectTutorial) ok &= TutorialShown();
+        if (!options.ExpectBattle) return ok;
 
         var battle = ContextManager.ALL_CONTEXTS.OfType<CoreContext>().LastOrDefault();
         var heroes = battle is null ? 0 : Alive<IHero>(battle);
@@ -115,9 +117,23 @@ internal sealed class SmokeRun
 
         Log.Info($"Battle check: state {battle?.GetEntity<ICoreModel>()?.ICoreModel.State.Value.ToString() ?? "none"}, " +
                  $"heroes {heroes}, enemies {enemies}, health bars {bars}, battle screen {(hud ? "shown" : "missing")}");
-        var ok = heroes > 0 && enemies > 0 && bars > 0 && hud && Input.Missed.Count == 0;
-        if (!ok) Log.Error("Smoke run: the battle is not on screen as expected");
-        return ok;
+        var battleShown = heroes > 0 && enemies > 0 && bars > 0 && hud;
+        if (!battleShown) Log.Error("Smoke run: the battle is not on screen as expected");
+        return ok && battleShown;
+    }
+
+    /// <summary>Whether the tutorial's finger is on screen pointing at the first hiring slot, with its dialog.</summary>
+    private bool TutorialShown()
+    {
+        var table = Islewatch.Framework.Startup.Injection.GAME_TABLE;
+        scenes.CollectActive(slots);
+        var finger = table?.fingerView is { IsShown: true } view ? view.movable?.ScreenRect : null;
+        var slot = slots.Count > 0 ? slots[0].SceneObject.RectTransform().ScreenRect : (Islewatch.Engine.Rendering.Rect?)null;
+        var pointing = finger is { } f && slot is { } s && f.Center.X >= s.X && f.Center.X <= s.Right && f.Bottom <= s.Center.Y + 10;
+        var dialog = table?.dialogView is { IsShown: true };
+        Log.Info($"Tutorial check: finger {(finger is null ? "hidden" : pointing ? "on the first hiring slot" : $"at {finger}")}, dialog {(dialog ? "shown" : "hidden")}");
+        if (!pointing || !dialog) Log.Error("Smoke run: the tutorial's finger and dialog are not on screen as expected");
+        return pointing && dialog;
     }
 
     /// <summary>The first battle, won, still shows its result window, and no battle has started after it.</summary>

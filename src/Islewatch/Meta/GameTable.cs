@@ -1,4 +1,6 @@
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
+using Islewatch.Ui.Tutorial;
 
 namespace Islewatch.Meta;
 
@@ -7,4 +9,12 @@ public class GameTable : Component
 {
     /// <summary>The battle scene root; set once the battle scene exists.</summary>
     public SceneObject? coreBeh;
+
+    // The tutorial's views and layers (the fade itself is the service locator's).
+    public TutorialDialogView? dialogView;
+    public TutorialFingerView? fingerView;
+    public SceneObject? inputBlocker;
+    public TapToContinueScreen? tapToContinueScreen;
+    public RectTransform? fadeLayer;
+    public RectTransform? overFadeLayer;
 }

@@ -6,6 +6,7 @@ using Islewatch.Engine.UI;
 using Islewatch.Ui.Art;
 using Islewatch.Framework.Reactive;
 using Islewatch.Ui.Fitting;
+using Islewatch.Ui.Tutorial;
 
 namespace Islewatch.Screens;
 
@@ -136,6 +137,13 @@ public sealed class BattleHud : Component
     public const float LongScreenTopOffset = -40;
     public const float LongScreenBottomOffset = 30;
 
+    /// <summary>Ids under which the tutorial finds the hiring panel's food counter, hero row and free places.</summary>
+    public const string FoodElementId = "battle_food";
+    public const string HeroesElementId = "battle_heroes";
+    public const string FreePlacesElementId = "battle_free_places";
+
+    private static void NameElement(SceneObject node, string id) => node.AddComponent<UniqueNamedElement>().SetId(id);
+
     private static SceneObject BuildSafeArea(SceneObject root)
     {
         var safe = HudArt.Stretch(root, "SafeArea");
@@ -261,10 +269,12 @@ public sealed class BattleHud : Component
         var progress = barFill.SceneObject.AddComponent<FillProgressBarUI>();
         progress._fillImage = fillImage;
         foodUi.progress = progress;
+        NameElement(food.SceneObject, FoodElementId);
         view.foodUI = food.SceneObject.AddComponent<RxFoodUI>();
         view.foodUI.beh = foodUi;
 
         heroesList = BuildSlotList(rt.SceneObject, "Heroes", out view.placeSelector).SceneObject;
+        NameElement(heroesList, HeroesElementId);
         var spellList = BuildSlotList(rt.SceneObject, "Spells", out spells);
         spellList.SceneObject.SetActive(false);
 
@@ -277,6 +287,7 @@ public sealed class BattleHud : Component
         freeCaption.IsAutofillableOnStart = true;
         var placesCount = HudArt.Rect(places.SceneObject, "Count", Vector2.Zero, Vector2.One, new Vector2(0, -12), new Vector2(0, -30));
         placesUi.countText = HudArt.Label(placesCount.SceneObject, "Text", 54, HudArt.Ink);
+        NameElement(places.SceneObject, FreePlacesElementId);
         view.maxUnitsUI = places.SceneObject.AddComponent<RxMaxUnitsUI>();
         view.maxUnitsUI.beh = placesUi;
 

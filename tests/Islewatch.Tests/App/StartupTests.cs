@@ -4,6 +4,7 @@ using Islewatch.Engine.Logging;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Timing;
+using Islewatch.Engine.UI;
 
 namespace Islewatch.Tests.App;
 
@@ -41,9 +42,12 @@ public sealed class StartupTests : IDisposable
         var list = new DrawList();
         foreach (var d in Drawables()) list.Add(d);
         var order = list.Sorted();
-        Assert.Equal(2, order.Count);
-        Assert.IsType<PlaceholderScreenView>(order[0]);
-        Assert.IsType<LoaderScreenView>(order[1]);
+        // the loader over the placeholder (the main scene's canvases have nothing to show yet)
+        var screens = order.Where(d => d is not Canvas).ToList();
+        Assert.Equal(2, screens.Count);
+        Assert.IsType<PlaceholderScreenView>(screens[0]);
+        Assert.IsType<LoaderScreenView>(screens[1]);
+        Assert.All(order, d => Assert.True(d is PlaceholderScreenView or LoaderScreenView or Canvas, $"{d.GetType().Name} is drawn during loading"));
 
         var r = new RecordingRenderer();
         foreach (var d in order) d.Draw(r);
@@ -112,9 +116,10 @@ public class AppOptionsTests
     [Fact]
     public void Scripted_hires_and_the_battle_check_are_read_in_order()
     {
-        var options = AppOptions.Parse(["--frames", "1800", "--hire", "0@2", "--hire", "1@3.5", "--expect-battle"]);
+        var options = AppOptions.Parse(["--frames", "1800", "--hire", "0@2", "--hire", "1@3.5", "--expect-battle", "--expect-tutorial"]);
         Assert.Equal([(0, 2.0), (1, 3.5)], options.Hires);
         Assert.True(options.ExpectBattle);
+        Assert.True(options.ExpectTutorial);
         Assert.Equal(1800, options.Frames);
     }
 
@@ -134,6 +139,7 @@ public class AppOptionsTests
     [InlineData("--frames", "ten")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--fullscreen")]
+    [InlineData("--expect-tutorial")]
     [InlineData("--hire", "0", "--frames", "10")]
     [InlineData("--hire", "x@2", "--frames", "10")]
     [InlineData("--hire", "0@soon", "--frames", "10")]

@@ -20,6 +20,31 @@ public static class GameConfigTypes
         RegisterBuffs(registry);
         RegisterTalents(registry);
         RegisterHeroSkills(registry);
+        RegisterTutorial(registry);
+    }
+
+    private static void RegisterTutorial(ConfigTypeRegistry registry)
+    {
+        registry.Register<Ui.Tutorial.TutorialSettings>();
+        registry.Register<Ui.Tutorial.TutorialFadeActionConfig>();
+        registry.RegisterData<Ui.Tutorial.LobbyEnterTutorialTrigger>();
+        registry.RegisterData<Ui.Tutorial.TutorialTapToContinueTrigger>();
+        registry.RegisterData<Ui.Tutorial.UniqueIdTutorialTrigger>();
+        registry.RegisterData<Ui.Tutorial.TutorialStepEndTrigger>();
+        registry.RegisterData<Ui.Tutorial.TutorialDialogActionData>();
+        registry.RegisterData<Ui.Tutorial.TutorialFadeActionData>();
+        registry.RegisterData<Ui.Tutorial.TutorialFadeLinkActionData>();
+        registry.RegisterData<Ui.Tutorial.TutorialFingerActionData>();
+        registry.RegisterData<Ui.Tutorial.TutorialInputBlockActionData>();
+        registry.RegisterData<Ui.Tutorial.TutorialSelectActionData>();
+        registry.RegisterData<Ui.Tutorial.TutorialTapToContinueActionData>();
+        registry.RegisterData<Ui.Tutorial.TutorialTimeScaleActionConfig>();
+        registry.RegisterData<Ui.Tutorial.TutorialActiveGameObjectActionConfig>();
+        registry.RegisterData<Ui.Tutorial.SimplePositionProviderConfig>();
+        registry.RegisterData<Ui.Tutorial.NamedElementPositionProviderConfig>();
+        registry.RegisterData<Ui.Tutorial.TutorialNamedElementTransformProviderConfig>();
+        registry.RegisterData<Meta.Tutorial.CoreHeroHirePositionProviderConfig>();
+        registry.RegisterData<Meta.Tutorial.CurrentMapLevelPositionProviderConfig>();
     }
 
     private static void RegisterHeroSkills(ConfigTypeRegistry registry)

@@ -100,6 +100,7 @@ public static class GameScenes
         battleRoot.SceneObject.SetActive(false);
         scene.Add(battleRoot.SceneObject);
         injection.gameTable.coreBeh = battleRoot.SceneObject;
+        Screens.TutorialViewTemplates.Build(scene, injection.gameTable);
         injection.audio = scene.CreateObject("Audio").AddComponent<AudioController>();
         injection.audio.sounds = new SoundLibrary(Path.Combine(options.GameDataFolder, "sounds"));
         injection.audio.music = new SoundLibrary(Path.Combine(options.GameDataFolder, "music"), streamed: true);

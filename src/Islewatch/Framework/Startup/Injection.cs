@@ -80,6 +80,8 @@ public static class Injection
         ERROR_UI = errorUI;
         TOOLTIP = tooltip;
         CONFIGS = configs;
+        // The tutorial's steps are design data, loaded with the main scene's records.
+        if (TutorialSettings.INSTANCE is { } tutorial) TUTORIAL_SETTINGS = tutorial;
         WINDOW_MANAGER = windowManager;
         AUDIO = audioController;
         windowManager.InitIfNeed();

@@ -20,6 +20,9 @@ public abstract class BaseSystem : IDisposable
         this.context = context ?? throw new ArgumentNullException(nameof(context));
     }
 
+    /// <summary>The context this system belongs to.</summary>
+    protected ContextManager Context => context;
+
     /// <summary>Releases the system, then ends its subscriptions; anything added to the bag later ends at once.</summary>
     public void Dispose()
     {

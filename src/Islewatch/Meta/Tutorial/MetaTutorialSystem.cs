@@ -1,24 +1,36 @@
 using Islewatch.Battle.Core;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Ui.Tutorial;
 
 namespace Islewatch.Meta.Tutorial;
 
 /// <summary>
-/// Holds the game's tutorial controller and the battle it may act on. The tutorial's steps come with the tutorial;
-/// until then the battle receives a controller that starts no step.
+/// Holds the game's one tutorial controller, made when the system connects over the main scene's tutorial views,
+/// and tells it which battle runs. Every battle receives this controller.
 /// </summary>
 public sealed class MetaTutorialSystem(ContextManager context) : BaseSystem(context)
 {
-    public TutorialController TutorialController { get; } = new();
+    private TutorialInjectionData? injectionData;
+
+    /// <summary>The tutorial controller; one without steps until the system connects.</summary>
+    public TutorialController TutorialController { get; private set; } = new();
 
     /// <summary>The running battle; none between battles.</summary>
     public CoreContext? CoreContext { get; private set; }
 
     public override void Connect()
     {
+        injectionData = GameTutorial.CreateInjectionData(Injection.GAME_TABLE, Context as MetaContext);
+        TutorialController = GameTutorial.CreateController(injectionData);
     }
 
-    public void SetCoreContext(CoreContext? coreContext) => CoreContext = coreContext;
+    public void SetCoreContext(CoreContext? coreContext)
+    {
+        CoreContext = coreContext;
+        if (injectionData is not null) injectionData.CoreContext = coreContext;
+    }
+
+    protected override void SelfDispose() => TutorialController.Dispose();
 }

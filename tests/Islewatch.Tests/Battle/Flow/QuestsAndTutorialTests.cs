@@ -71,11 +71,11 @@ public sealed class QuestsAndTutorialTests : IDisposable
         rig.Run(2.9);
         Assert.Empty(rig.Tutorial.Calls);
         rig.Run(0.2);
-        Assert.Equal(["trigger FirstHireTutor_1"], rig.Tutorial.Calls);
+        Assert.Equal(["trigger CoreTutor_1"], rig.Tutorial.Calls);
 
         rig.Context!.GetSystem<HeroSpawnSystem>().SpawnHero("hero_paladin");
         rig.Context.GetSystem<HeroSpawnSystem>().SpawnHero("hero_archer");
-        Assert.Equal(["trigger FirstHireTutor_1", "end FirstHireTutor_1"], rig.Tutorial.Calls);
+        Assert.Equal(["trigger CoreTutor_1", "end CoreTutor_1"], rig.Tutorial.Calls);
     }
 
     [Fact]
