@@ -40,6 +40,8 @@ public sealed class BattleSoundTests : IDisposable
         var (context, model, hud) = player.WaitForBattle();
 
         var hiring = context.GetSystem<BuyHeroWindowSystem>();
+        // Food for all three, so no hire fails into the tutorial's food hint, which would pause the battle for a tap.
+        context.GetEntity<Islewatch.Meta.Progress.ICurrenciesModel>()!.SetCurrency("food", 100);
         foreach (var hero in CoreConfig.INSTANCE!.HeroesPool.Take(3)) hiring.BuyHero(hero.Id);
         player.Seconds(30);
         // A new player goes straight into the first level, with its music.
