@@ -2,7 +2,6 @@ using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
-using Islewatch.Battle.Core;
 using Islewatch.Battle.Craft;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Projectiles;
@@ -11,7 +10,6 @@ using Islewatch.Battle.Units;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Events;
-using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;
 using R3;
@@ -23,31 +21,21 @@ namespace Islewatch.Battle.Skills.Archer;
 /// possibly critical damage that grows with distance, may bounce on and may poison. The aim and poison skills'
 /// levels switch on bounces, the second arrow and poisoned arrows.
 /// </summary>
-public sealed class ArcherAASkillSystem(ContextManager context) : BaseSystem(context)
+public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSystem<IArcherAASkill>(context)
 {
     private readonly StartCooldownEvent startCooldown = new(0, 1);
-    private readonly UseSkillEvent useSkill = new();
-    private TalentsSystem talents = null!;
     private ProjectilesSystem projectiles = null!;
-    private HeroAISystem heroAI = null!;
     private DamageSystem damage = null!;
     private IMetaProgress? metaProgress;
-    private ICoreModel? coreModel;
     private bool isPoisonSpawnItemEquipped;
     private bool isArcherPoisonItemEquipped;
 
-    public override void Connect()
+    protected override void ConnectKind()
     {
-        talents = GetSystem<TalentsSystem>();
-        heroAI = GetSystem<HeroAISystem>();
         projectiles = GetSystem<ProjectilesSystem>();
         damage = GetSystem<DamageSystem>();
         metaProgress = GetEntity<IMetaProgress>();
-        coreModel = GetEntity<ICoreModel>();
         Subscribe<UnitSpawnedEvent, IEnemyUnit>(TryToApplyItemPoison, 0);
-        Subscribe<AutoUseSkillEvent, IArcherAASkill>(AutoUseSkill, 0);
-        Subscribe<UseSkillEvent, IArcherAASkill>(UseSkill, 0);
-        Subscribe<GetAutoTargetEvent, IArcherAASkill>(GetAutoTarget, 0);
         Subscribe<EquipBuffEvent, IArcherPoisonBuff>(AddPoisonBuff, 0);
         Subscribe<UnequipBuffEvent, IArcherPoisonBuff>(RemovePoisonBuff, 0);
         Subscribe<TickEvent, IArcherPoisonBuff>(TickPoison, 0);
@@ -58,23 +46,18 @@ public sealed class ArcherAASkillSystem(ContextManager context) : BaseSystem(con
 
     private bool IsEquipped(string? itemId) => itemId is { Length: > 0 } && metaProgress?.IsItemEquipped(itemId) == true;
 
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
-
     private void CacheRange(EquipSkillEvent e, IArcherAASkill skill)
     {
         var config = skill.IArcherAASkill.CastedConfig!;
         skill.Range = ArcherArrowRules.Range(Value(config.RangeTalent), Value(config.RangeTalent2), skill.Level.Value);
     }
 
-    private void AutoUseSkill(AutoUseSkillEvent e, IArcherAASkill skill)
+    // The first use finds the archer's aim and poison skills, which its arrows read.
+    protected override void AutoUseSkill(AutoUseSkillEvent e, IArcherAASkill skill)
     {
         var archer = skill.IArcherAASkill;
         if (archer.PoisonSkill is null) FindSiblings(archer);
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
-        skill.Targets = [target];
-        e.IsUseSuccess = true;
-        SendEvent(useSkill, skill);
+        base.AutoUseSkill(e, skill);
     }
 
     private static void FindSiblings(ArcherAASkill skill)
@@ -87,7 +70,7 @@ public sealed class ArcherAASkillSystem(ContextManager context) : BaseSystem(con
         }
     }
 
-    private void GetAutoTarget(GetAutoTargetEvent e, IArcherAASkill skill)
+    protected override void GetAutoTarget(GetAutoTargetEvent e, IArcherAASkill skill)
     {
         if (skill.Owner is not IUnit owner) return;
         var candidate = HeroTargets.ClosestLivingEnemy(GetEntities<IEnemyUnit>(), owner) ?? GetEntity<IMainTarget>();
@@ -95,7 +78,7 @@ public sealed class ArcherAASkillSystem(ContextManager context) : BaseSystem(con
         if (SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))) e.Targets = [candidate];
     }
 
-    private void UseSkill(UseSkillEvent e, IArcherAASkill skill)
+    protected override void UseSkill(UseSkillEvent e, IArcherAASkill skill)
     {
         if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.Owner is not IUnit owner) return;
         UseSkillWithoutCD(skill.IArcherAASkill, owner, target, true, 1f, 0);
