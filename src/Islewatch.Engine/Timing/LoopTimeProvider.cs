@@ -29,11 +29,12 @@ public sealed class LoopTimeProvider : FakeTimeProvider
     /// <summary>Moves the clock forward to <paramref name="utcTicks"/>, firing the timers due on the way; an earlier time is ignored.</summary>
     public void AdvanceTo(long utcTicks)
     {
+        var delta = utcTicks - GetUtcNow().UtcTicks;
+        if (delta <= 0) return;
         advancing = true;
         try
         {
-            var delta = utcTicks - base.GetUtcNow().UtcTicks;
-            if (delta > 0) Advance(TimeSpan.FromTicks(delta));
+            Advance(TimeSpan.FromTicks(delta));
         }
         finally
         {
