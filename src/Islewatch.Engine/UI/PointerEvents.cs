@@ -42,6 +42,13 @@ public sealed class PointerEventData
     public bool UseDragThreshold { get; set; } = true;
 
     public bool IsPointerMoving => Delta != Vector2.Zero;
+
+    /// <summary>A copy that keeps this event as it is now, for a handler that hands it on later.</summary>
+    public PointerEventData Clone() => (PointerEventData)MemberwiseClone();
+
+    /// <summary>An event at a screen point, as a press there would give; for code that raises pointer events itself.</summary>
+    public static PointerEventData At(Vector2 position, Vector2? pressPosition = null) =>
+        new() { Position = position, PressPosition = pressPosition ?? position };
 }
 
 public interface IEventSystemHandler;
