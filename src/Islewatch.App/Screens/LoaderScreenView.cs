@@ -30,7 +30,7 @@ public sealed class LoaderScreenView : BaseLoaderView, IDrawable
         var percent = Math.Clamp(ShownPercent, 0, 100);
         var bar = new Rect(140, 1320, size.X - 280, 44);
         r.FillRect(bar, Track, 22);
-        r.FillRect(bar with { Width = MathF.Max(bar.Height, bar.Width * percent / 100f) }, Fill, 22);
+        r.FillRect(bar with { Width = MathF.Max(bar.Height, bar.Width * Math.Clamp(ShownFill, 0f, 1f)) }, Fill, 22);
         r.DrawText(Percents[percent], new Vector2(size.X / 2, 1400), 44, Color.White, TextAlign.Top);
     }
 }

@@ -30,11 +30,15 @@ public sealed class FullBattleTests : IDisposable
         for (var i = 0; i < (int)Math.Round(seconds * 60); i++) Frame();
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="maxGameSeconds"/> of game time pass.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds or <paramref name="maxGameSeconds"/> of game time pass (and
+    /// never longer than four times that in frames, should the game stand still).
+    /// </summary>
     private void RunUntil(Func<bool> done, double maxGameSeconds, Action? everyFrame = null)
     {
         var until = loop.Time + maxGameSeconds;
-        while (!done() && loop.Time < until)
+        var realUntil = loop.UnscaledTime + 4 * Math.Max(maxGameSeconds, 1);
+        while (!done() && loop.Time < until && loop.UnscaledTime < realUntil)
         {
             everyFrame?.Invoke();
             Frame();
@@ -60,6 +64,12 @@ public sealed class FullBattleTests : IDisposable
         void HireWhenAffordable()
         {
             if (model.State.Value != CoreState.Gameplay) return;
+            // A tutorial hint waits for a tap: take it, as a player does.
+            if (Islewatch.Framework.Startup.Injection.GAME_TABLE?.tapToContinueScreen is { SceneObject.ActiveSelf: true } hint)
+            {
+                hint.button!.OnPointerClick(new PointerEventData());
+                return;
+            }
             var price = hiring.GetPrice();
             if (!currencies.HasEnough(price).IsEnough) return;
             var food = currencies.GetCurrency("food");

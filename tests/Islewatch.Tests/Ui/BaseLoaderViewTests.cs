@@ -1,5 +1,8 @@
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
 using Islewatch.Ui.Loading;
+using Islewatch.Ui.Localization;
+using Texts = Islewatch.Ui.Localization.Localization;
 
 namespace Islewatch.Tests.Ui;
 
@@ -13,27 +16,62 @@ public class BaseLoaderViewTests
     }
 
     [Fact]
-    public void The_fill_stops_at_the_cap_and_calls_on_load_once_at_100()
+    public void A_ceiling_never_raised_to_100_holds_the_display_at_its_last_figure_and_never_loads()
     {
         var view = NewView();
         var calls = 0;
         view.OnLoad.Add(() => calls++);
-        view.ResetLoading();
-        view.Step(1f);
-        Assert.Equal(0, view.ShownPercent);
+        view.SetCurrentMaxValue(30);
+
+        view.Step(0.25f);
+        Assert.Equal(25, view.ShownPercent);
+        view.Step(0.25f);
+        view.Step(5f);
+
+        Assert.Equal(25, view.ShownPercent); // 50 and 100 were above the ceiling: the display holds
+        Assert.Equal(100f, view.CurrentPercent); // while the figure runs on
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void Raising_the_ceiling_past_the_running_figure_jumps_the_display_and_loads_in_that_frame_once()
+    {
+        var view = NewView();
+        var calls = 0;
+        view.OnLoad.Add(() => calls++);
         view.currentMaxPercent = 30;
         view.Step(0.2f);
+        view.Step(2f);
         Assert.Equal(20, view.ShownPercent);
-        view.Step(5f);
-        Assert.Equal(30, view.ShownPercent);
-        Assert.Equal(0, calls);
+
         view.currentMaxPercent = 100;
-        view.Step(0.5f);
-        Assert.Equal(80, view.ShownPercent); // from the cap on at its own speed, no jump
-        view.Step(0.5f);
+        view.Step(0.01f);
+
         Assert.Equal(100, view.ShownPercent);
-        view.Step(0.1f);
         Assert.Equal(1, calls);
+        view.Step(1f);
+        view.ResetLoading();
+        view.currentMaxPercent = 100;
+        view.Step(1f);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void Resetting_shows_0_until_the_ceiling_rises_and_keeps_the_running_figure()
+    {
+        var view = NewView();
+        view.currentMaxPercent = 100;
+        view.Step(0.4f);
+        Assert.Equal(40, view.ShownPercent);
+
+        view.ResetLoading();
+        Assert.Equal(0, view.ShownPercent);
+        view.Step(0.1f);
+        Assert.Equal(0, view.ShownPercent);
+        Assert.Equal(50f, view.CurrentPercent, 3);
+        view.currentMaxPercent = 100;
+        view.Step(0.1f);
+        Assert.Equal(60, view.ShownPercent);
     }
 
     [Fact]
@@ -49,5 +87,29 @@ public class BaseLoaderViewTests
         view.Step(2f);
         Assert.Equal(["first", "second"], order);
         Assert.Single(view.OnLoad);
+    }
+
+    private sealed class FakeLabel : ITextLabel
+    {
+        public string Text { get; set; } = "";
+    }
+
+    [Fact]
+    public void A_figure_of_57_9_shows_57_with_the_bar_filled_to_0_579()
+    {
+        Texts.Reset();
+        Texts.AddTranslations(new Dictionary<string, string> { ["loading"] = "{0}%" });
+        var view = new SceneObject("loader").AddComponent<LoaderView>();
+        view.fillableImage = new SceneObject("Fill").AddComponent<Image>();
+        var label = new FakeLabel();
+        view.loadingPercent = new LocalizedText(label, "loading");
+
+        view.SetLoading(57.9f);
+
+        Assert.Equal("57%", label.Text);
+        Assert.Equal(0.579f, view.fillableImage.FillAmount, 5);
+        Assert.Equal(57, view.ShownPercent);
+        Texts.Reset();
+        GC.KeepAlive(view.loadingPercent);
     }
 }

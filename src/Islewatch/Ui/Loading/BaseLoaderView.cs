@@ -1,57 +1,85 @@
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
 
 namespace Islewatch.Ui.Loading;
 
 /// <summary>
-/// The loading view: a percentage that fills at its own speed up to a cap raised by the loading steps. The first
-/// time it shows 100 it calls every <see cref="OnLoad"/> callback once.
+/// The loading screen's progress. Its figure runs by itself at <see cref="loadingSpeed"/> percent per second of
+/// real time, but is shown only while it is not above the ceiling the loading steps raise
+/// (<see cref="currentMaxPercent"/>): above it the display holds at the last figure shown, and when the ceiling
+/// rises past the figure the display jumps to it. The frame that shows exactly 100 calls every
+/// <see cref="OnLoad"/> callback, once in the life of the view.
 /// </summary>
 public class BaseLoaderView : Component
 {
+    public Canvas? canvas;
+    public SceneObject? objectToToggle;
+
     /// <summary>Percent per second of real time.</summary>
     public float loadingSpeed = 120f;
 
-    /// <summary>Cap of the shown percentage, raised by the loading steps.</summary>
+    /// <summary>The ceiling above which the figure is not shown, raised by the loading steps.</summary>
     public int currentMaxPercent;
 
     /// <summary>Called once when the view first shows 100; a callback may remove itself while they run.</summary>
     public readonly List<Action> OnLoad = [];
 
-    private float current;
-    private bool loadedCalled;
+    private float currentPercent;
+    private bool isLoadInvoked;
 
-    /// <summary>The percentage on screen.</summary>
+    /// <summary>The running figure, 0 to 100; it goes on above the ceiling.</summary>
+    public float CurrentPercent => currentPercent;
+
+    /// <summary>The figure on screen, cut to a whole percent.</summary>
     public int ShownPercent { get; private set; }
+
+    /// <summary>The share of the bar filled on screen, 0 to 1.</summary>
+    public float ShownFill { get; private set; }
+
+    public bool IsLoadInvoked => isLoadInvoked;
 
     /// <summary>The camera the view's canvas draws with; null draws in screen space.</summary>
     public object? Camera { get; private set; }
 
-    public void ResetLoading()
+    public void SetActive(bool isActive)
+    {
+        objectToToggle?.SetActive(isActive);
+        if (canvas is not null) canvas.Enabled = isActive;
+    }
+
+    public void SetCurrentMaxValue(int maxPercent) => currentMaxPercent = maxPercent;
+
+    /// <summary>The ceiling back to 0 and 0 on screen; the running figure and the once-only call stay as they are.</summary>
+    public virtual void ResetLoading()
     {
         currentMaxPercent = 0;
-        current = 0;
-        ShownPercent = 0;
-        loadedCalled = false;
+        SetLoading(0);
     }
 
-    public void SetCamera(object? camera) => Camera = camera;
-
-    protected override void Update()
+    public void SetCamera(object? camera)
     {
-        var dt = (float)(SceneObject.Scene?.Manager.Loop.UnscaledDeltaTime ?? 0);
-        Step(dt);
+        Camera = camera;
+        if (canvas is not null && camera is Engine.Rendering.WorldCamera world) canvas.WorldCamera = world;
     }
 
-    /// <summary>Advances the fill by <paramref name="dt"/> seconds; the update step calls it each frame.</summary>
+    protected override void Update() => Step((float)Loop.UnscaledDeltaTime);
+
+    /// <summary>One frame of <paramref name="dt"/> seconds; the update step calls it each frame.</summary>
     public void Step(float dt)
     {
-        // the fill never runs ahead of the cap, so the bar moves smoothly when the cap is raised
-        current = Math.Clamp(current + loadingSpeed * dt, 0f, Math.Clamp(currentMaxPercent, 0, 100));
-        var shown = (int)current;
-        ShownPercent = shown;
-        if (shown < 100 || loadedCalled) return;
-        loadedCalled = true;
+        currentPercent = Math.Clamp(currentPercent + loadingSpeed * dt, 0f, 100f);
+        if (currentPercent > currentMaxPercent) return;
+        SetLoading(currentPercent);
+        if (currentPercent != 100f || isLoadInvoked) return;
+        isLoadInvoked = true;
         // walk a copy: a callback typically removes itself (or another) from the list
         foreach (var callback in OnLoad.ToArray()) callback();
+    }
+
+    /// <summary>Shows a figure; the base view keeps it for whoever draws it.</summary>
+    public virtual void SetLoading(float percent)
+    {
+        ShownPercent = (int)percent;
+        ShownFill = percent / 100f;
     }
 }
