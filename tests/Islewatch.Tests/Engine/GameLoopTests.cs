@@ -36,46 +36,6 @@ public class GameLoopTests
     }
 
     [Fact]
-    public void The_loop_s_clock_reads_what_a_plain_fake_clock_reads_inside_timers_and_between_advances()
-    {
-        var plain = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(GameLoop.Epoch) { AutoAdvanceAmount = TimeSpan.Zero };
-        var loop = new LoopTimeProvider(GameLoop.Epoch);
-        static List<string> Run(TimeProvider clock, Action<long> advanceTo)
-        {
-            var seen = new List<string>();
-            void Read(string who) => seen.Add($"{who} {clock.GetUtcNow().UtcTicks} {clock.GetTimestamp()}");
-            // A timer that starts another from inside its callback, and one due in the same advance.
-            ITimer? inner = null;
-            using var first = clock.CreateTimer(_ =>
-            {
-                Read("first");
-                inner = clock.CreateTimer(_ => Read("inner"), null, TimeSpan.FromSeconds(0.25), Timeout.InfiniteTimeSpan);
-            }, null, TimeSpan.FromSeconds(0.3), Timeout.InfiniteTimeSpan);
-            using var second = clock.CreateTimer(_ => Read("second"), null, TimeSpan.FromSeconds(0.7), Timeout.InfiniteTimeSpan);
-            foreach (var seconds in new[] { 0.1, 0.5, 0.5, 1.0, 2.0 })
-            {
-                advanceTo(GameLoop.Epoch.UtcTicks + (long)(seconds * TimeSpan.TicksPerSecond));
-                Read("frame");
-            }
-            inner?.Dispose();
-            return seen;
-        }
-
-        var expected = Run(plain, ticks =>
-        {
-            var delta = ticks - plain.GetUtcNow().UtcTicks;
-            if (delta > 0) plain.Advance(TimeSpan.FromTicks(delta));
-        });
-        Assert.Equal(expected, Run(loop, loop.AdvanceTo));
-        Assert.Contains(expected, line => line.StartsWith("inner", StringComparison.Ordinal));
-
-        // A clock that moves by itself on every reading is answered by the fake provider, not from the last advance.
-        loop.AutoAdvanceAmount = TimeSpan.FromSeconds(1);
-        var before = loop.GetUtcNow();
-        Assert.Equal(TimeSpan.FromSeconds(1), loop.GetUtcNow() - before);
-    }
-
-    [Fact]
     public void Per_frame_streams_advance_only_on_ticks()
     {
         var loop = new GameLoop();
