@@ -26,7 +26,7 @@ public sealed class FieldLook
         Edge = edge;
         var random = new Random(StableHash(key));
         var patches = new List<(Vector2, float)>();
-        for (var i = 0; i < 28; i++)
+        for (var i = 0; i < 18; i++)
             patches.Add((new Vector2(Range(random, -1f, 1f), Range(random, -1f, 1f)), Range(random, 0.18f, 0.45f)));
         Patches = [.. patches];
         var items = new List<(Vector2, float, string)>();
