@@ -40,7 +40,7 @@ public static class UnitDrawing
     private static readonly Color BurningEdge = new(255, 150, 40, 200);
 
     /// <summary>The figure's height over the base's diameter: figures stand taller than the circle they fill.</summary>
-    public const float FigureScale = 1.45f;
+    public const float FigureScale = 1.2f;
 
     /// <summary>A home's building over its collision diameter.</summary>
     public const float HomeScale = 1.5f;
@@ -99,7 +99,7 @@ public static class UnitDrawing
 
             var height = 2 * r * FigureScale;
             var bob = view.IsMoveAnim ? MathF.Abs(MathF.Sin((float)now * 9f + view.Transform.Position.X * 7f)) * r * 0.12f : 0f;
-            var feet = center + lunge + new Vector2(0, r * 0.55f - bob);
+            var feet = center + lunge + new Vector2(0, r * 0.75f - bob);
             var figureCenter = feet - new Vector2(0, height / 2);
             if (sprite is { Texture: { } texture })
             {
