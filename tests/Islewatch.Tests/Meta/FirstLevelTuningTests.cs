@@ -8,14 +8,15 @@ using Islewatch.Tests.Battle.Flow;
 namespace Islewatch.Tests.Meta;
 
 /// <summary>
-/// The first level is tuned for a new player, who holds only the starting heroes: hiring one whenever the food allows
-/// wins it whatever the battle's random draws, and doing nothing loses it.
+/// The first levels are tuned for a new player, who holds only the starting heroes: hiring one whenever the food
+/// allows wins the first level whatever the battle's random draws (and the points played after it), and doing
+/// nothing loses it.
 /// </summary>
 public sealed class FirstLevelTuningTests
 {
-    private static CoreState Play(int seed, bool hire)
+    private static CoreState Play(int seed, bool hire, string level = "island1_level1")
     {
-        using var rig = new FlowRig();
+        using var rig = new FlowRig { Level = new Islewatch.Meta.Progress.LevelModel(level) };
         RandomUtil.Source = new EngineRandom(seed);
         CollectionExtension.SeedRandom(seed);
         var battle = rig.Boot();
@@ -43,6 +44,18 @@ public sealed class FirstLevelTuningTests
     [InlineData(9)]
     [InlineData(10)]
     public void Hiring_whenever_the_food_allows_wins_the_first_level(int seed) => Assert.Equal(CoreState.Win, Play(seed, hire: true));
+
+    // The points the lobby's stand-in plays next after the first win: a player holding only the starting heroes is
+    // not held at the second point until heroes can be bought.
+    [Theory]
+    [InlineData("island1_level2", 1)]
+    [InlineData("island1_level2", 2)]
+    [InlineData("island1_level2", 3)]
+    [InlineData("island1_level4", 1)]
+    [InlineData("island1_level4", 2)]
+    [InlineData("island1_level4", 3)]
+    public void The_points_after_the_first_are_won_with_the_starting_heroes_too(string level, int seed) =>
+        Assert.Equal(CoreState.Win, Play(seed, hire: true, level));
 
     [Fact]
     public void Doing_nothing_loses_the_first_level() => Assert.Equal(CoreState.Defeat, Play(7, hire: false));
