@@ -104,7 +104,7 @@ public sealed class BattleHud : Component
         // The controls keep clear of notches and rounded corners, and on long screens of the very top and bottom;
         // the fades, flying numbers and windows cover the whole screen.
         var safe = BuildSafeArea(root);
-        hud.topPanel = BuildTopPanel(safe);
+        hud.topPanel = TopPanelTemplate.Build(safe, TopPanelHeight);
         hud.waveUI = BuildWave(safe);
         hud.bossHealth = BuildBossBar(safe);
         hud.buyHeroPanel = BuildHiringPanel(safe, out hud.heroesSelector, out hud.spellsSelector);
@@ -154,39 +154,6 @@ public sealed class BattleHud : Component
         fixer.topOffset = LongScreenTopOffset;
         fixer.bottomOffset = LongScreenBottomOffset;
         return fitted.SceneObject;
-    }
-
-    private static TopPanel BuildTopPanel(SceneObject root)
-    {
-        var bar = HudArt.Rect(root, "TopPanel", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, TopPanelHeight), new Vector2(0.5f, 1));
-        HudArt.Fill(bar.SceneObject, HudArt.Panel);
-        var panel = bar.SceneObject.AddComponent<TopPanel>();
-        panel.soft = BuildCounter(bar.SceneObject, "Soft", new Vector2(0, 0.5f), new Vector2(190, 0), HudArt.Soft, "soft", "S");
-        panel.hard = BuildCounter(bar.SceneObject, "Hard", new Vector2(0, 0.5f), new Vector2(520, 0), HudArt.Hard, "hard", "H");
-        panel.hardPlusButton = HudArt.Button(bar.SceneObject, "HardPlus", new Vector2(0, 0.5f), new Vector2(710, 0), new Vector2(80, 80), HudArt.Food, "+", 56);
-        panel.marketButton = HudArt.IconButton(bar.SceneObject, "Market", new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(150, 96), HudArt.ButtonFace, GameIcons.Shop, "Shop", ShopKey);
-        panel.settingsButton = HudArt.IconButton(bar.SceneObject, "Settings", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(110, 96), HudArt.ButtonDark, GameIcons.Pause, "II");
-        var badge = HudArt.Rect(panel.marketButton.SceneObject, "Badge", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(36, 36));
-        HudArt.Fill(badge.SceneObject, new Color(230, 60, 50));
-        badge.SceneObject.SetActive(false);
-        return panel;
-    }
-
-    private static RxCurrencyUI BuildCounter(SceneObject parent, string name, Vector2 anchor, Vector2 position, Color color, string currency, string letter)
-    {
-        var rt = HudArt.Rect(parent, name, anchor, anchor, position, new Vector2(300, 90));
-        HudArt.Fill(rt.SceneObject, HudArt.PanelLight, raycast: true);
-        var ui = rt.SceneObject.AddComponent<CurrencyUI>();
-        ui.button = rt.SceneObject.AddComponent<Button>();
-        var icon = HudArt.AtlasIcon(rt.SceneObject, "Icon", GameIcons.Currency(currency), 76, color, letter);
-        icon.RectTransform.AnchorMin = icon.RectTransform.AnchorMax = new Vector2(0, 0.5f);
-        icon.RectTransform.AnchoredPosition = new Vector2(50, 0);
-        var textHolder = HudArt.Rect(rt.SceneObject, "Amount", Vector2.Zero, Vector2.One, new Vector2(45, 0), new Vector2(-100, 0));
-        ui.text = HudArt.Text(textHolder.SceneObject, "Text", 52, HudArt.Ink);
-        ui.text.SetText("0");
-        var binding = rt.SceneObject.AddComponent<RxCurrencyUI>();
-        binding.beh = ui;
-        return binding;
     }
 
     private static RxWaveUI BuildWave(SceneObject root)
