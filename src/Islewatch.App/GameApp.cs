@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Islewatch.App.Screens;
 using Islewatch.Engine.Hosting;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Platform;
@@ -72,7 +71,7 @@ internal static class GameApp
         var drawList = new DrawList();
         Action<IRenderer> drawFrame = r =>
         {
-            r.Clear(PlaceholderArt.Sea);
+            r.Clear(Islewatch.Screens.Lobby.MetaBeh.Sea);
             drawList.DrawAll(r);
         };
 

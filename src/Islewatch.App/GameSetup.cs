@@ -4,8 +4,8 @@ using Islewatch.Framework.Startup;
 namespace Islewatch.App;
 
 /// <summary>
-/// How the window build dresses the start-up scenes: a drawn loading view, the placeholder main screen (it steps
-/// aside while a battle is on), and the meta game playing the player's levels from the saved progress.
+/// How the window build dresses the start-up scenes: a drawn loading view, and the meta game running the
+/// player's lobby and levels from the saved progress.
 /// </summary>
 public static class GameSetup
 {
@@ -14,12 +14,6 @@ public static class GameSetup
     {
         GameDataFolder = gameDataFolder ?? Engine.Platform.DataPaths.GameData,
         CreateLoader = o => o.AddComponent<LoaderScreenView>(),
-        DecorateMain = scene =>
-        {
-            var placeholder = scene.CreateObject("PlaceholderScreen");
-            placeholder.AddComponent<PlaceholderScreenView>();
-            scene.CreateObject("PlaceholderSwitch").AddComponent<PlaceholderSwitch>().placeholder = placeholder;
-        },
         PlayLevelsFromMeta = true,
     };
 }

@@ -15,6 +15,9 @@ public sealed class LoaderScreenView : BaseLoaderView, IDrawable
     private static readonly Color Track = Color.FromRgb(0x1F3F57);
     private static readonly Color Fill = Color.FromRgb(0xE9D8A6);
     private static readonly Color Caption = Color.FromRgb(0xB8C7D3);
+    /// <summary>Text-table key of the game's subtitle under the title.</summary>
+    public const string SubtitleKey = "game.subtitle";
+
     private static readonly string[] Percents = Enumerable.Range(0, 101).Select(p => $"{p}%").ToArray();
 
     /// <summary>On top of everything while it is shown.</summary>
@@ -25,7 +28,7 @@ public sealed class LoaderScreenView : BaseLoaderView, IDrawable
         var size = r.CanvasSize;
         r.FillRect(new Rect(0, 0, size.X, size.Y), Backdrop);
         r.DrawText("Islewatch", new Vector2(size.X / 2, 700), 120, Color.White, TextAlign.Top, r.BoldFont);
-        r.DrawText(Localization.GetString(PlaceholderArt.SubtitleKey), new Vector2(size.X / 2, 860), 46, Caption, TextAlign.Top);
+        r.DrawText(Localization.GetString(SubtitleKey), new Vector2(size.X / 2, 860), 46, Caption, TextAlign.Top);
 
         var percent = Math.Clamp(ShownPercent, 0, 100);
         var bar = new Rect(140, 1320, size.X - 280, 44);

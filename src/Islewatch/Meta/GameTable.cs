@@ -17,4 +17,7 @@ public class GameTable : Component
     public TapToContinueScreen? tapToContinueScreen;
     public RectTransform? fadeLayer;
     public RectTransform? overFadeLayer;
+
+    /// <summary>The lobby's scene root; on while the lobby shows.</summary>
+    public Screens.Lobby.MetaBeh? metaBeh;
 }

@@ -25,6 +25,15 @@ public sealed class MetaMarketWindowSystem(ContextManager context) : BaseSystem(
     public override void Connect()
     {
     }
+
+    /// <summary>Opens the lobby's market, or closes it when open; the market window comes with the market.</summary>
+    public void SwitchWindow()
+    {
+    }
+
+    public void CloseWindow()
+    {
+    }
 }
 
 public sealed class MetaBadgesSystem(ContextManager context) : BaseSystem(context)

@@ -55,11 +55,11 @@ public sealed class BattleSoundTests : IDisposable
         }
         Assert.Equal(CoreState.Win, model.State.Value);
         player.Seconds(2);
-        // Taking the result passes through the lobby into the next level on the next frame: the lobby's music
-        // is asked for and at once given up for the level's, so the battle track plays on without a restart.
+        // Taking the result leads to the lobby, whose music takes over from the level's.
         player.Click(((Islewatch.Screens.FinishWindowView?)context.GetSystem<FinishSystem>().VictoryWindow?.View)!.rewardBtn.SceneObject);
         player.Seconds(3);
-        var track = Assert.Single(backend.Voices, v => v.Clip.IsStreamed);
+        var track = backend.Voices.Last(v => v.Clip.IsStreamed);
+        Assert.Equal("lobby", Path.GetFileNameWithoutExtension(track.Clip.Name));
         Assert.True(track.Playing);
 
         var effects = Played(music: false);

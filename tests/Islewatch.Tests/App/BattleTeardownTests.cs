@@ -23,8 +23,9 @@ using Islewatch.Screens;
 namespace Islewatch.Tests.App;
 
 /// <summary>
-/// Battles of the window build, headless, one after another through the level driver's load and unload path: what
-/// a finished battle leaves behind, when the next one starts, and what the pooled screen and windows show then.
+/// Battles of the window build, headless, one after another through the meta game's load and unload path and the
+/// lobby's map: what a finished battle leaves behind, when the next one starts, and what the pooled screen and
+/// windows show then.
 /// </summary>
 public sealed class BattleTeardownTests : IDisposable
 {
@@ -117,15 +118,19 @@ public sealed class BattleTeardownTests : IDisposable
         Run(1.6, 1.0 / 20);
         var result = ResultOf(finish) ?? throw new Xunit.Sdk.XunitException($"battle {index}: no result window");
         result.rewardBtn.OnPointerClick(new PointerEventData());
-        // the driver unloads it on the next frame and starts the next battle on the one after
+        // the meta game unloads it on the next frame and the lobby shows
         Frame();
         Assert.True(battle.IsDisposed);
         Assert.Null(boot.Battle);
     }
 
+    private LobbyDriver Lobby => new(boot, Click, () => Frame());
+
+    /// <summary>The next level started from the lobby's map.</summary>
     private void StartNext()
     {
-        Frame();
+        Lobby.PlayNext();
+        for (var i = 0; i < 10 && boot.Battle?.GetEntity<ICoreModel>()?.ICoreModel.State.Value != CoreState.Gameplay; i++) Frame();
         Assert.Equal(CoreState.Gameplay, ModelOf(Battle).State.Value);
     }
 
@@ -177,7 +182,7 @@ public sealed class BattleTeardownTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_of_the_next_battle_starts_while_the_result_is_open_and_taking_it_starts_it()
+    public void Nothing_of_the_next_battle_starts_while_the_result_is_open_and_taking_it_shows_the_lobby()
     {
         StartFirstBattle();
         var battle = Battle;
@@ -195,10 +200,13 @@ public sealed class BattleTeardownTests : IDisposable
 
         Click(finish.VictoryWindow.View.rewardBtn.SceneObject);
         Assert.True(battle.IsDisposed);
-        Run(0.2);
+        Run(5);
+        Assert.Null(boot.Battle);
+        Assert.True(Lobby.Lobby.IsShown);
+
+        StartNext();
         Assert.NotSame(battle, Battle);
         Assert.NotEqual(level, ModelOf(Battle).WaveConfig!.Id);
-        Assert.Equal(CoreState.Gameplay, ModelOf(Battle).State.Value);
         Assert.Empty(boot.Recorded.Errors);
     }
 
@@ -216,7 +224,7 @@ public sealed class BattleTeardownTests : IDisposable
         End(first, win: false);
         Run(2);
         Click(ResultOf(first.GetSystem<FinishSystem>())!.rewardBtn.SceneObject);
-        Run(0.2);
+        StartNext();
 
         var second = Battle;
         var ui = second.GetSystem<CoreUISystem>();
@@ -252,7 +260,7 @@ public sealed class BattleTeardownTests : IDisposable
         Assert.True(home.IsDestroyedLook);
         Run(2);
         Click(ResultOf(first.GetSystem<FinishSystem>())!.rewardBtn.SceneObject);
-        Run(0.2);
+        StartNext();
 
         var replay = (HomeBeh)Battle.GetEntity<IPlayerHome>()!.UnitBeh!;
         Assert.False(replay.IsDestroyedLook);

@@ -12,7 +12,7 @@ namespace Islewatch.Tests.App;
 
 /// <summary>
 /// The window build's main scene, headless: a battle from the shipped data played to its end by the AI, with
-/// heroes hired for food, its result window taken, and the next battle started.
+/// heroes hired for food, its result window taken, the lobby shown, and the next battle started from its map.
 /// </summary>
 public sealed class FullBattleTests : IDisposable
 {
@@ -24,6 +24,12 @@ public sealed class FullBattleTests : IDisposable
     public void Dispose() => boot.Dispose();
 
     private void Frame() => loop.Tick(1.0 / 60);
+
+    // No pointer here: a tap goes to the touched object's click handlers.
+    private static void Tap(SceneObject target)
+    {
+        foreach (var handler in target.GetComponents<IPointerClickHandler>()) handler.OnPointerClick(new PointerEventData());
+    }
 
     private void Run(double seconds)
     {
@@ -46,7 +52,7 @@ public sealed class FullBattleTests : IDisposable
     }
 
     [Fact]
-    public void A_battle_plays_to_its_end_its_result_shows_after_1_5_s_and_taking_it_starts_the_next_battle()
+    public void A_battle_plays_to_its_end_its_result_shows_after_1_5_s_and_taking_it_leads_through_the_lobby_to_the_next()
     {
         Run(3.5);
         var battle = boot.Battle!;
@@ -103,6 +109,11 @@ public sealed class FullBattleTests : IDisposable
         Assert.Equal(CoreState.Unloading, model.State.Value);
 
         Run(0.5);
+        Assert.Null(boot.Battle);
+        var lobby = new LobbyDriver(boot, Tap, Frame);
+        Assert.Equal(Islewatch.Meta.Lobby.MetaBottomWindows.TALENTS, lobby.Lobby.SelectedTab);
+        lobby.PlayNext();
+        Frame();
         var nextBattle = boot.Battle!;
         Assert.NotSame(battle, nextBattle);
         var nextModel = nextBattle.GetEntity<ICoreModel>()!.ICoreModel;

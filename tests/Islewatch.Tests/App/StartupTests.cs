@@ -8,7 +8,7 @@ using Islewatch.Engine.UI;
 
 namespace Islewatch.Tests.App;
 
-/// <summary>The window build's start-up scenes, headless: the drawn loader over the placeholder, then the placeholder alone.</summary>
+/// <summary>The window build's start-up scenes, headless: the drawn loader over everything until loading ends.</summary>
 public sealed class StartupTests : IDisposable
 {
     private readonly DesktopBoot boot = new(() =>
@@ -42,12 +42,10 @@ public sealed class StartupTests : IDisposable
         var list = new DrawList();
         foreach (var d in Drawables()) list.Add(d);
         var order = list.Sorted();
-        // the loader over the placeholder (the main scene's canvases have nothing to show yet)
+        // the loader over everything (the main scene's canvases have nothing to show yet)
         var screens = order.Where(d => d is not Canvas).ToList();
-        Assert.Equal(2, screens.Count);
-        Assert.IsType<PlaceholderScreenView>(screens[0]);
-        Assert.IsType<LoaderScreenView>(screens[1]);
-        Assert.All(order, d => Assert.True(d is PlaceholderScreenView or LoaderScreenView or Canvas, $"{d.GetType().Name} is drawn during loading"));
+        Assert.IsType<LoaderScreenView>(Assert.Single(screens));
+        Assert.All(order, d => Assert.True(d is LoaderScreenView or Canvas, $"{d.GetType().Name} is drawn during loading"));
 
         var r = new RecordingRenderer();
         foreach (var d in order) d.Draw(r);
@@ -56,31 +54,11 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("Defenders of the Isle", r.Texts);
         Assert.DoesNotContain(r.Texts, t => t.Any(c => c is >= '\u0400' and <= '\u04FF'));
 
-        // Once loading ends the first level is played straight away, and the placeholder steps aside.
+        // Once loading ends the first level is played straight away.
         Run(3);
-        Assert.DoesNotContain(Drawables(), d => d is PlaceholderScreenView or LoaderScreenView);
+        Assert.DoesNotContain(Drawables(), d => d is LoaderScreenView);
         Assert.Contains(Drawables(), d => d is Islewatch.Battle.Views.BattleFieldView);
         Assert.Empty(_log.Errors);
-    }
-
-    [Fact]
-    public void A_new_player_plays_the_first_level_with_the_starting_heroes_and_a_win_moves_on_to_the_next_level()
-    {
-        Run(3.5);
-        var first = boot.Battle!;
-        Assert.Equal(Islewatch.Battle.Configs.CoreConfig.INSTANCE!.InitialHeroes, first.GetSystem<Islewatch.Battle.Core.BuyHeroWindowSystem>().UnlockedHeroes());
-        var spells = (Islewatch.Battle.Talents.SpellsModel)first.GetEntity<Islewatch.Battle.Talents.ISpellsModel>()!;
-        Assert.False(spells.IsEnabled.Value);
-        var firstLevel = first.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.WaveConfig!.Id;
-        Assert.Equal("island1_level1", firstLevel);
-
-        first.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.State.Value = Islewatch.Battle.CoreState.Win;
-        first.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.State.Value = Islewatch.Battle.CoreState.Unloading;
-        Run(0.5);
-
-        var next = boot.Battle!;
-        Assert.NotSame(first, next);
-        Assert.NotEqual(firstLevel, next.GetEntity<Islewatch.Battle.Core.ICoreModel>()!.ICoreModel.WaveConfig!.Id);
     }
 
     [Fact]

@@ -91,7 +91,8 @@ public static class GameScenes
         injection.windowManager = windows.AddComponent<WindowManager>();
         injection.windowManager.poolRoot = new SceneObject("WindowPool", windows);
         injection.windowManager.defaultWindowsRoot = new SceneObject("Open", windows);
-        injection.windowManager.viewPrefabs = [.. injection.windowManager.viewPrefabs, .. Screens.BattleWindowTemplates.All, Screens.SettingsWindowTemplates.Lobby];
+        injection.windowManager.viewPrefabs = [.. injection.windowManager.viewPrefabs, .. Screens.BattleWindowTemplates.All,
+            Screens.SettingsWindowTemplates.Lobby, .. Screens.Lobby.LobbyWindowTemplates.All];
         // Pointer input reaches the UI only through an event system in the scene.
         if (scene.Manager.FindFirst<Engine.UI.EventSystem>() is null) scene.CreateObject("EventSystem").AddComponent<Engine.UI.EventSystem>();
         injection.gameTable = services.AddComponent<GameTable>();
@@ -101,6 +102,10 @@ public static class GameScenes
         scene.Add(battleRoot.SceneObject);
         injection.gameTable.coreBeh = battleRoot.SceneObject;
         Screens.TutorialViewTemplates.Build(scene, injection.gameTable);
+        // The lobby's scene root too, hidden until the lobby shows.
+        var lobbyRoot = Screens.Lobby.MetaBeh.Create();
+        scene.Add(lobbyRoot.SceneObject);
+        injection.gameTable.metaBeh = lobbyRoot;
         injection.audio = scene.CreateObject("Audio").AddComponent<AudioController>();
         injection.audio.sounds = new SoundLibrary(Path.Combine(options.GameDataFolder, "sounds"));
         injection.audio.music = new SoundLibrary(Path.Combine(options.GameDataFolder, "music"), streamed: true);

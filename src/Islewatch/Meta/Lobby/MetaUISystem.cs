@@ -1,109 +1,384 @@
 using Islewatch.Battle.Configs;
+using Islewatch.Battle.Talents;
 using Islewatch.Engine.Logging;
+using Islewatch.Engine.Scenes;
+using Islewatch.Framework.Badges;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
-using Islewatch.Framework.Timers;
 using Islewatch.Meta.Configs;
 using Islewatch.Meta.Energy;
-using Islewatch.Meta.HandOver;
 using Islewatch.Meta.Progress;
+using Islewatch.Meta.Quests;
 using Islewatch.Meta.Session;
+using Islewatch.Meta.Wheel;
+using Islewatch.Screens;
+using Islewatch.Screens.Lobby;
+using Islewatch.Screens.Quests;
+using Islewatch.Ui.Settings;
+using Islewatch.Ui.Windows;
 using R3;
 
 namespace Islewatch.Meta.Lobby;
 
 /// <summary>
-/// The lobby's controller. On the first loaded state a player with little soft goes straight into the first
-/// point of the first island; others see the lobby. The lobby screen comes later: until then showing it starts the
-/// next playable level on the following frame (the first available point not yet won, in map order, else the last
-/// available one), and a map point click starts its battle when the point is available and the energy suffices.
+/// The lobby's controller. Once the save is loaded a new player (little soft ever earned) goes straight into the
+/// first level and everyone else sees the lobby; after every battle the lobby is built again. The lobby is the
+/// frame of currencies and six tabs with one tab window open at a time (a small tab opens over the full-screen
+/// one), and it opens on TALENTS. A touched map point starts its battle when it may be played and the energy
+/// covers it; otherwise the no-energy window offers an advert for energy or the no-ads purchase. Views only
+/// draw and report touches: every change of progress, currencies or saves is made here or by the meta rules.
 /// </summary>
-public sealed class MetaUISystem(ContextManager context) : BaseSystem(context)
+public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(context)
 {
+    /// <summary>The entry of the lobby's click sounds that a tab switch plays.</summary>
+    public const int TabClickSoundIndex = 3;
+
+    /// <summary>The badge each tab shows, in the order they are bound.</summary>
+    public static readonly IReadOnlyList<(MetaBottomWindows Tab, string Badge)> TabBadges =
+    [
+        (MetaBottomWindows.WHEEL, "wheel"),
+        (MetaBottomWindows.CRAFT, "craft"),
+        (MetaBottomWindows.AD_BATTLE_PASS, "ad_pass"),
+        (MetaBottomWindows.PLAY, "quests"),
+        (MetaBottomWindows.TALENTS, "talents_stars"),
+    ];
+
+    public const string HomeTalentsBadge = "home";
+    public const string FreeMarketItemBadge = "free_item";
+
     private ICurrenciesModel currencies = null!;
     private MetaProgressModel progress = null!;
-    private IHardDropModel hardDrop = null!;
     private SessionEntity session = null!;
-    private IDisposable? pendingStart;
+    private IEnergy? energy;
+    private IHardDropModel hardDropModel = null!;
+    private IQuestsEntity? quests;
+    private WheelModel? wheelModel;
+    private IBadges? badges;
+    private IMarketStory marketStory = null!;
+    private EnergySystem energySystem = null!;
+    private MetaMarketWindowSystem? marketWindowSystem;
 
-    /// <summary>Whether showing the lobby starts the next level (the lobby screen's stand-in); off while a host drives battles itself.</summary>
+    private MetaWindow? metaWindow;
+    private BaseWindow? fullscreenBottomWindow;
+    private BaseWindow? smallBottomWindow;
+    private SettingsWindow? settingsWindow;
+    private NoEnergyWindow? noEnergyWindow;
+    private NoAdWindow? noAdWindow;
+    private QuestsWindow? questsWindow;
+    private bool bottomPanelInited;
+
+    /// <summary>Whether the lobby runs the player's flow once the save is loaded; off while a host drives battles itself.</summary>
     public bool PlaysLevels { get; set; } = true;
 
     /// <summary>Times the lobby was shown in this run.</summary>
     public int ShownCount { get; private set; }
 
+    public MetaWindow? MetaWindow => metaWindow;
+    public BaseWindow? FullscreenBottomWindow => fullscreenBottomWindow;
+    public BaseWindow? SmallBottomWindow => smallBottomWindow;
+    public SettingsWindow? SettingsWindow => settingsWindow;
+    public NoEnergyWindow? NoEnergyWindow => noEnergyWindow;
+    public NoAdWindow? NoAdWindow => noAdWindow;
+    public QuestsWindow? QuestsWindow => questsWindow;
+
+    /// <summary>The lobby's frame and tab windows are on screen.</summary>
+    public bool IsShown => metaWindow is not null;
+
+    /// <summary>The tab selected in the bottom panel; none before the lobby was first shown.</summary>
+    public MetaBottomWindows? SelectedTab => metaWindow?.View.BottomPanel.LastSelectedItem?.WindowType;
+
+    private static IWindowManager? Windows => Injection.WINDOW_MANAGER;
+
+    private static MetaBeh? MetaBeh => Injection.GAME_TABLE?.metaBeh;
+
+    private TopPanel? TopPanel => metaWindow?.View.TopPanel;
+
     public override void Connect()
     {
+        session = GetEntity<ISessionEntity>()!.ISessionEntity;
         currencies = GetEntity<ICurrenciesModel>()!;
         progress = GetEntity<IMetaProgress>()!.IMetaProgress;
-        hardDrop = GetEntity<IHardDropModel>()!;
-        session = GetEntity<ISessionEntity>()!.ISessionEntity;
+        hardDropModel = GetEntity<IHardDropModel>()!;
+        energy = GetEntity<IEnergy>();
+        wheelModel = GetEntity<IWheelModel>()?.IWheelModel;
+        quests = GetEntity<IQuestsEntity>();
+        badges = GetEntity<IBadges>();
+        energySystem = GetSystem<EnergySystem>();
+        marketWindowSystem = GetSystem<MetaMarketWindowSystem>();
+        marketStory = GetEntity<IMarketStory>() ?? progress;
         session.State.Where(static s => s == SessionState.Loaded).Take(1)
             .Subscribe(this, static (_, s) => s.ShowInitial()).AddTo(subs);
     }
 
-    protected override void SelfDispose() => pendingStart?.Dispose();
+    protected override void SelfDispose() => Close();
 
+    /// <summary>
+    /// A player who has earned no more soft than the first battle's threshold plays the first level at once;
+    /// others see the lobby. A first level that cannot start (not available, no battle) shows the lobby instead,
+    /// and so does closing the no-energy window it may open, so a new player is never left on an empty screen.
+    /// </summary>
     public void ShowInitial()
     {
         if (!PlaysLevels) return;
-        if (currencies.GetCurrency("soft") > (CoreConfig.INSTANCE?.FirstBattleMinimumSoft ?? 0)) Show();
-        else if (FirstPoint() is { } first) HandleMapPointClick(first);
-        else Show();
-    }
-
-    public void Show()
-    {
-        ShownCount++;
-        // The lobby's music, faded in; a battle that starts at once fades its own in over it.
-        if (CoreConfig.INSTANCE?.MenuMusic is { Count: > 0 } music) Injection.AUDIO?.PlayRandomMusic(music, true, false);
-        session.IslandsMapWindowCounterPerLobby = 0;
-        pendingStart?.Dispose();
-        if (!PlaysLevels) return;
-        // Never inside the unloading of the last battle: the next one starts on the following frame.
-        pendingStart = GameTime.NextFrame(this, static s =>
+        var earned = currencies.GetRxTotalCurrency("soft").Value;
+        if (earned > (CoreConfig.INSTANCE?.FirstBattleMinimumSoft ?? 0))
         {
-            s.pendingStart = null;
-            if (s.NextPlayableLevel() is { } next) s.HandleMapPointClick(next);
-            else Log.Warning("Lobby: no map point is available to play");
-        });
-    }
-
-    public void HandleMapPointClick(string id)
-    {
-        if (!progress.IsLevelAvailable(id)) return;
-        if (!GetSystem<EnergySystem>().HasEnoughEnergyForLevel())
-        {
-            // No energy window yet: the point starts as soon as energy has regenerated enough.
-            Log.Info($"Lobby: not enough energy for map point '{id}'; it starts once energy allows");
-            pendingStart?.Dispose();
-            pendingStart = currencies.GetRxCurrency("energy").Skip(1).Take(1)
-                .Subscribe((system: this, id), static (_, s) => s.system.HandleMapPointClick(s.id));
+            Show();
             return;
         }
-        StartCore(id);
+        var first = FirstPoint();
+        if (first is null || !progress.IsLevelAvailable(first))
+        {
+            Log.Warning($"Lobby: the first level ('{first ?? "none"}') cannot be played; the lobby shows instead");
+            Show();
+            return;
+        }
+        if (!energySystem.HasEnoughEnergyForLevel())
+        {
+            ShowNoEnergyWindow(first);
+            showLobbyAfterNoEnergy = noEnergyWindow is not null;
+            if (noEnergyWindow is null) Show();
+            return;
+        }
+        StartCore(first);
+        if (!IsBattleRunning) Show();
     }
 
-    public void StartCore(string id) => GetSystem<MetaToCoreSystem>().StartCore(id, progress, currencies, hardDrop);
-
-    /// <summary>The first available point not yet won, in map order; else the last available point.</summary>
-    public string? NextPlayableLevel()
+    /// <summary>Builds the lobby: the entry events and unlocks, the frame with its tabs, then the entry sequence on TALENTS.</summary>
+    public void Show()
     {
-        string? lastAvailable = null;
-        foreach (var island in IslandsMapConfig.INSTANCE?.Islands ?? [])
+        showLobbyAfterNoEnergy = false;
+        ShownCount++;
+        SendEvent(new BeforeLobbyEnterEvent(), session);
+        session.IslandsMapWindowCounterPerLobby = 0;
+        RunBeforeLobbyEnterSequence();
+        ShowMetaUI();
+        SendEvent(new LobbyEnterEvent(), session);
+        RunLobbyEnterSequence();
+    }
+
+    /// <summary>Quests and the wheel open at lobby entry once the player's level reaches theirs.</summary>
+    public void RunBeforeLobbyEnterSequence()
+    {
+        var level = progress.CurrentLevel.Value;
+        var questsModel = quests?.QuestsModel;
+        if (questsModel is { IsUnlocked: false } && level >= (QuestsConfig.INSTANCE?.UnlockQuestsOnLevel ?? int.MaxValue))
+            GetSystem<MetaQuestsSystem>().UnlockQuests();
+        if (wheelModel is { NextResetTime.Value: null } && level >= (WheelConfig.INSTANCE?.UnlockAtLevel ?? int.MaxValue))
+            GetSystem<WheelSystem>().UnlockWheel();
+    }
+
+    public void ShowMetaUI()
+    {
+        if (CoreConfig.INSTANCE?.MenuMusic is { Count: > 0 } music) Injection.AUDIO?.PlayRandomMusic(music, true, false);
+        Injection.ANALYTIC?.OpenWindow("lobby");
+        MetaBeh?.SceneObject.SetActive(true);
+        Injection.GAME_TABLE?.coreBeh?.SetActive(false);
+        if (Windows is not { } windows || MetaBeh is not { } meta || energy is null)
         {
-            if (island.CastedConfig is not { } config) continue;
-            foreach (var point in config.Points)
-            {
-                if (!progress.IsLevelAvailable(point.Id)) continue;
-                if (!progress.GetOrCreateLevelModel(point.Id).IsCompleted) return point.Id;
-                lastAvailable = point.Id;
-            }
+            Log.Error("Lobby: the window manager, the lobby's scene root or the energy is missing; the lobby is not built");
+            return;
         }
-        return lastAvailable;
+        metaWindow = windows.ShowImmediatelly<MetaWindow, MetaWindowView, MetaWindowData>(
+            new MetaWindowData(currencies, progress, energy), LobbyWindowTemplates.MetaWindowOrder, meta.SafeAreaCanvas);
+        if (metaWindow is null)
+        {
+            Log.Error("Lobby: the window manager has no lobby window");
+            return;
+        }
+        var view = metaWindow.View;
+        var panel = view.BottomPanel;
+        if (!bottomPanelInited)
+        {
+            panel.InitIfNeed();
+            bottomPanelInited = true;
+        }
+        panel.OnClick.Subscribe(this, static (click, s) => s.SwitchPanel(click.Key)).AddTo(metaWindow.Subs);
+        SetBottomPanelBadges();
+        SetBottomButtonsLockStates();
+
+        var top = view.TopPanel;
+        top.Set(false);
+        BindBadge(top.MarketBadge, FreeMarketItemBadge);
+        if (Injection.IAP is { } iap)
+            iap.IsInitialized.Subscribe(top.MarketButton, static (ready, button) => button.Interactable = ready).AddTo(metaWindow.Subs);
+        top.MarketButton.OnClick.Subscribe(this, static (_, s) => s.marketWindowSystem?.SwitchWindow()).AddTo(metaWindow.Subs);
+        top.HardPlusButton.OnClick.Subscribe(this, static (_, s) => s.marketWindowSystem?.SwitchWindow()).AddTo(metaWindow.Subs);
+        top.SettingsButton.OnClick.Subscribe(this, static (_, s) => s.ShowSettingsWindow()).AddTo(metaWindow.Subs);
+    }
+
+    /// <summary>The lobby opens on TALENTS, then the entry popups and the meta tutorial run in turn.</summary>
+    public void RunLobbyEnterSequence()
+    {
+        // A lobby left on TALENTS keeps that tab selected without its page; it opens it again.
+        if (SelectedTab == MetaBottomWindows.TALENTS && fullscreenBottomWindow is null) metaWindow?.View.BottomPanel.FullDeselect();
+        SwitchPanel(MetaBottomWindows.TALENTS);
+    }
+
+    public void SetBottomPanelBadges()
+    {
+        if (metaWindow is null) return;
+        var container = metaWindow.View.BottomPanel.Container;
+        foreach (var (tab, badge) in TabBadges)
+            if (container.Items.HasKey(tab)) BindBadge(container.GetItem(tab).Badge, badge);
+        BindBadge(metaWindow.View.BottomPanel.HomeTalentsBadge, HomeTalentsBadge);
+    }
+
+    /// <summary>Every tab's lock from its rule; CRAFT follows the home skill that opens it for as long as the lobby shows.</summary>
+    public void SetBottomButtonsLockStates()
+    {
+        if (metaWindow is null) return;
+        var container = metaWindow.View.BottomPanel.Container;
+        foreach (var (tab, button) in container.Items) button.SetLockState(IsBottomWindowUnlocked(tab));
+        if (CraftSkillTier() is not { } tier) return;
+        tier.Subscribe(this, static (_, s) =>
+        {
+            var tabs = s.metaWindow?.View.BottomPanel.Container;
+            if (tabs is not null && tabs.Items.HasKey(MetaBottomWindows.CRAFT))
+                tabs.GetItem(MetaBottomWindows.CRAFT).SetLockState(s.IsBottomWindowUnlocked(MetaBottomWindows.CRAFT));
+        }).AddTo(metaWindow.Subs);
+    }
+
+    /// <summary>CRAFT opens with the third home skill, WHEEL once the wheel is unlocked; the other tabs are always open.</summary>
+    public bool IsBottomWindowUnlocked(MetaBottomWindows windowType) => windowType switch
+    {
+        MetaBottomWindows.CRAFT => CraftSkillTier() is { Value: > 0 },
+        MetaBottomWindows.WHEEL => wheelModel?.NextResetTime.Value is not null,
+        _ => true,
+    };
+
+    public static bool IsWindowFullscreen(MetaBottomWindows windowType) =>
+        windowType is MetaBottomWindows.PLAY or MetaBottomWindows.TALENTS or MetaBottomWindows.AD_BATTLE_PASS or MetaBottomWindows.CRAFT;
+
+    /// <summary>
+    /// Opens a tab: a locked or already selected tab does nothing. The market closes first; a small tab window
+    /// always closes, a full-screen one only for another full-screen tab, so a small tab opens over the map or a
+    /// page. Switching from another tab clicks; the first selection of a lobby is silent.
+    /// </summary>
+    public void SwitchPanel(MetaBottomWindows windowType)
+    {
+        if (metaWindow is null || !IsBottomWindowUnlocked(windowType)) return;
+        var panel = metaWindow.View.BottomPanel;
+        var selected = panel.LastSelectedItem;
+        if (selected is not null && selected.WindowType == windowType) return;
+        marketWindowSystem?.CloseWindow();
+        if (smallBottomWindow is not null)
+        {
+            Windows?.HideImmediatelly(smallBottomWindow);
+            smallBottomWindow = null;
+        }
+        var isFullscreen = IsWindowFullscreen(windowType);
+        if (isFullscreen && fullscreenBottomWindow is not null)
+        {
+            Windows?.HideImmediatelly(fullscreenBottomWindow);
+            fullscreenBottomWindow = null;
+        }
+        if (panel.Container.Items.HasKey(windowType)) panel.SelectItem(windowType);
+        var window = GetWindow(windowType);
+        if (isFullscreen) fullscreenBottomWindow = window;
+        else smallBottomWindow = window;
+        if (selected is not null) PlayTabSound();
+        if (windowType == MetaBottomWindows.PLAY) TriggerMapOpen();
+    }
+
+    public BaseWindow? GetWindow(MetaBottomWindows windowType)
+    {
+        if (Windows is not { } windows || MetaBeh is not { } meta) return null;
+        var root = meta.SafeAreaCanvas;
+        return windowType switch
+        {
+            MetaBottomWindows.PLAY => ShowIslandsWindow(windows, root),
+            MetaBottomWindows.TALENTS => ShowTalentsWindow(windows, root),
+            MetaBottomWindows.AD_BATTLE_PASS => ShowAdPassWindow(windows, root),
+            MetaBottomWindows.WHEEL => ShowWheelWindow(windows, root),
+            MetaBottomWindows.CRAFT => ShowCraftWindow(windows, root),
+            _ => null,
+        };
+    }
+
+    public TalentsWindow? ShowTalentsWindow(IWindowManager uiManager, SceneObject root)
+    {
+        Injection.ANALYTIC?.OpenWindow("talents");
+        TopPanel?.Set(false);
+        return uiManager.ShowImmediatelly<TalentsWindow, TalentsWindowView, TalentsWindowViewData>(new TalentsWindowViewData(progress), 0, root);
+    }
+
+    public AdPassWindow? ShowAdPassWindow(IWindowManager uiManager, SceneObject root)
+    {
+        Injection.ANALYTIC?.OpenWindow("ad pass");
+        TopPanel?.Set(false);
+        return uiManager.ShowImmediatelly<AdPassWindow, AdPassWindowView, AdPassWindowViewData>(
+            new AdPassWindowViewData(marketStory.HasNoAds, progress.AdBattlePass, progress.AdBattlePassTaken, currencies), 0, root);
+    }
+
+    public WheelWindow? ShowWheelWindow(IWindowManager uiManager, SceneObject root)
+    {
+        Injection.ANALYTIC?.OpenWindow("fortune");
+        TopPanel?.Set(false);
+        if (wheelModel is null) return null;
+        return uiManager.ShowImmediatelly<WheelWindow, WheelWindowView, WheelWindowViewData>(
+            new WheelWindowViewData(wheelModel, GetSystem<WheelSystem>().GetRewards()), 10, root);
+    }
+
+    public CraftWindow? ShowCraftWindow(IWindowManager uiManager, SceneObject root)
+    {
+        Injection.ANALYTIC?.OpenWindow("craft");
+        TopPanel?.Set(!marketStory.HasNoAds);
+        return uiManager.ShowImmediatelly<CraftWindow, CraftWindowView, CraftWindowViewData>(new CraftWindowViewData(progress, currencies), 0, root);
+    }
+
+    /// <summary>Takes the whole lobby off the screen for a battle: tab windows, frame and popups, then the battle's scene root shows.</summary>
+    public void Close()
+    {
+        var windows = Windows;
+        if (smallBottomWindow is not null) windows?.HideImmediatelly(smallBottomWindow);
+        if (fullscreenBottomWindow is not null) windows?.HideImmediatelly(fullscreenBottomWindow);
+        if (metaWindow is not null) windows?.HideImmediatelly(metaWindow);
+        smallBottomWindow = null;
+        fullscreenBottomWindow = null;
+        metaWindow = null;
+        showLobbyAfterNoEnergy = false;
+        CloseNoEnergyWindow();
+        CloseNoAdWindow();
+        CloseQuestsWindow();
+        CloseSettingsWindow();
+        MetaBeh?.SceneObject.SetActive(false);
+        Injection.GAME_TABLE?.coreBeh?.SetActive(true);
+    }
+
+    private void PlayTabSound()
+    {
+        // A list of click sounds too short to hold the tab's sound leaves the switch silent rather than failing.
+        if (CoreConfig.INSTANCE?.UIClickSfxs is { } sounds && sounds.Count > TabClickSoundIndex)
+            Injection.AUDIO?.PlayNamedSound(sounds[TabClickSoundIndex]);
+    }
+
+    private void TriggerMapOpen()
+    {
+    }
+
+    private void BindBadge(RxBadgeUI? widget, string key)
+    {
+        if (widget is null) return;
+        BadgeData? data = null;
+        badges?.Model?.Badges.TryGetValue(key, out data);
+        widget.SetRx(data);
+        // a badge the tree does not hold shows no dot rather than the last one drawn
+        if (data is null) widget.Beh?.UpdateBadge(0, 0);
+    }
+
+    /// <summary>The level of the third home skill, which opens the craft tab; none when the home has no such skill.</summary>
+    private ReactiveProperty<int>? CraftSkillTier()
+    {
+        var skills = CoreConfig.INSTANCE?.HomeConfig?.Skills;
+        if (skills is null || skills.Count <= 2 || skills[2]?.CastedConfig is not ITalentableSkill skill) return null;
+        progress.IsSkillUnlocked(skill, out var tier);
+        return tier;
     }
 
     private static string? FirstPoint() =>
-        IslandsMapConfig.INSTANCE?.Islands.FirstOrDefault()?.CastedConfig?.Points.FirstOrDefault()?.Id;
+        IslandsMapConfig.INSTANCE?.Islands is { Count: > 0 } islands && islands[0].CastedConfig is { Points.Count: > 0 } island
+            ? island.Points[0].Id
+            : null;
 }

@@ -16,6 +16,12 @@ public static class GameIcons
     public const string Close = "icon_ui_close";
     public const string Settings = "icon_ui_settings";
     public const string Locked = "icon_ui_locked";
+    public const string Play = "icon_ui_play";
+    public const string Talents = "icon_ui_talents";
+    public const string Quests = "icon_ui_quests";
+    public const string Wheel = "icon_ui_wheel";
+    public const string Craft = "icon_ui_craft";
+    public const string AdPass = "icon_ui_ad_pass";
 
     public const string MarkStun = "icon_mark_stun";
     public const string MarkSlow = "icon_mark_slow";
