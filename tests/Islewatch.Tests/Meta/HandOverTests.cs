@@ -148,7 +148,9 @@ public sealed class HandOverTests : IDisposable
         first.GetEntity<IHardDropModel>()!.KilledUnitsCount.Value = 9;
         Finish(first, CoreState.Win);
 
-        rig.Frame(); // the lobby's stand-in starts the next playable point on the following frame
+        rig.Frame(); // the battle is unloaded and the lobby shown; its map's second point is touched
+        Assert.Null(rig.HandOver.CoreContext);
+        rig.Meta.GetSystem<Islewatch.Meta.Lobby.MetaUISystem>().HandleMapPointClick(Level2);
         var second = rig.HandOver.CoreContext!;
         Assert.Equal(Level2, ModelOf(second).WaveConfig!.Id);
         Finish(second, CoreState.Defeat);

@@ -28,7 +28,8 @@ namespace Islewatch.Tests.Meta;
 /// The meta game headless over the shipped data (or a given record folder): a game loop as the reactive default, a
 /// scene with the battle scene root and a pool, both savers and loaders over one memory store, a fake wall clock and
 /// the local analytics. <see cref="Restart"/> starts a new run over the same store and clock, as a relaunch does.
-/// The lobby's stand-in does not start battles unless asked (<see cref="MetaUISystem.PlaysLevels"/>), so tests start them.
+/// The lobby does not run the player's flow unless asked (<see cref="MetaUISystem.PlaysLevels"/>), so tests start the
+/// battles; it has no screen here.
 /// </summary>
 internal sealed class MetaRig : IDisposable
 {

@@ -145,9 +145,13 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
         if (!IsBattleRunning) Show();
     }
 
-    /// <summary>Builds the lobby: the entry events and unlocks, the frame with its tabs, then the entry sequence on TALENTS.</summary>
+    /// <summary>
+    /// Builds the lobby: the entry events and unlocks, the frame with its tabs, then the entry sequence on TALENTS.
+    /// A host that drives the battles itself has no lobby.
+    /// </summary>
     public void Show()
     {
+        if (!PlaysLevels) return;
         showLobbyAfterNoEnergy = false;
         ShownCount++;
         SendEvent(new BeforeLobbyEnterEvent(), session);
@@ -177,7 +181,8 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
         Injection.GAME_TABLE?.coreBeh?.SetActive(false);
         if (Windows is not { } windows || MetaBeh is not { } meta || energy is null)
         {
-            Log.Error("Lobby: the window manager, the lobby's scene root or the energy is missing; the lobby is not built");
+            // a headless meta game (a test rig, a tool) has no screen to build it on
+            Log.Warning("Lobby: the window manager, the lobby's scene root or the energy is missing; the lobby is not built");
             return;
         }
         metaWindow = windows.ShowImmediatelly<MetaWindow, MetaWindowView, MetaWindowData>(
