@@ -12,7 +12,6 @@ using Islewatch.Ui.Fade;
 using Islewatch.Ui.Loading;
 using Islewatch.Ui.Localization;
 using Islewatch.Ui.Settings;
-using Islewatch.Ui.Tooltips;
 using Islewatch.Ui.Utils;
 using Islewatch.Ui.Windows;
 
@@ -86,7 +85,7 @@ public static class GameScenes
         var injection = services.AddComponent<MainInjection>();
         injection.fadeUI = FadeUI.Create(scene.CreateObject("FadeUI"));
         injection.errorUI = ErrorUI.Create(scene.CreateObject("ErrorUI"), injection.fadeUI);
-        injection.tooltipController = scene.CreateObject("Tooltips").AddComponent<TooltipController>();
+        injection.tooltipController = Screens.TooltipTemplate.Build(scene.CreateObject("Tooltips"));
         var windows = scene.CreateObject("Windows");
         injection.windowManager = windows.AddComponent<WindowManager>();
         injection.windowManager.poolRoot = new SceneObject("WindowPool", windows);
