@@ -12,6 +12,7 @@ public sealed class FakeInput : InputBase
     private bool down;
     private float wheel;
     private KeySet keys;
+    private KeySet held;
     private bool focused = true;
 
     public FakeInput MoveTo(float x, float y)
@@ -38,6 +39,19 @@ public sealed class FakeInput : InputBase
         return this;
     }
 
+    /// <summary>Holds a key down from the next frame on, until <see cref="ReleaseKey"/>.</summary>
+    public FakeInput HoldKey(Key key)
+    {
+        held = held.With(key);
+        return this;
+    }
+
+    public FakeInput ReleaseKey(Key key)
+    {
+        held = new KeySet(held.Bits & ~new KeySet().With(key).Bits);
+        return this;
+    }
+
     public FakeInput Scroll(float steps)
     {
         wheel += steps;
@@ -60,6 +74,8 @@ public sealed class FakeInput : InputBase
     }
 
     protected override bool ReadFocus() => focused;
+
+    protected override KeySet ReadHeldKeys() => held;
 
     protected override void ReadDevice(out Vector2 position, out bool buttonDown, out float wheel, out KeySet keysPressed)
     {

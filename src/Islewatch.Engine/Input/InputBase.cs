@@ -22,8 +22,11 @@ public abstract class InputBase : IInput, IDisposable
         }
         ReadDevice(out var position, out var down, out var wheel, out var keys);
         // An unfocused window holds no press: losing focus mid-drag reports the release.
-        State.Advance(position, down && focused, wheel, keys);
+        State.Advance(position, down && focused, wheel, keys, focused ? ReadHeldKeys() : KeySet.Empty);
     }
+
+    /// <summary>The keys held down now; a device without held keys reports none.</summary>
+    protected virtual KeySet ReadHeldKeys() => KeySet.Empty;
 
     protected abstract bool ReadFocus();
 

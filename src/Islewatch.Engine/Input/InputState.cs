@@ -35,11 +35,17 @@ public sealed class InputState
     /// <summary>Keys pressed this frame.</summary>
     public KeySet KeysPressed { get; private set; }
 
+    /// <summary>Keys held down this frame (those pressed this frame included).</summary>
+    public KeySet KeysHeld { get; private set; }
+
+    public bool IsHeld(Key key) => KeysHeld.Contains(key);
+
     public bool WasPressed(Key key) => KeysPressed.Contains(key);
 
     /// <summary>Moves to the next frame from the device's raw reading; edges are derived from the last frame.</summary>
-    public void Advance(Vector2 position, bool buttonDown, float wheel, KeySet keysPressed)
+    public void Advance(Vector2 position, bool buttonDown, float wheel, KeySet keysPressed, KeySet keysHeld = default)
     {
+        KeysHeld = new KeySet(keysHeld.Bits | keysPressed.Bits);
         var wasHeld = Held;
         var previous = Position;
         Position = position;

@@ -29,6 +29,8 @@ public sealed class ScriptedInput(IInput device, Func<double> clock) : InputBase
 
     protected override bool ReadFocus() => device.IsFocused;
 
+    protected override KeySet ReadHeldKeys() => device.State.KeysHeld;
+
     protected override void ReadDevice(out Vector2 position, out bool buttonDown, out float wheel, out KeySet keysPressed)
     {
         var state = device.State;

@@ -27,4 +27,14 @@ internal sealed class RaylibInput : InputBase
         }
         keysPressed = keys;
     }
+
+    protected override KeySet ReadHeldKeys()
+    {
+        var keys = KeySet.Empty;
+        for (var i = 0; i < RaylibKeys.Length; i++)
+        {
+            if (IsKeyDown(RaylibKeys[i])) keys = keys.With(Keys[i]);
+        }
+        return keys;
+    }
 }
