@@ -107,7 +107,9 @@ internal static class GameApp
             if (options.Frames is { } total && frames == total / 2) allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
             var last = options.Frames is { } n && frames >= n;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf;
-            var shotWritten = host.Present(drawFrame, last ? options.ScreenshotPath : null);
+            // a screenshot asked for by the game (its screenshot key) is written with the frame it shows
+            var shotPath = last ? options.ScreenshotPath : ScreenCapture.TakePending();
+            var shotWritten = host.Present(drawFrame, shotPath);
             if (!last) continue;
             // Steady frames should allocate nothing; the second half of a smoke run (before the screenshot) shows whether they do.
             var battleAllocated = battleSettledAt > 0 && frames > battleSettledAt

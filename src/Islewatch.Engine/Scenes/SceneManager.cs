@@ -98,6 +98,9 @@ public sealed class SceneManager : IDisposable
         return scene.Instantiate(template);
     }
 
+    /// <summary>The scene of the objects kept across loads; none until something is kept.</summary>
+    public Scene? PersistentScene => persistent;
+
     /// <summary>Moves the root of <paramref name="sceneObject"/> into the scene kept across loads.</summary>
     public void DontDestroyOnLoad(SceneObject sceneObject)
     {

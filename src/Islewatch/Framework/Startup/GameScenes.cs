@@ -42,6 +42,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes, GameSceneOptions? options = null)
     {
         options ??= new GameSceneOptions();
+        Ui.App.ScenesManager.Use(scenes);
         scenes.Register(Entrance, scene => BuildEntrance(scene, options));
         scenes.Register(Main, scene => BuildMain(scene, options));
     }
@@ -66,6 +67,7 @@ public static class GameScenes
         scene.CreateObject("EntranceEntryPoint").AddComponent<EntranceEntryPoint>().loader = loader;
         // plain objects (retried actions) run their routines on it; it stays for the whole run
         scene.CreateObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
+        scene.CreateObject("MultitouchDisabler").AddComponent<Ui.App.MultitouchDisabler>();
     }
 
     private static void BuildMain(Scene scene, GameSceneOptions options)
@@ -120,6 +122,8 @@ public static class GameScenes
         analytics.sdk = backends.Analytics;
         analytics.settings = backends.Settings;
 
+        // the developers' screenshot key
+        scene.CreateObject("ScreenshotMaker").AddComponent<Ui.App.ScreenshotMaker>();
         scene.CreateObject("EntryPoint").AddComponent<EntryPoint>().playLevels = options.PlayLevelsFromMeta;
         scene.CreateObject("SavingProblemNotice").AddComponent<SavingProblemNotice>();
         options.DecorateMain?.Invoke(scene);
