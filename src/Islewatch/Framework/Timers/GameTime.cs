@@ -25,6 +25,14 @@ public static class GameTime
     /// <summary>Seconds of scaled game time since the game loop started.</summary>
     public static double Now => (Clock.GetUtcNow() - Engine.Timing.GameLoop.Epoch).TotalSeconds;
 
+    /// <summary>The loop's unscaled clock: real time, stepped by the loop, untouched by pause and speed.</summary>
+    public static TimeProvider RealClock =>
+        (Frames as Engine.Timing.LoopFrameProvider)?.RealTime
+        ?? throw new InvalidOperationException("Real time is not installed: the game loop must be made the reactive default (GameLoop.InstallAsR3Defaults) before timers start");
+
+    /// <summary>Seconds of real (unscaled) time since the game loop started.</summary>
+    public static double RealNow => (RealClock.GetUtcNow() - Engine.Timing.GameLoop.Epoch).TotalSeconds;
+
     /// <summary>
     /// Calls <paramref name="onFrame"/> with the frame's game time, in seconds, on each frame after the one in which it
     /// started. A frame in which no game time has passed since the start counts as the starting frame.
@@ -42,9 +50,7 @@ public static class GameTime
     /// </summary>
     public static IDisposable EveryRealFrame<TState>(TState state, Action<TState, float> onFrame)
     {
-        var clock = (Frames as Engine.Timing.LoopFrameProvider)?.RealTime
-                    ?? throw new InvalidOperationException("Real time is not installed: the game loop must be made the reactive default (GameLoop.InstallAsR3Defaults) before timers start");
-        var timer = new FrameTimer<TState>(clock, state, onFrame);
+        var timer = new FrameTimer<TState>(RealClock, state, onFrame);
         Frames.Register(timer);
         return timer;
     }

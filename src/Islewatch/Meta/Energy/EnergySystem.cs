@@ -25,6 +25,8 @@ public sealed class EnergySystem(ContextManager context) : BaseSystem(context)
     private SessionEntity? session;
     private bool initialised;
     private long lastEnergy;
+    // The real time at which the running countdown's step falls due, so many small frames never drift from it.
+    private double dueAt;
 
     private static EnergyConfig Config => EnergyConfig.INSTANCE ?? Fallback;
 
@@ -133,14 +135,16 @@ public sealed class EnergySystem(ContextManager context) : BaseSystem(context)
         if (model is null) return;
         model.Subs.Clear();
         if (HasNoAds || !CanRegenEnergy) return;
-        GameTime.EveryRealFrame(this, static (s, dt) => s.Countdown(dt)).AddTo(model.Subs);
+        dueAt = GameTime.RealNow + model.SecondsToNextRegen;
+        GameTime.EveryRealFrame(this, static (s, _) => s.Countdown()).AddTo(model.Subs);
     }
 
-    private void Countdown(float dt)
+    private void Countdown()
     {
         if (model is null) return;
-        model.SecondsToNextRegen -= dt;
-        if (model.SecondsToNextRegen > 0) return;
+        var left = dueAt - GameTime.RealNow;
+        model.SecondsToNextRegen = (float)left;
+        if (left > 0) return;
         var energy = Math.Min(CurrentEnergy + Config.RestoreCount, Config.RegenEnergyMax);
         model.SecondsToNextRegen = Config.RestoreIntervalSeconds;
         model.LastEnergyRestoreTime = Injection.TIME.UtcNow();
