@@ -21,7 +21,7 @@ public sealed class TimedDataCheckTests
     [InlineData("meta/energy.yml", "RestoreIntervalSeconds: 600", "RestoreIntervalSeconds: 0", "RestoreIntervalSeconds")]
     public void A_broken_timed_record_is_refused_with_its_file_and_field(string file, string from, string to, string field)
     {
-        using var data = new EditedData((file, from, to));
+        using var data = new ShippedDataCopy((file, from, to));
         var registry = new ConfigTypeRegistry();
         GameConfigTypes.RegisterAll(registry);
 

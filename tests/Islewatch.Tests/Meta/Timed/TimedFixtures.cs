@@ -58,30 +58,3 @@ internal static class TimedRigExtensions
         rig.Time.Advance(target - now);
     }
 }
-
-/// <summary>A copy of the shipped record folder with some texts replaced (file, old text, new text), for cases the shipped numbers do not show.</summary>
-internal sealed class EditedData : IDisposable
-{
-    public EditedData(params (string File, string From, string To)[] edits)
-    {
-        var source = Battle.Records.TestLevelDataTests.DataFolder();
-        Folder = Path.Combine(Path.GetTempPath(), "islewatch-timed-" + Guid.NewGuid().ToString("N"));
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(Folder, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        foreach (var (file, from, to) in edits)
-        {
-            var path = Path.Combine(Folder, file);
-            var text = File.ReadAllText(path);
-            Assert.Contains(from, text);
-            File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
-        }
-    }
-
-    public string Folder { get; }
-
-    public void Dispose() => Directory.Delete(Folder, recursive: true);
-}

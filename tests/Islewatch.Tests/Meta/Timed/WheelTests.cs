@@ -17,7 +17,7 @@ namespace Islewatch.Tests.Meta.Timed;
 /// </summary>
 public sealed class WheelTests : IDisposable
 {
-    private readonly EditedData data = new(
+    private readonly ShippedDataCopy data = new(
         ("meta/wheel.yml", "HardcodedRewards: [2, 0, 5]", "HardcodedRewards: [3, 5]"),
         ("meta/wheel.yml", "{RewardType: Soft, Amount: 100}", "{RewardType: Soft, Amount: 10}"),
         ("meta/wheel.yml", "{RewardType: Energy, Amount: 2}", "{RewardType: Energy, Amount: 3}"),
