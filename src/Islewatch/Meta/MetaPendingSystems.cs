@@ -35,10 +35,3 @@ public sealed class MetaMarketWindowSystem(ContextManager context) : BaseSystem(
     {
     }
 }
-
-public sealed class MetaBadgesSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}

@@ -96,9 +96,13 @@ public class TalentConfig : Config, ICheckedConfig
 
     public void SetGradeProgression(ProgressionWrapper<Progression>? wrapper) => gradeBonusProgression2 = wrapper;
 
-    /// <summary>The grade of <paramref name="level"/>: grade 0 holds the levels up to G(1), grade 1 those above G(1) up to G(2) …</summary>
+    /// <summary>
+    /// The grade of <paramref name="level"/>: grade 0 holds the levels up to G(1), grade 1 those above G(1) up to G(2) …
+    /// A talent without a grade table is one grade, 0, from its first level to its cap.
+    /// </summary>
     public int GetGrade(int level)
     {
+        if (GradeProgression is null) return 0;
         var table = GradeTable;
         for (var i = 0; i <= MaxGradeSearch; i++)
         {
@@ -111,6 +115,7 @@ public class TalentConfig : Config, ICheckedConfig
     /// <summary>(last level of the previous grade, last level of this grade) for the grade of <paramref name="level"/>.</summary>
     public (int First, int Last) GetLevelRange(int level)
     {
+        if (GradeProgression is null) return (0, HasLevelCap ? MaxLevel : int.MaxValue);
         var grade = GetGrade(level);
         if (minLevelCache.HasValue && maxLevelCache.HasValue && gradeCache == grade)
             return (minLevelCache.Value, maxLevelCache.Value);
@@ -132,10 +137,13 @@ public class TalentConfig : Config, ICheckedConfig
         return (level - start, last - start);
     }
 
-    /// <summary>The price of the step up from <paramref name="level"/>: a grade-up price at a grade's last level, else a level price.</summary>
+    /// <summary>
+    /// The price of the step up from <paramref name="level"/>: a grade-up price at a grade's last level, else a level
+    /// price (always a level price for a talent without grades).
+    /// </summary>
     public CurrencyAmountTuple GetPrice(int level)
     {
-        if (level == GetLevelRange(level).Last)
+        if (GradeProgression is not null && level == GetLevelRange(level).Last)
         {
             var gradePrices = GradePriceProgression?.Data ?? throw Missing(nameof(GradePriceProgression));
             return new CurrencyAmountTuple(GradePriceCurrency, (long)gradePrices.GetValue(GetGrade(level)));
