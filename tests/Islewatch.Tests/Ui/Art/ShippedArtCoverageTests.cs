@@ -58,6 +58,15 @@ public sealed class ShippedArtCoverageTests
                 case CoreConfig { HomeConfig.TalentTabIcon: { Length: > 0 } tab }:
                     yield return (tab, id);
                     break;
+                case Islewatch.Meta.Progress.QuestConfig { Icon: { Length: > 0 } quest }:
+                    yield return (quest, id);
+                    break;
+                // the packs a quest pays (the lobby's quest rows show their pictures) and the calendar days
+                case Islewatch.Meta.Rewards.RewardsConfig rewards:
+                    foreach (var pack in rewards.Rewards)
+                        if (pack.Icon is { Length: > 0 } icon && (pack.Id.ToString().StartsWith("Quest_", StringComparison.Ordinal) || pack.Id.ToString().StartsWith("Daily_", StringComparison.Ordinal)))
+                            yield return (icon, $"{id} {pack.Id}");
+                    break;
             }
             if (record is UnitConfig unit)
                 foreach (var icon in unit.Icons) yield return (icon, id);
