@@ -77,7 +77,8 @@ public static class TutorialViewTemplates
         return view;
     }
 
-    private static TutorialFingerView BuildFinger(SceneObject root)
+    /// <summary>A pointing finger under <paramref name="root"/>, hidden; the islands map has one of its own.</summary>
+    public static TutorialFingerView BuildFinger(SceneObject root)
     {
         var body = HudArt.Stretch(root, "Finger");
         var view = body.SceneObject.AddComponent<TutorialFingerView>();

@@ -19,13 +19,14 @@ namespace Islewatch.Tests.App;
 /// </summary>
 internal sealed class HeadlessPlayer : IDisposable
 {
-    public HeadlessPlayer(Action? beforeScenes = null)
+    /// <param name="gameDataFolder">The folder of configs/ and texts/ to play; the shipped data when not given.</param>
+    public HeadlessPlayer(Action? beforeScenes = null, string? gameDataFolder = null)
     {
         Boot = new DesktopBoot(() =>
         {
             EngineServices.Install(Input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size));
             beforeScenes?.Invoke();
-        });
+        }, gameDataFolder);
     }
 
     public FakeInput Input { get; } = new();

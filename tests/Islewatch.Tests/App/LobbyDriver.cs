@@ -25,8 +25,8 @@ internal sealed class LobbyDriver(DesktopBoot boot, Action<SceneObject> click, A
     /// <summary>Frames until the lobby is on screen (at most <paramref name="maxFrames"/>).</summary>
     public void WaitForLobby(int maxFrames = 120)
     {
-        for (var i = 0; i < maxFrames && !Lobby.IsShown; i++) frame();
-        Assert.True(Lobby.IsShown, "the lobby did not show");
+        for (var i = 0; i < maxFrames && boot.Meta?.GetSystem<MetaUISystem>() is not { IsShown: true }; i++) frame();
+        Assert.True(boot.Meta?.GetSystem<MetaUISystem>()?.IsShown, "the lobby did not show");
     }
 
     public void TapTab(MetaBottomWindows tab) => click(Tab(tab).SceneObject);

@@ -77,6 +77,8 @@ public sealed partial class MetaUISystem
         Injection.ANALYTIC?.OpenWindow("no-energy");
         var price = Injection.IAP?.GetProductPrice(MarketProducts.NoAds) ?? "";
         var data = new NoEnergyWindowViewData(price, EnergyConfig.INSTANCE?.AdEnergyCount ?? 0);
+        // its parent is the lobby's root, on also when the window opens before any lobby (a new player's first level)
+        MetaBeh?.SceneObject.SetActive(true);
         var window = Windows?.Show<NoEnergyWindow, NoEnergyWindowView, NoEnergyWindowViewData>(data, parent: MetaBeh?.UnsafeAreaCanvas);
         noEnergyWindow = window;
         if (window is null)

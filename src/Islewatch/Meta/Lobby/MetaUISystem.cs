@@ -11,10 +11,12 @@ using Islewatch.Meta.Energy;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Quests;
 using Islewatch.Meta.Session;
+using Islewatch.Meta.Tutorial;
 using Islewatch.Meta.Wheel;
 using Islewatch.Screens;
 using Islewatch.Screens.Lobby;
 using Islewatch.Screens.Quests;
+using Islewatch.Ui.Sequences;
 using Islewatch.Ui.Settings;
 using Islewatch.Ui.Windows;
 using R3;
@@ -216,9 +218,20 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
     /// <summary>The lobby opens on TALENTS, then the entry popups and the meta tutorial run in turn.</summary>
     public void RunLobbyEnterSequence()
     {
+        var elements = LobbyEnterElements();
         // A lobby left on TALENTS keeps that tab selected without its page; it opens it again.
         if (SelectedTab == MetaBottomWindows.TALENTS && fullscreenBottomWindow is null) metaWindow?.View.BottomPanel.FullDeselect();
         SwitchPanel(MetaBottomWindows.TALENTS);
+        new Sequence(elements).Start();
+    }
+
+    /// <summary>The lobby-enter steps in their order: the daily reward, the new offer, then the meta tutorial.</summary>
+    public List<ISequenceElement> LobbyEnterElements()
+    {
+        var elements = new List<ISequenceElement>(3);
+        // the meta tutorial takes its place once it is a step of its own
+        if ((object)GetSystem<MetaTutorialSystem>() is ISequenceElement tutorial) elements.Add(tutorial);
+        return elements;
     }
 
     public void SetBottomPanelBadges()

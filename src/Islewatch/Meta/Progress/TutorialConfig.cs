@@ -18,6 +18,8 @@ public sealed class TutorialConfig : EntityConfig, ISingleConfig
     public string FoodTutorialStepId { get; init; } = "";
     /// <summary>Seconds of game time from Gameplay to the first tutorial step.</summary>
     public float FirstTutorialTimeout { get; init; }
+    /// <summary>While the player's level is below this, the islands map points its finger at the next level to play.</summary>
+    public int FingerHelpLevelsCount { get; init; } = 3;
 
     public void SetSingleton(object? config) => INSTANCE = config as TutorialConfig;
 }

@@ -1,9 +1,12 @@
 using Islewatch.Engine.Logging;
+using System.Numerics;
 using Islewatch.Engine.UI;
+using Islewatch.Framework.Timers;
 using Islewatch.Meta.Configs;
 using Islewatch.Meta.Progress;
 using Islewatch.Screens.Quests;
 using Islewatch.Ui.Localization;
+using Islewatch.Ui.Tutorial;
 using Islewatch.Ui.Windows;
 using R3;
 
@@ -21,6 +24,11 @@ public sealed class IslandMapWindowView : BaseWindowView<IslandMapWindowViewData
     public LocalizedText? islandName;
     public QuestsUI? questsUI;
     public ScrollRect? scroll;
+    public TutorialFingerView? finger;
+
+    /// <summary>Where the finger stands on the level it points at: a little left of and above its centre, turned half round.</summary>
+    public static readonly Vector2 FingerOffset = new(-15, 50);
+    public const float FingerAngle = 180;
 
     private readonly Dictionary<string, IslandMapView> islandViews = new(StringComparer.Ordinal);
     private readonly CompositeDisposable islandsSubs = new();
@@ -41,6 +49,7 @@ public sealed class IslandMapWindowView : BaseWindowView<IslandMapWindowViewData
 
     protected override void SelfSet(IslandMapWindowViewData data)
     {
+        finger?.Hide();
         SetIslands(data);
         var quests = data.Quests.QuestsModel;
         var showQuests = quests is { IsUnlocked: true };
@@ -104,12 +113,28 @@ public sealed class IslandMapWindowView : BaseWindowView<IslandMapWindowViewData
     private void ConnectMapPointsToModels(IslandMapView view, IslandMapWindowViewData data)
     {
         var progress = data.Progress.IMetaProgress;
+        var helpsUntil = TutorialConfig.INSTANCE?.FingerHelpLevelsCount ?? 3;
         foreach (var point in view.Points)
         {
             var level = progress.GetOrCreateLevelModel(point.Beh.Id);
+            // New players are shown the next level to play; of several, the one laid out last keeps the finger.
+            if (progress.CurrentLevel.Value < helpsUntil && !level.IsCompleted && progress.IsLevelAvailable(level.Id))
+                GameTime.NextFrame((map: this, island: view, point: point.Beh), static s => s.map.PointFinger(s.island, s.point));
             point.SetRx(new MapPointViewModel(level, data.Progress));
             point.Beh.OnClick.Subscribe(onPointClick, static (id, subject) => subject.OnNext(id)).AddTo(islandsSubs);
         }
+    }
+
+    private void PointFinger(IslandMapView island, MapPointView point)
+    {
+        if (finger is null || point.IsDestroyed) return;
+        // under the point's island, so it scrolls with it and is drawn over it
+        finger.SceneObject.SetParent(island.SceneObject, keepWorld: false);
+        finger.SceneObject.SetAsLastSibling();
+        // the placement reads the finger's new frame, laid out over the island from here
+        _ = finger.SceneObject.RectTransform().Position;
+        finger.SetPosition(point.SceneObject.RectTransform(), FingerOffset, false, FingerAngle);
+        finger.PlayPointing();
     }
 
     /// <summary>Names the island whose view lies nearest the scroll view's height; ties keep the view made earlier.</summary>

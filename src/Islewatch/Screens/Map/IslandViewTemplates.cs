@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using Islewatch.Meta.Configs;
 using Islewatch.Ui.Art;
+using Islewatch.Ui.Tutorial;
 
 namespace Islewatch.Screens.Map;
 
@@ -32,19 +34,17 @@ public static class IslandViewTemplates
 
     private static readonly string[] Dressing = ["icon_field_tree", "icon_field_tree2", "icon_field_rock", "icon_field_palm", "icon_field_flower"];
 
-    private static readonly Dictionary<string, Template<IslandMapView>> templates = new(StringComparer.Ordinal);
+    // One template per loaded island record: records loaded again (another data folder) get templates of their own.
+    private static readonly ConditionalWeakTable<IslandMapConfig, Template<IslandMapView>> templates = new();
 
     /// <summary>The template of the island <paramref name="islandId"/>, made from its record the first time.</summary>
     public static Template<IslandMapView> For(string islandId, IslandMapConfig config)
     {
-        if (templates.TryGetValue(islandId, out var known)) return known;
+        if (templates.TryGetValue(config, out var known)) return known;
         var template = new Template<IslandMapView>(config.IslandViewPrefab is { Length: > 0 } name ? name : islandId, root => Build(root, islandId, config));
-        templates[islandId] = template;
+        templates.AddOrUpdate(config, template);
         return template;
     }
-
-    /// <summary>Forgets the templates (tests load other records under the same ids).</summary>
-    public static void Reset() => templates.Clear();
 
     /// <summary>
     /// Where each level of the island stands, as fractions of the island (x right, y up): rows by the number of
@@ -117,11 +117,14 @@ public static class IslandViewTemplates
                 if (layout.TryGetValue(point.Id, out var from) && layout.TryGetValue(next, out var to)) graphic.roads.Add((from, to));
 
         Dress(root, graphic.seed, layout);
-        var number = FirstLevelNumber(islandIndex);
+        // numbered up the island, row by row from the left, whatever order the record lists them in
+        var first = FirstLevelNumber(islandIndex);
+        var numbers = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (id, _) in layout.OrderBy(p => p.Value.Y).ThenBy(p => p.Value.X)) numbers[id] = first + numbers.Count;
         foreach (var point in config.Points)
         {
             if (!layout.TryGetValue(point.Id, out var at)) continue;
-            view.points.Add(BuildPoint(root, point.Id, at, number++));
+            view.points.Add(BuildPoint(root, point.Id, at, numbers[point.Id]));
         }
     }
 
@@ -161,6 +164,8 @@ public static class IslandViewTemplates
         point.unlocked = Look(rt.SceneObject, "Unlocked", OpenColor, null, label);
         point.completed = Look(rt.SceneObject, "Completed", WonColor, GameIcons.Currency("stars"), label);
         point.SetLocked();
+        // the tutorial finds a level's point by the level id
+        rt.SceneObject.AddComponent<UniqueNamedElement>().uniqueId = id;
         var binding = rt.SceneObject.AddComponent<RxMapPointView>();
         binding.beh = point;
         return binding;

@@ -52,6 +52,17 @@ public static class MapWindowTemplate
         view.islandName = HudArt.Text(name.SceneObject, "Text", 52, HudArt.Ink);
 
         view.questsUI = BuildStrip(viewport.SceneObject);
+        view.finger = TutorialViewTemplates.BuildFinger(content.SceneObject);
+        // it goes to the island of the point it shows, so it is never laid out in the column
+        view.finger.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        // the map turns it by 180 degrees: the hand is drawn upside down, so it still points down at its level
+        if (view.finger.scaleAndRotate is { } turned)
+        {
+            if (turned.SceneObject.ChildCount > 0)
+                turned.SceneObject.GetChild(0).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+            // raised within its frame, so the fingertip rests on the level's upper rim instead of hiding its number
+            turned.OffsetMin = turned.OffsetMax = new Vector2(0, 80);
+        }
     }
 
     private static QuestsUI BuildStrip(SceneObject parent)

@@ -16,7 +16,7 @@ public static class QuestsWindowTemplates
 
     /// <summary>The window rows' alternating backdrops and the colours they are drawn in.</summary>
     public static readonly Sprite[] RowBackdrops = [Sprite.Solid("quest-row-0", 820, 170), Sprite.Solid("quest-row-1", 820, 170)];
-    public static readonly Color[] RowColors = [HudArt.PanelLight, new(40, 52, 74, 235)];
+    public static readonly Color[] RowColors = [HudArt.PanelLight, new(34, 44, 64, 240)];
 
     public static readonly Sprite RewardBackdrop = Sprite.Solid("quest-reward", 200, 130);
     public static readonly Sprite RewardReadyBackdrop = Sprite.Solid("quest-reward-ready", 200, 130);
@@ -65,11 +65,12 @@ public static class QuestsWindowTemplates
         ui.bgSprites = RowBackdrops;
         ui.bgColors = RowColors;
         ui.icon = Picture(root, new Vector2(0, 0.5f), new Vector2(85, 0), 110);
-        var desc = HudArt.Rect(root, "Desc", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(170, 22), new Vector2(400, 70), new Vector2(0, 0.5f));
-        ui.desc = HudArt.Text(desc.SceneObject, "Text", 36, HudArt.Ink, TextAlign.Left, bold: false);
-        var count = HudArt.Rect(root, "Count", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(170, -36), new Vector2(400, 56), new Vector2(0, 0.5f));
-        ui.count = HudArt.Label(count.SceneObject, "Text", 40, HudArt.Soft, TextAlign.Left);
-        Reward(root, ui, new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(200, 130));
+        var desc = HudArt.Rect(root, "Desc", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(170, 24), new Vector2(380, 90), new Vector2(0, 0.5f));
+        ui.desc = HudArt.Text(desc.SceneObject, "Text", 33, HudArt.Ink, TextAlign.Left, bold: false);
+        if (ui.desc.SceneObject.GetComponent<Label>() is { } wrapped) wrapped.WordWrap = true;
+        var count = HudArt.Rect(root, "Count", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(170, -46), new Vector2(380, 50), new Vector2(0, 0.5f));
+        ui.count = HudArt.Label(count.SceneObject, "Text", 38, HudArt.Soft, TextAlign.Left);
+        Reward(root, ui, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(230, 120));
         Bind(root, ui);
     }
 
@@ -106,7 +107,7 @@ public static class QuestsWindowTemplates
         var iconSize = size.Y * 0.7f;
         reward.icon = Picture(back.SceneObject, new Vector2(0, 0.5f), new Vector2(iconSize / 2 + 10, 0), iconSize);
         var text = HudArt.Rect(back.SceneObject, "Amount", Vector2.Zero, Vector2.One, new Vector2(iconSize / 2, 0), new Vector2(-iconSize - 10, 0));
-        reward.text = HudArt.Label(text.SceneObject, "Text", size.Y * 0.5f, HudArt.Ink);
+        reward.text = HudArt.Label(text.SceneObject, "Text", MathF.Min(size.Y * 0.5f, 42), HudArt.Ink);
         ui.rewardView = reward;
     }
 
