@@ -16,6 +16,7 @@ using Islewatch.Meta.Energy;
 using Islewatch.Meta.HandOver;
 using Islewatch.Meta.Lobby;
 using Islewatch.Meta.Market;
+using Islewatch.Meta.Offers;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Quests;
 using Islewatch.Meta.Rewards;

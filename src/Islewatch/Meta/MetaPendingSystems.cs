@@ -12,26 +12,3 @@ public sealed class MetaCheatSystem(ContextManager context) : BaseSystem(context
     {
     }
 }
-
-public sealed class OffersSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-}
-
-public sealed class MetaMarketWindowSystem(ContextManager context) : BaseSystem(context)
-{
-    public override void Connect()
-    {
-    }
-
-    /// <summary>Opens the lobby's market, or closes it when open; the market window comes with the market.</summary>
-    public void SwitchWindow()
-    {
-    }
-
-    public void CloseWindow()
-    {
-    }
-}

@@ -15,7 +15,7 @@ public static class BattleWindowTemplates
     public static readonly Template Defeat = new("DefeatWindow", o => BuildFinish<DefeatWindow, DefeatWindowView>(o, "ui.defeat.title", new Color(160, 60, 60)));
 
     public static readonly Template NoAd = new("NoAdWindow", BuildNoAd);
-    public static readonly Template Market = new("CoreMarketWindow", BuildMarket);
+    public static readonly Template Market = MarketWindowTemplates.Market;
 
     public static IReadOnlyList<Template> All { get; } = [WaveHint, Settings, Victory, Defeat, NoAd, Market];
 
@@ -76,16 +76,6 @@ public static class BattleWindowTemplates
         view.text = HudArt.Text(text.SceneObject, "Label", 42, HudArt.Ink, TextAlign.Center, bold: false);
         view.text.GetComponent<Label>()!.WordWrap = true;
         view.text.SetTextKey(NoAdWindowView.DefaultTextKey);
-        var close = HudArt.Button(panel.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), HudArt.ButtonFace, "");
-        HudArt.Text(close.SceneObject, "Caption", 48, HudArt.Ink).SetTextKey("ui.close");
-        view.closeButtons = [close];
-    }
-
-    private static void BuildMarket(SceneObject root)
-    {
-        var (body, panel) = Modal<CoreMarketWindow>(root, new Vector2(860, 560), HudArt.Hard, "ui.market-core.title");
-        var view = root.AddComponent<CoreMarketWindowView>();
-        view.objectToToggle = body;
         var close = HudArt.Button(panel.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), HudArt.ButtonFace, "");
         HudArt.Text(close.SceneObject, "Caption", 48, HudArt.Ink).SetTextKey("ui.close");
         view.closeButtons = [close];

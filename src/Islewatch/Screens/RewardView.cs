@@ -6,13 +6,15 @@ using Islewatch.Ui.Art;
 
 namespace Islewatch.Screens;
 
-/// <summary>One reward as a picture and a text: quest rows, and later the calendar, wheel and pass.</summary>
+/// <summary>One reward as a picture and a text: quest rows, market tiles and offers, and later the calendar, wheel and pass.</summary>
 public sealed class RewardView : MonoPoolableObject
 {
     public Label? text;
     public Image? icon;
 
     public Image? Icon => icon;
+
+    public string Text => text?.Text ?? "";
 
     public void Set(Sprite? sprite, string text)
     {
@@ -31,9 +33,15 @@ public sealed class RewardView : MonoPoolableObject
 
     /// <summary>The currency picture of the reward's type and its amount in digits.</summary>
     public void Set(RewardData reward) =>
-        Set(GameIcons.Currency(RewardsSystem.GetIconId(reward.RewardType)), reward.Amount.ToString(CultureInfo.InvariantCulture));
+        Set(CurrencyIcon(reward.RewardType), reward.Amount.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>The pack's picture and the amount of its first reward in digits.</summary>
-    public void Set(RewardsCollection rewards) =>
-        Set(rewards.Icon, rewards.Rewards.Count > 0 ? rewards.Rewards[0].Amount.ToString(CultureInfo.InvariantCulture) : "");
+    /// <summary>The pack's picture (else its first reward's currency picture) and the amount of its first reward in digits.</summary>
+    public void Set(RewardsCollection rewards)
+    {
+        var first = rewards.Rewards.Count > 0 ? rewards.Rewards[0] : null;
+        var iconId = IconAtlas.Shared.Has(rewards.Icon) || first is null ? rewards.Icon : CurrencyIcon(first.RewardType);
+        Set(iconId, first?.Amount.ToString(CultureInfo.InvariantCulture) ?? "");
+    }
+
+    private static string CurrencyIcon(RewardType type) => GameIcons.Currency(RewardsSystem.GetIconId(type));
 }

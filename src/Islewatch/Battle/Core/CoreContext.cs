@@ -52,8 +52,9 @@ public sealed class CoreContext(CoreContextData data, IConfigService configServi
         if (OffersConfig.INSTANCE is { } offers)
         {
             var model = CreateEntity<OffersModel>(offers, false);
-            model.CurrentOfferPrefix.Value = data.OffersModel.CurrentOfferPrefix.Value;
-            model.CurrentOfferEndTime.Value = data.OffersModel.CurrentOfferEndTime.Value;
+            // the meta game's own properties: an offer ended or bought during the battle shows so here at once
+            model.CurrentOfferPrefix = data.OffersModel.CurrentOfferPrefix;
+            model.CurrentOfferEndTime = data.OffersModel.CurrentOfferEndTime;
         }
         else Log.Warning("No OffersConfig record is loaded; the battle has no offers model");
         CreateSpells(progress);

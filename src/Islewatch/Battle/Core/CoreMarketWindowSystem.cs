@@ -1,71 +1,43 @@
-using Islewatch.Engine.Logging;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Startup;
-using Islewatch.Framework.Systems;
-using Islewatch.Screens;
-using R3;
+using Islewatch.Meta.Market;
+using Islewatch.Meta.Progress;
 
 namespace Islewatch.Battle.Core;
 
 /// <summary>
-/// Opens and closes the battle's market window as a toggle, and keeps the battle paused (pause key 0) exactly
-/// while it is open. The window goes on the battle's safe-area canvas, above the battle screens.
+/// The battle's market window: the top bar's Shop and hard-plus buttons toggle it, it lies over the battle screens
+/// on the battle's safe-area canvas, and the battle stays paused (pause key 0) exactly while it is open. It never
+/// shows the free item.
 /// </summary>
-public sealed class CoreMarketWindowSystem(ContextManager context) : BaseSystem(context)
+public sealed class CoreMarketWindowSystem(ContextManager context) : BaseMarketWindowSystem(context)
 {
     public const int PauseKey = 0;
-    public const int WindowOrder = 950;
+    public const int CoreWindowOrder = 950;
 
     private CoreModel coreModel = null!;
-    private CoreMarketWindow? window;
 
-    public CoreMarketWindow? Window => window;
+    public override int WindowOrder => CoreWindowOrder;
 
-    public bool IsWindowOpened => window is not null;
+    protected override bool IsCore => true;
 
-    public override void Connect() =>
+    protected override IMarketStory FindMarketStory() =>
         coreModel = GetEntity<ICoreModel>()?.ICoreModel ?? throw new InvalidOperationException("The battle has no model");
 
-    public void SwitchWindow()
+    public override void SwitchWindow()
     {
-        if (Injection.IAP is not { IsInitialized.CurrentValue: true })
-        {
-            Log.Error("MARKET WINDOW NOT SHOWN BECAUSE OF IAP NOT INITIALIZED");
-            return;
-        }
-        if (window is not null)
-        {
-            CloseWindow();
-            return;
-        }
-        Injection.ANALYTIC?.OpenWindow("market");
-        window = Injection.WINDOW_MANAGER?.ShowImmediatelly<CoreMarketWindow, CoreMarketWindowView, CoreMarketWindowViewData>(
-            new CoreMarketWindowViewData(), WindowOrder, GetWindowRoot());
-        if (window is null)
-        {
-            Log.Error("CoreMarketWindowSystem: the window manager has no battle market window");
-            return;
-        }
-        coreModel.IsPaused.Adders[PauseKey] = true;
-        window.View.OnCloseButtonClick.Subscribe(this, static (_, s) => s.CloseWindow()).AddTo(window.Subs);
+        base.SwitchWindow();
+        if (window is not null) coreModel.IsPaused.Adders[PauseKey] = true;
+        else coreModel.IsPaused.Adders.Remove(PauseKey);
     }
 
-    /// <summary>Hides the window at once and lifts its pause, however it was closed.</summary>
-    public void CloseWindow()
+    /// <summary>Closing lifts the pause, however it was closed.</summary>
+    public override void CloseWindow()
     {
-        if (window is null) return;
-        var closing = window;
-        window = null;
-        Injection.WINDOW_MANAGER?.HideImmediatelly(closing);
-        coreModel.IsPaused.Adders.Remove(PauseKey);
+        base.CloseWindow();
+        // a battle disposed before it connected has no model to unpause
+        if (coreModel is not null) coreModel.IsPaused.Adders.Remove(PauseKey);
     }
 
-    private SceneObject? GetWindowRoot() => coreModel.CoreBeh.Value?.SafeAreaCanvas;
-
-    protected override void SelfDispose()
-    {
-        CloseWindow();
-        base.SelfDispose();
-    }
+    protected override SceneObject? GetWindowRoot() => coreModel.CoreBeh.Value?.SafeAreaCanvas;
 }

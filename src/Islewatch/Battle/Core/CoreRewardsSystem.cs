@@ -7,9 +7,10 @@ using R3;
 namespace Islewatch.Battle.Core;
 
 /// <summary>
-/// Grants rewards inside a battle (purchases made during it) to the battle's currencies, never delayed. Soft, hard
-/// and stars also raise the battle's start amounts, so a purchase does not count as earned in the battle; energy is
-/// granted as it is; items grant nothing here. Stars changes are repeated on every hero currency, as in the meta game.
+/// Grants rewards inside a battle (purchases made during it) to the battle's currencies, never delayed. Soft, hard,
+/// stars and items (as "cards", which the meta game mirrors, so a pack's cards arrive as they would in the lobby)
+/// also raise the battle's start amounts, so a purchase does not count as earned in the battle nor is multiplied by
+/// its result; energy is granted as it is. Stars changes are repeated on every hero currency, as in the meta game.
 /// </summary>
 public sealed class CoreRewardsSystem(ContextManager context) : BaseSystem(context)
 {
@@ -28,7 +29,7 @@ public sealed class CoreRewardsSystem(ContextManager context) : BaseSystem(conte
         if (currencies is null) return;
         switch (data.RewardType)
         {
-            case RewardType.Soft or RewardType.Hard or RewardType.Stars:
+            case RewardType.Soft or RewardType.Hard or RewardType.Stars or RewardType.Items:
                 var code = data.RewardType.CurrencyCode()!;
                 currencies.ChangeCurrency(code, data.Amount, false);
                 if (coreModel is not null) coreModel.InitialCurrency[code] = coreModel.InitialCurrency.GetValueOrDefault(code) + data.Amount;

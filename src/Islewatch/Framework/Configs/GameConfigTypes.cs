@@ -136,6 +136,7 @@ public static class GameConfigTypes
         registry.Register<Meta.Progress.QuestConfig>();
         registry.Register<Meta.Progress.TutorialConfig>();
         registry.Register<Meta.Progress.OffersConfig>();
+        registry.Register<Meta.Market.MarketConfig>();
         registry.Register<Meta.Progress.WheelConfig>();
         registry.Register<Meta.Progress.DailyRewardConfig>();
         registry.Register<Meta.Energy.EnergyConfig>();

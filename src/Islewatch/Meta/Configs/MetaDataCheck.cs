@@ -1,6 +1,7 @@
 using Islewatch.Battle.Configs;
 using Islewatch.Framework.Configs;
 using Islewatch.Meta.Energy;
+using Islewatch.Meta.Market;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Rewards;
 
@@ -8,8 +9,9 @@ namespace Islewatch.Meta.Configs;
 
 /// <summary>
 /// The checks of the meta game's design data that span records: price lists the unlock prices index, the energy
-/// interval, the islands map's points, waves and links, and every reward pack id the meta game refers to. Each
-/// problem names the record's file and field. Run when the meta game loads and by the tests over the shipped data.
+/// interval, the islands map's points, waves and links, every reward pack id the meta game refers to, the market's
+/// products and free-item hours and the offers' prefixes. Each problem names the record's file and field. Run when
+/// the meta game loads and by the tests over the shipped data.
 /// </summary>
 public static class MetaDataCheck
 {
@@ -46,6 +48,8 @@ public static class MetaDataCheck
                 if (!packs.Add(rewards.Rewards[i].Id))
                     Add(problems, rewards, $"{nameof(RewardsConfig.Rewards)}[{i}].Id", $"pack '{rewards.Rewards[i].Id}' is defined twice");
         }
+        if (Single<MarketConfig>(records, problems, "the market") is { } market) CheckMarket(market, packs, problems);
+        if (Single<OffersConfig>(records, problems, "the offers") is { } offers) CheckOffers(offers, problems);
         foreach (var record in records.Values)
         {
             switch (record)
@@ -82,6 +86,47 @@ public static class MetaDataCheck
                             $"'{point.LinkedPoints[j]}' is no point of this island");
             }
         }
+    }
+
+    private static void CheckMarket(MarketConfig market, HashSet<RewardPackId> packs, List<string> problems)
+    {
+        var products = new List<(string Field, MarketProductData Product)> { (nameof(MarketConfig.SoloItem), market.SoloItem) };
+        for (var i = 0; i < market.Products.Count; i++) products.Add(($"{nameof(MarketConfig.Products)}[{i}]", market.Products[i]));
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (field, product) in products)
+        {
+            if (string.IsNullOrWhiteSpace(product.ProductId)) Add(problems, market, $"{field}.{nameof(MarketProductData.ProductId)}", "is empty");
+            else if (!ids.Add(product.ProductId)) Add(problems, market, $"{field}.{nameof(MarketProductData.ProductId)}", $"'{product.ProductId}' is sold twice");
+            if (!packs.Contains(product.Reward)) Add(problems, market, $"{field}.{nameof(MarketProductData.Reward)}", $"no pack defines the reward '{product.Reward}'");
+            if (product.SalePercent is < 0 or > 99) Add(problems, market, $"{field}.{nameof(MarketProductData.SalePercent)}", $"{product.SalePercent} is outside 0 to 99");
+        }
+        var hours = market.FreeItemResetHours;
+        if (hours.Count == 0) Add(problems, market, nameof(MarketConfig.FreeItemResetHours), "is empty: the free item would never come back");
+        for (var i = 0; i < hours.Count; i++)
+        {
+            if (hours[i] is < 0 or >= 24 || float.IsNaN(hours[i])) Add(problems, market, $"{nameof(MarketConfig.FreeItemResetHours)}[{i}]", $"{hours[i]} is no hour of the day (0 to under 24)");
+            else if (i > 0 && hours[i] <= hours[i - 1]) Add(problems, market, $"{nameof(MarketConfig.FreeItemResetHours)}[{i}]", "the hours must rise");
+        }
+    }
+
+    private static void CheckOffers(OffersConfig offers, List<string> problems)
+    {
+        var prefixes = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (field, offer, isDaily) in (ValueTuple<string, Offers.OfferConfig, bool>[])[
+            (nameof(OffersConfig.FirstOffer), offers.FirstOffer, false), (nameof(OffersConfig.SecondOffer), offers.SecondOffer, false),
+            (nameof(OffersConfig.StarsAndCardsOffer), offers.StarsAndCardsOffer, true), (nameof(OffersConfig.StarsAndHardOffer), offers.StarsAndHardOffer, true)])
+        {
+            var prefix = offer.ProductPrefix;
+            if (string.IsNullOrWhiteSpace(prefix)) Add(problems, offers, $"{field}.ProductPrefix", "is empty");
+            else if (!prefixes.Add(prefix)) Add(problems, offers, $"{field}.ProductPrefix", $"'{prefix}' names another offer too");
+            // a daily offer's products are the prefix, "_" and a tier: the text before the first "_" names the offer
+            if (isDaily && prefix.Contains('_', StringComparison.Ordinal)) Add(problems, offers, $"{field}.ProductPrefix", $"'{prefix}' holds a '_'");
+            if (!isDaily && offer.MinDurationHours <= 0) Add(problems, offers, $"{field}.MinDurationHours", "must be above 0");
+            if (offer.Rewards.Count == 0) Add(problems, offers, $"{field}.Rewards", "is empty: buying the offer would grant nothing");
+        }
+        if (offers.RandomOfferResetHour is < 0 or > 23) Add(problems, offers, nameof(OffersConfig.RandomOfferResetHour), $"{offers.RandomOfferResetHour} is no hour of the day");
+        if (offers.FirstOfferBattlesCount < 0) Add(problems, offers, nameof(OffersConfig.FirstOfferBattlesCount), "is below 0");
+        if (offers.SecondOfferBattlesCount < 0) Add(problems, offers, nameof(OffersConfig.SecondOfferBattlesCount), "is below 0");
     }
 
     private static T? Single<T>(IReadOnlyDictionary<string, Config> records, List<string> problems, string what) where T : Config

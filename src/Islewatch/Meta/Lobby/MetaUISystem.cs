@@ -8,6 +8,7 @@ using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Meta.Configs;
 using Islewatch.Meta.Energy;
+using Islewatch.Meta.Market;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Quests;
 using Islewatch.Meta.Session;

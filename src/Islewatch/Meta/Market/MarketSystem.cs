@@ -1,45 +1,103 @@
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Startup;
-using Islewatch.Framework.Systems;
+using Islewatch.Framework.Utils;
+using Islewatch.Meta.Progress;
+using Islewatch.Meta.Rewards;
+using Islewatch.Screens;
+using Islewatch.Services.Ads;
 using Islewatch.Services.Store;
+using R3;
 
 namespace Islewatch.Meta.Market;
 
 /// <summary>
-/// The meta market's hold on purchase results. While a battle runs the battle's market applies purchases, so the
-/// meta one lets go of the purchaser; one applier is attached at a time. What a purchase grants comes with the store.
+/// Turns delivered purchases into the player's progress in the meta game. A non-consumable is recorded once in the
+/// market story; every other product grants its rewards (<see cref="MarketProductRules"/>). Each purchase is also
+/// reported to analytics as real money, during battles too. While a battle runs the battle's market applies
+/// purchases instead (the hand-over lets go of this one and connects it again afterwards), so one applier is
+/// connected at a time. It also runs the free item: claimed through a rewarded advert (at once for an owner of
+/// "no_ads"), available again from the next reset hour of the UTC day.
 /// </summary>
-public sealed class MarketSystem(ContextManager context) : BaseSystem(context)
+public sealed class MarketSystem(ContextManager context) : BaseMarketSystem(context)
 {
-    private IPurchaser? purchaser;
+    private RewardsSystem rewards = null!;
+    private NoAdWindow? noAdWindow;
 
-    /// <summary>True while the meta market receives purchase results.</summary>
-    public bool IsConnectedToIAP { get; private set; }
-
-    /// <summary>Purchases received by the meta market in this run.</summary>
-    public int PurchasesHeard { get; private set; }
+    public NoAdWindow? NoAdWindow => noAdWindow;
 
     public override void Connect()
     {
-        purchaser = Injection.IAP;
-        ConnectToIAP();
+        rewards = GetSystem<RewardsSystem>();
+        var story = GetEntity<IMarketStory>() ?? throw new InvalidOperationException("The meta game has no market story");
+        // reported for every delivered purchase, during battles too: subscribed before this market's applier
+        if (Injection.IAP is { } store) store.OnBuySuccess += ReportRealMoney;
+        ConnectToStore(story);
     }
 
-    protected override void SelfDispose() => UnconnectFromIAP();
-
-    public void ConnectToIAP()
+    protected override void SelfDispose()
     {
-        if (IsConnectedToIAP || purchaser is null) return;
-        purchaser.OnBuySuccess += ApplyProduct;
-        IsConnectedToIAP = true;
+        base.SelfDispose();
+        if (purchaser is not null) purchaser.OnBuySuccess -= ReportRealMoney;
+        CloseNoAdWindow();
     }
 
-    public void UnconnectFromIAP()
+    private static void ReportRealMoney(SuccessBuyData data) =>
+        Injection.ANALYTIC?.RealMoneyPurchase(data.ProductID, data.OrderID, data.Price, data.CurrencyCode);
+
+    protected override void Grant(IReadOnlyList<RewardData> list) => rewards.ApplyReward(list, false);
+
+    /// <summary>
+    /// The free item's claim: nothing while it is not available; for an owner of "no_ads" it is granted at once, for
+    /// others through a rewarded advert (not ready: a load, the "ad_no_ready" report and the not-ready notice).
+    /// </summary>
+    public void TryClaimFreeItem()
     {
-        if (!IsConnectedToIAP || purchaser is null) return;
-        purchaser.OnBuySuccess -= ApplyProduct;
-        IsConnectedToIAP = false;
+        if (!marketStory.IsFreeItemAvailable) return;
+        if (marketStory.HasNoAds)
+        {
+            GrantFreeItem();
+            return;
+        }
+        var ads = Injection.ADS;
+        if (ads is null || !ads.GetAdReadyState(AdType.Rewarded).CurrentValue)
+        {
+            ads?.LoadAd(AdType.Rewarded, null, null);
+            Injection.ANALYTIC?.AdError(AdPlacement.MarketFreeItem, "ad no ready");
+            ShowAdError(null);
+            return;
+        }
+        Injection.ANALYTIC?.AdStart(AdPlacement.MarketFreeItem);
+        ads.ShowAd(AdType.Rewarded, ApplyFreeItem, null, ShowAdError);
     }
 
-    private void ApplyProduct(SuccessBuyData data) => PurchasesHeard++;
+    /// <summary>The advert paid: the free item is granted, once, and claimed until the next reset hour.</summary>
+    public void ApplyFreeItem()
+    {
+        Injection.ANALYTIC?.AdRewarded(AdPlacement.MarketFreeItem);
+        GrantFreeItem();
+    }
+
+    private void GrantFreeItem()
+    {
+        // a late second answer of an advert finds the item claimed already
+        if (!marketStory.IsFreeItemAvailable) return;
+        if (MarketConfig.INSTANCE is not { } config) return;
+        if (config.FreeItem is { } reward) rewards.ApplyReward(reward, false);
+        marketStory.NextFreeMarketItemResetTime.Value = config.GetNextResetTime(Injection.TIME.UtcNow()).Ticks;
+    }
+
+    /// <summary>The no-advert notice: its not-ready variant without a text, else the advert service's error text.</summary>
+    public void ShowAdError(string? errorText)
+    {
+        CloseNoAdWindow();
+        noAdWindow = Injection.WINDOW_MANAGER?.Show<NoAdWindow, NoAdWindowView, NoAdWindowViewData>(new NoAdWindowViewData(errorText ?? ""));
+        noAdWindow?.View.OnCloseButtonClick.Subscribe(this, static (_, s) => s.CloseNoAdWindow()).AddTo(noAdWindow.Subs);
+    }
+
+    public void CloseNoAdWindow()
+    {
+        if (noAdWindow is null) return;
+        Injection.WINDOW_MANAGER?.HideImmediatelly(noAdWindow);
+        noAdWindow = null;
+    }
 }

@@ -1,4 +1,6 @@
 using Islewatch.Engine.Logging;
+using Islewatch.Meta.Market;
+using Islewatch.Meta.Progress;
 
 namespace Islewatch.Services.Store;
 
@@ -53,8 +55,17 @@ public sealed class StoreCatalogue
     public static string TierProductId(string prefix, int tier) =>
         prefix + string.Format(System.Globalization.CultureInfo.InvariantCulture, TierSuffixFormat, tier);
 
-    /// <summary>The catalogue of the shipped design data.</summary>
-    public static StoreCatalogue FromDesignData() => Build(null, null, null);
+    /// <summary>The catalogue of the loaded design data: the offers' and the market's records, each when loaded.</summary>
+    public static StoreCatalogue FromDesignData()
+    {
+        var offers = OffersConfig.INSTANCE is { } o
+            ? new OfferPrefixes(o.FirstOffer.ProductPrefix, o.SecondOffer.ProductPrefix, o.StarsAndCardsOffer.ProductPrefix, o.StarsAndHardOffer.ProductPrefix)
+            : null;
+        var market = MarketConfig.INSTANCE;
+        var products = new List<string>();
+        foreach (var product in market?.Products ?? []) products.Add(product.ProductId);
+        return Build(offers, market?.SoloItem.ProductId, products);
+    }
 
     public static StoreCatalogue Build(OfferPrefixes? offers, string? soloItemId, IEnumerable<string>? marketProductIds)
     {

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
+using Islewatch.Ui.Art;
+using Islewatch.Ui.Widgets;
+
+namespace Islewatch.Screens;
+
+/// <summary>
+/// The market window's template, from our own shapes: under the title the running offer, the solo product beside
+/// the free item, a scrolling column of product tiles, and the three panels of the non-consumables (the more-soft
+/// panel's first placement shares the speed panel's slot), then the close button.
+/// </summary>
+public static class MarketWindowTemplates
+{
+    public static readonly Template Market = new("MarketWindow", BuildMarket);
+
+    public const float PanelWidth = 1020;
+    public const float PanelHeight = 1760;
+    public const float TileHeight = 150;
+
+    private static readonly Color OfferColor = new(120, 70, 170);
+    private static readonly Color TileColor = new(40, 52, 76);
+    private static readonly Color SaleColor = new(220, 60, 60);
+
+    public static readonly Template<MarketItemView> ItemTemplate = new("MarketItem", root =>
+    {
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(PanelWidth - 40, TileHeight);
+        BuildItem(root, compact: true);
+    });
+
+    private static void BuildMarket(SceneObject root)
+    {
+        var (body, panel) = BattleWindowTemplates.Modal<MarketWindow>(root, new Vector2(PanelWidth, PanelHeight), HudArt.Hard, "ui.market.title");
+        // opened outside any canvas (the lobby before its screen places it), it scales to the screen itself
+        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        var view = root.AddComponent<MarketWindowView>();
+        view.objectToToggle = body;
+        var p = panel.SceneObject;
+
+        view.offer = BuildOffer(Top(p, "Offer", -130, new Vector2(980, 330)).SceneObject);
+
+        var soloNode = Top(p, "Solo", -480, new Vector2(480, 300), x: -250).SceneObject;
+        HudArt.Fill(soloNode, TileColor);
+        view.soloMarketItem = BuildItem(soloNode, compact: false);
+        var freeNode = Top(p, "Free", -480, new Vector2(480, 300), x: 250).SceneObject;
+        view.freeMarketItem = BuildFree(freeNode);
+
+        view.items = BuildList(Top(p, "Products", -800, new Vector2(980, 520)).SceneObject);
+
+        view.noAdOffer = BuildSingle<NoAdOfferView>(Top(p, "NoAds", -1340, new Vector2(310, 250), x: -330).SceneObject,
+            "ui.market.no-ads", "ui.market.no-ads-desc", GameIcons.Close);
+        var speedSlot = Top(p, "SpeedSlot", -1340, new Vector2(310, 250)).SceneObject;
+        view.speedOffer = BuildSingle<SpeedOfferView>(HudArt.Stretch(speedSlot, "Speed").SceneObject,
+            "ui.market.speed", "ui.market.speed-desc", GameIcons.Speed);
+        view.moreSoftOffer_1 = BuildSingle<MoreSoftOfferView>(HudArt.Stretch(speedSlot, "MoreSoft1").SceneObject,
+            "ui.market.more-soft", "ui.market.more-soft-desc", "item_more_soft");
+        view.moreSoftOffer_2 = BuildSingle<MoreSoftOfferView>(Top(p, "MoreSoft2", -1340, new Vector2(310, 250), x: 330).SceneObject,
+            "ui.market.more-soft", "ui.market.more-soft-desc", "item_more_soft");
+
+        var close = HudArt.Button(p, "Close", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(360, 100), HudArt.ButtonFace, "");
+        HudArt.Text(close.SceneObject, "Caption", 46, HudArt.Ink).SetTextKey("ui.close");
+        view.closeButtons = [close];
+    }
+
+    // a rectangle hung from the panel's top edge by its own top
+    private static RectTransform Top(SceneObject parent, string name, float y, Vector2 size, float x = 0) =>
+        HudArt.Rect(parent, name, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(x, y), size, new Vector2(0.5f, 1));
+
+    private static Label Price(Button button, float fontSize = 40) => HudArt.Label(button.SceneObject.GetChild(0), "Price", fontSize, HudArt.Ink);
+
+    private static RewardView BuildReward(SceneObject parent, string name, Vector2 position, float iconSize, float fontSize)
+    {
+        var node = HudArt.Rect(parent, name, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(iconSize * 2.6f, iconSize));
+        var view = node.SceneObject.AddComponent<RewardView>();
+        var iconNode = HudArt.Rect(node.SceneObject, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(iconSize / 2, 0), new Vector2(iconSize, iconSize));
+        view.icon = iconNode.SceneObject.AddComponent<Image>();
+        view.icon.PreserveAspect = true;
+        view.icon.RaycastTarget = false;
+        var textNode = HudArt.Rect(node.SceneObject, "Amount", Vector2.Zero, Vector2.One, new Vector2(iconSize * 0.55f, 0), new Vector2(-iconSize * 1.1f, 0));
+        view.text = HudArt.Label(textNode.SceneObject, "Text", fontSize, HudArt.Ink, TextAlign.Left);
+        return view;
+    }
+
+    private static SaleView BuildSale(SceneObject parent, Vector2 anchor, Vector2 position)
+    {
+        var node = HudArt.Rect(parent, "Sale", anchor, anchor, position, new Vector2(130, 60));
+        HudArt.Fill(node.SceneObject, SaleColor);
+        var sale = node.SceneObject.AddComponent<SaleView>();
+        sale.text = HudArt.Label(node.SceneObject, "Text", 36, HudArt.Ink);
+        return sale;
+    }
+
+    /// <summary>A product tile: a row of the list (compact), or the solo product's square.</summary>
+    private static MarketItemView BuildItem(SceneObject root, bool compact)
+    {
+        if (compact) HudArt.Fill(root, TileColor);
+        var view = root.AddComponent<MarketItemView>();
+        if (compact)
+        {
+            var title = HudArt.Rect(root, "Title", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(360, 120));
+            view.title = HudArt.Text(title.SceneObject, "Label", 40, HudArt.Ink, TextAlign.Left);
+            view.reward = BuildReward(root, "Reward", new Vector2(40, 0), 80, 44);
+            view.salePercent = BuildSale(root, new Vector2(1, 1), new Vector2(-390, -32));
+            view.buyButton = HudArt.Button(root, "Buy", new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(280, 110), HudArt.Food, "");
+        }
+        else
+        {
+            var title = HudArt.Rect(root, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-20, 70));
+            view.title = HudArt.Text(title.SceneObject, "Label", 42, HudArt.ButtonFace);
+            view.reward = BuildReward(root, "Reward", new Vector2(0, 20), 100, 50);
+            view.salePercent = BuildSale(root, new Vector2(1, 1), new Vector2(-70, -100));
+            view.buyButton = HudArt.Button(root, "Buy", new Vector2(0.5f, 0), new Vector2(0, 65), new Vector2(300, 100), HudArt.Food, "");
+        }
+        view.priceText = Price(view.buyButton);
+        return view;
+    }
+
+    private static FreeMarketItemView BuildFree(SceneObject root)
+    {
+        HudArt.Fill(root, TileColor);
+        var view = root.AddComponent<FreeMarketItemView>();
+        var title = HudArt.Rect(root, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-20, 70));
+        HudArt.Text(title.SceneObject, "Label", 42, HudArt.ButtonFace).SetTextKey("ui.market.free-item");
+        view.reward = BuildReward(root, "Reward", new Vector2(0, 20), 100, 50);
+        view.buyButton = HudArt.Button(root, "Advert", new Vector2(0.5f, 0), new Vector2(0, 65), new Vector2(300, 100), HudArt.ButtonFace, "");
+        HudArt.Text(view.buyButton.SceneObject, "Caption", 38, HudArt.Ink).SetTextKey("ui.market.watch-advert");
+        view.freeButton = HudArt.Button(root, "Take", new Vector2(0.5f, 0), new Vector2(0, 65), new Vector2(300, 100), HudArt.Food, "");
+        HudArt.Text(view.freeButton.SceneObject, "Caption", 40, HudArt.Ink).SetTextKey("ui.market.take-free");
+        view.freeButton.SceneObject.SetActive(false);
+        return view;
+    }
+
+    private static OfferView BuildOffer(SceneObject root)
+    {
+        HudArt.Fill(root, OfferColor);
+        var view = root.AddComponent<OfferView>();
+        var empty = HudArt.Stretch(root, "Empty").SceneObject;
+        var emptyText = HudArt.Text(empty, "Label", 42, HudArt.Ink, TextAlign.Center, bold: false);
+        emptyText.GetComponent<Label>()!.WordWrap = true;
+        emptyText.SetTextKey("ui.market.offer-empty");
+        view.empty = empty;
+
+        var full = HudArt.Stretch(root, "Offer").SceneObject;
+        view.notEmpty = full;
+        var title = HudArt.Rect(full, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -45), new Vector2(-40, 80));
+        view.title = HudArt.Text(title.SceneObject, "Label", 50, HudArt.ButtonFace);
+        for (var i = 0; i < 3; i++)
+            view.rewards.Add(BuildReward(full, "Reward" + i, new Vector2(-310 + i * 230, 20), 80, 44));
+        var timerNode = HudArt.Rect(full, "Timer", new Vector2(0, 0), new Vector2(0, 0), new Vector2(250, 60), new Vector2(420, 70));
+        var timer = timerNode.SceneObject.AddComponent<TimerUI>();
+        timer.commonText = HudArt.Text(timerNode.SceneObject, "Label", 42, HudArt.Ink);
+        view.timerUI = timer;
+        view.saleView = BuildSale(full, new Vector2(1, 1), new Vector2(-80, -40));
+        view.buyButton = HudArt.Button(full, "Buy", new Vector2(1, 0), new Vector2(-180, 65), new Vector2(300, 100), HudArt.Food, "");
+        view.price = Price(view.buyButton);
+        return view;
+    }
+
+    private static MarketItemViewContainerClicker BuildList(SceneObject viewport)
+    {
+        HudArt.Fill(viewport, new Color(10, 14, 22, 120), raycast: true);
+        viewport.AddComponent<RectMask>();
+        var content = HudArt.Rect(viewport, "Content", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
+        var group = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.Spacing = 12;
+        group.Padding = new RectOffset(0, 0, 10, 10);
+        group.ChildControlWidth = group.ChildControlHeight = false;
+        group.ChildForceExpandWidth = group.ChildForceExpandHeight = false;
+        group.ChildAlignment = TextAlign.Top;
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport.RectTransform();
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+
+        var container = viewport.AddComponent<MarketItemViewContainer>();
+        container.prefab = ItemTemplate;
+        container.prefabRectSize = new Vector2(PanelWidth - 40, TileHeight);
+        container.UseControls(group, scroll);
+        var clicker = viewport.AddComponent<MarketItemViewContainerClicker>();
+        clicker.container = container;
+        return clicker;
+    }
+
+    private static T BuildSingle<T>(SceneObject root, string titleKey, string descKey, string iconId) where T : SingleProductOfferView, new()
+    {
+        HudArt.Fill(root, TileColor);
+        var view = root.AddComponent<T>();
+        var title = HudArt.Rect(root, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -30), new Vector2(-20, 50));
+        HudArt.Text(title.SceneObject, "Label", 36, HudArt.ButtonFace).SetTextKey(titleKey);
+        var icon = HudArt.Rect(root, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(55, 20), new Vector2(80, 80));
+        HudArt.AtlasIcon(icon.SceneObject, "Picture", iconId, 76, HudArt.ButtonDark, HudArt.LetterOf(titleKey));
+        var desc = HudArt.Rect(root, "Desc", Vector2.Zero, Vector2.One, new Vector2(50, 20), new Vector2(-120, -150));
+        var text = HudArt.Text(desc.SceneObject, "Label", 28, HudArt.Ink, TextAlign.Left, bold: false);
+        text.GetComponent<Label>()!.WordWrap = true;
+        text.SetTextKey(descKey);
+        view.buyButton = HudArt.Button(root, "Buy", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(260, 80), HudArt.Food, "");
+        view.price = Price(view.buyButton, 36);
+        return view;
+    }
+}
