@@ -54,7 +54,7 @@ public sealed class HandOverTests : IDisposable
         Assert.Equal(("island1_level1", 0L, false, 0L), ((string)args.Get("levelId")!, (long)args.Get("currentProgress")!, (bool)args.Get("hasWin")!, (long)args.Get("triesCount")!));
         Assert.Equal(CoreState.Gameplay, ModelOf(battle).State.Value);
         Assert.False(rig.Meta.GetSystem<MarketSystem>().IsConnectedToIAP); // the battle's market applies purchases now
-        Assert.False(rig.Purchaser.HasBuyListener);
+        Assert.True(battle.GetSystem<CoreMarketSystem>().IsConnectedToIAP);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ internal sealed class MetaRig : IDisposable
     private readonly YamlConfigService configs;
 
     public MetaRig(ISettingsStore? store = null, FakeTimeProvider? time = null, string? dataFolder = null, bool playsLevels = false,
-        Action? beforeInit = null)
+        Action? beforeInit = null, Func<GameLoop, Islewatch.Services.Store.IPurchaser>? purchaser = null)
     {
         Store = store ?? new MemorySettingsStore();
         Time = time ?? new FakeTimeProvider(Start);
@@ -58,7 +58,7 @@ internal sealed class MetaRig : IDisposable
         Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
         Injection.TIME = Time;
         Injection.ANALYTIC = new ServiceEventsAnalytics(Analytics);
-        Injection.IAP = Purchaser;
+        Injection.IAP = purchaser?.Invoke(Loop) ?? Purchaser;
         var hard = new PrefsGameProgressSaver(Injection.HardSavePrefix, Store);
         var superHard = new PrefsGameProgressSaver(Injection.SuperHardSavePrefix, Store);
         Injection.HARD_PROGRESS_SAVER = hard;
@@ -116,10 +116,10 @@ internal sealed class MetaRig : IDisposable
     }
 
     /// <summary>Ends this run and starts the next over the same store and clock, loaded.</summary>
-    public MetaRig Restart(bool playsLevels = false)
+    public MetaRig Restart(bool playsLevels = false, Func<GameLoop, Islewatch.Services.Store.IPurchaser>? purchaser = null)
     {
         Dispose();
-        return new MetaRig(Store, Time, playsLevels: playsLevels).Load();
+        return new MetaRig(Store, Time, playsLevels: playsLevels, purchaser: purchaser).Load();
     }
 
     public void Dispose()

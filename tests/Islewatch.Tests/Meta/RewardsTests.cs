@@ -114,7 +114,7 @@ public sealed class RewardsTests : IDisposable
     }
 }
 
-/// <summary>Rewards granted inside a battle: never delayed, raising the start amounts, items granting nothing.</summary>
+/// <summary>Rewards granted inside a battle: never delayed, raising the start amounts, items arriving as cards.</summary>
 public sealed class CoreRewardsTests : IDisposable
 {
     private readonly BattleRig rig = new();
@@ -122,7 +122,7 @@ public sealed class CoreRewardsTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     [Fact]
-    public void A_pack_bought_in_battle_raises_the_currency_and_its_start_amount_and_items_grant_nothing()
+    public void A_pack_bought_in_battle_raises_the_currency_and_its_start_amount_and_its_items_arrive_as_cards()
     {
         var battle = rig.Boot();
         var model = battle.GetEntity<ICoreModel>()!.ICoreModel;
@@ -135,7 +135,9 @@ public sealed class CoreRewardsTests : IDisposable
 
         Assert.Equal(soft + 100, currencies.GetCurrency("soft"));
         Assert.Equal(soft + 100, model.InitialCurrency["soft"]);
-        Assert.Equal(cards, currencies.GetCurrency("cards"));
+        // a pack's cards arrive as the meta game would grant them, and do not count as earned in the battle
+        Assert.Equal(cards + 5, currencies.GetCurrency("cards"));
+        Assert.Equal(cards + 5, model.InitialCurrency["cards"]);
         Assert.Equal(2, currencies.GetCurrency("energy"));
         Assert.False(model.InitialCurrency.ContainsKey("energy"));
         Assert.Equal(0, currencies.GetDelayedCurrency("soft"));

@@ -32,17 +32,23 @@ internal sealed class StoreRig
 {
     public static readonly OfferPrefixes Offers = new("offer_first", "offer_second", "offercards", "offerhard");
 
-    public StoreRig(GameLoop loop, StoreCatalogue? catalogue = null, ISettingsStore? receipts = null)
+    /// <param name="loop">The test's loop.</param>
+    /// <param name="catalogue">Built when the store starts; a small catalogue of test ids by default.</param>
+    /// <param name="receipts">Where the store keeps its receipts; a fresh memory store by default.</param>
+    public StoreRig(GameLoop loop, Func<StoreCatalogue>? catalogue = null, ISettingsStore? receipts = null)
     {
         Loop = loop;
-        Catalogue = catalogue ?? StoreCatalogue.Build(Offers, "solo_pack", ["hard_pack_1", "soft_pack_1"]);
+        var source = catalogue ?? (() => StoreCatalogue.Build(Offers, "solo_pack", ["hard_pack_1", "soft_pack_1"]));
         Frames = new NextFrameQueue(loop);
-        Store = new LocalStore(Frames, () => Catalogue, Confirmation, receipts ?? new MemorySettingsStore());
-        Purchaser = new Purchaser(Store, () => Catalogue);
+        Store = new LocalStore(Frames, () => Catalogue = source(), Confirmation, receipts ?? new MemorySettingsStore());
+        Purchaser = new Purchaser(Store, () => Catalogue = source());
+        Catalogue = StoreCatalogue.Build(null, null, null);
     }
 
     public GameLoop Loop { get; }
-    public StoreCatalogue Catalogue { get; }
+
+    /// <summary>The catalogue as the store last built it.</summary>
+    public StoreCatalogue Catalogue { get; private set; }
     public NextFrameQueue Frames { get; }
     public ScriptedConfirmation Confirmation { get; } = new();
     public LocalStore Store { get; }

@@ -9,6 +9,7 @@ using Islewatch.Framework.Systems;
 using Islewatch.Meta.Configs;
 using Islewatch.Meta.Energy;
 using Islewatch.Meta.Market;
+using Islewatch.Meta.Offers;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Quests;
 using Islewatch.Meta.Session;
@@ -230,6 +231,8 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
     public List<ISequenceElement> LobbyEnterElements()
     {
         var elements = new List<ISequenceElement>(3);
+        if (GetEntity<IOffersModel>() is { } offers && GetSystem<OffersSystem>() is { } offersSystem)
+            elements.Add(new OfferSequenceElement(offers, offersSystem) { WindowRoot = MetaBeh?.UnsafeAreaCanvas });
         // the meta tutorial takes its place once it is a step of its own
         if ((object)GetSystem<MetaTutorialSystem>() is ISequenceElement tutorial) elements.Add(tutorial);
         return elements;

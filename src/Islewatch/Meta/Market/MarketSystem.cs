@@ -73,15 +73,15 @@ public sealed class MarketSystem(ContextManager context) : BaseMarketSystem(cont
     /// <summary>The advert paid: the free item is granted, once, and claimed until the next reset hour.</summary>
     public void ApplyFreeItem()
     {
+        // a late second answer of an advert finds the item claimed already
+        if (!marketStory.IsFreeItemAvailable) return;
         Injection.ANALYTIC?.AdRewarded(AdPlacement.MarketFreeItem);
         GrantFreeItem();
     }
 
     private void GrantFreeItem()
     {
-        // a late second answer of an advert finds the item claimed already
-        if (!marketStory.IsFreeItemAvailable) return;
-        if (MarketConfig.INSTANCE is not { } config) return;
+        if (!marketStory.IsFreeItemAvailable || MarketConfig.INSTANCE is not { } config) return;
         if (config.FreeItem is { } reward) rewards.ApplyReward(reward, false);
         marketStory.NextFreeMarketItemResetTime.Value = config.GetNextResetTime(Injection.TIME.UtcNow()).Ticks;
     }
@@ -90,7 +90,8 @@ public sealed class MarketSystem(ContextManager context) : BaseMarketSystem(cont
     public void ShowAdError(string? errorText)
     {
         CloseNoAdWindow();
-        noAdWindow = Injection.WINDOW_MANAGER?.Show<NoAdWindow, NoAdWindowView, NoAdWindowViewData>(new NoAdWindowViewData(errorText ?? ""));
+        noAdWindow = Injection.WINDOW_MANAGER?.Show<NoAdWindow, NoAdWindowView, NoAdWindowViewData>(new NoAdWindowViewData(errorText ?? ""),
+            null, Injection.GAME_TABLE?.metaBeh?.UnsafeAreaCanvas, null, true);
         noAdWindow?.View.OnCloseButtonClick.Subscribe(this, static (_, s) => s.CloseNoAdWindow()).AddTo(noAdWindow.Subs);
     }
 

@@ -15,6 +15,7 @@ namespace Islewatch.Screens;
 public static class MarketWindowTemplates
 {
     public static readonly Template Market = new("MarketWindow", BuildMarket);
+    public static readonly Template Offer = new("OfferWindow", BuildOfferWindow);
 
     public const float PanelWidth = 1020;
     public const float PanelHeight = 1760;
@@ -60,6 +61,18 @@ public static class MarketWindowTemplates
             "ui.market.more-soft", "ui.market.more-soft-desc", "item_more_soft");
 
         var close = HudArt.Button(p, "Close", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(360, 100), HudArt.ButtonFace, "");
+        HudArt.Text(close.SceneObject, "Caption", 46, HudArt.Ink).SetTextKey("ui.close");
+        view.closeButtons = [close];
+    }
+
+    private static void BuildOfferWindow(SceneObject root)
+    {
+        var (body, panel) = BattleWindowTemplates.Modal<OfferWindow>(root, new Vector2(PanelWidth, 640), OfferColor, "ui.offer.title");
+        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        var view = root.AddComponent<OfferWindowView>();
+        view.objectToToggle = body;
+        view.offerView = BuildOffer(Top(panel.SceneObject, "Offer", -130, new Vector2(980, 330)).SceneObject);
+        var close = HudArt.Button(panel.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(360, 100), HudArt.ButtonDark, "");
         HudArt.Text(close.SceneObject, "Caption", 46, HudArt.Ink).SetTextKey("ui.close");
         view.closeButtons = [close];
     }

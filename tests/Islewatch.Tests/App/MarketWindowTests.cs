@@ -1,0 +1,163 @@
+using Islewatch.Battle;
+using Islewatch.Battle.Core;
+using Islewatch.Engine.Audio;
+using Islewatch.Engine.Hosting;
+using Islewatch.Engine.Input;
+using Islewatch.Engine.Rendering;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
+using Islewatch.Framework.Startup;
+using Islewatch.Meta.Lobby;
+using Islewatch.Meta.Market;
+using Islewatch.Meta.Offers;
+using Islewatch.Meta.Progress;
+using Islewatch.Screens;
+using Islewatch.Services.Ads;
+using Islewatch.Services.Store;
+
+namespace Islewatch.Tests.App;
+
+/// <summary>
+/// The window build headless: the market window opened from the battle's top bar and from the meta game, its
+/// panels and prices, purchases confirmed on the local store's sheet, and the free item claimed through an advert.
+/// </summary>
+public sealed class MarketWindowTests : IDisposable
+{
+    private readonly FakeInput input = new();
+    private DesktopBoot boot = null!;
+
+    public void Dispose() => boot?.Dispose();
+
+    private void Boot(Action? beforeScenes = null) => boot = new DesktopBoot(() =>
+    {
+        EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size));
+        beforeScenes?.Invoke();
+    });
+
+    private void Frame(double seconds = 1.0 / 60)
+    {
+        input.Update();
+        boot.Loop.Tick(seconds);
+    }
+
+    private void Run(double seconds, double step = 1.0 / 20)
+    {
+        for (var i = 0; i < (int)Math.Round(seconds / step); i++) Frame(step);
+    }
+
+    private void Click(SceneObject target)
+    {
+        Frame();
+        Assert.True(target.ActiveInHierarchy, $"{target.Name} is not shown");
+        var centre = target.RectTransform().ScreenRect.Center;
+        input.MoveTo(centre.X, centre.Y).Down();
+        Frame();
+        input.Up();
+        Frame();
+    }
+
+    /// <summary>Buys through a button: the store's sheet is confirmed, and the purchase arrives on the next frame.</summary>
+    private void BuyWith(Button button)
+    {
+        Click(button.SceneObject);
+        var sheet = boot.Scenes.FindFirst<TestPurchaseWindow>() ?? throw new Xunit.Sdk.XunitException("no test purchase sheet");
+        Click(sheet.confirmButton!.SceneObject);
+        Frame();
+    }
+
+    private CoreContext StartBattle()
+    {
+        Boot();
+        Run(3.5);
+        var battle = boot.Battle!;
+        Assert.Equal(CoreState.Gameplay, battle.GetEntity<ICoreModel>()!.ICoreModel.State.Value);
+        Assert.True(Injection.IAP!.IsInitialized.CurrentValue);
+        return battle;
+    }
+
+    private static bool Shown(Component view) => view.SceneObject.ActiveInHierarchy;
+
+    [Fact]
+    public void The_battles_shop_button_opens_the_market_paused_with_its_products_and_every_panel_follows_purchases()
+    {
+        var battle = StartBattle();
+        var model = battle.GetEntity<ICoreModel>()!.ICoreModel;
+        var hud = battle.GetSystem<CoreUISystem>().Hud!;
+        var market = battle.GetSystem<CoreMarketWindowSystem>();
+
+        Click(hud.topPanel.marketButton.SceneObject);
+        var view = market.Window!.View;
+        Assert.True(model.IsPaused.CurrentValue);
+        Assert.Equal(CoreMarketWindowSystem.CoreWindowOrder, market.Window.Order);
+
+        // the tiles in the record's order with their test prices and sale badges, the solo product, no free item
+        var tiles = view.items.Container.GetItems();
+        Assert.Equal(MarketConfig.INSTANCE!.Products.Select(p => p.ProductId), tiles.Select(t => t.Key));
+        Assert.All(tiles, t => Assert.Equal("8test $", t.View.priceText!.Text));
+        Assert.Equal(MarketConfig.INSTANCE.Products.Select(p => p.SalePercent > 0 ? $"-{p.SalePercent}%" : ""),
+            tiles.Select(t => Shown(t.View.salePercent!) ? t.View.salePercent!.text!.Text : ""));
+        Assert.Equal("7test $", view.soloMarketItem.priceText!.Text);
+        Assert.False(Shown(view.freeMarketItem));
+        Assert.True(view.offer.IsEmpty);
+        Assert.Equal([true, true, false, true], new[] { Shown(view.noAdOffer), Shown(view.speedOffer), Shown(view.moreSoftOffer_1), Shown(view.moreSoftOffer_2) });
+        Assert.Equal(("1test $", "2test $", "9test $"), (view.noAdOffer.price!.Text, view.speedOffer.price!.Text, view.moreSoftOffer_2.price!.Text));
+
+        // a product bought in the battle pays the battle's gems; a bought non-consumable's panel goes at once
+        var hard = battle.GetEntity<ICurrenciesModel>()!.GetCurrency("hard");
+        BuyWith(tiles[0].View.buyButton);
+        Assert.Equal(hard + 50, battle.GetEntity<ICurrenciesModel>()!.GetCurrency("hard"));
+        BuyWith(view.noAdOffer.buyButton);
+        Assert.False(Shown(view.noAdOffer));
+        BuyWith(view.speedOffer.buyButton);
+        Assert.Equal([false, false, true, false], new[] { Shown(view.noAdOffer), Shown(view.speedOffer), Shown(view.moreSoftOffer_1), Shown(view.moreSoftOffer_2) });
+        Assert.Equal([ProductIds.NO_ADS, ProductIds.SPEEDUP], model.NonConsumables);
+
+        // the meta game's offer shows in the battle's window, and its end empties the panel at once
+        var offers = boot.Meta!.GetEntity<IOffersModel>()!;
+        offers.CurrentOfferEndTime.Value = Injection.TIME.GetLocalNow().DateTime.AddHours(2);
+        offers.CurrentOfferPrefix.Value = OffersConfig.INSTANCE!.SecondOffer.ProductPrefix;
+        Assert.False(view.offer.IsEmpty);
+        Assert.Equal(("second_offer", "4test $"), (view.offer.ProductId, view.offer.price!.Text));
+        boot.Meta.GetSystem<OffersSystem>().EndCurrentOffer();
+        Assert.True(view.offer.IsEmpty);
+
+        Click(view.closeButtons[0]!.SceneObject);
+        Assert.False(market.IsWindowOpened);
+        Assert.False(model.IsPaused.CurrentValue);
+        Assert.Empty(boot.Recorded.Errors);
+    }
+
+    [Fact]
+    public void The_lobbys_market_button_opens_the_market_whose_free_item_an_advert_pays_and_then_hides()
+    {
+        // a player past the first battle's soft sees the lobby after loading
+        Boot(() => DesktopBoot.StoreCurrencies(("soft", 5000), ("energy", 100)));
+        var lobby = boot;
+        for (var i = 0; i < 600 && lobby.Meta?.GetSystem<MetaUISystem>().IsShown != true; i++) Frame();
+        var ui = lobby.Meta!.GetSystem<MetaUISystem>();
+        Assert.True(ui.IsShown);
+        Run(0.5);
+        var market = lobby.Meta.GetSystem<MetaMarketWindowSystem>();
+
+        Click(ui.MetaWindow!.View.TopPanel.MarketButton.SceneObject);
+        var view = market.Window?.View ?? throw new Xunit.Sdk.XunitException("the market button opened no market");
+        Assert.Equal(20, market.Window.Order);
+        Assert.True(Shown(view.freeMarketItem) && Shown(view.freeMarketItem.buyButton));
+        Assert.False(Shown(view.freeMarketItem.freeButton));
+        var currencies = lobby.Meta.GetEntity<ICurrenciesModel>()!;
+        var soft = currencies.GetCurrency("soft");
+
+        Click(view.freeMarketItem.buyButton.SceneObject);
+        var advert = lobby.Scenes.FindFirst<AdvertPlaceholder>() ?? throw new Xunit.Sdk.XunitException("no advert after the free item's button");
+        Run(LocalAdvertSdk.DefaultRewardSeconds + 0.2);
+        Click(advert.closeButton!.SceneObject);
+        Frame();
+
+        Assert.Equal(soft + MarketConfig.INSTANCE!.FreeItem!.Amount, currencies.GetCurrency("soft"));
+        Assert.False(Shown(view.freeMarketItem));
+        // the top bar stays above the market: its button closes it again
+        Click(ui.MetaWindow.View.TopPanel.MarketButton.SceneObject);
+        Assert.False(market.IsWindowOpened);
+        Assert.Empty(lobby.Recorded.Errors);
+    }
+}
