@@ -115,7 +115,8 @@ public static class TutorialViewTemplates
         screen.button = body.SceneObject.AddComponent<Button>();
         screen.button.TargetGraphic = catcher;
         screen.button.UseColorTint = false;
-        var caption = HudArt.Rect(body.SceneObject, "Caption", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(700, 70));
+        // just above the dialog bubble where the battle steps place it, clear of the hiring panel and the home
+        var caption = HudArt.Rect(body.SceneObject, "Caption", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 940), new Vector2(700, 70));
         HudArt.Fill(caption.SceneObject, new Color(16, 20, 30, 200));
         HudArt.Text(caption.SceneObject, "Text", 38, HudArt.Ink).SetTextKey("tutorial.tap-to-continue");
         body.SceneObject.SetActive(false);
