@@ -376,9 +376,7 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
             Injection.AUDIO?.PlayNamedSound(sounds[TabClickSoundIndex]);
     }
 
-    private void TriggerMapOpen()
-    {
-    }
+    private void TriggerMapOpen() => GetSystem<MetaTutorialSystem>().TriggerMapOpen();
 
     private void BindBadge(RxBadgeUI? widget, string key)
     {
