@@ -10,12 +10,14 @@ namespace Islewatch.App;
 /// home falls, and the boss it calls once that is out); <c>--expect-result</c> fails the run unless, at the end,
 /// the first battle's result window is still open and no other battle has started; <c>--verbose</c> shows every log
 /// line on the console, not only warnings and errors; <c>--expect-tutorial</c> fails the run unless the tutorial's
-/// finger points at the first hiring slot at the end, with its dialog (a new player's first battle).
+/// finger points at the first hiring slot at the end, with its dialog (a new player's first battle);
+/// <c>--developer</c> turns on the developer keys (currencies, ad pass, resets and speed in the lobby, the enemy home
+/// falling in battle), which are off without it.
 /// </summary>
 public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 {
     public const string Usage =
-        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result] [--expect-tutorial] [--verbose]";
+        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result] [--expect-tutorial] [--verbose] [--developer]";
 
     /// <summary>Scripted hires: the slot index and the game time of the tap.</summary>
     public IReadOnlyList<(int Slot, double At)> Hires { get; init; } = NoHires;
@@ -33,6 +35,9 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 
     public bool ExpectTutorial { get; init; }
 
+    /// <summary>The developer keys act; without the switch they do nothing.</summary>
+    public bool Developer { get; init; }
+
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null;
@@ -42,6 +47,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
         double? winAt = null;
         var expectResult = false;
         var verbose = false;
+        var developer = false;
         var expectTutorial = false;
         for (var i = 0; i < args.Count; i++)
         {
@@ -76,6 +82,9 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
                 case "--verbose":
                     verbose = true;
                     break;
+                case "--developer":
+                    developer = true;
+                    break;
                 case "--expect-tutorial":
                     expectTutorial = true;
                     break;
@@ -93,6 +102,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
             WinAt = winAt,
             ExpectResult = expectResult,
             Verbose = verbose,
+            Developer = developer,
             ExpectTutorial = expectTutorial,
         };
     }

@@ -35,6 +35,7 @@ internal static class GameApp
             Log.Warning($"Progress is not being saved: {savingProblem}");
         }
         PrefsStore.Use(store);
+        if (appOptions.Developer) DeveloperKeys.TurnOn();
 
         var options = new WindowOptions
         {

@@ -10,6 +10,9 @@ public enum Key
 
     /// <summary>The key that types "]".</summary>
     RightBracket,
+
+    /// <summary>The key that types "[".</summary>
+    LeftBracket,
 }
 
 /// <summary>The set of keys pressed in one frame, as bits; copying it allocates nothing.</summary>

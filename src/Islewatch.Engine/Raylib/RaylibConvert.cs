@@ -25,6 +25,7 @@ internal static class RaylibConvert
         Key.Left => KeyboardKey.Left,
         Key.Right => KeyboardKey.Right,
         Key.RightBracket => KeyboardKey.RightBracket,
+        Key.LeftBracket => KeyboardKey.LeftBracket,
         _ => KeyboardKey.Null,
     };
 }

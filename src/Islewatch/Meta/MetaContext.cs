@@ -10,6 +10,7 @@ using Islewatch.Framework.Configs;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
 using Islewatch.Framework.Startup;
+using Islewatch.Meta.Cheats;
 using Islewatch.Meta.Configs;
 using Islewatch.Meta.DailyReward;
 using Islewatch.Meta.Energy;

@@ -32,6 +32,7 @@ public readonly record struct InputBinding(string Path, string Interactions = ""
             return control.ToLowerInvariant() switch
             {
                 "rightbracket" => Key.RightBracket,
+                "leftbracket" => Key.LeftBracket,
                 "space" => Key.Space,
                 "escape" => Key.Escape,
                 "enter" => Key.Enter,
@@ -43,6 +44,7 @@ public readonly record struct InputBinding(string Path, string Interactions = ""
     private static Key OfCharacter(char c) => c switch
     {
         ']' => Key.RightBracket,
+        '[' => Key.LeftBracket,
         ' ' => Key.Space,
         >= 'a' and <= 'z' => Key.A + (c - 'a'),
         >= 'A' and <= 'Z' => Key.A + (c - 'A'),

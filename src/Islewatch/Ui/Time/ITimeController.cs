@@ -8,4 +8,13 @@ public interface ITimeController
 
     /// <summary>Withdraws every request: the game runs at normal speed.</summary>
     void RestoreTimeScale();
+
+    /// <summary>The engine's time scale as it stands now.</summary>
+    float TimeScale { get; }
+
+    /// <summary>
+    /// Sets the engine's time scale outright, past the standing requests (the developer's speed key); the next
+    /// request or restore sets it from the requests again.
+    /// </summary>
+    void SetEngineTimeScale(float scale);
 }

@@ -45,6 +45,10 @@ public sealed class TimeController : ITimeController
         loop.TimeScale = any ? smallest : 1f;
     }
 
+    public float TimeScale => loop.TimeScale;
+
+    public void SetEngineTimeScale(float scale) => loop.TimeScale = scale;
+
     public void RestoreTimeScale()
     {
         modifiers.Clear();
