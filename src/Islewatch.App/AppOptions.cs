@@ -12,12 +12,19 @@ namespace Islewatch.App;
 /// line on the console, not only warnings and errors; <c>--expect-tutorial</c> fails the run unless the tutorial's
 /// finger points at the first hiring slot at the end, with its dialog (a new player's first battle);
 /// <c>--developer</c> turns on the developer keys (currencies, ad pass, resets and speed in the lobby, the enemy home
-/// falling in battle), which are off without it.
+/// falling in battle), which are off without it;
+/// <c>--take-result SECONDS</c> taps the take button of the first battle's result at that game time;
+/// <c>--tap-tab TAB@SECONDS</c> taps a tab of the lobby (play, talents, pass, quests, wheel or craft) at that game
+/// time (repeatable); <c>--expect-lobby</c> fails the run unless the lobby is on show at the end: its top panel,
+/// its six tabs and the selected tab's window (on PLAY, the islands map with its levels).
 /// </summary>
 public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 {
     public const string Usage =
-        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result] [--expect-tutorial] [--verbose] [--developer]";
+        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result] [--expect-tutorial] [--take-result SECONDS] [--tap-tab TAB@SECONDS]... [--expect-lobby] [--verbose] [--developer]";
+
+    /// <summary>The lobby's tabs by their names on the command line, in tab order.</summary>
+    public static readonly IReadOnlyList<string> TabNames = ["play", "talents", "pass", "quests", "wheel", "craft"];
 
     /// <summary>Scripted hires: the slot index and the game time of the tap.</summary>
     public IReadOnlyList<(int Slot, double At)> Hires { get; init; } = NoHires;
@@ -38,6 +45,16 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
     /// <summary>The developer keys act; without the switch they do nothing.</summary>
     public bool Developer { get; init; }
 
+    /// <summary>The game time at which the first battle's result is taken; none when not asked for.</summary>
+    public double? TakeResultAt { get; init; }
+
+    /// <summary>Scripted taps on the lobby's tabs: the tab's index in <see cref="TabNames"/> and the game time.</summary>
+    public IReadOnlyList<(int Tab, double At)> TabTaps { get; init; } = NoTabTaps;
+
+    private static readonly (int Tab, double At)[] NoTabTaps = [];
+
+    public bool ExpectLobby { get; init; }
+
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null;
@@ -49,6 +66,9 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
         var verbose = false;
         var developer = false;
         var expectTutorial = false;
+        double? takeResultAt = null;
+        var tabTaps = new List<(int Tab, double At)>();
+        var expectLobby = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -88,13 +108,23 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
                 case "--expect-tutorial":
                     expectTutorial = true;
                     break;
+                case "--take-result":
+                    takeResultAt = Seconds("--take-result", Value(args, ref i));
+                    break;
+                case "--tap-tab":
+                    tabTaps.Add(ParseTabTap(Value(args, ref i)));
+                    break;
+                case "--expect-lobby":
+                    expectLobby = true;
+                    break;
                 default:
                     throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
         if (screenshot is not null && frames is null) frames = 1;
-        if ((hires.Count > 0 || expectBattle || winAt is not null || expectResult || expectTutorial) && frames is null)
-            throw new ArgumentException("--hire, --expect-battle, --win, --expect-result and --expect-tutorial belong to a smoke run: give --frames too");
+        if ((hires.Count > 0 || expectBattle || winAt is not null || expectResult || expectTutorial || takeResultAt is not null
+             || tabTaps.Count > 0 || expectLobby) && frames is null)
+            throw new ArgumentException("--hire, --expect-battle, --win, --expect-result, --expect-tutorial, --take-result, --tap-tab and --expect-lobby belong to a smoke run: give --frames too");
         return new AppOptions(frames, screenshot)
         {
             Hires = hires.Count == 0 ? NoHires : hires,
@@ -104,6 +134,9 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
             Verbose = verbose,
             Developer = developer,
             ExpectTutorial = expectTutorial,
+            TakeResultAt = takeResultAt,
+            TabTaps = tabTaps.Count == 0 ? NoTabTaps : tabTaps,
+            ExpectLobby = expectLobby,
         };
     }
 
@@ -117,6 +150,22 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
             return (slot, seconds);
         }
         throw new ArgumentException($"--hire takes SLOT@SECONDS (for example 0@2.5), not '{text}'");
+    }
+
+    private static double Seconds(string option, string text) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds)
+            ? seconds
+            : throw new ArgumentException($"{option} needs the game time in seconds (for example 9 or 2.5), not '{text}'");
+
+    private static (int Tab, double At) ParseTabTap(string text)
+    {
+        var at = text.IndexOf('@');
+        var tab = -1;
+        for (var t = 0; at > 0 && t < TabNames.Count; t++)
+            if (string.Equals(TabNames[t], text[..at], StringComparison.OrdinalIgnoreCase)) tab = t;
+        if (tab >= 0 && double.TryParse(text.AsSpan(at + 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds))
+            return (tab, seconds);
+        throw new ArgumentException($"--tap-tab takes TAB@SECONDS with TAB one of {string.Join(", ", TabNames)} (for example play@12), not '{text}'");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

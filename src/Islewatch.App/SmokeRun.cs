@@ -10,14 +10,18 @@ using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Timing;
 using Islewatch.Engine.UI;
 using Islewatch.Framework.Contexts;
+using Islewatch.Meta.Lobby;
 using Islewatch.Screens;
+using Islewatch.Screens.Lobby;
+using Islewatch.Screens.Map;
 
 namespace Islewatch.App;
 
 /// <summary>
-/// What an unattended smoke run adds to the window build: taps on the hiring slots at set game times, a win of the
-/// battle on the field at a set game time, and at the end a check that a battle is really on screen (heroes,
-/// enemies, health bars, the battle screen) or that the first battle's result is still waiting for the player.
+/// What an unattended smoke run adds to the window build: taps on the hiring slots, the first result's take button
+/// and the lobby's tabs at set game times, a win of the battle on the field at a set game time, and at the end a
+/// check that a battle is really on screen (heroes, enemies, health bars, the battle screen), that the first
+/// battle's result is still waiting for the player, or that the lobby is on show.
 /// </summary>
 internal sealed class SmokeRun
 {
@@ -45,6 +49,10 @@ internal sealed class SmokeRun
         {
             Input.Add(new ScriptedInput.Tap(at, () => SlotCentre(slot), $"hiring slot {slot} at {at:0.##} s"));
         }
+        if (options.TakeResultAt is { } take)
+            Input.Add(new ScriptedInput.Tap(take, ResultButtonCentre, $"the first battle's take button at {take:0.##} s"));
+        foreach (var (tab, at) in options.TabTaps)
+            Input.Add(new ScriptedInput.Tap(at, () => TabCentre((MetaBottomWindows)tab), $"the {AppOptions.TabNames[tab]} tab at {at:0.##} s"));
     }
 
     public const int RandomSeed = 20261230;
@@ -98,6 +106,29 @@ internal sealed class SmokeRun
         return centre;
     }
 
+    private static Vector2? Centre(SceneObject? target, string what)
+    {
+        if (target is not { ActiveInHierarchy: true }) return null;
+        var rect = target.RectTransform().ScreenRect;
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        Log.Info($"Smoke run: tapping {what} at ({centre.X:0}, {centre.Y:0})");
+        return centre;
+    }
+
+    private Vector2? ResultButtonCentre()
+    {
+        var finish = firstBattle is { IsDisposed: false } ? firstBattle.GetSystem<FinishSystem>() : null;
+        var view = (FinishWindowView?)finish?.VictoryWindow?.View ?? finish?.DefeatWindow?.View;
+        return Centre(view?.rewardBtn.SceneObject, "the result's take button");
+    }
+
+    private Vector2? TabCentre(MetaBottomWindows tab)
+    {
+        var panel = scenes.FindFirst<MetaBottomPanel>();
+        if (panel is not { IsActiveAndEnabled: true } || !panel.Container.Items.HasKey(tab)) return null;
+        return Centre(panel.Container.GetItem(tab).SceneObject, $"the {tab} tab");
+    }
+
     /// <summary>Logs what the last frame showed; false when a battle check was asked for and failed.</summary>
     public bool Report()
     {
@@ -105,6 +136,7 @@ internal sealed class SmokeRun
         if (options.ExpectResult && !ResultStillWaits()) return false;
         var ok = Input.Missed.Count == 0;
         if (options.ExpectTutorial) ok &= TutorialShown();
+        if (options.ExpectLobby) ok &= LobbyShown();
         if (!options.ExpectBattle) return ok;
 
         var battle = ContextManager.ALL_CONTEXTS.OfType<CoreContext>().LastOrDefault();
@@ -135,6 +167,35 @@ internal sealed class SmokeRun
         if (!pointing || !dialog) Log.Error("Smoke run: the tutorial's finger and dialog are not on screen as expected");
         return pointing && dialog;
     }
+
+    /// <summary>
+    /// Whether the lobby is on show: its frame, the top panel with the hard counter and the soft or energy one,
+    /// the six tabs inside the screen, and the selected tab's window; on PLAY, the islands map with its levels.
+    /// </summary>
+    private bool LobbyShown()
+    {
+        var frame = scenes.FindFirst<MetaWindowView>();
+        var shown = frame is { IsActiveAndEnabled: true } && frame.objectToToggle is { ActiveInHierarchy: true };
+        var top = shown && frame!.TopPanel.SceneObject.ActiveInHierarchy && frame.TopPanel.Hard.SceneObject.ActiveInHierarchy
+                  && (frame.TopPanel.Soft.SceneObject.ActiveInHierarchy || frame.TopPanel.Energy?.SceneObject.ActiveInHierarchy == true);
+        var screen = new Islewatch.Engine.Rendering.Rect(0, 0, UiScreen.Size.X, UiScreen.Size.Y);
+        var tabs = shown ? frame!.BottomPanel.buttons.Count(b => b.SceneObject.ActiveInHierarchy && Inside(b.SceneObject.RectTransform().ScreenRect, screen)) : 0;
+        var selected = shown ? frame!.BottomPanel.LastSelectedItem?.WindowType : null;
+        var ui = scenes.FindFirst<Islewatch.Framework.Startup.EntryPoint>()?.Meta?.GetSystem<MetaUISystem>();
+        var page = ui?.FullscreenBottomWindow is { IsClosed: false } window && window.SceneObject.ActiveInHierarchy;
+        var map = ui?.FullscreenBottomWindow as IslandMapWindow;
+        var islands = map?.View.IslandViews.Values.Count(v => v.SceneObject.ActiveInHierarchy) ?? 0;
+        var points = map?.View.IslandViews.Values.Where(v => v.SceneObject.ActiveInHierarchy).Sum(v => v.Points.Count(p => p.SceneObject.ActiveInHierarchy)) ?? 0;
+        Log.Info($"Lobby check: frame {(shown ? "shown" : "missing")}, top panel {(top ? "shown" : "missing")}, tabs shown {tabs} of 6, " +
+                 $"tab {selected?.ToString() ?? "none"} with its window {(page ? "open" : "missing")}" +
+                 (selected == MetaBottomWindows.PLAY ? $", map: islands {islands}, levels {points}" : ""));
+        var ok = shown && top && tabs == 6 && page && (selected != MetaBottomWindows.PLAY || (islands > 0 && points > 0));
+        if (!ok) Log.Error("Smoke run: the lobby is not on screen as expected");
+        return ok;
+    }
+
+    private static bool Inside(Islewatch.Engine.Rendering.Rect rect, Islewatch.Engine.Rendering.Rect screen) =>
+        rect.Width > 0 && rect.X >= screen.X - 1 && rect.Y >= screen.Y - 1 && rect.Right <= screen.Right + 1 && rect.Bottom <= screen.Bottom + 1;
 
     /// <summary>The first battle, won, still shows its result window, and no battle has started after it.</summary>
     private bool ResultStillWaits()

@@ -35,14 +35,18 @@ public static class TopPanelTemplate
     }
 
     /// <summary>
-    /// A red dot at the top-right corner of <paramref name="parent"/> (moved by <paramref name="offset"/>), shown while
+    /// A red dot with a light rim at the top-right corner of <paramref name="parent"/> (moved by <paramref name="offset"/>), shown while
     /// the badge bound to it counts above 0.
     /// </summary>
     public static RxBadgeUI Badge(SceneObject parent, Vector2 offset, float size, string name = "Badge")
     {
         var holder = HudArt.Rect(parent, name, new Vector2(1, 1), new Vector2(1, 1), offset, new Vector2(size, size));
         var dot = HudArt.Stretch(holder.SceneObject, "Dot");
-        HudArt.Fill(dot.SceneObject, new Color(230, 60, 50));
+        var disc = dot.SceneObject.AddComponent<Map.CircleGraphic>();
+        disc.Color = new Color(230, 60, 50);
+        disc.rim = new Color(250, 248, 240);
+        disc.rimWidth = 3;
+        disc.RaycastTarget = false;
         dot.SceneObject.SetActive(false);
         var binding = holder.SceneObject.AddComponent<RxBadgeUI>();
         binding.beh = holder.SceneObject.AddComponent<BadgeUI>().Setup(dot.SceneObject);

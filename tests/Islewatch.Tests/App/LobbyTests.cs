@@ -340,4 +340,57 @@ public sealed class LobbyTests : IDisposable
         Assert.Null(Ui.NoAdWindow);
         Assert.NotNull(Ui.NoEnergyWindow);
     }
+
+    [Fact]
+    public void The_energy_counter_shows_the_amount_against_the_cap_while_there_is_energy()
+    {
+        Boot(energy: 5);
+        lobby.WaitForLobby();
+        lobby.TapTab(MetaBottomWindows.PLAY);
+        var energy = lobby.Frame.TopPanel.energy!.beh;
+        Assert.True(energy.text.SceneObject.ActiveSelf);
+        Assert.False(energy.timerUI!.SceneObject.ActiveSelf);
+        Assert.Equal("5", energy.text.TextData!.ToString());
+        Assert.Equal(0.5f, energy.bar!.FillAmount, 3);
+        Currencies.ChangeCurrency("energy", -5, false);
+        Assert.False(energy.text.SceneObject.ActiveSelf);
+        Assert.True(energy.timerUI.SceneObject.ActiveSelf);
+        Assert.Equal(0f, energy.bar.FillAmount);
+    }
+
+    [Fact]
+    public void A_lobby_left_on_talents_opens_its_page_again_at_the_next_entry()
+    {
+        Boot();
+        lobby.WaitForLobby();
+        Ui.Close();
+        Assert.False(Ui.IsShown);
+        Ui.Show();
+        AssertOnTalents();
+    }
+
+    [Fact]
+    public void A_level_whose_battle_cannot_start_leaves_the_lobby_on_screen()
+    {
+        Boot();
+        lobby.WaitForLobby();
+        Ui.StartCore("no_such_level");
+        Assert.True(Ui.IsShown);
+        Assert.True(Injection.GAME_TABLE!.metaBeh!.SceneObject.ActiveSelf);
+        Assert.Null(player.Boot.Battle);
+        Assert.Contains(player.Log.Errors, e => e.Contains("no_such_level", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Mended_a_list_of_click_sounds_without_the_tabs_entry_switches_tabs_silently()
+    {
+        var data = new GameDataCopy().Edit("configs/battle/core.yml", t => t.Replace("UIClickSfxs: [click, click_soft, click_low, tab]", "UIClickSfxs: [click, click_soft, click_low]"));
+        owned.Add(data);
+        Boot(dataFolder: data.Folder);
+        lobby.WaitForLobby();
+        lobby.TapTab(MetaBottomWindows.PLAY);
+        Assert.IsType<IslandMapWindow>(Ui.FullscreenBottomWindow);
+        Assert.Empty(TabSounds());
+        Assert.Empty(player.Log.Errors);
+    }
 }

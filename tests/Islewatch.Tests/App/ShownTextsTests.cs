@@ -44,5 +44,44 @@ public sealed partial class ShownTextsTests : IDisposable
         Assert.True(english.Count == 0, "Shown in English under Russian:\n" + string.Join("\n", english));
     }
 
+    [Fact]
+    public void In_russian_no_label_of_the_lobby_its_map_quests_or_no_energy_window_reads_in_english()
+    {
+        using var game = new LobbyPlayer("\"Level\":2," + LobbyPlayer.Levels(("island1_level1", 1), ("island1_level2", 1)), energy: 0,
+            more: () => PrefsStore.Current.SetString("language_", "Language: " + Localization.RussianLanguage + "\n"));
+        game.Lobby.WaitForLobby();
+        Assert.Equal(Localization.RussianLanguage, Localization.Language);
+        var english = new List<string>();
+        var read = 0;
+        void Walk(string where)
+        {
+            foreach (var root in game.Player.Scenes.FindFirst<Islewatch.Screens.Lobby.MetaBeh>()!.SceneObject.Scene!.RootObjects)
+            foreach (var label in root.GetComponentsInChildren<TextLabel>(includeInactive: true))
+            {
+                // the store's price of the no-ads product is the store's own text
+                if (!label.SceneObject.ActiveInHierarchy) continue;
+                read++;
+                if (!Latin().IsMatch(label.Text) || label.SceneObject.Parent?.Name == "Buy") continue;
+                english.Add($"{where}: {Path(label.SceneObject)}: '{label.Text}'");
+            }
+        }
+        Walk("talents");
+        foreach (var tab in new[] { Islewatch.Meta.Lobby.MetaBottomWindows.AD_BATTLE_PASS, Islewatch.Meta.Lobby.MetaBottomWindows.PLAY })
+        {
+            game.Lobby.TapTab(tab);
+            Walk(tab.ToString());
+        }
+        var map = game.Lobby.OpenMap();
+        game.Player.Click(map.Quests!.onInfoClick!.SceneObject);
+        Walk("quests");
+        game.Player.Click(game.Ui.QuestsWindow!.View.closeButtons[0]!.SceneObject);
+        game.Lobby.Play("island1_level3");
+        Assert.NotNull(game.Ui.NoEnergyWindow);
+        Walk("no energy");
+        Assert.True(english.Count == 0, "Shown in English under Russian:\n" + string.Join("\n", english));
+        // the tabs' captions, the counters, the map's levels and name, the quests, the window's texts
+        Assert.InRange(read, 60, int.MaxValue);
+    }
+
     private static string Path(SceneObject node) => node.Parent is null ? node.Name : Path(node.Parent) + "/" + node.Name;
 }

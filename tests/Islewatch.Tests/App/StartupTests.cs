@@ -110,6 +110,16 @@ public class AppOptionsTests
         Assert.Null(AppOptions.Parse(["--frames", "10"]).WinAt);
     }
 
+    [Fact]
+    public void The_lobby_run_takes_the_result_taps_tabs_by_name_and_checks_the_lobby()
+    {
+        var options = AppOptions.Parse(["--frames", "900", "--take-result", "9", "--tap-tab", "PLAY@11", "--tap-tab", "craft@12.5", "--expect-lobby"]);
+        Assert.Equal(9.0, options.TakeResultAt);
+        Assert.Equal([(0, 11.0), (5, 12.5)], options.TabTaps);
+        Assert.True(options.ExpectLobby);
+        Assert.False(AppOptions.Parse(["--frames", "10"]).ExpectLobby);
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
@@ -126,6 +136,11 @@ public class AppOptionsTests
     [InlineData("--win", "soon", "--frames", "10")]
     [InlineData("--win", "5")]
     [InlineData("--expect-result")]
+    [InlineData("--take-result", "later", "--frames", "10")]
+    [InlineData("--tap-tab", "shop@3", "--frames", "10")]
+    [InlineData("--tap-tab", "play", "--frames", "10")]
+    [InlineData("--tap-tab", "play@now", "--frames", "10")]
+    [InlineData("--expect-lobby")]
     public void Bad_options_are_refused_with_a_message(params string[] args)
     {
         var ex = Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));

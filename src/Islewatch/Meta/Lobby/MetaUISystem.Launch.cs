@@ -36,7 +36,7 @@ public sealed partial class MetaUISystem
         var view = window.View;
         if (view.Quests is { } strip)
         {
-            BindBadge(strip.Badge, "quests");
+            BindBadge(strip.Badge, MetaBadgesSystem.QUESTS);
             strip.OnQuestClick.Subscribe((system: this, window), static (id, s) => s.system.HandleQuestClick(id, s.window)).AddTo(window.Subs);
             strip.OnInfoClick.Subscribe(this, static (_, s) => s.ShowQuestsWindow()).AddTo(window.Subs);
         }

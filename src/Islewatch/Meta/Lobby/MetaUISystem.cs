@@ -41,15 +41,12 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
     /// <summary>The badge each tab shows, in the order they are bound.</summary>
     public static readonly IReadOnlyList<(MetaBottomWindows Tab, string Badge)> TabBadges =
     [
-        (MetaBottomWindows.WHEEL, "wheel"),
-        (MetaBottomWindows.CRAFT, "craft"),
-        (MetaBottomWindows.AD_BATTLE_PASS, "ad_pass"),
-        (MetaBottomWindows.PLAY, "quests"),
-        (MetaBottomWindows.TALENTS, "talents_stars"),
+        (MetaBottomWindows.WHEEL, MetaBadgesSystem.WHEEL),
+        (MetaBottomWindows.CRAFT, MetaBadgesSystem.CRAFT),
+        (MetaBottomWindows.AD_BATTLE_PASS, MetaBadgesSystem.AD_PASS),
+        (MetaBottomWindows.PLAY, MetaBadgesSystem.QUESTS),
+        (MetaBottomWindows.TALENTS, MetaBadgesSystem.TALENTS_HEROES),
     ];
-
-    public const string HomeTalentsBadge = "home";
-    public const string FreeMarketItemBadge = "free_item";
 
     private ICurrenciesModel currencies = null!;
     private MetaProgressModel progress = null!;
@@ -209,7 +206,7 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
 
         var top = view.TopPanel;
         top.Set(false);
-        BindBadge(top.MarketBadge, FreeMarketItemBadge);
+        BindBadge(top.MarketBadge, MetaBadgesSystem.FREE_MARKET_ITEM);
         if (Injection.IAP is { } iap)
             iap.IsInitialized.Subscribe(top.MarketButton, static (ready, button) => button.Interactable = ready).AddTo(metaWindow.Subs);
         top.MarketButton.OnClick.Subscribe(this, static (_, s) => s.marketWindowSystem?.SwitchWindow()).AddTo(metaWindow.Subs);
@@ -244,7 +241,7 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
         var container = metaWindow.View.BottomPanel.Container;
         foreach (var (tab, badge) in TabBadges)
             if (container.Items.HasKey(tab)) BindBadge(container.GetItem(tab).Badge, badge);
-        BindBadge(metaWindow.View.BottomPanel.HomeTalentsBadge, HomeTalentsBadge);
+        BindBadge(metaWindow.View.BottomPanel.HomeTalentsBadge, MetaBadgesSystem.TALENTS_HOME);
     }
 
     /// <summary>Every tab's lock from its rule; CRAFT follows the home skill that opens it for as long as the lobby shows.</summary>
@@ -259,6 +256,7 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
             var tabs = s.metaWindow?.View.BottomPanel.Container;
             if (tabs is not null && tabs.Items.HasKey(MetaBottomWindows.CRAFT))
                 tabs.GetItem(MetaBottomWindows.CRAFT).SetLockState(s.IsBottomWindowUnlocked(MetaBottomWindows.CRAFT));
+            s.GetSystem<MetaBadgesSystem>().UpdateCardsBadge();
         }).AddTo(metaWindow.Subs);
     }
 
