@@ -18,7 +18,9 @@ public static class MarketWindowTemplates
     public static readonly Template Offer = new("OfferWindow", BuildOfferWindow);
 
     public const float PanelWidth = 1020;
-    public const float PanelHeight = 1760;
+    // fits between the lobby's top bar and its bottom tabs (raised to the middle of the space between them), which stay above it
+    public const float PanelHeight = 1520;
+    public const float PanelRise = 45;
     public const float TileHeight = 150;
 
     private static readonly Color OfferColor = new(120, 70, 170);
@@ -40,38 +42,42 @@ public static class MarketWindowTemplates
         view.objectToToggle = body;
         var p = panel.SceneObject;
 
-        view.offer = BuildOffer(Top(p, "Offer", -130, new Vector2(980, 330)).SceneObject);
+        panel.AnchoredPosition = new Vector2(0, PanelRise);
 
-        var soloNode = Top(p, "Solo", -480, new Vector2(480, 300), x: -250).SceneObject;
+        view.offer = BuildOffer(Top(p, "Offer", -125, new Vector2(980, 280)).SceneObject);
+
+        var soloNode = Top(p, "Solo", -420, new Vector2(480, 270), x: -250).SceneObject;
         HudArt.Fill(soloNode, TileColor);
         view.soloMarketItem = BuildItem(soloNode, compact: false);
-        var freeNode = Top(p, "Free", -480, new Vector2(480, 300), x: 250).SceneObject;
+        var freeNode = Top(p, "Free", -420, new Vector2(480, 270), x: 250).SceneObject;
         view.freeMarketItem = BuildFree(freeNode);
 
-        view.items = BuildList(Top(p, "Products", -800, new Vector2(980, 520)).SceneObject);
+        view.items = BuildList(Top(p, "Products", -705, new Vector2(980, 540)).SceneObject);
 
-        view.noAdOffer = BuildSingle<NoAdOfferView>(Top(p, "NoAds", -1340, new Vector2(310, 250), x: -330).SceneObject,
+        view.noAdOffer = BuildSingle<NoAdOfferView>(Top(p, "NoAds", -1260, new Vector2(310, 245), x: -330).SceneObject,
             "ui.market.no-ads", "ui.market.no-ads-desc", GameIcons.Close);
-        var speedSlot = Top(p, "SpeedSlot", -1340, new Vector2(310, 250)).SceneObject;
+        var speedSlot = Top(p, "SpeedSlot", -1260, new Vector2(310, 245)).SceneObject;
         view.speedOffer = BuildSingle<SpeedOfferView>(HudArt.Stretch(speedSlot, "Speed").SceneObject,
             "ui.market.speed", "ui.market.speed-desc", GameIcons.Speed);
         view.moreSoftOffer_1 = BuildSingle<MoreSoftOfferView>(HudArt.Stretch(speedSlot, "MoreSoft1").SceneObject,
             "ui.market.more-soft", "ui.market.more-soft-desc", "item_more_soft");
-        view.moreSoftOffer_2 = BuildSingle<MoreSoftOfferView>(Top(p, "MoreSoft2", -1340, new Vector2(310, 250), x: 330).SceneObject,
+        view.moreSoftOffer_2 = BuildSingle<MoreSoftOfferView>(Top(p, "MoreSoft2", -1260, new Vector2(310, 245), x: 330).SceneObject,
             "ui.market.more-soft", "ui.market.more-soft-desc", "item_more_soft");
 
-        var close = HudArt.Button(p, "Close", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(360, 100), HudArt.ButtonFace, "");
-        HudArt.Text(close.SceneObject, "Caption", 46, HudArt.Ink).SetTextKey("ui.close");
-        view.closeButtons = [close];
+        view.closeButtons = [CloseCorner(p)];
     }
+
+    // a cross in the header's corner: below the bars of the lobby there is no room for a button of its own row
+    private static Button CloseCorner(SceneObject panel) =>
+        HudArt.IconButton(panel, "Close", new Vector2(1, 1), new Vector2(-62, -60), new Vector2(90, 90), HudArt.ButtonDark, GameIcons.Close, "X");
 
     private static void BuildOfferWindow(SceneObject root)
     {
-        var (body, panel) = BattleWindowTemplates.Modal<OfferWindow>(root, new Vector2(PanelWidth, 640), OfferColor, "ui.offer.title");
+        var (body, panel) = BattleWindowTemplates.Modal<OfferWindow>(root, new Vector2(PanelWidth, 590), OfferColor, "ui.offer.title");
         root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
         var view = root.AddComponent<OfferWindowView>();
         view.objectToToggle = body;
-        view.offerView = BuildOffer(Top(panel.SceneObject, "Offer", -130, new Vector2(980, 330)).SceneObject);
+        view.offerView = BuildOffer(Top(panel.SceneObject, "Offer", -130, new Vector2(980, 280)).SceneObject);
         var close = HudArt.Button(panel.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(360, 100), HudArt.ButtonDark, "");
         HudArt.Text(close.SceneObject, "Caption", 46, HudArt.Ink).SetTextKey("ui.close");
         view.closeButtons = [close];
@@ -122,9 +128,9 @@ public static class MarketWindowTemplates
         {
             var title = HudArt.Rect(root, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-20, 70));
             view.title = HudArt.Text(title.SceneObject, "Label", 42, HudArt.ButtonFace);
-            view.reward = BuildReward(root, "Reward", new Vector2(0, 20), 100, 50);
+            view.reward = BuildReward(root, "Reward", new Vector2(0, 10), 90, 50);
             view.salePercent = BuildSale(root, new Vector2(1, 1), new Vector2(-70, -100));
-            view.buyButton = HudArt.Button(root, "Buy", new Vector2(0.5f, 0), new Vector2(0, 65), new Vector2(300, 100), HudArt.Food, "");
+            view.buyButton = HudArt.Button(root, "Buy", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(300, 90), HudArt.Food, "");
         }
         view.priceText = Price(view.buyButton);
         return view;
@@ -136,10 +142,10 @@ public static class MarketWindowTemplates
         var view = root.AddComponent<FreeMarketItemView>();
         var title = HudArt.Rect(root, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-20, 70));
         HudArt.Text(title.SceneObject, "Label", 42, HudArt.ButtonFace).SetTextKey("ui.market.free-item");
-        view.reward = BuildReward(root, "Reward", new Vector2(0, 20), 100, 50);
-        view.buyButton = HudArt.Button(root, "Advert", new Vector2(0.5f, 0), new Vector2(0, 65), new Vector2(300, 100), HudArt.ButtonFace, "");
+        view.reward = BuildReward(root, "Reward", new Vector2(0, 10), 90, 50);
+        view.buyButton = HudArt.Button(root, "Advert", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(300, 90), HudArt.ButtonFace, "");
         HudArt.Text(view.buyButton.SceneObject, "Caption", 38, HudArt.Ink).SetTextKey("ui.market.watch-advert");
-        view.freeButton = HudArt.Button(root, "Take", new Vector2(0.5f, 0), new Vector2(0, 65), new Vector2(300, 100), HudArt.Food, "");
+        view.freeButton = HudArt.Button(root, "Take", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(300, 90), HudArt.Food, "");
         HudArt.Text(view.freeButton.SceneObject, "Caption", 40, HudArt.Ink).SetTextKey("ui.market.take-free");
         view.freeButton.SceneObject.SetActive(false);
         return view;
