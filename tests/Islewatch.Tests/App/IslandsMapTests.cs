@@ -140,4 +140,20 @@ public sealed class IslandsMapTests : IDisposable
         }
         Assert.Equal("Meadow Isle", Localization.GetString("island.island_1.name"));
     }
+
+    [Fact]
+    public void The_map_lays_out_one_island_a_frame_the_newest_first_and_names_the_first_island_at_the_end()
+    {
+        game = new LobbyPlayer("\"Level\":8," + LobbyPlayer.Levels(LobbyPlayer.AllWon));
+        owned.Add(game);
+        game.Lobby.WaitForLobby();
+        game.Ui.SwitchPanel(MetaBottomWindows.PLAY);
+        var map = Assert.IsType<IslandMapWindow>(game.Ui.FullscreenBottomWindow).View;
+        Assert.Empty(ShownIslands(map));
+        game.Player.Frame();
+        Assert.Equal(["island_2"], ShownIslands(map));
+        game.Player.Frame();
+        Assert.Equal(["island_2", "island_1"], ShownIslands(map));
+        Assert.Equal("Meadow Isle", ((Islewatch.Ui.Controls.TextLabel)map.islandName!.TextMesh!).Text);
+    }
 }

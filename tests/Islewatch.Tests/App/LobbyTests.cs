@@ -393,4 +393,59 @@ public sealed class LobbyTests : IDisposable
         Assert.Empty(TabSounds());
         Assert.Empty(player.Log.Errors);
     }
+
+    [Fact]
+    public void With_no_ads_the_map_and_craft_pages_keep_the_soft_counter()
+    {
+        Boot("\"Level\":0", more: () =>
+        {
+            var version = Islewatch.Framework.Storage.SaveLoad.ApplicationVersion.Current;
+            PrefsStore.Current.SetString("SuperHardSave_",
+                $"{{\"Version\":\"{version}\",\"TypeFullName\":\"Islewatch.Meta.Saves.SuperHardSaveData\",\"NonConsumables\":[\"no_ads\"],\"Currencies\":[{{\"Code\":\"soft\",\"Total\":100,\"Current\":100}}]}}");
+        });
+        lobby.WaitForLobby();
+        lobby.TapTab(MetaBottomWindows.PLAY);
+        Assert.IsType<IslandMapWindow>(Ui.FullscreenBottomWindow);
+        Assert.True(lobby.Frame.TopPanel.soft.SceneObject.ActiveSelf);
+        Assert.False(lobby.Frame.TopPanel.energy!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tab_closes_the_market_first_and_the_settings_button_opens_the_settings_window_over_the_lobby()
+    {
+        Boot();
+        lobby.WaitForLobby();
+        player.Seconds(1); // the store gets ready
+        player.Click(lobby.Frame.TopPanel.MarketButton.SceneObject);
+        var market = player.Boot.Meta!.GetSystem<Islewatch.Meta.Market.MetaMarketWindowSystem>();
+        Assert.True(market.IsWindowOpened);
+        Ui.SwitchPanel(MetaBottomWindows.PLAY);
+        Assert.False(market.IsWindowOpened);
+
+        player.Click(lobby.Frame.TopPanel.SettingsButton.SceneObject);
+        var settings = Ui.SettingsWindow ?? throw new Xunit.Sdk.XunitException("no settings window");
+        Assert.IsNotType<Islewatch.Screens.CoreSettingsWindow>(settings);
+        var view = settings.View;
+        Assert.Equal(2, view.volumeContainer!.Container.Items.Count);
+        Assert.True(view.energySafeCheck!.SceneObject.ActiveInHierarchy);
+        Assert.True(settings.Order > Ui.MetaWindow!.Order);
+        Assert.Contains("settings meta", OpenedWindows());
+        player.Click(view.closeButtons[0]!.SceneObject);
+        Assert.Null(Ui.SettingsWindow);
+        Assert.True(settings.IsClosed);
+        Assert.True(Ui.IsShown);
+    }
+
+    [Fact]
+    public void The_no_ads_offer_of_the_no_energy_window_asks_the_store_and_closes_the_window()
+    {
+        Boot(energy: 0);
+        lobby.WaitForLobby();
+        player.Seconds(1);
+        lobby.Play("island1_level1");
+        player.Click(Ui.NoEnergyWindow!.View.noAdsOffer.buyButton!.SceneObject);
+        Assert.Null(Ui.NoEnergyWindow);
+        Assert.NotNull(player.Scenes.FindFirst<Islewatch.Services.Store.TestPurchaseWindow>());
+        Assert.True(Ui.IsShown);
+    }
 }

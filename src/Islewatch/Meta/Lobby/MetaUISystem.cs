@@ -230,8 +230,7 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
         var elements = new List<ISequenceElement>(3);
         if (GetEntity<IOffersModel>() is { } offers && GetSystem<OffersSystem>() is { } offersSystem)
             elements.Add(new OfferSequenceElement(offers, offersSystem) { WindowRoot = MetaBeh?.UnsafeAreaCanvas });
-        // the meta tutorial takes its place once it is a step of its own
-        if ((object)GetSystem<MetaTutorialSystem>() is ISequenceElement tutorial) elements.Add(tutorial);
+        elements.Add(GetSystem<MetaTutorialSystem>());
         return elements;
     }
 
