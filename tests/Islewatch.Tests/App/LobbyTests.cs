@@ -191,19 +191,11 @@ public sealed class LobbyTests : IDisposable
 
     private QuestsModel Quests => player.Boot.Meta!.GetEntity<IQuestsEntity>()!.QuestsModel!;
 
-    /// <summary>A data copy whose home has a third skill (the paladin's heal, locked until bought), which opens the craft tab.</summary>
-    private GameDataCopy CraftData()
-    {
-        var data = new GameDataCopy().Edit("configs/battle/core.yml", t => t.Replace("Skills: [home_hiring, home_champions]", "Skills: [home_hiring, home_champions, paladin_heal]"));
-        owned.Add(data);
-        return data;
-    }
-
     [Fact]
     public void Tabs_open_their_windows_one_full_screen_at_a_time_with_the_wheel_over_it_and_do_nothing_when_selected_or_locked()
     {
-        // level 4 opens the wheel at lobby entry; the home's third skill is bought, which opens the craft tab
-        Boot("\"Level\":4,\"Skills\":{\"paladin_heal\":1}," + Levels(("island1_level1", 1)), dataFolder: CraftData().Folder);
+        // level 4 opens the wheel at lobby entry; the home's third skill, the workshop, is bought, which opens the craft tab
+        Boot("\"Level\":4,\"Skills\":{\"home_workshop\":1}," + Levels(("island1_level1", 1)));
         lobby.WaitForLobby();
         var talents = Ui.FullscreenBottomWindow!;
         var tab = lobby.Tab(MetaBottomWindows.TALENTS);
@@ -250,7 +242,7 @@ public sealed class LobbyTests : IDisposable
     [Fact]
     public void Locked_tabs_show_their_lock_do_nothing_when_tapped_and_the_craft_tab_opens_as_soon_as_its_skill_is_bought()
     {
-        Boot(dataFolder: CraftData().Folder);
+        Boot();
         lobby.WaitForLobby();
         var craft = lobby.Tab(MetaBottomWindows.CRAFT);
         var wheel = lobby.Tab(MetaBottomWindows.WHEEL);
@@ -266,7 +258,7 @@ public sealed class LobbyTests : IDisposable
         Assert.Null(Ui.SmallBottomWindow);
         Assert.Empty(TabSounds());
 
-        lobby.Progress.UnlockedSkills["paladin_heal"].Value = 1;
+        lobby.Progress.UnlockedSkills["home_workshop"].Value = 1;
         Assert.True(craft.icon.SceneObject.ActiveSelf);
         Assert.False(craft.lockedIcon.SceneObject.ActiveSelf);
         Assert.Equal(MetaBottomWindows.TALENTS, Ui.SelectedTab);

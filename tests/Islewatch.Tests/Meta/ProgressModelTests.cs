@@ -100,7 +100,9 @@ public sealed class ProgressModelTests : IDisposable
     {
         Assert.Equal(CoreConfig.INSTANCE!.InitialHeroes, Progress.UnlockedHeroes);
         var paladin = Islewatch.Framework.Startup.Injection.CONFIGS!.GetConfig<HeroConfig>("hero_paladin")!;
-        Assert.Equal(paladin.Skills.Select(s => s.Id).Order(), Progress.UnlockedSkills.Keys.Order());
+        // The home's skills get their entries too, asked for by the badges and the craft tab's lock.
+        var home = CoreConfig.INSTANCE!.HomeConfig!.Skills.Select(s => s.Id).ToHashSet();
+        Assert.Equal(paladin.Skills.Select(s => s.Id).Order(), Progress.UnlockedSkills.Keys.Where(k => !home.Contains(k)).Order());
         Assert.Equal(1, Progress.UnlockedSkills["paladin_aa"].Value);
     }
 

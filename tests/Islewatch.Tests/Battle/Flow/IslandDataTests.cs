@@ -49,7 +49,7 @@ public sealed class IslandDataTests
         Assert.Equal([1f, 1.5f, 2f, 3f], core.Speedup);
         Assert.NotNull(core.HomeConfig?.HealthTalent?.Config);
         Assert.NotNull(core.HomeConfig!.MaxUnitsTalent?.Config);
-        Assert.Equal(2, core.HomeConfig.Skills.Count);
+        Assert.Equal(3, core.HomeConfig.Skills.Count);
         Assert.NotNull(core.SpeedUpTalent?.Config);
         Assert.NotNull(core.BossSpawnPushBuff?.Config);
         Assert.NotEmpty(core.FoodPricePerUnlockedSkill);

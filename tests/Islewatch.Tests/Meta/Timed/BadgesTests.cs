@@ -110,9 +110,10 @@ public sealed class BadgesTests
     [InlineData(2, 1, 3, 1)]
     public void With_the_craft_tab_open_its_badge_shows_an_item_to_equip_or_cards_to_reveal(int owned, int equipped, long cards, int badge)
     {
-        using var data = new ShippedDataCopy(("battle/core.yml", "Skills: [home_hiring, home_champions]", "Skills: [home_hiring, home_champions, paladin_heal]"));
-        using var rig = new MetaRig(dataFolder: data.Folder).Load();
-        rig.Progress.UnlockedSkills["paladin_heal"].Value = 1;
+        using var rig = new MetaRig().Load();
+        // The home's third skill, the workshop, opens the craft tab.
+        rig.Progress.IsSkillUnlocked("home_workshop", out var workshop);
+        workshop.Value = 1;
         Assert.True(rig.Meta.GetSystem<MetaUISystem>().IsBottomWindowUnlocked(MetaBottomWindows.CRAFT));
         string[] items = ["item_start_food", "item_more_soft", "item_poison"];
         for (var i = 0; i < owned; i++) rig.Progress.Items[items[i]] = new ReactiveProperty<int>(1);
@@ -170,7 +171,7 @@ public sealed class BadgesTests
     [InlineData(4, 7, "hard", true)] // the grade's last level: 5 hard, raised and truncated
     public void The_talent_upgrade_price_is_the_records_price_raised_by_the_penalty(int level, long amount, string currency, bool tier)
     {
-        using var data = new ShippedDataCopy(("battle/core.yml", "FoodPricePerUnlockedSkill: [3]", "FoodPricePerUnlockedSkill: [3]\nTalentPricePenalty: {HardValues: [1, 1.5, 2]}"));
+        using var data = new ShippedDataCopy(("battle/core.yml", "TalentPricePenalty:\n  HardValues: [1]\n  LateDelta: 0.01", "TalentPricePenalty: {HardValues: [1, 1.5, 2]}"));
         using var rig = new MetaRig(dataFolder: data.Folder).Load();
         foreach (var (_, talentLevel) in rig.Progress.Talents) talentLevel.Value = 0;
         rig.Progress.SetTalentLevel("paladin_aa_cd", 1);
