@@ -93,7 +93,8 @@ public static class GameScenes
         injection.windowManager.poolRoot = new SceneObject("WindowPool", windows);
         injection.windowManager.defaultWindowsRoot = new SceneObject("Open", windows);
         injection.windowManager.viewPrefabs = [.. injection.windowManager.viewPrefabs, .. Screens.BattleWindowTemplates.All,
-            Screens.SettingsWindowTemplates.Lobby, .. Screens.Lobby.LobbyWindowTemplates.All, Screens.MarketWindowTemplates.Offer];
+            Screens.SettingsWindowTemplates.Lobby, .. Screens.Lobby.LobbyWindowTemplates.All, Screens.MarketWindowTemplates.Offer,
+            .. Screens.LobbyFeatureTemplates.All];
         // Pointer input reaches the UI only through an event system in the scene.
         if (scene.Manager.FindFirst<Engine.UI.EventSystem>() is null) scene.CreateObject("EventSystem").AddComponent<Engine.UI.EventSystem>();
         injection.gameTable = services.AddComponent<GameTable>();

@@ -22,6 +22,7 @@ public static class GameIcons
     public const string Wheel = "icon_ui_wheel";
     public const string Craft = "icon_ui_craft";
     public const string AdPass = "icon_ui_ad_pass";
+    public const string TalentSelector = "icon_ui_talent_selector";
 
     public const string MarkStun = "icon_mark_stun";
     public const string MarkSlow = "icon_mark_slow";

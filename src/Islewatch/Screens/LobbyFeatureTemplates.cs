@@ -1,0 +1,10 @@
+using Islewatch.Engine.Scenes;
+using Islewatch.Screens.Talents;
+
+namespace Islewatch.Screens;
+
+/// <summary>The window templates of the lobby's tabs and popups: talents, tab purchase.</summary>
+public static class LobbyFeatureTemplates
+{
+    public static IReadOnlyList<Template> All { get; } = [TalentsWindowTemplates.Window, TalentsWindowTemplates.BuyTab];
+}
