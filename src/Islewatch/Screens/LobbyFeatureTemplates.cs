@@ -1,10 +1,11 @@
 using Islewatch.Engine.Scenes;
+using Islewatch.Screens.Craft;
 using Islewatch.Screens.Talents;
 
 namespace Islewatch.Screens;
 
-/// <summary>The window templates of the lobby's tabs and popups: talents, tab purchase.</summary>
+/// <summary>The window templates of the lobby's tabs and popups: talents, tab purchase, craft.</summary>
 public static class LobbyFeatureTemplates
 {
-    public static IReadOnlyList<Template> All { get; } = [TalentsWindowTemplates.Window, TalentsWindowTemplates.BuyTab];
+    public static IReadOnlyList<Template> All { get; } = [TalentsWindowTemplates.Window, TalentsWindowTemplates.BuyTab, CraftWindowTemplates.Window];
 }

@@ -70,6 +70,21 @@ public sealed class MetaDataCheckTests
         Assert.Contains(named, report);
     }
 
+    // Legend as above: what the lobby's tabs could not show or sell.
+    [Theory]
+    [InlineData("talents/paladin/paladin_aa_cd.yml", "GradeProgression:\n  Data:\n    HardValues: [0, 5, 10, 15, 20]\n    LateDelta: 5\n", "", "paladin_aa_cd.yml: field 'GradeProgression'")]
+    [InlineData("talents/paladin/paladin_aa_cd.yml", "GradePriceProgression:\n  Data:\n    HardValues: [3, 6, 12, 24]\n    LateFactor: 2\n", "", "paladin_aa_cd.yml: field 'GradePriceProgression'")]
+    [InlineData("battle/skills/paladin/paladin_aa.yml", "Talents: [paladin_aa_damage, paladin_aa_cd]", "Talents: [paladin_aa_damage, paladin_aa_cd, paladin_aa_stun_chance, paladin_aa_heal_reset]",
+        "paladin_aa.yml: field 'TalentBlocks[0].Talents'")]
+    [InlineData("battle/skills/paladin/paladin_aa.yml", "TalentBlocks:\n", "TalentBlocks:\n  - UnlockPrice: {Currency: soft, Amount: 1}\n    Talents: [paladin_aa_cd]\n",
+        "paladin_aa.yml: field 'TalentBlocks'")]
+    [InlineData("battle/core.yml", "Skills: [home_hiring, home_champions, home_workshop]", "Skills: [home_hiring, home_champions]", "core.yml: field 'HomeConfig.Skills'")]
+    [InlineData("craft/craft.yml", "BuyItemPrice: {Currency: soft, Amount: 250}", "BuyItemPrice: {Currency: cards, Amount: 10}", "craft.yml: field 'BuyItemPrice'")]
+    [InlineData("craft/items/item_more_soft.yml", "GradeProgression:\n  Data:\n    HardValues: [0, 1, 3, 5]\n    LateDelta: 2\n", "", "item_more_soft.yml: field 'GradeProgression'")]
+    [InlineData("meta/ad_pass.yml", "AdsCount: 5\n", "AdsCount: 2\n", "ad_pass.yml: field 'Rewards[2].AdsCount'")]
+    public void Lobby_data_the_tabs_cannot_show_is_reported_with_its_file_and_field(string file, string from, string to, string named) =>
+        A_broken_record_is_reported_with_its_file_and_field(file, from, to, named);
+
     [Fact]
     public void A_reward_id_that_no_pack_defines_is_reported()
     {

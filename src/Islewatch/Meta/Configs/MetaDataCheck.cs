@@ -39,6 +39,7 @@ public static class MetaDataCheck
             Add(problems, energy, nameof(EnergyConfig.RestoreIntervalSeconds), "must be above 0");
 
         if (Single<IslandsMapConfig>(records, problems, "the islands map") is { } map) CheckMap(map, records, problems);
+        LobbyDataCheck.FindProblems(records, problems);
 
         var rewards = Single<RewardsConfig>(records, problems, "the reward packs");
         var packs = new HashSet<RewardPackId>();

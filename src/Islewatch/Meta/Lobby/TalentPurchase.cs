@@ -1,5 +1,6 @@
 using Islewatch.Battle.Talents;
 using Islewatch.Framework.Currencies;
+using Islewatch.Meta.Configs;
 using Islewatch.Meta.Progress;
 
 namespace Islewatch.Meta.Lobby;
@@ -17,6 +18,8 @@ public static class TalentPurchase
         ArgumentNullException.ThrowIfNull(progress);
         ArgumentNullException.ThrowIfNull(currencies);
         ArgumentNullException.ThrowIfNull(talent);
+        // A record the talents window cannot price (reported by the data check at load) is not for sale.
+        if (LobbyDataCheck.WhyNotSellable(talent) is not null) return 0;
         var repeat = upgradeUntilPossible && progress.CurrentLevel.Value > 1;
         var level = progress.GetTalentLevel(talent.Id);
         var count = 0;

@@ -175,13 +175,13 @@ public sealed class TalentsTab(ContextManager context)
         if (Config<TalentConfig>(talentId) is not { } talent) return;
         var progress = Progress;
         var level = progress.GetTalentLevel(talentId).Value;
-        var price = TalentUpgradePrice.Get(talent, level, progress.TalentsUpgradesCount, out _);
-        var (current, max) = talent.GetRelativeLevelRange(level);
+        var sellable = LobbyDataCheck.WhyNotSellable(talent) is null;
+        var price = sellable ? new RxPriceTextModel(Currencies, TalentUpgradePrice.Get(talent, level, progress.TalentsUpgradesCount, out _)) : null;
+        var element = TalentSkillBlocks.Element(talent, level);
         var page = talents.View.HeroTalents;
         MoveSelector(talents, page.GetTalentView(talentId));
         page.SetTalentInfo(new LocalizedTextData(talent.NameKey), GetTalentUpgradeDesc(talent, level), Sprite(GameIcons.Talent(talent.Icon, talent.Id)),
-            Sprite(CurrentTabConfig(talents)?.BgIcon), new RxPriceTextModel(Currencies, price), current, max,
-            talent.MaxLevel > 0 && level == talent.MaxLevel);
+            Sprite(CurrentTabConfig(talents)?.BgIcon), price, element.CurrentProgress, element.MaxProgress, element.IsMax);
         var bag = page.InfoView.Subs;
         page.OnUpgradeClick.Subscribe((Tab: this, Window: talents, Id: talentId), static (_, s) => s.Tab.TryToUpgradeTalent(s.Window, s.Id, false)).AddTo(bag);
         page.OnUpgradeLongClick.Subscribe((Tab: this, Window: talents, Id: talentId), static (_, s) => s.Tab.TryToUpgradeTalent(s.Window, s.Id, true)).AddTo(bag);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
+using Islewatch.Ui.Input;
 using Islewatch.Ui.Localization;
 using R3;
 
@@ -9,7 +10,7 @@ namespace Islewatch.Screens.Talents;
 
 /// <summary>
 /// The info panel of a talents page: the title and description of the talent, skill or page picked, its price
-/// and progress, and the upgrade button, whose tap and hold are told apart. The page's owner puts its upgrade
+/// and progress, and the upgrade button, whose tap and hold are told apart (a hold buys on, a tap buys one). The page's owner puts its upgrade
 /// handlers into <see cref="Subs"/> after each fill; the next fill ends them.
 /// </summary>
 public sealed class TalentInfoView : Component
@@ -21,7 +22,7 @@ public sealed class TalentInfoView : Component
     public LocalizedText progress = null!;
     public Image icon = null!;
     public Image bgIcon = null!;
-    public Button upgradeButton = null!;
+    public ClickNHoldInput upgradeButton = null!;
     public RxPriceText priceText = null!;
     public SceneObject pricePanel = null!;
     public SceneObject maxLvlPanel = null!;
@@ -42,6 +43,7 @@ public sealed class TalentInfoView : Component
     protected override void Start()
     {
         upgradeButton.OnClick.Subscribe(onUpgradeClick, static (_, subject) => subject.OnNext(Unit.Default)).AddTo(inputSubs);
+        upgradeButton.OnHold.Subscribe(onUpgradeLongClick, static (_, subject) => subject.OnNext(Unit.Default)).AddTo(inputSubs);
     }
 
     /// <summary>A skill's or a page's info: no progress line.</summary>

@@ -45,9 +45,11 @@ public static class TalentSkillBlocks
     /// <summary>The talent at a level: its progress inside its grade, its grade, and whether it is at its cap.</summary>
     public static TalentElementViewData Element(TalentConfig talent, int level)
     {
-        var (current, max) = talent.GetRelativeLevelRange(level);
+        var icon = IconAtlas.Shared.Get(GameIcons.Talent(talent.Icon, talent.Id));
         var isMax = talent.MaxLevel > 0 && talent.MaxLevel == level;
-        return new TalentElementViewData(talent.Id, IconAtlas.Shared.Get(GameIcons.Talent(talent.Icon, talent.Id)), talent.GetGrade(level),
-            current, max, isMax);
+        // A record without grades (reported by the data check at load) shows as one grade with no progress.
+        if (talent.GradeProgression is null) return new TalentElementViewData(talent.Id, icon, 0, 0, 0, isMax);
+        var (current, max) = talent.GetRelativeLevelRange(level);
+        return new TalentElementViewData(talent.Id, icon, talent.GetGrade(level), current, max, isMax);
     }
 }

@@ -4,6 +4,7 @@ using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Tweens;
 using Islewatch.Engine.UI;
 using Islewatch.Ui.Art;
+using Islewatch.Ui.Input;
 using Islewatch.Ui.Tutorial;
 
 namespace Islewatch.Screens.Talents;
@@ -187,10 +188,11 @@ public static class TalentsWindowTemplates
 
         var pricePanel = HudArt.Rect(rt.SceneObject, "PricePanel", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-180, 110), new Vector2(320, 180));
         info.pricePanel = pricePanel.SceneObject;
-        info.upgradeButton = HudArt.Button(pricePanel.SceneObject, "Upgrade", new Vector2(0.5f), Vector2.Zero, new Vector2(320, 170), HudArt.Food, "");
-        var caption = HudArt.Rect(info.upgradeButton.SceneObject, "Caption", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(300, 60));
+        var upgrade = HudArt.Button(pricePanel.SceneObject, "Upgrade", new Vector2(0.5f), Vector2.Zero, new Vector2(320, 170), HudArt.Food, "");
+        info.upgradeButton = upgrade.SceneObject.AddComponent<ClickNHoldInput>();
+        var caption = HudArt.Rect(upgrade.SceneObject, "Caption", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(300, 60));
         HudArt.Text(caption.SceneObject, "Text", 40, HudArt.Ink).SetTextKey("ui.talents.upgrade");
-        info.priceText = FeatureArt.Price(info.upgradeButton.SceneObject, "Price", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(280, 70), 42);
+        info.priceText = FeatureArt.Price(upgrade.SceneObject, "Price", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(280, 70), 42);
 
         var maxPanel = HudArt.Rect(rt.SceneObject, "MaxPanel", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-180, 110), new Vector2(320, 120));
         HudArt.Fill(maxPanel.SceneObject, HudArt.ButtonFace);

@@ -23,6 +23,9 @@ public static class GameIcons
     public const string Craft = "icon_ui_craft";
     public const string AdPass = "icon_ui_ad_pass";
     public const string TalentSelector = "icon_ui_talent_selector";
+    public const string Equipped = "icon_ui_equipped";
+    public const string NewItem = "icon_ui_new";
+    public const string Upgraded = "icon_ui_upgraded";
 
     public const string MarkStun = "icon_mark_stun";
     public const string MarkSlow = "icon_mark_slow";

@@ -201,6 +201,28 @@ public sealed class TalentsTabTests
     }
 
     [Theory]
+    // player level, talent level before → after a hold on the upgrade button (grades end at levels 5, 10, …; the
+    // grade-crossing level is bought in hard)
+    [InlineData(3, 2, 5)] // buys on to the grade's end and stops before the grade-up
+    [InlineData(3, 4, 5)] // the next level is the grade's last: that one only
+    [InlineData(3, 5, 6)] // the first purchase crosses the grade (in hard): that one only
+    [InlineData(1, 2, 3)] // at level 1 a hold buys one level, like a tap
+    public void A_hold_on_upgrade_buys_levels_while_the_rules_allow(int playerLevel, int before, int after)
+    {
+        using var rig = new LobbyRig($"\"Level\":{playerLevel},\"Talents\":{{\"paladin_aa_damage\":{before}}}",
+            currencies: [("soft", 100000), ("hard", 1000)]);
+        var (_, window) = Open(rig, "hero_paladin");
+        rig.Click(window.View.HeroTalents.GetTalentView("paladin_aa_damage")!.button.SceneObject);
+        var hard = rig.Currencies.GetCurrency("hard");
+
+        rig.Hold(window.View.HeroTalents.InfoView.upgradeButton.SceneObject, 0.8);
+
+        Assert.Equal(after, rig.Progress.GetTalentLevel("paladin_aa_damage").Value);
+        Assert.Equal(before == 5 ? hard - 3 : hard, rig.Currencies.GetCurrency("hard"));
+        Assert.Contains($"\"paladin_aa_damage\":{after}", rig.Hard);
+    }
+
+    [Theory]
     // current, max, at the cap → the progress label
     [InlineData(2, 5, false, "common.any", "2/5")]
     [InlineData(0, 0, false, "common.any", "1/1")] // a grade of no length
