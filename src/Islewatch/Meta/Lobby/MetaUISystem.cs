@@ -316,13 +316,6 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
         };
     }
 
-    public TalentsWindow? ShowTalentsWindow(IWindowManager uiManager, SceneObject root)
-    {
-        Injection.ANALYTIC?.OpenWindow("talents");
-        TopPanel?.Set(false);
-        return uiManager.ShowImmediatelly<TalentsWindow, TalentsWindowView, TalentsWindowViewData>(new TalentsWindowViewData(progress), 0, root);
-    }
-
     public AdPassWindow? ShowAdPassWindow(IWindowManager uiManager, SceneObject root)
     {
         Injection.ANALYTIC?.OpenWindow("ad pass");
@@ -338,13 +331,6 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
         if (wheelModel is null) return null;
         return uiManager.ShowImmediatelly<WheelWindow, WheelWindowView, WheelWindowViewData>(
             new WheelWindowViewData(wheelModel, GetSystem<WheelSystem>().GetRewards()), 10, root);
-    }
-
-    public CraftWindow? ShowCraftWindow(IWindowManager uiManager, SceneObject root)
-    {
-        Injection.ANALYTIC?.OpenWindow("craft");
-        TopPanel?.Set(!marketStory.HasNoAds);
-        return uiManager.ShowImmediatelly<CraftWindow, CraftWindowView, CraftWindowViewData>(new CraftWindowViewData(progress, currencies), 0, root);
     }
 
     /// <summary>Takes the whole lobby off the screen for a battle: tab windows, frame and popups, then the battle's scene root shows.</summary>

@@ -38,14 +38,12 @@ public static class LobbyWindowTemplates
     };
 
     public static readonly Template Meta = new("MetaWindow", BuildMeta);
-    public static readonly Template Talents = new("TalentsWindow", o => BuildPage<TalentsWindow, TalentsWindowView, TalentsWindowViewData>(o, "ui.talents.title"));
     public static readonly Template AdPass = new("AdPassWindow", o => BuildPage<AdPassWindow, AdPassWindowView, AdPassWindowViewData>(o, "ui.ad-pass.title"));
-    public static readonly Template Craft = new("CraftWindow", o => BuildPage<CraftWindow, CraftWindowView, CraftWindowViewData>(o, "ui.craft.title"));
     public static readonly Template Wheel = new("WheelWindow", BuildWheel);
     public static readonly Template NoEnergy = new("NoEnergyWindow", BuildNoEnergy);
 
     public static IReadOnlyList<Template> All { get; } =
-        [Meta, MapWindowTemplate.Map, Talents, AdPass, Craft, Wheel, NoEnergy, QuestsWindowTemplates.Window];
+        [Meta, MapWindowTemplate.Map, AdPass, Wheel, NoEnergy, QuestsWindowTemplates.Window];
 
     /// <summary>A window root covering its parent, with its own canvas at <paramref name="order"/> and its body switched off.</summary>
     internal static (TWindow Window, SceneObject Body) Root<TWindow>(SceneObject root, int order) where TWindow : BaseWindow, new()

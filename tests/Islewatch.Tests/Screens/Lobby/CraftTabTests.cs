@@ -13,12 +13,14 @@ public sealed class CraftTabTests
     private static string Items(int last) =>
         $"\"Items\":{{\"item_start_food\":5,\"item_second_breath\":5,\"item_more_soft\":5,\"item_all_max_hp\":5,\"item_all_max_damage\":{last}}}";
 
+    /// <summary>The craft window, opened by a tap on the lobby's CRAFT tab (the workshop, which opens it, is bought).</summary>
     private static (CraftTab Tab, CraftWindow Window) Open(LobbyRig rig)
     {
-        var tab = new CraftTab(rig.Meta, new TalentsTab(rig.Meta));
-        var window = tab.ShowCraftWindow(rig.Windows, null) ?? throw new InvalidOperationException("no craft window");
-        rig.Frame();
-        return (tab, window);
+        rig.Progress.IsSkillUnlocked("home_workshop", out var workshop);
+        workshop.Value = 1;
+        rig.Tab(MetaBottomWindows.CRAFT);
+        var window = rig.Lobby.FullscreenBottomWindow as CraftWindow ?? throw new InvalidOperationException("the craft tab did not open");
+        return (rig.Lobby.Craft, window);
     }
 
     private static void Craft(string configs, string field, string value) =>

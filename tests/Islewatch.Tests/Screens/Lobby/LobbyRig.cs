@@ -15,9 +15,8 @@ using Islewatch.Ui.Windows;
 namespace Islewatch.Tests.Screens.Lobby;
 
 /// <summary>
-/// The window build booted headless over a stored progress and currencies, with the meta game loaded and no battle
-/// started, played through the pointer. The lobby's tabs are opened through their controllers on the game's own
-/// window manager.
+/// The window build booted headless over a stored progress and currencies (a player who has earned enough soft to
+/// see the lobby), with the lobby on show, played through the pointer.
 /// </summary>
 internal sealed class LobbyRig : IDisposable
 {
@@ -43,14 +42,15 @@ internal sealed class LobbyRig : IDisposable
         }, dataCopy);
         for (var i = 0; i < 600 && Player.Boot.Meta is null; i++) Player.Frame();
         Meta = Player.Boot.Meta ?? throw new InvalidOperationException("the meta game was not built");
-        Meta.GetSystem<MetaUISystem>().PlaysLevels = false;
-        for (var i = 0; i < 600 && Session.State.Value != SessionState.Loaded; i++) Player.Frame();
+        for (var i = 0; i < 600 && !Lobby.IsShown; i++) Player.Frame();
         Assert.Equal(SessionState.Loaded, Session.State.Value);
+        Assert.True(Lobby.IsShown, "the lobby is not shown");
         Player.Frame();
     }
 
     public HeadlessPlayer Player { get; }
     public MetaContext Meta { get; }
+    public MetaUISystem Lobby => Meta.GetSystem<MetaUISystem>();
     public ISettingsStore Store => PrefsStore.Current;
     public SessionEntity Session => Meta.GetEntity<ISessionEntity>()!.ISessionEntity;
     public MetaProgressModel Progress => Meta.GetEntity<IMetaProgress>()!.IMetaProgress;
@@ -60,6 +60,9 @@ internal sealed class LobbyRig : IDisposable
     public string SuperHard => Store.GetString("SuperHardSave_");
 
     public void Frame() => Player.Frame();
+
+    /// <summary>Taps a tab of the lobby's bottom panel.</summary>
+    public void Tab(MetaBottomWindows tab) => Click(Lobby.MetaWindow!.View.BottomPanel.Container.GetItem(tab).SceneObject);
 
     /// <summary>The analytics events written so far, as (name, parameters as JSON text).</summary>
     public List<(string Name, string Params)> Analytics()
@@ -114,7 +117,10 @@ internal sealed class LobbyRig : IDisposable
     private static void StoreSuperHard(string members, (string Code, long Amount)[] amounts)
     {
         var version = Islewatch.Framework.Storage.SaveLoad.ApplicationVersion.Current;
-        var entries = string.Join(",", amounts.Select(a => $"{{\"Code\":\"{a.Code}\",\"Total\":{Math.Max(a.Amount, 0)},\"Current\":{a.Amount}}}"));
+        // Soft earned in total above the first battle's threshold: the player sees the lobby, not the first level.
+        if (!amounts.Any(a => a.Code == "soft")) amounts = [.. amounts, ("soft", 0)];
+        var entries = string.Join(",", amounts.Select(a =>
+            $"{{\"Code\":\"{a.Code}\",\"Total\":{(a.Code == "soft" ? Math.Max(a.Amount, 1000) : Math.Max(a.Amount, 0))},\"Current\":{a.Amount}}}"));
         PrefsStore.Current.SetString("SuperHardSave_",
             $"{{\"Version\":\"{version}\",\"TypeFullName\":\"Islewatch.Meta.Saves.SuperHardSaveData\",\"Currencies\":[{entries}]"
             + (members.Length > 0 ? "," + members : "") + "}");

@@ -13,11 +13,11 @@ namespace Islewatch.Tests.Screens.Lobby;
 /// </summary>
 public sealed class TalentsTabTests
 {
+    /// <summary>The talents window the lobby opens on, turned to <paramref name="page"/> by a tap on its tab.</summary>
     private static (TalentsTab Tab, TalentsWindow Window) Open(LobbyRig rig, string? page = null)
     {
-        var tab = new TalentsTab(rig.Meta);
-        var window = tab.ShowTalentsWindow(rig.Windows, null) ?? throw new InvalidOperationException("no talents window");
-        rig.Frame();
+        var tab = rig.Lobby.Talents;
+        var window = rig.Lobby.FullscreenBottomWindow as TalentsWindow ?? throw new InvalidOperationException("the lobby is not on its talents tab");
         if (page is not null) rig.Click(TabButton(window, page).SceneObject);
         return (tab, window);
     }

@@ -1,0 +1,33 @@
+using Islewatch.Engine.Scenes;
+using Islewatch.Screens.Craft;
+using Islewatch.Screens.Talents;
+using Islewatch.Ui.Windows;
+
+namespace Islewatch.Meta.Lobby;
+
+// The TALENTS and CRAFT tabs: their windows and the steps behind them live in their own classes.
+public sealed partial class MetaUISystem
+{
+    private TalentsTab? talentsTab;
+    private CraftTab? craftTab;
+
+    /// <summary>The TALENTS tab's steps: pages, tab purchases, talent and skill upgrades.</summary>
+    public TalentsTab Talents => talentsTab ??= new TalentsTab(Context);
+
+    /// <summary>The CRAFT tab's steps: cards, reveals, equipping and slots.</summary>
+    public CraftTab Craft => craftTab ??= new CraftTab(Context, Talents);
+
+    public TalentsWindow? ShowTalentsWindow(IWindowManager uiManager, SceneObject root)
+    {
+        TopPanel?.Set(false);
+        // The tab purchase popup opens over the lobby, where its other popups open.
+        Talents.PopupRoot = MetaBeh?.UnsafeAreaCanvas;
+        return Talents.ShowTalentsWindow(uiManager, root);
+    }
+
+    public CraftWindow? ShowCraftWindow(IWindowManager uiManager, SceneObject root)
+    {
+        TopPanel?.Set(!marketStory.HasNoAds);
+        return Craft.ShowCraftWindow(uiManager, root);
+    }
+}
