@@ -26,6 +26,9 @@ public static class GameIcons
     public const string Equipped = "icon_ui_equipped";
     public const string NewItem = "icon_ui_new";
     public const string Upgraded = "icon_ui_upgraded";
+    public const string Taken = "icon_ui_taken";
+    public const string WheelPointer = "icon_ui_wheel_pointer";
+    public const string Advert = "icon_ui_advert";
 
     public const string MarkStun = "icon_mark_stun";
     public const string MarkSlow = "icon_mark_slow";

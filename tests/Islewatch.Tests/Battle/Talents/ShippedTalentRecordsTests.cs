@@ -56,7 +56,8 @@ public sealed class ShippedTalentRecordsTests
             foreach (var level in new[] { 0, 1, 4, 5, fromFile.MaxLevel, fromFile.MaxLevel + 3 })
             {
                 Assert.Equal(fromFile.GetValueWithGradeBonus(level), fromStore.GetValueWithGradeBonus(level));
-                if (fromFile.GradeProgression is null) continue;
+                // Items have grades for their cards but are never bought level by level: they have no price.
+                if (fromFile.GradeProgression is null || fromFile is ItemConfig) continue;
                 Assert.Equal(fromFile.GetPrice(level).ToString(), fromStore.GetPrice(level).ToString());
             }
         }

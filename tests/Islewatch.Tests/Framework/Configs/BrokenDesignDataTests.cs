@@ -21,7 +21,7 @@ public sealed class BrokenDesignDataTests : IDisposable
         // what is wrong, file, text replaced, replacement, what the error must say: its start, and after a "|"
         // (where the record's id stands: its name at run time, its path in the pack tool) its end
         { "unclosed [", "craft/craft.yml", "item_all_max_damage]", "item_all_max_damage", "craft/craft.yml:5:8: the '[' here is not closed" },
-        { "unclosed {", "craft/craft.yml", "Amount: 10}", "Amount: 10", "craft/craft.yml:3:15: the '{' here is not closed" },
+        { "unclosed {", "craft/craft.yml", "Amount: 250}", "Amount: 250", "craft/craft.yml:3:15: the '{' here is not closed" },
         { "doubled [", "craft/craft.yml", "Items: [", "Items: [[", "craft/craft.yml:5:8:" },
         { "empty hire price list", "battle/core.yml", "FoodPricePerUnlockedSkill: [3]", "FoodPricePerUnlockedSkill: []", "battle/core.yml: field 'FoodPricePerUnlockedSkill': record '|' is refused: the hire price list is empty" },
         { "empty spell price", "battle/spells/spell_heal.yml", "Price: {Currency: soft, Amount: 30}", "Price: {}", "battle/spells/spell_heal.yml: field 'Price': record '|' is refused: the cast price names no currency" },
