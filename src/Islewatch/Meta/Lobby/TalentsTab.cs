@@ -14,6 +14,7 @@ using Islewatch.Framework.Startup;
 using Islewatch.Meta.Configs;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Saving;
+using Islewatch.Meta.Tutorial;
 using Islewatch.Screens;
 using Islewatch.Screens.Talents;
 using Islewatch.Ui.Art;
@@ -350,7 +351,7 @@ public sealed class TalentsTab(ContextManager context)
 
     private SavingSystem Saving => context.GetSystem<SavingSystem>();
 
-    private LobbyTutorial Tutorial => new(context);
+    private MetaTutorialSystem Tutorial => context.GetSystem<MetaTutorialSystem>();
 
     private RxPriceTextModel? Price(CurrencyAmountTuple? price) => price is null ? null : new RxPriceTextModel(Currencies, price);
 

@@ -21,7 +21,8 @@ public sealed class MetaTutorialTests : IDisposable
         ("tutorial/tutorial_settings.yml", "Steps:\n",
             "Steps:\n" + string.Concat(Ids.Select(id => $"  - StepId: {id}\n    Trigger: !UniqueIdTutorialTrigger {{}}\n"))
             + "  - StepId: LobbyEnterStep\n    Trigger: !LobbyEnterTutorialTrigger {}\n"),
-        ("battle/core.yml", "Skills: [home_hiring, home_champions]", "Skills: [home_hiring, home_champions, paladin_aa]"));
+        ("battle/core.yml", "Skills: [home_hiring, home_champions, home_workshop]", "Skills: [home_hiring, home_champions, home_workshop, paladin_aa]"),
+        ("battle/core.yml", "TalentPricePenalty:\n  HardValues: [1]\n  LateDelta: 0.01", "TalentPricePenalty:\n  HardValues: [1]"));
 
     private readonly MetaRig rig;
 

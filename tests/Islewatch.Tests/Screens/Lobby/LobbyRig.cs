@@ -34,6 +34,11 @@ internal sealed class LobbyRig : IDisposable
             editConfigs(Path.Combine(dataCopy, "configs"));
         }
         var level = progress.Contains("\"Level\":", StringComparison.Ordinal) ? "" : "\"Level\":3";
+        // The lobby's talent tutorial is done (its two talents at their target level), so it tops no soft up.
+        const string tutorialTalents = "\"all_units_damage\":8,\"all_units_health\":8";
+        progress = progress.Contains("\"Talents\":{", StringComparison.Ordinal)
+            ? progress.Replace("\"Talents\":{", "\"Talents\":{" + tutorialTalents + ",", StringComparison.Ordinal)
+            : string.Join(",", new[] { progress, "\"Talents\":{" + tutorialTalents + "}" }.Where(m => m.Length > 0));
         var members = string.Join(",", new[] { level, progress }.Where(m => m.Length > 0));
         Player = new HeadlessPlayer(() =>
         {

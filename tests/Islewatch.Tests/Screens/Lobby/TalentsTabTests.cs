@@ -267,16 +267,16 @@ public sealed class TalentsTabTests
     [Fact]
     public void A_talent_at_its_cap_shows_max_and_buys_nothing_more()
     {
-        using var rig = new LobbyRig("\"Talents\":{\"max_units\":5}", currencies: [("soft", 100000), ("hard", 100)]);
+        using var rig = new LobbyRig("\"Talents\":{\"home_health\":20}", currencies: [("soft", 100000), ("hard", 100)]);
         var (tab, window) = Open(rig);
-        rig.Click(window.View.HeroTalents.GetTalentView("max_units")!.button.SceneObject);
+        rig.Click(window.View.HeroTalents.GetTalentView("home_health")!.button.SceneObject);
         var info = window.View.HeroTalents.InfoView;
 
         Assert.True(info.maxLvlPanel.ActiveSelf);
         Assert.False(info.pricePanel.ActiveSelf);
         Assert.Equal("common.max()", Shown(info.progress));
-        tab.TryToUpgradeTalent(window, "max_units", true);
-        Assert.Equal(5, rig.Progress.GetTalentLevel("max_units").Value);
+        tab.TryToUpgradeTalent(window, "home_health", true);
+        Assert.Equal(20, rig.Progress.GetTalentLevel("home_health").Value);
         Assert.Equal(100000, rig.Currencies.GetCurrency("soft"));
     }
 }
