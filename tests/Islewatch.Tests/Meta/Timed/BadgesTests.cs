@@ -181,4 +181,19 @@ public sealed class BadgesTests
 
         Assert.Equal((currency, amount, tier), (price.Currency, price.Amount, isTier));
     }
+
+    [Fact]
+    public void The_free_item_badge_follows_the_next_free_item_time_and_lights_the_market()
+    {
+        using var rig = new MetaRig().Load();
+        rig.Progress.NextFreeMarketItemResetTime.Value = rig.Time.GetUtcNow().AddHours(-1).UtcTicks;
+        Assert.Equal((1, 1), (Total(rig, "free_item"), Total(rig, "market")));
+
+        rig.Progress.NextFreeMarketItemResetTime.Value = rig.Time.GetUtcNow().AddHours(6).UtcTicks;
+        Assert.Equal((0, 0), (Total(rig, "free_item"), Total(rig, "market")));
+        rig.Time.Advance(TimeSpan.FromHours(7));
+        Assert.Equal(0, Total(rig, "free_item")); // only a change of the time moves it, not the clock passing it
+        rig.Progress.NextFreeMarketItemResetTime.Value = rig.Time.GetUtcNow().AddMinutes(-1).UtcTicks;
+        Assert.Equal((1, 1), (Total(rig, "free_item"), Total(rig, "market")));
+    }
 }

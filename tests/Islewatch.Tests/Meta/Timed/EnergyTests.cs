@@ -147,4 +147,18 @@ public sealed class EnergyTests
         Assert.False(System(rig).IsCountdownRunning);
         Assert.Equal(rig.Time.GetUtcNow().UtcDateTime, Model(rig).LastEnergyRestoreTime);
     }
+
+    [Fact]
+    public void A_first_session_starting_below_the_cap_steps_on_the_next_frame()
+    {
+        using var data = new ShippedDataCopy(("meta/energy.yml", "InitialEnergy: 10", "InitialEnergy: 4"));
+        using var rig = new MetaRig(dataFolder: data.Folder).Load();
+        Assert.True(System(rig).IsCountdownRunning);
+        var energy = Energy(rig);
+
+        rig.Frame();
+
+        Assert.Equal(energy + 1, Energy(rig));
+        Assert.Equal(600f, Model(rig).SecondsToNextRegen, 3);
+    }
 }

@@ -58,4 +58,24 @@ public sealed class TimedDataCheckTests
         Assert.NotEmpty(wheel.HardcodedRewards);
         Assert.Equal(28, Assert.Single(records.OfType<DailyRewardConfig>()).Rewards.Count);
     }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("ru-RU")]
+    public void Every_quest_has_its_description_in_both_text_tables(string language)
+    {
+        var registry = new ConfigTypeRegistry();
+        GameConfigTypes.RegisterAll(registry);
+        var records = new YamlConfigLoader(registry).LoadFolder(Battle.Records.TestLevelDataTests.DataFolder()).Records.Values;
+        var path = Path.Combine(Battle.Records.TestLevelDataTests.DataFolder(), "..", "texts", language + ".txt");
+        var keys = File.ReadAllLines(path).Where(l => l.IndexOf('=') > 0).Select(l => l[..l.IndexOf('=')]).ToHashSet(StringComparer.Ordinal);
+
+        var quests = records.OfType<QuestConfig>().ToList();
+        Assert.True(quests.Count >= 11);
+        foreach (var quest in quests)
+        {
+            Assert.False(string.IsNullOrEmpty(quest.DescKey), $"{quest.Id} names no description");
+            Assert.True(keys.Contains(quest.DescKey!), $"{language} has no text '{quest.DescKey}' of {quest.Id}");
+        }
+    }
 }
