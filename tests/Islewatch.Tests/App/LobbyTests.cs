@@ -14,6 +14,7 @@ using Islewatch.Screens.Craft;
 using Islewatch.Screens.Lobby;
 using Islewatch.Screens.Map;
 using Islewatch.Screens.Talents;
+using Islewatch.Screens.Wheel;
 using Islewatch.Services;
 using Islewatch.Services.Analytics;
 using Islewatch.Tests.Audio;

@@ -31,8 +31,9 @@ public sealed class EntryPoint : Component
         loader?.OnLoad.Add(EndLoading);
         yield return null;
         var configs = Injection.CONFIGS ?? throw new InvalidOperationException("The main scene started without a config service");
-        // The battle screen's animations run on the default tween runner.
-        if (TweenRunner.Default is null) TweenRunner.Install(Loop);
+        // The screens' animations run on the default tween runner; one left on an earlier game loop would never
+        // advance them.
+        if (!ReferenceEquals(TweenRunner.Default?.Loop, Loop)) TweenRunner.Install(Loop);
         Meta = new MetaContext(loader, configs);
         Meta.Init();
         Meta.GetSystem<MetaUISystem>().PlaysLevels = playLevels;

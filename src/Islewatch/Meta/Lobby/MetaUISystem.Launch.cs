@@ -135,15 +135,21 @@ public sealed partial class MetaUISystem
         if (!IsBattleRunning && !IsShown) Show();
     }
 
-    public void ShowAdError(string? errorText)
+    /// <summary>
+    /// Reports the advert error once, under the placement that asked for the advert ("ad no ready" when no text
+    /// is given), and opens the no-advert window: with the text, or in its not-ready form without one.
+    /// </summary>
+    public void ShowAdError(string? errorText, AdPlacement placement)
     {
-        Injection.ANALYTIC?.AdError(AdPlacement.Energy, errorText ?? "");
+        Injection.ANALYTIC?.AdError(placement, errorText ?? AdNotReadyText);
         CloseNoAdWindow();
         // stacked over the open windows: the no-energy window it answers is one of them
         var window = Windows?.Show<NoAdWindow, NoAdWindowView, NoAdWindowViewData>(new NoAdWindowViewData(errorText ?? ""), parent: MetaBeh?.UnsafeAreaCanvas);
         noAdWindow = window;
         window?.View.OnCloseButtonClick.Subscribe(this, static (_, s) => s.CloseNoAdWindow()).AddTo(window.Subs);
     }
+
+    public void ShowAdError(string? errorText) => ShowAdError(errorText, AdPlacement.Energy);
 
     public void CloseNoAdWindow()
     {

@@ -1,21 +1,32 @@
 using Islewatch.Engine.Scenes;
 using Islewatch.Screens.Craft;
 using Islewatch.Screens.Talents;
+using Islewatch.Screens.Wheel;
 using Islewatch.Ui.Windows;
 
 namespace Islewatch.Meta.Lobby;
 
-// The TALENTS and CRAFT tabs: their windows and the steps behind them live in their own classes.
+// The TALENTS, CRAFT and WHEEL tabs: their windows and the steps behind them live in their own classes.
 public sealed partial class MetaUISystem
 {
     private TalentsTab? talentsTab;
     private CraftTab? craftTab;
+    private WheelTab? wheelTab;
 
     /// <summary>The TALENTS tab's steps: pages, tab purchases, talent and skill upgrades.</summary>
     public TalentsTab Talents => talentsTab ??= new TalentsTab(Context);
 
     /// <summary>The CRAFT tab's steps: cards, reveals, equipping and slots.</summary>
     public CraftTab Craft => craftTab ??= new CraftTab(Context, Talents);
+
+    /// <summary>The WHEEL tab's steps: free and advert spins.</summary>
+    public WheelTab Wheel => wheelTab ??= new WheelTab(Context, ShowAdError);
+
+    public WheelWindow? ShowWheelWindow(IWindowManager uiManager, SceneObject root)
+    {
+        TopPanel?.Set(false);
+        return Wheel.ShowWheelWindow(uiManager, root);
+    }
 
     public TalentsWindow? ShowTalentsWindow(IWindowManager uiManager, SceneObject root)
     {

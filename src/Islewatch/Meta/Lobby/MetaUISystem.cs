@@ -324,15 +324,6 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
             new AdPassWindowViewData(marketStory.HasNoAds, progress.AdBattlePass, progress.AdBattlePassTaken, currencies), 0, root);
     }
 
-    public WheelWindow? ShowWheelWindow(IWindowManager uiManager, SceneObject root)
-    {
-        Injection.ANALYTIC?.OpenWindow("fortune");
-        TopPanel?.Set(false);
-        if (wheelModel is null) return null;
-        return uiManager.ShowImmediatelly<WheelWindow, WheelWindowView, WheelWindowViewData>(
-            new WheelWindowViewData(wheelModel, GetSystem<WheelSystem>().GetRewards()), 10, root);
-    }
-
     /// <summary>Takes the whole lobby off the screen for a battle: tab windows, frame and popups, then the battle's scene root shows.</summary>
     public void Close()
     {

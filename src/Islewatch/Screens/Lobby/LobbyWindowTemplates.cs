@@ -39,11 +39,10 @@ public static class LobbyWindowTemplates
 
     public static readonly Template Meta = new("MetaWindow", BuildMeta);
     public static readonly Template AdPass = new("AdPassWindow", o => BuildPage<AdPassWindow, AdPassWindowView, AdPassWindowViewData>(o, "ui.ad-pass.title"));
-    public static readonly Template Wheel = new("WheelWindow", BuildWheel);
     public static readonly Template NoEnergy = new("NoEnergyWindow", BuildNoEnergy);
 
     public static IReadOnlyList<Template> All { get; } =
-        [Meta, MapWindowTemplate.Map, AdPass, Wheel, NoEnergy, QuestsWindowTemplates.Window];
+        [Meta, MapWindowTemplate.Map, AdPass, NoEnergy, QuestsWindowTemplates.Window];
 
     /// <summary>A window root covering its parent, with its own canvas at <paramref name="order"/> and its body switched off.</summary>
     internal static (TWindow Window, SceneObject Body) Root<TWindow>(SceneObject root, int order) where TWindow : BaseWindow, new()
@@ -140,18 +139,6 @@ public static class LobbyWindowTemplates
         title.TranslationKey = titleKey;
         title.IsAutofillableOnStart = true;
         title.SetTextKey(titleKey);
-    }
-
-    private static void BuildWheel(SceneObject root)
-    {
-        var (_, body) = Root<WheelWindow>(root, 10);
-        var view = root.AddComponent<WheelWindowView>();
-        view.objectToToggle = body;
-        var panel = HudArt.Rect(body, "Panel", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 40), new Vector2(860, 900));
-        HudArt.Fill(panel.SceneObject, new Color(16, 20, 30), raycast: true);
-        var inner = HudArt.Rect(panel.SceneObject, "Inner", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10));
-        HudArt.Fill(inner.SceneObject, HudArt.Panel);
-        Title(panel.SceneObject, "ui.wheel.title");
     }
 
     private static void BuildNoEnergy(SceneObject root)

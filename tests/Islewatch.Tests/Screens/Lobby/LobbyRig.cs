@@ -25,7 +25,9 @@ internal sealed class LobbyRig : IDisposable
     /// <param name="progress">JSON members of the stored progress record (the player has won 3 levels unless it says otherwise).</param>
     /// <param name="superHard">JSON members of the stored currencies record besides the amounts (the ad pass counters).</param>
     /// <param name="editConfigs">Changes a copy of the shipped design records (its configs folder) before the game loads it.</param>
-    public LobbyRig(string progress = "", string superHard = "", (string Code, long Amount)[]? currencies = null, Action<string>? editConfigs = null)
+    /// <param name="beforeScenes">Runs once the store is fresh, before the game starts (developer settings such as the advert simulation).</param>
+    public LobbyRig(string progress = "", string superHard = "", (string Code, long Amount)[]? currencies = null, Action<string>? editConfigs = null,
+        Action? beforeScenes = null)
     {
         if (editConfigs is not null)
         {
@@ -44,6 +46,7 @@ internal sealed class LobbyRig : IDisposable
         {
             DesktopBoot.StoreProgress(members);
             StoreSuperHard(superHard, currencies ?? []);
+            beforeScenes?.Invoke();
         }, dataCopy);
         for (var i = 0; i < 600 && Player.Boot.Meta is null; i++) Player.Frame();
         Meta = Player.Boot.Meta ?? throw new InvalidOperationException("the meta game was not built");
@@ -60,6 +63,7 @@ internal sealed class LobbyRig : IDisposable
     public SessionEntity Session => Meta.GetEntity<ISessionEntity>()!.ISessionEntity;
     public MetaProgressModel Progress => Meta.GetEntity<IMetaProgress>()!.IMetaProgress;
     public ICurrenciesModel Currencies => Meta.GetEntity<ICurrenciesModel>()!;
+    public WheelModel Model() => Meta.GetEntity<IWheelModel>()!.IWheelModel;
     public IWindowManager Windows => Injection.WINDOW_MANAGER!;
     public string Hard => Store.GetString("HardSave_");
     public string SuperHard => Store.GetString("SuperHardSave_");

@@ -1,7 +1,7 @@
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Rewards;
 
-namespace Islewatch.Screens.Lobby;
+namespace Islewatch.Screens.Wheel;
 
 /// <summary>What the wheel window shows: the wheel's spins and the reward of each slot, in slot order.</summary>
 public sealed class WheelWindowViewData(WheelModel model, IReadOnlyList<RewardData> rewards)
