@@ -25,8 +25,10 @@ internal sealed class LobbyDriver(DesktopBoot boot, Action<SceneObject> click, A
     /// <summary>Frames until the lobby is on screen (at most <paramref name="maxFrames"/>).</summary>
     public void WaitForLobby(int maxFrames = 120)
     {
-        for (var i = 0; i < maxFrames && boot.Meta?.GetSystem<MetaUISystem>() is not { IsShown: true }; i++) frame();
-        Assert.True(boot.Meta?.GetSystem<MetaUISystem>()?.IsShown, "the lobby did not show");
+        // a meta game being replaced (a restart) is passed over
+        bool Shown() => boot.Meta is { IsDisposed: false } meta && meta.GetSystem<MetaUISystem>().IsShown;
+        for (var i = 0; i < maxFrames && !Shown(); i++) frame();
+        Assert.True(Shown(), "the lobby did not show");
     }
 
     public void TapTab(MetaBottomWindows tab) => click(Tab(tab).SceneObject);

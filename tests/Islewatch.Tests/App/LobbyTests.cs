@@ -443,4 +443,23 @@ public sealed class LobbyTests : IDisposable
         Assert.NotNull(player.Scenes.FindFirst<Islewatch.Services.Store.TestPurchaseWindow>());
         Assert.True(Ui.IsShown);
     }
+
+    [Fact]
+    public void A_restart_from_the_lobby_builds_a_new_lobby_on_talents_and_nothing_of_the_old_one_stays_on_screen()
+    {
+        Boot();
+        lobby.WaitForLobby();
+        lobby.TapTab(MetaBottomWindows.PLAY);
+        var old = Ui;
+        Islewatch.Ui.App.AppUtils.RestartApp();
+        player.Frame();
+        Assert.False(old.IsShown);
+        lobby.WaitForLobby(300);
+        Assert.NotSame(old, Ui);
+        AssertOnTalents();
+        var frames = new List<MetaWindowView>();
+        player.Scenes.CollectActive(frames);
+        Assert.Single(frames, v => v.objectToToggle!.ActiveInHierarchy);
+        Assert.Empty(player.Log.Errors);
+    }
 }

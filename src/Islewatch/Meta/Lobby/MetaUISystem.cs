@@ -67,13 +67,9 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
     private NoEnergyWindow? noEnergyWindow;
     private NoAdWindow? noAdWindow;
     private QuestsWindow? questsWindow;
-    private bool bottomPanelInited;
 
     /// <summary>Whether the lobby runs the player's flow once the save is loaded; off while a host drives battles itself.</summary>
     public bool PlaysLevels { get; set; } = true;
-
-    /// <summary>Times the lobby was shown in this run.</summary>
-    public int ShownCount { get; private set; }
 
     public MetaWindow? MetaWindow => metaWindow;
     public BaseWindow? FullscreenBottomWindow => fullscreenBottomWindow;
@@ -112,7 +108,12 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
             .Subscribe(this, static (_, s) => s.ShowInitial()).AddTo(subs);
     }
 
-    protected override void SelfDispose() => Close();
+    // The game going away (a restart) takes the lobby down without handing the screen to a battle.
+    protected override void SelfDispose()
+    {
+        HideLobby();
+        MetaBeh?.SceneObject.SetActive(false);
+    }
 
     /// <summary>
     /// A player who has earned no more soft than the first battle's threshold plays the first level at once;
@@ -154,7 +155,6 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
     {
         if (!PlaysLevels) return;
         showLobbyAfterNoEnergy = false;
-        ShownCount++;
         SendEvent(new BeforeLobbyEnterEvent(), session);
         session.IslandsMapWindowCounterPerLobby = 0;
         RunBeforeLobbyEnterSequence();
@@ -195,11 +195,7 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
         }
         var view = metaWindow.View;
         var panel = view.BottomPanel;
-        if (!bottomPanelInited)
-        {
-            panel.InitIfNeed();
-            bottomPanelInited = true;
-        }
+        panel.InitIfNeed();
         panel.OnClick.Subscribe(this, static (click, s) => s.SwitchPanel(click.Key)).AddTo(metaWindow.Subs);
         SetBottomPanelBadges();
         SetBottomButtonsLockStates();
@@ -327,6 +323,13 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
     /// <summary>Takes the whole lobby off the screen for a battle: tab windows, frame and popups, then the battle's scene root shows.</summary>
     public void Close()
     {
+        HideLobby();
+        MetaBeh?.SceneObject.SetActive(false);
+        Injection.GAME_TABLE?.coreBeh?.SetActive(true);
+    }
+
+    private void HideLobby()
+    {
         var windows = Windows;
         if (smallBottomWindow is not null) windows?.HideImmediatelly(smallBottomWindow);
         if (fullscreenBottomWindow is not null) windows?.HideImmediatelly(fullscreenBottomWindow);
@@ -339,8 +342,6 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
         CloseNoAdWindow();
         CloseQuestsWindow();
         CloseSettingsWindow();
-        MetaBeh?.SceneObject.SetActive(false);
-        Injection.GAME_TABLE?.coreBeh?.SetActive(true);
     }
 
     private void PlayTabSound()
