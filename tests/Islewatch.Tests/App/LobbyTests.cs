@@ -10,6 +10,7 @@ using Islewatch.Framework.Storage;
 using Islewatch.Meta.Lobby;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Session;
+using Islewatch.Screens.AdPass;
 using Islewatch.Screens.Craft;
 using Islewatch.Screens.Lobby;
 using Islewatch.Screens.Map;

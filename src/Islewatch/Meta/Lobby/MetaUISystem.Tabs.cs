@@ -1,4 +1,5 @@
 using Islewatch.Engine.Scenes;
+using Islewatch.Screens.AdPass;
 using Islewatch.Screens.Craft;
 using Islewatch.Screens.Talents;
 using Islewatch.Screens.Wheel;
@@ -6,18 +7,28 @@ using Islewatch.Ui.Windows;
 
 namespace Islewatch.Meta.Lobby;
 
-// The TALENTS, CRAFT and WHEEL tabs: their windows and the steps behind them live in their own classes.
+// The TALENTS, CRAFT, WHEEL and AD_BATTLE_PASS tabs: their windows and the steps behind them live in their own classes.
 public sealed partial class MetaUISystem
 {
     private TalentsTab? talentsTab;
     private CraftTab? craftTab;
     private WheelTab? wheelTab;
+    private AdPassTab? adPassTab;
 
     /// <summary>The TALENTS tab's steps: pages, tab purchases, talent and skill upgrades.</summary>
     public TalentsTab Talents => talentsTab ??= new TalentsTab(Context);
 
     /// <summary>The CRAFT tab's steps: cards, reveals, equipping and slots.</summary>
     public CraftTab Craft => craftTab ??= new CraftTab(Context, Talents);
+
+    /// <summary>The AD_BATTLE_PASS tab's steps: the track of advert rewards.</summary>
+    public AdPassTab AdPass => adPassTab ??= new AdPassTab(Context);
+
+    public AdPassWindow? ShowAdPassWindow(IWindowManager uiManager, SceneObject root)
+    {
+        TopPanel?.Set(false);
+        return AdPass.ShowAdPassWindow(uiManager, root);
+    }
 
     /// <summary>The WHEEL tab's steps: free and advert spins.</summary>
     public WheelTab Wheel => wheelTab ??= new WheelTab(Context, ShowAdError);

@@ -1,7 +1,6 @@
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Talents;
 using Islewatch.Engine.Logging;
-using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Badges;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Startup;
@@ -310,14 +309,6 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
             MetaBottomWindows.CRAFT => ShowCraftWindow(windows, root),
             _ => null,
         };
-    }
-
-    public AdPassWindow? ShowAdPassWindow(IWindowManager uiManager, SceneObject root)
-    {
-        Injection.ANALYTIC?.OpenWindow("ad pass");
-        TopPanel?.Set(false);
-        return uiManager.ShowImmediatelly<AdPassWindow, AdPassWindowView, AdPassWindowViewData>(
-            new AdPassWindowViewData(marketStory.HasNoAds, progress.AdBattlePass, progress.AdBattlePassTaken, currencies), 0, root);
     }
 
     /// <summary>Takes the whole lobby off the screen for a battle: tab windows, frame and popups, then the battle's scene root shows.</summary>

@@ -38,11 +38,10 @@ public static class LobbyWindowTemplates
     };
 
     public static readonly Template Meta = new("MetaWindow", BuildMeta);
-    public static readonly Template AdPass = new("AdPassWindow", o => BuildPage<AdPassWindow, AdPassWindowView, AdPassWindowViewData>(o, "ui.ad-pass.title"));
     public static readonly Template NoEnergy = new("NoEnergyWindow", BuildNoEnergy);
 
     public static IReadOnlyList<Template> All { get; } =
-        [Meta, MapWindowTemplate.Map, AdPass, NoEnergy, QuestsWindowTemplates.Window];
+        [Meta, MapWindowTemplate.Map, NoEnergy, QuestsWindowTemplates.Window];
 
     /// <summary>A window root covering its parent, with its own canvas at <paramref name="order"/> and its body switched off.</summary>
     internal static (TWindow Window, SceneObject Body) Root<TWindow>(SceneObject root, int order) where TWindow : BaseWindow, new()

@@ -1,5 +1,6 @@
 using Islewatch.Ui.Windows;
 
-namespace Islewatch.Screens.Lobby;
+namespace Islewatch.Screens.AdPass;
 
+/// <summary>The AD_BATTLE_PASS tab's window.</summary>
 public sealed class AdPassWindow : BaseWindow<AdPassWindowView, AdPassWindowViewData>;

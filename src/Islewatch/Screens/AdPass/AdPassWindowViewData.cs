@@ -1,7 +1,7 @@
 using Islewatch.Framework.Currencies;
 using R3;
 
-namespace Islewatch.Screens.Lobby;
+namespace Islewatch.Screens.AdPass;
 
 /// <summary>What the ad pass page shows: whether adverts are bought off, the adverts counted and those already rewarded.</summary>
 public sealed class AdPassWindowViewData(bool hasNoAds, ReactiveProperty<int> progress, ReactiveProperty<int> progressTaken, IRxCurrencies currencies)
