@@ -1,10 +1,5 @@
-using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
@@ -33,7 +28,7 @@ namespace Islewatch.Bench;
 /// The long warm-up lets the runtime finish optimising the hot code, so the figures are those of a battle already
 /// under way. Goal: p99 ≤ 4 ms at ×1, ≤ 12 ms at ×3.
 /// </summary>
-[Config(typeof(FrameConfig))]
+[Config(typeof(FramePercentiles))]
 [MemoryDiagnoser]
 [InvocationCount(1)]
 // Slow frames are what the goal is about: none is dropped as an outlier.
@@ -164,37 +159,5 @@ public class BattleAiBench
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return dir.FullName;
         throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
-    }
-
-    private sealed class FrameConfig : ManualConfig
-    {
-        public FrameConfig()
-        {
-            AddColumn(StatisticColumn.P95, new PercentileColumn(99), StatisticColumn.Max);
-        }
-    }
-
-    /// <summary>A percentile of the measured invocations (here: of single frames).</summary>
-    private sealed class PercentileColumn(int percentile) : IColumn
-    {
-        public string Id => "P" + percentile;
-        public string ColumnName => "P" + percentile;
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Statistics;
-        public int PriorityInCategory => 10;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Time;
-        public string Legend => $"{percentile}th percentile of the frame times";
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-        public bool IsAvailable(Summary summary) => true;
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
-        {
-            var statistics = summary[benchmarkCase]?.ResultStatistics;
-            if (statistics is null) return "NA";
-            var nanoseconds = statistics.Percentiles.Percentile(percentile);
-            return (nanoseconds / 1e6).ToString("0.000", CultureInfo.InvariantCulture) + " ms";
-        }
     }
 }

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Islewatch.Bench;
+
+/// <summary>
+/// The crowded battle in one plain process, for profiling and quick comparisons:
+/// <c>Islewatch.Bench --crowd [enemies] [frames]</c> warms the battle up, then times each frame and prints the
+/// mean, percentiles and bytes allocated per frame, and the main thread's processor time per frame (on Linux), which
+/// a busy machine disturbs less than the wall clock.
+/// </summary>
+internal static class CrowdProbe
+{
+    public static int Run(string[] args)
+    {
+        var enemies = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100;
+        var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 6000;
+        using var crowd = new BenchCrowd(enemies, 60, true);
+        for (var i = 0; i < 3000; i++) crowd.Loop.Tick(1.0 / 60);
+        var times = new double[frames];
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = ThreadCpuMicroseconds();
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            crowd.Loop.Tick(1.0 / 60);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+        cpu = ThreadCpuMicroseconds() - cpu;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        if (!crowd.IsFighting) Console.WriteLine("the battle ended while it was measured");
+        var sorted = times.Order().ToArray();
+        var mean = times.Average();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{enemies} enemies: mean {mean:0.0} μs ({16666.7 / mean:0}× real time), p50 {sorted[frames / 2]:0.0}, p95 {sorted[frames * 95 / 100]:0.0}, p99 {sorted[frames * 99 / 100]:0.0}, max {sorted[^1]:0.0} μs (frame {Array.IndexOf(times, sorted[^1])}); processor {cpu / frames:0.0} μs/frame; {allocated / (double)frames:0.0} B/frame"));
+        if (Environment.GetEnvironmentVariable("CROWD_SLOWEST") is not null)
+            Console.WriteLine("slowest: " + string.Join(", ", times.Select((t, i) => (t, i)).OrderByDescending(p => p.t).Take(8).Select(p => $"{p.i}: {p.t:0} μs")) + $"; gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+        return 0;
+    }
+
+    private static double ThreadCpuMicroseconds()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        const int threadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+        return clock_gettime(threadCpuClock, out var time) == 0 ? time.Seconds * 1e6 + time.Nanoseconds / 1e3 : double.NaN;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc")]
+    private static extern int clock_gettime(int clock, out TimeSpec time);
+}
