@@ -1,5 +1,4 @@
 using Islewatch.Engine.Logging;
-using Microsoft.Extensions.Time.Testing;
 using R3;
 
 namespace Islewatch.Engine.Timing;
@@ -55,10 +54,10 @@ public sealed class GameLoop
     public LoopFrameProvider PhysicsFrames { get; } = new();
 
     /// <summary>Time provider in scaled game time; R3 timers and intervals built on it stop while paused.</summary>
-    public FakeTimeProvider GameTimeProvider { get; } = new(Epoch) { AutoAdvanceAmount = TimeSpan.Zero };
+    public LoopClock GameTimeProvider { get; } = new(Epoch);
 
     /// <summary>Time provider in unscaled real time, for what must run while the game is paused.</summary>
-    public FakeTimeProvider RealTimeProvider { get; } = new(Epoch) { AutoAdvanceAmount = TimeSpan.Zero };
+    public LoopClock RealTimeProvider { get; } = new(Epoch);
 
     public GameLoop() => UpdateFrames.RealTime = RealTimeProvider;
 
@@ -142,12 +141,8 @@ public sealed class GameLoop
     }
 
     // Fake time moves in whole ticks computed from the running total, so many small steps never drift.
-    private static void AdvanceProvider(FakeTimeProvider provider, double totalSeconds)
-    {
-        var target = Epoch.UtcTicks + (long)Math.Round(totalSeconds * TicksPerSecond);
-        var delta = target - provider.GetUtcNow().UtcTicks;
-        if (delta > 0) provider.Advance(TimeSpan.FromTicks(delta));
-    }
+    private static void AdvanceProvider(LoopClock clock, double totalSeconds) =>
+        clock.AdvanceTo(Epoch.UtcTicks + (long)Math.Round(totalSeconds * TicksPerSecond));
 
     private static void Invoke(Action callback)
     {

@@ -1,0 +1,292 @@
+using Islewatch.Engine.Logging;
+
+namespace Islewatch.Engine.Timing;
+
+/// <summary>
+/// A time provider whose time moves only when it is advanced (the loop does so once per frame), with timers that
+/// fire inside the advance. Readings cost a field read: every unit's AI timer reads the clock each frame, and a
+/// test provider that took a lock and scanned every pending timer on each reading cost a third of a crowded
+/// battle frame.
+/// <para>
+/// Timers keep the firing order the game was built on: an advance first moves the time to its end, then fires
+/// every due timer one at a time, the earliest due first; among equal due times the one scheduled at the earlier
+/// time; among those, the one holding the lower place in the clock's table, where a new timer takes the place last
+/// let go, else a new one at the end (a one-shot timer lets its place go after its callback has run). A periodic
+/// timer is due again one period after its due time, or one period after the time its callback left behind when
+/// the callback moved the clock. A timer due at once fires inside the call that scheduled it, unless timers are
+/// firing already, when it joins them. While a callback runs, the clock reads the advance's end.
+/// </para>
+/// <para>
+/// Readings are safe from any thread; scheduling, cancelling and advancing take a lock, and callbacks run outside
+/// it, on the thread that advanced the clock. An exception thrown by a callback is logged and the advance goes on.
+/// </para>
+/// </summary>
+public sealed class LoopClock : TimeProvider
+{
+    // Largest due time or period a timer accepts, in milliseconds, as System.Threading.Timer has it.
+    private const long MaxMilliseconds = 0xFFFFFFFE;
+
+    private readonly object gate = new();
+    private readonly TimerHeap heap = new();
+    private readonly Stack<int> freePlaces = new();
+    private int nextPlace;
+    private long now;
+    private int firing;
+
+    /// <summary>A clock standing at <paramref name="start"/>.</summary>
+    public LoopClock(DateTimeOffset start)
+    {
+        Start = start;
+        now = start.UtcTicks;
+    }
+
+    /// <summary>The time the clock started at.</summary>
+    public DateTimeOffset Start { get; }
+
+    /// <summary>Timers waiting to fire (periodic ones included).</summary>
+    public int PendingTimers
+    {
+        get { lock (gate) return heap.Count; }
+    }
+
+    public override DateTimeOffset GetUtcNow() => new(Volatile.Read(ref now), TimeSpan.Zero);
+
+    public override long GetTimestamp() => Volatile.Read(ref now);
+
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+
+    /// <summary>Moves the clock forward by <paramref name="delta"/> and fires the timers that fall due.</summary>
+    public void Advance(TimeSpan delta)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(delta.Ticks, 0L, nameof(delta));
+        lock (gate) now += delta.Ticks;
+        FireDue();
+    }
+
+    /// <summary>Moves the clock forward to <paramref name="utcTicks"/> and fires the timers that fall due; an earlier time is ignored.</summary>
+    public void AdvanceTo(long utcTicks)
+    {
+        lock (gate)
+        {
+            if (utcTicks <= now) return;
+            now = utcTicks;
+        }
+        FireDue();
+    }
+
+    public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var timer = new ClockTimer(this, callback, state);
+        timer.Change(dueTime, period);
+        return timer;
+    }
+
+    private void Schedule(Waiter waiter, long dueTicks)
+    {
+        lock (gate)
+        {
+            waiter.Place = freePlaces.Count > 0 ? freePlaces.Pop() : nextPlace++;
+            waiter.ScheduledOn = now;
+            waiter.WakeupTime = now + dueTicks;
+            heap.Push(waiter);
+        }
+        FireDue();
+    }
+
+    private void Unschedule(Waiter waiter)
+    {
+        lock (gate) Release(waiter);
+    }
+
+    // Under the lock.
+    private void Release(Waiter waiter)
+    {
+        if (waiter.Place < 0) return;
+        heap.Remove(waiter);
+        freePlaces.Push(waiter.Place);
+        waiter.Place = -1;
+    }
+
+    private void FireDue()
+    {
+        // Callbacks that schedule or advance come back here while timers fire: the running loop picks their timers up.
+        if (Interlocked.CompareExchange(ref firing, 1, 0) != 0) return;
+        try
+        {
+            while (true)
+            {
+                Waiter candidate;
+                long before;
+                lock (gate)
+                {
+                    if (heap.Count == 0 || heap.Peek().WakeupTime > now) return;
+                    candidate = heap.Peek();
+                    before = now;
+                }
+                try { candidate.Callback(candidate.State); }
+                catch (Exception ex) { Log.Exception(ex, "Unhandled exception in a timer callback"); }
+                lock (gate)
+                {
+                    if (candidate.Period > 0)
+                    {
+                        // Still scheduled unless the callback cancelled or changed its own timer.
+                        if (candidate.Place < 0) continue;
+                        candidate.WakeupTime = before == now ? candidate.WakeupTime + candidate.Period : now + candidate.Period;
+                        candidate.ScheduledOn = now;
+                        heap.Update(candidate);
+                    }
+                    else
+                    {
+                        Release(candidate);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref firing, 0);
+        }
+    }
+
+    /// <summary>One scheduling of a timer: a change of the timer replaces it.</summary>
+    private sealed class Waiter(TimerCallback callback, object? state, long period)
+    {
+        public readonly TimerCallback Callback = callback;
+        public readonly object? State = state;
+        public readonly long Period = period;
+        public long WakeupTime;
+        public long ScheduledOn;
+        /// <summary>The place in the clock's table while scheduled; −1 once let go.</summary>
+        public int Place = -1;
+        /// <summary>The index in the heap while scheduled.</summary>
+        public int HeapIndex = -1;
+
+        public bool FiresBefore(Waiter other) =>
+            WakeupTime != other.WakeupTime ? WakeupTime < other.WakeupTime
+            : ScheduledOn != other.ScheduledOn ? ScheduledOn < other.ScheduledOn
+            : Place < other.Place;
+    }
+
+    /// <summary>A binary min-heap of waiters in firing order, each knowing its index so that it can be removed or re-keyed.</summary>
+    private sealed class TimerHeap
+    {
+        private Waiter[] items = new Waiter[64];
+
+        public int Count { get; private set; }
+
+        public Waiter Peek() => items[0];
+
+        public void Push(Waiter waiter)
+        {
+            if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+            items[Count] = waiter;
+            waiter.HeapIndex = Count;
+            Count++;
+            Up(waiter.HeapIndex);
+        }
+
+        public void Remove(Waiter waiter)
+        {
+            var index = waiter.HeapIndex;
+            if (index < 0) return;
+            waiter.HeapIndex = -1;
+            Count--;
+            if (index == Count)
+            {
+                items[Count] = null!;
+                return;
+            }
+            var last = items[Count];
+            items[Count] = null!;
+            items[index] = last;
+            last.HeapIndex = index;
+            Update(last);
+        }
+
+        public void Update(Waiter waiter)
+        {
+            var index = waiter.HeapIndex;
+            if (index > 0 && waiter.FiresBefore(items[(index - 1) / 2])) Up(index);
+            else Down(index);
+        }
+
+        private void Up(int index)
+        {
+            var item = items[index];
+            while (index > 0)
+            {
+                var parent = (index - 1) / 2;
+                if (!item.FiresBefore(items[parent])) break;
+                Place(items[parent], index);
+                index = parent;
+            }
+            Place(item, index);
+        }
+
+        private void Down(int index)
+        {
+            var item = items[index];
+            while (true)
+            {
+                var child = 2 * index + 1;
+                if (child >= Count) break;
+                if (child + 1 < Count && items[child + 1].FiresBefore(items[child])) child++;
+                if (!items[child].FiresBefore(item)) break;
+                Place(items[child], index);
+                index = child;
+            }
+            Place(item, index);
+        }
+
+        private void Place(Waiter waiter, int index)
+        {
+            items[index] = waiter;
+            waiter.HeapIndex = index;
+        }
+    }
+
+    /// <summary>A timer of the clock: each change cancels its pending firing and schedules a new one.</summary>
+    private sealed class ClockTimer(LoopClock clock, TimerCallback callback, object? state) : ITimer
+    {
+        private LoopClock? owner = clock;
+        private Waiter? waiter;
+
+        public bool Change(TimeSpan dueTime, TimeSpan period)
+        {
+            var dueMilliseconds = (long)dueTime.TotalMilliseconds;
+            var periodMilliseconds = (long)period.TotalMilliseconds;
+            ArgumentOutOfRangeException.ThrowIfLessThan(dueMilliseconds, -1L, nameof(dueTime));
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(dueMilliseconds, MaxMilliseconds, nameof(dueTime));
+            ArgumentOutOfRangeException.ThrowIfLessThan(periodMilliseconds, -1L, nameof(period));
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(periodMilliseconds, MaxMilliseconds, nameof(period));
+            if (owner is not { } clock) return false;
+            if (waiter is not null)
+            {
+                clock.Unschedule(waiter);
+                waiter = null;
+            }
+            if (dueMilliseconds < 0) return true;
+            // A period of −1 ms (infinite) or less fires once; one of less than a millisecond still repeats.
+            if (periodMilliseconds < 0) period = TimeSpan.Zero;
+            waiter = new Waiter(callback, state, period.Ticks);
+            clock.Schedule(waiter, dueTime.Ticks);
+            return true;
+        }
+
+        public void Dispose()
+        {
+            if (waiter is not null) owner?.Unschedule(waiter);
+            waiter = null;
+            owner = null;
+        }
+
+        public ValueTask DisposeAsync()
+        {
+            Dispose();
+            return ValueTask.CompletedTask;
+        }
+    }
+}
