@@ -8,6 +8,7 @@ using Islewatch.Framework.Systems;
 using Islewatch.Meta.Configs;
 using Islewatch.Meta.Energy;
 using Islewatch.Meta.Market;
+using Islewatch.Meta.DailyReward;
 using Islewatch.Meta.Offers;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Quests;
@@ -223,6 +224,8 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
     public List<ISequenceElement> LobbyEnterElements()
     {
         var elements = new List<ISequenceElement>(3);
+        if (GetEntity<IDailyRewardModel>()?.IDailyRewardModel is { } daily)
+            elements.Add(new DailyRewardSequenceElement(daily, GetSystem<DailyRewardSystem>(), currencies) { WindowRoot = MetaBeh?.UnsafeAreaCanvas });
         if (GetEntity<IOffersModel>() is { } offers && GetSystem<OffersSystem>() is { } offersSystem)
             elements.Add(new OfferSequenceElement(offers, offersSystem) { WindowRoot = MetaBeh?.UnsafeAreaCanvas });
         elements.Add(GetSystem<MetaTutorialSystem>());

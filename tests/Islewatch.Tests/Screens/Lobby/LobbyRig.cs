@@ -64,6 +64,7 @@ internal sealed class LobbyRig : IDisposable
     public MetaProgressModel Progress => Meta.GetEntity<IMetaProgress>()!.IMetaProgress;
     public ICurrenciesModel Currencies => Meta.GetEntity<ICurrenciesModel>()!;
     public WheelModel Model() => Meta.GetEntity<IWheelModel>()!.IWheelModel;
+    public DailyRewardModel DailyReward => Meta.GetEntity<IDailyRewardModel>()!.IDailyRewardModel;
     public IWindowManager Windows => Injection.WINDOW_MANAGER!;
     public string Hard => Store.GetString("HardSave_");
     public string SuperHard => Store.GetString("SuperHardSave_");
