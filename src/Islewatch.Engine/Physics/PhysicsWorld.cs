@@ -51,8 +51,10 @@ public sealed partial class PhysicsWorld
     private int triggerCandidateCount;
     private Candidate[] solidCandidates = new Candidate[256];
     private int solidCandidateCount;
-    private Vector3[] offset = new Vector3[128];
-    private Vector3[] velocityChange = new Vector3[128];
+    private float[] offsetX = new float[128];
+    private float[] offsetZ = new float[128];
+    private float[] velocityChangeX = new float[128];
+    private float[] velocityChangeZ = new float[128];
     private int nextColliderId;
     private bool stepping;
 
@@ -406,44 +408,54 @@ public sealed partial class PhysicsWorld
     // Pairs are corrected one after another in the order of their ids, each seeing the corrections made before
     // it (so pressure spreads through a crowd within a step), over a few rounds. Every body's correction is
     // collected as one offset and applied at the end. The closing velocity is taken out once, in the first round.
+    // The pairs are captured once per step with what every round needs; the offsets are kept along x and z only,
+    // since every correction lies in the ground plane (its y is 0).
     private void ResolveContacts()
     {
         var bodies = this.bodies.Count;
-        if (offset.Length < bodies)
+        // One slot per body and a last one, never moved, for colliders without a body.
+        if (offsetX.Length < bodies + 1)
         {
-            var size = Math.Max(bodies, offset.Length * 2);
-            offset = new Vector3[size];
-            velocityChange = new Vector3[size];
+            var size = Math.Max(bodies + 1, offsetX.Length * 2);
+            offsetX = new float[size];
+            offsetZ = new float[size];
+            velocityChangeX = new float[size];
+            velocityChangeZ = new float[size];
         }
-        var pending = solidCandidates.AsSpan(0, solidCandidateCount);
-        if (pending.Length == 0) return;
+        var pairs = CaptureSolverPairs(bodies);
+        if (pairs.Length == 0) return;
+        var ox = offsetX;
+        var oz = offsetZ;
         for (var round = 0; round < Math.Max(1, SolverIterations); round++)
         {
             var any = false;
-            for (var k = 0; k < pending.Length; k++)
+            for (var k = 0; k < pairs.Length; k++)
             {
-                ref readonly var a = ref states[pending[k].A];
-                ref readonly var b = ref states[pending[k].B];
-                var weight = a.InverseMass + b.InverseMass;
-                if (weight <= 0f) continue;
-                var pa = OffsetOf(a);
-                var pb = OffsetOf(b);
-                float dx = a.X + pa.X - b.X - pb.X, dz = a.Z + pa.Z - b.Z - pb.Z;
+                ref readonly var pair = ref pairs[k];
+                int bodyA = pair.BodyA, bodyB = pair.BodyB;
+                float dx = pair.AX + ox[bodyA] - pair.BX - ox[bodyB], dz = pair.AZ + oz[bodyA] - pair.BZ - oz[bodyB];
                 var distance = MathF.Sqrt(dx * dx + dz * dz);
-                var depth = a.Radius + b.Radius - distance;
+                var depth = pair.RadiusSum - distance;
                 if (depth <= 0f) continue;
                 any = true;
                 // Normal from b to a; centres on top of each other part along x, the lower id going left.
-                var normal = distance > 1e-6f ? new Vector3(dx / distance, 0f, dz / distance) : -Vector3.UnitX;
-                var correction = depth / weight;
-                if (a.Dynamic) offset[a.Body] += Rigidbody.Constrain(normal * (correction * a.InverseMass), a.Constraints);
-                if (b.Dynamic) offset[b.Body] -= Rigidbody.Constrain(normal * (correction * b.InverseMass), b.Constraints);
-                if (round > 0) continue;
-                var closing = Vector3.Dot(VelocityOf(a) - VelocityOf(b), normal);
-                if (closing >= 0f) continue;
-                var impulse = -closing / weight;
-                if (a.Dynamic) velocityChange[a.Body] += normal * (impulse * a.InverseMass);
-                if (b.Dynamic) velocityChange[b.Body] -= normal * (impulse * b.InverseMass);
+                var apart = distance > 1e-6f;
+                var nx = apart ? dx / distance : -1f;
+                var nz = apart ? dz / distance : -0f;
+                var correction = depth / pair.Weight;
+                if (pair.DynamicA)
+                {
+                    var share = correction * pair.InverseMassA;
+                    if ((pair.ConstraintsA & RigidbodyConstraints.FreezePositionX) == 0) ox[bodyA] += nx * share;
+                    if ((pair.ConstraintsA & RigidbodyConstraints.FreezePositionZ) == 0) oz[bodyA] += nz * share;
+                }
+                if (pair.DynamicB)
+                {
+                    var share = correction * pair.InverseMassB;
+                    if ((pair.ConstraintsB & RigidbodyConstraints.FreezePositionX) == 0) ox[bodyB] -= nx * share;
+                    if ((pair.ConstraintsB & RigidbodyConstraints.FreezePositionZ) == 0) oz[bodyB] -= nz * share;
+                }
+                if (round == 0) TakeOutClosingVelocity(pair, apart ? new Vector3(nx, 0f, nz) : -Vector3.UnitX);
             }
             if (!any) break;
         }
@@ -451,22 +463,83 @@ public sealed partial class PhysicsWorld
         {
             ref var state = ref states[c];
             if (state.Body < 0) continue;
-            var offset = this.offset[state.Body];
-            state.X += offset.X;
-            state.Z += offset.Z;
+            state.X += ox[state.Body];
+            state.Z += oz[state.Body];
         }
+        var vx = velocityChangeX;
+        var vz = velocityChangeZ;
         for (var i = 0; i < bodies; i++)
         {
-            if (offset[i] == Vector3.Zero && velocityChange[i] == Vector3.Zero) continue;
-            this.bodies[i].Shift(offset[i], velocityChange[i]);
-            offset[i] = Vector3.Zero;
-            velocityChange[i] = Vector3.Zero;
+            if (ox[i] == 0f && oz[i] == 0f && vx[i] == 0f && vz[i] == 0f) continue;
+            this.bodies[i].Shift(new Vector3(ox[i], 0f, oz[i]), new Vector3(vx[i], 0f, vz[i]));
+            ox[i] = oz[i] = vx[i] = vz[i] = 0f;
         }
     }
 
-    private Vector3 OffsetOf(in ColliderState state) => state.Body >= 0 ? offset[state.Body] : Vector3.Zero;
+    private void TakeOutClosingVelocity(in SolverPair pair, Vector3 normal)
+    {
+        var closing = Vector3.Dot(VelocityOf(pair.DynamicA, pair.BodyA) - VelocityOf(pair.DynamicB, pair.BodyB), normal);
+        if (closing >= 0f) return;
+        var impulse = -closing / pair.Weight;
+        if (pair.DynamicA)
+        {
+            var share = impulse * pair.InverseMassA;
+            velocityChangeX[pair.BodyA] += normal.X * share;
+            velocityChangeZ[pair.BodyA] += normal.Z * share;
+        }
+        if (pair.DynamicB)
+        {
+            var share = impulse * pair.InverseMassB;
+            velocityChangeX[pair.BodyB] -= normal.X * share;
+            velocityChangeZ[pair.BodyB] -= normal.Z * share;
+        }
+    }
 
-    private Vector3 VelocityOf(in ColliderState state) => state.Dynamic ? bodies[state.Body].Velocity : Vector3.Zero;
+    private Vector3 VelocityOf(bool dynamic, int body) => dynamic ? bodies[body].Velocity : Vector3.Zero;
+
+    /// <summary>A solid pair as the solver reads it in every round; captured once per step.</summary>
+    private struct SolverPair
+    {
+        public float AX, AZ, BX, BZ;
+        public float RadiusSum;
+        public float Weight;
+        public float InverseMassA, InverseMassB;
+        public int BodyA, BodyB;
+        public bool DynamicA, DynamicB;
+        public RigidbodyConstraints ConstraintsA, ConstraintsB;
+    }
+
+    private SolverPair[] solverPairs = new SolverPair[256];
+
+    // The solid candidates in id order that can push anything (a pair of two bodies that never give way cannot).
+    private ReadOnlySpan<SolverPair> CaptureSolverPairs(int noBody)
+    {
+        if (solverPairs.Length < solidCandidateCount) solverPairs = new SolverPair[Math.Max(solidCandidateCount, solverPairs.Length * 2)];
+        var count = 0;
+        for (var k = 0; k < solidCandidateCount; k++)
+        {
+            ref readonly var a = ref states[solidCandidates[k].A];
+            ref readonly var b = ref states[solidCandidates[k].B];
+            var weight = a.InverseMass + b.InverseMass;
+            if (weight <= 0f) continue;
+            ref var pair = ref solverPairs[count++];
+            pair.AX = a.X;
+            pair.AZ = a.Z;
+            pair.BX = b.X;
+            pair.BZ = b.Z;
+            pair.RadiusSum = a.Radius + b.Radius;
+            pair.Weight = weight;
+            pair.InverseMassA = a.InverseMass;
+            pair.InverseMassB = b.InverseMass;
+            pair.BodyA = a.Body >= 0 ? a.Body : noBody;
+            pair.BodyB = b.Body >= 0 ? b.Body : noBody;
+            pair.DynamicA = a.Dynamic;
+            pair.DynamicB = b.Dynamic;
+            pair.ConstraintsA = a.Constraints;
+            pair.ConstraintsB = b.Constraints;
+        }
+        return solverPairs.AsSpan(0, count);
+    }
 
     // Solid pairs touching once the overlaps are corrected (within the contact offset).
     private void FindContacts()

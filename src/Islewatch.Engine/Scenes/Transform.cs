@@ -45,7 +45,8 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        // Read from the cached matrix in place: units' positions are read many times per frame.
+        get => dirty ? Recompute().Translation : localToWorld.Translation;
         set => LocalPosition = Parent is { } parent ? parent.InverseTransformPoint(value) : value;
     }
 
@@ -65,18 +66,16 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Matrix4x4 LocalToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix => dirty ? Recompute() : localToWorld;
+
+    private ref readonly Matrix4x4 Recompute()
     {
-        get
-        {
-            if (!dirty) return localToWorld;
-            var local = Matrix4x4.CreateScale(localScale)
-                        * Matrix4x4.CreateFromQuaternion(localRotation)
-                        * Matrix4x4.CreateTranslation(localPosition);
-            localToWorld = Parent is { } parent ? local * parent.LocalToWorldMatrix : local;
-            dirty = false;
-            return localToWorld;
-        }
+        var local = Matrix4x4.CreateScale(localScale)
+                    * Matrix4x4.CreateFromQuaternion(localRotation)
+                    * Matrix4x4.CreateTranslation(localPosition);
+        localToWorld = Parent is { } parent ? local * parent.LocalToWorldMatrix : local;
+        dirty = false;
+        return ref localToWorld;
     }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
