@@ -1,3 +1,4 @@
+using System.Numerics;
 using Islewatch.Battle.Ai;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Units;
@@ -94,8 +95,10 @@ public sealed class UnitTargeting(ContextManager context)
                 ApplyElement(owner, element);
                 break;
             case CascadeTargetData cascade:
-                foreach (var element in cascade.Elements)
-                    if (ApplyElement(owner, element)) break;
+                // An index loop: a foreach over the interface would box the list's enumerator on every search.
+                var elements = cascade.Elements;
+                for (var i = 0; i < elements.Count; i++)
+                    if (ApplyElement(owner, elements[i])) break;
                 break;
             default:
                 ordered.Clear();
@@ -118,10 +121,13 @@ public sealed class UnitTargeting(ContextManager context)
     private void CollectCandidates(IUnit owner, float range)
     {
         candidates.Clear();
+        // The owner's place and size are read once: every unit of the battle is measured against them.
+        var ownerPosition = owner.WorldPos;
+        var ownerRadius = owner.Radius;
         foreach (var entity in context.GetEntities<IUnit>())
         {
             var unit = (IUnit)entity;
-            var gap = unit.MagnitudeTo(owner) - unit.Radius - owner.Radius;
+            var gap = Vector3.Distance(unit.WorldPos, ownerPosition) - unit.Radius - ownerRadius;
             if (gap < 0) gap = 0;
             if (gap < range) candidates.Add(unit);
         }
