@@ -9,30 +9,57 @@ public readonly record struct DictionaryReplaceEvent<TKey, TValue>(TKey Key, TVa
 
 public readonly record struct DictionaryRemoveEvent<TKey, TValue>(TKey Key, TValue Value);
 
+/// <summary>Told of every change of a <see cref="ReactiveDictionary{TKey,TValue}"/> before its subscribers are.</summary>
+internal interface IDictionaryOwner
+{
+    void OnDictionaryChanged();
+}
+
 /// <summary>
 /// A dictionary that reports each add, replace, remove and clear as it happens, synchronously inside the call.
 /// Events are value types and enumeration uses the underlying dictionary's struct enumerator, so a steady
-/// stream of changes allocates nothing.
+/// stream of changes allocates nothing. The four streams are made when first asked for, so a dictionary nobody
+/// watches (most of a stat's tables) costs no subjects.
 /// </summary>
 public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>, IReadOnlyDictionary<TKey, TValue>, IDisposable
     where TKey : notnull
 {
     private readonly Dictionary<TKey, TValue> items;
-    private readonly Subject<DictionaryAddEvent<TKey, TValue>> add = new();
-    private readonly Subject<DictionaryReplaceEvent<TKey, TValue>> replace = new();
-    private readonly Subject<DictionaryRemoveEvent<TKey, TValue>> remove = new();
-    private readonly Subject<Unit> reset = new();
+    private Subject<DictionaryAddEvent<TKey, TValue>>? add;
+    private Subject<DictionaryReplaceEvent<TKey, TValue>>? replace;
+    private Subject<DictionaryRemoveEvent<TKey, TValue>>? remove;
+    private Subject<Unit>? reset;
+    private bool disposed;
 
     public ReactiveDictionary() => items = new Dictionary<TKey, TValue>();
 
     public ReactiveDictionary(IEqualityComparer<TKey>? comparer) => items = new Dictionary<TKey, TValue>(comparer);
 
-    public Observable<DictionaryAddEvent<TKey, TValue>> ObserveAdd() => add;
-    public Observable<DictionaryReplaceEvent<TKey, TValue>> ObserveReplace() => replace;
-    public Observable<DictionaryRemoveEvent<TKey, TValue>> ObserveRemove() => remove;
+    /// <summary>Hears of each change first, as a subscription made before any other would.</summary>
+    internal IDictionaryOwner? Owner { get; set; }
+
+    public Observable<DictionaryAddEvent<TKey, TValue>> ObserveAdd() => Stream(ref add);
+    public Observable<DictionaryReplaceEvent<TKey, TValue>> ObserveReplace() => Stream(ref replace);
+    public Observable<DictionaryRemoveEvent<TKey, TValue>> ObserveRemove() => Stream(ref remove);
 
     /// <summary>Fires after <see cref="Clear"/> has emptied the dictionary.</summary>
-    public Observable<Unit> ObserveReset() => reset;
+    public Observable<Unit> ObserveReset() => Stream(ref reset);
+
+    private Subject<T> Stream<T>(ref Subject<T>? subject)
+    {
+        if (subject is not null) return subject;
+        subject = new Subject<T>();
+        if (disposed) subject.Dispose();
+        return subject;
+    }
+
+    private void Changed()
+    {
+        if (Owner is not { } owner) return;
+        // A throwing owner is reported as a throwing subscriber would be, and the change goes on.
+        try { owner.OnDictionaryChanged(); }
+        catch (Exception ex) { ObservableSystem.GetUnhandledExceptionHandler().Invoke(ex); }
+    }
 
     public int Count => items.Count;
     public bool IsReadOnly => false;
@@ -52,12 +79,14 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
             if (items.TryGetValue(key, out var old))
             {
                 items[key] = value;
-                replace.OnNext(new DictionaryReplaceEvent<TKey, TValue>(key, old, value));
+                Changed();
+                replace?.OnNext(new DictionaryReplaceEvent<TKey, TValue>(key, old, value));
             }
             else
             {
                 items.Add(key, value);
-                add.OnNext(new DictionaryAddEvent<TKey, TValue>(key, value));
+                Changed();
+                add?.OnNext(new DictionaryAddEvent<TKey, TValue>(key, value));
             }
         }
     }
@@ -66,7 +95,8 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
     public void Add(TKey key, TValue value)
     {
         items.Add(key, value);
-        add.OnNext(new DictionaryAddEvent<TKey, TValue>(key, value));
+        Changed();
+        add?.OnNext(new DictionaryAddEvent<TKey, TValue>(key, value));
     }
 
     public void Add(KeyValuePair<TKey, TValue> item) => Add(item.Key, item.Value);
@@ -74,7 +104,8 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
     public bool Remove(TKey key)
     {
         if (!items.Remove(key, out var old)) return false;
-        remove.OnNext(new DictionaryRemoveEvent<TKey, TValue>(key, old));
+        Changed();
+        remove?.OnNext(new DictionaryRemoveEvent<TKey, TValue>(key, old));
         return true;
     }
 
@@ -87,7 +118,8 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
     public void Clear()
     {
         items.Clear();
-        reset.OnNext(Unit.Default);
+        Changed();
+        reset?.OnNext(Unit.Default);
     }
 
     public bool ContainsKey(TKey key) => items.ContainsKey(key);
@@ -101,9 +133,10 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
 
     public void Dispose()
     {
-        add.Dispose();
-        replace.Dispose();
-        remove.Dispose();
-        reset.Dispose();
+        disposed = true;
+        add?.Dispose();
+        replace?.Dispose();
+        remove?.Dispose();
+        reset?.Dispose();
     }
 }

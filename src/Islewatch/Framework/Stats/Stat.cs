@@ -8,12 +8,14 @@ namespace Islewatch.Framework.Stats;
 /// A value that many sources change at once and undo independently. Each source writes its own entry, under its
 /// own integer key (a buff uses its entity id), into one of the modifier tables and removes exactly that entry when
 /// it ends; the stat recomputes from the base value and every entry on each change. <see cref="Value"/> notifies
-/// only when the computed value actually changes.
+/// only when the computed value actually changes. The stat hears of its own tables' and base value's changes
+/// before anyone subscribed to them, without subscriptions of its own: units and skills hold many stats, and a
+/// dozen subscriptions each made spawning a unit dear.
 /// </summary>
-public abstract class Stat<T> : IDisposable
+public abstract class Stat<T> : IDisposable, IDictionaryOwner
 {
     private readonly ReactiveProperty<T> currentValue;
-    private readonly CompositeDisposable subscriptions = new();
+    private bool disposed;
 
     protected Stat() : this(default!, default!)
     {
@@ -26,8 +28,12 @@ public abstract class Stat<T> : IDisposable
     protected Stat(T value, T baseValue)
     {
         currentValue = new ReactiveProperty<T>(value);
-        BaseValue = new ReactiveProperty<T>(baseValue);
-        Init();
+        BaseValue = new BaseProperty(this, baseValue);
+        BaseMultipliers.Owner = this;
+        Multipliers.Owner = this;
+        Adders.Owner = this;
+        // The value computed at once, as a subscription to the base value would have on subscribing.
+        OnChanged();
     }
 
     /// <summary>The computed value.</summary>
@@ -47,24 +53,11 @@ public abstract class Stat<T> : IDisposable
     /// <summary>Shorthand for the computed value now.</summary>
     public T CurrentValue => currentValue.Value;
 
-    private void Init()
-    {
-        // A reactive property hands its current value to a new subscriber, so this first subscription computes at once.
-        BaseValue.Subscribe(this, static (_, s) => s.Recalculate()).AddTo(subscriptions);
-        BaseMultipliers.ObserveReplace().Subscribe(this, static (_, s) => s.Recalculate()).AddTo(subscriptions);
-        BaseMultipliers.ObserveAdd().Subscribe(this, static (_, s) => s.Recalculate()).AddTo(subscriptions);
-        BaseMultipliers.ObserveRemove().Subscribe(this, static (_, s) => s.Recalculate()).AddTo(subscriptions);
-        Multipliers.ObserveReplace().Subscribe(this, static (_, s) => s.Recalculate()).AddTo(subscriptions);
-        Multipliers.ObserveAdd().Subscribe(this, static (_, s) => s.Recalculate()).AddTo(subscriptions);
-        Multipliers.ObserveRemove().Subscribe(this, static (_, s) => s.Recalculate()).AddTo(subscriptions);
-        Adders.ObserveAdd().Subscribe(this, static (_, s) => s.Recalculate()).AddTo(subscriptions);
-        Adders.ObserveReplace().Subscribe(this, static (_, s) => s.Recalculate()).AddTo(subscriptions);
-        Adders.ObserveRemove().Subscribe(this, static (_, s) => s.Recalculate()).AddTo(subscriptions);
+    void IDictionaryOwner.OnDictionaryChanged() => OnChanged();
 
-        // A bulk clear would otherwise leave the value computed from entries that are gone.
-        BaseMultipliers.ObserveReset().Subscribe(this, static (_, s) => s.Recalculate()).AddTo(subscriptions);
-        Multipliers.ObserveReset().Subscribe(this, static (_, s) => s.Recalculate()).AddTo(subscriptions);
-        Adders.ObserveReset().Subscribe(this, static (_, s) => s.Recalculate()).AddTo(subscriptions);
+    private void OnChanged()
+    {
+        if (!disposed) Recalculate();
     }
 
     /// <summary>Stores a freshly computed value; subscribers hear of it only when it differs from the old one.</summary>
@@ -78,7 +71,18 @@ public abstract class Stat<T> : IDisposable
     /// <summary>Stops recomputing; the tables and the last value stay as they are.</summary>
     public virtual void Dispose()
     {
-        subscriptions.Dispose();
+        disposed = true;
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>The base value, recomputing its stat on each change before its subscribers hear of it.</summary>
+    private sealed class BaseProperty(Stat<T> owner, T value) : ReactiveProperty<T>(value, EqualityComparer<T>.Default, false)
+    {
+        protected override void OnValueChanged(T value)
+        {
+            // A throwing computation is reported as a throwing subscriber would be, and the change goes on.
+            try { owner.OnChanged(); }
+            catch (Exception ex) { ObservableSystem.GetUnhandledExceptionHandler().Invoke(ex); }
+        }
     }
 }
