@@ -145,4 +145,19 @@ public class StatTests
         Assert.Equal(10, stat.Value.CurrentValue);
         Assert.Equal("Base:20; Val:10", stat.ToString());
     }
+
+    [Fact]
+    public void Subscribers_to_a_table_or_the_base_value_already_read_the_recomputed_value()
+    {
+        // The stat recomputes before anyone watching its tables hears of the change, as if it had subscribed first.
+        var stat = new IntStat(10);
+        var seen = new List<int>();
+        stat.Adders.ObserveAdd().Subscribe(stat, (_, s) => seen.Add(s.CurrentValue));
+        stat.Adders.ObserveRemove().Subscribe(stat, (_, s) => seen.Add(s.CurrentValue));
+        stat.BaseValue.Subscribe(stat, (_, s) => seen.Add(s.CurrentValue));
+        stat.Adders.Add(1, 5);
+        stat.BaseValue.Value = 20;
+        stat.Adders.Remove(1);
+        Assert.Equal([10, 15, 25, 20], seen);
+    }
 }
