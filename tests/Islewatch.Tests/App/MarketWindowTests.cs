@@ -94,6 +94,11 @@ public sealed class MarketWindowTests : IDisposable
         var tiles = view.items.Container.GetItems();
         Assert.Equal(MarketConfig.INSTANCE!.Products.Select(p => p.ProductId), tiles.Select(t => t.Key));
         Assert.All(tiles, t => Assert.Equal("8test $", t.View.priceText!.Text));
+        // each tile shows its pack's own picture (a bag of coins, a heap of gems), not the counters' currency picture
+        var packIcons = MarketConfig.INSTANCE.Products.Select(p => Islewatch.Meta.Rewards.RewardsConfig.INSTANCE!.GetReward(p.Reward)!.Icon).ToList();
+        Assert.Equal(["icon_store_hard", "icon_store_soft"], packIcons.Distinct().Order());
+        Assert.Equal(packIcons.Select(Islewatch.Ui.Art.IconAtlas.Shared.Get), tiles.Select(t => t.View.reward!.Icon!.Sprite));
+        Assert.All(tiles, t => Assert.NotNull(t.View.reward!.Icon!.Sprite));
         Assert.Equal(MarketConfig.INSTANCE.Products.Select(p => p.SalePercent > 0 ? $"-{p.SalePercent}%" : ""),
             tiles.Select(t => Shown(t.View.salePercent!) ? t.View.salePercent!.text!.Text : ""));
         Assert.Equal("7test $", view.soloMarketItem.priceText!.Text);

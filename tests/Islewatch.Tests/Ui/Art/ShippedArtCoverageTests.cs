@@ -61,11 +61,10 @@ public sealed class ShippedArtCoverageTests
                 case Islewatch.Meta.Progress.QuestConfig { Icon: { Length: > 0 } quest }:
                     yield return (quest, id);
                     break;
-                // the packs a quest pays (the lobby's quest rows show their pictures) and the calendar days
+                // every pack that names a picture: the quests' rows, the calendar days and the market's tiles show them
                 case Islewatch.Meta.Rewards.RewardsConfig rewards:
                     foreach (var pack in rewards.Rewards)
-                        if (pack.Icon is { Length: > 0 } icon && (pack.Id.ToString().StartsWith("Quest_", StringComparison.Ordinal) || pack.Id.ToString().StartsWith("Daily_", StringComparison.Ordinal)))
-                            yield return (icon, $"{id} {pack.Id}");
+                        if (pack.Icon is { Length: > 0 } icon) yield return (icon, $"{id} {pack.Id}");
                     break;
             }
             if (record is UnitConfig unit)
@@ -87,6 +86,7 @@ public sealed class ShippedArtCoverageTests
         // Records with pictures are there to be checked at all.
         Assert.Contains(PictureIds(), p => p.Id == "icon_hero_archer");
         Assert.Contains(PictureIds(), p => p.Id == "icon_spell_heal");
+        Assert.Contains(PictureIds(), p => p.Id == "icon_store_hard");
     }
 
     [Fact]
