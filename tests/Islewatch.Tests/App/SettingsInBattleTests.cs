@@ -40,6 +40,11 @@ public sealed class SettingsInBattleTests : IDisposable
         var music = sliders.GetItem(AudioMixer.MusicGroup);
         Assert.Equal("Music", ((Islewatch.Ui.Controls.TextLabel)music.title!.TextMesh!).Text);
         Assert.Equal("50", music.currentValueText!.Text);
+        // each slider has its picture (notes, a speaker), drawn in its own colours
+        Assert.NotNull(music.icon!.Sprite);
+        Assert.Equal([Islewatch.Ui.Art.GameIcons.Music, Islewatch.Ui.Art.GameIcons.Sound],
+            sliders.Items.OrderBy(i => i.Value.SceneObject.GetSiblingIndex()).Select(i => i.Value.icon!.Sprite?.Name));
+        Assert.Equal(Islewatch.Engine.Rendering.Color.White, music.icon.Color);
 
         // a press at the left end of the music track mutes the music, and the record keeps it
         player.Frame();

@@ -15,6 +15,8 @@ public static class GameIcons
     public const string Wave = "icon_ui_wave";
     public const string Close = "icon_ui_close";
     public const string Settings = "icon_ui_settings";
+    public const string Music = "icon_ui_music";
+    public const string Sound = "icon_ui_sound";
     public const string Locked = "icon_ui_locked";
     public const string Play = "icon_ui_play";
     public const string Talents = "icon_ui_talents";

@@ -1,6 +1,7 @@
 using Islewatch.Engine.Audio;
 using Islewatch.Engine.Hosting;
 using Islewatch.Engine.UI;
+using Islewatch.Ui.Art;
 using Islewatch.Ui.Localization;
 
 namespace Islewatch.Ui.Settings;
@@ -9,6 +10,9 @@ namespace Islewatch.Ui.Settings;
 public sealed class SettingsAudioVolumeConfig
 {
     public Sprite? icon;
+
+    /// <summary>The atlas picture shown when no <see cref="icon"/> is set.</summary>
+    public string iconId = "";
 
     /// <summary>Text key of the slider's title.</summary>
     public string nameKey = "";
@@ -19,7 +23,7 @@ public sealed class SettingsAudioVolumeConfig
     /// <summary>Slider value of a new player.</summary>
     public float defaultValue = 1f;
 
-    public Sprite? Icon => icon;
+    public Sprite? Icon => icon ?? (string.IsNullOrEmpty(iconId) ? null : IconAtlas.Shared.Get(iconId));
     public string NameKey => nameKey;
     public string VolumeKey => volumeKey;
     public float DefaultValue => defaultValue;
@@ -70,8 +74,8 @@ public sealed class SettingsConfig
     {
         volumes =
         [
-            new SettingsAudioVolumeConfig { nameKey = "settings.music", volumeKey = AudioMixer.MusicGroup, defaultValue = 50f },
-            new SettingsAudioVolumeConfig { nameKey = "settings.sounds", volumeKey = AudioMixer.SoundsGroup, defaultValue = 50f },
+            new SettingsAudioVolumeConfig { iconId = GameIcons.Music, nameKey = "settings.music", volumeKey = AudioMixer.MusicGroup, defaultValue = 50f },
+            new SettingsAudioVolumeConfig { iconId = GameIcons.Sound, nameKey = "settings.sounds", volumeKey = AudioMixer.SoundsGroup, defaultValue = 50f },
         ],
         languages =
         [

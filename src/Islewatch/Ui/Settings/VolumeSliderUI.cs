@@ -31,7 +31,12 @@ public class VolumeSliderUI : MonoPoolableObject, IClickable<VolumeSliderUI>
     public void Set(Sprite? sprite, string nameKey, float currentValue)
     {
         ListenToSlider();
-        if (icon is not null) icon.Sprite = sprite;
+        if (icon is not null)
+        {
+            icon.Sprite = sprite;
+            // a picture in its own colours; without one the template's flat tile stays
+            if (sprite is not null) icon.Color = Engine.Rendering.Color.White;
+        }
         title?.SetTextKey(nameKey);
         // the value comes from the settings; putting it on the slider is not a change by the player
         slider?.SetValueWithoutNotify(currentValue);
