@@ -12,7 +12,7 @@ namespace Islewatch.App;
 /// line on the console, not only warnings and errors; <c>--expect-tutorial</c> fails the run unless the tutorial's
 /// finger points at the first hiring slot at the end, with its dialog (a new player's first battle);
 /// <c>--developer</c> turns on the developer keys (currencies, ad pass, resets and speed in the lobby, the enemy home
-/// falling in battle), which are off without it;
+/// falling and the hex grid overlay in battle), which are off without it;
 /// <c>--take-result SECONDS</c> taps the take button of the first battle's result at that game time;
 /// <c>--tap-tab TAB@SECONDS</c> taps a tab of the lobby (play, talents, pass, quests, wheel or craft) at that game
 /// time (repeatable); <c>--expect-lobby</c> fails the run unless the lobby is on show at the end: its top panel,

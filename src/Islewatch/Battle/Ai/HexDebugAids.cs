@@ -103,11 +103,13 @@ public sealed class HexDebugAids(SimpleMovingSystem moving, CoreModel? coreModel
     }
 
     /// <summary>
-    /// Watches the M key every frame for <paramref name="aids"/>. Ending the watch lets go of the aids at once: the
-    /// frame runner keeps an ended item until its next frame, and it must not keep a finished battle reachable.
+    /// Watches the M key every frame for <paramref name="aids"/>, with the developer switch only: a player's M does
+    /// nothing. Ending the watch lets go of the aids at once: the frame runner keeps an ended item until its next
+    /// frame, and it must not keep a finished battle reachable.
     /// </summary>
     public static IDisposable WatchKey(HexDebugAids aids)
     {
+        if (!DeveloperKeys.IsOn) return R3.Disposable.Empty;
         var watch = new KeyWatch { Aids = aids };
         watch.Frame = GameTime.EveryFrame(watch, static (w, _) =>
         {

@@ -27,6 +27,7 @@ public sealed class HexDebugAidsTests : IDisposable
     {
         rig.Dispose();
         EngineServices.Reset();
+        DeveloperKeys.Reset();
     }
 
     private CoreModel Model(CoreContext context) => context.GetEntity<ICoreModel>()!.ICoreModel;
@@ -51,6 +52,7 @@ public sealed class HexDebugAidsTests : IDisposable
     [Fact]
     public void The_M_key_marks_every_hex_and_the_route_to_the_pointer_and_Mended_a_second_press_takes_them_all_away()
     {
+        DeveloperKeys.TurnOn();
         using var context = rig.Boot();
         rig.Tick();
         var model = Model(context);
@@ -76,6 +78,20 @@ public sealed class HexDebugAidsTests : IDisposable
         Assert.Empty(Shown(model));
         Press(Key.M);
         Assert.Equal(23 * 37 + route.Count, Shown(model).Count);
+    }
+
+    [Fact]
+    public void Without_the_developer_switch_the_M_key_shows_nothing()
+    {
+        using var context = rig.Boot();
+        rig.Tick();
+        var model = Model(context);
+        PointAt(model, model.PlaneHexGrid!.OffsetToCubic(new Int2(3, 5)));
+
+        Press(Key.M);
+
+        Assert.Empty(Shown(model));
+        Assert.DoesNotContain(rig.Sink.Lines, l => l.Message.Contains("Start:", StringComparison.Ordinal));
     }
 
     [Fact]
