@@ -117,9 +117,15 @@ public static class BattleWindowTemplates
         var waveLine = HudArt.Rect(wave.SceneObject, "Line", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(0, 70));
         view.waveText = HudArt.Text(waveLine.SceneObject, "Text", 42, HudArt.Ink);
         view.waveText.SetTextKey("ui.battle.wave-reached", 1, 1);
-        var recordLine = HudArt.Rect(wave.SceneObject, "Record", new Vector2(0, 0), new Vector2(1, 0), new Vector2(60, 40), new Vector2(-120, 70));
+        // inset by 60 on both sides: the caption on the left, the amount and its hard picture on the right
+        var recordLine = HudArt.Rect(wave.SceneObject, "Record", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 40), new Vector2(-120, 70));
         HudArt.Text(recordLine.SceneObject, "Caption", 38, HudArt.Hard, TextAlign.Left).SetTextKey("ui.battle.wave-record");
-        view.waveRecordReward = HudArt.Label(recordLine.SceneObject, "Amount", 42, HudArt.Ink, TextAlign.Right);
+        var recordIcon = HudArt.Rect(recordLine.SceneObject, "Icon", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(56, 56));
+        view.waveRecordRewardIcon = recordIcon.SceneObject.AddComponent<Image>();
+        view.waveRecordRewardIcon.PreserveAspect = true;
+        view.waveRecordRewardIcon.RaycastTarget = false;
+        var recordAmount = HudArt.Rect(recordLine.SceneObject, "Amount", Vector2.Zero, Vector2.One, new Vector2(-38, 0), new Vector2(-76, 0));
+        view.waveRecordReward = HudArt.Text(recordAmount.SceneObject, "Text", 42, HudArt.Ink, TextAlign.Right);
         view.emptySpacePanel = HudArt.Rect(panel.SceneObject, "EmptySpace", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -170), new Vector2(760, 150)).SceneObject;
 
         view.rewardBtn = HudArt.Button(panel.SceneObject, "Take", new Vector2(0.5f, 0), new Vector2(-200, 100), new Vector2(340, 120), HudArt.ButtonDark, "");

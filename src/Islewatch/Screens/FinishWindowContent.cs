@@ -7,7 +7,7 @@ namespace Islewatch.Screens;
 /// <summary>
 /// The rows and buttons of a finish window. Victory lists cards in place of soft when cards were earned (soft
 /// otherwise, never cards); defeat never lists cards. Hard shows without the wave-record reward, which has a line
-/// of its own.
+/// of its own in hard: the hard row and the record line add up to the hard the battle earned.
 /// </summary>
 public sealed class FinishWindowContent
 {
@@ -17,6 +17,9 @@ public sealed class FinishWindowContent
     public bool ShowDoubleRewardNoAds { get; private set; }
     public bool ShowWavePanel { get; private set; }
     public int WaveRecord { get; private set; }
+
+    /// <summary>The hard the battle's new wave records paid, shown on the record line.</summary>
+    public long RecordReward { get; private set; }
     public int WaveShown { get; private set; }
     public int WavesTotal { get; private set; }
 
@@ -26,18 +29,21 @@ public sealed class FinishWindowContent
         var model = data.CoreModel;
         var cardsEarned = data.Currencies.GetCurrency("cards") > model.InitialCurrency.GetValueOrDefault("cards");
         var gainedAny = false;
+        // each record dropped the wave reward in hard (two records, twice the reward, for a first win's last wave)
+        var recordReward = model.WaveRecord * data.HardPerWaveRecord;
         foreach (var (currency, initial) in model.InitialCurrency)
         {
             if (isVictory ? currency == (cardsEarned ? "soft" : "cards") : currency == "cards") continue;
             var gained = data.Currencies.GetCurrency(currency) - initial;
             if (gained > 0) gainedAny = true;
-            if (currency == "hard") gained -= model.WaveRecord;
+            if (currency == "hard") gained -= recordReward;
             content.Rows.Add(new RewardRow(currency, gained));
         }
         content.ShowReward = !data.HasNoAds;
         content.ShowDoubleReward = !data.HasNoAds && (isVictory || gainedAny);
         content.ShowDoubleRewardNoAds = data.HasNoAds;
         content.WaveRecord = model.WaveRecord;
+        content.RecordReward = recordReward;
         content.ShowWavePanel = model.WaveRecord > 0;
         content.WaveShown = model.CurrentWaveVisualCounter.Value + 1;
         content.WavesTotal = (model.WaveConfig?.WaveCounter.Count ?? 0) + 1;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
@@ -22,7 +21,8 @@ public abstract class FinishWindowView : BaseWindowView<FinishWindowViewData>
     public SceneObject wavePanel = null!;
     public SceneObject emptySpacePanel = null!;
     public LocalizedText waveText = null!;
-    public Label waveRecordReward = null!;
+    public LocalizedText waveRecordReward = null!;
+    public Image? waveRecordRewardIcon;
 
     public Observable<Unit> OnRewardClick => rewardBtn.OnClick;
 
@@ -51,7 +51,9 @@ public abstract class FinishWindowView : BaseWindowView<FinishWindowViewData>
         doubleRewardNoAdsBtn.SceneObject.SetActive(content.ShowDoubleRewardNoAds);
         emptySpacePanel.SetActive(!content.ShowWavePanel);
         wavePanel.SetActive(content.ShowWavePanel);
-        waveRecordReward.Text = content.WaveRecord.ToString(CultureInfo.InvariantCulture);
+        // the record line's amount is hard, shown like a row: "+" and the short form, with the hard picture
+        waveRecordReward.SetTextKey(FinishWindowContent.FormatReward(content.RecordReward));
+        if (waveRecordRewardIcon is not null) waveRecordRewardIcon.Sprite = rewardIconMap.Get("hard");
         waveText.UpdateTextParams(content.WaveShown, content.WavesTotal);
     }
 }

@@ -1,3 +1,4 @@
+using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Framework.Currencies;
 
@@ -10,4 +11,7 @@ public sealed class FinishWindowViewData(int multiplier, ICurrencies currencies,
     public ICurrencies Currencies { get; } = currencies;
     public CoreModel CoreModel { get; } = coreModel;
     public bool HasNoAds { get; } = hasNoAds;
+
+    /// <summary>The hard each new wave record paid in the battle (the battle record's wave reward).</summary>
+    public long HardPerWaveRecord { get; init; } = CoreConfig.INSTANCE?.WaveReward?.Amount ?? 0;
 }

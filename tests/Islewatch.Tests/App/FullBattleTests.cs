@@ -104,6 +104,7 @@ public sealed class FullBattleTests : IDisposable
         Assert.NotEmpty(rows);
         Assert.All(rows, r => Assert.StartsWith("+", r));
         Assert.True(view.rewardBtn.SceneObject.ActiveInHierarchy);
+        AssertHardAddsUpAndTheRecordLineSitsInItsPanel(view, model, currencies);
 
         view.rewardBtn.OnPointerClick(new PointerEventData());
         Assert.Equal(CoreState.Unloading, model.State.Value);
@@ -121,5 +122,31 @@ public sealed class FullBattleTests : IDisposable
         else Assert.Equal(level, nextModel.WaveConfig!.Id);
         Assert.Equal(CoreState.Gameplay, nextModel.State.Value);
         Assert.Empty(log.Errors);
+    }
+
+    /// <summary>
+    /// The hard row and the record line (in hard, with its picture) add up to what the hard counter rose by in the
+    /// battle, and the record line's amount ends inside the wave panel, clear of its edge.
+    /// </summary>
+    private void AssertHardAddsUpAndTheRecordLineSitsInItsPanel(FinishWindowView view, CoreModel model, ICurrenciesModel currencies)
+    {
+        static long Shown(Islewatch.Ui.Localization.LocalizedText text) =>
+            long.Parse(text.TextData!.Parameters[0]!.ToString()!.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(model.WaveRecord > 0, "the first battle reaches new wave records");
+        Assert.True(view.wavePanel.ActiveInHierarchy);
+        var earned = currencies.GetCurrency("hard") - model.InitialCurrency["hard"];
+        Assert.True(earned > 0);
+        Assert.Equal(earned, Shown(view.rewards.GetItem("hard").PriceText.goodPrice) + Shown(view.waveRecordReward));
+        Assert.Same(view.rewardIconMap.Get("hard"), view.waveRecordRewardIcon!.Sprite);
+
+        Frame();
+        var panel = view.wavePanel.RectTransform().ScreenRect;
+        var margin = panel.Width * 0.05f;
+        foreach (var part in new SceneObject[] { view.waveRecordReward.SceneObject, view.waveRecordRewardIcon.SceneObject })
+        {
+            var rect = part.RectTransform().ScreenRect;
+            Assert.True(rect.X >= panel.X + margin && rect.X + rect.Width <= panel.X + panel.Width - margin,
+                $"{part.Name} spans {rect.X}..{rect.X + rect.Width}, the wave panel {panel.X}..{panel.X + panel.Width}");
+        }
     }
 }

@@ -13,7 +13,10 @@ public sealed class FinishWindowTests : IDisposable
 
     public void Dispose() => Islewatch.Ui.Localization.Localization.Reset();
 
-    private static FinishWindowViewData Data(bool hasNoAds, int waveRecord, params (string Code, long Start, long Now)[] currencies)
+    private static FinishWindowViewData Data(bool hasNoAds, int waveRecord, params (string Code, long Start, long Now)[] currencies) =>
+        Data(hasNoAds, waveRecord, 1, currencies);
+
+    private static FinishWindowViewData Data(bool hasNoAds, int waveRecord, long hardPerRecord, params (string Code, long Start, long Now)[] currencies)
     {
         var model = new CoreModel { WaveRecord = waveRecord, WaveConfig = new WaveConfig { WaveCounter = [10, 20, 30] } };
         model.CurrentWaveVisualCounter.Value = 2;
@@ -23,7 +26,7 @@ public sealed class FinishWindowTests : IDisposable
             model.InitialCurrency[code] = start;
             now.SetCurrency(code, current);
         }
-        return new FinishWindowViewData(3, now, model, hasNoAds);
+        return new FinishWindowViewData(3, now, model, hasNoAds) { HardPerWaveRecord = hardPerRecord };
     }
 
     private static string Rows(FinishWindowContent content) => string.Join(" ", content.Rows.Select(r => $"{r.Currency}:{r.Gained}"));
@@ -39,14 +42,22 @@ public sealed class FinishWindowTests : IDisposable
         Assert.Equal(rows, Rows(FinishWindowContent.Of(data, isVictory)));
     }
 
-    [Fact]
-    public void Hard_shows_without_the_record_reward_which_has_its_own_line_and_the_wave_reached()
+    // Legend: records reached, hard each paid, hard at start and now → the hard row and the record line, which
+    // add up to what the battle earned.
+    [Theory]
+    [InlineData(2, 1, 10, 17, 5, 2)]   // the shipped wave reward of 1: the record line counts the records
+    [InlineData(4, 1, 0, 4, 0, 4)]     // a first win earning only its records: +0 on the row, +4 on the record line
+    [InlineData(2, 3, 10, 17, 1, 6)]   // Mended: a wave reward of 3 takes 6 off the row, not the count of 2
+    [InlineData(0, 3, 10, 25, 15, 0)]  // no record: the row holds everything (a first win's bonus, drops)
+    public void Hard_shows_without_the_record_reward_which_has_its_own_line_and_the_wave_reached(
+        int records, long perRecord, long start, long now, long row, long recordLine)
     {
-        var content = FinishWindowContent.Of(Data(false, 2, ("soft", 0, 0), ("hard", 10, 17)), true);
+        var content = FinishWindowContent.Of(Data(false, records, perRecord, ("soft", 0, 0), ("hard", start, now)), true);
 
-        Assert.Equal("soft:0 hard:5", Rows(content));
-        Assert.True(content.ShowWavePanel);
-        Assert.Equal((2, 3, 4), (content.WaveRecord, content.WaveShown, content.WavesTotal));
+        Assert.Equal($"soft:0 hard:{row}", Rows(content));
+        Assert.Equal(recordLine, content.RecordReward);
+        Assert.Equal(records > 0, content.ShowWavePanel);
+        Assert.Equal((records, 3, 4), (content.WaveRecord, content.WaveShown, content.WavesTotal));
     }
 
     [Theory]
@@ -86,7 +97,9 @@ public sealed class FinishWindowTests : IDisposable
         Assert.Equal(2, view.rewards.Items.Count);
         Assert.Equal("+40", view.rewards.GetItem("soft").PriceText.goodPrice.TextData!.Parameters[0]);
         Assert.Equal("+2", view.rewards.GetItem("hard").PriceText.goodPrice.TextData!.Parameters[0]);
-        Assert.Equal("1", view.waveRecordReward.Text);
+        Assert.Equal("+1", view.waveRecordReward.TextData!.Parameters[0]);
+        Assert.NotNull(view.waveRecordRewardIcon!.Sprite);
+        Assert.Same(view.rewardIconMap.Get("hard"), view.waveRecordRewardIcon.Sprite);
         Assert.True(view.wavePanel.ActiveSelf);
         Assert.Equal(3, view.doubleRewardText.TextData!.Parameters[0]);
         Assert.False(view.doubleRewardNoAdsBtn.SceneObject.ActiveSelf);
