@@ -1,17 +1,10 @@
-using Islewatch.Engine.Hosting;
-using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Events;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Storage;
-using Islewatch.Framework.Systems;
 using Islewatch.Framework.Utils;
-using Islewatch.Meta.Lobby;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Rewards;
 using Islewatch.Meta.Saving;
-using Islewatch.Meta.Session;
-using R3;
 
 namespace Islewatch.Meta.DailyReward;
 
@@ -21,10 +14,9 @@ namespace Islewatch.Meta.DailyReward;
 /// calendar moves by claims, not by dates). A claim is owned at once, shown on the counters when its icon lands,
 /// and saved with the day it moved to in one flush.
 /// </summary>
-public sealed class DailyRewardSystem(ContextManager context) : BaseSystem(context)
+public sealed class DailyRewardSystem(ContextManager context) : TimedResetSystem(context)
 {
     private DailyRewardModel model = null!;
-    private SessionEntity session = null!;
 
     private static DailyRewardConfig Config => DailyRewardConfig.INSTANCE ?? Fallback;
 
@@ -35,17 +27,11 @@ public sealed class DailyRewardSystem(ContextManager context) : BaseSystem(conte
     public override void Connect()
     {
         model = GetEntity<IDailyRewardModel>()!.IDailyRewardModel;
-        session = GetEntity<ISessionEntity>()!.ISessionEntity;
         // A saved opening moment, restored by the session loading, replaces this one; the save asked for here is
         // dropped, as nothing is saved before loading has finished.
         model.ResetTime ??= Injection.TIME.LocalNow().AddMinutes(Config.FirstResetMinutes);
         GetSystem<SavingSystem>().SaveGame();
-        session.State.Where(static s => s == SessionState.HandlingSave).Subscribe(this, static (_, s) => s.CheckClock()).AddTo(subs);
-        Subscribe<LobbyEnterEvent, ISessionEntity>((_, _) => CheckClock(), EventOrder.Rule);
-        EngineServices.Input.FocusChanged.Subscribe(this, static (focus, s) =>
-        {
-            if (focus && s.session.State.Value == SessionState.Loaded) s.CheckClock();
-        }).AddTo(subs);
+        WatchResetMoments();
     }
 
     /// <summary>
@@ -79,17 +65,17 @@ public sealed class DailyRewardSystem(ContextManager context) : BaseSystem(conte
     // The date after today, at the reset hour.
     private static DateTime NextOpening(DateTime now) => now.Date.AddDays(1).AddHours(Config.ResetHour);
 
-    // The latest opening the rules can set from now is a claim's: the next reset hour after now plus a day. A later
-    // one comes only from a clock set forward and back, and would keep the calendar shut until then.
-    private void CheckClock()
+    // A day opens by itself once its moment has passed, so only a moment out of reach is mended here. The latest
+    // opening the rules can set from now is a claim's: the next reset hour after now plus a day. A later one comes
+    // only from a clock set forward and back, and would keep the calendar shut until then.
+    protected override void CheckResetMoment()
     {
         var now = Injection.TIME.LocalNow();
         var nextHour = now.Date.AddHours(Config.ResetHour);
         if (nextHour <= now) nextHour = nextHour.AddDays(1);
-        if (!ResetHours.IsBeyondReach(model.ResetTime, nextHour.AddDays(1))) return;
-        var stored = model.ResetTime;
-        model.ResetTime = NextOpening(now);
-        Log.Warning($"Daily reward: the next day was to open at {stored:u}, later than the rules allow from {now:u}; it opens at {model.ResetTime:u} instead");
-        GetSystem<SavingSystem>().SaveGame();
+        if (model.ResetTime is not { } stored || !ResetHours.IsBeyondReach(stored, nextHour.AddDays(1))) return;
+        var mended = NextOpening(now);
+        model.ResetTime = mended;
+        SaveMendedMoment("Daily reward: the next day", stored, now, mended);
     }
 }

@@ -1,15 +1,11 @@
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Talents;
-using Islewatch.Engine.Hosting;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Events;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Storage;
-using Islewatch.Framework.Systems;
 using Islewatch.Framework.Utils;
-using Islewatch.Meta.Lobby;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Rewards;
 using Islewatch.Meta.Saving;
@@ -26,11 +22,10 @@ namespace Islewatch.Meta.Quests;
 /// claimed by a tap, or by the replacement of its batch: it pays its pack and a hard bonus from a talent, and the
 /// claim is saved with its rewards in one flush, so a run that ends around it never pays it twice.
 /// </summary>
-public sealed class MetaQuestsSystem(ContextManager context) : BaseSystem(context)
+public sealed class MetaQuestsSystem(ContextManager context) : TimedResetSystem(context)
 {
     private readonly HashSet<QuestState> watched = [];
     private QuestsModel model = null!;
-    private SessionEntity session = null!;
     private MetaProgressModel progress = null!;
 
     private static QuestsConfig Config => QuestsConfig.INSTANCE ?? Fallback;
@@ -42,13 +37,13 @@ public sealed class MetaQuestsSystem(ContextManager context) : BaseSystem(contex
     public override void Connect()
     {
         model = GetEntity<IQuestsEntity>()?.QuestsModel ?? new QuestsModel();
-        session = GetEntity<ISessionEntity>()!.ISessionEntity;
         progress = GetEntity<IMetaProgress>()!.IMetaProgress;
-        session.State.Where(static s => s == SessionState.HandlingSave).Subscribe(this, static (_, s) => s.ResetQuestsIfReady()).AddTo(subs);
-        session.State.Where(static s => s == SessionState.HandlingSave).Subscribe(this, static (_, s) => s.SubscribeToQuestsState()).AddTo(subs);
-        Subscribe<LobbyEnterEvent, ISessionEntity>((_, _) => ResetQuestsIfReady(), EventOrder.Rule);
-        EngineServices.Input.FocusChanged.Subscribe(this, static (focus, s) => s.ResetQuestsOnFocus(focus)).AddTo(subs);
+        WatchResetMoments();
+        // After the batch check, so a batch replaced while the save is handled is the one watched.
+        Session.State.Where(static s => s == SessionState.HandlingSave).Subscribe(this, static (_, s) => s.SubscribeToQuestsState()).AddTo(subs);
     }
+
+    protected override void CheckResetMoment() => ResetQuestsIfReady();
 
     protected override void SelfDispose()
     {
@@ -74,10 +69,9 @@ public sealed class MetaQuestsSystem(ContextManager context) : BaseSystem(contex
         var latest = now.AddHours(24 + Math.Max(1, Config.MinHoursForInitialQuests));
         if (ResetHours.IsBeyondReach(next, latest))
         {
-            // Only a clock set forward and back again stores a moment this far off; counted from now it locks nothing.
-            model.NextResetTime = Config.GetNextResetTime(now);
-            Log.Warning($"Quests: the next batch was due at {next:u}, later than the rules allow from {now:u}; due at {model.NextResetTime:u} instead");
-            GetSystem<SavingSystem>().SaveGame();
+            var mended = Config.GetNextResetTime(now);
+            model.NextResetTime = mended;
+            SaveMendedMoment("Quests: the next batch", next, now, mended);
             return;
         }
         if (now <= next) return;
@@ -85,10 +79,7 @@ public sealed class MetaQuestsSystem(ContextManager context) : BaseSystem(contex
         ResetQuests();
     }
 
-    public void ResetQuestsOnFocus(bool isFocus)
-    {
-        if (isFocus && session.State.Value == SessionState.Loaded) ResetQuestsIfReady();
-    }
+    public void ResetQuestsOnFocus(bool isFocus) => CheckResetMomentOnFocus(isFocus);
 
     /// <summary>The developer reset: a new batch now.</summary>
     public void CheatReset() => ResetQuests();

@@ -1,20 +1,14 @@
 using System.Globalization;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Talents;
-using Islewatch.Engine.Hosting;
-using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Events;
 using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Storage;
-using Islewatch.Framework.Systems;
 using Islewatch.Framework.Utils;
-using Islewatch.Meta.Lobby;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Rewards;
 using Islewatch.Meta.Saving;
-using Islewatch.Meta.Session;
 using Islewatch.Ui.Logging;
 using R3;
 
@@ -27,12 +21,11 @@ namespace Islewatch.Meta.Wheel;
 /// the player's level and the more-soft purchase; with no ads, energy slots pay stars and advert spins become free.
 /// A spin is decided and paid at once (delayed, so the counters wait for the wheel) and released when it stops.
 /// </summary>
-public sealed class WheelSystem(ContextManager context) : BaseSystem(context)
+public sealed class WheelSystem(ContextManager context) : TimedResetSystem(context)
 {
     private WheelModel model = null!;
     private IMarketStory market = null!;
     private MetaProgressModel progress = null!;
-    private SessionEntity session = null!;
 
     private static WheelConfig Config => WheelConfig.INSTANCE ?? Fallback;
 
@@ -45,12 +38,11 @@ public sealed class WheelSystem(ContextManager context) : BaseSystem(context)
         model = GetEntity<IWheelModel>()!.IWheelModel;
         progress = GetEntity<IMetaProgress>()!.IMetaProgress;
         market = GetEntity<IMarketStory>() ?? progress;
-        session = GetEntity<ISessionEntity>()!.ISessionEntity;
         market.NonConsumables.ObserveAdd().Subscribe(this, static (_, s) => s.ConvertAdSpinsToFreeSpins()).AddTo(subs);
-        session.State.Where(static s => s == SessionState.HandlingSave).Subscribe(this, static (_, s) => s.ResetWheelIfReady()).AddTo(subs);
-        Subscribe<LobbyEnterEvent, ISessionEntity>((_, _) => ResetWheelIfReady(), EventOrder.Rule);
-        EngineServices.Input.FocusChanged.Subscribe(this, static (focus, s) => s.ResetWheelOnFocus(focus)).AddTo(subs);
+        WatchResetMoments();
     }
+
+    protected override void CheckResetMoment() => ResetWheelIfReady();
 
     /// <summary>Sets the first refill moment and fills the spins; the lobby calls it when the player first reaches the level.</summary>
     public void UnlockWheel()
@@ -66,10 +58,9 @@ public sealed class WheelSystem(ContextManager context) : BaseSystem(context)
         var now = Injection.TIME.LocalNow();
         if (ResetHours.IsBeyondReach(next, now.AddHours(24)))
         {
-            // Only a clock set forward and back again stores a moment this far off; counted from now it locks nothing.
-            model.NextResetTime.Value = Config.GetNextResetTime(now);
-            Log.Warning($"Wheel: the next refill was due at {next:u}, later than the rules allow from {now:u}; due at {model.NextResetTime.Value:u} instead");
-            GetSystem<SavingSystem>().SaveGame();
+            var mended = Config.GetNextResetTime(now);
+            model.NextResetTime.Value = mended;
+            SaveMendedMoment("Wheel: the next refill", next, now, mended);
             return;
         }
         if (now <= next) return;
@@ -77,10 +68,7 @@ public sealed class WheelSystem(ContextManager context) : BaseSystem(context)
         ResetWheel();
     }
 
-    public void ResetWheelOnFocus(bool isFocus)
-    {
-        if (isFocus && session.State.Value == SessionState.Loaded) ResetWheelIfReady();
-    }
+    public void ResetWheelOnFocus(bool isFocus) => CheckResetMomentOnFocus(isFocus);
 
     /// <summary>The developer reset: the spins refilled now.</summary>
     public void CheatReset() => ResetWheel();
