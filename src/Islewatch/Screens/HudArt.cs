@@ -65,6 +65,22 @@ public static class HudArt
         return rt;
     }
 
+    /// <summary>
+    /// A full-screen node under <paramref name="parent"/> with a canvas of its own, sorted at
+    /// <paramref name="sortingOrder"/> whatever canvas it is opened under and scaled to the screen itself: what the
+    /// local store and advert simulators show over the game.
+    /// </summary>
+    public static SceneObject Overlay(SceneObject parent, string name, int sortingOrder)
+    {
+        var root = new SceneObject(name, parent);
+        root.AddComponent<RectTransform>().Stretch();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        canvas.OverrideSorting = true;
+        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        return root;
+    }
+
     public static RectTransform Stretch(SceneObject parent, string name)
     {
         var rt = Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);

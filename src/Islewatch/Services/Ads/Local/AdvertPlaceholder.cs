@@ -101,13 +101,7 @@ public sealed class AdvertPlaceholder : Component
 
     private static AdvertPlaceholder Build(SceneObject parent, bool withCountdown)
     {
-        var root = new SceneObject("AdvertPlaceholder", parent);
-        var rt = root.AddComponent<RectTransform>();
-        rt.Stretch();
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = SortingOrder;
-        canvas.OverrideSorting = true;
-        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        var root = HudArt.Overlay(parent, "AdvertPlaceholder", SortingOrder);
         var placeholder = root.AddComponent<AdvertPlaceholder>();
 
         var back = HudArt.Stretch(root, "Back");

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
-using Islewatch.Engine.UI;
 using Islewatch.Screens;
 
 namespace Islewatch.Services.Ads;
@@ -56,12 +55,7 @@ public sealed class LocalBannerAdvert(LocalAdvertSdk sdk, string unitId) : IBann
     private SceneObject? Build()
     {
         if (sdk.OverlayRoot is not { } root) return null;
-        var node = new SceneObject("AdvertBanner", root);
-        node.AddComponent<RectTransform>().Stretch();
-        var canvas = node.AddComponent<Canvas>();
-        canvas.SortingOrder = AdvertPlaceholder.SortingOrder - 1;
-        canvas.OverrideSorting = true;
-        node.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        var node = HudArt.Overlay(root, "AdvertBanner", AdvertPlaceholder.SortingOrder - 1);
         var bar = HudArt.Rect(node, "Bar", new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 150), new Vector2(0.5f, 0));
         HudArt.Fill(bar.SceneObject, new Color(40, 46, 70), raycast: true);
         HudArt.Text(bar.SceneObject, "Label", 44, HudArt.Ink).SetTextKey(TextKey);

@@ -56,12 +56,7 @@ public sealed class TestPurchaseWindow : Component
 
     private static TestPurchaseWindow Build(SceneObject parent)
     {
-        var root = new SceneObject("TestPurchaseWindow", parent);
-        root.AddComponent<RectTransform>().Stretch();
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = SortingOrder;
-        canvas.OverrideSorting = true;
-        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        var root = HudArt.Overlay(parent, "TestPurchaseWindow", SortingOrder);
         var window = root.AddComponent<TestPurchaseWindow>();
 
         var dim = HudArt.Stretch(root, "Dim");
