@@ -28,16 +28,8 @@ public static class BattleWindowTemplates
     internal static (SceneObject Body, RectTransform Panel) Modal<TWindow>(SceneObject root, Vector2 size, Color header, string titleKey)
         where TWindow : BaseWindow, new()
     {
-        var rt = root.AddComponent<RectTransform>();
-        rt.Stretch();
-        var window = root.AddComponent<TWindow>();
-        var canvas = root.AddComponent<CanvasRect>();
-        canvas.canvas = root.AddComponent<Canvas>();
         // Over the battle screen, whose canvas sorts at its own order.
-        canvas.canvas.SortingOrder = WindowOrder;
-        canvas.rectTransform = rt;
-        window.canvas = canvas;
-        var body = HudArt.Stretch(root, "Body").SceneObject;
+        var (_, body) = HudArt.WindowRoot<TWindow>(root, WindowOrder);
         HudArt.Fill(body, new Color(0, 0, 0, 150), raycast: true);
         var panel = HudArt.Rect(body, "Panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
         HudArt.Fill(panel.SceneObject, new Color(16, 20, 30), raycast: true);
@@ -49,7 +41,6 @@ public static class BattleWindowTemplates
         title.TranslationKey = titleKey;
         title.IsAutofillableOnStart = true;
         title.SetTextKey(titleKey);
-        body.SetActive(false);
         return (body, panel);
     }
 

@@ -23,22 +23,9 @@ public static class FeatureArt
     public static readonly Color Dark = new(16, 20, 30);
     public static readonly Color Locked = new(40, 46, 60, 235);
 
-    /// <summary>A window root covering its parent, with its own canvas at <paramref name="order"/> and its body switched off.</summary>
-    public static (TWindow Window, SceneObject Body) Root<TWindow>(SceneObject root, int order) where TWindow : BaseWindow, new()
-    {
-        var rt = root.AddComponent<RectTransform>();
-        rt.Stretch();
-        var window = root.AddComponent<TWindow>();
-        var canvas = root.AddComponent<CanvasRect>();
-        canvas.canvas = root.AddComponent<Canvas>();
-        canvas.canvas.SortingOrder = order;
-        canvas.rectTransform = rt;
-        canvas.group = root.AddComponent<CanvasGroup>();
-        window.canvas = canvas;
-        var body = HudArt.Stretch(root, "Body").SceneObject;
-        body.SetActive(false);
-        return (window, body);
-    }
+    /// <summary>A feature window's root: <see cref="HudArt.WindowRoot"/> whose canvas has a group of its own.</summary>
+    public static (TWindow Window, SceneObject Body) Root<TWindow>(SceneObject root, int order) where TWindow : BaseWindow, new() =>
+        HudArt.WindowRoot<TWindow>(root, order, withGroup: true);
 
     /// <summary>The part of the screen between the top panel and the tab row, filled and taking taps.</summary>
     public static RectTransform Page(SceneObject body)

@@ -6,6 +6,7 @@ using Islewatch.Ui.Controls;
 using Islewatch.Ui.Art;
 using Islewatch.Ui.Localization;
 using Islewatch.Ui.Widgets;
+using Islewatch.Ui.Windows;
 
 namespace Islewatch.Screens;
 
@@ -79,6 +80,27 @@ public static class HudArt
         canvas.OverrideSorting = true;
         root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
         return root;
+    }
+
+    /// <summary>
+    /// A window root covering its parent, with its own canvas at <paramref name="order"/> (and, when asked, the
+    /// canvas's group) and its body switched off.
+    /// </summary>
+    public static (TWindow Window, SceneObject Body) WindowRoot<TWindow>(SceneObject root, int order, bool withGroup = false)
+        where TWindow : BaseWindow, new()
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.Stretch();
+        var window = root.AddComponent<TWindow>();
+        var canvas = root.AddComponent<CanvasRect>();
+        canvas.canvas = root.AddComponent<Canvas>();
+        canvas.canvas.SortingOrder = order;
+        canvas.rectTransform = rt;
+        if (withGroup) canvas.group = root.AddComponent<CanvasGroup>();
+        window.canvas = canvas;
+        var body = Stretch(root, "Body").SceneObject;
+        body.SetActive(false);
+        return (window, body);
     }
 
     public static RectTransform Stretch(SceneObject parent, string name)

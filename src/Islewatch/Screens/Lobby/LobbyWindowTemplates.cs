@@ -43,22 +43,6 @@ public static class LobbyWindowTemplates
     public static IReadOnlyList<Template> All { get; } =
         [Meta, MapWindowTemplate.Map, NoEnergy, QuestsWindowTemplates.Window];
 
-    /// <summary>A window root covering its parent, with its own canvas at <paramref name="order"/> and its body switched off.</summary>
-    internal static (TWindow Window, SceneObject Body) Root<TWindow>(SceneObject root, int order) where TWindow : BaseWindow, new()
-    {
-        var rt = root.AddComponent<RectTransform>();
-        rt.Stretch();
-        var window = root.AddComponent<TWindow>();
-        var canvas = root.AddComponent<CanvasRect>();
-        canvas.canvas = root.AddComponent<Canvas>();
-        canvas.canvas.SortingOrder = order;
-        canvas.rectTransform = rt;
-        window.canvas = canvas;
-        var body = HudArt.Stretch(root, "Body").SceneObject;
-        body.SetActive(false);
-        return (window, body);
-    }
-
     /// <summary>The part of the screen between the top panel and the tab row, where the full-screen tabs show.</summary>
     internal static RectTransform Between(SceneObject parent, string name)
     {
@@ -70,7 +54,7 @@ public static class LobbyWindowTemplates
 
     private static void BuildMeta(SceneObject root)
     {
-        var (_, body) = Root<MetaWindow>(root, MetaWindowOrder);
+        var (_, body) = HudArt.WindowRoot<MetaWindow>(root, MetaWindowOrder);
         var view = root.AddComponent<MetaWindowView>();
         view.objectToToggle = body;
         view.topPanel = TopPanelTemplate.Build(body, TopPanelHeight, GameIcons.Settings);
@@ -122,7 +106,7 @@ public static class LobbyWindowTemplates
         where TWindow : BaseWindow, new()
         where TView : BaseWindowView<TData>, new()
     {
-        var (_, body) = Root<TWindow>(root, 0);
+        var (_, body) = HudArt.WindowRoot<TWindow>(root, 0);
         var view = root.AddComponent<TView>();
         view.objectToToggle = body;
         var page = Between(body, "Page");

@@ -23,7 +23,7 @@ public static class MapWindowTemplate
 
     private static void Build(SceneObject root)
     {
-        var (_, body) = LobbyWindowTemplates.Root<IslandMapWindow>(root, 0);
+        var (_, body) = HudArt.WindowRoot<IslandMapWindow>(root, 0);
         var view = root.AddComponent<IslandMapWindowView>();
         view.objectToToggle = body;
 
