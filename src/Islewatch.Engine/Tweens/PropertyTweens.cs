@@ -118,22 +118,37 @@ public sealed class TweenSizeDelta : ValueTween<IRectTarget, Vector2>
     }
 }
 
+/// <summary>
+/// Shared endpoints of the tweens that move or turn a node: each end is a value, or another node's (the start
+/// <see cref="FromTransform"/> or <see cref="FromValue"/> when <see cref="IsFrom"/>; the end <see cref="ToTransform"/>
+/// or <see cref="ToValue"/> when <see cref="IsTo"/>). What an unset end means is each tween's own.
+/// </summary>
+public abstract class EndpointTween<TTarget, TValue> : ContinuousTween where TTarget : class
+{
+    /// <summary>The node moved, filled from the tween's own node when not set.</summary>
+    public new TTarget? Transform { get; set; }
+    public bool IsFrom { get; set; }
+    public TValue FromValue { get; set; } = default!;
+    public TTarget? FromTransform { get; set; }
+    public bool IsTo { get; set; }
+    public TValue ToValue { get; set; } = default!;
+    public TTarget? ToTransform { get; set; }
+
+    protected override bool HasTarget => (Transform ??= OwnTarget()) is not null;
+
+    /// <summary>The tween's own node as a target, or none.</summary>
+    protected abstract TTarget? OwnTarget();
+}
+
 /// <summary>Moves a scene node: its position, or its local position when <see cref="IsLocal"/> is set.</summary>
-public sealed class TweenMove : ContinuousTween
+public sealed class TweenMove : EndpointTween<ITransformTarget, Vector3>
 {
     private PropertyCache<ITransformTarget> world;
     private PropertyCache<ITransformTarget> local;
 
-    public new ITransformTarget? Transform { get; set; }
     public bool IsLocal { get; set; }
-    public bool IsFrom { get; set; }
-    public Vector3 FromValue { get; set; }
-    public ITransformTarget? FromTransform { get; set; }
-    public bool IsTo { get; set; }
-    public Vector3 ToValue { get; set; }
-    public ITransformTarget? ToTransform { get; set; }
 
-    protected override bool HasTarget => (Transform ??= OwnTransform()) is not null;
+    protected override ITransformTarget? OwnTarget() => OwnTransform();
 
     protected override TweenHandle CreateEngineTween(TweenRunner runner)
     {
@@ -179,19 +194,11 @@ public sealed class TweenMove : ContinuousTween
 }
 
 /// <summary>Moves a UI rectangle's anchored position (unsnapped).</summary>
-public sealed class TweenMoveUI : ContinuousTween
+public sealed class TweenMoveUI : EndpointTween<IRectTarget, Vector2>
 {
     private PropertyCache<IRectTarget> property;
 
-    public new IRectTarget? Transform { get; set; }
-    public bool IsFrom { get; set; }
-    public Vector2 FromValue { get; set; }
-    public IRectTarget? FromTransform { get; set; }
-    public bool IsTo { get; set; }
-    public Vector2 ToValue { get; set; }
-    public IRectTarget? ToTransform { get; set; }
-
-    protected override bool HasTarget => (Transform ??= OwnComponent<IRectTarget>()) is not null;
+    protected override IRectTarget? OwnTarget() => OwnComponent<IRectTarget>();
 
     protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
         runner.To(property.Get(Transform!, static t => new AnchoredProperty(t)), TweenProperty.From(EndValue()), Duration);
@@ -230,20 +237,13 @@ public sealed class TweenMoveUI : ContinuousTween
 }
 
 /// <summary>Turns a scene node towards end Euler angles (degrees, world rotation).</summary>
-public sealed class TweenRotate : ContinuousTween
+public sealed class TweenRotate : EndpointTween<ITransformTarget, Vector3>
 {
     private PropertyCache<ITransformTarget> property;
 
-    public new ITransformTarget? Transform { get; set; }
     public RotateMode RotateMode { get; set; } = RotateMode.Fast;
-    public bool IsFrom { get; set; }
-    public Vector3 FromValue { get; set; }
-    public ITransformTarget? FromTransform { get; set; }
-    public bool IsTo { get; set; }
-    public Vector3 ToValue { get; set; }
-    public ITransformTarget? ToTransform { get; set; }
 
-    protected override bool HasTarget => (Transform ??= OwnTransform()) is not null;
+    protected override ITransformTarget? OwnTarget() => OwnTransform();
 
     protected override TweenHandle CreateEngineTween(TweenRunner runner) =>
         runner.Rotate(property.Get(Transform!, static t => new EulerProperty(t)), EndValue(), Duration, RotateMode);
