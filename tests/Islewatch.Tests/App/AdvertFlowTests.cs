@@ -2,11 +2,6 @@ using Islewatch.Battle;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Units;
-using Islewatch.Engine.Audio;
-using Islewatch.Engine.Hosting;
-using Islewatch.Engine.Input;
-using Islewatch.Engine.Rendering;
-using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
@@ -26,51 +21,25 @@ namespace Islewatch.Tests.App;
 /// </summary>
 public sealed class AdvertFlowTests : IDisposable
 {
-    private readonly FakeInput input = new();
-    private DesktopBoot? boot;
+    private HeadlessPlayer player = null!;
 
-    public void Dispose() => boot?.Dispose();
+    public void Dispose() => player?.Dispose();
 
-    private DesktopBoot Boot(string simulation = "normal")
-    {
-        boot = new DesktopBoot(() =>
-        {
-            EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size));
-            PrefsStore.Current.SetString(ServiceSettings.AdvertSimulationKey, simulation);
-        });
-        return boot;
-    }
+    private DesktopBoot boot => player.Boot;
 
-    private void Frame(double seconds = 1.0 / 60)
-    {
-        input.Update();
-        boot!.Loop.Tick(seconds);
-    }
+    private void Boot(string simulation = "normal") =>
+        player = new HeadlessPlayer(() => PrefsStore.Current.SetString(ServiceSettings.AdvertSimulationKey, simulation));
 
-    private void Run(double seconds, double step = 1.0 / 20)
-    {
-        for (var i = 0; i < (int)Math.Round(seconds / step); i++) Frame(step);
-    }
+    private void Run(double seconds) => player.Run(seconds, 1.0 / 20);
 
-    private void Click(SceneObject target)
-    {
-        Frame();
-        Assert.True(target.ActiveInHierarchy, $"{target.Name} is not shown");
-        var centre = target.RectTransform().ScreenRect.Center;
-        input.MoveTo(centre.X, centre.Y).Down();
-        Frame();
-        input.Up();
-        Frame();
-    }
+    private CoreContext Battle => boot.Battle!;
 
-    private CoreContext Battle => boot!.Battle!;
-
-    private AdvertPlaceholder? Placeholder => boot!.Scenes.FindFirst<AdvertPlaceholder>();
+    private AdvertPlaceholder? Placeholder => boot.Scenes.FindFirst<AdvertPlaceholder>();
 
     private List<string> AnalyticsNames()
     {
         (Injection.ANALYTIC as ServiceEventsAnalytics)?.FlushOnExit();
-        var path = Path.Combine(boot!.DataFolder, FileAnalyticsSdk.FileName);
+        var path = Path.Combine(boot.DataFolder, FileAnalyticsSdk.FileName);
         return File.Exists(path)
             ? File.ReadAllLines(path).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
                 .Where(e => e.TryGetProperty("name", out _)).Select(e => e.GetProperty("name").GetString()!).ToList()
@@ -106,12 +75,12 @@ public sealed class AdvertFlowTests : IDisposable
         battle.GetEntity<ICurrenciesModel>()!.ChangeCurrency("soft", 50, false);
         var before = Soft(battle);
 
-        Click(view.doubleRewardBtn.SceneObject);
+        player.Click(view.doubleRewardBtn.SceneObject);
         var first = Placeholder ?? throw new Xunit.Sdk.XunitException("no advert placeholder after the double reward");
         Assert.Equal(LocalAdvertSdk.DefaultRewardSeconds, Math.Ceiling(first.Remaining));
         Run(3);
         Assert.False(first.IsCountdownOver);
-        Click(first.closeButton!.SceneObject);
+        player.Click(first.closeButton!.SceneObject);
         Run(0.2);
 
         Assert.Null(Placeholder);
@@ -120,22 +89,22 @@ public sealed class AdvertFlowTests : IDisposable
 
         // the next advert loads in a second of real time; this one is watched to its end
         Run(1.5);
-        Click(view.doubleRewardBtn.SceneObject);
+        player.Click(view.doubleRewardBtn.SceneObject);
         var second = Placeholder!;
         Assert.NotSame(first, second);
         Run(LocalAdvertSdk.DefaultRewardSeconds + 0.2);
         Assert.True(second.IsCountdownOver);
         Assert.Equal(before, Soft(battle));
-        Click(second.closeButton!.SceneObject);
+        player.Click(second.closeButton!.SceneObject);
         Assert.Equal(before, Soft(battle));
         // the advert service answers on the frame after the close: the gains are multiplied and the battle goes
-        Frame();
+        player.Frame();
         var initial = battle.GetEntity<ICoreModel>()!.ICoreModel.InitialCurrency["soft"];
         Assert.Equal(initial + (before - initial) * finish.GainMultiplier, Soft(battle));
         Run(0.2);
         Assert.True(battle.IsDisposed);
         Assert.Equal(["ad_start", "ad_start", "ad_rewarded"], AnalyticsNames().Where(n => n.StartsWith("ad_", StringComparison.Ordinal)));
-        Assert.Empty(boot!.Recorded.Errors);
+        Assert.Empty(boot.Recorded.Errors);
     }
 
     [Fact]
@@ -143,8 +112,8 @@ public sealed class AdvertFlowTests : IDisposable
     {
         Boot();
         var (_, view) = Win();
-        Click(view.doubleRewardBtn.SceneObject);
-        boot!.Loop.TimeScale = 0;
+        player.Click(view.doubleRewardBtn.SceneObject);
+        boot.Loop.TimeScale = 0;
 
         Run(LocalAdvertSdk.DefaultRewardSeconds + 0.2);
 
@@ -162,8 +131,8 @@ public sealed class AdvertFlowTests : IDisposable
         var (finish, view) = Win();
         var before = Soft(Battle);
 
-        Click(view.doubleRewardBtn.SceneObject);
-        Frame();
+        player.Click(view.doubleRewardBtn.SceneObject);
+        player.Frame();
 
         Assert.Null(Placeholder);
         var notice = finish.NoAdWindow ?? throw new Xunit.Sdk.XunitException("no no-advert notice");

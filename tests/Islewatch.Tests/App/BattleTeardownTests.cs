@@ -5,11 +5,6 @@ using Islewatch.Battle.Core;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
-using Islewatch.Engine.Audio;
-using Islewatch.Engine.Hosting;
-using Islewatch.Engine.Input;
-using Islewatch.Engine.Rendering;
-using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Timing;
 using Islewatch.Engine.Tweens;
 using Islewatch.Engine.UI;
@@ -29,49 +24,23 @@ namespace Islewatch.Tests.App;
 /// </summary>
 public sealed class BattleTeardownTests : IDisposable
 {
-    private readonly FakeInput input = new();
-    private readonly DesktopBoot boot;
-    private GameLoop loop => boot.Loop;
-
-    public BattleTeardownTests()
+    private readonly HeadlessPlayer player = new(() =>
     {
-        boot = new DesktopBoot(() =>
-        {
-            EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size));
-            // energy for a hundred battles in a row, so that none waits for its regeneration
-            DesktopBoot.StoreCurrencies(("energy", 1000));
-            DesktopBoot.StoreProgress("\"BattlesCount\":0");
-        });
-    }
+        // energy for a hundred battles in a row, so that none waits for its regeneration
+        DesktopBoot.StoreCurrencies(("energy", 1000));
+        DesktopBoot.StoreProgress("\"BattlesCount\":0");
+    });
 
-    public void Dispose() => boot.Dispose();
+    public void Dispose() => player.Dispose();
+
+    private DesktopBoot boot => player.Boot;
+    private GameLoop loop => player.Loop;
 
     private CoreContext Battle => boot.Battle!;
 
     private static CoreModel ModelOf(ContextManager battle) => battle.GetEntity<ICoreModel>()!.ICoreModel;
 
-    private void Frame(double seconds = 1.0 / 60)
-    {
-        input.Update();
-        loop.Tick(seconds);
-    }
-
-    private void Run(double seconds, double step = 1.0 / 60)
-    {
-        for (var i = 0; i < (int)Math.Round(seconds / step); i++) Frame(step);
-    }
-
-    // A frame first, as a player sees the screen before tapping it.
-    private void Click(SceneObject target)
-    {
-        Frame();
-        Assert.True(target.ActiveInHierarchy, $"{target.Name} is not shown");
-        var centre = target.RectTransform().ScreenRect.Center;
-        input.MoveTo(centre.X, centre.Y).Down();
-        Frame();
-        input.Up();
-        Frame();
-    }
+    private void Run(double seconds, double step = 1.0 / 60) => player.Run(seconds, step);
 
     private static void Kill(ContextManager battle, IEntity target) =>
         battle.GetSystem<DamageSystem>().Deal(target, 100_000_000, DamageType.Physics, false, false, null);
@@ -119,18 +88,18 @@ public sealed class BattleTeardownTests : IDisposable
         var result = ResultOf(finish) ?? throw new Xunit.Sdk.XunitException($"battle {index}: no result window");
         result.rewardBtn.OnPointerClick(new PointerEventData());
         // the meta game unloads it on the next frame and the lobby shows
-        Frame();
+        player.Frame();
         Assert.True(battle.IsDisposed);
         Assert.Null(boot.Battle);
     }
 
-    private LobbyDriver Lobby => new(boot, Click, () => Frame());
+    private LobbyDriver Lobby => new(boot, player.Click, player.Frame);
 
     /// <summary>The next level started from the lobby's map.</summary>
     private void StartNext()
     {
         Lobby.PlayNext();
-        for (var i = 0; i < 10 && boot.Battle?.GetEntity<ICoreModel>()?.ICoreModel.State.Value != CoreState.Gameplay; i++) Frame();
+        for (var i = 0; i < 10 && boot.Battle?.GetEntity<ICoreModel>()?.ICoreModel.State.Value != CoreState.Gameplay; i++) player.Frame();
         Assert.Equal(CoreState.Gameplay, ModelOf(Battle).State.Value);
     }
 
@@ -198,7 +167,7 @@ public sealed class BattleTeardownTests : IDisposable
         Assert.Equal(CoreState.Win, ModelOf(battle).State.Value);
         Assert.True(finish.VictoryWindow!.View.rewardBtn.SceneObject.ActiveInHierarchy);
 
-        Click(finish.VictoryWindow.View.rewardBtn.SceneObject);
+        player.Click(finish.VictoryWindow.View.rewardBtn.SceneObject);
         Assert.True(battle.IsDisposed);
         Run(5);
         Assert.Null(boot.Battle);
@@ -217,33 +186,33 @@ public sealed class BattleTeardownTests : IDisposable
         var first = Battle;
         var hud = first.GetSystem<CoreUISystem>().Hud!;
         // pause opened and closed in the first battle leaves the window parked under the screen
-        Click(hud.topPanel.settingsButton.SceneObject);
+        player.Click(hud.topPanel.settingsButton.SceneObject);
         var settings = first.GetSystem<CoreUISystem>().SettingsWindow!;
-        Click(settings.View.closeButtons[0]!.SceneObject);
+        player.Click(settings.View.closeButtons[0]!.SceneObject);
         Assert.Null(first.GetSystem<CoreUISystem>().SettingsWindow);
         End(first, win: false);
         Run(2);
-        Click(ResultOf(first.GetSystem<FinishSystem>())!.rewardBtn.SceneObject);
+        player.Click(ResultOf(first.GetSystem<FinishSystem>())!.rewardBtn.SceneObject);
         StartNext();
 
         var second = Battle;
         var ui = second.GetSystem<CoreUISystem>();
         Assert.Same(hud, ui.Hud);
-        Click(hud.topPanel.settingsButton.SceneObject);
+        player.Click(hud.topPanel.settingsButton.SceneObject);
         Assert.Same(settings, ui.SettingsWindow);
         Assert.True(settings.View.objectToToggle!.ActiveInHierarchy);
-        Click(settings.View.closeButtons[0]!.SceneObject);
+        player.Click(settings.View.closeButtons[0]!.SceneObject);
 
         // the counter follows this battle's currencies, and the doubled reward shows on it
         var currencies = second.GetEntity<ICurrenciesModel>()!;
         currencies.ChangeCurrency("soft", 40, false);
-        Frame();
+        player.Frame();
         Assert.Equal(CurrencyFormatter.FormatToCurrency(currencies.GetCurrency("soft")).ToString(), hud.topPanel.soft.beh.text.TextData!.ToString());
         End(second, win: true);
         Run(2);
         var finish = second.GetSystem<FinishSystem>();
         var before = currencies.GetCurrency("soft");
-        Click(finish.VictoryWindow!.View.doubleRewardBtn.SceneObject.ActiveInHierarchy
+        player.Click(finish.VictoryWindow!.View.doubleRewardBtn.SceneObject.ActiveInHierarchy
             ? finish.VictoryWindow.View.doubleRewardBtn.SceneObject
             : finish.VictoryWindow.View.doubleRewardNoAdsBtn.SceneObject);
         Assert.Empty(boot.Recorded.Errors);
@@ -259,7 +228,7 @@ public sealed class BattleTeardownTests : IDisposable
         End(first, win: false);
         Assert.True(home.IsDestroyedLook);
         Run(2);
-        Click(ResultOf(first.GetSystem<FinishSystem>())!.rewardBtn.SceneObject);
+        player.Click(ResultOf(first.GetSystem<FinishSystem>())!.rewardBtn.SceneObject);
         StartNext();
 
         var replay = (HomeBeh)Battle.GetEntity<IPlayerHome>()!.UnitBeh!;

@@ -10,6 +10,7 @@ using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Timing;
 using Islewatch.Engine.UI;
 using Islewatch.Screens;
+using Islewatch.Services.Store;
 
 namespace Islewatch.Tests.App;
 
@@ -37,10 +38,13 @@ internal sealed class HeadlessPlayer : IDisposable
 
     public void Dispose() => Boot.Dispose();
 
-    public void Frame()
+    public void Frame() => Frame(1.0 / 60);
+
+    /// <summary>One frame of <paramref name="seconds"/>: the input's new state, then the loop stepped.</summary>
+    public void Frame(double seconds)
     {
         Input.Update();
-        Loop.Tick(1.0 / 60);
+        Loop.Tick(seconds);
     }
 
     public void Frames(int n)
@@ -49,6 +53,12 @@ internal sealed class HeadlessPlayer : IDisposable
     }
 
     public void Seconds(double seconds) => Frames((int)Math.Round(seconds * 60));
+
+    /// <summary><paramref name="seconds"/> played in frames of <paramref name="step"/>.</summary>
+    public void Run(double seconds, double step)
+    {
+        for (var i = 0; i < (int)Math.Round(seconds / step); i++) Frame(step);
+    }
 
     /// <summary>A frame first, as a player sees the screen before tapping it: the frame's hit test lays out what just opened.</summary>
     public void Click(SceneObject target)
@@ -63,6 +73,17 @@ internal sealed class HeadlessPlayer : IDisposable
         Input.MoveTo(point.X, point.Y).Down();
         Frame();
         Input.Up();
+        Frame();
+    }
+
+    /// <summary>The local store's test purchase sheet on show; the test fails when there is none.</summary>
+    public TestPurchaseWindow Sheet() =>
+        Scenes.FindFirst<TestPurchaseWindow>() ?? throw new Xunit.Sdk.XunitException("no test purchase sheet");
+
+    /// <summary>Confirms the purchase on show on the store's sheet; the purchase arrives on the next frame.</summary>
+    public void ConfirmPurchase()
+    {
+        Click(Sheet().confirmButton!.SceneObject);
         Frame();
     }
 

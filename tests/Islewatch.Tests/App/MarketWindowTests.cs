@@ -1,9 +1,5 @@
 using Islewatch.Battle;
 using Islewatch.Battle.Core;
-using Islewatch.Engine.Audio;
-using Islewatch.Engine.Hosting;
-using Islewatch.Engine.Input;
-using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using Islewatch.Framework.Startup;
@@ -23,46 +19,21 @@ namespace Islewatch.Tests.App;
 /// </summary>
 public sealed class MarketWindowTests : IDisposable
 {
-    private readonly FakeInput input = new();
-    private DesktopBoot boot = null!;
+    private HeadlessPlayer player = null!;
 
-    public void Dispose() => boot?.Dispose();
+    public void Dispose() => player?.Dispose();
 
-    private void Boot(Action? beforeScenes = null) => boot = new DesktopBoot(() =>
-    {
-        EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size));
-        beforeScenes?.Invoke();
-    });
+    private DesktopBoot boot => player.Boot;
 
-    private void Frame(double seconds = 1.0 / 60)
-    {
-        input.Update();
-        boot.Loop.Tick(seconds);
-    }
+    private void Boot(Action? beforeScenes = null) => player = new HeadlessPlayer(beforeScenes);
 
-    private void Run(double seconds, double step = 1.0 / 20)
-    {
-        for (var i = 0; i < (int)Math.Round(seconds / step); i++) Frame(step);
-    }
-
-    private void Click(SceneObject target)
-    {
-        Frame();
-        Assert.True(target.ActiveInHierarchy, $"{target.Name} is not shown");
-        var centre = target.RectTransform().ScreenRect.Center;
-        input.MoveTo(centre.X, centre.Y).Down();
-        Frame();
-        input.Up();
-        Frame();
-    }
+    private void Run(double seconds) => player.Run(seconds, 1.0 / 20);
 
     /// <summary>Buys through a button: the store's sheet is confirmed, and the purchase arrives on the next frame.</summary>
     private void BuyWith(Button button)
     {
-        Click(button.SceneObject);
-        var sheet = boot.Scenes.FindFirst<TestPurchaseWindow>() ?? throw new Xunit.Sdk.XunitException("no test purchase sheet");
-        Click(sheet.confirmButton!.SceneObject);
-        Frame();
+        player.Click(button.SceneObject);
+        player.ConfirmPurchase();
     }
 
     private CoreContext StartBattle()
@@ -85,7 +56,7 @@ public sealed class MarketWindowTests : IDisposable
         var hud = battle.GetSystem<CoreUISystem>().Hud!;
         var market = battle.GetSystem<CoreMarketWindowSystem>();
 
-        Click(hud.topPanel.marketButton.SceneObject);
+        player.Click(hud.topPanel.marketButton.SceneObject);
         var view = market.Window!.View;
         Assert.True(model.IsPaused.CurrentValue);
         Assert.Equal(CoreMarketWindowSystem.CoreWindowOrder, market.Window.Order);
@@ -126,7 +97,7 @@ public sealed class MarketWindowTests : IDisposable
         boot.Meta.GetSystem<OffersSystem>().EndCurrentOffer();
         Assert.True(view.offer.IsEmpty);
 
-        Click(view.closeButtons[0]!.SceneObject);
+        player.Click(view.closeButtons[0]!.SceneObject);
         Assert.False(market.IsWindowOpened);
         Assert.False(model.IsPaused.CurrentValue);
         Assert.Empty(boot.Recorded.Errors);
@@ -138,13 +109,13 @@ public sealed class MarketWindowTests : IDisposable
         // a player past the first battle's soft sees the lobby after loading
         Boot(() => DesktopBoot.StoreCurrencies(("soft", 5000), ("energy", 100)));
         var lobby = boot;
-        for (var i = 0; i < 600 && lobby.Meta?.GetSystem<MetaUISystem>().IsShown != true; i++) Frame();
+        for (var i = 0; i < 600 && lobby.Meta?.GetSystem<MetaUISystem>().IsShown != true; i++) player.Frame();
         var ui = lobby.Meta!.GetSystem<MetaUISystem>();
         Assert.True(ui.IsShown);
         Run(0.5);
         var market = lobby.Meta.GetSystem<MetaMarketWindowSystem>();
 
-        Click(ui.MetaWindow!.View.TopPanel.MarketButton.SceneObject);
+        player.Click(ui.MetaWindow!.View.TopPanel.MarketButton.SceneObject);
         var view = market.Window?.View ?? throw new Xunit.Sdk.XunitException("the market button opened no market");
         Assert.Equal(20, market.Window.Order);
         Assert.True(Shown(view.freeMarketItem) && Shown(view.freeMarketItem.buyButton));
@@ -152,16 +123,16 @@ public sealed class MarketWindowTests : IDisposable
         var currencies = lobby.Meta.GetEntity<ICurrenciesModel>()!;
         var soft = currencies.GetCurrency("soft");
 
-        Click(view.freeMarketItem.buyButton.SceneObject);
+        player.Click(view.freeMarketItem.buyButton.SceneObject);
         var advert = lobby.Scenes.FindFirst<AdvertPlaceholder>() ?? throw new Xunit.Sdk.XunitException("no advert after the free item's button");
         Run(LocalAdvertSdk.DefaultRewardSeconds + 0.2);
-        Click(advert.closeButton!.SceneObject);
-        Frame();
+        player.Click(advert.closeButton!.SceneObject);
+        player.Frame();
 
         Assert.Equal(soft + MarketConfig.INSTANCE!.FreeItem!.Amount, currencies.GetCurrency("soft"));
         Assert.False(Shown(view.freeMarketItem));
         // the top bar stays above the market: its button closes it again
-        Click(ui.MetaWindow.View.TopPanel.MarketButton.SceneObject);
+        player.Click(ui.MetaWindow.View.TopPanel.MarketButton.SceneObject);
         Assert.False(market.IsWindowOpened);
         Assert.Empty(lobby.Recorded.Errors);
     }

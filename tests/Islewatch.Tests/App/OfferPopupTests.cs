@@ -1,16 +1,9 @@
 using Islewatch.Battle.Configs;
-using Islewatch.Engine.Audio;
-using Islewatch.Engine.Hosting;
-using Islewatch.Engine.Input;
-using Islewatch.Engine.Rendering;
-using Islewatch.Engine.Scenes;
-using Islewatch.Engine.UI;
 using Islewatch.Framework.Startup;
 using Islewatch.Meta.Lobby;
 using Islewatch.Meta.Offers;
 using Islewatch.Meta.Progress;
 using Islewatch.Services.Analytics;
-using Islewatch.Services.Store;
 using Islewatch.Ui.Sequences;
 
 namespace Islewatch.Tests.App;
@@ -21,47 +14,22 @@ namespace Islewatch.Tests.App;
 /// </summary>
 public sealed class OfferPopupTests : IDisposable
 {
-    private readonly FakeInput input = new();
-    private readonly DesktopBoot boot;
+    private readonly HeadlessPlayer player = new();
     private readonly List<string> after = [];
 
     public OfferPopupTests()
     {
-        boot = new DesktopBoot(() => EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size)));
-        for (var i = 0; i < 300 && boot.Meta is null; i++) Frame();
+        for (var i = 0; i < 300 && boot.Meta is null; i++) player.Frame();
         boot.Meta!.GetSystem<MetaUISystem>().PlaysLevels = false;
-        for (var i = 0; i < 120; i++) Frame();
+        player.Frames(120);
         Assert.True(Injection.IAP!.IsInitialized.CurrentValue);
     }
 
-    public void Dispose() => boot.Dispose();
+    public void Dispose() => player.Dispose();
 
+    private DesktopBoot boot => player.Boot;
     private IOffersModel Offers => boot.Meta!.GetEntity<IOffersModel>()!;
     private MetaProgressModel Progress => boot.Meta!.GetEntity<IMetaProgress>()!.IMetaProgress;
-
-    private void Frame()
-    {
-        input.Update();
-        boot.Loop.Tick(1.0 / 60);
-    }
-
-    private void Click(SceneObject target)
-    {
-        Frame();
-        Assert.True(target.ActiveInHierarchy, $"{target.Name} is not shown");
-        var centre = target.RectTransform().ScreenRect.Center;
-        input.MoveTo(centre.X, centre.Y).Down();
-        Frame();
-        input.Up();
-        Frame();
-    }
-
-    private void Confirm()
-    {
-        var sheet = boot.Scenes.FindFirst<TestPurchaseWindow>() ?? throw new Xunit.Sdk.XunitException("no test purchase sheet");
-        Click(sheet.confirmButton!.SceneObject);
-        Frame();
-    }
 
     private void FirstOfferDue()
     {
@@ -101,11 +69,11 @@ public sealed class OfferPopupTests : IDisposable
 
         // another product bought meanwhile leaves the window open
         Injection.IAP!.BuyProductID("hard_pack_1");
-        Confirm();
+        player.ConfirmPurchase();
         Assert.Same(window, offer.Window);
 
-        Click(panel.buyButton.SceneObject);
-        Confirm();
+        player.Click(panel.buyButton.SceneObject);
+        player.ConfirmPurchase();
 
         Assert.Null(offer.Window);
         Assert.Equal(["next step"], after);
@@ -124,8 +92,8 @@ public sealed class OfferPopupTests : IDisposable
         var (run, offer) = Sequence();
         run.Start();
 
-        Click(offer.Window!.View.closeButtons[0]!.SceneObject);
-        Frame();
+        player.Click(offer.Window!.View.closeButtons[0]!.SceneObject);
+        player.Frame();
 
         Assert.Equal(["next step"], after);
         Assert.True(Offers.HasOffer);
@@ -135,10 +103,9 @@ public sealed class OfferPopupTests : IDisposable
     [Fact]
     public void Entering_the_lobby_with_an_offer_due_shows_the_new_offer_window()
     {
-        boot.Dispose();
-        using var lobby = new DesktopBoot(() =>
+        player.Dispose();
+        using var entering = new HeadlessPlayer(() =>
         {
-            EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size));
             // enough battles for the first offer, and some of the starting hero's currency spent
             DesktopBoot.StoreProgress("\"BattlesCount\":3");
             DesktopBoot.StoreCurrencies(("soft", 5000), ("energy", 100), ("hero_paladin", 4));
@@ -146,11 +113,8 @@ public sealed class OfferPopupTests : IDisposable
             store.SetString("SuperHardSave_", store.GetString("SuperHardSave_")
                 .Replace("\"Code\":\"hero_paladin\",\"Total\":4", "\"Code\":\"hero_paladin\",\"Total\":10", StringComparison.Ordinal));
         });
-        for (var i = 0; i < 600 && lobby.Meta?.GetSystem<MetaUISystem>().IsShown != true; i++)
-        {
-            input.Update();
-            lobby.Loop.Tick(1.0 / 60);
-        }
+        var lobby = entering.Boot;
+        for (var i = 0; i < 600 && lobby.Meta?.GetSystem<MetaUISystem>().IsShown != true; i++) entering.Frame();
 
         var offers = lobby.Meta!.GetEntity<IOffersModel>()!;
         Assert.Equal(OffersConfig.INSTANCE!.FirstOffer.ProductPrefix, offers.CurrentOfferPrefix.Value);

@@ -1,15 +1,9 @@
 using System.Numerics;
-using Islewatch.Battle;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Skills.Spells;
 using Islewatch.Battle.Talents;
-using Islewatch.Engine.Audio;
-using Islewatch.Engine.Hosting;
-using Islewatch.Engine.Input;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Rendering;
-using Islewatch.Engine.Scenes;
-using Islewatch.Engine.Timing;
 using Islewatch.Engine.UI;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Startup;
@@ -25,75 +19,35 @@ namespace Islewatch.Tests.App;
 /// </summary>
 public sealed class SpellCastTests : IDisposable
 {
-    private readonly FakeInput input = new();
-    private readonly DesktopBoot boot;
-    private GameLoop loop => boot.Loop;
-    private SceneManager scenes => boot.Scenes;
-    private RecordingSink log => boot.Recorded;
+    // a player who has built the magic tower: its spells are in the book at their first level
+    private readonly HeadlessPlayer player = new(() =>
+        DesktopBoot.StoreProgress("\"UnlockedTabs\":[\"magic_tower\"],\"Spells\":{\"spell_heal\":1,\"spell_heal_spheres\":1,\"spell_necro\":1,\"spell_teleport\":1}"));
 
-    public SpellCastTests()
-    {
-        boot = new DesktopBoot(() =>
-        {
-            EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size));
-            // a player who has built the magic tower: its spells are in the book at their first level
-            DesktopBoot.StoreProgress("\"UnlockedTabs\":[\"magic_tower\"],\"Spells\":{\"spell_heal\":1,\"spell_heal_spheres\":1,\"spell_necro\":1,\"spell_teleport\":1}");
-        });
-    }
+    public void Dispose() => player.Dispose();
 
-    public void Dispose() => boot.Dispose();
-
-    private void Frame()
-    {
-        input.Update();
-        loop.Tick(1.0 / 60);
-    }
-
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Frame();
-    }
-
-    // A frame first, as a player sees the screen before tapping it: the frame's hit test lays out what just opened.
-    private void Click(SceneObject target)
-    {
-        Frame();
-        Assert.True(target.ActiveInHierarchy, $"{target.Name} is not shown");
-        var centre = target.RectTransform().ScreenRect.Center;
-        input.MoveTo(centre.X, centre.Y).Down();
-        Frame();
-        input.Up();
-        Frame();
-    }
+    private RecordingSink log => player.Log;
 
     /// <summary>Press at <paramref name="from"/>, drag to <paramref name="to"/> over a few frames, release.</summary>
     private void Drag(Vector2 from, Vector2 to)
     {
-        input.MoveTo(from.X, from.Y).Down();
-        Frame();
+        player.Input.MoveTo(from.X, from.Y).Down();
+        player.Frame();
         for (var i = 1; i <= 5; i++)
         {
             var p = Vector2.Lerp(from, to, i / 5f);
-            input.MoveTo(p.X, p.Y);
-            Frame();
+            player.Input.MoveTo(p.X, p.Y);
+            player.Frame();
         }
-        input.Up();
-        Frame();
-        Frame();
+        player.Input.Up();
+        player.Frames(2);
     }
 
     private sealed record Battle(ContextManager Context, CoreModel Model, BattleHud Hud, SpellsModel Spells, ICurrenciesModel Currencies);
 
     private Battle Boot()
     {
-        var until = loop.Time + 10;
-        while (loop.Time < until && !(boot.Battle?.GetEntity<ICoreModel>()?.ICoreModel.State.Value == CoreState.Gameplay)) Frame();
-        var battle = boot.Battle ?? throw new InvalidOperationException("no battle started");
-        var model = battle.GetEntity<ICoreModel>()!.ICoreModel;
-        Assert.Equal(CoreState.Gameplay, model.State.Value);
-        Frame();
-        return new Battle(battle, model, battle.GetSystem<CoreUISystem>().Hud!,
-            (SpellsModel)battle.GetEntity<ISpellsModel>()!, battle.GetEntity<ICurrenciesModel>()!);
+        var (battle, model, hud) = player.WaitForBattle();
+        return new Battle(battle, model, hud, (SpellsModel)battle.GetEntity<ISpellsModel>()!, battle.GetEntity<ICurrenciesModel>()!);
     }
 
     /// <summary>A point on the battle field in the upper half of the screen, clear of every widget.</summary>
@@ -115,12 +69,12 @@ public sealed class SpellCastTests : IDisposable
         battle.Currencies.SetCurrency(price.Currency, price.Amount * 3);
 
         var book = battle.Hud.spellBookUI.beh;
-        Click(book.mainButton.SceneObject);
+        player.Click(book.mainButton.SceneObject);
         Assert.True(battle.Hud.spellsSelector.SceneObject.ActiveInHierarchy, "the book did not open");
         Assert.True(book.cancelButton.SceneObject.ActiveInHierarchy);
         var slot = battle.Hud.spellsSelector.Container.GetItem(healId);
         Assert.NotNull(slot);
-        Frame();
+        player.Frame();
         var places = battle.Hud.buyHeroPanel.maxUnitsUI.SceneObject.RectTransform().ScreenRect;
         var food = battle.Hud.buyHeroPanel.foodUI.SceneObject.RectTransform().ScreenRect;
         Assert.Equal(4, battle.Hud.spellsSelector.Container.Items.Count);
@@ -130,7 +84,7 @@ public sealed class SpellCastTests : IDisposable
             Assert.True(r.X >= food.X + food.Width - 0.5f && r.X + r.Width <= places.X + 0.5f, $"spell slot {r} not between the food {food} and the free places {places}");
         }
 
-        Click(slot.SceneObject);
+        player.Click(slot.SceneObject);
 
         Assert.Equal(price.Amount * 2, battle.Currencies.GetCurrency(price.Currency));
         Assert.True(battle.Spells.Duration > 0, "the book's shared wait did not start");
@@ -141,7 +95,7 @@ public sealed class SpellCastTests : IDisposable
 
         // The spell needs no aim: a drag across the field afterwards, or a press on the closed book, casts nothing.
         Drag(FieldPoint(-200), FieldPoint(200));
-        Click(book.mainButton.SceneObject);
+        player.Click(book.mainButton.SceneObject);
         Assert.False(battle.Hud.spellsSelector.SceneObject.ActiveInHierarchy, "the book opened during its wait");
 
         Assert.Equal(price.Amount * 2, battle.Currencies.GetCurrency(price.Currency));

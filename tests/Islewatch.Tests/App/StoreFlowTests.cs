@@ -1,8 +1,3 @@
-using Islewatch.Engine.Audio;
-using Islewatch.Engine.Hosting;
-using Islewatch.Engine.Input;
-using Islewatch.Engine.Rendering;
-using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using Islewatch.Framework.Startup;
 using Islewatch.Services.Analytics;
@@ -14,45 +9,21 @@ namespace Islewatch.Tests.App;
 /// <summary>The window build headless: the store started at start-up, its test purchase sheet, and analytics at exit.</summary>
 public sealed class StoreFlowTests : IDisposable
 {
-    private readonly FakeInput input = new();
-    private readonly DesktopBoot boot;
+    private readonly HeadlessPlayer player = new();
     private readonly List<SuccessBuyData> bought = [];
 
-    public StoreFlowTests()
-    {
-        boot = new DesktopBoot(() => EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size)));
-    }
+    public void Dispose() => player.Dispose();
 
-    public void Dispose() => boot.Dispose();
-
-    private void Frame()
-    {
-        input.Update();
-        boot.Loop.Tick(1.0 / 60);
-    }
-
-    private void Click(SceneObject target)
-    {
-        Frame();
-        Assert.True(target.ActiveInHierarchy, $"{target.Name} is not shown");
-        var centre = target.RectTransform().ScreenRect.Center;
-        input.MoveTo(centre.X, centre.Y).Down();
-        Frame();
-        input.Up();
-        Frame();
-    }
+    private DesktopBoot boot => player.Boot;
 
     private IPurchaser Started()
     {
-        for (var frame = 0; frame < 600 && Injection.IAP?.IsInitialized.CurrentValue != true; frame++) Frame();
+        for (var frame = 0; frame < 600 && Injection.IAP?.IsInitialized.CurrentValue != true; frame++) player.Frame();
         var purchaser = Injection.IAP!;
         Assert.True(purchaser.IsInitialized.CurrentValue);
         purchaser.OnBuySuccess += bought.Add;
         return purchaser;
     }
-
-    private TestPurchaseWindow Sheet() =>
-        boot.Scenes.FindFirst<TestPurchaseWindow>() ?? throw new Xunit.Sdk.XunitException("no test purchase sheet");
 
     [Fact]
     public void The_store_starts_with_the_game_and_every_purchase_waits_on_the_test_purchase_sheet()
@@ -61,20 +32,19 @@ public sealed class StoreFlowTests : IDisposable
         Assert.Equal("1test $", purchaser.GetProductPrice("no_ads"));
 
         purchaser.BuyProductID("no_ads");
-        Frame();
-        var sheet = Sheet();
+        player.Frame();
+        var sheet = player.Sheet();
         Assert.Equal("no_ads", sheet.ProductId);
         Assert.Equal("Test purchase — nothing is charged", Localization.GetString(TestPurchaseWindow.TitleKey));
         Assert.Contains("1test $", sheet.text!.GetComponent<Label>()!.Text);
-        Click(sheet.cancelButton!.SceneObject);
-        Frame();
+        player.Click(sheet.cancelButton!.SceneObject);
+        player.Frame();
         Assert.Null(boot.Scenes.FindFirst<TestPurchaseWindow>());
         Assert.Empty(bought);
         Assert.False(purchaser.HasNonConsumable("no_ads"));
 
         purchaser.BuyProductID("no_ads");
-        Click(Sheet().confirmButton!.SceneObject);
-        Frame();
+        player.ConfirmPurchase();
 
         Assert.Equal(["no_ads"], bought.Select(b => b.ProductID));
         Assert.True(purchaser.HasNonConsumable("no_ads"));
@@ -87,7 +57,7 @@ public sealed class StoreFlowTests : IDisposable
     {
         Started();
         Injection.ANALYTIC!.OpenWindow("market");
-        Frame();
+        player.Frame();
 
         boot.Scenes.Dispose();
 
