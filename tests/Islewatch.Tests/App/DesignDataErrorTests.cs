@@ -1,10 +1,5 @@
-using Islewatch.Engine.Audio;
 using Islewatch.Engine.Hosting;
-using Islewatch.Engine.Input;
-using Islewatch.Engine.Platform;
-using Islewatch.Engine.Rendering;
 using Islewatch.Engine.UI;
-using Islewatch.Engine.Timing;
 using Islewatch.Framework.Startup;
 using Islewatch.Ui.Errors;
 using Islewatch.Ui.Loading;
@@ -17,38 +12,20 @@ namespace Islewatch.Tests.App;
 /// </summary>
 public sealed class DesignDataErrorTests : IDisposable
 {
-    private readonly FakeInput input = new();
-    private readonly Islewatch.Tests.Framework.TempFolder data = new();
-    private DesktopBoot? boot;
+    private GameDataCopy? data;
+    private HeadlessPlayer? player;
 
     public void Dispose()
     {
-        boot?.Dispose();
-        data.Dispose();
+        player?.Dispose();
+        data?.Dispose();
     }
 
-    private GameLoop Loop => boot!.Loop;
-
-    private void Frames(int n)
+    private DesktopBoot Start(string file, string find, string replace)
     {
-        for (var i = 0; i < n; i++)
-        {
-            input.Update();
-            Loop.Tick(1.0 / 60);
-        }
-    }
-
-    private void Start(string file, string find, string replace)
-    {
-        foreach (var path in Directory.GetFiles(DataPaths.GameData, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(data.Path, Path.GetRelativePath(DataPaths.GameData, path));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(path, copy);
-        }
-        var broken = Path.Combine(data.Path, "configs", file);
-        File.WriteAllText(broken, File.ReadAllText(broken).Replace(find, replace));
-        boot = new DesktopBoot(() => EngineServices.Install(input, new NullAudioBackend(), new RecordingRenderer(ReferenceCanvas.Size)), data.Path);
+        data = new GameDataCopy().Edit(Path.Combine("configs", file), t => t.Replace(find, replace, StringComparison.Ordinal));
+        player = new HeadlessPlayer(gameDataFolder: data.Folder);
+        return player.Boot;
     }
 
     [Theory]
@@ -58,10 +35,10 @@ public sealed class DesignDataErrorTests : IDisposable
     [InlineData("battle/levels/island1_level1.yml", "TargetTypeFullName:", "TargetTypeFullName: [", "battle/levels/island1_level1.yml:1:")]
     public void A_broken_design_file_shows_the_error_panel_naming_it_and_ok_ends_the_run(string file, string find, string replace, string named)
     {
-        Start(file, find, replace);
-        Frames(120);
+        var boot = Start(file, find, replace);
+        player!.Frames(120);
 
-        var error = boot!.Scenes.FindFirst<ErrorUI>()!;
+        var error = boot.Scenes.FindFirst<ErrorUI>()!;
         Assert.True(error.IsOpen);
         Assert.Equal("The game cannot start", error.title!.TextMesh!.Text);
         Assert.Contains(named, error.errorText!.TextMesh!.Text);
@@ -74,11 +51,8 @@ public sealed class DesignDataErrorTests : IDisposable
         Assert.Contains(boot.Recorded.Errors, e => e.Contains(named));
         Assert.DoesNotContain(boot.Recorded.Errors, e => e.Contains(nameof(EntryPoint)));
 
-        var centre = error.closeButton!.SceneObject.RectTransform().ScreenRect.Center;
-        input.MoveTo(centre.X, centre.Y).Down();
-        Frames(1);
-        input.Up();
-        Frames(2);
+        player.Click(error.closeButton!.SceneObject.RectTransform().ScreenRect.Center);
+        player.Frame();
 
         Assert.True(AppExit.Requested);
         Assert.Equal(DesignDataErrorScreen.ExitCode, AppExit.Code);
