@@ -15,13 +15,16 @@ namespace Islewatch.App;
 /// falling and the hex grid overlay in battle), which are off without it;
 /// <c>--take-result SECONDS</c> taps the take button of the first battle's result at that game time;
 /// <c>--tap-tab TAB@SECONDS</c> taps a tab of the lobby (play, talents, pass, quests, wheel or craft) at that game
-/// time (repeatable); <c>--expect-lobby</c> fails the run unless the lobby is on show at the end: its top panel,
-/// its six tabs and the selected tab's window (on PLAY, the islands map with its levels).
+/// time (repeatable); <c>--tap PATH@SECONDS</c> taps the first button on show whose scene path ends with PATH (names
+/// joined by '/', for example Skill2/Block0/Locked/Unlock) at that game time (repeatable); <c>--expect-lobby</c>
+/// fails the run unless the lobby is on show at the end: its top panel, its six tabs and the selected tab's window
+/// (on PLAY, the islands map with its levels; on TALENTS, a page of skills with open talents; on CRAFT, item
+/// cards).
 /// </summary>
 public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 {
     public const string Usage =
-        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result] [--expect-tutorial] [--take-result SECONDS] [--tap-tab TAB@SECONDS]... [--expect-lobby] [--verbose] [--developer]";
+        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result] [--expect-tutorial] [--take-result SECONDS] [--tap-tab TAB@SECONDS]... [--tap PATH@SECONDS]... [--expect-lobby] [--verbose] [--developer]";
 
     /// <summary>The lobby's tabs by their names on the command line, in tab order.</summary>
     public static readonly IReadOnlyList<string> TabNames = ["play", "talents", "pass", "quests", "wheel", "craft"];
@@ -53,6 +56,11 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 
     private static readonly (int Tab, double At)[] NoTabTaps = [];
 
+    /// <summary>Scripted taps on buttons: the end of the button's scene path and the game time.</summary>
+    public IReadOnlyList<(string Path, double At)> ButtonTaps { get; init; } = NoButtonTaps;
+
+    private static readonly (string Path, double At)[] NoButtonTaps = [];
+
     public bool ExpectLobby { get; init; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -68,6 +76,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
         var expectTutorial = false;
         double? takeResultAt = null;
         var tabTaps = new List<(int Tab, double At)>();
+        var buttonTaps = new List<(string Path, double At)>();
         var expectLobby = false;
         for (var i = 0; i < args.Count; i++)
         {
@@ -114,6 +123,9 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
                 case "--tap-tab":
                     tabTaps.Add(ParseTabTap(Value(args, ref i)));
                     break;
+                case "--tap":
+                    buttonTaps.Add(ParseButtonTap(Value(args, ref i)));
+                    break;
                 case "--expect-lobby":
                     expectLobby = true;
                     break;
@@ -123,8 +135,8 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
         }
         if (screenshot is not null && frames is null) frames = 1;
         if ((hires.Count > 0 || expectBattle || winAt is not null || expectResult || expectTutorial || takeResultAt is not null
-             || tabTaps.Count > 0 || expectLobby) && frames is null)
-            throw new ArgumentException("--hire, --expect-battle, --win, --expect-result, --expect-tutorial, --take-result, --tap-tab and --expect-lobby belong to a smoke run: give --frames too");
+             || tabTaps.Count > 0 || buttonTaps.Count > 0 || expectLobby) && frames is null)
+            throw new ArgumentException("--hire, --expect-battle, --win, --expect-result, --expect-tutorial, --take-result, --tap-tab, --tap and --expect-lobby belong to a smoke run: give --frames too");
         return new AppOptions(frames, screenshot)
         {
             Hires = hires.Count == 0 ? NoHires : hires,
@@ -136,6 +148,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
             ExpectTutorial = expectTutorial,
             TakeResultAt = takeResultAt,
             TabTaps = tabTaps.Count == 0 ? NoTabTaps : tabTaps,
+            ButtonTaps = buttonTaps.Count == 0 ? NoButtonTaps : buttonTaps,
             ExpectLobby = expectLobby,
         };
     }
@@ -156,6 +169,14 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
         double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds)
             ? seconds
             : throw new ArgumentException($"{option} needs the game time in seconds (for example 9 or 2.5), not '{text}'");
+
+    private static (string Path, double At) ParseButtonTap(string text)
+    {
+        var at = text.LastIndexOf('@');
+        if (at > 0 && double.TryParse(text.AsSpan(at + 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds))
+            return (text[..at], seconds);
+        throw new ArgumentException($"--tap takes PATH@SECONDS (for example RevealButtons/Reveal@14), not '{text}'");
+    }
 
     private static (int Tab, double At) ParseTabTap(string text)
     {

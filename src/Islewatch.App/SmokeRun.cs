@@ -53,6 +53,8 @@ internal sealed class SmokeRun
             Input.Add(new ScriptedInput.Tap(take, ResultButtonCentre, $"the first battle's take button at {take:0.##} s"));
         foreach (var (tab, at) in options.TabTaps)
             Input.Add(new ScriptedInput.Tap(at, () => TabCentre((MetaBottomWindows)tab), $"the {AppOptions.TabNames[tab]} tab at {at:0.##} s"));
+        foreach (var (path, at) in options.ButtonTaps)
+            Input.Add(new ScriptedInput.Tap(at, () => ButtonCentre(path), $"the button {path} at {at:0.##} s"));
     }
 
     public const int RandomSeed = 20261230;
@@ -129,6 +131,24 @@ internal sealed class SmokeRun
         return Centre(panel.Container.GetItem(tab).SceneObject, $"the {tab} tab");
     }
 
+    /// <summary>The first button on show (in scene order) whose scene path ends with <paramref name="path"/>.</summary>
+    private Vector2? ButtonCentre(string path)
+    {
+        var buttons = new List<Button>();
+        scenes.CollectActive(buttons);
+        foreach (var button in buttons)
+            if (button.SceneObject.ActiveInHierarchy && PathOf(button.SceneObject).EndsWith("/" + path, StringComparison.Ordinal))
+                return Centre(button.SceneObject, $"the button {path}");
+        return null;
+    }
+
+    private static string PathOf(SceneObject node)
+    {
+        var path = "/" + node.Name;
+        for (var parent = node.Parent; parent is not null; parent = parent.Parent) path = "/" + parent.Name + path;
+        return path;
+    }
+
     /// <summary>Logs what the last frame showed; false when a battle check was asked for and failed.</summary>
     public bool Report()
     {
@@ -186,12 +206,45 @@ internal sealed class SmokeRun
         var map = ui?.FullscreenBottomWindow as IslandMapWindow;
         var islands = map?.View.IslandViews.Values.Count(v => v.SceneObject.ActiveInHierarchy) ?? 0;
         var points = map?.View.IslandViews.Values.Where(v => v.SceneObject.ActiveInHierarchy).Sum(v => v.Points.Count(p => p.SceneObject.ActiveInHierarchy)) ?? 0;
+        var (skills, talents) = ui?.FullscreenBottomWindow is Islewatch.Screens.Talents.TalentsWindow talentsWindow ? TalentsContent(talentsWindow) : (0, 0);
+        var (cards, slots) = ui?.FullscreenBottomWindow is Islewatch.Screens.Craft.CraftWindow craftWindow ? CraftContent(craftWindow) : (0, 0);
         Log.Info($"Lobby check: frame {(shown ? "shown" : "missing")}, top panel {(top ? "shown" : "missing")}, tabs shown {tabs} of 6, " +
                  $"tab {selected?.ToString() ?? "none"} with its window {(page ? "open" : "missing")}" +
-                 (selected == MetaBottomWindows.PLAY ? $", map: islands {islands}, levels {points}" : ""));
-        var ok = shown && top && tabs == 6 && page && (selected != MetaBottomWindows.PLAY || (islands > 0 && points > 0));
+                 selected switch
+                 {
+                     MetaBottomWindows.PLAY => $", map: islands {islands}, levels {points}",
+                     MetaBottomWindows.TALENTS => $", talents page: skills {skills}, open talents {talents}",
+                     MetaBottomWindows.CRAFT => $", craft: item cards {cards}, slots {slots}",
+                     _ => "",
+                 });
+        var content = selected switch
+        {
+            MetaBottomWindows.PLAY => islands > 0 && points > 0,
+            MetaBottomWindows.TALENTS => skills > 0 && talents > 0,
+            MetaBottomWindows.CRAFT => cards > 0,
+            _ => true,
+        };
+        var ok = shown && top && tabs == 6 && page && content;
         if (!ok) Log.Error("Smoke run: the lobby is not on screen as expected");
         return ok;
+    }
+
+    /// <summary>The skill slots on show on the talents page, and the talents on show in their open blocks.</summary>
+    private static (int Skills, int Talents) TalentsContent(Islewatch.Screens.Talents.TalentsWindow window)
+    {
+        var slots = window.View.HeroTalents.skills.Where(s => s.SceneObject.ActiveInHierarchy).ToList();
+        var talents = slots.SelectMany(s => s.TalentBlocksView).Where(b => b.unlocked.ActiveInHierarchy)
+            .Sum(b => b.talentsViews.Count(t => t.SceneObject.ActiveInHierarchy));
+        return (slots.Count, talents);
+    }
+
+    /// <summary>The item cards on show (equipped, owned, revealed) and the free slots.</summary>
+    private static (int Cards, int Slots) CraftContent(Islewatch.Screens.Craft.CraftWindow window)
+    {
+        var view = window.View;
+        var cards = new[] { view.selectedItemsContainer, view.inventoryContainer, view.revealCardsContainer }
+            .Sum(list => list.Container.GetItems().Count(p => p.View.SceneObject.ActiveInHierarchy));
+        return (cards, view.emptySlotsContainer.GetItems().Count(p => p.View.SceneObject.ActiveInHierarchy));
     }
 
     private static bool Inside(Islewatch.Engine.Rendering.Rect rect, Islewatch.Engine.Rendering.Rect screen) =>

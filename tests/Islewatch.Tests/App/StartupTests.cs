@@ -120,6 +120,14 @@ public class AppOptionsTests
         Assert.False(AppOptions.Parse(["--frames", "10"]).ExpectLobby);
     }
 
+    [Fact]
+    public void Button_taps_keep_their_path_whole_up_to_the_last_at_sign()
+    {
+        var options = AppOptions.Parse(["--frames", "900", "--tap", "Skill2/Block0/Locked/Unlock@11", "--tap", "Odd@Name@13.5"]);
+        Assert.Equal([("Skill2/Block0/Locked/Unlock", 11.0), ("Odd@Name", 13.5)], options.ButtonTaps);
+        Assert.Empty(AppOptions.Parse(["--frames", "10"]).ButtonTaps);
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
@@ -140,6 +148,10 @@ public class AppOptionsTests
     [InlineData("--tap-tab", "shop@3", "--frames", "10")]
     [InlineData("--tap-tab", "play", "--frames", "10")]
     [InlineData("--tap-tab", "play@now", "--frames", "10")]
+    [InlineData("--tap", "Reveal", "--frames", "10")]
+    [InlineData("--tap", "@3", "--frames", "10")]
+    [InlineData("--tap", "Reveal@soon", "--frames", "10")]
+    [InlineData("--tap", "Reveal@3")]
     [InlineData("--expect-lobby")]
     public void Bad_options_are_refused_with_a_message(params string[] args)
     {

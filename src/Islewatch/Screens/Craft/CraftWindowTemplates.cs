@@ -236,8 +236,8 @@ public static class CraftWindowTemplates
         HudArt.Text(max.SceneObject, "Text", 22 * scale, FeatureArt.Dark).SetTextKey("common.max");
         card.maxProgress = max.SceneObject;
         card.equippedMarker = Marker(inner.SceneObject, "Equipped", new Vector2(1, 1), new Vector2(-20, -20) * scale, GameIcons.Equipped, HudArt.Food, "E", scale);
-        card.newItemMarker = Marker(inner.SceneObject, "New", new Vector2(1, 0), new Vector2(-24, 64) * scale, GameIcons.NewItem, new Color(230, 60, 50), "N", scale);
-        card.upgradeMarker = Marker(inner.SceneObject, "Upgraded", new Vector2(0, 0), new Vector2(24, 64) * scale, GameIcons.Upgraded, HudArt.ButtonFace, "+", scale);
+        card.newItemMarker = Marker(inner.SceneObject, "New", new Vector2(1, 1), new Vector2(-22, -62) * scale, GameIcons.NewItem, new Color(230, 60, 50), "N", scale);
+        card.upgradeMarker = Marker(inner.SceneObject, "Upgraded", new Vector2(0, 1), new Vector2(22, -62) * scale, GameIcons.Upgraded, HudArt.ButtonFace, "+", scale);
         return card;
     }
 
