@@ -9,10 +9,11 @@ namespace Islewatch.Services;
 /// <summary>
 /// The store, advertising and analytics services the game's own purchaser, advert service and analytics sit on,
 /// with the settings and the main-thread queue they share. A build for a real platform hands in its adapters;
-/// the desktop build uses the local ones, which need nothing outside this machine.
+/// the desktop build uses the local ones, which need nothing outside this machine. They end with the run that made
+/// them (<see cref="Dispose"/>), so nothing of an old run answers in the next one.
 /// </summary>
 public sealed class ServiceBackends(IStoreService store, IAdvertSdk adverts, IAnalyticsSdk analytics, ServiceSettings settings,
-    NextFrameQueue frames)
+    NextFrameQueue frames) : IDisposable
 {
     public IStoreService Store { get; } = store;
     public IAdvertSdk Adverts { get; } = adverts;
@@ -35,5 +36,16 @@ public sealed class ServiceBackends(IStoreService store, IAdvertSdk adverts, IAn
             FileAnalyticsSdk.OpenDefault(wallClock),
             settings,
             frames);
+    }
+
+    /// <summary>
+    /// Ends the store's and the adverts' work of this run and its next-frame queue: work they still had to hand back
+    /// is dropped. The analytics service is flushed and closed by its own initializer.
+    /// </summary>
+    public void Dispose()
+    {
+        (Adverts as IDisposable)?.Dispose();
+        (Store as IDisposable)?.Dispose();
+        Frames.Dispose();
     }
 }

@@ -1,6 +1,8 @@
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Startup;
+using Islewatch.Services.Ads;
 using Islewatch.Tests.Framework;
 using Islewatch.Ui.App;
 
@@ -52,6 +54,50 @@ public sealed class RestartTests : IDisposable
         GC.Collect();
         // nothing of the new run (timers, frame callbacks, statics, the scenes) holds the old meta game, battle or screen
         Assert.All(oldRun, r => Assert.False(r.Ref.IsAlive, $"the old run's {r.Name} is still held"));
+        Assert.Empty(player.Log.Errors);
+    }
+
+    /// <summary>
+    /// Whatever the old run's advert service had under way at the restart (a rewarded advert on show, an
+    /// interstitial loading) never answers: not to the old run's callers, not on the new run's screen, and the new
+    /// run's own service loads and shows its rewarded advert as a fresh start's does.
+    /// </summary>
+    [Fact]
+    public void A_restart_silences_the_old_runs_adverts_and_the_new_run_has_its_own()
+    {
+        player.WaitForBattle();
+        player.Seconds(2);
+        var oldAds = Injection.ADS!;
+        Assert.True(oldAds.GetAdReadyState(AdType.Rewarded).CurrentValue);
+        var answers = new List<string>();
+        oldAds.ShowAd(AdType.Rewarded, () => answers.Add("rewarded"), () => answers.Add("closed"), e => answers.Add("failed " + e));
+        oldAds.LoadAd(AdType.Interstitial, () => answers.Add("interstitial"), e => answers.Add("interstitial failed " + e));
+        player.Frame();
+        Assert.NotNull(player.Scenes.FindFirst<AdvertPlaceholder>());
+
+        AppUtils.RestartApp();
+        player.Frame();
+        for (var i = 0; i < 600 && player.Boot.Meta is not { IsDisposed: false }; i++) player.Frame();
+        player.WaitForBattle();
+        player.Seconds(LocalAdvertSdk.DefaultRewardSeconds + 2);
+
+        Assert.Empty(answers);
+        Assert.Null(player.Scenes.FindFirst<AdvertPlaceholder>());
+        var newAds = Injection.ADS!;
+        Assert.NotSame(oldAds, newAds);
+        Assert.True(newAds.GetAdReadyState(AdType.Rewarded).CurrentValue);
+        // one service loaded after the restart: the old one's next load (after its show) never started
+        var loadsAfterRestart = player.Log.Lines.Select(l => l.Message)
+            .SkipWhile(m => !m.Contains("Restarting the game", StringComparison.Ordinal))
+            .Count(m => m.Contains("LOAD REWARDED AD SUCCESS", StringComparison.Ordinal));
+        Assert.Equal(1, loadsAfterRestart);
+
+        var earned = false;
+        newAds.ShowAd(AdType.Rewarded, () => earned = true, null, null);
+        player.Seconds(LocalAdvertSdk.DefaultRewardSeconds + 0.5);
+        player.Scenes.FindFirst<AdvertPlaceholder>()!.Close();
+        player.Frames(2);
+        Assert.True(earned);
         Assert.Empty(player.Log.Errors);
     }
 

@@ -25,6 +25,9 @@ public sealed class MainInjection : Component
     public SceneObject? prefabPoolRoot;
     public AudioController? audio;
 
+    // the advert service this scene's start made, ended with the scene
+    private IDisposable? ads;
+
     protected override void Awake()
     {
         Injection.MainInit(
@@ -39,6 +42,18 @@ public sealed class MainInjection : Component
             Required(prefabPoolRoot, nameof(prefabPoolRoot)),
             SceneObject.Scene!.Manager.Loop,
             Required(services, nameof(services)));
+        ads = Injection.ADS as IDisposable;
+    }
+
+    /// <summary>
+    /// The main scene going (a restart in process, the game ending) ends its services: an advert loading or on show
+    /// and the work they would hand back on a later frame must not answer the next run's callers.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        ads?.Dispose();
+        ads = null;
+        services?.Dispose();
     }
 
     private T Required<T>(T? value, string field) where T : class =>

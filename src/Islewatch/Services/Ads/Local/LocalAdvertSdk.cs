@@ -8,9 +8,9 @@ namespace Islewatch.Services.Ads;
 /// machine. It starts at once with one ready adapter, answers loads after <see cref="LoadTime"/> of real time, and
 /// shows a full-screen <see cref="AdvertPlaceholder"/> whose countdown earns the reward. The developer setting
 /// <see cref="ServiceSettings.AdvertSimulationKey"/> makes loads never answer, loads fail or shows fail, so each
-/// of the game's advert failure paths can be seen.
+/// of the game's advert failure paths can be seen. Disposed with the run that made it, it answers nothing more.
 /// </summary>
-public sealed class LocalAdvertSdk : IAdvertSdk
+public sealed class LocalAdvertSdk : IAdvertSdk, IDisposable
 {
     public const string AdapterName = "LocalAdvertSimulator";
     public const string NoUnitIdText = "No advert unit id is set";
@@ -25,6 +25,7 @@ public sealed class LocalAdvertSdk : IAdvertSdk
     private readonly SceneObject? overlayRoot;
     // the simulated network's timers, held until they fire
     private readonly HashSet<ITimer> timers = [];
+    private bool isDisposed;
 
     /// <param name="realTime">Real time, for the load delays (the game loop's unscaled provider).</param>
     /// <param name="settings">The developer's simulation setting.</param>
@@ -68,6 +69,7 @@ public sealed class LocalAdvertSdk : IAdvertSdk
 
     private void Load(string unitId, Action<LocalFullScreenAdvert?, AdvertError?> onLoaded, double rewardSeconds)
     {
+        if (isDisposed) return;
         var simulation = Simulation;
         // no advert ever comes back: the network has nothing to fill the request with
         if (simulation == AdvertSimulation.NotReady) return;
@@ -92,6 +94,31 @@ public sealed class LocalAdvertSdk : IAdvertSdk
             try { work(); }
             catch (Exception ex) { Log.Exception(ex, "Local advert simulator"); }
         }, null, delay, Timeout.InfiniteTimeSpan);
-        lock (timers) timers.Add(timer);
+        lock (timers)
+        {
+            if (isDisposed) timer.Dispose();
+            else timers.Add(timer);
+        }
+    }
+
+    /// <summary>
+    /// Ends the simulated network with its run: pending loads never answer, the advert on show and the banner go
+    /// without reporting anything, and later loads are not answered.
+    /// </summary>
+    public void Dispose()
+    {
+        ITimer[] pending;
+        lock (timers)
+        {
+            if (isDisposed) return;
+            isDisposed = true;
+            pending = [.. timers];
+            timers.Clear();
+        }
+        foreach (var timer in pending) timer.Dispose();
+        Placeholder?.Dismiss();
+        Placeholder = null;
+        Banner?.Destroy();
+        Banner = null;
     }
 }
