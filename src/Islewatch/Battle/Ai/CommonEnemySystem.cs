@@ -35,6 +35,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     public const float SamePointSqr = 0.1f;
 
     private readonly SkillSnapshots snapshots = new();
+    private readonly SkillOffers offers = new();
     private readonly List<IHero> heroesScratch = new(16);
     private readonly UnitTargeting targeting = new(context);
     private CoreModel? coreModel;
@@ -180,7 +181,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
             foreach (var skill in skills)
             {
                 if (skill.IsDestroingStarted || skill.IsCooldowning || skill is IPassiveSkill) continue;
-                SendEvent(new AutoUseSkillEvent(), skill);
+                offers.Offer(Context.EventBus, skill);
             }
         }
         finally

@@ -41,8 +41,11 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
 
     private readonly List<Vector3> hexDirections = new(6);
     private readonly SkillSnapshots snapshots = new();
+    private readonly SkillOffers offers = new();
     private readonly Stack<List<IHero>> heroLists = new();
     private readonly List<IEnemyUnit> enemiesScratch = new(64);
+    // The hexes a hero let go of at the start of a leg, held again when it finds no route; read before the next release.
+    private readonly HashSet<Int3> heldScratch = [];
     private MetaProgressModel? metaProgress;
     private CoreModel? coreModel;
     private SimpleMovingSystem movingSystem = null!;
@@ -196,7 +199,9 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         anyCounted = false;
         if (hero.BlockedHexes.Count == 0) return null;
         var grid = HexGrid;
-        var held = new HashSet<Int3>(hero.BlockedHexes);
+        var held = heldScratch;
+        held.Clear();
+        held.UnionWith(hero.BlockedHexes);
         foreach (var hex in hero.BlockedHexes)
         {
             if (grid?.GetNode(hex) is not { } node) continue;
@@ -264,7 +269,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
                 if (skill.IsDestroingStarted || !skill.SkillConfig.IsActive || skill.IsCooldowning) continue;
                 if (skill is IHeroSkill heroSkill && !heroSkill.HeroSkillConfig.IsAutoAttack &&
                     metaProgress?.IsSkillUnlocked(heroSkill.HeroSkillConfig, out _) != true) continue;
-                SendEvent(new AutoUseSkillEvent(), skill);
+                offers.Offer(Context.EventBus, skill);
             }
         }
         finally
@@ -339,6 +344,10 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     /// <summary>Entities of kind <typeparamref name="T"/> whose colliders meet the circle; none before the field is loaded.</summary>
     public List<T> GetEntitiesInCircle<T>(Vector3 point, float radius, Func<T, bool>? predicate = null) where T : class =>
         Queries()?.GetEntitiesInCircle(point, radius, predicate) ?? [];
+
+    /// <summary>As <see cref="GetEntitiesInCircle{T}"/>, added to <paramref name="into"/>; nothing before the field is loaded.</summary>
+    public void FillEntitiesInCircle<T>(Vector3 point, float radius, List<T> into) where T : class =>
+        Queries()?.FillEntitiesInCircle(point, radius, into);
 
     /// <summary>Entities of kind <typeparamref name="T"/> with a body along the ray; none before the field is loaded.</summary>
     public List<T> GetEntitiesInRay<T>(Vector3 origin, Vector3 direction, float distance, Func<T, bool>? predicate = null)

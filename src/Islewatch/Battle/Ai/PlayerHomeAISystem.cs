@@ -14,6 +14,7 @@ public sealed class PlayerHomeAISystem(ContextManager context) : BaseSystem(cont
     public const float TickPeriod = 0.2f;
 
     private readonly SkillSnapshots snapshots = new();
+    private readonly SkillOffers offers = new();
 
     public override void Connect()
     {
@@ -38,7 +39,7 @@ public sealed class PlayerHomeAISystem(ContextManager context) : BaseSystem(cont
             foreach (var skill in skills)
             {
                 if (skill.IsDestroingStarted || !skill.SkillConfig.IsActive || skill.IsCooldowning || skill is IPassiveSkill) continue;
-                SendEvent(new AutoUseSkillEvent(), skill);
+                offers.Offer(Context.EventBus, skill);
             }
         }
         finally

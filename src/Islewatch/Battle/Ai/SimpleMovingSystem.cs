@@ -30,6 +30,8 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
     public const float ContactGap = 0.0002f;
 
     private readonly HashSet<Movement> movements = [];
+    // The end event carries nothing, so one serves every send, nested ones included.
+    private readonly AfterMovingEndEvent movingEnded = new();
     private CoreModel? coreModel;
     private PhysicsWorld? world;
     private GameLoop? loop;
@@ -130,7 +132,7 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
         movable.MovingRoutine = null;
         routine.Dispose();
         if (movable is IUnit unit) unit.UnitBeh?.SetMoveAnim(0);
-        SendEvent(new AfterMovingEndEvent(), movable);
+        SendEvent(movingEnded, movable);
     }
 
     /// <summary>One physics step of driving: a force toward the target, or a stop when there.</summary>

@@ -18,6 +18,9 @@ namespace Islewatch.Battle.Damage;
 /// </summary>
 public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
 {
+    /// <summary>Damage samples a meter has room for from its first hit on (a few minutes of a unit's hits).</summary>
+    public const int DpsSampleRoom = 512;
+
     private readonly Stack<DamageEvent> damageEvents = new();
     private readonly Stack<ChangeHealthEvent> healthEvents = new();
     private readonly Stack<AffectGetDamageEvent> affectEvents = new();
@@ -193,6 +196,8 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
         {
             if (chain[i] is not IDpsMeter meter) continue;
             if (now < 0) now = RealNow();
+            // The samples are kept for the whole battle: room for a few minutes of hits is made at the first.
+            if (meter.DpsData.Capacity == 0) meter.DpsData.Capacity = DpsSampleRoom;
             meter.DpsData.Add(new DpsMeterData(now, e.Data.Damage));
         }
     }

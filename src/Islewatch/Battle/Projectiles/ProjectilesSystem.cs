@@ -227,8 +227,11 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
     private static void ReturnViews(IProjectile projectile)
     {
         var pool = Injection.POOL;
-        foreach (var view in projectile.Behs)
+        // By index: a foreach over the read-only list would box its enumerator for every projectile that lands.
+        var views = projectile.Behs;
+        for (var i = 0; i < views.Count; i++)
         {
+            var view = views[i];
             if (view is null || view.IsDestroyed) continue;
             view.monoLink?.SetEntity(null);
             pool?.ReturnItem(view);

@@ -19,13 +19,19 @@ public sealed class UnitQueries(PhysicsWorld world)
     public List<T> GetEntitiesInCircle<T>(Vector3 point, float radius, Func<T, bool>? predicate = null) where T : class
     {
         var result = new List<T>();
+        FillEntitiesInCircle(point, radius, result, predicate);
+        return result;
+    }
+
+    /// <summary>As <see cref="GetEntitiesInCircle{T}"/>, added to <paramref name="into"/> (for callers that keep a list to reuse).</summary>
+    public void FillEntitiesInCircle<T>(Vector3 point, float radius, List<T> into, Func<T, bool>? predicate = null) where T : class
+    {
         world.SphereCastAll(point + Vector3.UnitY, radius, -Vector3.UnitY, 2f, PhysicsLayers.DefaultQueryMask, hits);
         foreach (var hit in hits)
         {
             if (hit.Collider.SceneObject.GetComponent<MonoEntityLink>()?.Entity is T entity && (predicate is null || predicate(entity)))
-                result.Add(entity);
+                into.Add(entity);
         }
-        return result;
     }
 
     /// <summary>Entities with a body whose colliders the ray meets within <paramref name="distance"/>, nearest first.</summary>

@@ -13,6 +13,7 @@ public sealed class PrefabPool : IPrefabPool
     private readonly SceneObject? root;
     private readonly Dictionary<int, IPool> prefabToPool = [];
     private readonly Dictionary<int, int> instanceToPrefab = [];
+    private readonly Stack<List<SceneObject>> foundLists = new();
 
     public PrefabPool(SceneObject? root)
     {
@@ -51,18 +52,27 @@ public sealed class PrefabPool : IPrefabPool
     public int ReturnAllUnder(SceneObject parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var found = new List<SceneObject>();
-        CollectHandedOut(parent, found);
-        var returned = 0;
-        foreach (var copy in found)
+        // Every view given back walks its children here, nested copies inside it too: each level takes a list of its own.
+        var found = foundLists.Count > 0 ? foundLists.Pop() : new List<SceneObject>(8);
+        try
         {
-            if (copy.IsDestroyed || !instanceToPrefab.Remove(copy.InstanceId, out var prefabId)) continue;
-            if (!prefabToPool.TryGetValue(prefabId, out var pool) || pool is not ITemplatePool templatePool) continue;
-            returned += ReturnAllUnder(copy);
-            templatePool.ReturnCopy(copy);
-            returned++;
+            CollectHandedOut(parent, found);
+            var returned = 0;
+            foreach (var copy in found)
+            {
+                if (copy.IsDestroyed || !instanceToPrefab.Remove(copy.InstanceId, out var prefabId)) continue;
+                if (!prefabToPool.TryGetValue(prefabId, out var pool) || pool is not ITemplatePool templatePool) continue;
+                returned += ReturnAllUnder(copy);
+                templatePool.ReturnCopy(copy);
+                returned++;
+            }
+            return returned;
         }
-        return returned;
+        finally
+        {
+            found.Clear();
+            foundLists.Push(found);
+        }
     }
 
     // Outermost copies only: a copy's own parts go back with it.

@@ -11,6 +11,9 @@ namespace Islewatch.Framework.Timers;
 /// </summary>
 public sealed class CooldownSystem(ContextManager context) : BaseSystem(context)
 {
+    // The end event carries nothing, so one serves every send, nested ones included.
+    private readonly EndCooldownEvent cooldownEnded = new();
+
     public override void Connect()
     {
         Subscribe<StartCooldownEvent, ICooldown>(StartCooldown, 0);
@@ -32,7 +35,7 @@ public sealed class CooldownSystem(ContextManager context) : BaseSystem(context)
         entity.Cooldown -= frameTime * entity.CooldownSpeed;
         if (entity.Cooldown > 0) return;
         entity.Cooldown = 0;
-        SendEvent(new EndCooldownEvent(), entity);
+        SendEvent(cooldownEnded, entity);
     }
 
     private static void EndCooldown(ICooldown entity)

@@ -16,6 +16,8 @@ namespace Islewatch.Battle.Skills.Warlord;
 /// </summary>
 public sealed class WarlordAASystem(ContextManager context) : WarlordStrikeSystem<IWarlordAASkill>(context)
 {
+    private readonly Stack<List<IEnemyUnit>> sweepLists = new();
+
     protected override TalentConfigWrapper? RangeTalentOf(IWarlordAASkill skill, out bool hasRecord)
     {
         var config = skill.IWarlordAASkill.CastedConfig;
@@ -38,12 +40,23 @@ public sealed class WarlordAASystem(ContextManager context) : WarlordStrikeSyste
         var reach = Value(config.RangeTalent);
         var halfAngle = Value(config.AngleTalent);
         var splash = WarlordAARules.SplashDamage(Value(config.SplashPercentTalent), main);
-        foreach (var enemy in heroAI.GetEntitiesInCircle<IEnemyUnit>(owner.WorldPos, (float)reach + WarlordAARules.SweepMargin))
+        // A list of its own per swing: a hit may end in a death whose rules swing again.
+        var around = sweepLists.Count > 0 ? sweepLists.Pop() : new List<IEnemyUnit>(16);
+        try
         {
-            if (ReferenceEquals(enemy, target)) continue;
-            var gap = HeroAISystem.SqrDistanceBetweenRadius(owner, enemy);
-            if (!WarlordAARules.IsInCone(direction, enemy.WorldPos - owner.WorldPos, gap, reach, halfAngle)) continue;
-            SendEvent(new DamageEvent(new HitData(splash, config.DamageType, isCrit, true), skill), enemy);
+            heroAI.FillEntitiesInCircle(owner.WorldPos, (float)reach + WarlordAARules.SweepMargin, around);
+            foreach (var enemy in around)
+            {
+                if (ReferenceEquals(enemy, target)) continue;
+                var gap = HeroAISystem.SqrDistanceBetweenRadius(owner, enemy);
+                if (!WarlordAARules.IsInCone(direction, enemy.WorldPos - owner.WorldPos, gap, reach, halfAngle)) continue;
+                SendEvent(new DamageEvent(new HitData(splash, config.DamageType, isCrit, true), skill), enemy);
+            }
+        }
+        finally
+        {
+            around.Clear();
+            sweepLists.Push(around);
         }
         SkillFx.Play(coreModel, config.SplashVfx, owner.WorldPos + direction * config.SplashVfxRange, direction);
         owner.UnitBeh?.PlayMeleeHit(direction);
