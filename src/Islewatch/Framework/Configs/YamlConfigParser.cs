@@ -16,14 +16,29 @@ public sealed class YamlConfigParser
     public const int MaxDepth = 64;
 
     private readonly ConfigTypeRegistry registry;
-    private readonly IDeserializer deserializer;
+    private readonly RecordEventMapper mapper;
+    // Built on the first file the mapper leaves to it: with well-formed data, never.
+    private IDeserializer? deserializer;
 
     public YamlConfigParser(ConfigTypeRegistry registry)
     {
         this.registry = registry;
+        mapper = new RecordEventMapper(registry);
+    }
+
+    /// <summary>Whether records may be built straight from the parsing events; off, every file goes through the deserializer.</summary>
+    internal bool MapsDirectly { get; init; } = true;
+
+    /// <summary>How many records so far were built by the deserializer, the mapper having left them to it.</summary>
+    internal int DeserializedCount { get; private set; }
+
+    private IDeserializer Deserializer()
+    {
+        DeserializedCount++;
+        if (deserializer is not null) return deserializer;
         var builder = new DeserializerBuilder();
         foreach (var (tag, type) in registry.DataTypes) builder = builder.WithTagMapping("!" + tag, type);
-        deserializer = builder
+        return deserializer = builder
             .WithMaximumRecursion(MaxDepth)
             .WithDuplicateKeyChecking()
             .WithTypeConverter(new ConfigWrapperYamlConverter())
@@ -51,7 +66,8 @@ public sealed class YamlConfigParser
 
         try
         {
-            var record = (Config?)deserializer.Deserialize(new EventReplayParser(events), type)
+            var record = (MapsDirectly ? mapper.TryMap(events, type) : null)
+                         ?? (Config?)Deserializer().Deserialize(new EventReplayParser(events), type)
                          ?? (Config)Activator.CreateInstance(type)!;
             return new ParsedConfig(header, record);
         }

@@ -1,0 +1,290 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
+using YamlDotNet.Serialization;
+
+namespace Islewatch.Framework.Configs;
+
+/// <summary>
+/// Builds a record straight from its file's parsing events, for the forms the design files are written in: mappings
+/// onto the record's members, lists, whole and decimal numbers and true/false in their plain spellings, enum names as
+/// declared, strings, record ids and registered data tags. For anything else (an alias, an unknown or repeated key, a
+/// null, a number in another spelling, a setter that throws) it answers null, and the parser then hands the whole
+/// file to the YamlDotNet deserializer, so every error and every rarer form is read exactly as that reads it. What
+/// this saves is the deserializer's per-node machinery, most of the load's time once the text is parsed.
+/// </summary>
+internal sealed class RecordEventMapper
+{
+    // Keyed by our own record classes and their members' declared types, never by a name from data.
+    private static readonly ConcurrentDictionary<Type, TypePlan?> Plans = new();
+    private static readonly Func<Type, TypePlan?> MakePlan = TypePlan.For;
+
+    private readonly Dictionary<string, Type> tags = new(StringComparer.Ordinal);
+
+    public RecordEventMapper(ConfigTypeRegistry registry)
+    {
+        foreach (var (tag, type) in registry.DataTypes) tags.Add("!" + tag, type);
+    }
+
+    /// <summary>
+    /// The record of class <paramref name="type"/> whose root mapping starts at <paramref name="events"/>[2] (after the
+    /// stream and document starts); null when the file uses anything this reader leaves to the deserializer.
+    /// </summary>
+    public Config? TryMap(List<ParsingEvent> events, Type type)
+    {
+        var index = 2;
+        try
+        {
+            return TryRead(events, ref index, type, out var value) && value is Config record && index == events.Count - 2
+                ? record
+                : null;
+        }
+        // A record class's own code refused a value: the deserializer reads the file again and reports it its way.
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
+    private bool TryRead(List<ParsingEvent> events, ref int index, Type declared, out object? value)
+    {
+        value = null;
+        if (index >= events.Count || events[index] is not NodeEvent node || !node.Anchor.IsEmpty) return false;
+        var type = declared;
+        if (!node.Tag.IsEmpty)
+        {
+            if (node is Scalar || !tags.TryGetValue(node.Tag.Value, out var tagged) || !declared.IsAssignableFrom(tagged)) return false;
+            type = tagged;
+        }
+        index++;
+        return node switch
+        {
+            Scalar scalar => TryScalar(scalar, type, out value),
+            MappingStart => TryMapping(events, ref index, type, out value),
+            SequenceStart => TrySequence(events, ref index, type, out value),
+            _ => false,
+        };
+    }
+
+    private static bool TryScalar(Scalar scalar, Type type, out object? value)
+    {
+        value = null;
+        var text = scalar.Value;
+        var plain = scalar.Style == ScalarStyle.Plain;
+        if (typeof(BaseConfigWrapper).IsAssignableFrom(type))
+        {
+            // As the reference converter reads it: an empty id is no reference.
+            if (text.Length == 0 || (plain && text is "~" or "null")) return true;
+            if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) return false;
+            var wrapper = (BaseConfigWrapper)Activator.CreateInstance(type)!;
+            wrapper.Id = text;
+            wrapper.SourceLine = (int)scalar.Start.Line;
+            value = wrapper;
+            return true;
+        }
+        if (plain && text is "" or "~" or "null" or "Null" or "NULL") return false;
+        if (type == typeof(string))
+        {
+            value = text;
+            return true;
+        }
+        // Enum names may be quoted, as a list of flags often is.
+        if (type.IsEnum)
+        {
+            // Declared names spelt as declared (several, comma-separated, for a set of flags); numbers are left to the deserializer.
+            if (!AreNames(text, type) || !Enum.TryParse(type, text, ignoreCase: false, out var member)) return false;
+            value = member;
+            return true;
+        }
+        if (!plain) return false;
+        if (type == typeof(bool))
+        {
+            value = text switch { "true" => true, "false" => false, _ => null };
+            return value is not null;
+        }
+        if (type == typeof(int))
+        {
+            if (!IsWholeNumber(text) || !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)) return false;
+            value = number;
+            return true;
+        }
+        if (type == typeof(long))
+        {
+            if (!IsWholeNumber(text) || !long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)) return false;
+            value = number;
+            return true;
+        }
+        if (type == typeof(float))
+        {
+            if (!IsDecimalNumber(text)) return false;
+            value = float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+            return true;
+        }
+        if (type == typeof(double))
+        {
+            if (!IsDecimalNumber(text)) return false;
+            value = double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+            return true;
+        }
+        return false;
+    }
+
+    private bool TryMapping(List<ParsingEvent> events, ref int index, Type type, out object? value)
+    {
+        value = null;
+        if (Plans.GetOrAdd(type, MakePlan) is not { } plan) return false;
+        var target = Activator.CreateInstance(type)!;
+        var seen = new bool[plan.Members.Length];
+        while (index < events.Count && events[index] is not MappingEnd)
+        {
+            if (events[index] is not Scalar { Anchor.IsEmpty: true, Tag.IsEmpty: true } key
+                || !plan.Index.TryGetValue(key.Value, out var at) || seen[at]) return false;
+            seen[at] = true;
+            index++;
+            var member = plan.Members[at];
+            if (!TryRead(events, ref index, member.Type, out var memberValue)) return false;
+            member.Set(target, memberValue);
+        }
+        index++;
+        value = target;
+        return true;
+    }
+
+    private bool TrySequence(List<ParsingEvent> events, ref int index, Type type, out object? value)
+    {
+        value = null;
+        if (!type.IsGenericType) return false;
+        var definition = type.GetGenericTypeDefinition();
+        if (definition != typeof(List<>) && definition != typeof(IReadOnlyList<>) && definition != typeof(IReadOnlyCollection<>)) return false;
+        var itemType = type.GetGenericArguments()[0];
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+        while (index < events.Count && events[index] is not SequenceEnd)
+        {
+            if (!TryRead(events, ref index, itemType, out var item) || (item is null && itemType.IsValueType)) return false;
+            list.Add(item);
+        }
+        index++;
+        value = list;
+        return true;
+    }
+
+    // "0", or digits without a leading zero, with an optional minus: the spellings every YAML reader agrees on.
+    private static bool IsWholeNumber(string text)
+    {
+        var start = text.Length > 0 && text[0] == '-' ? 1 : 0;
+        if (text.Length == start || (text[start] == '0' && text.Length > start + 1)) return false;
+        for (var i = start; i < text.Length; i++)
+            if (!char.IsAsciiDigit(text[i])) return false;
+        return !(start == 1 && text == "-0");
+    }
+
+    // Digits with an optional minus, fraction and exponent ("12", "-0.5", "1.5e-3"); no leading zeros before more digits.
+    private static bool IsDecimalNumber(string text)
+    {
+        var i = text.Length > 0 && text[0] == '-' ? 1 : 0;
+        var digits = i;
+        while (i < text.Length && char.IsAsciiDigit(text[i])) i++;
+        if (i == digits || (text[digits] == '0' && i > digits + 1)) return false;
+        if (i < text.Length && text[i] == '.')
+        {
+            var fraction = ++i;
+            while (i < text.Length && char.IsAsciiDigit(text[i])) i++;
+            if (i == fraction) return false;
+        }
+        if (i < text.Length && text[i] is 'e' or 'E')
+        {
+            i++;
+            if (i < text.Length && text[i] is '-' or '+') i++;
+            var exponent = i;
+            while (i < text.Length && char.IsAsciiDigit(text[i])) i++;
+            if (i == exponent) return false;
+        }
+        return i == text.Length;
+    }
+
+    private static bool AreNames(string text, Type enumType)
+    {
+        if (!text.Contains(',')) return Enum.IsDefined(enumType, text);
+        if (!enumType.IsDefined(typeof(FlagsAttribute), false)) return false;
+        foreach (var part in text.Split(','))
+            if (!Enum.IsDefined(enumType, part.Trim())) return false;
+        return true;
+    }
+
+    /// <summary>The members a record file may fill, by the key that names them, as the deserializer finds them.</summary>
+    private sealed class TypePlan
+    {
+        public required Dictionary<string, int> Index { get; init; }
+        public required MemberPlan[] Members { get; init; }
+
+        /// <summary>Null for a class this reader leaves to the deserializer (abstract, a collection, two members under one key).</summary>
+        public static TypePlan? For(Type type)
+        {
+            if (type.IsAbstract || type.IsInterface || type.IsPrimitive || type.IsEnum || type == typeof(string)
+                || typeof(IEnumerable).IsAssignableFrom(type) || typeof(BaseConfigWrapper).IsAssignableFrom(type)
+                || Nullable.GetUnderlyingType(type) is not null
+                || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)) return null;
+
+            var members = new List<MemberPlan>();
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(YamlIgnoreAttribute), true)) continue;
+                members.Add(new MemberPlan(KeyOf(f), f.FieldType, new FieldSetter(f)));
+            }
+            foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (p.GetIndexParameters().Length != 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }
+                    || p.IsDefined(typeof(YamlIgnoreAttribute), true)) continue;
+                members.Add(new MemberPlan(KeyOf(p), p.PropertyType, Setter.For(p)));
+            }
+
+            var index = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (var i = 0; i < members.Count; i++)
+                if (!index.TryAdd(members[i].Key, i)) return null;
+            return new TypePlan { Index = index, Members = members.ToArray() };
+        }
+
+        private static string KeyOf(MemberInfo member) =>
+            member.GetCustomAttribute<YamlMemberAttribute>(true)?.Alias is { Length: > 0 } alias ? alias : member.Name;
+    }
+
+    private sealed record MemberPlan(string Key, Type Type, Setter Setter)
+    {
+        public void Set(object target, object? value) => Setter.Set(target, value);
+    }
+
+    private abstract class Setter
+    {
+        public abstract void Set(object target, object? value);
+
+        /// <summary>
+        /// A typed delegate over a class's setter, so that no invoker is emitted per member at start-up; a struct's
+        /// property goes through reflection.
+        /// </summary>
+        public static Setter For(PropertyInfo property)
+        {
+            var owner = property.DeclaringType!;
+            if (owner.IsValueType || owner.ContainsGenericParameters) return new ReflectedSetter(property);
+            var call = Delegate.CreateDelegate(typeof(Action<,>).MakeGenericType(owner, property.PropertyType), property.SetMethod!);
+            return (Setter)Activator.CreateInstance(typeof(DelegateSetter<,>).MakeGenericType(owner, property.PropertyType), call)!;
+        }
+    }
+
+    private sealed class DelegateSetter<TTarget, TValue>(Action<TTarget, TValue> set) : Setter where TTarget : class
+    {
+        public override void Set(object target, object? value) => set((TTarget)target, (TValue)value!);
+    }
+
+    private sealed class ReflectedSetter(PropertyInfo property) : Setter
+    {
+        public override void Set(object target, object? value) => property.SetValue(target, value);
+    }
+
+    private sealed class FieldSetter(FieldInfo field) : Setter
+    {
+        public override void Set(object target, object? value) => field.SetValue(target, value);
+    }
+}
