@@ -190,12 +190,12 @@ public sealed class CompileTimeConfigsStorage
             if (!holds) return;
             if (!classes.TryGetValue(reference.Id, out var target))
             {
-                errors.Add(new ConfigLoadError(shownName, 0, field, $"refers to '{reference.Id}', which is no stored record"));
+                errors.Add(new ConfigLoadError(shownName, 0, field.ToString(), $"refers to '{reference.Id}', which is no stored record"));
                 holds = false;
             }
             else if (!reference.TargetType.IsAssignableFrom(target))
             {
-                errors.Add(new ConfigLoadError(shownName, 0, field,
+                errors.Add(new ConfigLoadError(shownName, 0, field.ToString(),
                     $"refers to '{reference.Id}', a {target.Name}, where a {reference.TargetType.Name} is needed"));
                 holds = false;
             }

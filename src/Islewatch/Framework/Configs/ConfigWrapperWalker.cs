@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Text;
 
 namespace Islewatch.Framework.Configs;
 
@@ -8,98 +9,245 @@ namespace Islewatch.Framework.Configs;
 /// Finds every record reference inside a record: in its data members, in lists and maps of them and in
 /// nested plain objects, each with the path of the field that holds it ("Skills[2]", "Wave.Boss").
 /// Only the members a record file can fill are read (public settable properties and public fields), so
-/// computed properties of a record are never called before its references are linked.
+/// computed properties of a record are never called before its references are linked. Members and items
+/// whose class can hold neither a reference nor an after-load step (numbers, texts, lists of them, plain
+/// objects of those) are not entered: every record is walked at each load, and most of what it holds is such.
 /// </summary>
 internal static class ConfigWrapperWalker
 {
     // Deeper than any record file may nest, so every reference a file can hold is reached.
     private const int MaxDepth = YamlConfigParser.MaxDepth + 8;
 
-    private sealed record DataMember(string Name, Func<object, object?> Get);
+    private static readonly ConcurrentDictionary<Type, TypeShape> Shapes = new();
+    private static readonly Func<Type, TypeShape> ShapeOf = TypeShape.For;
 
-    private static readonly ConcurrentDictionary<Type, DataMember[]> Members = new();
-    private static readonly Func<Type, DataMember[]> FindMembersOf = FindMembers;
-
-    public static void Walk(Config record, Action<string, BaseConfigWrapper> visit) => Walk(record, visit, null);
+    public static void Walk(Config record, Action<FieldPath, BaseConfigWrapper> visit) => Walk(record, visit, null);
 
     /// <summary>
-    /// The same walk, also handing every object it passes through (nested objects, lists, maps, the record itself) to
-    /// <paramref name="passed"/> once its own members are walked, so inner objects come before those holding them.
-    /// Referenced records are not entered: each record is walked on its own.
+    /// The same walk, also handing every object it passes through that may matter (nested objects, lists, maps, the
+    /// record itself) to <paramref name="passed"/> once its own members are walked, so inner objects come before those
+    /// holding them. Referenced records are not entered: each record is walked on its own. The path handed over is
+    /// only valid during the call (it is the walk's own, moving on with it); ask it for its text there.
     /// </summary>
-    public static void Walk(Config record, Action<string, BaseConfigWrapper> visit, Action<string, object>? passed)
+    public static void Walk(Config record, Action<FieldPath, BaseConfigWrapper> visit, Action<FieldPath, object>? passed)
     {
-        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance) { record };
-        WalkObject(record, "", visit, passed, seen, 0);
+        var walk = new Walker(visit, passed);
+        walk.Seen.Add(record);
+        walk.Object(record, 0);
     }
 
-    private static void WalkObject(object obj, string path, Action<string, BaseConfigWrapper> visit, Action<string, object>? passed,
-        HashSet<object> seen, int depth)
+    private sealed class Walker(Action<FieldPath, BaseConfigWrapper> visit, Action<FieldPath, object>? passed)
     {
-        if (depth > MaxDepth) return;
-        foreach (var member in Members.GetOrAdd(obj.GetType(), FindMembersOf))
+        public readonly HashSet<object> Seen = new(ReferenceEqualityComparer.Instance);
+        private readonly FieldPath path = new();
+
+        public void Object(object obj, int depth)
         {
-            var value = member.Get(obj);
-            if (value is not null) WalkValue(value, path.Length == 0 ? member.Name : path + "." + member.Name, visit, passed, seen, depth + 1);
+            if (depth > MaxDepth) return;
+            foreach (var member in Shapes.GetOrAdd(obj.GetType(), ShapeOf).Members)
+            {
+                var value = member.Get(obj);
+                if (value is null) continue;
+                path.PushMember(member.Name);
+                Value(value, depth + 1);
+                path.Pop();
+            }
+            passed?.Invoke(path, obj);
         }
-        passed?.Invoke(path, obj);
+
+        private void Value(object value, int depth)
+        {
+            switch (value)
+            {
+                case BaseConfigWrapper reference:
+                    visit(path, reference);
+                    return;
+                case string:
+                    return;
+            }
+            // Plain values, the runtime's own objects and classes holding nothing of ours are passed by.
+            var type = value.GetType();
+            if (type.IsValueType || (type.Assembly == typeof(object).Assembly && value is not IEnumerable)) return;
+            if (!Shapes.GetOrAdd(type, ShapeOf).MayHold) return;
+            // A list or object reached twice (through a YAML alias) is walked once, so aliases cannot blow up the walk.
+            if (!Seen.Add(value)) return;
+            switch (value)
+            {
+                case IDictionary map:
+                    foreach (DictionaryEntry entry in map)
+                    {
+                        if (entry.Value is null) continue;
+                        path.PushKey(entry.Key);
+                        Value(entry.Value, depth + 1);
+                        path.Pop();
+                    }
+                    passed?.Invoke(path, value);
+                    return;
+                case IList list:
+                    for (var i = 0; i < list.Count; i++)
+                    {
+                        if (list[i] is not { } item) continue;
+                        path.PushIndex(i);
+                        Value(item, depth + 1);
+                        path.Pop();
+                    }
+                    passed?.Invoke(path, value);
+                    return;
+                case IEnumerable items:
+                    var at = 0;
+                    foreach (var item in items)
+                    {
+                        if (item is not null)
+                        {
+                            path.PushIndex(at);
+                            Value(item, depth + 1);
+                            path.Pop();
+                        }
+                        at++;
+                    }
+                    passed?.Invoke(path, value);
+                    return;
+            }
+            Object(value, depth);
+        }
     }
 
-    private static void WalkValue(object value, string path, Action<string, BaseConfigWrapper> visit, Action<string, object>? passed,
-        HashSet<object> seen, int depth)
+    /// <summary>What the walk reads of a class: its data members that may hold something, and whether anything may.</summary>
+    private sealed class TypeShape
     {
-        switch (value)
+        public DataMember[] Members { get; private init; } = [];
+
+        /// <summary>False when no object of the class can hold a reference or an after-load step.</summary>
+        public bool MayHold { get; private init; }
+
+        public static TypeShape For(Type type)
         {
-            case BaseConfigWrapper reference:
-                visit(path, reference);
-                return;
-            case string:
-                return;
+            if (typeof(IEnumerable).IsAssignableFrom(type)) return new TypeShape { MayHold = CollectionMayHold(type) };
+            var members = new List<DataMember>();
+            foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (p.GetIndexParameters().Length != 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }) continue;
+                if (p.Name == nameof(Config.Id) || !Leads(p.PropertyType, [])) continue;
+                members.Add(new DataMember(p.Name, Getter.For(p)));
+            }
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (f.IsInitOnly || !Leads(f.FieldType, [])) continue;
+                members.Add(new DataMember(f.Name, f.GetValue));
+            }
+            return new TypeShape { Members = members.ToArray(), MayHold = members.Count > 0 || typeof(IAfterLoad).IsAssignableFrom(type) };
         }
-        // Plain values and the runtime's own objects hold no references of ours.
-        var type = value.GetType();
-        if (type.IsValueType || (type.Assembly == typeof(object).Assembly && value is not IEnumerable)) return;
-        // A list or object reached twice (through a YAML alias) is walked once, so aliases cannot blow up the walk.
-        if (!seen.Add(value)) return;
-        switch (value)
+
+        private static bool CollectionMayHold(Type type)
         {
-            case IDictionary map:
-                foreach (DictionaryEntry entry in map)
-                    if (entry.Value is not null) WalkValue(entry.Value, $"{path}[{entry.Key}]", visit, passed, seen, depth + 1);
-                passed?.Invoke(path, value);
-                return;
-            case IEnumerable items:
-                var i = 0;
-                foreach (var item in items)
-                {
-                    if (item is not null) WalkValue(item, $"{path}[{i}]", visit, passed, seen, depth + 1);
-                    i++;
-                }
-                passed?.Invoke(path, value);
-                return;
+            if (typeof(IAfterLoad).IsAssignableFrom(type)) return true;
+            // A map is walked by its values; any other collection by its items.
+            var faces = type.GetInterfaces();
+            foreach (var face in faces)
+                if (face.IsGenericType && face.GetGenericTypeDefinition() is var d && (d == typeof(IDictionary<,>) || d == typeof(IReadOnlyDictionary<,>)))
+                    return Leads(face.GetGenericArguments()[1], []);
+            if (typeof(IDictionary).IsAssignableFrom(type)) return true;
+            foreach (var face in faces)
+                if (face.IsGenericType && face.GetGenericTypeDefinition() == typeof(IEnumerable<>))
+                    return Leads(face.GetGenericArguments()[0], []);
+            return true;
         }
-        WalkObject(value, path, visit, passed, seen, depth);
+
+        /// <summary>
+        /// Whether a member declared as <paramref name="declared"/> may lead to a reference or an after-load step. A
+        /// class that others may derive from may hold one of theirs, so only sealed classes and structs are followed.
+        /// </summary>
+        private static bool Leads(Type declared, HashSet<Type> open)
+        {
+            if (declared.IsPrimitive || declared.IsEnum || declared == typeof(string) || declared == typeof(decimal)) return false;
+            if (typeof(BaseConfigWrapper).IsAssignableFrom(declared) || typeof(IAfterLoad).IsAssignableFrom(declared)) return true;
+            if (Nullable.GetUnderlyingType(declared) is { } inner) return Leads(inner, open);
+            // The walk passes plain structs by; their members are never read.
+            if (declared.IsValueType) return false;
+            if (declared.IsArray) return Leads(declared.GetElementType()!, open);
+            if (declared.IsGenericType && typeof(IEnumerable).IsAssignableFrom(declared))
+            {
+                var definition = declared.GetGenericTypeDefinition();
+                var args = declared.GetGenericArguments();
+                if (definition == typeof(List<>) || definition == typeof(IReadOnlyList<>) || definition == typeof(IReadOnlyCollection<>)
+                    || definition == typeof(IEnumerable<>) || definition == typeof(IList<>))
+                    return Leads(args[0], open);
+                if (definition == typeof(Dictionary<,>) || definition == typeof(IReadOnlyDictionary<,>) || definition == typeof(IDictionary<,>))
+                    return Leads(args[1], open);
+                return true;
+            }
+            if (!declared.IsSealed || declared.Assembly == typeof(object).Assembly) return true;
+            // A sealed class that holds itself is followed once; what it holds decides.
+            if (!open.Add(declared)) return false;
+            foreach (var p in declared.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+                if (p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true } && p.SetMethod is { IsPublic: true }
+                    && p.Name != nameof(Config.Id) && Leads(p.PropertyType, open)) return true;
+            foreach (var f in declared.GetFields(BindingFlags.Public | BindingFlags.Instance))
+                if (!f.IsInitOnly && Leads(f.FieldType, open)) return true;
+            return false;
+        }
     }
 
-    private static DataMember[] FindMembers(Type type)
+    private sealed record DataMember(string Name, Func<object, object?> Get);
+
+    private abstract class Getter
     {
-        var members = new List<DataMember>();
-        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        protected abstract object? Get(object target);
+
+        /// <summary>A typed delegate over a class's getter, so that no invoker is emitted per member at start-up.</summary>
+        public static Func<object, object?> For(PropertyInfo property)
         {
-            if (p.GetIndexParameters().Length != 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }) continue;
-            if (p.Name == nameof(Config.Id) || !MayHoldRefs(p.PropertyType)) continue;
-            members.Add(new DataMember(p.Name, p.GetValue));
+            var owner = property.DeclaringType!;
+            if (owner.IsValueType || owner.ContainsGenericParameters) return property.GetValue;
+            var call = Delegate.CreateDelegate(typeof(Func<,>).MakeGenericType(owner, property.PropertyType), property.GetMethod!);
+            return ((Getter)Activator.CreateInstance(typeof(DelegateGetter<,>).MakeGenericType(owner, property.PropertyType), call)!).Get;
         }
-        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (f.IsInitOnly || !MayHoldRefs(f.FieldType)) continue;
-            members.Add(new DataMember(f.Name, f.GetValue));
-        }
-        return members.ToArray();
     }
 
-    private static bool MayHoldRefs(Type type) =>
-        !type.IsPrimitive && !type.IsEnum && type != typeof(string) && type != typeof(decimal) && !IsPlainStruct(type);
+    private sealed class DelegateGetter<TTarget, TValue>(Func<TTarget, TValue> get) : Getter where TTarget : class
+    {
+        protected override object? Get(object target) => get((TTarget)target);
+    }
+}
 
-    private static bool IsPlainStruct(Type type) => type.IsValueType && Nullable.GetUnderlyingType(type) is null;
+/// <summary>
+/// The dotted path (with [i] for list items and [key] for map entries) of the field a walk is at. The walk reuses it
+/// as it moves; its text is made only when asked for, which a walk over sound records never does.
+/// </summary>
+internal sealed class FieldPath
+{
+    private readonly List<Part> parts = [];
+
+    internal void PushMember(string name) => parts.Add(new Part(name, 0, null));
+
+    internal void PushIndex(int index) => parts.Add(new Part(null, index, null));
+
+    internal void PushKey(object? key) => parts.Add(new Part(null, 0, key ?? ""));
+
+    internal void Pop() => parts.RemoveAt(parts.Count - 1);
+
+    public override string ToString()
+    {
+        var text = new StringBuilder();
+        foreach (var part in parts)
+        {
+            if (part.Name is { } name)
+            {
+                if (text.Length > 0) text.Append('.');
+                text.Append(name);
+            }
+            else if (part.Key is { } key)
+            {
+                text.Append('[').Append(key).Append(']');
+            }
+            else
+            {
+                text.Append('[').Append(part.Index).Append(']');
+            }
+        }
+        return text.ToString();
+    }
+
+    // A member's name, else a map entry's key, else a list item's index.
+    private readonly record struct Part(string? Name, int Index, object? Key);
 }

@@ -27,7 +27,7 @@ public static class ConfigAfterLoad
             }
             catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException or ArgumentException)
             {
-                failure = (field, ex.Message);
+                failure = (field.ToString(), ex.Message);
             }
         });
         return failure;

@@ -72,14 +72,24 @@ public sealed class YamlConfigLoader
         string? text;
         try
         {
-            var length = new FileInfo(path).Length;
-            if (length > maxFileBytes)
+            // One open for the size check and the read: most of a small file's read is finding and opening it.
+            byte[] bytes;
+            using (var handle = File.OpenHandle(path))
             {
-                result.Refuse(id, new ConfigLoadError(shownName, 0, null,
-                    $"the file is {length} bytes, more than the {maxFileBytes} a record file may have"));
-                return;
+                var length = RandomAccess.GetLength(handle);
+                if (length > maxFileBytes)
+                {
+                    result.Refuse(id, new ConfigLoadError(shownName, 0, null,
+                        $"the file is {length} bytes, more than the {maxFileBytes} a record file may have"));
+                    return;
+                }
+                bytes = new byte[length];
+                var read = 0;
+                while (read < bytes.Length && RandomAccess.Read(handle, bytes.AsSpan(read), read) is var n and > 0) read += n;
+                if (read < bytes.Length) Array.Resize(ref bytes, read);
             }
-            text = RecordText.Read(path, shownName, errors);
+            text = RecordText.Decode(bytes, out var problem, out var line, out var column);
+            if (text is null) errors.Add(new ConfigLoadError(shownName, line, null, problem, column));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -160,11 +170,11 @@ public sealed class YamlConfigLoader
                     var why = result.IsRefused(reference.Id)
                         ? $"refers to '{reference.Id}', a record that was refused"
                         : $"refers to '{reference.Id}', which is no record";
-                    problem = new ConfigLoadError(file, reference.SourceLine, field, why);
+                    problem = new ConfigLoadError(file, reference.SourceLine, field.ToString(), why);
                 }
                 else if (!reference.TargetType.IsInstanceOfType(target))
                 {
-                    problem = new ConfigLoadError(file, reference.SourceLine, field,
+                    problem = new ConfigLoadError(file, reference.SourceLine, field.ToString(),
                         $"refers to '{reference.Id}', a {target.GetType().Name}, where a {reference.TargetType.Name} is needed");
                 }
                 else
