@@ -5,9 +5,6 @@ using Islewatch.Battle.Core;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
-using Islewatch.Engine.Randomness;
-using Islewatch.Framework.Collections;
-using Islewatch.Framework.Randomness;
 using Islewatch.Tests.Battle.Core;
 
 namespace Islewatch.Tests.Battle.Combat;
@@ -24,14 +21,11 @@ internal sealed class SkillRig : IDisposable
 
     public SkillRig(int seed = 7)
     {
-        ProjectileViewTemplates.Reset();
-        BattleFxTemplates.Reset();
-        RandomUtil.Source = new EngineRandom(seed);
-        CollectionExtension.SeedRandom(seed);
+        Battle = new BattleRig(seed);
         Context = Battle.Boot();
     }
 
-    public BattleRig Battle { get; } = new();
+    public BattleRig Battle { get; }
     public CoreContext Context { get; }
     public CoreBeh Core => Battle.CoreBeh;
 
@@ -79,10 +73,6 @@ internal sealed class SkillRig : IDisposable
     public void Dispose()
     {
         Context.Dispose();
-        RandomUtil.ResetSource();
-        CollectionExtension.ResetRandom();
-        ProjectileViewTemplates.Reset();
-        BattleFxTemplates.Reset();
         Battle.Dispose();
     }
 

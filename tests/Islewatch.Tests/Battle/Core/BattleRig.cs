@@ -1,11 +1,17 @@
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
+using Islewatch.Battle.Projectiles;
+using Islewatch.Battle.Skills;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
+using Islewatch.Engine.Randomness;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Timing;
+using Islewatch.Framework.Collections;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Pools;
+using Islewatch.Framework.Randomness;
+using R3;
 using Islewatch.Framework.Startup;
 using Islewatch.Meta;
 using Islewatch.Meta.Progress;
@@ -16,16 +22,18 @@ namespace Islewatch.Tests.Battle.Core;
 /// <summary>
 /// A headless battle of the shipped test level: a game loop installed as the reactive default, a loaded scene with
 /// the battle scene root and a pool, the record service over data/configs and the meta game's hand-over models.
+/// The view, effect and skill look templates are made afresh for it and dropped after it, and the random sources it
+/// was seeded with are put back.
 /// </summary>
 internal sealed class BattleRig : IDisposable
 {
     public const double Frame = 1.0 / 60;
 
-    public BattleRig()
+    /// <param name="seed">Seeds the random sources, for a fight that plays the same on every run.</param>
+    public BattleRig(int? seed = null)
     {
         SceneStatics.Reset();
-        UnitViewTemplates.Reset();
-        BuffVfxTemplates.Reset();
+        ResetTemplates();
         Injection.Reset();
         Log.AddSink(Sink);
         Loop = new GameLoop().InstallAsR3Defaults();
@@ -43,6 +51,7 @@ internal sealed class BattleRig : IDisposable
         GameConfigTypes.RegisterAll(registry);
         Configs = new YamlConfigService(TestLevelDataTests.DataFolder(), registry);
         Configs.Init();
+        if (seed is { } value) Seed(value);
     }
 
     public GameLoop Loop { get; }
@@ -71,6 +80,42 @@ internal sealed class BattleRig : IDisposable
         return CoreLoader.Load(Data(wave), Configs);
     }
 
+    /// <summary>Seeds the battle's random sources; they are put back when the rig goes.</summary>
+    public static void Seed(int seed)
+    {
+        RandomUtil.Source = new EngineRandom(seed);
+        CollectionExtension.SeedRandom(seed);
+    }
+
+    /// <summary>Learns every skill of the heroes <paramref name="heroIds"/> at <paramref name="level"/>, as the meta game hands them over.</summary>
+    public void UnlockSkills(int level, params string[] heroIds)
+    {
+        foreach (var heroId in heroIds)
+            foreach (var skill in Configs.GetConfig<HeroConfig>(heroId)!.Skills)
+                MetaProgress.UnlockedSkills[skill.Id] = new ReactiveProperty<int>(level);
+    }
+
+    public ConfigWrapper<EnemyConfig> Enemy(string id) => new(Configs.GetConfig<EnemyConfig>(id)!);
+
+    /// <summary>A line of the enemies named, <paramref name="spacing"/> apart, starting <paramref name="delay"/> seconds in.</summary>
+    public WaveLineData Line(float delay, float spacing, params string[] enemies) => new()
+    {
+        Delay = delay,
+        Spacing = spacing,
+        Enemies = enemies.Select(Enemy).ToList(),
+    };
+
+    /// <summary>A level of these lines on the test level's field, with its enemy home of <paramref name="homeHealth"/>.</summary>
+    public WaveConfig Wave(string id, int homeHealth, params WaveLineData[] lines) => new()
+    {
+        Id = id,
+        FieldConfigRef = TestLevel.FieldConfigRef,
+        HealthFactor = 1,
+        HomeHealth = homeHealth,
+        EnemyHome = TestLevel.EnemyHome,
+        Lines = lines,
+    };
+
     public void Tick(int frames = 1)
     {
         for (var i = 0; i < frames; i++) Loop.Tick(Frame);
@@ -81,8 +126,18 @@ internal sealed class BattleRig : IDisposable
         Configs.ClearSingletons();
         Scenes.Dispose();
         Injection.Reset();
+        ResetTemplates();
+        RandomUtil.ResetSource();
+        CollectionExtension.ResetRandom();
+        Log.RemoveSink(Sink);
+    }
+
+    private static void ResetTemplates()
+    {
         UnitViewTemplates.Reset();
         BuffVfxTemplates.Reset();
-        Log.RemoveSink(Sink);
+        ProjectileViewTemplates.Reset();
+        BattleFxTemplates.Reset();
+        SkillBuffLooks.Reset();
     }
 }

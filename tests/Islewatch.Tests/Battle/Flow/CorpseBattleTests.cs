@@ -1,17 +1,11 @@
 using Islewatch.Battle;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
-using Islewatch.Battle.Projectiles;
-using Islewatch.Battle.Skills;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Skills.Summoning;
 using Islewatch.Battle.Talents;
 using Islewatch.Battle.Views;
-using Islewatch.Engine.Randomness;
 using Islewatch.Engine.Rendering;
-using Islewatch.Framework.Collections;
-using Islewatch.Framework.Configs;
-using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Tests.Battle.Core;
 using R3;
@@ -24,28 +18,11 @@ namespace Islewatch.Tests.Battle.Flow;
 /// </summary>
 public sealed class CorpseBattleTests : IDisposable
 {
-    private readonly BattleRig rig = new();
+    private readonly BattleRig rig = new(seed: 5);
 
-    public CorpseBattleTests()
-    {
-        ProjectileViewTemplates.Reset();
-        BattleFxTemplates.Reset();
-        SkillBuffLooks.Reset();
-        Injection.CONFIGS = rig.Configs;
-        RandomUtil.Source = new EngineRandom(5);
-        CollectionExtension.SeedRandom(5);
-    }
+    public CorpseBattleTests() => Injection.CONFIGS = rig.Configs;
 
-    public void Dispose()
-    {
-        Injection.CONFIGS = null;
-        RandomUtil.ResetSource();
-        CollectionExtension.ResetRandom();
-        ProjectileViewTemplates.Reset();
-        BattleFxTemplates.Reset();
-        SkillBuffLooks.Reset();
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     [Theory]
     [InlineData("goblin")]
@@ -55,31 +32,16 @@ public sealed class CorpseBattleTests : IDisposable
     public void The_shipped_goblins_and_necromancer_name_a_corpse_template(string id) =>
         Assert.False(string.IsNullOrEmpty(rig.Configs.GetConfig<EnemyConfig>(id)!.CorpsePrefab));
 
-    private WaveLineData Line(float delay, params string[] enemies) => new()
-    {
-        Delay = delay,
-        Spacing = 0.6f,
-        Enemies = enemies.Select(id => new ConfigWrapper<EnemyConfig>(rig.Configs.GetConfig<EnemyConfig>(id)!)).ToList(),
-    };
+    private WaveLineData Line(float delay, params string[] enemies) => rig.Line(delay, 0.6f, enemies);
 
     [Fact]
     public void In_a_played_battle_the_dead_leave_corpses_that_necromancers_raise_and_the_necro_spell_explodes()
     {
         rig.MetaProgress.UnlockedSpells["spell_necro"] = new ReactiveProperty<int>(1);
-        var wave = new WaveConfig
-        {
-            Id = "level_corpses",
-            FieldConfigRef = rig.TestLevel.FieldConfigRef,
-            HealthFactor = 1,
-            HomeHealth = 5000,
-            EnemyHome = rig.TestLevel.EnemyHome,
-            Lines =
-            [
-                Line(2, "goblin", "goblin", "goblin", "goblin_archer"),
-                Line(4, "necromancer", "goblin_brute", "necromancer"),
-                Line(9, "goblin", "goblin", "goblin", "goblin"),
-            ],
-        };
+        var wave = rig.Wave("level_corpses", 5000,
+            Line(2, "goblin", "goblin", "goblin", "goblin_archer"),
+            Line(4, "necromancer", "goblin_brute", "necromancer"),
+            Line(9, "goblin", "goblin", "goblin", "goblin"));
         using var context = rig.Boot(wave);
         var raised = 0;
         context.EventBus.Subscribe<UseSkillEvent, IRaiseDeadSkill>((_, _) => raised++, 100);

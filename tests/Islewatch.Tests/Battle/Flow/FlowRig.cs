@@ -54,7 +54,7 @@ internal sealed class FlowRig : IDisposable
 
     public WaveConfig Level3 => Config<WaveConfig>("island1_level3");
 
-    public ConfigWrapper<EnemyConfig> Enemy(string id) => new(Config<EnemyConfig>(id));
+    public ConfigWrapper<EnemyConfig> Enemy(string id) => Rig.Enemy(id);
 
     /// <summary>A level on the shipped field with these lines.</summary>
     public WaveConfig Wave(IReadOnlyList<WaveLineData> lines, int homeHealth = 0, List<int>? marks = null, WaveLineData? boss = null, float healthFactor = 1) => new()
@@ -69,12 +69,7 @@ internal sealed class FlowRig : IDisposable
         BossLine = boss,
     };
 
-    public WaveLineData Line(float delay, params string[] enemies) => new()
-    {
-        Delay = delay,
-        Spacing = 0.5f,
-        Enemies = enemies.Select(Enemy).ToList(),
-    };
+    public WaveLineData Line(float delay, params string[] enemies) => Rig.Line(delay, 0.5f, enemies);
 
     public CoreContext Boot(WaveConfig? wave = null)
     {

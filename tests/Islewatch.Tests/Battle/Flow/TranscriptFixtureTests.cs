@@ -3,20 +3,10 @@ using System.Text;
 using Islewatch.Battle;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
-using Islewatch.Battle.Projectiles;
-using Islewatch.Battle.Skills;
 using Islewatch.Battle.Units;
-using Islewatch.Battle.Views;
-using Islewatch.Engine.Logging;
-using Islewatch.Engine.Randomness;
-using Islewatch.Framework.Collections;
-using Islewatch.Framework.Configs;
 using Islewatch.Framework.Entities;
-using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
-using Islewatch.Meta.Progress;
 using Islewatch.Tests.Battle.Core;
-using R3;
 
 namespace Islewatch.Tests.Battle.Flow;
 
@@ -33,57 +23,18 @@ public sealed class TranscriptFixtureTests
     [Fact]
     public void A_hired_squad_on_the_third_level_plays_the_recorded_battle()
     {
-        string transcript;
-        using (var rig = new FlowRig { Level = new LevelModel("island1_level3", 1, 0, 0) })
-        {
-            RandomUtil.Source = new EngineRandom(1234);
-            CollectionExtension.SeedRandom(1234);
-            try
-            {
-                rig.Rig.MarketStory.NonConsumables.Add(MarketProducts.Speedup);
-                rig.Boot();
-                var hiring = rig.Context!.GetSystem<BuyHeroWindowSystem>();
-                var text = new StringBuilder();
-                var steps = (int)Math.Round(90 / FlowRig.Step);
-                for (var i = 0; i < steps; i++)
-                {
-                    if (i == 20) hiring.BuyHero("hero_paladin");
-                    if (i == 200) hiring.BuyHero("hero_archer");
-                    if (i == 300) hiring.SpeedupGame();
-                    if (i == 500) hiring.BuyHero("hero_warlord");
-                    rig.Rig.Loop.Tick(FlowRig.Step);
-                    if (i % 5 != 0) continue;
-                    text.Append(CultureInfo.InvariantCulture,
-                        $"t={rig.Model.TimeSinceLevelStart:F3} food={rig.Currencies.GetCurrency("food")} wave={rig.Model.CurrentWave}");
-                    AppendUnits(text, rig.Context);
-                }
-                AppendLog(text, rig.Rig.Sink);
-                transcript = text.ToString();
-            }
-            finally
-            {
-                CollectionExtension.ResetRandom();
-            }
-        }
+        var transcript = BattleTranscripts.PlaySquad(1234, 5, AppendUnits);
         AssertMatchesFixture("level3-squad.txt", transcript);
     }
 
     [Fact]
     public void Five_classes_with_every_skill_against_a_crowd_play_the_recorded_battle()
     {
-        ProjectileViewTemplates.Reset();
-        BattleFxTemplates.Reset();
-        SkillBuffLooks.Reset();
-        var rig = new BattleRig();
-        Injection.CONFIGS = rig.Configs;
-        RandomUtil.Source = new EngineRandom(7);
-        CollectionExtension.SeedRandom(7);
         string transcript;
-        try
+        using (var rig = new BattleRig(seed: 7))
         {
-            foreach (var heroId in Classes)
-                foreach (var skill in rig.Configs.GetConfig<HeroConfig>(heroId)!.Skills)
-                    rig.MetaProgress.UnlockedSkills[skill.Id] = new ReactiveProperty<int>(3);
+            Injection.CONFIGS = rig.Configs;
+            rig.UnlockSkills(3, Classes);
             using var context = rig.Boot(CrowdWave(rig));
             rig.Tick();
             var spawner = context.GetSystem<HeroSpawnSystem>();
@@ -98,18 +49,8 @@ public sealed class TranscriptFixtureTests
                 AppendUnits(text, context);
             }
             text.AppendLine(CultureInfo.InvariantCulture, $"end state={model.State.Value}");
-            AppendLog(text, rig.Sink);
+            BattleTranscripts.AppendLog(text, rig.Sink);
             transcript = text.ToString();
-        }
-        finally
-        {
-            Injection.CONFIGS = null;
-            RandomUtil.ResetSource();
-            CollectionExtension.ResetRandom();
-            ProjectileViewTemplates.Reset();
-            BattleFxTemplates.Reset();
-            SkillBuffLooks.Reset();
-            rig.Dispose();
         }
         Assert.Contains("end state=", transcript, StringComparison.Ordinal);
         AssertMatchesFixture("five-classes-crowd.txt", transcript);
@@ -118,28 +59,12 @@ public sealed class TranscriptFixtureTests
     // Four crowded lines of every common enemy kind, so melee, arrows, summons and the heroes' skills all run at once.
     private static WaveConfig CrowdWave(BattleRig rig)
     {
-        ConfigWrapper<EnemyConfig> Enemy(string id) => new(rig.Configs.GetConfig<EnemyConfig>(id)!);
-        WaveLineData Line(float delay, params string[] enemies) => new()
-        {
-            Delay = delay,
-            Spacing = 0.3f,
-            Enemies = enemies.Select(Enemy).ToList(),
-        };
-        return new WaveConfig
-        {
-            Id = "level_transcript_crowd",
-            FieldConfigRef = rig.TestLevel.FieldConfigRef,
-            HealthFactor = 1,
-            HomeHealth = 900,
-            EnemyHome = rig.TestLevel.EnemyHome,
-            Lines =
-            [
-                Line(2, "goblin", "goblin", "goblin", "goblin_archer", "goblin", "goblin", "goblin_archer", "goblin"),
-                Line(8, "goblin_brute", "necromancer", "goblin", "goblin", "goblin_archer", "goblin_archer", "goblin"),
-                Line(15, "grave_keeper", "goblin_archer", "goblin", "goblin", "goblin_brute", "goblin", "goblin"),
-                Line(24, "necromancer", "goblin_brute", "grave_keeper", "goblin", "goblin", "goblin_archer", "goblin"),
-            ],
-        };
+        WaveLineData Line(float delay, params string[] enemies) => rig.Line(delay, 0.3f, enemies);
+        return rig.Wave("level_transcript_crowd", 900,
+            Line(2, "goblin", "goblin", "goblin", "goblin_archer", "goblin", "goblin", "goblin_archer", "goblin"),
+            Line(8, "goblin_brute", "necromancer", "goblin", "goblin", "goblin_archer", "goblin_archer", "goblin"),
+            Line(15, "grave_keeper", "goblin_archer", "goblin", "goblin", "goblin_brute", "goblin", "goblin"),
+            Line(24, "necromancer", "goblin_brute", "grave_keeper", "goblin", "goblin", "goblin_archer", "goblin"));
     }
 
     private static void AppendUnits(StringBuilder text, CoreContext context)
@@ -150,13 +75,6 @@ public sealed class TranscriptFixtureTests
         foreach (var unit in units)
             text.Append(CultureInfo.InvariantCulture, $" {unit.Id}:{unit.HP.Value}@{unit.WorldPos.X:F4},{unit.WorldPos.Z:F4}");
         text.AppendLine();
-    }
-
-    private static void AppendLog(StringBuilder text, RecordingSink sink)
-    {
-        // Start-up timings differ from run to run; everything else the battle logs is part of the fight.
-        foreach (var line in sink.Lines)
-            if (!line.Message.Contains("INITED IN", StringComparison.Ordinal)) text.AppendLine(line.Level + " " + line.Message);
     }
 
     internal static void AssertMatchesFixture(string name, string actual)

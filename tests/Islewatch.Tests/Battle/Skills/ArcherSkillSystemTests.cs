@@ -2,30 +2,12 @@ using System.Numerics;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Skills.Archer;
 using Islewatch.Framework.Buffs;
-using Islewatch.Framework.Startup;
-using Islewatch.Tests.Battle.Combat;
 using static Islewatch.Tests.Battle.Skills.HeroSkillFixtures;
 
 namespace Islewatch.Tests.Battle.Skills;
 
-public sealed class ArcherSkillSystemTests : IDisposable
+public sealed class ArcherSkillSystemTests : HeroSkillSystemTest
 {
-    private readonly SkillRig rig = new();
-
-    public ArcherSkillSystemTests()
-    {
-        Injection.CONFIGS = Configs;
-        Islewatch.Battle.Skills.SkillBuffLooks.Reset();
-    }
-
-    public void Dispose()
-    {
-        rig.Dispose();
-        Injection.CONFIGS = null;
-        HeroSkillFixtures.Reset();
-        Islewatch.Battle.Skills.SkillBuffLooks.Reset();
-    }
-
     private static ArcherAASkillConfig Attack(double crit = 0, double doubleShot = 0, double ricochet = 0, double poisonChance = 0,
         double poisonTicks = 5, double range = 5) => new()
     {

@@ -5,31 +5,13 @@ using Islewatch.Battle.Skills;
 using Islewatch.Battle.Skills.Druid;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Buffs;
-using Islewatch.Framework.Startup;
-using Islewatch.Tests.Battle.Combat;
 using R3;
 using static Islewatch.Tests.Battle.Skills.HeroSkillFixtures;
 
 namespace Islewatch.Tests.Battle.Skills;
 
-public sealed class DruidSkillSystemTests : IDisposable
+public sealed class DruidSkillSystemTests : HeroSkillSystemTest
 {
-    private readonly SkillRig rig = new();
-
-    public DruidSkillSystemTests()
-    {
-        Injection.CONFIGS = Configs;
-        Islewatch.Battle.Skills.SkillBuffLooks.Reset();
-    }
-
-    public void Dispose()
-    {
-        rig.Dispose();
-        Injection.CONFIGS = null;
-        HeroSkillFixtures.Reset();
-        Islewatch.Battle.Skills.SkillBuffLooks.Reset();
-    }
-
     private static DruidAASkillConfig Thorn(double slowChance = 0, double range = 3) => new()
     {
         Id = "druid_aa_test",

@@ -4,27 +4,14 @@ using Islewatch.Battle.Damage;
 using Islewatch.Battle.Skills.FireMage;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Buffs;
-using Islewatch.Framework.Startup;
 using Islewatch.Meta.Progress;
-using Islewatch.Tests.Battle.Combat;
 using R3;
 using static Islewatch.Tests.Battle.Skills.HeroSkillFixtures;
 
 namespace Islewatch.Tests.Battle.Skills;
 
-public sealed class FireMageSkillSystemTests : IDisposable
+public sealed class FireMageSkillSystemTests : HeroSkillSystemTest
 {
-    private readonly SkillRig rig = new();
-
-    public FireMageSkillSystemTests() => Injection.CONFIGS = Configs;
-
-    public void Dispose()
-    {
-        rig.Dispose();
-        Injection.CONFIGS = null;
-        HeroSkillFixtures.Reset();
-    }
-
     private static ImmolateSkillConfig Immolate(BuffConflictType conflict = BuffConflictType.Replace, int ticks = 4) => new()
     {
         Id = "immolate_test", DamageType = DamageType.Magic, DamageTalent = T(40), CDTalent = T(5), RangeTalent = T(4),

@@ -2,14 +2,7 @@ using Islewatch.Battle;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
-using Islewatch.Battle.Projectiles;
-using Islewatch.Battle.Skills;
 using Islewatch.Battle.Units;
-using Islewatch.Battle.Views;
-using Islewatch.Engine.Randomness;
-using Islewatch.Framework.Collections;
-using Islewatch.Framework.Configs;
-using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Tests.Battle.Core;
 using R3;
@@ -25,49 +18,17 @@ public sealed class FiveClassesBattleTests : IDisposable
     private static readonly string[] Heroes = ["hero_paladin", "hero_archer", "hero_warlord", "hero_druid", "hero_fire_mage"];
     private readonly BattleRig rig = new();
 
-    public FiveClassesBattleTests()
-    {
-        ProjectileViewTemplates.Reset();
-        BattleFxTemplates.Reset();
-        SkillBuffLooks.Reset();
-        Injection.CONFIGS = rig.Configs;
-    }
+    public FiveClassesBattleTests() => Injection.CONFIGS = rig.Configs;
 
-    public void Dispose()
-    {
-        Injection.CONFIGS = null;
-        RandomUtil.ResetSource();
-        CollectionExtension.ResetRandom();
-        ProjectileViewTemplates.Reset();
-        BattleFxTemplates.Reset();
-        SkillBuffLooks.Reset();
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
-    private ConfigWrapper<EnemyConfig> Enemy(string id) => new(rig.Configs.GetConfig<EnemyConfig>(id)!);
+    private WaveLineData Line(float delay, params string[] enemies) => rig.Line(delay, 0.6f, enemies);
 
-    private WaveLineData Line(float delay, params string[] enemies) => new()
-    {
-        Delay = delay,
-        Spacing = 0.6f,
-        Enemies = enemies.Select(Enemy).ToList(),
-    };
-
-    private WaveConfig MixedWave() => new()
-    {
-        Id = "level_five_classes",
-        FieldConfigRef = rig.TestLevel.FieldConfigRef,
-        HealthFactor = 1,
-        HomeHealth = 600,
-        EnemyHome = rig.TestLevel.EnemyHome,
-        Lines =
-        [
-            Line(3, "goblin", "goblin", "goblin_archer"),
-            Line(12, "goblin_brute", "necromancer", "goblin"),
-            Line(22, "grave_keeper", "goblin_archer", "goblin", "goblin"),
-            Line(35, "necromancer", "goblin_brute", "grave_keeper"),
-        ],
-    };
+    private WaveConfig MixedWave() => rig.Wave("level_five_classes", 600,
+        Line(3, "goblin", "goblin", "goblin_archer"),
+        Line(12, "goblin_brute", "necromancer", "goblin"),
+        Line(22, "grave_keeper", "goblin_archer", "goblin", "goblin"),
+        Line(35, "necromancer", "goblin_brute", "grave_keeper"));
 
     /// <summary>Per-unit AI timers and movement watches beyond what a living unit may hold.</summary>
     private static string? OverheldUnit(CoreContext context, out int alive)
@@ -92,11 +53,8 @@ public sealed class FiveClassesBattleTests : IDisposable
     [InlineData(38)]
     public void All_five_classes_at_level_three_fight_a_mixed_wave_to_its_end_without_errors_or_leaked_routines(int seed)
     {
-        RandomUtil.Source = new EngineRandom(seed);
-        CollectionExtension.SeedRandom(seed);
-        foreach (var heroId in Heroes)
-            foreach (var skill in rig.Configs.GetConfig<HeroConfig>(heroId)!.Skills)
-                rig.MetaProgress.UnlockedSkills[skill.Id] = new ReactiveProperty<int>(3);
+        BattleRig.Seed(seed);
+        rig.UnlockSkills(3, Heroes);
         var loop = rig.Loop;
         using var context = rig.Boot(MixedWave());
         var fired = new HashSet<string>();

@@ -1,12 +1,6 @@
 using Islewatch.Battle.Core;
-using Islewatch.Battle.Projectiles;
-using Islewatch.Battle.Skills;
 using Islewatch.Battle.Skills.Archer;
 using Islewatch.Battle.Skills.Druid;
-using Islewatch.Battle.Views;
-using Islewatch.Engine.Randomness;
-using Islewatch.Framework.Collections;
-using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Tests.Battle.Core;
 using R3;
@@ -17,28 +11,11 @@ namespace Islewatch.Tests.Battle.Skills;
 public sealed class HeroSkillsBattleTests : IDisposable
 {
     private static readonly string[] SkillIds = ["archer_aa", "archer_aim", "archer_poison", "druid_aa", "druid_empathy", "druid_root"];
-    private readonly BattleRig rig = new();
+    private readonly BattleRig rig = new(seed: 5);
 
-    public HeroSkillsBattleTests()
-    {
-        ProjectileViewTemplates.Reset();
-        BattleFxTemplates.Reset();
-        SkillBuffLooks.Reset();
-        RandomUtil.Source = new EngineRandom(5);
-        CollectionExtension.SeedRandom(5);
-        Injection.CONFIGS = rig.Configs;
-    }
+    public HeroSkillsBattleTests() => Injection.CONFIGS = rig.Configs;
 
-    public void Dispose()
-    {
-        Injection.CONFIGS = null;
-        RandomUtil.ResetSource();
-        CollectionExtension.ResetRandom();
-        ProjectileViewTemplates.Reset();
-        BattleFxTemplates.Reset();
-        SkillBuffLooks.Reset();
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     [Fact]
     public void Archer_and_druid_at_level_three_fight_the_level_through_the_hero_ai_without_errors()

@@ -6,25 +6,12 @@ using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Skills.Paladin;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Buffs;
-using Islewatch.Framework.Startup;
-using Islewatch.Tests.Battle.Combat;
 using static Islewatch.Tests.Battle.Skills.HeroSkillFixtures;
 
 namespace Islewatch.Tests.Battle.Skills;
 
-public sealed class PaladinSkillSystemTests : IDisposable
+public sealed class PaladinSkillSystemTests : HeroSkillSystemTest
 {
-    private readonly SkillRig rig = new();
-
-    public PaladinSkillSystemTests() => Injection.CONFIGS = Configs;
-
-    public void Dispose()
-    {
-        rig.Dispose();
-        Injection.CONFIGS = null;
-        HeroSkillFixtures.Reset();
-    }
-
     private static PaladinHealSkillConfig Heal() => new()
     {
         Id = "paladin_heal_test", HealTalent = T(10), ArmorTalent = T(8), ArmorDurationTalent = T(2), CDTalent = T(10),

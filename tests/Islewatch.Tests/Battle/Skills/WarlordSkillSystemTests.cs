@@ -5,25 +5,12 @@ using Islewatch.Battle.Damage;
 using Islewatch.Battle.Skills.Warlord;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Buffs;
-using Islewatch.Framework.Startup;
-using Islewatch.Tests.Battle.Combat;
 using static Islewatch.Tests.Battle.Skills.HeroSkillFixtures;
 
 namespace Islewatch.Tests.Battle.Skills;
 
-public sealed class WarlordSkillSystemTests : IDisposable
+public sealed class WarlordSkillSystemTests : HeroSkillSystemTest
 {
-    private readonly SkillRig rig = new();
-
-    public WarlordSkillSystemTests() => Injection.CONFIGS = Configs;
-
-    public void Dispose()
-    {
-        rig.Dispose();
-        Injection.CONFIGS = null;
-        HeroSkillFixtures.Reset();
-    }
-
     private static WarlordAASkillConfig Swing() => new()
     {
         Id = "warlord_aa_test", IsAutoAttack = true, DamageType = DamageType.Melee, CDTalent = T(1), DamageTalent = T(20),
