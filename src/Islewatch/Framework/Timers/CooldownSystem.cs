@@ -27,7 +27,14 @@ public sealed class CooldownSystem(ContextManager context) : BaseSystem(context)
         entity.Cooldown = e.Time;
         entity.StartCooldown = e.Time;
         entity.CooldownSpeed = e.Speed;
-        entity.CooldownTimer = GameTime.EveryFrame((this, entity), static (s, dt) => s.Item1.Advance(s.Item2, dt));
+        // A skill restarts its cooldown on every use: the count of its last one is counted again once the frames
+        // have let go of it (a restart within the frame that ended the last count takes a new one).
+        var count = entity.CooldownTimer is CooldownCount { IsReleased: true } last && last.Counts(this, entity)
+            ? last
+            : new CooldownCount(this, entity);
+        count.Restart(GameTime.Clock);
+        GameTime.Frames.Register(count);
+        entity.CooldownTimer = count;
     }
 
     private void Advance(ICooldown entity, float frameTime)
@@ -42,5 +49,56 @@ public sealed class CooldownSystem(ContextManager context) : BaseSystem(context)
     {
         entity.OnCooldownEnd.OnNext(Unit.Default);
         entity.CooldownTimer?.Dispose();
+    }
+
+    /// <summary>
+    /// One entity's cooldown, advanced with each frame's game time from the frame after it starts (a frame in which
+    /// no game time has passed since the start counts as the starting frame), until disposed.
+    /// </summary>
+    private sealed class CooldownCount(CooldownSystem system, ICooldown entity) : IFrameRunnerWorkItem, IDisposable
+    {
+        private TimeProvider clock = null!;
+        private long start;
+        private long last;
+        private bool seenFrame;
+        private bool disposed;
+
+        /// <summary>True while no frame runner holds it: never started, or dropped after its end.</summary>
+        public bool IsReleased { get; private set; } = true;
+
+        public bool Counts(CooldownSystem owner, ICooldown cooling) => ReferenceEquals(owner, system) && ReferenceEquals(cooling, entity);
+
+        public void Restart(TimeProvider gameClock)
+        {
+            clock = gameClock;
+            start = last = gameClock.GetTimestamp();
+            seenFrame = false;
+            disposed = false;
+            IsReleased = false;
+        }
+
+        public bool MoveNext(long frameCount)
+        {
+            if (disposed) return Release();
+            var now = clock.GetTimestamp();
+            if (!seenFrame)
+            {
+                seenFrame = true;
+                if (now == start) return true;
+            }
+            var seconds = (float)((now - last) / (double)clock.TimestampFrequency);
+            last = now;
+            system.Advance(entity, seconds);
+            return !disposed || Release();
+        }
+
+        public void Dispose() => disposed = true;
+
+        // The runner drops it on this answer, so it may be registered again.
+        private bool Release()
+        {
+            IsReleased = true;
+            return false;
+        }
     }
 }

@@ -101,6 +101,33 @@ public class TimerTests
     }
 
     [Fact]
+    public void Restarted_cooldowns_end_in_the_order_they_were_last_started()
+    {
+        // Two cooldowns ending in one frame end in the order of their last starts, whether a restart comes while the
+        // count runs, after it ended, or from a rule hearing the end (inside the frame that ended it: counted from the next).
+        var world = new TimerWorld();
+        var unit = world.NewEntity();
+        var other = world.NewEntity();
+        var ends = new List<string>();
+        using var a = unit.OnCooldownEnd.Subscribe(_ => ends.Add($"unit @{world.Loop.FrameCount}"));
+        using var b = other.OnCooldownEnd.Subscribe(_ => ends.Add($"other @{world.Loop.FrameCount}"));
+        world.Context.EventBus.Subscribe<EndCooldownEvent, ITestTimed>((_, timed) =>
+        {
+            if (ReferenceEquals(timed, unit) && world.Loop.FrameCount == 5) world.Send(new StartCooldownEvent(1f, 1f), unit);
+        }, 0);
+        world.Send(new StartCooldownEvent(1f, 1f), unit);
+        world.Frames(1, 0.5);
+        world.Send(new StartCooldownEvent(1f, 1f), other);
+        world.Send(new StartCooldownEvent(1f, 1f), unit);     // while its count runs
+        world.Frames(3, 0.5);
+        world.Send(new StartCooldownEvent(1f, 1f), unit);     // both ended
+        world.Send(new StartCooldownEvent(1f, 1f), other);
+        world.Frames(5, 0.5);
+        Assert.Equal(["other @2", "unit @2", "unit @5", "other @5", "unit @7"], ends);
+        Assert.Equal(0f, unit.Cooldown);
+    }
+
+    [Fact]
     public void Destroying_an_entity_ends_its_cooldown_once()
     {
         var world = new TimerWorld();
