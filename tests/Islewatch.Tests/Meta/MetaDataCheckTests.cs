@@ -8,8 +8,7 @@ public sealed class MetaDataCheckTests
 {
     private static (List<string> Problems, IReadOnlyList<ConfigLoadError> Refused) Check(string folder)
     {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         var service = new YamlConfigService(folder, registry);
         service.Init();
         try
@@ -33,8 +32,7 @@ public sealed class MetaDataCheckTests
     [Fact]
     public void The_shipped_map_has_two_islands_of_eight_points_with_branches_each_its_own_battle()
     {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         var service = new YamlConfigService(Battle.Records.TestLevelDataTests.DataFolder(), registry);
         service.Init();
         try

@@ -66,8 +66,7 @@ internal sealed class MetaRig : IDisposable
         Injection.HARD_PROGRESS_LOADER = new PrefsHardDataLoader(new PrefsSaveReader(hard), new HardSaveDataResolver());
         Injection.SUPER_HARD_PROGRESS_LOADER = new PrefsSuperHardDataLoader(new PrefsSaveReader(superHard), new SuperHardSaveDataResolver());
 
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         configs = new YamlConfigService(dataFolder ?? TestLevelDataTests.DataFolder(), registry);
         Injection.CONFIGS = configs;
         beforeInit?.Invoke();

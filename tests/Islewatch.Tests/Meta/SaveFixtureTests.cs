@@ -10,15 +10,7 @@ namespace Islewatch.Tests.Meta;
 /// </summary>
 public sealed class SaveFixtureTests
 {
-    private static string Fixture(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "tests", "Islewatch.Tests", "Fixtures", "Saves", name);
-            if (File.Exists(path)) return File.ReadAllText(path).Trim();
-        }
-        throw new FileNotFoundException(name);
-    }
+    private static string Fixture(string name) => File.ReadAllText(Path.Combine(RepoPaths.Fixtures(), "Saves", name)).Trim();
 
     private static MemorySettingsStore StoreOf(string hard, string superHard)
     {

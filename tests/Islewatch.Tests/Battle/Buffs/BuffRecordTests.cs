@@ -16,8 +16,7 @@ public sealed class BuffRecordTests : IDisposable
     private ConfigLoadResult Load(string name, string text)
     {
         File.WriteAllText(Path.Combine(folder, name + ".yml"), text);
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         return new YamlConfigLoader(registry).LoadFolder(folder);
     }
 

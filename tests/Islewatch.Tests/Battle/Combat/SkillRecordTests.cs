@@ -33,7 +33,7 @@ public sealed class SkillRecordTests : IDisposable
         folder.Write("Shot.yml", Shot());
         folder.Write("Bolt.yml", $"TargetTypeFullName: {typeof(LineProjectileConfig).FullName}\nSpeed: 6\nPrefab: bolt\n");
 
-        var result = new YamlConfigLoader(Registry()).LoadFolder(folder.Path);
+        var result = new YamlConfigLoader(GameRecords.Types()).LoadFolder(folder.Path);
 
         Assert.Empty(result.Errors);
         var shot = (DamageSkillConfig)result.Records["shot"];
@@ -55,16 +55,10 @@ public sealed class SkillRecordTests : IDisposable
         folder.Write("Shot.yml", Shot(initial, range, spread));
         folder.Write("Bolt.yml", $"TargetTypeFullName: {typeof(LineProjectileConfig).FullName}\nSpeed: 6\n");
 
-        var result = new YamlConfigLoader(Registry()).LoadFolder(folder.Path);
+        var result = new YamlConfigLoader(GameRecords.Types()).LoadFolder(folder.Path);
 
         Assert.True(result.IsRefused("shot"));
         Assert.Contains(result.Errors, e => e.Field == field);
     }
 
-    private static ConfigTypeRegistry Registry()
-    {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
-        return registry;
-    }
 }

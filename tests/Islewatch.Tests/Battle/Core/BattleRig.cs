@@ -47,8 +47,7 @@ internal sealed class BattleRig : IDisposable
         Injection.GAME_TABLE = table;
         Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
 
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         Configs = new YamlConfigService(TestLevelDataTests.DataFolder(), registry);
         Configs.Init();
         if (seed is { } value) Seed(value);

@@ -11,8 +11,7 @@ public sealed class IslandDataTests
 {
     private static readonly Lazy<ConfigLoadResult> Loaded = new(() =>
     {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         return new YamlConfigLoader(registry).LoadFolder(TestLevelDataTests.DataFolder());
     });
 

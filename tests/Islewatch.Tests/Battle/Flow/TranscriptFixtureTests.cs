@@ -102,11 +102,5 @@ public sealed class TranscriptFixtureTests
         return line.Length > 400 ? line[..400] + "…" : line;
     }
 
-    internal static string FixtureFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln")))
-                return Path.Combine(dir.FullName, "tests", "Islewatch.Tests", "Fixtures");
-        throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
-    }
+    internal static string FixtureFolder() => RepoPaths.Fixtures();
 }

@@ -167,7 +167,7 @@ public sealed class BattleRecordsTests : IDisposable
         folder.Write("Level_Fine.yml",
             $"TargetTypeFullName: {typeof(WaveConfig).FullName}\nIsSingleton: false\nHealthFactor: 1.25\n");
 
-        var result = new YamlConfigLoader(Registry()).LoadFolder(folder.Path);
+        var result = new YamlConfigLoader(GameRecords.Types()).LoadFolder(folder.Path);
 
         Assert.False(result.Records.ContainsKey("level_broken"));
         Assert.True(result.IsRefused("level_broken"));
@@ -193,7 +193,7 @@ public sealed class BattleRecordsTests : IDisposable
         folder.Write("Odd.yml", $"TargetTypeFullName: {typeof(SkillConfig).FullName}\nTarget: !SomethingElse\n  Count: 1\n");
         folder.Write("Bare.yml", $"TargetTypeFullName: {typeof(SkillConfig).FullName}\nTarget:\n  Count: 1\n");
 
-        var result = new YamlConfigLoader(Registry()).LoadFolder(folder.Path);
+        var result = new YamlConfigLoader(GameRecords.Types()).LoadFolder(folder.Path);
 
         var strike = (SkillConfig)result.Records["strike"];
         var element = Assert.Single(Assert.IsType<CascadeTargetData>(strike.Target).Elements);
@@ -205,10 +205,4 @@ public sealed class BattleRecordsTests : IDisposable
         Assert.All(result.Errors, e => Assert.StartsWith("Target", e.Field));
     }
 
-    private static ConfigTypeRegistry Registry()
-    {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
-        return registry;
-    }
 }

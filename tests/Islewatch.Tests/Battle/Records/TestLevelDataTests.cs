@@ -10,12 +10,11 @@ public sealed class TestLevelDataTests
 
     private static readonly Lazy<ConfigLoadResult> Loaded = new(() =>
     {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         return new YamlConfigLoader(registry).LoadFolder(DataFolder());
     });
 
-    public static string DataFolder() => Path.Combine(RepositoryRoot(), YamlConfigService.DefaultFolder);
+    public static string DataFolder() => RepoPaths.Records();
 
     [Fact]
     public void The_test_level_has_its_battle_record_field_homes_and_two_enemy_kinds()
@@ -70,12 +69,5 @@ public sealed class TestLevelDataTests
                     Assert.All(list, w => Assert.True(w.Config is not null, $"{id}.{property.Name}"));
             }
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
     }
 }

@@ -13,13 +13,6 @@ public sealed class FighterRecordChecksTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private static ConfigTypeRegistry Registry()
-    {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
-        return registry;
-    }
-
     [Theory]
     [InlineData("Islewatch.Battle.Skills.Warlord.WarlordArmorSkillConfig", "SpikesTickInterval: 0\n", "SpikesTickInterval")]
     [InlineData("Islewatch.Battle.Skills.Warlord.WarlordArmorSkillConfig", "", "SpikesTickInterval")]
@@ -31,7 +24,7 @@ public sealed class FighterRecordChecksTests : IDisposable
     {
         folder.Write("Broken.yml", $"TargetTypeFullName: {type}\nIsSingleton: false\n{line}");
 
-        var result = new YamlConfigLoader(Registry()).LoadFolder(folder.Path);
+        var result = new YamlConfigLoader(GameRecords.Types()).LoadFolder(folder.Path);
 
         Assert.True(result.IsRefused("broken"));
         Assert.Equal(field, Assert.Single(result.Errors).Field);
@@ -50,7 +43,7 @@ public sealed class FighterRecordChecksTests : IDisposable
     [Fact]
     public void The_shipped_summoners_carry_raise_dead_among_attacks_and_reincarnation_at_death()
     {
-        var result = new YamlConfigLoader(Registry()).LoadFolder(Path.Combine(RepoPaths.Root(), YamlConfigService.DefaultFolder));
+        var result = new YamlConfigLoader(GameRecords.Types()).LoadFolder(RepoPaths.Records());
         Assert.Empty(result.Errors);
         var necromancer = Assert.IsType<CommonEnemyConfig>(result.Records["necromancer"]);
         Assert.Contains(necromancer.AttackSkills, s => s.Config is RaiseDeadSkillConfig { SummonConfig.Config: EnemyConfig });
@@ -67,15 +60,5 @@ public sealed class FighterRecordChecksTests : IDisposable
             Assert.False(WarlordArmorRules.SpikesEndAtOnce(WarlordArmorRules.SpikesTicks(duration, spikes.SpikesTickInterval)));
         }
         Assert.True(immolate.TicksCount >= 1);
-    }
-}
-
-internal static class RepoPaths
-{
-    public static string Root()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
     }
 }

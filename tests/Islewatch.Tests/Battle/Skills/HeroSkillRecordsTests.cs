@@ -13,22 +13,8 @@ public sealed class HeroSkillRecordsTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private static ConfigTypeRegistry Registry()
-    {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
-        return registry;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
-    }
-
     private static HashSet<string> TextKeys(string language) =>
-        File.ReadAllLines(Path.Combine(RepositoryRoot(), "data", "texts", language + ".txt"))
+        File.ReadAllLines(Path.Combine(RepoPaths.Root(), "data", "texts", language + ".txt"))
             .Where(line => line.Contains('='))
             .Select(line => line[..line.IndexOf('=')])
             .ToHashSet();
@@ -52,7 +38,7 @@ public sealed class HeroSkillRecordsTests : IDisposable
     {
         folder.Write("Broken_Skill.yml", $"TargetTypeFullName: {type}\nIsSingleton: false\n{line}");
 
-        var result = new YamlConfigLoader(Registry()).LoadFolder(folder.Path);
+        var result = new YamlConfigLoader(GameRecords.Types()).LoadFolder(folder.Path);
 
         Assert.True(result.IsRefused("broken_skill"));
         var error = Assert.Single(result.Errors);
@@ -69,7 +55,7 @@ public sealed class HeroSkillRecordsTests : IDisposable
     [MemberData(nameof(Heroes))]
     public void Shipped_heroes_link_their_skills_and_talents_and_every_text_key_is_in_both_tables(string heroId, HeroClass unitClass)
     {
-        var result = new YamlConfigLoader(Registry()).LoadFolder(Path.Combine(RepositoryRoot(), YamlConfigService.DefaultFolder));
+        var result = new YamlConfigLoader(GameRecords.Types()).LoadFolder(RepoPaths.Records());
         Assert.Empty(result.Errors);
         var hero = Assert.IsType<HeroConfig>(result.Records[heroId]);
         Assert.Equal(unitClass, hero.UnitClass);
@@ -98,7 +84,7 @@ public sealed class HeroSkillRecordsTests : IDisposable
     [Fact]
     public void Shipped_levels_keep_the_design_limits_at_every_talent_level()
     {
-        var result = new YamlConfigLoader(Registry()).LoadFolder(Path.Combine(RepositoryRoot(), YamlConfigService.DefaultFolder));
+        var result = new YamlConfigLoader(GameRecords.Types()).LoadFolder(RepoPaths.Records());
         var root = Assert.IsType<DruidRootSkillConfig>(result.Records["druid_root"]);
         var empathy = Assert.IsType<DruidEmpathySkillConfig>(result.Records["druid_empathy"]);
         var archer = Assert.IsType<ArcherAASkillConfig>(result.Records["archer_aa"]);

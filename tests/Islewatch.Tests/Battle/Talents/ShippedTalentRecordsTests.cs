@@ -9,12 +9,7 @@ namespace Islewatch.Tests.Battle.Talents;
 /// <summary>The shipped talent and item records give the same values and prices from the record files and the packed store.</summary>
 public sealed class ShippedTalentRecordsTests
 {
-    private static string ConfigsFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return Path.Combine(dir.FullName, YamlConfigService.DefaultFolder);
-        throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
-    }
+    private static string ConfigsFolder() => RepoPaths.Records();
 
     /// <summary>The shipped talent and craft folders, which refer to nothing outside themselves.</summary>
     private static void CopyTalentFolders(string target)
@@ -36,8 +31,7 @@ public sealed class ShippedTalentRecordsTests
     {
         using var folder = new TempFolder();
         CopyTalentFolders(folder.Path);
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         var files = new YamlConfigService(folder.Path, registry);
         files.Init();
         Assert.Empty(files.LoadErrors);

@@ -15,8 +15,7 @@ public sealed class TalentRecordFileTests : IDisposable
 
     private ConfigLoadResult Load()
     {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         return new YamlConfigLoader(registry).LoadFolder(folder.Path);
     }
 

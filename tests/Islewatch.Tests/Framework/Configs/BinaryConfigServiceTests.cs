@@ -397,8 +397,7 @@ public sealed class PackedGameRecordsTests : IDisposable
     public void The_games_progression_records_pack_and_give_the_same_values_as_the_record_files()
     {
         ProgressionRecordFiles.WriteAll(folder);
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
 
         var storage = new CompileTimeConfigsStorage(registry);
         Assert.Empty(storage.UpdateConfigs(folder.Path));
@@ -423,8 +422,7 @@ public sealed class PackedGameRecordsTests : IDisposable
     public void Every_shipped_record_packs_and_reads_back_as_the_same_record()
     {
         var data = Path.Combine(Islewatch.Engine.Platform.DataPaths.GameData, "configs");
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
 
         var storage = new CompileTimeConfigsStorage(registry);
         Assert.Empty(storage.UpdateConfigs(data));

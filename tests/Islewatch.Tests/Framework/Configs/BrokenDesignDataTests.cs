@@ -60,8 +60,7 @@ public sealed class BrokenDesignDataTests : IDisposable
         var parts = expected.Split('|');
         bool Says(string line) => line.StartsWith(parts[0], StringComparison.Ordinal) && (parts.Length == 1 || line.Contains(parts[1]));
 
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         var loaded = new YamlConfigLoader(registry).LoadFolder(folder.Path);
         Assert.Contains(loaded.Errors, e => Says(e.ToString()));
 

@@ -8,22 +8,14 @@ public sealed class DesignDataTests
     [Fact]
     public void Every_shipped_record_loads_cleanly()
     {
-        var folder = Path.Combine(RepositoryRoot(), YamlConfigService.DefaultFolder);
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var folder = RepoPaths.Records();
+        var registry = GameRecords.Types();
 
         var result = new YamlConfigLoader(registry).LoadFolder(folder);
 
         Assert.True(result.Errors.Count == 0, "Broken design data:\n" + string.Join("\n", result.Errors));
         var files = Directory.Exists(folder) ? YamlConfigLoader.ListRecordFiles(folder).Count() : 0;
         Assert.Equal(files, result.Records.Count);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
     }
 }
 

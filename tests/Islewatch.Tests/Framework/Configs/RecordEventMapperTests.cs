@@ -134,8 +134,7 @@ public sealed class RecordEventMapperTests
     [Fact]
     public void Every_shipped_record_is_read_from_its_events_as_the_deserializer_reads_it()
     {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         var direct = new YamlConfigParser(registry);
         var deserialized = new YamlConfigParser(registry) { MapsDirectly = false };
         var folder = Path.Combine(DataPaths.GameData, "configs");

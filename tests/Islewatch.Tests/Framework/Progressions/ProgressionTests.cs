@@ -101,8 +101,7 @@ public sealed class ProgressionRecordTests : IDisposable
     public void Progression_records_load_from_their_files_and_link_their_parts()
     {
         ProgressionRecordFiles.WriteAll(folder);
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
 
         var result = new YamlConfigLoader(registry).LoadFolder(folder.Path);
 
@@ -128,13 +127,6 @@ public sealed class ProgressionRecordTests : IDisposable
         Multiplier: 2
         """;
 
-    private static ConfigTypeRegistry Registry()
-    {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
-        return registry;
-    }
-
     private static float[] FirstFive(Progression growth) => Enumerable.Range(0, 5).Select(l => growth.GetValue(0, l)).ToArray();
 
     [Fact]
@@ -144,7 +136,7 @@ public sealed class ProgressionRecordTests : IDisposable
         folder.Write("talents/growth.yml", UnsortedGrowth);
         folder.Write("talents/doubling.yml", Doubling);
 
-        var result = new YamlConfigLoader(Registry()).LoadFolder(folder.Path);
+        var result = new YamlConfigLoader(GameRecords.Types()).LoadFolder(folder.Path);
 
         Assert.Empty(result.Errors);
         Assert.Equal([10f, 11f, 12f, 24f, 48f], FirstFive((Progression)result.Records["growth"]));
@@ -156,7 +148,7 @@ public sealed class ProgressionRecordTests : IDisposable
         ProgressionRecordFiles.WriteAll(folder);
         folder.Write("talents/growth.yml", UnsortedGrowth);
         folder.Write("talents/doubling.yml", Doubling);
-        var registry = Registry();
+        var registry = GameRecords.Types();
         var storage = new CompileTimeConfigsStorage(registry);
         Assert.Empty(storage.UpdateConfigs(folder.Path));
         var service = new BinaryConfigService(storage, registry, new Islewatch.Engine.Timing.GameLoop().UpdateFrames);
@@ -179,7 +171,7 @@ public sealed class ProgressionRecordTests : IDisposable
               - { Time: 0, Value: 0 }
             """);
 
-        var result = new YamlConfigLoader(Registry()).LoadFolder(folder.Path);
+        var result = new YamlConfigLoader(GameRecords.Types()).LoadFolder(folder.Path);
 
         Assert.False(result.Records.ContainsKey("flat"));
         var error = Assert.Single(result.Errors).ToString();

@@ -22,8 +22,7 @@ public sealed class TimedDataCheckTests
     public void A_broken_timed_record_is_refused_with_its_file_and_field(string file, string from, string to, string field)
     {
         using var data = new ShippedDataCopy((file, from, to));
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
 
         var result = new YamlConfigLoader(registry).LoadFolder(data.Folder);
 
@@ -35,8 +34,7 @@ public sealed class TimedDataCheckTests
     [Fact]
     public void The_shipped_quests_wheel_and_calendar_have_what_the_game_needs()
     {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         var result = new YamlConfigLoader(registry).LoadFolder(Battle.Records.TestLevelDataTests.DataFolder());
         Assert.Empty(result.Errors);
         var records = result.Records.Values;
@@ -64,8 +62,7 @@ public sealed class TimedDataCheckTests
     [InlineData("ru-RU")]
     public void Every_quest_has_its_description_in_both_text_tables(string language)
     {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         var records = new YamlConfigLoader(registry).LoadFolder(Battle.Records.TestLevelDataTests.DataFolder()).Records.Values;
         var path = Path.Combine(Battle.Records.TestLevelDataTests.DataFolder(), "..", "texts", language + ".txt");
         var keys = File.ReadAllLines(path).Where(l => l.IndexOf('=') > 0).Select(l => l[..l.IndexOf('=')]).ToHashSet(StringComparer.Ordinal);

@@ -24,8 +24,7 @@ public sealed class ShippedArtCoverageTests
 
     private static IReadOnlyDictionary<string, Config> Records()
     {
-        var registry = new ConfigTypeRegistry();
-        GameConfigTypes.RegisterAll(registry);
+        var registry = GameRecords.Types();
         var configs = new YamlConfigService(TestLevelDataTests.DataFolder(), registry);
         configs.Init();
         return configs.GetConfigs()!;
