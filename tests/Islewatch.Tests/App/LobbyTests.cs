@@ -230,16 +230,24 @@ public sealed class LobbyTests : IDisposable
         Assert.True(map.IsClosed && wheel.IsClosed);
         Assert.True(lobby.Frame.TopPanel.energy!.SceneObject.ActiveSelf);
 
-        // QUESTS opens nothing and leaves the page under it
+        // Mended: QUESTS lit its tab over the craft page and opened nothing. It has no page of its own: it opens
+        // the quests window over the page, whose tab stays selected, and closing it leaves the page as it was.
         lobby.TapTab(MetaBottomWindows.QUESTS);
-        Assert.Equal(MetaBottomWindows.QUESTS, Ui.SelectedTab);
+        Assert.Equal(MetaBottomWindows.CRAFT, Ui.SelectedTab);
         Assert.IsType<CraftWindow>(Ui.FullscreenBottomWindow);
         Assert.Null(Ui.SmallBottomWindow);
+        var quests = Assert.IsType<Islewatch.Screens.Quests.QuestsWindow>(Ui.QuestsWindow);
+        Assert.True(quests.SceneObject.ActiveInHierarchy);
+        player.Click(quests.View.closeButtons[0]!.SceneObject);
+        player.Seconds(0.5);
+        Assert.Null(Ui.QuestsWindow);
+        Assert.Equal(MetaBottomWindows.CRAFT, Ui.SelectedTab);
+        Assert.True(Ui.FullscreenBottomWindow!.SceneObject.ActiveInHierarchy);
 
         lobby.TapTab(MetaBottomWindows.AD_BATTLE_PASS);
         Assert.IsType<AdPassWindow>(Ui.FullscreenBottomWindow);
         Assert.Equal(5, TabSounds().Count);
-        Assert.Equal(["lobby", "talents", "islands", "fortune", "craft", "ad pass"], OpenedWindows());
+        Assert.Equal(["lobby", "talents", "islands", "fortune", "craft", "quests", "ad pass"], OpenedWindows());
         Assert.Empty(player.Log.Errors);
     }
 
@@ -253,13 +261,18 @@ public sealed class LobbyTests : IDisposable
         Assert.True(craft.lockedIcon!.SceneObject.ActiveSelf);
         Assert.False(craft.icon!.SceneObject.ActiveSelf);
         Assert.True(wheel.lockedIcon!.SceneObject.ActiveSelf);
-        Assert.True(Ui.IsBottomWindowUnlocked(MetaBottomWindows.QUESTS));
+        // the quests open at the second level: before that their tab has nothing to show
+        var quests = lobby.Tab(MetaBottomWindows.QUESTS);
+        Assert.True(quests.lockedIcon!.SceneObject.ActiveSelf);
+        Assert.False(Ui.IsBottomWindowUnlocked(MetaBottomWindows.QUESTS));
 
         lobby.TapTab(MetaBottomWindows.CRAFT);
         lobby.TapTab(MetaBottomWindows.WHEEL);
+        lobby.TapTab(MetaBottomWindows.QUESTS);
         Assert.Equal(MetaBottomWindows.TALENTS, Ui.SelectedTab);
         Assert.IsType<TalentsWindow>(Ui.FullscreenBottomWindow);
         Assert.Null(Ui.SmallBottomWindow);
+        Assert.Null(Ui.QuestsWindow);
         Assert.Empty(TabSounds());
 
         lobby.Progress.UnlockedSkills["home_workshop"].Value = 1;

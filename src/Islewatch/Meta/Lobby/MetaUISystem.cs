@@ -257,11 +257,15 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
         }).AddTo(metaWindow.Subs);
     }
 
-    /// <summary>CRAFT opens with the third home skill, WHEEL once the wheel is unlocked; the other tabs are always open.</summary>
+    /// <summary>
+    /// CRAFT opens with the third home skill, WHEEL once the wheel is unlocked, QUESTS once the quests are (before
+    /// that it would have nothing to show); the other tabs are always open.
+    /// </summary>
     public bool IsBottomWindowUnlocked(MetaBottomWindows windowType) => windowType switch
     {
         MetaBottomWindows.CRAFT => CraftSkillTier() is { Value: > 0 },
         MetaBottomWindows.WHEEL => wheelModel?.NextResetTime.Value is not null,
+        MetaBottomWindows.QUESTS => quests?.QuestsModel is { IsUnlocked: true },
         _ => true,
     };
 
@@ -271,13 +275,22 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
     /// <summary>
     /// Opens a tab: a locked or already selected tab does nothing. The market closes first; a small tab window
     /// always closes, a full-screen one only for another full-screen tab, so a small tab opens over the map or a
-    /// page. Switching from another tab clicks; the first selection of a lobby is silent.
+    /// page. Switching from another tab clicks; the first selection of a lobby is silent. QUESTS has no page of
+    /// its own: it opens the quests window over the page, whose tab stays selected, so the tab never lights up
+    /// over a page that is not its own.
     /// </summary>
     public void SwitchPanel(MetaBottomWindows windowType)
     {
         if (metaWindow is null || !IsBottomWindowUnlocked(windowType)) return;
         var panel = metaWindow.View.BottomPanel;
         var selected = panel.LastSelectedItem;
+        if (windowType == MetaBottomWindows.QUESTS)
+        {
+            marketWindowSystem?.CloseWindow();
+            if (questsWindow is null) PlayTabSound();
+            ShowQuestsWindow();
+            return;
+        }
         if (selected is not null && selected.WindowType == windowType) return;
         marketWindowSystem?.CloseWindow();
         if (smallBottomWindow is not null)
