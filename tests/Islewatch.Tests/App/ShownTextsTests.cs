@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
 using Islewatch.Framework.Storage;
 using Islewatch.Screens;
 using Islewatch.Ui.Controls;
@@ -81,6 +82,36 @@ public sealed partial class ShownTextsTests : IDisposable
         Assert.True(english.Count == 0, "Shown in English under Russian:\n" + string.Join("\n", english));
         // the tabs' captions, the counters, the map's levels and name, the quests, the window's texts
         Assert.InRange(read, 60, int.MaxValue);
+    }
+
+    /// <summary>
+    /// Amounts in the short form fit their places in Russian as in English: the top bar's counters and the
+    /// talents page's tab prices (thousands of soft) end inside their rectangles instead of running over the
+    /// coin beside them and the next tab.
+    /// </summary>
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData(Localization.RussianLanguage)]
+    public void Short_amounts_of_the_lobby_fit_their_places_in_either_language(string language)
+    {
+        using var game = new LobbyPlayer("\"Level\":2," + LobbyPlayer.Levels(("island1_level1", 1), ("island1_level2", 1)), soft: 2650,
+            more: () => PrefsStore.Current.SetString("language_", "Language: " + language + "\n"));
+        game.Lobby.WaitForLobby();
+        game.Player.Frames(2);
+        var overflowing = new List<string>();
+        var read = 0;
+        foreach (var root in game.Player.Scenes.FindFirst<Islewatch.Screens.Lobby.MetaBeh>()!.SceneObject.Scene!.RootObjects)
+        foreach (var label in root.GetComponentsInChildren<TextLabel>())
+        {
+            if (!label.SceneObject.ActiveInHierarchy || label.WordWrap || !label.Text.Any(char.IsDigit)) continue;
+            if (!label.Text.Any(char.IsLetter)) continue;
+            read++;
+            var width = label.SceneObject.RectTransform().ScreenRect.Width;
+            if (label.PreferredWidth > width + 0.5f) overflowing.Add($"{Path(label.SceneObject)}: '{label.Text}' {label.PreferredWidth:0} > {width:0}");
+        }
+        Assert.True(overflowing.Count == 0, "Wider than their places:\n" + string.Join("\n", overflowing));
+        // the soft counter and the locked tabs' prices
+        Assert.InRange(read, 3, int.MaxValue);
     }
 
     private static string Path(SceneObject node) => node.Parent is null ? node.Name : Path(node.Parent) + "/" + node.Name;

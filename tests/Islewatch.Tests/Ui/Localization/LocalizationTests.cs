@@ -261,7 +261,9 @@ public class ShippedTextTablesTests : LocalizationFixture
     [Theory]
     [InlineData("en-US", 15300L, "15.3K")]
     [InlineData("en-US", 999L, "999")]
-    [InlineData("ru-RU", 1_500_000L, "1.50 млн")]
+    // Russian shortens as English does, a letter on the number, so an amount fits the places made for it
+    [InlineData("ru-RU", 1_500_000L, "1.50М")]
+    [InlineData("ru-RU", 2650L, "2.65К")]
     public void Currency_amounts_read_through_the_shipped_tables(string language, long amount, string expected)
     {
         var controller = new LocalizationController(store, LocalizationSettings.FromDirectory(LocalizationSettings.DefaultDirectory));
