@@ -434,7 +434,10 @@ public sealed partial class PhysicsWorld
                 ref readonly var pair = ref pairs[k];
                 int bodyA = pair.BodyA, bodyB = pair.BodyB;
                 float dx = pair.AX + ox[bodyA] - pair.BX - ox[bodyB], dz = pair.AZ + oz[bodyA] - pair.BZ - oz[bodyB];
-                var distance = MathF.Sqrt(dx * dx + dz * dz);
+                var squared = dx * dx + dz * dz;
+                // Plainly apart: no overlap to correct, and the square root is not needed to tell.
+                if (squared > pair.ApartSquared) continue;
+                var distance = MathF.Sqrt(squared);
                 var depth = pair.RadiusSum - distance;
                 if (depth <= 0f) continue;
                 any = true;
@@ -502,6 +505,9 @@ public sealed partial class PhysicsWorld
     {
         public float AX, AZ, BX, BZ;
         public float RadiusSum;
+        // Above this squared distance the circles surely do not overlap: a little over the radius sum squared, so
+        // that rounding can never skip a pair the exact test would correct.
+        public float ApartSquared;
         public float Weight;
         public float InverseMassA, InverseMassB;
         public int BodyA, BodyB;
@@ -528,6 +534,7 @@ public sealed partial class PhysicsWorld
             pair.BX = b.X;
             pair.BZ = b.Z;
             pair.RadiusSum = a.Radius + b.Radius;
+            pair.ApartSquared = pair.RadiusSum * pair.RadiusSum * (1f + 1e-5f);
             pair.Weight = weight;
             pair.InverseMassA = a.InverseMass;
             pair.InverseMassB = b.InverseMass;
