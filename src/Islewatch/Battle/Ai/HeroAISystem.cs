@@ -201,7 +201,8 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         var grid = HexGrid;
         var held = heldScratch;
         held.Clear();
-        held.UnionWith(hero.BlockedHexes);
+        // Added one by one: a union with the set as a sequence would box its enumerator.
+        foreach (var hex in hero.BlockedHexes) held.Add(hex);
         foreach (var hex in hero.BlockedHexes)
         {
             if (grid?.GetNode(hex) is not { } node) continue;

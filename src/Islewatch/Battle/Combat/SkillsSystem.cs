@@ -5,6 +5,7 @@ using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
 using Islewatch.Framework.Events;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
@@ -20,6 +21,8 @@ namespace Islewatch.Battle.Combat;
 /// </summary>
 public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
 {
+    private readonly Stack<GetAutoTargetEvent> targetQuestions = new();
+
     private TalentsSystem talents = null!;
     private ICoreModel? coreModel;
 
@@ -42,8 +45,21 @@ public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
     /// </summary>
     public bool UseOnFirstAutoTarget(ISkill skill, UseSkillEvent? use = null)
     {
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return false;
+        // The question is asked with a reused event, one per question in flight: answering may use other skills.
+        var ask = targetQuestions.Count > 0 ? targetQuestions.Pop() : new GetAutoTargetEvent();
+        ask.Targets = null;
+        ask.NoTargetReason = default;
+        IEntity target;
+        try
+        {
+            if (SendEvent(ask, skill).Targets is not { Count: > 0 } found || found[0] is not { } first) return false;
+            target = first;
+        }
+        finally
+        {
+            ask.Targets = null;
+            targetQuestions.Push(ask);
+        }
         skill.Targets = [target];
         SendEvent(use ?? new UseSkillEvent(), skill);
         return true;

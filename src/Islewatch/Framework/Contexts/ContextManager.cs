@@ -23,6 +23,9 @@ public abstract class ContextManager : IDisposable
     private readonly Dictionary<int, IEntity> allEntities = [];
     private readonly Dictionary<string, IEntity> uniqueEntities = [];
     private readonly EntityFactory entityFactory;
+    // The registration events carry nothing, so one of each serves every entity, nested registrations included.
+    private readonly NewEntityEvent newEntity = new();
+    private readonly BeforeDestroyEntityEvent beforeDestroy = new();
 
     protected ContextManager(IConfigService configService)
     {
@@ -170,7 +173,7 @@ public abstract class ContextManager : IDisposable
         entity.IsDestroingStarted = true;
         if (!allEntities.TryGetValue(entity.Id, out var registered) || !ReferenceEquals(registered, entity)) return;
 
-        EventBus.SendEvent(new BeforeDestroyEntityEvent(), entity);
+        EventBus.SendEvent(beforeDestroy, entity);
 
         foreach (var entityInterface in EventBus.InterfacesOf(entity.GetType()))
         {
@@ -216,7 +219,7 @@ public abstract class ContextManager : IDisposable
             bucket[entity.Id] = entityObject;
         }
 
-        EventBus.SendEvent(new NewEntityEvent(), entity);
+        EventBus.SendEvent(newEntity, entity);
     }
 
     private void ConnectSystems()

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Islewatch.Battle.Combat;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Damage;
+using Islewatch.Battle.Skills;
+using Islewatch.Battle.Units;
+
+namespace Islewatch.Tests.Battle.Combat;
+
+/// <summary>Offers of skills for use through reused events: each offer starts unanswered and keeps its own answer.</summary>
+public sealed class SkillOffersTests : IDisposable
+{
+    private readonly SkillRig rig = new();
+    private readonly SkillOffers offers = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private static MeleeDamageSkillConfig Strike(string id) => new()
+    {
+        Id = id,
+        Cooldown = 1f,
+        Range = 1f,
+        BaseDamage = new DamageData(10, DamageType.Melee),
+        Target = new CascadeTargetElementData { Filter = UnitGroupFilterLogic.Enemy | UnitGroupFilterLogic.Alive, Sorting = UnitSortingLogic.MinDistance },
+    };
+
+    [Fact]
+    public void An_offer_made_while_another_is_answered_leaves_the_outer_answer_alone()
+    {
+        // The near hero's strike has an enemy in reach and is used; while its use is being answered, a rule offers
+        // the far hero's strike, which has nobody in reach and is not used.
+        var near = rig.Hero(Vector3.Zero);
+        var far = rig.Hero(new Vector3(20, 0, 0));
+        rig.Enemy(new Vector3(0.5f, 0, 0));
+        var used = rig.Equip<MeleeDamageSkill>(Strike("near_strike"), near);
+        var idle = rig.Equip<MeleeDamageSkill>(Strike("far_strike"), far);
+        bool? inner = null;
+        rig.Context.EventBus.Subscribe<AutoUseSkillEvent, IMeleeDamageSkill>((_, skill) =>
+        {
+            if (ReferenceEquals(skill, used)) inner = offers.Offer(rig.Context.EventBus, idle);
+        }, 10);
+        Assert.False(offers.Offer(rig.Context.EventBus, idle));   // an event is now there to reuse
+
+        Assert.True(offers.Offer(rig.Context.EventBus, used));
+        Assert.False(inner);
+    }
+
+    [Fact]
+    public void Every_offer_starts_unanswered_even_after_a_used_one()
+    {
+        var hero = rig.Hero(Vector3.Zero);
+        rig.Enemy(new Vector3(0.5f, 0, 0));
+        var strike = rig.Equip<MeleeDamageSkill>(Strike("strike"), hero);
+        var seen = new List<bool>();
+        rig.Context.EventBus.Subscribe<AutoUseSkillEvent, IMeleeDamageSkill>((e, _) => seen.Add(e.IsUseSuccess), -10);
+
+        var answers = new[] { offers.Offer(rig.Context.EventBus, strike), offers.Offer(rig.Context.EventBus, strike) };
+
+        Assert.Equal([true, true], answers);
+        Assert.Equal([false, false], seen);
+    }
+}
