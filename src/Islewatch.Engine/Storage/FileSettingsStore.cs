@@ -13,7 +13,7 @@ namespace Islewatch.Engine.Storage;
 /// backup is read instead. A store whose folder cannot be written is told so once (<see cref="DisableSaving"/>)
 /// and keeps its values in memory only. Main thread only: the data folder's lock keeps other processes out.
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore
+public sealed class FileSettingsStore : KeyedSettingsStore
 {
     /// <summary>Files larger than this are refused unread, and a save that would produce one is refused.</summary>
     public const long DefaultMaxFileBytes = 64L * 1024 * 1024;
@@ -24,7 +24,6 @@ public sealed class FileSettingsStore : ISettingsStore
     private const string TypeString = "string";
     private const string TempExtension = ".tmp";
 
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly long maxFileBytes;
 
     // True while the file at FilePath is known to hold data we read or wrote. Only such a file may become the
@@ -71,29 +70,12 @@ public sealed class FileSettingsStore : ISettingsStore
         SaveProblem = reason;
     }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
-
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-
-    public void SetInt(string key, int value) => values[CheckKey(key)] = value;
-    public void SetFloat(string key, float value) => values[CheckKey(key)] = value;
-    public void SetString(string key, string value) => values[CheckKey(key)] = value ?? "";
-    public void DeleteKey(string key) => values.Remove(key);
-    public void DeleteAll() => values.Clear();
-
     /// <summary>
     /// Writes every value to disk. A failure is logged as one error line naming the file (the same failure again
     /// is not logged until a save has succeeded) and leaves the file on disk as it was; the values stay in memory,
     /// so a later save can still succeed.
     /// </summary>
-    public void Save()
+    public override void Save()
     {
         if (SavingDisabled) return;
         byte[] bytes;
@@ -175,9 +157,6 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private string NewTempPath() =>
         $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}{TempExtension}";
-
-    private static string CheckKey(string key) =>
-        key ?? throw new ArgumentNullException(nameof(key), "Settings key must not be null");
 
     private void Load()
     {
