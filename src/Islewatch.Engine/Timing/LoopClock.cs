@@ -1,3 +1,4 @@
+using Islewatch.Engine.Collections;
 using Islewatch.Engine.Logging;
 
 namespace Islewatch.Engine.Timing;
@@ -170,81 +171,14 @@ public sealed class LoopClock : TimeProvider
             : Place < other.Place;
     }
 
-    /// <summary>A binary min-heap of waiters in firing order, each knowing its index so that it can be removed or re-keyed.</summary>
-    private sealed class TimerHeap
+    /// <summary>The scheduled waiters in firing order, each knowing its index so that it can be removed or re-keyed.</summary>
+    private sealed class TimerHeap : IndexedHeap<Waiter, TimerHeap.FiringOrder>
     {
-        private Waiter[] items = new Waiter[64];
-
-        public int Count { get; private set; }
-
-        public Waiter Peek() => items[0];
-
-        public void Push(Waiter waiter)
+        internal readonly struct FiringOrder : IHeapOrder<Waiter>
         {
-            if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
-            items[Count] = waiter;
-            waiter.HeapIndex = Count;
-            Count++;
-            Up(waiter.HeapIndex);
-        }
+            public static bool Before(Waiter a, Waiter b) => a.FiresBefore(b);
 
-        public void Remove(Waiter waiter)
-        {
-            var index = waiter.HeapIndex;
-            if (index < 0) return;
-            waiter.HeapIndex = -1;
-            Count--;
-            if (index == Count)
-            {
-                items[Count] = null!;
-                return;
-            }
-            var last = items[Count];
-            items[Count] = null!;
-            items[index] = last;
-            last.HeapIndex = index;
-            Update(last);
-        }
-
-        public void Update(Waiter waiter)
-        {
-            var index = waiter.HeapIndex;
-            if (index > 0 && waiter.FiresBefore(items[(index - 1) / 2])) Up(index);
-            else Down(index);
-        }
-
-        private void Up(int index)
-        {
-            var item = items[index];
-            while (index > 0)
-            {
-                var parent = (index - 1) / 2;
-                if (!item.FiresBefore(items[parent])) break;
-                Place(items[parent], index);
-                index = parent;
-            }
-            Place(item, index);
-        }
-
-        private void Down(int index)
-        {
-            var item = items[index];
-            while (true)
-            {
-                var child = 2 * index + 1;
-                if (child >= Count) break;
-                if (child + 1 < Count && items[child + 1].FiresBefore(items[child])) child++;
-                if (!items[child].FiresBefore(item)) break;
-                Place(items[child], index);
-                index = child;
-            }
-            Place(item, index);
-        }
-
-        private void Place(Waiter waiter, int index)
-        {
-            items[index] = waiter;
-            waiter.HeapIndex = index;
+            public static ref int Index(Waiter item) => ref item.HeapIndex;
         }
     }
 
