@@ -90,3 +90,53 @@ internal sealed class SkillSnapshots
         free.Push(list);
     }
 }
+
+/// <summary>
+/// Calls back once, at the first health of 0 or less it hears (the current one, told at once, included), then lets
+/// go: what a leg or a chase watches on its target. One object per watch, where the general operators make several.
+/// </summary>
+internal sealed class DeathWatch<TState>(TState state, Action<TState> onDeath) : Observer<int>
+{
+    private bool fired;
+
+    protected override void OnNextCore(int hp)
+    {
+        if (fired || hp > 0) return;
+        fired = true;
+        onDeath(state);
+        Dispose();
+    }
+
+    protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler().Invoke(error);
+
+    protected override void OnCompletedCore(Result result)
+    {
+        if (result.IsFailure) ObservableSystem.GetUnhandledExceptionHandler().Invoke(result.Exception);
+    }
+}
+
+/// <summary>
+/// Calls back at every change to false of a permission, past the value it is told on subscribing: what a movement
+/// watches on its unit's permission to move.
+/// </summary>
+internal sealed class ForbiddenWatch<TState>(TState state, Action<TState> onForbidden) : Observer<bool>
+{
+    private bool skipped;
+
+    protected override void OnNextCore(bool allowed)
+    {
+        if (!skipped)
+        {
+            skipped = true;
+            return;
+        }
+        if (!allowed) onForbidden(state);
+    }
+
+    protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler().Invoke(error);
+
+    protected override void OnCompletedCore(Result result)
+    {
+        if (result.IsFailure) ObservableSystem.GetUnhandledExceptionHandler().Invoke(result.Exception);
+    }
+}

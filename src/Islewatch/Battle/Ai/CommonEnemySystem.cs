@@ -12,7 +12,6 @@ using Islewatch.Framework.Entities;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Ui.Logging;
-using R3;
 
 namespace Islewatch.Battle.Ai;
 
@@ -222,8 +221,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
             moveBag.Clear();
             movingSystem.StartMovingToward(unit, targetTransform, stop + unit.Radius + target.Radius);
             // A target dead already ends the chase inside the subscription; the finished watch is not kept.
-            var watch = target.HP.Where(static hp => hp <= 0).Take(1)
-                .Subscribe((this, unit), static (_, s) => s.Item1.EndChase(s.unit));
+            var watch = target.HP.Subscribe(new DeathWatch<(CommonEnemySystem, ICommonEnemyUnit unit)>((this, unit), static s => s.Item1.EndChase(s.unit)));
             if (target.IsAlive) moveBag.Add(watch);
         }
         else if (unit.MovingRoutine is not null)

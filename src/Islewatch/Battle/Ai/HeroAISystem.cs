@@ -9,7 +9,6 @@ using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;
-using R3;
 
 namespace Islewatch.Battle.Ai;
 
@@ -150,8 +149,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         if (Vector3.DistanceSquared(hero.WorldPos, next) < ReachedWaypointSqr && route.Count >= 2) next = route[1];
         movingSystem.StartMovingToward(hero, next, WaypointTillDistance);
         moveBag.Add(GameTime.After(LegSeconds, (this, hero), static s => s.Item1.EndLeg(s.hero)));
-        var watch = target.HP.Where(static hp => hp <= 0).Take(1)
-            .Subscribe((this, hero), static (_, s) => s.Item1.EndLeg(s.hero));
+        var watch = target.HP.Subscribe(new DeathWatch<(HeroAISystem, IHero hero)>((this, hero), static s => s.Item1.EndLeg(s.hero)));
         if (target.IsAlive) moveBag.Add(watch);
     }
 

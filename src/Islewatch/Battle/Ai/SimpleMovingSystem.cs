@@ -298,8 +298,7 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
 
         public void Watch()
         {
-            var watch = movable.CanMove.Value.Skip(1).Where(static can => !can)
-                .Subscribe(this, static (_, m) => m.system.StopMovingToward(m.movable));
+            var watch = movable.CanMove.Value.Subscribe(new ForbiddenWatch<Movement>(this, static m => m.system.StopMovingToward(m.movable)));
             if (disposed) watch.Dispose();
             else canMoveWatch = watch;
         }
