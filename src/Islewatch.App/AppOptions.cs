@@ -9,7 +9,8 @@ namespace Islewatch.App;
 /// screen are on show at the end; <c>--win SECONDS</c> wins the battle on the field at that game time (its enemy
 /// home falls, and the boss it calls once that is out); <c>--expect-result</c> fails the run unless, at the end,
 /// the first battle's result window is still open and no other battle has started; <c>--verbose</c> shows every log
-/// line on the console, not only warnings and errors; <c>--expect-tutorial</c> fails the run unless the tutorial's
+/// line on the console, not only warnings and errors; <c>--stats</c> runs frames uncapped and logs, once a second and
+/// on the console too, the frames per second with the update, draw and present times apart; <c>--expect-tutorial</c> fails the run unless the tutorial's
 /// finger points at the first hiring slot at the end, with its dialog (a new player's first battle);
 /// <c>--developer</c> turns on the developer keys (currencies, ad pass, resets and speed in the lobby, the enemy home
 /// falling and the hex grid overlay in battle), which are off without it;
@@ -24,7 +25,7 @@ namespace Islewatch.App;
 public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 {
     public const string Usage =
-        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result] [--expect-tutorial] [--take-result SECONDS] [--tap-tab TAB@SECONDS]... [--tap PATH@SECONDS]... [--expect-lobby] [--verbose] [--developer]";
+        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result] [--expect-tutorial] [--take-result SECONDS] [--tap-tab TAB@SECONDS]... [--tap PATH@SECONDS]... [--expect-lobby] [--verbose] [--stats] [--developer]";
 
     /// <summary>The lobby's tabs by their names on the command line, in tab order.</summary>
     public static readonly IReadOnlyList<string> TabNames = ["play", "talents", "pass", "quests", "wheel", "craft"];
@@ -63,6 +64,12 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 
     public bool ExpectLobby { get; init; }
 
+    /// <summary>
+    /// Frames run uncapped (no frame cap, no vertical sync) and every second of them logs the frames per second with the
+    /// update, draw and present times apart; normal play keeps the settings' frame cap.
+    /// </summary>
+    public bool Stats { get; init; }
+
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null;
@@ -72,6 +79,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
         double? winAt = null;
         var expectResult = false;
         var verbose = false;
+        var stats = false;
         var developer = false;
         var expectTutorial = false;
         double? takeResultAt = null;
@@ -111,6 +119,9 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
                 case "--verbose":
                     verbose = true;
                     break;
+                case "--stats":
+                    stats = true;
+                    break;
                 case "--developer":
                     developer = true;
                     break;
@@ -144,6 +155,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
             WinAt = winAt,
             ExpectResult = expectResult,
             Verbose = verbose,
+            Stats = stats,
             Developer = developer,
             ExpectTutorial = expectTutorial,
             TakeResultAt = takeResultAt,

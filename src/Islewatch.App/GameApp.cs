@@ -39,7 +39,8 @@ internal static class GameApp
 
         var options = new WindowOptions
         {
-            TargetFrameRate = AppInfo.TargetFrameRate,
+            TargetFrameRate = appOptions.Stats ? 0 : AppInfo.TargetFrameRate,
+            VSync = !appOptions.Stats,
             CodePoints = GlyphSet.WithTextsIn(Path.Combine(DataPaths.GameData, "texts")),
         };
         using var host = new RaylibHost(options);
@@ -83,10 +84,15 @@ internal static class GameApp
         // Allocation once the battle is under way: counted from the end of the battle's first second of frames.
         long battleSettledAt = -1, allocatedAtBattleSecond = 0;
         var stopwatch = Stopwatch.StartNew();
+        var stats = options.Stats ? new FrameStats() : null;
+        var frameStarted = Stopwatch.GetTimestamp();
         // Game code ends the run through AppExit (the design-data error screen's OK) as the window's close button does.
         while (!host.CloseRequested && !AppExit.Requested)
         {
-            if (host.TargetFrameRate != AppInfo.TargetFrameRate) host.TargetFrameRate = AppInfo.TargetFrameRate;
+            // Measured frames run uncapped; otherwise the settings' cap holds (it changes with the energy saving switch).
+            var cap = stats is null ? AppInfo.TargetFrameRate : 0;
+            if (host.TargetFrameRate != cap) host.TargetFrameRate = cap;
+            var updateStarted = Stopwatch.GetTimestamp();
             var dt = host.BeginFrame();
             if (smoke is not null)
             {
@@ -110,7 +116,15 @@ internal static class GameApp
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtHalf;
             // a screenshot asked for by the game (its screenshot key) is written with the frame it shows
             var shotPath = last ? options.ScreenshotPath : ScreenCapture.TakePending();
+            var updateSeconds = Stopwatch.GetElapsedTime(updateStarted).TotalSeconds;
             var shotWritten = host.Present(drawFrame, shotPath);
+            if (stats is not null)
+            {
+                var now = Stopwatch.GetTimestamp();
+                if (stats.Add(Stopwatch.GetElapsedTime(frameStarted, now).TotalSeconds, updateSeconds, host.LastDrawSeconds, host.LastPresentSeconds) is { } line)
+                    Log.Info(line);
+                frameStarted = now;
+            }
             if (!last) continue;
             // Steady frames should allocate nothing; the second half of a smoke run (before the screenshot) shows whether they do.
             var battleAllocated = battleSettledAt > 0 && frames > battleSettledAt

@@ -17,7 +17,7 @@ catch (ArgumentException ex)
     return 64;
 }
 // The console shows warnings and errors; the log file below keeps every line.
-ConsoleSink.MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+ConsoleSink.MinimumLevel = options.Verbose || options.Stats ? LogLevel.Info : LogLevel.Warning;
 
 // Opening a window without a display kills the process, so ask first and leave with a message.
 if (Display.Problem() is { } noDisplay)

@@ -8,6 +8,9 @@ public sealed record WindowOptions
     public string Title { get; init; } = "Islewatch";
     public int TargetFrameRate { get; init; } = Platform.AppInfo.DefaultTargetFrameRate;
 
+    /// <summary>Whether presenting waits for the display's refresh; off for measuring frames uncapped.</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf.</summary>
     public string FontsFolder { get; init; } = Platform.DataPaths.GameFonts;
 

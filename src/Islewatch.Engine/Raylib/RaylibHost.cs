@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Islewatch.Engine.Audio;
 using Islewatch.Engine.Hosting;
@@ -28,7 +29,7 @@ internal sealed class RaylibHost : IDisposable
         if (Display.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
         SetWindowMinSize(270, 480);
@@ -58,6 +59,12 @@ internal sealed class RaylibHost : IDisposable
 
     public bool CloseRequested => WindowShouldClose();
 
+    /// <summary>Seconds the last <see cref="Present"/> spent drawing the frame into the canvas (its draw calls sent).</summary>
+    public double LastDrawSeconds { get; private set; }
+
+    /// <summary>Seconds the last <see cref="Present"/> spent showing the canvas in the window, the buffer swap and any frame wait included.</summary>
+    public double LastPresentSeconds { get; private set; }
+
     public Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
 
     /// <summary>Starts a frame: reads input and feeds audio; returns the real seconds since the last frame.</summary>
@@ -75,18 +82,21 @@ internal sealed class RaylibHost : IDisposable
     /// </summary>
     public bool Present(Action<IRenderer> draw, string? screenshotPath = null)
     {
-        BeginTextureMode(renderer.Target);
+        var started = Stopwatch.GetTimestamp();
+        var box = Letterbox.FitReference(GetScreenWidth(), GetScreenHeight());
+        renderer.FitTarget((int)MathF.Ceiling(box.Destination.Width));
+        renderer.BeginCanvas();
         try { draw(renderer); }
         catch (Exception ex) { Log.Exception(ex, "Drawing the frame failed"); }
         finally
         {
-            renderer.ResetFrameState();
-            EndTextureMode();
+            renderer.EndCanvas();
         }
+        var drawn = Stopwatch.GetTimestamp();
+        LastDrawSeconds = Stopwatch.GetElapsedTime(started, drawn).TotalSeconds;
 
         BeginDrawing();
         ClearBackground(Bars);
-        var box = Letterbox.FitReference(GetScreenWidth(), GetScreenHeight());
         var texture = renderer.Target.Texture;
         // Render textures are stored bottom-up; a negative source height flips them upright.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
@@ -94,6 +104,7 @@ internal sealed class RaylibHost : IDisposable
         DrawTexturePro(texture, source, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
         var written = screenshotPath is null || WriteScreenshot(screenshotPath);
         EndDrawing();
+        LastPresentSeconds = Stopwatch.GetElapsedTime(drawn).TotalSeconds;
         return written;
     }
 

@@ -31,12 +31,48 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         this.codePoints = [.. codePoints];
         Target = LoadRenderTexture(ReferenceCanvas.Width, ReferenceCanvas.Height);
         SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+        Scale = 1;
         Camera = new WorldCamera();
         DefaultFont = LoadFont(Path.Combine(fontsFolder, "DejaVuSans.ttf"));
         BoldFont = LoadFont(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf"));
     }
 
-    public RenderTexture2D Target { get; }
+    /// <summary>The off-screen canvas; <see cref="Scale"/> times the reference size.</summary>
+    public RenderTexture2D Target { get; private set; }
+
+    /// <summary>
+    /// Canvas pixels per reference unit. The canvas is drawn at the size the window shows it (never above the reference
+    /// size), so a window smaller than the reference does not pay for pixels it scales away: with a software
+    /// renderer, filling them is most of a frame.
+    /// </summary>
+    public float Scale { get; private set; }
+
+    /// <summary>Makes the canvas <paramref name="width"/> pixels wide (its height in the reference proportion), unless it already is.</summary>
+    public void FitTarget(int width)
+    {
+        width = Math.Clamp(width, 1, ReferenceCanvas.Width);
+        if (width == Target.Texture.Width) return;
+        var height = Math.Max(1, (int)MathF.Round(width * (float)ReferenceCanvas.Height / ReferenceCanvas.Width));
+        UnloadRenderTexture(Target);
+        Target = LoadRenderTexture(width, height);
+        SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+        Scale = (float)width / ReferenceCanvas.Width;
+    }
+
+    /// <summary>Starts drawing into the canvas in reference units.</summary>
+    public void BeginCanvas()
+    {
+        BeginTextureMode(Target);
+        BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0, Scale));
+    }
+
+    /// <summary>Ends drawing into the canvas; what was drawn is sent to the GPU.</summary>
+    public void EndCanvas()
+    {
+        ResetFrameState();
+        EndMode2D();
+        EndTextureMode();
+    }
     public Vector2 CanvasSize => ReferenceCanvas.Size;
     public WorldCamera Camera { get; set; }
     public Font DefaultFont { get; }
@@ -261,6 +297,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return new Rect(x, y, MathF.Max(0, right - x), MathF.Max(0, bottom - y));
     }
 
-    private static void ApplyClip(Rect clip) =>
-        BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+    // Scissor rectangles are in canvas pixels, not in the reference units the camera scales.
+    private void ApplyClip(Rect clip)
+    {
+        var left = MathF.Floor(clip.X * Scale);
+        var top = MathF.Floor(clip.Y * Scale);
+        BeginScissorMode((int)left, (int)top, (int)MathF.Ceiling(clip.Right * Scale - left), (int)MathF.Ceiling(clip.Bottom * Scale - top));
+    }
 }

@@ -88,6 +88,16 @@ public class AppOptionsTests
     }
 
     [Fact]
+    public void Stats_is_read_with_or_without_a_frame_count()
+    {
+        Assert.False(AppOptions.Parse([]).Stats);
+        Assert.True(AppOptions.Parse(["--stats"]).Stats);
+        var measured = AppOptions.Parse(["--frames", "2400", "--hire", "0@5", "--stats"]);
+        Assert.True(measured.Stats);
+        Assert.Equal(2400, measured.Frames);
+    }
+
+    [Fact]
     public void Frames_and_screenshot_are_read() =>
         Assert.Equal(new AppOptions(120, "out/smoke.png"), AppOptions.Parse(["--frames", "120", "--screenshot", "out/smoke.png"]));
 
