@@ -21,6 +21,7 @@ public class Label : Graphic, ILayoutElement
     private bool richText = true;
     private TextAlign alignment = TextAlign.TopLeft;
     private int maxVisible = int.MaxValue;
+    private bool shrinkToFit;
 
     private readonly List<TextRun> runs = [];
     private bool layoutValid;
@@ -75,6 +76,26 @@ public class Label : Graphic, ILayoutElement
     {
         get => wordWrap;
         set { if (wordWrap != value) { wordWrap = value; Invalidate(); } }
+    }
+
+    /// <summary>
+    /// Draws a line wider than the rectangle smaller, just enough to fit it (its layout and preferred size keep the
+    /// font size): for short captions in narrow cells, where one translation runs longer than another.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => shrinkToFit;
+        set => shrinkToFit = value;
+    }
+
+    /// <summary>The factor the text is drawn at in a rectangle <paramref name="width"/> wide (1 unless it shrinks to fit).</summary>
+    public float FitScale(float width)
+    {
+        if (!shrinkToFit || width <= 0) return 1f;
+        EnsureLayout(CurrentWidth());
+        var widest = 0f;
+        for (var i = 0; i < lineCount; i++) widest = Math.Max(widest, lineWidths[i]);
+        return widest > width ? width / widest : 1f;
     }
 
     public bool RichText
@@ -163,6 +184,7 @@ public class Label : Graphic, ILayoutElement
         EnsureLayout(CurrentWidth());
         if (visibleBuiltFor != maxVisible) BuildVisible();
         var rect = args.Rect;
+        scale *= FitScale(rect.Width / scale);
         var column = (int)alignment % 3;
         var row = (int)alignment / 3;
         var top = rect.Y + (rect.Height - layoutHeight * scale) * row / 2f;

@@ -5,6 +5,7 @@ using Islewatch.Engine.UI;
 using Islewatch.Ui.Art;
 using Islewatch.Ui.Input;
 using Islewatch.Ui.Lists;
+using Islewatch.Ui.Localization;
 
 namespace Islewatch.Screens.Craft;
 
@@ -37,26 +38,35 @@ public static class CraftWindowTemplates
         var head = FeatureArt.TopLeft(page, "Header", 0, 0, 1080, 80);
         HudArt.Fill(head.SceneObject, HudArt.PanelLight);
         HudArt.Text(head.SceneObject, "Title", 46, HudArt.Ink).SetTextKey("ui.craft.equipped");
-        var count = HudArt.Rect(head.SceneObject, "Count", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 70));
-        view.cardsCountText = HudArt.Label(count.SceneObject, "Text", 40, HudArt.Ink);
 
         var row = FeatureArt.TopLeft(page, "Equipped", 20, 100, 820, CardSize.Y);
         var rowGroup = Row(row.SceneObject, 12);
         rowGroup.ChildAlignment = TextAlign.Left;
+        // the row holds the equipped cards then the free slots, in that order (it is not a list that puts new cards first)
+        rowGroup.ReverseArrangement = false;
+        // and sizes both lists to their cards, so the free slots start where the equipped cards end
+        rowGroup.ChildControlWidth = true;
         var selected = HudArt.Rect(row.SceneObject, "Selected", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, CardSize);
         view.selectedItemsContainer = Clicker(selected.SceneObject, CardTemplate, fit: true);
         var empty = HudArt.Rect(row.SceneObject, "EmptySlots", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, CardSize);
+        // both lists grow to their cards' width: from their left edge, where the row put them
+        selected.Pivot = empty.Pivot = new Vector2(0, 0.5f);
         view.emptySlotsContainer = empty.SceneObject.AddComponent<CraftItemsContainer>();
         Plain(view.emptySlotsContainer, empty.SceneObject, EmptySlotTemplate, fit: true);
 
         view.buySlotButton = HudArt.Button(page, "BuySlot", new Vector2(1, 1), new Vector2(-120, -225), new Vector2(200, 200), HudArt.Food, "");
         var slotCaption = HudArt.Rect(view.buySlotButton.SceneObject, "Caption", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(190, 70));
-        HudArt.Text(slotCaption.SceneObject, "Text", 36, HudArt.Ink).SetTextKey("ui.craft.slot");
+        var slotText = HudArt.Text(slotCaption.SceneObject, "Text", 36, HudArt.Ink);
+        slotText.SetTextKey("ui.craft.slot");
+        Fit(slotText);
         view.buySlotPrice = FeatureArt.Price(view.buySlotButton.SceneObject, "Price", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(180, 60), 36);
 
         var inventoryHead = FeatureArt.TopLeft(page, "InventoryHeader", 0, 370, 1080, 70);
         HudArt.Fill(inventoryHead.SceneObject, HudArt.PanelLight);
         HudArt.Text(inventoryHead.SceneObject, "Title", 42, HudArt.Ink).SetTextKey("ui.craft.inventory");
+        // items owned of all items: it counts the collection, so it heads the inventory, not the equipped row
+        var count = HudArt.Rect(inventoryHead.SceneObject, "Count", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 70));
+        view.cardsCountText = HudArt.Label(count.SceneObject, "Text", 40, HudArt.Ink);
         var inventory = FeatureArt.TopLeft(page, "Inventory", 0, 460, 1080, 800);
         view.inventoryContainer = GridClicker(inventory.SceneObject, InventoryColumns);
 
@@ -67,8 +77,10 @@ public static class CraftWindowTemplates
         view.buyOnePrice = FeatureArt.Price(view.buyOneButton.SceneObject, "Price", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(300, 70), 42);
         view.buyManyButton = HudArt.Button(buy.SceneObject, "BuyMany", new Vector2(0.5f), new Vector2(250, 0), new Vector2(440, 200), HudArt.ButtonFace, "");
         Caption(view.buyManyButton.SceneObject, "ui.craft.buy-many");
-        var many = HudArt.Rect(view.buyManyButton.SceneObject, "Count", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-60, -40), new Vector2(100, 60));
-        view.buyManyText = HudArt.Label(many.SceneObject, "Text", 40, FeatureArt.Dark);
+        // a tag on the button's corner, clear of its caption however long the caption runs
+        var many = HudArt.Rect(view.buyManyButton.SceneObject, "Count", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, 0), new Vector2(100, 60));
+        HudArt.Fill(many.SceneObject, FeatureArt.Dark);
+        view.buyManyText = HudArt.Label(many.SceneObject, "Text", 40, HudArt.Ink);
         view.buyManyPrice = FeatureArt.Price(view.buyManyButton.SceneObject, "Price", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(300, 70), 42);
 
         var reveal = FeatureArt.TopLeft(page, "RevealButtons", 0, 1290, 1080, 240);
@@ -129,7 +141,9 @@ public static class CraftWindowTemplates
     private static void Caption(SceneObject button, string key)
     {
         var rt = HudArt.Rect(button, "Caption", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -55), new Vector2(400, 70));
-        HudArt.Text(rt.SceneObject, "Text", 44, HudArt.Ink).SetTextKey(key);
+        var caption = HudArt.Text(rt.SceneObject, "Text", 44, HudArt.Ink);
+        caption.SetTextKey(key);
+        Fit(caption);
     }
 
     private static HorizontalLayoutGroup Row(SceneObject node, float spacing)
@@ -214,6 +228,9 @@ public static class CraftWindowTemplates
         card.cardName = HudArt.Text(name.SceneObject, "Text", 26 * scale, HudArt.Ink);
         var desc = HudArt.Rect(inner.SceneObject, "Desc", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -165 * scale), new Vector2(-6, 32 * scale));
         card.descText = HudArt.Text(desc.SceneObject, "Text", 22 * scale, HudArt.Soft, TextAlign.Center, bold: false);
+        // names and short descriptions run longer in some languages than a card is wide
+        Fit(card.cardName);
+        Fit(card.descText);
         card.gradeView = new RarityView[GradePips];
         for (var g = 0; g < GradePips; g++)
         {
@@ -240,6 +257,8 @@ public static class CraftWindowTemplates
         card.upgradeMarker = Marker(inner.SceneObject, "Upgraded", new Vector2(0, 1), new Vector2(22, -62) * scale, GameIcons.Upgraded, HudArt.ButtonFace, "+", scale);
         return card;
     }
+
+    private static void Fit(LocalizedText text) => text.SceneObject.GetComponent<Label>()!.ShrinkToFit = true;
 
     private static SceneObject Marker(SceneObject parent, string name, Vector2 anchor, Vector2 position, string icon, Color fallback, string letter, float scale)
     {

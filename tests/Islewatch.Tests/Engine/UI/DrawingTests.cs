@@ -134,6 +134,30 @@ public class UiDrawingTests
         Assert.Empty(rig.Draw().Texts);
     }
 
+    [Theory]
+    // legend: text, shrink to fit, drawn size, drawn left edge (the box is 100 wide at x 0, centred)
+    [InlineData("abcd", true, 20f, 30f)]        // 40 wide: fits, drawn as set
+    [InlineData("abcdefghij", true, 20f, 0f)]   // exactly 100: fits
+    [InlineData("abcdefghijklmnopqrst", true, 10f, 0f)] // 200 wide: drawn at half size, filling the box
+    [InlineData("abcdefghijklmnopqrst", false, 20f, -50f)] // without the flag it runs out on both sides
+    public void A_label_that_shrinks_to_fit_draws_a_line_too_wide_for_its_box_smaller(string text, bool shrink, float size, float left)
+    {
+        using var rig = new UiRig();
+        var label = rig.Box(rig.CanvasObject, "Caption", 0, 0, 100, 40).SceneObject.AddComponent<Label>();
+        label.FontSize = 20;
+        label.WordWrap = false;
+        label.ShrinkToFit = shrink;
+        label.Alignment = TextAlign.Center;
+        label.Text = text;
+
+        var drawn = rig.Draw().OfKind(DrawKind.Text).Single();
+
+        Assert.Equal(size, drawn.Size);
+        Assert.Equal(left, drawn.A.X, 3);
+        // the layout keeps the font size: the label still asks for its whole width
+        Assert.Equal(text.Length * 10f, label.PreferredWidth);
+    }
+
     [Fact]
     public void Rich_text_tags_pick_the_bold_font_and_colours_and_do_not_count_as_characters()
     {

@@ -1,3 +1,4 @@
+using Islewatch.Engine.UI;
 using Islewatch.Meta.Lobby;
 using Islewatch.Screens.Craft;
 
@@ -145,6 +146,35 @@ public sealed class CraftTabTests
         Assert.Contains("\"EquippedItems\":[]", rig.Hard);
         Assert.Equal(2, window.View.emptySlotsContainer.Items.Count);
         Assert.False(inventory.GetItem("item_more_soft").equippedMarker.ActiveSelf);
+    }
+
+    [Theory]
+    // slots the talent gives, items equipped: the row shows the equipped cards, then a free slot for each slot left
+    [InlineData(3, 1)]
+    [InlineData(1, 1)]
+    [InlineData(2, 0)]
+    [InlineData(3, 2)]
+    public void The_equipped_row_lays_the_equipped_cards_from_its_left_then_the_free_slots_none_overlapping(int slots, int equipped)
+    {
+        var ids = new[] { "item_start_food", "item_more_soft" }[..equipped];
+        using var rig = new LobbyRig(
+            "\"Items\":{\"item_start_food\":2,\"item_more_soft\":3},\"EquippedItems\":[" + string.Join(",", ids.Select(i => $"\"{i}\"")) + "]",
+            currencies: [("cards", 0)],
+            editConfigs: c => LobbyRig.Edit(c, "talents/progressions/prog_item_slots.yml", "BaseValue: 1", $"BaseValue: {slots}"));
+        var (_, window) = Open(rig);
+        rig.Frames(2);
+
+        var row = window.View.selectedItemsContainer.SceneObject.Parent!.RectTransform().ScreenRect;
+        var cards = window.View.selectedItemsContainer.Container.GetItems().Select(p => p.View.SceneObject)
+            .Concat(window.View.emptySlotsContainer.GetItems().Select(p => p.View.SceneObject))
+            .Where(o => o.ActiveInHierarchy).Select(o => o.RectTransform().ScreenRect).OrderBy(r => r.X).ToList();
+        Assert.Equal(slots, cards.Count);
+        Assert.Equal(row.X, cards[0].X, 1);
+        for (var i = 1; i < cards.Count; i++) Assert.True(cards[i].X >= cards[i - 1].Right, $"card {i} at {cards[i].X} overlaps the one before, ending at {cards[i - 1].Right}");
+        Assert.True(cards[^1].Right <= row.Right + 1);
+        // the equipped cards come first
+        var firstFree = window.View.emptySlotsContainer.GetItems().Select(p => p.View.SceneObject.RectTransform().ScreenRect.X).DefaultIfEmpty(float.MaxValue).Min();
+        Assert.All(window.View.selectedItemsContainer.Container.GetItems(), p => Assert.True(p.View.SceneObject.RectTransform().ScreenRect.X < firstFree));
     }
 
     [Fact]
