@@ -98,29 +98,20 @@ public sealed class ServiceEventsAnalytics : IEventsAnalytic, IAnalytic, IDispos
         storedOpenWindows.Add(windowId);
     }
 
-    public void UnlockNewTab(string tabId) =>
-        SendEvent(AnalyticsEvents.EVENT_UNLOCK_NEW_TAB, new Dictionary<string, object> { ["tabId"] = tabId });
+    public void UnlockNewTab(string tabId) => ProductEvents.UnlockNewTab(this, tabId);
 
-    public void UnlockNewSkill(string skillId) =>
-        SendEvent(AnalyticsEvents.EVENT_UNLOCK_NEW_SKILL, new Dictionary<string, object> { ["skillId"] = skillId });
+    public void UnlockNewSkill(string skillId) => ProductEvents.UnlockNewSkill(this, skillId);
 
     public void RealMoneyPurchase(string productId, string orderId, double price, string currencyCode) =>
         sdk.ReportRealCurrencyPayment(orderId, price, productId, currencyCode);
 
-    public void AdStart(AdPlacement placement) =>
-        SendEvent(AnalyticsEvents.EVENT_AD_START, new Dictionary<string, object> { ["placement"] = placement.ToString() });
+    public void AdStart(AdPlacement placement) => ProductEvents.AdStart(this, placement);
 
-    public void AdError(AdPlacement placement, string error) =>
-        SendEvent(AnalyticsEvents.EVENT_AD_NO_READY, new Dictionary<string, object>
-        {
-            ["placement"] = placement.ToString(), ["error"] = error,
-        });
+    public void AdError(AdPlacement placement, string error) => ProductEvents.AdError(this, placement, error);
 
-    public void AdRewarded(AdPlacement placement) =>
-        SendEvent(AnalyticsEvents.EVENT_AD_REWARDED, new Dictionary<string, object> { ["placement"] = placement.ToString() });
+    public void AdRewarded(AdPlacement placement) => ProductEvents.AdRewarded(this, placement);
 
-    public void QuestComplete(string questId) =>
-        SendEvent(AnalyticsEvents.EVENT_QUEST_COMPLETE, new Dictionary<string, object> { ["questId"] = questId });
+    public void QuestComplete(string questId) => ProductEvents.QuestComplete(this, questId);
 
     public void Dispose()
     {
