@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islewatch.Battle.Ai;
+using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
@@ -103,6 +104,17 @@ internal sealed class AiField : IDisposable
 
     /// <summary>Runs frames of one physics step until <paramref name="seconds"/> of game time have passed.</summary>
     public void Run(double seconds) => Steps((int)Math.Round(seconds / Rig.Loop.FixedDeltaTime));
+
+    /// <summary>Every hex's blocker count equals the number of heroes holding that hex.</summary>
+    public void AssertBlockersMatchHeroes()
+    {
+        var grid = Model.HexGrid!;
+        var held = new Dictionary<Int3, int>();
+        foreach (var hero in Context.GetEntities<IHero>().Cast<IHero>())
+        foreach (var hex in hero.BlockedHexes)
+            if (grid.GetNode(hex) is not null) held[hex] = held.GetValueOrDefault(hex) + 1;
+        foreach (var (key, node) in grid.Nodes) Assert.Equal(held.GetValueOrDefault(key), node.Data.BlockersCount.Value);
+    }
 
     public void Dispose()
     {

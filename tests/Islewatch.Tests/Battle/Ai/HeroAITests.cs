@@ -25,16 +25,6 @@ public sealed class HeroAITests : IDisposable
 
     private HexGrid Grid => fx.Model.HexGrid!;
 
-    /// <summary>Every hex count equals the number of heroes holding that hex.</summary>
-    private void AssertBlockersMatchHeroes()
-    {
-        var held = new Dictionary<Int3, int>();
-        foreach (var hero in fx.Context.GetEntities<IHero>().Cast<IHero>())
-        foreach (var hex in hero.BlockedHexes)
-            if (Grid.GetNode(hex) is not null) held[hex] = held.GetValueOrDefault(hex) + 1;
-        foreach (var (key, node) in Grid.Nodes) Assert.Equal(held.GetValueOrDefault(key), node.Data.BlockersCount.Value);
-    }
-
     [Fact]
     public void A_hero_walks_to_the_enemy_home_in_legs_of_at_most_0_7_s_and_stands_holding_the_hexes_under_it()
     {
@@ -42,7 +32,7 @@ public sealed class HeroAITests : IDisposable
         for (var i = 0; i < 250; i++)
         {
             fx.Steps(1);
-            AssertBlockersMatchHeroes();
+            fx.AssertBlockersMatchHeroes();
         }
         Assert.True(hero.WorldPos.Z > -1.5f, $"the hero walked up the field, now at {hero.WorldPos}");
         Assert.True(ends.Count >= 6);
@@ -131,7 +121,7 @@ public sealed class HeroAITests : IDisposable
         fx.Moving.StopMovingToward(hero);
         Assert.False(hero.HeroBeh.Body.IsKinematic);
         Assert.Empty(hero.BlockedHexes);
-        AssertBlockersMatchHeroes();
+        fx.AssertBlockersMatchHeroes();
     }
 
     /// <summary>A hero that may not walk: it stands where it is put and, once it has stood, holds its hexes.</summary>
@@ -150,7 +140,7 @@ public sealed class HeroAITests : IDisposable
         var second = Standing(new Vector3(0.8f, 0, -2));
         var held = first.BlockedHexes.ToList();
         Assert.NotEmpty(held);
-        AssertBlockersMatchHeroes();
+        fx.AssertBlockersMatchHeroes();
         second.CanMove.Adders.Remove(99);
         Assert.Null(second.MoveTargetV3.Value);
 
@@ -158,7 +148,7 @@ public sealed class HeroAITests : IDisposable
         Assert.Empty(first.BlockedHexes);
         Assert.All(held, hex => Assert.Equal(0, Grid.GetNode(hex)!.Data.BlockersCount.Value));
         Assert.NotNull(second.MoveTargetV3.Value);
-        AssertBlockersMatchHeroes();
+        fx.AssertBlockersMatchHeroes();
     }
 
     [Fact]
@@ -172,7 +162,7 @@ public sealed class HeroAITests : IDisposable
         hero.CanMove.Adders[99] = false;
         Assert.Null(hero.MovingRoutine);
         Assert.NotEmpty(hero.BlockedHexes);
-        AssertBlockersMatchHeroes();
+        fx.AssertBlockersMatchHeroes();
         Assert.True(Grid.Nodes.Values.All(n => n.Data.BlockersCount.Value <= 1));
     }
 
@@ -191,7 +181,7 @@ public sealed class HeroAITests : IDisposable
         Assert.Equal(held, hero.BlockedHexes.ToList());
         Assert.True(hero.HeroBeh!.Body!.IsKinematic);
         Assert.Null(hero.MovingRoutine);
-        AssertBlockersMatchHeroes();
+        fx.AssertBlockersMatchHeroes();
     }
 
     [Fact]

@@ -32,17 +32,6 @@ public sealed class TeleportHexesTests : IDisposable
         return hero;
     }
 
-    /// <summary>Every hex count equals the number of heroes holding that hex.</summary>
-    private void AssertBlockersMatchHeroes()
-    {
-        var held = new Dictionary<Int3, int>();
-        foreach (var hero in fx.Context.GetEntities<IHero>().Cast<IHero>())
-        foreach (var hex in hero.BlockedHexes)
-            if (Grid.GetNode(hex) is not null) held[hex] = held.GetValueOrDefault(hex) + 1;
-        foreach (var (key, node) in Grid.Nodes) Assert.Equal(held.GetValueOrDefault(key), node.Data.BlockersCount.Value);
-        Assert.Equal(held.Values.Sum(), Grid.Nodes.Values.Sum(n => n.Data.BlockersCount.Value));
-    }
-
     [Fact]
     public void A_standing_hero_teleported_frees_its_old_hexes_and_holds_those_at_its_new_place_once()
     {
@@ -50,7 +39,7 @@ public sealed class TeleportHexesTests : IDisposable
         var hero = Standing(new Vector3(0, 0, 1.5f));
         var before = hero.BlockedHexes.ToHashSet();
         Assert.NotEmpty(before);
-        AssertBlockersMatchHeroes();
+        fx.AssertBlockersMatchHeroes();
 
         Teleport.TeleportHero(hero, 3f, -3f, null, null, []);
 
@@ -62,7 +51,7 @@ public sealed class TeleportHexesTests : IDisposable
         foreach (var hex in now.Where(h => Grid.GetNode(h) is not null && !other.BlockedHexes.Contains(h)))
             Assert.Equal(1, Grid.GetNode(hex)!.Data.BlockersCount.Value);
         Assert.True(hero.HeroBeh!.Body!.IsKinematic);
-        AssertBlockersMatchHeroes();
+        fx.AssertBlockersMatchHeroes();
     }
 
     [Fact]
@@ -79,8 +68,8 @@ public sealed class TeleportHexesTests : IDisposable
         Teleport.TeleportHero(hero, 3f, -3f, null, null, []);
 
         Assert.NotSame(walk, hero.MovingRoutine);
-        AssertBlockersMatchHeroes();
+        fx.AssertBlockersMatchHeroes();
         fx.Run(2);
-        AssertBlockersMatchHeroes();
+        fx.AssertBlockersMatchHeroes();
     }
 }
