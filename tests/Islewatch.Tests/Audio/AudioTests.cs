@@ -89,18 +89,11 @@ public class AudioSourceTests
 public class AudioStartupTests : IDisposable
 {
     private readonly RecordingSink log = new();
+    private readonly QuietLog quiet;
 
-    public AudioStartupTests()
-    {
-        ConsoleSink.Enabled = false;
-        Log.AddSink(log);
-    }
+    public AudioStartupTests() => quiet = new QuietLog(log);
 
-    public void Dispose()
-    {
-        Log.ResetSinks();
-        ConsoleSink.Enabled = true;
-    }
+    public void Dispose() => quiet.Dispose();
 
     [Fact]
     public void Without_a_sound_device_the_game_gets_silence_and_one_warning()

@@ -37,17 +37,13 @@ public class GlyphSetFromTextTablesTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("islewatch-glyphs").FullName;
     private readonly RecordingSink log = new();
+    private readonly QuietLog quiet;
 
-    public GlyphSetFromTextTablesTests()
-    {
-        ConsoleSink.Enabled = false;
-        Log.AddSink(log);
-    }
+    public GlyphSetFromTextTablesTests() => quiet = new QuietLog(log);
 
     public void Dispose()
     {
-        Log.ResetSinks();
-        ConsoleSink.Enabled = true;
+        quiet.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -109,26 +105,17 @@ public class DrawListTests
     public void A_drawable_that_throws_is_logged_and_the_rest_still_draw()
     {
         var log = new RecordingSink();
-        ConsoleSink.Enabled = false;
-        Log.AddSink(log);
-        try
-        {
-            var drawn = new List<string>();
-            var list = new DrawList();
-            list.Add(new Marker(0, "a", drawn));
-            list.Add(new Marker(1, "broken", drawn));
-            list.Add(new Marker(2, "b", drawn));
+        using var quiet = new QuietLog(log);
+        var drawn = new List<string>();
+        var list = new DrawList();
+        list.Add(new Marker(0, "a", drawn));
+        list.Add(new Marker(1, "broken", drawn));
+        list.Add(new Marker(2, "b", drawn));
 
-            list.DrawAll(new RecordingRenderer());
+        list.DrawAll(new RecordingRenderer());
 
-            Assert.Equal(["a", "b"], drawn);
-            Assert.Contains(log.Errors, e => e.Contains("boom"));
-        }
-        finally
-        {
-            Log.ResetSinks();
-            ConsoleSink.Enabled = true;
-        }
+        Assert.Equal(["a", "b"], drawn);
+        Assert.Contains(log.Errors, e => e.Contains("boom"));
     }
 
     [Fact]

@@ -50,6 +50,15 @@ internal sealed class AiField : IDisposable
         return hero;
     }
 
+    /// <summary>A hero that may not walk, standing where it is put and, once it has stood, holding its hexes.</summary>
+    public Hero StandingHero(Vector3 at)
+    {
+        var hero = Hero(at);
+        hero.CanMove.Adders[99] = false;
+        HeroAI.MakeHeroKinematic(hero);
+        return hero;
+    }
+
     /// <summary>A goblin of the shipped record at <paramref name="position"/>, its AI off unless asked.</summary>
     public ICommonEnemyUnit Goblin(Vector3 position, bool startAI = false, string record = "goblin")
     {

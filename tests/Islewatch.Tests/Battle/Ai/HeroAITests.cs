@@ -124,20 +124,11 @@ public sealed class HeroAITests : IDisposable
         fx.AssertBlockersMatchHeroes();
     }
 
-    /// <summary>A hero that may not walk: it stands where it is put and, once it has stood, holds its hexes.</summary>
-    private Hero Standing(Vector3 at)
-    {
-        var hero = fx.Hero(at);
-        hero.CanMove.Adders[99] = false;
-        fx.HeroAI.MakeHeroKinematic(hero);
-        return hero;
-    }
-
     [Fact]
     public void A_dead_heros_hexes_are_freed_and_the_others_replan_at_once()
     {
-        var first = Standing(new Vector3(0, 0, -2));
-        var second = Standing(new Vector3(0.8f, 0, -2));
+        var first = fx.StandingHero(new Vector3(0, 0, -2));
+        var second = fx.StandingHero(new Vector3(0.8f, 0, -2));
         var held = first.BlockedHexes.ToList();
         Assert.NotEmpty(held);
         fx.AssertBlockersMatchHeroes();
@@ -154,7 +145,7 @@ public sealed class HeroAITests : IDisposable
     [Fact]
     public void A_standing_hero_moved_by_another_rule_counts_its_hexes_once_when_it_stands_again()
     {
-        var hero = Standing(new Vector3(0, 0, -2));
+        var hero = fx.StandingHero(new Vector3(0, 0, -2));
         Assert.NotEmpty(hero.BlockedHexes);
         hero.CanMove.Adders.Remove(99);
         hero.HeroBeh!.Body!.IsKinematic = false;
@@ -171,8 +162,8 @@ public sealed class HeroAITests : IDisposable
     {
         // The enemy home beyond the grid, behind a standing hero: no straight line and no hex route.
         fx.Context.GetEntity<IEnemyHome>()!.UnitBeh!.PlaceAt(new Vector3(0, 0, 6));
-        Standing(new Vector3(0, 0, 3.6f));
-        var hero = Standing(new Vector3(0, 0, 3));
+        fx.StandingHero(new Vector3(0, 0, 3.6f));
+        var hero = fx.StandingHero(new Vector3(0, 0, 3));
         var held = hero.BlockedHexes.ToList();
         Assert.NotEmpty(held);
         hero.CanMove.Adders.Remove(99);

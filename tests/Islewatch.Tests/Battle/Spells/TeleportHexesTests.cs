@@ -23,20 +23,11 @@ public sealed class TeleportHexesTests : IDisposable
 
     private TeleportSpellSystem Teleport => fx.Context.GetSystem<TeleportSpellSystem>();
 
-    /// <summary>A hero that may not walk, standing (and holding its hexes) where it is put.</summary>
-    private Hero Standing(Vector3 at)
-    {
-        var hero = fx.Hero(at);
-        hero.CanMove.Adders[99] = false;
-        fx.HeroAI.MakeHeroKinematic(hero);
-        return hero;
-    }
-
     [Fact]
     public void A_standing_hero_teleported_frees_its_old_hexes_and_holds_those_at_its_new_place_once()
     {
-        var other = Standing(new Vector3(1.5f, 0, -2.5f));
-        var hero = Standing(new Vector3(0, 0, 1.5f));
+        var other = fx.StandingHero(new Vector3(1.5f, 0, -2.5f));
+        var hero = fx.StandingHero(new Vector3(0, 0, 1.5f));
         var before = hero.BlockedHexes.ToHashSet();
         Assert.NotEmpty(before);
         fx.AssertBlockersMatchHeroes();
@@ -57,8 +48,8 @@ public sealed class TeleportHexesTests : IDisposable
     [Fact]
     public void A_hero_teleported_mid_walk_ends_that_walk_and_every_hex_stays_counted_once_per_holder()
     {
-        Standing(new Vector3(1.5f, 0, -2.5f));
-        var hero = Standing(new Vector3(0, 0, 1.5f));
+        fx.StandingHero(new Vector3(1.5f, 0, -2.5f));
+        var hero = fx.StandingHero(new Vector3(0, 0, 1.5f));
         hero.CanMove.Adders.Remove(99);
         hero.HeroBeh!.Body!.IsKinematic = false;
         fx.Moving.StartMovingToward(hero, new Vector3(0, 0, 3f), 0.01f);

@@ -9,21 +9,17 @@ public sealed class BinaryConfigServiceTests : IDisposable
 {
     private readonly TempFolder folder = new();
     private readonly RecordingSink log = new();
+    private readonly QuietLog quiet;
     private readonly ConfigTypeRegistry registry = TestRecords.Registry();
     private readonly GameLoop loop = new();
     private BinaryConfigService? service;
 
-    public BinaryConfigServiceTests()
-    {
-        ConsoleSink.Enabled = false;
-        Log.AddSink(log);
-    }
+    public BinaryConfigServiceTests() => quiet = new QuietLog(log);
 
     public void Dispose()
     {
         service?.ClearSingletons();
-        Log.ResetSinks();
-        ConsoleSink.Enabled = true;
+        quiet.Dispose();
         folder.Dispose();
     }
 
@@ -344,18 +340,11 @@ public sealed class BinaryConfigServiceTests : IDisposable
 public sealed class MixedConfigServiceTests : IDisposable
 {
     private readonly RecordingSink log = new();
+    private readonly QuietLog quiet;
 
-    public MixedConfigServiceTests()
-    {
-        ConsoleSink.Enabled = false;
-        Log.AddSink(log);
-    }
+    public MixedConfigServiceTests() => quiet = new QuietLog(log);
 
-    public void Dispose()
-    {
-        Log.ResetSinks();
-        ConsoleSink.Enabled = true;
-    }
+    public void Dispose() => quiet.Dispose();
 
     [Fact]
     public void Lookups_answer_from_the_first_source_that_knows_the_id_and_the_merged_list_from_the_last()

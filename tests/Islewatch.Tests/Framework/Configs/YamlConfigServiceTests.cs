@@ -8,19 +8,15 @@ public sealed class YamlConfigServiceTests : IDisposable
 {
     private readonly TempFolder folder = new();
     private readonly RecordingSink log = new();
+    private readonly QuietLog quiet;
     private YamlConfigService? service;
 
-    public YamlConfigServiceTests()
-    {
-        ConsoleSink.Enabled = false;
-        Log.AddSink(log);
-    }
+    public YamlConfigServiceTests() => quiet = new QuietLog(log);
 
     public void Dispose()
     {
         service?.ClearSingletons();
-        Log.ResetSinks();
-        ConsoleSink.Enabled = true;
+        quiet.Dispose();
         folder.Dispose();
     }
 

@@ -10,18 +10,11 @@ public sealed class PrefsStorageTests : IDisposable
 {
     private readonly MemorySettingsStore store = new();
     private readonly RecordingSink log = new();
+    private readonly QuietLog quiet;
 
-    public PrefsStorageTests()
-    {
-        ConsoleSink.Enabled = false;
-        Log.AddSink(log);
-    }
+    public PrefsStorageTests() => quiet = new QuietLog(log);
 
-    public void Dispose()
-    {
-        Log.ResetSinks();
-        ConsoleSink.Enabled = true;
-    }
+    public void Dispose() => quiet.Dispose();
 
     public sealed class TutorialState
     {

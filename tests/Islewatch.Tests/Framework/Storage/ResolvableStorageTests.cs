@@ -21,18 +21,11 @@ public sealed class ResolvableStorageTests : IDisposable
     private const string Current = "2.0";
     private readonly MemorySettingsStore store = new();
     private readonly RecordingSink log = new();
+    private readonly QuietLog quiet;
 
-    public ResolvableStorageTests()
-    {
-        ConsoleSink.Enabled = false;
-        Log.AddSink(log);
-    }
+    public ResolvableStorageTests() => quiet = new QuietLog(log);
 
-    public void Dispose()
-    {
-        Log.ResetSinks();
-        ConsoleSink.Enabled = true;
-    }
+    public void Dispose() => quiet.Dispose();
 
     private sealed class Resolver : OldSaveResolver<TutorialRecord>
     {

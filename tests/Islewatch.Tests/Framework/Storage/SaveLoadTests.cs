@@ -25,21 +25,17 @@ public sealed class SaveLoadTests : IDisposable
 
     private readonly MemorySettingsStore store = new();
     private readonly RecordingSink log = new();
+    private readonly QuietLog quiet;
     private readonly PrefsGameProgressSaver saver;
     private readonly TestResolver resolver = new();
 
     public SaveLoadTests()
     {
-        ConsoleSink.Enabled = false;
-        Log.AddSink(log);
+        quiet = new QuietLog(log);
         saver = new PrefsGameProgressSaver("HardSave", store);
     }
 
-    public void Dispose()
-    {
-        Log.ResetSinks();
-        ConsoleSink.Enabled = true;
-    }
+    public void Dispose() => quiet.Dispose();
 
     private sealed class TestResolver : OldSaveResolver<ProgressRecord>
     {
