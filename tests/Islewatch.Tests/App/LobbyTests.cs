@@ -118,6 +118,15 @@ public sealed class LobbyTests : IDisposable
         Assert.Equal("island1_level2", player.Boot.Battle!.GetEntity<ICoreModel>()!.ICoreModel.WaveConfig!.Id);
         Assert.False(Ui.IsShown);
         Assert.False(Injection.GAME_TABLE!.metaBeh!.SceneObject.ActiveSelf);
+
+        // the second win opens the quests: their tab shows it at that lobby entry, not one entry later
+        Win(player.Boot.Battle!);
+        lobby.WaitForLobby();
+        Assert.True(Quests.IsUnlocked);
+        var questsTab = lobby.Tab(MetaBottomWindows.QUESTS);
+        Assert.False(questsTab.lockedIcon!.SceneObject.ActiveSelf);
+        lobby.TapTab(MetaBottomWindows.QUESTS);
+        Assert.NotNull(Ui.QuestsWindow);
         Assert.Empty(player.Log.Errors);
     }
 
