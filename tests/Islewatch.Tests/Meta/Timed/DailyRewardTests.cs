@@ -4,7 +4,6 @@ using Islewatch.Meta.Lobby;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Rewards;
 using Microsoft.Extensions.Time.Testing;
-using R3;
 
 namespace Islewatch.Tests.Meta.Timed;
 
@@ -129,13 +128,11 @@ public sealed class DailyRewardTests
         var store = new DurableStore();
         var rig = Opened(store);
         var soft = rig.Currencies.GetCurrency("soft");
-        MemorySettingsStore? killed = null;
-        using (rig.Currencies.GetRxCurrency("soft").Skip(1).Take(1).Subscribe(_ => killed = store.Crash()))
-            Daily(rig).TakeRewardsDelayed();
+        var killed = store.CrashOnChange(rig.Currencies.GetRxCurrency("soft"), () => Daily(rig).TakeRewardsDelayed());
         var time = rig.Time;
         rig.Dispose();
 
-        using var next = new MetaRig(killed!, time).Load();
+        using var next = new MetaRig(killed, time).Load();
         Assert.Equal(0, Model(next).CurrentDay.Value);
         Assert.NotNull(Daily(next).TakeRewardsDelayed());
         Assert.Null(Daily(next).TakeRewardsDelayed());

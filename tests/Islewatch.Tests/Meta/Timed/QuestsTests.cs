@@ -180,13 +180,11 @@ public sealed class QuestsTests
         Finish(rig, "quest_start_battles");
         rig.Saving.SaveGame();
         var soft = rig.Currencies.GetCurrency("soft");
-        MemorySettingsStore? killed = null;
-        using (rig.Currencies.GetRxCurrency("soft").Skip(1).Take(1).Subscribe(_ => killed = store.Crash()))
-            Quests(rig).GetQuestRewardAndRemoveIt("quest_start_battles");
+        var killed = store.CrashOnChange(rig.Currencies.GetRxCurrency("soft"), () => Quests(rig).GetQuestRewardAndRemoveIt("quest_start_battles"));
         var time = rig.Time;
         rig.Dispose();
 
-        using var next = new MetaRig(killed!, time).Load();
+        using var next = new MetaRig(killed, time).Load();
         if (Model(next).QuestsState.TryGetValue("quest_start_battles", out var again) && again.IsDone)
             Quests(next).GetQuestRewardAndRemoveIt("quest_start_battles");
 

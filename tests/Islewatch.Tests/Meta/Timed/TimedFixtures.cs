@@ -1,4 +1,5 @@
 using Islewatch.Engine.Storage;
+using R3;
 
 namespace Islewatch.Tests.Meta.Timed;
 
@@ -14,6 +15,17 @@ internal sealed class DurableStore : MemorySettingsStore
     {
         base.Save();
         durable = new Dictionary<string, object>(values, StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// What a run killed at the first change of <paramref name="value"/> (a stream that gives its current value on
+    /// subscription, as a counter does) while <paramref name="act"/> runs leaves behind.
+    /// </summary>
+    public MemorySettingsStore CrashOnChange<T>(Observable<T> value, Action act)
+    {
+        MemorySettingsStore? left = null;
+        using (value.Skip(1).Take(1).Subscribe(_ => left = Crash())) act();
+        return left ?? throw new InvalidOperationException("the value did not change while the action ran");
     }
 
     /// <summary>What a run killed at this moment leaves behind.</summary>

@@ -131,9 +131,7 @@ public sealed class WheelTests : IDisposable
         var rig = Rig(store);
         Wheel(rig).UnlockWheel();
         var energy = rig.Currencies.GetCurrency("energy");
-        MemorySettingsStore? atGrant = null;
-        using (rig.Currencies.GetRxCurrency("energy").Skip(1).Take(1).Subscribe(_ => atGrant = store.Crash()))
-            Wheel(rig).DecideSpin(isAdSpin: false);
+        var atGrant = store.CrashOnChange(rig.Currencies.GetRxCurrency("energy"), () => Wheel(rig).DecideSpin(isAdSpin: false));
         var turning = store.Crash();
         var time = rig.Time;
         rig.Dispose();
@@ -143,7 +141,7 @@ public sealed class WheelTests : IDisposable
             Assert.Equal(energy + 3, killedTurning.Currencies.GetCurrency("energy"));
             Assert.Equal((0, 1), (Model(killedTurning).FreeSpinsLeft.Value, Model(killedTurning).SpinsCounter.Value));
         }
-        using var killedDeciding = Rig(atGrant!, time);
+        using var killedDeciding = Rig(atGrant, time);
         Assert.Equal(energy, killedDeciding.Currencies.GetCurrency("energy"));
         Assert.Equal((1, 0), (Model(killedDeciding).FreeSpinsLeft.Value, Model(killedDeciding).SpinsCounter.Value));
     }
