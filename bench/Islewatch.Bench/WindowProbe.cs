@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Islewatch.Bench;
+
+/// <summary>
+/// The game's window timed from outside, on the display in DISPLAY (for example under xvfb-run -a):
+/// <c>dotnet run -c Release --project bench/Islewatch.Bench -- --window [runs]</c> starts the built game
+/// (src/Islewatch.App, Release; build it first) in a fresh data folder each run and reads what it logs:
+/// the time from process start to the first battle frame, against its floor, the loader's pacing (the entrance's
+/// 0.2 s wait, then the bar's run to 100 % at <c>BaseLoaderView.loadingSpeed</c>); then a battle played with
+/// <c>--stats</c> (uncapped, two heroes hired), whose frames per second and draw and present times are averaged over
+/// its stats lines from the battle's tenth second on, against the goal of 60 frames per second.
+/// Goals: first battle frame within 1.5 s of process start; at least 60 fps.
+/// </summary>
+internal static partial class WindowProbe
+{
+    private const double EntranceWait = 0.2;
+
+    public static int Run(string[] args)
+    {
+        var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        var app = Path.Combine(LevelSimulation.RepositoryRoot(), "src/Islewatch.App/bin/Release/net10.0/Islewatch.App.dll");
+        if (!File.Exists(app))
+        {
+            Console.Error.WriteLine($"build the game first (dotnet build -c Release): {app} is missing");
+            return 1;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("no DISPLAY: run it under xvfb-run -a");
+            return 1;
+        }
+
+        var floor = EntranceWait + 100 / new Islewatch.Ui.Loading.BaseLoaderView().loadingSpeed;
+        var firstFrames = new List<double>();
+        for (var i = 0; i < runs; i++)
+        {
+            // Played as a player plays it (real frame times), until the first battle frame is logged.
+            var log = Play(app, ["--verbose"], stopAt: "First battle frame", TimeSpan.FromSeconds(30));
+            if (FirstFrame().Match(log) is { Success: true } m) firstFrames.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        }
+        Console.WriteLine($"first battle frame after process start: {string.Join(", ", firstFrames.Select(s => s.ToString("0.00", CultureInfo.InvariantCulture)))} s; " +
+                          $"the loader's pacing {floor:0.00} s of it (0.2 s wait + the bar's run); goal 1.5 s");
+
+        var stats = Play(app, ["--frames", "2400", "--hire", "0@5", "--hire", "0@15", "--stats"], stopAt: null, TimeSpan.FromMinutes(5));
+        var lines = StatsLine().Matches(stats).Select(m => (
+            Fps: double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
+            Draw: double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
+            Present: double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture))).ToList();
+        // The smoke frames are a sixtieth of a second of game time each; skip the loading and the battle's first seconds.
+        var battle = lines.Skip(Math.Min(lines.Count, 10)).ToList();
+        if (battle.Count == 0)
+        {
+            Console.Error.WriteLine("the stats run logged no stats lines:\n" + stats);
+            return 1;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"battle with --stats: {battle.Average(l => l.Fps):0.0} fps (lowest second {battle.Min(l => l.Fps):0.0}); draw {battle.Average(l => l.Draw):0.00} ms, present {battle.Average(l => l.Present):0.00} ms per frame; goal 60 fps"));
+        return 0;
+    }
+
+    private static string Play(string app, string[] arguments, string? stopAt, TimeSpan limit)
+    {
+        var home = Directory.CreateTempSubdirectory("islewatch-window-probe-");
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(app);
+            foreach (var argument in arguments) start.ArgumentList.Add(argument);
+            start.Environment["XDG_DATA_HOME"] = home.FullName;
+            using var game = Process.Start(start)!;
+            var output = new System.Text.StringBuilder();
+            var done = new TaskCompletionSource();
+            game.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                lock (output) output.AppendLine(e.Data);
+                if (stopAt is not null && e.Data.Contains(stopAt, StringComparison.Ordinal)) done.TrySetResult();
+            };
+            game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+            var exited = game.WaitForExitAsync();
+            Task.WaitAny([done.Task, exited], limit);
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+            lock (output) return output.ToString();
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+
+    [GeneratedRegex(@"First battle frame ([0-9.]+) s")]
+    private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"Stats: ([0-9.]+) fps over [0-9]+ frames; update [0-9.]+ ms \(longest [0-9.]+\), draw ([0-9.]+) ms \(longest [0-9.]+\), present ([0-9.]+) ms")]
+    private static partial Regex StatsLine();
+}
