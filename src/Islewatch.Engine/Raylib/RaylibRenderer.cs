@@ -35,6 +35,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Camera = new WorldCamera();
         DefaultFont = LoadFont(Path.Combine(fontsFolder, "DejaVuSans.ttf"));
         BoldFont = LoadFont(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf"));
+        DrawShapesFrom(fonts[DefaultFont.Id]);
+    }
+
+    /// <summary>
+    /// Shapes (panels, bars, outlines) are drawn from the white block the font atlas keeps in its bottom-right
+    /// corner, so a panel and the text on it go to the GPU in one batch instead of two: every change of texture
+    /// ends a batch. When the atlas has no such block, shapes keep Raylib's own white texture.
+    /// </summary>
+    private static void DrawShapesFrom(Raylib_cs.Font font)
+    {
+        if (font.Texture.Id == GetFontDefault().Texture.Id) return;
+        var image = LoadImageFromTexture(font.Texture);
+        try
+        {
+            // The middle pixel of the 3×3 block: sampled with bilinear filtering, its neighbours are white as well.
+            for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var c = GetImageColor(image, image.Width - 2 + dx, image.Height - 2 + dy);
+                if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return;
+            }
+            SetShapesTexture(font.Texture, new Rectangle(image.Width - 2, image.Height - 2, 1, 1));
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
     }
 
     /// <summary>The off-screen canvas; <see cref="Scale"/> times the reference size.</summary>
