@@ -146,9 +146,17 @@ internal sealed class Tween
         if (IsRotation)
         {
             start = Wrap360(start);
-            end = Wrap360(end);
-            change = end - start;
-            if (RotateMode == RotateMode.Fast) change = ShortWay(change);
+            if (RotateMode == RotateMode.Fast)
+            {
+                end = Wrap360(end);
+                change = ShortWay(end - start);
+            }
+            else
+            {
+                // the end as given: a turn to 360 is a whole turn and one to -810 two and a quarter, where a
+                // wrapped end would lose every whole turn
+                change = end - start;
+            }
         }
         else
         {

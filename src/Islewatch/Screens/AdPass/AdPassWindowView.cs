@@ -1,4 +1,5 @@
 using Islewatch.Battle.Craft;
+using Islewatch.Engine.UI;
 using Islewatch.Meta.Lobby;
 using Islewatch.Ui.Art;
 using Islewatch.Ui.Localization;
@@ -20,6 +21,7 @@ public sealed class AdPassWindowView : BaseWindowView<AdPassWindowViewData>
     public AdPassElementSelector container = null!;
 
     private readonly Subject<int> onRewardClick = new();
+    private int? scrollTarget;
 
     /// <summary>The advert count of the reward tapped.</summary>
     public Observable<int> OnRewardClick => onRewardClick;
@@ -50,6 +52,7 @@ public sealed class AdPassWindowView : BaseWindowView<AdPassWindowViewData>
         container.InitIfNeed();
         var list = container.Container;
         list.Clear();
+        scrollTarget = null;
         list.OnItemShow.Subscribe(this, static (pair, view) => view.SetItem(pair.Key, pair.View)).AddTo(Subs);
         container.OnClick.Subscribe(onRewardClick, static (pair, subject) => subject.OnNext(pair.Key)).AddTo(Subs);
         foreach (var reward in Rewards)
@@ -58,7 +61,30 @@ public sealed class AdPassWindowView : BaseWindowView<AdPassWindowViewData>
         if (taken <= 0) return;
         // The last reward taken, or the one before the count taken when it falls between two.
         var last = Rewards.LastOrDefault(r => r.AdsCount <= taken);
-        if (last is not null) list.ScrollTo(last.AdsCount, 0).Subscribe().AddTo(Subs);
+        scrollTarget = last?.AdsCount;
+        ScrollToTaken();
+    }
+
+    // The view is filled while its body is still off, when the column has no size to scroll by: the scroll waits
+    // for the show, then lays the new rows out and goes.
+    public override void Show(Action? onComplete)
+    {
+        base.Show(onComplete);
+        ScrollToTaken();
+    }
+
+    public override void ShowImmediatelly()
+    {
+        base.ShowImmediatelly();
+        ScrollToTaken();
+    }
+
+    private void ScrollToTaken()
+    {
+        if (scrollTarget is not { } ads || !container.SceneObject.ActiveInHierarchy) return;
+        scrollTarget = null;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(container.SceneObject.RectTransform());
+        container.Container.ScrollTo(ads, 0).Subscribe().AddTo(Subs);
     }
 
     private void SetItem(int ads, AdPassElement element)

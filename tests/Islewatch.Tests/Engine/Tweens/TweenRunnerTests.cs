@@ -199,6 +199,10 @@ public class TweenRunnerTests : TweenFixture
     [InlineData(RotateMode.Fast, 350f, 10f, 0f)]
     [InlineData(RotateMode.Fast, 10f, 350f, 0f)]
     [InlineData(RotateMode.FastBeyond360, 350f, 10f, 180f)]
+    [InlineData(RotateMode.FastBeyond360, 0f, 360f, 180f)]    // a whole turn, not none
+    [InlineData(RotateMode.FastBeyond360, 0f, -810f, 315f)]   // two and a quarter turns back: -405 halfway
+    [InlineData(RotateMode.FastBeyond360, 370f, 720f, 5f)]    // from where it stands (10) on to two turns: 365 halfway
+    [InlineData(RotateMode.Fast, 0f, 360f, 0f)]               // the short way round is no turn
     [InlineData(RotateMode.Fast, -90f, 80f, 355f)]
     public void Rotations_turn_the_way_their_mode_says(RotateMode mode, float from, float to, float halfway)
     {

@@ -1,3 +1,4 @@
+using Islewatch.Engine.UI;
 using Islewatch.Meta.Lobby;
 using Islewatch.Screens.AdPass;
 
@@ -97,6 +98,27 @@ public sealed class AdPassTabTests
     [InlineData(5, 7, 5, 4, 0f)]
     public void The_fill_of_a_segment_without_length_is_a_number(int start, int secondMax, int target, int current, float fill) =>
         Assert.Equal(fill, AdPassProgress.Fill(start, secondMax, target, current), 4);
+
+    [Theory]
+    // adverts taken: the row the pass opens on (the last reward taken; none taken, the first)
+    [InlineData(0, 2)]
+    [InlineData(20, 20)]
+    [InlineData(25, 24)] // between two rewards: the one before
+    [InlineData(30, 30)] // the last: the column scrolls as far as it goes
+    public void The_pass_opens_scrolled_to_the_last_reward_taken(int taken, int shown)
+    {
+        // fifteen rewards, 2 to 30 adverts: far more than the window shows at once
+        using var rig = Rig(30, taken, c => Track(c, [.. Enumerable.Range(1, 15).Select(i => Soft(2 * i, 10))]));
+        var window = Open(rig);
+        rig.Player.Seconds(1);
+
+        var viewport = window.View.container.SceneObject.Parent!.RectTransform().ScreenRect;
+        var row = Element(window, shown).SceneObject.RectTransform().ScreenRect;
+        Assert.True(row.Y >= viewport.Y - 1 && row.Bottom <= viewport.Bottom + 1, $"the reward at {shown} is at {row}, out of the viewport {viewport}");
+        // and the first rows are scrolled away once the pass is well along
+        var first = Element(window, 2).SceneObject.RectTransform().ScreenRect;
+        Assert.Equal(taken >= 20, first.Bottom <= viewport.Y);
+    }
 
     [Fact]
     public void A_soft_reward_is_raised_by_the_more_soft_purchase_on_a_copy()

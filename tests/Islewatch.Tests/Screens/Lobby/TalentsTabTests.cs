@@ -200,6 +200,30 @@ public sealed class TalentsTabTests
         Assert.Equal("common.any(1/5)", Shown(info.progress));
     }
 
+    [Fact]
+    public void The_ring_goes_to_each_picked_talent_and_turns_a_whole_turn_there()
+    {
+        using var rig = new LobbyRig(currencies: [("soft", 0)]);
+        var (_, window) = Open(rig, "hero_paladin");
+        var ring = window.View.TalentSelector.SceneObject;
+        Assert.False(ring.ActiveSelf);
+        static float Angle(Islewatch.Engine.Scenes.SceneObject node) =>
+            Islewatch.Engine.Tweens.Euler.FromQuaternion(node.Transform.Rotation).Z;
+
+        foreach (var id in (string[])["paladin_aa_damage", "paladin_aa_cd", "paladin_aa_damage"])
+        {
+            var talent = window.View.HeroTalents.GetTalentView(id)!;
+            rig.Click(talent.button.SceneObject);
+            Assert.True(ring.ActiveSelf);
+            Assert.Equal(talent.SceneObject.Transform.Position, ring.Transform.Position);
+            rig.Player.Seconds(0.3);
+            // about halfway through its 0.6 s it stands about half a turn round
+            Assert.InRange(((Angle(ring) % 360) + 360) % 360, 90, 270);
+            rig.Player.Seconds(0.5);
+            Assert.Equal(0, Angle(ring) % 360, 1);
+        }
+    }
+
     [Theory]
     // player level, talent level before → after a hold on the upgrade button (grades end at levels 5, 10, …; the
     // grade-crossing level is bought in hard)

@@ -41,6 +41,7 @@ public sealed class WheelTabTests
         Assert.True(window.View.freeSpinButton.SceneObject.ActiveSelf);
         Assert.False(window.View.adSpinButton.SceneObject.ActiveSelf);
 
+        var last = window.View.wheelView.Turn;
         rig.Click(window.View.freeSpinButton.SceneObject);
 
         // The first scripted slot is 2 (5 hard): 45 × 2 + 720 degrees.
@@ -53,7 +54,17 @@ public sealed class WheelTabTests
         Assert.Equal(0, rig.Currencies.GetVisibleCurrency("hard"));
         Assert.Contains("\"Code\":\"hard\",\"Total\":5,\"Current\":5", rig.SuperHard);
 
-        UntilStopped(rig, window);
+        // It turns back (the pointer's way) through two whole turns and a quarter, each frame a small step.
+        var turned = 0f;
+        for (var i = 0; i < 600 && window.View.IsSpinning; i++)
+        {
+            rig.Frame();
+            var step = ((window.View.wheelView.Turn - last) % 360 + 540) % 360 - 180;
+            last = window.View.wheelView.Turn;
+            Assert.True(step <= 0.01f, $"the wheel turned forward by {step}");
+            turned -= step;
+        }
+        Assert.Equal(810, turned, 1);
 
         Assert.Equal(5, rig.Currencies.GetVisibleCurrency("hard"));
         // Slot 2 stands under the pointer.
