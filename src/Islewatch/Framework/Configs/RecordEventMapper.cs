@@ -232,13 +232,13 @@ internal sealed class RecordEventMapper
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(YamlIgnoreAttribute), true)) continue;
-                members.Add(new MemberPlan(KeyOf(f), f.FieldType, new FieldSetter(f)));
+                members.Add(new MemberPlan(KeyOf(f), f.FieldType, f));
             }
             foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (p.GetIndexParameters().Length != 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }
                     || p.IsDefined(typeof(YamlIgnoreAttribute), true)) continue;
-                members.Add(new MemberPlan(KeyOf(p), p.PropertyType, Setter.For(p)));
+                members.Add(new MemberPlan(KeyOf(p), p.PropertyType, p));
             }
 
             var index = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -248,12 +248,22 @@ internal sealed class RecordEventMapper
         }
 
         private static string KeyOf(MemberInfo member) =>
-            member.GetCustomAttribute<YamlMemberAttribute>(true)?.Alias is { Length: > 0 } alias ? alias : member.Name;
+            member.IsDefined(typeof(YamlMemberAttribute), true)
+            && member.GetCustomAttribute<YamlMemberAttribute>(true)?.Alias is { Length: > 0 } alias
+                ? alias
+                : member.Name;
     }
 
-    private sealed record MemberPlan(string Key, Type Type, Setter Setter)
+    /// <summary>A member a record file may fill; its setter is made when a file first fills it (most members are never written).</summary>
+    private sealed class MemberPlan(string key, Type type, MemberInfo member)
     {
-        public void Set(object target, object? value) => Setter.Set(target, value);
+        private Setter? setter;
+
+        public string Key { get; } = key;
+        public Type Type { get; } = type;
+
+        public void Set(object target, object? value) =>
+            (setter ??= member is PropertyInfo property ? Setter.For(property) : new FieldSetter((FieldInfo)member)).Set(target, value);
     }
 
     private abstract class Setter
