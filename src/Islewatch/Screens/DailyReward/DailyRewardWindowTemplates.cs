@@ -49,7 +49,8 @@ public static class DailyRewardWindowTemplates
         var view = root.AddComponent<DailyRewardView>();
         HudArt.Fill(root, FeatureArt.Dark, raycast: true);
         view.takenBg = Backdrop(root, "Taken", new Color(60, 66, 80));
-        view.currentBg = Backdrop(root, "Current", HudArt.ButtonFace);
+        // lit in the take button's green: a yellow coin or star would fade into a yellow backdrop
+        view.currentBg = Backdrop(root, "Current", HudArt.Food);
         view.nextBg = Backdrop(root, "Next", HudArt.PanelLight);
         view.button = root.AddComponent<Button>();
         view.button.TargetGraphic = root.GetComponent<Image>();
