@@ -128,6 +128,8 @@ public static class HudArt
         label.Alignment = align;
         label.Bold = bold;
         label.WordWrap = false;
+        // one line that never runs over its neighbours, whatever the language or the amount
+        label.ShrinkToFit = true;
         label.RaycastTarget = false;
         return node.AddComponent<LocalizedText>();
     }
@@ -141,6 +143,8 @@ public static class HudArt
         label.Alignment = align;
         label.Bold = true;
         label.WordWrap = false;
+        // one line that never runs over its neighbours, whatever the language or the amount
+        label.ShrinkToFit = true;
         label.RaycastTarget = false;
         return label;
     }

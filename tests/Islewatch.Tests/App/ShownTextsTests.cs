@@ -114,5 +114,34 @@ public sealed partial class ShownTextsTests : IDisposable
         Assert.InRange(read, 3, int.MaxValue);
     }
 
+    [Fact]
+    public void In_russian_no_single_line_label_of_the_lobby_or_its_market_draws_past_its_box()
+    {
+        // the market's advert button, "Смотреть рекламу", is wider than its box at full size
+        using var game = new LobbyPlayer("\"Level\":4," + LobbyPlayer.Levels(("island1_level1", 1), ("island1_level2", 1), ("island1_level3", 1), ("island1_level4", 1)),
+            soft: 2360, more: () => PrefsStore.Current.SetString("language_", "Language: " + Localization.RussianLanguage + "\n"));
+        game.Lobby.WaitForLobby();
+        var over = new List<string>();
+        var read = 0;
+        void Walk(string where)
+        {
+            foreach (var root in game.Player.Scenes.FindFirst<Islewatch.Screens.Lobby.MetaBeh>()!.SceneObject.Scene!.RootObjects)
+            foreach (var label in root.GetComponentsInChildren<TextLabel>(includeInactive: true))
+            {
+                var width = label.RectTransform.Rect.Width;
+                if (!label.SceneObject.ActiveInHierarchy || label.WordWrap || label.Text.Length == 0 || width <= 0) continue;
+                read++;
+                var drawn = label.PreferredWidth * label.FitScale(width);
+                if (drawn > width + 0.5f) over.Add($"{where}: {Path(label.SceneObject)}: '{label.Text}' {drawn:0} wide in {width:0}");
+            }
+        }
+        Walk("talents");
+        game.Player.Click(game.Ui.MetaWindow!.View.TopPanel.MarketButton.SceneObject);
+        Walk("market");
+
+        Assert.True(over.Count == 0, "Drawn past their boxes under Russian:\n" + string.Join("\n", over));
+        Assert.InRange(read, 40, int.MaxValue);
+    }
+
     private static string Path(SceneObject node) => node.Parent is null ? node.Name : Path(node.Parent) + "/" + node.Name;
 }
