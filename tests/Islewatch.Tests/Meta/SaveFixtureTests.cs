@@ -152,6 +152,26 @@ public sealed class SaveFixtureTests
         Assert.Empty(rig.Sink.Errors);
     }
 
+    // The fixture's damage talent is at 2; its cap is 20.
+    [Theory]
+    [InlineData(100000, 20, true)] // far above: the price penalty would multiply every price by a thousand
+    [InlineData(21, 20, true)]
+    [InlineData(20, 20, false)] // at the cap: as saved
+    [InlineData(-3, 0, false)]
+    public void A_talent_above_its_cap_loads_at_the_cap_and_says_so(int saved, int loaded, bool warned)
+    {
+        var store = StoreOf("hard-0.1.0.json", "superhard-0.1.0.json");
+        store.SetString("HardSave_", Fixture("hard-0.1.0.json").Replace("\"all_units_damage\":2", $"\"all_units_damage\":{saved},\"talent_of_a_newer_version\":99", StringComparison.Ordinal));
+
+        using var rig = new MetaRig(store).Load();
+
+        Assert.Equal(loaded, rig.Progress.GetTalentLevel("all_units_damage").Value);
+        Assert.Equal(99, rig.Progress.GetTalentLevel("talent_of_a_newer_version").Value);
+        Assert.Equal(warned, rig.Sink.Warnings.Any(w => w.Contains("'all_units_damage'", StringComparison.Ordinal) && w.Contains("cap of 20", StringComparison.Ordinal)));
+        Assert.Contains($"\"all_units_damage\":{loaded}", store.GetString("HardSave_"), StringComparison.Ordinal);
+        Assert.Empty(rig.Sink.Errors);
+    }
+
     private static string Flip(string text, int at)
     {
         var chars = text.ToCharArray();

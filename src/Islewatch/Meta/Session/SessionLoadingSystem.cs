@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Islewatch.Battle.Configs;
+using Islewatch.Battle.Talents;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Reactive;
@@ -163,6 +164,7 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
         foreach (var id in data.UnlockedTabs ?? [])
             if (!string.IsNullOrEmpty(id)) progress.UnlockedTabs.Add(id);
         Replace(progress.Talents, data.Talents);
+        HoldTalentsToTheirCaps();
         Replace(progress.UnlockedSkills, data.Skills);
         Replace(progress.Items, data.Items);
         foreach (var id in data.EquippedItems ?? [])
@@ -211,6 +213,19 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
         session.State.Value = SessionState.HandlingSave;
         session.State.Value = SessionState.Loaded;
         GetSystem<SavingSystem>().SaveGame();
+    }
+
+    // A level above a talent's cap (a hand-edited or damaged save) would price every talent by it and read its
+    // value far past the last grade; it loads at the cap. A talent this version does not know keeps its level.
+    private void HoldTalentsToTheirCaps()
+    {
+        if (Injection.CONFIGS is not { } configs) return;
+        foreach (var (id, level) in progress.Talents)
+        {
+            if (!configs.HasConfig<TalentConfig>(id, out var talent) || talent is not { HasLevelCap: true } || level.Value <= talent.MaxLevel) continue;
+            Log.Warning($"Save 'HardSave_': talent '{id}' is at level {level.Value}, above its cap of {talent.MaxLevel}; it loads at {talent.MaxLevel}");
+            level.Value = talent.MaxLevel;
+        }
     }
 
     private static void Replace(ReactiveDictionary<string, ReactiveProperty<int>> into, Dictionary<string, int>? stored)
