@@ -1,3 +1,4 @@
+using System.Numerics;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
@@ -48,6 +49,7 @@ public abstract class FinishWindowView : BaseWindowView<FinishWindowViewData>
         }
         rewardBtn.SceneObject.SetActive(content.ShowReward);
         doubleRewardBtn.SceneObject.SetActive(content.ShowDoubleReward);
+        PlaceTakeButton(content.ShowDoubleReward);
         doubleRewardNoAdsBtn.SceneObject.SetActive(content.ShowDoubleRewardNoAds);
         emptySpacePanel.SetActive(!content.ShowWavePanel);
         wavePanel.SetActive(content.ShowWavePanel);
@@ -55,5 +57,13 @@ public abstract class FinishWindowView : BaseWindowView<FinishWindowViewData>
         waveRecordReward.SetTextKey(FinishWindowContent.FormatReward(content.RecordReward));
         if (waveRecordRewardIcon is not null) waveRecordRewardIcon.Sprite = rewardIconMap.Get("hard");
         waveText.UpdateTextParams(content.WaveShown, content.WavesTotal);
+    }
+
+    // The take button mirrors the double-reward button across the middle; alone, it stands in the middle.
+    private void PlaceTakeButton(bool besideDouble)
+    {
+        var take = rewardBtn.SceneObject.RectTransform();
+        var x = besideDouble ? -doubleRewardBtn.SceneObject.RectTransform().AnchoredPosition.X : 0;
+        take.AnchoredPosition = new Vector2(x, take.AnchoredPosition.Y);
     }
 }

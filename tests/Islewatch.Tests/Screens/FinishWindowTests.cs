@@ -1,6 +1,7 @@
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.UI;
 using Islewatch.Meta.Progress;
 using Islewatch.Screens;
 
@@ -103,5 +104,26 @@ public sealed class FinishWindowTests : IDisposable
         Assert.True(view.wavePanel.ActiveSelf);
         Assert.Equal(3, view.doubleRewardText.TextData!.Parameters[0]);
         Assert.False(view.doubleRewardNoAdsBtn.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The take button stands beside the double-reward button when both show, and alone in the middle of the
+    /// window when a defeat that earned nothing hides the double one; the same window filled again puts it back.
+    /// </summary>
+    [Fact]
+    public void A_lone_take_button_sits_in_the_middle_and_moves_back_beside_the_double_one()
+    {
+        var window = BattleWindowTemplates.Defeat.Instantiate(new SceneObject("Open")).GetComponent<DefeatWindow>()!;
+        var view = window.View;
+
+        window.Set(Data(false, 0, ("soft", 100, 100), ("hard", 0, 0)));
+        Assert.False(view.doubleRewardBtn.SceneObject.ActiveSelf);
+        Assert.Equal(0, view.rewardBtn.SceneObject.RectTransform().AnchoredPosition.X);
+
+        window.Set(Data(false, 0, ("soft", 100, 130), ("hard", 0, 0)));
+        Assert.True(view.doubleRewardBtn.SceneObject.ActiveSelf);
+        var take = view.rewardBtn.SceneObject.RectTransform().AnchoredPosition.X;
+        var twice = view.doubleRewardBtn.SceneObject.RectTransform().AnchoredPosition.X;
+        Assert.True(take < 0 && twice > 0 && take == -twice, $"take at {take}, double at {twice}");
     }
 }
