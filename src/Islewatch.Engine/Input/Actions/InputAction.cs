@@ -60,6 +60,8 @@ public readonly record struct InputBinding(string Path, string Interactions = ""
 public sealed class InputAction(string name, string id, string type, string expectedControlType, string interactions, bool initialStateCheck)
 {
     private readonly List<InputBinding> bindings = [];
+    // Each binding's key, read from its path once: the path is parsed into a new string on every reading.
+    private readonly List<Key> keys = [];
 
     public string Name { get; } = name;
     public string Id { get; } = id;
@@ -74,7 +76,11 @@ public sealed class InputAction(string name, string id, string type, string expe
     public event Action<InputActionCallbackContext>? Performed;
     public event Action<InputActionCallbackContext>? Canceled;
 
-    internal void AddBinding(InputBinding binding) => bindings.Add(binding);
+    internal void AddBinding(InputBinding binding)
+    {
+        bindings.Add(binding);
+        keys.Add(binding.Key);
+    }
 
     public void Enable() => Enabled = true;
 
@@ -88,9 +94,9 @@ public sealed class InputAction(string name, string id, string type, string expe
     internal void Update(InputState input)
     {
         if (!Enabled) return;
-        foreach (var binding in bindings)
+        foreach (var key in keys)
         {
-            if (binding.Key == Key.None || !input.WasPressed(binding.Key)) continue;
+            if (key == Key.None || !input.WasPressed(key)) continue;
             Started?.Invoke(new InputActionCallbackContext(this, InputActionPhase.Started));
             Performed?.Invoke(new InputActionCallbackContext(this, InputActionPhase.Performed));
             return;
