@@ -25,6 +25,7 @@ public sealed class InputActionMap(string name, string id, IReadOnlyList<InputAc
 
     internal void Update(InputState input)
     {
-        foreach (var action in Actions) action.Update(input);
+        // By index: a foreach over the read-only list would box its enumerator on every frame.
+        for (var i = 0; i < Actions.Count; i++) Actions[i].Update(input);
     }
 }
