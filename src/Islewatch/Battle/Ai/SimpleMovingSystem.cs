@@ -273,7 +273,12 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
         var p = position.WorldPos;
         if (p.Z < limit.X || p.Z > limit.Y) return true;
         if (planeHexGrid is not { } plane || hexGrid is not { } grid) return true;
-        return grid.GetNode(plane.PlanePointToCubicCellCoord(p)) is null;
+        if (position is not IHexBandProbed probed) return grid.GetNode(plane.PlanePointToCubicCellCoord(p)) is null;
+        ref var probe = ref probed.HexBandProbe;
+        if (probe.TryRecall(p, grid, plane, out var known)) return known;
+        var offGrid = grid.GetNode(plane.PlanePointToCubicCellCoord(p)) is null;
+        probe.Keep(p, grid, plane, offGrid);
+        return offGrid;
     }
 
     /// <summary>Ends every movement still running; their units stay where they are.</summary>

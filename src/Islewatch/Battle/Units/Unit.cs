@@ -16,9 +16,10 @@ namespace Islewatch.Battle.Units;
 /// A combatant of the battle: health, stats, armour per damage type, movement state, buffs, skills, team and
 /// source chain. Its picture is a pooled view it only borrows; systems give units all their behaviour.
 /// </summary>
-public abstract class Unit<TConfig> : Entity<TConfig>, IUnit where TConfig : UnitConfig
+public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, Ai.IHexBandProbed where TConfig : UnitConfig
 {
     private readonly Subject<R3.Unit> onBehDestroyed = new();
+    private Ai.HexBandProbe hexBandProbe;
 
     protected Unit()
     {
@@ -84,6 +85,8 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit where TConfig : Uni
     public Vector3 WorldPos => UnitBeh is { } beh ? beh.Transform.Position : Vector3.Zero;
 
     public float Radius => UnitBeh?.Radius ?? 0f;
+
+    ref Ai.HexBandProbe Ai.IHexBandProbed.HexBandProbe => ref hexBandProbe;
 
     /// <summary>A fresh one-element array on each call.</summary>
     public IReadOnlyList<UnitBeh?> Behs => new[] { UnitBeh };

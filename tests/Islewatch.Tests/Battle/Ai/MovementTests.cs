@@ -277,4 +277,24 @@ public sealed class MovementTests : IDisposable
     [InlineData(4f, 0f, true)]
     public void A_position_is_on_a_null_hex_outside_the_band_or_off_the_grid(float x, float z, bool expected) =>
         Assert.Equal(expected, fx.Moving.IsNullHex(new WorldPosData(x, 0, z, 0.2f)));
+
+    [Fact]
+    public void A_units_null_hex_answer_follows_its_moves_and_the_grids_changes()
+    {
+        // A unit keeps its last answer for the point it stood at: asked again there it must still be right after
+        // it moves away and back, and after a node is added under it.
+        var grid = fx.Model.HexGrid!;
+        var plane = fx.Model.PlaneHexGrid!;
+        var goblin = fx.Goblin(new Vector3(0, 0, 0));
+        var answers = new List<bool> { fx.Moving.IsNullHex(goblin), fx.Moving.IsNullHex(goblin) };
+        var off = new Vector3(4f, 0, 0);
+        goblin.UnitBeh!.Transform.Position = off;
+        answers.Add(fx.Moving.IsNullHex(goblin));
+        answers.Add(fx.Moving.IsNullHex(goblin));
+        grid.AddNode(new HexNode(plane.PlanePointToCubicCellCoord(off), new HexModel()));
+        answers.Add(fx.Moving.IsNullHex(goblin));
+        goblin.UnitBeh!.Transform.Position = Vector3.Zero;
+        answers.Add(fx.Moving.IsNullHex(goblin));
+        Assert.Equal([false, false, true, true, false, false], answers);
+    }
 }
