@@ -105,6 +105,40 @@ public sealed class DailyRewardTests
     }
 
     [Fact]
+    public void The_new_offer_waits_for_the_daily_reward_to_land_and_neither_comes_back_at_the_next_lobby_entry()
+    {
+        // A day due and the first offer due (enough battles, some of the starting hero's currency spent).
+        using var rig = new LobbyRig("\"BattlesCount\":3,\"DailyReward\":{\"NextResetTime\":1,\"CurrentDay\":2}",
+            currencies: [("soft", 0), ("stars", 0), ("hero_paladin", 4)],
+            beforeScenes: () =>
+            {
+                var store = Islewatch.Framework.Storage.PrefsStore.Current;
+                store.SetString("SuperHardSave_", store.GetString("SuperHardSave_")
+                    .Replace("\"Code\":\"hero_paladin\",\"Total\":4", "\"Code\":\"hero_paladin\",\"Total\":10", StringComparison.Ordinal));
+            });
+        bool OfferShown() => ((WindowManager)rig.Windows).ActiveWindows.OfType<OfferWindow>().Any(w => !w.IsClosed);
+
+        var daily = Window(rig);
+        Assert.False(OfferShown());
+        rig.Click(daily.View.rewards[2].SceneObject);
+        // still flying: the offer waits
+        Assert.False(OfferShown());
+        rig.Player.Seconds(1);
+        Assert.False(IsOpen(rig));
+        Assert.True(OfferShown());
+        var offer = ((WindowManager)rig.Windows).ActiveWindows.OfType<OfferWindow>().Single(w => !w.IsClosed);
+        rig.Click(offer.View.closeButtons[0]!.SceneObject);
+        Assert.False(OfferShown());
+
+        // the next entry (back from a battle): no day due, the offer already running
+        rig.Lobby.Show();
+        rig.Player.Seconds(1);
+        Assert.False(IsOpen(rig));
+        Assert.False(OfferShown());
+        Assert.Equal(3, rig.DailyReward.CurrentDay.Value);
+    }
+
+    [Fact]
     public void The_lobby_entry_runs_the_daily_reward_then_the_new_offer_then_the_meta_tutorial()
     {
         using var rig = new LobbyRig();
