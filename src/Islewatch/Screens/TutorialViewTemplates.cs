@@ -63,13 +63,14 @@ public static class TutorialViewTemplates
         view.bubbleRect = bubble;
 
         // The portrait sits at the bubble's right end, with the speaker's name under it, clear of a finger on the
-        // hiring row's first cards.
+        // hiring row's first cards; the name's plate is narrow enough to stay on the bubble's face (the portrait
+        // stands 90 from its edge), and a longer name shrinks into it.
         view.portraitDefaultAlign = HudArt.Rect(bubble.SceneObject, "PortraitPlace", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-90, 40), new Vector2(10, 10));
         var portrait = HudArt.Rect(body.SceneObject, "Portrait", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(190, 190));
         view.portraitRect = portrait;
         view.portrait = HudArt.Fill(portrait.SceneObject, Color.White);
         view.portrait.PreserveAspect = true;
-        var name = HudArt.Rect(portrait.SceneObject, "Name", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(240, 52));
+        var name = HudArt.Rect(portrait.SceneObject, "Name", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(170, 52));
         HudArt.Fill(name.SceneObject, HudArt.ButtonDark);
         view.portraitText = HudArt.Text(name.SceneObject, "Text", 34, HudArt.Ink);
         portrait.SceneObject.SetActive(false);

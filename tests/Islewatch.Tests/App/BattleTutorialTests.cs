@@ -28,6 +28,11 @@ public sealed class BattleTutorialTests : IDisposable
         var target = card.SceneObject.RectTransform().ScreenRect;
         Assert.InRange(tip.Center.X, target.X, target.Right);
         Assert.True(tip.Bottom < target.Center.Y + 10 && tip.Bottom > target.Y - 40, $"finger {tip} does not point at the card {target}");
+        // The speaker's name plate stays on the bubble: it ran out past the bubble's right edge.
+        var dialog = Table.dialogView;
+        var bubble = dialog.bubbleRect!.ScreenRect;
+        var plate = dialog.portraitText!.SceneObject.Parent!.RectTransform().ScreenRect;
+        Assert.True(plate.X >= bubble.X && plate.Right <= bubble.Right, $"name plate {plate} runs out of the bubble {bubble}");
 
         player.Click(card.SceneObject);
         player.Frames(2);
