@@ -8,6 +8,7 @@ using Islewatch.Bench;
 if (args is ["--cold-level"]) return ColdLevelProbe.Run();
 if (args is ["--crowd", ..]) return CrowdProbe.Run(args);
 if (args is ["--window", ..]) return WindowProbe.Run(args);
+if (args is ["--pack-store", _, _]) return ShippedStoreLoadBench.Pack(args);
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 // A benchmark that threw, or could not be built or validated, fails the run so that CI notices it.
 var failed = summaries.Where(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)).ToList();
