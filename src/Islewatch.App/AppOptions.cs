@@ -109,7 +109,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
                     break;
                 case "--win":
                     var at = Value(args, ref i);
-                    if (!double.TryParse(at, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds))
+                    if (!TrySeconds(at, out var seconds))
                         throw new ArgumentException($"--win needs the game time in seconds (for example 5 or 2.5), not '{at}'");
                     winAt = seconds;
                     break;
@@ -170,7 +170,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
         var at = text.IndexOf('@');
         if (at > 0
             && int.TryParse(text.AsSpan(0, at), NumberStyles.None, CultureInfo.InvariantCulture, out var slot)
-            && double.TryParse(text.AsSpan(at + 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds))
+            && TrySeconds(text.AsSpan(at + 1), out var seconds))
         {
             return (slot, seconds);
         }
@@ -178,14 +178,14 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
     }
 
     private static double Seconds(string option, string text) =>
-        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds)
+        TrySeconds(text, out var seconds)
             ? seconds
             : throw new ArgumentException($"{option} needs the game time in seconds (for example 9 or 2.5), not '{text}'");
 
     private static (string Path, double At) ParseButtonTap(string text)
     {
         var at = text.LastIndexOf('@');
-        if (at > 0 && double.TryParse(text.AsSpan(at + 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds))
+        if (at > 0 && TrySeconds(text.AsSpan(at + 1), out var seconds))
             return (text[..at], seconds);
         throw new ArgumentException($"--tap takes PATH@SECONDS (for example RevealButtons/Reveal@14), not '{text}'");
     }
@@ -196,10 +196,15 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
         var tab = -1;
         for (var t = 0; at > 0 && t < TabNames.Count; t++)
             if (string.Equals(TabNames[t], text[..at], StringComparison.OrdinalIgnoreCase)) tab = t;
-        if (tab >= 0 && double.TryParse(text.AsSpan(at + 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds))
+        if (tab >= 0 && TrySeconds(text.AsSpan(at + 1), out var seconds))
             return (tab, seconds);
         throw new ArgumentException($"--tap-tab takes TAB@SECONDS with TAB one of {string.Join(", ", TabNames)} (for example play@12), not '{text}'");
     }
+
+    // Plain digits with a decimal point; the parser would also take "NaN" and "Infinity", times that never come,
+    // so a run asked to tap or win at them would end without doing it.
+    private static bool TrySeconds(ReadOnlySpan<char> text, out double seconds) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && double.IsFinite(seconds);
 
     private static string Value(IReadOnlyList<string> args, ref int i)
     {

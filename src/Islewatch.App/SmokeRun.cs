@@ -153,8 +153,10 @@ internal sealed class SmokeRun
     public bool Report()
     {
         foreach (var missed in Input.Missed) Log.Error($"Smoke run: {missed} was not on screen");
+        // A tap asked for after the last frame never happened: the run did not play what it was asked to.
+        foreach (var late in Input.PendingNames) Log.Error($"Smoke run: {late} never came; the run ended at {loop.Time:0.##} s");
         if (options.ExpectResult && !ResultStillWaits()) return false;
-        var ok = Input.Missed.Count == 0;
+        var ok = Input.Missed.Count == 0 && Input.Pending == 0;
         if (options.ExpectTutorial) ok &= TutorialShown();
         if (options.ExpectLobby) ok &= LobbyShown();
         if (!options.ExpectBattle) return ok;

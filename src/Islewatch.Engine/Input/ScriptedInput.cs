@@ -24,6 +24,15 @@ public sealed class ScriptedInput(IInput device, Func<double> clock) : InputBase
 
     public int Pending => taps.Count;
 
+    /// <summary>The taps not yet due, by name, in the order they fall due.</summary>
+    public IEnumerable<string> PendingNames
+    {
+        get
+        {
+            foreach (var tap in taps) yield return tap.Name;
+        }
+    }
+
     /// <summary>Taps whose point could not be found when they were due, by name.</summary>
     public List<string> Missed { get; } = [];
 

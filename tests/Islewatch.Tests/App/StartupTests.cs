@@ -163,6 +163,12 @@ public class AppOptionsTests
     [InlineData("--tap", "Reveal@soon", "--frames", "10")]
     [InlineData("--tap", "Reveal@3")]
     [InlineData("--expect-lobby")]
+    // times that never come: the parser reads these symbols as numbers
+    [InlineData("--win", "NaN", "--frames", "10")]
+    [InlineData("--hire", "0@Infinity", "--frames", "10")]
+    [InlineData("--take-result", "nan", "--frames", "10")]
+    [InlineData("--tap-tab", "play@∞", "--frames", "10")]
+    [InlineData("--tap", "Reveal@NaN", "--frames", "10")]
     public void Bad_options_are_refused_with_a_message(params string[] args)
     {
         var ex = Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));

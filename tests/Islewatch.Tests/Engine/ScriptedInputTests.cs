@@ -29,6 +29,27 @@ public class ScriptedInputTests
     }
 
     [Fact]
+    public void Taps_not_due_by_the_last_frame_stay_pending_by_name_for_the_run_to_report()
+    {
+        var device = new FakeInput();
+        var time = 0.0;
+        var input = new ScriptedInput(device, () => time);
+        input.Add(new ScriptedInput.Tap(9.0, () => new Vector2(1, 1), "the play tab at 9 s"));
+        input.Add(new ScriptedInput.Tap(0.5, () => new Vector2(1, 1), "slot 0 at 0.5 s"));
+        input.Add(new ScriptedInput.Tap(3.0, () => new Vector2(1, 1), "the button Reveal at 3 s"));
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            time = frame / 60.0;
+            device.Update();
+            input.Update();
+        }
+
+        Assert.Equal(["the button Reveal at 3 s", "the play tab at 9 s"], input.PendingNames);
+        Assert.Empty(input.Missed);
+    }
+
+    [Fact]
     public void A_tap_whose_point_is_missing_is_reported_and_does_not_press()
     {
         var device = new FakeInput();
