@@ -20,6 +20,7 @@ public static class SettingsWindowTemplates
     public static readonly Vector2 PanelSize = new(920, 1000);
     public static readonly Vector2 SliderRowSize = new(800, 130);
     public static readonly Vector2 LanguageRowSize = new(460, 110);
+    public const float LanguageRowSpacing = 14;
 
     private static readonly Color Selected = new(70, 150, 80);
 
@@ -76,12 +77,13 @@ public static class SettingsWindowTemplates
         current.SetSelection(false);
         view.currentLanguageView = current;
 
-        // The list of languages opens over the panel; a choice closes it.
+        // The list of languages opens over the panel, as tall as the game's languages need; a choice closes it.
+        var shown = Math.Max(1, SettingsConfig.CreateDefault().Languages.Count);
         var list = HudArt.Rect(panel.SceneObject, "Languages", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -120),
-            new Vector2(LanguageRowSize.X + 60, 3 * LanguageRowSize.Y + 70));
+            new Vector2(LanguageRowSize.X + 60, shown * LanguageRowSize.Y + (shown - 1) * LanguageRowSpacing + 40));
         HudArt.Fill(list.SceneObject, new Color(16, 20, 30), raycast: true);
         var rows = HudArt.Rect(list.SceneObject, "Rows", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-30, -30));
-        var rowLayout = Column(rows.SceneObject, 14);
+        var rowLayout = Column(rows.SceneObject, LanguageRowSpacing);
         var languages = rows.SceneObject.AddComponent<LanguageViewContainer>();
         languages.prefab = LanguageRow;
         languages.prefabRectSize = LanguageRowSize;

@@ -62,6 +62,11 @@ public sealed class SettingsInBattleTests : IDisposable
         Assert.False(view.languageSelector!.SceneObject.ActiveSelf);
         player.Click(view.currentLanguageView!.SceneObject);
         var russian = view.languageSelector.Container.GetItem(Localization.RussianLanguage);
+        // the open list is as tall as its languages: no empty room below the last one
+        player.Frame();
+        var list = view.languageSelector.SceneObject.RectTransform().ScreenRect;
+        var last = view.languageSelector.Container.Items.Max(i => i.Value.SceneObject.RectTransform().ScreenRect.Bottom);
+        Assert.InRange(list.Bottom - last, 0, 30);
         player.Click(russian.SceneObject);
         Assert.Equal(Localization.RussianLanguage, Localization.Language);
         Assert.False(view.languageSelector.SceneObject.ActiveSelf);
