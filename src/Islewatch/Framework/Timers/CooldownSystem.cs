@@ -18,7 +18,7 @@ public sealed class CooldownSystem(ContextManager context) : BaseSystem(context)
     {
         Subscribe<StartCooldownEvent, ICooldown>(StartCooldown, 0);
         Subscribe<EndCooldownEvent, ICooldown>((_, entity) => EndCooldown(entity), 0);
-        Subscribe<BeforeDestroyEntityEvent, ICooldown>((_, entity) => EndCooldown(entity), 0);
+        Subscribe<BeforeDestroyEntityEvent, ICooldown>((_, entity) => EndForGood(entity), 0);
     }
 
     private void StartCooldown(StartCooldownEvent e, ICooldown entity)
@@ -46,6 +46,15 @@ public sealed class CooldownSystem(ContextManager context) : BaseSystem(context)
     }
 
     private static void EndCooldown(ICooldown entity)
+    {
+        // The count is dropped before anyone hears the end: a rule hearing it may start the cooldown again, and that
+        // new count must run to its own end, or the entity stays cooling with nothing counting.
+        entity.CooldownTimer?.Dispose();
+        entity.OnCooldownEnd.OnNext(Unit.Default);
+    }
+
+    // An entity going away counts nothing more, even if a rule hearing its last end starts the cooldown again.
+    private static void EndForGood(ICooldown entity)
     {
         entity.OnCooldownEnd.OnNext(Unit.Default);
         entity.CooldownTimer?.Dispose();

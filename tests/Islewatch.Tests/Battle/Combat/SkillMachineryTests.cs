@@ -87,6 +87,25 @@ public sealed class SkillMachineryTests : IDisposable
     }
 
     [Fact]
+    public void A_cooldown_a_rule_restarts_on_hearing_its_end_runs_out_and_the_skill_is_ready_again()
+    {
+        var hero = rig.Hero(Vector3.Zero);
+        var skill = rig.Equip<MeleeDamageSkill>(Strike(1f), hero);
+        var ends = 0;
+        using var rule = skill.OnCooldownEnd.Subscribe(_ =>
+        {
+            if (ends++ == 0) rig.Context.EventBus.SendEvent(new Islewatch.Framework.Timers.StartCooldownEvent(1.5f, 1f), skill);
+        });
+
+        rig.Run(1.05);
+        Assert.Equal((1, true), (ends, skill.IsCooldowning));
+        rig.Run(1.4);
+        Assert.True(skill.IsCooldowning);
+        rig.Run(0.15);
+        Assert.Equal((2, false), (ends, skill.IsCooldowning));
+    }
+
+    [Fact]
     public void A_use_restarts_the_cooldown_and_a_search_without_targets_leaves_the_skill_ready()
     {
         var hero = rig.Hero(Vector3.Zero);

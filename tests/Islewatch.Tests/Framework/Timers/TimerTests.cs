@@ -127,6 +127,40 @@ public class TimerTests
         Assert.Equal(0f, unit.Cooldown);
     }
 
+    [Theory]
+    // how the rule hears the end: its own end notification, or the end event after the cooldown system has handled it
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_cooldown_restarted_by_a_rule_hearing_its_end_runs_to_its_own_end(bool fromNotification)
+    {
+        // The rule starts the cooldown again at its first two ends; each new count must run out a second later, not
+        // be dropped by the end that started it (which would leave the entity cooling forever with nothing counting).
+        var world = new TimerWorld();
+        var unit = world.NewEntity();
+        var ends = new List<string>();
+        var restarts = 2;
+        void Restart()
+        {
+            if (restarts-- > 0) world.Send(new StartCooldownEvent(1f, 1f), unit);
+        }
+        using var heard = unit.OnCooldownEnd.Subscribe(_ =>
+        {
+            ends.Add($"end @{world.Loop.FrameCount}");
+            if (fromNotification) Restart();
+        });
+        world.Context.EventBus.Subscribe<EndCooldownEvent, ITestTimed>((_, _) =>
+        {
+            if (!fromNotification) Restart();
+        }, 0);
+
+        world.Send(new StartCooldownEvent(1f, 1f), unit);
+        world.Frames(12, 0.5);
+
+        Assert.Equal(["end @1", "end @3", "end @5"], ends);
+        Assert.Equal(["cooldown end @1", "cooldown end @3", "cooldown end @5"], world.Trace);
+        Assert.False(((ICooldown)unit).IsCooldowning);
+    }
+
     [Fact]
     public void Destroying_an_entity_ends_its_cooldown_once()
     {
@@ -136,6 +170,8 @@ public class TimerTests
         var ends = new List<string>();
         using var a = idle.OnCooldownEnd.Subscribe(_ => ends.Add("idle"));
         using var b = busy.OnCooldownEnd.Subscribe(_ => ends.Add("busy"));
+        // A rule starting the cooldown again at its end must not keep a count running for an entity that is gone.
+        using var again = busy.OnCooldownEnd.Subscribe(_ => world.Send(new StartCooldownEvent(1f, 1f), busy));
         world.Send(new StartCooldownEvent(5f, 1f), busy);
         world.Context.DestroyEntity(idle);
         world.Context.DestroyEntity(busy);
