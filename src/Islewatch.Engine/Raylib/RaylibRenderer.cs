@@ -19,6 +19,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Glyphs are rasterised this large and scaled down with bilinear filtering, so big titles stay sharp.</summary>
     public const int FontRasterSize = 96;
 
+    /// <summary>
+    /// Smaller copies of each font for text drawn small: a 96 px glyph squeezed into a dozen canvas pixels by bilinear
+    /// filtering samples past its thin strokes (a "+" loses its upright and reads as "−"). Text is drawn from the
+    /// smallest copy at least as large as it lands on the canvas; layout is always measured on the large one.
+    /// </summary>
+    private static readonly int[] SmallRasterSizes = [16, 24, 32, 48];
+
+    private readonly Dictionary<int, Raylib_cs.Font[]> smallFonts = [];
+
     private readonly Dictionary<int, Raylib_cs.Font> fonts = [];
     private readonly Dictionary<int, Texture2D> textures = [];
     private readonly Stack<Rect> clips = new();
@@ -127,7 +136,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         fonts[id] = font;
+        if (font.Texture.Id != GetFontDefault().Texture.Id) smallFonts[id] = LoadSmallCopies(path);
         return new Font(id, name, font.BaseSize);
+    }
+
+    private Raylib_cs.Font[] LoadSmallCopies(string path)
+    {
+        var copies = new List<Raylib_cs.Font>(SmallRasterSizes.Length);
+        foreach (var raster in SmallRasterSizes)
+        {
+            var copy = LoadFontEx(path, raster, codePoints, codePoints.Length);
+            if (!IsFontValid(copy)) break;
+            SetTextureFilter(copy.Texture, TextureFilter.Bilinear);
+            copies.Add(copy);
+        }
+        return [.. copies];
+    }
+
+    /// <summary>The copy of the font to draw text of <paramref name="size"/> reference units with at the canvas's scale.</summary>
+    private Raylib_cs.Font ForDrawing(Font? font, Raylib_cs.Font large, float size)
+    {
+        if (!smallFonts.TryGetValue((font ?? DefaultFont).Id, out var copies)) return large;
+        var pixels = size * Scale;
+        foreach (var copy in copies)
+        {
+            if (copy.BaseSize >= pixels) return copy;
+        }
+        return large;
     }
 
     public Texture LoadTexture(string path)
@@ -212,6 +247,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (string.IsNullOrEmpty(text)) return;
         var rl = Resolve(font);
         var box = MeasureText(text, size, font);
+        var drawn = ForDrawing(font, rl, size);
         var topLeft = TextAlignment.TopLeftOf(position, box, align);
         var column = (int)align % 3;
         var lineHeight = LineHeight(size);
@@ -223,11 +259,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var line = newline < 0 ? span : span[..newline];
             if (!line.IsEmpty)
             {
-                var width = MeasureLine(rl, line, size).X;
+                var width = MeasureLine(drawn, line, size).X;
                 var x = topLeft.X + (box.X - width) * column / 2f;
                 fixed (byte* p = utf8.Encode(line))
                 {
-                    DrawTextEx(rl, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, color.ToRl());
+                    DrawTextEx(drawn, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, color.ToRl());
                 }
             }
             if (newline < 0) break;
@@ -288,6 +324,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if (font.Texture.Id != builtIn) UnloadFont(font);
         }
+        foreach (var copies in smallFonts.Values)
+        {
+            foreach (var copy in copies) UnloadFont(copy);
+        }
+        smallFonts.Clear();
         foreach (var texture in textures.Values) UnloadTexture(texture);
         fonts.Clear();
         textures.Clear();
