@@ -1,4 +1,5 @@
 using System.Globalization;
+using Islewatch.Engine.Input;
 
 namespace Islewatch.App;
 
@@ -17,7 +18,8 @@ namespace Islewatch.App;
 /// <c>--take-result SECONDS</c> taps the take button of the first battle's result at that game time;
 /// <c>--tap-tab TAB@SECONDS</c> taps a tab of the lobby (play, talents, pass, quests, wheel or craft) at that game
 /// time (repeatable); <c>--tap PATH@SECONDS</c> taps the first button on show whose scene path ends with PATH (names
-/// joined by '/', for example Skill2/Block0/Locked/Unlock) at that game time (repeatable); <c>--expect-lobby</c>
+/// joined by '/', for example Skill2/Block0/Locked/Unlock) at that game time (repeatable); <c>--key KEY@SECONDS</c> presses a
+/// key (by its name, for example LeftBracket) for one frame at that game time (repeatable; with --developer, a cheat key); <c>--expect-lobby</c>
 /// fails the run unless the lobby is on show at the end: its top panel, its six tabs and the selected tab's window
 /// (on PLAY, the islands map with its levels; on TALENTS, a page of skills with open talents; on CRAFT, item
 /// cards).
@@ -25,7 +27,7 @@ namespace Islewatch.App;
 public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 {
     public const string Usage =
-        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result] [--expect-tutorial] [--take-result SECONDS] [--tap-tab TAB@SECONDS]... [--tap PATH@SECONDS]... [--expect-lobby] [--verbose] [--stats] [--developer]";
+        "usage: Islewatch.App [--frames N] [--screenshot FILE.png] [--hire SLOT@SECONDS]... [--expect-battle] [--win SECONDS] [--expect-result] [--expect-tutorial] [--take-result SECONDS] [--tap-tab TAB@SECONDS]... [--tap PATH@SECONDS]... [--key KEY@SECONDS]... [--expect-lobby] [--verbose] [--stats] [--developer]";
 
     /// <summary>The lobby's tabs by their names on the command line, in tab order.</summary>
     public static readonly IReadOnlyList<string> TabNames = ["play", "talents", "pass", "quests", "wheel", "craft"];
@@ -62,6 +64,11 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
 
     private static readonly (string Path, double At)[] NoButtonTaps = [];
 
+    /// <summary>Scripted key presses: the key and the game time.</summary>
+    public IReadOnlyList<(Key Key, double At)> KeyPresses { get; init; } = NoKeyPresses;
+
+    private static readonly (Key Key, double At)[] NoKeyPresses = [];
+
     public bool ExpectLobby { get; init; }
 
     /// <summary>
@@ -85,6 +92,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
         double? takeResultAt = null;
         var tabTaps = new List<(int Tab, double At)>();
         var buttonTaps = new List<(string Path, double At)>();
+        var keyPresses = new List<(Key Key, double At)>();
         var expectLobby = false;
         for (var i = 0; i < args.Count; i++)
         {
@@ -137,6 +145,9 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
                 case "--tap":
                     buttonTaps.Add(ParseButtonTap(Value(args, ref i)));
                     break;
+                case "--key":
+                    keyPresses.Add(ParseKeyPress(Value(args, ref i)));
+                    break;
                 case "--expect-lobby":
                     expectLobby = true;
                     break;
@@ -146,8 +157,8 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
         }
         if (screenshot is not null && frames is null) frames = 1;
         if ((hires.Count > 0 || expectBattle || winAt is not null || expectResult || expectTutorial || takeResultAt is not null
-             || tabTaps.Count > 0 || buttonTaps.Count > 0 || expectLobby) && frames is null)
-            throw new ArgumentException("--hire, --expect-battle, --win, --expect-result, --expect-tutorial, --take-result, --tap-tab, --tap and --expect-lobby belong to a smoke run: give --frames too");
+             || tabTaps.Count > 0 || buttonTaps.Count > 0 || keyPresses.Count > 0 || expectLobby) && frames is null)
+            throw new ArgumentException("--hire, --expect-battle, --win, --expect-result, --expect-tutorial, --take-result, --tap-tab, --tap, --key and --expect-lobby belong to a smoke run: give --frames too");
         return new AppOptions(frames, screenshot)
         {
             Hires = hires.Count == 0 ? NoHires : hires,
@@ -161,6 +172,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
             TakeResultAt = takeResultAt,
             TabTaps = tabTaps.Count == 0 ? NoTabTaps : tabTaps,
             ButtonTaps = buttonTaps.Count == 0 ? NoButtonTaps : buttonTaps,
+            KeyPresses = keyPresses.Count == 0 ? NoKeyPresses : keyPresses,
             ExpectLobby = expectLobby,
         };
     }
@@ -188,6 +200,15 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
         if (at > 0 && TrySeconds(text.AsSpan(at + 1), out var seconds))
             return (text[..at], seconds);
         throw new ArgumentException($"--tap takes PATH@SECONDS (for example RevealButtons/Reveal@14), not '{text}'");
+    }
+
+    private static (Key Key, double At) ParseKeyPress(string text)
+    {
+        var at = text.IndexOf('@');
+        if (at > 0 && Enum.TryParse<Key>(text[..at], ignoreCase: true, out var key) && key != Key.None
+            && Enum.IsDefined(key) && !char.IsDigit(text[0]) && TrySeconds(text.AsSpan(at + 1), out var seconds))
+            return (key, seconds);
+        throw new ArgumentException($"--key takes KEY@SECONDS with KEY a key's name (for example LeftBracket@10), not '{text}'");
     }
 
     private static (int Tab, double At) ParseTabTap(string text)

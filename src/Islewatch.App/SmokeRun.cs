@@ -55,6 +55,8 @@ internal sealed class SmokeRun
             Input.Add(new ScriptedInput.Tap(at, () => TabCentre((MetaBottomWindows)tab), $"the {AppOptions.TabNames[tab]} tab at {at:0.##} s"));
         foreach (var (path, at) in options.ButtonTaps)
             Input.Add(new ScriptedInput.Tap(at, () => ButtonCentre(path), $"the button {path} at {at:0.##} s"));
+        foreach (var (key, at) in options.KeyPresses)
+            Input.Add(new ScriptedInput.KeyPress(at, key, $"the key {key} at {at:0.##} s"));
     }
 
     public const int RandomSeed = 20261230;

@@ -5,14 +5,19 @@ namespace Islewatch.Engine.Input;
 /// <summary>
 /// The device input with scripted taps laid over it, for smoke runs that play the game unattended: at each
 /// tap's time the pointer goes down on the tap's point for one frame and up on the next. Between taps the
-/// device is passed through unchanged. Update it after the device's own update, once per frame.
+/// device is passed through unchanged. Scripted key presses count as pressed on the frame they fall due.
+/// Update it after the device's own update, once per frame.
 /// </summary>
 public sealed class ScriptedInput(IInput device, Func<double> clock) : InputBase
 {
     /// <summary>A tap due at <paramref name="At"/> seconds on the input's clock; its point is asked for when it is due.</summary>
     public sealed record Tap(double At, Func<Vector2?> Point, string Name);
 
+    /// <summary>A key pressed for one frame at <paramref name="At"/> seconds on the input's clock.</summary>
+    public sealed record KeyPress(double At, Key Key, string Name);
+
     private readonly List<Tap> taps = [];
+    private readonly List<KeyPress> keys = [];
     private Vector2? holding;
     private bool release;
 
@@ -22,7 +27,13 @@ public sealed class ScriptedInput(IInput device, Func<double> clock) : InputBase
         taps.Sort((a, b) => a.At.CompareTo(b.At));
     }
 
-    public int Pending => taps.Count;
+    public void Add(KeyPress press)
+    {
+        keys.Add(press);
+        keys.Sort((a, b) => a.At.CompareTo(b.At));
+    }
+
+    public int Pending => taps.Count + keys.Count;
 
     /// <summary>The taps not yet due, by name, in the order they fall due.</summary>
     public IEnumerable<string> PendingNames
@@ -30,6 +41,7 @@ public sealed class ScriptedInput(IInput device, Func<double> clock) : InputBase
         get
         {
             foreach (var tap in taps) yield return tap.Name;
+            foreach (var press in keys) yield return press.Name;
         }
     }
 
@@ -47,6 +59,11 @@ public sealed class ScriptedInput(IInput device, Func<double> clock) : InputBase
         buttonDown = state.Held;
         wheel = state.Wheel;
         keysPressed = state.KeysPressed;
+        while (keys.Count > 0 && keys[0].At <= clock())
+        {
+            keysPressed = keysPressed.With(keys[0].Key);
+            keys.RemoveAt(0);
+        }
 
         if (release)
         {

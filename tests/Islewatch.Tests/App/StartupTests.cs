@@ -1,5 +1,6 @@
 using Islewatch.App;
 using Islewatch.App.Screens;
+using Islewatch.Engine.Input;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
@@ -138,6 +139,14 @@ public class AppOptionsTests
         Assert.Empty(AppOptions.Parse(["--frames", "10"]).ButtonTaps);
     }
 
+    [Fact]
+    public void Key_presses_are_read_by_key_name_and_time()
+    {
+        var options = AppOptions.Parse(["--frames", "900", "--key", "LeftBracket@10.5", "--key", "p@11"]);
+        Assert.Equal([(Key.LeftBracket, 10.5), (Key.P, 11.0)], options.KeyPresses);
+        Assert.Empty(AppOptions.Parse(["--frames", "10"]).KeyPresses);
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
@@ -163,6 +172,12 @@ public class AppOptionsTests
     [InlineData("--tap", "Reveal@soon", "--frames", "10")]
     [InlineData("--tap", "Reveal@3")]
     [InlineData("--expect-lobby")]
+    [InlineData("--key", "LeftBracket@3")]
+    [InlineData("--key", "Banana@3", "--frames", "10")]
+    [InlineData("--key", "5@3", "--frames", "10")]
+    [InlineData("--key", "None@3", "--frames", "10")]
+    [InlineData("--key", "P@NaN", "--frames", "10")]
+    [InlineData("--key", "P", "--frames", "10")]
     // times that never come: the parser reads these symbols as numbers
     [InlineData("--win", "NaN", "--frames", "10")]
     [InlineData("--hire", "0@Infinity", "--frames", "10")]

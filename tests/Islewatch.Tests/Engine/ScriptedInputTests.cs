@@ -60,4 +60,26 @@ public class ScriptedInputTests
         Assert.False(input.State.Pressed);
         Assert.Equal(["hire slot 3"], input.Missed);
     }
+
+    [Fact]
+    public void A_key_press_counts_on_the_frame_it_falls_due_only_and_until_then_stays_pending()
+    {
+        var device = new FakeInput();
+        var time = 0.0;
+        var input = new ScriptedInput(device, () => time);
+        input.Add(new ScriptedInput.KeyPress(1.0, Key.LeftBracket, "the key LeftBracket at 1 s"));
+        input.Add(new ScriptedInput.KeyPress(9.0, Key.P, "the key P at 9 s"));
+
+        var pressed = new List<bool>();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            time = frame * 0.5;
+            device.Update();
+            input.Update();
+            pressed.Add(input.State.KeysPressed.Contains(Key.LeftBracket));
+        }
+
+        Assert.Equal([false, false, true, false], pressed);
+        Assert.Equal(["the key P at 9 s"], input.PendingNames);
+    }
 }
