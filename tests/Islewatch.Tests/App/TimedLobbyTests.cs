@@ -34,11 +34,8 @@ public sealed class TimedLobbyTests : IDisposable
         Assert.True(player.Ui.IsBottomWindowUnlocked(MetaBottomWindows.WHEEL));
         Assert.Equal(1, wheel.FreeSpinsLeft.Value);
         Assert.Equal(1, player.Lobby.Tab(MetaBottomWindows.WHEEL).Badge!.Model!.TotalValue.CurrentValue);
-        // Mended: the tutorial talents are at 0 and 100 soft is short of what raising them costs, but the shipped
-        // tutorial has no step to spend it on them: no soft is given (it was, at every lobby entry)
-        Assert.True(tutorial.GetSoftForFirstTutorial() > 100);
-        Assert.Equal(100, currencies.GetCurrency("soft"));
-        Assert.Contains(player.Player.Log.Lines, l => l.Message.Contains("the talent tutorial gives no soft", StringComparison.Ordinal));
+        // the tutorial talents are at 0 and 100 soft is short of what raising them costs: it is topped up to that
+        Assert.Equal(tutorial.GetSoftForFirstTutorial(), currencies.GetCurrency("soft"));
 
         var session = meta.GetEntity<ISessionEntity>()!.ISessionEntity;
         Assert.Equal(0, session.IslandsMapWindowCounterPerLobby);

@@ -1,6 +1,5 @@
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
-using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
@@ -89,9 +88,6 @@ public sealed class MetaTutorialSystem(ContextManager context) : BaseSystem(cont
         return total > 0 && currencies.GetCurrency(heroes[0]) == total && Level(Config.ArcherTalentId) == 0;
     }
 
-    /// <summary>The trigger of the talent tutorial that follows a soft top-up.</summary>
-    public const string SoftTopUpStep = "MetaTutor_1_soft";
-
     public bool CanStart() => CanStartFirstMetaTutorial() || CanStartStarsTutorial();
 
     /// <summary>
@@ -113,15 +109,8 @@ public sealed class MetaTutorialSystem(ContextManager context) : BaseSystem(cont
                 Trigger(Level(Config.FirstMetaTutorialTalentId) < Config.FirstMetaTutorialTalentLevel ? "MetaTutor_1" : "MetaTutor_3_second_part");
                 return;
             }
-            // The soft is given for the tutorial to spend on its two talents at once. Without a step to lead the
-            // player there it would be given again at every lobby entry: free soft to spend on anything.
-            if (!StartsAStep(SoftTopUpStep))
-            {
-                Log.Info($"Tutorial: no step starts on '{SoftTopUpStep}'; the talent tutorial gives no soft");
-                return;
-            }
             currencies.ChangeCurrency("soft", needed - soft, false);
-            Trigger(SoftTopUpStep);
+            Trigger("MetaTutor_1_soft");
             return;
         }
         if (CanStartStarsTutorial())
@@ -181,12 +170,6 @@ public sealed class MetaTutorialSystem(ContextManager context) : BaseSystem(cont
     public void TriggerTalentsOpen() => Trigger("TalentsOpen");
 
     private void Trigger(string id) => TutorialController.TriggerUniqueId(id);
-
-    private bool StartsAStep(string id)
-    {
-        TutorialController.GetSteps(TutorialTriggerFilter.UniqueId(id), out var step, out _);
-        return step is not null;
-    }
 
     private int Level(string talentId) =>
         string.IsNullOrEmpty(talentId) || Injection.CONFIGS?.HasConfig<Battle.Talents.TalentConfig>(talentId, out _) != true
