@@ -62,11 +62,13 @@ public static class DailyRewardWindowTemplates
         reward.icon = FeatureArt.Picture(root, "Icon", new Vector2(0.5f), new Vector2(0, 5), new Vector2(100, 100));
         view.rewardIconTransform = reward.icon.RectTransform;
         reward.text = HudArt.Label(HudArt.Rect(root, "Amount", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(190, 50)).SceneObject, "Text", 40, HudArt.Ink);
+        // the marks sit on the reward picture's upper corner, below the day's caption, which stays readable on
+        // every look of the cell whatever the language
         var check = HudArt.AtlasIcon(root, "Check", GameIcons.Taken, 70, HudArt.Food, "V");
-        check.RectTransform.AnchoredPosition = new Vector2(55, 55);
+        check.RectTransform.AnchoredPosition = new Vector2(56, 28);
         view.checkIcon = check.SceneObject;
         var lockIcon = HudArt.AtlasIcon(root, "Lock", GameIcons.Locked, 60, HudArt.Faded, "X");
-        lockIcon.RectTransform.AnchoredPosition = new Vector2(60, 60);
+        lockIcon.RectTransform.AnchoredPosition = new Vector2(60, 32);
         view.lockIcon = lockIcon.SceneObject;
         return view;
     }

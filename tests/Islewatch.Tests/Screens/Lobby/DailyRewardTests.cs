@@ -1,4 +1,6 @@
+using Islewatch.Engine.UI;
 using Islewatch.Framework.Startup;
+using Islewatch.Framework.Storage;
 using Islewatch.Meta.DailyReward;
 using Islewatch.Meta.Offers;
 using Islewatch.Meta.Tutorial;
@@ -39,6 +41,35 @@ public sealed class DailyRewardTests
         Assert.All(cells[3..], c => Assert.True(c.lockIcon.ActiveSelf && c.takenBg.ActiveSelf && !c.nextBg.ActiveSelf && !c.checkIcon.ActiveSelf));
         Assert.Equal(Localization.Format("format.currency.k", ["1.50"]), cells[1].rewardView.Text);
         Assert.Equal("7", cells[2].rewardView.Text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_day_caption_stays_clear_of_the_padlock_and_the_tick_on_every_cell(bool russian)
+    {
+        // Day 9 due: cells 0 and 1 taken, 2 to claim, 3 to 6 locked.
+        using var rig = new LobbyRig("\"DailyReward\":{\"NextResetTime\":1,\"CurrentDay\":9}", currencies: [("soft", 0), ("stars", 0)],
+            beforeScenes: russian ? () => PrefsStore.Current.SetString("language_", "Language: " + Localization.RussianLanguage + "\n") : null);
+        rig.Frame();
+        var cells = Window(rig).View.rewards;
+
+        foreach (var (cell, i) in cells.Select((c, i) => (c, i)))
+        {
+            var caption = cell.dayText.SceneObject.RectTransform().ScreenRect;
+            var label = cell.dayText.SceneObject.GetComponent<Label>()!;
+            Assert.Contains((i + 8).ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text, StringComparison.Ordinal);
+            Assert.StartsWith(russian ? "День" : "Day", label.Text, StringComparison.Ordinal);
+            Assert.True(caption.Width > 0 && caption.Height > 0);
+            foreach (var mark in new[] { cell.lockIcon, cell.checkIcon }.Where(m => m.ActiveInHierarchy))
+            {
+                var r = mark.RectTransform().ScreenRect;
+                var overlaps = r.X < caption.Right && caption.X < r.Right && r.Y < caption.Bottom && caption.Y < r.Bottom;
+                Assert.False(overlaps, $"cell {i}: {mark.Name} {r} covers the caption {caption}");
+            }
+        }
+        Assert.All(cells[3..], c => Assert.True(c.lockIcon.ActiveInHierarchy && c.takenBg.ActiveInHierarchy));
+        Assert.All(cells[..2], c => Assert.True(c.checkIcon.ActiveInHierarchy));
     }
 
     [Fact]
