@@ -48,6 +48,8 @@ public sealed class MarketWindowTests : IDisposable
 
     private static bool Shown(Component view) => view.SceneObject.ActiveInHierarchy;
 
+    private static Islewatch.Engine.Rendering.Rect Area(Component view) => view.SceneObject.RectTransform().ScreenRect;
+
     [Fact]
     public void The_battles_shop_button_opens_the_market_paused_with_its_products_and_every_panel_follows_purchases()
     {
@@ -74,6 +76,9 @@ public sealed class MarketWindowTests : IDisposable
             tiles.Select(t => Shown(t.View.salePercent!) ? t.View.salePercent!.text!.Text : ""));
         Assert.Equal("7test $", view.soloMarketItem.priceText!.Text);
         Assert.False(Shown(view.freeMarketItem));
+        // with no free item in a battle the solo product has the whole row, centred in the panel
+        player.Frame();
+        Assert.Equal(Area(view.soloMarketItem.SceneObject.Parent!.GetComponent<RectTransform>()!), Area(view.soloMarketItem));
         Assert.True(view.offer.IsEmpty);
         Assert.Equal([true, true, false, true], new[] { Shown(view.noAdOffer), Shown(view.speedOffer), Shown(view.moreSoftOffer_1), Shown(view.moreSoftOffer_2) });
         Assert.Equal(("1test $", "2test $", "9test $"), (view.noAdOffer.price!.Text, view.speedOffer.price!.Text, view.moreSoftOffer_2.price!.Text));
@@ -120,6 +125,10 @@ public sealed class MarketWindowTests : IDisposable
         Assert.Equal(20, market.Window.Order);
         Assert.True(Shown(view.freeMarketItem) && Shown(view.freeMarketItem.buyButton));
         Assert.False(Shown(view.freeMarketItem.freeButton));
+        player.Frame();
+        var solo = Area(view.soloMarketItem);
+        var free = Area(view.freeMarketItem);
+        Assert.True(solo.Right <= free.X, $"the solo product {solo} and the free item {free} share their row side by side");
         var currencies = lobby.Meta.GetEntity<ICurrenciesModel>()!;
         var soft = currencies.GetCurrency("soft");
 
@@ -131,6 +140,10 @@ public sealed class MarketWindowTests : IDisposable
 
         Assert.Equal(soft + MarketConfig.INSTANCE!.FreeItem!.Amount, currencies.GetCurrency("soft"));
         Assert.False(Shown(view.freeMarketItem));
+        // the row closes up: the solo product spreads over the claimed item's place, on its old line
+        var closed = Area(view.soloMarketItem);
+        Assert.True(closed.Contains(free.Center), $"the claimed item's place {free} is left empty beside {closed}");
+        Assert.Equal((solo.X, solo.Y, solo.Height), (closed.X, closed.Y, closed.Height));
         // the top bar stays above the market: its button closes it again
         player.Click(ui.MetaWindow.View.TopPanel.MarketButton.SceneObject);
         Assert.False(market.IsWindowOpened);

@@ -9,7 +9,7 @@ namespace Islewatch.Screens;
 
 /// <summary>
 /// The market window's template, from our own shapes: under the title the running offer, the solo product beside
-/// the free item, a scrolling column of product tiles, and the three panels of the non-consumables (the more-soft
+/// the free item (alone in their row once the free item is gone), a scrolling column of product tiles, and the three panels of the non-consumables (the more-soft
 /// panel's first placement shares the speed panel's slot), then the close button.
 /// </summary>
 public static class MarketWindowTemplates
@@ -46,10 +46,19 @@ public static class MarketWindowTemplates
 
         view.offer = BuildOffer(Top(p, "Offer", -125, new Vector2(980, 280)).SceneObject);
 
-        var soloNode = Top(p, "Solo", -420, new Vector2(480, 270), x: -250).SceneObject;
+        // a row that closes up: once the free item is claimed (or in a battle, where it never shows) the solo
+        // product takes the whole row instead of leaving the free item's place empty
+        var featured = Top(p, "Featured", -420, new Vector2(980, 270)).SceneObject;
+        var row = featured.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 20;
+        row.ChildAlignment = TextAlign.Center;
+        row.ChildControlWidth = true;
+        row.ChildForceExpandWidth = true;
+        row.ChildControlHeight = row.ChildForceExpandHeight = false;
+        var soloNode = HudArt.Rect(featured, "Solo", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(480, 270)).SceneObject;
         HudArt.Fill(soloNode, TileColor);
         view.soloMarketItem = BuildItem(soloNode, compact: false);
-        var freeNode = Top(p, "Free", -420, new Vector2(480, 270), x: 250).SceneObject;
+        var freeNode = HudArt.Rect(featured, "Free", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(480, 270)).SceneObject;
         view.freeMarketItem = BuildFree(freeNode);
 
         view.items = BuildList(Top(p, "Products", -705, new Vector2(980, 540)).SceneObject);
