@@ -3,7 +3,6 @@ using Islewatch.Battle.Combat;
 using Islewatch.Battle.Damage;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Buffs;
-using Islewatch.Framework.Entities;
 using Islewatch.Framework.Stats;
 using Islewatch.Framework.Timers;
 using Islewatch.Ui.Effects;
@@ -100,27 +99,11 @@ public sealed class DruidRootSkill : HeroSkill<DruidRootSkillConfig>, IDruidRoot
 }
 
 /// <summary>A root area on the field: its view, the skill that grew it and its ticks.</summary>
-public sealed class DruidRoot : Entity<DruidRootConfig>, IDruidRoot
+public sealed class DruidRoot : TickingArea<DruidRootConfig>, IDruidRoot
 {
     public DruidRoot IDruidRoot => this;
     public RootAreaBeh? SimpleAoeBeh { get; set; }
     public IDruidRootSkill? DruitRootSkill { get; set; }
-    public int InitialTicks { get; set; }
-    public int TicksLeft { get; set; }
-    public float TicksPeriod { get; set; }
-    public IDisposable? TicksRoutine { get; set; }
-
-    /// <summary>The wait for the area's fade to end; dropped with the root.</summary>
-    public IDisposable? HideRoutine { get; set; }
-
-    public override void Dispose()
-    {
-        TicksRoutine?.Dispose();
-        TicksRoutine = null;
-        HideRoutine?.Dispose();
-        HideRoutine = null;
-        base.Dispose();
-    }
 }
 
 /// <summary>Slow points on an enemy standing in a root area; lasts its record's duration.</summary>

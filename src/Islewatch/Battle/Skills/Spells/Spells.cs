@@ -72,27 +72,11 @@ public sealed class TeleportSpell : Spell<TeleportSpellConfig>, ITeleportSpell
 }
 
 /// <summary>A slowing zone left where a teleported hero stood; it ticks until its time is up.</summary>
-public sealed class TeleportSlowZone : Entity<TeleportSlowZoneConfig>, ITeleportSlowZone
+public sealed class TeleportSlowZone : TickingArea<TeleportSlowZoneConfig>, ITeleportSlowZone
 {
     public TeleportSlowZone ITeleportSlowZone => this;
     public SimpleAoeBeh? AoeBeh { get; set; }
     public TeleportSpell? OwnerSpell { get; set; }
-    public int InitialTicks { get; set; }
-    public int TicksLeft { get; set; }
-    public float TicksPeriod { get; set; }
-    public IDisposable? TicksRoutine { get; set; }
-
-    /// <summary>The wait for the zone's closing animation; dropped with the zone.</summary>
-    public IDisposable? HideRoutine { get; set; }
-
-    public override void Dispose()
-    {
-        TicksRoutine?.Dispose();
-        TicksRoutine = null;
-        HideRoutine?.Dispose();
-        HideRoutine = null;
-        base.Dispose();
-    }
 }
 
 /// <summary>A point on the field standing where a unit target is expected; its radius is always 0.</summary>
