@@ -1,12 +1,9 @@
-using Islewatch.Battle.Ai;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
-using Islewatch.Framework.Systems;
-using Islewatch.Framework.Timers;
 
 namespace Islewatch.Battle.Combat;
 
@@ -15,42 +12,23 @@ namespace Islewatch.Battle.Combat;
 /// separately rolled hit on each unit a projectile reaches. Every projectile is destroyed when it hits or loses
 /// its target.
 /// </summary>
-public sealed class DamageSkillSystem(ContextManager context) : BaseSystem(context)
+public sealed class DamageSkillSystem(ContextManager context) : EnemySearchSkillSystem<IDamageSkill>(context)
 {
     private readonly HashSet<string> reportedWithoutProjectile = [];
-    private readonly StartCooldownEvent startCooldown = new(0, 1);
-    private readonly UseSkillEvent useSkill = new();
     private ProjectilesSystem projectiles = null!;
-    private CommonEnemySystem enemies = null!;
     private DamageSystem damage = null!;
     private Action<IProjectile, IEntity?> onHit = null!;
     private Action<IProjectile> onTargetLost = null!;
 
-    public override void Connect()
+    protected override void ConnectKind()
     {
         projectiles = GetSystem<ProjectilesSystem>();
-        enemies = GetSystem<CommonEnemySystem>();
         damage = GetSystem<DamageSystem>();
         onHit = DealDamage;
         onTargetLost = projectiles.DestroyProjectile;
-        Subscribe<AutoUseSkillEvent, IDamageSkill>(AutoUseSkill, 0);
-        Subscribe<UseSkillEvent, IDamageSkill>(UseSkill, 0);
     }
 
-    /// <summary>The generic search for the skill's record from its owner within its range: a non-empty list, or none.</summary>
-    public List<IEntity>? GetAutoTarget(IDamageSkill skill) =>
-        skill.Owner is IUnit owner ? enemies.GetAutoTarget(skill.SkillConfig, owner, skill.Range ?? 0f) : null;
-
-    private void AutoUseSkill(AutoUseSkillEvent e, IDamageSkill skill)
-    {
-        if (skill.Owner is not IUnit owner) return;
-        var targets = skill.Targets ??= [];
-        if (!enemies.GetAutoTarget(skill.SkillConfig, owner, skill.Range ?? 0f, targets)) return;
-        e.IsUseSuccess = true;
-        SendEvent(useSkill, skill);
-    }
-
-    private void UseSkill(UseSkillEvent e, IDamageSkill skill)
+    protected override void UseSkill(UseSkillEvent e, IDamageSkill skill)
     {
         if (skill.Targets is not { Count: > 0 } targets) return;
         var config = skill.IDamageSkill.CastedConfig!;
@@ -63,9 +41,7 @@ public sealed class DamageSkillSystem(ContextManager context) : BaseSystem(conte
         {
             projectiles.Launch(from, skill, target, config.ProjectilesFormConfig, projectile, onHit, onTargetLost);
         }
-        startCooldown.Time = config.Cooldown;
-        startCooldown.Speed = SkillsSystem.OwnerCooldownSpeed(skill);
-        SendEvent(startCooldown, skill);
+        StartCooldown(skill, config.Cooldown);
     }
 
     // The skill behind a projectile is the first skill of its chain, the unit behind it the first unit.
