@@ -28,5 +28,5 @@ public abstract class SkillRulesSystem(ContextManager context) : BaseSystem(cont
     protected abstract void ConnectRules();
 
     /// <summary>The talent's value at the player's level of it; 0 for a skill record that names none.</summary>
-    protected double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
+    protected double Value(TalentConfigWrapper? talent) => talents.GetTalentValueOrZero(talent);
 }

@@ -57,7 +57,7 @@ public sealed class SkillsDescSystem(ContextManager context) : BaseSystem(contex
         Subscribe<GetDescEvent, ITeleportSpell>(GetDescription, 0);
     }
 
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
+    private double Value(TalentConfigWrapper? talent) => talents.GetTalentValueOrZero(talent);
 
     private float AllUnitsDamage => CoreConfig.INSTANCE?.AllUnitsDamageTalent is { } t ? (float)talents.GetTalentValue(t) : 1f;
 

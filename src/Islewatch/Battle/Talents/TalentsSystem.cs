@@ -39,6 +39,9 @@ public sealed class TalentsSystem(ContextManager context) : BaseSystem(context)
         return GetTalentValue(config.Config as TalentConfig ?? Find<TalentConfig>(config.Id));
     }
 
+    /// <summary>The value of the talent an optional record field names; a field that names none is worth 0.</summary>
+    public double GetTalentValueOrZero(BaseConfigWrapper? config) => config is null ? 0 : GetTalentValue(config);
+
     public double GetItemValue(string itemId) => GetItemValue(Find<ItemConfig>(itemId));
 
     /// <summary>The item's value at its level in the player's inventory; an item not owned has its level-0 value.</summary>

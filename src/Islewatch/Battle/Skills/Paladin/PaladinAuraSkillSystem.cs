@@ -30,7 +30,7 @@ public sealed class PaladinAuraSkillSystem(ContextManager context) : BaseSystem(
         Subscribe<UsePassiveSkillEvent, IPaladinAuraSkill>(UsePassiveSkill, 0);
     }
 
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
+    private double Value(TalentConfigWrapper? talent) => talents.GetTalentValueOrZero(talent);
 
     private void AutoUseSkill(AutoUseSkillEvent e, IPaladinAuraSkill skill)
     {

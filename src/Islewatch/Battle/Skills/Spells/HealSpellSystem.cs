@@ -36,7 +36,7 @@ public sealed class HealSpellSystem(ContextManager context) : BaseSystem(context
         Subscribe<UseSpellEvent, IHealSpell>(UseSpell, 0);
     }
 
-    private double Value(Talents.TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
+    private double Value(Talents.TalentConfigWrapper? talent) => talents.GetTalentValueOrZero(talent);
 
     public void UseSpell(UseSpellEvent e, IHealSpell entity)
     {

@@ -33,7 +33,7 @@ public sealed class HealSpheresSpellSystem(ContextManager context) : BaseSystem(
         Subscribe<UseSpellEvent, IHealSpheresSpell>(UseSpell, 0);
     }
 
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
+    private double Value(TalentConfigWrapper? talent) => talents.GetTalentValueOrZero(talent);
 
     public void UseSpell(UseSpellEvent e, IHealSpheresSpell entity)
     {

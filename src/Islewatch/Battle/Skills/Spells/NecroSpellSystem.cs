@@ -34,7 +34,7 @@ public sealed class NecroSpellSystem(ContextManager context) : BaseSystem(contex
         Subscribe<UseSpellEvent, INecroSpell>(UseSpell, 0);
     }
 
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
+    private double Value(TalentConfigWrapper? talent) => talents.GetTalentValueOrZero(talent);
 
     public void UseSpell(UseSpellEvent e, INecroSpell entity)
     {

@@ -39,7 +39,7 @@ public sealed class TeleportSpellSystem(ContextManager context) : BaseSystem(con
         Subscribe<TicksEndEvent, ITeleportSlowZone>(EndZone, 0);
     }
 
-    private double Value(TalentConfigWrapper? talent) => talent is null ? 0 : talents.GetTalentValue(talent);
+    private double Value(TalentConfigWrapper? talent) => talents.GetTalentValueOrZero(talent);
 
     private Engine.Scenes.SceneObject? ProjectilesRoot => coreModel?.CoreBeh.Value?.ProjectilesRoot;
 
