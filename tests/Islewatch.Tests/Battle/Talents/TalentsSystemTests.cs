@@ -74,6 +74,16 @@ public sealed class TalentsSystemTests : IDisposable
         Assert.Equal(value, talents.GetTalentValue(Damage));
         Assert.Equal(value, talents.GetTalentValue(new TalentConfigWrapper(Damage)));
         Assert.Equal(value, talents.GetTalentValue(new ConfigWrapper<Config>("dmg")));   // a reference not linked yet
+        Assert.Equal(value, talents.GetTalentValueOrZero(new TalentConfigWrapper(Damage)));
+    }
+
+    [Fact]
+    public void A_field_that_names_no_talent_is_worth_zero()
+    {
+        SetLevel(progress.Talents, "dmg", 3);
+        var talents = Start();
+
+        Assert.Equal(0, talents.GetTalentValueOrZero(null));
     }
 
     [Theory]
