@@ -85,7 +85,7 @@ public class BattleAiBench
         Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
         var registry = new ConfigTypeRegistry();
         GameConfigTypes.RegisterAll(registry);
-        configs = new YamlConfigService(Path.Combine(RepositoryRoot(), YamlConfigService.DefaultFolder), registry);
+        configs = new YamlConfigService(Path.Combine(BenchBattle.RepositoryRoot(), YamlConfigService.DefaultFolder), registry);
         configs.Init();
         Injection.CONFIGS = configs;
         StartBattle();
@@ -153,11 +153,4 @@ public class BattleAiBench
     }
 
     private void Send<T>(T e, Framework.Entities.IEntity entity) where T : Event => context!.EventBus.SendEvent(e, entity);
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
-    }
 }

@@ -48,7 +48,7 @@ public abstract class LevelSimulation
     {
         var registry = new ConfigTypeRegistry();
         GameConfigTypes.RegisterAll(registry);
-        configs = new YamlConfigService(Path.Combine(RepositoryRoot(), YamlConfigService.DefaultFolder), registry);
+        configs = new YamlConfigService(Path.Combine(BenchBattle.RepositoryRoot(), YamlConfigService.DefaultFolder), registry);
         configs.Init();
         Log.ResetSinks();
     }
@@ -106,11 +106,4 @@ public abstract class LevelSimulation
 
     [GlobalCleanup]
     public void Forget() => configs.ClearSingletons();
-
-    internal static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Islewatch.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Islewatch.sln not found above " + AppContext.BaseDirectory);
-    }
 }

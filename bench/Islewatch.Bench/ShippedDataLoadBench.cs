@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Engines;
-using BenchmarkDotNet.Jobs;
 using Islewatch.Framework.Configs;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
@@ -15,27 +12,17 @@ namespace Islewatch.Bench;
 /// Goal: the game's load at most 1.2× the plain parse, warm and cold.
 /// Run: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*ShippedDataLoadBench*'
 /// </summary>
-[Config(typeof(Jobs))]
+[Config(typeof(WarmAndColdJobs))]
 [MemoryDiagnoser]
 public class ShippedDataLoadBench
 {
     private string folder = "";
     private string[] files = [];
 
-    private sealed class Jobs : ManualConfig
-    {
-        public Jobs()
-        {
-            AddJob(Job.Default.WithWarmupCount(3).WithIterationCount(10).WithId("Warm"));
-            AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(5).WithWarmupCount(0)
-                .WithIterationCount(1).WithInvocationCount(1).WithUnrollFactor(1).WithId("Cold"));
-        }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(LevelSimulation.RepositoryRoot(), YamlConfigService.DefaultFolder);
+        folder = Path.Combine(BenchBattle.RepositoryRoot(), YamlConfigService.DefaultFolder);
         files = YamlConfigLoader.ListRecordFiles(folder).ToArray();
     }
 

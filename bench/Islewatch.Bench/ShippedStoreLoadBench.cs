@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Engines;
-using BenchmarkDotNet.Jobs;
 using Islewatch.Engine.Timing;
 using Islewatch.Framework.Configs;
 
@@ -16,30 +13,20 @@ namespace Islewatch.Bench;
 /// Goal: the store read cold at most half the YAML load cold (ratio ≤ 0.5).
 /// Run: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*ShippedStoreLoadBench*'
 /// </summary>
-[Config(typeof(Jobs))]
+[Config(typeof(WarmAndColdJobs))]
 [MemoryDiagnoser]
 public class ShippedStoreLoadBench
 {
     private string folder = "";
     private string store = "";
 
-    private sealed class Jobs : ManualConfig
-    {
-        public Jobs()
-        {
-            AddJob(Job.Default.WithWarmupCount(3).WithIterationCount(10).WithId("Warm"));
-            AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(5).WithWarmupCount(0)
-                .WithIterationCount(1).WithInvocationCount(1).WithUnrollFactor(1).WithId("Cold"));
-        }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(LevelSimulation.RepositoryRoot(), YamlConfigService.DefaultFolder);
+        folder = Path.Combine(BenchBattle.RepositoryRoot(), YamlConfigService.DefaultFolder);
         store = Path.Combine(Path.GetTempPath(), $"islewatch-bench-shipped-{Environment.ProcessId}.bin");
         // The benchmark runs in a process of BenchmarkDotNet's making; the benchmarks' own program does the packing.
-        var program = Path.Combine(LevelSimulation.RepositoryRoot(), "bench/Islewatch.Bench/bin/Release/net10.0/Islewatch.Bench.dll");
+        var program = Path.Combine(BenchBattle.RepositoryRoot(), "bench/Islewatch.Bench/bin/Release/net10.0/Islewatch.Bench.dll");
         var pack = Process.Start(new ProcessStartInfo("dotnet", [program, "--pack-store", folder, store]) { UseShellExecute = false })!;
         pack.WaitForExit();
         if (pack.ExitCode != 0 || !File.Exists(store)) throw new InvalidOperationException($"packing {folder} into {store} failed ({pack.ExitCode})");

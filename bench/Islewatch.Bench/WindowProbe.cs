@@ -21,7 +21,7 @@ internal static partial class WindowProbe
     public static int Run(string[] args)
     {
         var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
-        var app = Path.Combine(LevelSimulation.RepositoryRoot(), "src/Islewatch.App/bin/Release/net10.0/Islewatch.App.dll");
+        var app = Path.Combine(BenchBattle.RepositoryRoot(), "src/Islewatch.App/bin/Release/net10.0/Islewatch.App.dll");
         if (!File.Exists(app))
         {
             Console.Error.WriteLine($"build the game first (dotnet build -c Release): {app} is missing");
