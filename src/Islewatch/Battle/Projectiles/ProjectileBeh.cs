@@ -27,9 +27,12 @@ public abstract class ProjectileBeh : MonoPoolableObject, IDrawable
     private readonly Subject<IEntity?> onHit = new();
     private readonly Subject<R3.Unit> onTargetLost = new();
     private StepRoutine? moveRoutine;
+    private IProjectileCarrier? carrier;
 
     public Rigidbody? Body => body;
+    /// <summary>Hits, for watchers besides the projectile the view flies for, which hears of them first.</summary>
     public Observable<IEntity?> OnHit => onHit;
+    /// <summary>Lost targets, for watchers besides the projectile the view flies for, which hears of them first.</summary>
     public Observable<R3.Unit> OnTargetLost => onTargetLost;
     public CompositeDisposable Subs { get; } = new();
 
@@ -46,6 +49,15 @@ public abstract class ProjectileBeh : MonoPoolableObject, IDrawable
         base.SetPooled();
     }
 
+    /// <summary>Flies for <paramref name="projectile"/> from now on: its hits and losses go to it.</summary>
+    internal void Carry(IProjectileCarrier projectile) => carrier = projectile;
+
+    /// <summary>Stops telling <paramref name="projectile"/>, if the view still flies for it.</summary>
+    internal void Drop(IProjectileCarrier projectile)
+    {
+        if (ReferenceEquals(carrier, projectile)) carrier = null;
+    }
+
     /// <summary>Stops the per-physics-step movement; the body keeps its velocity until told otherwise.</summary>
     public void StopMove() => moveRoutine?.Stop();
 
@@ -58,9 +70,17 @@ public abstract class ProjectileBeh : MonoPoolableObject, IDrawable
     /// <summary>One physics step of flight, before the physics moves the body.</summary>
     protected abstract void PhysicsStep();
 
-    protected void EmitHit(IEntity? entity) => onHit.OnNext(entity);
+    protected void EmitHit(IEntity? entity)
+    {
+        carrier?.ViewHit(entity);
+        onHit.OnNext(entity);
+    }
 
-    protected void EmitTargetLost() => onTargetLost.OnNext(R3.Unit.Default);
+    protected void EmitTargetLost()
+    {
+        carrier?.ViewLostTarget();
+        onTargetLost.OnNext(R3.Unit.Default);
+    }
 
     protected void SetVelocity(System.Numerics.Vector3 velocity)
     {
@@ -86,6 +106,7 @@ public abstract class ProjectileBeh : MonoPoolableObject, IDrawable
 
     protected override void OnDestroy()
     {
+        carrier = null;
         moveRoutine?.Stop();
         onHit.Dispose();
         onTargetLost.Dispose();

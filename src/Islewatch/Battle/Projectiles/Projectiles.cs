@@ -27,6 +27,9 @@ public interface IProjectile : IEntity, ISource, IWorldPos
     CompositeDisposable Subs { get; }
 
     void AddBeh(ProjectileBeh view);
+
+    /// <summary>Carries a copy of <paramref name="source"/> as its chain.</summary>
+    void CopySource(IReadOnlyList<IEntity> source);
 }
 
 public interface IAutoAimProjectile : IProjectile
@@ -50,12 +53,17 @@ public sealed class LaunchProjectileEvent(IReadOnlyList<IEntity> source, IWorldP
     public ProjectileBeh? Beh = beh;
 }
 
-/// <summary>What both projectile kinds share: the view, its subscriptions and the callbacks.</summary>
-public abstract class Projectile<TConfig, TBeh> : Entity<TConfig>, IProjectile
+/// <summary>
+/// What both projectile kinds share: the view, the callbacks and the chain. The system keeps destroyed projectiles
+/// for its next launches, so everything a launch sets is set again on each one (see <see cref="ClearForLaunch"/>).
+/// </summary>
+public abstract class Projectile<TConfig, TBeh> : Entity<TConfig>, IProjectile, IProjectileCarrier
     where TConfig : ProjectileConfig
     where TBeh : ProjectileBeh
 {
     private readonly ProjectileBeh?[] behs = new ProjectileBeh?[1];
+    // Filled from each launch's chain; a projectile kept for reuse fills it again.
+    private readonly List<IEntity> chain = [];
 
     public TBeh? Beh { get; private set; }
     public IReadOnlyList<ProjectileBeh?> Behs => behs;
@@ -73,17 +81,46 @@ public abstract class Projectile<TConfig, TBeh> : Entity<TConfig>, IProjectile
 
     public void SetSource(IReadOnlyList<IEntity> source) => Source = source;
 
+    /// <summary>Carries a copy of <paramref name="source"/> as its chain, in the projectile's own list.</summary>
+    public void CopySource(IReadOnlyList<IEntity> source)
+    {
+        chain.Clear();
+        for (var i = 0; i < source.Count; i++) chain.Add(source[i]);
+        Source = chain;
+    }
+
+    /// <summary>Takes <paramref name="view"/> as its view: the view's hits and losses come to the callbacks from now on.</summary>
     public void AddBeh(ProjectileBeh view)
     {
         behs[0] = view;
         Beh = view as TBeh;
-        view.OnHit.Subscribe(this, static (entity, self) => self.OnHit?.Invoke(self, entity)).AddTo(Subs);
-        view.OnTargetLost.Subscribe(this, static (_, self) => self.OnTargetLost?.Invoke(self)).AddTo(Subs);
+        view.Carry(this);
     }
+
+    /// <summary>
+    /// What a launch sets, back as a new projectile has it: no view, callbacks or chain. Run on a destroyed
+    /// projectile as it is taken for reuse, not as it is destroyed, so that the hit handler that destroyed it still
+    /// reads it as before.
+    /// </summary>
+    public void ClearForLaunch()
+    {
+        behs[0] = null;
+        Beh = null;
+        OnHit = null;
+        OnTargetLost = null;
+        chain.Clear();
+        Source = [];
+        Subs.Clear();
+    }
+
+    void IProjectileCarrier.ViewHit(IEntity? entity) => OnHit?.Invoke(this, entity);
+
+    void IProjectileCarrier.ViewLostTarget() => OnTargetLost?.Invoke(this);
 
     public override void Dispose()
     {
         Subs.Clear();
+        if (behs[0] is { } view) view.Drop(this);
         Beh?.StopMove();
         base.Dispose();
     }

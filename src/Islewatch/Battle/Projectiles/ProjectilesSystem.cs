@@ -16,7 +16,8 @@ namespace Islewatch.Battle.Projectiles;
 
 /// <summary>
 /// Launches single projectiles and cone-shaped volleys in waves, and destroys projectiles. Views come from the
-/// game's pool under the projectiles root and go back to it; a hit is reported to the launcher's callbacks.
+/// game's pool under the projectiles root and go back to it; a hit is reported to the launcher's callbacks. A
+/// projectile destroyed here is kept and registered again, as new, for a later launch, so shooting allocates nothing.
 /// </summary>
 public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(context)
 {
@@ -24,6 +25,12 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
     // Reused: the launch handlers read it at once and keep nothing of it.
     private static readonly WorldPosData Nowhere = new(0, 0, 0, 0);
     private readonly LaunchProjectileEvent launch = new([], null, Nowhere, null);
+    private readonly Stack<AutoAimProjectile> spareHoming = new();
+    private readonly Stack<LineProjectile> spareLines = new();
+    // The chain of a single shot, copied by the projectile as it launches; a launch made from inside another's
+    // launch handlers makes its own.
+    private readonly List<IEntity> shotChain = [];
+    private bool shotChainInUse;
     private ICoreModel? coreModel;
     private SimpleMovingSystem moving = null!;
 
@@ -43,19 +50,55 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
         ProjectileConfig projectileConfig, Action<IProjectile, IEntity?>? onHit, Action<IProjectile>? onTargetLost)
     {
         ArgumentNullException.ThrowIfNull(projectileConfig);
-        var chain = ChainOf(source);
         switch (formConfig)
         {
             case null:
-                var projectile = CreateEntity<IProjectile>(projectileConfig);
+                var projectile = Take<IProjectile>(projectileConfig);
                 projectile.OnHit = onHit;
                 projectile.OnTargetLost = onTargetLost;
-                SendLaunch(projectile, chain, target, from);
+                if (shotChainInUse)
+                {
+                    SendLaunch(projectile, ChainOf(source), target, from);
+                    break;
+                }
+                shotChainInUse = true;
+                try
+                {
+                    FillChain(shotChain, source);
+                    SendLaunch(projectile, shotChain, target, from);
+                }
+                finally
+                {
+                    shotChain.Clear();
+                    shotChainInUse = false;
+                }
                 break;
             case ConusLineProjectileConfig cone:
-                LaunchCone(from, chain, target, cone, projectileConfig, onHit, onTargetLost);
+                LaunchCone(from, ChainOf(source), target, cone, projectileConfig, onHit, onTargetLost);
                 break;
         }
+    }
+
+    // A kept projectile of the record's kind registered again as new, else a new one: the same id, record,
+    // set-up and announcement either way. Unique records and record kinds of their own are always made anew.
+    private T Take<T>(ProjectileConfig config) where T : class, IProjectile
+    {
+        if (!config.IsUnique)
+        {
+            if (config is AutoAimProjectileConfig homing && spareHoming.TryPop(out var spareHome))
+            {
+                spareHome.ClearForLaunch();
+                context.RegisterReused(spareHome, homing);
+                return spareHome as T ?? throw new InvalidCastException($"A homing projectile of '{config.Id}' is not a {typeof(T).Name}");
+            }
+            if (config is LineProjectileConfig line && spareLines.TryPop(out var spareLine))
+            {
+                spareLine.ClearForLaunch();
+                context.RegisterReused(spareLine, line);
+                return spareLine as T ?? throw new InvalidCastException($"A line projectile of '{config.Id}' is not a {typeof(T).Name}");
+            }
+        }
+        return CreateEntity<T>(config);
     }
 
     /// <summary>
@@ -67,7 +110,7 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
         Action<IProjectile, IEntity?>? onHit, Action<IProjectile>? onTargetLost, ProjectileBeh? beh)
     {
         ArgumentNullException.ThrowIfNull(projectileConfig);
-        var projectile = CreateEntity<IAutoAimProjectile>(projectileConfig);
+        var projectile = Take<IAutoAimProjectile>(projectileConfig);
         projectile.OnHit = onHit;
         projectile.OnTargetLost = onTargetLost;
         var chain = source is { Source: not null } ? ChainOf(source) : [];
@@ -128,11 +171,23 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
         return view;
     }
 
-    /// <summary>Gives the projectile's views back to the pool, then destroys the entity (which ends its subscriptions).</summary>
+    /// <summary>
+    /// Gives the projectile's views back to the pool, then destroys the entity (which ends its subscriptions). The
+    /// call that destroys it keeps it for a later launch.
+    /// </summary>
     public void DestroyProjectile(IProjectile projectile)
     {
         ReturnViews(projectile);
-        DestroyEntity(projectile);
+        if (!context.DestroyEntity(projectile)) return;
+        switch (projectile)
+        {
+            case AutoAimProjectile homing:
+                spareHoming.Push(homing);
+                break;
+            case LineProjectile line:
+                spareLines.Push(line);
+                break;
+        }
     }
 
     // The chain a projectile carries: the launcher's own chain, then the launcher.
@@ -140,9 +195,17 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
     {
         if (source is null) return [];
         var chain = new List<IEntity>(source.Source.Count + 1);
-        chain.AddRange(source.Source);
-        if (source is IEntity entity) chain.Add(entity);
+        FillChain(chain, source);
         return chain;
+    }
+
+    private static void FillChain(List<IEntity> chain, ISource? source)
+    {
+        if (source is null) return;
+        // By index: the chain is a read-only list whose enumerator would be boxed.
+        var launcherChain = source.Source;
+        for (var i = 0; i < launcherChain.Count; i++) chain.Add(launcherChain[i]);
+        if (source is IEntity entity) chain.Add(entity);
     }
 
     private void LaunchCone(IWorldPos from, List<IEntity> chain, IWorldPos target, ConusLineProjectileConfig cone,
@@ -210,7 +273,7 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
             if (e.Target is IUnit { UnitBeh: { } unitView }) view.Launch(unitView.Transform, config.Speed, projectile);
             else if (e.Target is { } point) view.Launch(point.WorldPos, config.Speed, projectile);
         }
-        projectile.SetSource(new List<IEntity>(e.Source));
+        projectile.CopySource(e.Source);
     }
 
     private void LaunchLine(LaunchProjectileEvent e, ILineProjectile projectile)
@@ -219,7 +282,7 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
         var towards = (e.Target?.WorldPos ?? e.From.WorldPos) - e.From.WorldPos;
         var view = e.Beh as LineProjectileBeh ?? GetBeh<LineProjectileBeh>(config, e.From, towards);
         projectile.AddBeh(view);
-        projectile.SetSource(new List<IEntity>(e.Source));
+        projectile.CopySource(e.Source);
         view.friendlyTeam = Combat.SourceChain.FirstUnit(e.Source)?.TeamId;
         view.Launch(ProjectileMath.Normalized(towards), config.Speed, config.MaxDistance, projectile, null);
     }

@@ -163,15 +163,31 @@ public abstract class ContextManager : IDisposable
     }
 
     /// <summary>
+    /// Registers <paramref name="entity"/> again as new from <paramref name="config"/>: an entity this context
+    /// destroyed and a pool has kept since, which nothing else holds any more. It gets what a new entity gets, in the
+    /// same order: an id from the pool, its record and set-up step, then its registration and announcement.
+    /// </summary>
+    public void RegisterReused<TConfig>(Entity<TConfig> entity, TConfig config) where TConfig : EntityConfig
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        ArgumentNullException.ThrowIfNull(config);
+        if (!entity.IsDestroingStarted || allEntities.TryGetValue(entity.Id, out var registered) && ReferenceEquals(registered, entity))
+            throw new InvalidOperationException($"{GetType().Name}: {entity} is live; only a destroyed entity is registered again");
+        entity.ClearForReuse();
+        entity.Init(entityFactory.GetId(), config);
+        RegisterEntity(entity, false);
+    }
+
+    /// <summary>
     /// Announces the destruction while the entity is still findable, then unregisters it, returns its id to the
     /// pool, forgets it as its record's unique entity and disposes it. Only the first call for an entity does
-    /// anything, and only in the context it is registered in.
+    /// anything, and only in the context it is registered in; it answers whether this call destroyed the entity.
     /// </summary>
-    public void DestroyEntity(IEntity entity)
+    public bool DestroyEntity(IEntity entity)
     {
-        if (entity.IsDestroingStarted) return;
+        if (entity.IsDestroingStarted) return false;
         entity.IsDestroingStarted = true;
-        if (!allEntities.TryGetValue(entity.Id, out var registered) || !ReferenceEquals(registered, entity)) return;
+        if (!allEntities.TryGetValue(entity.Id, out var registered) || !ReferenceEquals(registered, entity)) return false;
 
         EventBus.SendEvent(beforeDestroy, entity);
 
@@ -185,6 +201,7 @@ public abstract class ContextManager : IDisposable
         if (entity.IEntity.Config is { } config && uniqueEntities.TryGetValue(config.Id, out var unique) && ReferenceEquals(unique, entity))
             uniqueEntities.Remove(config.Id);
         entity.Dispose();
+        return true;
     }
 
     /// <summary>

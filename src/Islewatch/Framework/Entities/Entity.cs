@@ -5,7 +5,8 @@ namespace Islewatch.Framework.Entities;
 
 public abstract class Entity : IEntity
 {
-    private readonly Subject<Unit> onDispose = new();
+    // Made at the first watcher: most entities are never watched, and a pooled entity drops its watchers this way.
+    private Subject<Unit>? onDispose;
     protected readonly CompositeDisposable subs = new();
 
     /// <summary>Assigned once, from the context's id pool, when the entity is made.</summary>
@@ -19,7 +20,7 @@ public abstract class Entity : IEntity
     public bool IsDestroingStarted { get; set; }
 
     /// <summary>Emits on every <see cref="Dispose"/>; never completes.</summary>
-    public Observable<Unit> OnDispose => onDispose;
+    public Observable<Unit> OnDispose => onDispose ??= new();
 
     protected void Init(int id, Config? config)
     {
@@ -37,7 +38,18 @@ public abstract class Entity : IEntity
     public virtual void Dispose()
     {
         subs.Clear();
-        onDispose.OnNext(Unit.Default);
+        onDispose?.OnNext(Unit.Default);
+    }
+
+    /// <summary>
+    /// Makes a destroyed entity that a pool kept ready to be registered again as new: no longer being destroyed,
+    /// no record, and nobody who watched its disposal hears of the next one.
+    /// </summary>
+    internal void ClearForReuse()
+    {
+        IsDestroingStarted = false;
+        Config = null;
+        onDispose = null;
     }
 
     public override string ToString() => $"Id: {Id}; {GetType().Name}; Config: {Config?.Id ?? string.Empty}";
@@ -59,5 +71,10 @@ public abstract class Entity<TConfig> : Entity where TConfig : Config
         }
     }
 
-    public void Init(int id, TConfig config) => base.Init(id, config);
+    public void Init(int id, TConfig config)
+    {
+        // A pooled entity may come back with another record.
+        cachedConfig = null;
+        base.Init(id, config);
+    }
 }

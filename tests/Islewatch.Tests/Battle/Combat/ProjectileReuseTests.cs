@@ -1,0 +1,176 @@
+using System.Numerics;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Projectiles;
+using Islewatch.Framework.Buffs;
+using Islewatch.Framework.Entities;
+using R3;
+
+namespace Islewatch.Tests.Battle.Combat;
+
+/// <summary>
+/// The projectiles system keeps the projectiles it destroys and registers them again for later launches: a kept
+/// projectile must come back exactly as a new one would, and nothing of its former flight may reach it.
+/// </summary>
+public sealed class ProjectileReuseTests
+{
+    private static readonly AutoAimProjectileConfig Orb = new() { Id = "orb", Speed = 3f, Prefab = "fireball" };
+    private static readonly AutoAimProjectileConfig Arrow = new() { Id = "arrow", Speed = 2f, Prefab = "arrow" };
+    private static readonly LineProjectileConfig Bolt = new() { Id = "bolt", Speed = 5f, MaxDistance = 3f, Prefab = "bolt" };
+    private static readonly LineProjectileConfig Spike = new() { Id = "spike", Speed = 4f, MaxDistance = 3f, Prefab = "bolt" };
+
+    // Each row: the first shot's record, then the second's (another record of the same kind).
+    public static TheoryData<ProjectileConfig, ProjectileConfig> Kinds => new()
+    {
+        { Orb, Arrow },
+        { Bolt, Spike },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_projectile_destroyed_by_its_hit_comes_back_for_the_next_shot_as_a_new_one_would_be(ProjectileConfig first, ProjectileConfig second)
+    {
+        using var rig = new SkillRig();
+        var projectiles = rig.System<ProjectilesSystem>();
+        var shooter = rig.Hero(Vector3.Zero);
+        var target = rig.Enemy(new Vector3(1f, 0, 0));
+        var firstHits = new List<IEntity?>();
+        var secondHits = new List<IEntity?>();
+        Vector3 seenAfterDestroy = default;
+        IReadOnlyList<IEntity>? chainAfterDestroy = null;
+        var source = new Launcher(shooter);
+        projectiles.Launch(shooter, source, target, null, first, (p, hit) =>
+        {
+            firstHits.Add(hit);
+            var at = p.WorldPos;
+            projectiles.DestroyProjectile(p);
+            // The handler that destroyed it still reads it as it was.
+            Assert.Equal(at, p.WorldPos);
+            seenAfterDestroy = p.WorldPos;
+            chainAfterDestroy = [.. p.Source];
+        }, null);
+        var used = Assert.Single(rig.Projectiles());
+        var disposals = 0;
+        used.IEntity.OnDispose.Subscribe(_ => disposals++);
+        rig.Run(0.6);
+        Assert.Equal([target], firstHits);
+        Assert.Equal(1, disposals);
+        Assert.NotEqual(Vector3.Zero, seenAfterDestroy);
+        Assert.Equal([shooter, source], chainAfterDestroy!);
+
+        var otherShooter = rig.Hero(new Vector3(0, 0, 2f));
+        var otherTarget = rig.Enemy(new Vector3(1f, 0, 2f));
+        var otherSource = new Launcher(otherShooter);
+        projectiles.Launch(otherShooter, otherSource, otherTarget, null, second, (p, hit) =>
+        {
+            secondHits.Add(hit);
+            projectiles.DestroyProjectile(p);
+        }, null);
+
+        var reused = Assert.Single(rig.Projectiles());
+        Assert.Same(used, reused);
+        Assert.False(reused.IsDestroingStarted);
+        Assert.Same(second, reused.Config);
+        Assert.Same(second, reused.IEntity.Config);
+        Assert.Same(reused, rig.Context.GetEntity<IProjectile>(reused.Id));
+        Assert.Equal([otherShooter, otherSource], reused.Source);
+        var view = Assert.Single(reused.Behs)!;
+        Assert.Same(reused, view.monoLink!.Entity);
+        Assert.True(view.IsMoving);
+
+        rig.Run(0.6);
+
+        Assert.Equal([otherTarget], secondHits);
+        Assert.Equal([target], firstHits);
+        // Whoever watched the first flight's disposal is not told of the second.
+        Assert.Equal(1, disposals);
+        Assert.Equal(0, rig.ProjectileCount);
+    }
+
+    [Fact]
+    public void A_kept_projectile_takes_the_id_a_new_projectile_would_take()
+    {
+        // One battle destroys its first shot through the projectiles system, which keeps it; the other destroys it
+        // as an entity only, so its next shot is made anew. The ids of the next shots are the same.
+        static (int Id, bool Reused) NextShot(bool keep)
+        {
+            using var rig = new SkillRig();
+            var projectiles = rig.System<ProjectilesSystem>();
+            var shooter = rig.Hero(Vector3.Zero);
+            var target = rig.Enemy(new Vector3(1f, 0, 0));
+            projectiles.Launch(shooter, new Launcher(shooter), target, null, Orb, null, null);
+            projectiles.Launch(shooter, new Launcher(shooter), target, null, Orb, null, null);
+            var shots = rig.Projectiles();
+            rig.Hero(new Vector3(0, 0, 2f));
+            foreach (var shot in shots)
+            {
+                if (keep) projectiles.DestroyProjectile(shot);
+                else rig.Context.DestroyEntity(shot);
+            }
+            projectiles.Launch(shooter, new Launcher(shooter), target, null, Orb, null, null);
+            var next = Assert.Single(rig.Projectiles());
+            return (next.Id, shots.Contains(next));
+        }
+
+        var kept = NextShot(keep: true);
+        var made = NextShot(keep: false);
+
+        Assert.True(kept.Reused);
+        Assert.False(made.Reused);
+        Assert.Equal(made.Id, kept.Id);
+    }
+
+    [Fact]
+    public void A_projectile_destroyed_twice_is_kept_once()
+    {
+        using var rig = new SkillRig();
+        var projectiles = rig.System<ProjectilesSystem>();
+        var shooter = rig.Hero(Vector3.Zero);
+        var target = rig.Enemy(new Vector3(1f, 0, 0));
+        projectiles.Launch(shooter, new Launcher(shooter), target, null, Orb, null, null);
+        var shot = Assert.Single(rig.Projectiles());
+
+        projectiles.DestroyProjectile(shot);
+        projectiles.DestroyProjectile(shot);
+        projectiles.Launch(shooter, new Launcher(shooter), target, null, Orb, null, null);
+        projectiles.Launch(shooter, new Launcher(shooter), target, null, Orb, null, null);
+
+        var flying = rig.Projectiles();
+        Assert.Equal(2, flying.Count);
+        Assert.NotSame(flying[0], flying[1]);
+        Assert.Contains(shot, flying);
+    }
+
+    [Fact]
+    public void A_view_that_flies_for_a_new_projectile_tells_the_old_one_nothing()
+    {
+        using var rig = new SkillRig();
+        var projectiles = rig.System<ProjectilesSystem>();
+        var shooter = rig.Hero(Vector3.Zero);
+        var target = rig.Enemy(new Vector3(1f, 0, 0));
+        var oldHits = 0;
+        var newHits = 0;
+        projectiles.Launch(shooter, new Launcher(shooter), target, null, Orb, (_, _) => oldHits++, null);
+        var old = Assert.Single(rig.Projectiles());
+        var view = old.Behs[0]!;
+        // Destroyed as an entity only: it is not kept, its view goes back to the pool by hand.
+        rig.Context.DestroyEntity(old);
+        Islewatch.Framework.Startup.Injection.POOL!.ReturnItem(view);
+
+        projectiles.Launch(shooter, new Launcher(shooter), target, null, Orb, (_, _) => newHits++, null);
+        var next = Assert.Single(rig.Projectiles());
+        Assert.NotSame(old, next);
+        Assert.Same(view, next.Behs[0]);
+        rig.Run(0.6);
+
+        Assert.Equal(0, oldHits);
+        Assert.Equal(1, newHits);
+    }
+
+    /// <summary>A launcher whose own chain is its owner, as a skill's is.</summary>
+    private sealed class Launcher(IEntity owner) : Entity, ISource
+    {
+        public IReadOnlyList<IEntity> Source { get; private set; } = [owner];
+
+        public void SetSource(IReadOnlyList<IEntity> source) => Source = source;
+    }
+}
