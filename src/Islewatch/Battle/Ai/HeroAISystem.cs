@@ -42,7 +42,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     private readonly SkillSnapshots snapshots = new();
     private readonly SkillOffers offers = new();
     private readonly Stack<List<IHero>> heroLists = new();
-    private readonly List<IEnemyUnit> enemiesScratch = new(64);
+    private readonly UnitRoster<IEnemyUnit> enemies = new(context);
     // The hexes a hero let go of at the start of a leg, held again when it finds no route; read before the next release.
     private readonly HashSet<Int3> heldScratch = [];
     private MetaProgressModel? metaProgress;
@@ -105,10 +105,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     public void PerformAITick(IHero hero)
     {
         if (hero.IsStun.CurrentValue) return;
-        IUnit? target = null;
-        FillEnemiesInRange(hero, AggroSqrRange(hero), true, false, enemiesScratch);
-        if (enemiesScratch.Count > 0) target = GetClosestUnit(hero.WorldPos, enemiesScratch);
-        enemiesScratch.Clear();
+        IUnit? target = ClosestNoticedEnemy(hero);
         if (target is null)
         {
             if (GetEntity<IEnemyHome>() is { IsAlive: true } home) target = home;
@@ -310,16 +307,48 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     {
         var p = hero.WorldPos;
         var r = MathF.Sqrt(MathF.Max(0f, sqrRange));
-        foreach (var entity in GetEntities<IEnemyUnit>())
+        var heroRadius = hero.Radius;
+        var count = enemies.Refresh();
+        for (var i = 0; i < count; i++)
         {
-            if (entity is not IEnemyUnit enemy || enemy.IsInvul.CurrentValue) continue;
+            // The distance first, from the roster: it drops most enemies without asking them anything.
+            var reach = r + enemies.RadiusAt(i) + heroRadius;
+            if (Vector3.DistanceSquared(enemies.PositionAt(i), p) >= reach * reach) continue;
+            var enemy = enemies[i];
+            if (enemy.IsInvul.CurrentValue) continue;
             if (onlyAlive && !enemy.IsAlive) continue;
-            var reach = r + enemy.Radius + hero.Radius;
-            if (Vector3.DistanceSquared(enemy.WorldPos, p) >= reach * reach) continue;
-            // The hex test last: it is the dearest and the others already drop most enemies.
+            // The hex test last: it is the dearest.
             if (!anywhere && movingSystem.IsNullHex(enemy)) continue;
             into.Add(enemy);
         }
+    }
+
+    /// <summary>
+    /// The enemy nearest to the hero by centre among those it notices (<see cref="GetEnemiesInRange(IHero, bool)"/>
+    /// of the living), the first in entity order on ties: the tick's choice, found in one walk. An enemy that
+    /// could not be nearer than the best one so far is not asked whether it stands on the grid, the dearest test.
+    /// </summary>
+    internal IEnemyUnit? ClosestNoticedEnemy(IHero hero)
+    {
+        var p = hero.WorldPos;
+        var r = MathF.Sqrt(MathF.Max(0f, AggroSqrRange(hero)));
+        var heroRadius = hero.Radius;
+        IEnemyUnit? best = null;
+        var bestDistance = float.PositiveInfinity;
+        var count = enemies.Refresh();
+        for (var i = 0; i < count; i++)
+        {
+            var at = enemies.PositionAt(i);
+            var reach = r + enemies.RadiusAt(i) + heroRadius;
+            var distance = Vector3.DistanceSquared(at, p);
+            if (distance >= reach * reach) continue;
+            if (best is not null && distance >= bestDistance) continue;
+            var enemy = enemies[i];
+            if (enemy.IsInvul.CurrentValue || !enemy.IsAlive || movingSystem.IsNullHex(enemy)) continue;
+            best = enemy;
+            bestDistance = distance;
+        }
+        return best;
     }
 
     /// <summary>The unit nearest to <paramref name="point"/> by centre; the first one on ties; none for no units.</summary>

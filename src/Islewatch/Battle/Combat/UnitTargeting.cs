@@ -16,6 +16,7 @@ namespace Islewatch.Battle.Combat;
 /// </summary>
 public sealed class UnitTargeting(ContextManager context)
 {
+    private readonly UnitRoster<IUnit> units = new(context);
     private readonly List<IUnit> candidates = new(128);
     private readonly List<IUnit> kept = new(128);
     private readonly List<IUnit> ordered = new(128);
@@ -124,12 +125,12 @@ public sealed class UnitTargeting(ContextManager context)
         // The owner's place and size are read once: every unit of the battle is measured against them.
         var ownerPosition = owner.WorldPos;
         var ownerRadius = owner.Radius;
-        foreach (var entity in context.GetEntities<IUnit>())
+        var count = units.Refresh();
+        for (var i = 0; i < count; i++)
         {
-            var unit = (IUnit)entity;
-            var gap = Vector3.Distance(unit.WorldPos, ownerPosition) - unit.Radius - ownerRadius;
+            var gap = Vector3.Distance(units.PositionAt(i), ownerPosition) - units.RadiusAt(i) - ownerRadius;
             if (gap < 0) gap = 0;
-            if (gap < range) candidates.Add(unit);
+            if (gap < range) candidates.Add(units[i]);
         }
     }
 

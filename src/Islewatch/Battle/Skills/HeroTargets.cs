@@ -1,5 +1,4 @@
 using Islewatch.Battle.Units;
-using Islewatch.Framework.Entities;
 
 namespace Islewatch.Battle.Skills;
 
@@ -7,16 +6,19 @@ namespace Islewatch.Battle.Skills;
 public static class HeroTargets
 {
     /// <summary>The living, touchable enemy closest to <paramref name="owner"/> by squared distance; the first of equals.</summary>
-    public static IUnit? ClosestLivingEnemy(Dictionary<int, Entity>.ValueCollection enemies, IUnit owner)
+    public static IUnit? ClosestLivingEnemy(UnitRoster<IEnemyUnit> enemies, IUnit owner)
     {
         IUnit? best = null;
         var bestDistance = float.MaxValue;
         var from = owner.WorldPos;
-        foreach (var entity in enemies)
+        var count = enemies.Refresh();
+        for (var i = 0; i < count; i++)
         {
-            if (entity is not IEnemyUnit { IsAlive: true } enemy || enemy.IsInvul.CurrentValue) continue;
-            var distance = (enemy.WorldPos - from).LengthSquared();
+            // Measured first: an enemy that could not be nearer than the best one is not asked whether it lives.
+            var distance = (enemies.PositionAt(i) - from).LengthSquared();
             if (distance >= bestDistance) continue;
+            var enemy = enemies[i];
+            if (!enemy.IsAlive || enemy.IsInvul.CurrentValue) continue;
             best = enemy;
             bestDistance = distance;
         }

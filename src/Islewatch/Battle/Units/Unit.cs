@@ -16,7 +16,7 @@ namespace Islewatch.Battle.Units;
 /// A combatant of the battle: health, stats, armour per damage type, movement state, buffs, skills, team and
 /// source chain. Its picture is a pooled view it only borrows; systems give units all their behaviour.
 /// </summary>
-public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, Ai.IHexBandProbed where TConfig : UnitConfig
+public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, Ai.IHexBandProbed where TConfig : UnitConfig
 {
     private readonly Subject<R3.Unit> onBehDestroyed = new();
     private Ai.HexBandProbe hexBandProbe;
@@ -101,11 +101,16 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, Ai.IHexBandProbed 
         MoveSpeed = new FloatStat(baseSpeed);
     }
 
-    /// <summary>Binds the view's health bar to this unit; subclasses keep the view when it is of their kind.</summary>
-    public virtual void SetBeh(UnitBeh? beh)
+    /// <summary>Binds the view's health bar to this unit, then keeps the view when it is of the unit's kind.</summary>
+    public void SetBeh(UnitBeh? beh)
     {
         beh?.HealthUI?.SetRx(this);
+        KeepBeh(beh);
+        UnitViewChanges.Count();
     }
+
+    /// <summary>Holds <paramref name="beh"/> as the unit's view when it is of the unit's kind, else none.</summary>
+    protected abstract void KeepBeh(UnitBeh? beh);
 
     public void InvokeBehDestroyed() => onBehDestroyed.OnNext(R3.Unit.Default);
 
@@ -153,9 +158,8 @@ public sealed class CommonEnemyUnit : EnemyUnit<CommonEnemyConfig>, ICommonEnemy
     public override UnitBeh? UnitBeh => Beh.Value;
     public override EnemyBeh? EnemyBeh => Beh.Value;
 
-    public override void SetBeh(UnitBeh? beh)
+    protected override void KeepBeh(UnitBeh? beh)
     {
-        base.SetBeh(beh);
         Beh.Value = beh as CommonEnemyBeh;
     }
 }
@@ -168,9 +172,8 @@ public sealed class CommonBossUnit : EnemyUnit<CommonBossConfig>, ICommonBossUni
     public override UnitBeh? UnitBeh => Beh.Value;
     public override EnemyBeh? EnemyBeh => Beh.Value;
 
-    public override void SetBeh(UnitBeh? beh)
+    protected override void KeepBeh(UnitBeh? beh)
     {
-        base.SetBeh(beh);
         Beh.Value = beh as CommonEnemyBeh;
     }
 }
@@ -182,9 +185,8 @@ public sealed class WallEnemy : EnemyUnit<WallEnemyConfig>, IWallEnemy
     public override UnitBeh? UnitBeh => Beh.Value;
     public override EnemyBeh? EnemyBeh => Beh.Value;
 
-    public override void SetBeh(UnitBeh? beh)
+    protected override void KeepBeh(UnitBeh? beh)
     {
-        base.SetBeh(beh);
         Beh.Value = beh as WallEnemyBeh;
     }
 }
@@ -220,9 +222,8 @@ public sealed class Hero : Unit<HeroConfig>, IHero
         return bag;
     }
 
-    public override void SetBeh(UnitBeh? view)
+    protected override void KeepBeh(UnitBeh? view)
     {
-        base.SetBeh(view);
         beh.Value = view as HeroBeh;
     }
 
@@ -239,9 +240,8 @@ public sealed class PlayerHome : HomeUnit<PlayerHomeConfig>, IPlayerHome
     PlayerHome IPlayerHome.PlayerHome => this;
     public override UnitBeh? UnitBeh => Beh.Value;
 
-    public override void SetBeh(UnitBeh? beh)
+    protected override void KeepBeh(UnitBeh? beh)
     {
-        base.SetBeh(beh);
         Beh.Value = beh as PlayerHomeBeh;
     }
 }
@@ -258,9 +258,8 @@ public sealed class EnemyHome : HomeUnit<EnemyHomeConfig>, IEnemyHome
         TeamId = 1;
     }
 
-    public override void SetBeh(UnitBeh? beh)
+    protected override void KeepBeh(UnitBeh? beh)
     {
-        base.SetBeh(beh);
         Beh.Value = beh as EnemyHomeBeh;
     }
 }

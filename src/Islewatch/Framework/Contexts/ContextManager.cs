@@ -20,6 +20,8 @@ public abstract class ContextManager : IDisposable
     private readonly List<BaseSystem> systemsInOrder = [];
     private readonly Dictionary<Type, int> systemIndexByType = [];
     private readonly Dictionary<Type, Dictionary<int, Entity>> entitiesByType = [];
+    // Per entity interface, the count of entities that joined or left its list.
+    private readonly Dictionary<Type, long> kindChanges = [];
     private readonly Dictionary<int, IEntity> allEntities = [];
     private readonly Dictionary<string, IEntity> uniqueEntities = [];
     private readonly EntityFactory entityFactory;
@@ -46,6 +48,7 @@ public abstract class ContextManager : IDisposable
 
     /// <summary>How many entities are registered.</summary>
     public int EntityCount => allEntities.Count;
+
 
     /// <summary>The systems in creation order, which is also their connect and start order.</summary>
     public IReadOnlyList<BaseSystem> Systems => systemsInOrder;
@@ -135,6 +138,13 @@ public abstract class ContextManager : IDisposable
     public Dictionary<int, Entity>.ValueCollection GetEntities<T>() where T : class =>
         entitiesByType.TryGetValue(typeof(T), out var bucket) ? bucket.Values : NoEntities.Values;
 
+    /// <summary>
+    /// Counts the registrations and destructions of entities of kind <typeparamref name="T"/>, each once the entity
+    /// has joined or left the list: while the count stands still, <see cref="GetEntities{T}"/> lists the same
+    /// entities in the same order.
+    /// </summary>
+    public long EntityChangesOf<T>() where T : class => kindChanges.TryGetValue(typeof(T), out var changes) ? changes : 0;
+
     /// <summary>The first entity registered under <typeparamref name="T"/>, or null.</summary>
     public T? GetEntity<T>() where T : class
     {
@@ -193,7 +203,7 @@ public abstract class ContextManager : IDisposable
 
         foreach (var entityInterface in EventBus.InterfacesOf(entity.GetType()))
         {
-            if (entitiesByType.TryGetValue(entityInterface, out var bucket)) bucket.Remove(entity.Id);
+            if (entitiesByType.TryGetValue(entityInterface, out var bucket) && bucket.Remove(entity.Id)) CountChange(entityInterface);
         }
         entityFactory.ReturnIdToPool(entity.Id);
         allEntities.Remove(entity.Id);
@@ -234,10 +244,14 @@ public abstract class ContextManager : IDisposable
                 entitiesByType[entityInterface] = bucket;
             }
             bucket[entity.Id] = entityObject;
+            CountChange(entityInterface);
         }
 
         EventBus.SendEvent(newEntity, entity);
     }
+
+    private void CountChange(Type kind) =>
+        kindChanges[kind] = kindChanges.TryGetValue(kind, out var changes) ? changes + 1 : 1;
 
     private void ConnectSystems()
     {

@@ -66,16 +66,19 @@ public sealed class WarlordAASystem(ContextManager context) : WarlordStrikeSyste
 /// <summary>How the warlord's skills choose: the nearest living, touchable enemy, else the main target, within reach.</summary>
 internal static class WarlordTargeting
 {
-    // The context's own collection, walked with its struct enumerator: an IEnumerable would box one per strike.
-    public static List<IEntity>? Find(Dictionary<int, Entity>.ValueCollection enemies, IMainTarget? mainTarget, IUnit owner, float reach)
+    // The distance is measured first: an enemy that could not be nearer than the best one is not asked whether it lives.
+    public static List<IEntity>? Find(UnitRoster<IEnemyUnit> enemies, IMainTarget? mainTarget, IUnit owner, float reach)
     {
         IUnit? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var entity in enemies)
+        var from = owner.WorldPos;
+        var count = enemies.Refresh();
+        for (var i = 0; i < count; i++)
         {
-            if (entity is not IEnemyUnit { IsAlive: true } enemy || enemy.IsInvul.CurrentValue) continue;
-            var distance = Vector3.DistanceSquared(enemy.WorldPos, owner.WorldPos);
+            var distance = Vector3.DistanceSquared(enemies.PositionAt(i), from);
             if (distance >= bestDistance) continue;
+            var enemy = enemies[i];
+            if (!enemy.IsAlive || enemy.IsInvul.CurrentValue) continue;
             (best, bestDistance) = (enemy, distance);
         }
         IWorldPos? candidate = best ?? mainTarget as IWorldPos;

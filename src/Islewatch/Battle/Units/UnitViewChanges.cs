@@ -1,0 +1,17 @@
+namespace Islewatch.Battle.Units;
+
+/// <summary>
+/// Counts every view handed to a unit, in any battle of the process: a <see cref="UnitRoster{T}"/> that saw the same
+/// count knows every unit still holds the view it was listed with. Counted atomically, as test battles may run on
+/// several threads at once.
+/// </summary>
+public static class UnitViewChanges
+{
+    private static int count;
+
+    /// <summary>The views handed out so far (wrapping around).</summary>
+    public static int Current => Volatile.Read(ref count);
+
+    /// <summary>Counts one view handed to a unit; called once the unit holds it.</summary>
+    public static void Count() => Interlocked.Increment(ref count);
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Islewatch.Battle.Ai;
+using Islewatch.Battle.Combat;
+using Islewatch.Battle.Configs;
+using Islewatch.Battle.Skills;
+using Islewatch.Battle.Skills.Warlord;
+using Islewatch.Battle.Units;
+using Islewatch.Battle.Views;
+using Islewatch.Framework.Entities;
+using Islewatch.Tests.Battle.Ai;
+
+namespace Islewatch.Tests.Battle.Units;
+
+/// <summary>
+/// The unit roster and the searches over it against walks over the context's entities written as the searches were
+/// before the roster: a seeded program of spawns, destructions (whose freed places new units take), moves, physics
+/// steps, views handed over, deaths, invulnerability and units standing exactly on one another (ties go to the
+/// first in entity order), checked after every step.
+/// </summary>
+public sealed class UnitRosterTests : IDisposable
+{
+    private readonly AiField fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_roster_and_every_search_over_it_answer_as_a_walk_over_the_entities(int seed)
+    {
+        var random = new Random(seed);
+        var units = new UnitRoster<IUnit>(fx.Context);
+        var enemies = new UnitRoster<IEnemyUnit>(fx.Context);
+        var targeting = new UnitTargeting(fx.Context);
+        var everyone = new SkillConfig
+        {
+            Id = "probe_search",
+            Target = new CascadeTargetElementData { Filter = UnitGroupFilterLogic.None, Sorting = UnitSortingLogic.NoSorting },
+            HeroesCountToStopBackdoor = 0,
+        };
+        var heroes = new List<Hero>();
+        for (var i = 0; i < 3; i++) heroes.Add(fx.Hero(RandomPoint(random)));
+        for (var i = 0; i < 12; i++) fx.Goblin(RandomPoint(random));
+
+        for (var step = 0; step < 150; step++)
+        {
+            Mutate(random, heroes);
+            AssertSameAsEntities(units);
+            AssertSameAsEntities(enemies);
+            foreach (var hero in heroes)
+            {
+                if (hero.IsDestroingStarted) continue;
+                Assert.Same(OldClosestNoticedEnemy(hero), fx.HeroAI.ClosestNoticedEnemy(hero));
+                Assert.Equal(OldEnemiesInRange(hero), fx.HeroAI.GetEnemiesInRange(hero, true));
+                var reach = (float)random.NextDouble() * 3f;
+                Assert.Equal(OldWarlordFind(hero, reach), WarlordTargeting.Find(enemies, null, hero, reach));
+                Assert.Same(OldClosestLivingEnemy(hero), HeroTargets.ClosestLivingEnemy(enemies, hero));
+                var range = (float)random.NextDouble() * 2f;
+                Assert.Equal(OldCandidates(hero, range), targeting.GetAutoTarget(everyone, hero, range) ?? []);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_unit_handed_another_view_is_read_at_that_views_place_and_size()
+    {
+        var goblin = fx.Goblin(new Vector3(0, 0, 1));
+        var roster = new UnitRoster<IEnemyUnit>(fx.Context);
+        var index = IndexOf(roster, goblin);
+        Assert.Equal(goblin.WorldPos, roster.PositionAt(index));
+
+        var other = Islewatch.Battle.Core.UnitSpawning.TakeView<CommonEnemyBeh>(goblin.CommonEnemyConfig!.BehPrefab, fx.Core.EnemySpawn, new Vector3(2, 0, -1));
+        goblin.SetBeh(other);
+        index = IndexOf(roster, goblin);
+        Assert.Equal(new Vector3(2, 0, -1), roster.PositionAt(index));
+        Assert.Equal(other.Radius, roster.RadiusAt(index));
+        goblin.SetBeh(null);
+        index = IndexOf(roster, goblin);
+        Assert.Equal(Vector3.Zero, roster.PositionAt(index));
+        Assert.Equal(0f, roster.RadiusAt(index));
+    }
+
+    private static int IndexOf<T>(UnitRoster<T> roster, T unit) where T : class, IUnit
+    {
+        var count = roster.Refresh();
+        for (var i = 0; i < count; i++)
+            if (ReferenceEquals(roster[i], unit)) return i;
+        throw new InvalidOperationException("not listed");
+    }
+
+    // Mostly inside the routing band (z within ±3.5), some above it, on a coarse lattice so that units share points.
+    private static Vector3 RandomPoint(Random random) =>
+        new(random.Next(-8, 9) * 0.25f, 0, random.Next(-14, 17) * 0.25f);
+
+    private void Mutate(Random random, List<Hero> heroes)
+    {
+        var listed = fx.Context.GetEntities<IUnit>().Cast<IUnit>().ToList();
+        var unit = listed[random.Next(listed.Count)];
+        switch (random.Next(9))
+        {
+            case 0:
+                fx.Goblin(RandomPoint(random));
+                break;
+            case 1:
+                if (unit is IEnemyUnit && listed.Count > 6) fx.Context.DestroyEntity(unit);
+                break;
+            case 2:
+            case 3:
+                unit.UnitBeh?.PlaceAt(RandomPoint(random));
+                break;
+            case 4:
+                fx.Steps(1);
+                break;
+            case 5:
+                unit.HP.Value = random.Next(2) == 0 ? 0 : 10;
+                break;
+            case 6:
+                unit.IsInvul.Adders[7] = random.Next(2) == 0;
+                break;
+            case 7:
+                // Two units on one point: the one listed first must win every tie.
+                var other = listed[random.Next(listed.Count)];
+                if (other.UnitBeh is { } view) view.PlaceAt(unit.WorldPos);
+                break;
+            default:
+                if (unit is ICommonEnemyUnit enemy && enemy.CommonEnemyConfig is { } record)
+                    enemy.SetBeh(Islewatch.Battle.Core.UnitSpawning.TakeView<CommonEnemyBeh>(record.BehPrefab, fx.Core.EnemySpawn, RandomPoint(random)));
+                break;
+        }
+        heroes.RemoveAll(h => h.IsDestroingStarted);
+    }
+
+    private void AssertSameAsEntities<T>(UnitRoster<T> roster) where T : class, IUnit
+    {
+        var expected = fx.Context.GetEntities<T>().Cast<T>().ToList();
+        Assert.Equal(expected.Count, roster.Refresh());
+        for (var i = 0; i < expected.Count; i++)
+        {
+            Assert.Same(expected[i], roster[i]);
+            Assert.Equal(expected[i].WorldPos, roster.PositionAt(i));
+            Assert.Equal(expected[i].Radius, roster.RadiusAt(i));
+        }
+    }
+
+    // The searches as they were written over the entities.
+
+    private List<IEnemyUnit> OldEnemiesInRange(IHero hero)
+    {
+        var range = MathF.Max(hero.MoveTillDistanceCache, CoreConfig.INSTANCE?.AggroRange ?? 0f);
+        var r = MathF.Sqrt(MathF.Max(0f, range * range));
+        var result = new List<IEnemyUnit>();
+        foreach (var entity in fx.Context.GetEntities<IEnemyUnit>())
+        {
+            if (entity is not IEnemyUnit enemy || enemy.IsInvul.CurrentValue) continue;
+            if (!enemy.IsAlive) continue;
+            var reach = r + enemy.Radius + hero.Radius;
+            if (Vector3.DistanceSquared(enemy.WorldPos, hero.WorldPos) >= reach * reach) continue;
+            if (fx.Moving.IsNullHex(enemy)) continue;
+            result.Add(enemy);
+        }
+        return result;
+    }
+
+    private IEnemyUnit? OldClosestNoticedEnemy(IHero hero) => HeroAISystem.GetClosestUnit(hero.WorldPos, OldEnemiesInRange(hero));
+
+    private List<IEntity>? OldWarlordFind(IUnit owner, float reach)
+    {
+        IUnit? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var entity in fx.Context.GetEntities<IEnemyUnit>())
+        {
+            if (entity is not IEnemyUnit { IsAlive: true } enemy || enemy.IsInvul.CurrentValue) continue;
+            var distance = Vector3.DistanceSquared(enemy.WorldPos, owner.WorldPos);
+            if (distance >= bestDistance) continue;
+            (best, bestDistance) = (enemy, distance);
+        }
+        if (best is null) return null;
+        var gap = Vector3.Distance(best.WorldPos, owner.WorldPos) - (best.Radius + owner.Radius);
+        if (gap < 0) gap = 0;
+        return Islewatch.Battle.Skills.SkillMath.IsInReach(reach, gap * gap) ? [best] : null;
+    }
+
+    private IUnit? OldClosestLivingEnemy(IUnit owner)
+    {
+        IUnit? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var entity in fx.Context.GetEntities<IEnemyUnit>())
+        {
+            if (entity is not IEnemyUnit { IsAlive: true } enemy || enemy.IsInvul.CurrentValue) continue;
+            var distance = (enemy.WorldPos - owner.WorldPos).LengthSquared();
+            if (distance >= bestDistance) continue;
+            best = enemy;
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    private List<IEntity> OldCandidates(IUnit owner, float range)
+    {
+        var result = new List<IEntity>();
+        foreach (var entity in fx.Context.GetEntities<IUnit>())
+        {
+            var unit = (IUnit)entity;
+            var gap = Vector3.Distance(unit.WorldPos, owner.WorldPos) - unit.Radius - owner.Radius;
+            if (gap < 0) gap = 0;
+            if (gap < range) result.Add(unit);
+        }
+        return result;
+    }
+}
