@@ -85,10 +85,12 @@ public sealed class LoopClock : TimeProvider
         return timer;
     }
 
-    private void Schedule(Waiter waiter, long dueTicks)
+    private void Schedule(Waiter waiter, long dueTicks, long periodTicks)
     {
         lock (gate)
         {
+            waiter.Period = periodTicks;
+            waiter.Scheduling++;
             waiter.Place = freePlaces.Count > 0 ? freePlaces.Pop() : nextPlace++;
             waiter.ScheduledOn = now;
             waiter.WakeupTime = now + dueTicks;
@@ -121,16 +123,20 @@ public sealed class LoopClock : TimeProvider
             {
                 Waiter candidate;
                 long before;
+                int scheduling;
                 lock (gate)
                 {
                     if (heap.Count == 0 || heap.Peek().WakeupTime > now) return;
                     candidate = heap.Peek();
                     before = now;
+                    scheduling = candidate.Scheduling;
                 }
                 try { candidate.Callback(candidate.State); }
                 catch (Exception ex) { Log.Exception(ex, "Unhandled exception in a timer callback"); }
                 lock (gate)
                 {
+                    // The callback changed its own timer, which scheduled the same waiter anew: that firing is done with.
+                    if (candidate.Scheduling != scheduling) continue;
                     if (candidate.Period > 0)
                     {
                         // Still scheduled unless the callback cancelled or changed its own timer.
@@ -152,12 +158,17 @@ public sealed class LoopClock : TimeProvider
         }
     }
 
-    /// <summary>One scheduling of a timer: a change of the timer replaces it.</summary>
-    private sealed class Waiter(TimerCallback callback, object? state, long period)
+    /// <summary>
+    /// The scheduling of a timer: a change of the timer cancels it and schedules it again (the same object, so that
+    /// a timer started again and again allocates nothing), counting its schedulings.
+    /// </summary>
+    private sealed class Waiter(TimerCallback callback, object? state)
     {
         public readonly TimerCallback Callback = callback;
         public readonly object? State = state;
-        public readonly long Period = period;
+        public long Period;
+        /// <summary>How many times it was scheduled: a firing whose callback scheduled it again leaves it alone.</summary>
+        public int Scheduling;
         public long WakeupTime;
         public long ScheduledOn;
         /// <summary>The place in the clock's table while scheduled; −1 once let go.</summary>
@@ -197,16 +208,12 @@ public sealed class LoopClock : TimeProvider
             ArgumentOutOfRangeException.ThrowIfLessThan(periodMilliseconds, -1L, nameof(period));
             ArgumentOutOfRangeException.ThrowIfGreaterThan(periodMilliseconds, MaxMilliseconds, nameof(period));
             if (owner is not { } clock) return false;
-            if (waiter is not null)
-            {
-                clock.Unschedule(waiter);
-                waiter = null;
-            }
+            if (waiter is not null) clock.Unschedule(waiter);
             if (dueMilliseconds < 0) return true;
             // A period of −1 ms (infinite) or less fires once; one of less than a millisecond still repeats.
             if (periodMilliseconds < 0) period = TimeSpan.Zero;
-            waiter = new Waiter(callback, state, period.Ticks);
-            clock.Schedule(waiter, dueTime.Ticks);
+            waiter ??= new Waiter(callback, state);
+            clock.Schedule(waiter, dueTime.Ticks, period.Ticks);
             return true;
         }
 

@@ -49,6 +49,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     private CoreModel? coreModel;
     private SimpleMovingSystem movingSystem = null!;
     private UnitQueries? queries;
+    private Action<IHero> endLeg = null!;
 
     public IReadOnlyList<Vector3> HexDirections => hexDirections;
 
@@ -63,6 +64,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         metaProgress = GetEntity<IMetaProgress>() as MetaProgressModel;
         coreModel = GetEntity<ICoreModel>()?.ICoreModel;
         movingSystem = GetSystem<SimpleMovingSystem>();
+        endLeg = EndLeg;
         Subscribe<StartAIEvent, IHero>((_, hero) => StartAI(hero), 0);
         Subscribe<StopAIEvent, IHero>((_, hero) => StopAI(hero), 0);
         Subscribe<DeathEvent, IHero>((_, hero) => StopAIOnDeath(hero), 0);
@@ -145,7 +147,10 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         var next = route[0];
         if (Vector3.DistanceSquared(hero.WorldPos, next) < ReachedWaypointSqr && route.Count >= 2) next = route[1];
         movingSystem.StartMovingToward(hero, next, WaypointTillDistance);
-        moveBag.Add(GameTime.After(LegSeconds, (this, hero), static s => s.Item1.EndLeg(s.hero)));
+        // One timer per hero, started again for every leg.
+        var leg = hero.IHero.LegTimer ??= new GameTimer<IHero>(hero, endLeg);
+        leg.Start(LegSeconds);
+        moveBag.Add(leg);
         var watch = target.HP.Subscribe(new DeathWatch<(HeroAISystem, IHero hero)>((this, hero), static s => s.Item1.EndLeg(s.hero)));
         if (target.IsAlive) moveBag.Add(watch);
     }

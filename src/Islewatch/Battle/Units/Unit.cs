@@ -209,6 +209,8 @@ public sealed class Hero : Unit<HeroConfig>, IHero
     public Hero IHero => this;
     /// <summary>The grid cells the hero holds now.</summary>
     public HashSet<Battle.Ai.Grid.Int3> BlockedHexes { get; } = [];
+    /// <summary>The timer that ends the hero's walking legs, kept by the hero AI and started again for each leg.</summary>
+    public Framework.Timers.GameTimer<IHero>? LegTimer { get; set; }
     public override UnitBeh? UnitBeh => beh.Value;
 
     /// <summary>The bag of that routine kind, made on first request.</summary>
@@ -231,6 +233,9 @@ public sealed class Hero : Unit<HeroConfig>, IHero
     {
         foreach (var bag in aiRoutines.Values) bag.Clear();
         base.Dispose();
+        // The timer calls back into its battle's hero AI: a hero still held after its battle must not keep that battle.
+        LegTimer?.Dispose();
+        LegTimer = null;
     }
 }
 

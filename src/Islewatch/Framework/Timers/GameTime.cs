@@ -125,6 +125,25 @@ public static class GameTime
     // that due time rather than from the frame that delivered it, so a chain of periodic timers does not drift.
     private static long? firingDue;
 
+    /// <summary>When a one-shot wait of <paramref name="seconds"/> started now falls due, on <paramref name="clock"/>'s timestamps.</summary>
+    internal static long DueAfter(TimeProvider clock, double seconds) =>
+        (firingDue ?? clock.GetTimestamp()) + (long)Math.Round(seconds * clock.TimestampFrequency);
+
+    /// <summary>What to give the clock's timer for a firing at <paramref name="dueTimestamp"/>: at least one tick, never now.</summary>
+    internal static TimeSpan WaitUntil(TimeProvider clock, long dueTimestamp) =>
+        // Already due (a late chain): the next clock step delivers it, never this call.
+        TimeSpan.FromTicks(Math.Max(1L, (long)((dueTimestamp - clock.GetTimestamp()) * (double)TimeSpan.TicksPerSecond / clock.TimestampFrequency)));
+
+    /// <summary>Runs a one-shot timer's callback, due at <paramref name="dueTimestamp"/>; an exception is reported, not thrown.</summary>
+    internal static void RunDue<TState>(long dueTimestamp, TState state, Action<TState> onElapsed)
+    {
+        var outer = firingDue;
+        firingDue = dueTimestamp;
+        try { onElapsed(state); }
+        catch (Exception ex) { ObservableSystem.GetUnhandledExceptionHandler().Invoke(ex); }
+        finally { firingDue = outer; }
+    }
+
     private sealed class OneShotTimer<TState> : IDisposable
     {
         private readonly TState state;
@@ -137,12 +156,8 @@ public static class GameTime
         {
             this.state = state;
             this.onElapsed = onElapsed;
-            var now = clock.GetTimestamp();
-            var frequency = clock.TimestampFrequency;
-            dueTimestamp = (firingDue ?? now) + (long)Math.Round(seconds * frequency);
-            // Already due (a late chain): the next clock step delivers it, never this call.
-            var waitTicks = Math.Max(1L, (long)((dueTimestamp - now) * (double)TimeSpan.TicksPerSecond / frequency));
-            timer = clock.CreateTimer(static s => ((OneShotTimer<TState>)s!).Fire(), this, TimeSpan.FromTicks(waitTicks), Timeout.InfiniteTimeSpan);
+            dueTimestamp = DueAfter(clock, seconds);
+            timer = clock.CreateTimer(static s => ((OneShotTimer<TState>)s!).Fire(), this, WaitUntil(clock, dueTimestamp), Timeout.InfiniteTimeSpan);
         }
 
         private void Fire()
@@ -150,11 +165,7 @@ public static class GameTime
             if (done) return;
             done = true;
             timer.Dispose();
-            var outer = firingDue;
-            firingDue = dueTimestamp;
-            try { onElapsed(state); }
-            catch (Exception ex) { ObservableSystem.GetUnhandledExceptionHandler().Invoke(ex); }
-            finally { firingDue = outer; }
+            RunDue(dueTimestamp, state, onElapsed);
         }
 
         public void Dispose()
