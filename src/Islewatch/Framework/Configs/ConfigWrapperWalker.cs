@@ -128,12 +128,12 @@ internal static class ConfigWrapperWalker
             {
                 if (p.GetIndexParameters().Length != 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }) continue;
                 if (p.Name == nameof(Config.Id) || !Leads(p.PropertyType, [])) continue;
-                members.Add(new DataMember(p.Name, Getter.For(p)));
+                members.Add(new DataMember(p.Name, RecordAccessors.Getter(p) ?? Getter.For(p)));
             }
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (f.IsInitOnly || !Leads(f.FieldType, [])) continue;
-                members.Add(new DataMember(f.Name, f.GetValue));
+                members.Add(new DataMember(f.Name, RecordAccessors.Getter(f) ?? f.GetValue));
             }
             return new TypeShape { Members = members.ToArray(), MayHold = members.Count > 0 || typeof(IAfterLoad).IsAssignableFrom(type) };
         }
@@ -194,7 +194,10 @@ internal static class ConfigWrapperWalker
     {
         protected abstract object? Get(object target);
 
-        /// <summary>A typed delegate over a class's getter, so that no invoker is emitted per member at start-up.</summary>
+        /// <summary>
+        /// A typed delegate over a class's getter, so that no invoker is emitted per member; for the classes no getter
+        /// was written for at build time.
+        /// </summary>
         public static Func<object, object?> For(PropertyInfo property)
         {
             var owner = property.DeclaringType!;

@@ -254,16 +254,22 @@ internal sealed class RecordEventMapper
                 : member.Name;
     }
 
-    /// <summary>A member a record file may fill; its setter is made when a file first fills it (most members are never written).</summary>
+    /// <summary>
+    /// A member a record file may fill; its setter is taken when a file first fills it (most members are never
+    /// written): the one written at build time, else one made by reflection.
+    /// </summary>
     private sealed class MemberPlan(string key, Type type, MemberInfo member)
     {
-        private Setter? setter;
+        private Action<object, object?>? setter;
 
         public string Key { get; } = key;
         public Type Type { get; } = type;
 
-        public void Set(object target, object? value) =>
-            (setter ??= member is PropertyInfo property ? Setter.For(property) : new FieldSetter((FieldInfo)member)).Set(target, value);
+        public void Set(object target, object? value) => (setter ??= SetterOf(member))(target, value);
+
+        private static Action<object, object?> SetterOf(MemberInfo member) =>
+            RecordAccessors.Setter(member)
+            ?? (member is PropertyInfo property ? Setter.For(property).Set : new FieldSetter((FieldInfo)member).Set);
     }
 
     private abstract class Setter
@@ -271,8 +277,8 @@ internal sealed class RecordEventMapper
         public abstract void Set(object target, object? value);
 
         /// <summary>
-        /// A typed delegate over a class's setter, so that no invoker is emitted per member at start-up; a struct's
-        /// property goes through reflection.
+        /// A typed delegate over a class's setter, so that no invoker is emitted per member; a struct's property goes
+        /// through reflection. For the classes no setter was written for at build time (test records, generic classes).
         /// </summary>
         public static Setter For(PropertyInfo property)
         {

@@ -1,0 +1,233 @@
+using System.Collections.Generic;
+using System.Linq;
+using System.Text;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.Text;
+
+namespace Islewatch.Generators;
+
+/// <summary>
+/// Writes, at build time, a setter and a getter for every data member the record loaders may fill or read: public
+/// instance fields that are not read-only and public properties with a public getter and setter, of the record
+/// classes (everything derived from Config), of the classes their members hold, of those classes' subclasses and
+/// base classes, within the game's assembly. The loaders made these from reflection at first use, which in a fresh
+/// process cost more than parsing the files: every typed delegate was made through a constructor call by reflection,
+/// and each such call had its own stub compiled. Generic classes, classes out of reach of the assembly's own code and
+/// init-only setters are left out; the loaders fall back to reflection for whatever finds no accessor here.
+/// </summary>
+[Generator]
+public sealed class RecordAccessorGenerator : IIncrementalGenerator
+{
+    private const string RecordBase = "Islewatch.Framework.Configs.Config";
+
+    private static readonly SymbolDisplayFormat TypeFormat = SymbolDisplayFormat.FullyQualifiedFormat;
+
+    public void Initialize(IncrementalGeneratorInitializationContext context)
+    {
+        context.RegisterSourceOutput(context.CompilationProvider, static (output, compilation) =>
+        {
+            var recordBase = compilation.GetTypeByMetadataName(RecordBase);
+            if (recordBase is null) return;
+            var types = Closure(compilation.Assembly, recordBase);
+            output.AddSource("RecordAccessors.g.cs", SourceText.From(Write(types), Encoding.UTF8));
+        });
+    }
+
+    /// <summary>The classes and structs of the assembly the loaders may meet, in a stable order.</summary>
+    private static List<INamedTypeSymbol> Closure(IAssemblySymbol assembly, INamedTypeSymbol recordBase)
+    {
+        var all = new List<INamedTypeSymbol>();
+        Collect(assembly.GlobalNamespace, all);
+        var ours = new HashSet<INamedTypeSymbol>(all, SymbolEqualityComparer.Default);
+
+        var found = new HashSet<INamedTypeSymbol>(SymbolEqualityComparer.Default);
+        var work = new Queue<INamedTypeSymbol>();
+        void Add(ITypeSymbol? type)
+        {
+            switch (type)
+            {
+                case IArrayTypeSymbol array:
+                    Add(array.ElementType);
+                    return;
+                case INamedTypeSymbol named:
+                    foreach (var argument in named.TypeArguments) Add(argument);
+                    var definition = named.OriginalDefinition;
+                    if (ours.Contains(definition) && found.Add(definition)) work.Enqueue(definition);
+                    return;
+            }
+        }
+
+        foreach (var type in all)
+            if (DerivesFrom(type, recordBase)) Add(type);
+
+        while (work.Count > 0)
+        {
+            var type = work.Dequeue();
+            Add(type.BaseType);
+            foreach (var member in type.GetMembers())
+            {
+                if (member is IFieldSymbol { IsStatic: false } field) Add(field.Type);
+                else if (member is IPropertySymbol { IsStatic: false, IsIndexer: false } property) Add(property.Type);
+            }
+            // A member of a base class may hold any of its subclasses (a tagged value in a record file).
+            foreach (var other in all)
+                if (type.TypeKind == TypeKind.Class ? DerivesFrom(other, type) : type.TypeKind == TypeKind.Interface && Implements(other, type))
+                    Add(other);
+        }
+
+        return found.Where(IsReachable).OrderBy(MetadataName, System.StringComparer.Ordinal).ToList();
+    }
+
+    private static void Collect(INamespaceOrTypeSymbol container, List<INamedTypeSymbol> into)
+    {
+        foreach (var member in container.GetMembers())
+        {
+            if (member is INamespaceSymbol ns)
+            {
+                Collect(ns, into);
+            }
+            else if (member is INamedTypeSymbol type)
+            {
+                into.Add(type);
+                Collect(type, into);
+            }
+        }
+    }
+
+    private static bool DerivesFrom(INamedTypeSymbol type, INamedTypeSymbol baseType)
+    {
+        for (var at = type.BaseType; at is not null; at = at.BaseType)
+            if (SymbolEqualityComparer.Default.Equals(at.OriginalDefinition, baseType)) return true;
+        return false;
+    }
+
+    private static bool Implements(INamedTypeSymbol type, INamedTypeSymbol face) =>
+        type.AllInterfaces.Any(i => SymbolEqualityComparer.Default.Equals(i.OriginalDefinition, face));
+
+    /// <summary>Whether generated code of the assembly can name the type: not generic, and reachable from outside its own body.</summary>
+    private static bool IsReachable(INamedTypeSymbol type)
+    {
+        if (type.TypeKind is not (TypeKind.Class or TypeKind.Struct)) return false;
+        for (var at = type; at is not null; at = at.ContainingType)
+        {
+            if (at.IsGenericType || at.IsFileLocal) return false;
+            if (at.DeclaredAccessibility is not (Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The name reflection gives the type (<c>Type.FullName</c>): nested types joined with '+'.</summary>
+    private static string MetadataName(INamedTypeSymbol type)
+    {
+        var name = type.MetadataName;
+        for (var at = type.ContainingType; at is not null; at = at.ContainingType) name = at.MetadataName + "+" + name;
+        var ns = type.ContainingNamespace;
+        return ns is null || ns.IsGlobalNamespace ? name : ns.ToDisplayString() + "." + name;
+    }
+
+    private static bool IsDataField(ISymbol member) =>
+        member is IFieldSymbol { IsStatic: false, IsConst: false, IsReadOnly: false, IsImplicitlyDeclared: false, IsFixedSizeBuffer: false,
+            DeclaredAccessibility: Accessibility.Public };
+
+    private static bool IsDataProperty(ISymbol member) =>
+        member is IPropertySymbol { IsStatic: false, IsIndexer: false, ReturnsByRef: false, ReturnsByRefReadonly: false,
+            DeclaredAccessibility: Accessibility.Public } property
+        && property.GetMethod is { DeclaredAccessibility: Accessibility.Public }
+        && property.SetMethod is { DeclaredAccessibility: Accessibility.Public };
+
+    private static string Write(List<INamedTypeSymbol> types)
+    {
+        var text = new StringBuilder();
+        text.AppendLine("// <auto-generated/>");
+        text.AppendLine("#nullable disable");
+        text.AppendLine("namespace Islewatch.Framework.Configs;");
+        text.AppendLine();
+        text.AppendLine("/// <summary>Setters and getters of the record classes' data members, written at build time.</summary>");
+        text.AppendLine("internal static class RecordAccessors");
+        text.AppendLine("{");
+
+        var withMembers = types
+            .Select(type => (Type: type, Members: type.GetMembers().Where(m => IsDataField(m) || IsDataProperty(m)).ToList()))
+            .Where(entry => entry.Members.Count > 0)
+            .ToList();
+
+        text.AppendLine("    private static global::System.Action<object, object> Init<TTarget, TValue>(global::System.Reflection.MemberInfo member) where TTarget : class");
+        text.AppendLine("    {");
+        text.AppendLine("        var set = ((global::System.Reflection.PropertyInfo)member).SetMethod.CreateDelegate<global::System.Action<TTarget, TValue>>();");
+        text.AppendLine("        return (o, v) => set((TTarget)o, (TValue)v);");
+        text.AppendLine("    }");
+        text.AppendLine();
+        WriteLookup(text, withMembers, "Setter", "global::System.Action<object, object>");
+        WriteLookup(text, withMembers, "Getter", "global::System.Func<object, object>");
+
+        text.AppendLine("    /// <summary>How many classes have accessors here.</summary>");
+        text.Append("    public const int ClassCount = ").Append(withMembers.Count).AppendLine(";");
+        text.AppendLine();
+
+        for (var i = 0; i < withMembers.Count; i++)
+        {
+            var (type, members) = withMembers[i];
+            var name = type.ToDisplayString(TypeFormat);
+            var isStruct = type.TypeKind == TypeKind.Struct;
+            var target = isStruct ? $"global::System.Runtime.CompilerServices.Unsafe.Unbox<{name}>(o)" : $"(({name})o)";
+
+            text.Append("    private static global::System.Action<object, object> Setter").Append(i).AppendLine("(global::System.Reflection.MemberInfo member) => member.Name switch");
+            text.AppendLine("    {");
+            foreach (var member in members)
+            {
+                var memberType = (member is IFieldSymbol f ? f.Type : ((IPropertySymbol)member).Type).ToDisplayString(TypeFormat);
+                text.Append("        \"").Append(member.Name).Append("\" => ");
+                if (member is IPropertySymbol { SetMethod.IsInitOnly: true })
+                {
+                    // Code may call an init-only setter only while making the object; a typed delegate over it may always.
+                    if (isStruct) text.AppendLine("null,");
+                    else text.Append("Init<").Append(name).Append(", ").Append(memberType).AppendLine(">(member),");
+                }
+                else
+                {
+                    text.Append("static (o, v) => ").Append(target).Append('.').Append(Escaped(member.Name)).Append(" = (").Append(memberType).AppendLine(")v,");
+                }
+            }
+            text.AppendLine("        _ => null,");
+            text.AppendLine("    };");
+            text.AppendLine();
+
+            text.Append("    private static global::System.Func<object, object> Getter").Append(i).AppendLine("(global::System.Reflection.MemberInfo member) => member.Name switch");
+            text.AppendLine("    {");
+            foreach (var member in members)
+            {
+                text.Append("        \"").Append(member.Name).Append("\" => static o => ((").Append(name).Append(")o).")
+                    .Append(Escaped(member.Name)).AppendLine(",");
+            }
+            text.AppendLine("        _ => null,");
+            text.AppendLine("    };");
+            text.AppendLine();
+        }
+        text.AppendLine("}");
+        return text.ToString();
+    }
+
+    // The switch on the class's name picks the class without loading any other; the type check then makes sure.
+    private static void WriteLookup(StringBuilder text, List<(INamedTypeSymbol Type, List<ISymbol> Members)> types, string kind, string returns)
+    {
+        text.Append("    /// <summary>The ").Append(kind.ToLowerInvariant())
+            .AppendLine(" of the data member <paramref name=\"member\"/> (a field or property found by reflection); null when none was written.</summary>");
+        text.Append("    public static ").Append(returns).Append(' ').Append(kind).AppendLine("(global::System.Reflection.MemberInfo member)");
+        text.AppendLine("    {");
+        text.AppendLine("        var declaring = member.DeclaringType;");
+        text.AppendLine("        switch (declaring?.FullName)");
+        text.AppendLine("        {");
+        for (var i = 0; i < types.Count; i++)
+        {
+            text.Append("            case \"").Append(MetadataName(types[i].Type)).Append("\": return declaring == typeof(")
+                .Append(types[i].Type.ToDisplayString(TypeFormat)).Append(") ? ").Append(kind).Append(i).AppendLine("(member) : null;");
+        }
+        text.AppendLine("            default: return null;");
+        text.AppendLine("        }");
+        text.AppendLine("    }");
+        text.AppendLine();
+    }
+
+    private static string Escaped(string name) =>
+        Microsoft.CodeAnalysis.CSharp.SyntaxFacts.GetKeywordKind(name) != Microsoft.CodeAnalysis.CSharp.SyntaxKind.None ? "@" + name : name;
+}

@@ -1,0 +1,123 @@
+using System.Reflection;
+using System.Text.Json;
+using Islewatch.Framework.Configs;
+
+namespace Islewatch.Tests.Framework.Configs;
+
+/// <summary>
+/// The member accessors written at build time stand in for reflection when records load: they must reach every data
+/// member of the game's record classes and of what those hold, and each must set and read the very member reflection
+/// names.
+/// </summary>
+public sealed class RecordAccessorsTests
+{
+    private const BindingFlags Instance = BindingFlags.Public | BindingFlags.Instance;
+
+    /// <summary>The game's record and data classes and every class of ours their data members hold, transitively.</summary>
+    private static List<Type> GameDataClasses()
+    {
+        var registry = GameRecords.Types();
+        var roots = registry.Names.Select(name => registry.TryGetType(name, out var type) ? type : null!)
+            .Concat(registry.DataTypes.Values);
+        var found = new HashSet<Type>();
+        var work = new Queue<Type>(roots);
+        while (work.TryDequeue(out var type))
+        {
+            if (type.Assembly != typeof(Config).Assembly || type.IsGenericType || type.IsEnum || !found.Add(type)) continue;
+            if (type.BaseType is { } baseType) work.Enqueue(baseType);
+            foreach (var member in DataMembers(type))
+                foreach (var held in Held(MemberType(member)))
+                    work.Enqueue(held);
+        }
+        return found.OrderBy(t => t.FullName, StringComparer.Ordinal).ToList();
+
+        static IEnumerable<Type> Held(Type type) =>
+            type.IsArray ? Held(type.GetElementType()!)
+            : type.IsGenericType ? type.GetGenericArguments().SelectMany(Held)
+            : [type];
+    }
+
+    // The members record files may fill, as the loaders find them by reflection.
+    private static IEnumerable<MemberInfo> DataMembers(Type type) =>
+        type.GetFields(Instance).Where(f => !f.IsInitOnly && !f.IsLiteral).Cast<MemberInfo>()
+            .Concat(type.GetProperties(Instance).Where(p => p.GetIndexParameters().Length == 0
+                && p.GetMethod is { IsPublic: true } && p.SetMethod is { IsPublic: true }));
+
+    private static Type MemberType(MemberInfo member) => member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+
+    private static object? Get(MemberInfo member, object target) =>
+        member is FieldInfo f ? f.GetValue(target) : ((PropertyInfo)member).GetValue(target);
+
+    // A value unlike the member's default, so that a setter writing another member, or none, shows.
+    private static object? Sample(Type type) =>
+        type == typeof(string) ? "sample"
+        : type == typeof(int) ? 7
+        : type == typeof(long) ? 7L
+        : type == typeof(float) ? 1.5f
+        : type == typeof(double) ? 2.5
+        : type == typeof(bool) ? true
+        : type.IsEnum ? Enum.GetValues(type).GetValue(Enum.GetValues(type).Length - 1)
+        : type.IsValueType ? Activator.CreateInstance(type)
+        : !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null ? Activator.CreateInstance(type)
+        : type.IsGenericType && type.IsAssignableFrom(typeof(List<>).MakeGenericType(type.GetGenericArguments()[0]))
+            ? Activator.CreateInstance(typeof(List<>).MakeGenericType(type.GetGenericArguments()[0]))
+            : null;
+
+    // What a value holds, field by field, for values whose class compares by reference or is copied on each read.
+    private static string Shown(object? value) =>
+        value is null ? "null" : value.GetType().Name + JsonSerializer.Serialize(value, value.GetType(), ShownOptions);
+
+    private static readonly JsonSerializerOptions ShownOptions = new BinaryConverter(GameRecords.Types()).Options;
+
+    [Fact]
+    public void Every_data_member_of_the_game_records_has_accessors_written_at_build_time()
+    {
+        var classes = GameDataClasses();
+        Assert.Contains(typeof(Islewatch.Framework.Progressions.LinearProgression), classes);
+        var missing = new List<string>();
+        foreach (var type in classes)
+            foreach (var member in DataMembers(type).Where(m => m.DeclaringType == type))
+            {
+                if (RecordAccessors.Setter(member) is null) missing.Add($"{type.FullName}.{member.Name} (setter)");
+                if (RecordAccessors.Getter(member) is null) missing.Add($"{type.FullName}.{member.Name} (getter)");
+            }
+        Assert.True(missing.Count == 0, "no accessors for: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void Each_accessor_sets_and_reads_the_member_reflection_names()
+    {
+        var checkedMembers = 0;
+        foreach (var type in GameDataClasses())
+        {
+            if (type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)) continue;
+            foreach (var member in DataMembers(type))
+            {
+                if (RecordAccessors.Setter(member) is not { } set || RecordAccessors.Getter(member) is not { } get) continue;
+                if (Sample(MemberType(member)) is not { } value) continue;
+                var target = Activator.CreateInstance(type)!;
+                var others = DataMembers(type).Where(m => m != member).Select(m => (m, Get(m, target))).ToList();
+
+                set(target, value);
+
+                // A class-typed member may keep a copy of what it is given; the getter must still read what reflection reads.
+                if (value.GetType().IsValueType || value is string)
+                    Assert.True(Equals(value, Get(member, target)), $"{type.FullName}.{member.Name}: set {value}, reflection reads {Get(member, target)}");
+                Assert.Equal(Shown(Get(member, target)), Shown(get(target)));
+                foreach (var (other, before) in others)
+                    if (before is null || before.GetType().IsValueType || before is string)
+                        Assert.True(Equals(before, Get(other, target)), $"setting {type.Name}.{member.Name} changed {other.Name}");
+                checkedMembers++;
+            }
+        }
+        Assert.True(checkedMembers > 100, $"only {checkedMembers} members were checked");
+    }
+
+    [Fact]
+    public void A_class_of_another_assembly_has_no_accessors_and_is_left_to_reflection()
+    {
+        var member = typeof(TestSkillConfig).GetProperty(nameof(TestSkillConfig.Damage))!;
+        Assert.Null(RecordAccessors.Setter(member));
+        Assert.Null(RecordAccessors.Getter(member));
+    }
+}
