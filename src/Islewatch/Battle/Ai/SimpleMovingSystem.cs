@@ -30,6 +30,8 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
     public const float ContactGap = 0.0002f;
 
     private readonly HashSet<Movement> movements = [];
+    // Ended movements the physics steps have let go of, for the next movements to reuse.
+    private readonly Stack<Movement> spareMovements = new();
     // The end event carries nothing, so one serves every send, nested ones included.
     private readonly AfterMovingEndEvent movingEnded = new();
     private CoreModel? coreModel;
@@ -115,7 +117,8 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
             movable.MoveTargetV3.Value = null;
             return;
         }
-        var movement = new Movement(this, movable);
+        var movement = spareMovements.Count > 0 ? spareMovements.Pop() : new Movement(this);
+        movement.Begin(movable);
         movements.Add(movement);
         movable.MovingRoutine = movement;
         physicsLoop.PhysicsFrames.Register(movement);
@@ -291,15 +294,26 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
         }
     }
 
-    /// <summary>One movement of one unit: its per-physics-step drive and its watch on the permission to move.</summary>
-    private sealed class Movement(SimpleMovingSystem owner, IMovable unit) : IFrameRunnerWorkItem, IDisposable
+    /// <summary>
+    /// One movement of one unit: its per-physics-step drive and its watch on the permission to move. Once ended and
+    /// dropped by the physics steps it is kept for another movement, of any unit: nothing else holds it by then.
+    /// </summary>
+    private sealed class Movement(SimpleMovingSystem owner) : IFrameRunnerWorkItem, IDisposable
     {
         private readonly SimpleMovingSystem system = owner;
-        private readonly IMovable movable = unit;
+        private IMovable movable = null!;
         private IDisposable? canMoveWatch;
         private bool disposed;
 
         public IMovable Movable => movable;
+
+        /// <summary>Starts as a new movement of <paramref name="unit"/>.</summary>
+        public void Begin(IMovable unit)
+        {
+            movable = unit;
+            disposed = false;
+            canMoveWatch = null;
+        }
 
         public void Watch()
         {
@@ -310,9 +324,11 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
 
         public bool MoveNext(long frameCount)
         {
-            if (disposed) return false;
-            system.MoveRigidbodyByForceToTarget(movable);
-            return !disposed;
+            if (!disposed) system.MoveRigidbodyByForceToTarget(movable);
+            if (!disposed) return true;
+            // Dropped by the steps from here on: free to serve another movement.
+            system.spareMovements.Push(this);
+            return false;
         }
 
         public void Dispose()

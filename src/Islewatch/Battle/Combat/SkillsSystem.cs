@@ -22,6 +22,8 @@ namespace Islewatch.Battle.Combat;
 public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
 {
     private readonly Stack<GetAutoTargetEvent> targetQuestions = new();
+    // The cooldown an equip starts: read at once by the cooldown rule, so one serves every equip.
+    private readonly StartCooldownEvent equipCooldown = new(0, 1);
 
     private TalentsSystem talents = null!;
     private ICoreModel? coreModel;
@@ -77,7 +79,9 @@ public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
         if (skill.InitialCD <= 0 && hasTalent) return;
         var time = hasTalent ? (float)talents.GetTalentValue(talent!) : skill.InitialCD;
         // A zero cooldown is started too: it ends on the next frame step and the skill is ready at once.
-        SendEvent(new StartCooldownEvent(time, OwnerCooldownSpeed(skill)), skill);
+        equipCooldown.Time = time;
+        equipCooldown.Speed = OwnerCooldownSpeed(skill);
+        SendEvent(equipCooldown, skill);
     }
 
     private void CacheRange(IRange skill)

@@ -1,8 +1,11 @@
 using Islewatch.Battle.Ai;
+using Islewatch.Battle.Combat;
 using Islewatch.Battle.Core;
+using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Systems;
+using Islewatch.Framework.Timers;
 
 namespace Islewatch.Battle.Skills;
 
@@ -15,6 +18,9 @@ public abstract class SkillRulesSystem(ContextManager context) : BaseSystem(cont
     protected TalentsSystem talents = null!;
     protected HeroAISystem heroAI = null!;
     protected ICoreModel? coreModel;
+    // Read at once by the cooldown rule, which keeps nothing of it: one serves every start.
+    private readonly StartCooldownEvent startCooldown = new(0, 1);
+    private DamageSystem? damage;
 
     public override void Connect()
     {
@@ -29,4 +35,15 @@ public abstract class SkillRulesSystem(ContextManager context) : BaseSystem(cont
 
     /// <summary>The talent's value at the player's level of it; 0 for a skill record that names none.</summary>
     protected double Value(TalentConfigWrapper? talent) => talents.GetTalentValueOrZero(talent);
+
+    /// <summary>The damage chain, whose reused events carry the rules' hits and heals.</summary>
+    protected DamageSystem Damage => damage ??= GetSystem<DamageSystem>();
+
+    /// <summary>Starts <paramref name="skill"/>'s cooldown of <paramref name="time"/> seconds at its owner's cooldown speed.</summary>
+    protected void StartCooldown(ISkill skill, float time)
+    {
+        startCooldown.Time = time;
+        startCooldown.Speed = SkillsSystem.OwnerCooldownSpeed(skill);
+        SendEvent(startCooldown, skill);
+    }
 }

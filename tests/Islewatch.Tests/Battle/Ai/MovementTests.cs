@@ -149,6 +149,38 @@ public sealed class MovementTests : IDisposable
     }
 
     [Fact]
+    public void An_ended_movement_serves_another_units_next_movement_with_nothing_left_of_the_first()
+    {
+        var first = Walker(new Vector3(-1, 0, 0));
+        var second = Walker(new Vector3(1, 0, 0));
+        var physics = fx.Rig.Loop.PhysicsFrames;
+        fx.Steps(1);
+        var idle = physics.ActiveCount;
+        fx.Moving.StartMovingToward(first, new Vector3(-1, 0, 2), 0.1f);
+        var used = first.MovingRoutine;
+        fx.Steps(1);
+        fx.Moving.StopMovingToward(first);
+        fx.Steps(1);
+        var firstStood = first.WorldPos;
+
+        fx.Moving.StartMovingToward(second, new Vector3(1, 0, 2), 0.1f);
+        Assert.Same(used, second.MovingRoutine);
+        Assert.Equal(idle + 1, physics.ActiveCount);
+        // The first unit's permission is watched no more: losing it ends nothing.
+        first.CanMove.Adders[7] = false;
+        Assert.Equal([first.Id], ends);
+        fx.Run(1.0);
+        Assert.True(Vector3.Distance(firstStood, first.WorldPos) < 0.05f, first.WorldPos.ToString());
+        Assert.True(second.WorldPos.Z > 0.3f, second.WorldPos.ToString());
+
+        second.CanMove.Adders[7] = false;
+        Assert.Equal([first.Id, second.Id], ends);
+        fx.Steps(1);
+        Assert.Equal(0, fx.Moving.LiveMovements);
+        Assert.Equal(idle, physics.ActiveCount);
+    }
+
+    [Fact]
     public void A_destroyed_unit_takes_its_movement_with_it()
     {
         var unit = Walker(Vector3.Zero);

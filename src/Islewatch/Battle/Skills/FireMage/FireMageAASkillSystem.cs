@@ -2,13 +2,11 @@ using System.Numerics;
 using Islewatch.Battle.Ai;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
-using Islewatch.Battle.Damage;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
-using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;
 
 namespace Islewatch.Battle.Skills.FireMage;
@@ -53,7 +51,7 @@ public sealed class FireMageAASkillSystem(ContextManager context) : HeroSkillSys
         if (config.ProjectileConfig is { } projectile)
             projectiles.Launch(owner, bolt, target, config.ProjectilesFormConfig, projectile,
                 (p, hit) => DealDamage(bolt, p, hit as IUnit), projectiles.DestroyProjectile);
-        SendEvent(new StartCooldownEvent((float)Value(config.CDTalent), SkillsSystem.OwnerCooldownSpeed(skill)), skill);
+        StartCooldown(skill, (float)Value(config.CDTalent));
     }
 
     private void DealDamage(FireMageAASkill skill, IProjectile projectile, IUnit? target)
@@ -72,7 +70,7 @@ public sealed class FireMageAASkillSystem(ContextManager context) : HeroSkillSys
                 Log.Info("immolate by hit");
                 GetSystem<ImmolateSkillSystem>().ApplySkill(immolate, target);
             }
-            SendEvent(new DamageEvent(new HitData(hit.Damage, config.DamageType, hit.IsCrit, true), skill), target);
+            Damage.Deal(target, hit.Damage, config.DamageType, hit.IsCrit, true, skill);
         }
         projectiles.DestroyProjectile(projectile);
     }

@@ -2,11 +2,9 @@ using System.Numerics;
 using Islewatch.Battle.Ai;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Craft;
-using Islewatch.Battle.Damage;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;
 using R3;
 
@@ -50,7 +48,7 @@ public sealed class FireballSkillSystem(ContextManager context) : HeroSkillSyste
         if (config.ProjectileConfig is { } projectile)
             projectiles.Launch(owner, fireball, target, config.ProjectilesFormConfig, projectile, (p, _) => PerformHit(fireball, p),
                 projectiles.DestroyProjectile);
-        SendEvent(new StartCooldownEvent((float)Value(config.CDTalent), SkillsSystem.OwnerCooldownSpeed(skill)), skill);
+        StartCooldown(skill, (float)Value(config.CDTalent));
     }
 
     private void PerformHit(FireballSkill skill, IProjectile projectile)
@@ -71,7 +69,7 @@ public sealed class FireballSkillSystem(ContextManager context) : HeroSkillSyste
         var victims = heroAI.GetEntitiesInCircle<IEnemyUnit>(centre, radius);
         SkillFx.Play(coreModel, config.VfxPrefab, centre, Vector3.UnitX, FireballRules.VfxSize(radius) / 2f);
         foreach (var victim in victims)
-            SendEvent(new DamageEvent(new HitData(damage, config.DamageType, false, true), skill), victim);
+            Damage.Deal(victim, damage, config.DamageType, false, true, skill);
     }
 
     private void UsePassiveSkill(UsePassiveSkillEvent e, IFireballSkill skill)

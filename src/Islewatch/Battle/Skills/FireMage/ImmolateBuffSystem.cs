@@ -58,7 +58,7 @@ public sealed class ImmolateBuffSystem(ContextManager context) : SkillRulesSyste
         var burn = buff.IImmolateBuff;
         var type = SkillOf(buff)?.CastedConfig?.DamageType ?? DamageType.Magic;
         var damage = ImmolateRules.TickDamage(burn.TotalDamage, burn.CastedConfig?.TicksCount ?? burn.InitialTicks);
-        SendEvent(new DamageEvent(new HitData(damage, type, false, false), burn), target);
+        Damage.Deal(target, damage, type, false, false, burn);
     }
 
     private void Explode(ImmolateSkill skill, ImmolateBuff burn, double factor)
@@ -72,7 +72,7 @@ public sealed class ImmolateBuffSystem(ContextManager context) : SkillRulesSyste
         var victims = heroAI.GetEntitiesInCircle<IEnemyUnit>(target.WorldPos, radius);
         SkillFx.Play(coreModel, config.AoeVfxPrefab, target.WorldPos, System.Numerics.Vector3.UnitX, radius);
         foreach (var victim in victims)
-            SendEvent(new DamageEvent(new HitData(damage, config.DamageType, false, true), skill), victim);
+            Damage.Deal(victim, damage, config.DamageType, false, true, skill);
     }
 
     private static void UnequipBuff(UnequipBuffEvent e, IImmolateBuff buff)

@@ -5,7 +5,6 @@ using Islewatch.Battle.Combat;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
-using Islewatch.Framework.Timers;
 
 namespace Islewatch.Battle.Skills.FireMage;
 
@@ -33,7 +32,7 @@ public sealed class ImmolateSkillSystem(ContextManager context) : HeroSkillSyste
     {
         if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.IImmolateSkill.CastedConfig is not { } config) return;
         ApplySkill(skill.IImmolateSkill, target);
-        SendEvent(new StartCooldownEvent((float)Value(config.CDTalent), SkillsSystem.OwnerCooldownSpeed(skill)), skill);
+        StartCooldown(skill, (float)Value(config.CDTalent));
     }
 
     /// <summary>Puts a burn from <paramref name="skill"/> on <paramref name="target"/>; starts no cooldown.</summary>

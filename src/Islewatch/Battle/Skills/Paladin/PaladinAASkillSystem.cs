@@ -1,11 +1,9 @@
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
-using Islewatch.Battle.Damage;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Systems;
-using Islewatch.Framework.Timers;
 
 namespace Islewatch.Battle.Skills.Paladin;
 
@@ -32,7 +30,7 @@ public sealed class PaladinAASkillSystem(ContextManager context) : HeroSkillSyst
         var direction = Warlord.WarlordPierceRules.Direction(owner.WorldPos, target.WorldPos);
         SkillFx.Play(coreModel, config.MeleeVfx, owner.WorldPos + direction * config.MeleeVfxRange, direction);
         owner.UnitBeh?.PlayMeleeHit(direction);
-        SendEvent(new StartCooldownEvent((float)Value(config.CDTalent), SkillsSystem.OwnerCooldownSpeed(skill)), skill);
+        StartCooldown(skill, (float)Value(config.CDTalent));
         ApplyAAEffects(skill.IPaladinAASkill, target, 1f);
     }
 
@@ -64,7 +62,7 @@ public sealed class PaladinAASkillSystem(ContextManager context) : HeroSkillSyst
         var power = CoreConfig.INSTANCE?.BaseCritPower ?? 1.25f;
         var damage = PaladinAARules.Damage(Value(config.DamageTalent), owner.DamageModifier.CurrentValue, config.DamageRange,
             damageMultiplier, isCrit, power);
-        SendEvent(new DamageEvent(new HitData(damage, config.DamageType, isCrit, true), skill), target);
+        Damage.Deal(target, damage, config.DamageType, isCrit, true, skill);
     }
 }
 

@@ -8,7 +8,6 @@ using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Events;
 using Islewatch.Framework.Systems;
-using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;
 
 namespace Islewatch.Battle.Skills.Paladin;
@@ -73,9 +72,9 @@ public sealed class PaladinHealSkillSystem(ContextManager context) : HeroSkillSy
         var level = skill.Level.Value;
         var (damage, isCrit) = PaladinHealRules.HealHit(amount, level, owner.CritChance.CurrentValue, Value(config.CritChanceTalent),
             CoreConfig.INSTANCE?.BaseCritPower ?? 1.25f);
-        SendEvent(new DamageEvent(new HitData(damage, DamageType.Heal, isCrit, true), skill), target);
+        Damage.Deal(target, damage, DamageType.Heal, isCrit, true, skill);
         SkillFx.Play(GetEntity<Core.ICoreModel>(), config.VfxPrefab, target.WorldPos, System.Numerics.Vector3.UnitX);
-        SendEvent(new StartCooldownEvent((float)Value(config.CDTalent), SkillsSystem.OwnerCooldownSpeed(skill)), skill);
+        StartCooldown(skill, (float)Value(config.CDTalent));
         heal.IsFirstUse = false;
         if (level < 2 || config.ArmorBuffConfig is not { } armorRecord) return;
         var armor = CreateEntity<PaladinArmorBuff>(armorRecord);

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Islewatch.Battle.Ai;
 using Islewatch.Battle.Combat;
-using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
-using Islewatch.Framework.Timers;
 
 namespace Islewatch.Battle.Skills.Warlord;
 
@@ -33,8 +31,8 @@ public sealed class WarlordAASystem(ContextManager context) : WarlordStrikeSyste
         var main = WarlordAARules.MainDamage(Value(config.DamageTalent), owner.DamageModifier.CurrentValue);
         var isCrit = SkillMath.Chance(owner.CritChance.CurrentValue);
         owner.UnitBeh?.PlayMeleeHit(direction);
-        SendEvent(new StartCooldownEvent((float)Value(config.CDTalent), SkillsSystem.OwnerCooldownSpeed(skill)), skill);
-        SendEvent(new DamageEvent(new HitData(main, config.DamageType, isCrit, true), skill), target);
+        StartCooldown(skill, (float)Value(config.CDTalent));
+        Damage.Deal(target, main, config.DamageType, isCrit, true, skill);
         if (!WarlordAARules.Splashes(skill.Level.Value)) return;
 
         var reach = Value(config.RangeTalent);
@@ -50,7 +48,7 @@ public sealed class WarlordAASystem(ContextManager context) : WarlordStrikeSyste
                 if (ReferenceEquals(enemy, target)) continue;
                 var gap = HeroAISystem.SqrDistanceBetweenRadius(owner, enemy);
                 if (!WarlordAARules.IsInCone(direction, enemy.WorldPos - owner.WorldPos, gap, reach, halfAngle)) continue;
-                SendEvent(new DamageEvent(new HitData(splash, config.DamageType, isCrit, true), skill), enemy);
+                Damage.Deal(enemy, splash, config.DamageType, isCrit, true, skill);
             }
         }
         finally

@@ -1,6 +1,5 @@
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
-using Islewatch.Battle.Damage;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Startup;
@@ -67,7 +66,7 @@ public sealed class WarlordArmorSkillSystem(ContextManager context) : SkillRules
         SkillFx.Play(coreModel, config.ReturnAoeVfxPrefab, owner.WorldPos, System.Numerics.Vector3.UnitX, radius);
         if (config.ReturnAoeSfx is { } sound) Injection.AUDIO?.PlaySound(sound);
         foreach (var enemy in enemies)
-            SendEvent(new DamageEvent(new HitData(damage, config.ReturnDamageType, false, true), skill), enemy);
+            Damage.Deal(enemy, damage, config.ReturnDamageType, false, true, skill);
     }
 
     private void SpawnSpikesAoe(WarlordArmorSkill skill, IUnit owner)
@@ -105,7 +104,7 @@ public sealed class WarlordArmorSkillSystem(ContextManager context) : SkillRules
         foreach (var enemy in heroAI.GetEntitiesInCircle<IEnemyUnit>(point, (float)Value(config.ReturnAoeTalent)))
         {
             if (enemy.HP.Value <= 0) continue;
-            SendEvent(new DamageEvent(new HitData(damage, config.ReturnDamageType, false, true), skill), enemy);
+            Damage.Deal(enemy, damage, config.ReturnDamageType, false, true, skill);
         }
     }
 

@@ -1,10 +1,8 @@
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
-using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Timers;
 
 namespace Islewatch.Battle.Skills.Warlord;
 
@@ -33,7 +31,7 @@ public sealed class WarlordPierceSkillSystem(ContextManager context) : WarlordSt
         var impulse = (float)Value(config.PushTalent);
         foreach (var enemy in heroAI.GetEntitiesInRay<IEnemyUnit>(start, direction, length))
         {
-            SendEvent(new DamageEvent(new HitData(damage, config.DamageType, isCrit, true), skill), enemy);
+            Damage.Deal(enemy, damage, config.DamageType, isCrit, true, skill);
             if (!WarlordPierceRules.Pushes(skill.Level.Value, enemy.IsAlive) || config.PushBuff?.CastedConfig is not { } pushRecord) continue;
             var push = CreateEntity<PushBuff>(pushRecord);
             push.Direction = direction;
@@ -43,6 +41,6 @@ public sealed class WarlordPierceSkillSystem(ContextManager context) : WarlordSt
         }
         SkillFx.Play(coreModel, config.HitVfx, owner.WorldPos + direction * config.VfxRange, direction);
         owner.UnitBeh?.PlayMeleeHit(direction);
-        SendEvent(new StartCooldownEvent((float)Value(config.CDTalent), SkillsSystem.OwnerCooldownSpeed(skill)), skill);
+        StartCooldown(skill, (float)Value(config.CDTalent));
     }
 }
