@@ -45,12 +45,13 @@ internal static class ColdLevelProbe
         for (var i = 0; i < times.Length; i++)
         {
             probe.Boot();
-            var methods = System.Runtime.JitInfo.GetCompiledMethodCount();
-            var jitTime = System.Runtime.JitInfo.GetCompilationTime();
+            // the main thread's own compiling: optimised copies of hot methods are compiled on a background thread
+            var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             var watch = Stopwatch.StartNew();
             probe.SimulateLevel();
             times[i] = watch.Elapsed.TotalMilliseconds;
-            jitted[i] = $"{System.Runtime.JitInfo.GetCompiledMethodCount() - methods} methods compiled in {(System.Runtime.JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds:0} ms";
+            jitted[i] = $"{System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods} methods compiled in {(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds:0} ms on the main thread";
             probe.Cleanup();
         }
         Console.WriteLine($"records {loaded:0} ms; levels {string.Join(", ", times.Select(t => t.ToString("0")))} ms; cold/warm {times[0] / times[^1]:0.00}");

@@ -21,6 +21,7 @@ internal static class CrowdProbe
         var times = new double[frames];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu = ThreadCpuMicroseconds();
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -28,12 +29,13 @@ internal static class CrowdProbe
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
         cpu = ThreadCpuMicroseconds() - cpu;
+        compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         if (!crowd.IsFighting) Console.WriteLine("the battle ended while it was measured");
         var sorted = times.Order().ToArray();
         var mean = times.Average();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{enemies} enemies: mean {mean:0.0} μs ({16666.7 / mean:0}× real time), p50 {sorted[frames / 2]:0.0}, p95 {sorted[frames * 95 / 100]:0.0}, p99 {sorted[frames * 99 / 100]:0.0}, max {sorted[^1]:0.0} μs (frame {Array.IndexOf(times, sorted[^1])}); processor {cpu / frames:0.0} μs/frame; {allocated / (double)frames:0.0} B/frame"));
+            $"{enemies} enemies: mean {mean:0.0} μs ({16666.7 / mean:0}× real time), p50 {sorted[frames / 2]:0.0}, p95 {sorted[frames * 95 / 100]:0.0}, p99 {sorted[frames * 99 / 100]:0.0}, max {sorted[^1]:0.0} μs (frame {Array.IndexOf(times, sorted[^1])}); processor {cpu / frames:0.0} μs/frame; {allocated / (double)frames:0.0} B/frame; {compiled} methods compiled while timed"));
         if (Environment.GetEnvironmentVariable("CROWD_SLOWEST") is not null)
             Console.WriteLine("slowest: " + string.Join(", ", times.Select((t, i) => (t, i)).OrderByDescending(p => p.t).Take(8).Select(p => $"{p.i}: {p.t:0} μs")) + $"; gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         return 0;
