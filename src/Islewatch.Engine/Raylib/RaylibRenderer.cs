@@ -242,16 +242,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawTexturePro(tex, source.ToRl(), dest, size / 2, rotation, tint.ToRl());
     }
 
-    public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.TopLeft, Font? font = null)
+    public void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.TopLeft, Font? font = null) =>
+        DrawText(text.AsSpan(), position, size, color, align, font);
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, TextAlign align = TextAlign.TopLeft, Font? font = null)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
         var rl = Resolve(font);
         var box = MeasureText(text, size, font);
         var drawn = ForDrawing(font, rl, size);
         var topLeft = TextAlignment.TopLeftOf(position, box, align);
         var column = (int)align % 3;
         var lineHeight = LineHeight(size);
-        var span = text.AsSpan();
+        var span = text;
         var y = topLeft.Y;
         while (true)
         {
@@ -272,11 +275,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public Vector2 MeasureText(string text, float size, Font? font = null)
+    public Vector2 MeasureText(string text, float size, Font? font = null) => MeasureText(text.AsSpan(), size, font);
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, Font? font = null)
     {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        if (text.IsEmpty) return new Vector2(0, size);
         var rl = Resolve(font);
-        var span = text.AsSpan();
+        var span = text;
         float width = 0;
         var lines = 0;
         while (true)

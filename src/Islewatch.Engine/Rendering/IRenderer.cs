@@ -66,6 +66,16 @@ public interface IRenderer
     /// <summary>The size of a text's box at a pixel size; lines are split at '\n'.</summary>
     Vector2 MeasureText(string text, float size, Font? font = null);
 
+    /// <summary>
+    /// Draws part of a string (the letters a typing text shows so far) without making a string of it; a renderer
+    /// that draws only whole strings makes one.
+    /// </summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, TextAlign align = TextAlign.TopLeft, Font? font = null) =>
+        DrawText(text.ToString(), position, size, color, align, font);
+
+    /// <summary>Measures part of a string (one word of a text being laid out) as <see cref="MeasureText(string, float, Font?)"/> does.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size, Font? font = null) => MeasureText(text.ToString(), size, font);
+
     /// <summary>Limits drawing to a rectangle (intersected with the current one) until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
 

@@ -194,12 +194,13 @@ public class Label : Graphic, ILayoutElement
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            var text = run.Visible;
-            if (string.IsNullOrEmpty(text)) continue;
+            if (run.VisibleLength == 0) continue;
             var lineOffset = (rect.Width - lineWidths[run.Line] * scale) * column / 2f;
             var position = new Vector2(rect.X + lineOffset + run.X * scale, top + run.Line * lineHeight * scale);
             var runColor = run.HasColor ? run.Color.Multiply(TintColor).WithAlpha(args.Alpha) : color;
-            renderer.DrawText(text, position, size, runColor, TextAlign.TopLeft, run.Bold ? bold : regular);
+            // A run typed only in part is drawn from its string, not from a copy of the letters shown so far.
+            if (run.VisibleLength == run.Text.Length) renderer.DrawText(run.Text, position, size, runColor, TextAlign.TopLeft, run.Bold ? bold : regular);
+            else renderer.DrawText(run.Text.AsSpan(0, run.VisibleLength), position, size, runColor, TextAlign.TopLeft, run.Bold ? bold : regular);
         }
     }
 
@@ -230,8 +231,7 @@ public class Label : Graphic, ILayoutElement
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            var shown = Math.Clamp(maxVisible - run.PlainStart, 0, run.Text.Length);
-            run.Visible = shown == run.Text.Length ? run.Text : shown == 0 ? null : run.Text[..shown];
+            run.VisibleLength = Math.Clamp(maxVisible - run.PlainStart, 0, run.Text.Length);
             runs[i] = run;
         }
     }
@@ -239,7 +239,7 @@ public class Label : Graphic, ILayoutElement
     private struct TextRun
     {
         public string Text;
-        public string? Visible;
+        public int VisibleLength;
         public int Length;
         public float X;
         public int Line;
@@ -264,7 +264,8 @@ public class Label : Graphic, ILayoutElement
             pieces.Clear();
             plain.Clear();
             Parse(label, pieces, plain);
-            var text = plain.ToString();
+            // A text without tags is its own plain text: a label whose number changes every few frames makes no copy of it.
+            var text = plain.Equals(label.text.AsSpan()) ? label.text : plain.ToString();
             label.plainLength = text.Length;
             label.runs.Clear();
             var regular = label.font ?? renderer.DefaultFont;
@@ -345,7 +346,7 @@ public class Label : Graphic, ILayoutElement
         }
 
         private static float Measure(IRenderer renderer, string text, Piece piece, float size, Font regular, Font bold) =>
-            renderer.MeasureText(text.Substring(piece.Start, piece.Length), size, piece.Bold ? bold : regular).X;
+            renderer.MeasureText(text.AsSpan(piece.Start, piece.Length), size, piece.Bold ? bold : regular).X;
 
         private static void Add(Label label, string text, Piece piece, float x, int line)
         {
