@@ -114,29 +114,3 @@ internal sealed class DeathWatch<TState>(TState state, Action<TState> onDeath) :
         if (result.IsFailure) ObservableSystem.GetUnhandledExceptionHandler().Invoke(result.Exception);
     }
 }
-
-/// <summary>
-/// Calls back at every change to false of a permission, past the value it is told on subscribing: what a movement
-/// watches on its unit's permission to move.
-/// </summary>
-internal sealed class ForbiddenWatch<TState>(TState state, Action<TState> onForbidden) : Observer<bool>
-{
-    private bool skipped;
-
-    protected override void OnNextCore(bool allowed)
-    {
-        if (!skipped)
-        {
-            skipped = true;
-            return;
-        }
-        if (!allowed) onForbidden(state);
-    }
-
-    protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler().Invoke(error);
-
-    protected override void OnCompletedCore(Result result)
-    {
-        if (result.IsFailure) ObservableSystem.GetUnhandledExceptionHandler().Invoke(result.Exception);
-    }
-}

@@ -9,6 +9,7 @@ using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Timing;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Events;
+using Islewatch.Framework.Stats;
 using Islewatch.Framework.Systems;
 using R3;
 
@@ -298,11 +299,11 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
     /// One movement of one unit: its per-physics-step drive and its watch on the permission to move. Once ended and
     /// dropped by the physics steps it is kept for another movement, of any unit: nothing else holds it by then.
     /// </summary>
-    private sealed class Movement(SimpleMovingSystem owner) : IFrameRunnerWorkItem, IDisposable
+    private sealed class Movement(SimpleMovingSystem owner) : IFrameRunnerWorkItem, IDisposable, IStatWatcher<bool>
     {
         private readonly SimpleMovingSystem system = owner;
         private IMovable movable = null!;
-        private IDisposable? canMoveWatch;
+        private BoolStat? canMoveWatch;
         private bool disposed;
 
         public IMovable Movable => movable;
@@ -315,11 +316,17 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
             canMoveWatch = null;
         }
 
+        /// <summary>Ends the movement at every change of the unit's permission to move to false.</summary>
         public void Watch()
         {
-            var watch = movable.CanMove.Value.Subscribe(new ForbiddenWatch<Movement>(this, static m => m.system.StopMovingToward(m.movable)));
-            if (disposed) watch.Dispose();
-            else canMoveWatch = watch;
+            if (disposed) return;
+            canMoveWatch = movable.CanMove;
+            canMoveWatch.Watch(this);
+        }
+
+        void IStatWatcher<bool>.OnStatChanged(bool allowed)
+        {
+            if (!allowed) system.StopMovingToward(movable);
         }
 
         public bool MoveNext(long frameCount)
@@ -335,7 +342,7 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
         {
             if (disposed) return;
             disposed = true;
-            canMoveWatch?.Dispose();
+            canMoveWatch?.Unwatch(this);
             canMoveWatch = null;
             system.movements.Remove(this);
         }

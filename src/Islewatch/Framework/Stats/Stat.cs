@@ -15,6 +15,8 @@ namespace Islewatch.Framework.Stats;
 public abstract class Stat<T> : IDisposable, IDictionaryOwner
 {
     private readonly ReactiveProperty<T> currentValue;
+    // Made at the first watcher; in the order they were added.
+    private List<IStatWatcher<T>>? watchers;
     private bool disposed;
 
     protected Stat() : this(default!, default!)
@@ -60,8 +62,40 @@ public abstract class Stat<T> : IDisposable, IDictionaryOwner
         if (!disposed) Recalculate();
     }
 
-    /// <summary>Stores a freshly computed value; subscribers hear of it only when it differs from the old one.</summary>
-    protected void SetCurrentValue(T value) => currentValue.Value = value;
+    /// <summary>
+    /// Tells <paramref name="watcher"/> of every change of the computed value from now on, after the value's
+    /// subscribers (as the newest subscription would be told), until <see cref="Unwatch"/>.
+    /// </summary>
+    public void Watch(IStatWatcher<T> watcher)
+    {
+        ArgumentNullException.ThrowIfNull(watcher);
+        (watchers ??= new List<IStatWatcher<T>>(2)).Add(watcher);
+    }
+
+    /// <summary>Stops telling <paramref name="watcher"/>; one not watching is ignored.</summary>
+    public void Unwatch(IStatWatcher<T> watcher) => watchers?.Remove(watcher);
+
+    /// <summary>Stores a freshly computed value; subscribers and watchers hear of it only when it differs from the old one.</summary>
+    protected void SetCurrentValue(T value)
+    {
+        if (watchers is not { Count: > 0 } || EqualityComparer<T>.Default.Equals(currentValue.Value, value))
+        {
+            currentValue.Value = value;
+            return;
+        }
+        currentValue.Value = value;
+        // Those added while it runs hear only later changes; one that lets go of itself is stepped over.
+        var count = watchers.Count;
+        for (var i = 0; i < count && i < watchers.Count; i++)
+        {
+            var watcher = watchers[i];
+            try { watcher.OnStatChanged(value); }
+            catch (Exception ex) { ObservableSystem.GetUnhandledExceptionHandler().Invoke(ex); }
+            if (i < watchers.Count && ReferenceEquals(watchers[i], watcher)) continue;
+            i--;
+            count--;
+        }
+    }
 
     protected abstract void Recalculate();
 

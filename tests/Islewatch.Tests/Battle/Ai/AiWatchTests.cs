@@ -1,4 +1,5 @@
 using Islewatch.Battle.Ai;
+using Islewatch.Framework.Stats;
 using R3;
 
 namespace Islewatch.Tests.Battle.Ai;
@@ -6,6 +7,7 @@ namespace Islewatch.Tests.Battle.Ai;
 /// <summary>
 /// The AI's own watches against the general operators they stand in for, over the same values: a reactive property
 /// tells its current value on subscribing, then each change; the calls made must be the same ones at the same values.
+/// A movement watches its unit's permission to move as a stat watcher, told of changes only.
 /// </summary>
 public sealed class AiWatchTests
 {
@@ -26,7 +28,7 @@ public sealed class AiWatchTests
     [InlineData(false, "true;false")]        // the value told on subscribing is passed over, false or not
     [InlineData(true, "true;true")]
     [InlineData(false, "")]
-    public void A_permission_watch_calls_where_skip_one_then_false_would(bool start, string then)
+    public void A_permission_watcher_calls_where_skip_one_then_false_would(bool start, string then)
     {
         Assert.Equal(Forbidden(start, then, general: true), Forbidden(start, then, general: false));
     }
@@ -35,12 +37,14 @@ public sealed class AiWatchTests
     public void A_disposed_watch_hears_nothing_more()
     {
         var hp = new ReactiveProperty<int>(10);
-        var allowed = new ReactiveProperty<bool>(true);
+        var allowed = new BoolStat(true);
         var calls = new List<string>();
         hp.Subscribe(new DeathWatch<List<string>>(calls, c => c.Add("death"))).Dispose();
-        allowed.Subscribe(new ForbiddenWatch<List<string>>(calls, c => c.Add("forbidden"))).Dispose();
+        var forbidden = new ForbiddenWatcher(() => calls.Add("forbidden"));
+        allowed.Watch(forbidden);
+        allowed.Unwatch(forbidden);
         hp.Value = 0;
-        allowed.Value = false;
+        allowed.BaseValue.Value = false;
         Assert.Empty(calls);
     }
 
@@ -57,18 +61,27 @@ public sealed class AiWatchTests
 
     private static List<string> Forbidden(bool start, string then, bool general)
     {
-        var allowed = new ReactiveProperty<bool>(start);
+        var allowed = new BoolStat(start);
         var calls = new List<string>();
         var step = 0;
-        using var watch = general
-            ? allowed.Skip(1).Where(static can => !can).Subscribe(calls, (_, c) => c.Add($"step {step}"))
-            : allowed.Subscribe(new ForbiddenWatch<List<string>>(calls, c => c.Add($"step {step}")));
+        var watcher = new ForbiddenWatcher(() => calls.Add($"step {step}"));
+        using var watch = general ? allowed.Value.Skip(1).Where(static can => !can).Subscribe(calls, (_, c) => c.Add($"step {step}")) : null;
+        if (!general) allowed.Watch(watcher);
         foreach (var value in Values(then))
         {
             step++;
-            allowed.Value = bool.Parse(value);
+            allowed.BaseValue.Value = bool.Parse(value);
         }
         return calls;
+    }
+
+    /// <summary>What a movement does with its unit's permission: acts on each change to false.</summary>
+    private sealed class ForbiddenWatcher(Action onForbidden) : IStatWatcher<bool>
+    {
+        public void OnStatChanged(bool value)
+        {
+            if (!value) onForbidden();
+        }
     }
 
     private static string[] Values(string list) => list.Length == 0 ? [] : list.Split(';');

@@ -160,4 +160,63 @@ public class StatTests
         stat.Adders.Remove(1);
         Assert.Equal([10, 15, 25, 20], seen);
     }
+
+    [Fact]
+    public void Watchers_hear_each_change_after_the_subscribers_in_the_order_added()
+    {
+        var stat = new BoolStat(true);
+        var heard = new List<string>();
+        stat.Value.Subscribe(v => heard.Add("subscriber " + v));
+        var first = new Watcher("first", heard);
+        var second = new Watcher("second", heard);
+        stat.Watch(first);
+        stat.Watch(second);
+
+        stat.Adders[1] = false;
+        stat.Adders[2] = false;   // no change: nobody hears
+        stat.Adders.Remove(1);
+        stat.Adders.Remove(2);
+        stat.Unwatch(first);
+        stat.Unwatch(first);      // not watching: ignored
+        stat.Adders[3] = false;
+
+        Assert.Equal(
+        [
+            "subscriber True", "subscriber False", "first False", "second False",
+            "subscriber True", "first True", "second True",
+            "subscriber False", "second False",
+        ], heard);
+    }
+
+    [Fact]
+    public void A_watcher_that_lets_go_while_told_is_stepped_over_and_one_added_then_hears_only_later_changes()
+    {
+        var stat = new BoolStat(true);
+        var heard = new List<string>();
+        var late = new Watcher("late", heard);
+        var leaving = new Watcher("leaving", heard);
+        leaving.OnHeard = () =>
+        {
+            stat.Unwatch(leaving);
+            stat.Watch(late);
+        };
+        stat.Watch(leaving);
+        stat.Watch(new Watcher("staying", heard));
+
+        stat.Adders[1] = false;
+        stat.Adders.Remove(1);
+
+        Assert.Equal(["leaving False", "staying False", "staying True", "late True"], heard);
+    }
+
+    private sealed class Watcher(string name, List<string> heard) : IStatWatcher<bool>
+    {
+        public Action? OnHeard { get; set; }
+
+        public void OnStatChanged(bool value)
+        {
+            heard.Add($"{name} {value}");
+            OnHeard?.Invoke();
+        }
+    }
 }
