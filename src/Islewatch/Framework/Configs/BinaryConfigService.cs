@@ -14,7 +14,8 @@ namespace Islewatch.Framework.Configs;
 public class BinaryConfigService : IConfigService
 {
     private readonly CompileTimeConfigsStorage storage;
-    private readonly BinaryConverter binaryConverter;
+    private readonly ConfigTypeRegistry registry;
+    private readonly YamlConfigParser builder;
     private readonly FrameProvider? frames;
     private readonly Dictionary<string, Config?> deserializedCache = new(StringComparer.Ordinal);
     private readonly Queue<string> cachingQueue = new();
@@ -29,7 +30,8 @@ public class BinaryConfigService : IConfigService
         FrameProvider? frames = null)
     {
         this.storage = storage ?? throw new ArgumentNullException(nameof(storage));
-        binaryConverter = new BinaryConverter(registry);
+        this.registry = registry ?? ConfigRegistry.Types;
+        builder = new YamlConfigParser(this.registry);
         this.frames = frames;
     }
 
@@ -119,7 +121,7 @@ public class BinaryConfigService : IConfigService
     protected virtual Config? CacheConfigData(string key)
     {
         var raw = rawConfigs![key];
-        var record = binaryConverter.Deserialize<Config>(raw.Object);
+        var record = Build(raw);
         if (record != null)
         {
             record.Id = key;
@@ -147,6 +149,26 @@ public class BinaryConfigService : IConfigService
             return null;
         }
         return record;
+    }
+
+    /// <summary>
+    /// The record held by stored bytes, built from its file's events as the record files' loader builds it. Bytes of
+    /// another form or damaged, an unregistered class, and values its class refuses fail with <see cref="InvalidDataException"/>.
+    /// </summary>
+    private Config Build(ConfigFileByteData raw)
+    {
+        var typeName = raw.ConfigData.TargetTypeFullName;
+        if (!registry.TryGetType(typeName, out var type))
+            throw new InvalidDataException($"Stored record class '{typeName}' is not a registered record class");
+        var events = RecordEvents.Read(raw.Object);
+        try
+        {
+            return builder.Build(events, type);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"Stored {typeName} record is damaged: {ex.GetBaseException().Message}", ex);
+        }
     }
 
     private Config? TryCache(string key)

@@ -35,9 +35,6 @@ public sealed class BinaryConverter : ISerializer<object?, byte[]>, IDeserialize
         options = CreateOptions(this.registry);
     }
 
-    /// <summary>JSON settings for the store's own file, which holds record bytes but no record fields.</summary>
-    internal static JsonSerializerOptions PlainOptions { get; } = CreateOptions(new ConfigTypeRegistry());
-
     /// <summary>The converter's JSON settings: record fields, linked references and the registry's tagged data classes.</summary>
     internal JsonSerializerOptions Options => options;
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Islewatch.Framework.Utils;
 
 namespace Islewatch.Framework.Configs;
@@ -16,12 +15,10 @@ public sealed class CompileTimeConfigsStorage
 
     private readonly List<StringConfigFileByteDataTuple> configs = [];
     private readonly ConfigTypeRegistry registry;
-    private readonly BinaryConverter binaryConverter;
 
     public CompileTimeConfigsStorage(ConfigTypeRegistry? registry = null)
     {
         this.registry = registry ?? ConfigRegistry.Types;
-        binaryConverter = new BinaryConverter(this.registry);
     }
 
     public IReadOnlyList<StringConfigFileByteDataTuple> Configs => configs;
@@ -98,7 +95,7 @@ public sealed class CompileTimeConfigsStorage
         var stored = new List<(string Id, string File, ParsedConfig Config, byte[] Bytes)>();
         foreach (var (id, shownName, config) in parsed)
         {
-            var bytes = ToCheckedBytes(config.Record, shownName, errors);
+            var bytes = ToCheckedBytes(config, shownName, errors);
             if (bytes != null) stored.Add((id, shownName, config, bytes));
         }
 
@@ -148,33 +145,41 @@ public sealed class CompileTimeConfigsStorage
         return result;
     }
 
-    /// <summary>Writes the store to <paramref name="path"/> as UTF-8 JSON, creating its folder.</summary>
+    /// <summary>Writes the store to <paramref name="path"/> (<see cref="StoreFile"/>), creating its folder.</summary>
     public void Save(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        File.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(new StoreFile { Configs = configs }, BinaryConverter.PlainOptions));
+        StoreFile.Write(path, configs);
     }
 
-    /// <summary>Reads a store written by <see cref="Save"/>; a damaged file fails with an error naming it.</summary>
+    /// <summary>
+    /// Reads a store written by <see cref="Save"/>; a damaged file, or one a former packer wrote in another form,
+    /// fails with an error naming it.
+    /// </summary>
     public static CompileTimeConfigsStorage Load(string path, ConfigTypeRegistry? registry = null)
     {
-        StoreFile? file;
+        List<StringConfigFileByteDataTuple> entries;
         try
         {
-            file = JsonSerializer.Deserialize<StoreFile>(File.ReadAllBytes(path), BinaryConverter.PlainOptions);
+            entries = StoreFile.Read(File.ReadAllBytes(path));
         }
-        catch (JsonException ex)
+        catch (InvalidDataException ex)
         {
             throw new InvalidDataException($"Config store '{path}' is damaged: {ex.Message}", ex);
         }
 
         var storage = new CompileTimeConfigsStorage(registry);
-        foreach (var entry in file?.Configs ?? [])
+        foreach (var entry in entries)
         {
-            if (entry?.Key is null || entry.Value?.ConfigData is null || entry.Value.Object is null)
+            if (entry.Key.Length == 0 || entry.Value.ConfigData.TargetTypeFullName.Length == 0)
             {
                 throw new InvalidDataException($"Config store '{path}' has an entry without an id, header or bytes");
+            }
+            if (!RecordEvents.HasFormatMark(entry.Value.Object))
+            {
+                throw new InvalidDataException(
+                    $"Config store '{path}' holds record '{entry.Key}' in a form this version does not read: pack the store again");
             }
             storage.configs.Add(entry);
         }
@@ -203,27 +208,27 @@ public sealed class CompileTimeConfigsStorage
         return holds;
     }
 
-    /// <summary>The record's bytes, checked to read back to the same bytes so that no field is lost on the way.</summary>
-    private byte[]? ToCheckedBytes(Config record, string shownName, List<ConfigLoadError> errors)
+    /// <summary>
+    /// The record's stored bytes: its file's parsing events, checked to read back to the same events so that nothing
+    /// is lost on the way.
+    /// </summary>
+    private static byte[]? ToCheckedBytes(ParsedConfig config, string shownName, List<ConfigLoadError> errors)
     {
         try
         {
-            var bytes = binaryConverter.Serialize(record);
-            var again = binaryConverter.Serialize(binaryConverter.Deserialize<Config>(bytes));
-            if (bytes.AsSpan().SequenceEqual(again)) return bytes;
+            var node = config.Events.GetRange(2, config.Events.Count - 4);
+            var bytes = RecordEvents.Write(node);
+            var again = RecordEvents.Read(bytes);
+            if (again.Count == config.Events.Count && node.Select(Shown).SequenceEqual(again.GetRange(2, again.Count - 4).Select(Shown))) return bytes;
             errors.Add(new ConfigLoadError(shownName, 0, null,
-                $"{record.GetType().Name} does not read back unchanged from its stored form"));
+                $"{config.Record.GetType().Name} does not read back unchanged from its stored form"));
         }
-        catch (Exception ex) when (ex is NotSupportedException or InvalidDataException or ArgumentException
-                                       or InvalidCastException or InvalidOperationException)
+        catch (Exception ex) when (ex is InvalidDataException or ArgumentException)
         {
             errors.Add(new ConfigLoadError(shownName, 0, null, "cannot be stored: " + ex.Message));
         }
         return null;
-    }
 
-    private sealed class StoreFile
-    {
-        public List<StringConfigFileByteDataTuple> Configs { get; set; } = [];
+        static string Shown(YamlDotNet.Core.Events.ParsingEvent e) => $"{e} @{e.Start.Line}:{e.Start.Column}";
     }
 }

@@ -2,7 +2,7 @@ using Islewatch.Framework.Collections;
 
 namespace Islewatch.Framework.Configs;
 
-/// <summary>One record of the binary store: its file header and the record's bytes from <see cref="BinaryConverter"/>.</summary>
+/// <summary>One record of the binary store: its file header and the record's bytes (its file's parsing events, <see cref="RecordEvents"/>).</summary>
 public sealed class ConfigFileByteData
 {
     public ConfigFileByteData()

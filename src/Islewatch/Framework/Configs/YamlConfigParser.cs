@@ -66,10 +66,7 @@ public sealed class YamlConfigParser
 
         try
         {
-            var record = (MapsDirectly ? mapper.TryMap(events, type) : null)
-                         ?? (Config?)Deserializer().Deserialize(new EventReplayParser(events), type)
-                         ?? (Config)Activator.CreateInstance(type)!;
-            return new ParsedConfig(header, record);
+            return new ParsedConfig(header, Build(events, type)) { Events = events };
         }
         catch (YamlException ex)
         {
@@ -83,6 +80,16 @@ public sealed class YamlConfigParser
             return null;
         }
     }
+
+    /// <summary>
+    /// The record of class <paramref name="type"/> that a file's events (header keys taken out) give: built straight
+    /// from them where the mapper can, else by the deserializer. A broken value throws as the deserializer does; a
+    /// record class's own code may throw too.
+    /// </summary>
+    internal Config Build(List<ParsingEvent> events, Type type) =>
+        (MapsDirectly ? mapper.TryMap(events, type) : null)
+        ?? (Config?)Deserializer().Deserialize(new EventReplayParser(events), type)
+        ?? (Config)Activator.CreateInstance(type)!;
 
     private static ConfigLoadError At(string file, Mark mark, string? field, string message) =>
         new(file, (int)mark.Line, field, message, (int)mark.Column);
@@ -311,4 +318,8 @@ public sealed class YamlConfigParser
 }
 
 /// <summary>A record built from one file, with the file's header.</summary>
-public sealed record ParsedConfig(ConfigData Header, Config Record);
+public sealed record ParsedConfig(ConfigData Header, Config Record)
+{
+    /// <summary>The file's parsing events the record was built from, header keys taken out; the binary store keeps them.</summary>
+    internal List<ParsingEvent> Events { get; init; } = [];
+}

@@ -155,26 +155,46 @@ public sealed class BinaryConfigServiceTests : IDisposable
         Assert.Equal(40, archer.MainSkill!.CastedConfig!.Damage);
     }
 
+    // A store file cut short at each of these lengths, or changed at one byte, is damaged (legend: cut, byte changed, why).
     [Theory]
-    [InlineData("{\"Configs\":[")]
-    [InlineData("{\"Configs\":[{\"Key\":\"a\"}]}")]
-    public void A_damaged_store_file_fails_with_an_error_naming_it(string content)
+    [InlineData(0, -1, "nothing at all")]
+    [InlineData(10, -1, "cut inside the file's name")]
+    [InlineData(19, -1, "the name alone, no count")]
+    [InlineData(22, -1, "cut inside the first id")]
+    [InlineData(-30, -1, "cut inside the last record's bytes")]
+    [InlineData(int.MaxValue, 18, "a record count far past the file's end")]
+    [InlineData(int.MaxValue, 3, "not the store's name")]
+    public void A_damaged_store_file_fails_with_an_error_naming_it(int cutAt, int changedAt, string why)
     {
-        var file = folder.Write("configs.bin", content);
+        folder.Write("a.yml", Skill(1));
+        folder.Write("b.yml", Skill(2));
+        var file = Path.Combine(folder.Path, "configs.bin");
+        Pack().Save(file);
+        var bytes = File.ReadAllBytes(file);
+        bytes = bytes[..(cutAt < 0 ? bytes.Length + cutAt : Math.Min(cutAt, bytes.Length))];
+        if (changedAt >= 0) bytes[changedAt] = 0x7F;
+        File.WriteAllBytes(file, bytes);
+
+        var error = Assert.Throws<InvalidDataException>(() => CompileTimeConfigsStorage.Load(file, registry));
+        Assert.True(error.Message.Contains(file), why);
+    }
+
+    [Fact]
+    public void A_store_file_an_older_version_packed_as_JSON_fails_asking_to_pack_it_again()
+    {
+        var file = folder.Write("configs.bin", "{\"Configs\":[{\"Key\":\"a\",\"Value\":{\"ConfigData\":{\"TargetTypeFullName\":\"x\",\"IsSingleton\":false},\"Object\":\"e30=\"}}]}");
         var error = Assert.Throws<InvalidDataException>(() => CompileTimeConfigsStorage.Load(file, registry));
         Assert.Contains(file, error.Message);
+        Assert.Contains("pack the store again", error.Message);
     }
 
     [Fact]
     public void A_store_holding_an_id_twice_cannot_be_started()
     {
         folder.Write("a.yml", Skill(1));
-        var storage = Pack();
+        var entry = Assert.Single(Pack().Configs);
         var file = Path.Combine(folder.Path, "configs.bin");
-        storage.Save(file);
-        var text = File.ReadAllText(file);
-        var entry = text[(text.IndexOf('[') + 1)..text.LastIndexOf(']')];
-        File.WriteAllText(file, text.Replace(entry, entry + "," + entry));
+        StoreFile.Write(file, [entry, entry]);
 
         var twice = new BinaryConfigService(CompileTimeConfigsStorage.Load(file, registry), registry, loop.UpdateFrames);
         Assert.Contains("'a' twice", Assert.Throws<InvalidDataException>(twice.Init).Message);
@@ -323,6 +343,48 @@ public sealed class BinaryConfigServiceTests : IDisposable
         loop.Tick(1.0 / 60);
 
         Assert.Contains(log.Errors, e => e.Contains("Config 'a' cannot be read from the config store"));
+        Assert.Null(configs.GetConfig<TestSkillConfig>("a"));
+        Assert.Equal(2, configs.GetConfig<TestSkillConfig>("b")!.Damage);
+    }
+
+    // Stored bytes that are not a record's events (legend: what the bytes are).
+    public static TheoryData<string, byte[]> DamagedEvents => new()
+    {
+        { "the form's mark and nothing after it", RecordEvents.FormatMark.ToArray() },
+        { "a record cut in half", Halved(RecordEvents.Write(SkillEvents())) },
+        { "an event of no known kind", [.. RecordEvents.FormatMark, 99, 1, 1] },
+        { "a mapping never closed", RecordEvents.Write(SkillEvents().SkipLast(1)) },
+        { "lists nested deeper than a record file may be", RecordEvents.Write(Nested(YamlConfigParser.MaxDepth + 1)) },
+        { "a second node after the record", RecordEvents.Write(SkillEvents().Concat(SkillEvents())) },
+    };
+
+    private static List<YamlDotNet.Core.Events.ParsingEvent> SkillEvents()
+    {
+        var parser = new YamlDotNet.Core.Parser(new StringReader("Damage: 3\n"));
+        var events = new List<YamlDotNet.Core.Events.ParsingEvent>();
+        while (parser.MoveNext()) events.Add(parser.Current!);
+        return events.GetRange(2, events.Count - 4);
+    }
+
+    private static IEnumerable<YamlDotNet.Core.Events.ParsingEvent> Nested(int depth) =>
+        Enumerable.Range(0, depth).Select(_ => (YamlDotNet.Core.Events.ParsingEvent)new YamlDotNet.Core.Events.SequenceStart(default, default, true, YamlDotNet.Core.Events.SequenceStyle.Flow))
+            .Concat(Enumerable.Range(0, depth).Select(_ => new YamlDotNet.Core.Events.SequenceEnd()));
+
+    private static byte[] Halved(byte[] bytes) => bytes[..(bytes.Length / 2)];
+
+    [Theory]
+    [MemberData(nameof(DamagedEvents))]
+    public void Stored_bytes_that_are_no_records_events_are_logged_with_the_id_and_the_other_records_still_load(string what, byte[] bytes)
+    {
+        folder.Write("a.yml", Skill(1));
+        folder.Write("b.yml", Skill(2));
+        var storage = Pack();
+        storage.Configs[0].Value.Object = bytes;
+
+        var configs = Start(storage);
+        loop.Tick(1.0 / 60);
+
+        Assert.True(log.Errors.Any(e => e.Contains("Config 'a' cannot be read from the config store")), what);
         Assert.Null(configs.GetConfig<TestSkillConfig>("a"));
         Assert.Equal(2, configs.GetConfig<TestSkillConfig>("b")!.Damage);
     }
