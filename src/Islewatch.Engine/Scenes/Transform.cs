@@ -14,6 +14,9 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
 
+    // Changes to the world placement of nodes that count them, in every scene of the process.
+    private static long countedMoves;
+
     // When a node is dirty all its descendants are dirty too (a node is only cleaned after its ancestors),
     // so invalidation stops at the first node that is already dirty.
     private bool dirty = true;
@@ -21,6 +24,19 @@ public sealed class Transform
     internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
 
     public SceneObject SceneObject { get; }
+
+    /// <summary>
+    /// How many times the world placement of a node that <see cref="CountsMoves"/> may have changed: every change
+    /// of such a node counts, and so does every change of an ancestor that reaches it. While the count stands still,
+    /// every such node read since it started counting is where it was read.
+    /// </summary>
+    public static long CountedMoves => Interlocked.Read(ref countedMoves);
+
+    /// <summary>Whether changes to this node's world placement are counted in <see cref="CountedMoves"/>; once on, it stays on.</summary>
+    public bool CountsMoves { get; private set; }
+
+    /// <summary>Counts this node's world changes from now on (see <see cref="CountedMoves"/>).</summary>
+    public void CountMoves() => CountsMoves = true;
 
     public Transform? Parent => SceneObject.Parent?.Transform;
 
@@ -128,6 +144,9 @@ public sealed class Transform
 
     private void Invalidate(bool force = false)
     {
+        // Counted before the early return, since a node already dirty still moves. Every change of a clean node
+        // comes here, and so does every change of an ancestor, as the ancestors of a clean node are clean.
+        if (CountsMoves) Interlocked.Increment(ref countedMoves);
         if (dirty && !force) return;
         dirty = true;
         var children = SceneObject.ChildList;

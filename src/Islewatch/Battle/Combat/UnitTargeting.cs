@@ -18,6 +18,7 @@ public sealed class UnitTargeting(ContextManager context)
 {
     private readonly UnitRoster<IUnit> units = new(context);
     private readonly List<IUnit> candidates = new(128);
+    private readonly List<int> near = new(128);
     private readonly List<IUnit> kept = new(128);
     private readonly List<IUnit> ordered = new(128);
     private double[] keys = new double[128];
@@ -125,8 +126,10 @@ public sealed class UnitTargeting(ContextManager context)
         // The owner's place and size are read once: every unit of the battle is measured against them.
         var ownerPosition = owner.WorldPos;
         var ownerRadius = owner.Radius;
-        var count = units.Refresh();
-        for (var i = 0; i < count; i++)
+        units.Refresh();
+        // Only the units the roster's grid finds near enough are measured, in entity order, as every unit was.
+        units.FillNear(ownerPosition, range + ownerRadius, near);
+        foreach (var i in near)
         {
             var gap = Vector3.Distance(units.PositionAt(i), ownerPosition) - units.RadiusAt(i) - ownerRadius;
             if (gap < 0) gap = 0;

@@ -6,50 +6,201 @@ using Islewatch.Framework.Contexts;
 namespace Islewatch.Battle.Units;
 
 /// <summary>
-/// The units of one kind, in the order <see cref="ContextManager.GetEntities{T}"/> lists them, each with its view
-/// and the view's node kept beside it: a search over every unit reads places and sizes straight from the nodes
-/// and views instead of asking each unit for its view twice. The list is made again whenever the context registers
-/// or destroys a unit of the kind or any unit is handed a view, and places and sizes are read at each search, so a search
-/// over the roster answers exactly as one over the entities (same units, same order, same numbers).
+/// The units of one kind, in the order <see cref="ContextManager.GetEntities{T}"/> lists them, each with its view,
+/// the view's node and the node's world position kept beside it: a search over every unit reads places from an
+/// array and sizes from the views instead of asking each unit for its view twice, and a search within a reach asks
+/// a grid over the places for the few units near enough to be measured. The list is made again whenever the context
+/// registers or destroys a unit of the kind or any unit is handed a view; the places (and the grid) are read again
+/// whenever a node that counts its moves has moved (the roster's nodes count theirs), which between the AI ticks of
+/// one frame is seldom. So a search over the roster answers exactly as one over the entities (same units, same
+/// order, same numbers). The grid takes a view's radius as fixed once the view is made (its template sets it, and
+/// its first wake from its collider), and reads the largest when it is laid.
 /// </summary>
 public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
 {
+    // A neighbourhood asked of the grid spans at most this share of its cells; a wider one walks the whole roster.
+    private const int MaxCellsShare = 3;
+    // Grid cells are squares of this side in the ground plane, unless the field needs fewer for its size.
+    private const float CellSide = 0.75f;
+    private const int MaxCellsPerSide = 48;
+
     private T[] units = new T[64];
     private UnitBeh?[] views = new UnitBeh?[64];
     private Transform?[] nodes = new Transform?[64];
+    private Vector3[] positions = new Vector3[64];
     // Units of another make than the game's own (test doubles) are asked for their place and size each time.
     private bool[] asked = new bool[64];
     private int count;
     private long seenEntities = -1;
     private int seenViews;
+    private long seenMoves = -1;
+
+    // The grid over the places: the roster's indices cell by cell (ascending within a cell), found through cellStart;
+    // units at no finite place or asked each time are listed apart and always looked at.
+    private bool gridReady;
+    private float gridMinX;
+    private float gridMinZ;
+    private float gridSide;
+    private int gridColumns;
+    private int gridRows;
+    private int[] cellStart = new int[1];
+    private int[] cellItems = new int[64];
+    private int[] cellFill = new int[1];
+    private readonly List<int> loose = new(8);
+    private float largestRadius;
 
     /// <summary>Brings the roster up to date; returns how many units it lists.</summary>
     public int Refresh()
     {
         var viewChanges = UnitViewChanges.Current;
         var entityChanges = context.EntityChangesOf<T>();
-        if (seenEntities == entityChanges && seenViews == viewChanges) return count;
-        seenEntities = entityChanges;
-        seenViews = viewChanges;
-        Rebuild();
+        if (seenEntities != entityChanges || seenViews != viewChanges)
+        {
+            seenEntities = entityChanges;
+            seenViews = viewChanges;
+            Rebuild();
+            seenMoves = -1;
+        }
+        // The count is taken before the places are read: a move made while they are read leaves it behind.
+        var moves = Transform.CountedMoves;
+        if (seenMoves == moves) return count;
+        seenMoves = moves;
+        for (var i = 0; i < count; i++) positions[i] = nodes[i] is { } node ? node.Position : Vector3.Zero;
+        gridReady = false;
         return count;
     }
 
     /// <summary>The unit at <paramref name="index"/> of the last <see cref="Refresh"/>.</summary>
     public T this[int index] => units[index];
 
-    /// <summary>The unit's <see cref="IWorldPos.WorldPos"/>, read from its view's node.</summary>
-    public Vector3 PositionAt(int index)
-    {
-        if (asked[index]) return units[index].WorldPos;
-        return nodes[index] is { } node ? node.Position : Vector3.Zero;
-    }
+    /// <summary>The unit's <see cref="IWorldPos.WorldPos"/> as of the last <see cref="Refresh"/>.</summary>
+    public Vector3 PositionAt(int index) => asked[index] ? units[index].WorldPos : positions[index];
 
-    /// <summary>The unit's <see cref="IWorldPos.Radius"/>, read from its view.</summary>
+    /// <summary>The unit's <see cref="IWorldPos.Radius"/>.</summary>
     public float RadiusAt(int index)
     {
         if (asked[index]) return units[index].Radius;
         return views[index]?.Radius ?? 0f;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first), in roster order, with the index of every unit whose circle may
+    /// come within <paramref name="reach"/> of <paramref name="point"/> measured along the ground: every unit whose
+    /// centre distance less its radius is below the reach is among them, and a few more may be. Call after
+    /// <see cref="Refresh"/>.
+    /// </summary>
+    public void FillNear(Vector3 point, float reach, List<int> into)
+    {
+        into.Clear();
+        if (!gridReady) BuildGrid();
+        // Widened a little, so that rounding in a caller's distance can never keep out a unit this lets through.
+        var span = (reach + largestRadius) * 1.0001f + 0.0001f;
+        if (!(span >= 0) || !float.IsFinite(point.X) || !float.IsFinite(point.Z) || !float.IsFinite(span))
+        {
+            AddAll(into);
+            return;
+        }
+        var column0 = ColumnOf(point.X - span);
+        var column1 = ColumnOf(point.X + span);
+        var row0 = RowOf(point.Z - span);
+        var row1 = RowOf(point.Z + span);
+        if ((column1 - column0 + 1) * (row1 - row0 + 1) * MaxCellsShare > gridColumns * gridRows)
+        {
+            AddAll(into);
+            return;
+        }
+        for (var row = row0; row <= row1; row++)
+        {
+            var rowBase = row * gridColumns;
+            for (var c = cellStart[rowBase + column0]; c < cellStart[rowBase + column1 + 1]; c++) into.Add(cellItems[c]);
+        }
+        foreach (var index in loose) into.Add(index);
+        SortAscending(into);
+    }
+
+    private void AddAll(List<int> into)
+    {
+        for (var i = 0; i < count; i++) into.Add(i);
+    }
+
+    private int ColumnOf(float x) => Math.Clamp((int)MathF.Floor((x - gridMinX) / gridSide), 0, gridColumns - 1);
+
+    private int RowOf(float z) => Math.Clamp((int)MathF.Floor((z - gridMinZ) / gridSide), 0, gridRows - 1);
+
+    // A counting sort of the units into cells by their places; each cell keeps them in roster order.
+    private void BuildGrid()
+    {
+        gridReady = true;
+        loose.Clear();
+        largestRadius = 0f;
+        var minX = float.PositiveInfinity;
+        var minZ = float.PositiveInfinity;
+        var maxX = float.NegativeInfinity;
+        var maxZ = float.NegativeInfinity;
+        for (var i = 0; i < count; i++)
+        {
+            if (IsLoose(i)) continue;
+            var radius = RadiusAt(i);
+            if (radius > largestRadius) largestRadius = radius;
+            var p = positions[i];
+            minX = MathF.Min(minX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxX = MathF.Max(maxX, p.X);
+            maxZ = MathF.Max(maxZ, p.Z);
+        }
+        if (minX > maxX)
+        {
+            minX = minZ = 0f;
+            maxX = maxZ = 0f;
+        }
+        gridMinX = minX;
+        gridMinZ = minZ;
+        gridSide = MathF.Max(CellSide, MathF.Max(maxX - minX, maxZ - minZ) / (MaxCellsPerSide - 1));
+        gridColumns = Math.Min(MaxCellsPerSide, (int)((maxX - minX) / gridSide) + 1);
+        gridRows = Math.Min(MaxCellsPerSide, (int)((maxZ - minZ) / gridSide) + 1);
+        var cells = gridColumns * gridRows;
+        if (cellStart.Length < cells + 1) cellStart = new int[cells + 1];
+        Array.Clear(cellStart, 0, cells + 1);
+        if (cellItems.Length < count) cellItems = new int[units.Length];
+        // Counted into the slot after each cell's, then summed, so cellStart[k] is where cell k begins.
+        for (var i = 0; i < count; i++)
+        {
+            if (IsLoose(i)) continue;
+            cellStart[CellOf(i) + 1]++;
+        }
+        for (var k = 0; k < cells; k++) cellStart[k + 1] += cellStart[k];
+        if (cellFill.Length < cells) cellFill = new int[cellStart.Length];
+        Array.Copy(cellStart, cellFill, cells);
+        for (var i = 0; i < count; i++)
+        {
+            if (IsLoose(i))
+            {
+                loose.Add(i);
+                continue;
+            }
+            cellItems[cellFill[CellOf(i)]++] = i;
+        }
+    }
+
+    private bool IsLoose(int index) =>
+        asked[index] || !float.IsFinite(RadiusAt(index)) || !float.IsFinite(positions[index].X) || !float.IsFinite(positions[index].Z);
+
+    private int CellOf(int index) => RowOf(positions[index].Z) * gridColumns + ColumnOf(positions[index].X);
+
+    // Insertion sort: the indices come cell by cell, each cell already ascending, and a neighbourhood holds few.
+    private static void SortAscending(List<int> indices)
+    {
+        for (var i = 1; i < indices.Count; i++)
+        {
+            var value = indices[i];
+            var j = i - 1;
+            while (j >= 0 && indices[j] > value)
+            {
+                indices[j + 1] = indices[j];
+                j--;
+            }
+            indices[j + 1] = value;
+        }
     }
 
     private void Rebuild()
@@ -60,9 +211,11 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
             if (entity is not T unit) continue;
             if (count == units.Length) Grow();
             var view = unit.UnitBeh;
+            var node = view?.Transform;
+            node?.CountMoves();
             units[count] = unit;
             views[count] = view;
-            nodes[count] = view?.Transform;
+            nodes[count] = node;
             asked[count] = !IsOwnMake(unit);
             count++;
         }
@@ -81,6 +234,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         Array.Resize(ref units, size);
         Array.Resize(ref views, size);
         Array.Resize(ref nodes, size);
+        Array.Resize(ref positions, size);
         Array.Resize(ref asked, size);
     }
 }

@@ -13,9 +13,10 @@ namespace Islewatch.Tests.Battle.Units;
 
 /// <summary>
 /// The unit roster and the searches over it against walks over the context's entities written as the searches were
-/// before the roster: a seeded program of spawns, destructions (whose freed places new units take), moves, physics
-/// steps, views handed over, deaths, invulnerability and units standing exactly on one another (ties go to the
-/// first in entity order), checked after every step.
+/// before the roster: a seeded program of spawns, destructions (whose freed places new units take), moves of units
+/// and of their parent node, physics steps, views handed over, deaths, invulnerability and units standing exactly on
+/// one another (ties go to the first in entity order), checked after every step; the reach-limited search with
+/// reaches from none to wider than the field.
 /// </summary>
 public sealed class UnitRosterTests : IDisposable
 {
@@ -56,7 +57,8 @@ public sealed class UnitRosterTests : IDisposable
                 var reach = (float)random.NextDouble() * 3f;
                 Assert.Equal(OldWarlordFind(hero, reach), WarlordTargeting.Find(enemies, null, hero, reach));
                 Assert.Same(OldClosestLivingEnemy(hero), HeroTargets.ClosestLivingEnemy(enemies, hero));
-                var range = (float)random.NextDouble() * 2f;
+                // Mostly the reach of strikes and arrows, sometimes wider than the field, sometimes none.
+                var range = (float)random.NextDouble() * (random.Next(5) == 0 ? 9f : 1.5f) - (random.Next(20) == 0 ? 1f : 0f);
                 Assert.Equal(OldCandidates(hero, range), targeting.GetAutoTarget(everyone, hero, range) ?? []);
             }
         }
@@ -97,8 +99,12 @@ public sealed class UnitRosterTests : IDisposable
     {
         var listed = fx.Context.GetEntities<IUnit>().Cast<IUnit>().ToList();
         var unit = listed[random.Next(listed.Count)];
-        switch (random.Next(9))
+        switch (random.Next(10))
         {
+            case 9:
+                // The enemies' parent node moves: every goblin moves with it, though none of their nodes changed.
+                fx.Core.EnemySpawn.Transform.LocalPosition = new Vector3(random.Next(-2, 3) * 0.25f, 0, random.Next(-2, 3) * 0.25f);
+                break;
             case 0:
                 fx.Goblin(RandomPoint(random));
                 break;

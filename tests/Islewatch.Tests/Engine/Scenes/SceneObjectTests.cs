@@ -60,6 +60,49 @@ public class SceneObjectTests
         Near(keepWorld ? new Vector3(1, 0, 1) : new Vector3(-1, 0, -2), moved.Transform.Position);
     }
 
+    /// <summary>
+    /// The count of moves of counting nodes: a change of the node or of any ancestor counts, also while the node is
+    /// dirty already (a second move before anyone reads it); a node that does not count moves nothing.
+    /// </summary>
+    [Fact]
+    public void Every_change_that_can_move_a_counting_node_in_the_world_is_counted()
+    {
+        var root = new SceneObject("Root");
+        var middle = new SceneObject("Middle", root);
+        var leaf = new SceneObject("Leaf", middle);
+        var other = new SceneObject("Other");
+        var elsewhere = new SceneObject("Elsewhere");
+        leaf.Transform.CountMoves();
+        _ = leaf.Transform.Position;
+
+        Action[] changes =
+        [
+            () => leaf.Transform.LocalPosition = new Vector3(1, 0, 0),
+            () => leaf.Transform.LocalPosition = new Vector3(2, 0, 0), // still dirty from the last one
+            () => leaf.Transform.Position = new Vector3(0, 0, 3),
+            () => leaf.Transform.LocalRotation = QuarterTurnY,
+            () => leaf.Transform.LocalScale = new Vector3(2, 2, 2),
+            () => leaf.Transform.SetLocalPositionAndRotation(Vector3.One, Quaternion.Identity),
+            () => root.Transform.LocalPosition = new Vector3(5, 0, 0),
+            () => middle.Transform.LocalRotation = QuarterTurnY,
+            () => leaf.SetParent(other, keepWorld: false),
+            () => other.Transform.LocalPosition = new Vector3(0, 0, -4),
+        ];
+        foreach (var change in changes)
+        {
+            var before = Transform.CountedMoves;
+            change();
+            Assert.True(Transform.CountedMoves > before);
+            _ = leaf.Transform.Position;
+        }
+
+        var still = Transform.CountedMoves;
+        elsewhere.Transform.LocalPosition = new Vector3(9, 0, 9);
+        root.Transform.LocalPosition = Vector3.Zero; // no longer the leaf's ancestor
+        _ = leaf.Transform.Position;
+        Assert.Equal(still, Transform.CountedMoves);
+    }
+
     [Fact]
     public void Keeping_world_placement_under_a_rotated_scaled_parent_keeps_rotation_and_scale_too()
     {
