@@ -41,6 +41,19 @@ public enum NoTargetReason
 /// <summary>Asks the skill's kind for targets; the answer is left in <see cref="Targets"/> (none until answered).</summary>
 public sealed class GetAutoTargetEvent : Event
 {
+    private readonly List<IEntity> one = new(1);
+
     public List<IEntity>? Targets;
     public NoTargetReason NoTargetReason;
+
+    /// <summary>
+    /// <paramref name="target"/> alone, in the question's own list: an answer of one target allocates nothing.
+    /// The asker reads it before the question is asked again, which fills the same list.
+    /// </summary>
+    public List<IEntity> Only(IEntity target)
+    {
+        one.Clear();
+        one.Add(target);
+        return one;
+    }
 }

@@ -98,7 +98,7 @@ public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
         }).AddTo(subs);
 
     private static void GetSelfTarget(GetAutoTargetEvent e, ISelfSkill skill) =>
-        e.Targets = skill.Owner is { } owner ? [owner] : null;
+        e.Targets = skill.Owner is { } owner ? e.Only(owner) : null;
 
     private void CreateSkillVfx(ISkill skill)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Skills.Archer;
 using Islewatch.Framework.Buffs;
@@ -9,7 +10,7 @@ namespace Islewatch.Tests.Battle.Skills;
 public sealed class ArcherSkillSystemTests : HeroSkillSystemTest
 {
     private static ArcherAASkillConfig Attack(double crit = 0, double doubleShot = 0, double ricochet = 0, double poisonChance = 0,
-        double poisonTicks = 5, double range = 5) => new()
+        double poisonTicks = 5, double range = 5, float arrowSpeed = 20f) => new()
     {
         Id = "archer_aa_test",
         IsAutoAttack = true,
@@ -33,7 +34,7 @@ public sealed class ArcherSkillSystemTests : HeroSkillSystemTest
         DamageType = DamageType.Ranged,
         PoisonDamageType = DamageType.Magic,
         PoisonArmorType = DamageType.Melee,
-        ProjectileConfigWrapper = new(Arrow()),
+        ProjectileConfigWrapper = new(new AutoAimProjectileConfig { Id = "test_arrow", Speed = arrowSpeed, Prefab = "arrow" }),
         PoisonBuffConfig = new(new ArcherPoisonBuffConfig { Id = "poison_test", ConflictType = BuffConflictType.AddStacks, BuffGroupId = "poison" }),
         PoisonTickPeriod = 0.1f,
     };
@@ -96,6 +97,23 @@ public sealed class ArcherSkillSystemTests : HeroSkillSystemTest
         Assert.Equal(985 - 7, enemy.HP.Value); // trunc(0.5 × 15)
         rig.Run(1.0);
         Assert.Equal(978, enemy.HP.Value);
+    }
+
+    [Fact]
+    public void Two_arrows_in_flight_at_once_each_land_with_their_own_power()
+    {
+        // Slow arrows: the second leaves (0.35 s) long before the first lands (about 1 s).
+        var skill = Archer(Attack(doubleShot: 100, arrowSpeed: 4f), 0, aim: 2);
+        var enemy = rig.Enemy(new Vector3(4, 0, 0), hp: 1000);
+
+        rig.AutoUse(skill);
+        rig.Run(0.5);
+        Assert.Equal(2, rig.ProjectileCount);
+        Assert.Equal(1000, enemy.HP.Value);
+        rig.Run(3.0);
+
+        Assert.Equal(1000 - 15 - 7, enemy.HP.Value);
+        Assert.Equal(0, rig.ProjectileCount);
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
 using Islewatch.Framework.Events;
 using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;
@@ -26,6 +27,7 @@ public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSyste
     private readonly UnitRoster<IEnemyUnit> enemies = new(context);
 
     private readonly StartCooldownEvent startCooldown = new(0, 1);
+    private readonly Stack<ArrowFlight> spareFlights = new();
     private ProjectilesSystem projectiles = null!;
     private DamageSystem damage = null!;
     private IMetaProgress? metaProgress;
@@ -77,7 +79,7 @@ public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSyste
         if (skill.Owner is not IUnit owner) return;
         var candidate = HeroTargets.ClosestLivingEnemy(enemies, owner) ?? GetEntity<IMainTarget>();
         if (candidate is null || skill.Range is not { } range) return;
-        if (SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))) e.Targets = [candidate];
+        if (SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))) e.Targets = e.Only(candidate);
     }
 
     protected override void UseSkill(UseSkillEvent e, IArcherAASkill skill)
@@ -95,8 +97,15 @@ public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSyste
         var chance = ArcherArrowRules.PoisonChance(Value(config.PoisonChanceTalent), isArcherPoisonItemEquipped, ItemValue(CraftConfig.INSTANCE?.ArcherPoisonItem));
         var isPoison = ArcherArrowRules.IsPoisoned(skill.PoisonSkill?.Level.Value ?? 0, chance);
         var arrow = isPoison ? config.PoisonProjectileConfig ?? config.ProjectileConfig : config.ProjectileConfig;
-        if (arrow is not null)
+        if (arrow is not null && config.ProjectilesFormConfig is null)
         {
+            var flight = spareFlights.Count > 0 ? spareFlights.Pop() : new ArrowFlight(this);
+            flight.Set(skill, isPoison, damageFactor, ricochetCount);
+            projectiles.Launch(from, skill, target, null, arrow, flight.OnHit, flight.OnTargetLost);
+        }
+        else if (arrow is not null)
+        {
+            // A volley's arrows share their callbacks, over waves that come later.
             projectiles.Launch(from, skill, target, config.ProjectilesFormConfig, arrow,
                 (projectile, hit) => PerformHit(skill, projectile, hit as IUnit, isPoison, damageFactor, ricochetCount),
                 projectiles.DestroyProjectile);
@@ -130,7 +139,7 @@ public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSyste
                 UseSkillWithoutCD(skill, target, next, false, ArcherArrowRules.PowerFactor(Value(config.RicochetPowerTalent)), ricochetCount + 1);
         }
 
-        damage.Deal(target, new HitData(amount, config.DamageType, isCrit, true), skill);
+        damage.Deal(target, amount, config.DamageType, isCrit, true, skill);
         projectiles.DestroyProjectile(projectile);
         if (isPoison && target.IsAlive) AddPoisonBuff(skill, target);
     }
@@ -212,5 +221,64 @@ public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSyste
         }
         if (attack is null || !SkillMath.Chance(ItemValue(CraftConfig.INSTANCE?.PoisonSpawnItem))) return;
         AddPoisonBuff(attack, enemy);
+    }
+
+    /// <summary>
+    /// What one arrow carries to its impact, with the two callbacks made once: an arrow that lands or loses its
+    /// target gives it back for the next arrow, so a shot allocates no closure.
+    /// </summary>
+    private sealed class ArrowFlight
+    {
+        private readonly ArcherAASkillSystem system;
+        // None while the flight waits for its next arrow.
+        private ArcherAASkill? skill;
+        private bool isPoison;
+        private float damageFactor;
+        private int ricochetCount;
+
+        public ArrowFlight(ArcherAASkillSystem system)
+        {
+            this.system = system;
+            OnHit = Hit;
+            OnTargetLost = Lost;
+        }
+
+        public Action<IProjectile, IEntity?> OnHit { get; }
+
+        public Action<IProjectile> OnTargetLost { get; }
+
+        public void Set(ArcherAASkill shooter, bool poisoned, float factor, int ricochets)
+        {
+            skill = shooter;
+            isPoison = poisoned;
+            damageFactor = factor;
+            ricochetCount = ricochets;
+        }
+
+        private void Hit(IProjectile projectile, IEntity? hit)
+        {
+            if (skill is null)
+            {
+                // Told twice: the first call gave the flight back already.
+                system.projectiles.DestroyProjectile(projectile);
+                return;
+            }
+            // Read first: the hit may shoot a bounce, which takes a spare flight.
+            var (shooter, poisoned, factor, ricochets) = (skill, isPoison, damageFactor, ricochetCount);
+            Release();
+            system.PerformHit(shooter, projectile, hit as IUnit, poisoned, factor, ricochets);
+        }
+
+        private void Lost(IProjectile projectile)
+        {
+            if (skill is not null) Release();
+            system.projectiles.DestroyProjectile(projectile);
+        }
+
+        private void Release()
+        {
+            skill = null;
+            system.spareFlights.Push(this);
+        }
     }
 }

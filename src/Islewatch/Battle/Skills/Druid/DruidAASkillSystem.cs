@@ -40,7 +40,7 @@ public sealed class DruidAASkillSystem(ContextManager context) : HeroSkillSystem
         var range = DruidAARules.Range(Value(config.RangeTalent), skill.RangeModifier?.CurrentValue ?? 1f);
         var candidate = HeroTargets.ClosestLivingEnemy(enemies, owner) ?? GetEntity<IMainTarget>();
         e.Targets = candidate is not null && SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))
-            ? [candidate]
+            ? e.Only(candidate)
             : null;
     }
 

@@ -41,7 +41,7 @@ public sealed class DruidEmpathySkillSystem(ContextManager context) : HeroSkillS
             if (entity is not IHero { IsAlive: true } ally || ReferenceEquals(ally, owner) || IsLinked(ally, group)) continue;
             if (best is null || ally.HealthPercent < best.HealthPercent) best = ally;
         }
-        if (best is not null) e.Targets = [best];
+        if (best is not null) e.Targets = e.Only(best);
     }
 
     protected override void UseSkill(UseSkillEvent e, IDruidEmpathySkill skill)

@@ -30,7 +30,7 @@ public sealed class DruidRootSkillSystem(ContextManager context) : HeroSkillSyst
             if (enemy.IsAlive) inRange.Add(enemy);
         var (candidate, _) = inRange.GetRandomElementAndIndex();
         inRange.Clear();
-        if (candidate is not null && SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))) e.Targets = [candidate];
+        if (candidate is not null && SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))) e.Targets = e.Only(candidate);
     }
 
     protected override void UseSkill(UseSkillEvent e, IDruidRootSkill skill)

@@ -40,7 +40,7 @@ public sealed class FireMageAASkillSystem(ContextManager context) : HeroSkillSys
         var best = BurnPreference.ClosestPreferringUnburnt(inRange, burning.Contains, u => Vector3.DistanceSquared(u.WorldPos, owner.WorldPos));
         IWorldPos? candidate = best >= 0 ? inRange[best] : GetEntity<IMainTarget>() as IWorldPos;
         if (candidate is not null && SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner)))
-            e.Targets = [(IEntity)candidate];
+            e.Targets = e.Only((IEntity)candidate);
     }
 
     protected override void UseSkill(UseSkillEvent e, IFireMageAASkill skill)

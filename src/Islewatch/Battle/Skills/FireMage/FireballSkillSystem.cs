@@ -37,7 +37,7 @@ public sealed class FireballSkillSystem(ContextManager context) : HeroSkillSyste
         var closest = HeroAISystem.GetClosestUnit(owner.WorldPos, heroAI.GetEnemiesInAttackRange(owner, true));
         if (closest is null) return;
         var reach = (float)Value(config.RangeTalent);
-        if (SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(closest, owner))) e.Targets = [closest];
+        if (SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(closest, owner))) e.Targets = e.Only(closest);
     }
 
     protected override void UseSkill(UseSkillEvent e, IFireballSkill skill)

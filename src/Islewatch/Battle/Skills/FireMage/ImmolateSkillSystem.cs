@@ -25,7 +25,7 @@ public sealed class ImmolateSkillSystem(ContextManager context) : HeroSkillSyste
             unit => Vector3.DistanceSquared(unit.WorldPos, owner.WorldPos));
         if (best < 0) return;
         var reach = (float)Value(config.RangeTalent) * (skill.RangeModifier?.CurrentValue ?? 1f);
-        if (SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(owner, candidates[best]))) e.Targets = [candidates[best]];
+        if (SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(owner, candidates[best]))) e.Targets = e.Only(candidates[best]);
     }
 
     protected override void UseSkill(UseSkillEvent e, IImmolateSkill skill)

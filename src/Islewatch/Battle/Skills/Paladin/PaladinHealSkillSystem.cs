@@ -59,7 +59,7 @@ public sealed class PaladinHealSkillSystem(ContextManager context) : HeroSkillSy
                 hero.IsAlive, ReferenceEquals(hero, owner)));
         }
         var best = PaladinHealRules.PickTarget(candidates, amount, reach);
-        e.Targets = best >= 0 ? [heroes[best]] : null;
+        e.Targets = best >= 0 ? e.Only(heroes[best]) : null;
     }
 
     protected override void UseSkill(UseSkillEvent e, IPaladinHealSkill skill)
