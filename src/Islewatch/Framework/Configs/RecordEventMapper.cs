@@ -78,8 +78,9 @@ internal sealed class RecordEventMapper
         {
             // As the reference converter reads it: an empty id is no reference.
             if (text.Length == 0 || (plain && text is "~" or "null")) return true;
-            if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) return false;
-            var wrapper = (BaseConfigWrapper)Activator.CreateInstance(type)!;
+            var made = RecordAccessors.New(type);
+            if (made is null && (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)) return false;
+            var wrapper = (BaseConfigWrapper)(made ?? Activator.CreateInstance(type)!);
             wrapper.Id = text;
             wrapper.SourceLine = (int)scalar.Start.Line;
             value = wrapper;
@@ -136,7 +137,7 @@ internal sealed class RecordEventMapper
     {
         value = null;
         if (Plans.GetOrAdd(type, MakePlan) is not { } plan) return false;
-        var target = Activator.CreateInstance(type)!;
+        var target = RecordAccessors.New(type) ?? Activator.CreateInstance(type)!;
         var seen = new bool[plan.Members.Length];
         while (index < events.Count && events[index] is not MappingEnd)
         {
@@ -160,7 +161,7 @@ internal sealed class RecordEventMapper
         var definition = type.GetGenericTypeDefinition();
         if (definition != typeof(List<>) && definition != typeof(IReadOnlyList<>) && definition != typeof(IReadOnlyCollection<>)) return false;
         var itemType = type.GetGenericArguments()[0];
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+        var list = RecordAccessors.NewList(itemType) ?? (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
         while (index < events.Count && events[index] is not SequenceEnd)
         {
             if (!TryRead(events, ref index, itemType, out var item) || (item is null && itemType.IsValueType)) return false;

@@ -76,7 +76,9 @@ public sealed class RecordAccessorsTests
         Assert.Contains(typeof(Islewatch.Framework.Progressions.LinearProgression), classes);
         var missing = new List<string>();
         foreach (var type in classes)
-            foreach (var member in DataMembers(type).Where(m => m.DeclaringType == type))
+            // Its own members, and those it inherits from a closed generic class of ours (a tuple's key and value).
+            foreach (var member in DataMembers(type).Where(m => m.DeclaringType == type
+                         || m.DeclaringType is { IsConstructedGenericType: true } d && d.Assembly == typeof(Config).Assembly))
             {
                 if (RecordAccessors.Setter(member) is null) missing.Add($"{type.FullName}.{member.Name} (setter)");
                 if (RecordAccessors.Getter(member) is null) missing.Add($"{type.FullName}.{member.Name} (getter)");
@@ -114,10 +116,35 @@ public sealed class RecordAccessorsTests
     }
 
     [Fact]
+    public void Every_game_record_class_and_every_list_its_members_hold_is_made_without_reflection_as_reflection_makes_it()
+    {
+        var made = 0;
+        foreach (var type in GameDataClasses())
+        {
+            if (type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)) continue;
+            var made1 = RecordAccessors.New(type);
+            Assert.True(made1 is not null, $"no factory for {type.FullName}");
+            Assert.Equal(Shown(Activator.CreateInstance(type)), Shown(made1));
+            made++;
+            foreach (var member in DataMembers(type))
+            {
+                var declared = MemberType(member);
+                if (declared.IsGenericType && declared.GetGenericArguments() is [var item] && declared.IsAssignableFrom(typeof(List<>).MakeGenericType(item)))
+                    Assert.IsType(typeof(List<>).MakeGenericType(item), RecordAccessors.NewList(item));
+                else if (typeof(BaseConfigWrapper).IsAssignableFrom(declared) && !declared.IsAbstract)
+                    Assert.IsType(declared, RecordAccessors.New(declared));
+            }
+        }
+        Assert.True(made > 100, $"only {made} classes were made");
+    }
+
+    [Fact]
     public void A_class_of_another_assembly_has_no_accessors_and_is_left_to_reflection()
     {
         var member = typeof(TestSkillConfig).GetProperty(nameof(TestSkillConfig.Damage))!;
         Assert.Null(RecordAccessors.Setter(member));
         Assert.Null(RecordAccessors.Getter(member));
+        Assert.Null(RecordAccessors.New(typeof(TestSkillConfig)));
+        Assert.Null(RecordAccessors.NewList(typeof(TestSkillConfig)));
     }
 }
