@@ -8,7 +8,8 @@ namespace Islewatch.Bench;
 /// The crowded battle in one plain process, for profiling and quick comparisons:
 /// <c>Islewatch.Bench --crowd [enemies] [frames]</c> warms the battle up, then times each frame and prints the
 /// mean, percentiles and bytes allocated per frame, and the main thread's processor time per frame (on Linux), which
-/// a busy machine disturbs less than the wall clock.
+/// a busy machine disturbs less than the wall clock. With CROWD_METERS set it also counts, after every frame, what the
+/// damage meters' growing sample lists allocated, and prints the bytes per frame apart from them (the goal's figure).
 /// </summary>
 internal static class CrowdProbe
 {
@@ -18,6 +19,7 @@ internal static class CrowdProbe
         var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 6000;
         using var crowd = new BenchCrowd(enemies, 60, true);
         for (var i = 0; i < 3000; i++) crowd.Loop.Tick(1.0 / 60);
+        var meters = Environment.GetEnvironmentVariable("CROWD_METERS") is not null ? new MeterGrowth(crowd.Context) : null;
         var times = new double[frames];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu = ThreadCpuMicroseconds();
@@ -27,6 +29,7 @@ internal static class CrowdProbe
             var start = Stopwatch.GetTimestamp();
             crowd.Loop.Tick(1.0 / 60);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            meters?.Check();
         }
         cpu = ThreadCpuMicroseconds() - cpu;
         compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
@@ -36,6 +39,9 @@ internal static class CrowdProbe
         var mean = times.Average();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{enemies} enemies: mean {mean:0.0} μs ({16666.7 / mean:0}× real time), p50 {sorted[frames / 2]:0.0}, p95 {sorted[frames * 95 / 100]:0.0}, p99 {sorted[frames * 99 / 100]:0.0}, max {sorted[^1]:0.0} μs (frame {Array.IndexOf(times, sorted[^1])}); processor {cpu / frames:0.0} μs/frame; {allocated / (double)frames:0.0} B/frame; {compiled} methods compiled while timed"));
+        if (meters is not null)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"damage meter samples {meters.MeterBytes / (double)frames:0.0} B/frame; apart from them {(allocated - meters.OwnBytes - meters.MeterBytes) / (double)frames:0.0} B/frame"));
         if (Environment.GetEnvironmentVariable("CROWD_SLOWEST") is not null)
             Console.WriteLine("slowest: " + string.Join(", ", times.Select((t, i) => (t, i)).OrderByDescending(p => p.t).Take(8).Select(p => $"{p.i}: {p.t:0} μs")) + $"; gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         return 0;
