@@ -4,9 +4,13 @@ using System.Runtime.InteropServices;
 namespace Islewatch.Engine.Physics;
 
 // Queries read the colliders where they stand now, not where the last step left them. Each fills a list the
-// caller owns (cleared first) and returns the number of results; none allocates once the list has grown.
+// caller owns (cleared first) and returns the number of results; none allocates once the list has grown. They
+// walk the colliders in id order, so an overlap needs no sort and a cast only orders its hits by distance.
 public sealed partial class PhysicsWorld
 {
+    // Sort keys of a cast's hits, one per hit: distance, then id (see HitKey).
+    private long[] hitKeys = new long[64];
+
     /// <summary>Origins this close to a collider's edge count as inside it.</summary>
     private const float EdgeTolerance = 1e-4f;
 
@@ -28,7 +32,7 @@ public sealed partial class PhysicsWorld
         if (a < 1e-12f) return 0;
         for (var i = 0; i < colliders.Count; i++)
         {
-            var collider = colliders[i];
+            var collider = byId[i];
             if (collider.IsTrigger || !PhysicsLayers.Contains(layerMask, collider.Layer)) continue;
             var center = collider.GetWorldCircle(out var r);
             float mx = origin.X - center.X, mz = origin.Z - center.Z;
@@ -61,7 +65,7 @@ public sealed partial class PhysicsWorld
         var sweeps = a >= 1e-12f && maxDistance > 0f;
         for (var i = 0; i < colliders.Count; i++)
         {
-            var collider = colliders[i];
+            var collider = byId[i];
             if (!PhysicsLayers.Contains(layerMask, collider.Layer)) continue;
             var center = collider.GetWorldCircle(out var own);
             var reach = radius + own;
@@ -89,14 +93,13 @@ public sealed partial class PhysicsWorld
         radius = MathF.Max(0f, radius);
         for (var i = 0; i < colliders.Count; i++)
         {
-            var collider = colliders[i];
+            var collider = byId[i];
             if (!PhysicsLayers.Contains(layerMask, collider.Layer)) continue;
             var at = collider.GetWorldCircle(out var own);
             var reach = radius + own;
             float dx = center.X - at.X, dz = center.Z - at.Z;
             if (dx * dx + dz * dz < reach * reach) results.Add(collider);
         }
-        CollectionsMarshal.AsSpan(results).Sort(static (x, y) => x.Id.CompareTo(y.Id));
         return results.Count;
     }
 
@@ -121,10 +124,36 @@ public sealed partial class PhysicsWorld
     private static Vector3 OutwardNormal(Vector3 onEdge, Vector3 center, float radius) =>
         radius > 0f ? new Vector3((onEdge.X - center.X) / radius, 0f, (onEdge.Z - center.Z) / radius) : Vector3.Zero;
 
-    private static void SortHits(List<RaycastHit> hits) =>
-        CollectionsMarshal.AsSpan(hits).Sort(static (x, y) =>
+    // Nearest first, equal distances by collider id: one key per hit sorted alongside the hits.
+    private void SortHits(List<RaycastHit> hits)
+    {
+        var count = hits.Count;
+        if (count < 2) return;
+        if (hitKeys.Length < count) hitKeys = new long[Math.Max(count, hitKeys.Length * 2)];
+        var keys = hitKeys.AsSpan(0, count);
+        var items = CollectionsMarshal.AsSpan(hits);
+        for (var i = 0; i < count; i++) keys[i] = HitKey(items[i]);
+        keys.Sort(items);
+    }
+
+    /// <summary>
+    /// A key whose order is the distance's (as <see cref="float.CompareTo(float)"/> orders them: NaN first, the two
+    /// zeros equal), then the collider's id; unique, since a collider is hit once per cast.
+    /// </summary>
+    internal static long HitKey(in RaycastHit hit)
+    {
+        var distance = hit.Distance + 0f; // -0 becomes +0
+        int order;
+        if (float.IsNaN(distance))
         {
-            var byDistance = x.Distance.CompareTo(y.Distance);
-            return byDistance != 0 ? byDistance : x.Collider.Id.CompareTo(y.Collider.Id);
-        });
+            order = int.MinValue;
+        }
+        else
+        {
+            // The bits of a float order like a signed integer's for positive values; negative ones run backwards.
+            var bits = BitConverter.SingleToInt32Bits(distance);
+            order = bits >= 0 ? bits : bits ^ int.MaxValue;
+        }
+        return ((long)order << 32) | (uint)hit.Collider.Id;
+    }
 }

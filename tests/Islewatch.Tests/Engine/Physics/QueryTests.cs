@@ -107,4 +107,83 @@ public class QueryTests
         area.Transform.Position = Vector3.Zero; // moved between steps
         Assert.Equal(1, rig.World.OverlapCircle(new Vector3(0f, 0f, 6f), 0f, PhysicsLayers.AllLayers, overlaps));
     }
+
+    // Colliders on a coarse lattice (so many distances tie), of a few sizes, some triggers, some on a masked layer,
+    // joined in a shuffled order and partly taken out and put back, so ids, list places and positions all differ.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_query_returns_what_a_plain_walk_finds_in_the_stated_order(int seed)
+    {
+        using var rig = new PhysicsRig();
+        var random = new Random(seed);
+        var colliders = new List<CircleCollider>();
+        for (var i = 0; i < 80; i++)
+        {
+            var layer = random.Next(4) switch { 0 => PhysicsLayers.Heroes, 1 => PhysicsLayers.IgnoreRaycast, _ => PhysicsLayers.Enemies };
+            colliders.Add(rig.Collider($"C{i}", random.Next(-6, 7) * 0.5f, random.Next(-6, 7) * 0.5f,
+                radius: random.Next(1, 4) * 0.25f, trigger: random.Next(5) == 0, layer: layer));
+        }
+        foreach (var collider in colliders.Where(_ => random.Next(3) == 0).ToList())
+        {
+            collider.SceneObject.SetActive(false);
+            if (random.Next(2) == 0) collider.SceneObject.SetActive(true);
+        }
+        var live = colliders.Where(c => c.SceneObject.ActiveInHierarchy).ToList();
+        var hits = new List<RaycastHit>();
+        var overlaps = new List<CircleCollider>();
+        for (var q = 0; q < 200; q++)
+        {
+            var origin = new Vector3(random.Next(-8, 9) * 0.5f, 0f, random.Next(-8, 9) * 0.5f);
+            var direction = q % 4 == 0 ? Vector3.UnitX : new Vector3(random.Next(-2, 3), 0f, random.Next(-2, 3));
+            var radius = random.Next(0, 5) * 0.25f;
+            var mask = q % 3 == 0 ? PhysicsLayers.AllLayers : PhysicsLayers.DefaultQueryMask;
+
+            rig.World.OverlapCircle(origin, radius, mask, overlaps);
+            var expected = live.Where(c => PhysicsLayers.Contains(mask, c.Layer) && Overlaps(c, origin, radius)).OrderBy(c => c.Id);
+            Assert.Equal(expected, overlaps);
+
+            rig.World.SphereCastAll(origin, radius, direction, 4f, mask, hits);
+            Assert.Equal(InPlainOrder(hits), hits);
+            // What the circle overlaps at the start is hit at 0 (so is what it only touches).
+            Assert.Subset(hits.Where(h => h.Distance == 0f).Select(h => h.Collider).ToHashSet(), overlaps.ToHashSet());
+
+            rig.World.Raycast(origin, direction, 4f, mask, hits);
+            Assert.Equal(InPlainOrder(hits), hits);
+            Assert.All(hits, h => Assert.False(h.Collider.IsTrigger));
+        }
+    }
+
+    private static bool Overlaps(CircleCollider collider, Vector3 point, float radius)
+    {
+        var center = collider.GetWorldCircle(out var own);
+        float dx = point.X - center.X, dz = point.Z - center.Z;
+        return dx * dx + dz * dz < (radius + own) * (radius + own);
+    }
+
+    // Nearest first, equal distances by collider id, as float comparison orders them.
+    private static List<RaycastHit> InPlainOrder(List<RaycastHit> hits) =>
+        hits.OrderBy(h => h.Distance).ThenBy(h => h.Collider.Id).ToList();
+
+    [Theory]
+    [InlineData(float.NaN, -1f)]
+    [InlineData(float.NegativeInfinity, -2f)]
+    [InlineData(-2f, -1f)]
+    [InlineData(-1f, -0f)]
+    [InlineData(-0f, 1e-30f)]
+    [InlineData(1e-30f, 1f)]
+    [InlineData(1f, 2f)]
+    [InlineData(2f, float.PositiveInfinity)]
+    public void Hit_keys_order_distances_as_float_comparison_does(float lower, float higher)
+    {
+        using var rig = new PhysicsRig();
+        var low = rig.Collider("Low", 0f, 0f);
+        var high = rig.Collider("High", 1f, 0f);
+        // Distances first: the collider with the higher id sorts first when its distance is lower.
+        Assert.True(PhysicsWorld.HitKey(new RaycastHit(high, lower, default, default)) < PhysicsWorld.HitKey(new RaycastHit(low, higher, default, default)));
+        // Equal distances (the two zeros count as one): by id.
+        Assert.True(PhysicsWorld.HitKey(new RaycastHit(low, lower, default, default)) < PhysicsWorld.HitKey(new RaycastHit(high, lower, default, default)));
+        Assert.True(PhysicsWorld.HitKey(new RaycastHit(low, 0f, default, default)) < PhysicsWorld.HitKey(new RaycastHit(high, -0f, default, default)));
+    }
 }
