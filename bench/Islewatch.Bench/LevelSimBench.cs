@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Islewatch.Battle;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
+using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Randomness;
@@ -36,12 +37,19 @@ public class LevelSimBench : LevelSimulation
 public abstract class LevelSimulation
 {
     public const double MaxSeconds = 600;
+    public const string FirstLevel = "island1_level1";
     private const double Frame = 1.0 / 60;
 
     private GameLoop loop = null!;
     private SceneManager scenes = null!;
     private CoreContext context = null!;
     private YamlConfigService configs = null!;
+
+    /// <summary>The wave record played; the first level unless another is asked for.</summary>
+    public string Level { get; set; } = FirstLevel;
+
+    /// <summary>Game seconds between the archers hired: one at the start, then one every so often.</summary>
+    public const double HireEvery = 4;
 
     [GlobalSetup]
     public void LoadRecords()
@@ -74,7 +82,7 @@ public abstract class LevelSimulation
         Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
         Injection.CONFIGS = configs;
         Injection.TIME_CONTROLLER = new TimeController(loop);
-        var data = new CoreContextDataBuilder(configs.GetConfig<WaveConfig>("island1_level1")!).Build();
+        var data = new CoreContextDataBuilder(configs.GetConfig<WaveConfig>(Level) ?? throw new InvalidOperationException($"no wave record '{Level}'")).Build();
         context = CoreLoader.Load(data, configs);
     }
 
@@ -86,10 +94,34 @@ public abstract class LevelSimulation
         var frames = (int)Math.Round(MaxSeconds / Frame);
         for (var i = 0; i < frames && model.State.Value == CoreState.Gameplay; i++)
         {
-            if (i % 240 == 0) hiring.BuyHero("hero_archer");
+            if (i % HireFrames == 0) hiring.BuyHero("hero_archer");
             loop.Tick(Frame);
         }
         return model.State.Value;
+    }
+
+    private static readonly int HireFrames = (int)Math.Round(HireEvery / Frame);
+
+    /// <summary>
+    /// Plays the level as <see cref="SimulateLevel"/> does and reads, after every frame, how many enemies are alive:
+    /// the most at once, and the game second (from the level's start) at which that many first stood.
+    /// </summary>
+    public (int Enemies, double At) MostEnemiesAlive()
+    {
+        var hiring = context.GetSystem<BuyHeroWindowSystem>();
+        var model = context.GetEntity<ICoreModel>()!.ICoreModel;
+        var frames = (int)Math.Round(MaxSeconds / Frame);
+        var (most, at) = (0, 0.0);
+        for (var i = 0; i < frames && model.State.Value == CoreState.Gameplay; i++)
+        {
+            if (i % HireFrames == 0) hiring.BuyHero("hero_archer");
+            loop.Tick(Frame);
+            var alive = 0;
+            foreach (var enemy in context.GetEntities<IEnemyUnit>())
+                if (enemy is IUnit { IsDead.Value: false }) alive++;
+            if (alive > most) (most, at) = (alive, (i + 1) * Frame);
+        }
+        return (most, at);
     }
 
     [IterationCleanup]
