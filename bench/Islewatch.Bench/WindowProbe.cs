@@ -8,8 +8,9 @@ namespace Islewatch.Bench;
 /// The game's window timed from outside, on the display in DISPLAY (for example under xvfb-run -a):
 /// <c>dotnet run -c Release --project bench/Islewatch.Bench -- --window [runs]</c> starts the built game
 /// (src/Islewatch.App, Release; build it first) in a fresh data folder each run and reads what it logs:
-/// the time from process start to the first battle frame, against its floor, the loader's pacing (the entrance's
-/// 0.2 s wait, then the bar's run to 100 % at <c>BaseLoaderView.loadingSpeed</c>); then a battle played with
+/// the time from process start to the first battle frame, and to the window standing open with its fonts, after which
+/// the loader's pacing (the entrance's 0.2 s wait, then the bar's run to 100 % at <c>BaseLoaderView.loadingSpeed</c>)
+/// is the floor of the rest; then a battle played with
 /// <c>--stats</c> (uncapped, two heroes hired), whose frames per second and draw and present times are averaged over
 /// its stats lines from the battle's tenth second on, against the goal of 60 frames per second; then the same
 /// figures for the heaviest shipped wave (<see cref="HeaviestWaveRun"/>), which <c>-- --heaviest-wave</c> runs alone.
@@ -26,14 +27,17 @@ internal static partial class WindowProbe
 
         var floor = EntranceWait + 100 / new Islewatch.Ui.Loading.BaseLoaderView().loadingSpeed;
         var firstFrames = new List<double>();
+        var windowsOpen = new List<double>();
         for (var i = 0; i < runs; i++)
         {
             // Played as a player plays it (real frame times), until the first battle frame is logged.
             var log = Play(app, ["--verbose"], stopAt: "First battle frame", TimeSpan.FromSeconds(30));
             if (FirstFrame().Match(log) is { Success: true } m) firstFrames.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+            if (WindowOpen().Match(log) is { Success: true } w) windowsOpen.Add(double.Parse(w.Groups[1].Value, CultureInfo.InvariantCulture));
         }
         Console.WriteLine($"first battle frame after process start: {string.Join(", ", firstFrames.Select(s => s.ToString("0.00", CultureInfo.InvariantCulture)))} s; " +
-                          $"the loader's pacing {floor:0.00} s of it (0.2 s wait + the bar's run); goal 1.5 s");
+                          $"the window open with its fonts at {string.Join(", ", windowsOpen.Select(s => s.ToString("0.00", CultureInfo.InvariantCulture)))} s; " +
+                          $"the loader's pacing {floor:0.00} s after that (0.2 s wait + the bar's run); goal 1.5 s");
 
         var stats = Play(app, ["--frames", "2400", "--hire", "0@5", "--hire", "0@15", "--stats"], stopAt: null, TimeSpan.FromMinutes(5));
         var lines = StatsLine().Matches(stats).Select(m => (
@@ -163,6 +167,9 @@ internal static partial class WindowProbe
 
     [GeneratedRegex(@"First battle frame ([0-9.]+) s")]
     private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"Window open with its fonts ([0-9.]+) s")]
+    private static partial Regex WindowOpen();
 
     [GeneratedRegex(@"Stats: ([0-9.]+) fps over ([0-9]+) frames; update [0-9.]+ ms \(longest [0-9.]+\), draw ([0-9.]+) ms \(longest [0-9.]+\), present ([0-9.]+) ms")]
     private static partial Regex StatsLine();

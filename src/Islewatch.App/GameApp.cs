@@ -41,9 +41,10 @@ internal static class GameApp
         {
             TargetFrameRate = appOptions.Stats ? 0 : AppInfo.TargetFrameRate,
             VSync = !appOptions.Stats,
-            CodePoints = GlyphSet.WithTextsIn(Path.Combine(DataPaths.GameData, "texts")),
+            GatherCodePoints = () => GlyphSet.WithTextsIn(Path.Combine(DataPaths.GameData, "texts")),
         };
         using var host = new RaylibHost(options);
+        Log.Info($"Window open with its fonts {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started");
         EngineServices.Install(host.Input, host.Audio, host.Renderer);
         try
         {

@@ -16,4 +16,10 @@ public sealed record WindowOptions
 
     /// <summary>Code points the fonts are rasterised with, ascending (see <see cref="Rendering.GlyphSet"/>).</summary>
     public IReadOnlyList<int> CodePoints { get; init; } = Rendering.GlyphSet.Default;
+
+    /// <summary>
+    /// Where the code points come from when gathering them takes a while (the text tables read through): called on a
+    /// worker thread while the window opens, in place of <see cref="CodePoints"/>.
+    /// </summary>
+    public Func<IReadOnlyList<int>>? GatherCodePoints { get; init; }
 }

@@ -29,6 +29,9 @@ internal sealed class RaylibHost : IDisposable
         if (Display.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The code points are gathered and the fonts' glyphs drawn on worker threads while the window opens; the
+        // renderer uploads them.
+        var fonts = Task.Run(() => RaylibRenderer.StartFonts(options.FontsFolder, [.. options.GatherCodePoints?.Invoke() ?? options.CodePoints]));
         SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
@@ -37,7 +40,7 @@ internal sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null);
         TargetFrameRate = options.TargetFrameRate;
 
-        renderer = new RaylibRenderer(options.FontsFolder, options.CodePoints);
+        renderer = new RaylibRenderer(options.FontsFolder, options.CodePoints, fonts.GetAwaiter().GetResult());
         input = new RaylibInput();
         Audio = AudioStartup.Open(RaylibAudioBackend.TryOpen);
     }

@@ -35,17 +35,46 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly int[] codePoints;
     private int nextId;
 
-    public RaylibRenderer(string fontsFolder, IReadOnlyList<int> codePoints)
+    /// <param name="started">
+    /// The fonts of <paramref name="fontsFolder"/> already being rasterised (<see cref="StartFonts"/>, called before
+    /// the window opens) with the code points they were given; those not given are rasterised here.
+    /// </param>
+    public RaylibRenderer(string fontsFolder, IReadOnlyList<int> codePoints, IReadOnlyDictionary<string, FontRaster?>? started = null)
     {
         this.codePoints = [.. codePoints];
+        var gathered = started?.Values.FirstOrDefault(f => f is not null)?.CodePoints;
+        if (gathered is not null) this.codePoints = gathered;
         Target = LoadRenderTexture(ReferenceCanvas.Width, ReferenceCanvas.Height);
         SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
         Scale = 1;
         Camera = new WorldCamera();
-        DefaultFont = LoadFont(Path.Combine(fontsFolder, "DejaVuSans.ttf"));
-        BoldFont = LoadFont(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf"));
+        var regular = Path.Combine(fontsFolder, RegularFontFile);
+        var bold = Path.Combine(fontsFolder, BoldFontFile);
+        DefaultFont = LoadFont(regular, started is not null && started.TryGetValue(regular, out var r) ? r : Rasterise(regular, this.codePoints));
+        BoldFont = LoadFont(bold, started is not null && started.TryGetValue(bold, out var b) ? b : Rasterise(bold, this.codePoints));
         DrawShapesFrom(fonts[DefaultFont.Id]);
     }
+
+    private const string RegularFontFile = "DejaVuSans.ttf";
+    private const string BoldFontFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>
+    /// Starts rasterising the renderer's two fonts at all their sizes on worker threads, keyed by path; needs no
+    /// window, so the window can open meanwhile.
+    /// </summary>
+    public static IReadOnlyDictionary<string, FontRaster?> StartFonts(string fontsFolder, int[] points)
+    {
+        var started = new Dictionary<string, FontRaster?>();
+        foreach (var file in (string[])[RegularFontFile, BoldFontFile])
+        {
+            var path = Path.Combine(fontsFolder, file);
+            started[path] = Rasterise(path, points);
+        }
+        return started;
+    }
+
+    // The large size first, then the small copies from the smallest up.
+    private static FontRaster? Rasterise(string path, int[] codePoints) => FontRaster.Start(path, codePoints, [FontRasterSize, .. SmallRasterSizes]);
 
     /// <summary>
     /// Shapes (panels, bars, outlines) are drawn from the white block the font atlas keeps in its bottom-right
@@ -115,38 +144,39 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public Font BoldFont { get; }
 
     /// <summary>Loads a TTF with the renderer's code points; a missing file falls back to Raylib's built-in font.</summary>
-    public Font LoadFont(string path)
+    public Font LoadFont(string path) => LoadFont(path, Rasterise(path, codePoints));
+
+    private Font LoadFont(string path, FontRaster? raster)
     {
         var id = ++nextId;
         var name = Path.GetFileNameWithoutExtension(path);
         Raylib_cs.Font font;
-        if (File.Exists(path))
-        {
-            font = LoadFontEx(path, FontRasterSize, codePoints, codePoints.Length);
-        }
-        else
+        if (!File.Exists(path))
         {
             Log.Error($"Font file not found: '{path}'; using the built-in font (ASCII only)");
             font = GetFontDefault();
         }
-        if (!IsFontValid(font))
+        else if (raster?.Take(0) is { } large && IsFontValid(large))
+        {
+            font = large;
+        }
+        else
         {
             Log.Error($"Font '{path}' could not be loaded; using the built-in font (ASCII only)");
             font = GetFontDefault();
         }
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         fonts[id] = font;
-        if (font.Texture.Id != GetFontDefault().Texture.Id) smallFonts[id] = LoadSmallCopies(path);
+        if (raster is not null && font.Texture.Id != GetFontDefault().Texture.Id) smallFonts[id] = TakeSmallCopies(raster);
         return new Font(id, name, font.BaseSize);
     }
 
-    private Raylib_cs.Font[] LoadSmallCopies(string path)
+    private static Raylib_cs.Font[] TakeSmallCopies(FontRaster raster)
     {
         var copies = new List<Raylib_cs.Font>(SmallRasterSizes.Length);
-        foreach (var raster in SmallRasterSizes)
+        for (var i = 1; i < raster.Count; i++)
         {
-            var copy = LoadFontEx(path, raster, codePoints, codePoints.Length);
-            if (!IsFontValid(copy)) break;
+            if (raster.Take(i) is not { } copy || !IsFontValid(copy)) break;
             SetTextureFilter(copy.Texture, TextureFilter.Bilinear);
             copies.Add(copy);
         }

@@ -1,0 +1,113 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Islewatch.Engine.Raylib;
+
+/// <summary>
+/// One font file rasterised at several sizes on worker threads, step for step as Raylib's own loading of a TrueType
+/// font does it: the glyphs, the atlas they are packed into (4 pixels apart, with the white block in its corner), and
+/// each glyph's image cut again from the atlas. Ten atlases drawn one after the other held the window's start for
+/// a quarter to half a second; started before the window opens, they are drawn while it opens, and only the upload
+/// of each atlas to the GPU, which needs the window's thread, is left to <see cref="Take"/>.
+/// </summary>
+internal sealed unsafe class FontRaster
+{
+    // Raylib's padding around each glyph of a TrueType atlas (FONT_TTF_DEFAULT_CHARS_PADDING).
+    private const int GlyphPadding = 4;
+
+    // Raylib rasterises this many glyphs (the printable ASCII ones) when it is given no code points.
+    private const int AsciiGlyphs = 95;
+
+    private readonly Task<Raster>[] rasters;
+
+    private FontRaster(string path, int[] codePoints, Task<Raster>[] rasters)
+    {
+        Path = path;
+        CodePoints = codePoints;
+        this.rasters = rasters;
+    }
+
+    /// <summary>The code points rasterised.</summary>
+    public int[] CodePoints { get; }
+
+    /// <summary>The font file; it exists (see <see cref="Start"/>).</summary>
+    public string Path { get; }
+
+    /// <summary>
+    /// Starts rasterising the font at each of <paramref name="sizes"/> (pixel heights); null when the file does not
+    /// exist or cannot be read, which the caller reports.
+    /// </summary>
+    public static FontRaster? Start(string path, int[] codePoints, IReadOnlyList<int> sizes)
+    {
+        byte[] data;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var rasters = new Task<Raster>[sizes.Count];
+        for (var i = 0; i < rasters.Length; i++)
+        {
+            var size = sizes[i];
+            rasters[i] = Task.Run(() => Rasterise(data, size, codePoints));
+        }
+        return new FontRaster(path, codePoints, rasters);
+    }
+
+    /// <summary>How many sizes were asked for.</summary>
+    public int Count => rasters.Length;
+
+    /// <summary>
+    /// The font at the <paramref name="index"/>-th size, its atlas uploaded; waits for its rasterising. Null when its
+    /// glyphs could not be rasterised (not a font Raylib reads). Window thread only; each size is taken once.
+    /// </summary>
+    public Raylib_cs.Font? Take(int index)
+    {
+        var raster = rasters[index].GetAwaiter().GetResult();
+        if (raster.Glyphs is null) return null;
+        var font = new Raylib_cs.Font
+        {
+            BaseSize = raster.Size,
+            GlyphCount = raster.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Texture = LoadTextureFromImage(raster.Atlas),
+            Recs = raster.Recs,
+            Glyphs = raster.Glyphs,
+        };
+        UnloadImage(raster.Atlas);
+        return font;
+    }
+
+    // Raylib's LoadFontFromMemory for a TrueType file, all but the texture upload.
+    private static Raster Rasterise(byte[] data, int size, int[] codePoints)
+    {
+        var glyphCount = codePoints.Length > 0 ? codePoints.Length : AsciiGlyphs;
+        fixed (byte* file = data)
+        fixed (int* points = codePoints)
+        {
+            var glyphs = LoadFontData(file, data.Length, size, codePoints.Length > 0 ? points : null, glyphCount, FontType.Default);
+            if (glyphs is null) return default;
+            Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, glyphCount, size, GlyphPadding, 0);
+            for (var i = 0; i < glyphCount; i++)
+            {
+                UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+            }
+            return new Raster(size, glyphCount, glyphs, recs, atlas);
+        }
+    }
+
+    private readonly struct Raster(int size, int glyphCount, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public int Size { get; } = size;
+        public int GlyphCount { get; } = glyphCount;
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public Image Atlas { get; } = atlas;
+    }
+}
