@@ -100,6 +100,28 @@ public sealed class ArcherSkillSystemTests : HeroSkillSystemTest
     }
 
     [Fact]
+    public void Each_use_names_its_target_in_the_skills_own_list_and_a_list_another_rule_set_is_left_alone()
+    {
+        var skill = Archer(Attack(), 0);
+        var far = rig.Enemy(new Vector3(4.5f, 0, 0), hp: 1000);
+        var near = rig.Enemy(new Vector3(3, 0, 0), hp: 1000);
+        List<Islewatch.Framework.Entities.IEntity> foreign = [far];
+        skill.Targets = foreign;
+
+        Assert.True(rig.AutoUse(skill).IsUseSuccess);
+        var own = skill.Targets;
+        Assert.NotSame(foreign, own);
+        Assert.Equal([far], foreign);
+        Assert.Equal([near], own);
+
+        rig.Run(1.5);
+        var nearer = rig.Enemy(new Vector3(1, 0, 0), hp: 1000);
+        Assert.True(rig.AutoUse(skill).IsUseSuccess);
+        Assert.Same(own, skill.Targets);
+        Assert.Equal([nearer], own);
+    }
+
+    [Fact]
     public void Two_arrows_in_flight_at_once_each_land_with_their_own_power()
     {
         // Slow arrows: the second leaves (0.35 s) long before the first lands (about 1 s).
