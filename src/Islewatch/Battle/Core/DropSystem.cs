@@ -92,9 +92,10 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         {
             var template = Config.Coins.Count > 0 ? Config.Coins[0] : null;
             if (system.TakeView<CoinDrop>(template, position) is not { } coin) return;
-            system.coreModel.SoftBehs.Add(coin);
-            var target = system.SoftTarget;
-            system.Track(coin.PlayJumpThenFlyout(target).Take(1).Subscribe((this, coin), static (_, s) => s.Item1.Arrive(s.coin)));
+            // Each pooled coin is listed once, so leaving the battle can put every one in flight away.
+            if (!system.coreModel.SoftBehs.Contains(coin)) system.coreModel.SoftBehs.Add(coin);
+            // Putting the coin back in its pool (when leaving the battle) cancels its landing.
+            coin.PlayJumpThenFlyout(system.SoftTarget, static (landed, drop) => ((SoftDrop)drop!).Arrive(landed), this);
         }
 
         private void Arrive(CoinDrop coin)

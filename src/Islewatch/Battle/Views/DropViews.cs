@@ -88,22 +88,34 @@ public abstract class DropViewBase : MonoPoolableObject, IDrawable
     /// <summary>A random jump: left a third of the time, else right, by a drawn width, height change and height.</summary>
     public Observable<Unit> PlayJump()
     {
+        BeginJump();
+        return After(jumpSeconds);
+    }
+
+    public Observable<Unit> PlayFlyout(SceneObject? target)
+    {
+        BeginFlyout(target);
+        return After(flyoutSeconds);
+    }
+
+    /// <summary>Draws a random jump and starts it now; it lasts <see cref="jumpSeconds"/>.</summary>
+    protected void BeginJump()
+    {
         var direction = RandomUtil.Source.Range(-1, 2);
         var w = widthRange.Draw();
         var dh = heightChangeRange.Draw();
         var h = heightRange.Draw();
         JumpOffset = new Vector2(direction == -1 ? -w : w, dh + h);
         jumpStart = GameTime.Now;
-        return After(jumpSeconds);
     }
 
-    public Observable<Unit> PlayFlyout(SceneObject? target)
+    /// <summary>Starts the flight from where the drop is shown now to <paramref name="target"/>; it lasts <see cref="flyoutSeconds"/>.</summary>
+    protected void BeginFlyout(SceneObject? target)
     {
         FlyoutTarget = target?.Transform.Position;
         var now = GameTime.Now;
         flyoutFrom = ShownPosition(now);
         flyoutStart = now;
-        return After(flyoutSeconds);
     }
 
     private static Observable<Unit> After(float seconds) =>
@@ -114,26 +126,77 @@ public abstract class DropViewBase : MonoPoolableObject, IDrawable
         }));
 }
 
-/// <summary>One coin of a "soft" drop: it jumps out of the field, then flies to the top bar.</summary>
+/// <summary>
+/// One coin of a "soft" drop: it jumps out of the field, then flies to the top bar. The coin keeps one game timer
+/// for both parts, so a kill's coins allocate nothing for their flights once the pool holds enough coins.
+/// </summary>
 public sealed class CoinDrop : DropViewBase
 {
     private readonly Subject<Unit> onAnimEnd = new();
-    private IDisposable? running;
+    private GameTimer<CoinDrop>? steps;
+    private SceneObject? target;
+    private bool inFlight;
+    private Action<CoinDrop, object?>? landed;
+    private object? landedState;
+
+    /// <summary>True from a jump's start until the coin lands or goes back to its pool.</summary>
+    public bool IsPlaying => steps?.IsPending == true;
 
     /// <summary>The jump, then the flight to <paramref name="target"/>, then one value; the stream is returned at once.</summary>
     public Observable<Unit> PlayJumpThenFlyout(SceneObject? target)
     {
-        running?.Dispose();
-        running = PlayJump().Take(1).Subscribe((this, target), static (_, s) =>
-            s.Item1.running = s.Item1.PlayFlyout(s.target).Take(1).Subscribe(s.Item1, static (_, coin) => coin.onAnimEnd.OnNext(Unit.Default)));
+        Play(target, null, null);
         return onAnimEnd;
     }
 
+    /// <summary>
+    /// The jump, then the flight to <paramref name="target"/>, then <paramref name="onLanded"/> once with the coin and
+    /// <paramref name="state"/>; each part ends when a game timer started at its beginning would fire. Going back
+    /// to the pool first cancels the rest. A static callback with its owner as the state allocates nothing.
+    /// </summary>
+    public void PlayJumpThenFlyout(SceneObject? target, Action<CoinDrop, object?> onLanded, object? state) =>
+        Play(target, onLanded, state);
+
     public override void SetPooled()
     {
-        running?.Dispose();
-        running = null;
+        Stop();
         base.SetPooled();
+    }
+
+    private void Play(SceneObject? flyTo, Action<CoinDrop, object?>? onLanded, object? state)
+    {
+        Stop();
+        target = flyTo;
+        landed = onLanded;
+        landedState = state;
+        BeginJump();
+        steps ??= new GameTimer<CoinDrop>(this, static coin => coin.StepEnded());
+        steps.Start(jumpSeconds);
+    }
+
+    private void Stop()
+    {
+        steps?.Stop();
+        inFlight = false;
+        target = null;
+        landed = null;
+        landedState = null;
+    }
+
+    private void StepEnded()
+    {
+        if (!inFlight)
+        {
+            inFlight = true;
+            BeginFlyout(target);
+            steps!.Start(flyoutSeconds);
+            return;
+        }
+        var onLanded = landed;
+        var state = landedState;
+        Stop();
+        onAnimEnd.OnNext(Unit.Default);
+        onLanded?.Invoke(this, state);
     }
 }
 

@@ -4,6 +4,8 @@ using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Framework.Currencies;
+using Islewatch.Framework.Timers;
+using Islewatch.Tests.Battle.Flow;
 using R3;
 
 namespace Islewatch.Tests.Battle.End;
@@ -49,6 +51,46 @@ public sealed class DropTests : IDisposable
         Assert.Equal(coins, releases);
         Assert.Equal(0, currencies.GetDelayedCurrency("soft"));
         Assert.All(rig.Model.SoftBehs, c => Assert.False(((CoinDrop)c).SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_coin_lands_once_its_jump_and_flight_have_run_and_a_coin_put_back_on_the_way_never_lands()
+    {
+        rig.Start(rig.Level());
+        Drops.DropSoft(10, default, 1f, 1);
+        rig.Flow.Run(2);
+        var coin = (CoinDrop)rig.Model.SoftBehs[0];
+        Assert.False(coin.IsPlaying);
+        var landings = new List<double>();
+        Action<CoinDrop, object?> landed = static (_, list) => ((List<double>)list!).Add(GameTime.Now);
+        var flight = coin.jumpSeconds + coin.flyoutSeconds;
+
+        var start = GameTime.Now;
+        coin.PlayJumpThenFlyout(null, landed, landings);
+        rig.Flow.Run(flight - 0.1);
+        Assert.Empty(landings);
+        Assert.True(coin.IsPlaying);
+        rig.Flow.Run(0.2);
+        var at = Assert.Single(landings);
+        Assert.InRange(at - start, flight, flight + 2 * FlowRig.Step + 1e-9);
+        Assert.False(coin.IsPlaying);
+
+        // Put away in its jump and again in its flight: neither lands, and the pooled coin plays again as new.
+        foreach (var putAwayAfter in new[] { coin.jumpSeconds / 2, coin.jumpSeconds + coin.flyoutSeconds / 2 })
+        {
+            coin.PlayJumpThenFlyout(null, landed, landings);
+            rig.Flow.Run(putAwayAfter);
+            coin.SetPooled();
+            rig.Flow.Run(2);
+            Assert.Single(landings);
+        }
+
+        // The coin keeps its timer: playing it again allocates nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        coin.PlayJumpThenFlyout(null, landed, landings);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        rig.Flow.Run(2);
+        Assert.Equal(2, landings.Count);
     }
 
     [Fact]
