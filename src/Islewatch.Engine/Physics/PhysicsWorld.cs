@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld
     private float[] offsetZ = new float[128];
     private float[] velocityChangeX = new float[128];
     private float[] velocityChangeZ = new float[128];
+    private Vector3[] bodyVelocity = new Vector3[128];
     private int nextColliderId;
     private bool stepping;
 
@@ -147,6 +148,19 @@ public sealed partial class PhysicsWorld
         byId[at] = collider;
     }
 
+    // The place of a collider in byId, found by its id (ids are unique within a world).
+    private int RankOf(CircleCollider collider, int count)
+    {
+        int low = 0, high = count - 1;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (byId[middle].Id < collider.Id) low = middle + 1;
+            else high = middle;
+        }
+        return low;
+    }
+
     private static void RemoveAt<T>(T[] items, int count, int at)
     {
         Array.Copy(items, at + 1, items, at, count - at - 1);
@@ -175,7 +189,7 @@ public sealed partial class PhysicsWorld
             else if (sweepOrder[p] == last) sweepOrder[p] = index;
         }
         RemoveAt(sweepOrder, count, removedAt);
-        RemoveAt(byId, count, Array.IndexOf(byId, collider, 0, count));
+        RemoveAt(byId, count, RankOf(collider, count));
         // Exits are reported at once, while the leaving object's components can still be found.
         triggers.Remove(collider);
         contacts.Remove(collider);
@@ -239,6 +253,7 @@ public sealed partial class PhysicsWorld
         public float Z;
         public float Radius;
         public int Layer;
+        public int Id;
         public int Body;
         public int Node;
         public float InverseMass;
@@ -260,6 +275,7 @@ public sealed partial class PhysicsWorld
             state.Z = center.Z;
             state.Radius = radius;
             state.Layer = Normalize(collider.Layer);
+            state.Id = collider.Id;
             state.Body = body?.Index ?? -1;
             state.Node = collider.SceneObject.InstanceId;
             state.Dynamic = body is { IsDynamic: true };
@@ -296,7 +312,7 @@ public sealed partial class PhysicsWorld
                 var trigger = a.Trigger || b.Trigger;
                 if (!trigger && !a.Dynamic && !b.Dynamic) continue;
                 if (foundCount == found.Length) Array.Resize(ref found, found.Length * 2);
-                found[foundCount++] = Candidate.Of(colliders, i, j, trigger);
+                found[foundCount++] = Candidate.Of(a.Id, b.Id, i, j, trigger);
                 if (trigger) triggerCount++;
             }
         }
@@ -393,9 +409,8 @@ public sealed partial class PhysicsWorld
         public readonly int B = b;
         public readonly bool Trigger = trigger;
 
-        public static Candidate Of(List<CircleCollider> colliders, int i, int j, bool trigger)
+        public static Candidate Of(int idA, int idB, int i, int j, bool trigger)
         {
-            int idA = colliders[i].Id, idB = colliders[j].Id;
             return idA < idB
                 ? new Candidate(((long)idA << 32) | (uint)idB, i, j, trigger)
                 : new Candidate(((long)idB << 32) | (uint)idA, j, i, trigger);
@@ -410,6 +425,9 @@ public sealed partial class PhysicsWorld
     // collected as one offset and applied at the end. The closing velocity is taken out once, in the first round.
     // The pairs are captured once per step with what every round needs; the offsets are kept along x and z only,
     // since every correction lies in the ground plane (its y is 0).
+    // Only pairs that share a moving body depend on each other, so the rounds run the pairs in waves (see
+    // ScheduleSolverPairs): each body's pairs still come in id order, which gives the very same numbers, while
+    // the pairs of one wave share no body and the processor can work on several at once.
     private void ResolveContacts()
     {
         var bodies = this.bodies.Count;
@@ -424,14 +442,18 @@ public sealed partial class PhysicsWorld
         }
         var pairs = CaptureSolverPairs(bodies);
         if (pairs.Length == 0) return;
+        // The bodies' velocities stay as they are until the end of the solve; read once, in list order.
+        if (bodyVelocity.Length < bodies + 1) bodyVelocity = new Vector3[Math.Max(bodies + 1, bodyVelocity.Length * 2)];
+        for (var i = 0; i < bodies; i++) bodyVelocity[i] = this.bodies[i].Velocity;
+        var schedule = ScheduleSolverPairs(pairs, bodies);
         var ox = offsetX;
         var oz = offsetZ;
         for (var round = 0; round < Math.Max(1, SolverIterations); round++)
         {
             var any = false;
-            for (var k = 0; k < pairs.Length; k++)
+            for (var k = 0; k < schedule.Length; k++)
             {
-                ref readonly var pair = ref pairs[k];
+                ref readonly var pair = ref pairs[schedule[k]];
                 int bodyA = pair.BodyA, bodyB = pair.BodyB;
                 float dx = pair.AX + ox[bodyA] - pair.BX - ox[bodyB], dz = pair.AZ + oz[bodyA] - pair.BZ - oz[bodyB];
                 var squared = dx * dx + dz * dz;
@@ -498,7 +520,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private Vector3 VelocityOf(bool dynamic, int body) => dynamic ? bodies[body].Velocity : Vector3.Zero;
+    private Vector3 VelocityOf(bool dynamic, int body) => dynamic ? bodyVelocity[body] : Vector3.Zero;
 
     /// <summary>A solid pair as the solver reads it in every round; captured once per step.</summary>
     private struct SolverPair
@@ -516,6 +538,47 @@ public sealed partial class PhysicsWorld
     }
 
     private SolverPair[] solverPairs = new SolverPair[256];
+    private int[] solverSchedule = new int[256];
+    private int[] pairWave = new int[256];
+    private int[] waveStart = new int[258];
+    private int[] bodyWave = new int[129];
+
+    // The pairs in waves: a pair's wave is one after the last wave holding a pair that moves either of its bodies
+    // (a body that never gives way is only read, and links nothing). Listing the waves in turn, each in id order,
+    // keeps every body's pairs in id order, so each pair sees exactly the corrections it would in plain id order.
+    private ReadOnlySpan<int> ScheduleSolverPairs(ReadOnlySpan<SolverPair> pairs, int noBody)
+    {
+        var count = pairs.Length;
+        if (solverSchedule.Length < count)
+        {
+            var size = Math.Max(count, solverSchedule.Length * 2);
+            solverSchedule = new int[size];
+            pairWave = new int[size];
+            waveStart = new int[size + 2];
+        }
+        if (bodyWave.Length < noBody + 1) bodyWave = new int[Math.Max(noBody + 1, bodyWave.Length * 2)];
+        Array.Clear(bodyWave, 0, noBody + 1);
+        var waves = 0;
+        for (var k = 0; k < count; k++)
+        {
+            ref readonly var pair = ref pairs[k];
+            var wave = 0;
+            if (pair.DynamicA) wave = bodyWave[pair.BodyA];
+            if (pair.DynamicB) wave = Math.Max(wave, bodyWave[pair.BodyB]);
+            wave++;
+            if (pair.DynamicA) bodyWave[pair.BodyA] = wave;
+            if (pair.DynamicB) bodyWave[pair.BodyB] = wave;
+            pairWave[k] = wave;
+            waves = Math.Max(waves, wave);
+        }
+        // A counting pass by wave; within a wave the pairs keep their id order.
+        var starts = waveStart;
+        Array.Clear(starts, 0, waves + 2);
+        for (var k = 0; k < count; k++) starts[pairWave[k] + 1]++;
+        for (var w = 1; w <= waves + 1; w++) starts[w] += starts[w - 1];
+        for (var k = 0; k < count; k++) solverSchedule[starts[pairWave[k]]++] = k;
+        return solverSchedule.AsSpan(0, count);
+    }
 
     // The solid candidates in id order that can push anything (a pair of two bodies that never give way cannot).
     private ReadOnlySpan<SolverPair> CaptureSolverPairs(int noBody)
