@@ -35,7 +35,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
 
     private readonly SkillSnapshots snapshots = new();
     private readonly SkillOffers offers = new();
-    private readonly List<IHero> heroesScratch = new(16);
+    private readonly UnitRoster<IHero> heroes = new(context);
     private readonly UnitTargeting targeting = new(context);
     private CoreModel? coreModel;
     private HeroAISystem heroAISystem = null!;
@@ -192,10 +192,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     private void MovementStep(ICommonEnemyUnit unit)
     {
         var record = unit.CommonEnemyConfig;
-        IUnit? target = null;
-        FillHeroesInRange(unit, heroesScratch);
-        if (heroesScratch.Count > 0) target = HeroAISystem.GetClosestUnit(unit.WorldPos, heroesScratch);
-        heroesScratch.Clear();
+        IUnit? target = ClosestNoticedHero(unit);
         if (target is null)
         {
             if (record is null || record.MovingLogic == EnemyMovingLogic.Toward || unit.WorldPos.Z < record.MovingSideTillZ)
@@ -247,13 +244,40 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
 
     private void FillHeroesInRange(IEnemyUnit enemy, List<IHero> into)
     {
+        var sqr = AggroSqrRange(enemy);
+        var p = enemy.WorldPos;
+        var count = heroes.Refresh();
+        for (var i = 0; i < count; i++)
+            if (Vector3.DistanceSquared(heroes.PositionAt(i), p) < sqr) into.Add(heroes[i]);
+    }
+
+    /// <summary>
+    /// The hero nearest to the enemy by centre among those it notices (<see cref="GetEnemiesInRange"/>), the first
+    /// in entity order on ties: the tick's choice, found in one walk over the roster.
+    /// </summary>
+    internal IHero? ClosestNoticedHero(IEnemyUnit enemy)
+    {
+        var sqr = AggroSqrRange(enemy);
+        var p = enemy.WorldPos;
+        IHero? best = null;
+        var bestDistance = float.PositiveInfinity;
+        var count = heroes.Refresh();
+        for (var i = 0; i < count; i++)
+        {
+            var distance = Vector3.DistanceSquared(heroes.PositionAt(i), p);
+            if (!(distance < sqr) || (best is not null && distance >= bestDistance)) continue;
+            best = heroes[i];
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    private static float AggroSqrRange(IEnemyUnit enemy)
+    {
         var own = enemy.UnitConfig?.AggroRangeOverride ?? 0f;
         var range = own > 0 ? own : CoreConfig.INSTANCE?.EnemiesAggroRange ?? 0f;
         range = MathF.Max(range, enemy.MoveTillDistanceCache);
-        var sqr = range * range;
-        var p = enemy.WorldPos;
-        foreach (var entity in GetEntities<IHero>())
-            if (entity is IHero hero && Vector3.DistanceSquared(hero.WorldPos, p) < sqr) into.Add(hero);
+        return range * range;
     }
 
     /// <summary>Goes to <paramref name="point"/>, unless already going to a point this close to it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Contexts;
@@ -115,7 +116,8 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
             for (var c = cellStart[rowBase + column0]; c < cellStart[rowBase + column1 + 1]; c++) into.Add(cellItems[c]);
         }
         foreach (var index in loose) into.Add(index);
-        SortAscending(into);
+        // Cell by cell the indices ascend; sorted together they come in roster order.
+        CollectionsMarshal.AsSpan(into).Sort();
     }
 
     private void AddAll(List<int> into)
@@ -186,22 +188,6 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         asked[index] || !float.IsFinite(RadiusAt(index)) || !float.IsFinite(positions[index].X) || !float.IsFinite(positions[index].Z);
 
     private int CellOf(int index) => RowOf(positions[index].Z) * gridColumns + ColumnOf(positions[index].X);
-
-    // Insertion sort: the indices come cell by cell, each cell already ascending, and a neighbourhood holds few.
-    private static void SortAscending(List<int> indices)
-    {
-        for (var i = 1; i < indices.Count; i++)
-        {
-            var value = indices[i];
-            var j = i - 1;
-            while (j >= 0 && indices[j] > value)
-            {
-                indices[j + 1] = indices[j];
-                j--;
-            }
-            indices[j + 1] = value;
-        }
-    }
 
     private void Rebuild()
     {

@@ -49,6 +49,14 @@ public sealed class UnitRosterTests : IDisposable
             Mutate(random, heroes);
             AssertSameAsEntities(units);
             AssertSameAsEntities(enemies);
+            var enemyAI = fx.Context.GetSystem<CommonEnemySystem>();
+            foreach (var entity in fx.Context.GetEntities<IEnemyUnit>())
+            {
+                var enemy = (IEnemyUnit)entity;
+                var noticed = OldHeroesInRange(enemy);
+                Assert.Equal(noticed, enemyAI.GetEnemiesInRange(enemy));
+                Assert.Same(HeroAISystem.GetClosestUnit(enemy.WorldPos, noticed), enemyAI.ClosestNoticedHero(enemy));
+            }
             foreach (var hero in heroes)
             {
                 if (hero.IsDestroingStarted) continue;
@@ -165,6 +173,17 @@ public sealed class UnitRosterTests : IDisposable
             if (fx.Moving.IsNullHex(enemy)) continue;
             result.Add(enemy);
         }
+        return result;
+    }
+
+    private List<IHero> OldHeroesInRange(IEnemyUnit enemy)
+    {
+        var own = enemy.UnitConfig?.AggroRangeOverride ?? 0f;
+        var range = own > 0 ? own : CoreConfig.INSTANCE?.EnemiesAggroRange ?? 0f;
+        range = MathF.Max(range, enemy.MoveTillDistanceCache);
+        var result = new List<IHero>();
+        foreach (var entity in fx.Context.GetEntities<IHero>())
+            if (entity is IHero hero && Vector3.DistanceSquared(hero.WorldPos, enemy.WorldPos) < range * range) result.Add(hero);
         return result;
     }
 
