@@ -268,15 +268,15 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
     // A new object of a class, and a new list of an item type, without a constructor found and called by reflection.
     private static void WriteFactories(StringBuilder text, List<INamedTypeSymbol> types, (List<INamedTypeSymbol> Generic, List<ITypeSymbol> ListItems) held)
     {
-        text.AppendLine("    /// <summary>A new object of <paramref name=\"type\"/> from its constructor without arguments; null when none was written.</summary>");
-        text.AppendLine("    public static object New(global::System.Type type)");
+        text.AppendLine("    /// <summary>What makes a new object of <paramref name=\"type\"/> with its constructor without arguments; null when none was written.</summary>");
+        text.AppendLine("    public static global::System.Func<object> Factory(global::System.Type type)");
         text.AppendLine("    {");
         text.AppendLine("        switch (type.FullName)");
         text.AppendLine("        {");
         foreach (var type in types.Where(t => !t.IsGenericType && !t.IsAbstract && (t.TypeKind == TypeKind.Struct || HasPublicEmptyConstructor(t))))
         {
             var name = type.ToDisplayString(TypeFormat);
-            text.Append("            case \"").Append(MetadataName(type)).Append("\": return type == typeof(").Append(name).Append(") ? new ")
+            text.Append("            case \"").Append(MetadataName(type)).Append("\": return type == typeof(").Append(name).Append(") ? static () => new ")
                 .Append(name).AppendLine("() : null;");
         }
         text.AppendLine("        }");
@@ -284,7 +284,7 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
         foreach (var type in held.Generic)
         {
             var name = type.ToDisplayString(TypeFormat);
-            text.Append("        if (type == typeof(").Append(name).Append(")) return new ").Append(name).AppendLine("();");
+            text.Append("        if (type == typeof(").Append(name).Append(")) return static () => new ").Append(name).AppendLine("();");
         }
         text.AppendLine("        return null;");
         text.AppendLine("    }");

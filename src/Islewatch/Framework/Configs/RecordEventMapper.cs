@@ -21,6 +21,12 @@ internal sealed class RecordEventMapper
     // Keyed by our own record classes and their members' declared types, never by a name from data.
     private static readonly ConcurrentDictionary<Type, TypePlan?> Plans = new();
     private static readonly Func<Type, TypePlan?> MakePlan = TypePlan.For;
+    private static readonly ConcurrentDictionary<Type, Func<object>?> WrapperFactories = new();
+    private static readonly Func<Type, Func<object>?> MakeWrapperFactory = type =>
+        RecordAccessors.Factory(type)
+        ?? (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null ? null : () => Activator.CreateInstance(type)!);
+    private static readonly ConcurrentDictionary<Type, ListPlan?> ListPlans = new();
+    private static readonly Func<Type, ListPlan?> MakeListPlan = ListPlan.For;
 
     private readonly Dictionary<string, Type> tags = new(StringComparer.Ordinal);
 
@@ -78,9 +84,8 @@ internal sealed class RecordEventMapper
         {
             // As the reference converter reads it: an empty id is no reference.
             if (text.Length == 0 || (plain && text is "~" or "null")) return true;
-            var made = RecordAccessors.New(type);
-            if (made is null && (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)) return false;
-            var wrapper = (BaseConfigWrapper)(made ?? Activator.CreateInstance(type)!);
+            if (WrapperFactories.GetOrAdd(type, MakeWrapperFactory) is not { } make) return false;
+            var wrapper = (BaseConfigWrapper)make();
             wrapper.Id = text;
             wrapper.SourceLine = (int)scalar.Start.Line;
             value = wrapper;
@@ -137,7 +142,7 @@ internal sealed class RecordEventMapper
     {
         value = null;
         if (Plans.GetOrAdd(type, MakePlan) is not { } plan) return false;
-        var target = RecordAccessors.New(type) ?? Activator.CreateInstance(type)!;
+        var target = plan.Create();
         var seen = new bool[plan.Members.Length];
         while (index < events.Count && events[index] is not MappingEnd)
         {
@@ -157,11 +162,9 @@ internal sealed class RecordEventMapper
     private bool TrySequence(List<ParsingEvent> events, ref int index, Type type, out object? value)
     {
         value = null;
-        if (!type.IsGenericType) return false;
-        var definition = type.GetGenericTypeDefinition();
-        if (definition != typeof(List<>) && definition != typeof(IReadOnlyList<>) && definition != typeof(IReadOnlyCollection<>)) return false;
-        var itemType = type.GetGenericArguments()[0];
-        var list = RecordAccessors.NewList(itemType) ?? (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+        if (ListPlans.GetOrAdd(type, MakeListPlan) is not { } plan) return false;
+        var itemType = plan.ItemType;
+        var list = plan.Create();
         while (index < events.Count && events[index] is not SequenceEnd)
         {
             if (!TryRead(events, ref index, itemType, out var item) || (item is null && itemType.IsValueType)) return false;
@@ -216,10 +219,35 @@ internal sealed class RecordEventMapper
     }
 
     /// <summary>The members a record file may fill, by the key that names them, as the deserializer finds them.</summary>
+    /// <summary>A list a record file may fill: its item type and how a new one is made, found once per declared type.</summary>
+    private sealed class ListPlan(Type itemType, Func<IList> create)
+    {
+        public Type ItemType { get; } = itemType;
+        public Func<IList> Create { get; } = create;
+
+        /// <summary>Null for a collection this reader leaves to the deserializer (anything but a list or a read-only list or collection).</summary>
+        public static ListPlan? For(Type type)
+        {
+            if (!type.IsGenericType) return null;
+            var definition = type.GetGenericTypeDefinition();
+            if (definition != typeof(List<>) && definition != typeof(IReadOnlyList<>) && definition != typeof(IReadOnlyCollection<>)) return null;
+            var itemType = type.GetGenericArguments()[0];
+            if (RecordAccessors.NewList(itemType) is null)
+            {
+                var listType = typeof(List<>).MakeGenericType(itemType);
+                return new ListPlan(itemType, () => (IList)Activator.CreateInstance(listType)!);
+            }
+            return new ListPlan(itemType, () => RecordAccessors.NewList(itemType)!);
+        }
+    }
+
     private sealed class TypePlan
     {
         public required Dictionary<string, int> Index { get; init; }
         public required MemberPlan[] Members { get; init; }
+
+        /// <summary>A new object of the class: from its constructor written at build time, else by reflection.</summary>
+        public required Func<object> Create { get; init; }
 
         /// <summary>Null for a class this reader leaves to the deserializer (abstract, a collection, two members under one key).</summary>
         public static TypePlan? For(Type type)
@@ -245,7 +273,7 @@ internal sealed class RecordEventMapper
             var index = new Dictionary<string, int>(StringComparer.Ordinal);
             for (var i = 0; i < members.Count; i++)
                 if (!index.TryAdd(members[i].Key, i)) return null;
-            return new TypePlan { Index = index, Members = members.ToArray() };
+            return new TypePlan { Index = index, Members = members.ToArray(), Create = RecordAccessors.Factory(type) ?? (() => Activator.CreateInstance(type)!) };
         }
 
         private static string KeyOf(MemberInfo member) =>

@@ -177,7 +177,7 @@ public sealed class YamlConfigParser
 
         string? typeName = null;
         var isSingleton = false;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool seenType = false, seenSingleton = false;
         var i = 3;
         while (i < events.Count && events[i] is not MappingEnd)
         {
@@ -188,11 +188,13 @@ public sealed class YamlConfigParser
             i = SkipNode(events, i);
             if (key is null || key.Value is not (ConfigData.TargetTypeFullNameKey or ConfigData.IsSingletonKey)) continue;
 
-            if (!seen.Add(key.Value))
+            ref var seen = ref key.Value == ConfigData.TargetTypeFullNameKey ? ref seenType : ref seenSingleton;
+            if (seen)
             {
                 errors.Add(At(file, key.Start, key.Value, "the header key is given twice"));
                 return false;
             }
+            seen = true;
             if (i - valueStart != 1 || events[valueStart] is not Scalar value)
             {
                 errors.Add(At(file, key.Start, key.Value, "a header value must be a single value"));

@@ -122,9 +122,9 @@ public sealed class RecordAccessorsTests
         foreach (var type in GameDataClasses())
         {
             if (type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)) continue;
-            var made1 = RecordAccessors.New(type);
-            Assert.True(made1 is not null, $"no factory for {type.FullName}");
-            Assert.Equal(Shown(Activator.CreateInstance(type)), Shown(made1));
+            var make = RecordAccessors.Factory(type);
+            Assert.True(make is not null, $"no factory for {type.FullName}");
+            Assert.Equal(Shown(Activator.CreateInstance(type)), Shown(make()));
             made++;
             foreach (var member in DataMembers(type))
             {
@@ -132,7 +132,7 @@ public sealed class RecordAccessorsTests
                 if (declared.IsGenericType && declared.GetGenericArguments() is [var item] && declared.IsAssignableFrom(typeof(List<>).MakeGenericType(item)))
                     Assert.IsType(typeof(List<>).MakeGenericType(item), RecordAccessors.NewList(item));
                 else if (typeof(BaseConfigWrapper).IsAssignableFrom(declared) && !declared.IsAbstract)
-                    Assert.IsType(declared, RecordAccessors.New(declared));
+                    Assert.IsType(declared, RecordAccessors.Factory(declared)?.Invoke());
             }
         }
         Assert.True(made > 100, $"only {made} classes were made");
@@ -144,7 +144,7 @@ public sealed class RecordAccessorsTests
         var member = typeof(TestSkillConfig).GetProperty(nameof(TestSkillConfig.Damage))!;
         Assert.Null(RecordAccessors.Setter(member));
         Assert.Null(RecordAccessors.Getter(member));
-        Assert.Null(RecordAccessors.New(typeof(TestSkillConfig)));
+        Assert.Null(RecordAccessors.Factory(typeof(TestSkillConfig)));
         Assert.Null(RecordAccessors.NewList(typeof(TestSkillConfig)));
     }
 }
