@@ -5,10 +5,12 @@ using Islewatch.Bench;
 // The crowded battle timed frame by frame in one process: ... -- --crowd [enemies] [frames]
 // The game's window from outside (first battle frame, frames per second with --stats): xvfb-run -a ... -- --window [runs]
 // The heaviest shipped wave in the window with --stats, alone: xvfb-run -a ... -- --heaviest-wave
+// The bytes the window allocates after a battle's first second (the battle smoke run): xvfb-run -a ... -- --smoke-alloc [runs]
 // Every benchmark once, untimed (as CI does): dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*' --job dry
 if (args is ["--cold-level"]) return ColdLevelProbe.Run();
 if (args is ["--crowd", ..]) return CrowdProbe.Run(args);
 if (args is ["--window", ..]) return WindowProbe.Run(args);
+if (args is ["--smoke-alloc", ..]) return SmokeAllocProbe.Run(args);
 if (args is ["--heaviest-wave"]) return WindowProbe.RunHeaviestWave();
 if (args is ["--pack-store", _, _]) return ShippedStoreLoadBench.Pack(args);
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
