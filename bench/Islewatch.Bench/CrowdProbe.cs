@@ -10,6 +10,8 @@ namespace Islewatch.Bench;
 /// mean, percentiles and bytes allocated per frame, and the main thread's processor time per frame (on Linux), which
 /// a busy machine disturbs less than the wall clock. With CROWD_METERS set it also counts, after every frame, what the
 /// damage meters' growing sample lists allocated, and prints the bytes per frame apart from them (the goal's figure).
+/// It also prints the frames' median at each place in the 60-frame cycle of the AI timers: the places where the
+/// timers fire together against the middle place.
 /// </summary>
 internal static class CrowdProbe
 {
@@ -42,9 +44,30 @@ internal static class CrowdProbe
         if (meters is not null)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"damage meter samples {meters.MeterBytes / (double)frames:0.0} B/frame; apart from them {(allocated - meters.OwnBytes - meters.MeterBytes) / (double)frames:0.0} B/frame"));
+        Console.WriteLine(BurstLine(times));
         if (Environment.GetEnvironmentVariable("CROWD_SLOWEST") is not null)
             Console.WriteLine("slowest: " + string.Join(", ", times.Select((t, i) => (t, i)).OrderByDescending(p => p.t).Take(8).Select(p => $"{p.i}: {p.t:0} μs")) + $"; gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         return 0;
+    }
+
+    // The AI timers repeat every 12 frames (0.2 s) and 15 frames (0.25 s), so every 60 frames they all come round
+    // again: each frame's place in that cycle shows which frames carry the ticks, against an ordinary one.
+    private static string BurstLine(double[] times)
+    {
+        const int cycle = 60;
+        // Each place's median, so that a stall of the machine in one frame does not make its place look dear.
+        var byPlace = new double[cycle];
+        for (var k = 0; k < cycle && k < times.Length; k++)
+        {
+            var place = times.Where((_, i) => i % cycle == k).Order().ToArray();
+            byPlace[k] = place[place.Length / 2];
+        }
+        var order = byPlace.Order().ToArray();
+        var ordinary = order[cycle / 2];
+        var slowest = Enumerable.Range(0, cycle).OrderByDescending(k => byPlace[k]).Take(6)
+            .Select(k => string.Create(CultureInfo.InvariantCulture, $"{k}: {byPlace[k]:0} ({byPlace[k] / ordinary:0.0}×)"));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frame medians by place in the 60-frame cycle of the AI timers: middle place {ordinary:0.0} μs; slowest places {string.Join(", ", slowest)}");
     }
 
     private static double ThreadCpuMicroseconds()
