@@ -9,7 +9,9 @@ namespace Islewatch.Bench;
 /// <summary>
 /// One physics step of a battle: 10 heroes and 100 enemies as bodies driven by forces toward each other and
 /// crowding, a fixed player home, and 60 trigger projectiles flying across the field and bouncing at its edges,
-/// every projectile with a listener. Steady state after a warm-up of 500 steps.
+/// every projectile with a listener. Steady state after a warm-up of 500 steps. On a busy machine compare builds
+/// in interleaved runs (the same command from each build in turn).
+/// Run: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*PhysicsBench*'
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBench
