@@ -1,3 +1,5 @@
+using System.IO.Enumeration;
+
 namespace Islewatch.Framework.Configs;
 
 /// <summary>
@@ -12,6 +14,9 @@ public sealed class YamlConfigLoader
 
     /// <summary>Largest record file read; a bigger file is refused before it is parsed.</summary>
     public const long DefaultMaxFileBytes = 1024 * 1024;
+
+    // Every entry of a folder, hidden ones too, as Directory.GetFiles and GetDirectories list them.
+    private static readonly EnumerationOptions AllEntries = new() { AttributesToSkip = 0, IgnoreInaccessible = false, RecurseSubdirectories = false };
 
     private readonly YamlConfigParser parser;
     private readonly long maxFileBytes;
@@ -52,14 +57,19 @@ public sealed class YamlConfigLoader
     /// <summary>Record files below the folder: subfolders first (depth first, by name), then the folder's own files.</summary>
     public static IEnumerable<string> ListRecordFiles(string folder)
     {
-        var dirs = Directory.GetDirectories(folder);
-        Array.Sort(dirs, StringComparer.Ordinal);
+        // One pass over each folder, its subfolders and files told apart as it goes, with the paths
+        // Directory.GetDirectories and GetFiles would give.
+        var dirs = new List<string>();
+        var files = new List<string>();
+        foreach (var (path, isDirectory) in new FileSystemEnumerable<(string, bool)>(folder,
+                     static (ref FileSystemEntry entry) => (entry.ToSpecifiedFullPath(), entry.IsDirectory), AllEntries))
+            (isDirectory ? dirs : files).Add(path);
+        dirs.Sort(StringComparer.Ordinal);
+        files.Sort(StringComparer.Ordinal);
+
         foreach (var dir in dirs)
         foreach (var file in ListRecordFiles(dir))
             yield return file;
-
-        var files = Directory.GetFiles(folder);
-        Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
             if (string.Equals(Path.GetExtension(file), Extension, StringComparison.Ordinal))
                 yield return file;

@@ -239,4 +239,32 @@ public sealed class YamlConfigLoaderTests : IDisposable
         Assert.True(registry.TryGetType("Game.Skill", out var type));
         Assert.Equal(typeof(TestSkillConfig), type);
     }
+
+    // The listing the loader made with Directory.GetDirectories and GetFiles, kept here as the order to hold.
+    private static IEnumerable<string> FormerListing(string dir)
+    {
+        var dirs = Directory.GetDirectories(dir);
+        Array.Sort(dirs, StringComparer.Ordinal);
+        foreach (var sub in dirs)
+        foreach (var file in FormerListing(sub))
+            yield return file;
+        var files = Directory.GetFiles(dir);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+            if (string.Equals(Path.GetExtension(file), ".yml", StringComparison.Ordinal))
+                yield return file;
+    }
+
+    [Fact]
+    public void Record_files_are_listed_subfolders_first_by_ordinal_name_hidden_ones_included_as_before()
+    {
+        foreach (var name in new[] { "b.yml", "B.yml", "a.yml", ".hidden.yml", "c.YML", "d.yml.bak", "z/y.yml", "z/a/x.yml", "Z/w.yml", ".dot/v.yml", "a b/u.yml" })
+            folder.Write(name, GoodSkill);
+
+        var listed = YamlConfigLoader.ListRecordFiles(folder.Path).ToList();
+
+        Assert.Equal(FormerListing(folder.Path), listed);
+        Assert.Equal(["z/a/x.yml", "z/y.yml"], listed.Select(f => Path.GetRelativePath(folder.Path, f)).Where(f => f.StartsWith("z/", StringComparison.Ordinal)));
+        Assert.Contains(Path.Combine(folder.Path, ".hidden.yml"), listed);
+    }
 }
