@@ -60,9 +60,6 @@ public static class FeatureArt
         var amount = HudArt.Rect(rt.SceneObject, "Amount", Vector2.Zero, Vector2.One, new Vector2(size.Y * 0.5f, 0), new Vector2(-size.Y, 0));
         price.goodPrice = HudArt.Text(amount.SceneObject, "Good", fontSize, HudArt.Ink);
         price.badPrice = HudArt.Text(amount.SceneObject, "Bad", fontSize, Bad);
-        // a short amount in some languages ("1.50 тыс.") runs wider than a tab's cell
-        price.goodPrice.SceneObject.GetComponent<Label>()!.ShrinkToFit = true;
-        price.badPrice.SceneObject.GetComponent<Label>()!.ShrinkToFit = true;
         var binding = rt.SceneObject.AddComponent<RxPriceText>();
         binding.beh = price;
         return binding;

@@ -63,8 +63,6 @@ public static class TopPanelTemplate
         var textHolder = HudArt.Rect(rt.SceneObject, "Amount", Vector2.Zero, Vector2.One, new Vector2(45, 0), new Vector2(-100, 0));
         ui.text = HudArt.Text(textHolder.SceneObject, "Text", 52, HudArt.Ink);
         ui.text.SetText("0");
-        // the short form of a large amount is longer in some languages ("2.40 тыс.")
-        ui.text.SceneObject.GetComponent<Label>()!.ShrinkToFit = true;
         var binding = rt.SceneObject.AddComponent<RxCurrencyUI>();
         binding.beh = ui;
         return binding;

@@ -5,7 +5,6 @@ using Islewatch.Engine.UI;
 using Islewatch.Ui.Art;
 using Islewatch.Ui.Input;
 using Islewatch.Ui.Lists;
-using Islewatch.Ui.Localization;
 
 namespace Islewatch.Screens.Craft;
 
@@ -58,7 +57,6 @@ public static class CraftWindowTemplates
         var slotCaption = HudArt.Rect(view.buySlotButton.SceneObject, "Caption", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(190, 70));
         var slotText = HudArt.Text(slotCaption.SceneObject, "Text", 36, HudArt.Ink);
         slotText.SetTextKey("ui.craft.slot");
-        Fit(slotText);
         view.buySlotPrice = FeatureArt.Price(view.buySlotButton.SceneObject, "Price", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(180, 60), 36);
 
         var inventoryHead = FeatureArt.TopLeft(page, "InventoryHeader", 0, 370, 1080, 70);
@@ -143,7 +141,6 @@ public static class CraftWindowTemplates
         var rt = HudArt.Rect(button, "Caption", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -55), new Vector2(400, 70));
         var caption = HudArt.Text(rt.SceneObject, "Text", 44, HudArt.Ink);
         caption.SetTextKey(key);
-        Fit(caption);
     }
 
     private static HorizontalLayoutGroup Row(SceneObject node, float spacing)
@@ -228,9 +225,6 @@ public static class CraftWindowTemplates
         card.cardName = HudArt.Text(name.SceneObject, "Text", 26 * scale, HudArt.Ink);
         var desc = HudArt.Rect(inner.SceneObject, "Desc", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -165 * scale), new Vector2(-6, 32 * scale));
         card.descText = HudArt.Text(desc.SceneObject, "Text", 22 * scale, HudArt.Soft, TextAlign.Center, bold: false);
-        // names and short descriptions run longer in some languages than a card is wide
-        Fit(card.cardName);
-        Fit(card.descText);
         card.gradeView = new RarityView[GradePips];
         for (var g = 0; g < GradePips; g++)
         {
@@ -257,8 +251,6 @@ public static class CraftWindowTemplates
         card.upgradeMarker = Marker(inner.SceneObject, "Upgraded", new Vector2(0, 1), new Vector2(22, -62) * scale, GameIcons.Upgraded, HudArt.ButtonFace, "+", scale);
         return card;
     }
-
-    private static void Fit(LocalizedText text) => text.SceneObject.GetComponent<Label>()!.ShrinkToFit = true;
 
     private static SceneObject Marker(SceneObject parent, string name, Vector2 anchor, Vector2 position, string icon, Color fallback, string letter, float scale)
     {

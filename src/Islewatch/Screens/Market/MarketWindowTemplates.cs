@@ -129,8 +129,6 @@ public static class MarketWindowTemplates
         {
             var title = HudArt.Rect(root, "Title", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(360, 120));
             view.title = HudArt.Text(title.SceneObject, "Label", 40, HudArt.Ink, TextAlign.Left);
-            // a pack's name runs longer in some languages ("Мешочек кристаллов") than the room left of its pack
-            view.title.SceneObject.GetComponent<Label>()!.ShrinkToFit = true;
             view.reward = BuildReward(root, "Reward", new Vector2(40, 0), 80, 44);
             view.salePercent = BuildSale(root, new Vector2(1, 1), new Vector2(-390, -32));
             view.buyButton = HudArt.Button(root, "Buy", new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(280, 110), HudArt.Food, "");
