@@ -20,18 +20,7 @@ internal sealed unsafe class FontRaster
 
     private readonly Task<Raster>[] rasters;
 
-    private FontRaster(string path, int[] codePoints, Task<Raster>[] rasters)
-    {
-        Path = path;
-        CodePoints = codePoints;
-        this.rasters = rasters;
-    }
-
-    /// <summary>The code points rasterised.</summary>
-    public int[] CodePoints { get; }
-
-    /// <summary>The font file; it exists (see <see cref="Start"/>).</summary>
-    public string Path { get; }
+    private FontRaster(Task<Raster>[] rasters) => this.rasters = rasters;
 
     /// <summary>
     /// Starts rasterising the font at each of <paramref name="sizes"/> (pixel heights); null when the file does not
@@ -55,7 +44,7 @@ internal sealed unsafe class FontRaster
             var size = sizes[i];
             rasters[i] = Task.Run(() => Rasterise(data, size, codePoints));
         }
-        return new FontRaster(path, codePoints, rasters);
+        return new FontRaster(rasters);
     }
 
     /// <summary>How many sizes were asked for.</summary>

@@ -40,7 +40,7 @@ internal sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null);
         TargetFrameRate = options.TargetFrameRate;
 
-        renderer = new RaylibRenderer(options.FontsFolder, options.CodePoints, fonts.GetAwaiter().GetResult());
+        renderer = new RaylibRenderer(options.FontsFolder, fonts.GetAwaiter().GetResult());
         input = new RaylibInput();
         Audio = AudioStartup.Open(RaylibAudioBackend.TryOpen);
     }

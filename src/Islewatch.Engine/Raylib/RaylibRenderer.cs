@@ -32,26 +32,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<int, Texture2D> textures = [];
     private readonly Stack<Rect> clips = new();
     private readonly Utf8Scratch utf8 = new();
-    private readonly int[] codePoints;
     private int nextId;
 
+    /// <param name="fontsFolder">Where the two fonts are.</param>
     /// <param name="started">
-    /// The fonts of <paramref name="fontsFolder"/> already being rasterised (<see cref="StartFonts"/>, called before
-    /// the window opens) with the code points they were given; those not given are rasterised here.
+    /// The fonts of <paramref name="fontsFolder"/> already being rasterised, keyed by path (<see cref="StartFonts"/>,
+    /// called before the window opens).
     /// </param>
-    public RaylibRenderer(string fontsFolder, IReadOnlyList<int> codePoints, IReadOnlyDictionary<string, FontRaster?>? started = null)
+    public RaylibRenderer(string fontsFolder, IReadOnlyDictionary<string, FontRaster?> started)
     {
-        this.codePoints = [.. codePoints];
-        var gathered = started?.Values.FirstOrDefault(f => f is not null)?.CodePoints;
-        if (gathered is not null) this.codePoints = gathered;
         Target = LoadRenderTexture(ReferenceCanvas.Width, ReferenceCanvas.Height);
         SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
         Scale = 1;
         Camera = new WorldCamera();
         var regular = Path.Combine(fontsFolder, RegularFontFile);
         var bold = Path.Combine(fontsFolder, BoldFontFile);
-        DefaultFont = LoadFont(regular, started is not null && started.TryGetValue(regular, out var r) ? r : Rasterise(regular, this.codePoints));
-        BoldFont = LoadFont(bold, started is not null && started.TryGetValue(bold, out var b) ? b : Rasterise(bold, this.codePoints));
+        DefaultFont = LoadFont(regular, started[regular]);
+        BoldFont = LoadFont(bold, started[bold]);
         DrawShapesFrom(fonts[DefaultFont.Id]);
     }
 
@@ -143,9 +140,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public Font DefaultFont { get; }
     public Font BoldFont { get; }
 
-    /// <summary>Loads a TTF with the renderer's code points; a missing file falls back to Raylib's built-in font.</summary>
-    public Font LoadFont(string path) => LoadFont(path, Rasterise(path, codePoints));
-
+    /// <summary>Takes a rasterised TTF; a missing or unreadable file falls back to Raylib's built-in font.</summary>
     private Font LoadFont(string path, FontRaster? raster)
     {
         var id = ++nextId;
