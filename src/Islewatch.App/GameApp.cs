@@ -44,7 +44,7 @@ internal static class GameApp
             GatherCodePoints = () => GlyphSet.WithTextsIn(Path.Combine(DataPaths.GameData, "texts")),
         };
         using var host = new RaylibHost(options);
-        Log.Info($"Window open with its fonts {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started");
+        Log.Info($"Window open with its fonts {SecondsSinceStart():0.00} s after the process started");
         EngineServices.Install(host.Input, host.Audio, host.Renderer);
         try
         {
@@ -59,6 +59,8 @@ internal static class GameApp
             EngineServices.Reset();
         }
     }
+
+    private static double SecondsSinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     private static int RunFrames(RaylibHost host, AppOptions options)
     {
@@ -108,7 +110,7 @@ internal static class GameApp
             if (!battleShown && scenes.FindFirst<BattleHud>() is { IsActiveAndEnabled: true })
             {
                 battleShown = true;
-                Log.Info($"First battle frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started (frame {frames})");
+                Log.Info($"First battle frame {SecondsSinceStart():0.00} s after the process started (frame {frames})");
                 battleSettledAt = frames + AppInfo.TargetFrameRate;
             }
             if (frames == battleSettledAt) allocatedAtBattleSecond = GC.GetAllocatedBytesForCurrentThread();
