@@ -132,7 +132,6 @@ public abstract class DropViewBase : MonoPoolableObject, IDrawable
 /// </summary>
 public sealed class CoinDrop : DropViewBase
 {
-    private readonly Subject<Unit> onAnimEnd = new();
     private GameTimer<CoinDrop>? steps;
     private SceneObject? target;
     private bool inFlight;
@@ -141,13 +140,6 @@ public sealed class CoinDrop : DropViewBase
 
     /// <summary>True from a jump's start until the coin lands or goes back to its pool.</summary>
     public bool IsPlaying => steps?.IsPending == true;
-
-    /// <summary>The jump, then the flight to <paramref name="target"/>, then one value; the stream is returned at once.</summary>
-    public Observable<Unit> PlayJumpThenFlyout(SceneObject? target)
-    {
-        Play(target, null, null);
-        return onAnimEnd;
-    }
 
     /// <summary>
     /// The jump, then the flight to <paramref name="target"/>, then <paramref name="onLanded"/> once with the coin and
@@ -195,7 +187,6 @@ public sealed class CoinDrop : DropViewBase
         var onLanded = landed;
         var state = landedState;
         Stop();
-        onAnimEnd.OnNext(Unit.Default);
         onLanded?.Invoke(this, state);
     }
 }
