@@ -43,6 +43,9 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     private readonly SkillOffers offers = new();
     private readonly Stack<List<IHero>> heroLists = new();
     private readonly UnitRoster<IEnemyUnit> enemies = new(context);
+
+    /// <summary>The battle's enemies in entity order, shared by the heroes' skill rules so one roster is kept up to date.</summary>
+    internal UnitRoster<IEnemyUnit> Enemies => enemies;
     // The hexes a hero let go of at the start of a leg, held again when it finds no route; read before the next release.
     private readonly HashSet<Int3> heldScratch = [];
     private MetaProgressModel? metaProgress;

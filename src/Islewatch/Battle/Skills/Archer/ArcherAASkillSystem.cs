@@ -24,7 +24,6 @@ namespace Islewatch.Battle.Skills.Archer;
 /// </summary>
 public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSystem<IArcherAASkill>(context)
 {
-    private readonly UnitRoster<IEnemyUnit> enemies = new(context);
 
     private readonly StartCooldownEvent startCooldown = new(0, 1);
     private readonly Stack<ArrowFlight> spareFlights = new();
@@ -77,7 +76,7 @@ public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSyste
     protected override void GetAutoTarget(GetAutoTargetEvent e, IArcherAASkill skill)
     {
         if (skill.Owner is not IUnit owner) return;
-        var candidate = HeroTargets.ClosestLivingEnemy(enemies, owner) ?? GetEntity<IMainTarget>();
+        var candidate = HeroTargets.ClosestLivingEnemy(heroAI.Enemies, owner) ?? GetEntity<IMainTarget>();
         if (candidate is null || skill.Range is not { } range) return;
         if (SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))) e.Targets = e.Only(candidate);
     }

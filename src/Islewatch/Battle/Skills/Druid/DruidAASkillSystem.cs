@@ -18,7 +18,6 @@ namespace Islewatch.Battle.Skills.Druid;
 /// </summary>
 public sealed class DruidAASkillSystem(ContextManager context) : HeroSkillSystem<IDruidAASkill>(context)
 {
-    private readonly UnitRoster<IEnemyUnit> enemies = new(context);
 
     private readonly StartCooldownEvent startCooldown = new(0, 1);
     private ProjectilesSystem projectiles = null!;
@@ -38,7 +37,7 @@ public sealed class DruidAASkillSystem(ContextManager context) : HeroSkillSystem
         if (skill.Owner is not IUnit owner) return;
         var config = skill.IDruidAASkill.CastedConfig!;
         var range = DruidAARules.Range(Value(config.RangeTalent), skill.RangeModifier?.CurrentValue ?? 1f);
-        var candidate = HeroTargets.ClosestLivingEnemy(enemies, owner) ?? GetEntity<IMainTarget>();
+        var candidate = HeroTargets.ClosestLivingEnemy(heroAI.Enemies, owner) ?? GetEntity<IMainTarget>();
         e.Targets = candidate is not null && SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))
             ? e.Only(candidate)
             : null;

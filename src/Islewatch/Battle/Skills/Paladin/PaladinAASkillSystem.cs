@@ -14,12 +14,11 @@ namespace Islewatch.Battle.Skills.Paladin;
 /// </summary>
 public sealed class PaladinAASkillSystem(ContextManager context) : HeroSkillSystem<IPaladinAASkill>(context)
 {
-    private readonly UnitRoster<IEnemyUnit> enemies = new(context);
 
     protected override void GetAutoTarget(GetAutoTargetEvent e, IPaladinAASkill skill)
     {
         if (skill.IPaladinAASkill.CastedConfig is not { } config || skill.Owner is not IUnit owner) return;
-        e.Targets = Warlord.WarlordTargeting.Find(enemies, GetEntity<IMainTarget>(), owner,
+        e.Targets = Warlord.WarlordTargeting.Find(heroAI.Enemies, GetEntity<IMainTarget>(), owner,
             config.Range * (skill.RangeModifier?.CurrentValue ?? 1f));
     }
 

@@ -12,7 +12,6 @@ namespace Islewatch.Battle.Skills.Warlord;
 public abstract class WarlordStrikeSystem<TSkill>(ContextManager context) : HeroSkillSystem<TSkill>(context)
     where TSkill : class, IHeroSkill, IRange
 {
-    private readonly UnitRoster<IEnemyUnit> enemies = new(context);
 
     /// <summary>The skill's range talent; none while the skill has no record.</summary>
     protected abstract TalentConfigWrapper? RangeTalentOf(TSkill skill, out bool hasRecord);
@@ -22,6 +21,6 @@ public abstract class WarlordStrikeSystem<TSkill>(ContextManager context) : Hero
         var rangeTalent = RangeTalentOf(skill, out var hasRecord);
         if (!hasRecord || skill.Owner is not IUnit owner) return;
         var reach = (float)Value(rangeTalent) * (skill.RangeModifier?.CurrentValue ?? 1f);
-        e.Targets = WarlordTargeting.Find(enemies, GetEntity<IMainTarget>(), owner, reach);
+        e.Targets = WarlordTargeting.Find(heroAI.Enemies, GetEntity<IMainTarget>(), owner, reach);
     }
 }
