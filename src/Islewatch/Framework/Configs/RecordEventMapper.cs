@@ -218,7 +218,6 @@ internal sealed class RecordEventMapper
         return true;
     }
 
-    /// <summary>The members a record file may fill, by the key that names them, as the deserializer finds them.</summary>
     /// <summary>A list a record file may fill: its item type and how a new one is made, found once per declared type.</summary>
     private sealed class ListPlan(Type itemType, Func<IList> create)
     {
@@ -241,6 +240,7 @@ internal sealed class RecordEventMapper
         }
     }
 
+    /// <summary>The members a record file may fill, by the key that names them, as the deserializer finds them.</summary>
     private sealed class TypePlan
     {
         public required Dictionary<string, int> Index { get; init; }

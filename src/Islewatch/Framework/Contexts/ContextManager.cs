@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Entities;
@@ -250,8 +251,7 @@ public abstract class ContextManager : IDisposable
         EventBus.SendEvent(newEntity, entity);
     }
 
-    private void CountChange(Type kind) =>
-        kindChanges[kind] = kindChanges.TryGetValue(kind, out var changes) ? changes + 1 : 1;
+    private void CountChange(Type kind) => CollectionsMarshal.GetValueRefOrAddDefault(kindChanges, kind, out _)++;
 
     private void ConnectSystems()
     {

@@ -9,7 +9,7 @@ public abstract class Entity : IEntity
     private Subject<Unit>? onDispose;
     protected readonly CompositeDisposable subs = new();
 
-    /// <summary>Assigned once, from the context's id pool, when the entity is made.</summary>
+    /// <summary>Assigned from the context's id pool when the entity is made, and again when it is registered for reuse.</summary>
     public int Id { get; internal set; }
 
     /// <summary>The record the entity was made from; null for entities made without one.</summary>
