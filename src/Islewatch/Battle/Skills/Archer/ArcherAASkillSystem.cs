@@ -25,7 +25,6 @@ namespace Islewatch.Battle.Skills.Archer;
 public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSystem<IArcherAASkill>(context)
 {
 
-    private readonly StartCooldownEvent startCooldown = new(0, 1);
     private readonly Stack<ArrowFlight> spareFlights = new();
     private ProjectilesSystem projectiles = null!;
     private DamageSystem damage = null!;
@@ -85,9 +84,7 @@ public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSyste
     {
         if (skill.Targets is not { Count: > 0 } targets || targets[0] is not IUnit target || skill.Owner is not IUnit owner) return;
         UseSkillWithoutCD(skill.IArcherAASkill, owner, target, true, 1f, 0);
-        startCooldown.Time = (float)Value(skill.IArcherAASkill.CastedConfig!.CDTalent);
-        startCooldown.Speed = SkillsSystem.OwnerCooldownSpeed(skill);
-        SendEvent(startCooldown, skill);
+        StartCooldown(skill, (float)Value(skill.IArcherAASkill.CastedConfig!.CDTalent));
     }
 
     private void UseSkillWithoutCD(ArcherAASkill skill, IUnit from, IUnit target, bool canDoubleShot, float damageFactor, int ricochetCount)

@@ -7,7 +7,6 @@ using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Systems;
-using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;
 
 namespace Islewatch.Battle.Skills.Druid;
@@ -19,7 +18,6 @@ namespace Islewatch.Battle.Skills.Druid;
 public sealed class DruidAASkillSystem(ContextManager context) : HeroSkillSystem<IDruidAASkill>(context)
 {
 
-    private readonly StartCooldownEvent startCooldown = new(0, 1);
     private ProjectilesSystem projectiles = null!;
     private DamageSystem damage = null!;
     private bool isDruidSlowChanceItemEquipped;
@@ -53,9 +51,7 @@ public sealed class DruidAASkillSystem(ContextManager context) : HeroSkillSystem
             projectiles.Launch(owner, skill, target, config.ProjectilesFormConfig, thorn,
                 (projectile, hit) => DealDamage(druid, projectile, hit as IUnit), projectiles.DestroyProjectile);
         }
-        startCooldown.Time = (float)Value(config.CDTalent);
-        startCooldown.Speed = SkillsSystem.OwnerCooldownSpeed(skill);
-        SendEvent(startCooldown, skill);
+        StartCooldown(skill, (float)Value(config.CDTalent));
     }
 
     private void DealDamage(DruidAASkill skill, IProjectile projectile, IUnit? target)

@@ -4,7 +4,6 @@ using Islewatch.Battle.Damage;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Contexts;
-using Islewatch.Framework.Timers;
 using Islewatch.Screens;
 using R3;
 
@@ -16,7 +15,6 @@ namespace Islewatch.Battle.Skills.Druid;
 /// </summary>
 public sealed class DruidEmpathySkillSystem(ContextManager context) : HeroSkillSystem<IDruidEmpathySkill>(context)
 {
-    private readonly StartCooldownEvent startCooldown = new(0, 1);
     private DamageSystem damage = null!;
     private int passDepth;
 
@@ -78,9 +76,7 @@ public sealed class DruidEmpathySkillSystem(ContextManager context) : HeroSkillS
                 .Subscribe((this, mainBuff, skill), static (_, s) => s.Item1.EndBuffsByDeath(s.Item2, s.Item2, s.Item3))
                 .AddTo(mainBuff.Subs);
         }
-        startCooldown.Time = cd;
-        startCooldown.Speed = SkillsSystem.OwnerCooldownSpeed(skill);
-        SendEvent(startCooldown, skill);
+        StartCooldown(skill, cd);
     }
 
     private void FillBuffData(DruidEmpathyBuff buff, DruidEmpathySkillConfig config, int level)

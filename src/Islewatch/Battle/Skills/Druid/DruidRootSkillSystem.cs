@@ -15,7 +15,6 @@ namespace Islewatch.Battle.Skills.Druid;
 /// <summary>Grows a root area under a random enemy within the druid's attack distance (the hero AI's) and starts its ticks.</summary>
 public sealed class DruidRootSkillSystem(ContextManager context) : HeroSkillSystem<IDruidRootSkill>(context)
 {
-    private readonly StartCooldownEvent startCooldown = new(0, 1);
     private readonly List<IUnit> inRange = [];
 
     protected override void GetAutoTarget(GetAutoTargetEvent e, IDruidRootSkill skill)
@@ -47,9 +46,7 @@ public sealed class DruidRootSkillSystem(ContextManager context) : HeroSkillSyst
         var ticks = DruidRootRules.Ticks(Value(config.DurationTalent), config.TicksPeriod);
         if (DruidRootRules.EndsAtOnce(ticks)) GetSystem<DruidRootSystem>().EndAoe(root);
         else SendEvent(new StartTicksEvent(ticks, config.TicksPeriod), root);
-        startCooldown.Time = (float)Value(config.CDTalent);
-        startCooldown.Speed = SkillsSystem.OwnerCooldownSpeed(skill);
-        SendEvent(startCooldown, skill);
+        StartCooldown(skill, (float)Value(config.CDTalent));
     }
 
     private static RootAreaBeh CreateAoeBeh(IUnit unit)
