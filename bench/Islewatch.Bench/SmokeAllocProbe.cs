@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -20,20 +19,10 @@ internal static partial class SmokeAllocProbe
     public static int Run(string[] args)
     {
         var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2;
-        var app = Path.Combine(BenchBattle.RepositoryRoot(), "src/Islewatch.App/bin/Release/net10.0/Islewatch.App.dll");
-        if (!File.Exists(app))
-        {
-            Console.Error.WriteLine($"build the game first (dotnet build -c Release): {app} is missing");
-            return 1;
-        }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("no DISPLAY: run it under xvfb-run -a");
-            return 1;
-        }
+        if (WindowProbe.GameApp() is not { } app) return 1;
         for (var i = 0; i < runs; i++)
         {
-            var log = Play(app, ["--frames", "2400", "--hire", "0@5", "--hire", "0@15", "--expect-battle", "--verbose"]);
+            var log = WindowProbe.Play(app, ["--frames", "2400", "--hire", "0@5", "--hire", "0@15", "--expect-battle", "--verbose"], null, TimeSpan.FromMinutes(5));
             if (Figures().Match(log) is not { Success: true } m)
             {
                 Console.Error.WriteLine("the smoke run logged no allocation figure:\n" + log);
@@ -44,29 +33,6 @@ internal static partial class SmokeAllocProbe
                 $"run {i + 1}: {afterFirstSecond:N0} B allocated after the battle's first second (frames {m.Groups[3].Value}), {long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture):N0} B over the second half; goal under {Goal:N0} B"));
         }
         return 0;
-    }
-
-    private static string Play(string app, string[] arguments)
-    {
-        var home = Directory.CreateTempSubdirectory("islewatch-smoke-alloc-");
-        try
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            start.ArgumentList.Add(app);
-            foreach (var argument in arguments) start.ArgumentList.Add(argument);
-            start.Environment["XDG_DATA_HOME"] = home.FullName;
-            using var game = Process.Start(start)!;
-            // Both streams read at once, so a full pipe never holds the game up.
-            var output = game.StandardOutput.ReadToEndAsync();
-            var error = game.StandardError.ReadToEndAsync();
-            if (!game.WaitForExit(TimeSpan.FromMinutes(5))) game.Kill(entireProcessTree: true);
-            game.WaitForExit();
-            return output.Result + error.Result;
-        }
-        finally
-        {
-            home.Delete(recursive: true);
-        }
     }
 
     [GeneratedRegex(@"([0-9]+) bytes allocated over the last [0-9]+; ([0-9]+) bytes allocated after the battle's first second \(frames ([0-9.]+)\)")]

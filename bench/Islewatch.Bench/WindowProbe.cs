@@ -60,7 +60,7 @@ internal static partial class WindowProbe
     public static int RunHeaviestWave() => GameApp() is { } app ? HeaviestWaveRun(app) : 1;
 
     // The built game, and a display to open it on; null (with the reason said) when either is missing.
-    private static string? GameApp()
+    internal static string? GameApp()
     {
         var app = Path.Combine(BenchBattle.RepositoryRoot(), "src/Islewatch.App/bin/Release/net10.0/Islewatch.App.dll");
         if (!File.Exists(app))
@@ -131,7 +131,7 @@ internal static partial class WindowProbe
     }
 
     /// <param name="prepare">What goes into the fresh data folder before the game starts; nothing when not given.</param>
-    private static string Play(string app, string[] arguments, string? stopAt, TimeSpan limit, Action<string>? prepare = null)
+    internal static string Play(string app, string[] arguments, string? stopAt, TimeSpan limit, Action<string>? prepare = null)
     {
         var home = Directory.CreateTempSubdirectory("islewatch-window-probe-");
         try
