@@ -35,7 +35,7 @@ public sealed class ScriptedInput(IInput device, Func<double> clock) : InputBase
 
     public int Pending => taps.Count + keys.Count;
 
-    /// <summary>The taps not yet due, by name, in the order they fall due.</summary>
+    /// <summary>The taps not yet due, by name, in the order they fall due, then the key presses not yet due in theirs.</summary>
     public IEnumerable<string> PendingNames
     {
         get
