@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Platform;
@@ -12,6 +13,9 @@ namespace Islewatch.Engine.Storage;
 /// synced so that the rename itself survives a power cut. A damaged file is moved aside (never deleted) and the
 /// backup is read instead. A store whose folder cannot be written is told so once (<see cref="DisableSaving"/>)
 /// and keeps its values in memory only. Main thread only: the data folder's lock keeps other processes out.
+/// A battle saves progress on every coin, so a save reuses its text buffer, its writer and its temporary file's
+/// name, and one whose text is byte for byte the file it wrote or read last writes nothing: that file already
+/// holds every value.
 /// </summary>
 public sealed class FileSettingsStore : KeyedSettingsStore
 {
@@ -31,10 +35,25 @@ public sealed class FileSettingsStore : KeyedSettingsStore
     // good backup out.
     private bool fileIsTrusted;
 
+    // The file's text is made here on every save; the bytes last written to (or read from) FilePath are kept
+    // beside it to tell an unchanged save.
+    private readonly ArrayBufferWriter<byte> text = new(4096);
+    private readonly Utf8JsonWriter writer;
+    private readonly List<string> sortedKeys = [];
+    private byte[] onDisk = [];
+    private int onDiskLength = -1;
+    private readonly string folder;
+
+    // One name for this store's temporary file while saves succeed: each save's file has taken the target's
+    // place (or been deleted) before the next begins. A failed save draws a new one.
+    private string? tempPath;
+
     public FileSettingsStore(string filePath, long maxFileBytes = DefaultMaxFileBytes)
     {
         FilePath = Path.GetFullPath(filePath);
         BackupPath = FilePath + ".bak";
+        folder = Path.GetDirectoryName(FilePath)!;
+        writer = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true });
         this.maxFileBytes = maxFileBytes;
         Load();
     }
@@ -71,14 +90,15 @@ public sealed class FileSettingsStore : KeyedSettingsStore
     }
 
     /// <summary>
-    /// Writes every value to disk. A failure is logged as one error line naming the file (the same failure again
+    /// Writes every value to disk; when the file this store last wrote or read holds these very bytes, it is left
+    /// as it is (and so is the backup). A failure is logged as one error line naming the file (the same failure again
     /// is not logged until a save has succeeded) and leaves the file on disk as it was; the values stay in memory,
     /// so a later save can still succeed.
     /// </summary>
     public override void Save()
     {
         if (SavingDisabled) return;
-        byte[] bytes;
+        ReadOnlySpan<byte> bytes;
         try
         {
             bytes = Serialize();
@@ -89,21 +109,27 @@ public sealed class FileSettingsStore : KeyedSettingsStore
             return;
         }
 
-        if (bytes.LongLength > maxFileBytes)
+        if (bytes.Length > maxFileBytes)
         {
             // Writing it would make a file the next start refuses to read: keep the last good file instead.
-            Failed($"{bytes.LongLength} bytes is over the limit of {maxFileBytes}");
+            Failed($"{bytes.Length} bytes is over the limit of {maxFileBytes}");
             return;
         }
 
-        var tempPath = NewTempPath();
+        if (onDiskLength >= 0 && fileIsTrusted && bytes.SequenceEqual(onDisk.AsSpan(0, onDiskLength)) && File.Exists(FilePath))
+        {
+            SaveProblem = null;
+            return;
+        }
+
+        var temp = tempPath ??= NewTempPath();
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            Directory.CreateDirectory(folder);
+            using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
 
             BeforeCommit?.Invoke();
@@ -112,39 +138,50 @@ public sealed class FileSettingsStore : KeyedSettingsStore
             {
                 if (fileIsTrusted)
                 {
-                    File.Replace(tempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+                    File.Replace(temp, FilePath, BackupPath, ignoreMetadataErrors: true);
                 }
                 else
                 {
                     // Not ours to rotate into the backup: keep it aside, then put the new file in place.
                     var aside = KeepAside(FilePath);
-                    if (aside is null) File.Replace(tempPath, FilePath, null, ignoreMetadataErrors: true);
-                    else File.Move(tempPath, FilePath);
+                    if (aside is null) File.Replace(temp, FilePath, null, ignoreMetadataErrors: true);
+                    else File.Move(temp, FilePath);
                 }
             }
             else
             {
-                File.Move(tempPath, FilePath);
+                File.Move(temp, FilePath);
             }
 
             fileIsTrusted = true;
+            Remember(bytes);
             SaveProblem = null;
         }
         catch (Exception ex)
         {
-            TryDelete(tempPath);
+            TryDelete(temp);
+            tempPath = null;
+            onDiskLength = -1; // whatever the failed step left there, the next save writes the file again
             Failed($"{ex.GetType().Name}: {ex.Message}");
             return;
         }
 
         try
         {
-            SyncFolder(Path.GetDirectoryName(FilePath)!);
+            SyncFolder(folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings saved to '{FilePath}', but its folder could not be synced to the disk: {ex.Message}");
         }
+    }
+
+    // The bytes FilePath holds now; only ever called once they are there.
+    private void Remember(ReadOnlySpan<byte> bytes)
+    {
+        if (onDisk.Length < bytes.Length) onDisk = new byte[Math.Max(bytes.Length, onDisk.Length * 2)];
+        bytes.CopyTo(onDisk);
+        onDiskLength = bytes.Length;
     }
 
     // One line per failure, not a stack trace per save: the same reason again says nothing new.
@@ -162,15 +199,17 @@ public sealed class FileSettingsStore : KeyedSettingsStore
     {
         LoadedFrom = SettingsLoadSource.Empty;
         fileIsTrusted = false;
+        onDiskLength = -1;
 
         RemoveStaleTempFiles();
 
         var mainExists = File.Exists(FilePath);
         if (mainExists)
         {
-            if (TryRead(FilePath, out var values, out var problem))
+            if (TryRead(FilePath, out var values, out var problem, out var read))
             {
                 Fill(values);
+                Remember(read);
                 fileIsTrusted = true;
                 LoadedFrom = SettingsLoadSource.File;
                 return;
@@ -189,7 +228,7 @@ public sealed class FileSettingsStore : KeyedSettingsStore
             return;
         }
 
-        if (TryRead(BackupPath, out var backupValues, out var backupProblem))
+        if (TryRead(BackupPath, out var backupValues, out var backupProblem, out _))
         {
             Fill(backupValues);
             LoadedFrom = SettingsLoadSource.Backup;
@@ -234,10 +273,10 @@ public sealed class FileSettingsStore : KeyedSettingsStore
         foreach (var (key, value) in values) this.values[key] = value;
     }
 
-    private bool TryRead(string path, out Dictionary<string, object> values, out string problem)
+    private bool TryRead(string path, out Dictionary<string, object> values, out string problem, out byte[] bytes)
     {
         values = new Dictionary<string, object>(StringComparer.Ordinal);
-        byte[] bytes;
+        bytes = [];
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -322,43 +361,44 @@ public sealed class FileSettingsStore : KeyedSettingsStore
         _ => throw new FormatException($"{value.ValueKind} is not a float"),
     };
 
-    private byte[] Serialize()
+    // The file's text in the reused buffer, valid until the next save: every value by key in ordinal order.
+    private ReadOnlySpan<byte> Serialize()
     {
-        var keys = values.Keys.ToArray();
-        Array.Sort(keys, StringComparer.Ordinal);
+        sortedKeys.Clear();
+        foreach (var key in values.Keys) sortedKeys.Add(key);
+        sortedKeys.Sort(static (a, b) => string.CompareOrdinal(a, b));
 
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        text.ResetWrittenCount();
+        writer.Reset(text);
+        writer.WriteStartObject();
+        writer.WriteNumber("format", FormatVersion);
+        writer.WriteStartArray("entries");
+        foreach (var key in sortedKeys)
         {
             writer.WriteStartObject();
-            writer.WriteNumber("format", FormatVersion);
-            writer.WriteStartArray("entries");
-            foreach (var key in keys)
+            writer.WriteString("key", key);
+            switch (values[key])
             {
-                writer.WriteStartObject();
-                writer.WriteString("key", key);
-                switch (values[key])
-                {
-                    case int i:
-                        writer.WriteString("type", TypeInt);
-                        writer.WriteNumber("value", i);
-                        break;
-                    case float f:
-                        writer.WriteString("type", TypeFloat);
-                        if (float.IsFinite(f)) writer.WriteNumber("value", f);
-                        else writer.WriteString("value", float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
-                        break;
-                    case string s:
-                        writer.WriteString("type", TypeString);
-                        writer.WriteString("value", s);
-                        break;
-                }
-                writer.WriteEndObject();
+                case int i:
+                    writer.WriteString("type", TypeInt);
+                    writer.WriteNumber("value", i);
+                    break;
+                case float f:
+                    writer.WriteString("type", TypeFloat);
+                    if (float.IsFinite(f)) writer.WriteNumber("value", f);
+                    else writer.WriteString("value", float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
+                    break;
+                case string s:
+                    writer.WriteString("type", TypeString);
+                    writer.WriteString("value", s);
+                    break;
             }
-            writer.WriteEndArray();
             writer.WriteEndObject();
         }
-        return buffer.ToArray();
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        return text.WrittenSpan;
     }
 
     /// <summary>Renames a bad file to a free ".damaged" name beside it; returns that name, or null when it failed.</summary>

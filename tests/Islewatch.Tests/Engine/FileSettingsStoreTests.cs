@@ -348,4 +348,101 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
         Assert.Empty(dir.LogLines.Warnings);
     }
+
+    private static string TodaysFile => Path.Combine(RepoPaths.Fixtures(), "Saves", "settings-store-0.1.0.json");
+
+    [Fact]
+    public void A_file_as_this_version_writes_it_loads_and_the_same_values_are_written_back_byte_for_byte()
+    {
+        File.Copy(TodaysFile, SettingsPath);
+        var loaded = Open();
+        Assert.Equal(SettingsLoadSource.File, loaded.LoadedFrom);
+        Assert.Equal(int.MinValue, loaded.GetInt("Dev_Negative"));
+        Assert.True(float.IsNaN(loaded.GetFloat("Dev_NaN")));
+        Assert.Equal(float.NegativeInfinity, loaded.GetFloat("Dev_Low"));
+        Assert.Equal(0.1f, loaded.GetFloat("Settings_SoundsVolume"));
+        Assert.Equal("quote \" slash \\ tab \t line\n é ü 日本 <tag> & 'x'", loaded.GetString("Dev_Text"));
+        Assert.StartsWith("{\"AdBattlePass\":0,", loaded.GetString("SuperHardSave_"));
+
+        // a second store given the same values in another order writes the same bytes
+        var copy = new FileSettingsStore(dir.File("copy.json"));
+        foreach (var key in new[] { "tutorial", "HardSave_", "Dev_Text", "SuperHardSave_", "settings", "language_", "Ads_RewardedUnitId",
+                     "Analytics_ApplicationKey", "Dev_AdvertSimulation" })
+            copy.SetString(key, loaded.GetString(key));
+        foreach (var key in new[] { "Settings_SoundsVolume", "Dev_Max", "Dev_NaN", "Dev_Low", "Settings_MusicVolume" })
+            copy.SetFloat(key, loaded.GetFloat(key));
+        copy.SetInt("Dev_Sessions", loaded.GetInt("Dev_Sessions"));
+        copy.SetInt("Dev_Negative", loaded.GetInt("Dev_Negative"));
+        copy.Save();
+        Assert.Equal(File.ReadAllBytes(TodaysFile), File.ReadAllBytes(dir.File("copy.json")));
+    }
+
+    [Fact]
+    public void A_save_that_changes_no_byte_of_the_file_writes_nothing_and_the_next_change_is_written()
+    {
+        File.Copy(TodaysFile, SettingsPath);
+        var store = Open();
+        var syncs = 0;
+        store.SyncFolder = _ => syncs++;
+        store.SetInt("Dev_Sessions", 4);
+        store.SetInt("Dev_Sessions", 3); // back to what the file holds
+        store.BeforeCommit = () => throw new IOException("no file may be written");
+
+        store.Save();
+
+        Assert.Equal((0, false), (syncs, File.Exists(SettingsPath + ".bak")));
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(File.ReadAllBytes(TodaysFile), File.ReadAllBytes(SettingsPath));
+
+        store.BeforeCommit = null;
+        store.SetInt("Dev_Sessions", 5);
+        store.Save();
+        store.Save();
+        Assert.Equal(1, syncs);
+        Assert.Equal(5, Open().GetInt("Dev_Sessions"));
+        Assert.Equal(File.ReadAllBytes(TodaysFile), File.ReadAllBytes(SettingsPath + ".bak"));
+
+        // a file gone from under the store is written again though no value changed
+        File.Delete(SettingsPath);
+        store.Save();
+        Assert.Equal(5, Open().GetInt("Dev_Sessions"));
+    }
+
+    [Fact]
+    public void After_a_crash_between_write_and_replace_the_same_values_are_written_again_on_the_next_save()
+    {
+        var store = Open();
+        store.SetString("progress", "first");
+        store.Save();
+        store.SetString("progress", "second");
+        store.BeforeCommit = () => throw new IOException("simulated power cut");
+        store.Save();
+        Assert.Equal("first", Open().GetString("progress"));
+
+        store.BeforeCommit = null;
+        store.Save();
+
+        Assert.Equal("second", Open().GetString("progress"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_save_of_a_changed_value_reuses_its_buffers()
+    {
+        File.Copy(TodaysFile, SettingsPath);
+        var store = Open();
+        store.SetInt("Dev_Sessions", 100);
+        store.Save(); // the first save sizes the buffers
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            store.SetInt("Dev_Sessions", i);
+            store.Save();
+        }
+        var perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+
+        // the file is 4.3 KB; a save that copied it once would allocate more than that
+        Assert.True(perSave < 1024, $"{perSave} B per save");
+    }
 }
