@@ -90,7 +90,7 @@ public sealed class UnitTargeting(ContextManager context)
             return true;
         }
 
-        CollectCandidates(owner, range);
+        CollectCandidates(owner, range, ScopeOf(config.Target));
         switch (config.Target)
         {
             case CascadeTargetElementData element:
@@ -120,15 +120,42 @@ public sealed class UnitTargeting(ContextManager context)
         return true;
     }
 
-    private void CollectCandidates(IUnit owner, float range)
+    // The teams every element's filter keeps to: a candidate of another team would be dropped by each of them, so
+    // it is not gathered at all. Elements that differ, or keep to none, gather every team.
+    private static TeamScope ScopeOf(TargetData? target)
+    {
+        switch (target)
+        {
+            case CascadeTargetElementData element:
+                return ScopeOf(element.Filter);
+            case CascadeTargetData { Elements: { Count: > 0 } elements }:
+                var scope = ScopeOf(elements[0].Filter);
+                for (var i = 1; i < elements.Count && scope != TeamScope.Any; i++)
+                    if (ScopeOf(elements[i].Filter) != scope) scope = TeamScope.Any;
+                return scope;
+            default:
+                return TeamScope.Any;
+        }
+    }
+
+    private static TeamScope ScopeOf(UnitGroupFilterLogic filter) =>
+        (Has(filter, UnitGroupFilterLogic.Ally), Has(filter, UnitGroupFilterLogic.Enemy)) switch
+        {
+            (true, false) => TeamScope.Same,
+            (false, true) => TeamScope.Other,
+            _ => TeamScope.Any,
+        };
+
+    private void CollectCandidates(IUnit owner, float range, TeamScope scope)
     {
         candidates.Clear();
         // The owner's place and size are read once: every unit of the battle is measured against them.
         var ownerPosition = owner.WorldPos;
         var ownerRadius = owner.Radius;
         units.Refresh();
-        // Only the units the roster's grid finds near enough are measured, in entity order, as every unit was.
-        units.FillNear(ownerPosition, range + ownerRadius, near);
+        // Only the units the roster's grid finds near enough (of the teams the filters keep) are measured, in entity
+        // order, as every unit was.
+        units.FillNear(ownerPosition, range + ownerRadius, near, owner.TeamId, scope);
         foreach (var i in near)
         {
             var gap = Vector3.Distance(units.PositionAt(i), ownerPosition) - units.RadiusAt(i) - ownerRadius;

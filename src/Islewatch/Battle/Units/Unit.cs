@@ -20,6 +20,7 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
 {
     private readonly Subject<R3.Unit> onBehDestroyed = new();
     private Ai.HexBandProbe hexBandProbe;
+    private int teamId;
 
     protected Unit()
     {
@@ -66,7 +67,18 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
     public IDisposable? DpsRoutine { get; set; }
     public float MoveTillDistance { get; set; }
     public float SlowCache { get; set; }
-    public int TeamId { get; set; }
+    public int TeamId
+    {
+        get => teamId;
+        set
+        {
+            if (teamId == value) return;
+            teamId = value;
+            // Rosters keep each unit's team beside it: a change makes them list the units again.
+            UnitViewChanges.Count();
+        }
+    }
+
     public float MoveTillDistanceCache { get; set; }
     public Dictionary<UnitAIKey, CompositeDisposable> AISubs { get; } = [];
     public IReadOnlyList<IEntity> Source { get; private set; } = [];

@@ -15,7 +15,9 @@ namespace Islewatch.Battle.Units;
 /// whenever a node that counts its moves has moved (the roster's nodes count theirs), which between the AI ticks of
 /// one frame is seldom. So a search over the roster answers exactly as one over the entities (same units, same
 /// order, same numbers). The grid takes a view's radius as fixed once the view is made (its template sets it, and
-/// its first wake from its collider), and reads the largest when it is laid.
+/// its first wake from its collider), and reads the largest when it is laid. It keeps each team's units in cells of
+/// their own, so a search for one side's units (a strike at foes in a crowd of friends) meets only theirs; a unit's
+/// team is read when the list is made, and a change of team counts as a change of view, so the list is made again.
 /// </summary>
 public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
 {
@@ -29,6 +31,10 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     private UnitBeh?[] views = new UnitBeh?[64];
     private Transform?[] nodes = new Transform?[64];
     private Vector3[] positions = new Vector3[64];
+    // Each unit's team as listed, and its place among the teams of the list (the grid's cells are per team).
+    private int[] teams = new int[64];
+    private int[] teamSlots = new int[64];
+    private readonly List<int> teamIds = new(2);
     // Units of another make than the game's own (test doubles) are asked for their place and size each time.
     private bool[] asked = new bool[64];
     private int count;
@@ -36,14 +42,15 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     private int seenViews;
     private long seenMoves = -1;
 
-    // The grid over the places: the roster's indices cell by cell (ascending within a cell), found through cellStart;
-    // units at no finite place or asked each time are listed apart and always looked at.
+    // The grid over the places: the roster's indices team by team and cell by cell (ascending within a cell), found
+    // through cellStart; units at no finite place or asked each time are listed apart and always looked at.
     private bool gridReady;
     private float gridMinX;
     private float gridMinZ;
     private float gridSide;
     private int gridColumns;
     private int gridRows;
+    private int gridCells;
     private int[] cellStart = new int[1];
     private int[] cellItems = new int[64];
     private int[] cellFill = new int[1];
@@ -90,7 +97,14 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     /// centre distance less its radius is below the reach is among them, and a few more may be. Call after
     /// <see cref="Refresh"/>.
     /// </summary>
-    public void FillNear(Vector3 point, float reach, List<int> into)
+    public void FillNear(Vector3 point, float reach, List<int> into) => FillNear(point, reach, into, 0, TeamScope.Any);
+
+    /// <summary>
+    /// As <see cref="FillNear(Vector3, float, List{int})"/>, among the units of <paramref name="team"/> only
+    /// (<see cref="TeamScope.Same"/>) or of every other team (<see cref="TeamScope.Other"/>): all of those near
+    /// enough are among them, and a few more may be (units of another make, whose team is asked by the caller).
+    /// </summary>
+    public void FillNear(Vector3 point, float reach, List<int> into, int team, TeamScope scope)
     {
         into.Clear();
         if (!gridReady) BuildGrid();
@@ -98,7 +112,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         var span = (reach + largestRadius) * 1.0001f + 0.0001f;
         if (!(span >= 0) || !float.IsFinite(point.X) || !float.IsFinite(point.Z) || !float.IsFinite(span))
         {
-            AddAll(into);
+            AddAll(into, team, scope);
             return;
         }
         var column0 = ColumnOf(point.X - span);
@@ -107,22 +121,34 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         var row1 = RowOf(point.Z + span);
         if ((column1 - column0 + 1) * (row1 - row0 + 1) * MaxCellsShare > gridColumns * gridRows)
         {
-            AddAll(into);
+            AddAll(into, team, scope);
             return;
         }
-        for (var row = row0; row <= row1; row++)
+        for (var slot = 0; slot < teamIds.Count; slot++)
         {
-            var rowBase = row * gridColumns;
-            for (var c = cellStart[rowBase + column0]; c < cellStart[rowBase + column1 + 1]; c++) into.Add(cellItems[c]);
+            if (!InScope(teamIds[slot], team, scope)) continue;
+            for (var row = row0; row <= row1; row++)
+            {
+                var rowBase = slot * gridCells + row * gridColumns;
+                for (var c = cellStart[rowBase + column0]; c < cellStart[rowBase + column1 + 1]; c++) into.Add(cellItems[c]);
+            }
         }
         foreach (var index in loose) into.Add(index);
         // Cell by cell the indices ascend; sorted together they come in roster order.
-        CollectionsMarshal.AsSpan(into).Sort();
+        if (into.Count > 1) CollectionsMarshal.AsSpan(into).Sort();
     }
 
-    private void AddAll(List<int> into)
+    private static bool InScope(int unitTeam, int team, TeamScope scope) => scope switch
     {
-        for (var i = 0; i < count; i++) into.Add(i);
+        TeamScope.Same => unitTeam == team,
+        TeamScope.Other => unitTeam != team,
+        _ => true,
+    };
+
+    private void AddAll(List<int> into, int team, TeamScope scope)
+    {
+        for (var i = 0; i < count; i++)
+            if (asked[i] || InScope(teams[i], team, scope)) into.Add(i);
     }
 
     private int ColumnOf(float x) => Math.Clamp((int)MathF.Floor((x - gridMinX) / gridSide), 0, gridColumns - 1);
@@ -160,7 +186,8 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         gridSide = MathF.Max(CellSide, MathF.Max(maxX - minX, maxZ - minZ) / (MaxCellsPerSide - 1));
         gridColumns = Math.Min(MaxCellsPerSide, (int)((maxX - minX) / gridSide) + 1);
         gridRows = Math.Min(MaxCellsPerSide, (int)((maxZ - minZ) / gridSide) + 1);
-        var cells = gridColumns * gridRows;
+        gridCells = gridColumns * gridRows;
+        var cells = gridCells * Math.Max(1, teamIds.Count);
         if (cellStart.Length < cells + 1) cellStart = new int[cells + 1];
         Array.Clear(cellStart, 0, cells + 1);
         if (cellItems.Length < count) cellItems = new int[units.Length];
@@ -187,11 +214,13 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     private bool IsLoose(int index) =>
         asked[index] || !float.IsFinite(RadiusAt(index)) || !float.IsFinite(positions[index].X) || !float.IsFinite(positions[index].Z);
 
-    private int CellOf(int index) => RowOf(positions[index].Z) * gridColumns + ColumnOf(positions[index].X);
+    private int CellOf(int index) =>
+        teamSlots[index] * gridCells + RowOf(positions[index].Z) * gridColumns + ColumnOf(positions[index].X);
 
     private void Rebuild()
     {
         count = 0;
+        teamIds.Clear();
         foreach (var entity in context.GetEntities<T>())
         {
             if (entity is not T unit) continue;
@@ -203,12 +232,22 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
             views[count] = view;
             nodes[count] = node;
             asked[count] = !IsOwnMake(unit);
+            teams[count] = unit.TeamId;
+            teamSlots[count] = SlotOf(unit.TeamId);
             count++;
         }
         // Units gone from the roster are not kept alive by it.
         Array.Clear(units, count, units.Length - count);
         Array.Clear(views, count, views.Length - count);
         Array.Clear(nodes, count, nodes.Length - count);
+    }
+
+    private int SlotOf(int team)
+    {
+        var slot = teamIds.IndexOf(team);
+        if (slot >= 0) return slot;
+        teamIds.Add(team);
+        return teamIds.Count - 1;
     }
 
     // The game's units answer their place and size from their view and count every view they are handed.
@@ -222,11 +261,13 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         Array.Resize(ref nodes, size);
         Array.Resize(ref positions, size);
         Array.Resize(ref asked, size);
+        Array.Resize(ref teams, size);
+        Array.Resize(ref teamSlots, size);
     }
 }
 
 /// <summary>
 /// A unit whose place is its view's node's position (the origin without a view), whose size is its view's radius
-/// (0 without one), and that counts every view it is handed in <see cref="UnitViewChanges"/>.
+/// (0 without one), and that counts every view it is handed and every change of its team in <see cref="UnitViewChanges"/>.
 /// </summary>
 public interface IViewCountedUnit;

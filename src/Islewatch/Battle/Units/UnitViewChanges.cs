@@ -1,9 +1,9 @@
 namespace Islewatch.Battle.Units;
 
 /// <summary>
-/// Counts every view handed to a unit, in any battle of the process: a <see cref="UnitRoster{T}"/> that saw the same
-/// count knows every unit still holds the view it was listed with. Counted atomically, as test battles may run on
-/// several threads at once.
+/// Counts every view handed to a unit and every change of a unit's team, in any battle of the process: a
+/// <see cref="UnitRoster{T}"/> that saw the same count knows every unit still holds the view and the team it was
+/// listed with. Counted atomically, as test battles may run on several threads at once.
 /// </summary>
 public static class UnitViewChanges
 {
@@ -12,6 +12,6 @@ public static class UnitViewChanges
     /// <summary>The views handed out so far (wrapping around).</summary>
     public static int Current => Volatile.Read(ref count);
 
-    /// <summary>Counts one view handed to a unit; called once the unit holds it.</summary>
+    /// <summary>Counts one view handed to a unit or one change of its team; called once the unit holds it.</summary>
     public static void Count() => Interlocked.Increment(ref count);
 }

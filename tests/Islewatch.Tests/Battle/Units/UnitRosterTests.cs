@@ -15,8 +15,9 @@ namespace Islewatch.Tests.Battle.Units;
 /// The unit roster and the searches over it against walks over the context's entities written as the searches were
 /// before the roster: a seeded program of spawns, destructions (whose freed places new units take), moves of units
 /// and of their parent node, physics steps, views handed over, deaths, invulnerability and units standing exactly on
-/// one another (ties go to the first in entity order), checked after every step; the reach-limited search with
-/// reaches from none to wider than the field.
+/// one another (ties go to the first in entity order), units changing sides, checked after every step; the
+/// reach-limited search with reaches from none to wider than the field, for every unit, foes only, friends only
+/// and cascades of both.
 /// </summary>
 public sealed class UnitRosterTests : IDisposable
 {
@@ -40,6 +41,29 @@ public sealed class UnitRosterTests : IDisposable
             Target = new CascadeTargetElementData { Filter = UnitGroupFilterLogic.None, Sorting = UnitSortingLogic.NoSorting },
             HeroesCountToStopBackdoor = 0,
         };
+        // Targets kept to one side, to the other, to both in one cascade, and to one side in two steps.
+        TargetData[] sided =
+        [
+            new CascadeTargetElementData { Filter = UnitGroupFilterLogic.Enemy | UnitGroupFilterLogic.Alive, Sorting = UnitSortingLogic.MinDistance, Count = 2 },
+            new CascadeTargetElementData { Filter = UnitGroupFilterLogic.Ally, Sorting = UnitSortingLogic.MaxDistance, Count = 3 },
+            new CascadeTargetData
+            {
+                Elements =
+                [
+                    new CascadeTargetElementData { Filter = UnitGroupFilterLogic.Enemy | UnitGroupFilterLogic.NotHome, Sorting = UnitSortingLogic.MinDistance, Count = 1, MinCount = 2 },
+                    new CascadeTargetElementData { Filter = UnitGroupFilterLogic.Ally | UnitGroupFilterLogic.Alive, Sorting = UnitSortingLogic.MinDistance, Count = 1 },
+                ],
+            },
+            new CascadeTargetData
+            {
+                Elements =
+                [
+                    new CascadeTargetElementData { Filter = UnitGroupFilterLogic.Enemy | UnitGroupFilterLogic.NotHome, Sorting = UnitSortingLogic.MinDistance, Count = 1, MinCount = 1 },
+                    new CascadeTargetElementData { Filter = UnitGroupFilterLogic.Enemy, Sorting = UnitSortingLogic.NoSorting },
+                ],
+            },
+        ];
+        var sidedSkills = sided.Select((target, i) => new SkillConfig { Id = "probe_sided_" + i, Target = target, HeroesCountToStopBackdoor = 0 }).ToList();
         var heroes = new List<Hero>();
         for (var i = 0; i < 3; i++) heroes.Add(fx.Hero(RandomPoint(random)));
         for (var i = 0; i < 12; i++) fx.Goblin(RandomPoint(random));
@@ -68,6 +92,13 @@ public sealed class UnitRosterTests : IDisposable
                 // Mostly the reach of strikes and arrows, sometimes wider than the field, sometimes none.
                 var range = (float)random.NextDouble() * (random.Next(5) == 0 ? 9f : 1.5f) - (random.Next(20) == 0 ? 1f : 0f);
                 Assert.Equal(OldCandidates(hero, range), targeting.GetAutoTarget(everyone, hero, range) ?? []);
+            }
+            foreach (var entity in fx.Context.GetEntities<IUnit>())
+            {
+                var owner = (IUnit)entity;
+                var range = (float)random.NextDouble() * (random.Next(5) == 0 ? 9f : 1.5f);
+                foreach (var skill in sidedSkills)
+                    Assert.Equal(OldTargets(owner, range, skill.Target!), targeting.GetAutoTarget(skill, owner, range) ?? []);
             }
         }
     }
@@ -107,8 +138,12 @@ public sealed class UnitRosterTests : IDisposable
     {
         var listed = fx.Context.GetEntities<IUnit>().Cast<IUnit>().ToList();
         var unit = listed[random.Next(listed.Count)];
-        switch (random.Next(10))
+        switch (random.Next(11))
         {
+            case 10:
+                // A unit goes over to another side (or a third one) while the roster keeps it listed.
+                unit.TeamId = random.Next(3);
+                break;
             case 9:
                 // The enemies' parent node moves: every goblin moves with it, though none of their nodes changed.
                 fx.Core.EnemySpawn.Transform.LocalPosition = new Vector3(random.Next(-2, 3) * 0.25f, 0, random.Next(-2, 3) * 0.25f);
@@ -219,6 +254,22 @@ public sealed class UnitRosterTests : IDisposable
             bestDistance = distance;
         }
         return best;
+    }
+
+    // Every candidate, then each element's filter, a stable order and the cut, as the search did over all units.
+    private List<IEntity> OldTargets(IUnit owner, float range, TargetData target)
+    {
+        var candidates = OldCandidates(owner, range).Cast<IUnit>().ToList();
+        var elements = target is CascadeTargetData cascade ? cascade.Elements : [(CascadeTargetElementData)target];
+        foreach (var element in elements)
+        {
+            var kept = candidates.Where(u => UnitTargeting.IsUnitPassFilter(owner, u, element.Filter)).ToList();
+            if (element.MinCount > 0 && kept.Count < element.MinCount) continue;
+            if (element.Sorting == UnitSortingLogic.NoSorting) return kept.Cast<IEntity>().ToList();
+            var sign = element.Sorting == UnitSortingLogic.MaxDistance ? -1 : 1;
+            return kept.OrderBy(u => sign * (double)u.SqrMagnitudeTo(owner)).Take(element.Count).Cast<IEntity>().ToList();
+        }
+        return [];
     }
 
     private List<IEntity> OldCandidates(IUnit owner, float range)
