@@ -53,11 +53,11 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
     public FloatStat DamageModifier { get; } = new(1f);
     public FloatStat CooldownSpeed { get; } = new(1f);
     public Dictionary<DamageType, int> Armor { get; } = [];
-    public IntStat MaxHP { get; private set; } = new(0);
+    public IntStat MaxHP { get; } = new(0);
     /// <summary>Accumulated slow points.</summary>
     public IntStat Slow { get; } = new(0);
-    public FloatStat MoveSpeed { get; private set; } = new(0f);
-    public BoolStat CanMove { get; private set; } = new(false);
+    public FloatStat MoveSpeed { get; } = new(0f);
+    public BoolStat CanMove { get; } = new(false);
     public BoolStat IsInvul { get; } = new(false);
     public BoolStat IsStun { get; } = new(false);
     public BoolStat IsPushed { get; } = new(false);
@@ -108,9 +108,11 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
         var unitConfig = config as UnitConfig;
         var baseHp = unitConfig?.BaseHP ?? 0;
         var baseSpeed = unitConfig?.BaseSpeed ?? 0f;
-        MaxHP = new IntStat(baseHp);
-        CanMove = new BoolStat(baseSpeed > 0);
-        MoveSpeed = new FloatStat(baseSpeed);
+        // Base values of the stats the unit was made with, which nothing has watched or changed yet: a second
+        // set of stats made here would only be garbage.
+        MaxHP.BaseValue.Value = baseHp;
+        CanMove.BaseValue.Value = baseSpeed > 0;
+        MoveSpeed.BaseValue.Value = baseSpeed;
     }
 
     /// <summary>Binds the view's health bar to this unit, then keeps the view when it is of the unit's kind.</summary>

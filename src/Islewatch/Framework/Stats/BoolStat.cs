@@ -14,11 +14,12 @@ public sealed class BoolStat : Stat<bool>
     {
         var baseValue = BaseValue.Value;
         var result = baseValue;
-        foreach (var a in Adders)
-        {
-            if (baseValue && !a.Value) { result = false; break; }
-            if (!baseValue && a.Value) { result = true; break; }
-        }
+        if (AdderTable is { } adders)
+            foreach (var a in adders)
+            {
+                if (baseValue && !a.Value) { result = false; break; }
+                if (!baseValue && a.Value) { result = true; break; }
+            }
         SetCurrentValue(result);
     }
 }

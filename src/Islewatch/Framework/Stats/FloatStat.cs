@@ -15,9 +15,12 @@ public sealed class FloatStat : Stat<float>
     {
         var b = BaseValue.Value;
         var c = b;
-        foreach (var m in BaseMultipliers) c += b * m.Value;
-        foreach (var a in Adders) c += a.Value;
-        foreach (var m in Multipliers) c *= m.Value;
+        if (BaseMultiplierTable is { } baseMultipliers)
+            foreach (var m in baseMultipliers) c += b * m.Value;
+        if (AdderTable is { } adders)
+            foreach (var a in adders) c += a.Value;
+        if (MultiplierTable is { } multipliers)
+            foreach (var m in multipliers) c *= m.Value;
         SetCurrentValue(c);
     }
 }

@@ -31,9 +31,6 @@ public abstract class Stat<T> : IDisposable, IDictionaryOwner
     {
         currentValue = new ReactiveProperty<T>(value);
         BaseValue = new BaseProperty(this, baseValue);
-        BaseMultipliers.Owner = this;
-        Multipliers.Owner = this;
-        Adders.Owner = this;
         // The value computed at once, as a subscription to the base value would have on subscribing.
         OnChanged();
     }
@@ -43,14 +40,29 @@ public abstract class Stat<T> : IDisposable, IDictionaryOwner
 
     public ReactiveProperty<T> BaseValue { get; }
 
+    // Each table is made when first asked for: most of a unit's stats never get an entry in most of their tables,
+    // and three empty tables per stat were most of what making a unit cost. A table not made yet reads as empty.
+    private ReactiveDictionary<int, float>? baseMultipliers;
+    private ReactiveDictionary<int, float>? multipliers;
+    private ReactiveDictionary<int, T>? adders;
+
     /// <summary>Each entry adds that fraction of the base value.</summary>
-    public ReactiveDictionary<int, float> BaseMultipliers { get; } = new();
+    public ReactiveDictionary<int, float> BaseMultipliers => baseMultipliers ??= new ReactiveDictionary<int, float> { Owner = this };
 
     /// <summary>Each entry multiplies the total.</summary>
-    public ReactiveDictionary<int, float> Multipliers { get; } = new();
+    public ReactiveDictionary<int, float> Multipliers => multipliers ??= new ReactiveDictionary<int, float> { Owner = this };
 
     /// <summary>Each entry is added to the total (or, for a boolean stat, takes part in its all/any rule).</summary>
-    public ReactiveDictionary<int, T> Adders { get; } = new();
+    public ReactiveDictionary<int, T> Adders => adders ??= new ReactiveDictionary<int, T> { Owner = this };
+
+    /// <summary>The base multipliers' table for reading; null while nothing has asked for it, so it is empty.</summary>
+    protected ReactiveDictionary<int, float>? BaseMultiplierTable => baseMultipliers;
+
+    /// <summary>The multipliers' table for reading; null while nothing has asked for it, so it is empty.</summary>
+    protected ReactiveDictionary<int, float>? MultiplierTable => multipliers;
+
+    /// <summary>The adders' table for reading; null while nothing has asked for it, so it is empty.</summary>
+    protected ReactiveDictionary<int, T>? AdderTable => adders;
 
     /// <summary>Shorthand for the computed value now.</summary>
     public T CurrentValue => currentValue.Value;

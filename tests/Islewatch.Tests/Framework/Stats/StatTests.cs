@@ -74,6 +74,25 @@ public class StatTests
     }
 
     [Fact]
+    public void A_table_first_asked_for_after_other_changes_joins_the_computation()
+    {
+        var stat = new FloatStat(2f);
+        stat.BaseValue.Value = 4f;
+        Assert.Equal(4f, stat.CurrentValue);
+        stat.Multipliers[1] = 0.5f;
+        Assert.Equal(2f, stat.CurrentValue);
+        stat.Adders[2] = 1f;
+        Assert.Equal(2.5f, stat.CurrentValue);
+        stat.BaseMultipliers[3] = 0.25f;
+        Assert.Equal(3f, stat.CurrentValue);
+
+        var flag = new BoolStat(true);
+        Assert.True(flag.CurrentValue);
+        flag.Adders[1] = false;
+        Assert.False(flag.CurrentValue);
+    }
+
+    [Fact]
     public void Each_source_removes_exactly_its_own_entry()
     {
         var stun = new BoolStat(false);
