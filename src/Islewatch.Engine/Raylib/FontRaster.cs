@@ -47,6 +47,29 @@ internal sealed unsafe class FontRaster
         return new FontRaster(rasters);
     }
 
+    /// <summary>
+    /// Whether the atlas of the <paramref name="index"/>-th size keeps Raylib's white block in its bottom-right corner
+    /// (<see cref="HasWhiteBlock"/>), read from its CPU copy on the worker thread, so the window need not read the
+    /// uploaded texture back; false when its glyphs could not be rasterised. Waits for its rasterising.
+    /// </summary>
+    public bool WhiteBlock(int index) => rasters[index].GetAwaiter().GetResult().WhiteBlock;
+
+    /// <summary>
+    /// Whether the 3×3 block whose middle is the pixel one in from the bottom-right corner is opaque white: the block a
+    /// TrueType atlas gets for drawing shapes, whose middle pixel bilinear filtering samples as pure white.
+    /// </summary>
+    public static bool HasWhiteBlock(Image image)
+    {
+        if (image.Width < 3 || image.Height < 3) return false;
+        for (var dy = -1; dy <= 1; dy++)
+        for (var dx = -1; dx <= 1; dx++)
+        {
+            var c = GetImageColor(image, image.Width - 2 + dx, image.Height - 2 + dy);
+            if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return false;
+        }
+        return true;
+    }
+
     /// <summary>How many sizes were asked for.</summary>
     public int Count => rasters.Length;
 
@@ -87,12 +110,13 @@ internal sealed unsafe class FontRaster
                 UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = ImageFromImage(atlas, recs[i]);
             }
-            return new Raster(size, glyphCount, glyphs, recs, atlas);
+            return new Raster(size, glyphCount, glyphs, recs, atlas, HasWhiteBlock(atlas));
         }
     }
 
-    private readonly struct Raster(int size, int glyphCount, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    private readonly struct Raster(int size, int glyphCount, GlyphInfo* glyphs, Rectangle* recs, Image atlas, bool whiteBlock)
     {
+        public bool WhiteBlock { get; } = whiteBlock;
         public int Size { get; } = size;
         public int GlyphCount { get; } = glyphCount;
         public GlyphInfo* Glyphs { get; } = glyphs;

@@ -47,9 +47,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Camera = new WorldCamera();
         var regular = Path.Combine(fontsFolder, RegularFontFile);
         var bold = Path.Combine(fontsFolder, BoldFontFile);
-        DefaultFont = LoadFont(regular, started[regular]);
-        BoldFont = LoadFont(bold, started[bold]);
-        DrawShapesFrom(fonts[DefaultFont.Id]);
+        DefaultFont = LoadFont(regular, started[regular], out var whiteBlock);
+        BoldFont = LoadFont(bold, started[bold], out _);
+        if (whiteBlock) DrawShapesFrom(fonts[DefaultFont.Id]);
     }
 
     private const string RegularFontFile = "DejaVuSans.ttf";
@@ -76,28 +76,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>
     /// Shapes (panels, bars, outlines) are drawn from the white block the font atlas keeps in its bottom-right
     /// corner, so a panel and the text on it go to the GPU in one batch instead of two: every change of texture
-    /// ends a batch. When the atlas has no such block, shapes keep Raylib's own white texture.
+    /// ends a batch. Called only for an atlas that has the block (checked on its CPU copy before the upload); without
+    /// one, shapes keep Raylib's own white texture.
     /// </summary>
-    private static void DrawShapesFrom(Raylib_cs.Font font)
-    {
-        if (font.Texture.Id == GetFontDefault().Texture.Id) return;
-        var image = LoadImageFromTexture(font.Texture);
-        try
-        {
-            // The middle pixel of the 3×3 block: sampled with bilinear filtering, its neighbours are white as well.
-            for (var dy = -1; dy <= 1; dy++)
-            for (var dx = -1; dx <= 1; dx++)
-            {
-                var c = GetImageColor(image, image.Width - 2 + dx, image.Height - 2 + dy);
-                if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return;
-            }
-            SetShapesTexture(font.Texture, new Rectangle(image.Width - 2, image.Height - 2, 1, 1));
-        }
-        finally
-        {
-            UnloadImage(image);
-        }
-    }
+    private static void DrawShapesFrom(Raylib_cs.Font font) =>
+        // the middle pixel of the 3×3 block: sampled with bilinear filtering, its neighbours are white as well
+        SetShapesTexture(font.Texture, new Rectangle(font.Texture.Width - 2, font.Texture.Height - 2, 1, 1));
 
     /// <summary>The off-screen canvas; <see cref="Scale"/> times the reference size.</summary>
     public RenderTexture2D Target { get; private set; }
@@ -141,8 +125,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public Font BoldFont { get; }
 
     /// <summary>Takes a rasterised TTF; a missing or unreadable file falls back to Raylib's built-in font.</summary>
-    private Font LoadFont(string path, FontRaster? raster)
+    /// <param name="whiteBlock">Whether the large size's atlas has the white block shapes can be drawn from.</param>
+    private Font LoadFont(string path, FontRaster? raster, out bool whiteBlock)
     {
+        whiteBlock = false;
         var id = ++nextId;
         var name = Path.GetFileNameWithoutExtension(path);
         Raylib_cs.Font font;
@@ -154,6 +140,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else if (raster?.Take(0) is { } large && IsFontValid(large))
         {
             font = large;
+            whiteBlock = raster.WhiteBlock(0);
         }
         else
         {

@@ -1,0 +1,79 @@
+using Islewatch.Engine.Platform;
+using Islewatch.Engine.Raylib;
+using Islewatch.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using RayColor = Raylib_cs.Color;
+
+namespace Islewatch.Tests.Rendering;
+
+/// <summary>
+/// The renderer draws shapes from the white block in the corner of the text atlas, and learns whether the block is
+/// there from the atlas's CPU copy instead of reading the uploaded texture back from the GPU.
+/// </summary>
+public class FontRasterTests
+{
+    [Theory]
+    [InlineData("DejaVuSans.ttf", 16)]
+    [InlineData("DejaVuSans-Bold.ttf", 96)]
+    public void A_shipped_font_rasterised_off_the_window_has_the_white_block(string font, int size)
+    {
+        var raster = FontRaster.Start(Path.Combine(DataPaths.GameFonts, font), [.. GlyphSet.Default], [size]);
+
+        Assert.NotNull(raster);
+        Assert.True(raster.WhiteBlock(0));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_font_has_no_white_block()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, "not a font");
+            var raster = FontRaster.Start(path, [.. GlyphSet.Default], [16]);
+
+            Assert.NotNull(raster);
+            Assert.False(raster.WhiteBlock(0));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    // Legend: a pixel (x, y) of an 8×8 opaque white image painted another colour, and whether the block still counts.
+    [Theory]
+    [InlineData(-1, -1, true)]   // nothing painted
+    [InlineData(6, 6, false)]    // the block's middle
+    [InlineData(5, 5, false)]    // its top-left corner
+    [InlineData(7, 7, false)]    // its bottom-right corner, the image's last pixel
+    [InlineData(4, 6, true)]     // just left of the block
+    [InlineData(6, 4, true)]     // just above it
+    public void The_block_is_the_three_by_three_square_one_pixel_in_from_the_corner(int x, int y, bool white)
+    {
+        var image = GenImageColor(8, 8, RayColor.White);
+        try
+        {
+            if (x >= 0) ImageDrawPixel(ref image, x, y, new RayColor(255, 255, 255, 254));
+            Assert.Equal(white, FontRaster.HasWhiteBlock(image));
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void An_image_too_small_for_the_block_has_none()
+    {
+        var image = GenImageColor(2, 2, RayColor.White);
+        try
+        {
+            Assert.False(FontRaster.HasWhiteBlock(image));
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+}
