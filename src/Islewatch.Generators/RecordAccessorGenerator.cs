@@ -14,6 +14,8 @@ namespace Islewatch.Generators;
 /// process cost more than parsing the files: every typed delegate was made through a constructor call by reflection,
 /// and each such call had its own stub compiled. Generic classes, classes out of reach of the assembly's own code and
 /// init-only setters are left out; the loaders fall back to reflection for whatever finds no accessor here.
+/// For the record mapper it also writes each class's member map (the keys, types and one setter or maker per class),
+/// so that reading the game's records needs no member lists, attribute reads or delegates per member at run time.
 /// </summary>
 [Generator]
 public sealed class RecordAccessorGenerator : IIncrementalGenerator
@@ -217,6 +219,7 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
         WriteLookup(text, withMembers, "Getter", "global::System.Func<object, object>");
 
         WriteFactories(text, types, held);
+        WriteMemberMaps(text, types);
 
         text.AppendLine("    /// <summary>How many classes have accessors here.</summary>");
         text.Append("    public const int ClassCount = ").Append(withMembers.Count).AppendLine(";");
@@ -329,6 +332,188 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
         text.AppendLine("        return null;");
         text.AppendLine("    }");
         text.AppendLine();
+    }
+
+    /// <summary>
+    /// The members of every class the mapper may fill, as reflection lists them for it, with the keys record files
+    /// spell them by: one lookup per class and one setter per class (a switch on the member's place) instead of
+    /// reflection's member lists, attribute reads and a delegate per member. A class with a member set only while
+    /// the object is made (init) is made at the end of its mapping, with every such member given at once; its
+    /// other members are set after. Classes this cannot describe exactly get none and the mapper reflects as before.
+    /// </summary>
+    private static void WriteMemberMaps(StringBuilder text, List<INamedTypeSymbol> types)
+    {
+        var mapped = new List<(INamedTypeSymbol Type, List<MapMember> Members)>();
+        foreach (var type in types)
+            if (MapMembers(type) is { } members) mapped.Add((type, members));
+
+        text.AppendLine("    /// <summary>The members record files may fill of <paramref name=\"type\"/>, by key; null when none was written.</summary>");
+        text.AppendLine("    public static global::Islewatch.Framework.Configs.RecordMemberMap MemberMap(global::System.Type type)");
+        text.AppendLine("    {");
+        text.AppendLine("        switch (type.FullName)");
+        text.AppendLine("        {");
+        for (var i = 0; i < mapped.Count; i++)
+        {
+            text.Append("            case \"").Append(MetadataName(mapped[i].Type)).Append("\": return type == typeof(")
+                .Append(mapped[i].Type.ToDisplayString(TypeFormat)).Append(") ? Map").Append(i).AppendLine("() : null;");
+        }
+        text.AppendLine("        }");
+        text.AppendLine("        return null;");
+        text.AppendLine("    }");
+        text.AppendLine();
+
+        for (var i = 0; i < mapped.Count; i++)
+        {
+            var (type, members) = mapped[i];
+            var name = type.ToDisplayString(TypeFormat);
+            text.Append("    private static global::Islewatch.Framework.Configs.RecordMemberMap Map").Append(i).AppendLine("() => new(");
+            text.Append("        new string[] { ").Append(string.Join(", ", members.Select(m => "\"" + m.Key + "\""))).AppendLine(" },");
+            text.Append("        new global::System.Type[] { ").Append(string.Join(", ", members.Select(m => "typeof(" + m.TypeName + ")"))).AppendLine(" },");
+            text.Append("        static () => new ").Append(name).AppendLine("(),");
+            if (members.Any(m => m.IsInit))
+            {
+                text.AppendLine("        null,");
+                WriteBuild(text, name, members);
+            }
+            else if (members.Count == 0)
+            {
+                text.AppendLine("        static (o, i, v) => { },");
+                text.AppendLine("        null);");
+            }
+            else
+            {
+                text.AppendLine("        static (o, i, v) =>");
+                text.AppendLine("        {");
+                text.Append("            var t = (").Append(name).AppendLine(")o;");
+                text.AppendLine("            switch (i)");
+                text.AppendLine("            {");
+                for (var m = 0; m < members.Count; m++)
+                {
+                    text.Append("                case ").Append(m).Append(": t.").Append(Escaped(members[m].Name)).Append(" = (").Append(members[m].TypeName)
+                        .AppendLine(")v; return;");
+                }
+                text.AppendLine("            }");
+                text.AppendLine("        },");
+                text.AppendLine("        null);");
+            }
+            text.AppendLine();
+        }
+    }
+
+    /// <summary>
+    /// Makes the object with every init member given at once, as an object initializer must: one the file leaves out
+    /// takes the value a new object has, read from one made for it, where reading and giving it back is known to
+    /// change nothing (a property without accessor bodies); one with an accessor body of its own is given only when
+    /// the file has it, so there is an initializer for each choice of them. The other members are set after.
+    /// </summary>
+    private static void WriteBuild(StringBuilder text, string name, List<MapMember> members)
+    {
+        var own = Enumerable.Range(0, members.Count).Where(m => members[m].IsInit && !members[m].IsPlain).ToList();
+        text.AppendLine("        static (v, s) =>");
+        text.AppendLine("        {");
+        if (members.Any(m => m.IsInit && m.IsPlain)) text.Append("            var d = new ").Append(name).AppendLine("();");
+        text.Append("            ").Append(name).AppendLine(" t;");
+        text.Append("            switch (0");
+        for (var b = 0; b < own.Count; b++) text.Append(" | (s[").Append(own[b]).Append("] ? ").Append(1 << b).Append(" : 0)");
+        text.AppendLine(")");
+        text.AppendLine("            {");
+        for (var choice = 0; choice < 1 << own.Count; choice++)
+        {
+            text.Append("                ").Append(choice == (1 << own.Count) - 1 ? "default" : "case " + choice).AppendLine(":");
+            text.Append("                    t = new ").Append(name).AppendLine();
+            text.AppendLine("                    {");
+            for (var m = 0; m < members.Count; m++)
+            {
+                var member = members[m];
+                if (!member.IsInit) continue;
+                var bit = own.IndexOf(m);
+                if (bit >= 0 && (choice & (1 << bit)) == 0) continue;
+                text.Append("                        ").Append(Escaped(member.Name)).Append(" = ");
+                if (bit >= 0) text.Append('(').Append(member.TypeName).Append(")v[").Append(m).AppendLine("],");
+                else text.Append("s[").Append(m).Append("] ? (").Append(member.TypeName).Append(")v[").Append(m).Append("] : d.").Append(Escaped(member.Name)).AppendLine(",");
+            }
+            text.AppendLine("                    };");
+            text.AppendLine("                    break;");
+        }
+        text.AppendLine("            }");
+        for (var m = 0; m < members.Count; m++)
+        {
+            if (members[m].IsInit) continue;
+            text.Append("            if (s[").Append(m).Append("]) t.").Append(Escaped(members[m].Name)).Append(" = (").Append(members[m].TypeName)
+                .Append(")v[").Append(m).AppendLine("];");
+        }
+        text.AppendLine("            return t;");
+        text.AppendLine("        });");
+    }
+
+    /// <summary>
+    /// The data members of a class as the mapper's reflection finds them (its own and inherited public fields that
+    /// are not read-only, public properties with a public getter and setter, members marked ignored left out), with
+    /// their keys; null when the class is abstract, generic, a struct, a collection, a record reference, has no
+    /// public constructor without arguments, or has a member hidden by another or named by a key twice.
+    /// </summary>
+    private static List<MapMember>? MapMembers(INamedTypeSymbol type)
+    {
+        if (type.TypeKind != TypeKind.Class || type.IsAbstract || type.IsGenericType || !HasPublicEmptyConstructor(type)) return null;
+        if (type.AllInterfaces.Any(i => i.ToDisplayString() == "System.Collections.IEnumerable")) return null;
+        for (var at = type.BaseType; at is not null; at = at.BaseType)
+            if (at.ToDisplayString() == "Islewatch.Framework.Configs.BaseConfigWrapper") return null;
+
+        var members = new List<MapMember>();
+        var names = new HashSet<string>();
+        var keys = new HashSet<string>();
+        for (var at = type; at is not null && at.SpecialType != SpecialType.System_Object; at = at.BaseType)
+        {
+            // Reflection lists a base class's public members too; one from outside the assembly is not known here.
+            if (!SymbolEqualityComparer.Default.Equals(at.ContainingAssembly, type.ContainingAssembly)) return null;
+            foreach (var member in at.GetMembers())
+            {
+                if (member.IsStatic || member.IsImplicitlyDeclared || member.DeclaredAccessibility != Accessibility.Public) continue;
+                if (member is not (IFieldSymbol or IPropertySymbol)) continue;
+                // A public member of the same name elsewhere in the chain (hidden or overridden) is left to reflection.
+                if (!names.Add(member.Name)) return null;
+                if (member is IPropertySymbol { IsOverride: true } or IPropertySymbol { IsVirtual: true } or IPropertySymbol { IsAbstract: true }
+                    && ((IPropertySymbol)member).SetMethod is not null) return null;
+                if (!IsDataField(member) && !IsDataProperty(member)) continue;
+                if (member.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "YamlDotNet.Serialization.YamlIgnoreAttribute")) continue;
+                var memberType = member is IFieldSymbol f ? f.Type : ((IPropertySymbol)member).Type;
+                if (!IsNameable(memberType)) return null;
+                var key = member.Name;
+                foreach (var attribute in member.GetAttributes())
+                {
+                    if (attribute.AttributeClass?.ToDisplayString() != "YamlDotNet.Serialization.YamlMemberAttribute") continue;
+                    foreach (var argument in attribute.NamedArguments)
+                        if (argument.Key == "Alias" && argument.Value.Value is string { Length: > 0 } alias) key = alias;
+                }
+                if (!keys.Add(key)) return null;
+                members.Add(new MapMember(member.Name, key, memberType.ToDisplayString(TypeFormat), member is IPropertySymbol { SetMethod.IsInitOnly: true },
+                    member is IFieldSymbol || IsAutoProperty((IPropertySymbol)member)));
+            }
+        }
+        // Made at the end of its mapping, a class's other members are set in their own order rather than the file's,
+        // which only plain ones cannot tell; and a choice of initializers is written for each set of init accessors
+        // with bodies, so only a few are taken.
+        if (members.Any(m => m.IsInit) && (members.Any(m => !m.IsInit && !m.IsPlain) || members.Count(m => m.IsInit && !m.IsPlain) > 4)) return null;
+        return members;
+    }
+
+    /// <summary>Whether the property is declared in the assembly's code with no accessor bodies (a field behind it and nothing else).</summary>
+    private static bool IsAutoProperty(IPropertySymbol property)
+    {
+        if (property.DeclaringSyntaxReferences.Length != 1) return false;
+        if (property.DeclaringSyntaxReferences[0].GetSyntax() is not Microsoft.CodeAnalysis.CSharp.Syntax.PropertyDeclarationSyntax { AccessorList: { } accessors, ExpressionBody: null })
+            return false;
+        return accessors.Accessors.All(a => a.Body is null && a.ExpressionBody is null);
+    }
+
+    private sealed class MapMember(string name, string key, string typeName, bool isInit, bool isPlain)
+    {
+        /// <summary>A field, or a property without accessor bodies: what is set is what is read.</summary>
+        public bool IsPlain { get; } = isPlain;
+        public string Name { get; } = name;
+        public string Key { get; } = key;
+        public string TypeName { get; } = typeName;
+        public bool IsInit { get; } = isInit;
     }
 
     private static string Escaped(string name) =>

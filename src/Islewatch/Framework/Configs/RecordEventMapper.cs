@@ -142,20 +142,23 @@ internal sealed class RecordEventMapper
     {
         value = null;
         if (Plans.GetOrAdd(type, MakePlan) is not { } plan) return false;
-        var target = plan.Create();
-        var seen = new bool[plan.Members.Length];
+        // A class with members given only while it is made collects what the file gives, then is made from it.
+        var build = plan.Build;
+        var target = build is null ? plan.Create() : null;
+        var values = build is null ? null : new object?[plan.Types.Length];
+        var seen = new bool[plan.Types.Length];
         while (index < events.Count && events[index] is not MappingEnd)
         {
             if (events[index] is not Scalar { Anchor.IsEmpty: true, Tag.IsEmpty: true } key
                 || !plan.Index.TryGetValue(key.Value, out var at) || seen[at]) return false;
             seen[at] = true;
             index++;
-            var member = plan.Members[at];
-            if (!TryRead(events, ref index, member.Type, out var memberValue)) return false;
-            member.Set(target, memberValue);
+            if (!TryRead(events, ref index, plan.Types[at], out var memberValue)) return false;
+            if (values is not null) values[at] = memberValue;
+            else plan.Set!(target!, at, memberValue);
         }
         index++;
-        value = target;
+        value = build is null ? target : build(values!, seen);
         return true;
     }
 
@@ -241,16 +244,38 @@ internal sealed class RecordEventMapper
     }
 
     /// <summary>The members a record file may fill, by the key that names them, as the deserializer finds them.</summary>
-    private sealed class TypePlan
+    internal sealed class TypePlan
     {
         public required Dictionary<string, int> Index { get; init; }
-        public required MemberPlan[] Members { get; init; }
+
+        /// <summary>The members' declared types, by their index.</summary>
+        public required Type[] Types { get; init; }
 
         /// <summary>A new object of the class: from its constructor written at build time, else by reflection.</summary>
         public required Func<object> Create { get; init; }
 
+        /// <summary>Sets a member, by its index, on a new object; null for a class that is made by <see cref="Build"/>.</summary>
+        public required Action<object, int, object?>? Set { get; init; }
+
+        /// <summary>Makes the object from the values read, by index, and which were; null for one made by <see cref="Create"/>.</summary>
+        public Func<object?[], bool[], object>? Build { get; init; }
+
         /// <summary>Null for a class this reader leaves to the deserializer (abstract, a collection, two members under one key).</summary>
         public static TypePlan? For(Type type)
+        {
+            if (type.IsAbstract || type.IsInterface || type.IsPrimitive || type.IsEnum || type == typeof(string)) return null;
+            // The game's own classes are described at build time, as the reflection below would find them.
+            if (RecordAccessors.MemberMap(type) is { } map)
+            {
+                var keys = new Dictionary<string, int>(map.Keys.Length, StringComparer.Ordinal);
+                for (var i = 0; i < map.Keys.Length; i++) keys.Add(map.Keys[i], i);
+                return new TypePlan { Index = keys, Types = map.Types, Create = map.Create, Set = map.Set, Build = map.Build };
+            }
+            return Reflected(type);
+        }
+
+        /// <summary>The plan reflection finds, for classes not described at build time (test records, generic classes).</summary>
+        internal static TypePlan? Reflected(Type type)
         {
             if (type.IsAbstract || type.IsInterface || type.IsPrimitive || type.IsEnum || type == typeof(string)
                 || typeof(IEnumerable).IsAssignableFrom(type) || typeof(BaseConfigWrapper).IsAssignableFrom(type)
@@ -273,7 +298,22 @@ internal sealed class RecordEventMapper
             var index = new Dictionary<string, int>(StringComparer.Ordinal);
             for (var i = 0; i < members.Count; i++)
                 if (!index.TryAdd(members[i].Key, i)) return null;
-            return new TypePlan { Index = index, Members = members.ToArray(), Create = RecordAccessors.Factory(type) ?? (() => Activator.CreateInstance(type)!) };
+            var planned = members.ToArray();
+            return new TypePlan
+            {
+                Index = index,
+                Types = Array.ConvertAll(planned, m => m.Type),
+                Create = RecordAccessors.Factory(type) ?? (() => Activator.CreateInstance(type)!),
+                Set = (target, at, value) => planned[at].Set(target, value),
+            };
+        }
+
+        /// <summary>The keys of <see cref="Index"/> in the order of their indices.</summary>
+        internal string[] Keys()
+        {
+            var keys = new string[Types.Length];
+            foreach (var (key, at) in Index) keys[at] = key;
+            return keys;
         }
 
         private static string KeyOf(MemberInfo member) =>

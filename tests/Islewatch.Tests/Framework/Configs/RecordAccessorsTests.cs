@@ -139,6 +139,62 @@ public sealed class RecordAccessorsTests
     }
 
     [Fact]
+    public void Every_member_map_written_at_build_time_has_the_keys_and_types_reflection_finds()
+    {
+        var mapped = 0;
+        foreach (var type in GameDataClasses())
+        {
+            var reflected = RecordEventMapper.TypePlan.Reflected(type);
+            if (RecordAccessors.MemberMap(type) is not { } map) continue;
+            Assert.True(reflected is not null, $"{type.FullName} has a member map but reflection plans none");
+            var expected = reflected.Keys().Zip(reflected.Types, (key, declared) => $"{key}: {declared}").Order(StringComparer.Ordinal);
+            var written = map.Keys.Zip(map.Types, (key, declared) => $"{key}: {declared}").Order(StringComparer.Ordinal);
+            Assert.Equal(expected, written);
+            Assert.True((map.Set is null) != (map.Build is null), $"{type.FullName} needs exactly one way to be filled");
+            mapped++;
+        }
+        Assert.True(mapped > 100, $"only {mapped} classes have member maps");
+    }
+
+    [Fact]
+    public void A_member_map_fills_each_member_as_reflection_does_and_leaves_the_others_as_a_new_object_has_them()
+    {
+        var filled = 0;
+        foreach (var type in GameDataClasses())
+        {
+            if (RecordAccessors.MemberMap(type) is not { } map) continue;
+            for (var at = 0; at < map.Keys.Length; at++)
+            {
+                if (Sample(map.Types[at]) is not { } value) continue;
+                var member = DataMembers(type).Single(m => m.Name == map.Keys[at] || m.GetCustomAttribute<YamlDotNet.Serialization.YamlMemberAttribute>()?.Alias == map.Keys[at]);
+                var expected = Activator.CreateInstance(type)!;
+                if (member is FieldInfo field) field.SetValue(expected, value);
+                else ((PropertyInfo)member).SetValue(expected, value);
+
+                object made;
+                if (map.Build is { } build)
+                {
+                    var values = new object?[map.Keys.Length];
+                    var seen = new bool[map.Keys.Length];
+                    values[at] = value;
+                    seen[at] = true;
+                    made = build(values, seen);
+                }
+                else
+                {
+                    made = map.Create();
+                    map.Set!(made, at, value);
+                }
+
+                Assert.IsType(type, made);
+                Assert.True(Shown(expected) == Shown(made), $"{type.FullName}.{map.Keys[at]}: {Shown(made)} where reflection makes {Shown(expected)}");
+                filled++;
+            }
+        }
+        Assert.True(filled > 100, $"only {filled} members were filled");
+    }
+
+    [Fact]
     public void A_class_of_another_assembly_has_no_accessors_and_is_left_to_reflection()
     {
         var member = typeof(TestSkillConfig).GetProperty(nameof(TestSkillConfig.Damage))!;
