@@ -21,15 +21,25 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
     /// <summary>Damage samples a meter has room for from its first hit on (a few minutes of a unit's hits).</summary>
     public const int DpsSampleRoom = 512;
 
+    /// <summary>
+    /// Sample lists made with room while the battle loads, for the heroes' limit and a wave or two of enemies
+    /// dealing damage at once: a unit hired or spawned later takes one at its first hit instead of making it then.
+    /// </summary>
+    public const int SpareSampleLists = 16;
+
     private readonly Stack<DamageEvent> damageEvents = new();
     private readonly Stack<ChangeHealthEvent> healthEvents = new();
     private readonly Stack<AffectGetDamageEvent> affectEvents = new();
     private readonly Stack<List<IGetDamageAffectBuff>> buffLists = new();
+    // Lists with room for DpsSampleRoom samples, handed to meters at their first hit and given back when their unit goes.
+    private readonly Stack<List<DpsMeterData>> spareSamples = new(SpareSampleLists);
     private CoreModel? coreModel;
 
     public override void Connect()
     {
         coreModel = GetEntity<ICoreModel>()?.ICoreModel;
+        for (var i = 0; i < SpareSampleLists; i++) spareSamples.Push(new List<DpsMeterData>(DpsSampleRoom));
+        Subscribe<BeforeDestroyEntityEvent, IDpsMeter>((_, meter) => GiveBackSamples(meter), 0);
         Subscribe<DamageEvent, IEnemyHome>(IncreaseDamage, EventOrder.BeforeRule);
         Subscribe<DamageEvent, IHealth>(DealDamage, 0);
         Subscribe<DamageEvent, IUnit>(ShowDamage, EventOrder.Outcome);
@@ -196,10 +206,25 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
         {
             if (chain[i] is not IDpsMeter meter) continue;
             if (now < 0) now = RealNow();
-            // The samples are kept for the whole battle: room for a few minutes of hits is made at the first.
-            if (meter.DpsData.Capacity == 0) meter.DpsData.Capacity = DpsSampleRoom;
+            // The samples are kept for the whole battle: room for a few minutes of hits comes with the first.
+            if (meter.DpsData.Capacity == 0)
+                meter.DpsData = spareSamples.Count > 0 && !meter.IsDestroingStarted ? spareSamples.Pop() : new List<DpsMeterData>(DpsSampleRoom);
             meter.DpsData.Add(new DpsMeterData(now, e.Data.Damage));
         }
+    }
+
+    /// <summary>
+    /// A meter's unit is going: its list of samples, emptied, waits for the next unit's first hit. The meter keeps
+    /// an empty list of its own, so that a hit still landing for it later (an arrow it shot) cannot reach the list's
+    /// next holder.
+    /// </summary>
+    private void GiveBackSamples(IDpsMeter meter)
+    {
+        var samples = meter.DpsData;
+        if (samples.Capacity != DpsSampleRoom || spareSamples.Count >= SpareSampleLists) return;
+        meter.DpsData = [];
+        samples.Clear();
+        spareSamples.Push(samples);
     }
 
     private void SendHealthChange(IHealth target, int delta, ISource? source)

@@ -82,7 +82,7 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
     public float MoveTillDistanceCache { get; set; }
     public Dictionary<UnitAIKey, CompositeDisposable> AISubs { get; } = [];
     public IReadOnlyList<IEntity> Source { get; private set; } = [];
-    public List<DpsMeterData> DpsData { get; } = [];
+    public List<DpsMeterData> DpsData { get; set; } = [];
     public float Dps { get; set; }
 
     public abstract UnitBeh? UnitBeh { get; }

@@ -88,7 +88,8 @@ public readonly record struct DpsMeterData(float TimeSeconds, float Damage);
 
 public interface IDpsMeter : IEntity
 {
-    List<DpsMeterData> DpsData { get; }
+    /// <summary>The hits recorded for the meter, oldest first; the damage rules may hand it a list with room made earlier.</summary>
+    List<DpsMeterData> DpsData { get; set; }
     IDisposable? DpsRoutine { get; set; }
     float Dps { get; set; }
 }

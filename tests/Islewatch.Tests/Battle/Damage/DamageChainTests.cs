@@ -145,6 +145,53 @@ public sealed class DamageChainTests : IDisposable
     }
 
     [Fact]
+    public void A_meter_made_after_the_battle_loaded_gets_room_made_then_at_its_first_hit()
+    {
+        var goblin = field.Goblin();
+        goblin.MaxHP.BaseValue.Value = int.MaxValue / 2;
+        goblin.HP.Value = int.MaxValue / 2;
+        var dealer = field.Goblin(new Vector3(-3, 0, 2));
+        var source = new ChainSource(dealer);
+
+        var warm = new ChainSource(field.Goblin(new Vector3(-3, 0, 3)));
+        // A hit of the same size beforehand, its damage number played out: the number's view is ready in its pool.
+        field.Damage.Deal(goblin, 30, DamageType.Melee, false, true, warm);
+        field.Rig.Tick(600);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        field.Damage.Deal(goblin, 30, DamageType.Melee, false, true, source);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(DamageSystem.DpsSampleRoom, dealer.DpsData.Capacity);
+        Assert.Equal(30f, Assert.Single(dealer.DpsData).Damage);
+    }
+
+    [Fact]
+    public void A_gone_units_samples_go_to_the_next_first_hit_emptied_and_a_late_hit_of_its_own_stays_its_own()
+    {
+        var goblin = field.Goblin();
+        goblin.MaxHP.BaseValue.Value = int.MaxValue / 2;
+        goblin.HP.Value = int.MaxValue / 2;
+        var first = field.Goblin(new Vector3(-3, 0, 2));
+        var lateSource = new ChainSource(first);
+        field.Hit(goblin, 10, DamageType.Melee, lateSource);
+        field.Hit(goblin, 20, DamageType.Melee, lateSource);
+        var firstList = first.DpsData;
+
+        field.Context.DestroyEntity(first);
+        var next = field.Goblin(new Vector3(3, 0, 2));
+        field.Hit(goblin, 30, DamageType.Melee, new ChainSource(next));
+        // An arrow the gone unit shot lands after it went.
+        field.Hit(goblin, 40, DamageType.Melee, lateSource);
+
+        Assert.Same(firstList, next.DpsData);
+        Assert.Equal([30f], next.DpsData.Select(d => d.Damage));
+        Assert.NotSame(firstList, first.DpsData);
+        Assert.Equal([40f], first.DpsData.Select(d => d.Damage));
+    }
+
+    [Fact]
     public void Damage_affecting_buffs_see_the_hit_after_armour_and_before_the_shield()
     {
         var goblin = field.Goblin();
