@@ -170,7 +170,7 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
         var result = new List<HexNode>();
         if (hexGrid is not { } grid) return result;
         if (grid.GetNode(start) is not { } from || grid.GetNode(goal) is not { } to) return result;
-        grid.FillBlockerRoute(from, to, routeScratch);
+        grid.FillBlockerRoute(from, to, routeScratch, reuse: true);
         foreach (var node in routeScratch)
             if (node is not null) result.Add(node);
         routeScratch.Clear();
@@ -225,7 +225,7 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
             && grid.GetNode(plane.PlanePointToCubicCellCoord(p)) is { } from
             && grid.GetNode(plane.PlanePointToCubicCellCoord(q)) is { } to)
         {
-            grid.FillBlockerRoute(from, to, routeScratch);
+            grid.FillBlockerRoute(from, to, routeScratch, reuse: true);
             foreach (var node in routeScratch)
                 if (node is not null) points.Add(plane.GetWorldCenterOfCubic(node.Key));
             routeScratch.Clear();

@@ -44,6 +44,40 @@ public sealed class RouteFixtureTests
         TranscriptFixtureTests.AssertMatchesFixture("routes-1000.txt", text.ToString());
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_route_given_again_is_the_one_a_fresh_search_finds(int seed)
+    {
+        // A few heroes' cells, blockers coming and going one hex at a time (often back to what they were), and
+        // the same questions asked again and again: every answer, given again or searched, must be a fresh search's.
+        var grid = BattleHexLayout.CreateHexGrid();
+        var cells = grid.Nodes.Values.ToList();
+        var random = new Random(seed);
+        var ends = Enumerable.Range(0, 4).Select(_ => cells[random.Next(cells.Count)]).ToList();
+        var near = cells.Where(c => Math.Abs(c.Key.X) <= 3 && Math.Abs(c.Key.Z) <= 3).ToList();
+        foreach (var cell in near) cell.Data.BlockersCount.Value = random.Next(4) == 0 ? 1 : 0;
+        var reused = new List<HexNode?>();
+        var fresh = new List<HexNode?>();
+        for (var step = 0; step < 3000; step++)
+        {
+            if (random.Next(12) == 0)
+            {
+                var cell = near[random.Next(near.Count)];
+                cell.Data.BlockersCount.Value = Math.Max(0, cell.Data.BlockersCount.Value + (random.Next(2) == 0 ? 1 : -1));
+            }
+            var from = ends[random.Next(ends.Count)];
+            var to = ends[random.Next(ends.Count)];
+            var found = grid.FillBlockerRoute(from, to, reused, reuse: true);
+            var pops = grid.LastSearchPops;
+            Assert.Equal(grid.FillBlockerRoute(from, to, fresh), found);
+            Assert.Equal(fresh, reused);
+            Assert.Equal(grid.LastSearchPops, pops);
+        }
+        // Most questions were answered again without a search, so the remembered routes were what was checked.
+        Assert.InRange(grid.RecalledRoutes, 1000, 3000);
+    }
+
     [Fact]
     public void The_hero_route_search_follows_links_removed_and_nodes_replaced_after_its_first_search()
     {

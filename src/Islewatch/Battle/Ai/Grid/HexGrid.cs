@@ -65,11 +65,15 @@ public sealed class HexGrid : HexGraph<HexNode, HexModel, HexEdgeModel>
         return FillBlockerRoute(start, goal, route) ? route : null;
     }
 
-    /// <summary>The route of <see cref="GetBlockerRoute"/> written into <paramref name="into"/> (cleared first); false, with it empty, when the goal is unreachable.</summary>
-    public bool FillBlockerRoute(HexNode start, HexNode goal, List<HexNode?> into)
+    /// <summary>
+    /// The route of <see cref="GetBlockerRoute"/> written into <paramref name="into"/> (cleared first); false, with it
+    /// empty, when the goal is unreachable. With <paramref name="reuse"/> a route found before between the same hexes,
+    /// while no hex's blockers have changed, is given again without a search: the same route.
+    /// </summary>
+    public bool FillBlockerRoute(HexNode start, HexNode goal, List<HexNode?> into, bool reuse = false)
     {
         routes ??= new HexRouteSearch(this);
-        if (routes.TryFind(start, goal, into, out var pops))
+        if (routes.TryFind(start, goal, into, out var pops, reuse))
         {
             LastSearchPops = pops;
             return into.Count > 0;
@@ -78,6 +82,9 @@ public sealed class HexGrid : HexGraph<HexNode, HexModel, HexEdgeModel>
         into.AddRange(path);
         return true;
     }
+
+    /// <summary>How many hero routes were given again without a search.</summary>
+    internal int RecalledRoutes => routes?.Recalled ?? 0;
 
     /// <summary>Takes the route search's copy of the links now, while the battle loads, rather than on the first route.</summary>
     public void PrepareRoutes() => routes ??= new HexRouteSearch(this);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Islewatch.Battle.Ai.Grid;
 
 /// <summary>
@@ -5,11 +7,16 @@ namespace Islewatch.Battle.Ai.Grid;
 /// <see cref="HexGrid.BlockerStepPrice"/>, step for step, over a copy of the grid's links as arrays: the same
 /// heap moves, the same edge order and the same whole-number priorities, so among routes of equal cost it picks
 /// the same one. The copy is taken again whenever a node or an edge of the grid changes. A grid whose edges lead
-/// to nodes no longer stored under their keys is left to the general search.
+/// to nodes no longer stored under their keys is left to the general search. A search asked to reuse answers
+/// gives back the route it found before between the same two cells while every cell's price is what it was then:
+/// the search depends on nothing else, so the route is the one it would find again.
 /// </summary>
 internal sealed class HexRouteSearch
 {
     private readonly HexGrid grid;
+
+    /// <summary>How many searches gave back a remembered route.</summary>
+    internal int Recalled { get; private set; }
 
     /// <summary>Takes the copy of the grid's links at once, so the battle's first route costs no more than the others.</summary>
     public HexRouteSearch(HexGrid grid)
@@ -29,6 +36,13 @@ internal sealed class HexRouteSearch
     // Heap elements: the priority in the high half, the node in the low half; only the priority is compared.
     private long[] heap = new long[64];
     private int generation;
+    private const int KnownRoutes = 16;
+
+    // The prices the remembered routes were found with, and the routes (start, goal, cells from goal to start).
+    private float[] knownPrices = [];
+    private bool pricesKnown;
+    private readonly List<KnownRoute> known = [];
+    private int nextKnown;
     private int linkChanges = -1;
     private int nodeChanges = -1;
     private bool searchable;
@@ -36,9 +50,10 @@ internal sealed class HexRouteSearch
     /// <summary>
     /// Searches the route from <paramref name="goal"/> back to <paramref name="start"/> into <paramref name="into"/>
     /// (cleared first; left empty when the goal is unreachable). False when the copy cannot answer (an end not in
-    /// it, or links it cannot copy): the general search must.
+    /// it, or links it cannot copy): the general search must. With <paramref name="reuse"/>, a route found before
+    /// between the same cells at the same prices is given back instead of searched again (with its heap pops).
     /// </summary>
-    public bool TryFind(HexNode start, HexNode goal, List<HexNode?> into, out int pops)
+    public bool TryFind(HexNode start, HexNode goal, List<HexNode?> into, out int pops, bool reuse = false)
     {
         pops = 0;
         into.Clear();
@@ -61,6 +76,11 @@ internal sealed class HexRouteSearch
         var prices = this.prices;
         for (var i = 0; i < nodes.Length; i++)
             prices[i] = unchecked(nodes[i].Data.BlockersCount.Value * HexGrid.BlockerCost + HexGrid.StepCost);
+        if (reuse && Recall(startIndex, goalIndex, into, out pops))
+        {
+            Recalled++;
+            return true;
+        }
         var stampsOf = stamps;
         var costsOf = costs;
         var firsts = firstEdge;
@@ -82,13 +102,81 @@ internal sealed class HexRouteSearch
                 Push(ref count, (int)c, target);
             }
         }
-        if (stampsOf[goalIndex] != gen) return true;
-        for (var n = goalIndex; ; n = cameFrom[n])
+        if (stampsOf[goalIndex] == gen)
         {
-            into.Add(nodes[n]);
-            if (n == startIndex) break;
+            for (var n = goalIndex; ; n = cameFrom[n])
+            {
+                into.Add(nodes[n]);
+                if (n == startIndex) break;
+            }
         }
+        if (reuse) Remember(startIndex, goalIndex, stampsOf[goalIndex] == gen, pops);
         return true;
+    }
+
+    // The route between the cells as found at these very prices, if it is remembered. Prices that differ in any
+    // cell forget every remembered route: they were found with the old ones.
+    private bool Recall(int startIndex, int goalIndex, List<HexNode?> into, out int pops)
+    {
+        pops = 0;
+        if (!pricesKnown || !MemoryMarshal.Cast<float, int>(prices).SequenceEqual(MemoryMarshal.Cast<float, int>(knownPrices)))
+        {
+            if (knownPrices.Length != prices.Length) knownPrices = new float[prices.Length];
+            prices.AsSpan().CopyTo(knownPrices);
+            pricesKnown = true;
+            foreach (var route in known) route.Forget();
+            return false;
+        }
+        foreach (var route in known)
+        {
+            if (!route.IsFor(startIndex, goalIndex)) continue;
+            foreach (var n in route.Cells) into.Add(nodes[n]);
+            pops = route.Pops;
+            return true;
+        }
+        return false;
+    }
+
+    // Kept in a few reused slots, the oldest given up first: the heroes of a battle plan from a handful of cells.
+    private void Remember(int startIndex, int goalIndex, bool reached, int pops)
+    {
+        KnownRoute slot;
+        if (known.Count < KnownRoutes) known.Add(slot = new KnownRoute());
+        else slot = known[nextKnown];
+        nextKnown = (nextKnown + 1) % KnownRoutes;
+        slot.Keep(startIndex, goalIndex, reached ? cameFrom : null, pops);
+    }
+
+    /// <summary>One remembered route: its two cells, the cells of the route as indices of the copy, its pops.</summary>
+    private sealed class KnownRoute
+    {
+        private int[] cells = new int[32];
+        private int length;
+        private int start = -1;
+        private int goal = -1;
+
+        public int Pops { get; private set; }
+
+        public ReadOnlySpan<int> Cells => cells.AsSpan(0, length);
+
+        public bool IsFor(int startIndex, int goalIndex) => start == startIndex && goal == goalIndex;
+
+        public void Forget() => start = goal = -1;
+
+        /// <summary>Keeps the route read back from the goal through <paramref name="cameFrom"/>; none when it is null (unreachable).</summary>
+        public void Keep(int startIndex, int goalIndex, int[]? cameFrom, int pops)
+        {
+            length = 0;
+            for (var n = goalIndex; cameFrom is not null; n = cameFrom[n])
+            {
+                if (length == cells.Length) Array.Resize(ref cells, cells.Length * 2);
+                cells[length++] = n;
+                if (n == startIndex) break;
+            }
+            start = startIndex;
+            goal = goalIndex;
+            Pops = pops;
+        }
     }
 
     private int IndexOf(HexNode node) =>
@@ -126,6 +214,10 @@ internal sealed class HexRouteSearch
         prices = new float[nodes.Length];
         cameFrom = new int[nodes.Length];
         generation = 0;
+        // Remembered routes name cells of the old copy.
+        pricesKnown = false;
+        known.Clear();
+        nextKnown = 0;
         if (!searchable) return false;
         edges = 0;
         foreach (var node in nodes)
