@@ -15,11 +15,11 @@ public sealed class HealthProbe : Entity, IHealth
 {
     public HealthProbe(int hp, int max)
     {
-        HP = new ReactiveProperty<int>(hp);
+        HP = new HealthValue(hp);
         MaxHP = new IntStat(max);
     }
 
-    public ReactiveProperty<int> HP { get; }
+    public HealthValue HP { get; }
     public ReactiveProperty<int> Shield { get; } = new(0);
     public FloatStat HPRegen { get; } = new(0f);
     public IntStat MaxHP { get; }

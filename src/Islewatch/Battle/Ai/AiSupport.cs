@@ -1,6 +1,7 @@
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Logging;
+using Islewatch.Framework.Health;
 using Islewatch.Framework.Timers;
 using R3;
 
@@ -91,26 +92,19 @@ internal sealed class SkillSnapshots
     }
 }
 
-/// <summary>
-/// Calls back once, at the first health of 0 or less it hears (the current one, told at once, included), then lets
-/// go: what a leg or a chase watches on its target. One object per watch, where the general operators make several.
-/// </summary>
-internal sealed class DeathWatch<TState>(TState state, Action<TState> onDeath) : Observer<int>
+/// <summary>The death watch a unit's leg or chase takes on its target's health.</summary>
+internal static class AiDeathWatches
 {
-    private bool fired;
-
-    protected override void OnNextCore(int hp)
+    /// <summary>
+    /// The unit's own watch, made at its first leg and kept: its move bag was emptied before the leg, which let go of
+    /// it. One still busy (a leg begun inside another, before that one took its watch) leaves it be: this leg gets a
+    /// watch of its own, as each leg had before.
+    /// </summary>
+    public static DeathWatch<IUnit> Take(IUnit unit, Action<IUnit> onDeath)
     {
-        if (fired || hp > 0) return;
-        fired = true;
-        onDeath(state);
-        Dispose();
-    }
-
-    protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler().Invoke(error);
-
-    protected override void OnCompletedCore(Result result)
-    {
-        if (result.IsFailure) ObservableSystem.GetUnhandledExceptionHandler().Invoke(result.Exception);
+        var watch = unit.MoveDeathWatch;
+        if (watch is null) unit.MoveDeathWatch = watch = new DeathWatch<IUnit>(unit, onDeath);
+        else if (watch.IsWatching) watch = new DeathWatch<IUnit>(unit, onDeath);
+        return watch;
     }
 }

@@ -40,9 +40,11 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     private CoreModel? coreModel;
     private HeroAISystem heroAISystem = null!;
     private SimpleMovingSystem movingSystem = null!;
+    private Action<IUnit> endChaseOnDeath = null!;
 
     public override void Connect()
     {
+        endChaseOnDeath = unit => EndChase((ICommonEnemyUnit)unit);
         Subscribe<Framework.Events.NewEntityEvent, ICommonEnemyUnit>((_, unit) => InitCommonEnemy(unit), 0);
         Subscribe<Framework.Events.NewEntityEvent, IEnemyUnit>((_, unit) => InitEnemy(unit), EventOrder.AfterRule);
         Subscribe<StartAIEvent, ICommonEnemyUnit>((_, unit) => StartAI(unit), 0);
@@ -218,7 +220,8 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
             moveBag.Clear();
             movingSystem.StartMovingToward(unit, targetTransform, stop + unit.Radius + target.Radius);
             // A target dead already ends the chase inside the subscription; the finished watch is not kept.
-            var watch = target.HP.Subscribe(new DeathWatch<(CommonEnemySystem, ICommonEnemyUnit unit)>((this, unit), static s => s.Item1.EndChase(s.unit)));
+            var watch = AiDeathWatches.Take(unit, endChaseOnDeath);
+            watch.Watch(target.HP);
             if (target.IsAlive) moveBag.Add(watch);
         }
         else if (unit.MovingRoutine is not null)

@@ -53,6 +53,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     private SimpleMovingSystem movingSystem = null!;
     private UnitQueries? queries;
     private Action<IHero> endLeg = null!;
+    private Action<IUnit> endLegOnDeath = null!;
 
     public IReadOnlyList<Vector3> HexDirections => hexDirections;
 
@@ -68,6 +69,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         coreModel = GetEntity<ICoreModel>()?.ICoreModel;
         movingSystem = GetSystem<SimpleMovingSystem>();
         endLeg = EndLeg;
+        endLegOnDeath = unit => EndLeg((IHero)unit);
         Subscribe<StartAIEvent, IHero>((_, hero) => StartAI(hero), 0);
         Subscribe<StopAIEvent, IHero>((_, hero) => StopAI(hero), 0);
         Subscribe<DeathEvent, IHero>((_, hero) => StopAIOnDeath(hero), 0);
@@ -154,7 +156,8 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         var leg = hero.IHero.LegTimer ??= new GameTimer<IHero>(hero, endLeg);
         leg.Start(LegSeconds);
         moveBag.Add(leg);
-        var watch = target.HP.Subscribe(new DeathWatch<(HeroAISystem, IHero hero)>((this, hero), static s => s.Item1.EndLeg(s.hero)));
+        var watch = AiDeathWatches.Take(hero, endLegOnDeath);
+        watch.Watch(target.HP);
         if (target.IsAlive) moveBag.Add(watch);
     }
 

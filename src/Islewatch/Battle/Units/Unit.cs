@@ -41,7 +41,7 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
     public Dictionary<string, int> BuffsPenalties { get; } = [];
     public ReactiveDictionary<int, IEntity> Skills { get; } = new();
     public ReactiveDictionary<int, IEntity> EquippedItems { get; } = new();
-    public ReactiveProperty<int> HP { get; } = new(0);
+    public Framework.Health.HealthValue HP { get; } = new(0);
     public ReactiveProperty<bool> IsDead { get; } = new(false);
     public ReactiveProperty<int> Shield { get; } = new(0);
     public FloatStat HPRegen { get; } = new(0f);
@@ -64,6 +64,7 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
     public ReactiveProperty<Transform?> MoveTarget { get; } = new(null);
     public ReactiveProperty<Vector3?> MoveTargetV3 { get; } = new(null);
     public IDisposable? MovingRoutine { get; set; }
+    public Framework.Health.DeathWatch<IUnit>? MoveDeathWatch { get; set; }
     public IDisposable? DpsRoutine { get; set; }
     public float MoveTillDistance { get; set; }
     public float SlowCache { get; set; }
@@ -140,6 +141,9 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
         DpsRoutine?.Dispose();
         DpsRoutine = null;
         foreach (var bag in AISubs.Values) bag.Dispose();
+        // It calls back into its battle's AI: a unit still held after its battle must not keep that battle.
+        MoveDeathWatch?.Dispose();
+        MoveDeathWatch = null;
         base.Dispose();
     }
 }

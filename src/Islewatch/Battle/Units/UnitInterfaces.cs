@@ -59,6 +59,9 @@ public interface IMovable : IEntity
     ReactiveProperty<Vector3?> MoveTargetV3 { get; }
     Stack<Vector3> Path { get; }
     IDisposable? MovingRoutine { get; set; }
+
+    /// <summary>The unit's own watch on the health of what it walks toward, kept for leg after leg; none until the first.</summary>
+    Framework.Health.DeathWatch<IUnit>? MoveDeathWatch { get; set; }
     float MoveTillDistance { get; set; }
     float SlowCache { get; set; }
     UnitBeh? MovableUnitBeh { get; }

@@ -6,7 +6,7 @@ namespace Islewatch.Framework.Health;
 
 public interface IHealth : IEntity
 {
-    ReactiveProperty<int> HP { get; }
+    HealthValue HP { get; }
 
     ReactiveProperty<int> Shield { get; }
 

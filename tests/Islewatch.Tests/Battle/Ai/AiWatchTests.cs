@@ -1,4 +1,4 @@
-using Islewatch.Battle.Ai;
+using Islewatch.Framework.Health;
 using Islewatch.Framework.Stats;
 using R3;
 
@@ -7,7 +7,8 @@ namespace Islewatch.Tests.Battle.Ai;
 /// <summary>
 /// The AI's own watches against the general operators they stand in for, over the same values: a reactive property
 /// tells its current value on subscribing, then each change; the calls made must be the same ones at the same values.
-/// A movement watches its unit's permission to move as a stat watcher, told of changes only.
+/// A death watch is kept and used again (after a call, or let go of unfired, on another health): each use must be
+/// like a new one. A movement watches its unit's permission to move as a stat watcher, told of changes only.
 /// </summary>
 public sealed class AiWatchTests
 {
@@ -20,7 +21,10 @@ public sealed class AiWatchTests
     [InlineData(5, "-1;7;-2")]           // back above 0 after the call: nothing more
     public void A_death_watch_calls_where_the_first_death_would(int start, string then)
     {
-        Assert.Equal(Calls(start, then, general: true), Calls(start, then, general: false));
+        var expected = Calls(start, then, general: true, null);
+        Assert.Equal(expected, Calls(start, then, general: false, null));
+        // Used before: once let go of unfired, once after a death it called back on.
+        foreach (var before in new[] { 10, 0 }) Assert.Equal(expected, Calls(start, then, general: false, before));
     }
 
     [Theory]
@@ -36,10 +40,13 @@ public sealed class AiWatchTests
     [Fact]
     public void A_disposed_watch_hears_nothing_more()
     {
-        var hp = new ReactiveProperty<int>(10);
+        var hp = new HealthValue(10);
         var allowed = new BoolStat(true);
         var calls = new List<string>();
-        hp.Subscribe(new DeathWatch<List<string>>(calls, c => c.Add("death"))).Dispose();
+        var death = new DeathWatch<List<string>>(calls, c => c.Add("death"));
+        death.Watch(hp);
+        death.Dispose();
+        Assert.False(death.IsWatching);
         var forbidden = new ForbiddenWatcher(() => calls.Add("forbidden"));
         allowed.Watch(forbidden);
         allowed.Unwatch(forbidden);
@@ -48,13 +55,50 @@ public sealed class AiWatchTests
         Assert.Empty(calls);
     }
 
-    private static List<string> Calls(int start, string then, bool general)
+    [Fact]
+    public void A_death_watch_begun_again_inside_its_own_call_back_goes_on()
     {
-        var hp = new ReactiveProperty<int>(start);
+        // A hero whose target dies ends its leg and at once begins the next toward another, with the same watch.
+        var first = new HealthValue(10);
+        var second = new HealthValue(10);
         var calls = new List<string>();
-        using var watch = general
-            ? hp.Where(static v => v <= 0).Take(1).Subscribe((calls, hp), static (_, s) => s.calls.Add($"at {s.hp.Value}"))
-            : hp.Subscribe(new DeathWatch<(List<string> calls, ReactiveProperty<int> hp)>((calls, hp), static s => s.calls.Add($"at {s.hp.Value}")));
+        DeathWatch<int>? watch = null;
+        watch = new DeathWatch<int>(0, _ =>
+        {
+            calls.Add(calls.Count == 0 ? "first" : "second");
+            watch!.Dispose();
+            if (calls.Count == 1) watch.Watch(second);
+        });
+        watch.Watch(first);
+        first.Value = 0;
+        Assert.True(watch.IsWatching);
+        second.Value = 0;
+        Assert.Equal(["first", "second"], calls);
+        Assert.False(watch.IsWatching);
+    }
+
+    private static List<string> Calls(int start, string then, bool general, int? usedBefore)
+    {
+        var hp = new HealthValue(start);
+        var calls = new List<string>();
+        var counting = false;
+        if (general)
+        {
+            using var watch = hp.Where(static v => v <= 0).Take(1).Subscribe((calls, hp), static (_, s) => s.calls.Add($"at {s.hp.Value}"));
+            foreach (var value in Values(then)) hp.Value = int.Parse(value);
+            return calls;
+        }
+        using var death = new DeathWatch<(List<string> calls, HealthValue hp)>((calls, hp), s =>
+        {
+            if (counting) s.calls.Add($"at {s.hp.Value}");
+        });
+        if (usedBefore is { } other)
+        {
+            death.Watch(new HealthValue(other));
+            death.Dispose();
+        }
+        counting = true;
+        death.Watch(hp);
         foreach (var value in Values(then)) hp.Value = int.Parse(value);
         return calls;
     }

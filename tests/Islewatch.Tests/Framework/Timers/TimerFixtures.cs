@@ -25,7 +25,7 @@ public sealed class TimedEntity : Entity, ITestTimed
     public int TicksLeft { get; set; }
     public float TicksPeriod { get; set; }
     public IDisposable? TicksRoutine { get; set; }
-    public ReactiveProperty<int> HP { get; } = new(100);
+    public HealthValue HP { get; } = new(100);
     public ReactiveProperty<int> Shield { get; } = new(0);
     public FloatStat HPRegen { get; } = new(0f);
     public IntStat MaxHP { get; } = new(100);
