@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Islewatch.Engine.Logging;
@@ -25,6 +26,29 @@ public static class JsonRecordWriter
     public static void Write(ISettingsStore store, string key, string json)
     {
         store.SetString(key, Merge(store, key, json));
+        StoreFlushes.Flush(store);
+    }
+
+    /// <summary>
+    /// As <see cref="Write(ISettingsStore, string, string)"/> for the UTF-8 text <paramref name="json"/>, with what this
+    /// writer stored under the key last in <paramref name="written"/>: while the store still holds that text and the new
+    /// record has the same members, there is nothing to carry over and the stored text is replaced as it is (or kept,
+    /// when no byte changed) without reading either record.
+    /// </summary>
+    public static void Write(ISettingsStore store, string key, ReadOnlySpan<byte> json, WrittenRecord written)
+    {
+        if (written.IsStored(store, key) && (written.IsSameText(json) || written.HasSameMembers(json)))
+        {
+            if (!written.IsSameText(json)) store.SetString(key, written.Remember(json));
+        }
+        else
+        {
+            var text = Encoding.UTF8.GetString(json);
+            var merged = Merge(store, key, text);
+            store.SetString(key, merged);
+            if (ReferenceEquals(merged, text)) written.Remember(json, text);
+            else written.Forget();
+        }
         StoreFlushes.Flush(store);
     }
 

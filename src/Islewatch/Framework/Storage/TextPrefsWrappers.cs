@@ -10,17 +10,26 @@ namespace Islewatch.Framework.Storage;
 /// </summary>
 public sealed class JsonPrefsWrapper<T> : ClassPrefsWrapper<T> where T : class
 {
-    public JsonPrefsWrapper(string key, ISettingsStore? store = null) : base(key, store) { }
-    public JsonPrefsWrapper(string key, T value, ISettingsStore? store = null) : base(key, store) => SetToPrefs(value);
+    private readonly WrittenRecord written = new();
+
+    public JsonPrefsWrapper(string key, ISettingsStore? store = null) : base(key, store) => RecordJson.Prepare(typeof(T));
+
+    public JsonPrefsWrapper(string key, T value, ISettingsStore? store = null) : base(key, store)
+    {
+        RecordJson.Prepare(typeof(T));
+        SetToPrefs(value);
+    }
 
     public override T? GetFromPrefs() => GetFromJson(Store.GetString(Key));
 
     /// <summary>Reads the stored text as <paramref name="type"/> instead of <typeparamref name="T"/>.</summary>
     public object? GetFromPrefs(Type type) => GetFromJson(Store.GetString(Key), type);
 
+    /// <summary>Stores the value's text (no new string when it is the text this wrapper stored last) and flushes the store.</summary>
     public override void SetToPrefs(T? value)
     {
-        Store.SetString(Key, ToJson(value));
+        var json = RecordJson.Utf8(value);
+        if (!written.IsStored(Store, Key) || !written.IsSameText(json)) Store.SetString(Key, written.Remember(json));
         Store.Save();
     }
 

@@ -6,6 +6,7 @@ namespace Islewatch.Framework.Storage.Versioned;
 public abstract class ResolvableJsonPrefsStorage<T> : ResolvableStorage<T> where T : GameProgressData
 {
     protected readonly JsonPrefsWrapper<T> prefsWrapper;
+    private readonly WrittenRecord written = new();
 
     protected ResolvableJsonPrefsStorage(string savePrefix, OldSaveResolver<T> resolver, string actualVersion,
         ISettingsStore? store = null)
@@ -22,7 +23,7 @@ public abstract class ResolvableJsonPrefsStorage<T> : ResolvableStorage<T> where
     /// <summary>Writes the record, keeping the members and the newer text of the one it replaces (<see cref="JsonRecordWriter"/>).</summary>
     public override void Save(string saveName, T data, Action? onSuccess = null, Action<string?>? onFail = null)
     {
-        JsonRecordWriter.Write(Store, SavePrefix, JsonPrefsWrapper<T>.ToJson(data));
+        JsonRecordWriter.Write(Store, SavePrefix, RecordJson.Utf8(data), written);
         onSuccess?.Invoke();
     }
 
