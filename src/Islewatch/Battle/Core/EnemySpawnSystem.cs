@@ -43,9 +43,45 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
 
     public void Start()
     {
+        PrepareViews();
         SpawnEnemiesHome();
         SpawnStatic();
         StartSpawns();
+    }
+
+    /// <summary>
+    /// Makes the views the wave's enemies will take while the level loads rather than as they first come out: for
+    /// each view template, as many as the wave's records put on the field at one time, the static enemies or the
+    /// largest line that shows it.
+    /// </summary>
+    private void PrepareViews()
+    {
+        if (Injection.POOL is not { } pool) return;
+        var needed = new Dictionary<(string? Key, bool Wall), int>();
+        var counted = new Dictionary<(string? Key, bool Wall), int>();
+        void Count(EnemyConfig? config)
+        {
+            if (config is null) return;
+            var key = (config.BehPrefab, config is WallEnemyConfig);
+            counted[key] = counted.GetValueOrDefault(key) + 1;
+        }
+        void Keep()
+        {
+            foreach (var (key, count) in counted) needed[key] = Math.Max(needed.GetValueOrDefault(key), count);
+            counted.Clear();
+        }
+        foreach (var entry in Wave.InitialEnemies) Count(entry.Enemy?.CastedConfig);
+        Keep();
+        foreach (var line in Wave.BossLine is { } boss ? Wave.Lines.Append(boss) : Wave.Lines)
+        {
+            foreach (var enemy in line.Enemies) Count(enemy.CastedConfig);
+            Keep();
+        }
+        foreach (var ((key, wall), count) in needed)
+        {
+            if (wall) pool.Prepare<WallEnemyBeh>(UnitViewTemplates.Get<WallEnemyBeh>(key), count);
+            else pool.Prepare<CommonEnemyBeh>(UnitViewTemplates.Get<CommonEnemyBeh>(key), count);
+        }
     }
 
     public EnemyHome? SpawnEnemiesHome()

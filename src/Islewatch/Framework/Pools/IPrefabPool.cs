@@ -19,6 +19,13 @@ public interface IPrefabPool
     /// <summary>Prepares <paramref name="count"/> parked copies of the template ahead of use.</summary>
     void Install<T>(Template template, int count) where T : Component, IPoolableObject;
 
+    /// <summary>
+    /// Makes parked copies of the template until its pool of kind <typeparamref name="T"/> holds at least
+    /// <paramref name="count"/> (copies in use not counted), so that as many can be handed out without making any.
+    /// A prepared copy wakes only when it is first handed out, as one made then would.
+    /// </summary>
+    void Prepare<T>(Template template, int count) where T : Component, IPoolableObject;
+
     void ClearAll();
 
     /// <summary>Copies handed out and not given back yet.</summary>

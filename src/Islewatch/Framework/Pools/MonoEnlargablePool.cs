@@ -65,6 +65,9 @@ public sealed class MonoEnlargablePool<T> : ITemplatePool where T : Component, I
 
     public IReadOnlyCollection<T> ObjectsInUse => pool.ObjectsInUse;
 
+    /// <summary>Copies parked in the pool, ready to be handed out.</summary>
+    public int ParkedCount => pool.FreeObjects.Count + pool.ObjectsForReuse.Count;
+
     IEnumerable<SceneObject> ITemplatePool.FreeCopies => pool.FreeObjects.Select(item => item.SceneObject);
     IEnumerable<SceneObject> ITemplatePool.CopiesInUse => pool.ObjectsInUse.Select(item => item.SceneObject);
     IEnumerable<SceneObject> ITemplatePool.CopiesForReuse => pool.ObjectsForReuse.Select(item => item.SceneObject);
@@ -76,6 +79,32 @@ public sealed class MonoEnlargablePool<T> : ITemplatePool where T : Component, I
         if (copy.GetComponent<T>() is { } item) return item;
         copy.DestroyImmediate();
         throw NotOfKind();
+    }
+
+    /// <summary>
+    /// Adds <paramref name="count"/> parked copies that have not woken: each is made inactive before it joins the
+    /// pool's node, so its components wake (Awake, OnEnable, a collider's first registration and id) only when it
+    /// is first handed out, at the moment a copy made then would have. Preparing copies ahead changes nothing but
+    /// when they are made.
+    /// </summary>
+    internal void AddAsleep(int count)
+    {
+        pool.InitPool(InstantiateAsleep, count);
+        // Copies made when the pool runs short are made as before.
+        pool.InitPool(Instantiate, 0);
+    }
+
+    private T InstantiateAsleep()
+    {
+        var copy = prefab.Instantiate();
+        if (copy.GetComponent<T>() is not { } item)
+        {
+            copy.DestroyImmediate();
+            throw NotOfKind();
+        }
+        copy.SetActive(false);
+        copy.SetParent(root, keepWorld: false);
+        return item;
     }
 
     /// <summary>A copy, unpooled, moved under <paramref name="parent"/> (keeping its world placement) and active.</summary>

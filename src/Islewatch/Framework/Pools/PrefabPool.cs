@@ -89,6 +89,15 @@ public sealed class PrefabPool : IPrefabPool
     public void Install<T>(Template template, int count) where T : Component, IPoolableObject =>
         InstallPool<T>(template, count);
 
+    public void Prepare<T>(Template template, int count) where T : Component, IPoolableObject
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var pool = GetPool<T>(template);
+        var parked = pool?.ParkedCount ?? 0;
+        if (parked >= count) return;
+        (pool ?? InstallPool<T>(template, 0)).AddAsleep(count - parked);
+    }
+
     public void Clear<T>(Template? template = null) where T : Component, IPoolableObject
     {
         if (template is not null)

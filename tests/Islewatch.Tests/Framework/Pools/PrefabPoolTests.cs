@@ -18,6 +18,12 @@ public class PrefabPoolTests : IDisposable
 
     private sealed class Shine : MonoPoolableObject;
 
+    private sealed class Waker : Component
+    {
+        public int Awakened;
+        protected override void Awake() => Awakened++;
+    }
+
     private readonly SceneRig rig = new();
     private readonly SceneObject poolRoot;
     private readonly SceneObject field;
@@ -164,6 +170,34 @@ public class PrefabPoolTests : IDisposable
 
         Assert.Equal(5, CopiesOfCoin());
         Assert.Equal(5, pool.GetPool<Coin>(coin)!.FreeObjects.Count);
+    }
+
+    [Fact]
+    public void Prepared_copies_wake_only_when_first_handed_out_and_preparing_again_tops_the_pool_up()
+    {
+        var body = new Template<Coin>("Body", root =>
+        {
+            root.AddComponent<Coin>();
+            root.AddComponent<Waker>();
+            root.AddComponent<Islewatch.Engine.Physics.CircleCollider>();
+        });
+        pool.Prepare<Coin>(body, 2);
+        var prepared = pool.GetPool<Coin>(body)!;
+        Assert.Equal(2, prepared.ParkedCount);
+        Assert.All(prepared.FreeObjects, copy => Assert.Equal(0, copy.GetComponent<Waker>()!.Awakened));
+
+        // A collider that joins the field after the copies were prepared still has the lower id: ids go by waking.
+        var other = new SceneObject("Other", field).AddComponent<Islewatch.Engine.Physics.CircleCollider>();
+        var item = pool.GetItem(body, field);
+        Assert.Equal(1, item.GetComponent<Waker>()!.Awakened);
+        Assert.True(item.GetComponent<Islewatch.Engine.Physics.CircleCollider>()!.Id > other.Id);
+        Assert.Equal(1, item.Unpooled);
+
+        pool.Prepare<Coin>(body, 2);
+        Assert.Equal(2, pool.GetPool<Coin>(body)!.ParkedCount);
+        pool.Prepare<Coin>(body, 1);
+        Assert.Equal(2, pool.GetPool<Coin>(body)!.ParkedCount);
+        Assert.Single(poolRoot.Children);
     }
 
     [Fact]
