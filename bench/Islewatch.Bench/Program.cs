@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using Islewatch.Bench;
 
 // Run one group with: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*Loop*'
+// The first level in fresh processes of this build against warm: ... -- --cold-start [launches]
 // The crowded battle timed frame by frame in one process: ... -- --crowd [enemies] [frames]
 // The game's window from outside (first battle frame, frames per second with --stats): xvfb-run -a ... -- --window [runs]
 // The heaviest shipped wave in the window with --stats, alone: xvfb-run -a ... -- --heaviest-wave
@@ -10,6 +11,7 @@ using Islewatch.Bench;
 // Every benchmark once, untimed (as CI does): dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*' --job dry
 if (args is ["--cold-level"]) return ColdLevelProbe.Run();
 if (args is ["--data-cold", ..]) return DataLoadProbe.Run(args);
+if (args is ["--cold-start", ..]) return ColdStartBench.Run(args);
 if (args is ["--crowd", ..]) return CrowdProbe.Run(args);
 if (args is ["--window", ..]) return WindowProbe.Run(args);
 if (args is ["--smoke-alloc", ..]) return SmokeAllocProbe.Run(args);
