@@ -25,6 +25,8 @@ internal static class GameApp
     public static int Run(AppOptions appOptions, string? savingProblem = null)
     {
         Log.Info($"{AppInfo.ProductName} {AppInfo.Version} starting on {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
+        // First of all: the design records start loading on a worker thread while the window opens.
+        var sceneOptions = GameSetup.SceneOptions();
 
         // Progress and settings live in the user's data folder; a damaged file is reported and its backup used.
         var store = FileSettingsStore.OpenDefault();
@@ -48,7 +50,7 @@ internal static class GameApp
         EngineServices.Install(host.Input, host.Audio, host.Renderer);
         try
         {
-            return RunFrames(host, appOptions);
+            return RunFrames(host, appOptions, sceneOptions);
         }
         finally
         {
@@ -62,7 +64,7 @@ internal static class GameApp
 
     private static double SecondsSinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
-    private static int RunFrames(RaylibHost host, AppOptions options)
+    private static int RunFrames(RaylibHost host, AppOptions options, GameSceneOptions sceneOptions)
     {
         var loop = new GameLoop().InstallAsR3Defaults();
         using var scenes = new SceneManager(loop);
@@ -70,7 +72,7 @@ internal static class GameApp
         // step of game time so that N frames are the same stretch of play on any machine.
         var smoke = options.Frames is null ? null : new SmokeRun(options, host.Input, loop, scenes);
         if (smoke is not null) EngineServices.Install(smoke.Input, host.Audio, host.Renderer, EngineServices.Mixer);
-        GameScenes.Register(scenes, GameSetup.SceneOptions());
+        GameScenes.Register(scenes, sceneOptions);
         scenes.LoadSceneAsync(GameScenes.Entrance);
 
         var drawList = new DrawList();

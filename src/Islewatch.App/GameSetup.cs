@@ -4,16 +4,22 @@ using Islewatch.Framework.Startup;
 namespace Islewatch.App;
 
 /// <summary>
-/// How the window build dresses the start-up scenes: a drawn loading view, and the meta game running the
-/// player's lobby and levels from the saved progress.
+/// How the window build dresses the start-up scenes: a drawn loading view, the meta game running the player's
+/// lobby and levels from the saved progress, and the design records loading on a worker thread from the moment the
+/// options are made.
 /// </summary>
 public static class GameSetup
 {
     /// <param name="gameDataFolder">The folder holding configs/ and texts/; the data beside the program when not given.</param>
-    public static GameSceneOptions SceneOptions(string? gameDataFolder = null) => new()
+    public static GameSceneOptions SceneOptions(string? gameDataFolder = null)
     {
-        GameDataFolder = gameDataFolder ?? Engine.Platform.DataPaths.GameData,
-        CreateLoader = o => o.AddComponent<LoaderScreenView>(),
-        PlayLevelsFromMeta = true,
-    };
+        var folder = gameDataFolder ?? Engine.Platform.DataPaths.GameData;
+        return new()
+        {
+            GameDataFolder = folder,
+            CreateLoader = o => o.AddComponent<LoaderScreenView>(),
+            PlayLevelsFromMeta = true,
+            ConfigsLoading = GameScenes.StartLoadingConfigs(folder),
+        };
+    }
 }

@@ -50,12 +50,12 @@ public sealed class GameBootTests : IDisposable
 
     private sealed record Booted(SceneManager Scenes, GameLoop Loop, MetaContext Meta, SessionEntity Session);
 
-    private static Booted Boot(ISettingsStore store)
+    private static Booted Boot(ISettingsStore store, Func<GameSceneOptions>? options = null)
     {
         ResetStatics(store);
         var loop = new GameLoop().InstallAsR3Defaults();
         var scenes = new SceneManager(loop);
-        GameScenes.Register(scenes, new GameSceneOptions { GameDataFolder = DataPaths.GameData });
+        GameScenes.Register(scenes, options?.Invoke() ?? new GameSceneOptions { GameDataFolder = DataPaths.GameData });
         scenes.LoadSceneAsync(GameScenes.Entrance);
 
         for (var frame = 0; frame < 60 * 10; frame++)
@@ -84,6 +84,23 @@ public sealed class GameBootTests : IDisposable
         Assert.NotNull(Injection.POOL);
         // the meta context draws its entity ids from the game-wide pool, which starts at 1
         Assert.Equal(1, booted.Session.Id);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public async Task Records_loaded_on_a_worker_thread_are_the_ones_the_game_plays_with()
+    {
+        Task<Islewatch.Framework.Configs.YamlConfigService>? loading = null;
+        var booted = Boot(new MemorySettingsStore(), () =>
+        {
+            loading = GameScenes.StartLoadingConfigs(DataPaths.GameData);
+            return new GameSceneOptions { GameDataFolder = DataPaths.GameData, ConfigsLoading = loading };
+        });
+
+        Assert.Same(await loading!, Injection.CONFIGS);
+        Assert.Equal(SessionState.Loaded, booted.Session.State.Value);
+        // the single records were set by the worker thread and read by the game's
+        Assert.NotNull(Islewatch.Meta.Session.SessionConfig.INSTANCE);
         Assert.Empty(log.Errors);
     }
 

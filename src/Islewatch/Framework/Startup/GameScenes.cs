@@ -31,6 +31,13 @@ public sealed class GameSceneOptions
 
     /// <summary>Whether the meta game starts the battles from the player's progress (else a host's own driver does).</summary>
     public bool PlayLevelsFromMeta { get; init; }
+
+    /// <summary>
+    /// The design records of <see cref="GameDataFolder"/> already loading on a worker thread
+    /// (<see cref="GameScenes.StartLoadingConfigs"/>), which the main scene waits for; null loads them on the main
+    /// thread when the main scene is built.
+    /// </summary>
+    public Task<YamlConfigService>? ConfigsLoading { get; init; }
 }
 
 /// <summary>Registers the two start-up scenes, "Entrance" and "Main", with their start-up components.</summary>
@@ -38,6 +45,19 @@ public static class GameScenes
 {
     public const string Entrance = "Entrance";
     public const string Main = EntranceEntryPoint.MainSceneName;
+
+    /// <summary>
+    /// Starts loading the design records below <paramref name="gameDataFolder"/> on a worker thread, for
+    /// <see cref="GameSceneOptions.ConfigsLoading"/>. A host starts it first thing, so the records are read while its
+    /// window opens and the entrance runs instead of holding the loading view's frames when the main scene is built;
+    /// the single records' instances are set on that thread, before anything reads them (the main scene waits).
+    /// </summary>
+    public static Task<YamlConfigService> StartLoadingConfigs(string gameDataFolder) => Task.Run(() =>
+    {
+        var configs = new YamlConfigService(Path.Combine(gameDataFolder, "configs"));
+        configs.Init();
+        return configs;
+    });
 
     public static void Register(SceneManager scenes, GameSceneOptions? options = null)
     {
@@ -72,7 +92,7 @@ public static class GameScenes
 
     private static void BuildMain(Scene scene, GameSceneOptions options)
     {
-        var configs = new YamlConfigService(Path.Combine(options.GameDataFolder, "configs"));
+        var configs = options.ConfigsLoading?.GetAwaiter().GetResult() ?? new YamlConfigService(Path.Combine(options.GameDataFolder, "configs"));
         configs.Init();
         if (configs.LoadErrors.Count > 0)
         {
