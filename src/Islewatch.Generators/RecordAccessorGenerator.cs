@@ -220,6 +220,7 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
 
         WriteFactories(text, types, held);
         WriteMemberMaps(text, types);
+        WriteWalkMaps(text, types);
 
         text.AppendLine("    /// <summary>How many classes have accessors here.</summary>");
         text.Append("    public const int ClassCount = ").Append(withMembers.Count).AppendLine(";");
@@ -398,6 +399,169 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
             }
             text.AppendLine();
         }
+    }
+
+    /// <summary>
+    /// For the reference walker, each class's members that may lead to a record reference or an after-load step, in
+    /// the order reflection lists them (properties, then fields, each from the class down to its bases), read by one
+    /// getter per class, and whether an object of it may hold anything at all. A class whose answer depends on what
+    /// only the running program knows (a sealed class of another assembly), or that has two public members of one
+    /// name, gets none and is reflected on as before.
+    /// </summary>
+    private static void WriteWalkMaps(StringBuilder text, List<INamedTypeSymbol> types)
+    {
+        var mapped = new List<(INamedTypeSymbol Type, List<ISymbol> Members, bool MayHold)>();
+        foreach (var type in types)
+        {
+            if (type.TypeKind != TypeKind.Class || type.IsGenericType || type.IsAbstract || IsEnumerable(type)) continue;
+            if (WalkMembers(type) is not { } members) continue;
+            mapped.Add((type, members, members.Count > 0 || IsAfterLoad(type)));
+        }
+
+        text.AppendLine("    /// <summary>The members the reference walker reads of <paramref name=\"type\"/>; null when none was written.</summary>");
+        text.AppendLine("    public static global::Islewatch.Framework.Configs.RecordWalkMap WalkMap(global::System.Type type)");
+        text.AppendLine("    {");
+        text.AppendLine("        switch (type.FullName)");
+        text.AppendLine("        {");
+        for (var i = 0; i < mapped.Count; i++)
+        {
+            text.Append("            case \"").Append(MetadataName(mapped[i].Type)).Append("\": return type == typeof(")
+                .Append(mapped[i].Type.ToDisplayString(TypeFormat)).Append(") ? Walk").Append(i).AppendLine("() : null;");
+        }
+        text.AppendLine("        }");
+        text.AppendLine("        return null;");
+        text.AppendLine("    }");
+        text.AppendLine();
+
+        for (var i = 0; i < mapped.Count; i++)
+        {
+            var (type, members, mayHold) = mapped[i];
+            text.Append("    private static global::Islewatch.Framework.Configs.RecordWalkMap Walk").Append(i).AppendLine("() => new(");
+            text.Append("        new string[] { ").Append(string.Join(", ", members.Select(m => "\"" + m.Name + "\""))).AppendLine(" },");
+            if (members.Count == 0)
+            {
+                text.AppendLine("        static (o, i) => null,");
+            }
+            else
+            {
+                text.Append("        static (o, i) => i switch { ");
+                for (var m = 0; m < members.Count; m++)
+                    text.Append(m).Append(" => ((").Append(type.ToDisplayString(TypeFormat)).Append(")o).").Append(Escaped(members[m].Name)).Append(", ");
+                text.AppendLine("_ => null },");
+            }
+            text.Append("        ").Append(mayHold ? "true" : "false").AppendLine(");");
+            text.AppendLine();
+        }
+    }
+
+    /// <summary>The members the walker reads of a class, in reflection's order; null when that cannot be known here.</summary>
+    private static List<ISymbol>? WalkMembers(INamedTypeSymbol type)
+    {
+        var chain = new List<INamedTypeSymbol>();
+        var names = new HashSet<string>();
+        for (var at = type; at is not null && at.SpecialType != SpecialType.System_Object; at = at.BaseType)
+        {
+            if (!SymbolEqualityComparer.Default.Equals(at.ContainingAssembly, type.ContainingAssembly)) return null;
+            chain.Add(at);
+            foreach (var member in at.GetMembers())
+                if (member is IFieldSymbol or IPropertySymbol && !member.IsStatic && !member.IsImplicitlyDeclared
+                    && member.DeclaredAccessibility == Accessibility.Public && !names.Add(member.Name)) return null;
+        }
+        var found = new List<ISymbol>();
+        foreach (var at in chain)
+        foreach (var member in at.GetMembers())
+        {
+            if (member is not IPropertySymbol { IsStatic: false, IsIndexer: false, DeclaredAccessibility: Accessibility.Public } property
+                || property.GetMethod is not { DeclaredAccessibility: Accessibility.Public } || property.SetMethod is not { DeclaredAccessibility: Accessibility.Public }
+                || property.Name == "Id") continue;
+            // each member is followed afresh, as the walker does
+            var leads = Leads(property.Type, new HashSet<ITypeSymbol>(SymbolEqualityComparer.Default));
+            if (leads is null) return null;
+            if (leads.Value) found.Add(property);
+        }
+        foreach (var at in chain)
+        foreach (var member in at.GetMembers())
+        {
+            if (member is not IFieldSymbol { IsStatic: false, IsConst: false, IsReadOnly: false, IsImplicitlyDeclared: false, DeclaredAccessibility: Accessibility.Public } field) continue;
+            var leads = Leads(field.Type, new HashSet<ITypeSymbol>(SymbolEqualityComparer.Default));
+            if (leads is null) return null;
+            if (leads.Value) found.Add(field);
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Whether a member declared as <paramref name="declared"/> may lead to a reference or an after-load step, as the
+    /// walker decides it at run time; null when only the running program can tell (a sealed class of another assembly).
+    /// </summary>
+    private static bool? Leads(ITypeSymbol declared, HashSet<ITypeSymbol> open)
+    {
+        switch (declared.SpecialType)
+        {
+            case SpecialType.System_Boolean or SpecialType.System_Char or SpecialType.System_SByte or SpecialType.System_Byte
+                or SpecialType.System_Int16 or SpecialType.System_UInt16 or SpecialType.System_Int32 or SpecialType.System_UInt32
+                or SpecialType.System_Int64 or SpecialType.System_UInt64 or SpecialType.System_IntPtr or SpecialType.System_UIntPtr
+                or SpecialType.System_Single or SpecialType.System_Double or SpecialType.System_String or SpecialType.System_Decimal:
+                return false;
+        }
+        if (declared.TypeKind == TypeKind.Enum) return false;
+        if (IsWrapper(declared) || IsAfterLoad(declared)) return true;
+        if (declared is INamedTypeSymbol { OriginalDefinition.SpecialType: SpecialType.System_Nullable_T } nullable) return Leads(nullable.TypeArguments[0], open);
+        if (declared.IsValueType) return false;
+        if (declared is IArrayTypeSymbol array) return Leads(array.ElementType, open);
+        if (declared is not INamedTypeSymbol named) return null;
+        if (named.IsGenericType && IsEnumerable(named))
+        {
+            switch (named.OriginalDefinition.ToDisplayString())
+            {
+                case "System.Collections.Generic.List<T>" or "System.Collections.Generic.IReadOnlyList<T>" or "System.Collections.Generic.IReadOnlyCollection<T>"
+                    or "System.Collections.Generic.IEnumerable<T>" or "System.Collections.Generic.IList<T>":
+                    return Leads(named.TypeArguments[0], open);
+                case "System.Collections.Generic.Dictionary<TKey, TValue>" or "System.Collections.Generic.IReadOnlyDictionary<TKey, TValue>"
+                    or "System.Collections.Generic.IDictionary<TKey, TValue>":
+                    return Leads(named.TypeArguments[1], open);
+                default:
+                    return true;
+            }
+        }
+        if (!named.IsSealed) return true;
+        // Where a sealed class lives at run time (the runtime's own library or another) is not known from here.
+        if (named.ContainingAssembly is null || named.ContainingAssembly.Name.StartsWith("System", System.StringComparison.Ordinal)
+            || !named.ContainingAssembly.Name.StartsWith("Islewatch", System.StringComparison.Ordinal)) return null;
+        if (!open.Add(named)) return false;
+        // What the walker reads of it at run time: its public data members and those it inherits.
+        for (var at = named; at is not null && at.SpecialType != SpecialType.System_Object; at = at.BaseType)
+        {
+            if (!SymbolEqualityComparer.Default.Equals(at.ContainingAssembly, named.ContainingAssembly)) return null;
+            foreach (var member in at.GetMembers())
+            {
+                ITypeSymbol? memberType = member switch
+                {
+                    IPropertySymbol { IsStatic: false, IsIndexer: false, DeclaredAccessibility: Accessibility.Public, GetMethod.DeclaredAccessibility: Accessibility.Public,
+                        SetMethod.DeclaredAccessibility: Accessibility.Public } p when p.Name != "Id" => p.Type,
+                    IFieldSymbol { IsStatic: false, IsConst: false, IsReadOnly: false, IsImplicitlyDeclared: false, DeclaredAccessibility: Accessibility.Public } f => f.Type,
+                    _ => null,
+                };
+                if (memberType is null) continue;
+                var leads = Leads(memberType, open);
+                if (leads is not false) return leads;
+            }
+        }
+        return false;
+    }
+
+    private static bool IsEnumerable(ITypeSymbol type) =>
+        type.SpecialType == SpecialType.System_Collections_IEnumerable
+        || type.AllInterfaces.Any(i => i.SpecialType == SpecialType.System_Collections_IEnumerable);
+
+    private static bool IsAfterLoad(ITypeSymbol type) =>
+        type.ToDisplayString() == "Islewatch.Framework.Configs.IAfterLoad" || type.AllInterfaces.Any(i => i.ToDisplayString() == "Islewatch.Framework.Configs.IAfterLoad");
+
+    private static bool IsWrapper(ITypeSymbol type)
+    {
+        for (var at = type; at is not null; at = at.BaseType)
+            if (at.ToDisplayString() == "Islewatch.Framework.Configs.BaseConfigWrapper") return true;
+        return false;
     }
 
     /// <summary>

@@ -44,11 +44,12 @@ internal static class ConfigWrapperWalker
         public void Object(object obj, int depth)
         {
             if (depth > MaxDepth) return;
-            foreach (var member in Shapes.GetOrAdd(obj.GetType(), ShapeOf).Members)
+            var shape = Shapes.GetOrAdd(obj.GetType(), ShapeOf);
+            for (var i = 0; i < shape.Names.Length; i++)
             {
-                var value = member.Get(obj);
+                var value = shape.Get(obj, i);
                 if (value is null) continue;
-                path.PushMember(member.Name);
+                path.PushMember(shape.Names[i]);
                 Value(value, depth + 1);
                 path.Pop();
             }
@@ -113,14 +114,26 @@ internal static class ConfigWrapperWalker
     }
 
     /// <summary>What the walk reads of a class: its data members that may hold something, and whether anything may.</summary>
-    private sealed class TypeShape
+    internal sealed class TypeShape
     {
-        public DataMember[] Members { get; private init; } = [];
+        /// <summary>The members' names, in the order they are walked.</summary>
+        public string[] Names { get; private init; } = [];
+
+        /// <summary>Reads the member at an index of <see cref="Names"/>.</summary>
+        public Func<object, int, object?> Get { get; private init; } = static (_, _) => null;
 
         /// <summary>False when no object of the class can hold a reference or an after-load step.</summary>
         public bool MayHold { get; private init; }
 
         public static TypeShape For(Type type)
+        {
+            // The game's own classes are described at build time, as the reflection below would find them.
+            if (RecordAccessors.WalkMap(type) is { } map) return new TypeShape { Names = map.Names, Get = map.Get, MayHold = map.MayHold };
+            return Reflected(type);
+        }
+
+        /// <summary>The shape reflection finds, for classes not described at build time (collections, test records, generic classes).</summary>
+        internal static TypeShape Reflected(Type type)
         {
             if (typeof(IEnumerable).IsAssignableFrom(type)) return new TypeShape { MayHold = CollectionMayHold(type) };
             var members = new List<DataMember>();
@@ -135,7 +148,13 @@ internal static class ConfigWrapperWalker
                 if (f.IsInitOnly || !Leads(f.FieldType, [])) continue;
                 members.Add(new DataMember(f.Name, RecordAccessors.Getter(f) ?? f.GetValue));
             }
-            return new TypeShape { Members = members.ToArray(), MayHold = members.Count > 0 || typeof(IAfterLoad).IsAssignableFrom(type) };
+            var found = members.ToArray();
+            return new TypeShape
+            {
+                Names = Array.ConvertAll(found, m => m.Name),
+                Get = (target, at) => found[at].Get(target),
+                MayHold = found.Length > 0 || typeof(IAfterLoad).IsAssignableFrom(type),
+            };
         }
 
         private static bool CollectionMayHold(Type type)

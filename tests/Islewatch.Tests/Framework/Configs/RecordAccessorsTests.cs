@@ -195,6 +195,27 @@ public sealed class RecordAccessorsTests
     }
 
     [Fact]
+    public void Every_walk_map_written_at_build_time_reads_the_members_reflection_finds_in_its_order()
+    {
+        var mapped = 0;
+        foreach (var type in GameDataClasses())
+        {
+            if (RecordAccessors.WalkMap(type) is not { } map) continue;
+            var reflected = ConfigWrapperWalker.TypeShape.Reflected(type);
+            Assert.Equal(reflected.Names, map.Names);
+            Assert.True(reflected.MayHold == map.MayHold, $"{type.FullName}: may hold {map.MayHold}, reflection says {reflected.MayHold}");
+            if (!type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
+            {
+                var target = Activator.CreateInstance(type)!;
+                for (var at = 0; at < map.Names.Length; at++)
+                    Assert.Same(reflected.Get(target, at), map.Get(target, at));
+            }
+            mapped++;
+        }
+        Assert.True(mapped > 100, $"only {mapped} classes have walk maps");
+    }
+
+    [Fact]
     public void A_class_of_another_assembly_has_no_accessors_and_is_left_to_reflection()
     {
         var member = typeof(TestSkillConfig).GetProperty(nameof(TestSkillConfig.Damage))!;
