@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Islewatch.Engine.Scenes;
 
@@ -13,6 +14,18 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // The parts of the world matrix kept between recomputations: the scale times the rotation, and that times the
+    // translation. A node that only moves (every unit and projectile, every step) builds neither again, and a node
+    // whose parent moved only multiplies by the parent's matrix. Each is stale until built from the current values.
+    private Matrix4x4 turn;
+    private Matrix4x4 local;
+    private bool turnStale = true;
+    private bool localStale = true;
+    // The turn is exactly the identity matrix (unit scale, no rotation), so the local matrix is a plain translation.
+    private bool turnIsIdentity;
+    // The cached world matrix is exactly a translation matrix with a finite translation (a chain of nodes that
+    // neither turn nor scale).
+    private bool worldIsTranslation;
 
     // Changes to the world placement of nodes that count them, in every scene of the process.
     private static long countedMoves;
@@ -43,19 +56,34 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Invalidate(); }
+        set
+        {
+            localPosition = value;
+            localStale = true;
+            Invalidate();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Normalized(value); Invalidate(); }
+        set
+        {
+            localRotation = Normalized(value);
+            TurnChanged();
+            Invalidate();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Invalidate(); }
+        set
+        {
+            localScale = value;
+            TurnChanged();
+            Invalidate();
+        }
     }
 
     /// <summary>World position.</summary>
@@ -84,14 +112,64 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorldMatrix => dirty ? Recompute() : localToWorld;
 
+    // The world matrix is scale × rotation × translation × the parent's world matrix, multiplied in that order.
+    // A node that neither turns nor scales, under no parent or under one whose world matrix is a plain finite
+    // translation, is given the product straight away. Every product in those multiplications is by 0 or 1, so
+    // exact, and all but the translations' entries are zero terms: the sums come out as the identity rows and, for
+    // the translation, as (own + 0) + parent's, where the + 0 is the one trace the zeros leave (a -0 becomes +0).
+    // A translation that is not finite goes the long way, as 0 × ∞ makes NaN across the matrix.
     private ref readonly Matrix4x4 Recompute()
     {
-        var local = Matrix4x4.CreateScale(localScale)
-                    * Matrix4x4.CreateFromQuaternion(localRotation)
-                    * Matrix4x4.CreateTranslation(localPosition);
-        localToWorld = Parent is { } parent ? local * parent.LocalToWorldMatrix : local;
+        var parent = Parent;
+        if (turnStale)
+        {
+            turn = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
+            turnIsIdentity = IsExactIdentity(turn);
+            turnStale = false;
+        }
+        if (turnIsIdentity && IsFinite(localPosition) && (parent is null || parent.IsWorldTranslation()))
+        {
+            var own = new Vector3(localPosition.X + 0f, localPosition.Y + 0f, localPosition.Z + 0f);
+            var world = parent is null ? own : own + parent.localToWorld.Translation;
+            localToWorld = Matrix4x4.CreateTranslation(world);
+            worldIsTranslation = IsFinite(world);
+        }
+        else
+        {
+            if (localStale)
+            {
+                local = turn * Matrix4x4.CreateTranslation(localPosition);
+                localStale = false;
+            }
+            localToWorld = parent is null ? local : local * parent.WorldMatrix;
+            worldIsTranslation = false;
+        }
         dirty = false;
         return ref localToWorld;
+    }
+
+    private ref readonly Matrix4x4 WorldMatrix => ref dirty ? ref Recompute() : ref localToWorld;
+
+    private bool IsWorldTranslation()
+    {
+        if (dirty) Recompute();
+        return worldIsTranslation;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private void TurnChanged()
+    {
+        turnStale = true;
+        localStale = true;
+    }
+
+    // Bit for bit, so that a -0 or a NaN never counts as the identity's +0.
+    private static bool IsExactIdentity(in Matrix4x4 m)
+    {
+        var identity = Matrix4x4.Identity;
+        return MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in m))
+            .SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in identity)));
     }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
@@ -100,6 +178,7 @@ public sealed class Transform
     {
         localPosition = position;
         localRotation = Normalized(rotation);
+        TurnChanged();
         Invalidate();
     }
 
@@ -125,6 +204,7 @@ public sealed class Transform
     /// <summary>Called once the node hangs under its new parent; restores the world placement when asked to.</summary>
     internal void AfterReparent(bool keepWorld, WorldPlacement before)
     {
+        TurnChanged();
         Invalidate(force: true);
         if (!keepWorld) return;
         if (Parent is { } parent)
@@ -139,6 +219,7 @@ public sealed class Transform
             localRotation = before.Rotation;
             localScale = before.Scale;
         }
+        TurnChanged();
         Invalidate(force: true);
     }
 
