@@ -177,6 +177,15 @@ public sealed class UnitTargeting(ContextManager context)
             ordered.AddRange(kept);
             return true;
         }
+        if (element.Count == 1 && kept.Count > 1)
+        {
+            // One target wanted: the first of the least key, which is what the stable order would put first.
+            if (FirstOfLeastKey(owner, kept, element.Sorting) is { } first)
+            {
+                ordered.Add(first);
+                return true;
+            }
+        }
         OrderInto(owner, kept, element.Sorting, ordered);
         var take = Math.Max(0, Math.Min(element.Count, ordered.Count));
         ordered.RemoveRange(take, ordered.Count - take);
@@ -230,6 +239,24 @@ public sealed class UnitTargeting(ContextManager context)
             keys[j + 1] = key;
             into[j + 1] = unit;
         }
+    }
+
+    // The unit the stable order by the keys would put first: the earliest of the least key. Every key is taken, in
+    // order, as the sort takes them, so random keys draw the same numbers. None when a distance is not a number,
+    // which the sort leaves where it stands: the sort decides then (only random keys draw, and they are numbers).
+    private static IUnit? FirstOfLeastKey(IUnit owner, List<IUnit> units, UnitSortingLogic sorting)
+    {
+        var best = 0;
+        var bestKey = double.NaN;
+        for (var i = 0; i < units.Count; i++)
+        {
+            var key = KeyOf(owner, units[i], sorting);
+            if (double.IsNaN(key)) return null;
+            if (i > 0 && key >= bestKey) continue;
+            best = i;
+            bestKey = key;
+        }
+        return units[best];
     }
 
     private static double KeyOf(IUnit owner, IUnit unit, UnitSortingLogic sorting) => sorting switch

@@ -6,6 +6,7 @@ using Islewatch.Battle.Skills;
 using Islewatch.Battle.Skills.Warlord;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
+using Islewatch.Framework.Collections;
 using Islewatch.Framework.Entities;
 using Islewatch.Tests.Battle.Ai;
 
@@ -23,7 +24,11 @@ public sealed class UnitRosterTests : IDisposable
 {
     private readonly AiField fx = new();
 
-    public void Dispose() => fx.Dispose();
+    public void Dispose()
+    {
+        fx.Dispose();
+        CollectionExtension.ResetRandom();
+    }
 
     [Theory]
     [InlineData(1)]
@@ -46,6 +51,9 @@ public sealed class UnitRosterTests : IDisposable
         [
             new CascadeTargetElementData { Filter = UnitGroupFilterLogic.Enemy | UnitGroupFilterLogic.Alive, Sorting = UnitSortingLogic.MinDistance, Count = 2 },
             new CascadeTargetElementData { Filter = UnitGroupFilterLogic.Ally, Sorting = UnitSortingLogic.MaxDistance, Count = 3 },
+            new CascadeTargetElementData { Filter = UnitGroupFilterLogic.Enemy, Sorting = UnitSortingLogic.MaxDistance, Count = 1 },
+            new CascadeTargetElementData { Filter = UnitGroupFilterLogic.None, Sorting = UnitSortingLogic.MinHP, Count = 1 },
+            new CascadeTargetElementData { Filter = UnitGroupFilterLogic.Ally, Sorting = UnitSortingLogic.Random, Count = 1 },
             new CascadeTargetData
             {
                 Elements =
@@ -98,7 +106,13 @@ public sealed class UnitRosterTests : IDisposable
                 var owner = (IUnit)entity;
                 var range = (float)random.NextDouble() * (random.Next(5) == 0 ? 9f : 1.5f);
                 foreach (var skill in sidedSkills)
-                    Assert.Equal(OldTargets(owner, range, skill.Target!), targeting.GetAutoTarget(skill, owner, range) ?? []);
+                {
+                    // Random orders draw from the shared source: both searches draw from the same seed.
+                    CollectionExtension.SeedRandom(step);
+                    var expected = OldTargets(owner, range, skill.Target!);
+                    CollectionExtension.SeedRandom(step);
+                    Assert.Equal(expected, targeting.GetAutoTarget(skill, owner, range) ?? []);
+                }
             }
         }
     }
@@ -266,8 +280,15 @@ public sealed class UnitRosterTests : IDisposable
             var kept = candidates.Where(u => UnitTargeting.IsUnitPassFilter(owner, u, element.Filter)).ToList();
             if (element.MinCount > 0 && kept.Count < element.MinCount) continue;
             if (element.Sorting == UnitSortingLogic.NoSorting) return kept.Cast<IEntity>().ToList();
-            var sign = element.Sorting == UnitSortingLogic.MaxDistance ? -1 : 1;
-            return kept.OrderBy(u => sign * (double)u.SqrMagnitudeTo(owner)).Take(element.Count).Cast<IEntity>().ToList();
+            // Keys taken one by one in list order (a random key each, for two units or more), then a stable sort.
+            var keys = kept.Select(u => element.Sorting switch
+            {
+                UnitSortingLogic.MaxDistance => -(double)u.SqrMagnitudeTo(owner),
+                UnitSortingLogic.MinHP => float.IsFinite(u.HealthPercent) ? u.HealthPercent : 0,
+                UnitSortingLogic.Random => kept.Count > 1 ? CollectionExtension.NextRandomKey() : 0,
+                _ => u.SqrMagnitudeTo(owner),
+            }).ToList();
+            return kept.Select((u, i) => (u, key: keys[i])).OrderBy(p => p.key).Take(element.Count).Select(p => (IEntity)p.u).ToList();
         }
         return [];
     }
