@@ -27,6 +27,8 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     /// <summary>Enemies and heroes.</summary>
     public const int unitsLayerMask = PhysicsLayers.UnitsMask;
 
+    private const int HeroesLayerMask = 1 << PhysicsLayers.Heroes;
+
     /// <summary>Longest walk before a hero stops and decides again.</summary>
     public const float LegSeconds = 0.7f;
 
@@ -399,14 +401,16 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     /// <summary>
     /// Whether a body of radius <paramref name="raycastOffset"/> moving along the ray would meet a standing hero:
     /// three parallel rays (left edge, centre, right edge) against units, any hit on the heroes' layer with a
-    /// kinematic body blocking. Moving heroes have dynamic bodies and never block.
+    /// kinematic body blocking. Moving heroes have dynamic bodies and never block. The rays are cast on the heroes'
+    /// layer alone: a cast reports every body it meets, so the enemies of a crowd it would also pass through could
+    /// never change the answer, only cost their hits and their sorting.
     /// </summary>
     public static bool IsPathfindingRaycastBlocked(PhysicsWorld world, Ray3 ray, float distance, float raycastOffset)
     {
         var side = Vector3.Cross(ray.Direction, Vector3.UnitY) * raycastOffset;
         for (var k = -1; k <= 1; k++)
         {
-            world.Raycast(ray.Origin + side * k, ray.Direction, distance, unitsLayerMask, RayHits);
+            world.Raycast(ray.Origin + side * k, ray.Direction, distance, HeroesLayerMask, RayHits);
             foreach (var hit in RayHits)
                 if (IsStandingHero(hit)) return true;
         }

@@ -215,6 +215,29 @@ public sealed class MovementTests : IDisposable
         Assert.True(Vector3.Distance(goblin.WorldPos - dir * r, path) < 1e-5f);
     }
 
+    [Theory]
+    // standing hero behind the goblins | hero walking | blocked
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    // A walking hero's body is dynamic: the goblins and it never block.
+    [InlineData(true, true, false)]
+    public void A_line_through_a_crowd_is_blocked_only_by_a_standing_hero_on_it(bool hero, bool walking, bool blocked)
+    {
+        // Goblins on the line and beside it, nearer than the hero: the rays meet them first.
+        for (var x = -1.5f; x <= 0.5f; x += 0.5f)
+        {
+            Walker(new Vector3(x, 0, 0));
+            Walker(new Vector3(x, 0, 0.3f));
+        }
+        if (hero)
+        {
+            var standing = fx.Hero(new Vector3(1.2f, 0, 0.1f));
+            if (walking) standing.UnitBeh!.Body!.IsKinematic = false;
+        }
+        var world = fx.Moving.World!;
+        Assert.Equal(blocked, HeroAISystem.IsPathfindingRaycastBlocked(world, new Ray3(new Vector3(-2.5f, 0, 0), Vector3.UnitX), 4.5f, 0.2f));
+    }
+
     /// <summary>A standing hero with a tiny body, to block a line exactly where a test wants.</summary>
     private Hero Post(Vector3 at)
     {
