@@ -55,6 +55,13 @@ public class CircleCollider : Component
     /// <summary>Centre and radius in the world, both read from the object's one cached world matrix.</summary>
     public Vector3 GetWorldCircle(out float radius)
     {
+        // Under plain translations the scale rows are unit rows: the lengths below come out exactly 1, and so does
+        // their square root, leaving the radius as it is.
+        if (Center == Vector3.Zero && Transform.TryGetWorldTranslation(out var at))
+        {
+            radius = this.radius;
+            return at;
+        }
         var m = Transform.LocalToWorldMatrix;
         // The lengths of the matrix's x and z rows are the object's world scale along them, whatever its rotation.
         var scaleX = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;

@@ -150,6 +150,18 @@ public sealed class Transform
 
     private ref readonly Matrix4x4 WorldMatrix => ref dirty ? ref Recompute() : ref localToWorld;
 
+    /// <summary>
+    /// True when the world matrix is exactly a finite translation (this node and its ancestors neither turn nor
+    /// scale), with that translation: its rows have exactly 1 on the diagonal and 0 elsewhere, so products with them
+    /// can be read off without multiplying.
+    /// </summary>
+    internal bool TryGetWorldTranslation(out Vector3 translation)
+    {
+        if (dirty) Recompute();
+        translation = localToWorld.Translation;
+        return worldIsTranslation;
+    }
+
     private bool IsWorldTranslation()
     {
         if (dirty) Recompute();

@@ -1,14 +1,16 @@
 using System.Numerics;
+using Islewatch.Engine.Physics;
 using Islewatch.Engine.Scenes;
 
 namespace Islewatch.Tests.Engine.Scenes;
 
 /// <summary>
 /// The world matrix a transform keeps against the plain product of its scale, rotation, translation and its
-/// parent's world matrix, computed afresh for every node: bit for bit (the battle's replays depend on every
-/// bit), over random programs of moves, turns, scalings, world placements and reparenting on a small tree, with
-/// the awkward numbers among them (signed zeros, tiny and huge values, infinities, NaN) and with reads at random
-/// moments, so that whatever the transform keeps between reads is caught going stale.
+/// parent's world matrix, computed afresh for every node: bit for bit (the battle's replays depend on every bit),
+/// and the circles colliders read from it, over random programs of moves, turns, scalings, world placements and
+/// reparenting on a small tree, with the awkward numbers among them (signed zeros, tiny and huge values,
+/// infinities, NaN) and with reads at random moments, so that whatever the transform keeps between reads is caught
+/// going stale.
 /// </summary>
 public class TransformMatrixTests
 {
@@ -28,6 +30,9 @@ public class TransformMatrixTests
         var roots = new[] { new SceneObject("A"), new SceneObject("B") };
         var nodes = new List<SceneObject>(roots);
         for (var i = 0; i < 8; i++) nodes.Add(new SceneObject($"N{i}", nodes[random.Next(nodes.Count)]));
+        // Circles read from the same matrices, one of them off its node's centre.
+        foreach (var node in nodes.Where((_, i) => i % 3 == 0)) node.AddComponent<CircleCollider>().Radius = 0.35f;
+        nodes[3].GetComponent<CircleCollider>()!.Center = new Vector3(0.25f, 0f, -0.5f);
 
         for (var step = 0; step < 3000; step++)
         {
@@ -117,7 +122,19 @@ public class TransformMatrixTests
             Assert.True(want == got,
                 $"seed {seed}, step {step}, '{node.Name}' [{row},{column}]: expected {expected[row, column]} ({want:x8}), got {actual[row, column]} ({got:x8})");
         }
+        if (node.GetComponent<CircleCollider>() is not { } circle) return;
+        // The circle as the collider measured it before it read plain translations off: the scale rows' lengths.
+        var scaleX = expected.M11 * expected.M11 + expected.M12 * expected.M12 + expected.M13 * expected.M13;
+        var scaleZ = expected.M31 * expected.M31 + expected.M32 * expected.M32 + expected.M33 * expected.M33;
+        var wantRadius = circle.Radius * MathF.Sqrt(MathF.Max(scaleX, scaleZ));
+        var wantCenter = circle.Center == Vector3.Zero ? expected.Translation : Vector3.Transform(circle.Center, expected);
+        var center = circle.GetWorldCircle(out var radius);
+        Assert.True(Same(wantRadius, radius) && Same(wantCenter.X, center.X) && Same(wantCenter.Y, center.Y) && Same(wantCenter.Z, center.Z),
+            $"seed {seed}, step {step}, '{node.Name}' circle: expected {wantCenter} r {wantRadius}, got {center} r {radius}");
     }
+
+    private static bool Same(float a, float b) =>
+        BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b) || (float.IsNaN(a) && float.IsNaN(b));
 
     private static Matrix4x4 Expected(SceneObject node)
     {
