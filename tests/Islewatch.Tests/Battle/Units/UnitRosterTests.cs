@@ -95,7 +95,7 @@ public sealed class UnitRosterTests : IDisposable
                 Assert.Same(OldClosestNoticedEnemy(hero), fx.HeroAI.ClosestNoticedEnemy(hero));
                 Assert.Equal(OldEnemiesInRange(hero), fx.HeroAI.GetEnemiesInRange(hero, true));
                 var reach = (float)random.NextDouble() * 3f;
-                Assert.Equal(OldWarlordFind(hero, reach), WarlordTargeting.Find(enemies, null, hero, reach));
+                Assert.Equal(OldWarlordFind(hero, reach), WarlordTargeting.Find(new GetAutoTargetEvent(), enemies, null, hero, reach));
                 Assert.Same(OldClosestLivingEnemy(hero), HeroTargets.ClosestLivingEnemy(enemies, hero));
                 // Mostly the reach of strikes and arrows, sometimes wider than the field, sometimes none.
                 var range = (float)random.NextDouble() * (random.Next(5) == 0 ? 9f : 1.5f) - (random.Next(20) == 0 ? 1f : 0f);

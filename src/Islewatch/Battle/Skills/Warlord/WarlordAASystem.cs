@@ -65,7 +65,8 @@ public sealed class WarlordAASystem(ContextManager context) : WarlordStrikeSyste
 internal static class WarlordTargeting
 {
     // The distance is measured first: an enemy that could not be nearer than the best one is not asked whether it lives.
-    public static List<IEntity>? Find(UnitRoster<IEnemyUnit> enemies, IMainTarget? mainTarget, IUnit owner, float reach)
+    // The one target found is named in the question's own list, so an answer allocates nothing.
+    public static List<IEntity>? Find(GetAutoTargetEvent question, UnitRoster<IEnemyUnit> enemies, IMainTarget? mainTarget, IUnit owner, float reach)
     {
         IUnit? best = null;
         var bestDistance = float.MaxValue;
@@ -81,6 +82,6 @@ internal static class WarlordTargeting
         }
         IWorldPos? candidate = best ?? mainTarget as IWorldPos;
         if (candidate is null) return null;
-        return SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner)) ? [(IEntity)candidate] : null;
+        return SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner)) ? question.Only((IEntity)candidate) : null;
     }
 }
