@@ -26,6 +26,7 @@ public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSyste
 {
 
     private readonly Stack<ArrowFlight> spareFlights = new();
+    private readonly Dictionary<ArcherAASkill, SecondShot> secondShots = new(ReferenceEqualityComparer.Instance);
     private ProjectilesSystem projectiles = null!;
     private DamageSystem damage = null!;
     private IMetaProgress? metaProgress;
@@ -99,18 +100,31 @@ public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSyste
             flight.Set(skill, isPoison, damageFactor, ricochetCount);
             projectiles.Launch(from, skill, target, null, arrow, flight.OnHit, flight.OnTargetLost);
         }
-        else if (arrow is not null)
-        {
-            // A volley's arrows share their callbacks, over waves that come later.
-            projectiles.Launch(from, skill, target, config.ProjectilesFormConfig, arrow,
-                (projectile, hit) => PerformHit(skill, projectile, hit as IUnit, isPoison, damageFactor, ricochetCount),
-                projectiles.DestroyProjectile);
-        }
+        else if (arrow is not null) LaunchVolley(skill, from, target, arrow, isPoison, damageFactor, ricochetCount);
         if (!ArcherArrowRules.ShouldShootSecond(canDoubleShot, skill.AimSkill?.Level.Value ?? 0, Value(config.DoubleShotChanceTalent))) return;
         var factor = ArcherArrowRules.PowerFactor(Value(config.DoubleShotPowerTalent));
-        skill.DoubleShotRoutine = GameTime.After(config.DoubleShotDelay, this,
-            system => system.UseSkillWithoutCD(skill, from, target, false, factor, ricochetCount));
+        if (!secondShots.TryGetValue(skill, out var shot)) secondShots[skill] = shot = new SecondShot(this);
+        // The skill's own second arrow still waiting, this one waits on a timer of its own, as each did before.
+        skill.DoubleShotRoutine = shot.IsWaiting
+            ? ShootLater(config.DoubleShotDelay, skill, from, target, factor, ricochetCount)
+            : shot.Start(config.DoubleShotDelay, skill, from, target, factor, ricochetCount);
     }
+
+    // The closures live in methods of their own: what a closure holds is made at the start of the method it is
+    // written in, on every call, whichever way the call goes.
+    private void LaunchVolley(ArcherAASkill skill, IUnit from, IUnit target, ProjectileConfig arrow, bool isPoison, float damageFactor, int ricochetCount)
+    {
+        // A volley's arrows share their callbacks, over waves that come later.
+        projectiles.Launch(from, skill, target, skill.CastedConfig!.ProjectilesFormConfig, arrow,
+            (projectile, hit) => PerformHit(skill, projectile, hit as IUnit, isPoison, damageFactor, ricochetCount),
+            projectiles.DestroyProjectile);
+    }
+
+    private List<IEnemyUnit> EnemiesToBounceTo(IUnit target, float range) =>
+        heroAI.GetEntitiesInCircle<IEnemyUnit>(target.WorldPos, range, unit => !ReferenceEquals(unit, target) && unit.IsAlive);
+
+    private IDisposable ShootLater(double delay, ArcherAASkill skill, IUnit from, IUnit target, float factor, int ricochetCount) =>
+        GameTime.After(delay, this, system => system.UseSkillWithoutCD(skill, from, target, false, factor, ricochetCount));
 
     private double ItemValue(ItemConfigWrapper? item) => item?.CastedConfig is { } config ? talents.GetItemValue(config) : 0;
 
@@ -129,8 +143,7 @@ public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSyste
         if (ArcherArrowRules.ShouldBounce(skill.AimSkill?.Level.Value ?? 0, ricochetCount, Value(config.RicochetCountTalent),
                 Value(config.RicochetChanceTalent)))
         {
-            var near = heroAI.GetEntitiesInCircle<IEnemyUnit>(target.WorldPos, (float)Value(config.RicochetRangeTalent),
-                unit => !ReferenceEquals(unit, target) && unit.IsAlive);
+            var near = EnemiesToBounceTo(target, (float)Value(config.RicochetRangeTalent));
             if (near.Count > 0 && near.GetRandomElementAndIndex().Item1 is { } next)
                 UseSkillWithoutCD(skill, target, next, false, ArcherArrowRules.PowerFactor(Value(config.RicochetPowerTalent)), ricochetCount + 1);
         }
@@ -275,6 +288,44 @@ public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSyste
         {
             skill = null;
             system.spareFlights.Push(this);
+        }
+    }
+
+    /// <summary>
+    /// A skill's second arrow waiting to be shot: what it is shot with, on one timer the skill keeps and starts again,
+    /// which fires when and in the order a new one-shot timer of the same wait would. Stopping it (the skill's
+    /// routine disposed) cancels the arrow, as disposing that timer did.
+    /// </summary>
+    private sealed class SecondShot
+    {
+        private readonly ArcherAASkillSystem system;
+        private readonly GameTimer<SecondShot> timer;
+        private ArcherAASkill? skill;
+        private IUnit? from;
+        private IUnit? target;
+        private float factor;
+        private int ricochetCount;
+
+        public SecondShot(ArcherAASkillSystem system)
+        {
+            this.system = system;
+            timer = new GameTimer<SecondShot>(this, static shot => shot.Shoot());
+        }
+
+        public bool IsWaiting => timer.IsPending;
+
+        public IDisposable Start(double delay, ArcherAASkill shooter, IUnit shotFrom, IUnit shotAt, float powerFactor, int ricochets)
+        {
+            (skill, from, target, factor, ricochetCount) = (shooter, shotFrom, shotAt, powerFactor, ricochets);
+            timer.Start(delay);
+            return timer;
+        }
+
+        private void Shoot()
+        {
+            var (shooter, shotFrom, shotAt) = (skill!, from!, target!);
+            (skill, from, target) = (null, null, null);
+            system.UseSkillWithoutCD(shooter, shotFrom, shotAt, false, factor, ricochetCount);
         }
     }
 }
