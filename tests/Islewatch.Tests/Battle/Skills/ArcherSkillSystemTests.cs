@@ -100,6 +100,28 @@ public sealed class ArcherSkillSystemTests : HeroSkillSystemTest
     }
 
     [Fact]
+    public void Every_use_gets_its_second_arrow_also_while_the_last_ones_still_waits()
+    {
+        var skill = Archer(Attack(doubleShot: 100), 0, aim: 2);
+        var enemy = rig.Enemy(new Vector3(2, 0, 0), hp: 1000);
+
+        rig.AutoUse(skill);
+        rig.Run(0.1);
+        // Used again before the first second arrow left: both second arrows come.
+        skill.Cooldown = 0;
+        Assert.True(rig.AutoUse(skill).IsUseSuccess);
+        rig.Run(2.0);
+        Assert.Equal(1000 - 2 * (15 + 7), enemy.HP.Value);
+        // Later uses, one at a time, each get theirs.
+        for (var i = 1; i <= 3; i++)
+        {
+            Assert.True(rig.AutoUse(skill).IsUseSuccess);
+            rig.Run(2.0);
+            Assert.Equal(1000 - (2 + i) * (15 + 7), enemy.HP.Value);
+        }
+    }
+
+    [Fact]
     public void Each_use_names_its_target_in_the_skills_own_list_and_a_list_another_rule_set_is_left_alone()
     {
         var skill = Archer(Attack(), 0);
