@@ -351,11 +351,11 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         var count = enemies.Refresh();
         for (var i = 0; i < count; i++)
         {
-            var at = enemies.PositionAt(i);
-            var reach = r + enemies.RadiusAt(i) + heroRadius;
-            var distance = Vector3.DistanceSquared(at, p);
-            if (distance >= reach * reach) continue;
+            var distance = Vector3.DistanceSquared(enemies.PositionAt(i), p);
+            // No nearer than the best so far: passed over before its size is read, which means reaching into its view.
             if (best is not null && distance >= bestDistance) continue;
+            var reach = r + enemies.RadiusAt(i) + heroRadius;
+            if (distance >= reach * reach) continue;
             var enemy = enemies[i];
             if (enemy.IsInvul.CurrentValue || !enemy.IsAlive || movingSystem.IsNullHex(enemy)) continue;
             best = enemy;
