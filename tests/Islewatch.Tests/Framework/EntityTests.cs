@@ -41,6 +41,39 @@ public class EntityLookupTests : FrameworkTest
     }
 
     [Fact]
+    public void Room_made_ahead_keeps_every_list_and_its_order_and_registering_into_it_grows_no_list()
+    {
+        (List<Entity> Units, List<Entity> Bosses, long Bytes) Play(bool reserve)
+        {
+            var context = NewInitialised();
+            var first = context.CreateEntity<UnitEntity>(Unit("a"), false);
+            var second = context.CreateEntity<UnitEntity>(Unit("b"), false);
+            context.CreateEntity<HomeEntity>();
+            context.DestroyEntity(first);
+            var units = context.GetEntities<IUnitLike>();
+            var boss = new BossConfig { Id = "boss" };
+            var records = Enumerable.Range(0, 40).Select(i => Unit("u" + i)).ToList();
+            if (reserve) context.ReserveRoom([(records[0], 40), (boss, 3), (new OrphanConfig { Id = "orphan" }, 5)]);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var record in records) context.CreateEntity<UnitEntity>(record, false);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            context.DestroyEntity(second);
+            for (var i = 0; i < 3; i++) context.CreateEntity<BossEntity>(boss, false);
+            Assert.Same(units, context.GetEntities<IUnitLike>());
+            return ([.. units], [.. context.GetEntities<IBossLike>()], bytes);
+        }
+
+        var plain = Play(reserve: false);
+        var roomy = Play(reserve: true);
+
+        Assert.Equal(plain.Units.Select(e => e.Id), roomy.Units.Select(e => e.Id));
+        Assert.Equal(plain.Units.Select(e => e.Config?.Id), roomy.Units.Select(e => e.Config?.Id));
+        Assert.Equal(plain.Bosses.Select(e => e.Id), roomy.Bosses.Select(e => e.Id));
+        Assert.True(roomy.Bytes < plain.Bytes, $"{roomy.Bytes} B with room made ahead, {plain.Bytes} B without");
+    }
+
+    [Fact]
     public void Lookups_by_id_and_by_unique_record_fail_for_missing_keys_and_give_null_for_the_wrong_class()
     {
         var context = NewInitialised();

@@ -126,7 +126,9 @@ public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(con
             return;
         }
         var food = GetEntity<IFoodModel>()?.IFoodModel;
-        var data = new BuyHeroWindowData(UnlockedHeroes(), currencies, heroes, food, MaxFood, MaxHeroes,
+        var hireable = UnlockedHeroes();
+        GetSystem<HeroSpawnSystem>().PrepareForHires(hireable, MaxHeroes);
+        var data = new BuyHeroWindowData(hireable, currencies, heroes, food, MaxFood, MaxHeroes,
             _ => GetPrice(), HeroPortrait, FoodConfig.INSTANCE?.CurrencyId ?? RxFood.DefaultCurrency);
         panel.Set(data);
         panel.OnConfirm.Subscribe(this, static (id, system) => system.BuyHero(id)).AddTo(subs);

@@ -7,6 +7,7 @@ using Islewatch.Engine.Logging;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
 using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
@@ -52,18 +53,23 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     /// <summary>
     /// Makes the views the wave's enemies will take while the level loads rather than as they first come out: for
     /// each view template, as many as the wave's records put on the field at one time, the static enemies or the
-    /// largest line that shows it.
+    /// largest line that shows it, and as many of their corpses. The battle's entity lists get room for as many
+    /// enemies of each record, with their skills and default buffs, twice over (two lines on the field at once).
     /// </summary>
     private void PrepareViews()
     {
+        ReserveEntityRoom();
         if (Injection.POOL is not { } pool) return;
-        var needed = new Dictionary<(string? Key, bool Wall), int>();
-        var counted = new Dictionary<(string? Key, bool Wall), int>();
+        // Keyed by template: a unit view (common or wall) or a corpse.
+        var needed = new Dictionary<(string? Key, int Kind), int>();
+        var counted = new Dictionary<(string? Key, int Kind), int>();
         void Count(EnemyConfig? config)
         {
             if (config is null) return;
-            var key = (config.BehPrefab, config is WallEnemyConfig);
+            var key = (config.BehPrefab, config is WallEnemyConfig ? WallView : CommonView);
             counted[key] = counted.GetValueOrDefault(key) + 1;
+            if (config.CorpsePrefab is not { Length: > 0 } corpse) return;
+            counted[(corpse, Corpse)] = counted.GetValueOrDefault((corpse, Corpse)) + 1;
         }
         void Keep()
         {
@@ -77,11 +83,47 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
             foreach (var enemy in line.Enemies) Count(enemy.CastedConfig);
             Keep();
         }
-        foreach (var ((key, wall), count) in needed)
+        foreach (var ((key, kind), count) in needed)
         {
-            if (wall) pool.Prepare<WallEnemyBeh>(UnitViewTemplates.Get<WallEnemyBeh>(key), count);
-            else pool.Prepare<CommonEnemyBeh>(UnitViewTemplates.Get<CommonEnemyBeh>(key), count);
+            switch (kind)
+            {
+                case WallView: pool.Prepare<WallEnemyBeh>(UnitViewTemplates.Get<WallEnemyBeh>(key), count); break;
+                case CommonView: pool.Prepare<CommonEnemyBeh>(UnitViewTemplates.Get<CommonEnemyBeh>(key), count); break;
+                default: pool.Prepare<CorpseBeh>(CorpseTemplates.Get(pool, key!), count); break;
+            }
         }
+    }
+
+    private const int CommonView = 0;
+    private const int WallView = 1;
+    private const int Corpse = 2;
+
+    private void ReserveEntityRoom()
+    {
+        var most = new Dictionary<EnemyConfig, int>();
+        var inLine = new Dictionary<EnemyConfig, int>();
+        void Keep()
+        {
+            foreach (var (config, count) in inLine) most[config] = Math.Max(most.GetValueOrDefault(config), count);
+            inLine.Clear();
+        }
+        foreach (var line in Wave.BossLine is { } boss ? Wave.Lines.Append(boss) : Wave.Lines)
+        {
+            foreach (var enemy in line.Enemies)
+                if (enemy.CastedConfig is { } config) inLine[config] = inLine.GetValueOrDefault(config) + 1;
+            Keep();
+        }
+        var room = new List<(EntityConfig, int)>();
+        foreach (var (config, count) in most)
+        {
+            room.Add((config, 2 * count));
+            if (config is CommonEnemyConfig common)
+                foreach (var skill in common.AttackSkills)
+                    if (skill.CastedConfig is { } record) room.Add((record, 2 * count));
+            foreach (var buff in config.DefaultBuffs)
+                if (buff.CastedConfig is { } record) room.Add((record, 2 * count));
+        }
+        context.ReserveRoom(room);
     }
 
     public EnemyHome? SpawnEnemiesHome()

@@ -10,6 +10,7 @@ using Islewatch.Engine.Logging;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
 using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
@@ -125,6 +126,34 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
             return config.BaseHP;
         }
         return (int)(talents.GetTalentValue(allUnits) * talents.GetTalentValue(homeTalent));
+    }
+
+    /// <summary>The most views of one hero made ahead, whatever the hiring limit says.</summary>
+    public const int MaxPreparedPerHero = 10;
+
+    /// <summary>
+    /// Readies, while the battle loads, what hiring the heroes of <paramref name="heroIds"/> will take: up to
+    /// <paramref name="limit"/> views and corpses of each (the player may field that many of one hero) and room in
+    /// the battle's entity lists for as many of each hero with its skills.
+    /// </summary>
+    public void PrepareForHires(IReadOnlyList<string> heroIds, int limit)
+    {
+        ArgumentNullException.ThrowIfNull(heroIds);
+        limit = Math.Clamp(limit, 0, MaxPreparedPerHero);
+        if (limit == 0) return;
+        var room = new List<(EntityConfig, int)>();
+        foreach (var id in heroIds)
+        {
+            if (Injection.CONFIGS?.GetConfig<HeroConfig>(id) is not { } record) continue;
+            room.Add((record, limit));
+            foreach (var skill in record.Skills)
+                if (skill.CastedConfig is { } skillRecord) room.Add((skillRecord, limit));
+            if (Injection.POOL is not { } pool) continue;
+            if (record.UnitClass == HeroClass.Archer) pool.Prepare<ArcherBeh>(UnitViewTemplates.Get<ArcherBeh>(record.Prefab), limit);
+            else pool.Prepare<HeroBeh>(UnitViewTemplates.Get<HeroBeh>(record.Prefab), limit);
+            if (record.CorpsePrefab is { Length: > 0 } corpse) pool.Prepare<CorpseBeh>(CorpseTemplates.Get(pool, corpse), limit);
+        }
+        Context.ReserveRoom(room);
     }
 
     /// <summary>Hires one hero of the record <paramref name="heroConfigId"/>; price and limit are the caller's.</summary>

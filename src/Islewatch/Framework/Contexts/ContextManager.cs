@@ -122,6 +122,35 @@ public abstract class ContextManager : IDisposable
         return CreateEntity<T>(config, isUniqueByConfig);
     }
 
+    /// <summary>
+    /// Makes room, in the lists of every kind they will be listed under, for entities to be made later from the
+    /// given records (each as many times as its count says), on top of the room the lists have: registering them
+    /// then grows no list. Lists keep their entities and their order; a record without a creation method is skipped.
+    /// </summary>
+    public void ReserveRoom(IEnumerable<(EntityConfig Config, int Count)> entities)
+    {
+        ArgumentNullException.ThrowIfNull(entities);
+        var needs = new Dictionary<Type, int>();
+        var total = 0;
+        foreach (var (config, count) in entities)
+        {
+            if (count <= 0 || entityFactory.EntityClassOf(config) is not { } entityClass) continue;
+            total += count;
+            foreach (var kind in EventBus.InterfacesOf(entityClass)) needs[kind] = needs.GetValueOrDefault(kind) + count;
+        }
+        foreach (var (kind, need) in needs)
+        {
+            if (!entitiesByType.TryGetValue(kind, out var bucket))
+            {
+                // Made ahead and empty: a kind's list reads the same whether it exists yet or not.
+                entitiesByType[kind] = new Dictionary<int, Entity>(need);
+                continue;
+            }
+            bucket.EnsureCapacity(Math.Max(bucket.EnsureCapacity(0), bucket.Count) + need);
+        }
+        if (total > 0) allEntities.EnsureCapacity(Math.Max(allEntities.EnsureCapacity(0), allEntities.Count) + total);
+    }
+
     /// <summary>The system registered under <typeparamref name="T"/>; throws when there is none.</summary>
     public T GetSystem<T>() where T : BaseSystem
     {

@@ -12,6 +12,8 @@ public abstract class EntityFactory : Factory<EntityConfig, IEntity>
     protected readonly IConfigService configService;
     private readonly IdPool<int> idPool;
     private readonly Dictionary<string, IEntity> uniqueEntities = [];
+    // Filled while the base constructor registers the creation methods: an initialiser runs before it.
+    private readonly Dictionary<Type, Type> entityClasses = [];
 
     protected EntityFactory(IConfigService configService, IdPool<int> idPool)
     {
@@ -47,6 +49,9 @@ public abstract class EntityFactory : Factory<EntityConfig, IEntity>
             $"Unique entity of '{config}' is a {entity.GetType().Name}, not a {typeof(T).Name}");
     }
 
+    /// <summary>The class of the entities made from records of <paramref name="config"/>'s class; none when it has no creation method.</summary>
+    public Type? EntityClassOf(EntityConfig config) => entityClasses.GetValueOrDefault(config.GetType());
+
     public int GetId() => idPool.GetId();
 
     public void ReturnIdToPool(int id) => idPool.ReturnId(id);
@@ -60,6 +65,7 @@ public abstract class EntityFactory : Factory<EntityConfig, IEntity>
             throw new InvalidOperationException(
                 $"{GetType().Name}: record class {typeof(TConfig).Name} already has a creation method");
         }
+        entityClasses[typeof(TConfig)] = typeof(TEntity);
     }
 
     protected IEntity GetEntity<TEntity, TConfig>(Config config)
