@@ -107,6 +107,23 @@ public sealed class SavingTests
         }
     }
 
+    [Fact]
+    public void A_coin_saves_the_currencies_record_as_it_stands_for_little_more_than_its_text()
+    {
+        using var rig = new MetaRig().Load();
+        rig.Currencies.ChangeCurrency("soft", 1, false); // the first coin's save sizes the buffers
+        var textBytes = 2 * rig.Store.GetString("SuperHardSave_").Length;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) rig.Currencies.ChangeCurrency("soft", 1, false);
+        var perCoin = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(rig.Saving.BuildSuperHard()), rig.Store.GetString("SuperHardSave_"));
+        Assert.Contains($"{{\"Code\":\"soft\",\"Total\":{rig.Currencies.GetRxTotalCurrency("soft").Value},", rig.Store.GetString("SuperHardSave_"));
+        // the currencies' own change notices cost a little too; a record built anew would add about 700 B
+        Assert.True(perCoin < textBytes + 512, $"{perCoin} B per coin, the record's text is {textBytes} B");
+    }
+
     /// <summary>A store whose writes fail on demand, as a read-only folder or a full disk makes them.</summary>
     private sealed class FailingStore : ISettingsStore
     {

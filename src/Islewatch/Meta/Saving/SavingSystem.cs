@@ -38,6 +38,10 @@ public sealed class SavingSystem(ContextManager context) : BaseSystem(context)
     private IOffersModel? offers;
     private DailyRewardModel? dailyReward;
 
+    // The currencies record refilled in place for each save: a battle writes it on every coin, and the saver has
+    // written it out before its Save returns.
+    private SuperHardSaveData? superHardRecord;
+
     /// <summary>Progress records written in this run.</summary>
     public int HardSavesCount { get; private set; }
 
@@ -103,7 +107,7 @@ public sealed class SavingSystem(ContextManager context) : BaseSystem(context)
     private void SaveSuperHard()
     {
         if (session.State.Value != SessionState.Loaded) return;
-        Injection.SUPER_HARD_PROGRESS_SAVER?.Save("", BuildSuperHard());
+        Injection.SUPER_HARD_PROGRESS_SAVER?.Save("", Fill(superHardRecord ??= new SuperHardSaveData()));
         SuperHardSavesCount++;
     }
 
@@ -143,19 +147,36 @@ public sealed class SavingSystem(ContextManager context) : BaseSystem(context)
     }
 
     /// <summary>The currencies record as the models stand now.</summary>
-    public SuperHardSaveData BuildSuperHard()
+    public SuperHardSaveData BuildSuperHard() => Fill(new SuperHardSaveData());
+
+    // The saved currencies first, then one per hero of the pool; the record's lists and entries are reused.
+    private SuperHardSaveData Fill(SuperHardSaveData data)
     {
-        var currencies = new List<CurrencySaveData>(SavedCurrencies.Length + (CoreConfig.INSTANCE?.HeroesPool.Count ?? 0));
-        foreach (var code in SavedCurrencies) currencies.Add(Currency(code));
-        foreach (var hero in HeroIds()) currencies.Add(Currency(hero));
-        return new SuperHardSaveData(currencies, [.. progress.NonConsumables], progress.AdBattlePass.Value, progress.AdBattlePassTaken.Value)
-        {
-            Version = ApplicationVersion.Current,
-        };
+        var heroes = CoreConfig.INSTANCE?.HeroesPool ?? [];
+        var currencies = data.Currencies ??= new List<CurrencySaveData>(SavedCurrencies.Length + heroes.Count);
+        var count = 0;
+        foreach (var code in SavedCurrencies) SetCurrency(currencies, count++, code);
+        for (var i = 0; i < heroes.Count; i++)
+            if (heroes[i]?.Id is { Length: > 0 } id) SetCurrency(currencies, count++, id);
+        if (currencies.Count > count) currencies.RemoveRange(count, currencies.Count - count);
+
+        var owned = data.NonConsumables ??= new List<string>(progress.NonConsumables.Count);
+        owned.Clear();
+        foreach (var product in progress.NonConsumables) owned.Add(product);
+        data.AdBattlePass = progress.AdBattlePass.Value;
+        data.AdBattlePassTaken = progress.AdBattlePassTaken.Value;
+        data.Version = ApplicationVersion.Current;
+        return data;
     }
 
-    private CurrencySaveData Currency(string code) =>
-        new(code, metaCurrencies.GetRxTotalCurrency(code).Value, metaCurrencies.GetCurrency(code));
+    private void SetCurrency(List<CurrencySaveData> currencies, int index, string code)
+    {
+        if (index == currencies.Count) currencies.Add(new CurrencySaveData());
+        var entry = currencies[index];
+        entry.Code = code;
+        entry.Total = metaCurrencies.GetRxTotalCurrency(code).Value;
+        entry.Current = metaCurrencies.GetCurrency(code);
+    }
 
     private QuestsData BuildQuests()
     {
