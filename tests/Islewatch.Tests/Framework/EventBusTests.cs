@@ -176,6 +176,49 @@ public class EventBusSnapshotTests : FrameworkTest
         Assert.Equal([typeof(IUnitLike)], bus.CacheInterfaces(new UnitEntity()));
     }
 
+    /// <summary>
+    /// Sixty-odd pairs of event and entity classes sent in a random order, so that pairs meet in the bus's cache of
+    /// recent pairs and push each other out: every send runs the pair's own handlers, as a plain lookup finds them.
+    /// </summary>
+    [Fact]
+    public void Many_pairs_sent_in_turn_each_run_their_own_handlers()
+    {
+        var bus = new EventBus();
+        var sends = new List<Func<List<string>>>();
+        var expected = new List<string[]>();
+        void Pair<T>() where T : Tagged, new()
+        {
+            var name = typeof(T).GetGenericArguments()[0].Name;
+            bus.Subscribe<T, IUnitLike>((e, entity) => e.Trace.Add($"{name} unit {entity.GetType().Name}"), 0);
+            bus.Subscribe<T, IHomeLike>((e, _) => e.Trace.Add($"{name} home"), -1);
+            sends.Add(() => bus.SendEvent(new T(), new UnitEntity()).Trace);
+            expected.Add([$"{name} unit UnitEntity"]);
+            sends.Add(() => bus.SendEvent(new T(), new HomeEntity()).Trace);
+            expected.Add([$"{name} home", $"{name} unit HomeEntity"]);
+            sends.Add(() => bus.SendEvent(new T(), new BossEntity()).Trace);
+            expected.Add([$"{name} unit BossEntity"]);
+        }
+        Pair<Tagged<byte>>(); Pair<Tagged<sbyte>>(); Pair<Tagged<short>>(); Pair<Tagged<ushort>>(); Pair<Tagged<int>>();
+        Pair<Tagged<uint>>(); Pair<Tagged<long>>(); Pair<Tagged<ulong>>(); Pair<Tagged<float>>(); Pair<Tagged<double>>();
+        Pair<Tagged<decimal>>(); Pair<Tagged<char>>(); Pair<Tagged<bool>>(); Pair<Tagged<string>>(); Pair<Tagged<object>>();
+        Pair<Tagged<Guid>>(); Pair<Tagged<DateTime>>(); Pair<Tagged<TimeSpan>>(); Pair<Tagged<Uri>>(); Pair<Tagged<Version>>();
+        Pair<Tagged<Random>>();
+        var random = new Random(5);
+
+        for (var i = 0; i < 3000; i++)
+        {
+            var k = random.Next(sends.Count);
+            Assert.Equal(expected[k], sends[k]());
+        }
+    }
+
+    public class Tagged : Event
+    {
+        public List<string> Trace { get; } = [];
+    }
+
+    public sealed class Tagged<T> : Tagged;
+
     [Fact]
     public void Steady_sends_allocate_nothing()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Islewatch.Framework.Entities;
 
 namespace Islewatch.Framework.Events;
@@ -15,6 +16,18 @@ public sealed class EventBus : IDisposable
 
     private readonly Dictionary<Type, List<IEventData>> eventSubscriptions = [];
     private readonly Dictionary<DoubleTypeKey, IEventData[]> doubleKeySubscriptions = [];
+    // The pair lists met lately, one per slot picked by the two classes: a battle sends a few dozen pairs over and
+    // over, and a slot that holds the pair spares the dictionary's hashing and comparing. The dictionary stays the
+    // record of every pair; a slot only repeats what it says.
+    private readonly RecentPair[] recentPairs = new RecentPair[RecentSlots];
+    private const int RecentSlots = 256;
+
+    private struct RecentPair
+    {
+        public Type? EntityType;
+        public Type? EventType;
+        public IEventData[] Handlers;
+    }
 
     public interface IEventData
     {
@@ -39,8 +52,10 @@ public sealed class EventBus : IDisposable
         public Type EventType => typeof(TEvent);
         public Type EntityType => typeof(TEntity);
 
-        // The pair rules guarantee the event is a TEvent and the entity implements TEntity.
-        public void Invoke(Event e, IEntity entity) => Action((TEvent)e, (TEntity)entity);
+        // The pair rules guarantee the event is a TEvent and the entity implements TEntity: a pair list is made for
+        // the event's exact class and holds only subscriptions whose entity interface the entity's class has, so the
+        // casts cannot fail and are not checked again on every send.
+        public void Invoke(Event e, IEntity entity) => Action(Unsafe.As<TEvent>(e), Unsafe.As<TEntity>(entity));
 
         public override string ToString() =>
             $"{typeof(TEvent).Name} : {typeof(TEntity).Name} : {Order} : {Action.Method.Name}";
@@ -90,11 +105,21 @@ public sealed class EventBus : IDisposable
     /// <summary>Runs every applying handler in order and returns <paramref name="e"/> itself.</summary>
     public T SendEvent<T>(T e, IEntity entity) where T : Event
     {
-        var key = new DoubleTypeKey(entity.GetType(), e.GetType());
-        if (!doubleKeySubscriptions.TryGetValue(key, out var handlers))
+        var entityType = entity.GetType();
+        var eventType = e.GetType();
+        ref var recent = ref recentPairs[(RuntimeHelpers.GetHashCode(entityType) * 31 + RuntimeHelpers.GetHashCode(eventType)) & (RecentSlots - 1)];
+        var handlers = recent.Handlers;
+        if (!ReferenceEquals(recent.EntityType, entityType) || !ReferenceEquals(recent.EventType, eventType))
         {
-            handlers = BuildPairList(key);
-            doubleKeySubscriptions[key] = handlers;
+            var key = new DoubleTypeKey(entityType, eventType);
+            if (!doubleKeySubscriptions.TryGetValue(key, out handlers))
+            {
+                handlers = BuildPairList(key);
+                doubleKeySubscriptions[key] = handlers;
+            }
+            recent.EntityType = entityType;
+            recent.EventType = eventType;
+            recent.Handlers = handlers;
         }
 
         for (var i = 0; i < handlers.Length; i++) handlers[i].Invoke(e, entity);
@@ -108,7 +133,11 @@ public sealed class EventBus : IDisposable
     public IReadOnlyList<Type> CacheInterfaces<T>() => InterfacesOf(typeof(T));
 
     /// <summary>Forgets every pair list; the next event of each pair builds it again from the subscriptions.</summary>
-    public void Dispose() => doubleKeySubscriptions.Clear();
+    public void Dispose()
+    {
+        doubleKeySubscriptions.Clear();
+        Array.Clear(recentPairs);
+    }
 
     /// <summary>Forgets the process-wide interface lists; used by tests.</summary>
     internal static void ResetInterfaceCache() => ENTITY_INTERFACES_CACHE.Clear();
