@@ -345,7 +345,7 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
     private static void WriteMemberMaps(StringBuilder text, List<INamedTypeSymbol> types)
     {
         var mapped = new List<(INamedTypeSymbol Type, List<MapMember> Members)>();
-        foreach (var type in types)
+        foreach (var type in types.Concat(HeldStructs(types)))
             if (MapMembers(type) is { } members) mapped.Add((type, members));
 
         text.AppendLine("    /// <summary>The members record files may fill of <paramref name=\"type\"/>, by key; null when none was written.</summary>");
@@ -371,7 +371,23 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
             text.Append("        new string[] { ").Append(string.Join(", ", members.Select(m => "\"" + m.Key + "\""))).AppendLine(" },");
             text.Append("        new global::System.Type[] { ").Append(string.Join(", ", members.Select(m => "typeof(" + m.TypeName + ")"))).AppendLine(" },");
             text.Append("        static () => new ").Append(name).AppendLine("(),");
-            if (members.Any(m => m.IsInit))
+            if (type.TypeKind == TypeKind.Struct)
+            {
+                // the boxed struct is filled in place, as reflection fills it
+                text.AppendLine("        static (o, i, v) =>");
+                text.AppendLine("        {");
+                text.AppendLine("            switch (i)");
+                text.AppendLine("            {");
+                for (var m = 0; m < members.Count; m++)
+                {
+                    text.Append("                case ").Append(m).Append(": global::System.Runtime.CompilerServices.Unsafe.Unbox<").Append(name).Append(">(o).")
+                        .Append(Escaped(members[m].Name)).Append(" = (").Append(members[m].TypeName).AppendLine(")v; return;");
+                }
+                text.AppendLine("            }");
+                text.AppendLine("        },");
+                text.AppendLine("        null);");
+            }
+            else if (members.Any(m => m.IsInit))
             {
                 text.AppendLine("        null,");
                 WriteBuild(text, name, members);
@@ -618,7 +634,9 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
     /// </summary>
     private static List<MapMember>? MapMembers(INamedTypeSymbol type)
     {
-        if (type.TypeKind != TypeKind.Class || type.IsAbstract || type.IsGenericType || !HasPublicEmptyConstructor(type)) return null;
+        var isStruct = type.TypeKind == TypeKind.Struct;
+        if (isStruct ? type.IsGenericType || type.IsRefLikeType
+                : type.TypeKind != TypeKind.Class || type.IsAbstract || type.IsGenericType || !HasPublicEmptyConstructor(type)) return null;
         if (type.AllInterfaces.Any(i => i.ToDisplayString() == "System.Collections.IEnumerable")) return null;
         for (var at = type.BaseType; at is not null; at = at.BaseType)
             if (at.ToDisplayString() == "Islewatch.Framework.Configs.BaseConfigWrapper") return null;
@@ -626,7 +644,7 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
         var members = new List<MapMember>();
         var names = new HashSet<string>();
         var keys = new HashSet<string>();
-        for (var at = type; at is not null && at.SpecialType != SpecialType.System_Object; at = at.BaseType)
+        for (var at = type; at is not null && at.SpecialType is not (SpecialType.System_Object or SpecialType.System_ValueType); at = at.BaseType)
         {
             // Reflection lists a base class's public members too; one from outside the assembly is not known here.
             if (!SymbolEqualityComparer.Default.Equals(at.ContainingAssembly, type.ContainingAssembly)) return null;
@@ -657,8 +675,38 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
         // Made at the end of its mapping, a class's other members are set in their own order rather than the file's,
         // which only plain ones cannot tell; and a choice of initializers is written for each set of init accessors
         // with bodies, so only a few are taken.
-        if (members.Any(m => m.IsInit) && (members.Any(m => !m.IsInit && !m.IsPlain) || members.Count(m => m.IsInit && !m.IsPlain) > 4)) return null;
+        if (members.Any(m => m.IsInit) && (isStruct || members.Any(m => !m.IsInit && !m.IsPlain) || members.Count(m => m.IsInit && !m.IsPlain) > 4)) return null;
         return members;
+    }
+
+    /// <summary>
+    /// The structs of other assemblies the classes' data members hold (a position as a vector), directly, in a list or
+    /// as a nullable value: their public fields are known from here as well as from the running program.
+    /// </summary>
+    private static List<INamedTypeSymbol> HeldStructs(List<INamedTypeSymbol> types)
+    {
+        var found = new Dictionary<string, INamedTypeSymbol>();
+        foreach (var type in types)
+        foreach (var member in type.GetMembers().Where(m => IsDataField(m) || IsDataProperty(m)))
+            Look(member is IFieldSymbol f ? f.Type : ((IPropertySymbol)member).Type);
+        return found.OrderBy(f => f.Key, System.StringComparer.Ordinal).Select(f => f.Value).ToList();
+
+        void Look(ITypeSymbol held)
+        {
+            switch (held)
+            {
+                case IArrayTypeSymbol array:
+                    Look(array.ElementType);
+                    return;
+                case INamedTypeSymbol { IsGenericType: true } generic:
+                    foreach (var argument in generic.TypeArguments) Look(argument);
+                    return;
+                case INamedTypeSymbol { TypeKind: TypeKind.Struct, SpecialType: SpecialType.None } value
+                    when !SymbolEqualityComparer.Default.Equals(value.ContainingAssembly, types[0].ContainingAssembly) && IsNameable(value):
+                    found[value.ToDisplayString(TypeFormat)] = value;
+                    return;
+            }
+        }
     }
 
     /// <summary>Whether the property is declared in the assembly's code with no accessor bodies (a field behind it and nothing else).</summary>

@@ -238,21 +238,30 @@ internal static class ConfigWrapperWalker
 /// </summary>
 internal sealed class FieldPath
 {
-    private readonly List<Part> parts = [];
+    // A plain array rather than a list: a list of a struct of ours is compiled at run time in every fresh process.
+    private Part[] parts = new Part[16];
+    private int count;
 
-    internal void PushMember(string name) => parts.Add(new Part(name, 0, null));
+    internal void PushMember(string name) => Push(new Part(name, 0, null));
 
-    internal void PushIndex(int index) => parts.Add(new Part(null, index, null));
+    internal void PushIndex(int index) => Push(new Part(null, index, null));
 
-    internal void PushKey(object? key) => parts.Add(new Part(null, 0, key ?? ""));
+    internal void PushKey(object? key) => Push(new Part(null, 0, key ?? ""));
 
-    internal void Pop() => parts.RemoveAt(parts.Count - 1);
+    internal void Pop() => parts[--count] = default;
+
+    private void Push(Part part)
+    {
+        if (count == parts.Length) Array.Resize(ref parts, parts.Length * 2);
+        parts[count++] = part;
+    }
 
     public override string ToString()
     {
         var text = new StringBuilder();
-        foreach (var part in parts)
+        for (var i = 0; i < count; i++)
         {
+            var part = parts[i];
             if (part.Name is { } name)
             {
                 if (text.Length > 0) text.Append('.');

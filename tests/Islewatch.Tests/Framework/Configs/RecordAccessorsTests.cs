@@ -138,11 +138,16 @@ public sealed class RecordAccessorsTests
         Assert.True(made > 100, $"only {made} classes were made");
     }
 
+    // The game's classes and the structs of the runtime they hold.
+    private static IEnumerable<Type> MappedTypes() =>
+        GameDataClasses().Concat([typeof(System.Numerics.Vector2), typeof(System.Numerics.Vector3), typeof(System.Numerics.Vector4)]);
+
     [Fact]
     public void Every_member_map_written_at_build_time_has_the_keys_and_types_reflection_finds()
     {
         var mapped = 0;
-        foreach (var type in GameDataClasses())
+        Assert.NotNull(RecordAccessors.MemberMap(typeof(System.Numerics.Vector2)));
+        foreach (var type in MappedTypes())
         {
             var reflected = RecordEventMapper.TypePlan.Reflected(type);
             if (RecordAccessors.MemberMap(type) is not { } map) continue;
@@ -160,7 +165,7 @@ public sealed class RecordAccessorsTests
     public void A_member_map_fills_each_member_as_reflection_does_and_leaves_the_others_as_a_new_object_has_them()
     {
         var filled = 0;
-        foreach (var type in GameDataClasses())
+        foreach (var type in MappedTypes())
         {
             if (RecordAccessors.MemberMap(type) is not { } map) continue;
             for (var at = 0; at < map.Keys.Length; at++)
@@ -187,6 +192,7 @@ public sealed class RecordAccessorsTests
                 }
 
                 Assert.IsType(type, made);
+                if (type.IsValueType) Assert.Equal(expected, made);
                 Assert.True(Shown(expected) == Shown(made), $"{type.FullName}.{map.Keys[at]}: {Shown(made)} where reflection makes {Shown(expected)}");
                 filled++;
             }
