@@ -7,7 +7,7 @@ using Islewatch.Bench;
 // The game's window from outside (first battle frame, frames per second with --stats): xvfb-run -a ... -- --window [runs]
 // The heaviest shipped wave in the window with --stats, alone: xvfb-run -a ... -- --heaviest-wave
 // The bytes the window allocates after a battle's first second (the battle smoke run): xvfb-run -a ... -- --smoke-alloc [runs]
-// The shipped records loaded cold beside a plain parse, fresh processes taking turns: ... -- --data-cold [runs]
+// The shipped records loaded cold and warm beside a plain parse, fresh processes taking turns: ... -- --data-cold [children] [other build]
 // Every benchmark once, untimed (as CI does): dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*' --job dry
 if (args is ["--cold-level"]) return ColdLevelProbe.Run();
 if (args is ["--data-cold", ..]) return DataLoadProbe.Run(args);

@@ -1,4 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Islewatch.Framework.Configs;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
@@ -7,15 +10,27 @@ namespace Islewatch.Bench;
 
 /// <summary>
 /// Every shipped design record (data/configs) loaded as the game loads it, against the baseline of a plain
-/// YamlDotNet parse of the same files into dictionaries and lists (YamlDotNet's parser, no type mapping), warm and
-/// first thing in a fresh process (cold).
+/// YamlDotNet parse of the same files into dictionaries and lists (YamlDotNet's parser, no type mapping); both read
+/// each file from disk on every load and keep what they read until the load ends (the game its records, the parse its
+/// dictionaries); the parse lists the folder once beforehand. Warm here, in this process of the
+/// benchmarks' own build, whose folder holds the game's assemblies, R3 and YamlDotNet in the game's composite
+/// image; first thing in fresh processes of the same build (cold) through <see cref="DataLoadProbe"/>, which prints a
+/// warm figure of its own too. A BenchmarkDotNet cold-start job would not do: its generated project builds into a
+/// folder of its own, and with the packages in the composite image that build fails (one package is handed to the
+/// ahead compiler twice).
 /// Goal: the game's load at most 1.2× the plain parse, warm and cold.
-/// Run: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*ShippedDataLoadBench*'
+/// Run (warm): dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*ShippedDataLoadBench*'
+/// Run (cold and warm): dotnet bench/Islewatch.Bench/bin/Release/net10.0/Islewatch.Bench.dll --data-cold [children of each]
 /// </summary>
-[Config(typeof(WarmAndColdJobs))]
+[Config(typeof(Jobs))]
 [MemoryDiagnoser]
 public class ShippedDataLoadBench
 {
+    private sealed class Jobs : ManualConfig
+    {
+        public Jobs() => AddJob(Job.Default.WithWarmupCount(3).WithIterationCount(10).WithToolchain(InProcessEmitToolchain.Instance).WithId("Warm"));
+    }
+
     private string folder = "";
     private string[] files = [];
 
@@ -29,7 +44,8 @@ public class ShippedDataLoadBench
     [Benchmark(Baseline = true)]
     public int PlainYamlDotNetParse()
     {
-        var count = 0;
+        // Every file's dictionary is kept to the end of the load, as the game keeps every record it reads.
+        var parsed = new List<object>(files.Length);
         foreach (var file in files)
         {
             var parser = new Parser(new StringReader(File.ReadAllText(file)));
@@ -37,11 +53,11 @@ public class ShippedDataLoadBench
             while (parser.Accept<DocumentStart>(out _))
             {
                 parser.Consume<DocumentStart>();
-                if (ReadNode(parser) is Dictionary<object, object> { Count: > 0 }) count++;
+                if (ReadNode(parser) is Dictionary<object, object> { Count: > 0 } map) parsed.Add(map);
                 parser.Consume<DocumentEnd>();
             }
         }
-        return count;
+        return parsed.Count;
     }
 
     // Plain containers from YamlDotNet's parser events: mappings to dictionaries, sequences to lists, scalars to
