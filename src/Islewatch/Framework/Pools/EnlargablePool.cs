@@ -2,14 +2,17 @@ namespace Islewatch.Framework.Pools;
 
 /// <summary>
 /// A pool of poolable objects that grows by one whenever it is asked for an object and has none. Objects kept
-/// live for reuse are handed out before free ones; free ones come back first in, first out. The pool only holds
-/// references: it never destroys an object.
+/// live for reuse are handed out before free ones; free ones come back first in, first out. Spares made ahead
+/// stand in for the factory: one is handed out only where a new object would have been made, so a pool given
+/// spares hands out its given-back objects in the same order as one without. The pool only holds references: it
+/// never destroys an object.
 /// </summary>
 public class EnlargablePool<T> : IClearable where T : class, IPoolableObject
 {
     private Func<T>? instantiate;
     private readonly Queue<T> freeObjects = new();
     private readonly Queue<T> objectsForReuse = new();
+    private readonly Queue<T> spareObjects = new();
     private readonly HashSet<T> objectsInUse = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>An empty pool without a factory; <see cref="InitPool"/> must run before the first <see cref="GetItem"/>.</summary>
@@ -25,6 +28,7 @@ public class EnlargablePool<T> : IClearable where T : class, IPoolableObject
     public IReadOnlyCollection<T> ObjectsForReuse => objectsForReuse;
     public IReadOnlyCollection<T> ObjectsInUse => objectsInUse;
     public IReadOnlyCollection<T> FreeObjects => freeObjects;
+    public IReadOnlyCollection<T> SpareObjects => spareObjects;
 
     /// <summary>Sets the factory (replacing an earlier one) and adds <paramref name="initialCount"/> new free objects.</summary>
     public void InitPool(Func<T> instantiate, int initialCount)
@@ -38,11 +42,24 @@ public class EnlargablePool<T> : IClearable where T : class, IPoolableObject
         }
     }
 
+    /// <summary>Adds <paramref name="count"/> spares made by <paramref name="make"/>, kept for when the pool runs short.</summary>
+    public void AddSpares(Func<T> make, int count)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        for (var i = 0; i < count; i++)
+        {
+            var item = make();
+            item.SetPooled();
+            spareObjects.Enqueue(item);
+        }
+    }
+
     public T GetItem()
     {
         T item;
         if (objectsForReuse.Count > 0) item = objectsForReuse.Dequeue();
         else if (freeObjects.Count > 0) item = freeObjects.Dequeue();
+        else if (spareObjects.Count > 0) item = spareObjects.Dequeue();
         else
         {
             var factory = instantiate ?? throw new InvalidOperationException(
@@ -69,6 +86,7 @@ public class EnlargablePool<T> : IClearable where T : class, IPoolableObject
         objectsInUse.Remove(item);
         RemoveFrom(freeObjects, item);
         RemoveFrom(objectsForReuse, item);
+        RemoveFrom(spareObjects, item);
     }
 
     private static void RemoveFrom(Queue<T> queue, T item)
@@ -130,9 +148,10 @@ public class EnlargablePool<T> : IClearable where T : class, IPoolableObject
     /// Takes over objects of another pool in the state they are in, calling nothing on them, so that replacing
     /// a pool strands none of its objects.
     /// </summary>
-    internal void Adopt(IEnumerable<T> free, IEnumerable<T> inUse, IEnumerable<T> forReuse)
+    internal void Adopt(IEnumerable<T> free, IEnumerable<T> inUse, IEnumerable<T> forReuse, IEnumerable<T> spares)
     {
         foreach (var item in forReuse) objectsForReuse.Enqueue(item);
+        foreach (var item in spares) spareObjects.Enqueue(item);
         foreach (var item in free) freeObjects.Enqueue(item);
         foreach (var item in inUse) objectsInUse.Add(item);
     }
@@ -142,6 +161,7 @@ public class EnlargablePool<T> : IClearable where T : class, IPoolableObject
     {
         objectsForReuse.Clear();
         freeObjects.Clear();
+        spareObjects.Clear();
         objectsInUse.Clear();
     }
 }

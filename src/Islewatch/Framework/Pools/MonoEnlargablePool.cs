@@ -10,6 +10,7 @@ internal interface ITemplatePool : IPool
     IEnumerable<SceneObject> FreeCopies { get; }
     IEnumerable<SceneObject> CopiesInUse { get; }
     IEnumerable<SceneObject> CopiesForReuse { get; }
+    IEnumerable<SceneObject> SpareCopies { get; }
 
     /// <summary>Takes a copy back by its scene object, whichever of its components the caller holds.</summary>
     void ReturnCopy(SceneObject copy);
@@ -53,7 +54,7 @@ public sealed class MonoEnlargablePool<T> : ITemplatePool where T : Component, I
         root = previous.Root;
         pool = new EnlargablePool<T>();
         pool.Adopt(previous.FreeCopies.Select(KindOf), previous.CopiesInUse.Select(KindOf),
-            previous.CopiesForReuse.Select(KindOf));
+            previous.CopiesForReuse.Select(KindOf), previous.SpareCopies.Select(KindOf));
         pool.InitPool(Instantiate, count);
     }
 
@@ -65,12 +66,16 @@ public sealed class MonoEnlargablePool<T> : ITemplatePool where T : Component, I
 
     public IReadOnlyCollection<T> ObjectsInUse => pool.ObjectsInUse;
 
-    /// <summary>Copies parked in the pool, ready to be handed out.</summary>
-    public int ParkedCount => pool.FreeObjects.Count + pool.ObjectsForReuse.Count;
+    /// <summary>Copies made ahead that have not woken yet, handed out only once the parked ones run out.</summary>
+    public IReadOnlyCollection<T> SpareObjects => pool.SpareObjects;
+
+    /// <summary>Copies parked in the pool, ready to be handed out, spares included.</summary>
+    public int ParkedCount => pool.FreeObjects.Count + pool.ObjectsForReuse.Count + pool.SpareObjects.Count;
 
     IEnumerable<SceneObject> ITemplatePool.FreeCopies => pool.FreeObjects.Select(item => item.SceneObject);
     IEnumerable<SceneObject> ITemplatePool.CopiesInUse => pool.ObjectsInUse.Select(item => item.SceneObject);
     IEnumerable<SceneObject> ITemplatePool.CopiesForReuse => pool.ObjectsForReuse.Select(item => item.SceneObject);
+    IEnumerable<SceneObject> ITemplatePool.SpareCopies => pool.SpareObjects.Select(item => item.SceneObject);
 
     /// <summary>A new copy of the template under the pool's node.</summary>
     public T Instantiate()
@@ -84,15 +89,11 @@ public sealed class MonoEnlargablePool<T> : ITemplatePool where T : Component, I
     /// <summary>
     /// Adds <paramref name="count"/> parked copies that have not woken: each is made inactive before it joins the
     /// pool's node, so its components wake (Awake, OnEnable, a collider's first registration and id) only when it
-    /// is first handed out, at the moment a copy made then would have. Preparing copies ahead changes nothing but
-    /// when they are made.
+    /// is first handed out, at the moment a copy made then would have. They are handed out only where the pool
+    /// would have made a new copy (given-back copies go first, as before), so preparing copies ahead changes
+    /// nothing but when they are made.
     /// </summary>
-    internal void AddAsleep(int count)
-    {
-        pool.InitPool(InstantiateAsleep, count);
-        // Copies made when the pool runs short are made as before.
-        pool.InitPool(Instantiate, 0);
-    }
+    internal void AddAsleep(int count) => pool.AddSpares(InstantiateAsleep, count);
 
     private T InstantiateAsleep()
     {
@@ -139,6 +140,7 @@ public sealed class MonoEnlargablePool<T> : ITemplatePool where T : Component, I
     {
         foreach (var item in pool.ObjectsForReuse) item.SceneObject.Destroy();
         foreach (var item in pool.FreeObjects) item.SceneObject.Destroy();
+        foreach (var item in pool.SpareObjects) item.SceneObject.Destroy();
         pool.Clear();
     }
 

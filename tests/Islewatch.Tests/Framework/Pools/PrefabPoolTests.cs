@@ -184,7 +184,7 @@ public class PrefabPoolTests : IDisposable
         pool.Prepare<Coin>(body, 2);
         var prepared = pool.GetPool<Coin>(body)!;
         Assert.Equal(2, prepared.ParkedCount);
-        Assert.All(prepared.FreeObjects, copy => Assert.Equal(0, copy.GetComponent<Waker>()!.Awakened));
+        Assert.All(prepared.SpareObjects, copy => Assert.Equal(0, copy.GetComponent<Waker>()!.Awakened));
 
         // A collider that joins the field after the copies were prepared still has the lower id: ids go by waking.
         var other = new SceneObject("Other", field).AddComponent<Islewatch.Engine.Physics.CircleCollider>();
@@ -198,6 +198,47 @@ public class PrefabPoolTests : IDisposable
         pool.Prepare<Coin>(body, 1);
         Assert.Equal(2, pool.GetPool<Coin>(body)!.ParkedCount);
         Assert.Single(poolRoot.Children);
+    }
+
+    [Fact]
+    public void Copies_given_back_are_handed_out_before_prepared_ones_which_stand_in_for_new_copies()
+    {
+        // A collider's id is given when its copy wakes and the physics step pairs by id, so which copy a spawn
+        // gets must not depend on whether copies were prepared: given back first, then prepared, then new.
+        var first = pool.GetItem(coin, field);
+        var second = pool.GetItem(coin, field);
+        pool.Prepare<Coin>(coin, 2);
+        var spares = pool.GetPool<Coin>(coin)!.SpareObjects.ToArray();
+        pool.ReturnItem(second);
+        pool.ReturnItem(first);
+
+        Coin[] handedOut = [.. Enumerable.Range(0, 5).Select(_ => pool.GetItem(coin, field))];
+
+        Assert.Equal([second, first, spares[0], spares[1]], handedOut[..4]);
+        Assert.DoesNotContain(handedOut[4], new[] { first, second, spares[0], spares[1] });
+        Assert.Equal(5, CopiesOfCoin());
+    }
+
+    [Fact]
+    public void Clearing_destroys_prepared_copies_and_a_kind_change_keeps_them_for_last()
+    {
+        pool.Prepare<Coin>(coin, 1);
+        var spare = Assert.Single(pool.GetPool<Coin>(coin)!.SpareObjects);
+        var given = pool.GetItem(coin, field);
+        Assert.Same(spare, given);
+        pool.Prepare<Coin>(coin, 1);
+        var second = Assert.Single(pool.GetPool<Coin>(coin)!.SpareObjects);
+        pool.ReturnItem(given);
+
+        // Asking as another kind takes the pool over, spares kept apart and still handed out last.
+        Assert.Same(given.SceneObject, pool.GetItem<Shine>(coin, field).SceneObject);
+        var unused = pool.GetPool<Shine>(coin)!.SpareObjects;
+        Assert.Same(second.SceneObject, Assert.Single(unused).SceneObject);
+
+        pool.ClearAll();
+        rig.Tick();
+        Assert.True(second.SceneObject.IsDestroyed);
+        Assert.False(given.SceneObject.IsDestroyed);
     }
 
     [Fact]
