@@ -19,6 +19,10 @@ namespace Islewatch.Battle.Buffs;
 /// </remarks>
 public sealed class BuffsSystem(ContextManager context) : BaseSystem(context)
 {
+    // Events that carry nothing (or, for the duration's start, a time read at once): one of each serves every send.
+    private readonly UnequipBuffEvent unequip = new();
+    private readonly StartDurationEvent startDuration = new(0f);
+
     public override void Connect()
     {
         Subscribe<TryEquipBuffEvent, IBuff>(TryEquipBuff, EventOrder.End);
@@ -71,7 +75,7 @@ public sealed class BuffsSystem(ContextManager context) : BaseSystem(context)
         buff.Target = target;
         target.Buffs[buff.Id] = buff;
         if (e.Conflict is { } replaced && buff.ConflictType == BuffConflictType.Replace)
-            SendEvent(new UnequipBuffEvent(), replaced);
+            SendEvent(unequip, replaced);
         group[buff.Id] = buff;
         ShowEffects(buff, target);
     }
@@ -113,7 +117,10 @@ public sealed class BuffsSystem(ContextManager context) : BaseSystem(context)
     private void StartDurationableBuff(EquipBuffEvent e, IDuration buff)
     {
         if (buff is not IBuff { Target: not null } || buff.IsDestroingStarted) return;
-        if (buff.StartDuration != 0) SendEvent(new StartDurationEvent(buff.StartDuration), buff);
+        if (buff.StartDuration == 0) return;
+        // Its one handler reads the time at once, before anything else can start a duration.
+        startDuration.Time = buff.StartDuration;
+        SendEvent(startDuration, buff);
     }
 
     private void StartTicks(EquipBuffEvent e, ITickableBuff buff)
@@ -125,12 +132,12 @@ public sealed class BuffsSystem(ContextManager context) : BaseSystem(context)
 
     private void EndTickableBuff(TicksEndEvent e, ITickableBuff buff)
     {
-        if (buff.Target is not null) SendEvent(new UnequipBuffEvent(), buff);
+        if (buff.Target is not null) SendEvent(unequip, buff);
     }
 
     private void EndDurationableBuff(EndDurationEvent e, IBuff buff)
     {
-        if (buff.Target is not null) SendEvent(new UnequipBuffEvent(), buff);
+        if (buff.Target is not null) SendEvent(unequip, buff);
     }
 
     private static void StopTicks(UnequipBuffEvent e, ITickable buff)

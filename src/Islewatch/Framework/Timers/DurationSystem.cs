@@ -6,6 +6,9 @@ namespace Islewatch.Framework.Timers;
 /// <summary>Counts durations down in game time at each entity's own <see cref="IDuration.DurationFactor"/>.</summary>
 public sealed class DurationSystem(ContextManager context) : BaseSystem(context)
 {
+    // The end carries nothing, so one event serves every end, also one sent while another is being told.
+    private readonly EndDurationEvent ended = new();
+
     public override void Connect()
     {
         Subscribe<StartDurationEvent, IDuration>(StartDuration, 0);
@@ -25,6 +28,6 @@ public sealed class DurationSystem(ContextManager context) : BaseSystem(context)
         entity.Duration -= frameTime * entity.DurationFactor;
         if (entity.Duration > 0) return;
         entity.Duration = 0;
-        SendEvent(new EndDurationEvent(), entity);
+        SendEvent(ended, entity);
     }
 }
