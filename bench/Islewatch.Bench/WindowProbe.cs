@@ -9,8 +9,9 @@ namespace Islewatch.Bench;
 /// <c>dotnet run -c Release --project bench/Islewatch.Bench -- --window [runs]</c> starts the built game
 /// (src/Islewatch.App, Release; build it first) in a fresh data folder each run and reads what it logs:
 /// the time from process start to the first battle frame, and to the window standing open with its fonts, after which
-/// the loader's pacing (the entrance's 0.2 s wait, then the bar's run to 100 % at <c>BaseLoaderView.loadingSpeed</c>)
-/// is the floor of the rest; then a battle played with
+/// the loader's pacing is the floor of the rest: the bar's figure runs to 100 % at <c>BaseLoaderView.loadingSpeed</c>
+/// from the loading view's first frame (the entrance's 0.2 s wait passes meanwhile: it only delays the main scene's
+/// load, which the bar's ceiling waits for), and the battle starts on the frame that shows 100; then a battle played with
 /// <c>--stats</c> (uncapped, two heroes hired), whose frames per second and draw and present times are averaged over
 /// its stats lines from the battle's tenth second on, against the goal of 60 frames per second; then the same
 /// figures for the heaviest shipped wave (<see cref="HeaviestWaveRun"/>), which <c>-- --heaviest-wave</c> runs alone.
@@ -18,14 +19,12 @@ namespace Islewatch.Bench;
 /// </summary>
 internal static partial class WindowProbe
 {
-    private const double EntranceWait = 0.2;
-
     public static int Run(string[] args)
     {
         var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         if (GameApp() is not { } app) return 1;
 
-        var floor = EntranceWait + 100 / new Islewatch.Ui.Loading.BaseLoaderView().loadingSpeed;
+        var floor = 100 / new Islewatch.Ui.Loading.BaseLoaderView().loadingSpeed;
         var firstFrames = new List<double>();
         var windowsOpen = new List<double>();
         for (var i = 0; i < runs; i++)
@@ -37,7 +36,7 @@ internal static partial class WindowProbe
         }
         Console.WriteLine($"first battle frame after process start: {string.Join(", ", firstFrames.Select(s => s.ToString("0.00", CultureInfo.InvariantCulture)))} s; " +
                           $"the window open with its fonts at {string.Join(", ", windowsOpen.Select(s => s.ToString("0.00", CultureInfo.InvariantCulture)))} s; " +
-                          $"the loader's pacing {floor:0.00} s after that (0.2 s wait + the bar's run); goal 1.5 s");
+                          $"the loader's pacing {floor:0.00} s after that (the bar's run from its first frame); goal 1.5 s");
 
         var stats = Play(app, ["--frames", "2400", "--hire", "0@5", "--hire", "0@15", "--stats"], stopAt: null, TimeSpan.FromMinutes(5));
         var lines = StatsLine().Matches(stats).Select(m => (
