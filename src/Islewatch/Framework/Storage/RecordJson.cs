@@ -8,21 +8,22 @@ namespace Islewatch.Framework.Storage;
 /// Records as JSON text, made by the JSON writer with its default settings into one reused buffer: a battle saves
 /// progress on every coin, and the text of a record that did not change need never become a string. The bytes are
 /// those <see cref="JsonSerializer.Serialize(object?, Type, JsonSerializerOptions?)"/> makes of the record as the
-/// class it really is. Main thread only, like the settings store.
+/// class it really is.
 /// </summary>
 public static class RecordJson
 {
     private static readonly JsonSerializerOptions options = JsonSerializerOptions.Default;
-    private static readonly ArrayBufferWriter<byte> buffer = new(4096);
-    private static readonly Utf8JsonWriter writer = new(buffer, new JsonWriterOptions
-    {
-        Encoder = options.Encoder,
-        Indented = options.WriteIndented,
-    });
 
-    /// <summary>The UTF-8 JSON text of <paramref name="record"/>, "null" for none; valid until the next call.</summary>
+    // One buffer and writer per thread that saves (in the game, the main thread alone), so a save made elsewhere
+    // can never write into another's text.
+    [ThreadStatic] private static ArrayBufferWriter<byte>? buffer;
+    [ThreadStatic] private static Utf8JsonWriter? writer;
+
+    /// <summary>The UTF-8 JSON text of <paramref name="record"/>, "null" for none; valid until this thread's next call.</summary>
     public static ReadOnlySpan<byte> Utf8(object? record)
     {
+        buffer ??= new ArrayBufferWriter<byte>(4096);
+        writer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = options.Encoder, Indented = options.WriteIndented });
         buffer.ResetWrittenCount();
         writer.Reset(buffer);
         if (record is null) writer.WriteNullValue();

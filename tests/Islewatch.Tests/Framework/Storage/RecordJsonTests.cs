@@ -51,6 +51,20 @@ public sealed class RecordJsonTests : IDisposable
     }
 
     [Fact]
+    public void A_text_made_on_another_thread_leaves_this_threads_text_as_it_was()
+    {
+        var mine = new TutorialSaveData { CurrentStep = "mine" };
+        var text = RecordJson.Utf8(mine);
+        var theirs = "";
+        var other = new Thread(() => theirs = Encoding.UTF8.GetString(RecordJson.Utf8(SuperHard())));
+        other.Start();
+        other.Join();
+
+        Assert.Equal(JsonSerializer.Serialize(mine), Encoding.UTF8.GetString(text));
+        Assert.Equal(JsonSerializer.Serialize(SuperHard()), theirs);
+    }
+
+    [Fact]
     public void Saves_that_change_only_values_store_the_records_text_and_a_changed_version_is_checked_again()
     {
         var store = new MemorySettingsStore();
