@@ -53,6 +53,25 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
             if (state == CoreState.PreUnloading) s.StopCoins();
         }).AddTo(subs);
         isMoreSoftItemEquipped = CraftConfig.INSTANCE?.MoreSoftItem?.CastedConfig is { } item && metaProgress?.IsItemEquipped(item.Id) == true;
+        PrepareViews();
+    }
+
+    /// <summary>
+    /// Makes the drops' views while the battle loads, asleep until first shown: the coins of two soft drops of the
+    /// wave's richest enemy, and one of each big drop.
+    /// </summary>
+    private void PrepareViews()
+    {
+        if (Injection.POOL is not { } pool || CoreConfig.INSTANCE is not { } config) return;
+        var richest = 1f;
+        if (Wave is { } wave)
+            foreach (var line in wave.Lines)
+                foreach (var enemy in line.Enemies)
+                    if (enemy.CastedConfig is { } record) richest = Math.Max(richest, record.DropFactor);
+        var coins = 2 * CoinsCount(richest, isMoreSoftItemEquipped);
+        if (config.Coins.Count > 0 && coins > 0) pool.Prepare<CoinDrop>(DropTemplates.Get<CoinDrop>(pool, config.Coins[0]), coins);
+        pool.Prepare<HardDrop>(DropTemplates.Get<HardDrop>(pool, config.HardDropPrefab ?? "hard"), 1);
+        pool.Prepare<HardDrop>(DropTemplates.Get<HardDrop>(pool, config.StarsDropPrefab ?? "stars"), 1);
     }
 
     private static CoreConfig Config => CoreConfig.INSTANCE!;

@@ -1,0 +1,58 @@
+using Islewatch.Battle.Core;
+using Islewatch.Battle.Views;
+using Islewatch.Engine.Scenes;
+using Islewatch.Tests.Battle.Flow;
+
+namespace Islewatch.Tests.Battle.Core;
+
+public sealed class LoadPreparationTests : IDisposable
+{
+    private readonly FlowRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private int Copies<T>() where T : Component
+    {
+        var count = 0;
+        foreach (var root in rig.Rig.Scene.RootObjects) count += root.GetComponentsInChildren<T>(includeInactive: true).Count;
+        return count;
+    }
+
+    [Fact]
+    public void The_waves_largest_line_and_hires_up_to_the_limit_take_views_made_while_the_battle_loaded()
+    {
+        // The third level's largest line, coming late enough that nothing is out before it.
+        var ids = rig.Level3.Lines.MaxBy(line => line.Enemies.Count)!.Enemies.Select(enemy => enemy.Id!).ToArray();
+        var wave = rig.Wave([rig.Line(1000, ids)]);
+        var core = rig.Boot(wave);
+        var largest = wave.Lines[0];
+        core.GetSystem<HeroSpawnSystem>().PrepareForHires(["hero_paladin", "hero_archer"], 2);
+        var views = Copies<UnitBeh>();
+        Assert.Empty(rig.Enemies);
+
+        core.GetSystem<EnemySpawnSystem>().SpawnLine(largest);
+        Assert.Equal(views, Copies<UnitBeh>());
+        Assert.NotNull(core.GetSystem<HeroSpawnSystem>().SpawnHero("hero_paladin"));
+        Assert.NotNull(core.GetSystem<HeroSpawnSystem>().SpawnHero("hero_paladin"));
+        Assert.NotNull(core.GetSystem<HeroSpawnSystem>().SpawnHero("hero_archer"));
+
+        Assert.Equal(views, Copies<UnitBeh>());
+    }
+
+    [Fact]
+    public void A_view_made_ahead_and_one_made_when_needed_come_out_alike()
+    {
+        var core = rig.Boot(rig.Level3);
+        var spawner = core.GetSystem<HeroSpawnSystem>();
+        spawner.PrepareForHires(["hero_paladin"], 1);
+        var ahead = spawner.SpawnHero("hero_paladin")!.HeroBeh!;
+        var late = spawner.SpawnHero("hero_paladin")!.HeroBeh!;
+
+        Assert.True(ahead.SceneObject.ActiveInHierarchy && late.SceneObject.ActiveInHierarchy);
+        Assert.Equal(late.Radius, ahead.Radius);
+        Assert.Equal(late.DefaultMass, ahead.DefaultMass);
+        Assert.Equal(late.HealthUI is null, ahead.HealthUI is null);
+        Assert.True(ahead.collider!.World is not null && late.collider!.World is not null);
+        Assert.True(ahead.collider.Id < late.collider.Id);
+    }
+}
