@@ -107,7 +107,10 @@ public sealed class EventBus : IDisposable
     {
         var entityType = entity.GetType();
         var eventType = e.GetType();
-        ref var recent = ref recentPairs[(RuntimeHelpers.GetHashCode(entityType) * 31 + RuntimeHelpers.GetHashCode(eventType)) & (RecentSlots - 1)];
+        // The slot comes from the two classes' type handles, which are read straight off them (an object hash of
+        // a class costs twice as much); any slot would do, as a slot is checked against both classes.
+        var slot = (int)((((nuint)entityType.TypeHandle.Value >> 3) * 31 + ((nuint)eventType.TypeHandle.Value >> 3)) & (RecentSlots - 1));
+        ref var recent = ref recentPairs[slot];
         var handlers = recent.Handlers;
         if (!ReferenceEquals(recent.EntityType, entityType) || !ReferenceEquals(recent.EventType, eventType))
         {
