@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -94,9 +95,47 @@ internal sealed unsafe class FontRaster
         return font;
     }
 
+    /// <summary>
+    /// Whether <paramref name="data"/> has the table directory of a TrueType or OpenType font, every table it lists
+    /// inside the file and the tables Raylib's reader needs first long enough for the fields it reads. That reader
+    /// trusts the offsets it finds and reads wherever they point, so a damaged or foreign file given to it reads
+    /// outside its buffer and can take the process down; checked first, such a file is only a font that could not
+    /// be loaded.
+    /// </summary>
+    public static bool LooksLikeFont(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12) return false;
+        var tag = BinaryPrimitives.ReadUInt32BigEndian(data);
+        if (tag is not (0x00010000u or 0x74727565u /* true */ or 0x4F54544Fu /* OTTO */)) return false;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (tables == 0 || 12L + 16L * tables > data.Length) return false;
+
+        var found = 0;
+        for (var i = 0; i < tables; i++)
+        {
+            var record = data.Slice(12 + 16 * i, 16);
+            var name = BinaryPrimitives.ReadUInt32BigEndian(record);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            long length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > data.Length) return false;
+            var least = name switch
+            {
+                0x636D6170u => 4,  // cmap: version and count of its subtables
+                0x68656164u => 54, // head: up to the index-to-location format
+                0x68686561u => 36, // hhea: up to the count of horizontal metrics
+                _ => -1,
+            };
+            if (least < 0) continue;
+            if (length < least) return false;
+            found++;
+        }
+        return found == 3;
+    }
+
     // Raylib's LoadFontFromMemory for a TrueType file, all but the texture upload.
     private static Raster Rasterise(byte[] data, int size, int[] codePoints)
     {
+        if (!LooksLikeFont(data)) return default;
         var glyphCount = codePoints.Length > 0 ? codePoints.Length : AsciiGlyphs;
         fixed (byte* file = data)
         fixed (int* points = codePoints)

@@ -41,6 +41,74 @@ public class FontRasterTests
         }
     }
 
+    // A shipped font damaged in one way each: none may reach the TrueType reader, which reads wherever the file's
+    // offsets point (a text file given to it crashed the process now and then).
+    [Theory]
+    [InlineData("intact", true)]
+    [InlineData("text", false)]
+    [InlineData("empty", false)]
+    [InlineData("cut inside the table directory", false)]
+    [InlineData("cut halfway", false)]
+    [InlineData("a table beyond the end", false)]
+    [InlineData("a collection", false)]
+    [InlineData("no head table", false)]
+    [InlineData("a head table too short", false)]
+    public void Only_a_font_whose_tables_lie_inside_the_file_reaches_the_reader(string damage, bool readable)
+    {
+        var font = File.ReadAllBytes(Path.Combine(DataPaths.GameFonts, "DejaVuSans.ttf"));
+        var bytes = Damage(font, damage);
+
+        Assert.Equal(readable, FontRaster.LooksLikeFont(bytes));
+
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(path, bytes);
+            var raster = FontRaster.Start(path, [.. GlyphSet.Default], [16]);
+            Assert.NotNull(raster);
+            Assert.Equal(readable, raster.WhiteBlock(0));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static byte[] Damage(byte[] font, string damage)
+    {
+        var tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        int Record(string tag)
+        {
+            for (var i = 0; i < tables; i++)
+            {
+                if (System.Text.Encoding.ASCII.GetString(font, 12 + 16 * i, 4) == tag) return 12 + 16 * i;
+            }
+            throw new InvalidOperationException(tag);
+        }
+        var copy = (byte[])font.Clone();
+        switch (damage)
+        {
+            case "intact": return copy;
+            case "text": return System.Text.Encoding.ASCII.GetBytes("not a font");
+            case "empty": return [];
+            case "cut inside the table directory": return copy[..(12 + 16 * tables - 5)];
+            case "cut halfway": return copy[..(copy.Length / 2)];
+            case "a table beyond the end":
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(Record("glyf") + 8), (uint)copy.Length - 8);
+                return copy;
+            case "a collection":
+                "ttcf"u8.CopyTo(copy);
+                return copy;
+            case "no head table":
+                "heaX"u8.CopyTo(copy.AsSpan(Record("head")));
+                return copy;
+            case "a head table too short":
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(Record("head") + 12), 20);
+                return copy;
+            default: throw new ArgumentException(damage);
+        }
+    }
+
     // Legend: a pixel (x, y) of an 8×8 opaque white image painted another colour, and whether the block still counts.
     [Theory]
     [InlineData(-1, -1, true)]   // nothing painted
