@@ -474,15 +474,12 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
     private static List<ISymbol>? WalkMembers(INamedTypeSymbol type)
     {
         var chain = new List<INamedTypeSymbol>();
-        var names = new HashSet<string>();
         for (var at = type; at is not null && at.SpecialType != SpecialType.System_Object; at = at.BaseType)
         {
             if (!SymbolEqualityComparer.Default.Equals(at.ContainingAssembly, type.ContainingAssembly)) return null;
             chain.Add(at);
-            foreach (var member in at.GetMembers())
-                if (member is IFieldSymbol or IPropertySymbol && !member.IsStatic && !member.IsImplicitlyDeclared
-                    && member.DeclaredAccessibility == Accessibility.Public && !names.Add(member.Name)) return null;
         }
+        if (HasClashingNames(chain)) return null;
         var found = new List<ISymbol>();
         foreach (var at in chain)
         foreach (var member in at.GetMembers())
@@ -566,6 +563,25 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
         return false;
     }
 
+    /// <summary>
+    /// Whether a public field, or a public property with a setter, shares its name with another public member along the
+    /// class and its bases (one hiding or overriding the other): which of them reflection lists is left to reflection.
+    /// Read-only properties of one name (a computed value overridden) are no data members and do not count.
+    /// </summary>
+    private static bool HasClashingNames(List<INamedTypeSymbol> chain)
+    {
+        var byName = new Dictionary<string, List<ISymbol>>();
+        foreach (var at in chain)
+        foreach (var member in at.GetMembers())
+        {
+            if (member is not (IFieldSymbol or IPropertySymbol) || member.IsStatic || member.IsImplicitlyDeclared
+                || member.DeclaredAccessibility != Accessibility.Public) continue;
+            if (!byName.TryGetValue(member.Name, out var named)) byName[member.Name] = named = [];
+            named.Add(member);
+        }
+        return byName.Values.Any(named => named.Count > 1 && named.Any(m => m is IFieldSymbol || ((IPropertySymbol)m).SetMethod is not null));
+    }
+
     private static bool IsEnumerable(ITypeSymbol type) =>
         type.SpecialType == SpecialType.System_Collections_IEnumerable
         || type.AllInterfaces.Any(i => i.SpecialType == SpecialType.System_Collections_IEnumerable);
@@ -642,9 +658,11 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
             if (at.ToDisplayString() == "Islewatch.Framework.Configs.BaseConfigWrapper") return null;
 
         var members = new List<MapMember>();
-        var names = new HashSet<string>();
         var keys = new HashSet<string>();
-        for (var at = type; at is not null && at.SpecialType is not (SpecialType.System_Object or SpecialType.System_ValueType); at = at.BaseType)
+        var chain = new List<INamedTypeSymbol>();
+        for (var at = type; at is not null && at.SpecialType is not (SpecialType.System_Object or SpecialType.System_ValueType); at = at.BaseType) chain.Add(at);
+        if (HasClashingNames(chain)) return null;
+        foreach (var at in chain)
         {
             // Reflection lists a base class's public members too; one from outside the assembly is not known here.
             if (!SymbolEqualityComparer.Default.Equals(at.ContainingAssembly, type.ContainingAssembly)) return null;
@@ -652,8 +670,6 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
             {
                 if (member.IsStatic || member.IsImplicitlyDeclared || member.DeclaredAccessibility != Accessibility.Public) continue;
                 if (member is not (IFieldSymbol or IPropertySymbol)) continue;
-                // A public member of the same name elsewhere in the chain (hidden or overridden) is left to reflection.
-                if (!names.Add(member.Name)) return null;
                 if (member is IPropertySymbol { IsOverride: true } or IPropertySymbol { IsVirtual: true } or IPropertySymbol { IsAbstract: true }
                     && ((IPropertySymbol)member).SetMethod is not null) return null;
                 if (!IsDataField(member) && !IsDataProperty(member)) continue;
