@@ -37,9 +37,14 @@ public static class JsonRecordWriter
     /// </summary>
     public static void Write(ISettingsStore store, string key, ReadOnlySpan<byte> json, WrittenRecord written)
     {
-        if (written.IsStored(store, key) && (written.IsSameText(json) || written.HasSameMembers(json)))
+        var stored = written.IsStored(store, key);
+        if (stored && written.IsSameText(json))
         {
-            if (!written.IsSameText(json)) store.SetString(key, written.Remember(json));
+            // the store holds these very bytes already
+        }
+        else if (stored && written.HasSameMembers(json))
+        {
+            store.SetString(key, written.Remember(json));
         }
         else
         {
