@@ -105,6 +105,18 @@ public sealed class GameBootTests : IDisposable
     }
 
     [Fact]
+    public async Task Records_loaded_ahead_are_taken_by_the_first_main_scene_only()
+    {
+        var loading = GameScenes.StartLoadingConfigs(DataPaths.GameData);
+        var options = new GameSceneOptions { GameDataFolder = DataPaths.GameData, ConfigsLoading = loading };
+
+        Assert.Same(await loading, options.TakeLoadedConfigs());
+        // the game started again in the same process reads its records afresh
+        Assert.Null(options.TakeLoadedConfigs());
+        Assert.Null(new GameSceneOptions().TakeLoadedConfigs());
+    }
+
+    [Fact]
     public void A_second_boot_reads_the_saves_back()
     {
         var store = new MemorySettingsStore();

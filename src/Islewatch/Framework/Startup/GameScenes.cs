@@ -35,9 +35,20 @@ public sealed class GameSceneOptions
     /// <summary>
     /// The design records of <see cref="GameDataFolder"/> already loading on a worker thread
     /// (<see cref="GameScenes.StartLoadingConfigs"/>), which the main scene waits for; null loads them on the main
-    /// thread when the main scene is built.
+    /// thread when the main scene is built. Only the first build of the main scene takes them: a later one (the game
+    /// started again in the same process) reads the records afresh, as it did before they were loaded ahead.
     /// </summary>
     public Task<YamlConfigService>? ConfigsLoading { get; init; }
+
+    private bool configsTaken;
+
+    /// <summary>The records loaded ahead, the first time it is asked; afterwards (or with none loading) null.</summary>
+    internal YamlConfigService? TakeLoadedConfigs()
+    {
+        if (configsTaken || ConfigsLoading is null) return null;
+        configsTaken = true;
+        return ConfigsLoading.GetAwaiter().GetResult();
+    }
 }
 
 /// <summary>Registers the two start-up scenes, "Entrance" and "Main", with their start-up components.</summary>
@@ -52,12 +63,15 @@ public static class GameScenes
     /// window opens and the entrance runs instead of holding the loading view's frames when the main scene is built;
     /// the single records' instances are set on that thread, before anything reads them (the main scene waits).
     /// </summary>
-    public static Task<YamlConfigService> StartLoadingConfigs(string gameDataFolder) => Task.Run(() =>
+    public static Task<YamlConfigService> StartLoadingConfigs(string gameDataFolder) =>
+        Task.Run(() => LoadConfigs(gameDataFolder));
+
+    private static YamlConfigService LoadConfigs(string gameDataFolder)
     {
         var configs = new YamlConfigService(Path.Combine(gameDataFolder, "configs"));
         configs.Init();
         return configs;
-    });
+    }
 
     public static void Register(SceneManager scenes, GameSceneOptions? options = null)
     {
@@ -92,8 +106,7 @@ public static class GameScenes
 
     private static void BuildMain(Scene scene, GameSceneOptions options)
     {
-        var configs = options.ConfigsLoading?.GetAwaiter().GetResult() ?? new YamlConfigService(Path.Combine(options.GameDataFolder, "configs"));
-        configs.Init();
+        var configs = options.TakeLoadedConfigs() ?? LoadConfigs(options.GameDataFolder);
         if (configs.LoadErrors.Count > 0)
         {
             // A game built on part of its records plays wrongly or not at all (a refused level leaves no battle):
