@@ -206,9 +206,13 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
         {
             if (chain[i] is not IDpsMeter meter) continue;
             if (now < 0) now = RealNow();
-            // The samples are kept for the whole battle: room for a few minutes of hits comes with the first.
+            // The samples are kept for the whole battle: room for a few minutes of hits comes with the first. A unit
+            // already going gets no such room for the few late hits of its arrows still in flight.
             if (meter.DpsData.Capacity == 0)
-                meter.DpsData = spareSamples.Count > 0 && !meter.IsDestroingStarted ? spareSamples.Pop() : new List<DpsMeterData>(DpsSampleRoom);
+            {
+                meter.DpsData = meter.IsDestroingStarted ? new List<DpsMeterData>()
+                    : spareSamples.Count > 0 ? spareSamples.Pop() : new List<DpsMeterData>(DpsSampleRoom);
+            }
             meter.DpsData.Add(new DpsMeterData(now, e.Data.Damage));
         }
     }
