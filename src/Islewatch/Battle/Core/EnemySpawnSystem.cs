@@ -61,28 +61,14 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         ReserveEntityRoom();
         if (Injection.POOL is not { } pool) return;
         // Keyed by template: a unit view (common or wall) or a corpse.
-        var needed = new Dictionary<(string? Key, int Kind), int>();
-        var counted = new Dictionary<(string? Key, int Kind), int>();
-        void Count(EnemyConfig? config)
+        var statics = Wave.InitialEnemies.Select(entry => entry.Enemy?.CastedConfig);
+        var needed = MostAtOnce<(string? Key, int Kind)>(Lines().Prepend(statics), (config, counted) =>
         {
-            if (config is null) return;
             var key = (config.BehPrefab, config is WallEnemyConfig ? WallView : CommonView);
             counted[key] = counted.GetValueOrDefault(key) + 1;
             if (config.CorpsePrefab is not { Length: > 0 } corpse) return;
             counted[(corpse, Corpse)] = counted.GetValueOrDefault((corpse, Corpse)) + 1;
-        }
-        void Keep()
-        {
-            foreach (var (key, count) in counted) needed[key] = Math.Max(needed.GetValueOrDefault(key), count);
-            counted.Clear();
-        }
-        foreach (var entry in Wave.InitialEnemies) Count(entry.Enemy?.CastedConfig);
-        Keep();
-        foreach (var line in Wave.BossLine is { } boss ? Wave.Lines.Append(boss) : Wave.Lines)
-        {
-            foreach (var enemy in line.Enemies) Count(enemy.CastedConfig);
-            Keep();
-        }
+        });
         foreach (var ((key, kind), count) in needed)
         {
             switch (kind)
@@ -100,19 +86,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
 
     private void ReserveEntityRoom()
     {
-        var most = new Dictionary<EnemyConfig, int>();
-        var inLine = new Dictionary<EnemyConfig, int>();
-        void Keep()
-        {
-            foreach (var (config, count) in inLine) most[config] = Math.Max(most.GetValueOrDefault(config), count);
-            inLine.Clear();
-        }
-        foreach (var line in Wave.BossLine is { } boss ? Wave.Lines.Append(boss) : Wave.Lines)
-        {
-            foreach (var enemy in line.Enemies)
-                if (enemy.CastedConfig is { } config) inLine[config] = inLine.GetValueOrDefault(config) + 1;
-            Keep();
-        }
+        var most = MostAtOnce<EnemyConfig>(Lines(), (config, inLine) => inLine[config] = inLine.GetValueOrDefault(config) + 1);
         var room = new List<(EntityConfig, int)>();
         foreach (var (config, count) in most)
         {
@@ -124,6 +98,29 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
                 if (buff.CastedConfig is { } record) room.Add((record, 2 * count));
         }
         context.ReserveRoom(room);
+    }
+
+    // The enemies of each line of the wave, the boss's line last.
+    private IEnumerable<IEnumerable<EnemyConfig?>> Lines() =>
+        (Wave.BossLine is { } boss ? Wave.Lines.Append(boss) : Wave.Lines).Select(line => line.Enemies.Select(enemy => enemy.CastedConfig));
+
+    /// <summary>
+    /// For each key <paramref name="count"/> gives an enemy, the most that one group (the static enemies, a line) puts
+    /// on the field at one time; keys in the order they were first met.
+    /// </summary>
+    private static Dictionary<TKey, int> MostAtOnce<TKey>(IEnumerable<IEnumerable<EnemyConfig?>> groups,
+        Action<EnemyConfig, Dictionary<TKey, int>> count) where TKey : notnull
+    {
+        var most = new Dictionary<TKey, int>();
+        var inGroup = new Dictionary<TKey, int>();
+        foreach (var group in groups)
+        {
+            foreach (var config in group)
+                if (config is not null) count(config, inGroup);
+            foreach (var (key, n) in inGroup) most[key] = Math.Max(most.GetValueOrDefault(key), n);
+            inGroup.Clear();
+        }
+        return most;
     }
 
     public EnemyHome? SpawnEnemiesHome()
