@@ -6,8 +6,9 @@ namespace Islewatch.Bench;
 
 /// <summary>
 /// The crowded battle in one plain process, for profiling and quick comparisons:
-/// <c>Islewatch.Bench --crowd [enemies] [frames]</c> warms the battle up, then times each frame and prints the
-/// mean, percentiles and bytes allocated per frame, and the main thread's processor time per frame (on Linux), which
+/// <c>Islewatch.Bench --crowd [enemies] [frames]</c> warms the code up in a first battle until the runtime has
+/// stopped compiling (see <see cref="WarmUp"/>), then starts the same battle afresh, lets it run 3,000 frames and
+/// times each frame after that, and prints the mean, percentiles and bytes allocated per frame, and the main thread's processor time per frame (on Linux), which
 /// a busy machine disturbs less than the wall clock. With CROWD_METERS set it also counts, after every frame, what the
 /// damage meters' growing sample lists allocated, and prints the bytes per frame apart from them (the goal's figure).
 /// It also prints the frames' median at each place in the 60-frame cycle of the AI timers: the places where the
@@ -19,8 +20,11 @@ internal static class CrowdProbe
     {
         var enemies = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100;
         var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 6000;
+        var warm = WarmUp(enemies, frames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"code warmed up in {warm.Battles} battles, {warm.Frames} frames ({warm.Seconds:0.0} s), {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled by then"));
         using var crowd = new BenchCrowd(enemies, 60, true);
-        for (var i = 0; i < 3000; i++) crowd.Loop.Tick(1.0 / 60);
+        for (var i = 0; i < LeadIn; i++) crowd.Loop.Tick(1.0 / 60);
         var meters = Environment.GetEnvironmentVariable("CROWD_METERS") is not null ? new MeterGrowth(crowd.Context) : null;
         var times = new double[frames];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -48,6 +52,49 @@ internal static class CrowdProbe
         if (Environment.GetEnvironmentVariable("CROWD_SLOWEST") is not null)
             Console.WriteLine("slowest: " + string.Join(", ", times.Select((t, i) => (t, i)).OrderByDescending(p => p.t).Take(8).Select(p => $"{p.i}: {p.t:0} μs")) + $"; gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         return 0;
+    }
+
+    // The frames before the timed ones: the crowd has closed with the heroes and every AI timer has started.
+    private const int LeadIn = 3000;
+
+    // Tiered compilation recompiles the hot methods on a background thread only once they have been called for a
+    // while and calls have stopped reaching new methods for 100 ms; at ≈70 μs a frame that is thousands of frames
+    // into the battle, and frames timed while it goes on measure the compiler (and the swap to the new code), not the
+    // battle. So a first battle of the same crowd runs, a second at a time, until a whole second passes in which the
+    // process compiled fewer than ten methods; then whole battles as long as the measured one (the set-up code, run
+    // once a battle, only tiers up over several) until one compiles fewer than ten. The measured battle then starts
+    // afresh with the same seed, so that its timed frames are the same moments of the same fight whatever the
+    // warm-up took (a crowd drifts as it fights: the level's own waves come, the block packs against the heroes).
+    // The count compiled while timed is printed. How fast the first frames of a fresh process are is the cold-start
+    // probe's question, not this one's.
+    private static (int Battles, int Frames, double Seconds) WarmUp(int enemies, int timedFrames)
+    {
+        const int mostFrames = 300_000, quietMethods = 10, mostBattles = 6;
+        var started = Stopwatch.GetTimestamp();
+        var frames = 0;
+        using (var first = new BenchCrowd(enemies, 60, true))
+            while (frames < mostFrames)
+            {
+                var windowStart = Stopwatch.GetTimestamp();
+                var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+                while (Stopwatch.GetElapsedTime(windowStart).TotalSeconds < 1 && frames < mostFrames)
+                {
+                    first.Loop.Tick(1.0 / 60);
+                    frames++;
+                }
+                if (System.Runtime.JitInfo.GetCompiledMethodCount() - compiled < quietMethods) break;
+            }
+        var battles = 1;
+        while (battles < mostBattles)
+        {
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            using (var again = new BenchCrowd(enemies, 60, true))
+                for (var i = 0; i < LeadIn + timedFrames; i++) again.Loop.Tick(1.0 / 60);
+            battles++;
+            frames += LeadIn + timedFrames;
+            if (System.Runtime.JitInfo.GetCompiledMethodCount() - compiled < quietMethods) break;
+        }
+        return (battles, frames, Stopwatch.GetElapsedTime(started).TotalSeconds);
     }
 
     // The AI timers repeat every 12 frames (0.2 s) and 15 frames (0.25 s), so every 60 frames they all come round
