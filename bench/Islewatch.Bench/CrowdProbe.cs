@@ -67,7 +67,7 @@ internal static class CrowdProbe
     // warm-up took (a crowd drifts as it fights: the level's own waves come, the block packs against the heroes).
     // The count compiled while timed is printed. How fast the first frames of a fresh process are is the cold-start
     // probe's question, not this one's.
-    private static (int Battles, int Frames, double Seconds) WarmUp(int enemies, int timedFrames)
+    internal static (int Battles, int Frames, double Seconds) WarmUp(int enemies, int timedFrames)
     {
         const int mostFrames = 300_000, quietMethods = 10, mostBattles = 6;
         var started = Stopwatch.GetTimestamp();

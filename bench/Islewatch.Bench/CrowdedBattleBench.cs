@@ -6,13 +6,16 @@ namespace Islewatch.Bench;
 /// Single frames (1/60 s at speed ×1) of the crowded battle of <see cref="BenchCrowd"/>: 10 heroes against
 /// <see cref="Enemies"/> enemies, 60 projectiles in flight, every AI on, nobody dying. Each measured invocation is
 /// one frame and none is dropped as an outlier, so the percentiles hold the frames on which many units' AI timers
-/// fire together. Goals: with 100 enemies a mean frame of at most 1/200 of its 16.7 ms (200× real time) and a p99
-/// frame at most twice the mean; 400 enemies cost at most 2.2× what 200 cost.
+/// fire together. The code is warmed up the crowd probe's way first, and nothing is collected between frames (a
+/// forced collection before each one-frame invocation would time every frame with cold caches). Goals: with 100
+/// enemies a mean frame of at most 1/200 of its 16.7 ms (200× real time) and a p99 frame at most twice the mean;
+/// 400 enemies cost at most 2.2× what 200 cost.
 /// Run: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*CrowdedBattleBench*'
 /// </summary>
 [Config(typeof(FramePercentiles))]
 [MemoryDiagnoser]
 [InvocationCount(1)]
+[GcForce(false)]
 [Outliers(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove)]
 [IterationCount(3000)]
 [WarmupCount(3000)]
@@ -24,7 +27,13 @@ public class CrowdedBattleBench
     public int Enemies { get; set; }
 
     [GlobalSetup]
-    public void Setup() => crowd = new BenchCrowd(Enemies, 60, true);
+    public void Setup()
+    {
+        // Settled code first (the crowd probe's warm-up says why); BenchmarkDotNet's own warm-up frames are then
+        // the fresh battle's lead-in.
+        CrowdProbe.WarmUp(Enemies, 3000);
+        crowd = new BenchCrowd(Enemies, 60, true);
+    }
 
     [Benchmark]
     public void Frame() => crowd.Loop.Tick(1.0 / 60);
