@@ -1,13 +1,21 @@
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Systems;
+using R3;
 
 namespace Islewatch.Framework.Timers;
 
-/// <summary>Counts durations down in game time at each entity's own <see cref="IDuration.DurationFactor"/>.</summary>
+/// <summary>
+/// Counts durations down in game time at each entity's own <see cref="IDuration.DurationFactor"/>. Restarting
+/// replaces the count without an end; the end comes when the count reaches 0 or an <see cref="EndDurationEvent"/>
+/// asks for it.
+/// </summary>
 public sealed class DurationSystem(ContextManager context) : BaseSystem(context)
 {
     // The end carries nothing, so one event serves every end, also one sent while another is being told.
     private readonly EndDurationEvent ended = new();
+    // Counts the frames have let go of: a buff lives for one duration, so a count is handed to the next start
+    // rather than kept by its entity.
+    private readonly Stack<DurationCount> spare = new();
 
     public override void Connect()
     {
@@ -20,7 +28,10 @@ public sealed class DurationSystem(ContextManager context) : BaseSystem(context)
         entity.DurationRoutine?.Dispose();
         entity.Duration = e.Time;
         entity.StartDuration = e.Time;
-        entity.DurationRoutine = GameTime.EveryFrame((this, entity), static (s, dt) => s.Item1.Advance(s.Item2, dt));
+        var count = spare.TryPop(out var kept) ? kept : new DurationCount(this);
+        count.Restart(entity, GameTime.Clock);
+        GameTime.Frames.Register(count);
+        entity.DurationRoutine = count;
     }
 
     private void Advance(IDuration entity, float frameTime)
@@ -29,5 +40,55 @@ public sealed class DurationSystem(ContextManager context) : BaseSystem(context)
         if (entity.Duration > 0) return;
         entity.Duration = 0;
         SendEvent(ended, entity);
+    }
+
+    /// <summary>
+    /// One entity's duration, advanced with each frame's game time from the frame after it starts (a frame in which
+    /// no game time has passed since the start counts as the starting frame), until disposed. Once the frames drop
+    /// it, its entity lets go of it and it waits among the spares, so that no one can end another entity's count.
+    /// </summary>
+    private sealed class DurationCount(DurationSystem system) : IFrameRunnerWorkItem, IDisposable
+    {
+        private IDuration? entity;
+        private TimeProvider clock = null!;
+        private long start;
+        private long last;
+        private bool seenFrame;
+        private bool disposed;
+
+        public void Restart(IDuration counted, TimeProvider gameClock)
+        {
+            entity = counted;
+            clock = gameClock;
+            start = last = gameClock.GetTimestamp();
+            seenFrame = false;
+            disposed = false;
+        }
+
+        public bool MoveNext(long frameCount)
+        {
+            if (disposed) return Release();
+            var now = clock.GetTimestamp();
+            if (!seenFrame)
+            {
+                seenFrame = true;
+                if (now == start) return true;
+            }
+            var seconds = (float)((now - last) / (double)clock.TimestampFrequency);
+            last = now;
+            system.Advance(entity!, seconds);
+            return !disposed || Release();
+        }
+
+        public void Dispose() => disposed = true;
+
+        // The runner drops it on this answer; the entity, if it still holds it, holds a finished count no more.
+        private bool Release()
+        {
+            if (entity is { } counted && ReferenceEquals(counted.DurationRoutine, this)) counted.DurationRoutine = null;
+            entity = null;
+            system.spare.Push(this);
+            return false;
+        }
     }
 }
