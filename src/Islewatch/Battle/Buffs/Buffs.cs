@@ -20,6 +20,13 @@ public abstract class VisualBuff<T> : Buff<T>, IVisualBuff where T : BuffConfig
     public Template<DurationVfx>? DurationVfxPrefab => BuffVfxTemplates.Duration(CastedConfig?.DurationVfx);
 
     public DurationVfx? DurationVfx { get; set; }
+
+    public override void ClearForNextUse()
+    {
+        base.ClearForNextUse();
+        VisualBuffScale = Vector3.One;
+        DurationVfx = null;
+    }
 }
 
 /// <summary>A visual buff that also ticks; disposing it drops its pending tick.</summary>

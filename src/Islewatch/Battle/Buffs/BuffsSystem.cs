@@ -22,6 +22,10 @@ public sealed class BuffsSystem(ContextManager context) : BaseSystem(context)
     // Events that carry nothing (or, for the duration's start, a time read at once): one of each serves every send.
     private readonly UnequipBuffEvent unequip = new();
     private readonly StartDurationEvent startDuration = new(0f);
+    // The equip request, handed out again: its handlers keep nothing of it; an equip sent while another is being
+    // told (a replaced buff's removal putting on a buff of its own) makes its own.
+    private readonly EquipBuffEvent equip = new(null!);
+    private bool equipInUse;
 
     public override void Connect()
     {
@@ -44,7 +48,24 @@ public sealed class BuffsSystem(ContextManager context) : BaseSystem(context)
             return;
         }
         if (buff is ISource source) source.SetSource(e.Sources);
-        SendEvent(new EquipBuffEvent(e.Target), buff);
+        if (equipInUse)
+        {
+            SendEvent(new EquipBuffEvent(e.Target), buff);
+            return;
+        }
+        equipInUse = true;
+        try
+        {
+            equip.Target = e.Target;
+            equip.Conflict = null;
+            SendEvent(equip, buff);
+        }
+        finally
+        {
+            equip.Target = null!;
+            equip.Conflict = null;
+            equipInUse = false;
+        }
     }
 
     private void EquipBuff(EquipBuffEvent e, IBuff buff)

@@ -35,6 +35,9 @@ public abstract class Buff<T> : Entity<T>, IBuff, ISource where T : BuffConfig
 
     public virtual IReadOnlyList<IEntity> Source => source;
 
+    /// <summary>True once disposed, until <see cref="ClearForNextUse"/>: a destroyed buff whose destruction has run to its end.</summary>
+    public bool IsDisposed { get; private set; }
+
     public void SetChild() => IsChild = true;
 
     public virtual void SetSource(IReadOnlyList<IEntity> source) => this.source = source ?? [];
@@ -44,5 +47,25 @@ public abstract class Buff<T> : Entity<T>, IBuff, ISource where T : BuffConfig
         base.Dispose();
         DurationRoutine?.Dispose();
         Subs.Clear();
+        IsDisposed = true;
+    }
+
+    /// <summary>
+    /// Puts back what a buff's life set, as a new buff of its class has it, on a destroyed buff a rule kept to
+    /// register again as new (the context then gives it its id and record). A finished duration count still
+    /// named here is let go of: it lets go of the buff itself when the frames drop it.
+    /// </summary>
+    public virtual void ClearForNextUse()
+    {
+        source = [];
+        Duration = 0f;
+        StartDuration = 0f;
+        DurationFactor = 1f;
+        StacksCount = null;
+        DurationRoutine = null;
+        IsChild = false;
+        Target = null;
+        Subs.Clear();
+        IsDisposed = false;
     }
 }

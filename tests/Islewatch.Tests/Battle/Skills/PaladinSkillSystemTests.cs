@@ -60,6 +60,71 @@ public sealed class PaladinSkillSystemTests : HeroSkillSystemTest
     }
 
     [Theory]
+    // strikes: the times of the strikes (each one replaces a stun still on); the stun runs 1 s after the last
+    [InlineData(new[] { 0.0, 1.5, 3.0 })]
+    [InlineData(new[] { 0.0, 0.5, 1.0, 2.5, 2.6 })]
+    public void A_stun_kept_from_an_earlier_one_comes_back_as_a_new_one_would(double[] strikes)
+    {
+        // Stuns that went away are registered again for later strikes: each must look as the first, new stun did
+        // (every field of its class, ids apart), stun its target alone and take back what it set when it ends.
+        var (_, skills) = Paladin(1, stun: 100);
+        var enemy = rig.Enemy(new Vector3(0.7f, 0, 0), hp: 100_000);
+        var seen = new List<PaladinAAStunBuff>();
+        Dictionary<string, string>? first = null;
+        var now = 0.0;
+        foreach (var at in strikes)
+        {
+            rig.Run(at - now);
+            now = at;
+            skills[0].Cooldown = 0f;
+            Assert.True(rig.AutoUse(skills[0]).IsUseSuccess);
+            var stuns = rig.Context.GetEntities<IPaladinAAStunBuff>().Cast<PaladinAAStunBuff>().ToList();
+            var stun = Assert.Single(stuns);
+            Assert.Same(stun, rig.Context.GetEntity<IPaladinAAStunBuff>(stun.Id));
+            Assert.Equal([stun.Id], enemy.IsStun.Adders.Keys);
+            Assert.Equal([skills[0].Owner!, skills[0]], stun.Source);
+            var fields = FieldsOf(stun);
+            first ??= fields;
+            Assert.Equal(first, fields);
+            seen.Add(stun);
+            // What other rules may set on a buff in its life must not reach the next stun.
+            stun.SetChild();
+            stun.VisualBuffScale = new Vector3(2, 2, 2);
+        }
+        Assert.True(seen.Distinct().Count() < seen.Count, "no stun was kept and used again");
+        rig.Run(0.9);
+        Assert.True(enemy.IsStun.CurrentValue);
+        rig.Run(0.2);
+        Assert.False(enemy.IsStun.CurrentValue);
+        Assert.Empty(enemy.IsStun.Adders);
+        Assert.Empty(enemy.CanMove.Adders);
+        Assert.Empty(enemy.CooldownSpeed.Multipliers);
+        Assert.Empty(rig.Context.GetEntities<IPaladinAAStunBuff>());
+    }
+
+    // Every field along the class's bases, as text: values, a collection's count, else the class or null.
+    private static Dictionary<string, string> FieldsOf(object entity)
+    {
+        var fields = new Dictionary<string, string>();
+        for (var type = entity.GetType(); type is not null; type = type.BaseType)
+            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+                         | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (field.Name.Contains("<Id>", StringComparison.Ordinal)) continue;
+                var value = field.GetValue(entity);
+                fields[type.Name + "." + field.Name] = value switch
+                {
+                    null => "null",
+                    string or ValueType => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!,
+                    System.Collections.ICollection list => $"{value.GetType().Name} of {list.Count}",
+                    R3.CompositeDisposable bag => $"bag of {bag.Count}, disposed {bag.IsDisposed}",
+                    _ => value.GetType().Name,
+                };
+            }
+        return fields;
+    }
+
+    [Theory]
     [InlineData(3, 7f)]
     [InlineData(2, 10f)]
     public void A_level_three_crit_takes_its_share_off_the_heals_remaining_cooldown(int level, float remaining)

@@ -3,6 +3,8 @@ using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
+using Islewatch.Framework.Events;
 using Islewatch.Framework.Systems;
 
 namespace Islewatch.Battle.Skills.Paladin;
@@ -14,6 +16,15 @@ namespace Islewatch.Battle.Skills.Paladin;
 /// </summary>
 public sealed class PaladinAASkillSystem(ContextManager context) : HeroSkillSystem<IPaladinAASkill>(context)
 {
+    // Stuns that went away, kept for the next stun, and the try-equip request with the chain it names: the
+    // request's handlers keep nothing of it, and a stun sent from inside another's request makes its own.
+    private readonly Stack<PaladinAAStunBuff> spareStuns = new();
+    private readonly List<IEntity> stunChain = [];
+    private readonly TryEquipBuffEvent tryEquip = new(null!, []);
+    private bool tryEquipInUse;
+
+    protected override void ConnectKind() =>
+        Subscribe<BeforeDestroyEntityEvent, IPaladinAAStunBuff>((_, stun) => spareStuns.Push(stun.IPaladinAAStunBuff), 0);
 
     protected override void GetAutoTarget(GetAutoTargetEvent e, IPaladinAASkill skill)
     {
@@ -42,9 +53,7 @@ public sealed class PaladinAASkillSystem(ContextManager context) : HeroSkillSyst
         var level = skill.Level.Value;
         if (PaladinAARules.ShouldStun(level, target.IsAlive, Value(config.StunChanceTalent)) && config.StunBuffConfig is { } stunRecord)
         {
-            var stun = CreateEntity<PaladinAAStunBuff>(stunRecord);
-            stun.StartDuration = (float)Value(config.StunPenaltyTalent);
-            SendEvent(new TryEquipBuffEvent(target, SourceChain.With(skill.Source, skill)), stun);
+            Stun(stunRecord, (float)Value(config.StunPenaltyTalent), target, skill);
         }
         if (!isCrit || level < 3 || config.HealConfigId is not { } healId) return;
         foreach (var sibling in owner.Skills.Values)
@@ -53,6 +62,49 @@ public sealed class PaladinAASkillSystem(ContextManager context) : HeroSkillSyst
             heal.Cooldown = PaladinAARules.HealCooldownAfterHit(heal.Cooldown, isCrit, level, Value(config.HealResetTalent));
             break;
         }
+    }
+
+    private void Stun(PaladinAAStunBuffConfig record, float seconds, IUnit target, PaladinAASkill skill)
+    {
+        if (tryEquipInUse)
+        {
+            var nested = CreateEntity<PaladinAAStunBuff>(record);
+            nested.StartDuration = seconds;
+            SendEvent(new TryEquipBuffEvent(target, SourceChain.With(skill.Source, skill)), nested);
+            return;
+        }
+        var stun = TakeStun(record);
+        stun.StartDuration = seconds;
+        // The stun keeps the chain as its source for its life: a kept stun's own list, a new one's copy.
+        var chain = stun.KeptChain;
+        chain.Clear();
+        for (var i = 0; i < skill.Source.Count; i++) chain.Add(skill.Source[i]);
+        chain.Add(skill);
+        tryEquipInUse = true;
+        try
+        {
+            tryEquip.Target = target;
+            tryEquip.Sources = chain;
+            tryEquip.IsPossible = true;
+            SendEvent(tryEquip, stun);
+        }
+        finally
+        {
+            tryEquip.Target = null!;
+            tryEquip.Sources = [];
+            tryEquipInUse = false;
+        }
+    }
+
+    // A stun whose destruction has run to its end is registered again as new: the id, record, set-up and
+    // announcement a new stun gets, in the same order. A unique record always makes its own.
+    private PaladinAAStunBuff TakeStun(PaladinAAStunBuffConfig record)
+    {
+        if (record.IsUnique || !spareStuns.TryPeek(out var spare) || !spare.IsDisposed) return CreateEntity<PaladinAAStunBuff>(record);
+        spareStuns.Pop();
+        spare.ClearForNextUse();
+        Context.RegisterReused(spare, record);
+        return spare;
     }
 
     public void DealDamage(PaladinAASkill skill, IUnit target, bool isCrit, float damageMultiplier)

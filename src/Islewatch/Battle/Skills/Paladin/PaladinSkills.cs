@@ -2,6 +2,7 @@ using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Damage;
 using Islewatch.Framework.Buffs;
+using Islewatch.Framework.Entities;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Stats;
 using Islewatch.Framework.Timers;
@@ -85,6 +86,9 @@ public sealed class PaladinAuraSkill : HeroSkill<PaladinAuraSkillConfig>, IPalad
 public sealed class PaladinAAStunBuff : VisualBuff<PaladinAAStunBuffConfig>, IPaladinAAStunBuff
 {
     public PaladinAAStunBuff IPaladinAAStunBuff => this;
+
+    /// <summary>The list its creator fills with the chain that stunned, kept with the stun when it is kept for reuse.</summary>
+    internal List<IEntity> KeptChain { get; } = [];
 }
 
 /// <summary>Armour of its record's type for its creator's duration; what it added is what it takes back.</summary>
