@@ -11,10 +11,12 @@ namespace Islewatch.Battle.Units;
 public sealed class UnitQueries(PhysicsWorld world)
 {
     private readonly List<RaycastHit> hits = new(64);
+    private readonly List<CircleCollider> overlaps = new(128);
 
     /// <summary>
     /// Entities whose colliders meet a circle of <paramref name="radius"/> around <paramref name="point"/> (a sphere
-    /// swept from one unit above the point to one below), read from the entity link on each collider's object.
+    /// swept from one unit above the point to one below), read from the entity link on each collider's object, in
+    /// collider id order.
     /// </summary>
     public List<T> GetEntitiesInCircle<T>(Vector3 point, float radius, Func<T, bool>? predicate = null) where T : class
     {
@@ -26,12 +28,15 @@ public sealed class UnitQueries(PhysicsWorld world)
     /// <summary>As <see cref="GetEntitiesInCircle{T}"/>, added to <paramref name="into"/> (for callers that keep a list to reuse).</summary>
     public void FillEntitiesInCircle<T>(Vector3 point, float radius, List<T> into, Func<T, bool>? predicate = null) where T : class
     {
-        world.SphereCastAll(point + Vector3.UnitY, radius, -Vector3.UnitY, 2f, PhysicsLayers.DefaultQueryMask, hits);
-        foreach (var hit in hits)
+        // A sphere swept straight down is a plain circle overlap: every hit at distance 0, so in collider id order,
+        // which the overlap walks in without building hits or sorting them.
+        world.OverlapCircle(point, radius, PhysicsLayers.DefaultQueryMask, overlaps);
+        foreach (var collider in overlaps)
         {
-            if (hit.Collider.SceneObject.GetComponent<MonoEntityLink>()?.Entity is T entity && (predicate is null || predicate(entity)))
+            if (collider.SceneObject.GetComponent<MonoEntityLink>()?.Entity is T entity && (predicate is null || predicate(entity)))
                 into.Add(entity);
         }
+        overlaps.Clear();
     }
 
     /// <summary>Entities with a body whose colliders the ray meets within <paramref name="distance"/>, nearest first.</summary>

@@ -144,6 +144,11 @@ public class QueryTests
             var expected = live.Where(c => PhysicsLayers.Contains(mask, c.Layer) && Overlaps(c, origin, radius)).OrderBy(c => c.Id);
             Assert.Equal(expected, overlaps);
 
+            // A sphere swept straight down finds exactly the overlap's colliders in the overlap's order (the circle
+            // searches of skills take one for the other), touching edges on the lattice included.
+            rig.World.SphereCastAll(origin + Vector3.UnitY, radius, -Vector3.UnitY, 2f, mask, hits);
+            Assert.Equal(overlaps, hits.Select(h => h.Collider));
+
             rig.World.SphereCastAll(origin, radius, direction, 4f, mask, hits);
             Assert.Equal(InPlainOrder(hits), hits);
             // What the circle overlaps at the start is hit at 0 (so is what it only touches).
