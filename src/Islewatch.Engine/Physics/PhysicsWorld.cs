@@ -287,65 +287,6 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
-    // Sort and sweep along x: only colliders whose x ranges overlap are compared.
-    private void FindPairs(int count)
-    {
-        triggers.BeginStep();
-        contacts.BeginStep();
-        SortSweepOrder(count);
-        var foundCount = 0;
-        var triggerCount = 0;
-        for (var p = 0; p < count; p++)
-        {
-            var i = sweepOrder[p];
-            ref readonly var a = ref states[i];
-            var maxX = a.X + a.Radius + BroadMargin;
-            for (var q = p + 1; q < count && sweepKeys[q] <= maxX; q++)
-            {
-                var j = sweepOrder[q];
-                ref readonly var b = ref states[j];
-                var reach = a.Radius + b.Radius + BroadMargin;
-                if (MathF.Abs(a.Z - b.Z) > reach) continue;
-                // Parts of one body, or of one object, never meet each other.
-                if ((a.Body >= 0 && a.Body == b.Body) || a.Node == b.Node) continue;
-                if ((matrix[a.Layer] & (1u << b.Layer)) == 0) continue;
-                var trigger = a.Trigger || b.Trigger;
-                if (!trigger && !a.Dynamic && !b.Dynamic) continue;
-                if (foundCount == found.Length) Array.Resize(ref found, found.Length * 2);
-                found[foundCount++] = Candidate.Of(a.Id, b.Id, i, j, trigger);
-                if (trigger) triggerCount++;
-            }
-        }
-        SortById(foundCount, triggerCount);
-    }
-
-    private void SortSweepOrder(int count)
-    {
-        var keys = sweepKeys;
-        var order = sweepOrder;
-        for (var p = 0; p < count; p++)
-        {
-            ref readonly var state = ref states[order[p]];
-            keys[p] = state.X - state.Radius;
-        }
-        for (var p = 1; p < count; p++)
-        {
-            var key = keys[p];
-            if (keys[p - 1] <= key) continue;
-            var index = order[p];
-            var q = p;
-            do
-            {
-                keys[q] = keys[q - 1];
-                order[q] = order[q - 1];
-                q--;
-            }
-            while (q > 0 && keys[q - 1] > key);
-            keys[q] = key;
-            order[q] = index;
-        }
-    }
-
     // Hands the found pairs out in the order of their two ids, lower first: a counting pass groups them by the
     // lower collider's place in id order, and each group (the few neighbours of one collider) is put in order of
     // the higher id by insertion. Triggers and solid pairs go to lists of their own.
