@@ -134,6 +134,44 @@ public class EntityCreationTests : FrameworkTest
     }
 
     [Fact]
+    public void Entities_made_ahead_are_handed_out_where_new_ones_would_be_made_and_come_out_as_new_ones_do()
+    {
+        List<string> Play(bool ahead)
+        {
+            var context = NewInitialised();
+            var seen = new List<string>();
+            context.EventBus.Subscribe<NewEntityEvent, IUnitLike>((_, unit) => seen.Add("new " + unit), 0);
+            context.DestroyEntity(context.CreateEntity<UnitEntity>(Unit("early"), false));
+            var boss = new BossConfig { Id = "boss" };
+            if (ahead)
+            {
+                // A unique record's one entity and a record without a creation method are not made ahead; asking
+                // again tops the waiting ones up.
+                context.MakeAhead([(Unit("a"), 1), (boss, 1), (Unit("solo", unique: true), 5), (new OrphanConfig { Id = "orphan" }, 3), (Unit("b"), 1), (Unit("none"), 0)]);
+                context.MakeAhead([(Unit("b"), 3), (boss, 1)]);
+                Assert.Equal(3, context.MadeAheadOf(typeof(UnitEntity)));
+                Assert.Equal(1, context.MadeAheadOf(typeof(BossEntity)));
+            }
+            var units = new[] { "b", "a", "a" }.Select(id => context.CreateEntity<UnitEntity>(Unit(id), false)).ToList();
+            Assert.Equal(0, context.MadeAheadOf(typeof(UnitEntity)));
+            units.Add(context.CreateEntity<UnitEntity>(Unit("late"), false));
+            var bosses = new[] { context.CreateEntity<BossEntity>(boss, false), context.CreateEntity<BossEntity>(boss, false) };
+            Assert.Equal(0, context.MadeAheadOf(typeof(BossEntity)));
+            Assert.Distinct(units);
+            context.DestroyEntity(units[1]);
+            return
+            [
+                .. seen,
+                .. units.Select(u => $"{u} set up {u.SelfInitCalls}, disposed {u.DisposeCalls}, cast {u.CastedConfig?.Id}"),
+                .. bosses.Select(b => $"{b} cast {b.CastedConfig?.Id}"),
+                .. context.GetEntities<IUnitLike>().Select(e => e.ToString()),
+            ];
+        }
+
+        Assert.Equal(Play(ahead: false), Play(ahead: true));
+    }
+
+    [Fact]
     public void A_record_class_without_a_creation_method_is_logged_and_nothing_is_registered()
     {
         var context = NewInitialised();

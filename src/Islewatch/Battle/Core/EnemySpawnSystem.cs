@@ -54,7 +54,8 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     /// Makes the views the wave's enemies will take while the level loads rather than as they first come out: for
     /// each view template, as many as the wave's records put on the field at one time, the static enemies or the
     /// largest line that shows it, and as many of their corpses. The battle's entity lists get room for as many
-    /// enemies of each record, with their skills and default buffs, twice over (two lines on the field at once).
+    /// enemies of each record, with their skills and default buffs, twice over (two lines on the field at once), and
+    /// every enemy the wave's records put on the field is made ahead with its skills and default buffs.
     /// </summary>
     private void PrepareViews()
     {
@@ -88,16 +89,28 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     {
         var most = MostAtOnce<EnemyConfig>(Lines(), (config, inLine) => inLine[config] = inLine.GetValueOrDefault(config) + 1);
         var room = new List<(EntityConfig, int)>();
-        foreach (var (config, count) in most)
-        {
-            room.Add((config, 2 * count));
-            if (config is CommonEnemyConfig common)
-                foreach (var skill in common.AttackSkills)
-                    if (skill.CastedConfig is { } record) room.Add((record, 2 * count));
-            foreach (var buff in config.DefaultBuffs)
-                if (buff.CastedConfig is { } record) room.Add((record, 2 * count));
-        }
+        foreach (var (config, count) in most) AddWithParts(room, config, 2 * count);
         context.ReserveRoom(room);
+        // Every enemy is made once (a dead enemy's entity is never used again), so the static enemies and every
+        // line's enemies are what the wave will make; only summoned enemies come on top.
+        var total = new Dictionary<EnemyConfig, int>();
+        foreach (var line in Lines().Prepend(Wave.InitialEnemies.Select(entry => entry.Enemy?.CastedConfig)))
+            foreach (var config in line)
+                if (config is not null) total[config] = total.GetValueOrDefault(config) + 1;
+        var ahead = new List<(EntityConfig, int)>();
+        foreach (var (config, count) in total) AddWithParts(ahead, config, count);
+        context.MakeAhead(ahead);
+    }
+
+    // An enemy record with the records of what each of its enemies is made with: its attack skills and default buffs.
+    private static void AddWithParts(List<(EntityConfig, int)> entities, EnemyConfig config, int count)
+    {
+        entities.Add((config, count));
+        if (config is CommonEnemyConfig common)
+            foreach (var skill in common.AttackSkills)
+                if (skill.CastedConfig is { } record) entities.Add((record, count));
+        foreach (var buff in config.DefaultBuffs)
+            if (buff.CastedConfig is { } record) entities.Add((record, count));
     }
 
     // The enemies of each line of the wave, the boss's line last.

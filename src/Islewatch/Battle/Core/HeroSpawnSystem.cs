@@ -134,7 +134,7 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
     /// <summary>
     /// Readies, while the battle loads, what hiring the heroes of <paramref name="heroIds"/> will take: up to
     /// <paramref name="limit"/> views and corpses of each (the player may field that many of one hero) and room in
-    /// the battle's entity lists for as many of each hero with its skills.
+    /// the battle's entity lists for as many of each hero with its skills, and as many of those entities made ahead.
     /// </summary>
     public void PrepareForHires(IReadOnlyList<string> heroIds, int limit)
     {
@@ -154,6 +154,7 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
             if (record.CorpsePrefab is { Length: > 0 } corpse) pool.Prepare<CorpseBeh>(CorpseTemplates.Get(pool, corpse), limit);
         }
         Context.ReserveRoom(room);
+        Context.MakeAhead(room);
     }
 
     /// <summary>Hires one hero of the record <paramref name="heroConfigId"/>; price and limit are the caller's.</summary>

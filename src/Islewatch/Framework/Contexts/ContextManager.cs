@@ -151,6 +151,16 @@ public abstract class ContextManager : IDisposable
         if (total > 0) allEntities.EnsureCapacity(Math.Max(allEntities.EnsureCapacity(0), allEntities.Count) + total);
     }
 
+    /// <summary>
+    /// Makes the entities of the given records ahead (as many of each entity class as its records' counts add up
+    /// to, those still waiting included), so that creating them later makes no new object: see
+    /// <see cref="EntityFactory.MakeAhead"/>.
+    /// </summary>
+    public void MakeAhead(IEnumerable<(EntityConfig Config, int Count)> entities) => entityFactory.MakeAhead(entities);
+
+    /// <summary>How many entities of <paramref name="entityClass"/> made ahead are still waiting to be handed out.</summary>
+    public int MadeAheadOf(Type entityClass) => entityFactory.MadeAheadOf(entityClass);
+
     /// <summary>The system registered under <typeparamref name="T"/>; throws when there is none.</summary>
     public T GetSystem<T>() where T : BaseSystem
     {

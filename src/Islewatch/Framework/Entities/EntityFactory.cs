@@ -14,6 +14,10 @@ public abstract class EntityFactory : Factory<EntityConfig, IEntity>
     private readonly Dictionary<string, IEntity> uniqueEntities = [];
     // Filled while the base constructor registers the creation methods: an initialiser runs before it.
     private readonly Dictionary<Type, Type> entityClasses = [];
+    private readonly Dictionary<Type, Func<Entity>> makers = [];
+    // Entities made while a level loads, by entity class, never initialised: each is handed out once, where a new
+    // one would have been made, so it is a new entity made earlier.
+    private readonly Dictionary<Type, Stack<Entity>> madeAhead = [];
 
     protected EntityFactory(IConfigService configService, IdPool<int> idPool)
     {
@@ -49,6 +53,33 @@ public abstract class EntityFactory : Factory<EntityConfig, IEntity>
             $"Unique entity of '{config}' is a {entity.GetType().Name}, not a {typeof(T).Name}");
     }
 
+    /// <summary>
+    /// Makes entities ahead of their records' creation: for each entity class, as many as the counts of its records
+    /// add up to, less those still waiting (asking again only tops up). Later creations from records of those classes
+    /// take them, one each, instead of new ones, until none is left. Only the constructors run now; the id, record and
+    /// set-up step come at creation, as for a new entity. Unique records and records without a creation method are
+    /// skipped.
+    /// </summary>
+    public void MakeAhead(IEnumerable<(EntityConfig Config, int Count)> entities)
+    {
+        ArgumentNullException.ThrowIfNull(entities);
+        var wanted = new Dictionary<Type, int>();
+        foreach (var (config, count) in entities)
+        {
+            if (count <= 0 || config.IsUnique || !entityClasses.TryGetValue(config.GetType(), out var entityClass)) continue;
+            wanted[entityClass] = wanted.GetValueOrDefault(entityClass) + count;
+        }
+        foreach (var (entityClass, count) in wanted)
+        {
+            if (!madeAhead.TryGetValue(entityClass, out var waiting)) madeAhead[entityClass] = waiting = new Stack<Entity>(count);
+            var make = makers[entityClass];
+            while (waiting.Count < count) waiting.Push(make());
+        }
+    }
+
+    /// <summary>How many entities of <paramref name="entityClass"/> made ahead are still waiting to be handed out.</summary>
+    public int MadeAheadOf(Type entityClass) => madeAhead.TryGetValue(entityClass, out var waiting) ? waiting.Count : 0;
+
     /// <summary>The class of the entities made from records of <paramref name="config"/>'s class; none when it has no creation method.</summary>
     public Type? EntityClassOf(EntityConfig config) => entityClasses.GetValueOrDefault(config.GetType());
 
@@ -66,13 +97,16 @@ public abstract class EntityFactory : Factory<EntityConfig, IEntity>
                 $"{GetType().Name}: record class {typeof(TConfig).Name} already has a creation method");
         }
         entityClasses[typeof(TConfig)] = typeof(TEntity);
+        makers.TryAdd(typeof(TEntity), static () => new TEntity());
     }
 
     protected IEntity GetEntity<TEntity, TConfig>(Config config)
         where TEntity : Entity<TConfig>, new()
         where TConfig : EntityConfig
     {
-        var entity = new TEntity();
+        var entity = madeAhead.Count > 0 && madeAhead.TryGetValue(typeof(TEntity), out var waiting) && waiting.TryPop(out var ahead)
+            ? (TEntity)ahead
+            : new TEntity();
         entity.Init(idPool.GetId(), (TConfig)config);
         return entity;
     }

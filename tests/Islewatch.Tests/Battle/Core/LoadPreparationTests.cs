@@ -1,4 +1,6 @@
+using Islewatch.Battle.Combat;
 using Islewatch.Battle.Core;
+using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Scenes;
 using Islewatch.Tests.Battle.Flow;
@@ -19,7 +21,7 @@ public sealed class LoadPreparationTests : IDisposable
     }
 
     [Fact]
-    public void The_waves_largest_line_and_hires_up_to_the_limit_take_views_made_while_the_battle_loaded()
+    public void The_waves_largest_line_and_hires_up_to_the_limit_take_views_and_heroes_made_while_the_battle_loaded()
     {
         // The third level's largest line, coming late enough that nothing is out before it.
         var ids = rig.Level3.Lines.MaxBy(line => line.Enemies.Count)!.Enemies.Select(enemy => enemy.Id!).ToArray();
@@ -28,6 +30,7 @@ public sealed class LoadPreparationTests : IDisposable
         var largest = wave.Lines[0];
         core.GetSystem<HeroSpawnSystem>().PrepareForHires(["hero_paladin", "hero_archer"], 2);
         var views = Copies<UnitBeh>();
+        Assert.Equal(4, core.MadeAheadOf(typeof(Hero)));
         Assert.Empty(rig.Enemies);
 
         core.GetSystem<EnemySpawnSystem>().SpawnLine(largest);
@@ -37,7 +40,36 @@ public sealed class LoadPreparationTests : IDisposable
         Assert.NotNull(core.GetSystem<HeroSpawnSystem>().SpawnHero("hero_archer"));
 
         Assert.Equal(views, Copies<UnitBeh>());
+        Assert.Equal(1, core.MadeAheadOf(typeof(Hero)));
     }
+
+    [Fact]
+    public void Every_enemy_of_the_waves_lines_and_its_skills_are_made_while_the_battle_loads_and_come_out_as_new_ones()
+    {
+        var wave = rig.Wave([rig.Line(1000, "goblin", "goblin"), rig.Line(1001, "goblin", "goblin", "goblin")]);
+        var core = rig.Boot(wave);
+        var spawner = core.GetSystem<EnemySpawnSystem>();
+        Assert.Empty(rig.Enemies);
+        Assert.Equal(5, core.MadeAheadOf(typeof(CommonEnemyUnit)));
+        Assert.Equal(5, core.MadeAheadOf(typeof(MeleeDamageSkill)));
+
+        foreach (var line in wave.Lines) spawner.SpawnLine(line);
+        Assert.Equal(0, core.MadeAheadOf(typeof(CommonEnemyUnit)));
+        Assert.Equal(0, core.MadeAheadOf(typeof(MeleeDamageSkill)));
+        // One more of the same record at the same place, now made new, must be what a made-ahead one became.
+        var ahead = (CommonEnemyUnit)rig.Enemies[0];
+        var late = (CommonEnemyUnit)spawner.SpawnEnemy(ahead.CastedConfig!, ahead.WorldPos);
+
+        Assert.Equal(Describe(late), Describe(ahead));
+    }
+
+    private static string Describe(CommonEnemyUnit unit) => string.Join("; ",
+        unit.Config?.Id, unit.TeamId, unit.HP.Value, unit.MaxHP.CurrentValue, unit.MoveSpeed.CurrentValue, unit.CanMove.CurrentValue,
+        unit.DamageModifier.CurrentValue, unit.CooldownSpeed.CurrentValue, unit.RangeModifier.CurrentValue, unit.IsDead.Value,
+        string.Join(",", unit.Armor.Select(pair => $"{pair.Key}={pair.Value}")),
+        string.Join(",", unit.Skills.Values.Select(skill => skill.IEntity.Config?.Id)),
+        string.Join(",", unit.Buffs.Values.Select(buff => buff.IEntity.Config?.Id)),
+        unit.AISubs.Count, unit.Source.Count, unit.Beh.Value is not null);
 
     [Fact]
     public void A_view_made_ahead_and_one_made_when_needed_come_out_alike()
