@@ -5,16 +5,18 @@ internal interface IHeapOrder<in T>
 {
     /// <summary>True when <paramref name="a"/> leaves the heap before <paramref name="b"/>. No two items may tie, so
     /// the order they leave in never depends on the order they came in.</summary>
-    static abstract bool Before(T a, T b);
+    bool Before(T a, T b);
 
     /// <summary>The item's index in its heap; −1 while it is in none.</summary>
-    static abstract ref int Index(T item);
+    ref int Index(T item);
 }
 
 /// <summary>
 /// A binary min-heap whose items know their index in it, so that one leaves or moves after a change of its key
 /// without a search. Only the head is looked at to find what is due. The order is a struct, so its calls are
-/// resolved when the heap is compiled.
+/// resolved when the heap is compiled. They are instance members called on the struct's default value rather than
+/// static interface members: the heap's code is shared by every item class, and static interface calls in shared
+/// code are left out of the ahead-compiled image, so that the heap was compiled afresh in every new process.
 /// </summary>
 internal class IndexedHeap<T, TOrder> where T : class where TOrder : struct, IHeapOrder<T>
 {
@@ -42,7 +44,7 @@ internal class IndexedHeap<T, TOrder> where T : class where TOrder : struct, IHe
     /// <summary>Takes <paramref name="item"/> out; nothing when it is not in this heap.</summary>
     public void Remove(T item)
     {
-        var index = TOrder.Index(item);
+        var index = default(TOrder).Index(item);
         if (index < 0 || index >= Count || items[index] != item) return;
         RemoveAt(index);
     }
@@ -50,8 +52,8 @@ internal class IndexedHeap<T, TOrder> where T : class where TOrder : struct, IHe
     /// <summary>Moves <paramref name="item"/>, which is in the heap, to its place after a change of its key.</summary>
     public void Update(T item)
     {
-        var index = TOrder.Index(item);
-        if (index > 0 && TOrder.Before(item, items[(index - 1) / 2])) Up(index);
+        var index = default(TOrder).Index(item);
+        if (index > 0 && default(TOrder).Before(item, items[(index - 1) / 2])) Up(index);
         else Down(index);
     }
 
@@ -59,7 +61,7 @@ internal class IndexedHeap<T, TOrder> where T : class where TOrder : struct, IHe
     {
         for (var i = 0; i < Count; i++)
         {
-            TOrder.Index(items[i]) = -1;
+            default(TOrder).Index(items[i]) = -1;
             items[i] = null!;
         }
         Count = 0;
@@ -67,7 +69,7 @@ internal class IndexedHeap<T, TOrder> where T : class where TOrder : struct, IHe
 
     private void RemoveAt(int index)
     {
-        TOrder.Index(items[index]) = -1;
+        default(TOrder).Index(items[index]) = -1;
         Count--;
         var last = items[Count];
         items[Count] = null!;
@@ -82,7 +84,7 @@ internal class IndexedHeap<T, TOrder> where T : class where TOrder : struct, IHe
         while (index > 0)
         {
             var parent = (index - 1) / 2;
-            if (!TOrder.Before(item, items[parent])) break;
+            if (!default(TOrder).Before(item, items[parent])) break;
             Place(items[parent], index);
             index = parent;
         }
@@ -96,8 +98,8 @@ internal class IndexedHeap<T, TOrder> where T : class where TOrder : struct, IHe
         {
             var child = 2 * index + 1;
             if (child >= Count) break;
-            if (child + 1 < Count && TOrder.Before(items[child + 1], items[child])) child++;
-            if (!TOrder.Before(items[child], item)) break;
+            if (child + 1 < Count && default(TOrder).Before(items[child + 1], items[child])) child++;
+            if (!default(TOrder).Before(items[child], item)) break;
             Place(items[child], index);
             index = child;
         }
@@ -107,6 +109,6 @@ internal class IndexedHeap<T, TOrder> where T : class where TOrder : struct, IHe
     private void Place(T item, int index)
     {
         items[index] = item;
-        TOrder.Index(item) = index;
+        default(TOrder).Index(item) = index;
     }
 }

@@ -187,9 +187,9 @@ public sealed class LoopClock : TimeProvider
     {
         internal readonly struct FiringOrder : IHeapOrder<Waiter>
         {
-            public static bool Before(Waiter a, Waiter b) => a.FiresBefore(b);
+            public bool Before(Waiter a, Waiter b) => a.FiresBefore(b);
 
-            public static ref int Index(Waiter item) => ref item.HeapIndex;
+            public ref int Index(Waiter item) => ref item.HeapIndex;
         }
     }
 

@@ -17,9 +17,9 @@ public sealed class IndexedHeapTests
 
     private readonly struct KeyThenId : IHeapOrder<Item>
     {
-        public static bool Before(Item a, Item b) => a.Key != b.Key ? a.Key < b.Key : a.Id < b.Id;
+        public bool Before(Item a, Item b) => a.Key != b.Key ? a.Key < b.Key : a.Id < b.Id;
 
-        public static ref int Index(Item item) => ref item.Index;
+        public ref int Index(Item item) => ref item.Index;
     }
 
     private static void AssertSame(IndexedHeap<Item, KeyThenId> heap, List<Item> sorted)
@@ -41,7 +41,7 @@ public sealed class IndexedHeapTests
         var sorted = new List<Item>();
         var outside = new List<Item>();
         var made = 0;
-        void Sort() => sorted.Sort((a, b) => KeyThenId.Before(a, b) ? -1 : KeyThenId.Before(b, a) ? 1 : 0);
+        void Sort() => sorted.Sort((a, b) => default(KeyThenId).Before(a, b) ? -1 : default(KeyThenId).Before(b, a) ? 1 : 0);
 
         // Past the first capacity of 64, so the heap grows while items move.
         for (var step = 0; step < 4000; step++)

@@ -11,9 +11,9 @@ internal sealed class RoutineHeap : IndexedHeap<Routine, RoutineHeap.WakeOrder>
 {
     internal readonly struct WakeOrder : IHeapOrder<Routine>
     {
-        public static bool Before(Routine a, Routine b) =>
+        public bool Before(Routine a, Routine b) =>
             a.WakeAt < b.WakeAt || (a.WakeAt == b.WakeAt && a.Sequence < b.Sequence);
 
-        public static ref int Index(Routine item) => ref item.HeapIndex;
+        public ref int Index(Routine item) => ref item.HeapIndex;
     }
 }
