@@ -117,7 +117,7 @@ internal static class CrowdProbe
             $"frame medians by place in the 60-frame cycle of the AI timers: middle place {ordinary:0.0} μs; slowest places {string.Join(", ", slowest)}");
     }
 
-    private static double ThreadCpuMicroseconds()
+    internal static double ThreadCpuMicroseconds()
     {
         if (!OperatingSystem.IsLinux()) return double.NaN;
         const int threadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
