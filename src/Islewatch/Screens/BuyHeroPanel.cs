@@ -86,6 +86,11 @@ public sealed class BuyHeroSlotView : MonoPoolableObject, IClickable<BuyHeroSlot
         priceText.SetRx(model);
     }
 
+    /// <summary>True when the slot's price is bound to this amount of this currency, held in these currencies.</summary>
+    public bool ShowsPrice(IRxCurrencies currencies, CurrencyAmountTuple price) =>
+        priceText.Model is { } bound && ReferenceEquals(bound.Currencies, currencies)
+        && bound.Price.Amount == price.Amount && string.Equals(bound.Price.Currency, price.Currency, StringComparison.Ordinal);
+
     public void SetFade(bool isFaded)
     {
         IsFaded = isFaded;
@@ -183,7 +188,8 @@ public sealed class BuyHeroWindowView : Component
             if (!placeSelector.Container.Items.HasKey(id)) continue;
             var slot = placeSelector.Container.GetItem(id);
             var price = data.PriceOf(id);
-            slot.SetPrice(new RxPriceTextModel(data.Currencies, price));
+            // A binding to the same price already follows the currency: only a new price is bound anew.
+            if (!slot.ShowsPrice(data.Currencies, price)) slot.SetPrice(new RxPriceTextModel(data.Currencies, price));
             slot.SetFade(data.Currencies.GetRxCurrency(price.Currency).Value < price.Amount);
         }
     }

@@ -10,10 +10,21 @@ namespace Islewatch.Screens;
 
 /// <summary>
 /// A price or reward label: an amount in a currency with its icon, in a "can pay" look or a "can't pay" look.
-/// The amount is written by <see cref="format"/>, the short currency form unless a screen sets another.
+/// The amount is written by <see cref="format"/>, the short currency form unless a screen sets another; a format
+/// is a function of the amount alone, so the same amount in the same look is not written again while its label
+/// still shows it (a live price is set again on every change of what pays it).
 /// </summary>
 public class PriceText : Component
 {
+    private LocalizedText? writtenOn;
+    private long writtenPrice;
+    private Func<long, LocalizedTextData>? writtenFormat;
+    private LocalizedTextData? writtenData;
+    private string? writtenText;
+    // The written data's parameters, array and values, which a caller may change on the shared data.
+    private object?[]? writtenParameters;
+    private object?[] writtenValues = [];
+
     public LocalizedText? badPrice;
     public LocalizedText goodPrice = null!;
     public SceneObject? badBg;
@@ -40,9 +51,30 @@ public class PriceText : Component
         badBg?.SetActive(!hasEnough);
         goodBg?.SetActive(hasEnough);
         format ??= CurrencyFormatter.FormatToCurrency;
+        var label = hasEnough ? goodPrice : badPrice;
+        if (label is not null && ReferenceEquals(label, writtenOn) && price == writtenPrice && ReferenceEquals(format, writtenFormat)
+            && ReferenceEquals(label.TextData, writtenData) && label.TextMesh is { } mesh && ReferenceEquals(mesh.Text, writtenText)
+            && StillHolds(writtenData!.Parameters))
+            return;
         var text = format(price);
-        if (hasEnough) goodPrice?.SetTextKey(text);
-        else badPrice?.SetTextKey(text);
+        label?.SetTextKey(text);
+        writtenOn = label;
+        writtenPrice = price;
+        writtenFormat = format;
+        writtenData = label?.TextData;
+        writtenText = label?.TextMesh?.Text;
+        writtenParameters = writtenData?.Parameters;
+        var values = writtenParameters ?? [];
+        if (writtenValues.Length != values.Length) writtenValues = new object?[values.Length];
+        Array.Copy(values, writtenValues, values.Length);
+    }
+
+    private bool StillHolds(object?[] parameters)
+    {
+        if (!ReferenceEquals(parameters, writtenParameters) || parameters.Length != writtenValues.Length) return false;
+        for (var i = 0; i < parameters.Length; i++)
+            if (!ReferenceEquals(parameters[i], writtenValues[i])) return false;
+        return true;
     }
 
     public void SetFormat(Func<long, LocalizedTextData>? newFormat) => format = newFormat;

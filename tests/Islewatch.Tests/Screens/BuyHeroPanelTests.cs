@@ -47,6 +47,28 @@ public sealed class BuyHeroPanelTests : IDisposable
     }
 
     [Fact]
+    public void Prices_and_looks_follow_food_and_hires_step_by_step()
+    {
+        // Food changes keep each slot's price binding, a hire binds the new price: after every step each slot
+        // shows the price a fresh binding would, in the look the food allows.
+        var steps = new (long Food, int Hires)[] { (25, 0), (9, 0), (10, 0), (30, 0), (30, 1), (15, 1), (20, 1), (20, 2), (40, 2), (40, 1), (5, 1) };
+        foreach (var (food, hires) in steps)
+        {
+            currencies.SetCurrency("food", food);
+            while (model.Heroes.Count < hires) model.Heroes.Add(new Hero());
+            while (model.Heroes.Count > hires) model.Heroes.Remove(model.Heroes[^1]);
+            var price = 10 * (1 + hires);
+            foreach (var id in new[] { "paladin", "archer" })
+            {
+                var slot = Slot(id);
+                Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), PriceShown(slot));
+                Assert.Equal(price <= food, slot.priceText.beh.goodPrice.SceneObject.ActiveSelf);
+                Assert.Equal(price > food, slot.IsFaded);
+            }
+        }
+    }
+
+    [Fact]
     public void Clicking_a_slot_centre_confirms_its_hero_once()
     {
         Click(Slot("archer"));

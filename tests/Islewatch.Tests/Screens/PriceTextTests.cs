@@ -68,6 +68,55 @@ public sealed class PriceTextTests
     }
 
     [Theory]
+    // what happens to the label between two sets of the same price in the same look
+    [InlineData("nothing")]
+    [InlineData("plain text written over it")]
+    [InlineData("another key shown on it")]
+    [InlineData("its parameters changed")]
+    [InlineData("its parameter changed in place")]
+    [InlineData("another price in between")]
+    [InlineData("the other look in between")]
+    [InlineData("a new format")]
+    public void Setting_the_same_price_again_shows_it_whatever_happened_to_the_label(string between)
+    {
+        // The label must end as a label given only the last set shows it, text and key.
+        var price = Price();
+        price.Set(10, true);
+        switch (between)
+        {
+            case "plain text written over it": price.goodPrice.SetText("sold out"); break;
+            case "another key shown on it": price.goodPrice.SetTextKey("common.any", "x"); break;
+            case "its parameters changed": price.goodPrice.UpdateTextParams("99"); break;
+            case "its parameter changed in place": price.goodPrice.TextData!.Parameters[0] = "99"; break;
+            case "another price in between": price.Set(20, true); break;
+            case "the other look in between": price.Set(10, false); break;
+            case "a new format": price.SetFormat(static amount => new Islewatch.Ui.Localization.LocalizedTextData("common.any", $"+{amount}")); break;
+        }
+
+        price.Set(10, true);
+
+        var alone = Price();
+        alone.SetFormat(price.Format);
+        alone.Set(10, true);
+        Assert.Equal(Shown(alone.goodPrice).Key, Shown(price.goodPrice).Key);
+        Assert.Equal(Shown(alone.goodPrice).Params, Shown(price.goodPrice).Params);
+        Assert.Equal(alone.goodPrice.TextMesh!.Text, price.goodPrice.TextMesh!.Text);
+        Assert.True(price.goodPrice.SceneObject.ActiveSelf);
+        Assert.False(price.badPrice!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_same_price_in_the_same_look_is_not_written_again()
+    {
+        var price = Price();
+        price.Set(1500, true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) price.Set(1500, true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1.50", Assert.Single(Shown(price.goodPrice).Params));
+    }
+
+    [Theory]
     [InlineData(-3, "common")]
     [InlineData(1, "rare")]
     [InlineData(7, "epic")]

@@ -27,6 +27,7 @@ public sealed class FoodSystem(ContextManager context) : BaseSystem(context)
     private int maxFood;
     private bool isStartFoodItemEquipped;
     private bool isSecondBreathItemEquipped;
+    private readonly StartDurationEvent startPeriod = new(0f);
 
     private FoodConfig Config => foodModel!.CastedConfig!;
 
@@ -76,7 +77,12 @@ public sealed class FoodSystem(ContextManager context) : BaseSystem(context)
     }
 
     /// <summary>Starts the next period, its length fixed now from the time the battle has run.</summary>
-    public void StartFoodRegen() => SendEvent(new StartDurationEvent(PeriodAt(coreModel.TimeSinceLevelStart)), foodModel!);
+    public void StartFoodRegen()
+    {
+        // Its one handler reads the time at once, before anything else can start a duration.
+        startPeriod.Time = PeriodAt(coreModel.TimeSinceLevelStart);
+        SendEvent(startPeriod, foodModel!);
+    }
 
     /// <summary>The base period, growing along the penalty curve once the battle has run past the penalty start.</summary>
     public float PeriodAt(float secondsSinceStart)
