@@ -7,23 +7,27 @@ namespace Islewatch.Bench;
 /// The cold half of <see cref="ShippedDataLoadBench"/>, with a warm figure beside it: fresh processes of this build's
 /// own output folder take turns (plain parse, game load, plain, ...), so both meet the same machine load and run the
 /// very code of the folder, the game's assemblies, R3 and YamlDotNet in its composite image. Each child loads once
-/// first thing (cold), then three times to warm up and ten times more (warm, their median), and reports the times,
-/// the processor time of the cold load and the methods its main thread compiled at run time during it. Printed: the
-/// median (and minimum) of each over the children and the game's ratio to the plain parse. Given the path of another
-/// build of this program (a copy of this folder with an earlier build's game assemblies and image put in), the game
-/// load of that build takes its turn too, so a change is measured against what came before in the same run.
+/// first thing (cold), then three times to warm up and ten times more (warm, their median), and reports the times:
+/// the cold load's wall time, the processor time of the thread that loads (what the load itself costs, whatever else
+/// the machine runs: the time its thread waited for a processor is left out), the processor time of the whole process
+/// (the runtime compiling hot code again on its own threads included), and the methods the loading thread compiled at
+/// run time. Printed for each: the median over the children with the middle half of them and the minimum, the game's
+/// median over the plain parse's, and the median of the ratios of each game child to the plain child just before it
+/// (the two ran moments apart, so this ratio swings least with the machine's load). Given the path of another build of
+/// this program (a copy of this folder with an earlier build's game assemblies and image put in), the game load of that
+/// build takes its turn too, so a change is measured against what came before in the same run.
 /// Goal: the game's load at most 1.2× the plain parse, cold and warm.
-/// Run: dotnet bench/Islewatch.Bench/bin/Release/net10.0/Islewatch.Bench.dll --data-cold [children of each] [other Islewatch.Bench.dll]
+/// Run: dotnet bench/Islewatch.Bench/bin/Release/net10.0/Islewatch.Bench.dll --data-cold [children of each, 16] [other Islewatch.Bench.dll]
 /// (after dotnet build Islewatch.sln -c Release)
 /// </summary>
 internal static class DataLoadProbe
 {
-    private static readonly string[] Figures = ["cold ms", "cold cpu ms", "cold compiled", "warm ms"];
+    private static readonly string[] Figures = ["cold ms", "cold thread cpu", "cold process cpu", "cold compiled", "warm ms"];
 
     public static int Run(string[] args)
     {
         if (args is [_, "--child", "plain" or "game"]) return Child(args[2]);
-        var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8;
+        var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 16;
         var program = typeof(DataLoadProbe).Assembly.Location;
         var kinds = new List<(string Name, string Program, string Kind)> { ("plain", program, "plain"), ("game", program, "game") };
         if (args.Length > 2) kinds.Add(("other", Path.GetFullPath(args[2]), "game"));
@@ -40,19 +44,27 @@ internal static class DataLoadProbe
                 results[name].Add(line.Split(' ').Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToArray());
             }
         }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{runs} children of each; median [middle half] (min); game/plain: of the medians, and the median [middle half] of each child's to the plain one before it"));
+        var plainRuns = results["plain"];
         for (var at = 0; at < Figures.Length; at++)
         {
-            var plain = Median(results["plain"].Select(r => r[at]));
-            var line = string.Create(CultureInfo.InvariantCulture, $"{Figures[at],-14} plain {plain,7:0.0} (min {results["plain"].Min(r => r[at]),7:0.0})");
+            var plain = plainRuns.Select(r => r[at]).ToArray();
+            var line = $"{Figures[at],-17} plain {Spread(plain)}";
             foreach (var (name, _, _) in kinds.Skip(1))
             {
-                var figure = Median(results[name].Select(r => r[at]));
-                line += string.Create(CultureInfo.InvariantCulture, $"   {name} {figure,7:0.0} (min {results[name].Min(r => r[at]),7:0.0}) = {figure / plain:0.00}×");
+                var figures = results[name].Select(r => r[at]).ToArray();
+                var paired = figures.Select((f, i) => f / plain[i]).ToArray();
+                line += string.Create(CultureInfo.InvariantCulture,
+                    $"   {name} {Spread(figures)} = {Quantile(figures, 0.5) / Quantile(plain, 0.5):0.00}×, paired {Quantile(paired, 0.5):0.00}× [{Quantile(paired, 0.25):0.00}–{Quantile(paired, 0.75):0.00}]");
             }
             Console.WriteLine(line);
         }
         return 0;
     }
+
+    private static string Spread(double[] values) => string.Create(CultureInfo.InvariantCulture,
+        $"{Quantile(values, 0.5),6:0.0} [{Quantile(values, 0.25):0.0}–{Quantile(values, 0.75):0.0}] (min {values.Min():0.0})");
 
     private static int Child(string kind)
     {
@@ -62,10 +74,12 @@ internal static class DataLoadProbe
         // what the start-up compiles again in the background is done before the load starts
         Thread.Sleep(300);
         var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var threadCpu = ThreadProcessorMilliseconds();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         if (load() == 0) return 1;
         var cold = watch.Elapsed.TotalMilliseconds;
+        var coldThreadCpu = ThreadProcessorMilliseconds() - threadCpu;
         var coldCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods;
 
@@ -77,13 +91,25 @@ internal static class DataLoadProbe
             load();
             warm[i] = watch.Elapsed.TotalMilliseconds;
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{cold:0.00} {coldCpu:0.00} {compiled} {Median(warm):0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{cold:0.00} {coldThreadCpu:0.00} {coldCpu:0.00} {compiled} {Quantile(warm, 0.5):0.00}"));
         return 0;
     }
 
-    private static double Median(IEnumerable<double> values)
+    // The time this thread has run on a processor, from the kernel's scheduler figures (nanoseconds, first field);
+    // read the same way before and after the load, so the read's own cost falls out.
+    private static double ThreadProcessorMilliseconds()
+    {
+        var text = File.ReadAllText("/proc/thread-self/schedstat");
+        return long.Parse(text.AsSpan(0, text.IndexOf(' ')), CultureInfo.InvariantCulture) / 1e6;
+    }
+
+    // Linear between the sorted values: 0.5 is the median.
+    private static double Quantile(double[] values, double q)
     {
         var sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+        var at = q * (sorted.Length - 1);
+        var below = (int)Math.Floor(at);
+        var above = Math.Min(below + 1, sorted.Length - 1);
+        return sorted[below] + (sorted[above] - sorted[below]) * (at - below);
     }
 }

@@ -129,6 +129,8 @@ internal static class ConfigWrapperWalker
         {
             // The game's own classes are described at build time, as the reflection below would find them.
             if (RecordAccessors.WalkMap(type) is { } map) return new TypeShape { Names = map.Names, Get = map.Get, MayHold = map.MayHold };
+            // and the lists and arrays of what their lists hold, which have no members to walk
+            if (RecordAccessors.CollectionMayHold(type) is { } mayHold) return new TypeShape { MayHold = mayHold };
             return Reflected(type);
         }
 

@@ -234,12 +234,9 @@ internal sealed class RecordEventMapper
             var definition = type.GetGenericTypeDefinition();
             if (definition != typeof(List<>) && definition != typeof(IReadOnlyList<>) && definition != typeof(IReadOnlyCollection<>)) return null;
             var itemType = type.GetGenericArguments()[0];
-            if (RecordAccessors.NewList(itemType) is null)
-            {
-                var listType = typeof(List<>).MakeGenericType(itemType);
-                return new ListPlan(itemType, () => (IList)Activator.CreateInstance(listType)!);
-            }
-            return new ListPlan(itemType, () => RecordAccessors.NewList(itemType)!);
+            if (RecordAccessors.ListMaker(itemType) is { } make) return new ListPlan(itemType, make);
+            var listType = typeof(List<>).MakeGenericType(itemType);
+            return new ListPlan(itemType, () => (IList)Activator.CreateInstance(listType)!);
         }
     }
 

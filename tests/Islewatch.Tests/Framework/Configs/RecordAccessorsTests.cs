@@ -222,6 +222,32 @@ public sealed class RecordAccessorsTests
     }
 
     [Fact]
+    public void Every_list_and_array_the_walker_is_told_about_at_build_time_may_hold_what_reflection_says_it_may()
+    {
+        var told = new HashSet<Type>();
+        foreach (var type in GameDataClasses())
+            foreach (var member in DataMembers(type))
+            {
+                if (MemberType(member) is not { IsGenericType: true } declared || declared.GetGenericArguments() is not [var item]) continue;
+                foreach (var collection in new[] { typeof(List<>).MakeGenericType(item), item.MakeArrayType() })
+                {
+                    if (RecordAccessors.CollectionMayHold(collection) is not { } mayHold) continue;
+                    Assert.True(ConfigWrapperWalker.TypeShape.Reflected(collection).MayHold == mayHold,
+                        $"{collection}: may hold {mayHold} by the build's answer, reflection says otherwise");
+                    told.Add(collection);
+                }
+            }
+        // lists of references and lists of plain numbers both among them
+        Assert.Contains(typeof(List<ConfigWrapper<Islewatch.Battle.Configs.HeroConfig>>), told);
+        Assert.Contains(typeof(List<float>), told);
+        Assert.Contains(typeof(Islewatch.Battle.Configs.InitialEnemyData[]), told);
+        Assert.True(RecordAccessors.CollectionMayHold(typeof(List<ConfigWrapper<Islewatch.Battle.Configs.HeroConfig>>)));
+        Assert.False(RecordAccessors.CollectionMayHold(typeof(List<float>)));
+        Assert.Null(RecordAccessors.CollectionMayHold(typeof(List<TestSkillConfig>)));
+        Assert.Null(RecordAccessors.CollectionMayHold(typeof(HashSet<float>)));
+    }
+
+    [Fact]
     public void A_class_of_another_assembly_has_no_accessors_and_is_left_to_reflection()
     {
         var member = typeof(TestSkillConfig).GetProperty(nameof(TestSkillConfig.Damage))!;
