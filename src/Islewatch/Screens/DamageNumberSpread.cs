@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islewatch.Engine.Collections;
 
 namespace Islewatch.Screens;
 
@@ -19,7 +20,7 @@ public sealed class DamageNumberSpread
     ];
 
     private const int MaxTracked = 512;
-    private readonly Dictionary<int, (double Time, int Index)> recent = [];
+    private readonly ValueMap<int, (double Time, int Index)> recent = new();
 
     /// <summary>The offset of a number for <paramref name="unitId"/> shown at <paramref name="now"/> (seconds).</summary>
     public Vector2 Next(int unitId, double now)

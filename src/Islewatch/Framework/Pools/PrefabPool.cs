@@ -1,3 +1,4 @@
+using Islewatch.Engine.Collections;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
@@ -12,7 +13,7 @@ public sealed class PrefabPool : IPrefabPool
 {
     private readonly SceneObject? root;
     private readonly Dictionary<int, IPool> prefabToPool = [];
-    private readonly Dictionary<int, int> instanceToPrefab = [];
+    private readonly ValueMap<int, int> instanceToPrefab = new();
     private readonly Stack<List<SceneObject>> foundLists = new();
 
     public PrefabPool(SceneObject? root)
