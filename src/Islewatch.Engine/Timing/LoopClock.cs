@@ -29,7 +29,10 @@ public sealed class LoopClock : TimeProvider
 
     private readonly object gate = new();
     private readonly TimerHeap heap = new();
-    private readonly Stack<int> freePlaces = new();
+    // Places given back by cancelled or fired waiters, the last one given back handed out first. A plain array: the
+    // runtime's stack of ints is its own generic code, which a fresh process compiled at run time.
+    private int[] freePlaces = new int[16];
+    private int freePlaceCount;
     private int nextPlace;
     private long now;
     private int firing;
@@ -91,7 +94,7 @@ public sealed class LoopClock : TimeProvider
         {
             waiter.Period = periodTicks;
             waiter.Scheduling++;
-            waiter.Place = freePlaces.Count > 0 ? freePlaces.Pop() : nextPlace++;
+            waiter.Place = freePlaceCount > 0 ? freePlaces[--freePlaceCount] : nextPlace++;
             waiter.ScheduledOn = now;
             waiter.WakeupTime = now + dueTicks;
             heap.Push(waiter);
@@ -109,7 +112,13 @@ public sealed class LoopClock : TimeProvider
     {
         if (waiter.Place < 0) return;
         heap.Remove(waiter);
-        freePlaces.Push(waiter.Place);
+        if (freePlaceCount == freePlaces.Length)
+        {
+            var grown = new int[freePlaces.Length * 2];
+            Array.Copy(freePlaces, grown, freePlaceCount);
+            freePlaces = grown;
+        }
+        freePlaces[freePlaceCount++] = waiter.Place;
         waiter.Place = -1;
     }
 
