@@ -43,7 +43,7 @@ public sealed class FoodConfig : EntityConfig, ISingleConfig
     /// <summary>The penalty curve at <paramref name="time"/>; no keys: no growth.</summary>
     public float EvaluatePenalty(float time)
     {
-        curve ??= new AnimationCurve(FoodPenaltyCurve.Select(k => new Keyframe(k.Time, k.Value, k.InTangent, k.OutTangent)).ToArray());
+        curve ??= CurveKey.ToCurve(FoodPenaltyCurve);
         return curve.Evaluate(time);
     }
 

@@ -10,6 +10,21 @@ public sealed class CurveKey
     public float Value { get; init; }
     public float InTangent { get; init; }
     public float OutTangent { get; init; }
+
+    /// <summary>
+    /// The curve through <paramref name="keys"/>, added in their order. A loop rather than a query: a query over the
+    /// engine's key type is generic code of the runtime's own, which a fresh process compiled at run time.
+    /// </summary>
+    public static AnimationCurve ToCurve(IReadOnlyList<CurveKey> keys)
+    {
+        var curve = new AnimationCurve();
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var key = keys[i];
+            curve.AddKey(new Keyframe(key.Time, key.Value, key.InTangent, key.OutTangent));
+        }
+        return curve;
+    }
 }
 
 /// <summary>
@@ -34,7 +49,7 @@ public sealed class CurveProgression : Progression, ICheckedConfig
 
     public override float InnerGetValue(float baseValue, int level)
     {
-        curve ??= new AnimationCurve(Curve.Select(k => new Keyframe(k.Time, k.Value, k.InTangent, k.OutTangent)).ToArray());
+        curve ??= CurveKey.ToCurve(Curve);
         return curve.Evaluate(level / (float)CurveLength) + baseValue;
     }
 }
