@@ -19,11 +19,25 @@ namespace Islewatch.Battle.Core;
 /// </summary>
 public sealed class EnemyDeathSystem(ContextManager context) : BaseSystem(context)
 {
+    // A death's events, handed out again: their handlers read them at once. Those carrying nothing serve every
+    // death; a kill or death told while another is being told (a unit falling to what a death sets off) makes its own.
+    private readonly BeforeDeathEvent beforeDeath = new();
+    private readonly KillEvent kill = new(null!, null!);
+    private readonly DeathEvent death = new();
+    private readonly UnequipBuffEvent unequip = new();
+    private readonly UnitRemoval removal = new();
+    private readonly Stack<List<IBuff>> killerBuffLists = new();
+    private Action<IBuff> sendUnequip = null!;
+    private Action<IEntity> destroySkill = null!;
+    private bool killInUse;
+    private bool deathInUse;
     private CoreModel coreModel = null!;
 
     public override void Connect()
     {
         coreModel = GetEntity<ICoreModel>()?.ICoreModel ?? throw new InvalidOperationException("The battle has no model");
+        sendUnequip = SendUnequip;
+        destroySkill = DestroySkill;
         Subscribe<ChangeHealthEvent, IUnit>(KillUnitAtZeroHp, EventOrder.Outcome);
         Subscribe<DeathEvent, IEnemyUnit>(KillEnemy, EventOrder.Outcome);
         Subscribe<KillEvent, IBuffable>(TriggerKillBuffs, 0);
@@ -39,9 +53,51 @@ public sealed class EnemyDeathSystem(ContextManager context) : BaseSystem(contex
         }
         if (unit.HP.Value > 0) return;
         unit.IsDead.Value = true;
-        SendEvent(new BeforeDeathEvent(), unit);
-        if (FirstUnit(e.Source) is { } killer) SendEvent(new KillEvent(killer, unit), killer);
-        SendEvent(new DeathEvent { Killer = e.Source }, unit);
+        SendEvent(beforeDeath, unit);
+        if (FirstUnit(e.Source) is { } killer) TellKill(killer, unit);
+        TellDeath(unit, e.Source);
+    }
+
+    private void TellKill(IUnit killer, IUnit target)
+    {
+        if (killInUse)
+        {
+            SendEvent(new KillEvent(killer, target), killer);
+            return;
+        }
+        killInUse = true;
+        try
+        {
+            kill.Killer = killer;
+            kill.Target = target;
+            SendEvent(kill, killer);
+        }
+        finally
+        {
+            kill.Killer = null!;
+            kill.Target = null!;
+            killInUse = false;
+        }
+    }
+
+    private void TellDeath(IUnit unit, ISource? killer)
+    {
+        if (deathInUse)
+        {
+            SendEvent(new DeathEvent { Killer = killer }, unit);
+            return;
+        }
+        deathInUse = true;
+        try
+        {
+            death.Killer = killer;
+            SendEvent(death, unit);
+        }
+        finally
+        {
+            death.Killer = null;
+            deathInUse = false;
+        }
     }
 
     private static IUnit? FirstUnit(ISource? source)
@@ -55,9 +111,19 @@ public sealed class EnemyDeathSystem(ContextManager context) : BaseSystem(contex
     private void TriggerKillBuffs(KillEvent e, IBuffable killer)
     {
         if (killer.Buffs.Count == 0) return;
-        var buffs = new List<IBuff>(killer.Buffs.Values);
-        foreach (var buff in buffs)
-            if (buff is IOnKillBuff) SendEvent(new AffectKillEvent(e.Killer, e.Target), buff);
+        // Over a copy, in a list of its own for each kill being told.
+        var buffs = killerBuffLists.TryPop(out var kept) ? kept : [];
+        try
+        {
+            foreach (var buff in killer.Buffs.Values) buffs.Add(buff);
+            foreach (var buff in buffs)
+                if (buff is IOnKillBuff) SendEvent(new AffectKillEvent(e.Killer, e.Target), buff);
+        }
+        finally
+        {
+            buffs.Clear();
+            killerBuffLists.Push(buffs);
+        }
     }
 
     private void ApplyVampirism(KillEvent e, IUnit killer)
@@ -72,34 +138,57 @@ public sealed class EnemyDeathSystem(ContextManager context) : BaseSystem(contex
     {
         coreModel.CoreStats.KilledEnemies += 1;
         var view = enemy.UnitBeh;
-        UnitRemoval.TakeOffBuffsAndSkills(enemy, SendUnequip, DestroySkill);
+        removal.TakeOffBuffsAndSkills(enemy, sendUnequip, destroySkill);
         Injection.POOL?.ReturnItem(view);
         enemy.InvokeBehDestroyed();
         view?.GetComponent<MonoEntityLink>()?.SetEntity(null);
         DestroyEntity(enemy);
     }
 
-    private void SendUnequip(IBuff buff) => SendEvent(new UnequipBuffEvent(), buff);
+    private void SendUnequip(IBuff buff) => SendEvent(unequip, buff);
 
     private void DestroySkill(IEntity skill) => DestroyEntity(skill);
 }
 
 /// <summary>What every dead unit that leaves the battle goes through first.</summary>
-internal static class UnitRemoval
+internal sealed class UnitRemoval
 {
+    // The copies walked, kept for the next removal: one of each per removal under way, so a removal set off by
+    // another's unequips gets its own.
+    private readonly Stack<List<IBuff>> buffLists = new();
+    private readonly Stack<List<IEntity>> skillLists = new();
+
     /// <summary>Unequips every worn buff (over a copy) and destroys every skill entity not already being destroyed.</summary>
-    public static void TakeOffBuffsAndSkills(IUnit unit, Action<IBuff> unequip, Action<IEntity> destroy)
+    public void TakeOffBuffsAndSkills(IUnit unit, Action<IBuff> unequip, Action<IEntity> destroy)
     {
         if (unit.Buffs.Count > 0)
         {
-            var buffs = new List<IBuff>(unit.Buffs.Values);
-            foreach (var buff in buffs) unequip(buff);
+            var buffs = buffLists.TryPop(out var keptBuffs) ? keptBuffs : [];
+            try
+            {
+                foreach (var buff in unit.Buffs.Values) buffs.Add(buff);
+                foreach (var buff in buffs) unequip(buff);
+            }
+            finally
+            {
+                buffs.Clear();
+                buffLists.Push(buffs);
+            }
         }
         if (unit.Skills.Count > 0)
         {
-            var skills = new List<IEntity>(unit.Skills.Values);
-            foreach (var skill in skills)
-                if (!skill.IsDestroingStarted) destroy(skill);
+            var skills = skillLists.TryPop(out var keptSkills) ? keptSkills : [];
+            try
+            {
+                foreach (var skill in unit.Skills.Values) skills.Add(skill);
+                foreach (var skill in skills)
+                    if (!skill.IsDestroingStarted) destroy(skill);
+            }
+            finally
+            {
+                skills.Clear();
+                skillLists.Push(skills);
+            }
         }
     }
 }

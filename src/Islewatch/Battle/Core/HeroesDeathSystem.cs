@@ -4,6 +4,7 @@ using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
+using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
 using Islewatch.Framework.Startup;
@@ -18,11 +19,18 @@ namespace Islewatch.Battle.Core;
 /// </summary>
 public sealed class HeroesDeathSystem(ContextManager context) : BaseSystem(context)
 {
+    // The removal's event carries nothing, so one serves every buff taken off.
+    private readonly UnequipBuffEvent unequip = new();
+    private readonly UnitRemoval removal = new();
+    private Action<IBuff> sendUnequip = null!;
+    private Action<IEntity> destroy = null!;
     private CoreModel coreModel = null!;
 
     public override void Connect()
     {
         coreModel = GetEntity<ICoreModel>()?.ICoreModel ?? throw new InvalidOperationException("The battle has no model");
+        sendUnequip = buff => SendEvent(unequip, buff);
+        destroy = entity => DestroyEntity(entity);
         Subscribe<DeathEvent, IHero>(KillHero, EventOrder.Outcome);
         Subscribe<DeathEvent, IUnit>(SpawnCorpse, EventOrder.Remains);
         Subscribe<DeathEvent, IHomeUnit>(KillHomeAnim, EventOrder.Remains);
@@ -34,7 +42,7 @@ public sealed class HeroesDeathSystem(ContextManager context) : BaseSystem(conte
         coreModel.Heroes.Remove(hero);
         var view = hero.UnitBeh;
         if (view?.Body is { IsKinematic: false } body) body.Velocity = Vector3.Zero;
-        UnitRemoval.TakeOffBuffsAndSkills(hero, buff => SendEvent(new UnequipBuffEvent(), buff), DestroyEntity);
+        removal.TakeOffBuffsAndSkills(hero, sendUnequip, destroy);
         Injection.POOL?.ReturnItem(view);
         view?.GetComponent<MonoEntityLink>()?.SetEntity(null);
         DestroyEntity(hero);

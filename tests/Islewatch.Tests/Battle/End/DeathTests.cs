@@ -47,6 +47,42 @@ public sealed class DeathTests : IDisposable
     }
 
     [Fact]
+    public void Deaths_set_off_while_a_kill_or_death_is_told_are_told_in_full_and_the_first_ones_keep_their_own()
+    {
+        // A rule hearing the first kill fells a second goblin, and one hearing the first death a third: each of
+        // them is told with its own killer and target, and the first kill and death, heard after them, keep theirs.
+        rig.Start(rig.Level());
+        var spawn = rig.Context.GetSystem<HeroSpawnSystem>();
+        var archer = spawn.SpawnHero("hero_archer")!;
+        var other = spawn.SpawnHero("hero_archer")!;
+        var (first, second, third) = (rig.Enemy(), rig.Enemy(), rig.Enemy());
+        var seen = new List<string>();
+        var bus = rig.Context.EventBus;
+        static string By(Islewatch.Framework.Buffs.ISource? killer) =>
+            killer?.Source.OfType<IUnit>().FirstOrDefault() is { } unit ? unit.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none";
+        bus.Subscribe<KillEvent, IUnit>((e, _) =>
+        {
+            if (ReferenceEquals(e.Target, first)) rig.Kill(second, new Chain(other));
+        }, 10);
+        bus.Subscribe<DeathEvent, IUnit>((_, u) =>
+        {
+            if (ReferenceEquals(u, first)) rig.Kill(third, new Chain(archer));
+        }, 10);
+        bus.Subscribe<KillEvent, IUnit>((e, u) => seen.Add($"kill to {u.Id} of {e.Target.Id}"), 50);
+        bus.Subscribe<DeathEvent, IUnit>((e, u) => seen.Add($"death {u.Id} by {By(e.Killer)}"), 50);
+
+        rig.Kill(first, new Chain(archer));
+
+        Assert.Equal([
+            $"kill to {other.Id} of {second.Id}", $"death {second.Id} by {other.Id}",
+            $"kill to {archer.Id} of {first.Id}",
+            $"kill to {archer.Id} of {third.Id}", $"death {third.Id} by {archer.Id}",
+            $"death {first.Id} by {archer.Id}",
+        ], seen);
+        Assert.True(first.IsDestroingStarted && second.IsDestroingStarted && third.IsDestroingStarted);
+    }
+
+    [Fact]
     public void A_fatal_change_without_source_sends_no_kill_and_a_change_on_a_dead_unit_only_logs()
     {
         rig.Start(rig.Level());
