@@ -33,9 +33,13 @@ public interface IWorldPos
 
 public static class WorldPosMath
 {
-    public static float SqrDistanceBetweenRadius(IWorldPos a, IWorldPos b)
+    public static float SqrDistanceBetweenRadius(IWorldPos a, IWorldPos b) =>
+        SqrDistanceBetweenRadius(a.WorldPos, a.Radius, b.WorldPos, b.Radius);
+
+    /// <summary>As <see cref="SqrDistanceBetweenRadius(IWorldPos, IWorldPos)"/>, from places and radii already read.</summary>
+    public static float SqrDistanceBetweenRadius(Vector3 a, float aRadius, Vector3 b, float bRadius)
     {
-        var gap = Vector3.Distance(a.WorldPos, b.WorldPos) - (a.Radius + b.Radius);
+        var gap = Vector3.Distance(a, b) - (aRadius + bRadius);
         if (gap < 0) gap = 0;
         return gap * gap;
     }

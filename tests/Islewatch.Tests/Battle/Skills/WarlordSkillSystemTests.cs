@@ -47,6 +47,34 @@ public sealed class WarlordSkillSystemTests : HeroSkillSystemTest
         Assert.True(skill.IsCooldowning);
     }
 
+    // The sweep judges each candidate from where the warlord stands when it comes to it: a hit whose rules move him
+    // (here a test rule on the first splashed enemy) moves the cone for the candidates after it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hit_that_moves_the_warlord_moves_the_cone_for_the_enemies_after_it(bool moves)
+    {
+        var hero = Warlord();
+        var skill = (WarlordAASkill)rig.EquipHeroSkills(hero, (Swing(), 1))[0];
+        var target = rig.Enemy(new Vector3(0.6f, 0, 0), hp: 1000);
+        var mover = rig.Enemy(new Vector3(0.6f, 0, 0.2f), hp: 1000);
+        var behind = rig.Enemy(new Vector3(-0.6f, 0, 0), hp: 1000);
+        var moved = false;
+        rig.Context.EventBus.Subscribe<DamageEvent, IUnit>((_, unit) =>
+        {
+            if (!moves || moved || !ReferenceEquals(unit, mover)) return;
+            moved = true;
+            hero.UnitBeh!.Transform.Position += new Vector3(-1.2f, 0, 0);
+        }, 1000);
+
+        Assert.True(rig.AutoUse(skill).IsUseSuccess);
+
+        Assert.Equal(970, target.HP.Value);
+        Assert.Equal(985, mover.HP.Value);
+        // Behind the warlord where he swung; in front of him once the hit before it has put him behind it.
+        Assert.Equal(moves ? 985 : 1000, behind.HP.Value);
+    }
+
     [Fact]
     public void A_swing_at_an_enemy_beyond_its_reach_does_nothing_and_starts_no_cooldown()
     {

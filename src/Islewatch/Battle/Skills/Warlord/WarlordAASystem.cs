@@ -42,13 +42,20 @@ public sealed class WarlordAASystem(ContextManager context) : WarlordStrikeSyste
         var around = sweepLists.Count > 0 ? sweepLists.Pop() : new List<IEnemyUnit>(16);
         try
         {
-            heroAI.FillEntitiesInCircle(owner.WorldPos, (float)reach + WarlordAARules.SweepMargin, around);
+            var from = owner.WorldPos;
+            heroAI.FillEntitiesInCircle(from, (float)reach + WarlordAARules.SweepMargin, around);
+            // The warlord's place and size are read once and again after every hit, and each candidate's place once:
+            // the sweep gathers a crowd, and only a hit can run rules that move anyone.
+            var ownRadius = owner.Radius;
             foreach (var enemy in around)
             {
                 if (ReferenceEquals(enemy, target)) continue;
-                var gap = HeroAISystem.SqrDistanceBetweenRadius(owner, enemy);
-                if (!WarlordAARules.IsInCone(direction, enemy.WorldPos - owner.WorldPos, gap, reach, halfAngle)) continue;
+                var at = enemy.WorldPos;
+                var gap = WorldPosMath.SqrDistanceBetweenRadius(from, ownRadius, at, enemy.Radius);
+                if (!WarlordAARules.IsInCone(direction, at - from, gap, reach, halfAngle)) continue;
                 Damage.Deal(enemy, splash, config.DamageType, isCrit, true, skill);
+                from = owner.WorldPos;
+                ownRadius = owner.Radius;
             }
         }
         finally
