@@ -24,8 +24,6 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
 
     protected Unit()
     {
-        AISubs[UnitAIKey.Move] = new CompositeDisposable();
-        AISubs[UnitAIKey.AI] = new CompositeDisposable();
         Armor[DamageType.Ranged] = 0;
         Armor[DamageType.Melee] = 0;
         Armor[DamageType.Magic] = 0;
@@ -81,7 +79,7 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
     }
 
     public float MoveTillDistanceCache { get; set; }
-    public Dictionary<UnitAIKey, CompositeDisposable> AISubs { get; } = [];
+    public UnitAISubs AISubs { get; } = new();
     public IReadOnlyList<IEntity> Source { get; private set; } = [];
     public List<DpsMeterData> DpsData { get; set; } = [];
     public float Dps { get; set; }
@@ -140,7 +138,7 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
         MovingRoutine = null;
         DpsRoutine?.Dispose();
         DpsRoutine = null;
-        foreach (var bag in AISubs.Values) bag.Dispose();
+        AISubs.Dispose();
         // It calls back into its battle's AI: a unit still held after its battle must not keep that battle.
         MoveDeathWatch?.Dispose();
         MoveDeathWatch = null;

@@ -126,7 +126,7 @@ public interface IUnit : IHealth, IVisualBuffable, IWorldPos, IMovable, IArmor, 
     ISource, ITeam
 {
     UnitBeh? UnitBeh { get; }
-    Dictionary<UnitAIKey, CompositeDisposable> AISubs { get; }
+    UnitAISubs AISubs { get; }
     FloatStat RangeModifier { get; }
     IntStat Slow { get; }
     FloatStat DamageModifier { get; }

@@ -1,0 +1,32 @@
+using R3;
+
+namespace Islewatch.Battle.Units;
+
+/// <summary>
+/// A unit's AI and movement subscription bags, one for each <see cref="UnitAIKey"/>, made with the unit and kept for
+/// its life. Two fields rather than the runtime's dictionary over the key: that dictionary's lookup is generic code
+/// of the runtime's own over a game type, which a fresh process compiled at run time and ran unoptimised on the
+/// first battle's every AI step.
+/// </summary>
+public sealed class UnitAISubs
+{
+    private readonly CompositeDisposable move = new();
+    private readonly CompositeDisposable ai = new();
+
+    public CompositeDisposable this[UnitAIKey key] => key switch
+    {
+        UnitAIKey.Move => move,
+        UnitAIKey.AI => ai,
+        _ => throw new KeyNotFoundException($"a unit has no subscription bag for {key}"),
+    };
+
+    /// <summary>The bags: one for each key.</summary>
+    public int Count => 2;
+
+    /// <summary>Disposes both bags, the movement one first.</summary>
+    public void Dispose()
+    {
+        move.Dispose();
+        ai.Dispose();
+    }
+}
