@@ -4,6 +4,7 @@ using Islewatch.Bench;
 // Run one group with: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*Loop*'
 // The first level in fresh processes of this build against warm: ... -- --cold-start [launches]
 // The crowded battle timed frame by frame in one process: ... -- --crowd [enemies] [frames]
+// The physics step alone under a crowd as dense as the crowded battle's: ... -- --physics-crowd [enemies] [steps]
 // The game's window from outside (first battle frame, frames per second with --stats): xvfb-run -a ... -- --window [runs]
 // The heaviest shipped wave in the window with --stats, alone: xvfb-run -a ... -- --heaviest-wave
 // The bytes the window allocates after a battle's first second (the battle smoke run): xvfb-run -a ... -- --smoke-alloc [runs]
@@ -13,6 +14,7 @@ if (args is ["--cold-level"]) return ColdLevelProbe.Run();
 if (args is ["--data-cold", ..]) return DataLoadProbe.Run(args);
 if (args is ["--cold-start", ..]) return ColdStartBench.Run(args);
 if (args is ["--crowd", ..]) return CrowdProbe.Run(args);
+if (args is ["--physics-crowd", ..]) return PhysicsCrowdProbe.Run(args);
 if (args is ["--window", ..]) return WindowProbe.Run(args);
 if (args is ["--smoke-alloc", ..]) return SmokeAllocProbe.Run(args);
 if (args is ["--heaviest-wave"]) return WindowProbe.RunHeaviestWave();

@@ -43,9 +43,15 @@ internal sealed class ContactPairs(bool triggers)
 
     public void Add(CircleCollider a, CircleCollider b)
     {
-        if (nextCount == next.Length) Array.Resize(ref next, next.Length * 2);
         if (a.Id > b.Id) (a, b) = (b, a);
-        next[nextCount++] = new Pair { Key = KeyOf(a, b), A = a, B = b };
+        Add(KeyOf(a, b), a, b);
+    }
+
+    /// <summary>Adds the pair whose key (the two ids, lower first) the caller already holds.</summary>
+    public void Add(long key, CircleCollider low, CircleCollider high)
+    {
+        if (nextCount == next.Length) Array.Resize(ref next, next.Length * 2);
+        next[nextCount++] = new Pair { Key = key, A = low, B = high };
     }
 
     /// <summary>Makes the collected pairs current; the pairs that are gone wait in the ended list for <see cref="Dispatch"/>.</summary>

@@ -368,7 +368,8 @@ public sealed partial class PhysicsWorld
     // since every correction lies in the ground plane (its y is 0).
     // Only pairs that share a moving body depend on each other, so the rounds run the pairs in waves (see
     // ScheduleSolverPairs): each body's pairs still come in id order, which gives the very same numbers, while
-    // the pairs of one wave share no body and the processor can work on several at once.
+    // the pairs of one wave share no body and the processor can work on several at once. The pairs are captured
+    // in that running order, so every round reads them straight through.
     private void ResolveContacts()
     {
         var bodies = this.bodies.Count;
@@ -381,20 +382,20 @@ public sealed partial class PhysicsWorld
             velocityChangeX = new float[size];
             velocityChangeZ = new float[size];
         }
-        var pairs = CaptureSolverPairs(bodies);
-        if (pairs.Length == 0) return;
+        var count = ScheduleSolverPairs(bodies);
+        if (count == 0) return;
+        var pairs = CaptureSolverPairs(count, bodies);
         // The bodies' velocities stay as they are until the end of the solve; read once, in list order.
         if (bodyVelocity.Length < bodies + 1) bodyVelocity = new Vector3[Math.Max(bodies + 1, bodyVelocity.Length * 2)];
         for (var i = 0; i < bodies; i++) bodyVelocity[i] = this.bodies[i].Velocity;
-        var schedule = ScheduleSolverPairs(pairs, bodies);
         var ox = offsetX;
         var oz = offsetZ;
         for (var round = 0; round < Math.Max(1, SolverIterations); round++)
         {
             var any = false;
-            for (var k = 0; k < schedule.Length; k++)
+            for (var k = 0; k < pairs.Length; k++)
             {
-                ref readonly var pair = ref pairs[schedule[k]];
+                ref readonly var pair = ref pairs[k];
                 int bodyA = pair.BodyA, bodyB = pair.BodyB;
                 float dx = pair.AX + ox[bodyA] - pair.BX - ox[bodyB], dz = pair.AZ + oz[bodyA] - pair.BZ - oz[bodyB];
                 var squared = dx * dx + dz * dz;
@@ -412,19 +413,28 @@ public sealed partial class PhysicsWorld
                 if (pair.DynamicA)
                 {
                     var share = correction * pair.InverseMassA;
-                    if ((pair.ConstraintsA & RigidbodyConstraints.FreezePositionX) == 0) ox[bodyA] += nx * share;
-                    if ((pair.ConstraintsA & RigidbodyConstraints.FreezePositionZ) == 0) oz[bodyA] += nz * share;
+                    if (pair.FreeAX) ox[bodyA] += nx * share;
+                    if (pair.FreeAZ) oz[bodyA] += nz * share;
                 }
                 if (pair.DynamicB)
                 {
                     var share = correction * pair.InverseMassB;
-                    if ((pair.ConstraintsB & RigidbodyConstraints.FreezePositionX) == 0) ox[bodyB] -= nx * share;
-                    if ((pair.ConstraintsB & RigidbodyConstraints.FreezePositionZ) == 0) oz[bodyB] -= nz * share;
+                    if (pair.FreeBX) ox[bodyB] -= nx * share;
+                    if (pair.FreeBZ) oz[bodyB] -= nz * share;
                 }
                 if (round == 0) TakeOutClosingVelocity(pair, apart ? new Vector3(nx, 0f, nz) : -Vector3.UnitX);
             }
             if (!any) break;
         }
+        ApplyCorrections(bodies);
+    }
+
+    // Every body's collected offset and velocity change goes to the body, and its colliders' captured places move
+    // with it for the contact tests that follow.
+    private void ApplyCorrections(int bodies)
+    {
+        var ox = offsetX;
+        var oz = offsetZ;
         for (var c = 0; c < colliders.Count; c++)
         {
             ref var state = ref states[c];
@@ -475,24 +485,27 @@ public sealed partial class PhysicsWorld
         public float InverseMassA, InverseMassB;
         public int BodyA, BodyB;
         public bool DynamicA, DynamicB;
-        public RigidbodyConstraints ConstraintsA, ConstraintsB;
+        // Whether the body's constraints leave it free to move along x and along z.
+        public bool FreeAX, FreeAZ, FreeBX, FreeBZ;
     }
 
     private SolverPair[] solverPairs = new SolverPair[256];
+    // The solid candidates that can push, by their place in the running order: the candidate's index.
     private int[] solverSchedule = new int[256];
     private int[] pairWave = new int[256];
     private int[] waveStart = new int[258];
     private int[] bodyWave = new int[129];
 
-    // The pairs in waves: a pair's wave is one after the last wave holding a pair that moves either of its bodies
+    // Of the solid candidates in id order, those that can push anything (a pair of two bodies that never give way
+    // cannot), in waves: a pair's wave is one after the last wave holding a pair that moves either of its bodies
     // (a body that never gives way is only read, and links nothing). Listing the waves in turn, each in id order,
     // keeps every body's pairs in id order, so each pair sees exactly the corrections it would in plain id order.
-    private ReadOnlySpan<int> ScheduleSolverPairs(ReadOnlySpan<SolverPair> pairs, int noBody)
+    // Returns how many pairs there are; solverSchedule lists their candidates in running order.
+    private int ScheduleSolverPairs(int noBody)
     {
-        var count = pairs.Length;
-        if (solverSchedule.Length < count)
+        if (solverSchedule.Length < solidCandidateCount)
         {
-            var size = Math.Max(count, solverSchedule.Length * 2);
+            var size = Math.Max(solidCandidateCount, solverSchedule.Length * 2);
             solverSchedule = new int[size];
             pairWave = new int[size];
             waveStart = new int[size + 2];
@@ -500,54 +513,66 @@ public sealed partial class PhysicsWorld
         if (bodyWave.Length < noBody + 1) bodyWave = new int[Math.Max(noBody + 1, bodyWave.Length * 2)];
         Array.Clear(bodyWave, 0, noBody + 1);
         var waves = 0;
-        for (var k = 0; k < count; k++)
-        {
-            ref readonly var pair = ref pairs[k];
-            var wave = 0;
-            if (pair.DynamicA) wave = bodyWave[pair.BodyA];
-            if (pair.DynamicB) wave = Math.Max(wave, bodyWave[pair.BodyB]);
-            wave++;
-            if (pair.DynamicA) bodyWave[pair.BodyA] = wave;
-            if (pair.DynamicB) bodyWave[pair.BodyB] = wave;
-            pairWave[k] = wave;
-            waves = Math.Max(waves, wave);
-        }
-        // A counting pass by wave; within a wave the pairs keep their id order.
-        var starts = waveStart;
-        Array.Clear(starts, 0, waves + 2);
-        for (var k = 0; k < count; k++) starts[pairWave[k] + 1]++;
-        for (var w = 1; w <= waves + 1; w++) starts[w] += starts[w - 1];
-        for (var k = 0; k < count; k++) solverSchedule[starts[pairWave[k]]++] = k;
-        return solverSchedule.AsSpan(0, count);
-    }
-
-    // The solid candidates in id order that can push anything (a pair of two bodies that never give way cannot).
-    private ReadOnlySpan<SolverPair> CaptureSolverPairs(int noBody)
-    {
-        if (solverPairs.Length < solidCandidateCount) solverPairs = new SolverPair[Math.Max(solidCandidateCount, solverPairs.Length * 2)];
         var count = 0;
         for (var k = 0; k < solidCandidateCount; k++)
         {
             ref readonly var a = ref states[solidCandidates[k].A];
             ref readonly var b = ref states[solidCandidates[k].B];
-            var weight = a.InverseMass + b.InverseMass;
-            if (weight <= 0f) continue;
-            ref var pair = ref solverPairs[count++];
+            if (a.InverseMass + b.InverseMass <= 0f)
+            {
+                pairWave[k] = -1;
+                continue;
+            }
+            var bodyA = a.Body >= 0 ? a.Body : noBody;
+            var bodyB = b.Body >= 0 ? b.Body : noBody;
+            var wave = 0;
+            if (a.Dynamic) wave = bodyWave[bodyA];
+            if (b.Dynamic) wave = Math.Max(wave, bodyWave[bodyB]);
+            wave++;
+            if (a.Dynamic) bodyWave[bodyA] = wave;
+            if (b.Dynamic) bodyWave[bodyB] = wave;
+            pairWave[k] = wave;
+            waves = Math.Max(waves, wave);
+            count++;
+        }
+        // A counting pass by wave; within a wave the pairs keep their id order.
+        var starts = waveStart;
+        Array.Clear(starts, 0, waves + 2);
+        for (var k = 0; k < solidCandidateCount; k++)
+            if (pairWave[k] > 0) starts[pairWave[k] + 1]++;
+        for (var w = 1; w <= waves + 1; w++) starts[w] += starts[w - 1];
+        for (var k = 0; k < solidCandidateCount; k++)
+            if (pairWave[k] > 0) solverSchedule[starts[pairWave[k]]++] = k;
+        return count;
+    }
+
+    // The scheduled pairs with what every round reads, in running order.
+    private ReadOnlySpan<SolverPair> CaptureSolverPairs(int count, int noBody)
+    {
+        if (solverPairs.Length < count) solverPairs = new SolverPair[Math.Max(count, solverPairs.Length * 2)];
+        for (var s = 0; s < count; s++)
+        {
+            var k = solverSchedule[s];
+            ref readonly var a = ref states[solidCandidates[k].A];
+            ref readonly var b = ref states[solidCandidates[k].B];
+            ref var pair = ref solverPairs[s];
             pair.AX = a.X;
             pair.AZ = a.Z;
             pair.BX = b.X;
             pair.BZ = b.Z;
             pair.RadiusSum = a.Radius + b.Radius;
             pair.ApartSquared = pair.RadiusSum * pair.RadiusSum * (1f + 1e-5f);
-            pair.Weight = weight;
+            pair.Weight = a.InverseMass + b.InverseMass;
             pair.InverseMassA = a.InverseMass;
             pair.InverseMassB = b.InverseMass;
             pair.BodyA = a.Body >= 0 ? a.Body : noBody;
             pair.BodyB = b.Body >= 0 ? b.Body : noBody;
             pair.DynamicA = a.Dynamic;
             pair.DynamicB = b.Dynamic;
-            pair.ConstraintsA = a.Constraints;
-            pair.ConstraintsB = b.Constraints;
+            pair.FreeAX = (a.Constraints & RigidbodyConstraints.FreezePositionX) == 0;
+            pair.FreeAZ = (a.Constraints & RigidbodyConstraints.FreezePositionZ) == 0;
+            pair.FreeBX = (b.Constraints & RigidbodyConstraints.FreezePositionX) == 0;
+            pair.FreeBZ = (b.Constraints & RigidbodyConstraints.FreezePositionZ) == 0;
         }
         return solverPairs.AsSpan(0, count);
     }
@@ -562,7 +587,7 @@ public sealed partial class PhysicsWorld
             ref readonly var b = ref states[j];
             var touch = a.Radius + b.Radius + ContactOffset;
             float dx = a.X - b.X, dz = a.Z - b.Z;
-            if (dx * dx + dz * dz < touch * touch) contacts.Add(colliders[i], colliders[j]);
+            if (dx * dx + dz * dz < touch * touch) contacts.Add(solidCandidates[k].Key, colliders[i], colliders[j]);
         }
     }
 
@@ -575,7 +600,7 @@ public sealed partial class PhysicsWorld
             ref readonly var b = ref states[j];
             var sum = a.Radius + b.Radius;
             float dx = a.X - b.X, dz = a.Z - b.Z;
-            if (dx * dx + dz * dz < sum * sum) triggers.Add(colliders[i], colliders[j]);
+            if (dx * dx + dz * dz < sum * sum) triggers.Add(triggerCandidates[k].Key, colliders[i], colliders[j]);
         }
     }
 }

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Islewatch.Engine.Physics;
+using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Timing;
+
+namespace Islewatch.Bench;
+
+/// <summary>
+/// The physics step alone under a crowd that grows denser with its size, as the crowded battle's does:
+/// <c>Islewatch.Bench --physics-crowd [enemies] [steps]</c> drives 10 heroes and the enemies (one block of the same
+/// size whatever their number, bodies of the units' radius) toward each other past a fixed home, with 60 trigger
+/// shots bouncing across the field, runs 600 steps to let the block pack, then times the given number of steps and
+/// prints the mean wall and processor time per step and a sum of the crowd's places (equal between builds that
+/// step alike). It reads no clock inside the
+/// world, so the same build counts the same instructions each run: under
+/// <c>valgrind --tool=callgrind</c> (with <c>DOTNET_TieredCompilation=0</c>) two step counts give the instructions per step,
+/// which the machine's load cannot disturb.
+/// </summary>
+internal static class PhysicsCrowdProbe
+{
+    private const float Dt = 1f / 60f;
+    private const float HalfWidth = 3f;
+    private const float Bottom = -6f;
+    private const float Top = 12f;
+
+    public static int Run(string[] args)
+    {
+        var enemies = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 400;
+        var steps = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3000;
+        SceneStatics.Reset();
+        PhysicsWorld.ResetAll();
+        var loop = new GameLoop();
+        using var scenes = new SceneManager(loop);
+        var scene = scenes.CreateScene("Battle");
+        var world = PhysicsWorld.Of(scenes);
+        var units = scene.CreateObject("Units");
+        var shots = scene.CreateObject("Projectiles");
+        var random = new Random(7);
+        var home = new SceneObject("PlayerHome", units) { Layer = PhysicsLayers.Heroes };
+        home.Transform.Position = new Vector3(0f, 0f, Bottom);
+        home.AddComponent<CircleCollider>().Radius = 0.45f;
+        var heroes = new List<Rigidbody>();
+        var crowd = new List<Rigidbody>();
+        var projectiles = new List<Rigidbody>();
+        for (var i = 0; i < 10; i++) heroes.Add(Unit(units, $"Hero{i}", PhysicsLayers.Heroes, new Vector3(-2.25f + i * 0.5f, 0f, -3f)));
+        // 100 stand in 10 columns 0.5 apart and rows 0.45 apart; more fill the same block more densely.
+        var columns = (int)Math.Round(10 * Math.Sqrt(enemies / 100.0));
+        var dx = 4.5f / (columns - 1);
+        var dz = 0.45f * 10 / columns;
+        for (var i = 0; i < enemies; i++)
+            crowd.Add(Unit(units, $"Enemy{i}", PhysicsLayers.Enemies, new Vector3(-2.25f + i % columns * dx, 0f, 1.5f + i / columns * dz)));
+        for (var i = 0; i < 60; i++)
+        {
+            var node = new SceneObject($"Shot{i}", shots) { Layer = PhysicsLayers.Enemies };
+            node.Transform.Position = new Vector3((float)(random.NextDouble() * 2 - 1) * HalfWidth, 0f, Bottom + (float)random.NextDouble() * (Top - Bottom));
+            var body = node.AddComponent<Rigidbody>();
+            body.Constraints = RigidbodyConstraints.Plane;
+            var collider = node.AddComponent<CircleCollider>();
+            collider.Radius = 0.1f;
+            collider.IsTrigger = true;
+            var angle = random.NextDouble() * Math.PI * 2;
+            body.Velocity = new Vector3((float)Math.Cos(angle), 0f, (float)Math.Sin(angle)) * 6f;
+            projectiles.Add(body);
+        }
+        void Step()
+        {
+            for (var i = 0; i < heroes.Count; i++) Drive(heroes[i], new Vector3(0f, 0f, 6f), 15f);
+            for (var i = 0; i < crowd.Count; i++) Drive(crowd[i], new Vector3(0f, 0f, Bottom), 12f);
+            for (var i = 0; i < projectiles.Count; i++) Bounce(projectiles[i]);
+            world.Step(Dt);
+        }
+        for (var i = 0; i < 600; i++) Step();
+        var cpu = CrowdProbe.ThreadCpuMicroseconds();
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < steps; i++) Step();
+        var wall = Stopwatch.GetElapsedTime(start).TotalMicroseconds / steps;
+        cpu = (CrowdProbe.ThreadCpuMicroseconds() - cpu) / steps;
+        var sum = 0f;
+        foreach (var body in crowd) sum += body.Position.X + body.Position.Z;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{enemies} enemies: {steps} steps, mean {wall:0.0} μs, processor {cpu:0.0} μs per step; {world.ColliderCount} colliders; positions sum {sum:R}"));
+        return 0;
+    }
+
+    private static Rigidbody Unit(SceneObject parent, string name, int layer, Vector3 position)
+    {
+        var node = new SceneObject(name, parent) { Layer = layer };
+        node.Transform.Position = position;
+        var body = node.AddComponent<Rigidbody>();
+        body.Constraints = RigidbodyConstraints.Plane;
+        body.Drag = 8f;
+        node.AddComponent<CircleCollider>().Radius = 0.22f;
+        return body;
+    }
+
+    private static void Drive(Rigidbody body, Vector3 goal, float force)
+    {
+        var delta = goal - body.Position;
+        var length = delta.Length();
+        if (length > 1e-5f) body.AddForce(delta / length * force);
+    }
+
+    private static void Bounce(Rigidbody body)
+    {
+        var p = body.Position;
+        var v = body.Velocity;
+        if (p.X < -HalfWidth || p.X > HalfWidth) v.X = -MathF.Sign(p.X) * MathF.Abs(v.X);
+        if (p.Z < Bottom || p.Z > Top) v.Z = p.Z < Bottom ? MathF.Abs(v.Z) : -MathF.Abs(v.Z);
+        body.Velocity = v;
+    }
+}
