@@ -52,18 +52,18 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
 
     /// <summary>
     /// Makes the views the wave's enemies will take while the level loads rather than as they first come out: for
-    /// each view template, as many as the wave's records put on the field at one time, the static enemies or the
-    /// largest line that shows it, and as many of their corpses. The battle's entity lists get room for as many
-    /// enemies of each record, with their skills and default buffs, twice over (two lines on the field at once), and
-    /// every enemy the wave's records put on the field is made ahead with its skills and default buffs.
+    /// each view template, as many as the wave's records put on the field in all, the static enemies and every line
+    /// (a view goes back to the pool at its enemy's death, but lines come while earlier ones still fight), and as many
+    /// of their corpses. The battle's entity lists get room for the enemies of each record the largest line holds,
+    /// with their skills and default buffs, twice over (two lines on the field at once), and every enemy the wave's
+    /// records put on the field is made ahead with its skills and default buffs.
     /// </summary>
     private void PrepareViews()
     {
         ReserveEntityRoom();
         if (Injection.POOL is not { } pool) return;
         // Keyed by template: a unit view (common or wall) or a corpse.
-        var statics = Wave.InitialEnemies.Select(entry => entry.Enemy?.CastedConfig);
-        var needed = MostAtOnce<(string? Key, int Kind)>(Lines().Prepend(statics), (config, counted) =>
+        var needed = MostAtOnce<(string? Key, int Kind)>(Everyone(), (config, counted) =>
         {
             var key = (config.BehPrefab, config is WallEnemyConfig ? WallView : CommonView);
             counted[key] = counted.GetValueOrDefault(key) + 1;
@@ -87,16 +87,14 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
 
     private void ReserveEntityRoom()
     {
-        var most = MostAtOnce<EnemyConfig>(Lines(), (config, inLine) => inLine[config] = inLine.GetValueOrDefault(config) + 1);
+        static void Count(EnemyConfig config, Dictionary<EnemyConfig, int> inGroup) => inGroup[config] = inGroup.GetValueOrDefault(config) + 1;
+        var most = MostAtOnce<EnemyConfig>(Lines(), Count);
         var room = new List<(EntityConfig, int)>();
         foreach (var (config, count) in most) AddWithParts(room, config, 2 * count);
         context.ReserveRoom(room);
         // Every enemy is made once (a dead enemy's entity is never used again), so the static enemies and every
         // line's enemies are what the wave will make; only summoned enemies come on top.
-        var total = new Dictionary<EnemyConfig, int>();
-        foreach (var line in Lines().Prepend(Wave.InitialEnemies.Select(entry => entry.Enemy?.CastedConfig)))
-            foreach (var config in line)
-                if (config is not null) total[config] = total.GetValueOrDefault(config) + 1;
+        var total = MostAtOnce<EnemyConfig>(Everyone(), Count);
         var ahead = new List<(EntityConfig, int)>();
         foreach (var (config, count) in total) AddWithParts(ahead, config, count);
         context.MakeAhead(ahead);
@@ -112,6 +110,10 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         foreach (var buff in config.DefaultBuffs)
             if (buff.CastedConfig is { } record) entities.Add((record, count));
     }
+
+    // Every enemy of the wave in one group: the static enemies, then each line's, the boss's line last.
+    private IEnumerable<IEnumerable<EnemyConfig?>> Everyone() =>
+        [Lines().Prepend(Wave.InitialEnemies.Select(entry => entry.Enemy?.CastedConfig)).SelectMany(group => group)];
 
     // The enemies of each line of the wave, the boss's line last.
     private IEnumerable<IEnumerable<EnemyConfig?>> Lines() =>

@@ -44,7 +44,7 @@ public sealed class LoadPreparationTests : IDisposable
     }
 
     [Fact]
-    public void Every_enemy_of_the_waves_lines_and_its_skills_are_made_while_the_battle_loads_and_come_out_as_new_ones()
+    public void Every_enemy_of_the_waves_lines_its_skills_and_views_are_made_while_the_battle_loads_and_come_out_as_new_ones()
     {
         var wave = rig.Wave([rig.Line(1000, "goblin", "goblin"), rig.Line(1001, "goblin", "goblin", "goblin")]);
         var core = rig.Boot(wave);
@@ -52,8 +52,11 @@ public sealed class LoadPreparationTests : IDisposable
         Assert.Empty(rig.Enemies);
         Assert.Equal(5, core.MadeAheadOf(typeof(CommonEnemyUnit)));
         Assert.Equal(5, core.MadeAheadOf(typeof(MeleeDamageSkill)));
+        var views = Copies<UnitBeh>();
 
+        // Both lines at once on the field, more than the largest line: still no view is made.
         foreach (var line in wave.Lines) spawner.SpawnLine(line);
+        Assert.Equal(views, Copies<UnitBeh>());
         Assert.Equal(0, core.MadeAheadOf(typeof(CommonEnemyUnit)));
         Assert.Equal(0, core.MadeAheadOf(typeof(MeleeDamageSkill)));
         // One more of the same record at the same place, now made new, must be what a made-ahead one became.
