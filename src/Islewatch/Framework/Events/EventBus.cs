@@ -159,20 +159,21 @@ public sealed class EventBus : IDisposable
         return cached;
     }
 
+    // Counted first, then copied into an array of its size: a battle meets a new pair at most of its spawns, hires
+    // and deaths, and a growing list for each was most of what meeting one cost.
     private IEventData[] BuildPairList(DoubleTypeKey key)
     {
-        if (!eventSubscriptions.TryGetValue(key.EventType, out var subscriptions))
-        {
-            subscriptions = [];
-            eventSubscriptions[key.EventType] = subscriptions;
-        }
+        if (!eventSubscriptions.TryGetValue(key.EventType, out var subscriptions)) return NoHandlers;
 
         var interfaces = InterfacesOf(key.EntityType);
-        var matching = new List<IEventData>();
+        var count = 0;
         foreach (var subscription in subscriptions)
-        {
-            if (Array.IndexOf(interfaces, subscription.EntityType) >= 0) matching.Add(subscription);
-        }
-        return matching.Count == 0 ? NoHandlers : matching.ToArray();
+            if (Array.IndexOf(interfaces, subscription.EntityType) >= 0) count++;
+        if (count == 0) return NoHandlers;
+        var matching = new IEventData[count];
+        var next = 0;
+        foreach (var subscription in subscriptions)
+            if (Array.IndexOf(interfaces, subscription.EntityType) >= 0) matching[next++] = subscription;
+        return matching;
     }
 }
