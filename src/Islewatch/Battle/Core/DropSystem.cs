@@ -36,6 +36,11 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
     private IMetaProgress? metaProgress;
     private IMarketStory marketStory = null!;
     private bool isMoreSoftItemEquipped;
+    // Soft drops whose coins have all landed, kept for the next kill, and the drops whose coins are still coming
+    // or flying: leaving the battle stops what they have still to spawn, as it ends every other drop in flight.
+    private readonly Stack<SoftDrop> spareDrops = new();
+    private readonly List<SoftDrop> dropsUnderWay = [];
+    private SoftDropsStopper? softDropsStopper;
 
     public override void Connect()
     {
@@ -53,6 +58,8 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
             if (state == CoreState.PreUnloading) s.StopCoins();
         }).AddTo(subs);
         isMoreSoftItemEquipped = CraftConfig.INSTANCE?.MoreSoftItem?.CastedConfig is { } item && metaProgress?.IsItemEquipped(item.Id) == true;
+        softDropsStopper = new SoftDropsStopper(this);
+        Track(softDropsStopper);
         PrepareViews();
     }
 
@@ -98,19 +105,68 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         var coins = CoinsCount(enemyDropFactor, isMoreSoftItemEquipped);
         currencies.ChangeCurrency("soft", amount, true);
         if (coins <= 0) return;
-        var drop = new SoftDrop(this, p, amount, (long)Math.Ceiling(amount / (float)coins));
+        var drop = spareDrops.TryPop(out var kept) ? kept : new SoftDrop(this);
+        drop.Begin(p, amount, (long)Math.Ceiling(amount / (float)coins), coins);
+        dropsUnderWay.Add(drop);
         drop.SpawnCoin();
-        for (var i = 1; i < coins; i++)
-            Track(GameTime.After(i * CoinSpawnInterval, drop, static d => d.SpawnCoin()));
+        // Each later coin waits on a timer of the drop's own, started here as a new timer for it would be.
+        for (var i = 1; i < coins; i++) drop.CoinTimer(i - 1).Start(i * CoinSpawnInterval);
     }
 
-    /// <summary>One soft drop's coins: each arriving coin releases its share of the held-back amount.</summary>
-    private sealed class SoftDrop(DropSystem system, Vector2 position, long remaining, long perCoin)
+    private void StopSoftDrops()
     {
+        foreach (var drop in dropsUnderWay) drop.StopSpawning();
+        dropsUnderWay.Clear();
+    }
+
+    // Kept with the model's drop routines in place of each drop's timers: ending them ends the coins still to come.
+    // It stops the drops under way each time it is disposed, so it can be kept with them again.
+    private sealed class SoftDropsStopper(DropSystem system) : IDisposable
+    {
+        public void Dispose() => system.StopSoftDrops();
+    }
+
+    /// <summary>
+    /// One soft drop's coins: each arriving coin releases its share of the held-back amount. Once every coin has
+    /// landed (or had no view to show it), the drop waits among the spares for the next kill.
+    /// </summary>
+    private sealed class SoftDrop(DropSystem system)
+    {
+        private readonly List<GameTimer<SoftDrop>> coinTimers = [];
+        private Vector2 position;
+        private long remaining;
+        private long perCoin;
+        private int coinsLeft;
+
+        public void Begin(Vector2 at, long amount, long share, int coins)
+        {
+            position = at;
+            remaining = amount;
+            perCoin = share;
+            coinsLeft = coins;
+        }
+
+        public GameTimer<SoftDrop> CoinTimer(int index)
+        {
+            while (coinTimers.Count <= index) coinTimers.Add(new GameTimer<SoftDrop>(this, static d => d.SpawnCoin()));
+            return coinTimers[index];
+        }
+
+        public void StopSpawning()
+        {
+            foreach (var timer in coinTimers) timer.Stop();
+            // Stopped with the battle: never handed out again.
+            coinsLeft = -1;
+        }
+
         public void SpawnCoin()
         {
             var template = Config.Coins.Count > 0 ? Config.Coins[0] : null;
-            if (system.TakeView<CoinDrop>(template, position) is not { } coin) return;
+            if (system.TakeView<CoinDrop>(template, position) is not { } coin)
+            {
+                CoinDone();
+                return;
+            }
             // Each pooled coin is listed once, so leaving the battle can put every one in flight away.
             if (!system.coreModel.SoftBehs.Contains(coin)) system.coreModel.SoftBehs.Add(coin);
             // Putting the coin back in its pool (when leaving the battle) cancels its landing.
@@ -124,6 +180,14 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
             var delta = Math.Min(perCoin, remaining);
             remaining -= delta;
             system.currencies.ChangeDelayedCurrency("soft", delta);
+            CoinDone();
+        }
+
+        private void CoinDone()
+        {
+            if (coinsLeft <= 0 || --coinsLeft > 0) return;
+            system.dropsUnderWay.Remove(this);
+            system.spareDrops.Push(this);
         }
     }
 
@@ -249,6 +313,8 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
     public void StopCoins()
     {
         coreModel.CoinsRoutine.Clear();
+        // Drops made from now on are stopped with the model, as their timers were when kept with the others.
+        if (softDropsStopper is not null) Track(softDropsStopper);
         foreach (var code in SettledCurrencies)
         {
             var pending = currencies.GetDelayedCurrency(code);

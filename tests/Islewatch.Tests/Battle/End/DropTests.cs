@@ -115,6 +115,69 @@ public sealed class DropTests : IDisposable
         Assert.All(rig.Model.SoftBehs, c => Assert.False(((CoinDrop)c).SceneObject.ActiveSelf));
     }
 
+    [Theory]
+    // drops: (battle second, drop factor), each of 10 soft; the later ones come after earlier drops have landed,
+    // so their coins come from drops used again
+    [InlineData(new[] { 0.0, 0.3, 4.0, 4.1, 8.0 }, new[] { 2.5f, 1f, 1f, 2.5f, 2.5f })]
+    [InlineData(new[] { 0.0, 0.05, 0.6, 5.0, 5.2, 5.4 }, new[] { 1f, 2.5f, 1f, 2.5f, 1f, 2.5f })]
+    public void Drops_after_drops_release_each_coin_its_share_a_flight_after_it_comes(double[] at, float[] factors)
+    {
+        rig.Start(rig.Level());
+        var releases = new List<(double At, long Amount)>();
+        var last = rig.Flow.Currencies.GetDelayedCurrency("soft");
+        using var watch = rig.Flow.Currencies.GetRxDelayedCurrency("soft").Subscribe(v =>
+        {
+            if (v > last) releases.Add((GameTime.Now, v - last));
+            last = v;
+        });
+        var expected = new List<(double At, long Amount)>();
+        var start = GameTime.Now;
+        double flight = 0;
+        for (var d = 0; d < at.Length; d++)
+        {
+            rig.Flow.Run(start + at[d] - GameTime.Now);
+            var dropAt = GameTime.Now;
+            Drops.DropSoft(10, default, factors[d], 1);
+            var coin = (CoinDrop)rig.Model.SoftBehs[0];
+            flight = coin.jumpSeconds + coin.flyoutSeconds;
+            var amount = (long)(10 * factors[d]);
+            var coins = DropSystem.CoinsCount(factors[d], false);
+            var share = (long)Math.Ceiling(amount / (float)coins);
+            for (var i = 0; i < coins; i++)
+            {
+                var paid = Math.Min(share, amount);
+                amount -= paid;
+                expected.Add((dropAt + i * DropSystem.CoinSpawnInterval + flight, paid));
+            }
+        }
+        rig.Flow.Run(flight + 2);
+
+        var wanted = expected.OrderBy(r => r.At).ToList();
+        Assert.Equal(wanted.Select(r => r.Amount), releases.Select(r => r.Amount));
+        for (var i = 0; i < wanted.Count; i++) Assert.InRange(releases[i].At - wanted[i].At, 0, 2 * FlowRig.Step + 1e-6);
+        Assert.Equal(0, rig.Flow.Currencies.GetDelayedCurrency("soft"));
+    }
+
+    [Fact]
+    public void Leaving_stops_the_coins_a_drop_has_still_to_show_and_a_drop_made_later_too()
+    {
+        rig.Start(rig.Level());
+        Drops.DropSoft(10, default, 2.5f, 1);
+        rig.Flow.Run(0.3);
+        int Active() => rig.Model.SoftBehs.Count(c => ((CoinDrop)c).SceneObject.ActiveSelf);
+        Assert.Equal(2, Active());
+
+        rig.Model.State.Value = CoreState.PreUnloading;
+        Drops.DropSoft(10, default, 2.5f, 1);
+        var shown = Active();
+        rig.Model.Dispose();
+        rig.Flow.Run(0.5);
+
+        // The later drop's first coin still flies; its second, due at 0.25 s, never came.
+        Assert.Equal(1, shown);
+        Assert.Equal(1, Active());
+    }
+
     [Fact]
     public void Mended_the_first_win_pays_every_entry_of_its_reward_stars_included_and_a_later_win_only_the_default()
     {
