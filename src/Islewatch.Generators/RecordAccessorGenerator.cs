@@ -200,7 +200,7 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
         text.AppendLine("#nullable disable");
         text.AppendLine("namespace Islewatch.Framework.Configs;");
         text.AppendLine();
-        text.AppendLine("/// <summary>Setters and getters of the record classes' data members, written at build time.</summary>");
+        text.AppendLine("/// <summary>What the record loaders use in place of reflection on the record classes, written at build time.</summary>");
         text.AppendLine("internal static class RecordAccessors");
         text.AppendLine("{");
 
@@ -209,14 +209,8 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
             .Where(entry => entry.Members.Count > 0)
             .ToList();
 
-        text.AppendLine("    private static global::System.Action<object, object> Init<TTarget, TValue>(global::System.Reflection.MemberInfo member) where TTarget : class");
-        text.AppendLine("    {");
-        text.AppendLine("        var set = ((global::System.Reflection.PropertyInfo)member).SetMethod.CreateDelegate<global::System.Action<TTarget, TValue>>();");
-        text.AppendLine("        return (o, v) => set((TTarget)o, (TValue)v);");
-        text.AppendLine("    }");
-        text.AppendLine();
         text.AppendLine("    // The name the lookups know a type by: its full name; a closed generic type's definition's, its arguments' in brackets; an array's its item's with \"[]\".");
-        text.AppendLine("    private static string KeyOf(global::System.Type type)");
+        text.AppendLine("    internal static string KeyOf(global::System.Type type)");
         text.AppendLine("    {");
         text.AppendLine("        if (type.IsSZArray) return KeyOf(type.GetElementType()) + \"[]\";");
         text.AppendLine("        if (!type.IsConstructedGenericType) return type.FullName;");
@@ -226,17 +220,32 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
         text.AppendLine("        return key.Append(']').ToString();");
         text.AppendLine("    }");
         text.AppendLine();
-        WriteLookup(text, withMembers, "Setter", "global::System.Action<object, object>");
-        WriteLookup(text, withMembers, "Getter", "global::System.Func<object, object>");
-
         WriteFactories(text, types, held);
         WriteMemberMaps(text, types);
         WriteWalkMaps(text, types);
         WriteCollectionWalks(text, compilation, held.ListItems);
-
-        text.AppendLine("    /// <summary>How many classes have accessors here.</summary>");
-        text.Append("    public const int ClassCount = ").Append(withMembers.Count).AppendLine(";");
+        WriteEnumNames(text, types);
+        text.AppendLine("}");
         text.AppendLine();
+
+        // Apart from the maps the loaders read records with, so that a fresh process loading records never loads these
+        // (a class is loaded with all its methods, and the lambdas of a class live in one more class of their own).
+        text.AppendLine("/// <summary>");
+        text.AppendLine("/// Setters and getters of the record classes' data members, one by one, written at build time: for the classes the");
+        text.AppendLine("/// loaders describe by reflection, whose members may be declared by a class described here.");
+        text.AppendLine("/// </summary>");
+        text.AppendLine("internal static class RecordMemberAccessors");
+        text.AppendLine("{");
+        text.AppendLine("    private static global::System.Action<object, object> Init<TTarget, TValue>(global::System.Reflection.MemberInfo member) where TTarget : class");
+        text.AppendLine("    {");
+        text.AppendLine("        var set = ((global::System.Reflection.PropertyInfo)member).SetMethod.CreateDelegate<global::System.Action<TTarget, TValue>>();");
+        text.AppendLine("        return (o, v) => set((TTarget)o, (TValue)v);");
+        text.AppendLine("    }");
+        text.AppendLine();
+        text.AppendLine("    private static string KeyOf(global::System.Type type) => RecordAccessors.KeyOf(type);");
+        text.AppendLine();
+        WriteLookup(text, withMembers, "Setter", "global::System.Action<object, object>");
+        WriteLookup(text, withMembers, "Getter", "global::System.Func<object, object>");
 
         for (var i = 0; i < withMembers.Count; i++)
         {
@@ -299,18 +308,19 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
         }
         text.AppendLine();
 
-        text.AppendLine("    /// <summary>What makes a new empty list of <paramref name=\"item\"/>; null when none was written.</summary>");
-        WriteKeyedLookup(text, "public static global::System.Func<global::System.Collections.IList> ListMaker(global::System.Type item)", "item",
+        text.AppendLine("    /// <summary>What makes and fills a new list of <paramref name=\"item\"/>; null when none was written.</summary>");
+        WriteKeyedLookup(text, "public static global::Islewatch.Framework.Configs.RecordListMaker ListMaker(global::System.Type item)", "item",
             held.ListItems.Select((t, i) => (t, "List" + i + "(item)")).ToList());
         for (var i = 0; i < held.ListItems.Count; i++)
         {
             var name = held.ListItems[i].ToDisplayString(TypeFormat);
-            text.Append("    private static global::System.Func<global::System.Collections.IList> List").Append(i).Append("(global::System.Type item) => item == typeof(").Append(name)
-                .Append(") ? static () => new global::System.Collections.Generic.List<").Append(name).AppendLine(">() : null;");
+            var list = "global::System.Collections.Generic.List<" + name + ">";
+            text.Append("    private static global::Islewatch.Framework.Configs.RecordListMaker List").Append(i).Append("(global::System.Type item) => item != typeof(").Append(name)
+                .Append(") ? null : new(static n => new ").Append(list).Append("(n), static (l, v) => ((").Append(list).Append(")l).Add((").Append(name).AppendLine(")v));");
         }
         text.AppendLine();
         text.AppendLine("    /// <summary>A new empty list of <paramref name=\"item\"/>; null when none was written.</summary>");
-        text.AppendLine("    public static global::System.Collections.IList NewList(global::System.Type item) => ListMaker(item)?.Invoke();");
+        text.AppendLine("    public static global::System.Collections.IList NewList(global::System.Type item) => ListMaker(item)?.Create(0);");
         text.AppendLine();
     }
 
@@ -512,6 +522,67 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
                 .Append(collections[i].Leads ? "true" : "false").AppendLine(" : null;");
         }
         text.AppendLine();
+    }
+
+    /// <summary>
+    /// For the record mapper, the value of each declared name of the enums the classes' data members hold (directly, in
+    /// a list or as a nullable value), and of names between commas for a set of flags, as the runtime parses them once
+    /// each is a declared name: a record file names most of them, and the runtime finds an enum's names, and whether it
+    /// is a set of flags, by reflection the first time it is asked.
+    /// </summary>
+    private static void WriteEnumNames(StringBuilder text, List<INamedTypeSymbol> types)
+    {
+        var found = new Dictionary<string, INamedTypeSymbol>();
+        foreach (var type in types)
+        foreach (var member in type.GetMembers().Where(m => IsDataField(m) || IsDataProperty(m)))
+            Look(member is IFieldSymbol f ? f.Type : ((IPropertySymbol)member).Type);
+        var enums = found.OrderBy(e => e.Key, System.StringComparer.Ordinal).Select(e => e.Value).ToList();
+
+        text.AppendLine("    /// <summary>The value a declared name (names between commas, for flags) of the enum <paramref name=\"type\"/> stands for, boxed, else null; null when not written here.</summary>");
+        WriteKeyedLookup(text, "public static global::System.Func<string, object> EnumNames(global::System.Type type)", "type",
+            enums.Select((e, i) => ((ITypeSymbol)e, "Enum" + i + "(type)")).ToList());
+        for (var i = 0; i < enums.Count; i++)
+        {
+            var name = enums[i].ToDisplayString(TypeFormat);
+            var flags = enums[i].GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "System.FlagsAttribute");
+            text.Append("    private static global::System.Func<string, object> Enum").Append(i).Append("(global::System.Type type) => type != typeof(").Append(name)
+                .Append(") ? null : static text => ").AppendLine(flags ? "text.Contains(',') ? Names" + i + "(text) : Name" + i + "(text);" : "Name" + i + "(text);");
+            text.Append("    private static object Name").Append(i).AppendLine("(string text) => text switch");
+            text.AppendLine("    {");
+            foreach (var field in enums[i].GetMembers().OfType<IFieldSymbol>().Where(f => f.IsConst))
+                text.Append("        \"").Append(field.Name).Append("\" => ").Append(name).Append('.').Append(Escaped(field.Name)).AppendLine(",");
+            text.AppendLine("        _ => null,");
+            text.AppendLine("    };");
+            if (!flags) continue;
+            // names of a set of flags, between commas, each may have spaces around it: their values together
+            text.Append("    private static object Names").Append(i).AppendLine("(string text)");
+            text.AppendLine("    {");
+            text.Append("        ").Append(name).AppendLine(" all = default;");
+            text.AppendLine("        foreach (var part in text.Split(','))");
+            text.AppendLine("        {");
+            text.Append("            if (Name").Append(i).Append("(part.Trim()) is not ").Append(name).AppendLine(" one) return null;");
+            text.AppendLine("            all |= one;");
+            text.AppendLine("        }");
+            text.AppendLine("        return all;");
+            text.AppendLine("    }");
+        }
+        text.AppendLine();
+
+        void Look(ITypeSymbol held)
+        {
+            switch (held)
+            {
+                case IArrayTypeSymbol array:
+                    Look(array.ElementType);
+                    return;
+                case INamedTypeSymbol { TypeKind: TypeKind.Enum } value when IsNameable(value):
+                    found[value.ToDisplayString(TypeFormat)] = value;
+                    return;
+                case INamedTypeSymbol { IsGenericType: true } generic:
+                    foreach (var argument in generic.TypeArguments) Look(argument);
+                    return;
+            }
+        }
     }
 
     /// <summary>The members the walker reads of a class, in reflection's order; null when that cannot be known here.</summary>

@@ -61,6 +61,18 @@ public sealed class ConfigLoadResult
         }
     }
 
+    /// <summary>
+    /// The records as they are now, in the order <see cref="Records"/> lists them, to go through while some are removed.
+    /// Copied by the dictionary itself: a copy through a general sequence of pairs is compiled at run time in every
+    /// fresh process.
+    /// </summary>
+    internal KeyValuePair<string, Config>[] RecordsNow()
+    {
+        var now = new KeyValuePair<string, Config>[records.Count];
+        ((ICollection<KeyValuePair<string, Config>>)records).CopyTo(now, 0);
+        return now;
+    }
+
     internal void Remove(string id)
     {
         records.Remove(id);

@@ -143,12 +143,12 @@ internal static class ConfigWrapperWalker
             {
                 if (p.GetIndexParameters().Length != 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }) continue;
                 if (p.Name == nameof(Config.Id) || !Leads(p.PropertyType, [])) continue;
-                members.Add(new DataMember(p.Name, RecordAccessors.Getter(p) ?? Getter.For(p)));
+                members.Add(new DataMember(p.Name, RecordMemberAccessors.Getter(p) ?? Getter.For(p)));
             }
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (f.IsInitOnly || !Leads(f.FieldType, [])) continue;
-                members.Add(new DataMember(f.Name, RecordAccessors.Getter(f) ?? f.GetValue));
+                members.Add(new DataMember(f.Name, RecordMemberAccessors.Getter(f) ?? f.GetValue));
             }
             var found = members.ToArray();
             return new TypeShape

@@ -29,6 +29,8 @@ internal sealed class RecordEventMapper
     private static readonly Func<Type, ListPlan?> MakeListPlan = ListPlan.For;
 
     private readonly Dictionary<string, Type> tags = new(StringComparer.Ordinal);
+    // The names of each enum met so far, written at build time (null for one that was not): keyed by declared types.
+    private readonly Dictionary<Type, Func<string, object?>?> enumNames = [];
 
     public RecordEventMapper(ConfigTypeRegistry registry)
     {
@@ -75,7 +77,7 @@ internal sealed class RecordEventMapper
         };
     }
 
-    private static bool TryScalar(Scalar scalar, Type type, out object? value)
+    private bool TryScalar(Scalar scalar, Type type, out object? value)
     {
         value = null;
         var text = scalar.Value;
@@ -101,6 +103,11 @@ internal sealed class RecordEventMapper
         if (type.IsEnum)
         {
             // Declared names spelt as declared (several, comma-separated, for a set of flags); numbers are left to the deserializer.
+            if (NamesOf(type) is { } names)
+            {
+                value = names(text);
+                return value is not null;
+            }
             if (!AreNames(text, type) || !Enum.TryParse(type, text, ignoreCase: false, out var member)) return false;
             value = member;
             return true;
@@ -167,15 +174,39 @@ internal sealed class RecordEventMapper
         value = null;
         if (ListPlans.GetOrAdd(type, MakeListPlan) is not { } plan) return false;
         var itemType = plan.ItemType;
-        var list = plan.Create();
+        var list = plan.Create(CountItems(events, index));
+        var add = plan.Add;
         while (index < events.Count && events[index] is not SequenceEnd)
         {
             if (!TryRead(events, ref index, itemType, out var item) || (item is null && itemType.IsValueType)) return false;
-            list.Add(item);
+            add(list, item);
         }
         index++;
         value = list;
         return true;
+    }
+
+    private Func<string, object?>? NamesOf(Type type)
+    {
+        if (!enumNames.TryGetValue(type, out var names)) enumNames.Add(type, names = RecordAccessors.EnumNames(type));
+        return names;
+    }
+
+    // The nodes from the one at `index` to the end of the sequence they are in.
+    private static int CountItems(List<ParsingEvent> events, int index)
+    {
+        var count = 0;
+        while (index < events.Count && events[index] is not SequenceEnd)
+        {
+            var depth = 0;
+            do
+            {
+                depth += events[index].NestingIncrease;
+                index++;
+            } while (depth > 0 && index < events.Count);
+            count++;
+        }
+        return count;
     }
 
     // "0", or digits without a leading zero, with an optional minus: the spellings every YAML reader agrees on.
@@ -221,11 +252,17 @@ internal sealed class RecordEventMapper
         return true;
     }
 
-    /// <summary>A list a record file may fill: its item type and how a new one is made, found once per declared type.</summary>
-    private sealed class ListPlan(Type itemType, Func<IList> create)
+    /// <summary>A list a record file may fill: its item type and how a new one is made and filled, found once per declared type.</summary>
+    private sealed class ListPlan(Type itemType, Func<int, IList> create, Action<IList, object?> add)
     {
+        private static readonly Action<IList, object?> UntypedAdd = static (list, item) => list.Add(item);
+
         public Type ItemType { get; } = itemType;
-        public Func<IList> Create { get; } = create;
+
+        /// <summary>A new empty list with room for a number of items.</summary>
+        public Func<int, IList> Create { get; } = create;
+
+        public Action<IList, object?> Add { get; } = add;
 
         /// <summary>Null for a collection this reader leaves to the deserializer (anything but a list or a read-only list or collection).</summary>
         public static ListPlan? For(Type type)
@@ -234,9 +271,9 @@ internal sealed class RecordEventMapper
             var definition = type.GetGenericTypeDefinition();
             if (definition != typeof(List<>) && definition != typeof(IReadOnlyList<>) && definition != typeof(IReadOnlyCollection<>)) return null;
             var itemType = type.GetGenericArguments()[0];
-            if (RecordAccessors.ListMaker(itemType) is { } make) return new ListPlan(itemType, make);
+            if (RecordAccessors.ListMaker(itemType) is { } make) return new ListPlan(itemType, make.Create, make.Add);
             var listType = typeof(List<>).MakeGenericType(itemType);
-            return new ListPlan(itemType, () => (IList)Activator.CreateInstance(listType)!);
+            return new ListPlan(itemType, _ => (IList)Activator.CreateInstance(listType)!, UntypedAdd);
         }
     }
 
@@ -334,7 +371,7 @@ internal sealed class RecordEventMapper
         public void Set(object target, object? value) => (setter ??= SetterOf(member))(target, value);
 
         private static Action<object, object?> SetterOf(MemberInfo member) =>
-            RecordAccessors.Setter(member)
+            RecordMemberAccessors.Setter(member)
             ?? (member is PropertyInfo property ? Setter.For(property).Set : new FieldSetter((FieldInfo)member).Set);
     }
 

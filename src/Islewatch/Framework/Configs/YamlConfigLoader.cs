@@ -43,12 +43,28 @@ public sealed class YamlConfigLoader
             return result;
         }
         foreach (var file in files)
-            LoadFile(file, Path.GetRelativePath(folder, file).Replace('\\', '/'), result);
+            LoadFile(file, ShownName(folder, file), result);
 
         Link(result);
         AfterLoad(result);
         result.FindSingletons();
         return result;
+    }
+
+    /// <summary>
+    /// How a file listed below <paramref name="folder"/> by <see cref="ListRecordFiles"/> is named in errors: its path
+    /// from the folder, with '/'. A listed file's path is the folder's as given, a separator and names read from the
+    /// folders, so that rest is taken as it is; resolving both paths in full gives the same and cost more than reading
+    /// most files.
+    /// </summary>
+    internal static string ShownName(string folder, string file)
+    {
+        // Listing joins the folder and a name with a separator unless the folder ends in one.
+        var joint = Path.EndsInDirectorySeparator(folder) ? 0 : 1;
+        if (file.Length > folder.Length + joint && file.StartsWith(folder, StringComparison.Ordinal)
+            && (joint == 0 || file[folder.Length] == Path.DirectorySeparatorChar))
+            return file[(folder.Length + joint)..].Replace('\\', '/');
+        return Path.GetRelativePath(folder, file).Replace('\\', '/');
     }
 
     /// <summary>The id a record file gets: its name without the extension, lower-cased.</summary>
@@ -136,7 +152,7 @@ public sealed class YamlConfigLoader
         do
         {
             refusedAny = false;
-            foreach (var (id, record) in result.Records.ToArray())
+            foreach (var (id, record) in result.RecordsNow())
             {
                 var problem = LinkRecord(result, result.FileOf(id), record);
                 if (problem is null) continue;
@@ -154,7 +170,7 @@ public sealed class YamlConfigLoader
     private static void AfterLoad(ConfigLoadResult result)
     {
         var refusedAny = false;
-        foreach (var (id, record) in result.Records.ToArray())
+        foreach (var (id, record) in result.RecordsNow())
         {
             if (ConfigAfterLoad.Run(record) is not { } failure) continue;
             var file = result.FileOf(id);

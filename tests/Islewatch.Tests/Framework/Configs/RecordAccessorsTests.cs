@@ -80,8 +80,8 @@ public sealed class RecordAccessorsTests
             foreach (var member in DataMembers(type).Where(m => m.DeclaringType == type
                          || m.DeclaringType is { IsConstructedGenericType: true } d && d.Assembly == typeof(Config).Assembly))
             {
-                if (RecordAccessors.Setter(member) is null) missing.Add($"{type.FullName}.{member.Name} (setter)");
-                if (RecordAccessors.Getter(member) is null) missing.Add($"{type.FullName}.{member.Name} (getter)");
+                if (RecordMemberAccessors.Setter(member) is null) missing.Add($"{type.FullName}.{member.Name} (setter)");
+                if (RecordMemberAccessors.Getter(member) is null) missing.Add($"{type.FullName}.{member.Name} (getter)");
             }
         Assert.True(missing.Count == 0, "no accessors for: " + string.Join(", ", missing));
     }
@@ -95,7 +95,7 @@ public sealed class RecordAccessorsTests
             if (type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)) continue;
             foreach (var member in DataMembers(type))
             {
-                if (RecordAccessors.Setter(member) is not { } set || RecordAccessors.Getter(member) is not { } get) continue;
+                if (RecordMemberAccessors.Setter(member) is not { } set || RecordMemberAccessors.Getter(member) is not { } get) continue;
                 if (Sample(MemberType(member)) is not { } value) continue;
                 var target = Activator.CreateInstance(type)!;
                 var others = DataMembers(type).Where(m => m != member).Select(m => (m, Get(m, target))).ToList();
@@ -248,11 +248,52 @@ public sealed class RecordAccessorsTests
     }
 
     [Fact]
+    public void Every_enum_the_records_hold_reads_each_declared_name_as_the_runtime_parses_it_and_nothing_else()
+    {
+        var enums = new HashSet<Type>();
+        foreach (var type in GameDataClasses())
+            foreach (var member in DataMembers(type))
+            {
+                var declared = MemberType(member);
+                var held = declared.IsArray ? declared.GetElementType()! : declared.IsGenericType ? declared.GetGenericArguments()[0] : declared;
+                if ((Nullable.GetUnderlyingType(held) ?? held).IsEnum) enums.Add(Nullable.GetUnderlyingType(held) ?? held);
+            }
+        Assert.Contains(typeof(Islewatch.Battle.Damage.DamageType), enums);
+        foreach (var type in enums)
+        {
+            var names = RecordAccessors.EnumNames(type);
+            Assert.True(names is not null, $"no names written for {type}");
+            foreach (var name in Enum.GetNames(type))
+            {
+                Assert.True(Enum.TryParse(type, name, ignoreCase: false, out var parsed));
+                Assert.Equal(parsed, names(name));
+                Assert.IsType(type, names(name));
+                if (!Enum.IsDefined(type, name.ToUpperInvariant())) Assert.Null(names(name.ToUpperInvariant()));
+                Assert.Null(names(" " + name));
+            }
+            Assert.Null(names(""));
+            Assert.Null(names("0"));
+            var all = Enum.GetNames(type);
+            var isFlags = type.IsDefined(typeof(FlagsAttribute), false);
+            // names between commas stand for their flags together, as the runtime parses them, and nothing for any other enum
+            foreach (var text in new[] { string.Join(",", all), string.Join(" , ", all.Reverse()), all[0] + ",", "," + all[^1], all[0] + ",," + all[^1], all[0] + ", nothing" })
+            {
+                var expected = isFlags && text.Split(',').All(part => Enum.IsDefined(type, part.Trim()))
+                    ? Enum.Parse(type, text, ignoreCase: false)
+                    : null;
+                Assert.Equal(expected, names(text));
+            }
+        }
+        Assert.Contains(enums, type => type.IsDefined(typeof(FlagsAttribute), false));
+        Assert.Null(RecordAccessors.EnumNames(typeof(DayOfWeek)));
+    }
+
+    [Fact]
     public void A_class_of_another_assembly_has_no_accessors_and_is_left_to_reflection()
     {
         var member = typeof(TestSkillConfig).GetProperty(nameof(TestSkillConfig.Damage))!;
-        Assert.Null(RecordAccessors.Setter(member));
-        Assert.Null(RecordAccessors.Getter(member));
+        Assert.Null(RecordMemberAccessors.Setter(member));
+        Assert.Null(RecordMemberAccessors.Getter(member));
         Assert.Null(RecordAccessors.Factory(typeof(TestSkillConfig)));
         Assert.Null(RecordAccessors.NewList(typeof(TestSkillConfig)));
     }

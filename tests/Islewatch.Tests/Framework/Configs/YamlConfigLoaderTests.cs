@@ -267,4 +267,28 @@ public sealed class YamlConfigLoaderTests : IDisposable
         Assert.Equal(["z/a/x.yml", "z/y.yml"], listed.Select(f => Path.GetRelativePath(folder.Path, f)).Where(f => f.StartsWith("z/", StringComparison.Ordinal)));
         Assert.Contains(Path.Combine(folder.Path, ".hidden.yml"), listed);
     }
+
+    [Theory]
+    // how the folder is spelt: as made, with a separator after it, doubled, through "." and "..", relative to the working folder
+    [InlineData("")]
+    [InlineData("/")]
+    [InlineData("//")]
+    [InlineData("/.")]
+    [InlineData("/./")]
+    [InlineData("/../{last}")]
+    [InlineData("relative")]
+    public void A_record_file_is_named_in_errors_by_its_path_from_the_folder_however_the_folder_is_spelt(string spelling)
+    {
+        foreach (var name in new[] { "top.yml", "units/Broken.yml", "units/deep/er/Broken2.yml", "a b/c d.yml", ".dot/e.yml" })
+            folder.Write(name, "TargetTypeFullName: Nothing.Registered\n");
+        var given = spelling == "relative"
+            ? Path.GetRelativePath(Environment.CurrentDirectory, folder.Path)
+            : folder.Path + spelling.Replace("{last}", Path.GetFileName(folder.Path));
+
+        foreach (var file in YamlConfigLoader.ListRecordFiles(given))
+            Assert.Equal(Path.GetRelativePath(given, file), YamlConfigLoader.ShownName(given, file));
+
+        var result = new YamlConfigLoader(TestRecords.Registry()).LoadFolder(given);
+        Assert.Equal([".dot/e.yml", "a b/c d.yml", "units/deep/er/Broken2.yml", "units/Broken.yml", "top.yml"], result.Errors.Select(e => e.File));
+    }
 }
