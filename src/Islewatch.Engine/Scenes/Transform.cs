@@ -33,6 +33,12 @@ public sealed class Transform
     // When a node is dirty all its descendants are dirty too (a node is only cleaned after its ancestors),
     // so invalidation stops at the first node that is already dirty.
     private bool dirty = true;
+    // Whether a child may have been made clean since this node last told its children (a child is cleaned only by
+    // recomputing it, which marks its parent), and whether a child ever counted its moves (kept once set). While
+    // neither holds, every child is dirty and counts nothing, so telling them would change nothing: a unit moved
+    // twice in a step, by its body and by the overlap correction, walks its views once.
+    private bool childMayBeClean = true;
+    private bool childCounts;
 
     internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
 
@@ -49,7 +55,11 @@ public sealed class Transform
     public bool CountsMoves { get; private set; }
 
     /// <summary>Counts this node's world changes from now on (see <see cref="CountedMoves"/>).</summary>
-    public void CountMoves() => CountsMoves = true;
+    public void CountMoves()
+    {
+        CountsMoves = true;
+        if (Parent is { } parent) parent.childCounts = true;
+    }
 
     public Transform? Parent => SceneObject.Parent?.Transform;
 
@@ -145,6 +155,7 @@ public sealed class Transform
             worldIsTranslation = false;
         }
         dirty = false;
+        if (parent is not null) parent.childMayBeClean = true;
         return ref localToWorld;
     }
 
@@ -216,6 +227,12 @@ public sealed class Transform
     /// <summary>Called once the node hangs under its new parent; restores the world placement when asked to.</summary>
     internal void AfterReparent(bool keepWorld, WorldPlacement before)
     {
+        if (Parent is { } newParent)
+        {
+            // The new parent has not seen this node: it may be clean until the walk below, and it may count.
+            newParent.childMayBeClean = true;
+            if (CountsMoves) newParent.childCounts = true;
+        }
         TurnChanged();
         Invalidate(force: true);
         if (!keepWorld) return;
@@ -242,6 +259,8 @@ public sealed class Transform
         if (CountsMoves) Interlocked.Increment(ref countedMoves);
         if (dirty && !force) return;
         dirty = true;
+        if (!force && !childMayBeClean && !childCounts) return;
+        childMayBeClean = false;
         var children = SceneObject.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].Transform.Invalidate();
     }

@@ -88,6 +88,53 @@ public class TransformMatrixTests
         }
     }
 
+    /// <summary>
+    /// A unit moved twice a step (its body, then the overlap correction) under a root that moves now and then, its
+    /// views read only every few steps and a view grafted on from elsewhere: the views are never stale, and while a
+    /// counted unit that was read has moved, the count of moves has moved too.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 5)]
+    [InlineData(3, 1)]
+    public void Nodes_moved_twice_between_reads_keep_their_views_exact_and_their_moves_counted(int seed, int readEvery)
+    {
+        var random = new Random(seed);
+        var root = new SceneObject("Root");
+        var units = new List<SceneObject>();
+        for (var i = 0; i < 4; i++)
+        {
+            var unit = new SceneObject($"Unit{i}", root);
+            unit.Transform.CountMoves();
+            new SceneObject($"Health{i}", unit).Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            new SceneObject($"Vfx{i}", unit).Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+            units.Add(unit);
+        }
+        var stray = new SceneObject("Stray");
+        for (var step = 0; step < 400; step++)
+        {
+            if (step % 37 == 5) root.Transform.LocalPosition = new Vector3((float)random.NextDouble(), 0f, (float)random.NextDouble());
+            if (step == 150) stray.SetParent(units[1], keepWorld: random.Next(2) == 0);
+            var counted = Transform.CountedMoves;
+            var read = units[step % units.Count];
+            _ = read.Transform.Position;
+            foreach (var unit in units)
+            {
+                var at = unit.Transform.LocalPosition;
+                unit.Transform.LocalPosition = at + new Vector3(0.01f, 0f, (float)random.NextDouble() * 0.02f - 0.01f);
+                _ = unit.Transform.Position;
+                unit.Transform.LocalPosition = unit.Transform.LocalPosition + new Vector3(-0.004f, 0f, 0.003f);
+            }
+            Assert.True(Transform.CountedMoves > counted, $"seed {seed}, step {step}: a read unit moved, the count stood still");
+            if (step % readEvery != 0) continue;
+            foreach (var unit in units)
+            {
+                Check(unit, seed, step);
+                foreach (var view in unit.Children) Check(view, seed, step);
+            }
+        }
+    }
+
     /// <summary>A chain of plain translations whose sum overflows, or holds a number that is not finite, or signed zeros.</summary>
     [Theory]
     [InlineData(3e38f, 3e38f)]            // the middle node's translation overflows to ∞
