@@ -73,6 +73,63 @@ public class EntityLookupTests : FrameworkTest
         Assert.True(roomy.Bytes < plain.Bytes, $"{roomy.Bytes} B with room made ahead, {plain.Bytes} B without");
     }
 
+    // Random programs of registrations, destructions and room made ahead over classes that share kinds, each list and
+    // change count held against plain per-kind lists kept beside them (a kind listed as an entity joins, in place).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_kind_lists_and_counts_what_its_entities_did_in_order(int seed)
+    {
+        var random = new Random(seed);
+        var context = NewInitialised();
+        var kinds = new[] { typeof(IUnitLike), typeof(IBossLike), typeof(IHomeLike) };
+        var plain = kinds.ToDictionary(kind => kind, _ => (List: new Dictionary<int, Entity>(), Changes: 0L));
+        var live = new List<Entity>();
+        for (var step = 0; step < 600; step++)
+        {
+            var roll = random.Next(10);
+            if (roll < 5 || live.Count == 0)
+            {
+                Entity made = (roll % 3) switch
+                {
+                    0 => context.CreateEntity<UnitEntity>(Unit("u" + step), false),
+                    1 => context.CreateEntity<BossEntity>(new BossConfig { Id = "b" + step }, false),
+                    _ => context.CreateEntity<HomeEntity>(),
+                };
+                live.Add(made);
+                foreach (var kind in kinds.Where(k => k.IsInstanceOfType(made)))
+                {
+                    var (list, changes) = plain[kind];
+                    list[made.Id] = made;
+                    plain[kind] = (list, changes + 1);
+                }
+            }
+            else if (roll < 9)
+            {
+                var gone = live[random.Next(live.Count)];
+                live.Remove(gone);
+                context.DestroyEntity(gone);
+                foreach (var kind in kinds.Where(k => k.IsInstanceOfType(gone)))
+                {
+                    var (list, changes) = plain[kind];
+                    if (list.Remove(gone.Id)) plain[kind] = (list, changes + 1);
+                }
+            }
+            else
+            {
+                context.ReserveRoom([(Unit("r" + step), random.Next(1, 20)), (new BossConfig { Id = "rb" + step }, random.Next(1, 5))]);
+            }
+
+            Assert.Equal(plain[typeof(IUnitLike)].List.Values, context.GetEntities<IUnitLike>());
+            Assert.Equal(plain[typeof(IBossLike)].List.Values, context.GetEntities<IBossLike>());
+            Assert.Equal(plain[typeof(IHomeLike)].List.Values, context.GetEntities<IHomeLike>());
+            Assert.Equal(plain[typeof(IUnitLike)].Changes, context.EntityChangesOf<IUnitLike>());
+            Assert.Equal(plain[typeof(IBossLike)].Changes, context.EntityChangesOf<IBossLike>());
+            Assert.Equal(plain[typeof(IHomeLike)].Changes, context.EntityChangesOf<IHomeLike>());
+        }
+    }
+
     [Fact]
     public void Lookups_by_id_and_by_unique_record_fail_for_missing_keys_and_give_null_for_the_wrong_class()
     {

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Entities;
@@ -20,9 +19,10 @@ public abstract class ContextManager : IDisposable
     private readonly IConfigService configService;
     private readonly List<BaseSystem> systemsInOrder = [];
     private readonly Dictionary<Type, int> systemIndexByType = [];
-    private readonly Dictionary<Type, Dictionary<int, Entity>> entitiesByType = [];
-    // Per entity interface, the count of entities that joined or left its list.
-    private readonly Dictionary<Type, long> kindChanges = [];
+    private readonly Dictionary<Type, EntityKind> entitiesByType = [];
+    // Per entity class, the kinds it is listed under (its entity interfaces, in their order): a registration or a
+    // destruction walks them without looking each kind up by its type again.
+    private readonly Dictionary<Type, EntityKind[]> kindsByClass = [];
     private readonly Dictionary<int, IEntity> allEntities = [];
     private readonly Dictionary<string, IEntity> uniqueEntities = [];
     private readonly EntityFactory entityFactory;
@@ -140,12 +140,13 @@ public abstract class ContextManager : IDisposable
         }
         foreach (var (kind, need) in needs)
         {
-            if (!entitiesByType.TryGetValue(kind, out var bucket))
+            if (!entitiesByType.TryGetValue(kind, out var listed))
             {
                 // Made ahead and empty: a kind's list reads the same whether it exists yet or not.
-                entitiesByType[kind] = new Dictionary<int, Entity>(need);
+                entitiesByType[kind] = new EntityKind(new Dictionary<int, Entity>(need));
                 continue;
             }
+            var bucket = listed.Entities;
             bucket.EnsureCapacity(Math.Max(bucket.EnsureCapacity(0), bucket.Count) + need);
         }
         if (total > 0) allEntities.EnsureCapacity(Math.Max(allEntities.EnsureCapacity(0), allEntities.Count) + total);
@@ -176,14 +177,14 @@ public abstract class ContextManager : IDisposable
     /// empty (never null) when there are none. Copy it before creating or destroying such entities while walking it.
     /// </summary>
     public Dictionary<int, Entity>.ValueCollection GetEntities<T>() where T : class =>
-        entitiesByType.TryGetValue(typeof(T), out var bucket) ? bucket.Values : NoEntities.Values;
+        entitiesByType.TryGetValue(typeof(T), out var kind) ? kind.Entities.Values : NoEntities.Values;
 
     /// <summary>
     /// Counts the registrations and destructions of entities of kind <typeparamref name="T"/>, each once the entity
     /// has joined or left the list: while the count stands still, <see cref="GetEntities{T}"/> lists the same
     /// entities in the same order.
     /// </summary>
-    public long EntityChangesOf<T>() where T : class => kindChanges.TryGetValue(typeof(T), out var changes) ? changes : 0;
+    public long EntityChangesOf<T>() where T : class => entitiesByType.TryGetValue(typeof(T), out var kind) ? kind.Changes : 0;
 
     /// <summary>The first entity registered under <typeparamref name="T"/>, or null.</summary>
     public T? GetEntity<T>() where T : class
@@ -241,10 +242,9 @@ public abstract class ContextManager : IDisposable
 
         EventBus.SendEvent(beforeDestroy, entity);
 
-        foreach (var entityInterface in EventBus.InterfacesOf(entity.GetType()))
-        {
-            if (entitiesByType.TryGetValue(entityInterface, out var bucket) && bucket.Remove(entity.Id)) CountChange(entityInterface);
-        }
+        // The entity was registered here, so its class's kinds are known.
+        foreach (var kind in KindsOf(entity.GetType()))
+            if (kind.Entities.Remove(entity.Id)) kind.Changes++;
         entityFactory.ReturnIdToPool(entity.Id);
         allEntities.Remove(entity.Id);
         // A destroyed unique entity is no longer handed out: its id may go to another entity at once.
@@ -276,21 +276,40 @@ public abstract class ContextManager : IDisposable
         if (isUniqueByConfig && entity.IEntity.Config is { } config) uniqueEntities[config.Id] = entity;
 
         var entityObject = entity.IEntity;
-        foreach (var entityInterface in EventBus.InterfacesOf(entity.GetType()))
+        foreach (var kind in KindsOf(entity.GetType()))
         {
-            if (!entitiesByType.TryGetValue(entityInterface, out var bucket))
-            {
-                bucket = [];
-                entitiesByType[entityInterface] = bucket;
-            }
-            bucket[entity.Id] = entityObject;
-            CountChange(entityInterface);
+            kind.Entities[entity.Id] = entityObject;
+            kind.Changes++;
         }
 
         EventBus.SendEvent(newEntity, entity);
     }
 
-    private void CountChange(Type kind) => CollectionsMarshal.GetValueRefOrAddDefault(kindChanges, kind, out _)++;
+    // The kinds of an entity class, each made (empty) when first needed, as a registration made them one by one.
+    private EntityKind[] KindsOf(Type entityClass)
+    {
+        if (kindsByClass.TryGetValue(entityClass, out var kinds)) return kinds;
+        var interfaces = EventBus.InterfacesOf(entityClass);
+        kinds = new EntityKind[interfaces.Length];
+        for (var i = 0; i < interfaces.Length; i++)
+        {
+            if (!entitiesByType.TryGetValue(interfaces[i], out var kind))
+            {
+                kind = new EntityKind([]);
+                entitiesByType[interfaces[i]] = kind;
+            }
+            kinds[i] = kind;
+        }
+        kindsByClass[entityClass] = kinds;
+        return kinds;
+    }
+
+    /// <summary>The entities listed under one entity interface, and the count of those that joined or left the list.</summary>
+    private sealed class EntityKind(Dictionary<int, Entity> entities)
+    {
+        public readonly Dictionary<int, Entity> Entities = entities;
+        public long Changes;
+    }
 
     private void ConnectSystems()
     {
