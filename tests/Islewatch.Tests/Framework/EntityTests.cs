@@ -43,7 +43,7 @@ public class EntityLookupTests : FrameworkTest
     [Fact]
     public void Room_made_ahead_keeps_every_list_and_its_order_and_registering_into_it_grows_no_list()
     {
-        (List<Entity> Units, List<Entity> Bosses, long Bytes) Play(bool reserve)
+        (List<Entity> Units, List<Entity> Bosses, long Bytes, long[] Changes) Play(bool reserve)
         {
             var context = NewInitialised();
             var first = context.CreateEntity<UnitEntity>(Unit("a"), false);
@@ -61,7 +61,9 @@ public class EntityLookupTests : FrameworkTest
             context.DestroyEntity(second);
             for (var i = 0; i < 3; i++) context.CreateEntity<BossEntity>(boss, false);
             Assert.Same(units, context.GetEntities<IUnitLike>());
-            return ([.. units], [.. context.GetEntities<IBossLike>()], bytes);
+            // The kinds' tables had room made for every kind: the counts of changes read as without it.
+            long[] changes = [context.EntityChangesOf<IUnitLike>(), context.EntityChangesOf<IBossLike>(), context.EntityChangesOf<IHomeLike>(), context.EntityChangesOf<IPlain>()];
+            return ([.. units], [.. context.GetEntities<IBossLike>()], bytes, changes);
         }
 
         var plain = Play(reserve: false);
@@ -70,6 +72,7 @@ public class EntityLookupTests : FrameworkTest
         Assert.Equal(plain.Units.Select(e => e.Id), roomy.Units.Select(e => e.Id));
         Assert.Equal(plain.Units.Select(e => e.Config?.Id), roomy.Units.Select(e => e.Config?.Id));
         Assert.Equal(plain.Bosses.Select(e => e.Id), roomy.Bosses.Select(e => e.Id));
+        Assert.Equal(plain.Changes, roomy.Changes);
         Assert.True(roomy.Bytes < plain.Bytes, $"{roomy.Bytes} B with room made ahead, {plain.Bytes} B without");
     }
 

@@ -1,4 +1,5 @@
 using Islewatch.Framework.Configs;
+using Islewatch.Framework.Events;
 using Islewatch.Framework.Utils;
 
 namespace Islewatch.Framework.Entities;
@@ -18,6 +19,8 @@ public abstract class EntityFactory : Factory<EntityConfig, IEntity>
     // Entities made while a level loads, by entity class, never initialised: each is handed out once, where a new
     // one would have been made, so it is a new entity made earlier.
     private readonly Dictionary<Type, Stack<Entity>> madeAhead = [];
+    // Worked out at the first question: the creation methods are all registered by then.
+    private int kindCount = -1;
 
     protected EntityFactory(IConfigService configService, IdPool<int> idPool)
     {
@@ -79,6 +82,15 @@ public abstract class EntityFactory : Factory<EntityConfig, IEntity>
 
     /// <summary>How many entities of <paramref name="entityClass"/> made ahead are still waiting to be handed out.</summary>
     public int MadeAheadOf(Type entityClass) => madeAhead.TryGetValue(entityClass, out var waiting) ? waiting.Count : 0;
+
+    /// <summary>How many entity interfaces the classes this factory makes have between them, each counted once.</summary>
+    public int KindCount()
+    {
+        if (kindCount >= 0) return kindCount;
+        var kinds = new HashSet<Type>();
+        foreach (var entityClass in entityClasses.Values) kinds.UnionWith(EventBus.InterfacesOf(entityClass));
+        return kindCount = kinds.Count;
+    }
 
     /// <summary>The class of the entities made from records of <paramref name="config"/>'s class; none when it has no creation method.</summary>
     public Type? EntityClassOf(EntityConfig config) => entityClasses.GetValueOrDefault(config.GetType());
