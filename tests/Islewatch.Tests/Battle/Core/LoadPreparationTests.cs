@@ -1,8 +1,10 @@
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Core;
+using Islewatch.Battle.Skills.Paladin;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Scenes;
+using Islewatch.Framework.Startup;
 using Islewatch.Tests.Battle.Flow;
 
 namespace Islewatch.Tests.Battle.Core;
@@ -64,6 +66,19 @@ public sealed class LoadPreparationTests : IDisposable
         var late = (CommonEnemyUnit)spawner.SpawnEnemy(ahead.CastedConfig!, ahead.WorldPos);
 
         Assert.Equal(Describe(late), Describe(ahead));
+    }
+
+    [Fact]
+    public void A_strike_made_ahead_for_a_hire_draws_from_the_shared_id_pool_only_when_its_paladin_is_hired()
+    {
+        var core = rig.Boot(rig.Level3);
+        var spawner = core.GetSystem<HeroSpawnSystem>();
+        spawner.PrepareForHires(["hero_paladin"], 2);
+        var before = Injection.UID_POOL.GetId();
+
+        var strike = spawner.SpawnHero("hero_paladin")!.Skills.Values.OfType<PaladinAASkill>().Single();
+
+        Assert.Equal(before + 1, strike.HealthBuffUID);
     }
 
     private static string Describe(CommonEnemyUnit unit) => string.Join("; ",

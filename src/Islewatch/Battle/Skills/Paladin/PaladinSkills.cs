@@ -44,8 +44,11 @@ public sealed class PaladinAASkill : HeroSkill<PaladinAASkillConfig>, IPaladinAA
 {
     public PaladinAASkill IPaladinAASkill => this;
 
-    /// <summary>Drawn from the shared id pool when the skill is made.</summary>
-    public int HealthBuffUID { get; } = Injection.UID_POOL.GetId();
+    /// <summary>
+    /// Drawn from the shared id pool when the skill is set up for its hero, not when the object is made: the
+    /// battle makes strikes ahead for hires that may never come, and the pool's later ids must not move for them.
+    /// </summary>
+    public int HealthBuffUID { get; private set; }
 
     /// <summary>The record's reach; setting it changes nothing.</summary>
     public float? Range
@@ -58,6 +61,8 @@ public sealed class PaladinAASkill : HeroSkill<PaladinAASkillConfig>, IPaladinAA
     public FloatStat? RangeModifier { get; } = new(1f);
     public override float InitialCD => CastedConfig?.InitialCooldown ?? 0f;
     public override string? InitialCDTalent => null;
+
+    protected override void SelfInit(int id, Framework.Configs.Config? config) => HealthBuffUID = Injection.UID_POOL.GetId();
 }
 
 /// <summary>The heal: the first heal of a battle may reach farther and be ready at once with the fast-heal item.</summary>
