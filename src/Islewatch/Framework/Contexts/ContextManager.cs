@@ -126,15 +126,14 @@ public abstract class ContextManager : IDisposable
     /// Makes room, in the lists of every kind they will be listed under, for entities to be made later from the
     /// given records (each as many times as its count says), on top of the room the lists have: registering them
     /// then grows no list. Lists keep their entities and their order; a record without a creation method is skipped.
-    /// The tables of kinds (each kind's list and its count of changes) get room for every kind the factory can make,
-    /// so a kind first met later, such as a buff's, grows neither.
+    /// The table of kinds gets room for every kind the factory can make, so a kind first met later, such as a
+    /// buff's, does not grow it.
     /// </summary>
     public void ReserveRoom(IEnumerable<(EntityConfig Config, int Count)> entities)
     {
         ArgumentNullException.ThrowIfNull(entities);
         var kinds = entityFactory.KindCount();
         entitiesByType.EnsureCapacity(kinds);
-        kindChanges.EnsureCapacity(kinds);
         var needs = new Dictionary<Type, int>();
         var total = 0;
         foreach (var (config, count) in entities)
