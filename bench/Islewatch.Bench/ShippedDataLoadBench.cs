@@ -10,9 +10,10 @@ namespace Islewatch.Bench;
 
 /// <summary>
 /// Every shipped design record (data/configs) loaded as the game loads it, against the baseline of a plain
-/// YamlDotNet parse of the same files into dictionaries and lists (YamlDotNet's parser, no type mapping); both read
-/// each file from disk on every load and keep what they read until the load ends (the game its records, the parse its
-/// dictionaries); the parse lists the folder once beforehand. Warm here, in this process of the
+/// YamlDotNet parse of the same files into dictionaries and lists (YamlDotNet's parser, no type mapping); both list the
+/// folder and read each file from disk on every load and keep what they read until the load ends (the game its
+/// records, the parse its dictionaries). The listing is done once in setup too, so that its first run in a fresh
+/// process is in neither cold figure. Warm here, in this process of the
 /// benchmarks' own build, whose folder holds the game's assemblies, R3 and YamlDotNet in the game's composite
 /// image; first thing in fresh processes of the same build (cold) through <see cref="DataLoadProbe"/>, which prints a
 /// warm figure of its own too. A BenchmarkDotNet cold-start job would not do: its generated project builds into a
@@ -32,19 +33,20 @@ public class ShippedDataLoadBench
     }
 
     private string folder = "";
-    private string[] files = [];
 
     [GlobalSetup]
     public void Setup()
     {
         folder = Path.Combine(BenchBattle.RepositoryRoot(), YamlConfigService.DefaultFolder);
-        files = YamlConfigLoader.ListRecordFiles(folder).ToArray();
+        if (YamlConfigLoader.ListRecordFiles(folder).ToArray().Length == 0) throw new InvalidOperationException("no record files in " + folder);
     }
 
     [Benchmark(Baseline = true)]
     public int PlainYamlDotNetParse()
     {
-        // Every file's dictionary is kept to the end of the load, as the game keeps every record it reads.
+        // The same files the game reads, listed as it lists them; every file's dictionary is kept to the end of the
+        // load, as the game keeps every record it reads.
+        var files = YamlConfigLoader.ListRecordFiles(folder).ToArray();
         var parsed = new List<object>(files.Length);
         foreach (var file in files)
         {

@@ -31,15 +31,21 @@ internal static class ConfigWrapperWalker
     /// </summary>
     public static void Walk(Config record, Action<FieldPath, BaseConfigWrapper> visit, Action<FieldPath, object>? passed)
     {
-        var walk = new Walker(visit, passed);
-        walk.Seen.Add(record);
-        walk.Object(record, 0);
+        new Walker(visit, passed, record).Object(record, 0);
     }
 
-    private sealed class Walker(Action<FieldPath, BaseConfigWrapper> visit, Action<FieldPath, object>? passed)
+    private sealed class Walker(Action<FieldPath, BaseConfigWrapper> visit, Action<FieldPath, object>? passed, Config record)
     {
-        public readonly HashSet<object> Seen = new(ReferenceEqualityComparer.Instance);
+        // The lists and objects reached so far, the record among them; made when the first is reached (many records
+        // hold none).
+        private HashSet<object>? seen;
         private readonly FieldPath path = new();
+
+        private bool FirstReached(object value)
+        {
+            seen ??= new HashSet<object>(ReferenceEqualityComparer.Instance) { record };
+            return seen.Add(value);
+        }
 
         public void Object(object obj, int depth)
         {
@@ -71,7 +77,7 @@ internal static class ConfigWrapperWalker
             if (type.IsValueType || (type.Assembly == typeof(object).Assembly && value is not IEnumerable)) return;
             if (!Shapes.GetOrAdd(type, ShapeOf).MayHold) return;
             // A list or object reached twice (through a YAML alias) is walked once, so aliases cannot blow up the walk.
-            if (!Seen.Add(value)) return;
+            if (!FirstReached(value)) return;
             switch (value)
             {
                 case IDictionary map:
