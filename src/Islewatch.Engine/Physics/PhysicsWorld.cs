@@ -266,11 +266,14 @@ public sealed partial class PhysicsWorld
     private int CaptureStates()
     {
         var count = colliders.Count;
+        if (bodyVelocity.Length < bodies.Count + 1) bodyVelocity = new Vector3[Math.Max(bodies.Count + 1, bodyVelocity.Length * 2)];
         for (var i = 0; i < count; i++)
         {
             var collider = colliders[i];
             var center = collider.GetWorldCircle(out var radius);
             var body = collider.AttachedRigidbody;
+            // The velocity stays as it is until the overlap solve has used it; read here, where the body is at hand.
+            if (body is not null) bodyVelocity[body.Index] = body.Velocity;
             ref var state = ref states[i];
             state.X = center.X;
             state.Z = center.Z;
@@ -386,9 +389,6 @@ public sealed partial class PhysicsWorld
         var count = ScheduleSolverPairs(bodies);
         if (count == 0) return;
         var pairs = CaptureSolverPairs(count, bodies);
-        // The bodies' velocities stay as they are until the end of the solve; read once, in list order.
-        if (bodyVelocity.Length < bodies + 1) bodyVelocity = new Vector3[Math.Max(bodies + 1, bodyVelocity.Length * 2)];
-        for (var i = 0; i < bodies; i++) bodyVelocity[i] = this.bodies[i].Velocity;
         var ox = offsetX;
         var oz = offsetZ;
         for (var round = 0; round < Math.Max(1, SolverIterations); round++)
