@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Logging;
@@ -21,17 +22,25 @@ public static class AiTimer
     /// <summary>Most ticks one timer makes in one frame; a longer stall drops the rest.</summary>
     public const int MaxTicksPerFrame = 4;
 
-    /// <summary>Calls <paramref name="onTick"/> every <paramref name="period"/> seconds of game time, the first call one period from now.</summary>
+    /// <summary>
+    /// Calls <paramref name="onTick"/> every <paramref name="period"/> seconds of game time, the first call one period
+    /// from now. Inlined into its callers, so that the ahead-compiled image holds the timer's code for each caller's
+    /// state type (as <see cref="GameTime"/>'s timers).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static IDisposable Every<T>(float period, T state, Action<T> onTick, string? owner = null)
     {
-        if (!(period >= MinPeriod) || !float.IsFinite(period))
-        {
-            Log.Error($"AI of {owner ?? "a unit"}: tick period {period} is not a number of seconds of at least {MinPeriod}; it ticks every {MinPeriod} s");
-            period = MinPeriod;
-        }
+        period = CheckedPeriod(period, owner);
         var timer = new PeriodicTimer<T>(GameTime.Clock, period, state, onTick);
         GameTime.Frames.Register(timer);
         return timer;
+    }
+
+    private static float CheckedPeriod(float period, string? owner)
+    {
+        if (period >= MinPeriod && float.IsFinite(period)) return period;
+        Log.Error($"AI of {owner ?? "a unit"}: tick period {period} is not a number of seconds of at least {MinPeriod}; it ticks every {MinPeriod} s");
+        return MinPeriod;
     }
 
     private sealed class PeriodicTimer<T> : IFrameRunnerWorkItem, IDisposable

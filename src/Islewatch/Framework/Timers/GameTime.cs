@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using R3;
 
 namespace Islewatch.Framework.Timers;
@@ -6,6 +7,12 @@ namespace Islewatch.Framework.Timers;
 /// Per-frame callbacks and one-shot timers in scaled game time, on the reactive library's default frame and time
 /// providers, which the game loop installs and drives: a time scale of 0 stops them and 2 runs them twice as fast.
 /// The library's wall-clock provider is refused, so a rule never runs on real time by accident.
+/// <para>
+/// The starting methods are inlined into their callers on purpose: a state of several values (a tuple holding a
+/// system and a unit) makes the timer's class generic over the runtime's tuple, and the ahead-compiled image only
+/// holds such a timer's per-frame and disposing code where it sees the timer made with its exact state type, in
+/// the caller; made inside the shared starting method, it was compiled at run time in every fresh process.
+/// </para>
 /// </summary>
 public static class GameTime
 {
@@ -37,6 +44,7 @@ public static class GameTime
     /// Calls <paramref name="onFrame"/> with the frame's game time, in seconds, on each frame after the one in which it
     /// started. A frame in which no game time has passed since the start counts as the starting frame.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static IDisposable EveryFrame<TState>(TState state, Action<TState, float> onFrame)
     {
         var timer = new FrameTimer<TState>(Clock, state, onFrame);
@@ -48,6 +56,7 @@ public static class GameTime
     /// As <see cref="EveryFrame{TState}"/>, with each frame's real (unscaled) seconds: pause, battle speed and the
     /// time scale do not change it. For what counts the player's own time, such as energy regeneration.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static IDisposable EveryRealFrame<TState>(TState state, Action<TState, float> onFrame)
     {
         var timer = new FrameTimer<TState>(RealClock, state, onFrame);
@@ -60,6 +69,7 @@ public static class GameTime
     /// (or not a number) fires at the first following frame in which game time passes, so a broken period can
     /// neither fire inside its own caller nor spin.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static IDisposable After<TState>(double seconds, TState state, Action<TState> onElapsed)
     {
         if (seconds > 0 && double.IsFinite(seconds)) return new OneShotTimer<TState>(Clock, seconds, state, onElapsed);
@@ -72,6 +82,7 @@ public static class GameTime
     /// Calls <paramref name="onFrame"/> once, on the next update frame after the current one, whether or not game time
     /// passes (a paused battle too): for work that must run outside the notification that asked for it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static IDisposable NextFrame<TState>(TState state, Action<TState> onFrame)
     {
         // The loop's frame provider runs an item registered during a frame from the next frame on.
@@ -152,6 +163,7 @@ public static class GameTime
         private readonly long dueTimestamp;
         private bool done;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public OneShotTimer(TimeProvider clock, double seconds, TState state, Action<TState> onElapsed)
         {
             this.state = state;
