@@ -9,7 +9,6 @@ using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
-using Islewatch.Framework.Timers;
 
 namespace Islewatch.Battle.Core;
 
@@ -24,6 +23,7 @@ public sealed class HeroesDeathSystem(ContextManager context) : BaseSystem(conte
     private readonly UnitRemoval removal = new();
     private Action<IBuff> sendUnequip = null!;
     private Action<IEntity> destroy = null!;
+    private Action<CorpseBeh> removeCorpse = null!;
     private CoreModel coreModel = null!;
 
     public override void Connect()
@@ -31,6 +31,7 @@ public sealed class HeroesDeathSystem(ContextManager context) : BaseSystem(conte
         coreModel = GetEntity<ICoreModel>()?.ICoreModel ?? throw new InvalidOperationException("The battle has no model");
         sendUnequip = buff => SendEvent(unequip, buff);
         destroy = entity => DestroyEntity(entity);
+        removeCorpse = RemoveCorpse;
         Subscribe<DeathEvent, IHero>(KillHero, EventOrder.Outcome);
         Subscribe<DeathEvent, IUnit>(SpawnCorpse, EventOrder.Remains);
         Subscribe<DeathEvent, IHomeUnit>(KillHomeAnim, EventOrder.Remains);
@@ -62,9 +63,7 @@ public sealed class HeroesDeathSystem(ContextManager context) : BaseSystem(conte
         corpse.Set(null);
         corpse.Play();
         coreModel.Corpses.Add(corpse);
-        var timer = GameTime.After(CoreConfigValues.CorpseLiveSeconds, (this, corpse), static s => s.Item1.RemoveCorpse(s.corpse));
-        corpse.LifeTimer = timer;
-        subs.Add(timer);
+        subs.Add(corpse.StartLife(CoreConfigValues.CorpseLiveSeconds, removeCorpse));
     }
 
     /// <summary>Takes a corpse off the field: out of the battle's corpses and back to the pool, its timer ended.</summary>

@@ -26,6 +26,11 @@ public sealed class CorpseBeh : MonoPoolableObject, IDrawable
     public float corpseAppearDelay;
     public bool canExplodeByNecroSpell = true;
     public readonly CompositeDisposable subs = new();
+    // Kept with the view and started again for each corpse it shows: the final picture's appearance and the end of
+    // its life, each firing where a new timer started at that point would.
+    private GameTimer<CorpseBeh>? appearTimer;
+    private GameTimer<CorpseBeh>? lifeTimer;
+    private Action<CorpseBeh>? lifeEnded;
 
     /// <summary>The dead unit's picture, when the template shows one.</summary>
     public string? UnitIcon { get; private set; }
@@ -38,6 +43,19 @@ public sealed class CorpseBeh : MonoPoolableObject, IDrawable
     /// pool hands it out again for another corpse.
     /// </summary>
     public IDisposable? LifeTimer { get; set; }
+
+    /// <summary>
+    /// Starts the corpse's life: <paramref name="onEnded"/> hears of its end <paramref name="seconds"/> of game time
+    /// from now, unless the timer (<see cref="LifeTimer"/>, which this sets) is ended first.
+    /// </summary>
+    public IDisposable StartLife(double seconds, Action<CorpseBeh> onEnded)
+    {
+        lifeEnded = onEnded;
+        lifeTimer ??= new GameTimer<CorpseBeh>(this, static c => c.lifeEnded?.Invoke(c));
+        lifeTimer.Start(seconds);
+        LifeTimer = lifeTimer;
+        return lifeTimer;
+    }
 
     public Vector3 WorldPos => Transform.Position;
 
@@ -75,18 +93,21 @@ public sealed class CorpseBeh : MonoPoolableObject, IDrawable
             finalCorpseIcon?.SetActive(true);
             return;
         }
-        subs.Add(GameTime.After(corpseAppearDelay, this, static c =>
+        appearTimer ??= new GameTimer<CorpseBeh>(this, static c =>
         {
             c.animator?.SetActive(false);
             c.finalCorpseIcon?.SetActive(true);
-        }));
+        });
+        appearTimer.Start(corpseAppearDelay);
     }
 
     public override void SetPooled()
     {
         subs.Clear();
+        appearTimer?.Stop();
         LifeTimer?.Dispose();
         LifeTimer = null;
+        lifeEnded = null;
         base.SetPooled();
     }
 }

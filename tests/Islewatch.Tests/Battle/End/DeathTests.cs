@@ -5,6 +5,8 @@ using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Framework.Health;
 using Islewatch.Framework.Startup;
+using Islewatch.Framework.Timers;
+using Islewatch.Tests.Battle.Flow;
 
 namespace Islewatch.Tests.Battle.End;
 
@@ -167,6 +169,54 @@ public sealed class DeathTests : IDisposable
         rig.Flow.Run(live / 2);
         Assert.Empty(rig.Model.Corpses);
         Assert.False(second.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    // kills: battle seconds, as fractions of a corpse's life; later ones reuse the views of corpses gone before
+    [InlineData(new[] { 0.0, 0.3, 1.2, 1.25, 2.6 })]
+    [InlineData(new[] { 0.0, 1.1, 1.15, 2.2, 2.25, 2.3 })]
+    public void Each_corpse_lies_its_own_life_from_its_death_on_whichever_view_shows_it(double[] kills)
+    {
+        rig.Start(rig.Level());
+        var live = CoreConfig.INSTANCE!.CorpseLiveSeconds;
+        var start = GameTime.Now;
+        var ends = new List<(CorpseBeh Corpse, double End)>();
+        var gone = new List<(CorpseBeh Corpse, double At)>();
+        var lying = new HashSet<CorpseBeh>();
+        void Look()
+        {
+            foreach (var corpse in lying.Where(c => !rig.Model.Corpses.Contains(c)).ToList())
+            {
+                gone.Add((corpse, GameTime.Now));
+                lying.Remove(corpse);
+            }
+        }
+        for (var k = 0; k < kills.Length; k++)
+        {
+            while (GameTime.Now < start + kills[k] * live - 1e-9)
+            {
+                rig.Flow.Run(FlowRig.Step);
+                Look();
+            }
+            rig.Kill(rig.Enemy(Corpsed(), new Vector3(k * 0.5f, 0, 1)));
+            var corpse = (CorpseBeh)Assert.Single(rig.Model.Corpses, c => !lying.Contains((CorpseBeh)c));
+            lying.Add(corpse);
+            ends.Add((corpse, GameTime.Now + live));
+        }
+        while (lying.Count > 0 && GameTime.Now < start + 5 * live)
+        {
+            rig.Flow.Run(FlowRig.Step);
+            Look();
+        }
+
+        Assert.Equal(kills.Length, gone.Count);
+        var expected = ends.OrderBy(e => e.End).ToList();
+        for (var i = 0; i < expected.Count; i++)
+        {
+            Assert.Same(expected[i].Corpse, gone[i].Corpse);
+            Assert.InRange(gone[i].At - expected[i].End, 0, FlowRig.Step + 1e-6);
+        }
+        Assert.True(ends.Select(e => e.Corpse).Distinct().Count() < kills.Length, "no corpse view was used again");
     }
 
     [Fact]
