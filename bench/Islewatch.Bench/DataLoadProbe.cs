@@ -73,13 +73,14 @@ internal static class DataLoadProbe
         Func<int> load = kind == "plain" ? bench.PlainYamlDotNetParse : bench.GameLoad;
         // what the start-up compiles again in the background is done before the load starts
         Thread.Sleep(300);
+        CrowdProbe.ThreadCpuMicroseconds(); // its call is compiled here, not counted in the load
         var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-        var threadCpu = ThreadProcessorMilliseconds();
+        var threadCpu = CrowdProbe.ThreadCpuMicroseconds() / 1000;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         if (load() == 0) return 1;
         var cold = watch.Elapsed.TotalMilliseconds;
-        var coldThreadCpu = ThreadProcessorMilliseconds() - threadCpu;
+        var coldThreadCpu = CrowdProbe.ThreadCpuMicroseconds() / 1000 - threadCpu;
         var coldCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods;
 
@@ -93,14 +94,6 @@ internal static class DataLoadProbe
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{cold:0.00} {coldThreadCpu:0.00} {coldCpu:0.00} {compiled} {Quantile(warm, 0.5):0.00}"));
         return 0;
-    }
-
-    // The time this thread has run on a processor, from the kernel's scheduler figures (nanoseconds, first field);
-    // read the same way before and after the load, so the read's own cost falls out.
-    private static double ThreadProcessorMilliseconds()
-    {
-        var text = File.ReadAllText("/proc/thread-self/schedstat");
-        return long.Parse(text.AsSpan(0, text.IndexOf(' ')), CultureInfo.InvariantCulture) / 1e6;
     }
 
     // Linear between the sorted values: 0.5 is the median.
