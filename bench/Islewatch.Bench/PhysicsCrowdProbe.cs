@@ -13,7 +13,8 @@ namespace Islewatch.Bench;
 /// size whatever their number, bodies of the units' radius) toward each other past a fixed home, with 60 trigger
 /// shots bouncing across the field, runs 600 steps to let the block pack, then times the given number of steps and
 /// prints the mean wall and processor time per step and a sum of the crowd's places (equal between builds that
-/// step alike). It reads no clock inside the
+/// step alike). With PHYSICS_BASELINE set, blocks of steps that find their pairs by the plain sweep along x take
+/// turns with the timed ones (the same pairs, so the same fight), and their times are printed beside. It reads no clock inside the
 /// world, so the same build counts the same instructions each run: under
 /// <c>valgrind --tool=callgrind</c> (with <c>DOTNET_TieredCompilation=0</c>) two step counts give the instructions per step,
 /// which the machine's load cannot disturb.
@@ -72,15 +73,32 @@ internal static class PhysicsCrowdProbe
             world.Step(Dt);
         }
         for (var i = 0; i < 600; i++) Step();
-        var cpu = CrowdProbe.ThreadCpuMicroseconds();
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < steps; i++) Step();
-        var wall = Stopwatch.GetElapsedTime(start).TotalMicroseconds / steps;
-        cpu = (CrowdProbe.ThreadCpuMicroseconds() - cpu) / steps;
+        // Blocks of steps take turns finding pairs by bands and by the plain sweep along x alone (which find the very
+        // same pairs), so the baseline of the pair finding runs in the same process, under the same load.
+        const int block = 50;
+        double wall = 0, cpu = 0, sweptWall = 0, sweptCpu = 0;
+        int timed = 0, swept = 0;
+        for (var done = 0; done < 2 * steps; done += block)
+        {
+            var sweep = done / block % 2 == 1;
+            if (sweep && Environment.GetEnvironmentVariable("PHYSICS_BASELINE") is null) continue;
+            world.SweepOnly = sweep;
+            var cpuStart = CrowdProbe.ThreadCpuMicroseconds();
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < block; i++) Step();
+            var elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            var used = CrowdProbe.ThreadCpuMicroseconds() - cpuStart;
+            if (sweep) { sweptWall += elapsed; sweptCpu += used; swept += block; }
+            else { wall += elapsed; cpu += used; timed += block; }
+        }
+        world.SweepOnly = false;
         var sum = 0f;
         foreach (var body in crowd) sum += body.Position.X + body.Position.Z;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{enemies} enemies: {steps} steps, mean {wall:0.0} μs, processor {cpu:0.0} μs per step; {world.ColliderCount} colliders; positions sum {sum:R}"));
+            $"{enemies} enemies: {timed} steps, mean {wall / timed:0.0} μs, processor {cpu / timed:0.0} μs per step; {world.ColliderCount} colliders; positions sum {sum:R}"));
+        if (swept > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  taking turns with {swept} steps that find pairs by the plain sweep: mean {sweptWall / swept:0.0} μs, processor {sweptCpu / swept:0.0} μs per step"));
         return 0;
     }
 
