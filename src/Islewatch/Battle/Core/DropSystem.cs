@@ -76,12 +76,15 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
                 foreach (var enemy in line.Enemies)
                     if (enemy.CastedConfig is { } record) richest = Math.Max(richest, record.DropFactor);
         var coins = 2 * CoinsCount(richest, isMoreSoftItemEquipped);
-        if (config.Coins.Count > 0 && coins > 0) pool.Prepare<CoinDrop>(DropTemplates.Get<CoinDrop>(pool, config.Coins[0]), coins);
+        // The template a coin is shown with (the records may name none, and then every coin takes the plain one).
+        if (coins > 0) pool.Prepare<CoinDrop>(DropTemplates.Get<CoinDrop>(pool, CoinTemplate), coins);
         pool.Prepare<HardDrop>(DropTemplates.Get<HardDrop>(pool, config.HardDropPrefab ?? "hard"), 1);
         pool.Prepare<HardDrop>(DropTemplates.Get<HardDrop>(pool, config.StarsDropPrefab ?? "stars"), 1);
     }
 
     private static CoreConfig Config => CoreConfig.INSTANCE!;
+
+    private static string? CoinTemplate => Config.Coins.Count > 0 ? Config.Coins[0] : null;
 
     private WaveConfig? Wave => coreModel.WaveConfig;
 
@@ -161,8 +164,7 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
 
         public void SpawnCoin()
         {
-            var template = Config.Coins.Count > 0 ? Config.Coins[0] : null;
-            if (system.TakeView<CoinDrop>(template, position) is not { } coin)
+            if (system.TakeView<CoinDrop>(CoinTemplate, position) is not { } coin)
             {
                 CoinDone();
                 return;

@@ -54,7 +54,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     /// Makes the views the wave's enemies will take while the level loads rather than as they first come out: for
     /// each view template, as many as the wave's records put on the field in all, the static enemies and every line
     /// (a view goes back to the pool at its enemy's death, but lines come while earlier ones still fight), and as many
-    /// of their corpses. The battle's entity lists get room for the enemies of each record the largest line holds,
+    /// of their corpses and of the fading pictures they leave where they fall. The battle's entity lists get room for the enemies of each record the largest line holds,
     /// with their skills and default buffs, twice over (two lines on the field at once), and every enemy the wave's
     /// records put on the field is made ahead with its skills and default buffs.
     /// </summary>
@@ -67,6 +67,8 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         {
             var key = (config.BehPrefab, config is WallEnemyConfig ? WallView : CommonView);
             counted[key] = counted.GetValueOrDefault(key) + 1;
+            // Every enemy leaves a fading picture where it fell, whatever its records say.
+            counted[(null, Fade)] = counted.GetValueOrDefault((null, Fade)) + 1;
             if (config.CorpsePrefab is not { Length: > 0 } corpse) return;
             counted[(corpse, Corpse)] = counted.GetValueOrDefault((corpse, Corpse)) + 1;
         });
@@ -76,6 +78,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
             {
                 case WallView: pool.Prepare<WallEnemyBeh>(UnitViewTemplates.Get<WallEnemyBeh>(key), count); break;
                 case CommonView: pool.Prepare<CommonEnemyBeh>(UnitViewTemplates.Get<CommonEnemyBeh>(key), count); break;
+                case Fade: pool.Prepare<DeathFade>(DeathFade.Template, count); break;
                 default: pool.Prepare<CorpseBeh>(CorpseTemplates.Get(pool, key!), count); break;
             }
         }
@@ -84,6 +87,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     private const int CommonView = 0;
     private const int WallView = 1;
     private const int Corpse = 2;
+    private const int Fade = 3;
 
     private void ReserveEntityRoom()
     {

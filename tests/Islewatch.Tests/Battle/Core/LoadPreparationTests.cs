@@ -55,6 +55,10 @@ public sealed class LoadPreparationTests : IDisposable
         Assert.Equal(5, core.MadeAheadOf(typeof(CommonEnemyUnit)));
         Assert.Equal(5, core.MadeAheadOf(typeof(MeleeDamageSkill)));
         var views = Copies<UnitBeh>();
+        // A fading picture for each of them, and the coins of their drops in the template the coins are shown with.
+        Assert.Equal(5, Copies<DeathFade>());
+        var coins = Copies<CoinDrop>();
+        Assert.True(coins >= 2 * DropSystem.CoinsCount(1f, false), $"{coins} coins made ahead");
 
         // Both lines at once on the field, more than the largest line: still no view is made.
         foreach (var line in wave.Lines) spawner.SpawnLine(line);
