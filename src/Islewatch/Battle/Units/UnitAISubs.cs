@@ -20,9 +20,6 @@ public sealed class UnitAISubs
         _ => throw new KeyNotFoundException($"a unit has no subscription bag for {key}"),
     };
 
-    /// <summary>The bags: one for each key.</summary>
-    public int Count => 2;
-
     /// <summary>Disposes both bags, the movement one first.</summary>
     public void Dispose()
     {

@@ -91,7 +91,7 @@ public sealed class LoadPreparationTests : IDisposable
         string.Join(",", unit.Armor.Select(pair => $"{pair.Key}={pair.Value}")),
         string.Join(",", unit.Skills.Values.Select(skill => skill.IEntity.Config?.Id)),
         string.Join(",", unit.Buffs.Values.Select(buff => buff.IEntity.Config?.Id)),
-        unit.AISubs.Count, unit.Source.Count, unit.Beh.Value is not null);
+        unit.Source.Count, unit.Beh.Value is not null);
 
     [Fact]
     public void A_view_made_ahead_and_one_made_when_needed_come_out_alike()
