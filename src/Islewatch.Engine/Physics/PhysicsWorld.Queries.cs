@@ -48,6 +48,41 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// Every solid collider on <paramref name="layerMask"/>, by id: the colliders <see cref="Raycast"/> can report on
+    /// that mask, gathered once for many casts among a few of them (see <see cref="RayEnters"/>).
+    /// </summary>
+    public int SolidCollidersOn(int layerMask, List<CircleCollider> results)
+    {
+        results.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = byId[i];
+            if (!collider.IsTrigger && PhysicsLayers.Contains(layerMask, collider.Layer)) results.Add(collider);
+        }
+        return results.Count;
+    }
+
+    /// <summary>
+    /// Whether <see cref="Raycast"/> with these arguments reports <paramref name="collider"/>, given that it is a solid
+    /// collider of this world on the cast's mask: the same test, where the collider stands now, without the walk
+    /// over every other collider.
+    /// </summary>
+    public static bool RayEnters(CircleCollider collider, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        var length = direction.Length();
+        if (!(length > MinDirectionLength) || !(maxDistance >= 0f)) return false;
+        var dir = direction / length;
+        float px = dir.X, pz = dir.Z;
+        var a = px * px + pz * pz;
+        if (a < 1e-12f) return false;
+        var center = collider.GetWorldCircle(out var r);
+        float mx = origin.X - center.X, mz = origin.Z - center.Z;
+        var c = mx * mx + mz * mz - r * r;
+        if (c <= 2f * r * EdgeTolerance) return false;
+        return TryEnter(mx, mz, px, pz, a, c, maxDistance, out _);
+    }
+
+    /// <summary>
     /// Every collider on <paramref name="layerMask"/>, triggers included, that a circle of <paramref name="radius"/>
     /// meets as it moves from <paramref name="origin"/> along <paramref name="direction"/> for
     /// <paramref name="maxDistance"/>, by distance of first contact (those overlapping at the start at 0), equal

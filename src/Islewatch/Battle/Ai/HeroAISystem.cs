@@ -39,6 +39,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
 
     // Scratch list of the ray tests; refilled by every call, so it keeps nothing between calls.
     private static readonly List<RaycastHit> RayHits = new(32);
+    private static readonly List<CircleCollider> StandingScratch = new(16);
 
     private readonly List<Vector3> hexDirections = new(6);
     private readonly SkillSnapshots snapshots = new();
@@ -407,12 +408,35 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     /// </summary>
     public static bool IsPathfindingRaycastBlocked(PhysicsWorld world, Ray3 ray, float distance, float raycastOffset)
     {
+        FillStandingHeroes(world, StandingScratch);
+        return IsPathfindingRaycastBlocked(StandingScratch, ray, distance, raycastOffset);
+    }
+
+    /// <summary>
+    /// The colliders of the standing heroes (on the heroes' layer, solid, with a kinematic body), by id: all that
+    /// <see cref="IsPathfindingRaycastBlocked(PhysicsWorld, Ray3, float, float)"/> can be blocked by while no body
+    /// moves, stops or starts, gathered once for the many checks of one route.
+    /// </summary>
+    public static void FillStandingHeroes(PhysicsWorld world, List<CircleCollider> into)
+    {
+        world.SolidCollidersOn(HeroesLayerMask, into);
+        into.RemoveAll(static collider => !IsStandingHero(collider));
+    }
+
+    /// <summary>
+    /// <see cref="IsPathfindingRaycastBlocked(PhysicsWorld, Ray3, float, float)"/> among <paramref name="standing"/>
+    /// (from <see cref="FillStandingHeroes"/>): the same three rays, each asked only whether it enters one of them,
+    /// which is all the answer depends on.
+    /// </summary>
+    public static bool IsPathfindingRaycastBlocked(List<CircleCollider> standing, Ray3 ray, float distance, float raycastOffset)
+    {
+        if (standing.Count == 0) return false;
         var side = Vector3.Cross(ray.Direction, Vector3.UnitY) * raycastOffset;
         for (var k = -1; k <= 1; k++)
         {
-            world.Raycast(ray.Origin + side * k, ray.Direction, distance, HeroesLayerMask, RayHits);
-            foreach (var hit in RayHits)
-                if (IsStandingHero(hit)) return true;
+            var origin = ray.Origin + side * k;
+            foreach (var collider in standing)
+                if (PhysicsWorld.RayEnters(collider, origin, ray.Direction, distance)) return true;
         }
         return false;
     }
@@ -424,8 +448,10 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         return RayHits.Count > 0 && IsStandingHero(RayHits[^1]);
     }
 
-    private static bool IsStandingHero(RaycastHit hit) =>
-        hit.Collider.Layer == PhysicsLayers.Heroes && hit.Rigidbody is { IsKinematic: true };
+    private static bool IsStandingHero(RaycastHit hit) => IsStandingHero(hit.Collider);
+
+    private static bool IsStandingHero(CircleCollider collider) =>
+        collider.Layer == PhysicsLayers.Heroes && collider.AttachedRigidbody is { IsKinematic: true };
 
     /// <summary>The 2-vector turned counter-clockwise by <paramref name="degrees"/>.</summary>
     private static Vector2 Rotate(Vector2 v, float degrees)

@@ -181,6 +181,7 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
     private readonly List<HexNode?> routeScratch = new(64);
     private readonly List<Vector3> pointsScratch = new(64);
     private readonly List<Vector3> waypoints = new(64);
+    private readonly List<CircleCollider> standingScratch = new(16);
 
     /// <summary>The hex route between the cells holding two world points.</summary>
     public List<HexNode> FindPath(Vector3 start, Vector3 goal)
@@ -207,6 +208,10 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
             return result;
         }
 
+        // No body moves, stops or starts while the route is worked out, so the heroes that can block its lines
+        // are gathered once for its checks rather than every collider being walked for each of their rays.
+        if (World is { } physics) HeroAISystem.FillStandingHeroes(physics, standingScratch);
+        else standingScratch.Clear();
         var q = target.WorldPos;
         var offset = q - p;
         var dist = offset.Length();
@@ -251,8 +256,9 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
         return result;
     }
 
+    // Among the standing heroes FindShortedPath gathered (none without a physics scene).
     private bool IsBlocked(Vector3 origin, Vector3 direction, float distance, float offset) =>
-        World is { } physics && HeroAISystem.IsPathfindingRaycastBlocked(physics, new Ray3(origin, direction), distance, offset);
+        HeroAISystem.IsPathfindingRaycastBlocked(standingScratch, new Ray3(origin, direction), distance, offset);
 
     /// <summary>The nearest hex without blockers in steps from the position's hex (that hex when it is free); the position's hex when none is reachable.</summary>
     public Int3 FindClosestFreeHex(IWorldPos position)

@@ -238,6 +238,52 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(blocked, HeroAISystem.IsPathfindingRaycastBlocked(world, new Ray3(new Vector3(-2.5f, 0, 0), Vector3.UnitX), 4.5f, 0.2f));
     }
 
+    // Heroes standing and walking among goblins on a coarse lattice (edges touch, rays graze): the check among
+    // the standing heroes gathered once answers every line as three full casts with the hits' bodies read do.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_route_check_among_gathered_standing_heroes_answers_as_full_casts_do(int seed)
+    {
+        var random = new Random(seed);
+        var heroes = new List<Hero>();
+        for (var i = 0; i < 8; i++)
+        {
+            var at = new Vector3(random.Next(-6, 7) * 0.25f, 0, random.Next(-6, 7) * 0.25f);
+            if (random.Next(2) == 0) Walker(at);
+            else heroes.Add(fx.Hero(at));
+        }
+        foreach (var hero in heroes) hero.UnitBeh!.Body!.IsKinematic = random.Next(3) != 0;
+        var world = fx.Moving.World!;
+        var standing = new List<Islewatch.Engine.Physics.CircleCollider>();
+        HeroAISystem.FillStandingHeroes(world, standing);
+        Assert.Equal(heroes.Where(h => h.UnitBeh!.Body!.IsKinematic).Select(h => h.UnitBeh!.collider!), standing.OrderBy(c => c.Id));
+        var hits = new List<Islewatch.Engine.Physics.RaycastHit>();
+        var blockedLines = 0;
+        for (var q = 0; q < 300; q++)
+        {
+            var origin = new Vector3(random.Next(-8, 9) * 0.25f, 0, random.Next(-8, 9) * 0.25f);
+            var direction = new Vector3(random.Next(-2, 3), 0, random.Next(-2, 3));
+            if (direction != Vector3.Zero) direction = Vector3.Normalize(direction);
+            var ray = new Ray3(origin, direction);
+            var length = random.Next(0, 9) * 0.5f;
+            var offset = random.Next(0, 4) * 0.1f;
+            var side = Vector3.Cross(direction, Vector3.UnitY) * offset;
+            var expected = false;
+            for (var k = -1; k <= 1 && !expected; k++)
+            {
+                world.Raycast(origin + side * k, direction, length, Islewatch.Engine.Physics.PhysicsLayers.UnitsMask, hits);
+                expected = hits.Any(h => h.Collider.Layer == Islewatch.Engine.Physics.PhysicsLayers.Heroes && h.Rigidbody is { IsKinematic: true });
+            }
+            Assert.Equal(expected, HeroAISystem.IsPathfindingRaycastBlocked(standing, ray, length, offset));
+            Assert.Equal(expected, HeroAISystem.IsPathfindingRaycastBlocked(world, ray, length, offset));
+            if (expected) blockedLines++;
+        }
+        // Both answers are met, so the comparison says something.
+        Assert.InRange(blockedLines, 1, 299);
+    }
+
     /// <summary>A standing hero with a tiny body, to block a line exactly where a test wants.</summary>
     private Hero Post(Vector3 at)
     {

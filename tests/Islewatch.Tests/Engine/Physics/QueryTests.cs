@@ -157,6 +157,16 @@ public class QueryTests
             rig.World.Raycast(origin, direction, 4f, mask, hits);
             Assert.Equal(InPlainOrder(hits), hits);
             Assert.All(hits, h => Assert.False(h.Collider.IsTrigger));
+
+            // The one-collider ray test (route checks gather a few colliders once and ask it for each) reports
+            // exactly the colliders the cast reports, at lengths that end on lattice edges, of 0 and below 0 too.
+            var length = random.Next(-1, 10) * 0.5f;
+            rig.World.Raycast(origin, direction, length, mask, hits);
+            var solid = new List<CircleCollider>();
+            rig.World.SolidCollidersOn(mask, solid);
+            Assert.Equal(live.Where(c => !c.IsTrigger && PhysicsLayers.Contains(mask, c.Layer)).OrderBy(c => c.Id), solid);
+            Assert.Equal(hits.Select(h => h.Collider).OrderBy(c => c.Id),
+                solid.Where(c => PhysicsWorld.RayEnters(c, origin, direction, length)));
         }
     }
 
