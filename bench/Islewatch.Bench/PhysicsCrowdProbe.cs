@@ -11,7 +11,8 @@ namespace Islewatch.Bench;
 /// The physics step alone under a crowd that grows denser with its size, as the crowded battle's does:
 /// <c>Islewatch.Bench --physics-crowd [enemies] [steps]</c> drives 10 heroes and the enemies (one block of the same
 /// size whatever their number, bodies of the units' radius) toward each other past a fixed home, with 60 trigger
-/// shots bouncing across the field, runs 600 steps to let the block pack, then times the given number of steps and
+/// shots bouncing across the field, runs 600 steps to let the block pack, then times the given number of steps (each
+/// with the driving of its 470 bodies, a few microseconds of plain velocity writes, in both kinds of block) and
 /// prints the mean wall and processor time per step and a sum of the crowd's places (equal between builds that
 /// step alike). With PHYSICS_BASELINE set, blocks of steps that find their pairs by the plain sweep along x take
 /// turns with the timed ones (the same pairs, so the same fight), and their times are printed beside. It reads no clock inside the

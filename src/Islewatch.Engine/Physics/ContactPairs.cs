@@ -41,12 +41,6 @@ internal sealed class ContactPairs(bool triggers)
 
     public void BeginStep() => nextCount = 0;
 
-    public void Add(CircleCollider a, CircleCollider b)
-    {
-        if (a.Id > b.Id) (a, b) = (b, a);
-        Add(KeyOf(a, b), a, b);
-    }
-
     /// <summary>Adds the pair whose key (the two ids, lower first) the caller already holds.</summary>
     public void Add(long key, CircleCollider low, CircleCollider high)
     {
