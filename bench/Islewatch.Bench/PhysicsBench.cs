@@ -130,14 +130,15 @@ public class PhysicsBench
         return found;
     }
 
-    private static void Drive(Rigidbody body, Vector3 goal, float force)
+    internal static void Drive(Rigidbody body, Vector3 goal, float force)
     {
         var delta = goal - body.Position;
         var length = delta.Length();
         if (length > 1e-5f) body.AddForce(delta / length * force);
     }
 
-    private static void Bounce(Rigidbody body)
+    // Shots turn back at the field's edges, the same ones the crowd probe's field has.
+    internal static void Bounce(Rigidbody body)
     {
         var p = body.Position;
         var v = body.Velocity;

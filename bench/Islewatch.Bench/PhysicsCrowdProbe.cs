@@ -68,9 +68,9 @@ internal static class PhysicsCrowdProbe
         }
         void Step()
         {
-            for (var i = 0; i < heroes.Count; i++) Drive(heroes[i], new Vector3(0f, 0f, 6f), 15f);
-            for (var i = 0; i < crowd.Count; i++) Drive(crowd[i], new Vector3(0f, 0f, Bottom), 12f);
-            for (var i = 0; i < projectiles.Count; i++) Bounce(projectiles[i]);
+            for (var i = 0; i < heroes.Count; i++) PhysicsBench.Drive(heroes[i], new Vector3(0f, 0f, 6f), 15f);
+            for (var i = 0; i < crowd.Count; i++) PhysicsBench.Drive(crowd[i], new Vector3(0f, 0f, Bottom), 12f);
+            for (var i = 0; i < projectiles.Count; i++) PhysicsBench.Bounce(projectiles[i]);
             world.Step(Dt);
         }
         for (var i = 0; i < 600; i++) Step();
@@ -112,21 +112,5 @@ internal static class PhysicsCrowdProbe
         body.Drag = 8f;
         node.AddComponent<CircleCollider>().Radius = 0.22f;
         return body;
-    }
-
-    private static void Drive(Rigidbody body, Vector3 goal, float force)
-    {
-        var delta = goal - body.Position;
-        var length = delta.Length();
-        if (length > 1e-5f) body.AddForce(delta / length * force);
-    }
-
-    private static void Bounce(Rigidbody body)
-    {
-        var p = body.Position;
-        var v = body.Velocity;
-        if (p.X < -HalfWidth || p.X > HalfWidth) v.X = -MathF.Sign(p.X) * MathF.Abs(v.X);
-        if (p.Z < Bottom || p.Z > Top) v.Z = p.Z < Bottom ? MathF.Abs(v.Z) : -MathF.Abs(v.Z);
-        body.Velocity = v;
     }
 }
