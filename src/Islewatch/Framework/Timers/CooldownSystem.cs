@@ -64,14 +64,8 @@ public sealed class CooldownSystem(ContextManager context) : BaseSystem(context)
     /// One entity's cooldown, advanced with each frame's game time from the frame after it starts (a frame in which
     /// no game time has passed since the start counts as the starting frame), until disposed.
     /// </summary>
-    private sealed class CooldownCount(CooldownSystem system, ICooldown entity) : IFrameRunnerWorkItem, IDisposable
+    private sealed class CooldownCount(CooldownSystem system, ICooldown entity) : FrameCount
     {
-        private TimeProvider clock = null!;
-        private long start;
-        private long last;
-        private bool seenFrame;
-        private bool disposed;
-
         /// <summary>True while no frame runner holds it: never started, or dropped after its end.</summary>
         public bool IsReleased { get; private set; } = true;
 
@@ -79,35 +73,13 @@ public sealed class CooldownSystem(ContextManager context) : BaseSystem(context)
 
         public void Restart(TimeProvider gameClock)
         {
-            clock = gameClock;
-            start = last = gameClock.GetTimestamp();
-            seenFrame = false;
-            disposed = false;
+            Begin(gameClock);
             IsReleased = false;
         }
 
-        public bool MoveNext(long frameCount)
-        {
-            if (disposed) return Release();
-            var now = clock.GetTimestamp();
-            if (!seenFrame)
-            {
-                seenFrame = true;
-                if (now == start) return true;
-            }
-            var seconds = (float)((now - last) / (double)clock.TimestampFrequency);
-            last = now;
-            system.Advance(entity, seconds);
-            return !disposed || Release();
-        }
+        protected override void Advance(float seconds) => system.Advance(entity, seconds);
 
-        public void Dispose() => disposed = true;
-
-        // The runner drops it on this answer, so it may be registered again.
-        private bool Release()
-        {
-            IsReleased = true;
-            return false;
-        }
+        // Dropped by the runner, so it may be registered again.
+        protected override void Released() => IsReleased = true;
     }
 }

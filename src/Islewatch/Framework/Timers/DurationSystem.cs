@@ -1,6 +1,5 @@
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Systems;
-using R3;
 
 namespace Islewatch.Framework.Timers;
 
@@ -47,48 +46,24 @@ public sealed class DurationSystem(ContextManager context) : BaseSystem(context)
     /// no game time has passed since the start counts as the starting frame), until disposed. Once the frames drop
     /// it, its entity lets go of it and it waits among the spares, so that no one can end another entity's count.
     /// </summary>
-    private sealed class DurationCount(DurationSystem system) : IFrameRunnerWorkItem, IDisposable
+    private sealed class DurationCount(DurationSystem system) : FrameCount
     {
         private IDuration? entity;
-        private TimeProvider clock = null!;
-        private long start;
-        private long last;
-        private bool seenFrame;
-        private bool disposed;
 
         public void Restart(IDuration counted, TimeProvider gameClock)
         {
             entity = counted;
-            clock = gameClock;
-            start = last = gameClock.GetTimestamp();
-            seenFrame = false;
-            disposed = false;
+            Begin(gameClock);
         }
 
-        public bool MoveNext(long frameCount)
-        {
-            if (disposed) return Release();
-            var now = clock.GetTimestamp();
-            if (!seenFrame)
-            {
-                seenFrame = true;
-                if (now == start) return true;
-            }
-            var seconds = (float)((now - last) / (double)clock.TimestampFrequency);
-            last = now;
-            system.Advance(entity!, seconds);
-            return !disposed || Release();
-        }
+        protected override void Advance(float seconds) => system.Advance(entity!, seconds);
 
-        public void Dispose() => disposed = true;
-
-        // The runner drops it on this answer; the entity, if it still holds it, holds a finished count no more.
-        private bool Release()
+        // The entity, if it still holds it, holds a finished count no more.
+        protected override void Released()
         {
             if (entity is { } counted && ReferenceEquals(counted.DurationRoutine, this)) counted.DurationRoutine = null;
             entity = null;
             system.spare.Push(this);
-            return false;
         }
     }
 }

@@ -106,30 +106,19 @@ public static class GameTime
         public void Dispose() => disposed = true;
     }
 
-    private sealed class FrameTimer<TState>(TimeProvider clock, TState state, Action<TState, float> onFrame)
-        : IFrameRunnerWorkItem, IDisposable
+    private sealed class FrameTimer<TState> : FrameCount
     {
-        private readonly long start = clock.GetTimestamp();
-        private long last = clock.GetTimestamp();
-        private bool seenFrame;
-        private bool disposed;
+        private readonly TState state;
+        private readonly Action<TState, float> onFrame;
 
-        public bool MoveNext(long frameCount)
+        public FrameTimer(TimeProvider clock, TState state, Action<TState, float> onFrame)
         {
-            if (disposed) return false;
-            var now = clock.GetTimestamp();
-            if (!seenFrame)
-            {
-                seenFrame = true;
-                if (now == start) return true;
-            }
-            var seconds = (float)((now - last) / (double)clock.TimestampFrequency);
-            last = now;
-            onFrame(state, seconds);
-            return !disposed;
+            this.state = state;
+            this.onFrame = onFrame;
+            Begin(clock);
         }
 
-        public void Dispose() => disposed = true;
+        protected override void Advance(float seconds) => onFrame(state, seconds);
     }
 
     // The due time of the one-shot timer whose callback is running: a timer started from inside it counts from
