@@ -409,7 +409,10 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     public static bool IsPathfindingRaycastBlocked(PhysicsWorld world, Ray3 ray, float distance, float raycastOffset)
     {
         FillStandingHeroes(world, StandingScratch);
-        return IsPathfindingRaycastBlocked(StandingScratch, ray, distance, raycastOffset);
+        var blocked = IsPathfindingRaycastBlocked(StandingScratch, ray, distance, raycastOffset);
+        // A static list must not keep a finished battle's colliders alive.
+        StandingScratch.Clear();
+        return blocked;
     }
 
     /// <summary>
