@@ -12,8 +12,9 @@ using R3;
 namespace Islewatch.Screens;
 
 /// <summary>
-/// What the hiring panel is bound to. <see cref="PriceOf"/> gives the hiring price of a hero at this moment
-/// (the hiring rules own it); <see cref="HeroIds"/> are the slots, in order.
+/// What the hiring panel is bound to. <see cref="PriceOf"/> writes the hiring price of a hero at this moment into
+/// the amount it is given (the hiring rules own it): the panel asks on every food change, and only a price it has
+/// not bound yet is copied into an amount of the slot's own. <see cref="HeroIds"/> are the slots, in order.
 /// </summary>
 public sealed class BuyHeroWindowData(
     IReadOnlyList<string> heroIds,
@@ -22,7 +23,7 @@ public sealed class BuyHeroWindowData(
     IDuration? foodModel,
     int maxFood,
     int maxHeroes,
-    Func<string, CurrencyAmountTuple> priceOf,
+    Action<string, CurrencyAmountTuple> priceOf,
     Func<string, Sprite?> iconOf,
     string foodCurrency = RxFood.DefaultCurrency)
 {
@@ -32,7 +33,7 @@ public sealed class BuyHeroWindowData(
     public IHeroes Heroes { get; } = heroes;
     public int MaxFood { get; } = maxFood;
     public int MaxHeroes { get; } = maxHeroes;
-    public Func<string, CurrencyAmountTuple> PriceOf { get; } = priceOf;
+    public Action<string, CurrencyAmountTuple> PriceOf { get; } = priceOf;
     public Func<string, Sprite?> IconOf { get; } = iconOf;
     public string FoodCurrency { get; } = foodCurrency;
 }
@@ -142,6 +143,8 @@ public sealed class BuyHeroWindowView : Component
 
     private readonly Subject<string> onHeroSelect = new();
     private readonly CompositeDisposable subs = new();
+    // The price asked for on each update: the panel's own, never bound, so nothing else can hold or change it.
+    private readonly CurrencyAmountTuple askedPrice = new();
     private BuyHeroWindowData? data;
 
     public Observable<string> OnConfirm => onHeroSelect;
@@ -183,13 +186,19 @@ public sealed class BuyHeroWindowView : Component
     public void UpdatePrices()
     {
         if (data is null) return;
-        foreach (var id in data.HeroIds)
+        // By index: the ids are only known as a read-only list, whose enumerator would be boxed on every food tick.
+        var ids = data.HeroIds;
+        for (var i = 0; i < ids.Count; i++)
         {
+            var id = ids[i];
             if (!placeSelector.Container.Items.HasKey(id)) continue;
             var slot = placeSelector.Container.GetItem(id);
-            var price = data.PriceOf(id);
-            // A binding to the same price already follows the currency: only a new price is bound anew.
-            if (!slot.ShowsPrice(data.Currencies, price)) slot.SetPrice(new RxPriceTextModel(data.Currencies, price));
+            var price = askedPrice;
+            data.PriceOf(id, price);
+            // A binding to the same price already follows the currency: only a new price is bound anew, to a copy
+            // of its own (a bound price may be changed in place by whoever holds its model).
+            if (!slot.ShowsPrice(data.Currencies, price))
+                slot.SetPrice(new RxPriceTextModel(data.Currencies, new CurrencyAmountTuple(price.Currency, price.Amount)));
             slot.SetFade(data.Currencies.GetRxCurrency(price.Currency).Value < price.Amount);
         }
     }

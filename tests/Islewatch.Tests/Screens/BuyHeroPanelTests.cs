@@ -1,7 +1,6 @@
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.UI;
-using Islewatch.Framework.Currencies;
 using Islewatch.Meta.Progress;
 using Islewatch.Screens;
 using Islewatch.Tests.Engine.UI;
@@ -24,7 +23,7 @@ public sealed class BuyHeroPanelTests : IDisposable
         currencies.SetCurrency("food", 25);
         // 10 food for the first hero, 10 more for each hero on the field.
         hud.buyHeroPanel.Set(new BuyHeroWindowData(["paladin", "archer"], currencies, model, null, 50, 5,
-            _ => new CurrencyAmountTuple("food", 10 * (1 + model.Heroes.Count)), _ => null));
+            (_, price) => (price.Currency, price.Amount) = ("food", 10 * (1 + model.Heroes.Count)), _ => null));
         hud.buyHeroPanel.OnConfirm.Subscribe(confirmed.Add);
         rig.Tick();
     }
@@ -66,6 +65,30 @@ public sealed class BuyHeroPanelTests : IDisposable
                 Assert.Equal(price > food, slot.IsFaded);
             }
         }
+    }
+
+    [Fact]
+    public void Each_slot_binds_a_price_of_its_own_and_food_ticks_make_no_price()
+    {
+        // The panel asks every price into one amount of its own: a bound price must be a copy, one per slot, so
+        // a holder changing it in place touches neither the other slot nor the next ask.
+        // (The food counter's own label makes its number's text; the prices' update is measured alone.)
+        currencies.SetCurrency("food", 11);
+        hud.buyHeroPanel.UpdatePrices();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++) hud.buyHeroPanel.UpdatePrices();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var paladin = Slot("paladin").priceText.Model!.Price;
+        var archer = Slot("archer").priceText.Model!.Price;
+        Assert.NotSame(paladin, archer);
+        paladin.Amount = 999;
+        Assert.Equal(10, archer.Amount);
+        model.Heroes.Add(new Hero());
+        Assert.Equal("20", PriceShown(Slot("paladin")));
+        Assert.Equal("20", PriceShown(Slot("archer")));
+        Assert.NotSame(Slot("paladin").priceText.Model!.Price, Slot("archer").priceText.Model!.Price);
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

@@ -46,10 +46,19 @@ public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(con
     /// <summary>The food price of the next hero: the base price times the surcharge for the heroes on the field.</summary>
     public CurrencyAmountTuple GetPrice()
     {
+        var price = new CurrencyAmountTuple();
+        WritePrice(price);
+        return price;
+    }
+
+    /// <summary>Writes the food price of the next hero into <paramref name="price"/>, as <see cref="GetPrice"/> gives it.</summary>
+    public void WritePrice(CurrencyAmountTuple price)
+    {
         var core = CoreConfig.INSTANCE;
         var basePrice = core?.FoodPricePerUnlockedSkill is { Count: > 0 } prices ? prices[0] : 0;
         var factor = core?.FoodPenaltyPerUnit?.GetValue(heroes.Heroes.Count) ?? 1.0;
-        return new CurrencyAmountTuple(FoodConfig.INSTANCE?.CurrencyId ?? "food", PriceAmount(factor, basePrice));
+        price.Currency = FoodConfig.INSTANCE?.CurrencyId ?? "food";
+        price.Amount = PriceAmount(factor, basePrice);
     }
 
     /// <summary>The hiring slot's portrait of a hero id: its record's buy icon from the atlas; none for an unknown id.</summary>
@@ -129,7 +138,7 @@ public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(con
         var hireable = UnlockedHeroes();
         GetSystem<HeroSpawnSystem>().PrepareForHires(hireable, MaxHeroes);
         var data = new BuyHeroWindowData(hireable, currencies, heroes, food, MaxFood, MaxHeroes,
-            _ => GetPrice(), HeroPortrait, FoodConfig.INSTANCE?.CurrencyId ?? RxFood.DefaultCurrency);
+            (_, price) => WritePrice(price), HeroPortrait, FoodConfig.INSTANCE?.CurrencyId ?? RxFood.DefaultCurrency);
         panel.Set(data);
         panel.OnConfirm.Subscribe(this, static (id, system) => system.BuyHero(id)).AddTo(subs);
         var speed = panel.SpeedupButton;
