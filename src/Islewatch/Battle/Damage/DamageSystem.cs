@@ -33,6 +33,9 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
     private readonly Stack<List<IGetDamageAffectBuff>> buffLists = new();
     // Lists with room for DpsSampleRoom samples, handed to meters at their first hit and given back when their unit goes.
     private readonly Stack<List<DpsMeterData>> spareSamples = new(SpareSampleLists);
+    // The empty lists meters gave up for a list with room at their first hit: a meter whose unit goes takes one of
+    // these instead of a new one. Each was only its own meter's, and is no longer anyone's, so no one shares it.
+    private readonly Stack<List<DpsMeterData>> givenUpEmpty = new(SpareSampleLists);
     private CoreModel? coreModel;
 
     public override void Connect()
@@ -210,8 +213,10 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
             // already going gets no such room for the few late hits of its arrows still in flight.
             if (meter.DpsData.Capacity == 0)
             {
+                var empty = meter.DpsData;
                 meter.DpsData = meter.IsDestroingStarted ? new List<DpsMeterData>()
                     : spareSamples.Count > 0 ? spareSamples.Pop() : new List<DpsMeterData>(DpsSampleRoom);
+                if (!meter.IsDestroingStarted && empty.Count == 0) givenUpEmpty.Push(empty);
             }
             meter.DpsData.Add(new DpsMeterData(now, e.Data.Damage));
         }
@@ -219,14 +224,14 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
 
     /// <summary>
     /// A meter's unit is going: its list of samples, emptied, waits for the next unit's first hit. The meter keeps
-    /// an empty list of its own, so that a hit still landing for it later (an arrow it shot) cannot reach the list's
+    /// an empty list of its own (one a meter gave up at its first hit, when there is one), so that a hit still landing for it later (an arrow it shot) cannot reach the list's
     /// next holder.
     /// </summary>
     private void GiveBackSamples(IDpsMeter meter)
     {
         var samples = meter.DpsData;
         if (samples.Capacity != DpsSampleRoom || spareSamples.Count >= SpareSampleLists) return;
-        meter.DpsData = [];
+        meter.DpsData = givenUpEmpty.Count > 0 ? givenUpEmpty.Pop() : [];
         samples.Clear();
         spareSamples.Push(samples);
     }

@@ -192,6 +192,32 @@ public sealed class DamageChainTests : IDisposable
     }
 
     [Fact]
+    public void A_gone_meter_keeps_an_empty_list_a_first_hit_gave_up_and_its_late_hits_reach_nobody_else()
+    {
+        var goblin = field.Goblin();
+        goblin.MaxHP.BaseValue.Value = int.MaxValue / 2;
+        goblin.HP.Value = int.MaxValue / 2;
+        var first = field.Goblin(new Vector3(-3, 0, 2));
+        var second = field.Goblin(new Vector3(3, 0, 2));
+        var secondsOwnEmpty = second.DpsData;
+        field.Hit(goblin, 10, DamageType.Melee, new ChainSource(first));
+        field.Hit(goblin, 20, DamageType.Melee, new ChainSource(second));
+
+        field.Context.DestroyEntity(first);
+        // The list the second meter gave up at its first hit, still empty and no longer the second's.
+        Assert.Same(secondsOwnEmpty, first.DpsData);
+        Assert.Empty(first.DpsData);
+        field.Hit(goblin, 40, DamageType.Melee, new ChainSource(first));
+        field.Context.DestroyEntity(second);
+        field.Hit(goblin, 50, DamageType.Melee, new ChainSource(second));
+
+        Assert.Equal([40f], first.DpsData.Select(d => d.Damage));
+        Assert.Equal([50f], second.DpsData.Select(d => d.Damage));
+        Assert.NotSame(first.DpsData, second.DpsData);
+        Assert.Empty(secondsOwnEmpty);
+    }
+
+    [Fact]
     public void Damage_affecting_buffs_see_the_hit_after_armour_and_before_the_shield()
     {
         var goblin = field.Goblin();
