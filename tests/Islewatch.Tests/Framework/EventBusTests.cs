@@ -129,6 +129,76 @@ public class EventBusSnapshotTests : FrameworkTest
     }
 
     [Fact]
+    public void Room_made_ahead_for_classes_leaves_each_pair_list_to_its_first_send()
+    {
+        var bus = new EventBus();
+        bus.Subscribe<Ping, IUnitLike>((e, _) => e.Trace.Add("early"), 0);
+        bus.ReservePairs([typeof(UnitEntity), typeof(HomeEntity), typeof(UnitEntity)]);
+        bus.Subscribe<Ping, IHomeLike>((e, _) => e.Trace.Add("after the room"), -1);
+
+        Assert.Equal(["after the room", "early"], bus.SendEvent(new Ping(), new HomeEntity()).Trace);
+        bus.Subscribe<Ping, IUnitLike>((e, _) => e.Trace.Add("later"), 5);
+
+        // The unit's pair is first met now, after the later subscription; the home's pair was fixed before it.
+        Assert.Equal(["early", "later"], bus.SendEvent(new Ping(), new UnitEntity()).Trace);
+        Assert.Equal(["after the room", "early"], bus.SendEvent(new Ping(), new HomeEntity()).Trace);
+        Assert.Empty(bus.SendEvent(new LoudPing(), new UnitEntity()).Trace);
+    }
+
+    /// <summary>
+    /// Twenty event classes sent to three entity classes for the first time: with room made for the three, the only
+    /// bytes are the sixty pair lists themselves (an array of one handler or two); without it the table grows.
+    /// </summary>
+    [Fact]
+    public void With_room_made_for_their_classes_new_pairs_cost_only_their_lists()
+    {
+        static (long Bytes, List<string> Trace) FirstSends(bool room)
+        {
+            var bus = new EventBus();
+            var events = new List<Tagged>();
+            void Pair<T>() where T : Tagged, new()
+            {
+                var unit = typeof(T).GetGenericArguments()[0].Name + " unit";
+                var home = typeof(T).GetGenericArguments()[0].Name + " home";
+                bus.Subscribe<T, IUnitLike>((e, _) => e.Trace.Add(unit), 0);
+                bus.Subscribe<T, IHomeLike>((e, _) => e.Trace.Add(home), -1);
+                events.Add(new T());
+            }
+            Pair<Tagged<byte>>(); Pair<Tagged<sbyte>>(); Pair<Tagged<short>>(); Pair<Tagged<ushort>>(); Pair<Tagged<int>>();
+            Pair<Tagged<uint>>(); Pair<Tagged<long>>(); Pair<Tagged<ulong>>(); Pair<Tagged<float>>(); Pair<Tagged<double>>();
+            Pair<Tagged<decimal>>(); Pair<Tagged<char>>(); Pair<Tagged<bool>>(); Pair<Tagged<string>>(); Pair<Tagged<object>>();
+            Pair<Tagged<Guid>>(); Pair<Tagged<DateTime>>(); Pair<Tagged<TimeSpan>>(); Pair<Tagged<Uri>>(); Pair<Tagged<Version>>();
+            IEntity[] entities = [new UnitEntity(), new HomeEntity(), new BossEntity()];
+            if (room) bus.ReservePairs(entities.Select(e => e.GetType()).ToList());
+            foreach (var e in events) e.Trace.Capacity = 8;
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var e in events)
+                foreach (var entity in entities) bus.SendEvent(e, entity);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            return (bytes, events.SelectMany(e => e.Trace).ToList());
+        }
+
+        var (withRoom, traced) = FirstSends(room: true);
+        var (without, tracedWithout) = FirstSends(room: false);
+
+        var lists = 20 * (ArrayBytes(1) + ArrayBytes(2) + ArrayBytes(1));
+        Assert.Equal(lists, withRoom);
+        Assert.True(without > lists, $"{without} B without room");
+        Assert.Equal(tracedWithout, traced);
+        Assert.Equal(80, traced.Count);
+    }
+
+    private static long ArrayBytes(int length)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var array = new object[length];
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        GC.KeepAlive(array);
+        return bytes;
+    }
+
+    [Fact]
     public void A_handler_that_subscribes_during_a_send_changes_neither_this_send_nor_the_pair()
     {
         var bus = new EventBus();

@@ -135,13 +135,16 @@ public abstract class ContextManager : IDisposable
         var kinds = entityFactory.KindCount();
         entitiesByType.EnsureCapacity(kinds);
         var needs = new Dictionary<Type, int>();
+        var classes = new HashSet<Type>();
         var total = 0;
         foreach (var (config, count) in entities)
         {
             if (count <= 0 || entityFactory.EntityClassOf(config) is not { } entityClass) continue;
             total += count;
+            classes.Add(entityClass);
             foreach (var kind in EventBus.InterfacesOf(entityClass)) needs[kind] = needs.GetValueOrDefault(kind) + count;
         }
+        EventBus.ReservePairs(classes);
         foreach (var (kind, need) in needs)
         {
             if (!entitiesByType.TryGetValue(kind, out var listed))

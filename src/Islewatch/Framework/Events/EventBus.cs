@@ -16,6 +16,9 @@ public sealed class EventBus : IDisposable
 
     private readonly Dictionary<Type, List<IEventData>> eventSubscriptions = [];
     private readonly Dictionary<DoubleTypeKey, IEventData[]> doubleKeySubscriptions = [];
+    // The entity classes room was made for, and the pairs counted for them (see ReservePairs).
+    private readonly HashSet<Type> roomMadeFor = [];
+    private int pairRoom;
     // The pair lists met lately, one per slot picked by the two classes: a battle sends a few dozen pairs over and
     // over, and a slot that holds the pair spares the dictionary's hashing and comparing. The dictionary stays the
     // record of every pair; a slot only repeats what it says.
@@ -127,6 +130,33 @@ public sealed class EventBus : IDisposable
 
         for (var i = 0; i < handlers.Length; i++) handlers[i].Invoke(e, entity);
         return e;
+    }
+
+    /// <summary>
+    /// Makes room in the table of pair lists for the pairs that entities of <paramref name="entityClasses"/> can meet
+    /// among today's subscriptions: one for each event class with a handler for one of the class's entity interfaces,
+    /// each class counted once however often it is named. Only the table's room changes: a pair's list is still made
+    /// at its first event, from the subscriptions of that moment, so a battle that makes room while it loads meets its
+    /// units' pairs without the table growing under a hire or a spawn.
+    /// </summary>
+    public void ReservePairs(IEnumerable<Type> entityClasses)
+    {
+        ArgumentNullException.ThrowIfNull(entityClasses);
+        foreach (var entityClass in entityClasses)
+        {
+            if (!roomMadeFor.Add(entityClass)) continue;
+            var interfaces = InterfacesOf(entityClass);
+            foreach (var subscriptions in eventSubscriptions.Values)
+            {
+                foreach (var subscription in subscriptions)
+                {
+                    if (Array.IndexOf(interfaces, subscription.EntityType) < 0) continue;
+                    pairRoom++;
+                    break;
+                }
+            }
+        }
+        doubleKeySubscriptions.EnsureCapacity(doubleKeySubscriptions.Count + pairRoom);
     }
 
     /// <summary>The entity interfaces of the entity's runtime class (computed once per class for the process).</summary>
