@@ -12,7 +12,9 @@ namespace Islewatch.Bench;
 /// a busy machine disturbs less than the wall clock. With CROWD_METERS set it also counts, after every frame, what the
 /// damage meters' growing sample lists allocated, and prints the bytes per frame apart from them (the goal's figure).
 /// It also prints the frames' median at each place in the 60-frame cycle of the AI timers: the places where the
-/// timers fire together against the middle place.
+/// timers fire together against the middle place. With CROWD_FRAMES_OUT naming a file it writes there each timed
+/// frame's number, start and end (the stopwatch's timestamps, the monotonic clock on Linux), so that a profiler's
+/// samples taken on the same clock (<c>perf record -k mono</c>) can be sorted by frame and by place in the cycle.
 /// </summary>
 internal static class CrowdProbe
 {
@@ -27,12 +29,14 @@ internal static class CrowdProbe
         for (var i = 0; i < LeadIn; i++) crowd.Loop.Tick(1.0 / 60);
         var meters = Environment.GetEnvironmentVariable("CROWD_METERS") is not null ? new MeterGrowth(crowd.Context) : null;
         var times = new double[frames];
+        var starts = new long[frames];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu = ThreadCpuMicroseconds();
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
+            starts[i] = start;
             crowd.Loop.Tick(1.0 / 60);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             meters?.Check();
@@ -41,6 +45,8 @@ internal static class CrowdProbe
         compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         if (!crowd.IsFighting) Console.WriteLine("the battle ended while it was measured");
+        if (Environment.GetEnvironmentVariable("CROWD_FRAMES_OUT") is { } framesOut)
+            File.WriteAllLines(framesOut, starts.Select((s, i) => string.Create(CultureInfo.InvariantCulture, $"{i} {s} {s + (long)(times[i] * Stopwatch.Frequency / 1e6)}")));
         var sorted = times.Order().ToArray();
         var mean = times.Average();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

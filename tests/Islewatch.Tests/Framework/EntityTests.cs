@@ -1,3 +1,4 @@
+using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
 using Islewatch.Framework.Events;
 using R3;
@@ -88,6 +89,8 @@ public class EntityLookupTests : FrameworkTest
         var context = NewInitialised();
         var kinds = new[] { typeof(IUnitLike), typeof(IBossLike), typeof(IHomeLike) };
         var plain = kinds.ToDictionary(kind => kind, _ => (List: new Dictionary<int, Entity>(), Changes: 0L));
+        // Kept from before any entity of the kind exists, as a roster keeps it: the same list later entities join.
+        ContextManager.EntityKind[] kept = [context.KindOf<IUnitLike>(), context.KindOf<IBossLike>(), context.KindOf<IHomeLike>()];
         var live = new List<Entity>();
         for (var step = 0; step < 600; step++)
         {
@@ -130,6 +133,7 @@ public class EntityLookupTests : FrameworkTest
             Assert.Equal(plain[typeof(IUnitLike)].Changes, context.EntityChangesOf<IUnitLike>());
             Assert.Equal(plain[typeof(IBossLike)].Changes, context.EntityChangesOf<IBossLike>());
             Assert.Equal(plain[typeof(IHomeLike)].Changes, context.EntityChangesOf<IHomeLike>());
+            for (var k = 0; k < kinds.Length; k++) Assert.Equal(plain[kinds[k]].Changes, kept[k].Changes);
         }
     }
 

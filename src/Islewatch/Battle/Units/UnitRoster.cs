@@ -39,6 +39,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     private bool[] asked = new bool[64];
     private int count;
     private long seenEntities = -1;
+    private ContextManager.EntityKind? kind;
     private int seenViews;
     private long seenMoves = -1;
 
@@ -61,7 +62,8 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     public int Refresh()
     {
         var viewChanges = UnitViewChanges.Current;
-        var entityChanges = context.EntityChangesOf<T>();
+        // The kind's list is kept: its change count is read straight off it on every refresh, many a frame.
+        var entityChanges = (kind ??= context.KindOf<T>()).Changes;
         if (seenEntities != entityChanges || seenViews != viewChanges)
         {
             seenEntities = entityChanges;

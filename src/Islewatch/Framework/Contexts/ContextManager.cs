@@ -193,6 +193,19 @@ public abstract class ContextManager : IDisposable
     /// </summary>
     public long EntityChangesOf<T>() where T : class => entitiesByType.TryGetValue(typeof(T), out var kind) ? kind.Changes : 0;
 
+    /// <summary>
+    /// The list of kind <typeparamref name="T"/>, to keep and read its <see cref="EntityKind.Changes"/> (the count
+    /// <see cref="EntityChangesOf{T}"/> gives) without a look-up each time: a kind's list, once made, is never replaced.
+    /// One not made yet is made empty, which reads the same as none.
+    /// </summary>
+    public EntityKind KindOf<T>() where T : class
+    {
+        if (entitiesByType.TryGetValue(typeof(T), out var kind)) return kind;
+        kind = new EntityKind([]);
+        entitiesByType[typeof(T)] = kind;
+        return kind;
+    }
+
     /// <summary>The first entity registered under <typeparamref name="T"/>, or null.</summary>
     public T? GetEntity<T>() where T : class
     {
@@ -312,10 +325,14 @@ public abstract class ContextManager : IDisposable
     }
 
     /// <summary>The entities listed under one entity interface, and the count of those that joined or left the list.</summary>
-    private sealed class EntityKind(Dictionary<int, Entity> entities)
+    public sealed class EntityKind
     {
-        public readonly Dictionary<int, Entity> Entities = entities;
-        public long Changes;
+        internal readonly Dictionary<int, Entity> Entities;
+
+        internal EntityKind(Dictionary<int, Entity> entities) => Entities = entities;
+
+        /// <summary>Registrations and destructions of the kind's entities, each counted once it joined or left the list.</summary>
+        public long Changes { get; internal set; }
     }
 
     private void ConnectSystems()
