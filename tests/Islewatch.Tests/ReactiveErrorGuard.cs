@@ -12,7 +12,8 @@ namespace Islewatch.Tests;
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
 public sealed class ReactiveErrorGuardAttribute : BeforeAfterTestAttribute
 {
-    private static readonly RecordingSink Sink = new();
+    // Errors only: it reads nothing else, and keeping every line would make a string of each.
+    private static readonly RecordingSink Sink = new(LogLevel.Error);
     private static bool installed;
 
     /// <summary>For a test that throws in a subscriber on purpose: what it caused so far is not held against it.</summary>

@@ -18,6 +18,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly object gate = new();
     private readonly TimeProvider clock;
     private StreamWriter? writer;
+    // Each line is put together here before its one write (the file is flushed at every write), and the buffer is
+    // kept, so that writing a line makes no string; it grows for a longer line and stays that size.
+    private char[] line = new char[256];
 
     public FileLogSink(string filePath, TimeProvider clock, string? previousFilePath = null)
     {
@@ -52,15 +55,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
         get { lock (gate) return writer is not null; }
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    /// <summary>Writes "{stamp} [{level}] {message}" as one line.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         lock (gate)
         {
             if (writer is null) return;
             try
             {
-                var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-                writer.WriteLine($"{stamp} [{LevelName(level)}] {message}");
+                var now = clock.GetUtcNow().UtcDateTime;
+                var levelName = LevelName(level);
+                int length;
+                while (!TryCompose(line, now, levelName, message, out length))
+                    line = new char[Math.Max(line.Length * 2, message.Length + 64)];
+                writer.WriteLine(line.AsSpan(0, length));
             }
             catch (Exception ex)
             {
@@ -78,6 +88,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
             writer = null;
         }
     }
+
+    private static bool TryCompose(Span<char> into, DateTime stamp, string levelName, ReadOnlySpan<char> message, out int length) =>
+        // The stamp reads as the format yyyy-MM-dd'T'HH:mm:ss.fff'Z' would write it; that custom format makes a string.
+        into.TryWrite(CultureInfo.InvariantCulture,
+            $"{stamp.Year:D4}-{stamp.Month:D2}-{stamp.Day:D2}T{stamp.Hour:D2}:{stamp.Minute:D2}:{stamp.Second:D2}.{stamp.Millisecond:D3}Z [{levelName}] {message}",
+            out length);
 
     private static string LevelName(LogLevel level) => level switch
     {

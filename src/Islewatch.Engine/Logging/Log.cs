@@ -5,6 +5,12 @@ public enum LogLevel { Info, Warning, Error }
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>
+    /// The same line handed over as characters that live only for the call, so that a line put together without
+    /// a string of its own stays without one; a sink that keeps or needs a string makes it here.
+    /// </summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
 /// <summary>
@@ -23,6 +29,17 @@ public static class Log
         Write(LogLevel.Error, context is null ? ex.ToString() : $"{context}: {ex}");
 
     public static void Write(LogLevel level, string message)
+    {
+        var sinks = Log.sinks;
+        foreach (var sink in sinks)
+        {
+            try { sink.Write(level, message); }
+            catch { /* a broken sink must not take the game down */ }
+        }
+    }
+
+    /// <summary>A line put together in a buffer (a logger's formatting): each sink gets the characters, not a string.</summary>
+    public static void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         var sinks = Log.sinks;
         foreach (var sink in sinks)
@@ -67,12 +84,34 @@ public sealed class ConsoleSink : ILogSink
         var writer = level == LogLevel.Info ? Console.Out : Console.Error;
         writer.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
     }
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (!Enabled || level < MinimumLevel) return;
+        if (level != LogLevel.Info)
+        {
+            // The rarer warnings and errors take the string path.
+            Write(level, message.ToString());
+            return;
+        }
+        // The console's writer makes a copy of a line handed to it whole; the text and its line end written apart
+        // make none, and the console's own lock (that of its synchronised writer) keeps them together.
+        var writer = Console.Out;
+        lock (writer)
+        {
+            writer.Write(message);
+            writer.WriteLine();
+        }
+    }
 }
 
-/// <summary>Keeps every line in memory; tests read it to check what was logged.</summary>
-public sealed class RecordingSink : ILogSink
+/// <summary>Keeps every line from <see cref="MinimumLevel"/> up in memory; tests read it to check what was logged.</summary>
+public sealed class RecordingSink(LogLevel minimumLevel = LogLevel.Info) : ILogSink
 {
     private readonly List<(LogLevel Level, string Message)> lines = [];
+
+    /// <summary>The least level kept; a recorder of errors only makes no string for the lines below.</summary>
+    public LogLevel MinimumLevel { get; } = minimumLevel;
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines
     {
@@ -84,7 +123,13 @@ public sealed class RecordingSink : ILogSink
 
     public void Write(LogLevel level, string message)
     {
+        if (level < MinimumLevel) return;
         lock (lines) lines.Add((level, message));
+    }
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (level >= MinimumLevel) Write(level, message.ToString());
     }
 
     public void Clear()

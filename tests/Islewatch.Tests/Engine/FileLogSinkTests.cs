@@ -62,6 +62,26 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void Lines_longer_than_the_sinks_buffer_and_lines_handed_over_as_characters_are_written_whole()
+    {
+        var path = dir.File("islewatch.log");
+        var longLine = string.Concat(Enumerable.Range(0, 300).Select(i => (char)('a' + i % 26)));
+        using (var sink = new FileLogSink(path, clock))
+        {
+            sink.Write(LogLevel.Warning, longLine);
+            sink.Write(LogLevel.Info, "short".AsSpan());
+            sink.Write(LogLevel.Error, (longLine + longLine).AsSpan());
+        }
+
+        Assert.Equal(
+        [
+            "2026-03-04T05:06:07.089Z [WARN] " + longLine,
+            "2026-03-04T05:06:07.089Z [INFO] short",
+            "2026-03-04T05:06:07.089Z [ERROR] " + longLine + longLine,
+        ], ReadLines(path));
+    }
+
+    [Fact]
     public void A_log_file_that_cannot_be_opened_never_throws_into_the_game()
     {
         File.WriteAllText(dir.File("not-a-folder"), "");

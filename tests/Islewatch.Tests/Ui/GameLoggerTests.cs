@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Islewatch.Engine.Logging;
 using Islewatch.Ui.Logging;
 
@@ -56,6 +58,73 @@ public sealed class GameLoggerTests : IDisposable
             (LogLevel.Error, "Islewatch: :ALL:broken"),
             (LogLevel.Info, "Islewatch: :NONE:42"),
         ], lines.Lines);
+    }
+
+    [Fact]
+    public void An_interpolated_message_logs_the_line_its_string_would_in_the_current_culture()
+    {
+        var logger = new GameLogger("Islewatch: ", (int)LogGroup.ALL);
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            foreach (var name in new[] { "de-DE", "en-US", "" })
+            {
+                CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
+                var (id, speed, when, group) = (-12, 1.5f, new DateTime(2026, 12, 31), LogGroup.IAP | LogGroup.TEST_2);
+                logger.Log($"Spawn enemy id {id} at {speed} on {when:d} of {group} {null} {"text",6}|{speed,-6:0.00}|", LogGroup.IAP);
+                string made = $"Spawn enemy id {id} at {speed} on {when:d} of {group} {null} {"text",6}|{speed,-6:0.00}|";
+                Assert.Equal("Islewatch: :IAP:" + made, lines.Lines[^1].Message);
+            }
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        // A line its group keeps out is neither written nor left holding its buffer.
+        logger.SetFullMask((int)LogGroup.NONE);
+        logger.Log($"left out {1}", LogGroup.IAP);
+        Assert.Equal(3, lines.Lines.Count);
+    }
+
+    [Fact]
+    public void A_spawn_line_reaches_the_console_and_the_log_file_as_it_reads_without_a_string_made_for_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("islewatch-logger-");
+        var console = new MemoryStream(1 << 16);
+        var consoleText = new StreamWriter(console, new UTF8Encoding(false)) { AutoFlush = true };
+        var (oldOut, wasEnabled, oldLevel) = (Console.Out, ConsoleSink.Enabled, ConsoleSink.MinimumLevel);
+        var file = new FileLogSink(Path.Combine(folder.FullName, "islewatch.log"), TimeProvider.System);
+        // Only the console and the file: the recorder keeps strings by design.
+        Log.RemoveSink(lines);
+        Log.AddSink(file);
+        Console.SetOut(consoleText);
+        (ConsoleSink.Enabled, ConsoleSink.MinimumLevel) = (true, LogLevel.Info);
+        long allocated;
+        try
+        {
+            var logger = new GameLogger("Islewatch: ", (int)LogGroup.ALL);
+            logger.Log($"Spawn enemy id {0}", LogGroup.ALL);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var id = 1; id <= 40; id++) logger.Log($"Spawn enemy id {id}", LogGroup.ALL);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            (ConsoleSink.Enabled, ConsoleSink.MinimumLevel) = (wasEnabled, oldLevel);
+            Log.RemoveSink(file);
+            Log.AddSink(lines);
+            file.Dispose();
+        }
+
+        var expected = Enumerable.Range(0, 41).Select(id => $"Islewatch: :ALL:Spawn enemy id {id}").ToArray();
+        Assert.Equal(expected, Encoding.UTF8.GetString(console.ToArray()).Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        var written = File.ReadAllLines(Path.Combine(folder.FullName, "islewatch.log"));
+        folder.Delete(recursive: true);
+        Assert.Equal(expected, written.Select(line => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..]));
+        Assert.All(written, line => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[INFO\] ", line));
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

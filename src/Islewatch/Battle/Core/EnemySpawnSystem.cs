@@ -357,7 +357,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     private IEnemyUnit Place(EnemyConfig config, Vector3 position, bool logId = false)
     {
         var unit = CreateEntity<IEnemyUnit>(config);
-        if (logId) Injection.LOGGER.Log("Spawn enemy id " + unit.Id, LogGroup.ALL);
+        if (logId) Injection.LOGGER.Log($"Spawn enemy id {unit.Id}", LogGroup.ALL);
         UnitBeh view = config switch
         {
             WallEnemyConfig => UnitSpawning.TakeView<WallEnemyBeh>(config.BehPrefab, Core.EnemySpawn, position),
