@@ -14,7 +14,9 @@ namespace Islewatch.Bench;
 /// It also prints the frames' median at each place in the 60-frame cycle of the AI timers: the places where the
 /// timers fire together against the middle place. With CROWD_FRAMES_OUT naming a file it writes there each timed
 /// frame's number, start and end (the stopwatch's timestamps, the monotonic clock on Linux), so that a profiler's
-/// samples taken on the same clock (<c>perf record -k mono</c>) can be sorted by frame and by place in the cycle.
+/// samples taken on the same clock (<c>perf record -k mono</c>) can be sorted by frame and by place in the cycle. With
+/// CROWD_PERF_CONTROL naming the control fifo of <c>perf record --control fifo:CTL --delay=-1</c>, the recording is
+/// switched on for the timed frames only, so a profile holds none of the warm-up and none of the battle's set-up.
 /// </summary>
 internal static class CrowdProbe
 {
@@ -33,6 +35,8 @@ internal static class CrowdProbe
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu = ThreadCpuMicroseconds();
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var recorder = PerfControl.Open();
+        recorder?.Switch(on: true);
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -41,6 +45,8 @@ internal static class CrowdProbe
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             meters?.Check();
         }
+        recorder?.Switch(on: false);
+        recorder?.Dispose();
         cpu = ThreadCpuMicroseconds() - cpu;
         compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
