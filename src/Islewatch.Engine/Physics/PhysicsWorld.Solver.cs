@@ -1,0 +1,359 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
+namespace Islewatch.Engine.Physics;
+
+// Pushing overlapping solid colliders apart.
+// Pairs are corrected one after another in the order of their ids, each seeing the corrections made before it (so
+// pressure spreads through a crowd within a step), over a few rounds. Every body's correction is collected as one
+// offset and applied at the end. The closing velocity is taken out once, in the first round. The pairs are captured
+// once per step with what every round needs; the offsets are kept along x and z only, since every correction lies in
+// the ground plane (its y is 0).
+// Only pairs that share a moving body depend on each other, so the rounds run the pairs in waves (see
+// ScheduleSolverPairs): each body's pairs still come in id order, which gives the very same numbers, while the pairs
+// of one wave share no moving body. The processor can work on several of them at once, and after the first round
+// (which also takes out the closing velocities) four pairs of a wave are worked out side by side, one in each lane
+// of a vector: each lane adds, multiplies, divides and takes roots exactly as the pair's own scalar code would, in
+// the same order, so the numbers are the same to the bit. The pairs are captured in that running order, one array
+// per field, so every round reads them straight through.
+public sealed partial class PhysicsWorld
+{
+    private const float Touching = 1e-6f;
+
+    private float[] offsetX = new float[128];
+    private float[] offsetZ = new float[128];
+    private float[] velocityChangeX = new float[128];
+    private float[] velocityChangeZ = new float[128];
+    private SolverGroup[] solverGroups = new SolverGroup[64];
+    // The solid candidates that can push, by their place in the running order: the candidate's index.
+    private int[] solverSchedule = new int[256];
+    private int[] pairWave = new int[256];
+    // After scheduling: wave w (from 1) runs from waveStart[w - 1] to waveStart[w] of solverSchedule.
+    private int[] waveStart = new int[258];
+    private int[] bodyWave = new int[129];
+    private int solverWaves;
+
+    /// <summary>Rounds of overlap correction per step; more rounds let a crowd's pressure spread further.</summary>
+    public int SolverIterations { get; set; } = 4;
+
+    /// <summary>Works every round pair by pair, for tests that compare it with the rounds worked four pairs at a time.</summary>
+    internal bool ScalarSolver { get; set; }
+
+    private void ResolveContacts()
+    {
+        var bodies = this.bodies.Count;
+        // One slot per body and a last one, never moved, for colliders without a body.
+        if (offsetX.Length < bodies + 1)
+        {
+            var size = Math.Max(bodies + 1, offsetX.Length * 2);
+            offsetX = new float[size];
+            offsetZ = new float[size];
+            velocityChangeX = new float[size];
+            velocityChangeZ = new float[size];
+        }
+        if (ScheduleSolverPairs(bodies) == 0) return;
+        var count = CaptureSolverPairs(bodies);
+        var lanes = !ScalarSolver && Vector128.IsHardwareAccelerated;
+        for (var round = 0; round < Math.Max(1, SolverIterations); round++)
+        {
+            var any = false;
+            if (lanes)
+                for (var g = 0; g < count >> 2; g++) any |= SolveFour(g, firstRound: round == 0);
+            else
+                for (var k = 0; k < count; k++) any |= SolvePair(k, firstRound: round == 0);
+            if (!any) break;
+        }
+        ApplyCorrections(bodies);
+    }
+
+    // Corrects pair k by its overlap as the offsets stand; true when it overlapped.
+    private bool SolvePair(int k, bool firstRound)
+    {
+        ref readonly var group = ref solverGroups[k >> 2];
+        var lane = k & 3;
+        var ox = offsetX;
+        var oz = offsetZ;
+        int bodyA = group.BodyA[lane], bodyB = group.BodyB[lane];
+        float dx = group.AX[lane] + ox[bodyA] - group.BX[lane] - ox[bodyB], dz = group.AZ[lane] + oz[bodyA] - group.BZ[lane] - oz[bodyB];
+        var squared = dx * dx + dz * dz;
+        // Plainly apart: no overlap to correct, and the square root is not needed to tell.
+        if (squared > group.ApartSquared[lane]) return false;
+        var distance = MathF.Sqrt(squared);
+        var depth = group.RadiusSum[lane] - distance;
+        if (depth <= 0f) return false;
+        // Normal from b to a; centres on top of each other part along x, the lower id going left.
+        var apart = distance > Touching;
+        var nx = apart ? dx / distance : -1f;
+        var nz = apart ? dz / distance : -0f;
+        var correction = depth / group.Weight[lane];
+        var moves = group.Moves[lane];
+        var shareA = correction * group.InverseMassA[lane];
+        if ((moves & SolverGroup.MovesAX) != 0) ox[bodyA] += nx * shareA;
+        if ((moves & SolverGroup.MovesAZ) != 0) oz[bodyA] += nz * shareA;
+        var shareB = correction * group.InverseMassB[lane];
+        if ((moves & SolverGroup.MovesBX) != 0) ox[bodyB] -= nx * shareB;
+        if ((moves & SolverGroup.MovesBZ) != 0) oz[bodyB] -= nz * shareB;
+        if (firstRound) TakeOutClosingVelocity(group, lane, apart ? new Vector3(nx, 0f, nz) : -Vector3.UnitX);
+        return true;
+    }
+
+    // The four pairs of group g, one in each lane, each worked out exactly as SolvePair would. They lie in one wave
+    // and share no moving body, so each reads the offsets as they stood before any of them, just as it would in
+    // turn. Every lane's four offsets are written back, unchanged where the pair does not overlap or its body may not
+    // move that way; a slot that lanes share belongs to a body that never moves (or to the slot of colliders without
+    // one), so each of them writes back the same value. The body slots were checked against the offsets' length
+    // when the pairs were captured.
+    private bool SolveFour(int g, bool firstRound)
+    {
+        ref readonly var group = ref solverGroups[g];
+        ref var ox = ref MemoryMarshal.GetArrayDataReference(offsetX);
+        ref var oz = ref MemoryMarshal.GetArrayDataReference(offsetZ);
+        var bodyA = group.BodyA;
+        var bodyB = group.BodyB;
+        int a0 = bodyA.GetElement(0), a1 = bodyA.GetElement(1), a2 = bodyA.GetElement(2), a3 = bodyA.GetElement(3);
+        int b0 = bodyB.GetElement(0), b1 = bodyB.GetElement(1), b2 = bodyB.GetElement(2), b3 = bodyB.GetElement(3);
+        var oxA = Vector128.Create(Unsafe.Add(ref ox, a0), Unsafe.Add(ref ox, a1), Unsafe.Add(ref ox, a2), Unsafe.Add(ref ox, a3));
+        var ozA = Vector128.Create(Unsafe.Add(ref oz, a0), Unsafe.Add(ref oz, a1), Unsafe.Add(ref oz, a2), Unsafe.Add(ref oz, a3));
+        var oxB = Vector128.Create(Unsafe.Add(ref ox, b0), Unsafe.Add(ref ox, b1), Unsafe.Add(ref ox, b2), Unsafe.Add(ref ox, b3));
+        var ozB = Vector128.Create(Unsafe.Add(ref oz, b0), Unsafe.Add(ref oz, b1), Unsafe.Add(ref oz, b2), Unsafe.Add(ref oz, b3));
+        var dx = group.AX + oxA - group.BX - oxB;
+        var dz = group.AZ + ozA - group.BZ - ozB;
+        var squared = dx * dx + dz * dz;
+        var distance = Vector128.Sqrt(squared);
+        var depth = group.RadiusSum - distance;
+        // The scalar tests exactly, NaN included: not plainly apart, and not at or past touching.
+        var hit = ~Vector128.GreaterThan(squared, group.ApartSquared) & ~Vector128.LessThanOrEqual(depth, Vector128<float>.Zero);
+        var hits = Vector128.ExtractMostSignificantBits(hit);
+        if (hits == 0) return false;
+        var apart = Vector128.GreaterThan(distance, Vector128.Create(Touching));
+        var nx = Vector128.ConditionalSelect(apart, dx / distance, Vector128.Create(-1f));
+        var nz = Vector128.ConditionalSelect(apart, dz / distance, Vector128.Create(-0f));
+        var correction = depth / group.Weight;
+        var shareA = correction * group.InverseMassA;
+        var shareB = correction * group.InverseMassB;
+        var moves = group.Moves;
+        oxA = Vector128.ConditionalSelect(hit & Allows(moves, SolverGroup.MovesAX), oxA + nx * shareA, oxA);
+        ozA = Vector128.ConditionalSelect(hit & Allows(moves, SolverGroup.MovesAZ), ozA + nz * shareA, ozA);
+        oxB = Vector128.ConditionalSelect(hit & Allows(moves, SolverGroup.MovesBX), oxB - nx * shareB, oxB);
+        ozB = Vector128.ConditionalSelect(hit & Allows(moves, SolverGroup.MovesBZ), ozB - nz * shareB, ozB);
+        Unsafe.Add(ref ox, a0) = oxA.GetElement(0);
+        Unsafe.Add(ref ox, a1) = oxA.GetElement(1);
+        Unsafe.Add(ref ox, a2) = oxA.GetElement(2);
+        Unsafe.Add(ref ox, a3) = oxA.GetElement(3);
+        Unsafe.Add(ref oz, a0) = ozA.GetElement(0);
+        Unsafe.Add(ref oz, a1) = ozA.GetElement(1);
+        Unsafe.Add(ref oz, a2) = ozA.GetElement(2);
+        Unsafe.Add(ref oz, a3) = ozA.GetElement(3);
+        Unsafe.Add(ref ox, b0) = oxB.GetElement(0);
+        Unsafe.Add(ref ox, b1) = oxB.GetElement(1);
+        Unsafe.Add(ref ox, b2) = oxB.GetElement(2);
+        Unsafe.Add(ref ox, b3) = oxB.GetElement(3);
+        Unsafe.Add(ref oz, b0) = ozB.GetElement(0);
+        Unsafe.Add(ref oz, b1) = ozB.GetElement(1);
+        Unsafe.Add(ref oz, b2) = ozB.GetElement(2);
+        Unsafe.Add(ref oz, b3) = ozB.GetElement(3);
+        // The closing velocities only change the velocity changes, which no overlap test reads, and each lane's
+        // moving bodies are its own: lane by lane after the offsets is the same as pair by pair.
+        if (firstRound) TakeOutClosingVelocities(group, hits, Vector128.ExtractMostSignificantBits(apart), nx, nz);
+        return true;
+    }
+
+    private void TakeOutClosingVelocities(in SolverGroup group, uint hits, uint apart, Vector128<float> nx, Vector128<float> nz)
+    {
+        for (var lane = 0; lane < 4; lane++)
+        {
+            if ((hits & (1u << lane)) == 0) continue;
+            var normal = (apart & (1u << lane)) != 0 ? new Vector3(nx.GetElement(lane), 0f, nz.GetElement(lane)) : -Vector3.UnitX;
+            TakeOutClosingVelocity(group, lane, normal);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Allows(Vector128<int> moves, int way) =>
+        Vector128.Equals(moves & Vector128.Create(way), Vector128.Create(way)).AsSingle();
+
+    // Every body's collected offset and velocity change goes to the body, and its colliders' captured places move
+    // with it for the contact tests that follow.
+    private void ApplyCorrections(int bodies)
+    {
+        var ox = offsetX;
+        var oz = offsetZ;
+        for (var c = 0; c < colliders.Count; c++)
+        {
+            ref var state = ref states[c];
+            if (state.Body < 0) continue;
+            state.X += ox[state.Body];
+            state.Z += oz[state.Body];
+        }
+        var vx = velocityChangeX;
+        var vz = velocityChangeZ;
+        for (var i = 0; i < bodies; i++)
+        {
+            if (ox[i] == 0f && oz[i] == 0f && vx[i] == 0f && vz[i] == 0f) continue;
+            this.bodies[i].Shift(new Vector3(ox[i], 0f, oz[i]), new Vector3(vx[i], 0f, vz[i]));
+            ox[i] = oz[i] = vx[i] = vz[i] = 0f;
+        }
+    }
+
+    private void TakeOutClosingVelocity(in SolverGroup group, int lane, Vector3 normal)
+    {
+        var moves = group.Moves[lane];
+        bool dynamicA = (moves & SolverGroup.DynamicA) != 0, dynamicB = (moves & SolverGroup.DynamicB) != 0;
+        int bodyA = group.BodyA[lane], bodyB = group.BodyB[lane];
+        var closing = Vector3.Dot(VelocityOf(dynamicA, bodyA) - VelocityOf(dynamicB, bodyB), normal);
+        if (closing >= 0f) return;
+        var impulse = -closing / group.Weight[lane];
+        if (dynamicA)
+        {
+            var share = impulse * group.InverseMassA[lane];
+            velocityChangeX[bodyA] += normal.X * share;
+            velocityChangeZ[bodyA] += normal.Z * share;
+        }
+        if (dynamicB)
+        {
+            var share = impulse * group.InverseMassB[lane];
+            velocityChangeX[bodyB] -= normal.X * share;
+            velocityChangeZ[bodyB] -= normal.Z * share;
+        }
+    }
+
+    private Vector3 VelocityOf(bool dynamic, int body) => dynamic ? bodyVelocity[body] : Vector3.Zero;
+
+    // Of the solid candidates in id order, those that can push anything (a pair of two bodies that never give way
+    // cannot), in waves: a pair's wave is one after the last wave holding a pair that moves either of its bodies
+    // (a body that never gives way is only read, and links nothing). Listing the waves in turn, each in id order,
+    // keeps every body's pairs in id order, so each pair sees exactly the corrections it would in plain id order.
+    // Returns how many pairs there are; solverSchedule lists their candidates in running order.
+    private int ScheduleSolverPairs(int noBody)
+    {
+        if (solverSchedule.Length < solidCandidateCount)
+        {
+            var size = Math.Max(solidCandidateCount, solverSchedule.Length * 2);
+            solverSchedule = new int[size];
+            pairWave = new int[size];
+            waveStart = new int[size + 2];
+        }
+        if (bodyWave.Length < noBody + 1) bodyWave = new int[Math.Max(noBody + 1, bodyWave.Length * 2)];
+        Array.Clear(bodyWave, 0, noBody + 1);
+        var waves = 0;
+        var count = 0;
+        for (var k = 0; k < solidCandidateCount; k++)
+        {
+            ref readonly var a = ref states[solidCandidates[k].A];
+            ref readonly var b = ref states[solidCandidates[k].B];
+            if (a.InverseMass + b.InverseMass <= 0f)
+            {
+                pairWave[k] = -1;
+                continue;
+            }
+            var bodyA = a.Body >= 0 ? a.Body : noBody;
+            var bodyB = b.Body >= 0 ? b.Body : noBody;
+            var wave = 0;
+            if (a.Dynamic) wave = bodyWave[bodyA];
+            if (b.Dynamic) wave = Math.Max(wave, bodyWave[bodyB]);
+            wave++;
+            if (a.Dynamic) bodyWave[bodyA] = wave;
+            if (b.Dynamic) bodyWave[bodyB] = wave;
+            pairWave[k] = wave;
+            waves = Math.Max(waves, wave);
+            count++;
+        }
+        // A counting pass by wave; within a wave the pairs keep their id order.
+        var starts = waveStart;
+        Array.Clear(starts, 0, waves + 2);
+        for (var k = 0; k < solidCandidateCount; k++)
+            if (pairWave[k] > 0) starts[pairWave[k] + 1]++;
+        for (var w = 1; w <= waves + 1; w++) starts[w] += starts[w - 1];
+        for (var k = 0; k < solidCandidateCount; k++)
+            if (pairWave[k] > 0) solverSchedule[starts[pairWave[k]]++] = k;
+        solverWaves = waves;
+        return count;
+    }
+
+    // The scheduled pairs with what every round reads, in running order and in groups of four, each wave filled up
+    // to a whole group with pairs that never overlap and move nothing, so that the four pairs of a group lie in one
+    // wave. Returns how many pairs there are with the fillers.
+    private int CaptureSolverPairs(int noBody)
+    {
+        var most = (waveStart[solverWaves] + 3 * solverWaves) >> 2;
+        if (solverGroups.Length < most) solverGroups = new SolverGroup[Math.Max(most, solverGroups.Length * 2)];
+        // Every body slot below is a body's index or noBody, which the offsets have room for; the four-lane rounds
+        // read and write them unchecked.
+        if (offsetX.Length <= noBody || offsetZ.Length <= noBody) throw new InvalidOperationException("The overlap offsets have no slot for every body");
+        var at = 0;
+        var begin = 0;
+        for (var w = 1; w <= solverWaves; w++)
+        {
+            var end = waveStart[w];
+            for (var s = begin; s < end; s++, at++)
+            {
+                var k = solverSchedule[s];
+                ref readonly var a = ref states[solidCandidates[k].A];
+                ref readonly var b = ref states[solidCandidates[k].B];
+                ref var group = ref solverGroups[at >> 2];
+                var lane = at & 3;
+                SolverGroup.Lane(ref group.AX, lane) = a.X;
+                SolverGroup.Lane(ref group.AZ, lane) = a.Z;
+                SolverGroup.Lane(ref group.BX, lane) = b.X;
+                SolverGroup.Lane(ref group.BZ, lane) = b.Z;
+                var radiusSum = a.Radius + b.Radius;
+                SolverGroup.Lane(ref group.RadiusSum, lane) = radiusSum;
+                SolverGroup.Lane(ref group.ApartSquared, lane) = radiusSum * radiusSum * (1f + 1e-5f);
+                SolverGroup.Lane(ref group.Weight, lane) = a.InverseMass + b.InverseMass;
+                SolverGroup.Lane(ref group.InverseMassA, lane) = a.InverseMass;
+                SolverGroup.Lane(ref group.InverseMassB, lane) = b.InverseMass;
+                SolverGroup.Lane(ref group.BodyA, lane) = a.Body >= 0 ? a.Body : noBody;
+                SolverGroup.Lane(ref group.BodyB, lane) = b.Body >= 0 ? b.Body : noBody;
+                SolverGroup.Lane(ref group.Moves, lane) = SolverGroup.MovesOf(a.Dynamic, a.Constraints, SolverGroup.DynamicA, SolverGroup.MovesAX, SolverGroup.MovesAZ)
+                    | SolverGroup.MovesOf(b.Dynamic, b.Constraints, SolverGroup.DynamicB, SolverGroup.MovesBX, SolverGroup.MovesBZ);
+            }
+            for (; (at & 3) != 0; at++) solverGroups[at >> 2].Fill(at & 3, noBody);
+            begin = end;
+        }
+        return at;
+    }
+
+    /// <summary>Four solid pairs as the solver reads them in every round, a field's four values side by side; captured once per step.</summary>
+    private struct SolverGroup
+    {
+        public const int DynamicA = 1, DynamicB = 2, MovesAX = 4, MovesAZ = 8, MovesBX = 16, MovesBZ = 32;
+
+        public Vector128<float> AX, AZ, BX, BZ;
+        public Vector128<float> RadiusSum;
+        // Above this squared distance the circles surely do not overlap: a little over the radius sum squared, so
+        // that rounding can never skip a pair the exact test would correct.
+        public Vector128<float> ApartSquared;
+        public Vector128<float> Weight;
+        public Vector128<float> InverseMassA, InverseMassB;
+        public Vector128<int> BodyA, BodyB;
+        // Whether each body gives way at all, and whether it may move along x and along z.
+        public Vector128<int> Moves;
+
+        // A filler: the squared distance (0) is always above -1, so it is plainly apart, and it moves nothing.
+        public void Fill(int lane, int noBody)
+        {
+            Lane(ref AX, lane) = Lane(ref AZ, lane) = Lane(ref BX, lane) = Lane(ref BZ, lane) = 0f;
+            Lane(ref RadiusSum, lane) = 0f;
+            Lane(ref ApartSquared, lane) = -1f;
+            Lane(ref Weight, lane) = 1f;
+            Lane(ref InverseMassA, lane) = Lane(ref InverseMassB, lane) = 0f;
+            Lane(ref BodyA, lane) = Lane(ref BodyB, lane) = noBody;
+            Lane(ref Moves, lane) = 0;
+        }
+
+        /// <summary>One of the four values of a field, to be written (lanes 0 to 3; others wrap round).</summary>
+        public static ref T Lane<T>(ref Vector128<T> values, int lane) where T : unmanaged =>
+            ref Unsafe.Add(ref Unsafe.As<Vector128<T>, T>(ref values), lane & 3);
+
+        public static int MovesOf(bool dynamic, RigidbodyConstraints constraints, int dynamicBit, int xBit, int zBit)
+        {
+            if (!dynamic) return 0;
+            var moves = dynamicBit;
+            if ((constraints & RigidbodyConstraints.FreezePositionX) == 0) moves |= xBit;
+            if ((constraints & RigidbodyConstraints.FreezePositionZ) == 0) moves |= zBit;
+            return moves;
+        }
+    }
+}
