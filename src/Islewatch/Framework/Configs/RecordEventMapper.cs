@@ -28,13 +28,16 @@ internal sealed class RecordEventMapper
     private static readonly ConcurrentDictionary<Type, ListPlan?> ListPlans = new();
     private static readonly Func<Type, ListPlan?> MakeListPlan = ListPlan.For;
 
-    private readonly Dictionary<string, Type> tags = new(StringComparer.Ordinal);
+    private readonly ConfigTypeRegistry registry;
+    // The registered data tags with their '!', each class looked up when a file first uses its tag (null until then).
+    private readonly Dictionary<string, Type?> tags = new(StringComparer.Ordinal);
     // The names of each enum met so far, written at build time (null for one that was not): keyed by declared types.
     private readonly Dictionary<Type, Func<string, object?>?> enumNames = [];
 
     public RecordEventMapper(ConfigTypeRegistry registry)
     {
-        foreach (var (tag, type) in registry.DataTypes) tags.Add("!" + tag, type);
+        this.registry = registry;
+        foreach (var tag in registry.DataTags) tags.Add("!" + tag, null);
     }
 
     /// <summary>
@@ -64,7 +67,7 @@ internal sealed class RecordEventMapper
         var type = declared;
         if (!node.Tag.IsEmpty)
         {
-            if (node is Scalar || !tags.TryGetValue(node.Tag.Value, out var tagged) || !declared.IsAssignableFrom(tagged)) return false;
+            if (node is Scalar || TaggedType(node.Tag.Value) is not { } tagged || !declared.IsAssignableFrom(tagged)) return false;
             type = tagged;
         }
         index++;
@@ -184,6 +187,14 @@ internal sealed class RecordEventMapper
         index++;
         value = list;
         return true;
+    }
+
+    // The data class a tag names, if it was registered when this mapper was made.
+    private Type? TaggedType(string tag)
+    {
+        if (!tags.TryGetValue(tag, out var type)) return null;
+        if (type is null && registry.TryGetDataType(tag[1..], out var found)) tags[tag] = type = found;
+        return type;
     }
 
     private Func<string, object?>? NamesOf(Type type)
