@@ -18,8 +18,12 @@ public sealed class ValueMap<TKey, TValue> where TKey : struct, IEquatable<TKey>
         public TValue Value;
     }
 
+    // One empty table for every map of these types: the runtime's shared empty array of a type of ours is its own
+    // generic code, compiled at run time.
+    private static readonly Entry[] NoEntries = new Entry[0];
+
     private int[] buckets = []; // entry index + 1, 0 for an empty bucket
-    private Entry[] entries = [];
+    private Entry[] entries = NoEntries;
     private int used; // entries handed out so far, free ones included
     private int free = -1;
     private int freeCount;

@@ -4,6 +4,7 @@ using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
+using Islewatch.Engine.Collections;
 using Islewatch.Engine.Physics;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Systems;
@@ -50,7 +51,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     /// <summary>The battle's enemies in entity order, shared by the heroes' skill rules so one roster is kept up to date.</summary>
     internal UnitRoster<IEnemyUnit> Enemies => enemies;
     // The hexes a hero let go of at the start of a leg, held again when it finds no route; read before the next release.
-    private readonly HashSet<Int3> heldScratch = [];
+    private readonly SlotSet<Int3> heldScratch = new();
     private MetaProgressModel? metaProgress;
     private CoreModel? coreModel;
     private SimpleMovingSystem movingSystem = null!;
@@ -189,12 +190,12 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     /// <summary>The hexes holding the six points around the hero at its radius / 1.3, in the six ground directions.</summary>
     public HashSet<Int3> GetBlockedHexes(IHero hero)
     {
-        var set = new HashSet<Int3>();
+        var set = new SlotSet<Int3>();
         FillBlockedHexes(hero, set);
-        return set;
+        return [.. set];
     }
 
-    private void FillBlockedHexes(IHero hero, HashSet<Int3> into)
+    private void FillBlockedHexes(IHero hero, SlotSet<Int3> into)
     {
         if (coreModel?.PlaneHexGrid is not { } plane) return;
         var p = hero.WorldPos;
@@ -203,7 +204,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     }
 
     /// <summary>Lets go of every hex the hero holds; returns them (none when it held none) and whether any was counted.</summary>
-    private HashSet<Int3>? ReleaseHexes(IHero hero, out bool anyCounted)
+    private SlotSet<Int3>? ReleaseHexes(IHero hero, out bool anyCounted)
     {
         anyCounted = false;
         if (hero.BlockedHexes.Count == 0) return null;
@@ -222,7 +223,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         return held;
     }
 
-    private void HoldHexes(IHero hero, HashSet<Int3> hexes)
+    private void HoldHexes(IHero hero, SlotSet<Int3> hexes)
     {
         var grid = HexGrid;
         foreach (var hex in hexes)

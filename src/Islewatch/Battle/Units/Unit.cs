@@ -224,7 +224,7 @@ public sealed class Hero : Unit<HeroConfig>, IHero
     public HeroBeh? HeroBeh => beh.Value;
     public Hero IHero => this;
     /// <summary>The grid cells the hero holds now.</summary>
-    public HashSet<Battle.Ai.Grid.Int3> BlockedHexes { get; } = [];
+    public Engine.Collections.SlotSet<Battle.Ai.Grid.Int3> BlockedHexes { get; } = new();
     /// <summary>The timer that ends the hero's walking legs, kept by the hero AI and started again for each leg.</summary>
     public Framework.Timers.GameTimer<IHero>? LegTimer { get; set; }
     public override UnitBeh? UnitBeh => beh.Value;

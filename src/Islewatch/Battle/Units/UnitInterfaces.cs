@@ -171,7 +171,7 @@ public interface IHero : IUnit
 {
     HeroBeh? HeroBeh { get; }
     Hero IHero { get; }
-    HashSet<Battle.Ai.Grid.Int3> BlockedHexes { get; }
+    Engine.Collections.SlotSet<Battle.Ai.Grid.Int3> BlockedHexes { get; }
 }
 
 public interface IHomeUnit : IUnit;

@@ -1,3 +1,4 @@
+using Islewatch.Engine.Collections;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Configs;
 using Islewatch.Framework.Entities;
@@ -14,7 +15,7 @@ namespace Islewatch.Framework.Contexts;
 public abstract class ContextManager : IDisposable
 {
     private static readonly List<ContextManager> allContexts = [];
-    private static readonly Dictionary<int, Entity> NoEntities = [];
+    private static readonly SlotMap<int, Entity> NoEntities = new();
 
     private readonly IConfigService configService;
     private readonly List<BaseSystem> systemsInOrder = [];
@@ -23,7 +24,7 @@ public abstract class ContextManager : IDisposable
     // Per entity class, the kinds it is listed under (its entity interfaces, in their order): a registration or a
     // destruction walks them without looking each kind up by its type again.
     private readonly Dictionary<Type, EntityKind[]> kindsByClass = [];
-    private readonly Dictionary<int, IEntity> allEntities = [];
+    private readonly SlotMap<int, IEntity> allEntities = new();
     private readonly Dictionary<string, IEntity> uniqueEntities = [];
     private readonly EntityFactory entityFactory;
     // The registration events carry nothing, so one of each serves every entity, nested registrations included.
@@ -55,7 +56,7 @@ public abstract class ContextManager : IDisposable
     public IReadOnlyList<BaseSystem> Systems => systemsInOrder;
 
     /// <summary>Every registered entity, live; copy it before creating or destroying entities while walking it.</summary>
-    protected Dictionary<int, IEntity>.ValueCollection RegisteredEntities => allEntities.Values;
+    protected SlotMap<int, IEntity>.ValueCollection RegisteredEntities => allEntities.Values;
 
     protected IConfigService ConfigService => configService;
 
@@ -150,7 +151,7 @@ public abstract class ContextManager : IDisposable
             if (!entitiesByType.TryGetValue(kind, out var listed))
             {
                 // Made ahead and empty: a kind's list reads the same whether it exists yet or not.
-                entitiesByType[kind] = new EntityKind(new Dictionary<int, Entity>(need));
+                entitiesByType[kind] = new EntityKind(new SlotMap<int, Entity>(need));
                 continue;
             }
             var bucket = listed.Entities;
@@ -183,7 +184,7 @@ public abstract class ContextManager : IDisposable
     /// A live, read-only view of the entities registered under the entity interface <typeparamref name="T"/>;
     /// empty (never null) when there are none. Copy it before creating or destroying such entities while walking it.
     /// </summary>
-    public Dictionary<int, Entity>.ValueCollection GetEntities<T>() where T : class =>
+    public SlotMap<int, Entity>.ValueCollection GetEntities<T>() where T : class =>
         entitiesByType.TryGetValue(typeof(T), out var kind) ? kind.Entities.Values : NoEntities.Values;
 
     /// <summary>
@@ -201,7 +202,7 @@ public abstract class ContextManager : IDisposable
     public EntityKind KindOf<T>() where T : class
     {
         if (entitiesByType.TryGetValue(typeof(T), out var kind)) return kind;
-        kind = new EntityKind([]);
+        kind = new EntityKind(new SlotMap<int, Entity>());
         entitiesByType[typeof(T)] = kind;
         return kind;
     }
@@ -315,7 +316,7 @@ public abstract class ContextManager : IDisposable
         {
             if (!entitiesByType.TryGetValue(interfaces[i], out var kind))
             {
-                kind = new EntityKind([]);
+                kind = new EntityKind(new SlotMap<int, Entity>());
                 entitiesByType[interfaces[i]] = kind;
             }
             kinds[i] = kind;
@@ -327,9 +328,9 @@ public abstract class ContextManager : IDisposable
     /// <summary>The entities listed under one entity interface, and the count of those that joined or left the list.</summary>
     public sealed class EntityKind
     {
-        internal readonly Dictionary<int, Entity> Entities;
+        internal readonly SlotMap<int, Entity> Entities;
 
-        internal EntityKind(Dictionary<int, Entity> entities) => Entities = entities;
+        internal EntityKind(SlotMap<int, Entity> entities) => Entities = entities;
 
         /// <summary>Registrations and destructions of the kind's entities, each counted once it joined or left the list.</summary>
         public long Changes { get; internal set; }

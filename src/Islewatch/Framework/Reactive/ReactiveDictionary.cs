@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Islewatch.Engine.Collections;
 using R3;
 
 namespace Islewatch.Framework.Reactive;
@@ -17,23 +18,25 @@ internal interface IDictionaryOwner
 
 /// <summary>
 /// A dictionary that reports each add, replace, remove and clear as it happens, synchronously inside the call.
-/// Events are value types and enumeration uses the underlying dictionary's struct enumerator, so a steady
+/// Events are value types and enumeration uses the underlying map's struct enumerator, so a steady
 /// stream of changes allocates nothing. The four streams are made when first asked for, so a dictionary nobody
-/// watches (most of a stat's tables) costs no subjects.
+/// watches (most of a stat's tables) costs no subjects. The entries are kept in a <see cref="SlotMap{TKey,TValue}"/>,
+/// which enumerates them as the runtime's dictionary would (a stat sums its table in that order) and is compiled
+/// ahead with the game.
 /// </summary>
 public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>, IReadOnlyDictionary<TKey, TValue>, IDisposable
     where TKey : notnull
 {
-    private readonly Dictionary<TKey, TValue> items;
+    private readonly SlotMap<TKey, TValue> items;
     private Subject<DictionaryAddEvent<TKey, TValue>>? add;
     private Subject<DictionaryReplaceEvent<TKey, TValue>>? replace;
     private Subject<DictionaryRemoveEvent<TKey, TValue>>? remove;
     private Subject<Unit>? reset;
     private bool disposed;
 
-    public ReactiveDictionary() => items = new Dictionary<TKey, TValue>();
+    public ReactiveDictionary() => items = new SlotMap<TKey, TValue>();
 
-    public ReactiveDictionary(IEqualityComparer<TKey>? comparer) => items = new Dictionary<TKey, TValue>(comparer);
+    public ReactiveDictionary(IEqualityComparer<TKey>? comparer) => items = new SlotMap<TKey, TValue>(comparer);
 
     /// <summary>Hears of each change first, as a subscription made before any other would.</summary>
     internal IDictionaryOwner? Owner { get; set; }
@@ -63,8 +66,8 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
 
     public int Count => items.Count;
     public bool IsReadOnly => false;
-    public Dictionary<TKey, TValue>.KeyCollection Keys => items.Keys;
-    public Dictionary<TKey, TValue>.ValueCollection Values => items.Values;
+    public SlotMap<TKey, TValue>.KeyCollection Keys => items.Keys;
+    public SlotMap<TKey, TValue>.ValueCollection Values => items.Values;
     ICollection<TKey> IDictionary<TKey, TValue>.Keys => items.Keys;
     ICollection<TValue> IDictionary<TKey, TValue>.Values => items.Values;
     IEnumerable<TKey> IReadOnlyDictionary<TKey, TValue>.Keys => items.Keys;
@@ -123,11 +126,12 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
     }
 
     public bool ContainsKey(TKey key) => items.ContainsKey(key);
-    public bool Contains(KeyValuePair<TKey, TValue> item) => ((ICollection<KeyValuePair<TKey, TValue>>)items).Contains(item);
+    public bool Contains(KeyValuePair<TKey, TValue> item) =>
+        items.TryGetValue(item.Key, out var present) && EqualityComparer<TValue>.Default.Equals(present, item.Value);
     public bool TryGetValue(TKey key, [MaybeNullWhen(false)] out TValue value) => items.TryGetValue(key, out value);
-    public void CopyTo(KeyValuePair<TKey, TValue>[] array, int arrayIndex) => ((ICollection<KeyValuePair<TKey, TValue>>)items).CopyTo(array, arrayIndex);
+    public void CopyTo(KeyValuePair<TKey, TValue>[] array, int arrayIndex) => items.CopyTo(array, arrayIndex);
 
-    public Dictionary<TKey, TValue>.Enumerator GetEnumerator() => items.GetEnumerator();
+    public SlotMap<TKey, TValue>.Enumerator GetEnumerator() => items.GetEnumerator();
     IEnumerator<KeyValuePair<TKey, TValue>> IEnumerable<KeyValuePair<TKey, TValue>>.GetEnumerator() => items.GetEnumerator();
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => items.GetEnumerator();
 

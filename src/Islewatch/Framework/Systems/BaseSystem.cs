@@ -1,3 +1,4 @@
+using Islewatch.Engine.Collections;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
 using Islewatch.Framework.Events;
@@ -60,7 +61,7 @@ public abstract class BaseSystem : IDisposable
 
     protected T? GetEntity<T>(int entityId) where T : class => context.GetEntity<T>(entityId);
 
-    protected Dictionary<int, Entity>.ValueCollection GetEntities<T>() where T : class => context.GetEntities<T>();
+    protected SlotMap<int, Entity>.ValueCollection GetEntities<T>() where T : class => context.GetEntities<T>();
 
     protected void Subscribe<TEvent, TEntity>(Action<TEvent, TEntity> action, int order)
         where TEvent : Event

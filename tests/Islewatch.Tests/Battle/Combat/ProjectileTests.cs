@@ -303,7 +303,7 @@ public sealed class ProjectileTests : IDisposable
     private int HelperCount()
     {
         var field = typeof(ContextManager).GetField("allEntities", BindingFlags.NonPublic | BindingFlags.Instance)!;
-        var entities = (Dictionary<int, IEntity>)field.GetValue(rig.Context)!;
+        var entities = (Islewatch.Engine.Collections.SlotMap<int, IEntity>)field.GetValue(rig.Context)!;
         return entities.Values.Count(e => e is HelperEntity);
     }
 
