@@ -11,9 +11,14 @@ namespace Islewatch.Bench;
 /// <c>dotnet bench/Islewatch.Bench/bin/Release/net10.0/Islewatch.Bench.dll --cold-start [launches]</c>.
 /// <para>
 /// Each launch is a fresh <c>dotnet</c> process of this build's own output folder running <see cref="ColdLevelProbe"/>:
-/// the design records loaded (as the game loads them before its first battle), then the level five times, booted
-/// anew each time. The first run is the cold figure; the median of the last three the warm one, in the same process,
-/// so the load of a busy machine weighs on both alike. The folder holds the game's assemblies, R3, YamlDotNet and
+/// the design records loaded (as the game loads them before its first battle), then the level twelve times, booted
+/// anew each time. The first run is the cold figure. Two warm figures come from the same process, so the load of a
+/// busy machine weighs on cold and warm alike: "warm", the median of runs 3-5 (the level played twice before, the
+/// figure the goal was first stated against), and "settled", the median of runs 10-12. Hot code is compiled again,
+/// optimised, only after a thousand calls and then once more after its profile is taken, so runs 3-5 still run part of
+/// their code at the early tiers: they are slower than a settled process, and the ratio against them reads better
+/// than against the settled one. Both are printed; neither is made slower than the process makes it.
+/// The folder holds the game's assemblies, R3, YamlDotNet and
 /// Raylib-cs compiled ahead into one composite image by the same command as the game's own Release build
 /// (src/ReadyToRun.targets), so the child runs the very code a player's <c>dotnet run -c Release</c> runs; the
 /// methods the JIT still compiled on the child's main thread in its first level are printed beside the times
@@ -23,7 +28,7 @@ namespace Islewatch.Bench;
 /// What is timed is the level's simulation alone (its boot is not), the stopwatch's wall time, first thing after the
 /// records in a fresh process: every method the level runs is met for the first time there (ahead-compiled code bound
 /// on its first call, types loaded, the runtime's generic code over game types compiled), and hot code moves up to
-/// the optimised tier while it runs; by the third run those costs are paid. The main thread's processor time of the
+/// the optimised tier while it runs. The main thread's processor time of the
 /// same runs is printed beside the wall times, since a machine busy with other work disturbs it less: the two
 /// ratios are close on a quiet machine. A BenchmarkDotNet cold-start job would not do: its generated project
 /// builds into a folder of its own where the packages (R3, YamlDotNet, Raylib-cs) are their plain IL copies from
@@ -39,12 +44,13 @@ internal static partial class ColdStartBench
         if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "Islewatch.Bench.r2r.dll")))
             Console.Error.WriteLine("warning: no composite image beside the benchmarks (a Debug build, or -p:GameReadyToRun=false): the figures are the JIT's, not the game's");
 
-        var runs = new List<(double Cold, double Warm, int Compiled, double ColdCpu, double WarmCpu)>();
+        var runs = new List<Launch>();
         for (var i = 0; i < launches; i++)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             start.ArgumentList.Add(self);
             start.ArgumentList.Add("--cold-level");
+            start.ArgumentList.Add(ColdLevelProbe.Runs.ToString(CultureInfo.InvariantCulture));
             using var child = Process.Start(start)!;
             var error = child.StandardError.ReadToEndAsync();
             var output = child.StandardOutput.ReadToEnd();
@@ -55,20 +61,35 @@ internal static partial class ColdStartBench
                 Console.Error.WriteLine($"launch {i + 1} failed (exit code {child.ExitCode}):\n{output}\n{error.Result}");
                 return 1;
             }
-            var times = Numbers(levels);
-            var cpu = Numbers(processor);
-            var warm = Median(times[^3..]);
-            runs.Add((times[0], warm, int.Parse(compiled.Groups[1].Value, CultureInfo.InvariantCulture), cpu[0], Median(cpu[^3..])));
+            var launch = new Launch(Numbers(levels), Numbers(processor), int.Parse(compiled.Groups[1].Value, CultureInfo.InvariantCulture));
+            runs.Add(launch);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"launch {i + 1}: first level {times[0]:0.0} ms, warm {warm:0.0} ms, cold/warm {times[0] / warm:0.00} (main thread processor time {runs[^1].ColdCpu:0.0} / {runs[^1].WarmCpu:0.0} ms = {runs[^1].ColdCpu / runs[^1].WarmCpu:0.00}); {runs[^1].Compiled} methods compiled on the main thread in the first level"));
+                $"launch {i + 1}: first level {launch.Cold:0.0} ms, warm {launch.Warm:0.0} ms, cold/warm {launch.Cold / launch.Warm:0.00}, settled {launch.Settled:0.0} ms, cold/settled {launch.Cold / launch.Settled:0.00} (main thread processor time {launch.ColdCpu:0.0} / {launch.WarmCpu:0.0} = {launch.ColdCpu / launch.WarmCpu:0.00}, / {launch.SettledCpu:0.0} = {launch.ColdCpu / launch.SettledCpu:0.00}); {launch.Compiled} methods compiled on the main thread in the first level"));
         }
-        var ratios = runs.Select(r => r.Cold / r.Warm).ToArray();
-        var cpuRatios = runs.Select(r => r.ColdCpu / r.WarmCpu).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"median of {launches} fresh processes: first level {Median(runs.Select(r => r.Cold)):0.0} ms, warm {Median(runs.Select(r => r.Warm)):0.0} ms, cold/warm {Median(ratios):0.00} (range {ratios.Min():0.00}-{ratios.Max():0.00}); goal ≤ 2"));
+            $"median of {launches} fresh processes: first level {Median(runs.Select(r => r.Cold)):0.0} ms, warm {Median(runs.Select(r => r.Warm)):0.0} ms, cold/warm {Summary(runs.Select(r => r.Cold / r.Warm))}; goal ≤ 2"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"main thread processor time: first level {Median(runs.Select(r => r.ColdCpu)):0.0} ms, warm {Median(runs.Select(r => r.WarmCpu)):0.0} ms, cold/warm {Median(cpuRatios):0.00} (range {cpuRatios.Min():0.00}-{cpuRatios.Max():0.00})"));
+            $"  against settled (runs 10-12): {Median(runs.Select(r => r.Settled)):0.0} ms, cold/settled {Summary(runs.Select(r => r.Cold / r.Settled))}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"main thread processor time: first level {Median(runs.Select(r => r.ColdCpu)):0.0} ms, warm {Median(runs.Select(r => r.WarmCpu)):0.0} ms, cold/warm {Summary(runs.Select(r => r.ColdCpu / r.WarmCpu))}; settled {Median(runs.Select(r => r.SettledCpu)):0.0} ms, cold/settled {Summary(runs.Select(r => r.ColdCpu / r.SettledCpu))}"));
         return 0;
+    }
+
+    /// <summary>One fresh process's level times (wall and main-thread processor, in run order).</summary>
+    private sealed record Launch(double[] Times, double[] Cpu, int Compiled)
+    {
+        public double Cold => Times[0];
+        public double Warm => Median(Times[2..5]);
+        public double Settled => Median(Times[^3..]);
+        public double ColdCpu => Cpu[0];
+        public double WarmCpu => Median(Cpu[2..5]);
+        public double SettledCpu => Median(Cpu[^3..]);
+    }
+
+    private static string Summary(IEnumerable<double> ratios)
+    {
+        var all = ratios.ToArray();
+        return string.Create(CultureInfo.InvariantCulture, $"{Median(all):0.00} (range {all.Min():0.00}-{all.Max():0.00})");
     }
 
     private static double[] Numbers(Match list) =>
@@ -92,20 +113,25 @@ internal static partial class ColdStartBench
 
 /// <summary>
 /// One fresh process's share of <see cref="ColdStartBench"/>, also handy alone for trying runtime settings
-/// (environment variables): <c>Islewatch.Bench --cold-level</c> loads the records, runs the level five times and
-/// prints each run's time and main-thread processor time, and the methods the main thread compiled in the first and
-/// the last.
+/// (environment variables): <c>Islewatch.Bench --cold-level [runs]</c> loads the records, runs the level that many
+/// times (twelve unless told) and prints each run's time and main-thread processor time, and the methods the main
+/// thread compiled in the first and the last.
 /// </summary>
 internal static class ColdLevelProbe
 {
-    public static int Run()
+    /// <summary>Runs of the level in one process unless told otherwise: enough for the settled figure, runs 10-12.</summary>
+    public const int Runs = 12;
+
+    public static int Run(string[] args)
     {
+        var count = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : Runs;
+        if (count < 5) throw new ArgumentOutOfRangeException(nameof(args), count, "the cold-level probe needs at least five runs");
         var total = Stopwatch.StartNew();
         CrowdProbe.ThreadCpuMicroseconds(); // compiled here, not inside the first level
         var probe = new LevelSimBench();
         probe.LoadRecords();
         var loaded = total.Elapsed.TotalMilliseconds;
-        var times = new double[5];
+        var times = new double[count];
         var processor = new double[times.Length];
         var jitted = new string[times.Length];
         for (var i = 0; i < times.Length; i++)
