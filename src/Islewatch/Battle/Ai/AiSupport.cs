@@ -25,21 +25,24 @@ public static class AiTimer
     /// <summary>
     /// Calls <paramref name="onTick"/> every <paramref name="period"/> seconds of game time, the first call one period
     /// from now. Inlined into its callers, so that the ahead-compiled image holds the timer's code for each caller's
-    /// state type (as <see cref="GameTime"/>'s timers).
+    /// state type (as <see cref="GameTime"/>'s timers). The owner (<paramref name="ownerKind"/> and
+    /// <paramref name="ownerId"/>, such as "enemy" 12) is only named in the error about a bad period, so its text is
+    /// made only then.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static IDisposable Every<T>(float period, T state, Action<T> onTick, string? owner = null)
+    public static IDisposable Every<T>(float period, T state, Action<T> onTick, string? ownerKind = null, int ownerId = 0)
     {
-        period = CheckedPeriod(period, owner);
+        period = CheckedPeriod(period, ownerKind, ownerId);
         var timer = new PeriodicTimer<T>(GameTime.Clock, period, state, onTick);
         GameTime.Frames.Register(timer);
         return timer;
     }
 
-    private static float CheckedPeriod(float period, string? owner)
+    private static float CheckedPeriod(float period, string? ownerKind, int ownerId)
     {
         if (period >= MinPeriod && float.IsFinite(period)) return period;
-        Log.Error($"AI of {owner ?? "a unit"}: tick period {period} is not a number of seconds of at least {MinPeriod}; it ticks every {MinPeriod} s");
+        var owner = ownerKind is null ? "a unit" : $"{ownerKind} {ownerId}";
+        Log.Error($"AI of {owner}: tick period {period} is not a number of seconds of at least {MinPeriod}; it ticks every {MinPeriod} s");
         return MinPeriod;
     }
 

@@ -137,7 +137,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     {
         SendEvent(new RecalculateMoveDistanceEvent(), unit);
         var period = unit.CommonEnemyConfig?.AiTickPeriod ?? 0.2f;
-        unit.AISubs[UnitAIKey.AI].Add(AiTimer.Every(period, (this, unit), static s => s.Item1.PerformAITick(s.unit), "enemy " + unit.Id));
+        unit.AISubs[UnitAIKey.AI].Add(AiTimer.Every(period, (this, unit), static s => s.Item1.PerformAITick(s.unit), "enemy", unit.Id));
     }
 
     /// <summary>The stop distance: the shortest reach among the enemy's ranged skills times its range modifier, less the battle's decrease; 0 without one.</summary>

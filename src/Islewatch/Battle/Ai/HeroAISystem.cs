@@ -87,7 +87,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     {
         SendEvent(new RecalculateMoveDistanceEvent(), hero);
         var period = (hero.UnitConfig as HeroConfig)?.AiTickPeriod ?? 0f;
-        hero.AISubs[UnitAIKey.AI].Add(AiTimer.Every(period, (this, hero), static s => s.Item1.PerformAITick(s.hero), "hero " + hero.Id));
+        hero.AISubs[UnitAIKey.AI].Add(AiTimer.Every(period, (this, hero), static s => s.Item1.PerformAITick(s.hero), "hero", hero.Id));
     }
 
     /// <summary>

@@ -74,9 +74,8 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
 
     public void CacheSlow(IUnit unit)
     {
-        // The stat hands over its current value first; the watch ends with the unit.
-        unit.Slow.Value.TakeUntil(unit.IEntity.OnDispose)
-            .Subscribe(unit, static (slow, u) => UpdateCacheSlow(u, slow));
+        // The stat hands over its current value first; the watch ends with the unit (its disposal stops it).
+        unit.SlowWatch.Start(unit.Slow, UpdateCacheSlow);
     }
 
     /// <summary>The slow fraction of <paramref name="slow"/> points, scaled by the unit's own slow factor.</summary>

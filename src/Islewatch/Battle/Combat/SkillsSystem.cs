@@ -10,7 +10,6 @@ using Islewatch.Framework.Events;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
-using R3;
 
 namespace Islewatch.Battle.Combat;
 
@@ -103,12 +102,20 @@ public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
         skill.Range = (float)talents.GetTalentValue(skill.RangeTalent);
     }
 
-    private void SubsToUnitCastSpeed(IUnit unit) =>
-        unit.CooldownSpeed.Value.Subscribe(unit, static (speed, owner) =>
-        {
-            foreach (var entity in owner.Skills.Values)
-                if (entity is ICooldown cooldown) cooldown.CooldownSpeed = speed;
-        }).AddTo(subs);
+    // Kept until this system goes, as a subscription in its bag was (see SelfDispose).
+    private static void SubsToUnitCastSpeed(IUnit unit) => unit.CastSpeedWatch.Start(unit.CooldownSpeed, HandCastSpeedToSkills);
+
+    private static void HandCastSpeedToSkills(IUnit owner, float speed)
+    {
+        foreach (var entity in owner.Skills.Values)
+            if (entity is ICooldown cooldown) cooldown.CooldownSpeed = speed;
+    }
+
+    /// <summary>Stops the cast-speed watches of the units still in the battle.</summary>
+    protected override void SelfDispose()
+    {
+        foreach (var entity in Context.GetEntities<IUnit>()) ((IUnit)entity).CastSpeedWatch.Stop();
+    }
 
     private static void GetSelfTarget(GetAutoTargetEvent e, ISelfSkill skill) =>
         e.Targets = skill.Owner is { } owner ? e.Only(owner) : null;

@@ -28,7 +28,19 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
         Armor[DamageType.Melee] = 0;
         Armor[DamageType.Magic] = 0;
         Armor[DamageType.Heal] = 0;
+        // Made with the unit, which for the wave's enemies and the hires is while the level loads: the watches
+        // the movement and skill rules start when the unit joins the battle, and the room in the watched stats.
+        SlowWatch = new UnitStatWatch<int>(this);
+        CastSpeedWatch = new UnitStatWatch<float>(this);
+        Slow.MakeRoomForWatchers(1);
+        CooldownSpeed.MakeRoomForWatchers(1);
     }
+
+    /// <summary>The movement rule's watch on <see cref="Slow"/>; it ends with the unit.</summary>
+    public UnitStatWatch<int> SlowWatch { get; }
+
+    /// <summary>The skill rule's watch on <see cref="CooldownSpeed"/>, which hands it to the unit's skills.</summary>
+    public UnitStatWatch<float> CastSpeedWatch { get; }
 
     /// <summary>Fires when the unit's view has gone back to the pool after death.</summary>
     public Observable<R3.Unit> OnBehDestroyed => onBehDestroyed;
@@ -142,12 +154,20 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
         // It calls back into its battle's AI: a unit still held after its battle must not keep that battle.
         MoveDeathWatch?.Dispose();
         MoveDeathWatch = null;
+        SlowWatch.Stop();
         base.Dispose();
     }
 }
 
 public abstract class EnemyUnit<TConfig> : Unit<TConfig>, IEnemyUnit where TConfig : EnemyConfig
 {
+    protected EnemyUnit()
+    {
+        // Every enemy put on the field gets the level's damage factor as an adder (EnemySpawnSystem.Place); its
+        // table is made with the enemy, while the level loads, instead of at the spawn. It reads as empty until then.
+        DamageModifier.Adders.EnsureCapacity(1);
+    }
+
     public abstract EnemyBeh? EnemyBeh { get; }
 
     public EnemyConfig? EnemyConfig => Config as EnemyConfig;

@@ -127,6 +127,12 @@ public interface IUnit : IHealth, IVisualBuffable, IWorldPos, IMovable, IArmor, 
 {
     UnitBeh? UnitBeh { get; }
     UnitAISubs AISubs { get; }
+
+    /// <summary>The movement rule's watch on <see cref="Slow"/>, made with the unit.</summary>
+    UnitStatWatch<int> SlowWatch { get; }
+
+    /// <summary>The skill rule's watch on <see cref="CooldownSpeed"/>, made with the unit.</summary>
+    UnitStatWatch<float> CastSpeedWatch { get; }
     FloatStat RangeModifier { get; }
     IntStat Slow { get; }
     FloatStat DamageModifier { get; }

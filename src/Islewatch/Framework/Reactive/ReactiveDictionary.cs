@@ -73,6 +73,9 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
     IEnumerable<TKey> IReadOnlyDictionary<TKey, TValue>.Keys => items.Keys;
     IEnumerable<TValue> IReadOnlyDictionary<TKey, TValue>.Values => items.Values;
 
+    /// <summary>Makes room for <paramref name="capacity"/> entries without a change (nobody is told); the new room.</summary>
+    public int EnsureCapacity(int capacity) => items.EnsureCapacity(capacity);
+
     /// <summary>Reading a missing key throws; writing adds a missing key or replaces the present one.</summary>
     public TValue this[TKey key]
     {

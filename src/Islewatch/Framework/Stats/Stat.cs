@@ -84,6 +84,16 @@ public abstract class Stat<T> : IDisposable, IDictionaryOwner
         (watchers ??= new List<IStatWatcher<T>>(2)).Add(watcher);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> watchers now, so the first watches make no list: a unit made while
+    /// the level loads does this for the stats its rules will watch.
+    /// </summary>
+    public void MakeRoomForWatchers(int count)
+    {
+        watchers ??= new List<IStatWatcher<T>>(count);
+        if (watchers.Capacity < count) watchers.Capacity = count;
+    }
+
     /// <summary>Stops telling <paramref name="watcher"/>; one not watching is ignored.</summary>
     public void Unwatch(IStatWatcher<T> watcher) => watchers?.Remove(watcher);
 

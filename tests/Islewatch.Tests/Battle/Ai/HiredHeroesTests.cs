@@ -34,8 +34,8 @@ public sealed class HiredHeroesTests : IDisposable
     public void An_ai_tick_period_that_is_no_number_of_seconds_is_reported_and_ticks_at_the_shortest_period()
     {
         var ticks = 0;
-        using var timer = AiTimer.Every(float.NaN, 0, _ => ticks++, "probe");
-        Assert.Contains(fx.Rig.Sink.Errors, line => line.Contains("AI of probe: tick period NaN"));
+        using var timer = AiTimer.Every(float.NaN, 0, _ => ticks++, "enemy", 12);
+        Assert.Contains(fx.Rig.Sink.Errors, line => line.Contains("AI of enemy 12: tick period NaN"));
         fx.Run(0.2);
         Assert.Equal(10, ticks);
         fx.Rig.Sink.Clear();
