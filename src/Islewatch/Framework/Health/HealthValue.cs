@@ -5,8 +5,8 @@ namespace Islewatch.Framework.Health;
 /// <summary>
 /// A unit's health: a reactive value whose subscribers and watchers share one list, in the order they came, and
 /// are told of each change in that order. A watcher (<see cref="Watch"/>) hears what a subscription made at the
-/// same moment would hear, when it would hear it, but its place in the list is a node the value keeps and hands
-/// out again: AI legs and chases watch their target's health for a moment, many times a second, and a
+/// same moment would hear, when it would hear it, but its place in the list is a node kept and handed out again
+/// (by any health value of the thread): AI legs and chases watch their target's health for a moment, many times a second, and a
 /// subscription costs two objects each time. The list is kept exactly as the plain reactive value keeps its own
 /// (the same links, so the same members are told when the list changes while it is being told), and a node let
 /// go of while the value is being told is handed out again only once the telling is over, so a walk still on it
@@ -14,8 +14,12 @@ namespace Islewatch.Framework.Health;
 /// </summary>
 public sealed class HealthValue : ReactiveProperty<int>, ISubject<int>
 {
+    // Watchers' places let go of by any value, handed out again by any value on the same thread: the most
+    // watchers one unit has at once moves from target to target as a fight goes on, and places each value kept for
+    // itself served only its own next high. A place is only put here once no walk of its old list can stand on it.
+    [ThreadStatic] private static Node? spareNodes;
+
     private Node? root;
-    private Node? free;
     private Node? retiring;
     private int telling;
     private Result? completion;
@@ -36,8 +40,8 @@ public sealed class HealthValue : ReactiveProperty<int>, ISubject<int>
         Tell(watcher, CurrentValue);
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         if (IsCompleted) return default;
-        var node = free ?? new Node();
-        free = node.Next;
+        var node = spareNodes ?? new Node();
+        spareNodes = node.Next;
         node.Next = null;
         node.Watcher = watcher;
         Link(node);
@@ -221,11 +225,11 @@ public sealed class HealthValue : ReactiveProperty<int>, ISubject<int>
         else root!.Previous = node.Previous;
     }
 
-    private void Free(Node node)
+    private static void Free(Node node)
     {
         node.Previous = null;
-        node.Next = free;
-        free = node;
+        node.Next = spareNodes;
+        spareNodes = node;
     }
 
     private void FreeRetired()

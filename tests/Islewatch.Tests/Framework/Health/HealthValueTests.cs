@@ -81,6 +81,34 @@ public sealed class HealthValueTests
         Assert.Throws<ObjectDisposedException>(() => other.Watch(watcher));
     }
 
+    [Fact]
+    public void A_place_let_go_of_on_one_value_serves_another_and_its_old_ticket_lets_go_of_nothing()
+    {
+        // Three watchers on one target, then on another (as chasers move on when a target dies): the second
+        // target's places are the first's, so no new place is made, and tickets of the first target stay dead.
+        var first = new HealthValue(50);
+        var second = new HealthValue(60);
+        var watchers = new[] { new Recording(), new Recording(), new Recording() };
+        var old = watchers.Select(first.Watch).ToArray();
+        foreach (var ticket in old) first.Unwatch(ticket);
+        var kept = new HealthValue.Ticket[3];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++) kept[i] = second.Watch(watchers[i]);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        foreach (var ticket in old)
+        {
+            first.Unwatch(ticket);
+            second.Unwatch(ticket);
+        }
+        first.Value = 49;
+        second.Value = 59;
+        Assert.All(kept, ticket => Assert.True(ticket.IsWatching));
+        Assert.All(old, ticket => Assert.False(ticket.IsWatching));
+        Assert.All(watchers, watcher => Assert.Equal([50, 60, 59], watcher.Values));
+        Assert.Equal(0, allocated);
+    }
+
     private static int FirstDifference(List<string> a, List<string> b)
     {
         var i = 0;
