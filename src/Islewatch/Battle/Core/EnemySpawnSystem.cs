@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Configs;
+using Islewatch.Battle.Damage;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
@@ -100,8 +101,15 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         // line's enemies are what the wave will make; only summoned enemies come on top.
         var total = MostAtOnce<EnemyConfig>(Everyone(), Count);
         var ahead = new List<(EntityConfig, int)>();
-        foreach (var (config, count) in total) AddWithParts(ahead, config, count);
+        var enemies = 0;
+        foreach (var (config, count) in total)
+        {
+            AddWithParts(ahead, config, count);
+            enemies += count;
+        }
         context.MakeAhead(ahead);
+        // Each of them takes a list for its damage samples at its first hit, the heroes too.
+        GetSystem<DamageSystem>().ReserveSampleRoom(DamageSystem.SpareSampleLists + enemies);
     }
 
     // An enemy record with the records of what each of its enemies is made with: its attack skills and default buffs.

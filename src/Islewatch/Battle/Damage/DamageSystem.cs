@@ -22,8 +22,9 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
     public const int DpsSampleRoom = 512;
 
     /// <summary>
-    /// Sample lists made with room while the battle loads, for the heroes' limit and a wave or two of enemies
-    /// dealing damage at once: a unit hired or spawned later takes one at its first hit instead of making it then.
+    /// Sample lists made with room while the battle loads, for the heroes' limit and a few enemies more; the level's
+    /// preparation adds one for each enemy its records put on the field (<see cref="ReserveSampleRoom"/>). A unit
+    /// hired or spawned later takes one at its first hit instead of making it then.
     /// </summary>
     public const int SpareSampleLists = 16;
 
@@ -36,12 +37,14 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
     // The empty lists meters gave up for a list with room at their first hit: a meter whose unit goes takes one of
     // these instead of a new one. Each was only its own meter's, and is no longer anyone's, so no one shares it.
     private readonly Stack<List<DpsMeterData>> givenUpEmpty = new(SpareSampleLists);
+    // The most spare lists kept: what the battle's preparation asked for.
+    private int spareRoom;
     private CoreModel? coreModel;
 
     public override void Connect()
     {
         coreModel = GetEntity<ICoreModel>()?.ICoreModel;
-        for (var i = 0; i < SpareSampleLists; i++) spareSamples.Push(new List<DpsMeterData>(DpsSampleRoom));
+        ReserveSampleRoom(SpareSampleLists);
         Subscribe<BeforeDestroyEntityEvent, IDpsMeter>((_, meter) => GiveBackSamples(meter), 0);
         Subscribe<DamageEvent, IEnemyHome>(IncreaseDamage, EventOrder.BeforeRule);
         Subscribe<DamageEvent, IHealth>(DealDamage, 0);
@@ -222,6 +225,20 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
         }
     }
 
+    /// <summary>Lists with room for samples waiting for meters' first hits.</summary>
+    public int SampleListsWaiting => spareSamples.Count;
+
+    /// <summary>
+    /// Makes lists with room for samples while the battle loads, until <paramref name="lists"/> wait for meters'
+    /// first hits: one for each unit the level's records put on the field, so that a unit's first hit takes one
+    /// instead of making it in the middle of the fight.
+    /// </summary>
+    public void ReserveSampleRoom(int lists)
+    {
+        spareRoom = Math.Max(spareRoom, lists);
+        while (spareSamples.Count < lists) spareSamples.Push(new List<DpsMeterData>(DpsSampleRoom));
+    }
+
     /// <summary>
     /// A meter's unit is going: its list of samples, emptied, waits for the next unit's first hit. The meter keeps
     /// an empty list of its own (one a meter gave up at its first hit, when there is one), so that a hit still landing for it later (an arrow it shot) cannot reach the list's
@@ -230,7 +247,7 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
     private void GiveBackSamples(IDpsMeter meter)
     {
         var samples = meter.DpsData;
-        if (samples.Capacity != DpsSampleRoom || spareSamples.Count >= SpareSampleLists) return;
+        if (samples.Capacity != DpsSampleRoom || spareSamples.Count >= spareRoom) return;
         meter.DpsData = givenUpEmpty.Count > 0 ? givenUpEmpty.Pop() : [];
         samples.Clear();
         spareSamples.Push(samples);

@@ -73,6 +73,31 @@ public sealed class LoadPreparationTests : IDisposable
     }
 
     [Fact]
+    public void Every_enemy_of_the_wave_finds_room_for_its_damage_samples_made_while_the_battle_loaded()
+    {
+        // More enemies than the few spare lists the damage rules keep whatever the level: each of them still takes
+        // a list made while loading at its first hit, its own.
+        var goblins = Enumerable.Repeat("goblin", 12).ToArray();
+        var wave = rig.Wave([rig.Line(1000, goblins), rig.Line(1001, goblins)]);
+        var core = rig.Boot(wave);
+        var damage = core.GetSystem<Islewatch.Battle.Damage.DamageSystem>();
+        var waiting = damage.SampleListsWaiting;
+        Assert.True(waiting >= Islewatch.Battle.Damage.DamageSystem.SpareSampleLists + 24, $"{waiting} lists wait");
+        foreach (var line in wave.Lines) core.GetSystem<EnemySpawnSystem>().SpawnLine(line);
+        var enemies = rig.Enemies.Cast<IUnit>().ToList();
+        var target = enemies[0];
+        target.MaxHP.BaseValue.Value = int.MaxValue / 2;
+        target.HP.Value = int.MaxValue / 2;
+
+        foreach (var enemy in enemies)
+            damage.Deal(target, 1, Islewatch.Battle.Damage.DamageType.Melee, false, true, new Islewatch.Tests.Battle.Damage.ChainSource(enemy));
+
+        Assert.Equal(waiting - enemies.Count, damage.SampleListsWaiting);
+        Assert.All(enemies, enemy => Assert.Equal(Islewatch.Battle.Damage.DamageSystem.DpsSampleRoom, enemy.DpsData.Capacity));
+        Assert.Equal(enemies.Count, enemies.Select(enemy => enemy.DpsData).Distinct().Count());
+    }
+
+    [Fact]
     public void A_strike_made_ahead_for_a_hire_draws_from_the_shared_id_pool_only_when_its_paladin_is_hired()
     {
         var core = rig.Boot(rig.Level3);
