@@ -58,6 +58,9 @@ internal sealed class BenchCrowd : IDisposable
         Context = CoreLoader.Load(data, configs);
         Loop.Tick(1.0 / 60);
         damage = Context.GetSystem<DamageSystem>();
+        // The crowd comes on top of the level's own wave: its meters get room made now, as a level whose records
+        // listed it would make while loading, so the wave's enemies still find the lists made for them.
+        damage.ReserveSampleRoom(damage.SampleListsWaiting + enemies + Heroes);
 
         var spawner = Context.GetSystem<EnemySpawnSystem>();
         var goblin = configs.GetConfig<CommonEnemyConfig>("goblin")!;
@@ -103,6 +106,21 @@ internal sealed class BenchCrowd : IDisposable
 
     /// <summary>True while the battle is still being fought (a benchmark checks it was not measuring a finished one).</summary>
     public bool IsFighting => Context.GetEntity<ICoreModel>()!.ICoreModel.State.Value == CoreState.Gameplay;
+
+    /// <summary>How many damage samples each unit's meter holds now, in the order of the crowd's units.</summary>
+    public int[] MeterSamples() => units.Select(unit => unit is IDpsMeter meter ? meter.DpsData.Count : 0).ToArray();
+
+    /// <summary>
+    /// Gives each unit's meter room for the samples <paramref name="samples"/> says it will hold (what
+    /// <see cref="MeterSamples"/> read at the end of the same fight played as long), so that its list never grows
+    /// while the fight is measured; a list already as large is left alone.
+    /// </summary>
+    public void ReserveMeterRoom(int[] samples)
+    {
+        if (samples.Length != units.Count) throw new ArgumentException($"{samples.Length} sample counts for a crowd of {units.Count} units", nameof(samples));
+        for (var i = 0; i < units.Count; i++)
+            if (units[i] is IDpsMeter meter && meter.DpsData.Capacity < samples[i] + 1) meter.DpsData.Capacity = samples[i] + 1;
+    }
 
     private static IUnit Immortal(IUnit unit)
     {

@@ -4,9 +4,12 @@ using Islewatch.Framework.Contexts;
 namespace Islewatch.Bench;
 
 /// <summary>
-/// Counts the bytes the battle's damage meters allocate as their sample lists get room (the one allocation a steady
+/// Counts the bytes the battle's damage meters allocate as their sample lists grow (the one allocation a steady
 /// frame may make): checked after every frame, each list whose room grew since the last check is counted as the
-/// array it grew into. The checks' own allocations are counted apart, so both can be taken off the thread's count.
+/// array it grew into. A list a meter holds for the first time is not counted: it is room made for the samples
+/// (a list the battle made while loading, or one made at a first hit, which the frame's own bytes then show), not
+/// samples growing; counting its whole room hid that many bytes of the frame's own. The checks' own allocations
+/// are counted apart, so both can be taken off the thread's count.
 /// </summary>
 internal sealed class MeterGrowth
 {
@@ -39,7 +42,11 @@ internal sealed class MeterGrowth
             if (entity is not IDpsMeter meter) continue;
             var samples = meter.DpsData;
             var room = samples.Capacity;
-            rooms.TryGetValue(samples, out var known);
+            if (!rooms.TryGetValue(samples, out var known))
+            {
+                rooms[samples] = room;
+                continue;
+            }
             if (room == known) continue;
             if (room > known) MeterBytes += ArrayOverhead + (long)room * System.Runtime.CompilerServices.Unsafe.SizeOf<DpsMeterData>();
             rooms[samples] = room;
