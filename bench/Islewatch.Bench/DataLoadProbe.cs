@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Islewatch.Bench;
 
@@ -16,8 +17,14 @@ namespace Islewatch.Bench;
 /// (the two ran moments apart, so this ratio swings least with the machine's load). Given the path of another build of
 /// this program (a copy of this folder with an earlier build's game assemblies and image put in), the game load of that
 /// build takes its turn too, so a change is measured against what came before in the same run.
+/// The machine's load moves those times by a fifth and more from run to run, the game's more than the plain parse's,
+/// so the instructions mode counts instead what each cold load executes on the loading thread: each child runs under
+/// valgrind's callgrind, which counts from a call just before the load to one just after it (the markers, two libc
+/// calls the runtime never makes), and loads once only. The runtime's settings are the probe's own; the count moves by
+/// a percent or two between children (the compiling threads finish at other moments), against the times' tens.
 /// Goal: the game's load at most 1.2× the plain parse, cold and warm.
 /// Run: dotnet bench/Islewatch.Bench/bin/Release/net10.0/Islewatch.Bench.dll --data-cold [children of each, 16] [other Islewatch.Bench.dll]
+/// Run (instructions, with valgrind): ... --data-cold-instructions [children of each, 3] [other Islewatch.Bench.dll]
 /// (after dotnet build Islewatch.sln -c Release)
 /// </summary>
 internal static class DataLoadProbe
@@ -26,7 +33,7 @@ internal static class DataLoadProbe
 
     public static int Run(string[] args)
     {
-        if (args is [_, "--child", "plain" or "game"]) return Child(args[2]);
+        if (args is [_, "--child", "plain" or "game", ..]) return Child(args[2], marked: args is [_, _, _, "--marks"]);
         var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 16;
         var program = typeof(DataLoadProbe).Assembly.Location;
         var kinds = new List<(string Name, string Program, string Kind)> { ("plain", program, "plain"), ("game", program, "game") };
@@ -66,7 +73,79 @@ internal static class DataLoadProbe
     private static string Spread(double[] values) => string.Create(CultureInfo.InvariantCulture,
         $"{Quantile(values, 0.5),6:0.0} [{Quantile(values, 0.25):0.0}–{Quantile(values, 0.75):0.0}] (min {values.Min():0.0})");
 
-    private static int Child(string kind)
+    /// <summary>
+    /// The instructions the loading thread executes in each cold load, counted by callgrind between the markers; children
+    /// of a round run side by side (counting does not depend on the machine's load).
+    /// </summary>
+    public static int RunInstructions(string[] args)
+    {
+        var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        var program = typeof(DataLoadProbe).Assembly.Location;
+        var kinds = new List<(string Name, string Program, string Kind)> { ("plain", program, "plain"), ("game", program, "game") };
+        if (args.Length > 2) kinds.Add(("other", Path.GetFullPath(args[2]), "game"));
+        var counts = kinds.ToDictionary(k => k.Name, _ => new double[runs]);
+        for (var i = 0; i < runs; i++)
+        {
+            var round = i;
+            try
+            {
+                Task.WaitAll(kinds.Select(k => Task.Run(() => counts[k.Name][round] = CountedChild(k.Program, k.Kind))).ToArray());
+            }
+            catch (AggregateException failure)
+            {
+                Console.WriteLine(failure.GetBaseException().Message);
+                return 1;
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{runs} children of each under callgrind; millions of instructions of the loading thread in the cold load; median [middle half] (min); game/plain: of the medians, and the median [middle half] of each child's to the plain one of its round"));
+        var plain = counts["plain"];
+        var line = $"{"cold instructions",-17} plain {Spread(plain)}";
+        foreach (var (name, _, _) in kinds.Skip(1))
+        {
+            var paired = counts[name].Select((c, i) => c / plain[i]).ToArray();
+            line += string.Create(CultureInfo.InvariantCulture,
+                $"   {name} {Spread(counts[name])} = {Quantile(counts[name], 0.5) / Quantile(plain, 0.5):0.000}×, paired {Quantile(paired, 0.5):0.000}× [{Quantile(paired, 0.25):0.000}–{Quantile(paired, 0.75):0.000}]");
+        }
+        Console.WriteLine(line);
+        return 0;
+    }
+
+    // Millions of instructions the main thread of one child ran between the markers.
+    private static double CountedChild(string program, string kind)
+    {
+        var folder = Directory.CreateTempSubdirectory("islewatch-data-cold-");
+        try
+        {
+            var start = new ProcessStartInfo("valgrind",
+            [
+                "--tool=callgrind", "--separate-threads=yes", $"--zero-before={nameof(Markers.gethostid)}",
+                $"--dump-before={nameof(Markers.getdtablesize)}", "--callgrind-out-file=" + Path.Combine(folder.FullName, "load"),
+                "dotnet", program, "--data-cold", "--child", kind, "--marks",
+            ]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            using var child = Process.Start(start) ?? throw new InvalidOperationException("valgrind could not be started");
+            var error = child.StandardError.ReadToEndAsync();
+            child.StandardOutput.ReadToEnd();
+            child.WaitForExit();
+            if (child.ExitCode != 0) throw new InvalidOperationException($"the {kind} child under valgrind failed: {error.Result.Trim()}");
+            // Each call of the end marker writes one part per thread ("load.2-01": part 2, thread 1); the last part is the
+            // window of the load (the first was written when the markers were bound), thread 1 the loading thread.
+            var window = folder.GetFiles("load.*-01").MaxBy(f => int.Parse(f.Name.Split('.', '-')[1], CultureInfo.InvariantCulture))
+                ?? throw new InvalidOperationException("callgrind wrote no count for the load");
+            var summary = File.ReadLines(window.FullName).First(l => l.StartsWith("summary:", StringComparison.Ordinal));
+            return long.Parse(summary["summary:".Length..].Trim(), CultureInfo.InvariantCulture) / 1e6;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException("valgrind is not installed; the instructions mode needs it");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static int Child(string kind, bool marked)
     {
         var bench = new ShippedDataLoadBench();
         bench.Setup();
@@ -77,6 +156,16 @@ internal static class DataLoadProbe
         var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var threadCpu = CrowdProbe.ThreadCpuMicroseconds() / 1000;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        if (marked)
+        {
+            // bound (and their first dump written) outside the window
+            Markers.gethostid();
+            Markers.getdtablesize();
+            Markers.gethostid();
+            var records = load();
+            Markers.getdtablesize();
+            return records == 0 ? 1 : 0;
+        }
         var watch = Stopwatch.StartNew();
         if (load() == 0) return 1;
         var cold = watch.Elapsed.TotalMilliseconds;
@@ -104,5 +193,16 @@ internal static class DataLoadProbe
         var below = (int)Math.Floor(at);
         var above = Math.Min(below + 1, sorted.Length - 1);
         return sorted[below] + (sorted[above] - sorted[below]) * (at - below);
+    }
+
+    // Two libc calls nothing else in the process makes, around the counted load: callgrind starts counting at the
+    // first and writes the count at the second.
+    private static class Markers
+    {
+        [DllImport("libc")]
+        public static extern long gethostid();
+
+        [DllImport("libc")]
+        public static extern int getdtablesize();
     }
 }

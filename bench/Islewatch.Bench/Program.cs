@@ -9,9 +9,11 @@ using Islewatch.Bench;
 // The heaviest shipped wave in the window with --stats, alone: xvfb-run -a ... -- --heaviest-wave
 // The bytes the window allocates after a battle's first second (the battle smoke run): xvfb-run -a ... -- --smoke-alloc [runs]
 // The shipped records loaded cold and warm beside a plain parse, fresh processes taking turns: ... -- --data-cold [children] [other build]
+// The instructions of those cold loads, counted under valgrind: ... -- --data-cold-instructions [children] [other build]
 // Every benchmark once, untimed (as CI does): dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*' --job dry
 if (args is ["--cold-level", ..]) return ColdLevelProbe.Run(args);
 if (args is ["--data-cold", ..]) return DataLoadProbe.Run(args);
+if (args is ["--data-cold-instructions", ..]) return DataLoadProbe.RunInstructions(args);
 if (args is ["--cold-start", ..]) return ColdStartBench.Run(args);
 if (args is ["--crowd", ..]) return CrowdProbe.Run(args);
 if (args is ["--physics-crowd", ..]) return PhysicsCrowdProbe.Run(args);
