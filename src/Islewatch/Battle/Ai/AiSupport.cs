@@ -88,12 +88,13 @@ public static class AiTimer
 internal sealed class SkillSnapshots
 {
     private readonly Stack<List<ISkill>> free = new();
+    private readonly ClassTest<ISkill> isSkill = new();
 
     public List<ISkill> Take(IUnit unit)
     {
         var list = free.Count > 0 ? free.Pop() : new List<ISkill>(8);
         foreach (var entity in unit.Skills.Values)
-            if (entity is ISkill skill) list.Add(skill);
+            if (entity is not null && isSkill.Is(entity)) list.Add(Unsafe.As<ISkill>(entity));
         return list;
     }
 

@@ -35,6 +35,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
 
     private readonly SkillSnapshots snapshots = new();
     private readonly SkillOffers offers = new();
+    private readonly ClassTest<IPassiveSkill> isPassive = new();
     private readonly UnitRoster<IHero> heroes = new(context);
     private readonly UnitTargeting targeting = new(context);
     private CoreModel? coreModel;
@@ -181,7 +182,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
         {
             foreach (var skill in skills)
             {
-                if (skill.IsDestroingStarted || skill.IsCooldowning || skill is IPassiveSkill) continue;
+                if (skill.IsDestroingStarted || skill.IsCooldowning || isPassive.Is(skill)) continue;
                 offers.Offer(Context.EventBus, skill);
             }
         }
@@ -262,17 +263,20 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     {
         var sqr = AggroSqrRange(enemy);
         var p = enemy.WorldPos;
-        IHero? best = null;
+        var best = -1;
         var bestDistance = float.PositiveInfinity;
         var count = heroes.Refresh();
         for (var i = 0; i < count; i++)
         {
             var distance = Vector3.DistanceSquared(heroes.PositionAt(i), p);
-            if (!(distance < sqr) || (best is not null && distance >= bestDistance)) continue;
-            best = heroes[i];
-            bestDistance = distance;
+            // Noticed and strictly nearer than the best so far, chosen without a jump: which hero is nearer is
+            // anybody's guess from one to the next, and every enemy asks it of them all. Before the first, anything
+            // noticed is nearer than the infinite start (a distance that is not a number is never noticed).
+            var nearer = distance < sqr & distance < bestDistance;
+            best = nearer ? i : best;
+            bestDistance = nearer ? distance : bestDistance;
         }
-        return best;
+        return best < 0 ? null : heroes[best];
     }
 
     private static float AggroSqrRange(IEnemyUnit enemy)
