@@ -17,6 +17,9 @@ namespace Islewatch.Bench;
 /// samples taken on the same clock (<c>perf record -k mono</c>) can be sorted by frame and by place in the cycle. With
 /// CROWD_PERF_CONTROL naming the control fifo of <c>perf record --control fifo:CTL --delay=-1</c>, the recording is
 /// switched on for the timed frames only, so a profile holds none of the warm-up and none of the battle's set-up.
+/// With CROWD_CPU set it also reads the main thread's processor time around every timed frame (Linux) and prints the
+/// same figures by it: that clock runs only while the thread does, so the preemptions of a busy machine, which the
+/// wall clock's p99 counts, stay out of it (each read adds a system call of its own to every frame).
 /// </summary>
 internal static class CrowdProbe
 {
@@ -32,6 +35,8 @@ internal static class CrowdProbe
         var meters = Environment.GetEnvironmentVariable("CROWD_METERS") is not null ? new MeterGrowth(crowd.Context) : null;
         var times = new double[frames];
         var starts = new long[frames];
+        var perFrameCpu = Environment.GetEnvironmentVariable("CROWD_CPU") is not null;
+        var cpuTimes = new double[frames];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu = ThreadCpuMicroseconds();
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
@@ -39,10 +44,12 @@ internal static class CrowdProbe
         recorder?.Switch(on: true);
         for (var i = 0; i < frames; i++)
         {
+            var cpuBefore = perFrameCpu ? ThreadCpuMicroseconds() : 0;
             var start = Stopwatch.GetTimestamp();
             starts[i] = start;
             crowd.Loop.Tick(1.0 / 60);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            if (perFrameCpu) cpuTimes[i] = ThreadCpuMicroseconds() - cpuBefore;
             meters?.Check();
         }
         recorder?.Switch(on: false);
@@ -61,6 +68,14 @@ internal static class CrowdProbe
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"damage meter samples {meters.MeterBytes / (double)frames:0.0} B/frame; apart from them {(allocated - meters.OwnBytes - meters.MeterBytes) / (double)frames:0.0} B/frame"));
         Console.WriteLine(BurstLine(times));
+        if (perFrameCpu)
+        {
+            var cpuSorted = cpuTimes.Order().ToArray();
+            var cpuMean = cpuTimes.Average();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"processor time per frame: mean {cpuMean:0.0} μs, p50 {cpuSorted[frames / 2]:0.0}, p99 {cpuSorted[frames * 99 / 100]:0.0} ({cpuSorted[frames * 99 / 100] / cpuMean:0.00}× the mean), max {cpuSorted[^1]:0.0}"));
+            Console.WriteLine("by processor time, " + BurstLine(cpuTimes));
+        }
         if (Environment.GetEnvironmentVariable("CROWD_SLOWEST") is not null)
             Console.WriteLine("slowest: " + string.Join(", ", times.Select((t, i) => (t, i)).OrderByDescending(p => p.t).Take(8).Select(p => $"{p.i}: {p.t:0} μs")) + $"; gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         return 0;
