@@ -15,7 +15,9 @@ namespace Islewatch.Bench;
 /// with the driving of its 470 bodies, a few microseconds of plain velocity writes, in both kinds of block) and
 /// prints the mean wall and processor time per step and a sum of the crowd's places (equal between builds that
 /// step alike). With PHYSICS_BASELINE set, blocks of steps that find their pairs by the plain sweep along x take
-/// turns with the timed ones (the same pairs, so the same fight), and their times are printed beside. It reads no clock inside the
+/// turns with the timed ones (the same pairs, so the same fight), and their times are printed beside. With
+/// PHYSICS_PAIR_BY_PAIR set, the overlap solver works pair by pair instead of four pairs side by side (the same
+/// numbers, so the same positions sum), for a baseline of it in a run of its own. It reads no clock inside the
 /// world, so the same build counts the same instructions each run: under
 /// <c>valgrind --tool=callgrind</c> (with <c>DOTNET_TieredCompilation=0</c>) two step counts give the instructions per step,
 /// which the machine's load cannot disturb.
@@ -37,6 +39,7 @@ internal static class PhysicsCrowdProbe
         using var scenes = new SceneManager(loop);
         var scene = scenes.CreateScene("Battle");
         var world = PhysicsWorld.Of(scenes);
+        world.ScalarSolver = Environment.GetEnvironmentVariable("PHYSICS_PAIR_BY_PAIR") is not null;
         var units = scene.CreateObject("Units");
         var shots = scene.CreateObject("Projectiles");
         var random = new Random(7);

@@ -245,7 +245,7 @@ public sealed partial class PhysicsWorld
         var trigger = a.Trigger || b.Trigger;
         if (!trigger && !a.Dynamic && !b.Dynamic) return;
         if (foundCount == found.Length) Array.Resize(ref found, found.Length * 2);
-        found[foundCount++] = Candidate.Of(a.Id, b.Id, i, j, trigger);
+        found[foundCount++] = Candidate.Of(a, b, i, j, trigger);
         if (trigger) foundTriggerCount++;
     }
 }

@@ -42,10 +42,10 @@ public sealed partial class PhysicsWorld
     // little in a step, so re-sorting it by insertion is close to one pass.
     private float[] sweepKeys = new float[256];
     private int[] sweepOrder = new int[256];
-    // Colliders by id, and each collider's place in that order this step, for handing out pairs in id order.
+    // Colliders by id, for handing out pairs in id order.
     private CircleCollider[] byId = new CircleCollider[256];
-    private int[] idRank = new int[256];
     private int[] bucketStart = new int[257];
+    private int[] triggerBucketStart = new int[257];
     private Candidate[] found = new Candidate[256];
     private Candidate[] triggerCandidates = new Candidate[256];
     private int triggerCandidateCount;
@@ -127,8 +127,8 @@ public sealed partial class PhysicsWorld
         Array.Resize(ref sweepOrder, size);
         Array.Resize(ref sweepKeys, size);
         Array.Resize(ref byId, size);
-        Array.Resize(ref idRank, size);
         Array.Resize(ref bucketStart, size + 1);
+        Array.Resize(ref triggerBucketStart, size + 1);
         Array.Resize(ref states, size);
     }
 
@@ -250,6 +250,8 @@ public sealed partial class PhysicsWorld
         public float Radius;
         public int Layer;
         public int Id;
+        // The collider's place in id order this step.
+        public int Rank;
         public int Body;
         public int Node;
         public float InverseMass;
@@ -282,78 +284,87 @@ public sealed partial class PhysicsWorld
             state.Trigger = collider.IsTrigger;
             state.Constraints = body?.Constraints ?? RigidbodyConstraints.None;
         }
-        for (var r = 0; r < count; r++) idRank[byId[r].Index] = r;
+        for (var r = 0; r < count; r++) states[byId[r].Index].Rank = r;
         return count;
     }
 
-    // Hands the found pairs out in the order of their two ids, lower first: a counting pass groups them by the
-    // lower collider's place in id order, and each group (the few neighbours of one collider) is put in order of
-    // the higher id by insertion. Triggers and solid pairs go to lists of their own.
+    // Hands the found pairs out in the order of their two ids, lower first, triggers and solid pairs each to a list
+    // of their own: a counting pass groups each list's pairs by the lower collider's place in id order (which the
+    // pair carries), and each group (the few neighbours of one collider) is put in order of the higher id by insertion.
     private void SortById(int foundCount, int triggerCount)
     {
         var count = colliders.Count;
-        var starts = bucketStart;
-        Array.Clear(starts, 0, count + 1);
-        for (var k = 0; k < foundCount; k++) starts[idRank[found[k].A] + 1]++;
-        for (var r = 0; r < count; r++) starts[r + 1] += starts[r];
-        if (triggerCandidates.Length < triggerCount) triggerCandidates = new Candidate[Math.Max(triggerCount, triggerCandidates.Length * 2)];
         var solidCount = foundCount - triggerCount;
+        if (triggerCandidates.Length < triggerCount) triggerCandidates = new Candidate[Math.Max(triggerCount, triggerCandidates.Length * 2)];
         if (solidCandidates.Length < solidCount) solidCandidates = new Candidate[Math.Max(solidCount, solidCandidates.Length * 2)];
-        triggerCandidateCount = 0;
-        solidCandidateCount = 0;
+        triggerCandidateCount = triggerCount;
+        solidCandidateCount = solidCount;
         if (foundCount == 0) return;
-        var sorted = EnsureScratch(foundCount);
+        var solidStarts = bucketStart;
+        var triggerStarts = triggerBucketStart;
+        Array.Clear(solidStarts, 0, count + 1);
+        Array.Clear(triggerStarts, 0, count + 1);
         for (var k = 0; k < foundCount; k++)
         {
-            var rank = idRank[found[k].A];
-            sorted[starts[rank]++] = found[k];
+            ref readonly var candidate = ref found[k];
+            (candidate.Trigger ? triggerStarts : solidStarts)[candidate.Rank + 1]++;
         }
-        // starts[r] now marks the end of group r; group r begins at the end of group r - 1.
-        var begin = 0;
         for (var r = 0; r < count; r++)
         {
-            var end = starts[r];
+            solidStarts[r + 1] += solidStarts[r];
+            triggerStarts[r + 1] += triggerStarts[r];
+        }
+        for (var k = 0; k < foundCount; k++)
+        {
+            ref readonly var candidate = ref found[k];
+            if (candidate.Trigger) triggerCandidates[triggerStarts[candidate.Rank]++] = candidate;
+            else solidCandidates[solidStarts[candidate.Rank]++] = candidate;
+        }
+        // starts[r] now marks the end of group r; group r begins at the end of group r - 1.
+        SortGroups(solidCandidates, solidStarts, count);
+        SortGroups(triggerCandidates, triggerStarts, count);
+    }
+
+    private static void SortGroups(Candidate[] sorted, int[] ends, int groups)
+    {
+        var begin = 0;
+        for (var r = 0; r < groups; r++)
+        {
+            var end = ends[r];
             for (var k = begin + 1; k < end; k++)
             {
                 var item = sorted[k];
+                if (sorted[k - 1].Key <= item.Key) continue;
                 var q = k;
-                while (q > begin && sorted[q - 1].Key > item.Key)
+                do
                 {
                     sorted[q] = sorted[q - 1];
                     q--;
                 }
+                while (q > begin && sorted[q - 1].Key > item.Key);
                 sorted[q] = item;
             }
             begin = end;
         }
-        for (var k = 0; k < foundCount; k++)
-        {
-            if (sorted[k].Trigger) triggerCandidates[triggerCandidateCount++] = sorted[k];
-            else solidCandidates[solidCandidateCount++] = sorted[k];
-        }
     }
 
-    private Candidate[] scratch = new Candidate[256];
-
-    private Candidate[] EnsureScratch(int count)
-    {
-        if (scratch.Length < count) scratch = new Candidate[Math.Max(count, scratch.Length * 2)];
-        return scratch;
-    }
-
-    /// <summary>A pair of colliders near enough to test: their indices, the one with the lower id first, and the two ids as one key.</summary>
-    private readonly struct Candidate(long key, int a, int b, bool trigger)
+    /// <summary>
+    /// A pair of colliders near enough to test: their indices, the one with the lower id first, the two ids as one
+    /// key, and the lower one's place in id order (by which the pairs are grouped).
+    /// </summary>
+    private readonly struct Candidate(long key, int a, int b, int rank, bool trigger)
     {
         public readonly long Key = key;
         public readonly int A = a;
         public readonly int B = b;
+        public readonly int Rank = rank;
         public readonly bool Trigger = trigger;
 
-        public static Candidate Of(int idA, int idB, int i, int j, bool trigger)
+        public static Candidate Of(in ColliderState a, in ColliderState b, int i, int j, bool trigger)
         {
-            return idA < idB
-                ? new Candidate(((long)idA << 32) | (uint)idB, i, j, trigger)
-                : new Candidate(((long)idB << 32) | (uint)idA, j, i, trigger);
+            return a.Id < b.Id
+                ? new Candidate(((long)a.Id << 32) | (uint)b.Id, i, j, a.Rank, trigger)
+                : new Candidate(((long)b.Id << 32) | (uint)a.Id, j, i, b.Rank, trigger);
         }
     }
 
