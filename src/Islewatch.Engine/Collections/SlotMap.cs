@@ -63,8 +63,9 @@ public sealed class SlotMap<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TValu
     public SlotMap(int capacity, IEqualityComparer<TKey>? comparer = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(capacity);
-        if (comparer is not null && !ReferenceEquals(comparer, EqualityComparer<TKey>.Default)) this.comparer = comparer;
-        else if (!typeof(TKey).IsValueType) this.comparer = EqualityComparer<TKey>.Default;
+        // The default comparer of a value type is not even asked for: for an enum it is runtime generic code over the
+        // game's type, compiled at run time. Keys of an enum type come with an <see cref="EnumKeyComparer{TEnum}"/> for that reason.
+        this.comparer = comparer ?? (typeof(TKey).IsValueType ? null : EqualityComparer<TKey>.Default);
         if (capacity > 0) Resize(capacity);
     }
 

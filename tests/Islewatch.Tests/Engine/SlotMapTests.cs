@@ -1,4 +1,5 @@
 using Islewatch.Battle.Ai.Grid;
+using Islewatch.Battle.Damage;
 using Islewatch.Engine.Collections;
 
 namespace Islewatch.Tests.Engine;
@@ -29,6 +30,7 @@ public sealed class SlotMapTests
     public static TheoryData<string, int> Cases => new()
     {
         { "int", 1 }, { "int", 2 }, { "int3", 3 }, { "int3", 4 }, { "colliding", 5 }, { "colliding", 6 }, { "string", 7 },
+        { "enum", 8 },
     };
 
     [Theory]
@@ -40,6 +42,7 @@ public sealed class SlotMapTests
             case "int": RunMap(seed, i => i - 20, null); break;
             case "int3": RunMap(seed, Hex, null); break;
             case "colliding": RunMap(seed, i => new Colliding(i - 10), null); break;
+            case "enum": RunMap(seed, i => (DamageType)(i - 20), EnumKeyComparer<DamageType>.Instance); break;
             default: RunMap(seed, i => "k" + i, StringComparer.Ordinal); break;
         }
     }
@@ -195,5 +198,30 @@ public sealed class SlotMapTests
         Assert.Empty(set);
         Assert.False(set.Remove(default));
         Assert.False(set.Contains(default));
+    }
+
+    private enum Small : byte
+    {
+        A,
+    }
+
+    [Theory]
+    [InlineData(DamageType.None, DamageType.None)]
+    [InlineData(DamageType.Melee, DamageType.Melee)]
+    [InlineData(DamageType.Melee, DamageType.Ranged)]
+    [InlineData((DamageType)(-5), (DamageType)(-5))]
+    [InlineData((DamageType)(-5), (DamageType)5)]
+    public void An_enum_key_compares_and_hashes_as_the_runtime_compares_and_hashes_it(DamageType a, DamageType b)
+    {
+        var comparer = EnumKeyComparer<DamageType>.Instance;
+        Assert.Equal(EqualityComparer<DamageType>.Default.Equals(a, b), comparer.Equals(a, b));
+        Assert.Equal(a.GetHashCode(), comparer.GetHashCode(a));
+    }
+
+    [Fact]
+    public void An_enum_of_another_size_is_refused()
+    {
+        var error = Assert.Throws<TypeInitializationException>(() => EnumKeyComparer<Small>.Instance);
+        Assert.IsType<NotSupportedException>(error.InnerException);
     }
 }

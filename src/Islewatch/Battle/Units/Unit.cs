@@ -2,6 +2,7 @@ using System.Numerics;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Views;
+using Islewatch.Engine.Collections;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Configs;
@@ -62,7 +63,7 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
     public FloatStat RangeModifier { get; } = new(1f);
     public FloatStat DamageModifier { get; } = new(1f);
     public FloatStat CooldownSpeed { get; } = new(1f);
-    public Dictionary<DamageType, int> Armor { get; } = [];
+    public SlotMap<DamageType, int> Armor { get; } = new(EnumKeyComparer<DamageType>.Instance);
     public IntStat MaxHP { get; } = new(0);
     /// <summary>Accumulated slow points.</summary>
     public IntStat Slow { get; } = new(0);
@@ -237,14 +238,14 @@ public enum AIRoutineType
 
 public sealed class Hero : Unit<HeroConfig>, IHero
 {
-    private readonly Dictionary<AIRoutineType, CompositeDisposable> aiRoutines = [];
+    private readonly SlotMap<AIRoutineType, CompositeDisposable> aiRoutines = new(EnumKeyComparer<AIRoutineType>.Instance);
     private readonly ReactiveProperty<HeroBeh?> beh = new(null);
 
     public ReadOnlyReactiveProperty<HeroBeh?> Beh => beh;
     public HeroBeh? HeroBeh => beh.Value;
     public Hero IHero => this;
     /// <summary>The grid cells the hero holds now.</summary>
-    public Engine.Collections.SlotSet<Battle.Ai.Grid.Int3> BlockedHexes { get; } = new();
+    public SlotSet<Battle.Ai.Grid.Int3> BlockedHexes { get; } = new();
     /// <summary>The timer that ends the hero's walking legs, kept by the hero AI and started again for each leg.</summary>
     public Framework.Timers.GameTimer<IHero>? LegTimer { get; set; }
     public override UnitBeh? UnitBeh => beh.Value;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Views;
+using Islewatch.Engine.Collections;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Entities;
@@ -81,7 +82,7 @@ public interface IMovable : IEntity
 
 public interface IArmor
 {
-    Dictionary<DamageType, int> Armor { get; }
+    SlotMap<DamageType, int> Armor { get; }
 }
 
 public interface ITeam : IEntity
@@ -177,7 +178,7 @@ public interface IHero : IUnit
 {
     HeroBeh? HeroBeh { get; }
     Hero IHero { get; }
-    Engine.Collections.SlotSet<Battle.Ai.Grid.Int3> BlockedHexes { get; }
+    SlotSet<Battle.Ai.Grid.Int3> BlockedHexes { get; }
 }
 
 public interface IHomeUnit : IUnit;

@@ -1,3 +1,4 @@
+using Islewatch.Engine.Collections;
 using R3;
 
 namespace Islewatch.Framework.Currencies;
@@ -31,7 +32,7 @@ public interface ICurrencies
     /// </summary>
     IsEnoughCurrencyResult HasEnough(PriceData price)
     {
-        var rest = new Dictionary<string, long>();
+        var rest = new SlotMap<string, long>();
         var isEnough = true;
         foreach (var pair in price.Price)
         {

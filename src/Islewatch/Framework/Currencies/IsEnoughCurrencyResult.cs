@@ -1,9 +1,11 @@
+using Islewatch.Engine.Collections;
+
 namespace Islewatch.Framework.Currencies;
 
 /// <summary>What the holder would have of each priced currency after paying, and whether none of it goes below 0.</summary>
-public readonly struct IsEnoughCurrencyResult(Dictionary<string, long> newCurrenciesValue, bool isEnough)
+public readonly struct IsEnoughCurrencyResult(SlotMap<string, long> newCurrenciesValue, bool isEnough)
 {
-    public Dictionary<string, long> NewCurrenciesValue { get; } = newCurrenciesValue;
+    public SlotMap<string, long> NewCurrenciesValue { get; } = newCurrenciesValue;
 
     public bool IsEnough { get; } = isEnough;
 }

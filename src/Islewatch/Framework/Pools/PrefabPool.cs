@@ -12,7 +12,7 @@ namespace Islewatch.Framework.Pools;
 public sealed class PrefabPool : IPrefabPool
 {
     private readonly SceneObject? root;
-    private readonly Dictionary<int, IPool> prefabToPool = [];
+    private readonly SlotMap<int, IPool> prefabToPool = new();
     private readonly ValueMap<int, int> instanceToPrefab = new();
     private readonly Stack<List<SceneObject>> foundLists = new();
 
