@@ -35,6 +35,14 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
         CastSpeedWatch = new UnitStatWatch<float>(this);
         Slow.MakeRoomForWatchers(1);
         CooldownSpeed.MakeRoomForWatchers(1);
+        // The tables the paladin's stun writes, the first buff most enemies get, and the unit's buff lists, with
+        // the room their first entry would make (4 in the game's tables, 3 in the runtime's dictionary): made at
+        // that entry, they cost the stun ≈1 KB in the middle of the fight.
+        IsStun.MakeRoomForAdders(4);
+        CanMove.MakeRoomForAdders(4);
+        CooldownSpeed.MakeRoomForMultipliers(4);
+        Buffs.EnsureCapacity(4);
+        BuffsByGroup.EnsureCapacity(1);
     }
 
     /// <summary>The movement rule's watch on <see cref="Slow"/>; it ends with the unit.</summary>

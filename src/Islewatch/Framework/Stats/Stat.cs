@@ -94,6 +94,15 @@ public abstract class Stat<T> : IDisposable, IDictionaryOwner
         if (watchers.Capacity < count) watchers.Capacity = count;
     }
 
+    /// <summary>
+    /// Makes the adders' table now, with room for <paramref name="count"/> entries, rather than at its first entry:
+    /// for a stat of something made while the level loads. An empty table reads as one not made.
+    /// </summary>
+    public void MakeRoomForAdders(int count) => Adders.EnsureCapacity(count);
+
+    /// <summary>As <see cref="MakeRoomForAdders"/>, for the multipliers' table.</summary>
+    public void MakeRoomForMultipliers(int count) => Multipliers.EnsureCapacity(count);
+
     /// <summary>Stops telling <paramref name="watcher"/>; one not watching is ignored.</summary>
     public void Unwatch(IStatWatcher<T> watcher) => watchers?.Remove(watcher);
 

@@ -73,6 +73,77 @@ public class StatTests
         Assert.Equal(expected, stat.Value.CurrentValue);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Tables_made_ahead_with_room_compute_grow_and_tell_as_tables_made_at_their_first_entry(int seed)
+    {
+        // The same random program of entries put, replaced and removed, on stats whose tables were made ahead with
+        // the room a first entry makes, and on stats whose tables come at their first entry: every value, every
+        // table's order and every notification must be the same; the first entries of a made-ahead table make nothing.
+        var random = new Random(seed);
+        var ahead = new FloatStat(3f);
+        var plain = new FloatStat(3f);
+        var aheadFlag = new BoolStat(true);
+        var plainFlag = new BoolStat(true);
+        ahead.MakeRoomForAdders(4);
+        ahead.MakeRoomForMultipliers(4);
+        aheadFlag.MakeRoomForAdders(4);
+        var told = (Ahead: new List<string>(), Plain: new List<string>());
+        ahead.Value.Subscribe(v => told.Ahead.Add($"f{v}"));
+        plain.Value.Subscribe(v => told.Plain.Add($"f{v}"));
+        aheadFlag.Value.Subscribe(v => told.Ahead.Add($"b{v}"));
+        plainFlag.Value.Subscribe(v => told.Plain.Add($"b{v}"));
+        Assert.Equal(plain.CurrentValue, ahead.CurrentValue);
+        Assert.Equal(plainFlag.CurrentValue, aheadFlag.CurrentValue);
+
+        ahead.Adders[100] = 1f;
+        ahead.Multipliers[100] = 2f;
+        aheadFlag.Adders[100] = false;
+        plain.Adders[100] = 1f;
+        plain.Multipliers[100] = 2f;
+        plainFlag.Adders[100] = false;
+
+        for (var step = 0; step < 400; step++)
+        {
+            var key = random.Next(12);
+            var value = random.Next(1, 5) * 0.5f;
+            switch (random.Next(5))
+            {
+                case 0: ahead.Adders[key] = value; plain.Adders[key] = value; break;
+                case 1: ahead.Multipliers[key] = value; plain.Multipliers[key] = value; break;
+                case 2: ahead.Adders.Remove(key); plain.Adders.Remove(key); break;
+                case 3: ahead.Multipliers.Remove(key); plain.Multipliers.Remove(key); break;
+                default:
+                    if (random.Next(2) == 0) { aheadFlag.Adders[key] = value > 1f; plainFlag.Adders[key] = value > 1f; }
+                    else { aheadFlag.Adders.Remove(key); plainFlag.Adders.Remove(key); }
+                    break;
+            }
+            Assert.Equal(plain.CurrentValue, ahead.CurrentValue);
+            Assert.Equal(plainFlag.CurrentValue, aheadFlag.CurrentValue);
+            Assert.Equal(plain.Adders.Select(p => p.Key), ahead.Adders.Select(p => p.Key));
+            Assert.Equal(plain.Multipliers.Select(p => p.Key), ahead.Multipliers.Select(p => p.Key));
+            Assert.Equal(plainFlag.Adders.Select(p => p.Key), aheadFlag.Adders.Select(p => p.Key));
+        }
+        Assert.Equal(told.Plain, told.Ahead);
+
+        // Stats nobody listens to, so that only the tables could make anything.
+        var quiet = new FloatStat(3f);
+        var quietFlag = new BoolStat(true);
+        quiet.MakeRoomForAdders(4);
+        quiet.MakeRoomForMultipliers(4);
+        quietFlag.MakeRoomForAdders(4);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var key = 0; key < 4; key++)
+        {
+            quiet.Adders[key] = 1f;
+            quiet.Multipliers[key] = 2f;
+            quietFlag.Adders[key] = false;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void A_table_first_asked_for_after_other_changes_joins_the_computation()
     {
