@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Islewatch.Engine.Physics;
 
@@ -22,8 +23,9 @@ public sealed partial class PhysicsWorld
 {
     private const float Touching = 1e-6f;
 
-    private float[] offsetX = new float[128];
-    private float[] offsetZ = new float[128];
+    // Each body's collected offset along x and z side by side (x at 2 × slot, z after it), so the four-lane rounds
+    // read and write a body's two in one move.
+    private float[] offsets = new float[256];
     private float[] velocityChangeX = new float[128];
     private float[] velocityChangeZ = new float[128];
     private SolverGroup[] solverGroups = new SolverGroup[64];
@@ -45,11 +47,10 @@ public sealed partial class PhysicsWorld
     {
         var bodies = this.bodies.Count;
         // One slot per body and a last one, never moved, for colliders without a body.
-        if (offsetX.Length < bodies + 1)
+        if (velocityChangeX.Length < bodies + 1)
         {
-            var size = Math.Max(bodies + 1, offsetX.Length * 2);
-            offsetX = new float[size];
-            offsetZ = new float[size];
+            var size = Math.Max(bodies + 1, velocityChangeX.Length * 2);
+            offsets = new float[2 * size];
             velocityChangeX = new float[size];
             velocityChangeZ = new float[size];
         }
@@ -73,10 +74,9 @@ public sealed partial class PhysicsWorld
     {
         ref readonly var group = ref solverGroups[k >> 2];
         var lane = k & 3;
-        var ox = offsetX;
-        var oz = offsetZ;
-        int bodyA = group.BodyA[lane], bodyB = group.BodyB[lane];
-        float dx = group.AX[lane] + ox[bodyA] - group.BX[lane] - ox[bodyB], dz = group.AZ[lane] + oz[bodyA] - group.BZ[lane] - oz[bodyB];
+        var o = offsets;
+        int xA = 2 * group.BodyA[lane], xB = 2 * group.BodyB[lane];
+        float dx = group.AX[lane] + o[xA] - group.BX[lane] - o[xB], dz = group.AZ[lane] + o[xA + 1] - group.BZ[lane] - o[xB + 1];
         var squared = dx * dx + dz * dz;
         // Plainly apart: no overlap to correct, and the square root is not needed to tell.
         if (squared > group.ApartSquared[lane]) return false;
@@ -90,11 +90,11 @@ public sealed partial class PhysicsWorld
         var correction = depth / group.Weight[lane];
         var moves = group.Moves[lane];
         var shareA = correction * group.InverseMassA[lane];
-        if ((moves & SolverGroup.MovesAX) != 0) ox[bodyA] += nx * shareA;
-        if ((moves & SolverGroup.MovesAZ) != 0) oz[bodyA] += nz * shareA;
+        if ((moves & SolverGroup.MovesAX) != 0) o[xA] += nx * shareA;
+        if ((moves & SolverGroup.MovesAZ) != 0) o[xA + 1] += nz * shareA;
         var shareB = correction * group.InverseMassB[lane];
-        if ((moves & SolverGroup.MovesBX) != 0) ox[bodyB] -= nx * shareB;
-        if ((moves & SolverGroup.MovesBZ) != 0) oz[bodyB] -= nz * shareB;
+        if ((moves & SolverGroup.MovesBX) != 0) o[xB] -= nx * shareB;
+        if ((moves & SolverGroup.MovesBZ) != 0) o[xB + 1] -= nz * shareB;
         if (firstRound) TakeOutClosingVelocity(group, lane, apart ? new Vector3(nx, 0f, nz) : -Vector3.UnitX);
         return true;
     }
@@ -108,16 +108,13 @@ public sealed partial class PhysicsWorld
     private bool SolveFour(int g, bool firstRound)
     {
         ref readonly var group = ref solverGroups[g];
-        ref var ox = ref MemoryMarshal.GetArrayDataReference(offsetX);
-        ref var oz = ref MemoryMarshal.GetArrayDataReference(offsetZ);
+        ref var o = ref MemoryMarshal.GetArrayDataReference(offsets);
         var bodyA = group.BodyA;
         var bodyB = group.BodyB;
         int a0 = bodyA.GetElement(0), a1 = bodyA.GetElement(1), a2 = bodyA.GetElement(2), a3 = bodyA.GetElement(3);
         int b0 = bodyB.GetElement(0), b1 = bodyB.GetElement(1), b2 = bodyB.GetElement(2), b3 = bodyB.GetElement(3);
-        var oxA = Vector128.Create(Unsafe.Add(ref ox, a0), Unsafe.Add(ref ox, a1), Unsafe.Add(ref ox, a2), Unsafe.Add(ref ox, a3));
-        var ozA = Vector128.Create(Unsafe.Add(ref oz, a0), Unsafe.Add(ref oz, a1), Unsafe.Add(ref oz, a2), Unsafe.Add(ref oz, a3));
-        var oxB = Vector128.Create(Unsafe.Add(ref ox, b0), Unsafe.Add(ref ox, b1), Unsafe.Add(ref ox, b2), Unsafe.Add(ref ox, b3));
-        var ozB = Vector128.Create(Unsafe.Add(ref oz, b0), Unsafe.Add(ref oz, b1), Unsafe.Add(ref oz, b2), Unsafe.Add(ref oz, b3));
+        Gather(ref o, a0, a1, a2, a3, out var oxA, out var ozA);
+        Gather(ref o, b0, b1, b2, b3, out var oxB, out var ozB);
         var dx = group.AX + oxA - group.BX - oxB;
         var dz = group.AZ + ozA - group.BZ - ozB;
         var squared = dx * dx + dz * dz;
@@ -138,22 +135,8 @@ public sealed partial class PhysicsWorld
         ozA = Vector128.ConditionalSelect(hit & Allows(moves, SolverGroup.MovesAZ), ozA + nz * shareA, ozA);
         oxB = Vector128.ConditionalSelect(hit & Allows(moves, SolverGroup.MovesBX), oxB - nx * shareB, oxB);
         ozB = Vector128.ConditionalSelect(hit & Allows(moves, SolverGroup.MovesBZ), ozB - nz * shareB, ozB);
-        Unsafe.Add(ref ox, a0) = oxA.GetElement(0);
-        Unsafe.Add(ref ox, a1) = oxA.GetElement(1);
-        Unsafe.Add(ref ox, a2) = oxA.GetElement(2);
-        Unsafe.Add(ref ox, a3) = oxA.GetElement(3);
-        Unsafe.Add(ref oz, a0) = ozA.GetElement(0);
-        Unsafe.Add(ref oz, a1) = ozA.GetElement(1);
-        Unsafe.Add(ref oz, a2) = ozA.GetElement(2);
-        Unsafe.Add(ref oz, a3) = ozA.GetElement(3);
-        Unsafe.Add(ref ox, b0) = oxB.GetElement(0);
-        Unsafe.Add(ref ox, b1) = oxB.GetElement(1);
-        Unsafe.Add(ref ox, b2) = oxB.GetElement(2);
-        Unsafe.Add(ref ox, b3) = oxB.GetElement(3);
-        Unsafe.Add(ref oz, b0) = ozB.GetElement(0);
-        Unsafe.Add(ref oz, b1) = ozB.GetElement(1);
-        Unsafe.Add(ref oz, b2) = ozB.GetElement(2);
-        Unsafe.Add(ref oz, b3) = ozB.GetElement(3);
+        Scatter(ref o, a0, a1, a2, a3, oxA, ozA);
+        Scatter(ref o, b0, b1, b2, b3, oxB, ozB);
         // The closing velocities only change the velocity changes, which no overlap test reads, and each lane's
         // moving bodies are its own: lane by lane after the offsets is the same as pair by pair.
         if (firstRound) TakeOutClosingVelocities(group, hits, Vector128.ExtractMostSignificantBits(apart), nx, nz);
@@ -170,6 +153,50 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // The x and z offsets of four body slots, each slot's two read in one move and sorted into an x and a z vector.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Gather(ref float offsets, int s0, int s1, int s2, int s3, out Vector128<float> x, out Vector128<float> z)
+    {
+        var low = Vector128.Create(Both(ref offsets, s0), Both(ref offsets, s1)).AsSingle();
+        var high = Vector128.Create(Both(ref offsets, s2), Both(ref offsets, s3)).AsSingle();
+        if (Sse.IsSupported)
+        {
+            x = Sse.Shuffle(low, high, 0b10_00_10_00);
+            z = Sse.Shuffle(low, high, 0b11_01_11_01);
+        }
+        else
+        {
+            x = Vector128.Create(low.GetElement(0), low.GetElement(2), high.GetElement(0), high.GetElement(2));
+            z = Vector128.Create(low.GetElement(1), low.GetElement(3), high.GetElement(1), high.GetElement(3));
+        }
+    }
+
+    // The four slots' x and z offsets written back, each slot's two in one move.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Scatter(ref float offsets, int s0, int s1, int s2, int s3, Vector128<float> x, Vector128<float> z)
+    {
+        Vector128<long> low, high;
+        if (Sse.IsSupported)
+        {
+            low = Sse.UnpackLow(x, z).AsInt64();
+            high = Sse.UnpackHigh(x, z).AsInt64();
+        }
+        else
+        {
+            low = Vector128.Create(x.GetElement(0), z.GetElement(0), x.GetElement(1), z.GetElement(1)).AsInt64();
+            high = Vector128.Create(x.GetElement(2), z.GetElement(2), x.GetElement(3), z.GetElement(3)).AsInt64();
+        }
+        Both(ref offsets, s0) = low.GetElement(0);
+        Both(ref offsets, s1) = low.GetElement(1);
+        Both(ref offsets, s2) = high.GetElement(0);
+        Both(ref offsets, s3) = high.GetElement(1);
+    }
+
+    // A body slot's x and z offsets as one 64-bit value, only ever moved, never worked on as a number.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref long Both(ref float offsets, int slot) =>
+        ref Unsafe.As<float, long>(ref Unsafe.Add(ref offsets, 2 * slot));
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Allows(Vector128<int> moves, int way) =>
         Vector128.Equals(moves & Vector128.Create(way), Vector128.Create(way)).AsSingle();
@@ -178,22 +205,21 @@ public sealed partial class PhysicsWorld
     // with it for the contact tests that follow.
     private void ApplyCorrections(int bodies)
     {
-        var ox = offsetX;
-        var oz = offsetZ;
+        var o = offsets;
         for (var c = 0; c < colliders.Count; c++)
         {
             ref var state = ref states[c];
             if (state.Body < 0) continue;
-            state.X += ox[state.Body];
-            state.Z += oz[state.Body];
+            state.X += o[2 * state.Body];
+            state.Z += o[2 * state.Body + 1];
         }
         var vx = velocityChangeX;
         var vz = velocityChangeZ;
         for (var i = 0; i < bodies; i++)
         {
-            if (ox[i] == 0f && oz[i] == 0f && vx[i] == 0f && vz[i] == 0f) continue;
-            this.bodies[i].Shift(new Vector3(ox[i], 0f, oz[i]), new Vector3(vx[i], 0f, vz[i]));
-            ox[i] = oz[i] = vx[i] = vz[i] = 0f;
+            if (o[2 * i] == 0f && o[2 * i + 1] == 0f && vx[i] == 0f && vz[i] == 0f) continue;
+            this.bodies[i].Shift(new Vector3(o[2 * i], 0f, o[2 * i + 1]), new Vector3(vx[i], 0f, vz[i]));
+            o[2 * i] = o[2 * i + 1] = vx[i] = vz[i] = 0f;
         }
     }
 
@@ -281,7 +307,7 @@ public sealed partial class PhysicsWorld
         if (solverGroups.Length < most) solverGroups = new SolverGroup[Math.Max(most, solverGroups.Length * 2)];
         // Every body slot below is a body's index or noBody, which the offsets have room for; the four-lane rounds
         // read and write them unchecked.
-        if (offsetX.Length <= noBody || offsetZ.Length <= noBody) throw new InvalidOperationException("The overlap offsets have no slot for every body");
+        if (offsets.Length < 2 * (noBody + 1)) throw new InvalidOperationException("The overlap offsets have no slot for every body");
         var at = 0;
         var begin = 0;
         for (var w = 1; w <= solverWaves; w++)
