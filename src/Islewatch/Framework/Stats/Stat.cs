@@ -15,6 +15,10 @@ namespace Islewatch.Framework.Stats;
 public abstract class Stat<T> : IDisposable, IDictionaryOwner
 {
     private readonly ReactiveProperty<T> currentValue;
+    // The value the property holds, kept beside it for CurrentValue: an AI tick reads a few stats of every unit it
+    // ticks, whose objects have mostly left the processor's caches since its last tick, and the property was one more
+    // object to fetch on the way to the value.
+    private T current;
     // Made at the first watcher; in the order they were added.
     private List<IStatWatcher<T>>? watchers;
     private bool disposed;
@@ -30,6 +34,7 @@ public abstract class Stat<T> : IDisposable, IDictionaryOwner
     protected Stat(T value, T baseValue)
     {
         currentValue = new ReactiveProperty<T>(value);
+        current = value;
         BaseValue = new BaseProperty(this, baseValue);
         // The value computed at once, as a subscription to the base value would have on subscribing.
         OnChanged();
@@ -65,7 +70,7 @@ public abstract class Stat<T> : IDisposable, IDictionaryOwner
     protected ReactiveDictionary<int, T>? AdderTable => adders;
 
     /// <summary>Shorthand for the computed value now.</summary>
-    public T CurrentValue => currentValue.Value;
+    public T CurrentValue => current;
 
     void IDictionaryOwner.OnDictionaryChanged() => OnChanged();
 
@@ -109,7 +114,11 @@ public abstract class Stat<T> : IDisposable, IDictionaryOwner
     /// <summary>Stores a freshly computed value; subscribers and watchers hear of it only when it differs from the old one.</summary>
     protected void SetCurrentValue(T value)
     {
-        if (watchers is not { Count: > 0 } || EqualityComparer<T>.Default.Equals(currentValue.Value, value))
+        // The property keeps what it holds when handed an equal value (a float's -0 for its +0), and so does the copy;
+        // the copy changes first, as the property's subscribers, told while it is set, may read the stat.
+        var changed = !EqualityComparer<T>.Default.Equals(current, value);
+        if (changed) current = value;
+        if (watchers is not { Count: > 0 } || !changed)
         {
             currentValue.Value = value;
             return;

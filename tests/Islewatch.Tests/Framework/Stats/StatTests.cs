@@ -309,4 +309,54 @@ public class StatTests
             OnHeard?.Invoke();
         }
     }
+
+    // The copy CurrentValue reads against the property's own value, to the bit, after every step of a seeded program
+    // of base changes, table entries added, replaced and removed (signed zeros, NaN and infinities among the values), and
+    // while the property's subscribers and the stat's watchers are told, one of which sets the base again from inside.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void CurrentValue_reads_what_the_value_property_holds_at_every_moment(int seed)
+    {
+        var random = new Random(seed);
+        float[] values = [0f, -0f, 1f, -1f, 0.5f, 2f, float.NaN, float.PositiveInfinity, float.NegativeInfinity, 3.25f];
+        var stat = new FloatStat(values[random.Next(values.Length)]);
+        var mismatches = 0;
+        void Check()
+        {
+            if (BitConverter.SingleToInt32Bits(stat.CurrentValue) != BitConverter.SingleToInt32Bits(stat.Value.CurrentValue)) mismatches++;
+        }
+        var depth = 0;
+        using var told = stat.Value.Subscribe(_ =>
+        {
+            Check();
+            // Now and then the base is set again from inside, once: the inner change is told before the outer ends.
+            if (depth++ == 0 && random.Next(3) == 0) stat.BaseValue.Value = values[random.Next(values.Length)];
+            depth--;
+        });
+        stat.Watch(new CheckingWatcher(Check));
+        for (var step = 0; step < 2000; step++)
+        {
+            var value = values[random.Next(values.Length)];
+            var key = random.Next(4);
+            switch (random.Next(7))
+            {
+                case 0: stat.BaseValue.Value = value; break;
+                case 1: stat.Adders[key] = value; break;
+                case 2: stat.Multipliers[key] = value; break;
+                case 3: stat.BaseMultipliers[key] = value; break;
+                case 4: stat.Adders.Remove(key); break;
+                case 5: stat.Multipliers.Remove(key); break;
+                default: stat.BaseMultipliers.Remove(key); break;
+            }
+            Check();
+        }
+        Assert.Equal(0, mismatches);
+    }
+
+    private sealed class CheckingWatcher(Action check) : IStatWatcher<float>
+    {
+        public void OnStatChanged(float value) => check();
+    }
 }
