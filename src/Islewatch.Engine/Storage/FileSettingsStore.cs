@@ -125,7 +125,8 @@ public sealed class FileSettingsStore : KeyedSettingsStore
         var temp = tempPath ??= NewTempPath();
         try
         {
-            Directory.CreateDirectory(folder);
+            // Made again if it went away; asked first because making it answers with a new object on every save.
+            if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
             using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, bytes, 0);
@@ -391,6 +392,11 @@ public sealed class FileSettingsStore : KeyedSettingsStore
                 case string s:
                     writer.WriteString("type", TypeString);
                     writer.WriteString("value", s);
+                    break;
+                case Utf8StringValue utf8:
+                    // The writer escapes UTF-8 text exactly as it escapes the same text given as a string.
+                    writer.WriteString("type", TypeString);
+                    writer.WriteString("value", utf8.Bytes);
                     break;
             }
             writer.WriteEndObject();

@@ -51,6 +51,63 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Empty(dir.LogLines.Errors);
     }
 
+    /// <summary>
+    /// The same texts set once as strings and once as their UTF-8 bytes: the two files are byte for byte the same
+    /// and read back the same. Bytes set again go over the last ones: the key reads the new text, a string read before
+    /// stays the old, and the mark of the last setting holds until the key is set or deleted any other way.
+    /// </summary>
+    [Fact]
+    public void A_text_set_as_its_utf8_bytes_is_saved_and_read_as_the_same_string_would_be()
+    {
+        string[] texts = ["", "Привет, мир", "🎉👍🏽", "a\0b\u0001c\r\n", "{\"Code\":\"soft\",\"Total\":12}", "<b>'é' & \"q\"</b>\\", "\u2028\u2029\u007f"];
+        var asText = new FileSettingsStore(dir.File("text.json"));
+        var asBytes = new FileSettingsStore(dir.File("bytes.json"));
+        for (var i = 0; i < texts.Length; i++)
+        {
+            asText.SetString("k" + i, texts[i]);
+            asBytes.SetUtf8String("k" + i, Encoding.UTF8.GetBytes(texts[i]));
+        }
+        asText.Save();
+        asBytes.Save();
+
+        Assert.Equal(File.ReadAllBytes(dir.File("text.json")), File.ReadAllBytes(dir.File("bytes.json")));
+        var reopened = new FileSettingsStore(dir.File("bytes.json"));
+        for (var i = 0; i < texts.Length; i++)
+        {
+            Assert.Equal(texts[i], asBytes.GetString("k" + i, "missing"));
+            Assert.Equal(texts[i], reopened.GetString("k" + i, "missing"));
+        }
+
+        var before = asBytes.GetString("k4");
+        var mark = asBytes.SetUtf8String("k4", "{\"Code\":\"hard\"}"u8);
+        Assert.Equal("{\"Code\":\"soft\",\"Total\":12}", before);
+        Assert.Equal("{\"Code\":\"hard\"}", asBytes.GetString("k4"));
+        Assert.True(asBytes.HoldsUtf8String("k4", mark));
+        Assert.False(asBytes.HoldsUtf8String("k3", mark));
+        Assert.False(asBytes.HoldsUtf8String("k4", asBytes.SetUtf8String("k4", "{}"u8) + 1));
+        asBytes.SetString("k4", "{}");
+        Assert.False(asBytes.HoldsUtf8String("k4", mark));
+        mark = asBytes.SetUtf8String("k4", "{}"u8);
+        asBytes.DeleteKey("k4");
+        Assert.False(asBytes.HoldsUtf8String("k4", mark));
+        Assert.False(asBytes.HasKey("k4"));
+    }
+
+    [Fact]
+    public void A_folder_removed_between_two_saves_is_made_again_by_the_second()
+    {
+        var path = Path.Combine(dir.Path, "sub", "settings.json");
+        var store = new FileSettingsStore(path);
+        store.SetString("a", "1");
+        store.Save();
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+
+        store.SetString("a", "2");
+        store.Save();
+
+        Assert.Equal("2", new FileSettingsStore(path).GetString("a"));
+    }
+
     [Theory]
     [InlineData(0x3DCCCCCD)] // 0.1
     [InlineData(0x3EAAAAAB)] // 1/3

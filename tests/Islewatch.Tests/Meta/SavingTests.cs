@@ -108,7 +108,7 @@ public sealed class SavingTests
     }
 
     [Fact]
-    public void A_coin_saves_the_currencies_record_as_it_stands_for_little_more_than_its_text()
+    public void A_coin_saves_the_currencies_record_as_it_stands_for_less_than_its_text_as_a_string()
     {
         using var rig = new MetaRig().Load();
         rig.Currencies.ChangeCurrency("soft", 1, false); // the first coin's save sizes the buffers
@@ -120,8 +120,9 @@ public sealed class SavingTests
 
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(rig.Saving.BuildSuperHard()), rig.Store.GetString("SuperHardSave_"));
         Assert.Contains($"{{\"Code\":\"soft\",\"Total\":{rig.Currencies.GetRxTotalCurrency("soft").Value},", rig.Store.GetString("SuperHardSave_"));
-        // the currencies' own change notices cost a little too; a record built anew would add about 700 B
-        Assert.True(perCoin < textBytes + 512, $"{perCoin} B per coin, the record's text is {textBytes} B");
+        // the store keeps the record's bytes, so no string of its text is made; the currencies' own change notices
+        // cost a little, and a record built anew would add about 700 B
+        Assert.True(perCoin < textBytes, $"{perCoin} B per coin, the record's text is {textBytes} B");
     }
 
     /// <summary>A store whose writes fail on demand, as a read-only folder or a full disk makes them.</summary>

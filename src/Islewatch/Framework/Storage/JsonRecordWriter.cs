@@ -44,7 +44,7 @@ public static class JsonRecordWriter
         }
         else if (stored && written.HasSameMembers(json))
         {
-            store.SetString(key, written.Remember(json));
+            written.Store(store, key, json);
         }
         else
         {

@@ -29,7 +29,7 @@ public sealed class JsonPrefsWrapper<T> : ClassPrefsWrapper<T> where T : class
     public override void SetToPrefs(T? value)
     {
         var json = RecordJson.Utf8(value);
-        if (!written.IsStored(Store, Key) || !written.IsSameText(json)) Store.SetString(Key, written.Remember(json));
+        if (!written.IsStored(Store, Key) || !written.IsSameText(json)) written.Store(Store, Key, json);
         Store.Save();
     }
 

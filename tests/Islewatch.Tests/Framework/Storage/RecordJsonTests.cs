@@ -83,15 +83,22 @@ public sealed class RecordJsonTests : IDisposable
         Assert.Equal(JsonSerializer.Serialize(record), store.GetString(Key));
     }
 
-    [Fact]
-    public void A_record_another_hand_stored_between_two_saves_is_merged_as_on_a_first_save()
+    // Saves before the other hand: after one the saver's text is stored as a string (merged with an empty store),
+    // after two as its bytes; the other hand stores its text as a string or as bytes of its own.
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void A_record_another_hand_stored_between_two_saves_is_merged_as_on_a_first_save(int savesBefore, bool asBytes)
     {
         var store = new MemorySettingsStore();
         var saver = new PrefsGameProgressSaver("SuperHardSave", store);
         var record = SuperHard();
-        saver.Save("", record);
+        for (var i = 0; i < savesBefore; i++) saver.Save("", record);
         var newer = JsonSerializer.Serialize(record).Replace("\"Version\":\"0.1.0\"", "\"Version\":\"9.0.0\",\"Pets\":[1,2]", StringComparison.Ordinal);
-        store.SetString(Key, newer);
+        if (asBytes) store.SetUtf8String(Key, Encoding.UTF8.GetBytes(newer));
+        else store.SetString(Key, newer);
 
         saver.Save("", record);
         saver.Save("", record);
@@ -123,7 +130,7 @@ public sealed class RecordJsonTests : IDisposable
     }
 
     [Fact]
-    public void A_currency_save_to_the_file_store_in_a_battle_allocates_about_the_records_text_and_an_unchanged_one_less()
+    public void A_currency_save_to_the_file_store_in_a_battle_allocates_less_than_the_records_text_as_a_string_and_an_unchanged_one_less()
     {
         File.Copy(Path.Combine(RepoPaths.Fixtures(), "Saves", "settings-store-0.1.0.json"), Path.Combine(dir.Path, "settings.json"));
         var store = new FileSettingsStore(Path.Combine(dir.Path, "settings.json"));
@@ -145,7 +152,8 @@ public sealed class RecordJsonTests : IDisposable
         var unchanged = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
 
         Assert.Contains("\"Current\":1019", new FileSettingsStore(Path.Combine(dir.Path, "settings.json")).GetString(Key));
-        Assert.True(changed < textBytes + 1024, $"{changed} B per changed save, the text is {textBytes} B");
+        // the store keeps the record's bytes: no string of its text is made on a save
+        Assert.True(changed < textBytes, $"{changed} B per changed save, the text is {textBytes} B");
         Assert.True(unchanged < 512, $"{unchanged} B per unchanged save");
         Assert.Empty(log.Errors);
     }

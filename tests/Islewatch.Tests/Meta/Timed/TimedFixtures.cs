@@ -14,7 +14,10 @@ internal sealed class DurableStore : MemorySettingsStore
     public override void Save()
     {
         base.Save();
-        durable = new Dictionary<string, object>(values, StringComparer.Ordinal);
+        // What a disk would hold: each value as it reads now. A string the store keeps as bytes (a save record) is
+        // written over in place by the next save, so it is copied out as its text.
+        durable = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (key, value) in values) durable[key] = value is int or float or string ? value : GetString(key);
     }
 
     /// <summary>
