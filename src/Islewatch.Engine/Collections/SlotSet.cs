@@ -39,6 +39,25 @@ public sealed class SlotSet<T> : IReadOnlyCollection<T> where T : struct, IEquat
     private int freeCount;
     private int version;
 
+    /// <summary>An empty set.</summary>
+    public SlotSet()
+    {
+    }
+
+    /// <summary>
+    /// An empty set with room for <paramref name="capacity"/> items before it first grows (made at once, when the set is
+    /// made while a level loads); the room changes no order, as items are walked by slot.
+    /// </summary>
+    public SlotSet(int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(capacity);
+        if (capacity == 0) return;
+        var size = 8;
+        while (size < capacity) size *= 2;
+        entries = new Entry[size];
+        buckets = new int[size];
+    }
+
     /// <summary>The items in the set.</summary>
     public int Count => used - freeCount;
 

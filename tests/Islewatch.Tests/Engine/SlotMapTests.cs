@@ -119,7 +119,8 @@ public sealed class SlotMapTests
     private static void RunSet<T>(int seed, Func<int, T> item) where T : struct, IEquatable<T>
     {
         var random = new Random(seed);
-        var set = new SlotSet<T>();
+        // Half the seeds start with room made up front (as a hero's hexes do), which must change no order.
+        var set = seed % 2 == 0 ? new SlotSet<T>() : new SlotSet<T>(6 + seed % 30);
         var expected = new HashSet<T>();
         for (var step = 0; step < 4000; step++)
         {

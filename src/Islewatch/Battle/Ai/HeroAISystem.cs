@@ -42,7 +42,10 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     private static readonly List<RaycastHit> RayHits = new(32);
     private static readonly List<CircleCollider> StandingScratch = new(16);
 
-    private readonly List<Vector3> hexDirections = new(6);
+    private readonly List<Vector3> hexDirections = new(HeldHexes);
+
+    /// <summary>How many hexes a standing hero holds at most: one in each of the six ground directions.</summary>
+    public const int HeldHexes = 6;
     private readonly SkillSnapshots snapshots = new();
     private readonly SkillOffers offers = new();
     private readonly Stack<List<IHero>> heroLists = new();
@@ -51,7 +54,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     /// <summary>The battle's enemies in entity order, shared by the heroes' skill rules so one roster is kept up to date.</summary>
     internal UnitRoster<IEnemyUnit> Enemies => enemies;
     // The hexes a hero let go of at the start of a leg, held again when it finds no route; read before the next release.
-    private readonly SlotSet<Int3> heldScratch = new();
+    private readonly SlotSet<Int3> heldScratch = new(HeldHexes);
     private MetaProgressModel? metaProgress;
     private CoreModel? coreModel;
     private SimpleMovingSystem movingSystem = null!;
@@ -63,8 +66,9 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
 
     public override void Connect()
     {
+        UnitAISubs.PrepareClearing();
         var up = new Vector2(0, 1);
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < HeldHexes; i++)
         {
             var v = Rotate(up, 60f * i);
             hexDirections.Add(new Vector3(v.X, 0, v.Y));

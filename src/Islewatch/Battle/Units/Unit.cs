@@ -252,8 +252,8 @@ public sealed class Hero : Unit<HeroConfig>, IHero
     public ReadOnlyReactiveProperty<HeroBeh?> Beh => beh;
     public HeroBeh? HeroBeh => beh.Value;
     public Hero IHero => this;
-    /// <summary>The grid cells the hero holds now.</summary>
-    public SlotSet<Battle.Ai.Grid.Int3> BlockedHexes { get; } = new();
+    /// <summary>The grid cells the hero holds now; room for all it can hold is made with the hero.</summary>
+    public SlotSet<Battle.Ai.Grid.Int3> BlockedHexes { get; } = new(Battle.Ai.HeroAISystem.HeldHexes);
     /// <summary>The timer that ends the hero's walking legs, kept by the hero AI and started again for each leg.</summary>
     public Framework.Timers.GameTimer<IHero>? LegTimer { get; set; }
     public override UnitBeh? UnitBeh => beh.Value;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using R3;
 
 namespace Islewatch.Battle.Units;
@@ -19,6 +20,13 @@ public sealed class UnitAISubs
         UnitAIKey.AI => ai,
         _ => throw new KeyNotFoundException($"a unit has no subscription bag for {key}"),
     };
+
+    /// <summary>
+    /// Clearing a bag that holds something borrows an array from the runtime's shared pool, and a thread's first
+    /// borrowing makes the pool's own lists for that thread: done once while a battle loads, so that the first walking
+    /// leg to end in the battle does not make them. The pool hands out the same kind of array either way.
+    /// </summary>
+    public static void PrepareClearing() => ArrayPool<IDisposable>.Shared.Return(ArrayPool<IDisposable>.Shared.Rent(1));
 
     /// <summary>Disposes both bags, the movement one first.</summary>
     public void Dispose()

@@ -44,17 +44,22 @@ public sealed class RouteFixtureTests
         TranscriptFixtureTests.AssertMatchesFixture("routes-1000.txt", text.ToString());
     }
 
+    // Four ends ask at most the sixteen routes the search keeps; six ask more, so kept routes are given up and their
+    // slots filled again; a cell added off the field now and then makes the search copy the grid anew, which drops
+    // every kept route and fills the slots again from the first.
     [Theory]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void A_route_given_again_is_the_one_a_fresh_search_finds(int seed)
+    [InlineData(5, 4, false)]
+    [InlineData(6, 4, false)]
+    [InlineData(7, 6, false)]
+    [InlineData(8, 6, true)]
+    public void A_route_given_again_is_the_one_a_fresh_search_finds(int seed, int endCount, bool copiedAnew)
     {
         // A few heroes' cells, blockers coming and going one hex at a time (often back to what they were), and
         // the same questions asked again and again: every answer, given again or searched, must be a fresh search's.
         var grid = BattleHexLayout.CreateHexGrid();
         var cells = grid.Nodes.Values.ToList();
         var random = new Random(seed);
-        var ends = Enumerable.Range(0, 4).Select(_ => cells[random.Next(cells.Count)]).ToList();
+        var ends = Enumerable.Range(0, endCount).Select(_ => cells[random.Next(cells.Count)]).ToList();
         var near = cells.Where(c => Math.Abs(c.Key.X) <= 3 && Math.Abs(c.Key.Z) <= 3).ToList();
         foreach (var cell in near) cell.Data.BlockersCount.Value = random.Next(4) == 0 ? 1 : 0;
         var reused = new List<HexNode?>();
@@ -66,6 +71,7 @@ public sealed class RouteFixtureTests
                 var cell = near[random.Next(near.Count)];
                 cell.Data.BlockersCount.Value = Math.Max(0, cell.Data.BlockersCount.Value + (random.Next(2) == 0 ? 1 : -1));
             }
+            if (copiedAnew && step % 400 == 399) grid.AddNode(new HexNode(new Int3(100 + step, -100 - step, 0), new HexModel()));
             var from = ends[random.Next(ends.Count)];
             var to = ends[random.Next(ends.Count)];
             var found = grid.FillBlockerRoute(from, to, reused, reuse: true);
@@ -74,8 +80,8 @@ public sealed class RouteFixtureTests
             Assert.Equal(fresh, reused);
             Assert.Equal(grid.LastSearchPops, pops);
         }
-        // Most questions were answered again without a search, so the remembered routes were what was checked.
-        Assert.InRange(grid.RecalledRoutes, 1000, 3000);
+        // Many questions were answered again without a search, so the remembered routes were what was checked.
+        Assert.InRange(grid.RecalledRoutes, endCount == 4 ? 1000 : 300, 3000);
     }
 
     [Fact]

@@ -38,10 +38,13 @@ internal sealed class HexRouteSearch
     private int generation;
     private const int KnownRoutes = 16;
 
-    // The prices the remembered routes were found with, and the routes (start, goal, cells from goal to start).
+    // The prices the remembered routes were found with, and the routes (start, goal, cells from goal to start): the
+    // slots are made with the search, which the battle's grid makes while the level loads, and the first knownCount
+    // hold routes of the present copy, in the order they were first filled.
     private float[] knownPrices = [];
     private bool pricesKnown;
-    private readonly List<KnownRoute> known = [];
+    private readonly KnownRoute[] known = MakeKnownRoutes();
+    private int knownCount;
     private int nextKnown;
     private int linkChanges = -1;
     private int nodeChanges = -1;
@@ -124,10 +127,10 @@ internal sealed class HexRouteSearch
             if (knownPrices.Length != prices.Length) knownPrices = new float[prices.Length];
             prices.AsSpan().CopyTo(knownPrices);
             pricesKnown = true;
-            foreach (var route in known) route.Forget();
+            foreach (var route in known.AsSpan(0, knownCount)) route.Forget();
             return false;
         }
-        foreach (var route in known)
+        foreach (var route in known.AsSpan(0, knownCount))
         {
             if (!route.IsFor(startIndex, goalIndex)) continue;
             foreach (var n in route.Cells) into.Add(nodes[n]);
@@ -138,13 +141,19 @@ internal sealed class HexRouteSearch
     }
 
     // Kept in a few reused slots, the oldest given up first: the heroes of a battle plan from a handful of cells.
+    // Keeping a route sets every field of its slot, so a slot filled again reads as a new one would.
     private void Remember(int startIndex, int goalIndex, bool reached, int pops)
     {
-        KnownRoute slot;
-        if (known.Count < KnownRoutes) known.Add(slot = new KnownRoute());
-        else slot = known[nextKnown];
+        var slot = known[knownCount < KnownRoutes ? knownCount++ : nextKnown];
         nextKnown = (nextKnown + 1) % KnownRoutes;
         slot.Keep(startIndex, goalIndex, reached ? cameFrom : null, pops);
+    }
+
+    private static KnownRoute[] MakeKnownRoutes()
+    {
+        var slots = new KnownRoute[KnownRoutes];
+        for (var i = 0; i < slots.Length; i++) slots[i] = new KnownRoute();
+        return slots;
     }
 
     /// <summary>One remembered route: its two cells, the cells of the route as indices of the copy, its pops.</summary>
@@ -216,7 +225,7 @@ internal sealed class HexRouteSearch
         generation = 0;
         // Remembered routes name cells of the old copy.
         pricesKnown = false;
-        known.Clear();
+        knownCount = 0;
         nextKnown = 0;
         if (!searchable) return false;
         edges = 0;
