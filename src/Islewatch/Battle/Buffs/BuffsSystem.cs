@@ -74,7 +74,7 @@ public sealed class BuffsSystem(ContextManager context) : BaseSystem(context)
         var target = e.Target;
         if (!target.BuffsByGroup.TryGetValue(buff.BuffGroupId, out var group))
         {
-            group = [];
+            group = target.TakeGroupTable();
             target.BuffsByGroup[buff.BuffGroupId] = group;
         }
 

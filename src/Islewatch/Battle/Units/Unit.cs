@@ -43,6 +43,18 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
         CooldownSpeed.MakeRoomForMultipliers(4);
         Buffs.EnsureCapacity(4);
         BuffsByGroup.EnsureCapacity(1);
+        firstGroupTable = new Dictionary<int, IBuff>(1);
+    }
+
+    // The table of the first group the unit wears a buff of, with the room its first entry would make; no one
+    // else ever holds it before that group takes it.
+    private Dictionary<int, IBuff>? firstGroupTable;
+
+    public Dictionary<int, IBuff> TakeGroupTable()
+    {
+        var table = firstGroupTable ?? [];
+        firstGroupTable = null;
+        return table;
     }
 
     /// <summary>The movement rule's watch on <see cref="Slow"/>; it ends with the unit.</summary>

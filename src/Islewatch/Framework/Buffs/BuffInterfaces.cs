@@ -41,4 +41,10 @@ public interface IBuffable : IEntity
 
     /// <summary>Penalty count per group, for the <see cref="BuffConflictType.DurPenalty"/> rule.</summary>
     Dictionary<string, int> BuffsPenalties { get; }
+
+    /// <summary>
+    /// An empty table for a group it wears a buff of for the first time, to be put in <see cref="BuffsByGroup"/>:
+    /// a new one, unless the wearer made one ahead that no group has taken yet.
+    /// </summary>
+    Dictionary<int, IBuff> TakeGroupTable() => [];
 }

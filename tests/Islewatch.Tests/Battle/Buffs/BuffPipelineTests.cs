@@ -44,6 +44,27 @@ public sealed class BuffPipelineTests : IDisposable
         { BuffConflictType.AddStacks, 990, false, false, 1 },
     };
 
+    [Fact]
+    public void Each_group_a_unit_wears_has_a_table_of_its_own_the_first_one_made_with_the_unit()
+    {
+        // A unit is made with the table of its first group: it must go to that group only, never to a second
+        // group of the unit nor to another unit's.
+        var goblin = field.Goblin();
+        var other = field.Goblin(new Vector3(-3, 0, 2));
+        field.Equip(field.Buff<DamageTickBuff>(Dot("dot_a", BuffConflictType.Add)), goblin, goblin);
+        field.Equip(field.Context.CreateEntity<StackProbeBuff>(), goblin, goblin);
+        field.Equip(field.Buff<DamageTickBuff>(Dot("dot_b", BuffConflictType.Add)), other, other);
+
+        Assert.Single(goblin.BuffsByGroup["dot"]);
+        Assert.Single(goblin.BuffsByGroup["stacks"]);
+        Assert.NotSame(goblin.BuffsByGroup["dot"], goblin.BuffsByGroup["stacks"]);
+        Assert.NotSame(goblin.BuffsByGroup["dot"], other.BuffsByGroup["dot"]);
+        Assert.Single(other.BuffsByGroup["dot"]);
+        // Taken once: asked again, the unit hands out a new table, not one a group holds.
+        Assert.Empty(goblin.TakeGroupTable());
+        Assert.DoesNotContain(goblin.TakeGroupTable(), goblin.BuffsByGroup.Values);
+    }
+
     [Theory]
     [MemberData(nameof(Conflicts))]
     public void A_second_buff_of_a_group_meets_the_first_by_its_own_conflict_rule(
