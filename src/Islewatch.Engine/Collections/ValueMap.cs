@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Islewatch.Engine.Collections;
 
 /// <summary>
@@ -10,10 +12,14 @@ namespace Islewatch.Engine.Collections;
 /// </summary>
 public sealed class ValueMap<TKey, TValue> where TKey : struct, IEquatable<TKey>
 {
+    // A free entry holds Next = FreeMark - (the next free entry), always below -1; a used entry's Next is the next entry
+    // of its bucket (-1 at the end).
+    private const int FreeMark = -3;
+
     private struct Entry
     {
         public int Hash;
-        public int Next; // index of the next entry in the same bucket, or of the next free entry; -1 at the end
+        public int Next;
         public TKey Key;
         public TValue Value;
     }
@@ -77,7 +83,7 @@ public sealed class ValueMap<TKey, TValue> where TKey : struct, IEquatable<TKey>
                 else entries[previous].Next = entry.Next;
                 value = entry.Value;
                 entry = default;
-                entry.Next = free;
+                entry.Next = FreeMark - free;
                 free = i;
                 freeCount++;
                 return true;
@@ -112,7 +118,7 @@ public sealed class ValueMap<TKey, TValue> where TKey : struct, IEquatable<TKey>
         if (freeCount > 0)
         {
             index = free;
-            free = entries[index].Next;
+            free = FreeMark - entries[index].Next;
             freeCount--;
         }
         else
@@ -126,15 +132,26 @@ public sealed class ValueMap<TKey, TValue> where TKey : struct, IEquatable<TKey>
         bucket = index + 1;
     }
 
-    // Twice the room (a power of two, so a bucket is the hash's low bits), every entry hashed into the new buckets.
-    private void Grow()
+    /// <summary>Makes room for at least <paramref name="capacity"/> keys; returns the room there is now.</summary>
+    public int EnsureCapacity(int capacity)
     {
-        var size = Math.Max(8, entries.Length * 2);
+        ArgumentOutOfRangeException.ThrowIfNegative(capacity);
+        if (capacity > entries.Length) Resize((int)BitOperations.RoundUpToPowerOf2((uint)capacity));
+        return entries.Length;
+    }
+
+    private void Grow() => Resize(Math.Max(8, entries.Length * 2));
+
+    // A power of two, so a bucket is the hash's low bits; the used entries are hashed into the new buckets, the free
+    // ones stay on the free list where they are.
+    private void Resize(int size)
+    {
         var grown = new Entry[size];
         Array.Copy(entries, grown, used);
         buckets = new int[size];
         for (var i = 0; i < used; i++)
         {
+            if (grown[i].Next < -1) continue;
             ref var bucket = ref buckets[grown[i].Hash & (size - 1)];
             grown[i].Next = bucket - 1;
             bucket = i + 1;

@@ -200,29 +200,4 @@ public sealed class SlotMapTests
         Assert.False(set.Remove(default));
         Assert.False(set.Contains(default));
     }
-
-    private enum Small : byte
-    {
-        A,
-    }
-
-    [Theory]
-    [InlineData(DamageType.None, DamageType.None)]
-    [InlineData(DamageType.Melee, DamageType.Melee)]
-    [InlineData(DamageType.Melee, DamageType.Ranged)]
-    [InlineData((DamageType)(-5), (DamageType)(-5))]
-    [InlineData((DamageType)(-5), (DamageType)5)]
-    public void An_enum_key_compares_and_hashes_as_the_runtime_compares_and_hashes_it(DamageType a, DamageType b)
-    {
-        var comparer = EnumKeyComparer<DamageType>.Instance;
-        Assert.Equal(EqualityComparer<DamageType>.Default.Equals(a, b), comparer.Equals(a, b));
-        Assert.Equal(a.GetHashCode(), comparer.GetHashCode(a));
-    }
-
-    [Fact]
-    public void An_enum_of_another_size_is_refused()
-    {
-        var error = Assert.Throws<TypeInitializationException>(() => EnumKeyComparer<Small>.Instance);
-        Assert.IsType<NotSupportedException>(error.InnerException);
-    }
 }

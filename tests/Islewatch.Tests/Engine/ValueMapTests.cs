@@ -5,7 +5,7 @@ namespace Islewatch.Tests.Engine;
 
 /// <summary>
 /// The lookup map against the runtime's dictionary doing the same: random sets, removals (of keys present and
-/// absent), lookups and clears, over a small key range so that keys come back after removal, with plain ints, hex
+/// absent), lookups, clears and room made, over a small key range so that keys come back after removal, with plain ints, hex
 /// coordinates, and keys whose hashes all collide (every key in one chain).
 /// </summary>
 public sealed class ValueMapTests
@@ -67,6 +67,12 @@ public sealed class ValueMapTests
                     {
                         map.Clear();
                         expected.Clear();
+                    }
+                    else
+                    {
+                        // More room, often while removed entries wait to be taken again.
+                        var room = map.Count + random.Next(40);
+                        Assert.True(map.EnsureCapacity(room) >= room);
                     }
                     break;
             }

@@ -42,7 +42,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     private static readonly List<RaycastHit> RayHits = new(32);
     private static readonly List<CircleCollider> StandingScratch = new(16);
 
-    private readonly List<Vector3> hexDirections = new(HeldHexes);
+    private readonly Vector3[] hexDirections = new Vector3[HeldHexes];
 
     /// <summary>How many hexes a standing hero holds at most: one in each of the six ground directions.</summary>
     public const int HeldHexes = 6;
@@ -71,7 +71,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         for (var i = 0; i < HeldHexes; i++)
         {
             var v = Rotate(up, 60f * i);
-            hexDirections.Add(new Vector3(v.X, 0, v.Y));
+            hexDirections[i] = new Vector3(v.X, 0, v.Y);
         }
         metaProgress = GetEntity<IMetaProgress>() as MetaProgressModel;
         coreModel = GetEntity<ICoreModel>()?.ICoreModel;

@@ -93,7 +93,7 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
     public BoolStat IsStun { get; } = new(false);
     public BoolStat IsPushed { get; } = new(false);
     public ReactiveProperty<Transform?> MoveTarget { get; } = new(null);
-    public ReactiveProperty<Vector3?> MoveTargetV3 { get; } = new(null);
+    public ReactiveProperty<Vector3?> MoveTargetV3 { get; } = new(null, NullableVector3Comparer.Instance);
     public IDisposable? MovingRoutine { get; set; }
     public Framework.Health.DeathWatch<IUnit>? MoveDeathWatch { get; set; }
     public IDisposable? DpsRoutine { get; set; }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Islewatch.Engine.Collections;
 using Islewatch.Framework.Entities;
 
 namespace Islewatch.Framework.Events;
@@ -15,7 +16,9 @@ public sealed class EventBus : IDisposable
     private static readonly IEventData[] NoHandlers = [];
 
     private readonly Dictionary<Type, List<IEventData>> eventSubscriptions = [];
-    private readonly Dictionary<DoubleTypeKey, IEventData[]> doubleKeySubscriptions = [];
+    // Looked up only, never walked; the runtime's dictionary over this key type was compiled at run time in a fresh
+    // process, its comparer included, and ran unoptimised through the first battle's first sends.
+    private readonly ValueMap<DoubleTypeKey, IEventData[]> doubleKeySubscriptions = new();
     // The entity classes room was made for, and the pairs counted for them (see ReservePairs).
     private readonly HashSet<Type> roomMadeFor = [];
     private int pairRoom;
