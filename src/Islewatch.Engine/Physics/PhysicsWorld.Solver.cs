@@ -14,11 +14,10 @@ namespace Islewatch.Engine.Physics;
 // the ground plane (its y is 0).
 // Only pairs that share a moving body depend on each other, so the rounds run the pairs in waves (see
 // ScheduleSolverPairs): each body's pairs still come in id order, which gives the very same numbers, while the pairs
-// of one wave share no moving body. The processor can work on several of them at once, and after the first round
-// (which also takes out the closing velocities) four pairs of a wave are worked out side by side, one in each lane
-// of a vector: each lane adds, multiplies, divides and takes roots exactly as the pair's own scalar code would, in
-// the same order, so the numbers are the same to the bit. The pairs are captured in that running order, one array
-// per field, so every round reads them straight through.
+// of one wave share no moving body. So four pairs of a wave are worked out side by side, one in each lane of a vector:
+// each lane adds, multiplies, divides and takes roots exactly as the pair's own scalar code would, in the same order,
+// so the numbers are the same to the bit. The pairs are captured in that running order in groups of four, a field's
+// four values side by side, so every round reads them straight through.
 public sealed partial class PhysicsWorld
 {
     private const float Touching = 1e-6f;
@@ -29,11 +28,12 @@ public sealed partial class PhysicsWorld
     private float[] velocityChangeX = new float[128];
     private float[] velocityChangeZ = new float[128];
     private SolverGroup[] solverGroups = new SolverGroup[64];
-    // The solid candidates that can push, by their place in the running order: the candidate's index.
-    private int[] solverSchedule = new int[256];
+    // Each solid candidate's wave (from 1), or -1 for one that pushes nothing.
     private int[] pairWave = new int[256];
-    // After scheduling: wave w (from 1) runs from waveStart[w - 1] to waveStart[w] of solverSchedule.
+    // After scheduling: wave w (from 1) runs from waveStart[w] to waveStart[w + 1] in the running order, fillers
+    // included; waveNext is where the next pair of each wave goes while the pairs are captured.
     private int[] waveStart = new int[258];
+    private int[] waveNext = new int[258];
     private int[] bodyWave = new int[129];
     private int solverWaves;
 
@@ -251,15 +251,15 @@ public sealed partial class PhysicsWorld
     // cannot), in waves: a pair's wave is one after the last wave holding a pair that moves either of its bodies
     // (a body that never gives way is only read, and links nothing). Listing the waves in turn, each in id order,
     // keeps every body's pairs in id order, so each pair sees exactly the corrections it would in plain id order.
-    // Returns how many pairs there are; solverSchedule lists their candidates in running order.
+    // Returns how many pairs there are; waveStart tells where each wave begins in the running order.
     private int ScheduleSolverPairs(int noBody)
     {
-        if (solverSchedule.Length < solidCandidateCount)
+        if (pairWave.Length < solidCandidateCount)
         {
-            var size = Math.Max(solidCandidateCount, solverSchedule.Length * 2);
-            solverSchedule = new int[size];
+            var size = Math.Max(solidCandidateCount, pairWave.Length * 2);
             pairWave = new int[size];
             waveStart = new int[size + 2];
+            waveNext = new int[size + 2];
         }
         if (bodyWave.Length < noBody + 1) bodyWave = new int[Math.Max(noBody + 1, bodyWave.Length * 2)];
         Array.Clear(bodyWave, 0, noBody + 1);
@@ -286,59 +286,63 @@ public sealed partial class PhysicsWorld
             waves = Math.Max(waves, wave);
             count++;
         }
-        // A counting pass by wave; within a wave the pairs keep their id order.
+        // Where each wave begins in the running order: after the waves before it, each rounded up to whole groups.
         var starts = waveStart;
         Array.Clear(starts, 0, waves + 2);
         for (var k = 0; k < solidCandidateCount; k++)
-            if (pairWave[k] > 0) starts[pairWave[k] + 1]++;
-        for (var w = 1; w <= waves + 1; w++) starts[w] += starts[w - 1];
-        for (var k = 0; k < solidCandidateCount; k++)
-            if (pairWave[k] > 0) solverSchedule[starts[pairWave[k]]++] = k;
+            if (pairWave[k] > 0) starts[pairWave[k]]++;
+        var at = 0;
+        for (var w = 1; w <= waves; w++)
+        {
+            var pairs = starts[w];
+            starts[w] = at;
+            at += (pairs + 3) & ~3;
+        }
+        starts[waves + 1] = at;
         solverWaves = waves;
         return count;
     }
 
-    // The scheduled pairs with what every round reads, in running order and in groups of four, each wave filled up
-    // to a whole group with pairs that never overlap and move nothing, so that the four pairs of a group lie in one
-    // wave. Returns how many pairs there are with the fillers.
+    // The scheduled pairs with what every round reads, in running order and in groups of four: the pairs in id order,
+    // each put next in its wave, so that within a wave they keep their id order; each wave is filled up to a whole
+    // group with pairs that never overlap and move nothing, so that the four pairs of a group lie in one wave.
+    // Returns how many pairs there are with the fillers.
     private int CaptureSolverPairs(int noBody)
     {
-        var most = (waveStart[solverWaves] + 3 * solverWaves) >> 2;
-        if (solverGroups.Length < most) solverGroups = new SolverGroup[Math.Max(most, solverGroups.Length * 2)];
+        var total = waveStart[solverWaves + 1];
+        if (solverGroups.Length < total >> 2) solverGroups = new SolverGroup[Math.Max(total >> 2, solverGroups.Length * 2)];
         // Every body slot below is a body's index or noBody, which the offsets have room for; the four-lane rounds
         // read and write them unchecked.
         if (offsets.Length < 2 * (noBody + 1)) throw new InvalidOperationException("The overlap offsets have no slot for every body");
-        var at = 0;
-        var begin = 0;
-        for (var w = 1; w <= solverWaves; w++)
+        var next = waveNext;
+        Array.Copy(waveStart, next, solverWaves + 2);
+        for (var k = 0; k < solidCandidateCount; k++)
         {
-            var end = waveStart[w];
-            for (var s = begin; s < end; s++, at++)
-            {
-                var k = solverSchedule[s];
-                ref readonly var a = ref states[solidCandidates[k].A];
-                ref readonly var b = ref states[solidCandidates[k].B];
-                ref var group = ref solverGroups[at >> 2];
-                var lane = at & 3;
-                SolverGroup.Lane(ref group.AX, lane) = a.X;
-                SolverGroup.Lane(ref group.AZ, lane) = a.Z;
-                SolverGroup.Lane(ref group.BX, lane) = b.X;
-                SolverGroup.Lane(ref group.BZ, lane) = b.Z;
-                var radiusSum = a.Radius + b.Radius;
-                SolverGroup.Lane(ref group.RadiusSum, lane) = radiusSum;
-                SolverGroup.Lane(ref group.ApartSquared, lane) = radiusSum * radiusSum * (1f + 1e-5f);
-                SolverGroup.Lane(ref group.Weight, lane) = a.InverseMass + b.InverseMass;
-                SolverGroup.Lane(ref group.InverseMassA, lane) = a.InverseMass;
-                SolverGroup.Lane(ref group.InverseMassB, lane) = b.InverseMass;
-                SolverGroup.Lane(ref group.BodyA, lane) = a.Body >= 0 ? a.Body : noBody;
-                SolverGroup.Lane(ref group.BodyB, lane) = b.Body >= 0 ? b.Body : noBody;
-                SolverGroup.Lane(ref group.Moves, lane) = SolverGroup.MovesOf(a.Dynamic, a.Constraints, SolverGroup.DynamicA, SolverGroup.MovesAX, SolverGroup.MovesAZ)
-                    | SolverGroup.MovesOf(b.Dynamic, b.Constraints, SolverGroup.DynamicB, SolverGroup.MovesBX, SolverGroup.MovesBZ);
-            }
-            for (; (at & 3) != 0; at++) solverGroups[at >> 2].Fill(at & 3, noBody);
-            begin = end;
+            var wave = pairWave[k];
+            if (wave <= 0) continue;
+            var at = next[wave]++;
+            ref readonly var a = ref states[solidCandidates[k].A];
+            ref readonly var b = ref states[solidCandidates[k].B];
+            ref var group = ref solverGroups[at >> 2];
+            var lane = at & 3;
+            SolverGroup.Lane(ref group.AX, lane) = a.X;
+            SolverGroup.Lane(ref group.AZ, lane) = a.Z;
+            SolverGroup.Lane(ref group.BX, lane) = b.X;
+            SolverGroup.Lane(ref group.BZ, lane) = b.Z;
+            var radiusSum = a.Radius + b.Radius;
+            SolverGroup.Lane(ref group.RadiusSum, lane) = radiusSum;
+            SolverGroup.Lane(ref group.ApartSquared, lane) = radiusSum * radiusSum * (1f + 1e-5f);
+            SolverGroup.Lane(ref group.Weight, lane) = a.InverseMass + b.InverseMass;
+            SolverGroup.Lane(ref group.InverseMassA, lane) = a.InverseMass;
+            SolverGroup.Lane(ref group.InverseMassB, lane) = b.InverseMass;
+            SolverGroup.Lane(ref group.BodyA, lane) = a.Body >= 0 ? a.Body : noBody;
+            SolverGroup.Lane(ref group.BodyB, lane) = b.Body >= 0 ? b.Body : noBody;
+            SolverGroup.Lane(ref group.Moves, lane) = SolverGroup.MovesOf(a.Dynamic, a.Constraints, SolverGroup.DynamicA, SolverGroup.MovesAX, SolverGroup.MovesAZ)
+                | SolverGroup.MovesOf(b.Dynamic, b.Constraints, SolverGroup.DynamicB, SolverGroup.MovesBX, SolverGroup.MovesBZ);
         }
-        return at;
+        for (var w = 1; w <= solverWaves; w++)
+            for (var at = next[w]; at < waveStart[w + 1]; at++) solverGroups[at >> 2].Fill(at & 3, noBody);
+        return total;
     }
 
     /// <summary>Four solid pairs as the solver reads them in every round, a field's four values side by side; captured once per step.</summary>
