@@ -269,9 +269,10 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
         for (var i = 0; i < count; i++)
         {
             var distance = Vector3.DistanceSquared(heroes.PositionAt(i), p);
-            // Noticed and strictly nearer than the best so far, chosen without a jump: which hero is nearer is
-            // anybody's guess from one to the next, and every enemy asks it of them all. Before the first, anything
-            // noticed is nearer than the infinite start (a distance that is not a number is never noticed).
+            // Noticed and strictly nearer than the best so far, as one test without a jump of its own: whether a hero
+            // is noticed is anybody's guess from one to the next, while the two together hold only for the few that
+            // become the best, so the one jump left is foreseen. Before the first, anything noticed is nearer than
+            // the infinite start (a distance that is not a number is never noticed).
             var nearer = distance < sqr & distance < bestDistance;
             best = nearer ? i : best;
             bestDistance = nearer ? distance : bestDistance;
