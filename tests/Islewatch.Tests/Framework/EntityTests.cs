@@ -63,7 +63,7 @@ public class EntityLookupTests : FrameworkTest
             for (var i = 0; i < 3; i++) context.CreateEntity<BossEntity>(boss, false);
             Assert.Same(units, context.GetEntities<IUnitLike>());
             // The kinds' tables had room made for every kind: the counts of changes read as without it.
-            long[] changes = [context.EntityChangesOf<IUnitLike>(), context.EntityChangesOf<IBossLike>(), context.EntityChangesOf<IHomeLike>(), context.EntityChangesOf<IPlain>()];
+            long[] changes = [context.KindOf<IUnitLike>().Changes, context.KindOf<IBossLike>().Changes, context.KindOf<IHomeLike>().Changes, context.KindOf<IPlain>().Changes];
             return ([.. units], [.. context.GetEntities<IBossLike>()], bytes, changes);
         }
 
@@ -130,9 +130,9 @@ public class EntityLookupTests : FrameworkTest
             Assert.Equal(plain[typeof(IUnitLike)].List.Values, context.GetEntities<IUnitLike>());
             Assert.Equal(plain[typeof(IBossLike)].List.Values, context.GetEntities<IBossLike>());
             Assert.Equal(plain[typeof(IHomeLike)].List.Values, context.GetEntities<IHomeLike>());
-            Assert.Equal(plain[typeof(IUnitLike)].Changes, context.EntityChangesOf<IUnitLike>());
-            Assert.Equal(plain[typeof(IBossLike)].Changes, context.EntityChangesOf<IBossLike>());
-            Assert.Equal(plain[typeof(IHomeLike)].Changes, context.EntityChangesOf<IHomeLike>());
+            Assert.Equal(plain[typeof(IUnitLike)].Changes, context.KindOf<IUnitLike>().Changes);
+            Assert.Equal(plain[typeof(IBossLike)].Changes, context.KindOf<IBossLike>().Changes);
+            Assert.Equal(plain[typeof(IHomeLike)].Changes, context.KindOf<IHomeLike>().Changes);
             for (var k = 0; k < kinds.Length; k++) Assert.Equal(plain[kinds[k]].Changes, kept[k].Changes);
         }
     }

@@ -186,7 +186,7 @@ public abstract class EnemyUnit<TConfig> : Unit<TConfig>, IEnemyUnit where TConf
     {
         // Every enemy put on the field gets the level's damage factor as an adder (EnemySpawnSystem.Place); its
         // table is made with the enemy, while the level loads, instead of at the spawn. It reads as empty until then.
-        DamageModifier.Adders.EnsureCapacity(1);
+        DamageModifier.MakeRoomForAdders(1);
     }
 
     public abstract EnemyBeh? EnemyBeh { get; }

@@ -7,11 +7,11 @@ namespace Islewatch.Framework.Configs;
 /// </summary>
 public sealed class ConfigTypeRegistry
 {
-    // A class registered by name is looked up (and so loaded by the runtime) only when a file names it, null until
-    // then: loading a record class is most of what registering it by its type costs, and a fresh process's first
-    // load of the design data loaded every one of the game's record classes, a third of which no shipped file uses.
-    private readonly Dictionary<string, Type?> types = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Func<Type>> unresolved = new(StringComparer.Ordinal);
+    // A class registered by name is looked up (and so loaded by the runtime) only when a file names it: loading a
+    // record class is most of what registering it by its type costs, and a fresh process's first load of the design
+    // data loaded every one of the game's record classes, a third of which no shipped file uses.
+    private readonly LazyTypeTable types = new("Record type name");
+    private readonly LazyTypeTable dataTypes = new("Data class tag");
 
     /// <summary>Registers <typeparamref name="T"/> under its own full type name.</summary>
     public void Register<T>() where T : Config, new() => Register<T>(typeof(T).FullName!);
@@ -20,12 +20,6 @@ public sealed class ConfigTypeRegistry
     public void Register<T>(string typeFullName) where T : Config, new()
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(typeFullName);
-        if (TryGetType(typeFullName, out var known))
-        {
-            if (known == typeof(T)) return;
-            throw new InvalidOperationException(
-                $"Record type name '{typeFullName}' is already registered for {known.FullName}");
-        }
         types.Add(typeFullName, typeof(T));
     }
 
@@ -34,41 +28,9 @@ public sealed class ConfigTypeRegistry
     /// name, without loading it: it is asked for the first time a file names it. Registering the same pair again does
     /// nothing; another class under a registered name is refused as <see cref="Register{T}(string)"/> refuses it.
     /// </summary>
-    internal void RegisterByName(string typeFullName, Func<Type> type)
-    {
-        if (types.TryAdd(typeFullName, null))
-        {
-            unresolved.Add(typeFullName, type);
-            return;
-        }
-        if (unresolved.TryGetValue(typeFullName, out var pending) && pending == type) return;
-        TryGetType(typeFullName, out var known);
-        if (known == type()) return;
-        throw new InvalidOperationException($"Record type name '{typeFullName}' is already registered for {known.FullName}");
-    }
+    internal void RegisterByName(string typeFullName, Func<Type> type) => types.AddByName(typeFullName, type);
 
-    public bool TryGetType(string typeFullName, out Type type)
-    {
-        if (!types.TryGetValue(typeFullName, out var found))
-        {
-            type = null!;
-            return false;
-        }
-        type = found ?? Resolve(types, unresolved, typeFullName);
-        return true;
-    }
-
-    // The class a name registered by name stands for, kept from now on.
-    private static Type Resolve(Dictionary<string, Type?> known, Dictionary<string, Func<Type>> unresolved, string name)
-    {
-        var type = unresolved[name]();
-        unresolved.Remove(name);
-        known[name] = type;
-        return type;
-    }
-
-    private readonly Dictionary<string, Type?> dataTypes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Func<Type>> unresolvedData = new(StringComparer.Ordinal);
+    public bool TryGetType(string typeFullName, out Type type) => types.TryGet(typeFullName, out type);
 
     /// <summary>
     /// Registers a plain data class (not a record) that a record field of an abstract base type may hold. In a
@@ -77,42 +39,17 @@ public sealed class ConfigTypeRegistry
     /// </summary>
     public void RegisterData<T>() where T : class, new()
     {
-        var tag = typeof(T).Name;
-        if (TryGetDataType(tag, out var known))
-        {
-            if (known == typeof(T)) return;
-            throw new InvalidOperationException($"Data class tag '{tag}' is already registered for {known.FullName}");
-        }
-        dataTypes.Add(tag, typeof(T));
-        snapshot = null;
+        if (dataTypes.Add(typeof(T).Name, typeof(T))) snapshot = null;
     }
 
     /// <summary>Registers the data class <paramref name="type"/> gives under its tag, its own name, without loading it until a file uses the tag.</summary>
     internal void RegisterDataByName(string tag, Func<Type> type)
     {
-        if (dataTypes.TryAdd(tag, null))
-        {
-            unresolvedData.Add(tag, type);
-            snapshot = null;
-            return;
-        }
-        if (unresolvedData.TryGetValue(tag, out var pending) && pending == type) return;
-        TryGetDataType(tag, out var known);
-        if (known == type()) return;
-        throw new InvalidOperationException($"Data class tag '{tag}' is already registered for {known.FullName}");
+        if (dataTypes.AddByName(tag, type)) snapshot = null;
     }
 
     /// <summary>The data class registered under <paramref name="tag"/> (without the leading '!').</summary>
-    public bool TryGetDataType(string tag, out Type type)
-    {
-        if (!dataTypes.TryGetValue(tag, out var found))
-        {
-            type = null!;
-            return false;
-        }
-        type = found ?? Resolve(dataTypes, unresolvedData, tag);
-        return true;
-    }
+    public bool TryGetDataType(string tag, out Type type) => dataTypes.TryGet(tag, out type);
 
     /// <summary>The registered data classes by their tag (without the leading '!'), every one of them looked up.</summary>
     public IReadOnlyDictionary<string, Type> DataTypes
@@ -120,8 +57,8 @@ public sealed class ConfigTypeRegistry
         get
         {
             if (snapshot is not null) return snapshot;
-            var all = new Dictionary<string, Type>(dataTypes.Count, StringComparer.Ordinal);
-            foreach (var tag in dataTypes.Keys.ToArray())
+            var all = new Dictionary<string, Type>(dataTypes.Names.Count, StringComparer.Ordinal);
+            foreach (var tag in dataTypes.Names.ToArray())
             {
                 TryGetDataType(tag, out var type);
                 all.Add(tag, type);
@@ -134,16 +71,76 @@ public sealed class ConfigTypeRegistry
     private Dictionary<string, Type>? snapshot;
 
     /// <summary>The tags data classes are registered under (without the leading '!'), in the order they were.</summary>
-    public IReadOnlyCollection<string> DataTags => dataTypes.Keys;
+    public IReadOnlyCollection<string> DataTags => dataTypes.Names;
 
     public bool IsRegistered(Type type)
     {
-        foreach (var name in types.Keys.ToArray())
+        foreach (var name in types.Names.ToArray())
             if (TryGetType(name, out var known) && known == type) return true;
         return false;
     }
 
-    public IReadOnlyCollection<string> Names => types.Keys;
+    public IReadOnlyCollection<string> Names => types.Names;
+}
+
+/// <summary>
+/// Classes by name, each given either as itself or as a function that looks it up the first time the name is asked
+/// for (null in the table until then). A name stands for one class: another class under it is refused with
+/// <paramref name="what"/> naming the kind of name.
+/// </summary>
+internal sealed class LazyTypeTable(string what)
+{
+    private readonly Dictionary<string, Type?> known = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Type>> unresolved = new(StringComparer.Ordinal);
+
+    public IReadOnlyCollection<string> Names => known.Keys;
+
+    /// <summary>Adds <paramref name="type"/> under <paramref name="name"/>; true if the name was new.</summary>
+    public bool Add(string name, Type type)
+    {
+        if (TryGet(name, out var registered))
+        {
+            if (registered == type) return false;
+            throw AlreadyRegistered(name, registered);
+        }
+        known.Add(name, type);
+        return true;
+    }
+
+    /// <summary>Adds the class <paramref name="type"/> gives under <paramref name="name"/> without asking for it; true if the name was new.</summary>
+    public bool AddByName(string name, Func<Type> type)
+    {
+        if (known.TryAdd(name, null))
+        {
+            unresolved.Add(name, type);
+            return true;
+        }
+        if (unresolved.TryGetValue(name, out var pending) && pending == type) return false;
+        TryGet(name, out var registered);
+        if (registered == type()) return false;
+        throw AlreadyRegistered(name, registered);
+    }
+
+    public bool TryGet(string name, out Type type)
+    {
+        if (!known.TryGetValue(name, out var found))
+        {
+            type = null!;
+            return false;
+        }
+        if (found is null)
+        {
+            // Looked up now, and kept from now on.
+            found = unresolved[name]();
+            unresolved.Remove(name);
+            known[name] = found;
+        }
+        type = found;
+        return true;
+    }
+
+    private InvalidOperationException AlreadyRegistered(string name, Type registered) =>
+        new($"{what} '{name}' is already registered for {registered.FullName}");
 }
 
 /// <summary>

@@ -188,15 +188,8 @@ public abstract class ContextManager : IDisposable
         entitiesByType.TryGetValue(typeof(T), out var kind) ? kind.Entities.Values : NoEntities.Values;
 
     /// <summary>
-    /// Counts the registrations and destructions of entities of kind <typeparamref name="T"/>, each once the entity
-    /// has joined or left the list: while the count stands still, <see cref="GetEntities{T}"/> lists the same
-    /// entities in the same order.
-    /// </summary>
-    public long EntityChangesOf<T>() where T : class => entitiesByType.TryGetValue(typeof(T), out var kind) ? kind.Changes : 0;
-
-    /// <summary>
-    /// The list of kind <typeparamref name="T"/>, to keep and read its <see cref="EntityKind.Changes"/> (the count
-    /// <see cref="EntityChangesOf{T}"/> gives) without a look-up each time: a kind's list, once made, is never replaced.
+    /// The list of kind <typeparamref name="T"/>, to keep and read its <see cref="EntityKind.Changes"/> without a
+    /// look-up each time: a kind's list, once made, is never replaced.
     /// One not made yet is made empty, which reads the same as none.
     /// </summary>
     public EntityKind KindOf<T>() where T : class
