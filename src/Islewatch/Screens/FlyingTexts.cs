@@ -78,7 +78,9 @@ public sealed class FlyingTextController : Component
 
     private readonly StringBuilder textBuilder = new();
     // Hits repeat the same few numbers: each text is built once, so a steady battle allocates no strings.
-    private readonly Dictionary<long, string> texts = [];
+    private readonly Dictionary<long, string> texts = new(TextRoom);
+    // Room made with the controller for the numbers of a battle's first fights, so they fill it without growing it.
+    private const int TextRoom = 64;
     private EnlargablePool<FlyingAnimatedText> pool = null!;
     private bool isInited;
 

@@ -235,10 +235,19 @@ public class EntityCreationTests : FrameworkTest
         Assert.Equal(Play(ahead: false), Play(ahead: true));
     }
 
-    [Fact]
-    public void A_record_class_without_a_creation_method_is_logged_and_nothing_is_registered()
+    // Named while the level loads or not: a creation function remembered ahead is the one the first making finds,
+    // and records without one are still reported where they are made.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_record_class_without_a_creation_method_is_logged_and_nothing_is_registered(bool namedAhead)
     {
         var context = NewInitialised();
+        if (namedAhead)
+        {
+            context.MakeAhead([(new OrphanConfig { Id = "stray" }, 1), (new EliteUnitConfig { Id = "elite" }, 1), (new UnitConfig { Id = "plain" }, 0)]);
+            Assert.Empty(logged.Errors);
+        }
 
         var failure = Assert.Throws<InvalidOperationException>(
             () => context.CreateEntity<IUnitLike>(new OrphanConfig { Id = "stray" }, false));

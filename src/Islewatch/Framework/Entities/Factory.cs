@@ -44,6 +44,25 @@ public abstract class Factory<TInput, TOutput>
             $"Factory made {result.GetType().Name} from '{key}', which is not a {typeof(T).Name}");
     }
 
+    /// <summary>
+    /// Remembers the creation function of each of <paramref name="keys"/> now, as its first <see cref="Get{T}"/> would:
+    /// for inputs known while a level loads, so that their first making in the battle finds it ready. An input whose
+    /// class has no creation function is left for <see cref="Get{T}"/> to report.
+    /// </summary>
+    public void RememberMethods(IEnumerable<TInput> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        foreach (var key in keys) RememberMethod(key);
+    }
+
+    /// <summary>The same for one input.</summary>
+    protected void RememberMethod(TInput key)
+    {
+        var cacheKey = GetCacheKeyFromInput(key);
+        if (string.IsNullOrEmpty(cacheKey) || instantiateMethodsCache.ContainsKey(cacheKey)) return;
+        if (instantiateMethods.TryGetValue(key.GetType(), out var method)) instantiateMethodsCache[cacheKey] = method;
+    }
+
     protected abstract void FillInstantiateMethods();
 
     protected abstract string? GetCacheKeyFromInput(TInput input);

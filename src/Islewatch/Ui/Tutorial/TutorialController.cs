@@ -43,6 +43,8 @@ public class TutorialController : IDisposable
         this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
         this.data = data ?? throw new ArgumentNullException(nameof(data));
         this.storage = storage ?? throw new ArgumentNullException(nameof(storage));
+        // The steps' lookup is built now, while the screen that runs the tutorial loads, not at the first trigger.
+        _ = settings.OrderedSteps;
         storage.Read(SaveKey, record =>
         {
             tutorialSaveData = record ?? new TutorialSaveData();
