@@ -27,6 +27,10 @@ namespace Islewatch.Bench;
 /// set up anew whenever one side has lost half its units, so the frames stay those of a full fight.
 /// The long warm-up lets the runtime finish optimising the hot code, so the figures are those of a battle already
 /// under way. Goal: p99 ≤ 4 ms at ×1, ≤ 12 ms at ×3.
+/// <c>Allocated</c> is BenchmarkDotNet's count of the whole process over one extra single-frame iteration, where
+/// the runtime's other threads allocate after the collections it forces (the 4 KB some runs showed): each frame's
+/// own bytes on the benchmark's thread are counted too and printed at the end of each case ("frames' own bytes").
+/// Run: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*.BattleAiBench.*'
 /// </summary>
 [Config(typeof(FramePercentiles))]
 [MemoryDiagnoser]
@@ -60,6 +64,8 @@ public class BattleAiBench
     private YamlConfigService configs = null!;
     private CoreContext? context;
     private int startEnemies;
+    // Each frame's own bytes on the benchmark's thread, in the order run (room made up front: no frame grows it).
+    private readonly List<long> frameBytes = new(4096);
 
     [Params(1f, 3f)]
     public float Speed { get; set; }
@@ -103,12 +109,18 @@ public class BattleAiBench
     [Benchmark]
     public void BattleFrame()
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         loop.Tick(Frame);
+        frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The measured frames are the last 900 before the one the memory count takes (see the class comment).
+        var measured = frameBytes.Skip(Math.Max(0, frameBytes.Count - 901)).Take(900).ToList();
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"// frames' own bytes (Speed={Speed}): measured frames {measured.Sum()} B over {measured.Count} ({measured.Count(b => b > 0)} frames allocating), the counted one {(frameBytes.Count > 0 ? frameBytes[^1] : 0)} B, all {frameBytes.Sum()} B over {frameBytes.Count} frames"));
         if (context is not null) CoreLoader.Unload(context);
         scenes.Dispose();
         configs.ClearSingletons();
