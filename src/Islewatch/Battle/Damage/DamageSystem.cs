@@ -104,10 +104,12 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
     /// </summary>
     public static void ChangeArmor(IArmor owner, DamageType damageType, int delta)
     {
-        var keys = new List<DamageType>(owner.Armor.Keys);
-        foreach (var key in keys)
+        // Walked in place: setting an entry that is there adds no key, so the walk goes on (and a copy of the keys was
+        // a list over the game's enum, compiled at run time in a fresh process).
+        var armor = owner.Armor;
+        foreach (var key in armor.Keys)
         {
-            if ((key & damageType) == damageType) owner.Armor[key] += delta;
+            if ((key & damageType) == damageType) armor[key] += delta;
         }
     }
 
