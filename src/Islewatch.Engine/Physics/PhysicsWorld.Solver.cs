@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -311,8 +312,8 @@ public sealed partial class PhysicsWorld
     {
         var total = waveStart[solverWaves + 1];
         if (solverGroups.Length < total >> 2) solverGroups = new SolverGroup[Math.Max(total >> 2, solverGroups.Length * 2)];
-        // Every body slot below is a body's index or noBody, which the offsets have room for; the four-lane rounds
-        // read and write them unchecked.
+        // Every body slot below is a body's index or noBody (checked), which the offsets have room for; the
+        // four-lane rounds read and write them unchecked.
         if (offsets.Length < 2 * (noBody + 1)) throw new InvalidOperationException("The overlap offsets have no slot for every body");
         var next = waveNext;
         Array.Copy(waveStart, next, solverWaves + 2);
@@ -335,8 +336,12 @@ public sealed partial class PhysicsWorld
             SolverGroup.Lane(ref group.Weight, lane) = a.InverseMass + b.InverseMass;
             SolverGroup.Lane(ref group.InverseMassA, lane) = a.InverseMass;
             SolverGroup.Lane(ref group.InverseMassB, lane) = b.InverseMass;
-            SolverGroup.Lane(ref group.BodyA, lane) = a.Body >= 0 ? a.Body : noBody;
-            SolverGroup.Lane(ref group.BodyB, lane) = b.Body >= 0 ? b.Body : noBody;
+            var slotA = a.Body >= 0 ? a.Body : noBody;
+            var slotB = b.Body >= 0 ? b.Body : noBody;
+            // The rounds read and write these slots unchecked, so a slot past the offsets' room stops the step here.
+            if ((uint)slotA > (uint)noBody || (uint)slotB > (uint)noBody) ThrowNoSlot(slotA, slotB, noBody);
+            SolverGroup.Lane(ref group.BodyA, lane) = slotA;
+            SolverGroup.Lane(ref group.BodyB, lane) = slotB;
             SolverGroup.Lane(ref group.Moves, lane) = SolverGroup.MovesOf(a.Dynamic, a.Constraints, SolverGroup.DynamicA, SolverGroup.MovesAX, SolverGroup.MovesAZ)
                 | SolverGroup.MovesOf(b.Dynamic, b.Constraints, SolverGroup.DynamicB, SolverGroup.MovesBX, SolverGroup.MovesBZ);
         }
@@ -344,6 +349,11 @@ public sealed partial class PhysicsWorld
             for (var at = next[w]; at < waveStart[w + 1]; at++) solverGroups[at >> 2].Fill(at & 3, noBody);
         return total;
     }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowNoSlot(int slotA, int slotB, int bodies) =>
+        throw new InvalidOperationException($"A solid pair's body slots ({slotA}, {slotB}) are not among this world's {bodies} bodies");
 
     /// <summary>Four solid pairs as the solver reads them in every round, a field's four values side by side; captured once per step.</summary>
     private struct SolverGroup
