@@ -105,9 +105,15 @@ public sealed class GameLoggerTests : IDisposable
         {
             var logger = new GameLogger("Islewatch: ", (int)LogGroup.ALL);
             logger.Log($"Spawn enemy id {0}", LogGroup.ALL);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var id = 1; id <= 40; id++) logger.Log($"Spawn enemy id {id}", LogGroup.ALL);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The fewest bytes of three rounds: a runtime's one-off on this thread (seen once, 960 B) lands in one
+            // round at most, while a string made per line would show in every round.
+            allocated = long.MaxValue;
+            for (var round = 0; round < 3; round++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var id = 1; id <= 40; id++) logger.Log($"Spawn enemy id {round * 40 + id}", LogGroup.ALL);
+                allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
         }
         finally
         {
@@ -118,7 +124,7 @@ public sealed class GameLoggerTests : IDisposable
             file.Dispose();
         }
 
-        var expected = Enumerable.Range(0, 41).Select(id => $"Islewatch: :ALL:Spawn enemy id {id}").ToArray();
+        var expected = Enumerable.Range(0, 121).Select(id => $"Islewatch: :ALL:Spawn enemy id {id}").ToArray();
         Assert.Equal(expected, Encoding.UTF8.GetString(console.ToArray()).Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         var written = File.ReadAllLines(Path.Combine(folder.FullName, "islewatch.log"));
         folder.Delete(recursive: true);
