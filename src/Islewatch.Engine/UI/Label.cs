@@ -23,7 +23,9 @@ public class Label : Graphic, ILayoutElement
     private int maxVisible = int.MaxValue;
     private bool shrinkToFit;
 
-    private readonly List<TextRun> runs = [];
+    // Room for the runs of most texts (the list's own first growth), made with the label: labels are made while a
+    // screen loads, and a text first laid out in a battle would otherwise grow the list there.
+    private readonly List<TextRun> runs = new(4);
     private bool layoutValid;
     private float layoutWidth = float.NaN;
     private IRenderer? layoutRenderer;

@@ -75,6 +75,7 @@ public sealed class FlyingTextController : Component
     public SceneObject container = null!;
 
     private const int TextCacheLimit = 4096;
+    private const int InitialTexts = 3;
 
     private readonly StringBuilder textBuilder = new();
     // Hits repeat the same few numbers: each text is built once, so a steady battle allocates no strings.
@@ -98,7 +99,11 @@ public sealed class FlyingTextController : Component
         if (isInited) return;
         isInited = true;
         pool = new EnlargablePool<FlyingAnimatedText>(() => CreateText(pool), 0);
-        pool.InitPool(() => CreateText(pool), 3);
+        pool.InitPool(() => CreateText(pool), InitialTexts);
+        // No more than maxConcurrent numbers fly at once: the pool's lists get room for that many now, so a burst of
+        // numbers grows them no more. The texts themselves are still made as they are first needed, under the
+        // container of that moment.
+        pool.EnsureRoom(Math.Max(maxConcurrent, InitialTexts));
     }
 
     protected override void OnEnable()

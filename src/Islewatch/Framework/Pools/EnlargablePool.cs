@@ -80,6 +80,16 @@ public class EnlargablePool<T> : IClearable where T : class, IPoolableObject
         item.SetPooled();
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> objects in the lists of objects in use and free, so that holding that
+    /// many grows neither; the order objects are handed out and walked in does not change.
+    /// </summary>
+    public void EnsureRoom(int count)
+    {
+        freeObjects.EnsureCapacity(count);
+        objectsInUse.EnsureCapacity(count);
+    }
+
     /// <summary>Drops an object the pool can no longer hand out (it was destroyed elsewhere), wherever it is kept.</summary>
     public void Forget(T item)
     {
