@@ -20,7 +20,7 @@ public sealed class DamageNumberSpread
     ];
 
     private const int MaxTracked = 512;
-    private readonly ValueMap<int, (double Time, int Index)> recent = new();
+    private readonly SlotMap<int, (double Time, int Index)> recent = new();
 
     /// <summary>The offset of a number for <paramref name="unitId"/> shown at <paramref name="now"/> (seconds).</summary>
     public Vector2 Next(int unitId, double now)

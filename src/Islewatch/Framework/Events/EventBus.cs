@@ -18,7 +18,7 @@ public sealed class EventBus : IDisposable
     private readonly Dictionary<Type, List<IEventData>> eventSubscriptions = [];
     // Looked up only, never walked; the runtime's dictionary over this key type was compiled at run time in a fresh
     // process, its comparer included, and ran unoptimised through the first battle's first sends.
-    private readonly ValueMap<DoubleTypeKey, IEventData[]> doubleKeySubscriptions = new();
+    private readonly SlotMap<DoubleTypeKey, IEventData[]> doubleKeySubscriptions = new();
     // The entity classes room was made for, and the pairs counted for them (see ReservePairs).
     private readonly HashSet<Type> roomMadeFor = [];
     private int pairRoom;

@@ -13,7 +13,7 @@ public sealed class PrefabPool : IPrefabPool
 {
     private readonly SceneObject? root;
     private readonly SlotMap<int, IPool> prefabToPool = new();
-    private readonly ValueMap<int, int> instanceToPrefab = new();
+    private readonly SlotMap<int, int> instanceToPrefab = new();
     private readonly Stack<List<SceneObject>> foundLists = new();
 
     public PrefabPool(SceneObject? root)

@@ -23,7 +23,7 @@ public sealed class PlaneHexGrid
 
     // Movement, projectiles and skills ask for the same few centres over and over; the memo is never cleared
     // because the geometry never changes.
-    private readonly ValueMap<Int3, Vector3> cubicToWorldPointCache = new();
+    private readonly SlotMap<Int3, Vector3> cubicToWorldPointCache = new();
 
     public PlaneHexGrid(Vector3 zeroPoint, Vector3 xAxis, Vector3 yAxis, float hexRadius, float offsetSign,
         bool isVerticalOffset, bool isOffsetEven)
