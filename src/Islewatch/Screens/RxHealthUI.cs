@@ -5,8 +5,8 @@ using Islewatch.Engine.UI;
 using Islewatch.Framework.Currencies;
 using Islewatch.Framework.Health;
 using Islewatch.Framework.Reactive;
+using Islewatch.Framework.Stats;
 using Islewatch.Ui.Localization;
-using R3;
 
 namespace Islewatch.Screens;
 
@@ -98,9 +98,16 @@ public sealed class TextHealthUI : HealthUI
 /// <summary>
 /// A unit's health bar: follows the bound unit's health against the current value of its maximum and hands
 /// every change to its display, when it has one. The unit's own field drawing reads <see cref="Fraction"/>.
+/// It watches both values rather than subscribing to them: the health's watch takes the place in the health's
+/// list a subscription would, and nothing else follows a maximum, so it hears what two subscriptions heard, when
+/// they heard it, without two observers and their places made for every unit shown.
 /// </summary>
-public sealed class RxHealthUI : RxBeh<HealthUI?, IHealth>
+public sealed class RxHealthUI : RxBeh<HealthUI?, IHealth>, IHealthWatcher, IStatWatcher<int>
 {
+    private HealthValue? watchedHealth;
+    private HealthValue.Ticket healthWatch;
+    private IntStat? watchedMax;
+
     public int HP { get; private set; }
 
     public int MaxHP { get; private set; }
@@ -110,6 +117,11 @@ public sealed class RxHealthUI : RxBeh<HealthUI?, IHealth>
 
     public override void ClearRx()
     {
+        watchedHealth?.Unwatch(healthWatch);
+        watchedHealth = null;
+        healthWatch = default;
+        watchedMax?.Unwatch(this);
+        watchedMax = null;
         base.ClearRx();
         HP = 0;
         MaxHP = 0;
@@ -118,9 +130,17 @@ public sealed class RxHealthUI : RxBeh<HealthUI?, IHealth>
     protected override void SubscribeToRx()
     {
         var health = model!;
-        health.HP.Subscribe(this, static (_, bar) => bar.UpdateUI()).AddTo(subs);
-        health.MaxHP.Value.Subscribe(this, static (_, bar) => bar.UpdateUI()).AddTo(subs);
+        // Each tells the current value at once, as a subscription does.
+        watchedHealth = health.HP;
+        healthWatch = health.HP.Watch(this);
+        UpdateUI();
+        watchedMax = health.MaxHP;
+        health.MaxHP.Watch(this);
     }
+
+    void IHealthWatcher.OnHealthChanged(int hp) => UpdateUI();
+
+    void IStatWatcher<int>.OnStatChanged(int value) => UpdateUI();
 
     public void UpdateUI()
     {

@@ -1,6 +1,8 @@
+using Islewatch.Battle.Units;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using Islewatch.Screens;
+using R3;
 
 namespace Islewatch.Tests.Screens;
 
@@ -60,6 +62,45 @@ public sealed class HealthBarTests
 
         Assert.Equal("50/50", text.text.Text);
         Assert.Equal(50, binding.HP);
+    }
+
+    [Fact]
+    public void The_bar_hears_a_change_in_its_place_among_the_healths_subscribers_and_follows_units_made_ahead_without_allocating()
+    {
+        var (binding, _, _) = Bar();
+        var unit = new CommonEnemyUnit();
+        unit.MaxHP.BaseValue.Value = 100;
+        unit.HP.Value = 100;
+        var (earlier, later) = (new List<int>(), new List<int>());
+        using var before = unit.HP.Subscribe(_ => earlier.Add(binding.HP));
+        binding.SetRx(unit);
+        using var after = unit.HP.Subscribe(_ => later.Add(binding.HP));
+        unit.HP.Value = 40;
+        // Told after the subscription made before it and before the one made after.
+        Assert.Equal([0, 100], earlier);
+        Assert.Equal([100, 40], later);
+
+        // A bar over a fill only (a text makes its string), moved from unit to unit as pooled views are: the units
+        // made as the level's preparation makes them, the first of them warming the code.
+        var fill = new SceneObject("Fill").AddComponent<FillProgressBarUI>();
+        fill._fillImage = fill.SceneObject.AddComponent<Image>();
+        var fillUi = fill.SceneObject.AddComponent<FillBarHealthUI>();
+        fillUi.bar = fill;
+        var bar = fill.SceneObject.AddComponent<RxHealthUI>();
+        bar.beh = fillUi;
+        long allocated = 0;
+        foreach (var shown in new[] { new CommonEnemyUnit(), new CommonEnemyUnit() })
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            bar.SetRx(shown);
+            shown.MaxHP.BaseValue.Value = 80;
+            shown.HP.Value = 20;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            Assert.Equal(0.25f, fill._fillImage.FillAmount);
+        }
+        bar.SetRx(null);
+        Assert.Equal(0, allocated);
+        Assert.Equal((0, 0), (bar.HP, bar.MaxHP));
     }
 
     [Fact]

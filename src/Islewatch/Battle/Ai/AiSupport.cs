@@ -38,6 +38,23 @@ public static class AiTimer
         return timer;
     }
 
+    /// <summary>
+    /// The same for a unit with its own timer (<paramref name="own"/>, made with the unit): the own timer serves when
+    /// no frame runner holds it (it has never run, or it was stopped and let go of), otherwise a new one does. Either
+    /// ticks exactly as the other overload's timer: first one period from now, then every period of game time.
+    /// </summary>
+    public static IDisposable Every(float period, UnitAiTimer own, IUnit unit, Action<IUnit> onTick, string ownerKind)
+    {
+        ArgumentNullException.ThrowIfNull(own);
+        ArgumentNullException.ThrowIfNull(unit);
+        period = CheckedPeriod(period, ownerKind, unit.Id);
+        IFrameRunnerWorkItemDisposable timer = own.IsReleased
+            ? own.Start(GameTime.Clock, period, unit, onTick)
+            : new PeriodicTimer<IUnit>(GameTime.Clock, period, unit, onTick);
+        GameTime.Frames.Register(timer);
+        return timer;
+    }
+
     private static float CheckedPeriod(float period, string? ownerKind, int ownerId)
     {
         if (period >= MinPeriod && float.IsFinite(period)) return period;
@@ -46,7 +63,10 @@ public static class AiTimer
         return MinPeriod;
     }
 
-    private sealed class PeriodicTimer<T> : IFrameRunnerWorkItem, IDisposable
+    /// <summary>What a frame runner holds and the AI's bag lets go of.</summary>
+    internal interface IFrameRunnerWorkItemDisposable : IFrameRunnerWorkItem, IDisposable;
+
+    private sealed class PeriodicTimer<T> : IFrameRunnerWorkItemDisposable
     {
         private readonly TimeProvider clock;
         private readonly long periodTicks;
@@ -82,6 +102,58 @@ public static class AiTimer
 }
 
 /// <summary>
+/// A unit's own AI timer, made with the unit (for the wave's enemies, while the level loads) so that starting its AI
+/// makes none: see <see cref="AiTimer.Every(float, UnitAiTimer, IUnit, Action{IUnit}, string)"/>. It counts as
+/// the periodic AI timer does; once disposed and dropped by the frames it can be started again, and it lets go of
+/// its unit's AI when disposed, so a unit still held after its battle does not keep that battle.
+/// </summary>
+public sealed class UnitAiTimer : AiTimer.IFrameRunnerWorkItemDisposable
+{
+    private TimeProvider clock = null!;
+    private long periodTicks;
+    private IUnit unit = null!;
+    private Action<IUnit>? onTick;
+    private long due;
+    private bool disposed;
+
+    /// <summary>True while no frame runner holds it: never started, or dropped after its disposal.</summary>
+    public bool IsReleased { get; private set; } = true;
+
+    internal UnitAiTimer Start(TimeProvider gameClock, float period, IUnit ticked, Action<IUnit> tick)
+    {
+        clock = gameClock;
+        unit = ticked;
+        onTick = tick;
+        disposed = false;
+        IsReleased = false;
+        periodTicks = Math.Max(1L, (long)Math.Round(period * (double)clock.TimestampFrequency));
+        due = clock.GetTimestamp() + periodTicks;
+        return this;
+    }
+
+    public bool MoveNext(long frameCount)
+    {
+        var now = clock.GetTimestamp();
+        for (var i = 0; i < AiTimer.MaxTicksPerFrame && !disposed && now >= due; i++)
+        {
+            due += periodTicks;
+            try { onTick!(unit); }
+            catch (Exception ex) { ObservableSystem.GetUnhandledExceptionHandler().Invoke(ex); }
+        }
+        if (now >= due) due = now + periodTicks;
+        if (!disposed) return true;
+        IsReleased = true;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        disposed = true;
+        onTick = null;
+    }
+}
+
+/// <summary>
 /// Copies of units' skill lists to walk while skills are used: a use may add or destroy skills, and may run other
 /// units' AI inside it, so every walk takes its own list; the lists are reused.
 /// </summary>
@@ -109,7 +181,7 @@ internal sealed class SkillSnapshots
 internal static class AiDeathWatches
 {
     /// <summary>
-    /// The unit's own watch, made at its first leg and kept: its move bag was emptied before the leg, which let go of
+    /// The unit's own watch, made with the unit (or at its first leg) and kept: its move bag was emptied before the leg, which let go of
     /// it. One still busy (a leg begun inside another, before that one took its watch) leaves it be: this leg gets a
     /// watch of its own, as each leg had before.
     /// </summary>
@@ -118,6 +190,8 @@ internal static class AiDeathWatches
         var watch = unit.MoveDeathWatch;
         if (watch is null) unit.MoveDeathWatch = watch = new DeathWatch<IUnit>(unit, onDeath);
         else if (watch.IsWatching) watch = new DeathWatch<IUnit>(unit, onDeath);
+        // One made with the unit gets its call back from its first leg, as one made there would have.
+        else watch.CallBackIfNone(onDeath);
         return watch;
     }
 }

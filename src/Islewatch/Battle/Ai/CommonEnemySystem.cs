@@ -42,10 +42,16 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     private HeroAISystem heroAISystem = null!;
     private SimpleMovingSystem movingSystem = null!;
     private Action<IUnit> endChaseOnDeath = null!;
+    private Action<IUnit> tick = null!;
+    // Carries nothing, so one serves every enemy.
+    private readonly RecalculateMoveDistanceEvent recalculate = new();
+    // Read by the equip rules before anything they do could equip another enemy's skill, so one serves every equip.
+    private readonly EquipSkillEvent equip = new(null!);
 
     public override void Connect()
     {
         endChaseOnDeath = unit => EndChase((ICommonEnemyUnit)unit);
+        tick = unit => PerformAITick((ICommonEnemyUnit)unit);
         Subscribe<Framework.Events.NewEntityEvent, ICommonEnemyUnit>((_, unit) => InitCommonEnemy(unit), 0);
         Subscribe<Framework.Events.NewEntityEvent, IEnemyUnit>((_, unit) => InitEnemy(unit), EventOrder.AfterRule);
         Subscribe<StartAIEvent, ICommonEnemyUnit>((_, unit) => StartAI(unit), 0);
@@ -63,10 +69,13 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     {
         var record = unit.CommonEnemyConfig;
         if (record is null) return;
-        foreach (var reference in record.AttackSkills)
+        // By index, as the other record lists here: a record's list walked through its interface is a boxed enumerator per enemy.
+        for (var i = 0; i < record.AttackSkills.Count; i++)
         {
+            var reference = record.AttackSkills[i];
             if (CreateSkill(unit, reference) is not { } skill) continue;
-            SendEvent(new EquipSkillEvent(unit), skill);
+            equip.Owner = unit;
+            SendEvent(equip, skill);
             if (skill is IPassiveSkill) SendEvent(new UsePassiveSkillEvent(), skill);
         }
     }
@@ -76,8 +85,9 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     {
         var record = unit.EnemyConfig;
         if (record is null) return;
-        foreach (var reference in record.DefaultBuffs)
+        for (var i = 0; i < record.DefaultBuffs.Count; i++)
         {
+            var reference = record.DefaultBuffs[i];
             if (reference.CastedConfig is not { } buffRecord)
             {
                 Log.Error($"Enemy record '{record.Id}': default buff '{reference.Id}' names no buff record; it is left out");
@@ -102,8 +112,9 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     {
         var record = unit.EnemyConfig;
         if (record is null) return;
-        foreach (var reference in record.DeathSkills)
+        for (var i = 0; i < record.DeathSkills.Count; i++)
         {
+            var reference = record.DeathSkills[i];
             if (CreateSkill(unit, reference) is not { } skill) continue;
             Injection.LOGGER.Log("Use death skill " + reference.Id + " on unit " + unit.Id, LogGroup.ALL);
             SendEvent(new AutoUseSkillEvent(), skill);
@@ -136,9 +147,9 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
 
     public void StartAI(ICommonEnemyUnit unit)
     {
-        SendEvent(new RecalculateMoveDistanceEvent(), unit);
+        SendEvent(recalculate, unit);
         var period = unit.CommonEnemyConfig?.AiTickPeriod ?? 0.2f;
-        unit.AISubs[UnitAIKey.AI].Add(AiTimer.Every(period, (this, unit), static s => s.Item1.PerformAITick(s.unit), "enemy", unit.Id));
+        unit.AISubs[UnitAIKey.AI].Add(AiTimer.Every(period, unit.OwnAiTimer, unit, tick, "enemy"));
     }
 
     /// <summary>The stop distance: the shortest reach among the enemy's ranged skills times its range modifier, less the battle's decrease; 0 without one.</summary>

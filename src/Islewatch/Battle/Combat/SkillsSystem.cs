@@ -85,7 +85,9 @@ public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
     private void EquipSkill(EquipSkillEvent e, ISkill skill)
     {
         skill.Owner = e.Owner;
-        skill.SetSource([e.Owner]);
+        // A skill given its owner as its source on the way here (as the enemies' are) keeps that list: the same one
+        // entity, and no second list made for it.
+        if (skill.Source is not [var only] || !ReferenceEquals(only, e.Owner)) skill.SetSource([e.Owner]);
         var talent = skill.InitialCDTalent;
         var hasTalent = !string.IsNullOrEmpty(talent);
         if (skill.InitialCD <= 0 && hasTalent) return;

@@ -9,6 +9,7 @@ using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
+using Islewatch.Framework.Health;
 using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
@@ -30,6 +31,9 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     public const float PostWavesBonusDelay = 3f;
 
     private readonly ContextManager context = context;
+    // Neither carries anything, so one of each serves every enemy put on the field, nested sends included.
+    private readonly UnitSpawnedEvent spawned = new();
+    private readonly StartAIEvent startAI = new();
     private CoreModel coreModel = null!;
     private DropSystem? dropSystem;
 
@@ -110,6 +114,8 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         context.MakeAhead(ahead);
         // Each of them takes a list for its damage samples at its first hit, the heroes too.
         GetSystem<DamageSystem>().ReserveSampleRoom(DamageSystem.SpareSampleLists + enemies);
+        // Each of them shown takes a watcher's place in its health for its health bar.
+        HealthValue.KeepSpareWatchPlaces(enemies);
     }
 
     // An enemy record with the records of what each of its enemies is made with: its attack skills and default buffs.
@@ -181,7 +187,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
             var unit = Place(config, position);
             // A pooled view keeps the picture of the unit it showed last; a static enemy shows its own.
             unit.UnitBeh?.SetIcon(config.Icons.Count > 0 ? config.Icons[0] : null);
-            SendEvent(new UnitSpawnedEvent(), unit);
+            SendEvent(spawned, unit);
         }
     }
 
@@ -194,8 +200,8 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         // its picture would change how its fights go.
         unit.UnitBeh?.SetIcon(config.Icons.Count > 1 ? config.Icons.GetRandomElementAndIndex().Item : config.Icons.Count > 0 ? config.Icons[0] : null);
         UnitSounds.PlayRandom(config.SpawnSfxs);
-        SendEvent(new UnitSpawnedEvent(), unit);
-        SendEvent(new StartAIEvent(), unit);
+        SendEvent(spawned, unit);
+        SendEvent(startAI, unit);
         return unit;
     }
 

@@ -44,6 +44,17 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
         Buffs.EnsureCapacity(4);
         BuffsByGroup.EnsureCapacity(1);
         firstGroupTable = new Dictionary<int, IBuff>(1);
+        // Its view's health bar watches its maximum while the unit is shown (and its health, with a place the
+        // battle keeps spare: see EnemySpawnSystem).
+        MaxHP.MakeRoomForWatchers(1);
+        // The skill list's first table (the room its first skill would make) and the view of its values the rules
+        // walk; neither changes what the list holds or the order it is walked in.
+        Skills.EnsureCapacity(4);
+        _ = Skills.Values;
+        // Each movement watches the permission to move; the chases and legs keep one death watch, which the first
+        // of them gives its call back.
+        CanMove.MakeRoomForWatchers(1);
+        MoveDeathWatch = new Framework.Health.DeathWatch<IUnit>(this);
     }
 
     // The table of the first group the unit wears a buff of, with the room its first entry would make; no one
@@ -56,6 +67,9 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
         firstGroupTable = null;
         return table;
     }
+
+    /// <summary>The unit's own AI timer, which its AI rule starts (see <see cref="Ai.AiTimer"/>).</summary>
+    public Ai.UnitAiTimer OwnAiTimer { get; } = new();
 
     /// <summary>The movement rule's watch on <see cref="Slow"/>; it ends with the unit.</summary>
     public UnitStatWatch<int> SlowWatch { get; }
@@ -198,7 +212,8 @@ public abstract class EnemyUnit<TConfig> : Unit<TConfig>, IEnemyUnit where TConf
         base.SelfInit(id, config);
         TeamId = 1;
         if (config is not EnemyConfig { Armors: { } armors }) return;
-        foreach (var entry in armors) Armor[entry.DamageType] = entry.Damage;
+        // By index: the record's list through its interface would be a boxed enumerator per enemy.
+        for (var i = 0; i < armors.Count; i++) Armor[armors[i].DamageType] = armors[i].Damage;
     }
 }
 

@@ -11,8 +11,9 @@ namespace Islewatch.Battle.Units;
 /// </summary>
 public sealed class UnitAISubs
 {
-    private readonly CompositeDisposable move = new();
-    private readonly CompositeDisposable ai = new();
+    // With the room their first subscription would make them (made with the unit, so while the level loads).
+    private readonly CompositeDisposable move = new(4);
+    private readonly CompositeDisposable ai = new(4);
 
     public CompositeDisposable this[UnitAIKey key] => key switch
     {

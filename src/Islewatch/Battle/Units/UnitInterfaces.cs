@@ -65,7 +65,7 @@ public interface IMovable : IEntity
     Stack<Vector3> Path { get; }
     IDisposable? MovingRoutine { get; set; }
 
-    /// <summary>The unit's own watch on the health of what it walks toward, kept for leg after leg; none until the first.</summary>
+    /// <summary>The unit's own watch on the health of what it walks toward, kept for leg after leg; made with a unit, none once it is gone.</summary>
     Framework.Health.DeathWatch<IUnit>? MoveDeathWatch { get; set; }
     float MoveTillDistance { get; set; }
     float SlowCache { get; set; }
@@ -128,6 +128,9 @@ public interface IUnit : IHealth, IVisualBuffable, IWorldPos, IMovable, IArmor, 
 {
     UnitBeh? UnitBeh { get; }
     UnitAISubs AISubs { get; }
+
+    /// <summary>The unit's own AI timer, made with the unit.</summary>
+    Ai.UnitAiTimer OwnAiTimer { get; }
 
     /// <summary>The movement rule's watch on <see cref="Slow"/>, made with the unit.</summary>
     UnitStatWatch<int> SlowWatch { get; }

@@ -128,7 +128,7 @@ public abstract class ContextManager : IDisposable
     /// given records (each as many times as its count says), on top of the room the lists have: registering them
     /// then grows no list. Lists keep their entities and their order; a record without a creation method is skipped.
     /// The table of kinds gets room for every kind the factory can make, so a kind first met later, such as a
-    /// buff's, does not grow it.
+    /// buff's, does not grow it, and each entity class's kinds are found now rather than at its first registration.
     /// </summary>
     public void ReserveRoom(IEnumerable<(EntityConfig Config, int Count)> entities)
     {
@@ -158,6 +158,8 @@ public abstract class ContextManager : IDisposable
             bucket.EnsureCapacity(Math.Max(bucket.EnsureCapacity(0), bucket.Count) + need);
         }
         if (total > 0) allEntities.EnsureCapacity(Math.Max(allEntities.EnsureCapacity(0), allEntities.Count) + total);
+        // After the lists above are made with their room: the classes' kinds are those lists.
+        foreach (var entityClass in classes) KindsOf(entityClass);
     }
 
     /// <summary>

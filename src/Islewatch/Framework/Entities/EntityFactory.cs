@@ -61,7 +61,8 @@ public abstract class EntityFactory : Factory<EntityConfig, IEntity>
     /// add up to, less those still waiting (asking again only tops up). Later creations from records of those classes
     /// take them, one each, instead of new ones, until none is left. Only the constructors run now; the id, record and
     /// set-up step come at creation, as for a new entity. Unique records and records without a creation method are
-    /// skipped. The creation function of every record named is remembered now too (<see cref="Factory{TInput, TOutput}.RememberMethods"/>).
+    /// skipped. The creation function of every record named is remembered now too (<see cref="Factory{TInput, TOutput}.RememberMethods"/>),
+    /// and the id pool makes room for the ids the entities made will take.
     /// </summary>
     public void MakeAhead(IEnumerable<(EntityConfig Config, int Count)> entities)
     {
@@ -73,12 +74,15 @@ public abstract class EntityFactory : Factory<EntityConfig, IEntity>
             if (count <= 0 || config.IsUnique || !entityClasses.TryGetValue(config.GetType(), out var entityClass)) continue;
             wanted[entityClass] = wanted.GetValueOrDefault(entityClass) + count;
         }
+        var made = 0;
         foreach (var (entityClass, count) in wanted)
         {
             if (!madeAhead.TryGetValue(entityClass, out var waiting)) madeAhead[entityClass] = waiting = new Stack<Entity>(count);
             var make = makers[entityClass];
-            while (waiting.Count < count) waiting.Push(make());
+            for (; waiting.Count < count; made++) waiting.Push(make());
         }
+        // Each takes an id when it is handed out.
+        idPool.MakeRoom(made);
     }
 
     /// <summary>How many entities of <paramref name="entityClass"/> made ahead are still waiting to be handed out.</summary>

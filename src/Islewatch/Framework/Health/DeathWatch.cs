@@ -5,13 +5,27 @@ namespace Islewatch.Framework.Health;
 /// go: what a leg or a chase watches on its target. A unit keeps one and watches with it again and again; each watch
 /// hears what a subscription made at that moment would, in the same place among the health's subscribers.
 /// </summary>
-public sealed class DeathWatch<TState>(TState state, Action<TState> onDeath) : IHealthWatcher, IDisposable
+public sealed class DeathWatch<TState> : IHealthWatcher, IDisposable
 {
+    private readonly TState state;
+    private Action<TState>? onDeath;
     private HealthValue? health;
     private HealthValue.Ticket ticket;
     private bool fired;
     // Counts the watches begun, so that the end of one call back never lets go of a watch begun inside it.
     private int watches;
+
+    public DeathWatch(TState state, Action<TState> onDeath)
+    {
+        this.state = state;
+        this.onDeath = onDeath ?? throw new ArgumentNullException(nameof(onDeath));
+    }
+
+    /// <summary>A watch made ahead of its first use, which gives it its call back (<see cref="CallBackIfNone"/>); until then a death calls nothing.</summary>
+    public DeathWatch(TState state) => this.state = state;
+
+    /// <summary>Gives a watch made without a call back <paramref name="callBack"/>; one that has a call back keeps it.</summary>
+    public void CallBackIfNone(Action<TState> callBack) => onDeath ??= callBack ?? throw new ArgumentNullException(nameof(callBack));
 
     /// <summary>Whether it watches a health now (and so cannot take another until let go of).</summary>
     public bool IsWatching => health is not null;
@@ -35,7 +49,7 @@ public sealed class DeathWatch<TState>(TState state, Action<TState> onDeath) : I
         if (fired || hp > 0) return;
         fired = true;
         var watch = watches;
-        onDeath(state);
+        onDeath?.Invoke(state);
         // The call back may have let go of this watch and begun another with the same object: that one goes on.
         if (watch == watches) Dispose();
     }

@@ -48,6 +48,18 @@ public sealed class HealthValue : ReactiveProperty<int>, ISubject<int>
         return new Ticket(node, node.Generation);
     }
 
+    /// <summary>
+    /// Makes the thread's spare watchers' places up to <paramref name="count"/> (those spare already count, so
+    /// asking again adds none), so that as many first watches make none: a battle does this while its level loads
+    /// for the health bars of the enemies it will put on the field.
+    /// </summary>
+    public static void KeepSpareWatchPlaces(int count)
+    {
+        var ready = 0;
+        for (var node = spareNodes; node is not null && ready < count; node = node.Next) ready++;
+        for (; ready < count; ready++) spareNodes = new Node { Next = spareNodes };
+    }
+
     /// <summary>Stops telling the watcher of <paramref name="ticket"/>; a ticket already let go of is ignored.</summary>
     public void Unwatch(Ticket ticket)
     {

@@ -32,6 +32,18 @@ public sealed class IdPool<T> where T : notnull
         return id;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more ids in use than there are now, and for all of those to be given
+    /// back, so handing them out and taking them back grows nothing: a battle does this for the entities it makes
+    /// while its level loads. The ids handed out and their order are unchanged.
+    /// </summary>
+    public void MakeRoom(int count)
+    {
+        if (count <= 0) return;
+        inUse.EnsureCapacity(inUse.Count + count);
+        cache.EnsureCapacity(cache.Count + inUse.Count + count);
+    }
+
     /// <summary>Queues the id for reuse. An id that is not in use (never issued, or already returned) is ignored.</summary>
     public void ReturnId(T id)
     {

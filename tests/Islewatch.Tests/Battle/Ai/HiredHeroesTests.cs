@@ -60,4 +60,48 @@ public sealed class HiredHeroesTests : IDisposable
         fx.Rig.Loop.Tick(1);
         Assert.Equal(7, ticks);
     }
+
+    [Fact]
+    public void A_units_own_ai_timer_ticks_as_a_new_timer_does_and_serves_again_once_let_go_of_without_allocating()
+    {
+        var unit = new CommonEnemyUnit();
+        var (own, fresh) = (new List<double>(64), new List<double>(64));
+        Action<IUnit> ownTick = _ => own.Add(fx.Rig.Loop.Time);
+        var started = AiTimer.Every(0.25f, unit.OwnAiTimer, unit, ownTick, "enemy");
+        var reference = AiTimer.Every(0.25f, 0, _ => fresh.Add(fx.Rig.Loop.Time));
+        Assert.Same(unit.OwnAiTimer, started);
+        fx.Run(0.6);
+        fx.Rig.Loop.TimeScale = 0;
+        fx.Run(0.5);
+        fx.Rig.Loop.TimeScale = 3;
+        fx.Rig.Loop.Tick(0.25);
+        fx.Rig.Loop.TimeScale = 1;
+        fx.Run(0.3);
+        Assert.Equal(fresh, own);
+        Assert.Equal(6, own.Count);
+
+        // Stopped and started again within the frame: the frames still hold it, so a new timer serves.
+        started.Dispose();
+        reference.Dispose();
+        var again = AiTimer.Every(0.25f, unit.OwnAiTimer, unit, ownTick, "enemy");
+        Assert.NotSame(unit.OwnAiTimer, again);
+        again.Dispose();
+        fx.Run(0.5);
+        Assert.Equal(6, own.Count);
+
+        // Let go of by the frames: it serves again, counting its periods from its new start, with 0 B.
+        own.Clear();
+        fresh.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        started = AiTimer.Every(0.25f, unit.OwnAiTimer, unit, ownTick, "enemy");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        reference = AiTimer.Every(0.25f, 0, _ => fresh.Add(fx.Rig.Loop.Time));
+        Assert.Same(unit.OwnAiTimer, started);
+        fx.Run(0.8);
+        Assert.Equal(3, own.Count);
+        Assert.Equal(fresh, own);
+        Assert.Equal(0, allocated);
+        started.Dispose();
+        reference.Dispose();
+    }
 }

@@ -49,6 +49,36 @@ public sealed class HealthValueTests
     }
 
     [Fact]
+    public void Spare_places_kept_ahead_and_a_death_watch_made_ahead_watch_without_allocating_and_the_first_call_back_given_stays()
+    {
+        var calls = new List<string>();
+        Action<string> first = state => calls.Add("first " + state);
+        Action<string> second = state => calls.Add("second " + state);
+        var (warm, hp) = (new HealthValue(5), new HealthValue(5));
+        new DeathWatch<string>("warm", first).Watch(warm);
+        HealthValue.KeepSpareWatchPlaces(2);
+        HealthValue.KeepSpareWatchPlaces(1);
+        var watch = new DeathWatch<string>("unit");
+
+        // No call back yet: a death ends the watch and calls nothing.
+        watch.Watch(hp);
+        hp.Value = 0;
+        Assert.False(watch.IsWatching);
+        hp.Value = 5;
+        var other = new DeathWatch<string>("other", second);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        watch.CallBackIfNone(first);
+        watch.Watch(hp);
+        other.Watch(hp);
+        watch.CallBackIfNone(second);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        hp.Value = -1;
+
+        Assert.Equal(["first unit", "second other"], calls);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_watcher_that_throws_is_reported_and_the_others_are_still_told()
     {
         var hp = new HealthValue(10);
