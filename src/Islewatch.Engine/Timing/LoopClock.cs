@@ -206,7 +206,8 @@ public sealed class LoopClock : TimeProvider
     private sealed class ClockTimer(LoopClock clock, TimerCallback callback, object? state) : ITimer
     {
         private LoopClock? owner = clock;
-        private Waiter? waiter;
+        // Made with the timer, so that a timer made idle ahead of its first use schedules without allocating.
+        private Waiter? waiter = new(callback, state);
 
         public bool Change(TimeSpan dueTime, TimeSpan period)
         {
@@ -221,7 +222,7 @@ public sealed class LoopClock : TimeProvider
             if (dueMilliseconds < 0) return true;
             // A period of −1 ms (infinite) or less fires once; one of less than a millisecond still repeats.
             if (periodMilliseconds < 0) period = TimeSpan.Zero;
-            waiter ??= new Waiter(callback, state);
+            if (waiter is null) return false;
             clock.Schedule(waiter, dueTime.Ticks, period.Ticks);
             return true;
         }

@@ -63,19 +63,30 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         PrepareViews();
     }
 
+    private const int PreparedSoftDrops = 2;
+
     /// <summary>
-    /// Makes the drops' views while the battle loads, asleep until first shown: the coins of two soft drops of the
-    /// wave's richest enemy, and one of each big drop.
+    /// Makes the drops while the battle loads, asleep until first shown: two soft drops of the wave's richest enemy
+    /// with their coins' views and timers, and one view of each big drop.
     /// </summary>
     private void PrepareViews()
     {
-        if (Injection.POOL is not { } pool || CoreConfig.INSTANCE is not { } config) return;
         var richest = 1f;
         if (Wave is { } wave)
             foreach (var line in wave.Lines)
                 foreach (var enemy in line.Enemies)
                     if (enemy.CastedConfig is { } record) richest = Math.Max(richest, record.DropFactor);
-        var coins = 2 * CoinsCount(richest, isMoreSoftItemEquipped);
+        var perDrop = CoinsCount(richest, isMoreSoftItemEquipped);
+        // The same two drops, with a timer for each of their later coins, and room to list them under way.
+        dropsUnderWay.EnsureCapacity(PreparedSoftDrops);
+        for (var i = 0; i < PreparedSoftDrops; i++)
+        {
+            var drop = new SoftDrop(this);
+            drop.Prepare(perDrop - 1);
+            spareDrops.Push(drop);
+        }
+        if (Injection.POOL is not { } pool || CoreConfig.INSTANCE is not { } config) return;
+        var coins = PreparedSoftDrops * perDrop;
         // The template a coin is shown with (the records may name none, and then every coin takes the plain one).
         if (coins > 0) pool.Prepare<CoinDrop>(DropTemplates.Get<CoinDrop>(pool, CoinTemplate), coins);
         pool.Prepare<HardDrop>(DropTemplates.Get<HardDrop>(pool, config.HardDropPrefab ?? "hard"), 1);
@@ -153,6 +164,14 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         {
             while (coinTimers.Count <= index) coinTimers.Add(new GameTimer<SoftDrop>(this, static d => d.SpawnCoin()));
             return coinTimers[index];
+        }
+
+        /// <summary>Makes the timers of <paramref name="laterCoins"/> coins ahead, idle until a drop starts them.</summary>
+        public void Prepare(int laterCoins)
+        {
+            if (laterCoins <= 0) return;
+            coinTimers.EnsureCapacity(laterCoins);
+            for (var i = 0; i < laterCoins; i++) CoinTimer(i).Prepare();
         }
 
         public void StopSpawning()

@@ -132,14 +132,21 @@ public abstract class DropViewBase : MonoPoolableObject, IDrawable
 /// </summary>
 public sealed class CoinDrop : DropViewBase
 {
-    private GameTimer<CoinDrop>? steps;
+    private readonly GameTimer<CoinDrop> steps;
     private SceneObject? target;
     private bool inFlight;
     private Action<CoinDrop, object?>? landed;
     private object? landedState;
 
+    /// <summary>Made with its timer ready, so that a coin made while the battle loads makes nothing at its first jump.</summary>
+    public CoinDrop()
+    {
+        steps = new GameTimer<CoinDrop>(this, static coin => coin.StepEnded());
+        steps.Prepare();
+    }
+
     /// <summary>True from a jump's start until the coin lands or goes back to its pool.</summary>
-    public bool IsPlaying => steps?.IsPending == true;
+    public bool IsPlaying => steps.IsPending;
 
     /// <summary>
     /// The jump, then the flight to <paramref name="target"/>, then <paramref name="onLanded"/> once with the coin and
@@ -162,13 +169,12 @@ public sealed class CoinDrop : DropViewBase
         landed = onLanded;
         landedState = state;
         BeginJump();
-        steps ??= new GameTimer<CoinDrop>(this, static coin => coin.StepEnded());
         steps.Start(jumpSeconds);
     }
 
     private void Stop()
     {
-        steps?.Stop();
+        steps.Stop();
         inFlight = false;
         target = null;
         landed = null;
@@ -181,7 +187,7 @@ public sealed class CoinDrop : DropViewBase
         {
             inFlight = true;
             BeginFlyout(target);
-            steps!.Start(flyoutSeconds);
+            steps.Start(flyoutSeconds);
             return;
         }
         var onLanded = landed;

@@ -42,6 +42,20 @@ public sealed class GameTimer<TState>(TState state, Action<TState> onElapsed) : 
         timer.Change(GameTime.WaitUntil(now, dueTimestamp), Timeout.InfiniteTimeSpan);
     }
 
+    /// <summary>
+    /// Makes the clock's timer now (idle, as a stopped one), so that the first start, mid-battle, makes nothing. The
+    /// clock places a timer among the others when it is started, never when it is made, so it fires as a new one would.
+    /// </summary>
+    public void Prepare()
+    {
+        var now = GameTime.Clock;
+        if (ReferenceEquals(now, clock) && timer is not null) return;
+        timer?.Dispose();
+        timer = now.CreateTimer(static s => ((GameTimer<TState>)s!).Fire(), this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        clock = now;
+        pending = false;
+    }
+
     /// <summary>Cancels the pending firing, if any.</summary>
     public void Stop()
     {

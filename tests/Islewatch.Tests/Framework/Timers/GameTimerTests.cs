@@ -25,9 +25,34 @@ public sealed class GameTimerTests
     {
         var withNew = Run(seed, keep: false);
         var withKept = Run(seed, keep: true);
+        var withPrepared = Run(seed, keep: true, prepare: true);
 
         Assert.True(withNew.Count > 100, $"the program fired only {withNew.Count} times");
         Assert.Equal(withNew, withKept);
+        Assert.Equal(withNew, withPrepared);
+    }
+
+    [Fact]
+    public void A_prepared_timer_starts_for_the_first_time_without_allocating_and_fires_as_a_new_one_would()
+    {
+        var loop = new GameLoop().InstallAsR3Defaults();
+        var fired = new List<string>(4);
+        var prepared = new GameTimer<List<string>>(fired, f => f.Add("prepared @" + loop.FrameCount));
+        prepared.Prepare();
+        Assert.False(prepared.IsPending);
+        // The clock's own table grows at its first timer, which is not the prepared one's doing.
+        var other = new GameTimer<List<string>>(fired, _ => { });
+        other.Start(0.05);
+        Step(loop, 20);
+        Assert.Empty(fired);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        prepared.Start(0.1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A new one started just after, for the same wait, fires in the same frame and after it.
+        GameTime.After(0.1, fired, f => f.Add("new @" + loop.FrameCount));
+        Step(loop, 20);
+        Assert.Equal(["prepared @25", "new @25"], fired);
     }
 
     [Fact]
@@ -51,13 +76,16 @@ public sealed class GameTimerTests
     }
 
     // A program of starts and stops over a few slots, some restarted from their own firing, logged as it fires.
-    private static List<string> Run(int seed, bool keep)
+    private static List<string> Run(int seed, bool keep, bool prepare = false)
     {
         var loop = new GameLoop().InstallAsR3Defaults();
         var random = new Random(seed);
         var log = new List<string>();
         var slots = new Slot[Slots];
         for (var i = 0; i < Slots; i++) slots[i] = new Slot(i, keep, log, loop, seed);
+        // Timers made ready before anything is started, in the order opposite to their first starts below.
+        if (prepare)
+            for (var i = Slots - 1; i >= 0; i--) slots[i].Prepare();
         for (var i = 0; i < Slots; i++) slots[i].Next = slots[(i + 1) % Slots];
         for (var frame = 0; frame < 600; frame++)
         {
@@ -102,6 +130,8 @@ public sealed class GameTimerTests
         }
 
         public Slot Next { get; set; } = null!;
+
+        public void Prepare() => kept?.Prepare();
 
         public void Start(double seconds)
         {
