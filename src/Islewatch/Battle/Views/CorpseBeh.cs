@@ -26,11 +26,22 @@ public sealed class CorpseBeh : MonoPoolableObject, IDrawable
     public float corpseAppearDelay;
     public bool canExplodeByNecroSpell = true;
     public readonly CompositeDisposable subs = new();
-    // Kept with the view and started again for each corpse it shows: the final picture's appearance and the end of
-    // its life, each firing where a new timer started at that point would.
-    private GameTimer<CorpseBeh>? appearTimer;
-    private GameTimer<CorpseBeh>? lifeTimer;
+    // Made with the view (the battle prepares its corpse views while the level loads) and started again for each
+    // corpse it shows: the final picture's appearance and the end of its life, each firing where a new timer started
+    // at that point would.
+    private readonly GameTimer<CorpseBeh> appearTimer;
+    private readonly GameTimer<CorpseBeh> lifeTimer;
     private Action<CorpseBeh>? lifeEnded;
+
+    public CorpseBeh()
+    {
+        appearTimer = new GameTimer<CorpseBeh>(this, static c =>
+        {
+            c.animator?.SetActive(false);
+            c.finalCorpseIcon?.SetActive(true);
+        });
+        lifeTimer = new GameTimer<CorpseBeh>(this, static c => c.lifeEnded?.Invoke(c));
+    }
 
     /// <summary>The dead unit's picture, when the template shows one.</summary>
     public string? UnitIcon { get; private set; }
@@ -51,7 +62,6 @@ public sealed class CorpseBeh : MonoPoolableObject, IDrawable
     public IDisposable StartLife(double seconds, Action<CorpseBeh> onEnded)
     {
         lifeEnded = onEnded;
-        lifeTimer ??= new GameTimer<CorpseBeh>(this, static c => c.lifeEnded?.Invoke(c));
         lifeTimer.Start(seconds);
         LifeTimer = lifeTimer;
         return lifeTimer;
@@ -93,18 +103,13 @@ public sealed class CorpseBeh : MonoPoolableObject, IDrawable
             finalCorpseIcon?.SetActive(true);
             return;
         }
-        appearTimer ??= new GameTimer<CorpseBeh>(this, static c =>
-        {
-            c.animator?.SetActive(false);
-            c.finalCorpseIcon?.SetActive(true);
-        });
         appearTimer.Start(corpseAppearDelay);
     }
 
     public override void SetPooled()
     {
         subs.Clear();
-        appearTimer?.Stop();
+        appearTimer.Stop();
         LifeTimer?.Dispose();
         LifeTimer = null;
         lifeEnded = null;
