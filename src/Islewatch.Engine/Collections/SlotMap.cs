@@ -93,6 +93,14 @@ public sealed class SlotMap<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TValu
         }
     }
 
+    /// <summary>Adds <paramref name="key"/> when it is new; false when it was there already (its value and slot are kept).</summary>
+    public bool TryAdd(TKey key, TValue value)
+    {
+        if (Find(key) >= 0) return false;
+        Insert(key, value);
+        return true;
+    }
+
     /// <summary>Adds a new key; one already present throws <see cref="ArgumentException"/>.</summary>
     public void Add(TKey key, TValue value)
     {
