@@ -110,7 +110,7 @@ public sealed class EnemyDeathSystem(ContextManager context) : BaseSystem(contex
 
     private void TriggerKillBuffs(KillEvent e, IBuffable killer)
     {
-        if (killer.Buffs.Count == 0) return;
+        if (killer.Buffs.Count == 0 || !WearsOnKillBuff(killer)) return;
         // Over a copy, in a list of its own for each kill being told.
         var buffs = killerBuffLists.TryPop(out var kept) ? kept : [];
         try
@@ -124,6 +124,14 @@ public sealed class EnemyDeathSystem(ContextManager context) : BaseSystem(contex
             buffs.Clear();
             killerBuffLists.Push(buffs);
         }
+    }
+
+    // A killer wearing no on-kill buff is told nothing, so its buffs need no copy.
+    private static bool WearsOnKillBuff(IBuffable killer)
+    {
+        foreach (var buff in killer.Buffs.Values)
+            if (buff is IOnKillBuff) return true;
+        return false;
     }
 
     private void ApplyVampirism(KillEvent e, IUnit killer)

@@ -77,6 +77,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
             if (config.CorpsePrefab is not { Length: > 0 } corpse) return;
             counted[(corpse, Corpse)] = counted.GetValueOrDefault((corpse, Corpse)) + 1;
         });
+        var corpses = 0;
         foreach (var ((key, kind), count) in needed)
         {
             switch (kind)
@@ -84,9 +85,14 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
                 case WallView: pool.Prepare<WallEnemyBeh>(UnitViewTemplates.Get<WallEnemyBeh>(key), count); break;
                 case CommonView: pool.Prepare<CommonEnemyBeh>(UnitViewTemplates.Get<CommonEnemyBeh>(key), count); break;
                 case Fade: pool.Prepare<DeathFade>(DeathFade.Template, count); break;
-                default: pool.Prepare<CorpseBeh>(CorpseTemplates.Get(pool, key!), count); break;
+                default:
+                    pool.Prepare<CorpseBeh>(CorpseTemplates.Get(pool, key!), count);
+                    corpses += count;
+                    break;
             }
         }
+        // The battle's list of corpses on the field gets room for as many.
+        coreModel.Corpses.EnsureCapacity(coreModel.Corpses.Count + corpses);
     }
 
     private const int CommonView = 0;

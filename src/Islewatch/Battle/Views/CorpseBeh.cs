@@ -41,6 +41,9 @@ public sealed class CorpseBeh : MonoPoolableObject, IDrawable
             c.finalCorpseIcon?.SetActive(true);
         });
         lifeTimer = new GameTimer<CorpseBeh>(this, static c => c.lifeEnded?.Invoke(c));
+        // Their clock timers too, so the first corpse a view shows makes nothing.
+        appearTimer.Prepare();
+        lifeTimer.Prepare();
     }
 
     /// <summary>The dead unit's picture, when the template shows one.</summary>

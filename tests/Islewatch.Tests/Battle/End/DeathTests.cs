@@ -171,6 +171,30 @@ public sealed class DeathTests : IDisposable
         Assert.False(second.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_new_corpse_view_shows_its_first_corpse_without_allocating_and_lies_a_corpse_life()
+    {
+        rig.Start(rig.Level());
+        var live = CoreConfig.INSTANCE!.CorpseLiveSeconds;
+        // A first death, so that the clock and the corpse list have been used once.
+        rig.Kill(rig.Enemy(Corpsed()));
+        var pool = Injection.POOL!;
+        var view = pool.GetItem(CorpseTemplates.Get(pool, "goblin_corpse"), rig.Model.CoreBeh.Value!.ProjectilesRoot);
+        Assert.DoesNotContain(view, rig.Model.Corpses);
+        var ended = new List<double>(1);
+        Action<CorpseBeh> onEnded = _ => ended.Add(GameTime.Now);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        view.Set(null);
+        view.Play();
+        view.StartLife(live, onEnded);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var start = GameTime.Now;
+        rig.Flow.Run(live + 1);
+        Assert.InRange(Assert.Single(ended) - start, live, live + FlowRig.Step + 1e-6);
+    }
+
     [Theory]
     // kills: battle seconds, as fractions of a corpse's life; later ones reuse the views of corpses gone before
     [InlineData(new[] { 0.0, 0.3, 1.2, 1.25, 2.6 })]
