@@ -116,7 +116,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
         {
             var reference = record.DeathSkills[i];
             if (CreateSkill(unit, reference) is not { } skill) continue;
-            Injection.LOGGER.Log("Use death skill " + reference.Id + " on unit " + unit.Id, LogGroup.ALL);
+            Injection.LOGGER.Log($"Use death skill {reference.Id} on unit {unit.Id}", LogGroup.ALL);
             SendEvent(new AutoUseSkillEvent(), skill);
         }
     }
