@@ -33,7 +33,7 @@ public static class AiTimer
     public static IDisposable Every<T>(float period, T state, Action<T> onTick, string? ownerKind = null, int ownerId = 0)
     {
         period = CheckedPeriod(period, ownerKind, ownerId);
-        var timer = new PeriodicTimer<T>(GameTime.Clock, period, state, onTick);
+        var timer = new PeriodicAiTimer<T>().Start(GameTime.Clock, period, state, onTick);
         GameTime.Frames.Register(timer);
         return timer;
     }
@@ -50,7 +50,7 @@ public static class AiTimer
         period = CheckedPeriod(period, ownerKind, unit.Id);
         IFrameRunnerWorkItemDisposable timer = own.IsReleased
             ? own.Start(GameTime.Clock, period, unit, onTick)
-            : new PeriodicTimer<IUnit>(GameTime.Clock, period, unit, onTick);
+            : new PeriodicAiTimer<IUnit>().Start(GameTime.Clock, period, unit, onTick);
         GameTime.Frames.Register(timer);
         return timer;
     }
@@ -65,64 +65,30 @@ public static class AiTimer
 
     /// <summary>What a frame runner holds and the AI's bag lets go of.</summary>
     internal interface IFrameRunnerWorkItemDisposable : IFrameRunnerWorkItem, IDisposable;
-
-    private sealed class PeriodicTimer<T> : IFrameRunnerWorkItemDisposable
-    {
-        private readonly TimeProvider clock;
-        private readonly long periodTicks;
-        private readonly T state;
-        private readonly Action<T> onTick;
-        private long due;
-        private bool disposed;
-
-        public PeriodicTimer(TimeProvider clock, float period, T state, Action<T> onTick)
-        {
-            this.clock = clock;
-            this.state = state;
-            this.onTick = onTick;
-            periodTicks = Math.Max(1L, (long)Math.Round(period * (double)clock.TimestampFrequency));
-            due = clock.GetTimestamp() + periodTicks;
-        }
-
-        public bool MoveNext(long frameCount)
-        {
-            var now = clock.GetTimestamp();
-            for (var i = 0; i < MaxTicksPerFrame && !disposed && now >= due; i++)
-            {
-                due += periodTicks;
-                try { onTick(state); }
-                catch (Exception ex) { ObservableSystem.GetUnhandledExceptionHandler().Invoke(ex); }
-            }
-            if (now >= due) due = now + periodTicks;
-            return !disposed;
-        }
-
-        public void Dispose() => disposed = true;
-    }
 }
 
 /// <summary>
-/// A unit's own AI timer, made with the unit (for the wave's enemies, while the level loads) so that starting its AI
-/// makes none: see <see cref="AiTimer.Every(float, UnitAiTimer, IUnit, Action{IUnit}, string)"/>. It counts as
-/// the periodic AI timer does; once disposed and dropped by the frames it can be started again, and it lets go of
-/// its unit's AI when disposed, so a unit still held after its battle does not keep that battle.
+/// The periodic AI timer: first tick one period from its start, then every period of game time, at most
+/// <see cref="AiTimer.MaxTicksPerFrame"/> in one frame. A unit's own one (<see cref="UnitAiTimer"/>, made with the unit:
+/// for the wave's enemies, while the level loads) is started again once disposed and dropped by the frames; a timer lets
+/// go of its tick when disposed, so a unit still held after its battle does not keep that battle.
 /// </summary>
-public sealed class UnitAiTimer : AiTimer.IFrameRunnerWorkItemDisposable
+public class PeriodicAiTimer<T> : AiTimer.IFrameRunnerWorkItemDisposable
 {
     private TimeProvider clock = null!;
     private long periodTicks;
-    private IUnit unit = null!;
-    private Action<IUnit>? onTick;
+    private T state = default!;
+    private Action<T>? onTick;
     private long due;
     private bool disposed;
 
     /// <summary>True while no frame runner holds it: never started, or dropped after its disposal.</summary>
     public bool IsReleased { get; private set; } = true;
 
-    internal UnitAiTimer Start(TimeProvider gameClock, float period, IUnit ticked, Action<IUnit> tick)
+    internal PeriodicAiTimer<T> Start(TimeProvider gameClock, float period, T ticked, Action<T> tick)
     {
         clock = gameClock;
-        unit = ticked;
+        state = ticked;
         onTick = tick;
         disposed = false;
         IsReleased = false;
@@ -137,7 +103,7 @@ public sealed class UnitAiTimer : AiTimer.IFrameRunnerWorkItemDisposable
         for (var i = 0; i < AiTimer.MaxTicksPerFrame && !disposed && now >= due; i++)
         {
             due += periodTicks;
-            try { onTick!(unit); }
+            try { onTick!(state); }
             catch (Exception ex) { ObservableSystem.GetUnhandledExceptionHandler().Invoke(ex); }
         }
         if (now >= due) due = now + periodTicks;
@@ -152,6 +118,9 @@ public sealed class UnitAiTimer : AiTimer.IFrameRunnerWorkItemDisposable
         onTick = null;
     }
 }
+
+/// <summary>A unit's own AI timer: see <see cref="AiTimer.Every(float, UnitAiTimer, IUnit, Action{IUnit}, string)"/>.</summary>
+public sealed class UnitAiTimer : PeriodicAiTimer<IUnit>;
 
 /// <summary>
 /// Copies of units' skill lists to walk while skills are used: a use may add or destroy skills, and may run other
