@@ -24,7 +24,8 @@ namespace Islewatch.Bench;
 /// 100 goblins (strikers and archers) plus the level's waves, every unit's AI running, movement, hex routes,
 /// skills, projectiles, damage, deaths and physics. At game speed ×1 a
 /// frame holds about one physics step, at ×3 about three. Each measured invocation is one frame; the battle is
-/// set up anew whenever one side has lost half its units, so the frames stay those of a full fight.
+/// set up anew whenever one side has lost half its units, so the frames stay those of a full fight. Each battle is
+/// told of the 100 goblins before it loads, so it readies them while loading as a level readies its records' enemies.
 /// The long warm-up lets the runtime finish optimising the hot code, so the figures are those of a battle already
 /// under way. Goal: p99 ≤ 4 ms at ×1, ≤ 12 ms at ×3.
 /// <c>Allocated</c> is BenchmarkDotNet's count of the whole process over one extra single-frame iteration, where
@@ -42,6 +43,8 @@ namespace Islewatch.Bench;
 public class BattleAiBench
 {
     private const double Frame = 1.0 / 60;
+    // Goblins, every fourth an archer.
+    private const int Enemies = 100;
 
     private static readonly MeleeDamageSkillConfig HeroStrike = new()
     {
@@ -131,7 +134,14 @@ public class BattleAiBench
     {
         // the game's own unload gives the views back and clears the field
         if (context is not null) CoreLoader.Unload(context);
-        var data = new CoreContextDataBuilder(configs.GetConfig<WaveConfig>("level_test")!) { LevelIdx = 3 }.Build();
+        var goblin = configs.GetConfig<CommonEnemyConfig>("goblin")!;
+        var archer = configs.GetConfig<CommonEnemyConfig>("goblin_archer")!;
+        // The battle is told of the crowd it will hold besides the level's records, so it readies them while it loads.
+        var data = new CoreContextDataBuilder(configs.GetConfig<WaveConfig>("level_test")!)
+        {
+            LevelIdx = 3,
+            ExtraEnemies = [(goblin, Enemies - Enemies / 4), (archer, Enemies / 4)],
+        }.Build();
         context = CoreLoader.Load(data, configs);
         for (var i = 0; i < 10; i++)
         {
@@ -147,9 +157,7 @@ public class BattleAiBench
             Send(new StartAIEvent(), hero);
             hero.MoveTillDistanceCache = 0.15f;
         }
-        var goblin = configs.GetConfig<CommonEnemyConfig>("goblin")!;
-        var archer = configs.GetConfig<CommonEnemyConfig>("goblin_archer")!;
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < Enemies; i++)
         {
             var record = i % 4 == 3 ? archer : goblin;
             var unit = context.CreateEntity<ICommonEnemyUnit>(record, false);

@@ -73,6 +73,7 @@ public sealed class CoreContext(CoreContextData data, IConfigService configServi
             currencies.GetRxTotalCurrency(code).Value = data.Currencies.GetRxTotalCurrency(code).Value;
         foreach (var code in CopiedCurrencies) model.InitialCurrency[code] = data.Currencies.GetCurrency(code);
         model.WaveConfig = data.WaveConfig;
+        model.ExtraEnemies = data.ExtraEnemies;
         model.LevelModel = data.LevelModel;
         model.NonConsumables = data.MarketStory.NonConsumables;
         model.NextFreeMarketItemResetTime.Value = data.MarketStory.NextFreeMarketItemResetTime.Value;

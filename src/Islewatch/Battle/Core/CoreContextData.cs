@@ -29,4 +29,10 @@ public sealed class CoreContextData(
     public IMarketStory MarketStory { get; } = marketStory ?? throw new ArgumentNullException(nameof(marketStory));
     public int LevelIdx { get; } = levelIdx;
     public TutorialController TutorialController { get; } = tutorialController ?? throw new ArgumentNullException(nameof(tutorialController));
+
+    /// <summary>
+    /// Enemies the battle will hold besides its wave's records, put on the field by whoever started it (each record
+    /// with how many of it): the level readies them while it loads as it readies the wave's own.
+    /// </summary>
+    public IReadOnlyList<(EnemyConfig Config, int Count)> ExtraEnemies { get; init; } = [];
 }

@@ -34,8 +34,11 @@ public sealed class CoreContextDataBuilder(WaveConfig wave)
 
     public TutorialController? Tutorial { get; init; }
 
+    /// <summary>Enemies the battle will hold besides its wave's records (see <see cref="CoreContextData.ExtraEnemies"/>).</summary>
+    public IReadOnlyList<(EnemyConfig Config, int Count)> ExtraEnemies { get; init; } = [];
+
     public CoreContextData Build() => new(LevelIdx, Wave, Difficulty, MetaProgress ?? new MetaProgressModel(),
         Currencies ?? new CurrenciesModel(), HardDrop ?? new HardDropModel(), Level ?? new LevelModel(Wave.Id),
         Quests ?? new QuestsModel(), Offers ?? new OffersModel(), MarketStory ?? new Meta.Progress.MarketStory(),
-        Tutorial ?? new TutorialController());
+        Tutorial ?? new TutorialController()) { ExtraEnemies = ExtraEnemies };
 }

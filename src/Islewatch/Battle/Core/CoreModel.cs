@@ -69,6 +69,8 @@ public sealed class CoreModel : Entity<CoreConfig>, ICoreModel, IHeroes, IMarket
     /// <summary>True while any pause reason is registered.</summary>
     public BoolStat IsPaused { get; } = new(false);
     public WaveConfig? WaveConfig { get; set; }
+    /// <summary>Enemies the battle was told it will hold besides its wave's records (see <see cref="CoreContextData.ExtraEnemies"/>).</summary>
+    public IReadOnlyList<(EnemyConfig Config, int Count)> ExtraEnemies { get; set; } = [];
     public LevelModel? LevelModel { get; set; }
     public TutorialController? TutorialController { get; set; }
     public ReactiveCollection<string> NonConsumables { get; set; } = new();

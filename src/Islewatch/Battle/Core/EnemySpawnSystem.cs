@@ -61,7 +61,8 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     /// (a view goes back to the pool at its enemy's death, but lines come while earlier ones still fight), and as many
     /// of their corpses and of the fading pictures they leave where they fall. The battle's entity lists get room for the enemies of each record the largest line holds,
     /// with their skills and default buffs, twice over (two lines on the field at once), and every enemy the wave's
-    /// records put on the field is made ahead with its skills and default buffs.
+    /// records put on the field is made ahead with its skills and default buffs. Enemies the battle was told it holds
+    /// besides the records (<see cref="CoreModel.ExtraEnemies"/>) count as one line more, so they are readied alike.
     /// </summary>
     private void PrepareViews()
     {
@@ -135,13 +136,20 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
             if (buff.CastedConfig is { } record) entities.Add((record, count));
     }
 
-    // Every enemy of the wave in one group: the static enemies, then each line's, the boss's line last.
+    // Every enemy of the wave in one group: the static enemies, then each line's, the boss's line last, then those
+    // the battle was told it holds besides.
     private IEnumerable<IEnumerable<EnemyConfig?>> Everyone() =>
         [Lines().Prepend(Wave.InitialEnemies.Select(entry => entry.Enemy?.CastedConfig)).SelectMany(group => group)];
 
-    // The enemies of each line of the wave, the boss's line last.
-    private IEnumerable<IEnumerable<EnemyConfig?>> Lines() =>
-        (Wave.BossLine is { } boss ? Wave.Lines.Append(boss) : Wave.Lines).Select(line => line.Enemies.Select(enemy => enemy.CastedConfig));
+    // The enemies of each line of the wave, the boss's line last, and those the battle was told it holds besides as
+    // one group more (all on the field at once).
+    private IEnumerable<IEnumerable<EnemyConfig?>> Lines()
+    {
+        var lines = (Wave.BossLine is { } boss ? Wave.Lines.Append(boss) : Wave.Lines).Select(line => line.Enemies.Select(enemy => enemy.CastedConfig));
+        var extra = coreModel.ExtraEnemies;
+        return extra.Count == 0 ? lines
+            : lines.Append(extra.SelectMany(entry => Enumerable.Repeat<EnemyConfig?>(entry.Config, Math.Max(0, entry.Count))));
+    }
 
     /// <summary>
     /// For each key <paramref name="count"/> gives an enemy, the most that one group (the static enemies, a line) puts

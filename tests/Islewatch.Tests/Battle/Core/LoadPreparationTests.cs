@@ -1,4 +1,5 @@
 using Islewatch.Battle.Combat;
+using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Skills.Paladin;
 using Islewatch.Battle.Units;
@@ -95,6 +96,34 @@ public sealed class LoadPreparationTests : IDisposable
         Assert.Equal(waiting - enemies.Count, damage.SampleListsWaiting);
         Assert.All(enemies, enemy => Assert.Equal(Islewatch.Battle.Damage.DamageSystem.DpsSampleRoom, enemy.DpsData.Capacity));
         Assert.Equal(enemies.Count, enemies.Select(enemy => enemy.DpsData).Distinct().Count());
+    }
+
+    [Fact]
+    public void Enemies_the_battle_is_told_it_holds_besides_its_records_are_readied_while_it_loads_and_come_out_as_new_ones()
+    {
+        // A wave of one goblin in a line that comes too late to matter, and a crowd of 8 put on the field by
+        // whoever started the battle: the 9 find entities, views, fading pictures, corpses and damage sample lists
+        // made while the battle loaded; a 10th is made new and must be what a readied one became.
+        var wave = rig.Wave([rig.Line(1000, "goblin")]);
+        var goblin = rig.Config<CommonEnemyConfig>("goblin");
+        var archer = rig.Config<CommonEnemyConfig>("goblin_archer");
+        var core = rig.Boot(wave, [(goblin, 6), (archer, 2)]);
+        var spawner = core.GetSystem<EnemySpawnSystem>();
+        var damage = core.GetSystem<Islewatch.Battle.Damage.DamageSystem>();
+        Assert.Equal(9, core.MadeAheadOf(typeof(CommonEnemyUnit)));
+        Assert.Equal(9, Copies<DeathFade>());
+        Assert.True(damage.SampleListsWaiting >= Islewatch.Battle.Damage.DamageSystem.SpareSampleLists + 9, $"{damage.SampleListsWaiting} lists wait");
+        Assert.True(Copies<CorpseBeh>() >= 9, $"{Copies<CorpseBeh>()} corpse views");
+        var views = Copies<UnitBeh>();
+
+        for (var i = 0; i < 9; i++) spawner.SpawnEnemy(i is 6 or 7 ? archer : goblin, new System.Numerics.Vector3(i * 0.5f, 0, 2));
+        Assert.Equal(views, Copies<UnitBeh>());
+        Assert.Equal(0, core.MadeAheadOf(typeof(CommonEnemyUnit)));
+        var ahead = (CommonEnemyUnit)rig.Enemies[0];
+        var late = (CommonEnemyUnit)spawner.SpawnEnemy(goblin, ahead.WorldPos)!;
+
+        Assert.Equal(Describe(late), Describe(ahead));
+        Assert.Equal(views + 1, Copies<UnitBeh>());
     }
 
     [Fact]
