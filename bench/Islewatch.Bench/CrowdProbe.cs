@@ -20,6 +20,8 @@ namespace Islewatch.Bench;
 /// With CROWD_CPU set it also reads the main thread's processor time around every timed frame (Linux) and prints the
 /// same figures by it: that clock runs only while the thread does, so the preemptions of a busy machine, which the
 /// wall clock's p99 counts, stay out of it (each read adds a system call of its own to every frame).
+/// With CROWD_BYTES set (and CROWD_METERS, which it needs to tell the samples apart) it lists every timed frame that
+/// allocated anything apart from the meters' samples, with its bytes, so each source can be found by its frame.
 /// </summary>
 internal static class CrowdProbe
 {
@@ -37,6 +39,8 @@ internal static class CrowdProbe
         var starts = new long[frames];
         var perFrameCpu = Environment.GetEnvironmentVariable("CROWD_CPU") is not null;
         var cpuTimes = new double[frames];
+        var perFrameBytes = meters is not null && Environment.GetEnvironmentVariable("CROWD_BYTES") is not null;
+        var frameBytes = new long[frames];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu = ThreadCpuMicroseconds();
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
@@ -45,12 +49,16 @@ internal static class CrowdProbe
         for (var i = 0; i < frames; i++)
         {
             var cpuBefore = perFrameCpu ? ThreadCpuMicroseconds() : 0;
+            var bytesBefore = perFrameBytes ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            var meterBefore = meters?.MeterBytes ?? 0;
             var start = Stopwatch.GetTimestamp();
             starts[i] = start;
             crowd.Loop.Tick(1.0 / 60);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             if (perFrameCpu) cpuTimes[i] = ThreadCpuMicroseconds() - cpuBefore;
+            var bytesAfter = perFrameBytes ? GC.GetAllocatedBytesForCurrentThread() : 0;
             meters?.Check();
+            if (perFrameBytes) frameBytes[i] = bytesAfter - bytesBefore - (meters!.MeterBytes - meterBefore);
         }
         recorder?.Switch(on: false);
         recorder?.Dispose();
@@ -75,6 +83,13 @@ internal static class CrowdProbe
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"processor time per frame: mean {cpuMean:0.0} μs, p50 {cpuSorted[frames / 2]:0.0}, p99 {cpuSorted[frames * 99 / 100]:0.0} ({cpuSorted[frames * 99 / 100] / cpuMean:0.00}× the mean), max {cpuSorted[^1]:0.0}"));
             Console.WriteLine("by processor time, " + BurstLine(cpuTimes));
+        }
+        if (perFrameBytes)
+        {
+            var allocating = Enumerable.Range(0, frames).Where(i => frameBytes[i] != 0).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{allocating.Count} frames allocated apart from the meters' samples, {frameBytes.Sum()} B: ") +
+                string.Join(", ", allocating.Select(i => string.Create(CultureInfo.InvariantCulture, $"{i}: {frameBytes[i]}"))));
         }
         if (Environment.GetEnvironmentVariable("CROWD_SLOWEST") is not null)
             Console.WriteLine("slowest: " + string.Join(", ", times.Select((t, i) => (t, i)).OrderByDescending(p => p.t).Take(8).Select(p => $"{p.i}: {p.t:0} μs")) + $"; gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
