@@ -22,6 +22,10 @@ namespace Islewatch.Battle.Core;
 /// What kills and hits on the enemy home pay. "soft" is credited at once and shown as a few coins whose arrival
 /// releases the shown amount; "hard", "stars" and "cards" come as big drops credited when collected. Leaving the
 /// battle ends every drop in flight and settles what is still held back from display.
+/// <para>
+/// Each drop's waits are game timers it keeps, and a drop whose coins or flight are over waits among the spares for
+/// the next kill, so that a kill's drops make nothing once the battle has made as many as fly at once.
+/// </para>
 /// </summary>
 public sealed class DropSystem(ContextManager context) : BaseSystem(context)
 {
@@ -40,7 +44,10 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
     // or flying: leaving the battle stops what they have still to spawn, as it ends every other drop in flight.
     private readonly Stack<SoftDrop> spareDrops = new();
     private readonly List<SoftDrop> dropsUnderWay = [];
-    private SoftDropsStopper? softDropsStopper;
+    // The same for the big drops: those waiting, jumping, waiting for a tap or flying to their counter.
+    private readonly Stack<BigDrop> spareBigDrops = new();
+    private readonly List<BigDrop> bigDropsUnderWay = [];
+    private DropsStopper? dropsStopper;
 
     public override void Connect()
     {
@@ -58,16 +65,18 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
             if (state == CoreState.PreUnloading) s.StopCoins();
         }).AddTo(subs);
         isMoreSoftItemEquipped = CraftConfig.INSTANCE?.MoreSoftItem?.CastedConfig is { } item && metaProgress?.IsItemEquipped(item.Id) == true;
-        softDropsStopper = new SoftDropsStopper(this);
-        Track(softDropsStopper);
+        dropsStopper = new DropsStopper(this);
+        Track(dropsStopper);
         PrepareViews();
     }
 
     private const int PreparedSoftDrops = 2;
+    // A "hard" and a "stars" drop may fly at once (a kill can drop both), as the views made for them.
+    private const int PreparedBigDrops = 2;
 
     /// <summary>
     /// Makes the drops while the battle loads, asleep until first shown: two soft drops of the wave's richest enemy
-    /// with their coins' views and timers, and one view of each big drop.
+    /// with their coins' views and timers, and two big drops with their timers and one view of each.
     /// </summary>
     private void PrepareViews()
     {
@@ -84,6 +93,13 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
             var drop = new SoftDrop(this);
             drop.Prepare(perDrop - 1);
             spareDrops.Push(drop);
+        }
+        bigDropsUnderWay.EnsureCapacity(PreparedBigDrops);
+        for (var i = 0; i < PreparedBigDrops; i++)
+        {
+            var drop = new BigDrop(this);
+            drop.Prepare();
+            spareBigDrops.Push(drop);
         }
         if (Injection.POOL is not { } pool || CoreConfig.INSTANCE is not { } config) return;
         var coins = PreparedSoftDrops * perDrop;
@@ -127,17 +143,20 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         for (var i = 1; i < coins; i++) drop.CoinTimer(i - 1).Start(i * CoinSpawnInterval);
     }
 
-    private void StopSoftDrops()
+    private void StopDrops()
     {
         foreach (var drop in dropsUnderWay) drop.StopSpawning();
         dropsUnderWay.Clear();
+        foreach (var drop in bigDropsUnderWay) drop.Stop();
+        bigDropsUnderWay.Clear();
     }
 
-    // Kept with the model's drop routines in place of each drop's timers: ending them ends the coins still to come.
-    // It stops the drops under way each time it is disposed, so it can be kept with them again.
-    private sealed class SoftDropsStopper(DropSystem system) : IDisposable
+    // Kept with the model's drop routines in place of each drop's timers: ending them ends the coins still to come
+    // and the big drops still waiting or flying. It stops the drops under way each time it is disposed, so it can be
+    // kept with them again.
+    private sealed class DropsStopper(DropSystem system) : IDisposable
     {
-        public void Dispose() => system.StopSoftDrops();
+        public void Dispose() => system.StopDrops();
     }
 
     /// <summary>
@@ -281,14 +300,21 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         }
     }
 
+    /// <summary>
+    /// A big drop of <paramref name="amount"/> <paramref name="currencyId"/>: shown after <see cref="HardDropDelay"/>, it
+    /// jumps, then (collected by itself, or at a tap) is credited and flies to the top bar, where its amount is
+    /// released to the display and its view goes back to the pool.
+    /// </summary>
     public void DropHard(string currencyId, long amount, Vector3 position, bool isAutoCollect)
     {
         var p = CanvasPosition(position);
-        Track(GameTime.After(HardDropDelay, (this, currencyId, amount, p, isAutoCollect), static s =>
-            s.Item1.ShowHardDrop(s.currencyId, s.amount, s.p, s.isAutoCollect)));
+        var drop = spareBigDrops.TryPop(out var kept) ? kept : new BigDrop(this);
+        bigDropsUnderWay.Add(drop);
+        drop.Begin(currencyId, amount, p, isAutoCollect);
     }
 
-    private void ShowHardDrop(string currencyId, long amount, Vector2 p, bool isAutoCollect)
+    /// <summary>The view a big drop of <paramref name="currencyId"/> is shown with, or null (logged) for a currency that has none.</summary>
+    private HardDrop? ShowHardDrop(string currencyId, long amount, Vector2 p)
     {
         var key = currencyId switch
         {
@@ -300,34 +326,126 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         if (key is null && currencyId is not ("hard" or "stars" or "cards"))
         {
             Log.Error($"A big drop of '{currencyId}' has no view; only hard, stars and cards drop as big drops");
-            return;
+            return null;
         }
         if (TakeView<HardDrop>(key ?? currencyId, p) is not { } view)
         {
             // No scene to show it in: the amount is still paid.
             currencies.ChangeCurrency(currencyId, amount, false);
-            return;
+            return null;
         }
-        var jump = view.PlayJump().Take(1);
-        if (isAutoCollect)
-        {
-            Track(jump.Subscribe((this, currencyId, amount, view), static (_, s) => s.Item1.CollectHardDrop(s.currencyId, s.amount, s.view)));
-            return;
-        }
-        coreModel.HardBehs.Add(view);
-        Track(jump.Subscribe((this, currencyId, amount, view), static (_, s) =>
-            s.Item1.Track(s.view.OnClick.Take(1).Subscribe(s, static (_, t) => t.Item1.CollectHardDrop(t.currencyId, t.amount, t.view)))));
+        return view;
     }
 
-    public void CollectHardDrop(string currencyId, long amount, HardDrop view)
+    private void BigDropDone(BigDrop drop)
     {
-        currencies.ChangeCurrency(currencyId, amount, true);
-        Track(view.PlayFlyout(HardTarget).Take(1).Subscribe((this, currencyId, amount, view), static (_, s) =>
+        bigDropsUnderWay.Remove(drop);
+        spareBigDrops.Push(drop);
+    }
+
+    /// <summary>
+    /// One big drop's way: the wait before it shows, its jump, the tap it may wait for, and its flight, each wait on
+    /// the one game timer it keeps, started where a new timer for that wait was started before, so it fires at the
+    /// same moment and in the same order among the others.
+    /// </summary>
+    private sealed class BigDrop
+    {
+        private enum Stage { Waiting, Jumping, Flying }
+
+        private readonly DropSystem system;
+        private readonly GameTimer<BigDrop> step;
+        private string currencyId = "";
+        private long amount;
+        private Vector2 position;
+        private bool isAutoCollect;
+        private HardDrop? view;
+        private Stage stage;
+
+        public BigDrop(DropSystem system)
         {
-            s.Item1.currencies.ChangeDelayedCurrency(s.currencyId, s.amount);
+            this.system = system;
+            step = new GameTimer<BigDrop>(this, static d => d.StepEnded());
+        }
+
+        /// <summary>Makes the clock's timer ahead, idle until the drop's first wait.</summary>
+        public void Prepare() => step.Prepare();
+
+        public void Begin(string currency, long value, Vector2 at, bool autoCollect)
+        {
+            currencyId = currency;
+            amount = value;
+            position = at;
+            isAutoCollect = autoCollect;
+            view = null;
+            stage = Stage.Waiting;
+            step.Start(HardDropDelay);
+        }
+
+        /// <summary>Ends the drop where it is: nothing more is credited, released or shown by it.</summary>
+        public void Stop()
+        {
+            step.Stop();
+            view = null;
+        }
+
+        private void StepEnded()
+        {
+            switch (stage)
+            {
+                case Stage.Waiting:
+                    Show();
+                    break;
+                case Stage.Jumping:
+                    Landed();
+                    break;
+                case Stage.Flying:
+                    Arrived();
+                    break;
+            }
+        }
+
+        private void Show()
+        {
+            if (system.ShowHardDrop(currencyId, amount, position) is not { } shown)
+            {
+                system.BigDropDone(this);
+                return;
+            }
+            view = shown;
+            shown.BeginJump();
+            if (!isAutoCollect) system.coreModel.HardBehs.Add(shown);
+            stage = Stage.Jumping;
+            step.Start(shown.jumpSeconds);
+        }
+
+        private void Landed()
+        {
+            if (isAutoCollect)
+            {
+                Collect();
+                return;
+            }
+            // Waits for its tap; leaving the battle ends the wait with the other drop routines.
+            system.Track(view!.OnClick.Take(1).Subscribe(this, static (_, d) => d.Collect()));
+        }
+
+        private void Collect()
+        {
+            system.currencies.ChangeCurrency(currencyId, amount, true);
+            view!.BeginFlyout(system.HardTarget);
+            stage = Stage.Flying;
+            step.Start(view.flyoutSeconds);
+        }
+
+        private void Arrived()
+        {
+            var shown = view!;
+            view = null;
+            system.currencies.ChangeDelayedCurrency(currencyId, amount);
             Injection.AUDIO?.PlayNamedSound(BigDropSound);
-            Injection.POOL?.ReturnItem(s.view);
-        }));
+            Injection.POOL?.ReturnItem(shown);
+            system.BigDropDone(this);
+        }
     }
 
     /// <summary>Ends every drop in flight without crediting more, shows every held-back amount, and puts the views away.</summary>
@@ -335,7 +453,7 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
     {
         coreModel.CoinsRoutine.Clear();
         // Drops made from now on are stopped with the model, as their timers were when kept with the others.
-        if (softDropsStopper is not null) Track(softDropsStopper);
+        if (dropsStopper is not null) Track(dropsStopper);
         foreach (var code in SettledCurrencies)
         {
             var pending = currencies.GetDelayedCurrency(code);

@@ -85,21 +85,11 @@ public abstract class DropViewBase : MonoPoolableObject, IDrawable
             renderer.FillCircle(at, size / 2, new Color(250, 200, 60));
     }
 
-    /// <summary>A random jump: left a third of the time, else right, by a drawn width, height change and height.</summary>
-    public Observable<Unit> PlayJump()
-    {
-        BeginJump();
-        return After(jumpSeconds);
-    }
-
-    public Observable<Unit> PlayFlyout(SceneObject? target)
-    {
-        BeginFlyout(target);
-        return After(flyoutSeconds);
-    }
-
-    /// <summary>Draws a random jump and starts it now; it lasts <see cref="jumpSeconds"/>.</summary>
-    protected void BeginJump()
+    /// <summary>
+    /// Draws a random jump and starts it now: left a third of the time, else right, by a drawn width, height change
+    /// and height. It lasts <see cref="jumpSeconds"/>; whoever started it times its end.
+    /// </summary>
+    public void BeginJump()
     {
         var direction = RandomUtil.Source.Range(-1, 2);
         var w = widthRange.Draw();
@@ -110,20 +100,13 @@ public abstract class DropViewBase : MonoPoolableObject, IDrawable
     }
 
     /// <summary>Starts the flight from where the drop is shown now to <paramref name="target"/>; it lasts <see cref="flyoutSeconds"/>.</summary>
-    protected void BeginFlyout(SceneObject? target)
+    public void BeginFlyout(SceneObject? target)
     {
         FlyoutTarget = target?.Transform.Position;
         var now = GameTime.Now;
         flyoutFrom = ShownPosition(now);
         flyoutStart = now;
     }
-
-    private static Observable<Unit> After(float seconds) =>
-        Observable.Create<Unit, float>(seconds, static (observer, s) => GameTime.After(s, observer, static o =>
-        {
-            o.OnNext(Unit.Default);
-            o.OnCompleted();
-        }));
 }
 
 /// <summary>
@@ -221,14 +204,19 @@ public static class DropTemplates
         var templates = byPool.GetValue(pool, static _ => []);
         var name = string.IsNullOrEmpty(key) ? typeof(T).Name : key;
         if (templates.TryGetValue((name, typeof(T)), out var known)) return (Template<T>)known;
-        var template = new Template<T>(name, root =>
+        var template = Build<T>(name);
+        templates[(name, typeof(T))] = template;
+        return template;
+    }
+
+    // Apart from the look-up: the builder's closure over the name is made on entering the method that holds it, so
+    // made in the look-up it cost every coin shown 24 bytes.
+    private static Template<T> Build<T>(string name) where T : DropViewBase, new() =>
+        new(name, root =>
         {
             var view = root.AddComponent<T>();
             view.currency = CurrencyOf<T>(name);
         });
-        templates[(name, typeof(T))] = template;
-        return template;
-    }
 
     private static string CurrencyOf<T>(string key)
     {

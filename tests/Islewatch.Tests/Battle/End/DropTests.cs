@@ -178,6 +178,124 @@ public sealed class DropTests : IDisposable
         Assert.Equal(1, Active());
     }
 
+    /// <summary>Each rise of <paramref name="code"/>'s amount and of its held-back offset, with the battle second it came at.</summary>
+    private (List<(double At, long Amount)> Credits, List<(double At, long Amount)> Releases) WatchBigDrops(string code)
+    {
+        var currencies = rig.Flow.Currencies;
+        var credits = new List<(double, long)>();
+        var releases = new List<(double, long)>();
+        var amount = currencies.GetCurrency(code);
+        var held = currencies.GetDelayedCurrency(code);
+        currencies.GetRxCurrency(code).Subscribe(v =>
+        {
+            if (v > amount) credits.Add((GameTime.Now, v - amount));
+            amount = v;
+        });
+        currencies.GetRxDelayedCurrency(code).Subscribe(v =>
+        {
+            if (v > held) releases.Add((GameTime.Now, v - held));
+            held = v;
+        });
+        return (credits, releases);
+    }
+
+    private static void AssertAt(IEnumerable<(double At, long Amount)> expected, List<(double At, long Amount)> seen)
+    {
+        var wanted = expected.OrderBy(r => r.At).ThenBy(r => r.Amount).ToList();
+        var got = seen.OrderBy(r => r.At).ThenBy(r => r.Amount).ToList();
+        Assert.Equal(wanted.Select(r => r.Amount), got.Select(r => r.Amount));
+        // A wait ends at the first frame at or after its due time, and each wait counts from the last one's due time.
+        for (var i = 0; i < wanted.Count; i++) Assert.InRange(got[i].At - wanted[i].At, -1e-6, FlowRig.Step + 1e-6);
+    }
+
+    private int ActiveBigDrops() => rig.Model.CoreBeh.Value!.FlyoutRoot.GetComponentsInChildren<HardDrop>().Count(d => d.SceneObject.ActiveSelf);
+
+    [Theory]
+    // drops: battle seconds of each big drop of "hard" (amounts 1, 2, 4, ... so each is told apart); the battle
+    // keeps two ready, so three at once make one more, and the later rows' drops go again after earlier ones landed
+    [InlineData(new[] { 0.0 })]
+    [InlineData(new[] { 0.0, 0.0, 0.0 })]
+    [InlineData(new[] { 0.0, 0.1, 2.0, 2.05, 2.05, 4.0 })]
+    public void A_big_drop_shows_after_its_delay_is_credited_as_its_jump_ends_and_released_when_its_flight_ends(double[] at)
+    {
+        rig.Start(rig.Level());
+        var (credits, releases) = WatchBigDrops("hard");
+        var view = new HardDrop();
+        var jumped = DropSystem.HardDropDelay + view.jumpSeconds;
+        var flown = jumped + view.flyoutSeconds;
+        var start = GameTime.Now;
+        var dropped = new List<(double At, long Amount)>();
+        for (var d = 0; d < at.Length; d++)
+        {
+            rig.Flow.Run(start + at[d] - GameTime.Now);
+            dropped.Add((GameTime.Now, 1L << d));
+            Drops.DropHard("hard", 1L << d, default, true);
+        }
+        rig.Flow.Run(DropSystem.HardDropDelay + FlowRig.Step);
+        Assert.InRange(ActiveBigDrops(), 1, at.Length);
+        rig.Flow.Run(flown + 1);
+
+        AssertAt(dropped.Select(p => (p.At + jumped, p.Amount)), credits);
+        AssertAt(dropped.Select(p => (p.At + flown, p.Amount)), releases);
+        Assert.Equal(0, rig.Flow.Currencies.GetDelayedCurrency("hard"));
+        Assert.Equal(0, ActiveBigDrops());
+    }
+
+    [Fact]
+    public void A_big_drop_kept_from_an_earlier_one_makes_nothing_on_its_way_beyond_what_crediting_it_makes()
+    {
+        rig.Start(rig.Level());
+        var currencies = rig.Flow.Currencies;
+        Drops.DropHard("hard", 3, default, true);
+        rig.Flow.Run(10);
+        var hard = currencies.GetCurrency("hard");
+
+        // The same credit and release made by hand over the same frames: what the currency's own listeners make.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        currencies.ChangeCurrency("hard", 3, true);
+        currencies.ChangeDelayedCurrency("hard", 3);
+        rig.Flow.Run(2);
+        var crediting = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Drops.DropHard("hard", 3, default, true);
+        rig.Flow.Run(2);
+        Assert.Equal(crediting, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(hard + 6, currencies.GetCurrency("hard"));
+        Assert.Equal(0, currencies.GetDelayedCurrency("hard"));
+    }
+
+    [Fact]
+    public void A_big_drop_not_collected_by_itself_waits_for_its_tap_and_one_left_waiting_pays_nothing_after_leaving()
+    {
+        rig.Start(rig.Level());
+        var currencies = rig.Flow.Currencies;
+        var (credits, releases) = WatchBigDrops("stars");
+        Drops.DropHard("stars", 5, default, false);
+        rig.Flow.Run(3);
+        var view = Assert.Single(rig.Model.HardBehs.Cast<HardDrop>());
+        Assert.True(view.SceneObject.ActiveSelf);
+        Assert.Empty(credits);
+
+        var tapped = GameTime.Now;
+        view.Click();
+        view.Click();
+        rig.Flow.Run(2);
+        AssertAt([(tapped, 5)], credits);
+        AssertAt([(tapped + view.flyoutSeconds, 5)], releases);
+        Assert.False(view.SceneObject.ActiveSelf);
+
+        // The same drop, kept, waits again; left waiting, its tap after leaving pays nothing.
+        Drops.DropHard("stars", 7, default, false);
+        rig.Flow.Run(3);
+        var again = rig.Model.HardBehs.Cast<HardDrop>().Distinct().Single(d => d.SceneObject.ActiveSelf);
+        rig.Model.State.Value = CoreState.PreUnloading;
+        again.Click();
+        rig.Flow.Run(2);
+        Assert.Single(credits);
+        Assert.Equal(0, currencies.GetDelayedCurrency("stars"));
+    }
+
     [Fact]
     public void Mended_the_first_win_pays_every_entry_of_its_reward_stars_included_and_a_later_win_only_the_default()
     {
