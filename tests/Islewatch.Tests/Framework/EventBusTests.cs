@@ -189,6 +189,49 @@ public class EventBusSnapshotTests : FrameworkTest
         Assert.Equal(80, traced.Count);
     }
 
+    /// <summary>
+    /// Room asked for in steps. Six event classes are handled for IUnitLike and three for IHomeLike, so a unit meets 6
+    /// pairs, a boss (an IUnitLike too) 6 and a home 9. Steps: "reserve:unit,home" makes room for those classes,
+    /// "send:boss" sends all nine events to that class (each of the nine pairs gets its list, empty or not). The room
+    /// must be the lists there are plus the named classes' pairs still to come, each counted once whichever call
+    /// named it (the room made is exactly the room asked for when that is more than there is).
+    /// </summary>
+    [Theory]
+    [InlineData("reserve:unit", 6)]
+    [InlineData("reserve:unit reserve:home", 15)]
+    // A class named again, in the same call or a later one, is counted once.
+    [InlineData("reserve:unit,home reserve:home,unit reserve:unit", 15)]
+    // The unit's nine lists are made between the calls (the table grows to 12): they are there, not still to come,
+    // so the room is 9 + 9 (counting the unit's pairs again on top of the lists made would give 9 + 6 + 9).
+    [InlineData("reserve:unit send:unit reserve:home", 18)]
+    // A class nobody reserved has nine lists already (the table grew to 16 for them); the two classes add 6 + 9.
+    [InlineData("send:boss reserve:unit,home", 24)]
+    // Every pair of both classes has its list (the table grew to 18): nothing is still to come.
+    [InlineData("reserve:home send:home send:unit reserve:unit,home", 18)]
+    public void Room_is_the_lists_there_are_and_each_named_pair_still_to_come(string steps, int room)
+    {
+        var bus = new EventBus();
+        var events = new List<Tagged>();
+        void Handle<TEvent, TEntity>() where TEvent : Tagged, new() where TEntity : class
+        {
+            bus.Subscribe<TEvent, TEntity>((e, _) => e.Trace.Add(typeof(TEntity).Name), 0);
+            if (!events.Any(e => e is TEvent)) events.Add(new TEvent());
+        }
+        Handle<Tagged<byte>, IUnitLike>(); Handle<Tagged<short>, IUnitLike>(); Handle<Tagged<int>, IUnitLike>();
+        Handle<Tagged<long>, IUnitLike>(); Handle<Tagged<float>, IUnitLike>(); Handle<Tagged<double>, IUnitLike>();
+        Handle<Tagged<char>, IHomeLike>(); Handle<Tagged<bool>, IHomeLike>(); Handle<Tagged<string>, IHomeLike>();
+        var classes = new Dictionary<string, IEntity> { ["unit"] = new UnitEntity(), ["home"] = new HomeEntity(), ["boss"] = new BossEntity() };
+
+        foreach (var step in steps.Split(' '))
+        {
+            var (verb, names) = (step[..step.IndexOf(':')], step[(step.IndexOf(':') + 1)..].Split(','));
+            if (verb == "reserve") bus.ReservePairs(names.Select(n => classes[n].GetType()));
+            else foreach (var e in events) bus.SendEvent(e, classes[names[0]]);
+        }
+
+        Assert.Equal(room, bus.PairRoom);
+    }
+
     private static long ArrayBytes(int length)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();

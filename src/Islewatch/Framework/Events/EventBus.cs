@@ -19,9 +19,8 @@ public sealed class EventBus : IDisposable
     // Looked up only, never walked; the runtime's dictionary over this key type was compiled at run time in a fresh
     // process, its comparer included, and ran unoptimised through the first battle's first sends.
     private readonly SlotMap<DoubleTypeKey, IEventData[]> doubleKeySubscriptions = new();
-    // The entity classes room was made for, and the pairs counted for them (see ReservePairs).
+    // The entity classes room was made for (see ReservePairs).
     private readonly HashSet<Type> roomMadeFor = [];
-    private int pairRoom;
     // The pair lists met lately, one per slot picked by the two classes: a battle sends a few dozen pairs over and
     // over, and a slot that holds the pair spares the dictionary's hashing and comparing. The dictionary stays the
     // record of every pair; a slot only repeats what it says.
@@ -145,21 +144,32 @@ public sealed class EventBus : IDisposable
     public void ReservePairs(IEnumerable<Type> entityClasses)
     {
         ArgumentNullException.ThrowIfNull(entityClasses);
-        foreach (var entityClass in entityClasses)
+        foreach (var entityClass in entityClasses) roomMadeFor.Add(entityClass);
+        // The room is the lists there are and every pair of the classes named so far that has no list yet: a later
+        // call counts an earlier call's classes again, but only their pairs still to come, so none is counted twice.
+        var toCome = 0;
+        foreach (var entityClass in roomMadeFor)
         {
-            if (!roomMadeFor.Add(entityClass)) continue;
             var interfaces = InterfacesOf(entityClass);
-            foreach (var subscriptions in eventSubscriptions.Values)
+            foreach (var (eventType, subscriptions) in eventSubscriptions)
             {
-                foreach (var subscription in subscriptions)
-                {
-                    if (Array.IndexOf(interfaces, subscription.EntityType) < 0) continue;
-                    pairRoom++;
-                    break;
-                }
+                if (HandlesAny(subscriptions, interfaces) && !doubleKeySubscriptions.ContainsKey(new DoubleTypeKey(entityClass, eventType)))
+                    toCome++;
             }
         }
-        doubleKeySubscriptions.EnsureCapacity(doubleKeySubscriptions.Count + pairRoom);
+        doubleKeySubscriptions.EnsureCapacity(doubleKeySubscriptions.Count + toCome);
+    }
+
+    /// <summary>The room in the table of pair lists; tests read it.</summary>
+    internal int PairRoom => doubleKeySubscriptions.EnsureCapacity(0);
+
+    private static bool HandlesAny(List<IEventData> subscriptions, Type[] interfaces)
+    {
+        foreach (var subscription in subscriptions)
+        {
+            if (Array.IndexOf(interfaces, subscription.EntityType) >= 0) return true;
+        }
+        return false;
     }
 
     /// <summary>The entity interfaces of the entity's runtime class (computed once per class for the process).</summary>
