@@ -94,14 +94,9 @@ public sealed class ConsoleSink : ILogSink
             Write(level, message.ToString());
             return;
         }
-        // The console's writer makes a copy of a line handed to it whole; the text and its line end written apart
-        // make none, and the console's own lock (that of its synchronised writer) keeps them together.
-        var writer = Console.Out;
-        lock (writer)
-        {
-            writer.Write(message);
-            writer.WriteLine();
-        }
+        // The text and its line end in one call: the console's writer flushes after every call, so written apart
+        // they were two writes to the terminal. Its writer copies the characters into its own buffer, making no string.
+        Console.Out.WriteLine(message);
     }
 }
 

@@ -88,10 +88,10 @@ public sealed class GameLoggerTests : IDisposable
     }
 
     [Fact]
-    public void A_spawn_line_reaches_the_console_and_the_log_file_as_it_reads_without_a_string_made_for_it()
+    public void A_spawn_line_reaches_the_console_in_one_write_and_the_log_file_as_it_reads_without_a_string_made_for_it()
     {
         var folder = Directory.CreateTempSubdirectory("islewatch-logger-");
-        var console = new MemoryStream(1 << 16);
+        var console = new WriteCountingStream();
         var consoleText = new StreamWriter(console, new UTF8Encoding(false)) { AutoFlush = true };
         var (oldOut, wasEnabled, oldLevel) = (Console.Out, ConsoleSink.Enabled, ConsoleSink.MinimumLevel);
         var file = new FileLogSink(Path.Combine(folder.FullName, "islewatch.log"), TimeProvider.System);
@@ -126,6 +126,8 @@ public sealed class GameLoggerTests : IDisposable
 
         var expected = Enumerable.Range(0, 121).Select(id => $"Islewatch: :ALL:Spawn enemy id {id}").ToArray();
         Assert.Equal(expected, Encoding.UTF8.GetString(console.ToArray()).Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        // The console's writer flushes after every call: a line and its line end written apart were two writes.
+        Assert.Equal(expected.Length, console.Writes);
         var written = File.ReadAllLines(Path.Combine(folder.FullName, "islewatch.log"));
         folder.Delete(recursive: true);
         Assert.Equal(expected, written.Select(line => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..]));
@@ -145,5 +147,28 @@ public sealed class GameLoggerTests : IDisposable
 
         logger.SetFullMask((int)LogGroup.ALL);
         Assert.True(logger.IsLogEnabled(LogGroup.IAP));
+    }
+
+    /// <summary>The console's stream, counting the writes that reach it (room made ahead: it grows under no line).</summary>
+    private sealed class WriteCountingStream() : MemoryStream(1 << 16)
+    {
+        // A subclass's span write reaches the array write through the base stream: one write, counted once.
+        private bool inSpanWrite;
+
+        public int Writes { get; private set; }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (!inSpanWrite) Writes++;
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            Writes++;
+            inSpanWrite = true;
+            try { base.Write(buffer); }
+            finally { inSpanWrite = false; }
+        }
     }
 }
