@@ -28,20 +28,27 @@ public interface ICurrencies
 
     /// <summary>
     /// Tests a price against the current amounts. A currency listed more than once is tested for the sum of its
-    /// amounts, so a price can never be charged less than it asks.
+    /// amounts, so a price can never be charged less than it asks. The answer makes nothing: badges and buttons ask
+    /// it of many prices on every refresh, and the amounts after paying are worked out only when read.
     /// </summary>
     IsEnoughCurrencyResult HasEnough(PriceData price)
     {
-        var rest = new SlotMap<string, long>();
         var isEnough = true;
-        foreach (var pair in price.Price)
+        var pairs = price.Price;
+        for (var i = 0; i < pairs.Count; i++)
         {
-            var available = rest.TryGetValue(pair.Currency, out var left) ? left : GetCurrency(pair.Currency);
-            var after = available - pair.Amount;
-            if (after < 0) isEnough = false;
-            rest[pair.Currency] = after;
+            var code = pairs[i].Currency;
+            if (ListedBefore(pairs, i, code)) continue;
+            // Each currency from its first listing: the amount is asked once, and every listing of it paid in turn.
+            var left = GetCurrency(code);
+            for (var j = i; j < pairs.Count; j++)
+            {
+                if (pairs[j].Currency != code) continue;
+                left -= pairs[j].Amount;
+                if (left < 0) isEnough = false;
+            }
         }
-        return new IsEnoughCurrencyResult(rest, isEnough);
+        return new IsEnoughCurrencyResult(this, price, isEnough);
     }
 
     IsEnoughCurrencyResult HasEnough(CurrencyAmountTuple price) => HasEnough(new PriceData(price));
@@ -53,8 +60,31 @@ public interface ICurrencies
     {
         var result = HasEnough(price);
         if (!result.IsEnough) return result;
-        foreach (var (code, value) in result.NewCurrenciesValue) SetCurrency(code, value);
-        return result;
+        // The amounts after paying are read before any is set, and the result keeps them.
+        var after = result.NewCurrenciesValue;
+        foreach (var (code, value) in after) SetCurrency(code, value);
+        return new IsEnoughCurrencyResult(after, true);
+    }
+
+    /// <summary>What the holder would have of each priced currency after paying it, in the order first listed.</summary>
+    internal static SlotMap<string, long> AmountsAfter(ICurrencies holder, PriceData price)
+    {
+        var rest = new SlotMap<string, long>();
+        foreach (var pair in price.Price)
+        {
+            var available = rest.TryGetValue(pair.Currency, out var left) ? left : holder.GetCurrency(pair.Currency);
+            rest[pair.Currency] = available - pair.Amount;
+        }
+        return rest;
+    }
+
+    private static bool ListedBefore(List<CurrencyAmountTuple> pairs, int index, string code)
+    {
+        for (var i = 0; i < index; i++)
+        {
+            if (pairs[i].Currency == code) return true;
+        }
+        return false;
     }
 }
 
