@@ -22,6 +22,9 @@ namespace Islewatch.Bench;
 /// valgrind's callgrind, which counts from a call just before the load to one just after it (the markers, two libc
 /// calls the runtime never makes), and loads once only. The runtime's settings are the probe's own; the count moves by
 /// a percent or two between children (the compiling threads finish at other moments), against the times' tens.
+/// To see where a cold load goes, CROWD_PERF_CONTROL=fifo switches a waiting <c>perf record</c> on for it alone (see
+/// <see cref="PerfControl"/>), and DATA_TYPE_LOADS=1 lists on the error output every class the runtime built during it
+/// (the load's figures are then not comparable: the listener slows each class down).
 /// Goal: the game's load at most 1.2× the plain parse, cold and warm.
 /// Run: dotnet bench/Islewatch.Bench/bin/Release/net10.0/Islewatch.Bench.dll --data-cold [children of each, 16] [other Islewatch.Bench.dll]
 /// Run (instructions, with valgrind): ... --data-cold-instructions [children of each, 3] [other Islewatch.Bench.dll]
@@ -166,12 +169,20 @@ internal static class DataLoadProbe
             Markers.getdtablesize();
             return records == 0 ? 1 : 0;
         }
+        // Either watch of the cold load is switched on just around it (and costs nothing when not asked for).
+        using var perf = PerfControl.Open();
+        using var typeLoads = Environment.GetEnvironmentVariable("DATA_TYPE_LOADS") is { Length: > 0 } ? new TypeLoadListener() : null;
         var watch = Stopwatch.StartNew();
+        perf?.Switch(on: true);
+        typeLoads?.Switch(on: true);
         if (load() == 0) return 1;
+        typeLoads?.Switch(on: false);
+        perf?.Switch(on: false);
         var cold = watch.Elapsed.TotalMilliseconds;
         var coldThreadCpu = CrowdProbe.ThreadCpuMicroseconds() / 1000 - threadCpu;
         var coldCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods;
+        typeLoads?.Print(Console.Error);
 
         for (var i = 0; i < 3; i++) load();
         var warm = new double[10];
