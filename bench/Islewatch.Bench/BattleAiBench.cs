@@ -31,18 +31,18 @@ namespace Islewatch.Bench;
 /// <c>Allocated</c> is BenchmarkDotNet's count of the whole process over one extra single-frame iteration, where
 /// the runtime's other threads allocate after the collections it forces (the 4 KB some runs showed): each frame's
 /// own bytes on the benchmark's thread are counted too and printed at the end of each case ("frames' own bytes").
+/// BenchmarkDotNet's dry job (CI's untimed run) plays a frame of each (<see cref="DryRun"/>).
 /// Run: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*.BattleAiBench.*'
 /// </summary>
 [Config(typeof(FramePercentiles))]
 [MemoryDiagnoser]
-[InvocationCount(1)]
+[BattleFrames(600, MeasuredFrames)]
 // Slow frames are what the goal is about: none is dropped as an outlier.
 [Outliers(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove)]
-[IterationCount(900)]
-[WarmupCount(600)]
 public class BattleAiBench
 {
     private const double Frame = 1.0 / 60;
+    private const int MeasuredFrames = 900;
     // Goblins, every fourth an archer.
     private const int Enemies = 100;
 
@@ -120,8 +120,8 @@ public class BattleAiBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        // The measured frames are the last 900 before the one the memory count takes (see the class comment).
-        var measured = frameBytes.Skip(Math.Max(0, frameBytes.Count - 901)).Take(900).ToList();
+        // The measured frames are the last ones before the one the memory count takes (see the class comment).
+        var measured = frameBytes.Skip(Math.Max(0, frameBytes.Count - 1 - MeasuredFrames)).Take(MeasuredFrames).ToList();
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"// frames' own bytes (Speed={Speed}): measured frames {measured.Sum()} B over {measured.Count} ({measured.Count(b => b > 0)} frames allocating), the counted one {(frameBytes.Count > 0 ? frameBytes[^1] : 0)} B, all {frameBytes.Sum()} B over {frameBytes.Count} frames"));
         if (context is not null) CoreLoader.Unload(context);

@@ -24,12 +24,12 @@ namespace Islewatch.Bench;
 /// every iteration, and printed at the end of each case ("frames' own bytes"): the figure the goal means is that of
 /// the measured iterations.
 /// </para>
+/// In BenchmarkDotNet's dry job (CI's untimed run) it plays a few frames after a short rehearsal and no warm-up of
+/// the code (<see cref="DryRun"/>).
 /// Run: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*.BattleBench.*'
 /// </summary>
 [MemoryDiagnoser]
-[InvocationCount(FramesPerIteration, 1)]
-[WarmupCount(WarmupIterations)]
-[IterationCount(MeasuredIterations)]
+[BattleFrames(WarmupIterations, MeasuredIterations, FramesPerIteration)]
 public class BattleBench
 {
     private const int FramesPerIteration = 600;
@@ -37,8 +37,9 @@ public class BattleBench
     private const int WarmupIterations = 5;
     private const int MeasuredIterations = 15;
     // Every frame the benchmark can play: its warm-up and measured iterations, the extra one that counts the
-    // bytes, and a margin for the few single frames BenchmarkDotNet plays to compile the code.
-    private const int AllFrames = (WarmupIterations + MeasuredIterations + 2) * FramesPerIteration;
+    // bytes, and a margin for the few single frames BenchmarkDotNet plays to compile the code. The dry job plays
+    // four frames or so.
+    private static int AllFrames => DryRun.IsOn ? DryRun.SetUpFrames : (WarmupIterations + MeasuredIterations + 2) * FramesPerIteration;
 
     private BenchCrowd crowd = null!;
     private long frameBytes;
@@ -57,7 +58,7 @@ public class BattleBench
     [GlobalSetup]
     public void Setup()
     {
-        CrowdProbe.WarmUp(100, AllFrames);
+        if (!DryRun.IsOn) CrowdProbe.WarmUp(100, AllFrames);
         int[] samples;
         using (var rehearsal = new BenchCrowd(100, Flying, WithAI))
         {

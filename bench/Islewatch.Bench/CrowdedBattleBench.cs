@@ -9,16 +9,15 @@ namespace Islewatch.Bench;
 /// fire together. The code is warmed up the crowd probe's way first, and nothing is collected between frames (a
 /// forced collection before each one-frame invocation would time every frame with cold caches). Goals: with 100
 /// enemies a mean frame of at most 1/200 of its 16.7 ms (200× real time) and a p99 frame at most twice the mean;
-/// 400 enemies cost at most 2.2× what 200 cost.
+/// 400 enemies cost at most 2.2× what 200 cost. BenchmarkDotNet's dry job (CI's untimed run) plays a frame of each,
+/// without the warm-up (<see cref="DryRun"/>; CI runs the crowd probe's warm-up in its probe step).
 /// Run: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*CrowdedBattleBench*'
 /// </summary>
 [Config(typeof(FramePercentiles))]
 [MemoryDiagnoser]
-[InvocationCount(1)]
+[BattleFrames(3000, 3000)]
 [GcForce(false)]
 [Outliers(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove)]
-[IterationCount(3000)]
-[WarmupCount(3000)]
 public class CrowdedBattleBench
 {
     private BenchCrowd crowd = null!;
@@ -31,7 +30,7 @@ public class CrowdedBattleBench
     {
         // Settled code first (the crowd probe's warm-up says why); BenchmarkDotNet's own warm-up frames are then
         // the fresh battle's lead-in.
-        CrowdProbe.WarmUp(Enemies, 3000);
+        if (!DryRun.IsOn) CrowdProbe.WarmUp(Enemies, 3000);
         crowd = new BenchCrowd(Enemies, 60, true);
     }
 

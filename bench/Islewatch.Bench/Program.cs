@@ -21,6 +21,7 @@ if (args is ["--window", ..]) return WindowProbe.Run(args);
 if (args is ["--smoke-alloc", ..]) return SmokeAllocProbe.Run(args);
 if (args is ["--heaviest-wave"]) return WindowProbe.RunHeaviestWave();
 if (args is ["--pack-store", _, _]) return ShippedStoreLoadBench.Pack(args);
+DryRun.NoteFrom(args);
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 // A benchmark that threw, or could not be built or validated, fails the run so that CI notices it.
 var failed = summaries.Where(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)).ToList();
