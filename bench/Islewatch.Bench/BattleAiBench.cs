@@ -25,7 +25,8 @@ namespace Islewatch.Bench;
 /// skills, projectiles, damage, deaths and physics. At game speed ×1 a
 /// frame holds about one physics step, at ×3 about three. Each measured invocation is one frame; the battle is
 /// set up anew whenever one side has lost half its units, so the frames stay those of a full fight. Each battle is
-/// told of the 100 goblins before it loads, so it readies them while loading as a level readies its records' enemies.
+/// told of the 100 goblins and 10 heroes before it loads, so it readies them while loading as a level readies its
+/// records' enemies and its hires.
 /// The long warm-up lets the runtime finish optimising the hot code, so the figures are those of a battle already
 /// under way. Goal: p99 ≤ 4 ms at ×1, ≤ 12 ms at ×3.
 /// <c>Allocated</c> is BenchmarkDotNet's count of the whole process over one extra single-frame iteration, where
@@ -45,6 +46,7 @@ public class BattleAiBench
     private const int MeasuredFrames = 900;
     // Goblins, every fourth an archer.
     private const int Enemies = 100;
+    private const int Heroes = 10;
 
     private static readonly MeleeDamageSkillConfig HeroStrike = new()
     {
@@ -59,7 +61,12 @@ public class BattleAiBench
         },
     };
 
-    private static readonly HeroConfig HeroRecord = new() { Id = "bench_hero", BaseHP = 3000, BaseSpeed = 1f, AiTickPeriod = 0.2f };
+    // Its view and strike are named in it so that the battle, told of the 10, readies them as it readies hires.
+    private static readonly HeroConfig HeroRecord = new()
+    {
+        Id = "bench_hero", BaseHP = 3000, BaseSpeed = 1f, AiTickPeriod = 0.2f, Prefab = "view_hero",
+        Skills = [new ConfigWrapper<SkillConfig>(HeroStrike)],
+    };
 
     private GameLoop loop = null!;
     private SceneManager scenes = null!;
@@ -141,12 +148,13 @@ public class BattleAiBench
         {
             LevelIdx = 3,
             ExtraEnemies = [(goblin, Enemies - Enemies / 4), (archer, Enemies / 4)],
+            ExtraHeroes = [(HeroRecord, Heroes)],
         }.Build();
         context = CoreLoader.Load(data, configs);
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < Heroes; i++)
         {
             var hero = context.CreateEntity<Hero>(HeroRecord, false);
-            var view = UnitSpawning.TakeView<HeroBeh>("view_hero", coreBeh.HeroRoot,
+            var view = UnitSpawning.TakeView<HeroBeh>(HeroRecord.Prefab, coreBeh.HeroRoot,
                 new Vector3(-2.25f + i * 0.5f, 0, -2.8f - 0.3f * (i % 2)));
             UnitSpawning.Bind(hero, view);
             hero.MaxHP.BaseValue.Value = HeroRecord.BaseHP;

@@ -74,6 +74,7 @@ public sealed class CoreContext(CoreContextData data, IConfigService configServi
         foreach (var code in CopiedCurrencies) model.InitialCurrency[code] = data.Currencies.GetCurrency(code);
         model.WaveConfig = data.WaveConfig;
         model.ExtraEnemies = data.ExtraEnemies;
+        model.ExtraHeroes = data.ExtraHeroes;
         model.LevelModel = data.LevelModel;
         model.NonConsumables = data.MarketStory.NonConsumables;
         model.NextFreeMarketItemResetTime.Value = data.MarketStory.NextFreeMarketItemResetTime.Value;

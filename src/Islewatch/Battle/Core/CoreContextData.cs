@@ -35,4 +35,10 @@ public sealed class CoreContextData(
     /// with how many of it): the level readies them while it loads as it readies the wave's own.
     /// </summary>
     public IReadOnlyList<(EnemyConfig Config, int Count)> ExtraEnemies { get; init; } = [];
+
+    /// <summary>
+    /// Heroes the battle will hold besides those the player hires, put on the field by whoever started it (each
+    /// record with how many of it): the level readies them while it loads as it readies hires.
+    /// </summary>
+    public IReadOnlyList<(HeroConfig Config, int Count)> ExtraHeroes { get; init; } = [];
 }

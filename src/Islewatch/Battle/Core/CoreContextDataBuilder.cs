@@ -37,8 +37,11 @@ public sealed class CoreContextDataBuilder(WaveConfig wave)
     /// <summary>Enemies the battle will hold besides its wave's records (see <see cref="CoreContextData.ExtraEnemies"/>).</summary>
     public IReadOnlyList<(EnemyConfig Config, int Count)> ExtraEnemies { get; init; } = [];
 
+    /// <summary>Heroes the battle will hold besides hires (see <see cref="CoreContextData.ExtraHeroes"/>).</summary>
+    public IReadOnlyList<(HeroConfig Config, int Count)> ExtraHeroes { get; init; } = [];
+
     public CoreContextData Build() => new(LevelIdx, Wave, Difficulty, MetaProgress ?? new MetaProgressModel(),
         Currencies ?? new CurrenciesModel(), HardDrop ?? new HardDropModel(), Level ?? new LevelModel(Wave.Id),
         Quests ?? new QuestsModel(), Offers ?? new OffersModel(), MarketStory ?? new Meta.Progress.MarketStory(),
-        Tutorial ?? new TutorialController()) { ExtraEnemies = ExtraEnemies };
+        Tutorial ?? new TutorialController()) { ExtraEnemies = ExtraEnemies, ExtraHeroes = ExtraHeroes };
 }

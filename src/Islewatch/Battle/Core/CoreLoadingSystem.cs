@@ -71,5 +71,7 @@ public sealed class CoreLoadingSystem(ContextManager context) : BaseSystem(conte
     {
         GetSystem<HeroSpawnSystem>().SpawnPlayerHome();
         GetSystem<EnemySpawnSystem>().Start();
+        // After the wave's readying, which tops its classes up: the extra heroes' entities come on top of it.
+        GetSystem<HeroSpawnSystem>().PrepareForExtraHeroes();
     }
 }

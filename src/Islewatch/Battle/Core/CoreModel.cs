@@ -71,6 +71,8 @@ public sealed class CoreModel : Entity<CoreConfig>, ICoreModel, IHeroes, IMarket
     public WaveConfig? WaveConfig { get; set; }
     /// <summary>Enemies the battle was told it will hold besides its wave's records (see <see cref="CoreContextData.ExtraEnemies"/>).</summary>
     public IReadOnlyList<(EnemyConfig Config, int Count)> ExtraEnemies { get; set; } = [];
+    /// <summary>Heroes the battle was told it will hold besides hires (see <see cref="CoreContextData.ExtraHeroes"/>).</summary>
+    public IReadOnlyList<(HeroConfig Config, int Count)> ExtraHeroes { get; set; } = [];
     public LevelModel? LevelModel { get; set; }
     public TutorialController? TutorialController { get; set; }
     public ReactiveCollection<string> NonConsumables { get; set; } = new();

@@ -3,6 +3,7 @@ using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Craft;
+using Islewatch.Battle.Damage;
 using Islewatch.Battle.Talents;
 using Islewatch.Battle.Units;
 using Islewatch.Battle.Views;
@@ -141,20 +142,49 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
         ArgumentNullException.ThrowIfNull(heroIds);
         limit = Math.Clamp(limit, 0, MaxPreparedPerHero);
         if (limit == 0) return;
-        var room = new List<(EntityConfig, int)>();
+        var heroes = new List<(HeroConfig, int)>();
         foreach (var id in heroIds)
+            if (Injection.CONFIGS?.GetConfig<HeroConfig>(id) is { } record) heroes.Add((record, limit));
+        Prepare(heroes, false);
+    }
+
+    /// <summary>
+    /// Readies, while the battle loads, the heroes it was told it will hold besides those the player hires
+    /// (<see cref="CoreModel.ExtraHeroes"/>): as for hires, their views and corpses, room in the entity lists, and the
+    /// heroes with their skills made ahead, these on top of what the wave readied before (a hero's strike may be of
+    /// an enemy skill's class); and a damage sample list each. The hiring panel's readying comes later and only tops
+    /// up, so in a battle told of extra heroes it may find some of theirs waiting and make fewer: bytes, not behaviour.
+    /// </summary>
+    public void PrepareForExtraHeroes()
+    {
+        var heroes = coreModel.ExtraHeroes;
+        if (heroes.Count == 0) return;
+        Prepare(heroes, true);
+        var count = 0;
+        foreach (var (_, n) in heroes) count += Math.Max(0, n);
+        var damage = GetSystem<DamageSystem>();
+        damage.ReserveSampleRoom(damage.SampleListsWaiting + count);
+    }
+
+    // Views and corpses are topped up to the count (the pool outlives the battle and keeps what earlier ones gave
+    // back); entities are made on top of those waiting when `besides`, else topped up.
+    private void Prepare(IReadOnlyList<(HeroConfig Record, int Count)> heroes, bool besides)
+    {
+        var room = new List<(EntityConfig, int)>();
+        foreach (var (record, count) in heroes)
         {
-            if (Injection.CONFIGS?.GetConfig<HeroConfig>(id) is not { } record) continue;
-            room.Add((record, limit));
+            if (count <= 0) continue;
+            room.Add((record, count));
             foreach (var skill in record.Skills)
-                if (skill.CastedConfig is { } skillRecord) room.Add((skillRecord, limit));
+                if (skill.CastedConfig is { } skillRecord) room.Add((skillRecord, count));
             if (Injection.POOL is not { } pool) continue;
-            if (record.UnitClass == HeroClass.Archer) pool.Prepare<ArcherBeh>(UnitViewTemplates.Get<ArcherBeh>(record.Prefab), limit);
-            else pool.Prepare<HeroBeh>(UnitViewTemplates.Get<HeroBeh>(record.Prefab), limit);
-            if (record.CorpsePrefab is { Length: > 0 } corpse) pool.Prepare<CorpseBeh>(CorpseTemplates.Get(pool, corpse), limit);
+            if (record.UnitClass == HeroClass.Archer) pool.Prepare<ArcherBeh>(UnitViewTemplates.Get<ArcherBeh>(record.Prefab), count);
+            else pool.Prepare<HeroBeh>(UnitViewTemplates.Get<HeroBeh>(record.Prefab), count);
+            if (record.CorpsePrefab is { Length: > 0 } corpse) pool.Prepare<CorpseBeh>(CorpseTemplates.Get(pool, corpse), count);
         }
         Context.ReserveRoom(room);
-        Context.MakeAhead(room);
+        if (besides) Context.MakeMoreAhead(room);
+        else Context.MakeAhead(room);
     }
 
     /// <summary>Hires one hero of the record <paramref name="heroConfigId"/>; price and limit are the caller's.</summary>

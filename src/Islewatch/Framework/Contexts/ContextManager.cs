@@ -165,9 +165,12 @@ public abstract class ContextManager : IDisposable
     /// <summary>
     /// Makes the entities of the given records ahead (as many of each entity class as its records' counts add up
     /// to, those still waiting included), so that creating them later makes no new object: see
-    /// <see cref="EntityFactory.MakeAhead"/>.
+    /// <see cref="EntityFactory.MakeAhead(IEnumerable{ValueTuple{EntityConfig, int}})"/>.
     /// </summary>
     public void MakeAhead(IEnumerable<(EntityConfig Config, int Count)> entities) => entityFactory.MakeAhead(entities);
+
+    /// <summary>Makes entities of the given records ahead on top of those waiting: see <see cref="EntityFactory.MakeMoreAhead"/>.</summary>
+    public void MakeMoreAhead(IEnumerable<(EntityConfig Config, int Count)> entities) => entityFactory.MakeMoreAhead(entities);
 
     /// <summary>How many entities of <paramref name="entityClass"/> made ahead are still waiting to be handed out.</summary>
     public int MadeAheadOf(Type entityClass) => entityFactory.MadeAheadOf(entityClass);

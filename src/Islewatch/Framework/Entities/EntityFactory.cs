@@ -64,7 +64,15 @@ public abstract class EntityFactory : Factory<EntityConfig, IEntity>
     /// skipped. The creation function of every record named is remembered now too (<see cref="Factory{TInput, TOutput}.RememberMethods"/>),
     /// and the id pool makes room for the ids the entities made will take.
     /// </summary>
-    public void MakeAhead(IEnumerable<(EntityConfig Config, int Count)> entities)
+    public void MakeAhead(IEnumerable<(EntityConfig Config, int Count)> entities) => MakeAhead(entities, false);
+
+    /// <summary>
+    /// As <see cref="MakeAhead(IEnumerable{ValueTuple{EntityConfig, int}})"/>, but as many more of each class as the
+    /// counts add up to, on top of those still waiting: for entities asked for besides what earlier askings readied.
+    /// </summary>
+    public void MakeMoreAhead(IEnumerable<(EntityConfig Config, int Count)> entities) => MakeAhead(entities, true);
+
+    private void MakeAhead(IEnumerable<(EntityConfig Config, int Count)> entities, bool onTop)
     {
         ArgumentNullException.ThrowIfNull(entities);
         var wanted = new Dictionary<Type, int>();
@@ -79,7 +87,8 @@ public abstract class EntityFactory : Factory<EntityConfig, IEntity>
         {
             if (!madeAhead.TryGetValue(entityClass, out var waiting)) madeAhead[entityClass] = waiting = new Stack<Entity>(count);
             var make = makers[entityClass];
-            for (; waiting.Count < count; made++) waiting.Push(make());
+            var target = onTop ? waiting.Count + count : count;
+            for (; waiting.Count < target; made++) waiting.Push(make());
         }
         // Each takes an id when it is handed out.
         idPool.MakeRoom(made);

@@ -127,6 +127,36 @@ public sealed class LoadPreparationTests : IDisposable
     }
 
     [Fact]
+    public void Heroes_the_battle_is_told_it_holds_are_made_ahead_on_top_of_the_waves_own_even_of_an_enemy_skills_class()
+    {
+        // The told hero's strike is of the goblins' skill class: the two goblins' strikes and the three heroes' are
+        // all waiting, and each hero comes out of what was readied with its own view.
+        var wave = rig.Wave([rig.Line(1000, "goblin", "goblin")]);
+        var strike = new Islewatch.Battle.Skills.MeleeDamageSkillConfig { Id = "told_strike", IsActive = true, Cooldown = 0.6f, Range = 0.2f };
+        var record = new HeroConfig
+        {
+            Id = "told_hero", BaseHP = 100, BaseSpeed = 1f, AiTickPeriod = 0.2f, Prefab = "view_hero",
+            Skills = [new Islewatch.Framework.Configs.ConfigWrapper<SkillConfig>(strike)],
+        };
+        var core = rig.Boot(wave, extraHeroes: [(record, 3)]);
+        var heroesAhead = core.MadeAheadOf(typeof(Hero));
+        Assert.Equal(2 + 3, core.MadeAheadOf(typeof(MeleeDamageSkill)));
+        Assert.True(heroesAhead >= 3, $"{heroesAhead} heroes made ahead");
+        var views = Copies<HeroBeh>();
+
+        for (var i = 0; i < 3; i++)
+        {
+            var hero = core.CreateEntity<Hero>(record, false);
+            UnitSpawning.Bind(hero, UnitSpawning.TakeView<HeroBeh>(record.Prefab, core.GetEntity<ICoreModel>()!.ICoreModel.CoreBeh.Value!.HeroRoot, System.Numerics.Vector3.Zero));
+            core.CreateEntity<IMeleeDamageSkill>(strike, false);
+        }
+
+        Assert.Equal(views, Copies<HeroBeh>());
+        Assert.Equal(heroesAhead - 3, core.MadeAheadOf(typeof(Hero)));
+        Assert.Equal(2, core.MadeAheadOf(typeof(MeleeDamageSkill)));
+    }
+
+    [Fact]
     public void A_strike_made_ahead_for_a_hire_draws_from_the_shared_id_pool_only_when_its_paladin_is_hired()
     {
         var core = rig.Boot(rig.Level3);

@@ -71,11 +71,13 @@ internal sealed class FlowRig : IDisposable
 
     public WaveLineData Line(float delay, params string[] enemies) => Rig.Line(delay, 0.5f, enemies);
 
-    public CoreContext Boot(WaveConfig? wave = null, IReadOnlyList<(EnemyConfig Config, int Count)>? extraEnemies = null)
+    public CoreContext Boot(WaveConfig? wave = null, IReadOnlyList<(EnemyConfig Config, int Count)>? extraEnemies = null,
+        IReadOnlyList<(HeroConfig Config, int Count)>? extraHeroes = null)
     {
         var data = new CoreContextDataBuilder(wave ?? Config<WaveConfig>(Level.Id))
         {
             ExtraEnemies = extraEnemies ?? [],
+            ExtraHeroes = extraHeroes ?? [],
             MetaProgress = Rig.MetaProgress,
             Currencies = Rig.MetaCurrencies,
             Level = Level,
