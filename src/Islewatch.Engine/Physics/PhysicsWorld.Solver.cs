@@ -224,23 +224,26 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Reads its lanes through SolverGroup.At: a lane chosen at run time through the vector's indexer kept the whole
+    // method out of the ahead-compiled image, so a fresh process compiled it, and the indexer, unoptimised at the
+    // first crowd's first contacts.
     private void TakeOutClosingVelocity(in SolverGroup group, int lane, Vector3 normal)
     {
-        var moves = group.Moves[lane];
+        var moves = SolverGroup.At(group.Moves, lane);
         bool dynamicA = (moves & SolverGroup.DynamicA) != 0, dynamicB = (moves & SolverGroup.DynamicB) != 0;
-        int bodyA = group.BodyA[lane], bodyB = group.BodyB[lane];
+        int bodyA = SolverGroup.At(group.BodyA, lane), bodyB = SolverGroup.At(group.BodyB, lane);
         var closing = Vector3.Dot(VelocityOf(dynamicA, bodyA) - VelocityOf(dynamicB, bodyB), normal);
         if (closing >= 0f) return;
-        var impulse = -closing / group.Weight[lane];
+        var impulse = -closing / SolverGroup.At(group.Weight, lane);
         if (dynamicA)
         {
-            var share = impulse * group.InverseMassA[lane];
+            var share = impulse * SolverGroup.At(group.InverseMassA, lane);
             velocityChangeX[bodyA] += normal.X * share;
             velocityChangeZ[bodyA] += normal.Z * share;
         }
         if (dynamicB)
         {
-            var share = impulse * group.InverseMassB[lane];
+            var share = impulse * SolverGroup.At(group.InverseMassB, lane);
             velocityChangeX[bodyB] -= normal.X * share;
             velocityChangeZ[bodyB] -= normal.Z * share;
         }
@@ -386,6 +389,10 @@ public sealed partial class PhysicsWorld
         /// <summary>One of the four values of a field, to be written (lanes 0 to 3; others wrap round).</summary>
         public static ref T Lane<T>(ref Vector128<T> values, int lane) where T : unmanaged =>
             ref Unsafe.Add(ref Unsafe.As<Vector128<T>, T>(ref values), lane & 3);
+
+        /// <summary>One of the four values of a field, read (lanes 0 to 3; others wrap round).</summary>
+        public static T At<T>(in Vector128<T> values, int lane) where T : unmanaged =>
+            Unsafe.Add(ref Unsafe.As<Vector128<T>, T>(ref Unsafe.AsRef(in values)), lane & 3);
 
         public static int MovesOf(bool dynamic, RigidbodyConstraints constraints, int dynamicBit, int xBit, int zBit)
         {

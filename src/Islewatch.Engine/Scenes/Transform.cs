@@ -141,14 +141,14 @@ public sealed class Transform
         {
             var own = new Vector3(localPosition.X + 0f, localPosition.Y + 0f, localPosition.Z + 0f);
             var world = parent is null ? own : own + parent.localToWorld.Translation;
-            localToWorld = Matrix4x4.CreateTranslation(world);
+            localToWorld = Translation(world);
             worldIsTranslation = IsFinite(world);
         }
         else
         {
             if (localStale)
             {
-                local = turn * Matrix4x4.CreateTranslation(localPosition);
+                local = turn * Translation(localPosition);
                 localStale = false;
             }
             localToWorld = parent is null ? local : local * parent.WorldMatrix;
@@ -157,6 +157,19 @@ public sealed class Transform
         dirty = false;
         if (parent is not null) parent.childMayBeClean = true;
         return ref localToWorld;
+    }
+
+    // The same matrix as Matrix4x4.CreateTranslation, bit for bit (the entries are only copied), written entry by
+    // entry: the runtime's own puts the point into a vector's lanes through a call the ahead-compiled image does not
+    // inline, which a fresh process compiled at run time (and loaded the 64-bit vector types for) at the first
+    // placement, and which ran unoptimised, a call per node, until its callers were compiled again.
+    private static Matrix4x4 Translation(Vector3 position)
+    {
+        var matrix = Matrix4x4.Identity;
+        matrix.M41 = position.X;
+        matrix.M42 = position.Y;
+        matrix.M43 = position.Z;
+        return matrix;
     }
 
     private ref readonly Matrix4x4 WorldMatrix => ref dirty ? ref Recompute() : ref localToWorld;
