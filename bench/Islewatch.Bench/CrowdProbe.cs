@@ -6,7 +6,7 @@ namespace Islewatch.Bench;
 
 /// <summary>
 /// The crowded battle in one plain process, for profiling and quick comparisons:
-/// <c>Islewatch.Bench --crowd [enemies] [frames]</c> warms the code up in a first battle until the runtime has
+/// <c>Islewatch.Bench --crowd [enemies] [frames] [rounds]</c> warms the code up in a first battle until the runtime has
 /// stopped compiling (see <see cref="WarmUp"/>), then starts the same battle afresh, lets it run 3,000 frames and
 /// times each frame after that, and prints the mean, percentiles and bytes allocated per frame, and the main thread's processor time per frame (on Linux), which
 /// a busy machine disturbs less than the wall clock. With CROWD_METERS set it also counts, after every frame, what the
@@ -22,6 +22,8 @@ namespace Islewatch.Bench;
 /// wall clock's p99 counts, stay out of it (each read adds a system call of its own to every frame).
 /// With CROWD_BYTES set (and CROWD_METERS, which it needs to tell the samples apart) it lists every timed frame that
 /// allocated anything apart from the meters' samples, with its bytes, so each source can be found by its frame.
+/// All that is the first round; the same battle is then timed afresh in more rounds (5 in all unless told), and a
+/// last line gives each round's mean and p99 over the mean and their medians (see <see cref="RoundsLine"/>).
 /// </summary>
 internal static class CrowdProbe
 {
@@ -41,6 +43,7 @@ internal static class CrowdProbe
         var cpuTimes = new double[frames];
         var perFrameBytes = meters is not null && Environment.GetEnvironmentVariable("CROWD_BYTES") is not null;
         var frameBytes = new long[frames];
+        var cpus = new int[frames];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu = ThreadCpuMicroseconds();
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
@@ -55,6 +58,7 @@ internal static class CrowdProbe
             starts[i] = start;
             crowd.Loop.Tick(1.0 / 60);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            cpus[i] = CurrentCpu();
             if (perFrameCpu) cpuTimes[i] = ThreadCpuMicroseconds() - cpuBefore;
             var bytesAfter = perFrameBytes ? GC.GetAllocatedBytesForCurrentThread() : 0;
             meters?.Check();
@@ -93,8 +97,46 @@ internal static class CrowdProbe
         }
         if (Environment.GetEnvironmentVariable("CROWD_SLOWEST") is not null)
             Console.WriteLine("slowest: " + string.Join(", ", times.Select((t, i) => (t, i)).OrderByDescending(p => p.t).Take(8).Select(p => $"{p.i}: {p.t:0} μs")) + $"; gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+        var more = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) - 1 : 4;
+        if (more > 0) Console.WriteLine(RoundsLine(enemies, frames, more, mean, sorted[frames * 99 / 100] / mean, MainCpu(cpus)));
         return 0;
     }
+
+    // This machine is shared, and for half a second or a second at a time the processor a thread is on runs
+    // everything 1.5 to 2 times slower: the same battle's frames, the same objects and code, on the same processor,
+    // no collection and nothing compiled; the guest sees no steal and no busy neighbour. One timed battle that falls
+    // in such a stretch made the whole process look slow, about one in four under load. So the same battle is timed
+    // again in more rounds, each afresh; a round's mean, its p99 over its mean and the processor it ran on most are
+    // printed for each, and the median round stands for the process (the fastest is printed too: the least disturbed).
+    private static string RoundsLine(int enemies, int frames, int more, double firstMean, double firstTail, int firstCpu)
+    {
+        var rounds = new List<(double Mean, double Tail, int Cpu)> { (firstMean, firstTail, firstCpu) };
+        var times = new double[frames];
+        var cpus = new int[frames];
+        for (var round = 0; round < more; round++)
+        {
+            using var crowd = new BenchCrowd(enemies, 60, true);
+            for (var i = 0; i < LeadIn; i++) crowd.Loop.Tick(1.0 / 60);
+            for (var i = 0; i < frames; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                crowd.Loop.Tick(1.0 / 60);
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                cpus[i] = CurrentCpu();
+            }
+            var mean = times.Average();
+            rounds.Add((mean, times.Order().ElementAt(frames * 99 / 100) / mean, MainCpu(cpus)));
+        }
+        var middle = rounds.Count / 2;
+        var medianMean = rounds.Select(r => r.Mean).Order().ElementAt(middle);
+        var medianTail = rounds.Select(r => r.Tail).Order().ElementAt(middle);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{enemies} enemies in {rounds.Count} rounds: {string.Join(", ", rounds.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Mean:0.0} μs p99 {r.Tail:0.00}× (cpu {r.Cpu})")))}; median round mean {medianMean:0.0} μs ({16666.7 / medianMean:0}× real time), median p99/mean {medianTail:0.00}; fastest round {rounds.Min(r => r.Mean):0.0} μs");
+    }
+
+    private static int CurrentCpu() => OperatingSystem.IsLinux() ? sched_getcpu() : -1;
+
+    private static int MainCpu(int[] cpus) => cpus.GroupBy(c => c).MaxBy(g => g.Count())!.Key;
 
     // The frames before the timed ones: the crowd has closed with the heroes and every AI timer has started.
     private const int LeadIn = 3000;
@@ -175,4 +217,7 @@ internal static class CrowdProbe
 
     [DllImport("libc")]
     private static extern int clock_gettime(int clock, out TimeSpec time);
+
+    [DllImport("libc")]
+    private static extern int sched_getcpu();
 }

@@ -3,7 +3,7 @@ using Islewatch.Bench;
 
 // Run one group with: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*Loop*'
 // The first level in fresh processes of this build against warm: ... -- --cold-start [launches]
-// The crowded battle timed frame by frame in one process: ... -- --crowd [enemies] [frames]
+// The crowded battle timed frame by frame in one process: ... -- --crowd [enemies] [frames] [rounds]
 // The physics step alone under a crowd as dense as the crowded battle's: ... -- --physics-crowd [enemies] [steps]
 // The game's window from outside (first battle frame, frames per second with --stats): xvfb-run -a ... -- --window [runs]
 // The heaviest shipped wave in the window with --stats, alone: xvfb-run -a ... -- --heaviest-wave
