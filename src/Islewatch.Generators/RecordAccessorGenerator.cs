@@ -220,13 +220,11 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
         text.AppendLine("        return key.Append(']').ToString();");
         text.AppendLine("    }");
         text.AppendLine();
-        var parts = new Parts();
-        WriteFactories(text, parts, types, held);
-        WriteMemberMaps(text, parts, types);
-        WriteWalkMaps(text, parts, types);
-        WriteCollectionWalks(text, parts, compilation, held.ListItems);
-        WriteEnumNames(text, parts, types);
-        parts.WriteAll(text);
+        WriteFactories(text, types, held);
+        WriteMemberMaps(text, types);
+        WriteWalkMaps(text, types);
+        WriteCollectionWalks(text, compilation, held.ListItems);
+        WriteEnumNames(text, types);
         text.AppendLine("}");
         text.AppendLine();
 
@@ -295,30 +293,32 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
     }
 
     // A new object of a class, and a new list of an item type, without a constructor found and called by reflection.
-    private static void WriteFactories(StringBuilder text, Parts parts, List<INamedTypeSymbol> types, (List<INamedTypeSymbol> Generic, List<ITypeSymbol> ListItems) held)
+    private static void WriteFactories(StringBuilder text, List<INamedTypeSymbol> types, (List<INamedTypeSymbol> Generic, List<ITypeSymbol> ListItems) held)
     {
         var made = types.Where(t => !t.IsGenericType && !t.IsAbstract && (t.TypeKind == TypeKind.Struct || HasPublicEmptyConstructor(t)))
             .Concat(held.Generic).Cast<ITypeSymbol>().ToList();
         text.AppendLine("    /// <summary>What makes a new object of <paramref name=\"type\"/> with its constructor without arguments; null when none was written.</summary>");
         WriteKeyedLookup(text, "public static global::System.Func<object> Factory(global::System.Type type)", "type",
-            made.Select((t, i) => (t, parts.Of(t) + ".Factory" + i + "(type)")).ToList());
+            made.Select((t, i) => (t, "Factory" + i + "(type)")).ToList());
         for (var i = 0; i < made.Count; i++)
         {
             var name = made[i].ToDisplayString(TypeFormat);
-            parts.Text(made[i]).Append("    internal static global::System.Func<object> Factory").Append(i).Append("(global::System.Type type) => type == typeof(").Append(name)
+            text.Append("    private static global::System.Func<object> Factory").Append(i).Append("(global::System.Type type) => type == typeof(").Append(name)
                 .Append(") ? static () => new ").Append(name).AppendLine("() : null;");
         }
+        text.AppendLine();
 
         text.AppendLine("    /// <summary>What makes and fills a new list of <paramref name=\"item\"/>; null when none was written.</summary>");
         WriteKeyedLookup(text, "public static global::Islewatch.Framework.Configs.RecordListMaker ListMaker(global::System.Type item)", "item",
-            held.ListItems.Select((t, i) => (t, parts.Of(t) + ".List" + i + "(item)")).ToList());
+            held.ListItems.Select((t, i) => (t, "List" + i + "(item)")).ToList());
         for (var i = 0; i < held.ListItems.Count; i++)
         {
             var name = held.ListItems[i].ToDisplayString(TypeFormat);
             var list = "global::System.Collections.Generic.List<" + name + ">";
-            parts.Text(held.ListItems[i]).Append("    internal static global::Islewatch.Framework.Configs.RecordListMaker List").Append(i).Append("(global::System.Type item) => item != typeof(").Append(name)
+            text.Append("    private static global::Islewatch.Framework.Configs.RecordListMaker List").Append(i).Append("(global::System.Type item) => item != typeof(").Append(name)
                 .Append(") ? null : new(static n => new ").Append(list).Append("(n), static (l, v) => ((").Append(list).Append(")l).Add((").Append(name).AppendLine(")v));");
         }
+        text.AppendLine();
         text.AppendLine("    /// <summary>A new empty list of <paramref name=\"item\"/>; null when none was written.</summary>");
         text.AppendLine("    public static global::System.Collections.IList NewList(global::System.Type item) => ListMaker(item)?.Create(0);");
         text.AppendLine();
@@ -388,7 +388,7 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
     /// the object is made (init) is made at the end of its mapping, with every such member given at once; its
     /// other members are set after. Classes this cannot describe exactly get none and the mapper reflects as before.
     /// </summary>
-    private static void WriteMemberMaps(StringBuilder text, Parts parts, List<INamedTypeSymbol> types)
+    private static void WriteMemberMaps(StringBuilder text, List<INamedTypeSymbol> types)
     {
         var mapped = new List<(INamedTypeSymbol Type, List<MapMember> Members)>();
         foreach (var type in types.Concat(HeldStructs(types)))
@@ -396,14 +396,13 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
 
         text.AppendLine("    /// <summary>The members record files may fill of <paramref name=\"type\"/>, by key; null when none was written.</summary>");
         WriteKeyedLookup(text, "public static global::Islewatch.Framework.Configs.RecordMemberMap MemberMap(global::System.Type type)", "type",
-            mapped.Select((m, i) => ((ITypeSymbol)m.Type, parts.Of(m.Type) + ".Map" + i + "(type)")).ToList());
+            mapped.Select((m, i) => ((ITypeSymbol)m.Type, "Map" + i + "(type)")).ToList());
 
         for (var i = 0; i < mapped.Count; i++)
         {
             var (type, members) = mapped[i];
             var name = type.ToDisplayString(TypeFormat);
-            text = parts.Text(type);
-            text.Append("    internal static global::Islewatch.Framework.Configs.RecordMemberMap Map").Append(i).Append("(global::System.Type type) => type != typeof(")
+            text.Append("    private static global::Islewatch.Framework.Configs.RecordMemberMap Map").Append(i).Append("(global::System.Type type) => type != typeof(")
                 .Append(name).AppendLine(") ? null : new(");
             text.Append("        new string[] { ").Append(string.Join(", ", members.Select(m => "\"" + m.Key + "\""))).AppendLine(" },");
             text.Append("        new global::System.Type[] { ").Append(string.Join(", ", members.Select(m => "typeof(" + m.TypeName + ")"))).AppendLine(" },");
@@ -461,7 +460,7 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
     /// only the running program knows (a sealed class of another assembly), or that has two public members of one
     /// name, gets none and is reflected on as before.
     /// </summary>
-    private static void WriteWalkMaps(StringBuilder text, Parts parts, List<INamedTypeSymbol> types)
+    private static void WriteWalkMaps(StringBuilder text, List<INamedTypeSymbol> types)
     {
         var mapped = new List<(INamedTypeSymbol Type, List<ISymbol> Members, bool MayHold)>();
         foreach (var type in types)
@@ -473,13 +472,12 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
 
         text.AppendLine("    /// <summary>The members the reference walker reads of <paramref name=\"type\"/>; null when none was written.</summary>");
         WriteKeyedLookup(text, "public static global::Islewatch.Framework.Configs.RecordWalkMap WalkMap(global::System.Type type)", "type",
-            mapped.Select((m, i) => ((ITypeSymbol)m.Type, parts.Of(m.Type) + ".Walk" + i + "(type)")).ToList());
+            mapped.Select((m, i) => ((ITypeSymbol)m.Type, "Walk" + i + "(type)")).ToList());
 
         for (var i = 0; i < mapped.Count; i++)
         {
             var (type, members, mayHold) = mapped[i];
-            text = parts.Text(type);
-            text.Append("    internal static global::Islewatch.Framework.Configs.RecordWalkMap Walk").Append(i).Append("(global::System.Type type) => type != typeof(")
+            text.Append("    private static global::Islewatch.Framework.Configs.RecordWalkMap Walk").Append(i).Append("(global::System.Type type) => type != typeof(")
                 .Append(type.ToDisplayString(TypeFormat)).AppendLine(") ? null : new(");
             text.Append("        new string[] { ").Append(string.Join(", ", members.Select(m => "\"" + m.Name + "\""))).AppendLine(" },");
             if (members.Count == 0)
@@ -504,25 +502,26 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
     /// walker meets these in every record; reflecting on their interfaces and their items' members was most of what the
     /// first walk of a fresh process did.
     /// </summary>
-    private static void WriteCollectionWalks(StringBuilder text, Parts parts, Compilation compilation, List<ITypeSymbol> items)
+    private static void WriteCollectionWalks(StringBuilder text, Compilation compilation, List<ITypeSymbol> items)
     {
         var listDefinition = compilation.GetTypeByMetadataName("System.Collections.Generic.List`1");
-        var collections = new List<(ITypeSymbol Type, ITypeSymbol Item, string Name, bool Leads)>();
+        var collections = new List<(ITypeSymbol Type, string Name, bool Leads)>();
         foreach (var item in items)
         {
             if (Leads(item, new HashSet<ITypeSymbol>(SymbolEqualityComparer.Default)) is not { } leads) continue;
             var name = item.ToDisplayString(TypeFormat);
-            if (listDefinition is not null) collections.Add((listDefinition.Construct(item), item, "global::System.Collections.Generic.List<" + name + ">", leads));
-            collections.Add((compilation.CreateArrayTypeSymbol(item), item, name + "[]", leads));
+            if (listDefinition is not null) collections.Add((listDefinition.Construct(item), "global::System.Collections.Generic.List<" + name + ">", leads));
+            collections.Add((compilation.CreateArrayTypeSymbol(item), name + "[]", leads));
         }
         text.AppendLine("    /// <summary>Whether a list or array of <paramref name=\"type\"/> may hold a record reference or an after-load step; null when not written here.</summary>");
         WriteKeyedLookup(text, "public static bool? CollectionMayHold(global::System.Type type)", "type",
-            collections.Select((c, i) => (c.Type, parts.Of(c.Item) + ".Holds" + i + "(type)")).ToList());
+            collections.Select((c, i) => (c.Type, "Holds" + i + "(type)")).ToList());
         for (var i = 0; i < collections.Count; i++)
         {
-            parts.Text(collections[i].Item).Append("    internal static bool? Holds").Append(i).Append("(global::System.Type type) => type == typeof(").Append(collections[i].Name).Append(") ? ")
+            text.Append("    private static bool? Holds").Append(i).Append("(global::System.Type type) => type == typeof(").Append(collections[i].Name).Append(") ? ")
                 .Append(collections[i].Leads ? "true" : "false").AppendLine(" : null;");
         }
+        text.AppendLine();
     }
 
     /// <summary>
@@ -531,7 +530,7 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
     /// each is a declared name: a record file names most of them, and the runtime finds an enum's names, and whether it
     /// is a set of flags, by reflection the first time it is asked.
     /// </summary>
-    private static void WriteEnumNames(StringBuilder text, Parts parts, List<INamedTypeSymbol> types)
+    private static void WriteEnumNames(StringBuilder text, List<INamedTypeSymbol> types)
     {
         var found = new Dictionary<string, INamedTypeSymbol>();
         foreach (var type in types)
@@ -541,16 +540,14 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
 
         text.AppendLine("    /// <summary>The value a declared name (names between commas, for flags) of the enum <paramref name=\"type\"/> stands for, boxed, else null; null when not written here.</summary>");
         WriteKeyedLookup(text, "public static global::System.Func<string, object> EnumNames(global::System.Type type)", "type",
-            enums.Select((e, i) => ((ITypeSymbol)e, parts.Of(e) + ".Enum" + i + "(type)")).ToList());
-        var lookups = text;
+            enums.Select((e, i) => ((ITypeSymbol)e, "Enum" + i + "(type)")).ToList());
         for (var i = 0; i < enums.Count; i++)
         {
             var name = enums[i].ToDisplayString(TypeFormat);
-            text = parts.Text(enums[i]);
             var flags = enums[i].GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "System.FlagsAttribute");
-            text.Append("    internal static global::System.Func<string, object> Enum").Append(i).Append("(global::System.Type type) => type != typeof(").Append(name)
+            text.Append("    private static global::System.Func<string, object> Enum").Append(i).Append("(global::System.Type type) => type != typeof(").Append(name)
                 .Append(") ? null : static text => ").AppendLine(flags ? "text.Contains(',') ? Names" + i + "(text) : Name" + i + "(text);" : "Name" + i + "(text);");
-            text.Append("    internal static object Name").Append(i).AppendLine("(string text) => text switch");
+            text.Append("    private static object Name").Append(i).AppendLine("(string text) => text switch");
             text.AppendLine("    {");
             foreach (var field in enums[i].GetMembers().OfType<IFieldSymbol>().Where(f => f.IsConst))
                 text.Append("        \"").Append(field.Name).Append("\" => ").Append(name).Append('.').Append(Escaped(field.Name)).AppendLine(",");
@@ -558,7 +555,7 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
             text.AppendLine("    };");
             if (!flags) continue;
             // names of a set of flags, between commas, each may have spaces around it: their values together
-            text.Append("    internal static object Names").Append(i).AppendLine("(string text)");
+            text.Append("    private static object Names").Append(i).AppendLine("(string text)");
             text.AppendLine("    {");
             text.Append("        ").Append(name).AppendLine(" all = default;");
             text.AppendLine("        foreach (var part in text.Split(','))");
@@ -569,7 +566,7 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
             text.AppendLine("        return all;");
             text.AppendLine("    }");
         }
-        lookups.AppendLine();
+        text.AppendLine();
 
         void Look(ITypeSymbol held)
         {
@@ -850,50 +847,6 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
         if (property.DeclaringSyntaxReferences[0].GetSyntax() is not Microsoft.CodeAnalysis.CSharp.Syntax.PropertyDeclarationSyntax { AccessorList: { } accessors, ExpressionBody: null })
             return false;
         return accessors.Accessors.All(a => a.Body is null && a.ExpressionBody is null);
-    }
-
-    /// <summary>
-    /// The small classes, one for each type the lookups answer for, that hold what the lookups give for that type (its
-    /// member map, walk map, maker; a list's maker and walk by its item; an enum's names), nested in the lookups' class.
-    /// The runtime builds a class with every method in it, and a load of the records asked for a few of each kind: one
-    /// class holding them all cost a fresh process more than reading the files. The lookups name each class only in
-    /// their own case, so a type nobody asks for is never loaded.
-    /// </summary>
-    private sealed class Parts
-    {
-        private readonly Dictionary<string, (string Name, StringBuilder Text)> byType = new Dictionary<string, (string Name, StringBuilder Text)>();
-        private readonly List<(string Name, StringBuilder Text)> inOrder = new List<(string Name, StringBuilder Text)>();
-
-        /// <summary>The name of the class that holds what is written for <paramref name="type"/>.</summary>
-        public string Of(ITypeSymbol type) => Part(type).Name;
-
-        /// <summary>Where the members of the class for <paramref name="type"/> are written.</summary>
-        public StringBuilder Text(ITypeSymbol type) => Part(type).Text;
-
-        private (string Name, StringBuilder Text) Part(ITypeSymbol type)
-        {
-            var key = type.ToDisplayString(TypeFormat);
-            if (!byType.TryGetValue(key, out var part))
-            {
-                part = ("Of" + inOrder.Count, new StringBuilder());
-                byType.Add(key, part);
-                inOrder.Add(part);
-            }
-            return part;
-        }
-
-        public void WriteAll(StringBuilder text)
-        {
-            foreach (var (name, members) in inOrder)
-            {
-                text.Append("    private static class ").AppendLine(name);
-                text.AppendLine("    {");
-                foreach (var line in members.ToString().Split('\n'))
-                    if (line.Length > 0) text.Append("    ").Append(line).Append('\n');
-                text.AppendLine("    }");
-                text.AppendLine();
-            }
-        }
     }
 
     private sealed class MapMember(string name, string key, string typeName, bool isInit, bool isPlain)
