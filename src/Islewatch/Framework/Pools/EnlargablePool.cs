@@ -42,7 +42,11 @@ public class EnlargablePool<T> : IClearable where T : class, IPoolableObject
         }
     }
 
-    /// <summary>Adds <paramref name="count"/> spares made by <paramref name="make"/>, kept for when the pool runs short.</summary>
+    /// <summary>
+    /// Adds <paramref name="count"/> spares made by <paramref name="make"/>, kept for when the pool runs short, and
+    /// room for every object the pool then holds in its lists of objects in use and free, so that handing the spares
+    /// out and taking them back grows neither (spares are made while a battle loads, their first use is mid-fight).
+    /// </summary>
     public void AddSpares(Func<T> make, int count)
     {
         ArgumentNullException.ThrowIfNull(make);
@@ -52,6 +56,7 @@ public class EnlargablePool<T> : IClearable where T : class, IPoolableObject
             item.SetPooled();
             spareObjects.Enqueue(item);
         }
+        EnsureRoom(objectsInUse.Count + freeObjects.Count + objectsForReuse.Count + spareObjects.Count);
     }
 
     public T GetItem()

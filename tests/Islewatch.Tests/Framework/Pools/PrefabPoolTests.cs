@@ -201,6 +201,27 @@ public class PrefabPoolTests : IDisposable
     }
 
     [Fact]
+    public void Prepared_copies_are_handed_out_and_given_back_all_at_once_with_nothing_made_and_in_the_same_order()
+    {
+        pool.Prepare<Coin>(coin, 3);
+        var spares = pool.GetPool<Coin>(coin)!.SpareObjects.ToArray();
+        // The field and the pool's own tables already held as many copies of another template once.
+        var shine = new Template<Shine>("Shine", root => root.AddComponent<Shine>());
+        var shone = Enumerable.Range(0, 3).Select(_ => pool.GetItem(shine, field)).ToList();
+        foreach (var copy in shone) pool.ReturnItem(copy);
+
+        var taken = new Coin[3];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < taken.Length; i++) taken[i] = pool.GetItem(coin, field);
+        foreach (var copy in taken) pool.ReturnItem(copy);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(spares, taken);
+        Assert.Equal(spares, pool.GetPool<Coin>(coin)!.FreeObjects);
+        Assert.All(taken, copy => Assert.False(copy.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void Copies_given_back_are_handed_out_before_prepared_ones_which_stand_in_for_new_copies()
     {
         // A collider's id is given when its copy wakes and the physics step pairs by id, so which copy a spawn
