@@ -63,7 +63,8 @@ public sealed class HeroesDeathSystem(ContextManager context) : BaseSystem(conte
         corpse.Set(null);
         corpse.Play();
         coreModel.Corpses.Add(corpse);
-        subs.Add(corpse.StartLife(CoreConfigValues.CorpseLiveSeconds, removeCorpse));
+        // The view's own timer: it ends when the view goes back to the pool, or with this system (SelfDispose).
+        corpse.StartLife(CoreConfigValues.CorpseLiveSeconds, removeCorpse);
     }
 
     /// <summary>Takes a corpse off the field: out of the battle's corpses and back to the pool, its timer ended.</summary>
@@ -71,10 +72,22 @@ public sealed class HeroesDeathSystem(ContextManager context) : BaseSystem(conte
     {
         ArgumentNullException.ThrowIfNull(corpse);
         coreModel.Corpses.Remove(corpse);
-        if (corpse.LifeTimer is { } timer) subs.Remove(timer);
         corpse.LifeTimer?.Dispose();
         corpse.LifeTimer = null;
         Injection.POOL?.ReturnItem(corpse);
+    }
+
+    /// <summary>
+    /// The corpses still lying end their lives with the system, unheard of. Their timers were kept in the system's
+    /// bag for that, which grew with every corpse that had lain at once; every corpse this system left and no one
+    /// took away is in the battle's corpse list, so walking it ends the same timers.
+    /// </summary>
+    protected override void SelfDispose()
+    {
+        base.SelfDispose();
+        if (coreModel is null) return;
+        foreach (var lying in coreModel.Corpses)
+            if (lying is CorpseBeh { LifeTimer: { } timer }) timer.Dispose();
     }
 
     private static void KillHomeAnim(DeathEvent e, IHomeUnit home)

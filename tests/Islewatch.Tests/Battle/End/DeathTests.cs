@@ -172,6 +172,26 @@ public sealed class DeathTests : IDisposable
     }
 
     [Fact]
+    public void Corpses_still_lying_when_the_death_rules_end_never_end_their_lives_and_one_taken_before_is_left_to_its_pool()
+    {
+        rig.Start(rig.Level());
+        var live = CoreConfig.INSTANCE!.CorpseLiveSeconds;
+        for (var i = 0; i < 3; i++) rig.Kill(rig.Enemy(Corpsed(), new Vector3(i, 0, 1)));
+        var corpses = rig.Model.Corpses.Cast<CorpseBeh>().ToList();
+        Assert.Equal(3, corpses.Count);
+        // One taken by a raise-dead skill and given back to the pool ends its timer there.
+        rig.Model.Corpses.Remove(corpses[0]);
+        Injection.POOL!.ReturnItem(corpses[0]);
+
+        rig.Context.GetSystem<HeroesDeathSystem>().Dispose();
+        rig.Flow.Run(live + 1);
+
+        Assert.Equal(corpses.Skip(1), rig.Model.Corpses.Cast<CorpseBeh>());
+        Assert.All(corpses.Skip(1), c => Assert.True(c.SceneObject.ActiveSelf));
+        Assert.False(corpses[0].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_new_corpse_view_shows_its_first_corpse_without_allocating_and_lies_a_corpse_life()
     {
         rig.Start(rig.Level());
