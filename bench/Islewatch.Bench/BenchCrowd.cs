@@ -54,17 +54,24 @@ internal sealed class BenchCrowd : IDisposable
 
         var configs = BenchBattle.LoadShippedConfigs();
         Injection.CONFIGS = configs;
-        var data = new CoreContextDataBuilder(configs.GetConfig<WaveConfig>("level_test")!) { LevelIdx = 3 }.Build();
+        var goblin = configs.GetConfig<CommonEnemyConfig>("goblin")!;
+        var archer = configs.GetConfig<CommonEnemyConfig>("goblin_archer")!;
+        // The crowd comes on top of the level's own wave: the battle is told of it before it loads, so it readies
+        // the crowd's entities, views, corpses, fades and sample lists while loading, as it readies the wave's own.
+        var archers = (enemies + 3) / 4;
+        var data = new CoreContextDataBuilder(configs.GetConfig<WaveConfig>("level_test")!)
+        {
+            LevelIdx = 3,
+            ExtraEnemies = [(goblin, enemies - archers), (archer, archers)],
+        }.Build();
         Context = CoreLoader.Load(data, configs);
         Loop.Tick(1.0 / 60);
         damage = Context.GetSystem<DamageSystem>();
-        // The crowd comes on top of the level's own wave: its meters get room made now, as a level whose records
-        // listed it would make while loading, so the wave's enemies still find the lists made for them.
-        damage.ReserveSampleRoom(damage.SampleListsWaiting + enemies + Heroes);
+        // The heroes' meters get room made now, as for hires made while the level loads, so the wave's enemies
+        // still find the lists made for them.
+        damage.ReserveSampleRoom(damage.SampleListsWaiting + Heroes);
 
         var spawner = Context.GetSystem<EnemySpawnSystem>();
-        var goblin = configs.GetConfig<CommonEnemyConfig>("goblin")!;
-        var archer = configs.GetConfig<CommonEnemyConfig>("goblin_archer")!;
         // 100 stand in 10 columns 0.5 apart and rows 0.45 apart; more fill the same block more densely.
         var columns = (int)Math.Round(10 * Math.Sqrt(enemies / 100.0));
         var dx = 4.5f / (columns - 1);
