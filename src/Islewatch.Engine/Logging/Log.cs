@@ -28,23 +28,23 @@ public static class Log
     public static void Exception(Exception ex, string? context = null) =>
         Write(LogLevel.Error, context is null ? ex.ToString() : $"{context}: {ex}");
 
-    public static void Write(LogLevel level, string message)
-    {
-        var sinks = Log.sinks;
-        foreach (var sink in sinks)
-        {
-            try { sink.Write(level, message); }
-            catch { /* a broken sink must not take the game down */ }
-        }
-    }
+    public static void Write(LogLevel level, string message) => ToEverySink(level, message, message);
 
     /// <summary>A line put together in a buffer (a logger's formatting): each sink gets the characters, not a string.</summary>
-    public static void Write(LogLevel level, ReadOnlySpan<char> message)
+    public static void Write(LogLevel level, ReadOnlySpan<char> message) => ToEverySink(level, null, message);
+
+    // A line that is a string already reaches each sink as that string (a sink without a way to take characters
+    // would copy them into a new one); a line in a buffer as its characters.
+    private static void ToEverySink(LogLevel level, string? text, ReadOnlySpan<char> characters)
     {
         var sinks = Log.sinks;
         foreach (var sink in sinks)
         {
-            try { sink.Write(level, message); }
+            try
+            {
+                if (text is not null) sink.Write(level, text);
+                else sink.Write(level, characters);
+            }
             catch { /* a broken sink must not take the game down */ }
         }
     }
