@@ -35,11 +35,7 @@ public sealed class CorpseBeh : MonoPoolableObject, IDrawable
 
     public CorpseBeh()
     {
-        appearTimer = new GameTimer<CorpseBeh>(this, static c =>
-        {
-            c.animator?.SetActive(false);
-            c.finalCorpseIcon?.SetActive(true);
-        });
+        appearTimer = new GameTimer<CorpseBeh>(this, ShowFinal);
         lifeTimer = new GameTimer<CorpseBeh>(this, static c => c.lifeEnded?.Invoke(c));
         // Their clock timers too, so the first corpse a view shows makes nothing.
         appearTimer.Prepare();
@@ -101,12 +97,15 @@ public sealed class CorpseBeh : MonoPoolableObject, IDrawable
 
     public void Play()
     {
-        if (animator is null)
-        {
-            finalCorpseIcon?.SetActive(true);
-            return;
-        }
-        appearTimer.Start(corpseAppearDelay);
+        if (animator is null) ShowFinal(this);
+        else appearTimer.Start(corpseAppearDelay);
+    }
+
+    // The animated part gives way to the final picture: at once without an animated part, else when its delay ends.
+    private static void ShowFinal(CorpseBeh corpse)
+    {
+        corpse.animator?.SetActive(false);
+        corpse.finalCorpseIcon?.SetActive(true);
     }
 
     public override void SetPooled()
