@@ -147,9 +147,7 @@ public sealed class DamageChainTests : IDisposable
     [Fact]
     public void A_meter_made_after_the_battle_loaded_gets_room_made_then_at_its_first_hit()
     {
-        var goblin = field.Goblin();
-        goblin.MaxHP.BaseValue.Value = int.MaxValue / 2;
-        goblin.HP.Value = int.MaxValue / 2;
+        var goblin = field.UnkillableGoblin();
         var dealer = field.Goblin(new Vector3(-3, 0, 2));
         var source = new ChainSource(dealer);
 
@@ -170,9 +168,7 @@ public sealed class DamageChainTests : IDisposable
     [Fact]
     public void A_gone_units_samples_go_to_the_next_first_hit_emptied_and_a_late_hit_of_its_own_stays_its_own()
     {
-        var goblin = field.Goblin();
-        goblin.MaxHP.BaseValue.Value = int.MaxValue / 2;
-        goblin.HP.Value = int.MaxValue / 2;
+        var goblin = field.UnkillableGoblin();
         var first = field.Goblin(new Vector3(-3, 0, 2));
         var lateSource = new ChainSource(first);
         field.Hit(goblin, 10, DamageType.Melee, lateSource);
@@ -194,9 +190,7 @@ public sealed class DamageChainTests : IDisposable
     [Fact]
     public void A_gone_meter_keeps_an_empty_list_a_first_hit_gave_up_and_its_late_hits_reach_nobody_else()
     {
-        var goblin = field.Goblin();
-        goblin.MaxHP.BaseValue.Value = int.MaxValue / 2;
-        goblin.HP.Value = int.MaxValue / 2;
+        var goblin = field.UnkillableGoblin();
         var first = field.Goblin(new Vector3(-3, 0, 2));
         var second = field.Goblin(new Vector3(3, 0, 2));
         var secondsOwnEmpty = second.DpsData;
@@ -294,9 +288,7 @@ public sealed class DamagePathAllocationTests : IDisposable
     [Fact]
     public void A_steady_stream_of_hits_through_armour_buffs_shield_and_meters_allocates_nothing()
     {
-        var goblin = field.Goblin();
-        goblin.MaxHP.BaseValue.Value = int.MaxValue / 2;
-        goblin.HP.Value = int.MaxValue / 2;
+        var goblin = field.UnkillableGoblin();
         goblin.Armor[DamageType.Melee] = 40;
         var buff = field.Context.CreateEntity<ProbeAffectBuff>();
         goblin.Buffs[buff.Id] = buff;

@@ -54,6 +54,9 @@ internal sealed class FieldFixture : IDisposable
 
     public IEnemyUnit Goblin() => Goblin(new Vector3(3, 0, 2));
 
+    /// <summary>The same goblin with health no test's hits use up, for tests that hit it many times.</summary>
+    public IEnemyUnit UnkillableGoblin() => Goblin(new Vector3(3, 0, 2), int.MaxValue / 2, int.MaxValue / 2);
+
     public DamageEvent Hit(IEntity target, int damage, DamageType type, ISource? source = null, bool isCrit = false) =>
         Context.EventBus.SendEvent(new DamageEvent(new HitData(damage, type, isCrit, true), source ?? new ChainSource()), target);
 
