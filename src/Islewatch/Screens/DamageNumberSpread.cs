@@ -19,8 +19,12 @@ public sealed class DamageNumberSpread
         Vector2.Zero, new(-70, -14), new(70, -14), new(-40, 36), new(40, 36),
     ];
 
-    private const int MaxTracked = 512;
-    private readonly SlotMap<int, (double Time, int Index)> recent = new();
+    /// <summary>Units followed at once; at a new one past these, all are forgotten.</summary>
+    public const int MaxTracked = 512;
+
+    // With room for all it follows, made with the battle's screen while it loads: a battle's units come and go for
+    // the whole fight, and a table growing step by step grew in the middle of it.
+    private readonly SlotMap<int, (double Time, int Index)> recent = new(MaxTracked);
 
     /// <summary>The offset of a number for <paramref name="unitId"/> shown at <paramref name="now"/> (seconds).</summary>
     public Vector2 Next(int unitId, double now)

@@ -18,6 +18,29 @@ public sealed class DamageNumberSpreadTests
     }
 
     [Fact]
+    public void Units_up_to_the_limit_and_past_it_are_followed_with_nothing_made_and_past_it_all_start_again()
+    {
+        var warm = new DamageNumberSpread();
+        for (var id = 1; id <= 2 * DamageNumberSpread.MaxTracked; id++) warm.Next(id, 0);
+        var spread = new DamageNumberSpread();
+        var places = new List<System.Numerics.Vector2>(4 * DamageNumberSpread.MaxTracked);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        // Every unit hit twice at once, then one more unit: the first of them is forgotten with the rest.
+        for (var id = 1; id <= DamageNumberSpread.MaxTracked; id++) places.Add(spread.Next(id, 0));
+        for (var id = 1; id <= DamageNumberSpread.MaxTracked; id++) places.Add(spread.Next(id, 0.1));
+        places.Add(spread.Next(DamageNumberSpread.MaxTracked + 1, 0.2));
+        places.Add(spread.Next(1, 0.2));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(places.Take(DamageNumberSpread.MaxTracked), place => Assert.Equal(DamageNumberSpread.Places[0], place));
+        Assert.All(places.Skip(DamageNumberSpread.MaxTracked).Take(DamageNumberSpread.MaxTracked), place => Assert.Equal(DamageNumberSpread.Places[1], place));
+        Assert.Equal(DamageNumberSpread.Places[0], places[^2]);
+        Assert.Equal(DamageNumberSpread.Places[0], places[^1]);
+    }
+
+    [Fact]
     public void Each_unit_has_its_own_fan_and_no_two_close_hits_share_a_place()
     {
         var spread = new DamageNumberSpread();
