@@ -47,7 +47,7 @@ public abstract class EnemySearchSkillSystem<TSkill>(ContextManager context) : B
     private void AutoUseSkill(AutoUseSkillEvent e, TSkill skill)
     {
         if (skill.Owner is not IUnit owner) return;
-        var targets = skill.Targets ??= [];
+        var targets = skill.Targets ??= skill.OwnTargets;
         if (!enemies.GetAutoTarget(skill.SkillConfig, owner, skill.Range ?? 0f, targets)) return;
         e.IsUseSuccess = true;
         SendEvent(useSkill, skill);

@@ -19,6 +19,8 @@ public abstract class Skill<T> : Entity<T>, ISkill where T : SkillConfig
 
     public IEntity? Owner { get; set; }
     public List<IEntity>? Targets { get; set; }
+    // Room for four: what a list's first target gives it.
+    public List<IEntity> OwnTargets { get; } = new(4);
     public IReadOnlyList<IEntity> Source { get; private set; } = [];
     public CompositeDisposable EquipSubs { get; } = new();
     public IDisposable? CooldownTimer { get; set; }

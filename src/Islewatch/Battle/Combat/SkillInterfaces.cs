@@ -40,6 +40,12 @@ public interface ISkill : IEntity, ICooldown, IBuffable, IOwnerable, IInitialCoo
     /// <summary>The targets of the current use; none until a use.</summary>
     List<IEntity>? Targets { get; set; }
 
+    /// <summary>
+    /// A list of the skill's own, made with it, for the targets its searches name: the room its first target takes
+    /// comes while the level loads (where the skill is made ahead), not at the unit's first attack in the fight.
+    /// </summary>
+    List<IEntity> OwnTargets { get; }
+
     CompositeDisposable EquipSubs { get; }
 
     float CurrentCooldown { get; set; }

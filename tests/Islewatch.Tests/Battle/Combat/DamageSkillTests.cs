@@ -35,6 +35,25 @@ public sealed class DamageSkillTests : IDisposable
         return dealt;
     }
 
+    [Fact]
+    public void A_searching_skills_targets_go_into_the_list_made_with_it_which_its_first_target_does_not_grow()
+    {
+        var hero = rig.Hero(Vector3.Zero);
+        var near = rig.Enemy(new Vector3(0.5f, 0, 0), hp: 100000);
+        var skill = rig.Equip<MeleeDamageSkill>(Strike(1, cooldown: 0f), hero);
+        var own = skill.OwnTargets;
+        Assert.Null(skill.Targets);
+        Assert.Empty(own);
+
+        Assert.True(rig.AutoUse(skill).IsUseSuccess);
+        Assert.Same(own, skill.Targets);
+        Assert.Equal([near], own.Cast<IUnit>());
+        Assert.Equal(4, own.Capacity);
+        // Each skill has a list of its own.
+        var other = rig.Equip<MeleeDamageSkill>(Strike(1), rig.Hero(new Vector3(0.2f, 0, 0)));
+        Assert.NotSame(own, other.OwnTargets);
+    }
+
     private List<int> Hits(int damage, float damageRange, int count)
     {
         var hero = rig.Hero(Vector3.Zero);
