@@ -42,6 +42,22 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
     /// <summary>Movements running now; each is one driving routine plus one move-permission watch.</summary>
     public int LiveMovements => movements.Count;
 
+    /// <summary>Ended movements waiting to serve the next ones.</summary>
+    public int SpareMovements => spareMovements.Count;
+
+    /// <summary>
+    /// Makes, while the battle loads, a movement for each of <paramref name="units"/> more units that may move at
+    /// once, with room for them among the running and the spare ones: a unit's first walk, or the most walking at
+    /// once so far, then makes nothing in the middle of the fight. A movement made now is one no unit ever had.
+    /// </summary>
+    public void ReserveMovements(int units)
+    {
+        if (units <= 0) return;
+        movements.EnsureCapacity(movements.Count + spareMovements.Count + units);
+        spareMovements.EnsureCapacity(spareMovements.Count + movements.Count + units);
+        for (var i = 0; i < units; i++) spareMovements.Push(new Movement(this));
+    }
+
     private HexGrid? hexGrid => coreModel?.HexGrid;
 
     private PlaneHexGrid? planeHexGrid => coreModel?.PlaneHexGrid;

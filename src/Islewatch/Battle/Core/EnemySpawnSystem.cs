@@ -123,6 +123,8 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         GetSystem<DamageSystem>().ReserveSampleRoom(DamageSystem.SpareSampleLists + enemies);
         // Each of them shown takes a watcher's place in its health for its health bar.
         HealthValue.KeepSpareWatchPlaces(enemies);
+        // Any of them may walk at the same time.
+        GetSystem<Ai.SimpleMovingSystem>().ReserveMovements(enemies);
     }
 
     // An enemy record with the records of what each of its enemies is made with: its attack skills and default buffs.

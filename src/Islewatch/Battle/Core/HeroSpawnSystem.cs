@@ -185,6 +185,9 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
         Context.ReserveRoom(room);
         if (besides) Context.MakeMoreAhead(room);
         else Context.MakeAhead(room);
+        var walkers = 0;
+        foreach (var (_, count) in heroes) walkers += Math.Max(0, count);
+        GetSystem<Ai.SimpleMovingSystem>().ReserveMovements(walkers);
     }
 
     /// <summary>Hires one hero of the record <paramref name="heroConfigId"/>; price and limit are the caller's.</summary>

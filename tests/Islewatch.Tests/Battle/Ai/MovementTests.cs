@@ -43,6 +43,30 @@ public sealed class MovementTests : IDisposable
     }
 
     [Fact]
+    public void Movements_readied_while_loading_drive_units_as_a_new_one_does()
+    {
+        // Walkers side by side on the same walk: the first ones take the movements the field readied while it
+        // loaded and one made now, the last a new one; all move alike.
+        fx.Moving.ReserveMovements(1);
+        var readied = fx.Moving.SpareMovements;
+        var walkers = Enumerable.Range(0, readied + 1).Select(i => Walker(new Vector3(-2, 0, -2.7f + 0.45f * i))).ToList();
+        foreach (var walker in walkers) fx.Moving.StartMovingToward(walker, walker.WorldPos + new Vector3(2, 0, 0), 0.1f);
+        Assert.Equal(0, fx.Moving.SpareMovements);
+        var starts = walkers.Select(walker => walker.WorldPos.X).ToList();
+        var paths = new List<float[]>();
+        for (var i = 0; i < 40; i++)
+        {
+            fx.Steps(5);
+            paths.Add(walkers.Select((walker, w) => walker.WorldPos.X - starts[w]).ToArray());
+        }
+
+        Assert.All(paths, step => Assert.All(step, x => Assert.Equal(step[^1], x)));
+        Assert.Equal(walkers.Select(walker => walker.Id).Order(), ends.Order());
+        Assert.Equal(0, fx.Moving.LiveMovements);
+        Assert.Equal(readied + 1, fx.Moving.SpareMovements);
+    }
+
+    [Fact]
     public void A_chase_follows_the_node_and_ends_on_the_next_step_after_the_node_is_destroyed()
     {
         var unit = Walker(new Vector3(-1, 0, 0));
