@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islewatch.Battle.Damage;
 using Islewatch.Engine.Collections;
+using Islewatch.Framework.Events;
 
 namespace Islewatch.Tests.Engine;
 
@@ -54,5 +55,24 @@ public sealed class ComparerTests
         var equal = EqualityComparer<Vector3?>.Default.Equals(a, b);
         Assert.Equal(equal, comparer.Equals(a, b));
         if (equal) Assert.Equal(comparer.GetHashCode(a), comparer.GetHashCode(b));
+    }
+
+    public static TheoryData<Type?, Type?, Type?, Type?> TypePairs => new()
+    {
+        { typeof(string), typeof(int), typeof(string), typeof(int) },
+        { typeof(string), typeof(int), typeof(int), typeof(string) }, // the same two classes the other way round
+        { typeof(string), typeof(int), typeof(string), typeof(long) },
+        { null, typeof(int), null, typeof(int) },
+        { null, null, typeof(object), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypePairs))]
+    public void An_event_pair_key_compares_and_hashes_as_the_runtime_compares_and_hashes_it(Type? entityA, Type? eventA, Type? entityB, Type? eventB)
+    {
+        EventBus.DoubleTypeKey a = new(entityA!, eventA!), b = new(entityB!, eventB!);
+        var comparer = EventBus.DoubleTypeKey.Comparer;
+        Assert.Equal(EqualityComparer<EventBus.DoubleTypeKey>.Default.Equals(a, b), comparer.Equals(a, b));
+        Assert.Equal(EqualityComparer<EventBus.DoubleTypeKey>.Default.GetHashCode(a), comparer.GetHashCode(a));
     }
 }

@@ -17,8 +17,10 @@ public sealed class EventBus : IDisposable
 
     private readonly Dictionary<Type, List<IEventData>> eventSubscriptions = [];
     // Looked up only, never walked; the runtime's dictionary over this key type was compiled at run time in a fresh
-    // process, its comparer included, and ran unoptimised through the first battle's first sends.
-    private readonly SlotMap<DoubleTypeKey, IEventData[]> doubleKeySubscriptions = new();
+    // process, its comparer included, and ran unoptimised through the first battle's first sends. The key's comparer
+    // is the bus's own for the same reason: the map's fallback, the runtime's default comparer of the key, is made
+    // (and its constructors compiled) at run time at the first send.
+    private readonly SlotMap<DoubleTypeKey, IEventData[]> doubleKeySubscriptions = new(DoubleTypeKey.Comparer);
     // The entity classes room was made for (see ReservePairs).
     private readonly HashSet<Type> roomMadeFor = [];
     // The pair lists met lately, one per slot picked by the two classes: a battle sends a few dozen pairs over and
@@ -82,6 +84,16 @@ public sealed class EventBus : IDisposable
         public override bool Equals(object? obj) => obj is DoubleTypeKey other && Equals(other);
         public override int GetHashCode() => HashCode.Combine(EntityType, EventType);
         public override string ToString() => $"{EntityType?.Name}:{EventType?.Name}";
+
+        /// <summary>The key's own equality and hash, as the runtime's default comparer of the key gives them.</summary>
+        public static IEqualityComparer<DoubleTypeKey> Comparer { get; } = new KeyComparer();
+
+        private sealed class KeyComparer : IEqualityComparer<DoubleTypeKey>
+        {
+            public bool Equals(DoubleTypeKey x, DoubleTypeKey y) => x.Equals(y);
+
+            public int GetHashCode(DoubleTypeKey key) => key.GetHashCode();
+        }
     }
 
     /// <summary>
