@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Islewatch.Bench;
@@ -116,6 +117,14 @@ internal static partial class ColdStartBench
 /// (environment variables): <c>Islewatch.Bench --cold-level [runs]</c> loads the records, runs the level that many
 /// times (twelve unless told) and prints each run's time and main-thread processor time, and the methods the main
 /// thread compiled in the first and the last.
+/// <para>
+/// One run (the first unless COLD_PROFILE_RUN names another, from 0) can be profiled alone. With CROWD_PERF_CONTROL
+/// naming the control fifo of a waiting <c>perf record --control fifo:FIFO --delay=-1</c>, the recorder is switched
+/// on for that run's simulation only. With COLD_MARKS=1 the run is bracketed by two libc calls nothing else makes,
+/// so that callgrind counts its instructions alone, which a busy machine does not disturb:
+/// <c>COLD_MARKS=1 valgrind --tool=callgrind --separate-threads=yes --zero-before=gethostid --dump-before=getdtablesize
+/// dotnet Islewatch.Bench.dll --cold-level 5</c>; the last part written for thread 1 holds the run.
+/// </para>
 /// </summary>
 internal static class ColdLevelProbe
 {
@@ -134,6 +143,15 @@ internal static class ColdLevelProbe
         var times = new double[count];
         var processor = new double[times.Length];
         var jitted = new string[times.Length];
+        var profiled = int.TryParse(Environment.GetEnvironmentVariable("COLD_PROFILE_RUN"), CultureInfo.InvariantCulture, out var run) ? run : 0;
+        using var perf = PerfControl.Open();
+        var marks = Environment.GetEnvironmentVariable("COLD_MARKS") == "1";
+        if (marks)
+        {
+            // bound, and callgrind's first part written, outside the counted run
+            Markers.gethostid();
+            Markers.getdtablesize();
+        }
         for (var i = 0; i < times.Length; i++)
         {
             probe.Boot();
@@ -141,9 +159,19 @@ internal static class ColdLevelProbe
             var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             var cpu = CrowdProbe.ThreadCpuMicroseconds();
+            if (i == profiled)
+            {
+                perf?.Switch(on: true);
+                if (marks) Markers.gethostid();
+            }
             var watch = Stopwatch.StartNew();
             probe.SimulateLevel();
             times[i] = watch.Elapsed.TotalMilliseconds;
+            if (i == profiled)
+            {
+                if (marks) Markers.getdtablesize();
+                perf?.Switch(on: false);
+            }
             processor[i] = (CrowdProbe.ThreadCpuMicroseconds() - cpu) / 1000;
             jitted[i] = $"{System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods} methods compiled in {(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds:0} ms on the main thread";
             probe.Cleanup();
@@ -156,4 +184,15 @@ internal static class ColdLevelProbe
 
     private static string Join(double[] values) =>
         string.Join(", ", values.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture)));
+
+    // Two libc calls nothing else in the process makes, around the profiled run: callgrind starts counting at the
+    // first and writes the count at the second.
+    private static class Markers
+    {
+        [DllImport("libc")]
+        public static extern long gethostid();
+
+        [DllImport("libc")]
+        public static extern int getdtablesize();
+    }
 }
