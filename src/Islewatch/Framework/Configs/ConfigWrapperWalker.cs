@@ -18,8 +18,9 @@ internal static class ConfigWrapperWalker
     // Deeper than any record file may nest, so every reference a file can hold is reached.
     private const int MaxDepth = YamlConfigParser.MaxDepth + 8;
 
-    private static readonly ConcurrentDictionary<Type, TypeShape> Shapes = new();
-    private static readonly Func<Type, TypeShape> ShapeOf = TypeShape.For;
+    // Of the record mapper's kind of table and maker, which a fresh process has built by the time records are walked.
+    private static readonly ConcurrentDictionary<Type, object?> Shapes = new();
+    private static readonly Func<Type, object?> ShapeOf = TypeShape.For;
 
     public static void Walk(Config record, Action<FieldPath, BaseConfigWrapper> visit) => Walk(record, visit, null);
 
@@ -50,7 +51,7 @@ internal static class ConfigWrapperWalker
         public void Object(object obj, int depth)
         {
             if (depth > MaxDepth) return;
-            var shape = Shapes.GetOrAdd(obj.GetType(), ShapeOf);
+            var shape = (TypeShape)Shapes.GetOrAdd(obj.GetType(), ShapeOf)!;
             for (var i = 0; i < shape.Names.Length; i++)
             {
                 var value = shape.Get(obj, i);
@@ -75,7 +76,7 @@ internal static class ConfigWrapperWalker
             // Plain values, the runtime's own objects and classes holding nothing of ours are passed by.
             var type = value.GetType();
             if (type.IsValueType || (type.Assembly == typeof(object).Assembly && value is not IEnumerable)) return;
-            if (!Shapes.GetOrAdd(type, ShapeOf).MayHold) return;
+            if (!((TypeShape)Shapes.GetOrAdd(type, ShapeOf)!).MayHold) return;
             // A list or object reached twice (through a YAML alias) is walked once, so aliases cannot blow up the walk.
             if (!FirstReached(value)) return;
             switch (value)

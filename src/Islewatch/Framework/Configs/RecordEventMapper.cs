@@ -18,21 +18,24 @@ namespace Islewatch.Framework.Configs;
 /// </summary>
 internal sealed class RecordEventMapper
 {
-    // Keyed by our own record classes and their members' declared types, never by a name from data.
-    private static readonly ConcurrentDictionary<Type, TypePlan?> Plans = new();
-    private static readonly Func<Type, TypePlan?> MakePlan = TypePlan.For;
-    private static readonly ConcurrentDictionary<Type, Func<object>?> WrapperFactories = new();
-    private static readonly Func<Type, Func<object>?> MakeWrapperFactory = type =>
+    // Keyed by our own record classes and their members' declared types, never by a name from data. Each table (and
+    // the walker's, and the names of enums) is of one kind, with one kind of maker: a fresh process builds a dozen
+    // classes for each kind of concurrent table (the table, its nodes and buckets, its interfaces) and one per kind of
+    // maker, before the first record is read.
+    private static readonly ConcurrentDictionary<Type, object?> Plans = new();
+    private static readonly Func<Type, object?> MakePlan = TypePlan.For;
+    private static readonly ConcurrentDictionary<Type, object?> WrapperFactories = new();
+    private static readonly Func<Type, object?> MakeWrapperFactory = type =>
         RecordAccessors.Factory(type)
         ?? (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null ? null : () => Activator.CreateInstance(type)!);
-    private static readonly ConcurrentDictionary<Type, ListPlan?> ListPlans = new();
-    private static readonly Func<Type, ListPlan?> MakeListPlan = ListPlan.For;
+    private static readonly ConcurrentDictionary<Type, object?> ListPlans = new();
+    private static readonly Func<Type, object?> MakeListPlan = ListPlan.For;
 
     private readonly ConfigTypeRegistry registry;
     // The registered data tags with their '!', each class looked up when a file first uses its tag (null until then).
     private readonly Dictionary<string, Type?> tags = new(StringComparer.Ordinal);
     // The names of each enum met so far, written at build time (null for one that was not): keyed by declared types.
-    private readonly Dictionary<Type, Func<string, object?>?> enumNames = [];
+    private readonly ConcurrentDictionary<Type, object?> enumNames = new();
 
     public RecordEventMapper(ConfigTypeRegistry registry)
     {
@@ -89,7 +92,7 @@ internal sealed class RecordEventMapper
         {
             // As the reference converter reads it: an empty id is no reference.
             if (text.Length == 0 || (plain && text is "~" or "null")) return true;
-            if (WrapperFactories.GetOrAdd(type, MakeWrapperFactory) is not { } make) return false;
+            if (WrapperFactories.GetOrAdd(type, MakeWrapperFactory) is not Func<object> make) return false;
             var wrapper = (BaseConfigWrapper)make();
             wrapper.Id = text;
             wrapper.SourceLine = (int)scalar.Start.Line;
@@ -151,7 +154,7 @@ internal sealed class RecordEventMapper
     private bool TryMapping(List<ParsingEvent> events, ref int index, Type type, out object? value)
     {
         value = null;
-        if (Plans.GetOrAdd(type, MakePlan) is not { } plan) return false;
+        if (Plans.GetOrAdd(type, MakePlan) is not TypePlan plan) return false;
         // A class with members given only while it is made collects what the file gives, then is made from it.
         var build = plan.Build;
         var target = build is null ? plan.Create() : null;
@@ -175,7 +178,7 @@ internal sealed class RecordEventMapper
     private bool TrySequence(List<ParsingEvent> events, ref int index, Type type, out object? value)
     {
         value = null;
-        if (ListPlans.GetOrAdd(type, MakeListPlan) is not { } plan) return false;
+        if (ListPlans.GetOrAdd(type, MakeListPlan) is not ListPlan plan) return false;
         var itemType = plan.ItemType;
         var list = plan.Create(CountItems(events, index));
         var add = plan.Add;
@@ -199,8 +202,8 @@ internal sealed class RecordEventMapper
 
     private Func<string, object?>? NamesOf(Type type)
     {
-        if (!enumNames.TryGetValue(type, out var names)) enumNames.Add(type, names = RecordAccessors.EnumNames(type));
-        return names;
+        if (!enumNames.TryGetValue(type, out var names)) enumNames.TryAdd(type, names = RecordAccessors.EnumNames(type));
+        return (Func<string, object?>?)names;
     }
 
     // The nodes from the one at `index` to the end of the sequence they are in.
