@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Projectiles;
+using Islewatch.Battle.Views;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Entities;
 using R3;
@@ -172,5 +173,31 @@ public sealed class ProjectileReuseTests
         public IReadOnlyList<IEntity> Source { get; private set; } = [owner];
 
         public void SetSource(IReadOnlyList<IEntity> source) => Source = source;
+    }
+
+    [Fact]
+    public void Each_fireball_view_readies_a_hit_effect_so_a_volley_landing_at_once_shows_every_effect_and_makes_none()
+    {
+        using var rig = new SkillRig();
+        var projectiles = rig.System<ProjectilesSystem>();
+        var shooter = rig.Hero(Vector3.Zero);
+        var target = rig.Enemy(new Vector3(1f, 0, 0));
+        var hits = 0;
+        for (var i = 0; i < 3; i++)
+            projectiles.Launch(shooter, new Launcher(shooter), target, null, Orb, (p, _) =>
+            {
+                hits++;
+                projectiles.DestroyProjectile(p);
+            }, null);
+        var effects = Islewatch.Framework.Startup.Injection.POOL!.GetPool<RingFx>(BattleFxTemplates.Get(BattleFxTemplates.Burst)!)!;
+        Assert.Equal(3, effects.SpareObjects.Count);
+
+        while (hits < 3) rig.Tick();
+
+        // Each hit showed its own effect, all three from the readied copies.
+        Assert.Equal(3, effects.ObjectsInUse.Count);
+        Assert.All(effects.ObjectsInUse, fx => Assert.True(fx.SceneObject.ActiveSelf));
+        Assert.Empty(effects.SpareObjects);
+        Assert.Equal(0, effects.ParkedCount);
     }
 }
