@@ -22,6 +22,29 @@ public class PlaneHexGridTests
     }
 
     [Fact]
+    public void The_battle_grids_centres_are_memoised_with_nothing_made_and_equal_those_of_a_plane_without_room()
+    {
+        // Every cell of the battle's hex grid, asked in a scrambled order, twice: the plane made with room for them
+        // makes nothing and answers to the bit as a plane made without it.
+        var cells = new HexGrid(BattleHexLayout.FieldSize, BattleHexLayout.IsVerticalOffset, BattleHexLayout.IsOffsetEven)
+            .Nodes.Keys.OrderBy(key => (key.X * 7919 + key.Y * 104729) & 1023).ToArray();
+        var plain = new PlaneHexGrid(Vector3.Zero, BattleHexLayout.XAxis, BattleHexLayout.YAxis, BattleHexLayout.HexRadius,
+            BattleHexLayout.OffsetSign, BattleHexLayout.IsVerticalOffset, BattleHexLayout.IsOffsetEven);
+        var expected = cells.Select(plain.GetWorldCenterOfCubic).ToArray();
+        var warm = BattleGridAtOrigin();
+        foreach (var cell in cells) warm.GetWorldCenterOfCubic(cell);
+        var grid = BattleGridAtOrigin();
+        var centres = new Vector3[2 * cells.Length];
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < centres.Length; i++) centres[i] = grid.GetWorldCenterOfCubic(cells[i % cells.Length]);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(expected.Concat(expected), centres);
+    }
+
+    [Fact]
     public void Cell_centres_follow_the_shifted_odd_columns()
     {
         var grid = BattleGridAtOrigin();

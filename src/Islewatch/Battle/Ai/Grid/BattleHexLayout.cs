@@ -20,8 +20,14 @@ public static class BattleHexLayout
     public static readonly Vector3 YAxis = new(0f, 0f, -1f);
 
     /// <summary>The plane grid with its zero point at the battlefield root's world position.</summary>
-    public static PlaneHexGrid CreatePlaneHexGrid(Vector3 zeroPoint) =>
-        new(zeroPoint, XAxis, YAxis, HexRadius, OffsetSign, IsVerticalOffset, IsOffsetEven);
+    public static PlaneHexGrid CreatePlaneHexGrid(Vector3 zeroPoint)
+    {
+        var plane = new PlaneHexGrid(zeroPoint, XAxis, YAxis, HexRadius, OffsetSign, IsVerticalOffset, IsOffsetEven);
+        // Routes, projectiles and skills ask for the centres of the battle's cells: room for each, rather than the
+        // memo growing as the fight first reaches further cells.
+        plane.MakeRoomForCentres((2 * FieldSize.X + 1) * (2 * FieldSize.Y + 1));
+        return plane;
+    }
 
     /// <summary>The battle's hex graph, its route search ready (so the battle's first route allocates nothing).</summary>
     public static HexGrid CreateHexGrid()

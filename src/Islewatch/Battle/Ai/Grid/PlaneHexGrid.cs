@@ -32,6 +32,9 @@ public sealed class PlaneHexGrid
     {
     }
 
+    /// <summary>Makes room in the memo of centres for <paramref name="cells"/> cells: a grid's, while the battle loads.</summary>
+    public void MakeRoomForCentres(int cells) => cubicToWorldPointCache.EnsureCapacity(cells);
+
     public PlaneHexGrid(Ray3 xAxis, Ray3 yAxis, float hexRadius, float offsetSign, bool isVerticalOffset,
         bool isOffsetEven)
     {
