@@ -145,7 +145,7 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
         var heroes = new List<(HeroConfig, int)>();
         foreach (var id in heroIds)
             if (Injection.CONFIGS?.GetConfig<HeroConfig>(id) is { } record) heroes.Add((record, limit));
-        Prepare(heroes, false);
+        Prepare(heroes, false, limit);
     }
 
     /// <summary>
@@ -159,16 +159,17 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
     {
         var heroes = coreModel.ExtraHeroes;
         if (heroes.Count == 0) return;
-        Prepare(heroes, true);
         var count = 0;
         foreach (var (_, n) in heroes) count += Math.Max(0, n);
+        Prepare(heroes, true, count);
         var damage = GetSystem<DamageSystem>();
         damage.ReserveSampleRoom(damage.SampleListsWaiting + count);
     }
 
     // Views and corpses are topped up to the count (the pool outlives the battle and keeps what earlier ones gave
-    // back); entities are made on top of those waiting when `besides`, else topped up.
-    private void Prepare(IReadOnlyList<(HeroConfig Record, int Count)> heroes, bool besides)
+    // back); entities are made on top of those waiting when `besides`, else topped up. `onField` of them may be on
+    // the field at once: as many walk, and as many may decide again one inside another's decision.
+    private void Prepare(IReadOnlyList<(HeroConfig Record, int Count)> heroes, bool besides, int onField)
     {
         var room = new List<(EntityConfig, int)>();
         foreach (var (record, count) in heroes)
@@ -185,9 +186,8 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
         Context.ReserveRoom(room);
         if (besides) Context.MakeMoreAhead(room);
         else Context.MakeAhead(room);
-        var walkers = 0;
-        foreach (var (_, count) in heroes) walkers += Math.Max(0, count);
-        GetSystem<Ai.SimpleMovingSystem>().ReserveMovements(walkers);
+        GetSystem<Ai.SimpleMovingSystem>().ReserveMovements(onField);
+        GetSystem<Ai.HeroAISystem>().ReserveHeroLists(onField);
     }
 
     /// <summary>Hires one hero of the record <paramref name="heroConfigId"/>; price and limit are the caller's.</summary>

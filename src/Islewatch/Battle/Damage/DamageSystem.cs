@@ -238,6 +238,9 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
     public void ReserveSampleRoom(int lists)
     {
         spareRoom = Math.Max(spareRoom, lists);
+        spareSamples.EnsureCapacity(lists);
+        // Each meter that takes one of these gives up its empty list, kept for a meter whose unit goes.
+        givenUpEmpty.EnsureCapacity(lists);
         while (spareSamples.Count < lists) spareSamples.Push(new List<DpsMeterData>(DpsSampleRoom));
     }
 

@@ -49,7 +49,10 @@ public sealed class MovementTests : IDisposable
         // loaded and one made now, the last a new one; all move alike.
         fx.Moving.ReserveMovements(1);
         var readied = fx.Moving.SpareMovements;
-        var walkers = Enumerable.Range(0, readied + 1).Select(i => Walker(new Vector3(-2, 0, -2.7f + 0.45f * i))).ToList();
+        // Two lanes of up to eight, clear of each other and of the field's edges, each starting at one x (so that
+        // their walks compare to the bit); the last walker shares its lane with readied ones.
+        Assert.InRange(readied + 1, 3, 16);
+        var walkers = Enumerable.Range(0, readied + 1).Select(i => Walker(new Vector3(-2.5f + i % 2 * 2.6f, 0, -1.6f + 0.45f * (i / 2)))).ToList();
         foreach (var walker in walkers) fx.Moving.StartMovingToward(walker, walker.WorldPos + new Vector3(2, 0, 0), 0.1f);
         Assert.Equal(0, fx.Moving.SpareMovements);
         var starts = walkers.Select(walker => walker.WorldPos.X).ToList();
@@ -60,7 +63,7 @@ public sealed class MovementTests : IDisposable
             paths.Add(walkers.Select((walker, w) => walker.WorldPos.X - starts[w]).ToArray());
         }
 
-        Assert.All(paths, step => Assert.All(step, x => Assert.Equal(step[^1], x)));
+        Assert.All(paths, step => Assert.All(step.Select((x, w) => (x, w)), walk => Assert.Equal(step[walk.w % 2], walk.x)));
         Assert.Equal(walkers.Select(walker => walker.Id).Order(), ends.Order());
         Assert.Equal(0, fx.Moving.LiveMovements);
         Assert.Equal(readied + 1, fx.Moving.SpareMovements);

@@ -90,12 +90,20 @@ public sealed class LoadPreparationTests : IDisposable
         target.MaxHP.BaseValue.Value = int.MaxValue / 2;
         target.HP.Value = int.MaxValue / 2;
 
-        foreach (var enemy in enemies)
-            damage.Deal(target, 1, Islewatch.Battle.Damage.DamageType.Melee, false, true, new Islewatch.Tests.Battle.Damage.ChainSource(enemy));
+        var sources = enemies.Select(enemy => new Islewatch.Tests.Battle.Damage.ChainSource(enemy)).ToList();
+
+        // Their first hits take the lists and keep the empty ones they give up, with room made for both at load
+        // (after a hit of no one's, which makes the damage rules' reused events).
+        damage.Deal(target, 1, Islewatch.Battle.Damage.DamageType.Melee, false, true, null);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var source in sources)
+            damage.Deal(target, 1, Islewatch.Battle.Damage.DamageType.Melee, false, true, source);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(waiting - enemies.Count, damage.SampleListsWaiting);
         Assert.All(enemies, enemy => Assert.Equal(Islewatch.Battle.Damage.DamageSystem.DpsSampleRoom, enemy.DpsData.Capacity));
         Assert.Equal(enemies.Count, enemies.Select(enemy => enemy.DpsData).Distinct().Count());
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
