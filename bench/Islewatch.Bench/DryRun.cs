@@ -4,7 +4,8 @@ namespace Islewatch.Bench;
 /// Whether this run is BenchmarkDotNet's dry job (<c>--job dry</c>: every benchmark once, untimed, as CI runs them so
 /// that none rots). The benchmarks that play a crowded battle's frames then play only a few (see
 /// <see cref="BattleFramesAttribute"/>) and leave out the warm-ups that settle the code for timing, since nothing is
-/// timed; every other run of theirs is unchanged. The host process reads its command line and tells the processes it
+/// timed, and the benchmarks with timed jobs of their own leave them out, so that only the dry job runs; every other
+/// run of theirs is unchanged. The host process reads its command line and tells the processes it
 /// starts for each benchmark through the environment.
 /// </summary>
 internal static class DryRun

@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Islewatch.Battle;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
@@ -25,9 +27,17 @@ namespace Islewatch.Bench;
 /// seconds per wall second, and the allocated bytes over it the bytes per simulated second. Booted anew per run.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
+[Config(typeof(Jobs))]
 public class LevelSimBench : LevelSimulation
 {
+    // Not in BenchmarkDotNet's dry job (see DryRun), which would otherwise run beside it and time it in CI.
+    private sealed class Jobs : ManualConfig
+    {
+        public Jobs()
+        {
+            if (!DryRun.IsOn) AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(8).WithInvocationCount(1).WithUnrollFactor(1));
+        }
+    }
 }
 
 /// <summary>

@@ -27,9 +27,13 @@ namespace Islewatch.Bench;
 [MemoryDiagnoser]
 public class ShippedDataLoadBench
 {
+    // Not in BenchmarkDotNet's dry job (see DryRun), which would otherwise run beside it and time it in CI.
     private sealed class Jobs : ManualConfig
     {
-        public Jobs() => AddJob(Job.Default.WithWarmupCount(3).WithIterationCount(10).WithToolchain(InProcessEmitToolchain.Instance).WithId("Warm"));
+        public Jobs()
+        {
+            if (!DryRun.IsOn) AddJob(Job.Default.WithWarmupCount(3).WithIterationCount(10).WithToolchain(InProcessEmitToolchain.Instance).WithId("Warm"));
+        }
     }
 
     private string folder = "";
