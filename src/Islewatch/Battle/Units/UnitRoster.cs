@@ -26,6 +26,14 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     // Grid cells are squares of this side in the ground plane, unless the field needs fewer for its size.
     private const float CellSide = 0.75f;
     private const int MaxCellsPerSide = 48;
+    private static readonly int FieldCells = 2 * CellsOver(Ai.Grid.BattleHexLayout.FieldWidth + 2f, Ai.Grid.BattleHexLayout.FieldDepth + 2f);
+
+    // As many cells as the grid lays over places spanning width by depth, for one side.
+    private static int CellsOver(float width, float depth)
+    {
+        var side = MathF.Max(CellSide, MathF.Max(width, depth) / (MaxCellsPerSide - 1));
+        return Math.Min(MaxCellsPerSide, (int)(width / side) + 1) * Math.Min(MaxCellsPerSide, (int)(depth / side) + 1);
+    }
 
     private T[] units = new T[64];
     private UnitBeh?[] views = new UnitBeh?[64];
@@ -52,9 +60,12 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     private int gridColumns;
     private int gridRows;
     private int gridCells;
-    private int[] cellStart = new int[1];
+    // With room for a grid over the battle's hex field and a metre around it, for two sides, made with the roster
+    // while the battle loads: the grid spans the units' places, so it widened step by step as the fight first
+    // spread further.
+    private int[] cellStart = new int[FieldCells + 1];
     private int[] cellItems = new int[64];
-    private int[] cellFill = new int[1];
+    private int[] cellFill = new int[FieldCells + 1];
     private readonly List<int> loose = new(8);
     private float largestRadius;
 

@@ -30,6 +30,32 @@ public sealed class UnitRosterTests : IDisposable
         CollectionExtension.ResetRandom();
     }
 
+    [Fact]
+    public void A_roster_over_units_spread_to_the_fields_corners_and_a_metre_beyond_lays_its_grid_with_nothing_made()
+    {
+        var warm = new UnitRoster<IUnit>(fx.Context);
+        var near = new List<int>(64);
+        warm.Refresh();
+        warm.FillNear(Vector3.Zero, 1f, near, 0, TeamScope.Other);
+        var x = Islewatch.Battle.Ai.Grid.BattleHexLayout.FieldWidth / 2 + 1f;
+        var z = Islewatch.Battle.Ai.Grid.BattleHexLayout.FieldDepth / 2 + 1f;
+        foreach (var (cx, cz) in new[] { (-x, -z), (x, -z), (-x, z), (x, z) })
+        {
+            fx.Hero(new Vector3(cx, 0, cz));
+            fx.Goblin(new Vector3(cx * 0.9f, 0, cz * 0.9f));
+        }
+        var roster = new UnitRoster<IUnit>(fx.Context);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        roster.Refresh();
+        roster.FillNear(Vector3.Zero, 1f, near, 0, TeamScope.Other);
+        roster.FillNear(new Vector3(x, 0, z), 0.5f, near);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotEmpty(near);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -16,6 +16,12 @@ public static class BattleHexLayout
     /// <summary>Half extents in offset cells: 23 columns × 29 rows, offsets (−11, −14) to (11, 14).</summary>
     public static readonly Int2 FieldSize = new(11, 14);
 
+    /// <summary>How far the hex field reaches along world x, edge to edge of its outer cells.</summary>
+    public static float FieldWidth => 2 * FieldSize.X * 1.5f * HexRadius + 2 * HexRadius;
+
+    /// <summary>How far the hex field reaches along world z, edge to edge of its outer cells.</summary>
+    public static float FieldDepth => (2 * FieldSize.Y + 1.5f) * MathF.Sqrt(3f) * HexRadius;
+
     public static readonly Vector3 XAxis = new(1f, 0f, 0f);
     public static readonly Vector3 YAxis = new(0f, 0f, -1f);
 
