@@ -111,27 +111,62 @@ internal static class CrowdProbe
     private static string RoundsLine(int enemies, int frames, int more, double firstMean, double firstTail, int firstCpu)
     {
         var rounds = new List<(double Mean, double Tail, int Cpu)> { (firstMean, firstTail, firstCpu) };
-        var times = new double[frames];
-        var cpus = new int[frames];
-        for (var round = 0; round < more; round++)
-        {
-            using var crowd = new BenchCrowd(enemies, 60, true);
-            for (var i = 0; i < LeadIn; i++) crowd.Loop.Tick(1.0 / 60);
-            for (var i = 0; i < frames; i++)
-            {
-                var start = Stopwatch.GetTimestamp();
-                crowd.Loop.Tick(1.0 / 60);
-                times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-                cpus[i] = CurrentCpu();
-            }
-            var mean = times.Average();
-            rounds.Add((mean, times.Order().ElementAt(frames * 99 / 100) / mean, MainCpu(cpus)));
-        }
+        for (var round = 0; round < more; round++) rounds.Add(TimeRound(enemies, frames));
         var middle = rounds.Count / 2;
         var medianMean = rounds.Select(r => r.Mean).Order().ElementAt(middle);
         var medianTail = rounds.Select(r => r.Tail).Order().ElementAt(middle);
         return string.Create(CultureInfo.InvariantCulture,
             $"{enemies} enemies in {rounds.Count} rounds: {string.Join(", ", rounds.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Mean:0.0} μs p99 {r.Tail:0.00}× (cpu {r.Cpu})")))}; median round mean {medianMean:0.0} μs ({16666.7 / medianMean:0}× real time), median p99/mean {medianTail:0.00}; fastest round {rounds.Min(r => r.Mean):0.0} μs");
+    }
+
+    // One more round: the same battle afresh, its lead-in, then its frames timed; its mean, p99 over the mean and the
+    // processor its main thread was on after most frames.
+    private static (double Mean, double Tail, int Cpu) TimeRound(int enemies, int frames)
+    {
+        var times = new double[frames];
+        var cpus = new int[frames];
+        using var crowd = new BenchCrowd(enemies, 60, true);
+        for (var i = 0; i < LeadIn; i++) crowd.Loop.Tick(1.0 / 60);
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            crowd.Loop.Tick(1.0 / 60);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            cpus[i] = CurrentCpu();
+        }
+        var mean = times.Average();
+        return (mean, times.Order().ElementAt(frames * 99 / 100) / mean, MainCpu(cpus));
+    }
+
+    /// <summary>
+    /// The crowd's scaling in one process: <c>Islewatch.Bench --crowd-scaling [smaller] [larger] [frames] [pairs]</c>
+    /// (200, 400, 3000, 5) warms the code up with both crowds, then times a round of each in turn, so that both sizes
+    /// of every pair meet the same moment of the machine (timed in separate processes, the two sizes met different
+    /// loads, and a slow stretch in one of them moved the ratio by 0.3 or more). It prints each pair's means and their
+    /// ratio, the median ratio, and the ratio of each size's fastest round.
+    /// </summary>
+    public static int RunScaling(string[] args)
+    {
+        var smaller = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200;
+        var larger = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 400;
+        var frames = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 3000;
+        var pairs = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 5;
+        WarmUp(smaller, frames);
+        WarmUp(larger, frames);
+        var small = new List<double>();
+        var large = new List<double>();
+        var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"{larger} against {smaller} enemies, pairs of rounds:"));
+        for (var pair = 0; pair < pairs; pair++)
+        {
+            small.Add(TimeRound(smaller, frames).Mean);
+            large.Add(TimeRound(larger, frames).Mean);
+            line.Append(CultureInfo.InvariantCulture, $" {large[^1]:0.0}/{small[^1]:0.0} = {large[^1] / small[^1]:0.00}×;");
+        }
+        var ratios = large.Zip(small, (l, s) => l / s).Order().ToList();
+        line.Append(CultureInfo.InvariantCulture,
+            $" median ratio {ratios[ratios.Count / 2]:0.00}×; fastest rounds {large.Min():0.0}/{small.Min():0.0} = {large.Min() / small.Min():0.00}×");
+        Console.WriteLine(line.ToString());
+        return 0;
     }
 
     private static int CurrentCpu() => OperatingSystem.IsLinux() ? sched_getcpu() : -1;

@@ -4,6 +4,7 @@ using Islewatch.Bench;
 // Run one group with: dotnet run -c Release --project bench/Islewatch.Bench -- --filter '*Loop*'
 // The first level in fresh processes of this build against warm: ... -- --cold-start [launches]
 // The crowded battle timed frame by frame in one process: ... -- --crowd [enemies] [frames] [rounds]
+// The crowd's scaling, rounds of a smaller and a larger crowd in turn in one process: ... -- --crowd-scaling [smaller] [larger] [frames] [pairs]
 // The physics step alone under a crowd as dense as the crowded battle's: ... -- --physics-crowd [enemies] [steps]
 // The game's window from outside (first battle frame, frames per second with --stats): xvfb-run -a ... -- --window [runs]
 // The heaviest shipped wave in the window with --stats, alone: xvfb-run -a ... -- --heaviest-wave
@@ -16,6 +17,7 @@ if (args is ["--data-cold", ..]) return DataLoadProbe.Run(args);
 if (args is ["--data-cold-instructions", ..]) return DataLoadProbe.RunInstructions(args);
 if (args is ["--cold-start", ..]) return ColdStartBench.Run(args);
 if (args is ["--crowd", ..]) return CrowdProbe.Run(args);
+if (args is ["--crowd-scaling", ..]) return CrowdProbe.RunScaling(args);
 if (args is ["--physics-crowd", ..]) return PhysicsCrowdProbe.Run(args);
 if (args is ["--window", ..]) return WindowProbe.Run(args);
 if (args is ["--smoke-alloc", ..]) return SmokeAllocProbe.Run(args);
