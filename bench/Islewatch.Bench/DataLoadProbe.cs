@@ -21,7 +21,10 @@ namespace Islewatch.Bench;
 /// so the instructions mode counts instead what each cold load executes on the loading thread: each child runs under
 /// valgrind's callgrind, which counts from a call just before the load to one just after it (the markers, two libc
 /// calls the runtime never makes), and loads once only. The runtime's settings are the probe's own; the count moves by
-/// a percent or two between children (the compiling threads finish at other moments), against the times' tens.
+/// a percent or two between children (the compiling threads finish at other moments), against the times' tens. Run
+/// with DOTNET_TieredCompilation=0 in the environment (the children inherit it), the count repeats to a few thousand
+/// instructions, so a change of a tenth of a percent shows; that measures the ahead-compiled code alone, without the
+/// runtime counting calls and compiling hot code again, so confirm a change with the usual settings too.
 /// To see where a cold load goes, CROWD_PERF_CONTROL=fifo switches a waiting <c>perf record</c> on for it alone (see
 /// <see cref="PerfControl"/>), and DATA_TYPE_LOADS=1 lists on the error output every class the runtime built during it
 /// (the load's figures are then not comparable: the listener slows each class down).
