@@ -1,11 +1,18 @@
+using Islewatch.Framework.Reactive;
+
 namespace Islewatch.Framework.Stats;
 
 /// <summary>
 /// Based on true, any source adding false switches it off (the permission to move); based on false, any source
 /// adding true switches it on (stun, invulnerability, pause). The multiplier tables are ignored.
 /// </summary>
-public sealed class BoolStat : Stat<bool>
+public sealed class BoolStat : Stat<bool>, IDictionaryOwner
 {
+    // Its tables' changes come here, not to the base class's copy: that one is reached only through the interface,
+    // and the ahead-compiled image leaves such methods of a generic class over a value type out, so a fresh process
+    // compiled it, and the recalculation behind it, at run time at the first change of a stat's table in a battle.
+    void IDictionaryOwner.OnDictionaryChanged() => OnChanged();
+
     public BoolStat(bool baseValue) : base(baseValue)
     {
     }

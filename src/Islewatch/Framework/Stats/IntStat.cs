@@ -1,11 +1,18 @@
+using Islewatch.Framework.Reactive;
+
 namespace Islewatch.Framework.Stats;
 
 /// <summary>
 /// Accumulated in 32-bit float like <see cref="FloatStat"/>, then rounded to the nearest integer with ties to even
 /// (12.5 gives 12, 15.5 gives 16). No clamping.
 /// </summary>
-public sealed class IntStat : Stat<int>
+public sealed class IntStat : Stat<int>, IDictionaryOwner
 {
+    // Its tables' changes come here, not to the base class's copy: that one is reached only through the interface,
+    // and the ahead-compiled image leaves such methods of a generic class over a value type out, so a fresh process
+    // compiled it, and the recalculation behind it, at run time at the first change of a stat's table in a battle.
+    void IDictionaryOwner.OnDictionaryChanged() => OnChanged();
+
     public IntStat(int baseValue) : base(baseValue)
     {
     }

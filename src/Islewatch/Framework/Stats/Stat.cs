@@ -72,9 +72,10 @@ public abstract class Stat<T> : IDisposable, IDictionaryOwner
     /// <summary>Shorthand for the computed value now.</summary>
     public T CurrentValue => current;
 
+    // The stat classes of the game answer for themselves (see FloatStat); this copy serves any other.
     void IDictionaryOwner.OnDictionaryChanged() => OnChanged();
 
-    private void OnChanged()
+    private protected void OnChanged()
     {
         if (!disposed) Recalculate();
     }
