@@ -108,6 +108,12 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         var room = new List<(EntityConfig, int)>();
         foreach (var (config, count) in most) AddWithParts(room, config, 2 * count);
         context.ReserveRoom(room);
+        // Each enemy of the largest group may have a shot of each of its attack skills in flight.
+        var projectiles = GetSystem<Projectiles.ProjectilesSystem>();
+        foreach (var (config, count) in most)
+            if (config is CommonEnemyConfig common)
+                foreach (var skill in common.AttackSkills)
+                    projectiles.PrepareViews(skill.CastedConfig?.ProjectileConfig, count);
         // Every enemy is made once (a dead enemy's entity is never used again), so the static enemies and every
         // line's enemies are what the wave will make; only summoned enemies come on top.
         var total = MostAtOnce<EnemyConfig>(Everyone(), Count);

@@ -177,7 +177,12 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
             if (count <= 0) continue;
             room.Add((record, count));
             foreach (var skill in record.Skills)
-                if (skill.CastedConfig is { } skillRecord) room.Add((skillRecord, count));
+                if (skill.CastedConfig is { } skillRecord)
+                {
+                    room.Add((skillRecord, count));
+                    // Each of them may have a shot of each of its skills in flight.
+                    GetSystem<Projectiles.ProjectilesSystem>().PrepareViews(skillRecord.ProjectileConfig, count);
+                }
             if (Injection.POOL is not { } pool) continue;
             if (record.UnitClass == HeroClass.Archer) pool.Prepare<ArcherBeh>(UnitViewTemplates.Get<ArcherBeh>(record.Prefab), count);
             else pool.Prepare<HeroBeh>(UnitViewTemplates.Get<HeroBeh>(record.Prefab), count);

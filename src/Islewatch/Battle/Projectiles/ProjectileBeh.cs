@@ -92,18 +92,6 @@ public abstract class ProjectileBeh : MonoPoolableObject, IDrawable
         if (hitSfx is { } sound) Injection.AUDIO?.PlaySound(sound);
     }
 
-    /// <summary>
-    /// A view with a hit effect readies one more copy of the effect in the pool when it first wakes, so that as many
-    /// effects wait as views of its kind were made, and the hits of a volley find theirs made instead of making them
-    /// mid-fight. A readied copy is handed out only where a new one would have been made.
-    /// </summary>
-    protected override void Awake()
-    {
-        base.Awake();
-        if (BattleFxTemplates.Get(hitVfx) is not { } template || Injection.POOL is not { } pool) return;
-        pool.Prepare<RingFx>(template, (pool.GetPool<RingFx>(template)?.ParkedCount ?? 0) + 1);
-    }
-
     /// <summary>The hit sound, and the hit effect at the view's place facing its right axis.</summary>
     protected void PlayFX()
     {

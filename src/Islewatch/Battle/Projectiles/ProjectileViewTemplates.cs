@@ -39,6 +39,10 @@ public static class ProjectileViewTemplates
         return ProjectileLook.Plain;
     }
 
+    /// <summary>The key of the effect a view of <paramref name="key"/> shows on a hit: fireballs burst, others show none.</summary>
+    public static string? HitEffectOf(string? key) =>
+        key is not null && key.Contains("fireball", StringComparison.OrdinalIgnoreCase) ? Views.BattleFxTemplates.Burst : null;
+
     /// <summary>Forgets every template; used by tests.</summary>
     public static void Reset() => templates.Clear();
 
@@ -48,7 +52,7 @@ public static class ProjectileViewTemplates
         view.monoLink = root.AddComponent<MonoEntityLink>();
         view.body = root.AddComponent<Rigidbody>();
         view.body.Mass = 1f;
-        view.hitVfx = key.Contains("fireball", StringComparison.OrdinalIgnoreCase) ? Views.BattleFxTemplates.Burst : null;
+        view.hitVfx = HitEffectOf(key);
         switch (view)
         {
             case LineProjectileBeh line:

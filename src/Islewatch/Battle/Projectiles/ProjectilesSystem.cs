@@ -3,6 +3,8 @@ using Islewatch.Battle.Ai;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
+using Islewatch.Battle.Views;
+using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Contexts;
@@ -30,6 +32,8 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
     // The chain of a single shot, copied by the projectile as it launches; a launch made from inside another's
     // launch handlers makes its own.
     private readonly List<IEntity> shotChain = [];
+    // Views readied for each view template while the battle loads, all records together.
+    private readonly Dictionary<Template, int> readiedViews = [];
     private bool shotChainInUse;
     private ICoreModel? coreModel;
     private SimpleMovingSystem moving = null!;
@@ -153,12 +157,46 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
         });
     }
 
+    /// <summary>
+    /// Readies, while the battle loads, views for <paramref name="count"/> more projectiles of the record
+    /// <paramref name="config"/> in flight at once (one for each unit the battle will hold that fires it), with
+    /// their hit effects, on top of those readied for other records of the same view. The views wake only when
+    /// first handed out, where a new view would have been made.
+    /// </summary>
+    public void PrepareViews(ProjectileConfig? config, int count)
+    {
+        if (config is null || count <= 0 || Injection.POOL is not { } pool) return;
+        Template template = config switch
+        {
+            AutoAimProjectileConfig => ProjectileViewTemplates.Get<AutoAimProjectileBeh>(config.Prefab),
+            LineProjectileConfig => ProjectileViewTemplates.Get<LineProjectileBeh>(config.Prefab),
+            _ => null!,
+        };
+        if (template is null) return;
+        var readied = readiedViews.GetValueOrDefault(template) + count;
+        readiedViews[template] = readied;
+        if (config is AutoAimProjectileConfig) pool.Prepare<AutoAimProjectileBeh>(template, readied);
+        else pool.Prepare<LineProjectileBeh>(template, readied);
+        ReadyHitEffects(ProjectileViewTemplates.HitEffectOf(config.Prefab), count);
+    }
+
+    // A hit effect more for each view made (each readied while loading, or made when the pool had none parked),
+    // so that as many effects wait as views of their kind: the hits of a volley find theirs made.
+    private static void ReadyHitEffects(string? key, int count)
+    {
+        if (BattleFxTemplates.Get(key) is not { } template || Injection.POOL is not { } pool) return;
+        pool.Prepare<RingFx>(template, (pool.GetPool<RingFx>(template)?.ParkedCount ?? 0) + count);
+    }
+
     /// <summary>A placed view of kind <typeparamref name="T"/> from the pool, facing <paramref name="dir"/> (world right when zero).</summary>
     public T GetBeh<T>(ProjectileConfig config, IWorldPos from, Vector3 dir) where T : ProjectileBeh, new()
     {
         var pool = Injection.POOL ?? throw new InvalidOperationException("PrefabPool is not initialized !");
         var parent = coreModel?.ICoreModel.CoreBeh.Value?.ProjectilesRoot;
-        var view = pool.GetItem(ProjectileViewTemplates.Get<T>(config.Prefab), parent);
+        var template = ProjectileViewTemplates.Get<T>(config.Prefab);
+        var made = (pool.GetPool<T>(template)?.ParkedCount ?? 0) == 0;
+        var view = pool.GetItem(template, parent);
+        if (made) ReadyHitEffects(view.hitVfx, 1);
         var position = from.WorldPos;
         view.Transform.Position = position;
         if (dir.LengthSquared() < 0.0000000001f) dir = Vector3.UnitX;

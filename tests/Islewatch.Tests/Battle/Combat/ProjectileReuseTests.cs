@@ -167,6 +167,38 @@ public sealed class ProjectileReuseTests
         Assert.Equal(1, newHits);
     }
 
+    [Fact]
+    public void Views_readied_for_the_units_that_fire_a_record_fly_its_shots_and_one_more_shot_makes_a_new_view()
+    {
+        using var rig = new SkillRig();
+        var projectiles = rig.System<ProjectilesSystem>();
+        var shooter = rig.Hero(Vector3.Zero);
+        var target = rig.Enemy(new Vector3(1f, 0, 0));
+        var pool = Islewatch.Framework.Startup.Injection.POOL!;
+        var arrows = pool.GetPool<AutoAimProjectileBeh>(ProjectileViewTemplates.Get<AutoAimProjectileBeh>(Arrow.Prefab));
+        var before = arrows?.ParkedCount ?? 0;
+        // Two records sharing the arrow view: their units' counts add up.
+        projectiles.PrepareViews(Arrow, 2);
+        projectiles.PrepareViews(new AutoAimProjectileConfig { Id = "arrow2", Speed = 2f, Prefab = "arrow" }, 1);
+        arrows = pool.GetPool<AutoAimProjectileBeh>(ProjectileViewTemplates.Get<AutoAimProjectileBeh>(Arrow.Prefab))!;
+        Assert.Equal(before + 3, arrows.ParkedCount);
+        var waiting = arrows.FreeObjects.Concat(arrows.SpareObjects).Cast<ProjectileBeh>().ToHashSet();
+        // Readied fireballs come with their hit effects.
+        var effects = pool.GetPool<RingFx>(BattleFxTemplates.Get(BattleFxTemplates.Burst)!);
+        var effectsBefore = effects?.ParkedCount ?? 0;
+        projectiles.PrepareViews(Orb, 2);
+        Assert.Equal(effectsBefore + 2, pool.GetPool<RingFx>(BattleFxTemplates.Get(BattleFxTemplates.Burst)!)!.ParkedCount);
+
+        for (var i = 0; i < waiting.Count; i++) projectiles.Launch(shooter, new Launcher(shooter), target, null, Arrow, null, null);
+        var flying = rig.Projectiles().SelectMany(p => p.Behs).OfType<ProjectileBeh>().ToHashSet();
+        Assert.Equal(waiting, flying);
+        Assert.All(flying, view => Assert.True(view.IsMoving));
+        projectiles.Launch(shooter, new Launcher(shooter), target, null, Arrow, null, null);
+        var made = rig.Projectiles().SelectMany(p => p.Behs).OfType<ProjectileBeh>().Except(flying).Single();
+        Assert.DoesNotContain(made, waiting);
+        Assert.True(made.IsMoving);
+    }
+
     /// <summary>A launcher whose own chain is its owner, as a skill's is.</summary>
     private sealed class Launcher(IEntity owner) : Entity, ISource
     {
