@@ -30,6 +30,9 @@ internal sealed class BenchCrowd : IDisposable
 {
     public const int Heroes = 10;
 
+    // The heroes, taken in turn.
+    private static readonly string[] HeroKinds = ["hero_paladin", "hero_archer", "hero_warlord"];
+
     private readonly List<IUnit> units = [];
     private readonly int enemies;
     private readonly SceneManager scenes;
@@ -56,20 +59,19 @@ internal sealed class BenchCrowd : IDisposable
         Injection.CONFIGS = configs;
         var goblin = configs.GetConfig<CommonEnemyConfig>("goblin")!;
         var archer = configs.GetConfig<CommonEnemyConfig>("goblin_archer")!;
-        // The crowd comes on top of the level's own wave: the battle is told of it before it loads, so it readies
-        // the crowd's entities, views, corpses, fades and sample lists while loading, as it readies the wave's own.
+        // The crowd and the heroes come on top of the level's own wave and hires: the battle is told of them before
+        // it loads, so it readies their entities, views, corpses, fades and sample lists while loading, as it readies
+        // the wave's own and the hires'.
         var archers = (enemies + 3) / 4;
         var data = new CoreContextDataBuilder(configs.GetConfig<WaveConfig>("level_test")!)
         {
             LevelIdx = 3,
             ExtraEnemies = [(goblin, enemies - archers), (archer, archers)],
+            ExtraHeroes = [.. HeroKinds.Select((kind, k) => (configs.GetConfig<HeroConfig>(kind)!, (Heroes - k + HeroKinds.Length - 1) / HeroKinds.Length))],
         }.Build();
         Context = CoreLoader.Load(data, configs);
         Loop.Tick(1.0 / 60);
         damage = Context.GetSystem<DamageSystem>();
-        // The heroes' meters get room made now, as for hires made while the level loads, so the wave's enemies
-        // still find the lists made for them.
-        damage.ReserveSampleRoom(damage.SampleListsWaiting + Heroes);
 
         var spawner = Context.GetSystem<EnemySpawnSystem>();
         // 100 stand in 10 columns 0.5 apart and rows 0.45 apart; more fill the same block more densely.
@@ -82,8 +84,7 @@ internal sealed class BenchCrowd : IDisposable
             units.Add(Immortal(spawner.SpawnEnemy(i % 4 == 0 ? archer : goblin, at)!));
         }
         var heroes = Context.GetSystem<HeroSpawnSystem>();
-        string[] kinds = ["hero_paladin", "hero_archer", "hero_warlord"];
-        for (var i = 0; i < Heroes; i++) units.Add(Immortal(heroes.SpawnHero(kinds[i % kinds.Length])!));
+        for (var i = 0; i < Heroes; i++) units.Add(Immortal(heroes.SpawnHero(HeroKinds[i % HeroKinds.Length])!));
         foreach (var entity in Context.GetEntities<IHomeUnit>())
             if (entity is IUnit home) Immortal(home);
         if (!withAi)
