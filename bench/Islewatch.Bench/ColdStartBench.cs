@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Islewatch.Bench;
@@ -149,8 +148,8 @@ internal static class ColdLevelProbe
         if (marks)
         {
             // bound, and callgrind's first part written, outside the counted run
-            Markers.gethostid();
-            Markers.getdtablesize();
+            CallgrindMarkers.gethostid();
+            CallgrindMarkers.getdtablesize();
         }
         for (var i = 0; i < times.Length; i++)
         {
@@ -162,14 +161,14 @@ internal static class ColdLevelProbe
             if (i == profiled)
             {
                 perf?.Switch(on: true);
-                if (marks) Markers.gethostid();
+                if (marks) CallgrindMarkers.gethostid();
             }
             var watch = Stopwatch.StartNew();
             probe.SimulateLevel();
             times[i] = watch.Elapsed.TotalMilliseconds;
             if (i == profiled)
             {
-                if (marks) Markers.getdtablesize();
+                if (marks) CallgrindMarkers.getdtablesize();
                 perf?.Switch(on: false);
             }
             processor[i] = (CrowdProbe.ThreadCpuMicroseconds() - cpu) / 1000;
@@ -184,15 +183,4 @@ internal static class ColdLevelProbe
 
     private static string Join(double[] values) =>
         string.Join(", ", values.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture)));
-
-    // Two libc calls nothing else in the process makes, around the profiled run: callgrind starts counting at the
-    // first and writes the count at the second.
-    private static class Markers
-    {
-        [DllImport("libc")]
-        public static extern long gethostid();
-
-        [DllImport("libc")]
-        public static extern int getdtablesize();
-    }
 }

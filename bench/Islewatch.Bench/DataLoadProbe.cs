@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Islewatch.Bench;
 
@@ -125,8 +124,8 @@ internal static class DataLoadProbe
         {
             var start = new ProcessStartInfo("valgrind",
             [
-                "--tool=callgrind", "--separate-threads=yes", $"--zero-before={nameof(Markers.gethostid)}",
-                $"--dump-before={nameof(Markers.getdtablesize)}", "--callgrind-out-file=" + Path.Combine(folder.FullName, "load"),
+                "--tool=callgrind", "--separate-threads=yes", $"--zero-before={nameof(CallgrindMarkers.gethostid)}",
+                $"--dump-before={nameof(CallgrindMarkers.getdtablesize)}", "--callgrind-out-file=" + Path.Combine(folder.FullName, "load"),
                 "dotnet", program, "--data-cold", "--child", kind, "--marks",
             ]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             using var child = Process.Start(start) ?? throw new InvalidOperationException("valgrind could not be started");
@@ -165,11 +164,11 @@ internal static class DataLoadProbe
         if (marked)
         {
             // bound (and their first dump written) outside the window
-            Markers.gethostid();
-            Markers.getdtablesize();
-            Markers.gethostid();
+            CallgrindMarkers.gethostid();
+            CallgrindMarkers.getdtablesize();
+            CallgrindMarkers.gethostid();
             var records = load();
-            Markers.getdtablesize();
+            CallgrindMarkers.getdtablesize();
             return records == 0 ? 1 : 0;
         }
         // Either watch of the cold load is switched on just around it (and costs nothing when not asked for).
@@ -207,16 +206,5 @@ internal static class DataLoadProbe
         var below = (int)Math.Floor(at);
         var above = Math.Min(below + 1, sorted.Length - 1);
         return sorted[below] + (sorted[above] - sorted[below]) * (at - below);
-    }
-
-    // Two libc calls nothing else in the process makes, around the counted load: callgrind starts counting at the
-    // first and writes the count at the second.
-    private static class Markers
-    {
-        [DllImport("libc")]
-        public static extern long gethostid();
-
-        [DllImport("libc")]
-        public static extern int getdtablesize();
     }
 }

@@ -8,9 +8,7 @@ namespace Islewatch.Framework.Stats;
 /// </summary>
 public sealed class BoolStat : Stat<bool>, IDictionaryOwner
 {
-    // Its tables' changes come here, not to the base class's copy: that one is reached only through the interface,
-    // and the ahead-compiled image leaves such methods of a generic class over a value type out, so a fresh process
-    // compiled it, and the recalculation behind it, at run time at the first change of a stat's table in a battle.
+    // Its tables' changes come here, not to the base class's copy, for the reason FloatStat gives.
     void IDictionaryOwner.OnDictionaryChanged() => OnChanged();
 
     public BoolStat(bool baseValue) : base(baseValue)
