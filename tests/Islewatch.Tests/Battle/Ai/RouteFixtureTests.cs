@@ -44,6 +44,28 @@ public sealed class RouteFixtureTests
         TranscriptFixtureTests.AssertMatchesFixture("routes-1000.txt", text.ToString());
     }
 
+    [Fact]
+    public void A_hero_route_across_a_packed_field_fits_the_room_the_battles_grid_made_for_its_search()
+    {
+        // Corner to corner under five packed sets of standing bodies the search's heap holds many cells at once:
+        // room for every cell comes with the grid made for the battle, and no search grows it.
+        var grid = BattleHexLayout.CreateHexGrid();
+        var room = grid.RouteHeapRoom;
+        Assert.True(room >= BattleHexLayout.CellCount, $"room for {room} cells");
+        var cells = grid.Nodes.Values.ToList();
+        var corner = grid.GetNode(new Int2(-11, -14))!;
+        var farCorner = grid.GetNode(new Int2(11, 14))!;
+        var route = new List<HexNode?>(BattleHexLayout.CellCount);
+        var random = new Random(31);
+        for (var set = 0; set < 5; set++)
+        {
+            foreach (var cell in cells) cell.Data.BlockersCount.Value = random.NextDouble() < 0.4 ? 1 : 0;
+            Assert.True(grid.FillBlockerRoute(corner, farCorner, route));
+        }
+
+        Assert.Equal(room, grid.RouteHeapRoom);
+    }
+
     // Four ends ask at most the sixteen routes the search keeps; six ask more, so kept routes are given up and their
     // slots filled again; a cell added off the field now and then makes the search copy the grid anew, which drops
     // every kept route and fills the slots again from the first.

@@ -16,6 +16,9 @@ public static class BattleHexLayout
     /// <summary>Half extents in offset cells: 23 columns × 29 rows, offsets (−11, −14) to (11, 14).</summary>
     public static readonly Int2 FieldSize = new(11, 14);
 
+    /// <summary>The cells of the battle's hex grid: the most a route can pass through.</summary>
+    public static int CellCount => (2 * FieldSize.X + 1) * (2 * FieldSize.Y + 1);
+
     /// <summary>How far the hex field reaches along world x, edge to edge of its outer cells.</summary>
     public static float FieldWidth => 2 * FieldSize.X * 1.5f * HexRadius + 2 * HexRadius;
 
@@ -31,7 +34,7 @@ public static class BattleHexLayout
         var plane = new PlaneHexGrid(zeroPoint, XAxis, YAxis, HexRadius, OffsetSign, IsVerticalOffset, IsOffsetEven);
         // Routes, projectiles and skills ask for the centres of the battle's cells: room for each, rather than the
         // memo growing as the fight first reaches further cells.
-        plane.MakeRoomForCentres((2 * FieldSize.X + 1) * (2 * FieldSize.Y + 1));
+        plane.MakeRoomForCentres(CellCount);
         return plane;
     }
 

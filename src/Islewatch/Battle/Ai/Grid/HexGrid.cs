@@ -83,6 +83,9 @@ public sealed class HexGrid : HexGraph<HexNode, HexModel, HexEdgeModel>
         return true;
     }
 
+    /// <summary>How many cells the hero route search's heap has room for; 0 before the search is made.</summary>
+    internal int RouteHeapRoom => routes?.HeapRoom ?? 0;
+
     /// <summary>How many hero routes were given again without a search.</summary>
     internal int RecalledRoutes => routes?.Recalled ?? 0;
 

@@ -35,6 +35,9 @@ internal sealed class HexRouteSearch
     private float[] prices = [];
     // Heap elements: the priority in the high half, the node in the low half; only the priority is compared.
     private long[] heap = new long[64];
+
+    /// <summary>How many cells the search's heap has room for.</summary>
+    internal int HeapRoom => heap.Length;
     private int generation;
     private const int KnownRoutes = 16;
 
@@ -222,6 +225,9 @@ internal sealed class HexRouteSearch
         costs = new float[nodes.Length];
         prices = new float[nodes.Length];
         cameFrom = new int[nodes.Length];
+        // Room for every cell at once, made with the copy (while the battle loads): a search across a crowded field
+        // held more than any before and grew the heap in the middle of the fight. It grows past that as it did.
+        if (heap.Length < nodes.Length) heap = new long[nodes.Length];
         generation = 0;
         // Remembered routes name cells of the old copy.
         pricesKnown = false;
