@@ -26,13 +26,20 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     // Grid cells are squares of this side in the ground plane, unless the field needs fewer for its size.
     private const float CellSide = 0.75f;
     private const int MaxCellsPerSide = 48;
-    private static readonly int FieldCells = 2 * CellsOver(Ai.Grid.BattleHexLayout.FieldWidth + 2f, Ai.Grid.BattleHexLayout.FieldDepth + 2f);
+    private static readonly int FieldCells = CellsForBothSides();
 
-    // As many cells as the grid lays over places spanning width by depth, for one side.
-    private static int CellsOver(float width, float depth)
+    // The grid laid over places spanning width by depth: its cells' side, and how many columns and rows it has.
+    private static (float Side, int Columns, int Rows) LayOver(float width, float depth)
     {
         var side = MathF.Max(CellSide, MathF.Max(width, depth) / (MaxCellsPerSide - 1));
-        return Math.Min(MaxCellsPerSide, (int)(width / side) + 1) * Math.Min(MaxCellsPerSide, (int)(depth / side) + 1);
+        return (side, Math.Min(MaxCellsPerSide, (int)(width / side) + 1), Math.Min(MaxCellsPerSide, (int)(depth / side) + 1));
+    }
+
+    // The cells of the battle's hex field and a metre around it, for two sides.
+    private static int CellsForBothSides()
+    {
+        var (_, columns, rows) = LayOver(Ai.Grid.BattleHexLayout.FieldWidth + 2f, Ai.Grid.BattleHexLayout.FieldDepth + 2f);
+        return 2 * columns * rows;
     }
 
     private T[] units = new T[64];
@@ -196,9 +203,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         }
         gridMinX = minX;
         gridMinZ = minZ;
-        gridSide = MathF.Max(CellSide, MathF.Max(maxX - minX, maxZ - minZ) / (MaxCellsPerSide - 1));
-        gridColumns = Math.Min(MaxCellsPerSide, (int)((maxX - minX) / gridSide) + 1);
-        gridRows = Math.Min(MaxCellsPerSide, (int)((maxZ - minZ) / gridSide) + 1);
+        (gridSide, gridColumns, gridRows) = LayOver(maxX - minX, maxZ - minZ);
         gridCells = gridColumns * gridRows;
         var cells = gridCells * Math.Max(1, teamIds.Count);
         if (cellStart.Length < cells + 1) cellStart = new int[cells + 1];
