@@ -52,7 +52,7 @@ public sealed class MultiEffectSkillSystem(ContextManager context) : BaseSystem(
         if (targets is null)
         {
             if (skill.Owner is not IUnit owner) return;
-            targets = skill.Targets ?? [];
+            targets = skill.Targets ?? skill.OwnTargets;
             if (!enemies.GetAutoTarget(skill.SkillConfig, owner, (skill as IRange)?.Range ?? 0f, targets)) return;
         }
         e.IsUseSuccess = true;

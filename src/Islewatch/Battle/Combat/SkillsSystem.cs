@@ -23,9 +23,6 @@ public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
     private readonly Stack<GetAutoTargetEvent> targetQuestions = new();
     // The cooldown an equip starts: read at once by the cooldown rule, so one serves every equip.
     private readonly StartCooldownEvent equipCooldown = new(0, 1);
-    // The target lists this system made for skills: each is filled again at its skill's next use, since a use reads
-    // its targets while it runs and keeps nothing of the list.
-    private readonly HashSet<List<IEntity>> targetLists = new(ReferenceEqualityComparer.Instance);
 
     private TalentsSystem talents = null!;
     private ICoreModel? coreModel;
@@ -64,17 +61,12 @@ public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
             ask.Targets = null;
             targetQuestions.Push(ask);
         }
-        if (skill.Targets is { } own && targetLists.Contains(own))
-        {
-            own.Clear();
-            own.Add(target);
-        }
-        else
-        {
-            own = [target];
-            targetLists.Add(own);
-            skill.Targets = own;
-        }
+        // The skill's own list, filled again at each use: a use reads its targets while it runs and keeps nothing
+        // of the list.
+        var own = skill.OwnTargets;
+        own.Clear();
+        own.Add(target);
+        skill.Targets = own;
         SendEvent(use ?? new UseSkillEvent(), skill);
         return true;
     }
