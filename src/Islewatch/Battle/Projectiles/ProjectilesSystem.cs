@@ -9,6 +9,7 @@ using Islewatch.Engine.Logging;
 using Islewatch.Framework.Buffs;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Entities;
+using Islewatch.Framework.Pools;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
@@ -166,18 +167,21 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
     public void PrepareViews(ProjectileConfig? config, int count)
     {
         if (config is null || count <= 0 || Injection.POOL is not { } pool) return;
-        Template template = config switch
+        switch (config)
         {
-            AutoAimProjectileConfig => ProjectileViewTemplates.Get<AutoAimProjectileBeh>(config.Prefab),
-            LineProjectileConfig => ProjectileViewTemplates.Get<LineProjectileBeh>(config.Prefab),
-            _ => null!,
-        };
-        if (template is null) return;
+            case AutoAimProjectileConfig: ReadyViews<AutoAimProjectileBeh>(pool, config.Prefab, count); break;
+            case LineProjectileConfig: ReadyViews<LineProjectileBeh>(pool, config.Prefab, count); break;
+            default: return;
+        }
+        ReadyHitEffects(ProjectileViewTemplates.HitEffectOf(config.Prefab), count);
+    }
+
+    private void ReadyViews<T>(PrefabPool pool, string? prefab, int count) where T : ProjectileBeh, new()
+    {
+        var template = ProjectileViewTemplates.Get<T>(prefab);
         var readied = readiedViews.GetValueOrDefault(template) + count;
         readiedViews[template] = readied;
-        if (config is AutoAimProjectileConfig) pool.Prepare<AutoAimProjectileBeh>(template, readied);
-        else pool.Prepare<LineProjectileBeh>(template, readied);
-        ReadyHitEffects(ProjectileViewTemplates.HitEffectOf(config.Prefab), count);
+        pool.Prepare<T>(template, readied);
     }
 
     // A hit effect more for each view made (each readied while loading, or made when the pool had none parked),
