@@ -47,6 +47,8 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     private readonly RecalculateMoveDistanceEvent recalculate = new();
     // Read by the equip rules before anything they do could equip another enemy's skill, so one serves every equip.
     private readonly EquipSkillEvent equip = new(null!);
+    // Carries nothing, so one serves every passive skill an enemy starts with.
+    private readonly UsePassiveSkillEvent usePassive = new();
 
     public override void Connect()
     {
@@ -76,7 +78,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
             if (CreateSkill(unit, reference) is not { } skill) continue;
             equip.Owner = unit;
             SendEvent(equip, skill);
-            if (skill is IPassiveSkill) SendEvent(new UsePassiveSkillEvent(), skill);
+            if (skill is IPassiveSkill) SendEvent(usePassive, skill);
         }
     }
 
@@ -117,7 +119,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
             var reference = record.DeathSkills[i];
             if (CreateSkill(unit, reference) is not { } skill) continue;
             Injection.LOGGER.Log($"Use death skill {reference.Id} on unit {unit.Id}", LogGroup.ALL);
-            SendEvent(new AutoUseSkillEvent(), skill);
+            offers.Offer(Context.EventBus, skill);
         }
     }
 
