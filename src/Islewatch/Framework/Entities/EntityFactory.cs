@@ -61,7 +61,7 @@ public abstract class EntityFactory : Factory<EntityConfig, IEntity>
     /// add up to, less those still waiting (asking again only tops up). Later creations from records of those classes
     /// take them, one each, instead of new ones, until none is left. Only the constructors run now; the id, record and
     /// set-up step come at creation, as for a new entity. Unique records and records without a creation method are
-    /// skipped. The creation function of every record named is remembered now too (<see cref="Factory{TInput, TOutput}.RememberMethods"/>),
+    /// skipped. The creation function of every record named is remembered now too (<see cref="Factory{TInput, TOutput}.RememberMethod"/>),
     /// and the id pool makes room for the ids the entities made will take.
     /// </summary>
     public void MakeAhead(IEnumerable<(EntityConfig Config, int Count)> entities) => MakeAhead(entities, false);

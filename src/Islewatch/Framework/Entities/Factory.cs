@@ -45,17 +45,10 @@ public abstract class Factory<TInput, TOutput>
     }
 
     /// <summary>
-    /// Remembers the creation function of each of <paramref name="keys"/> now, as its first <see cref="Get{T}"/> would:
-    /// for inputs known while a level loads, so that their first making in the battle finds it ready. An input whose
+    /// Remembers the creation function of <paramref name="key"/> now, as its first <see cref="Get{T}"/> would: for
+    /// inputs known while a level loads, so that their first making in the battle finds it ready. An input whose
     /// class has no creation function is left for <see cref="Get{T}"/> to report.
     /// </summary>
-    public void RememberMethods(IEnumerable<TInput> keys)
-    {
-        ArgumentNullException.ThrowIfNull(keys);
-        foreach (var key in keys) RememberMethod(key);
-    }
-
-    /// <summary>The same for one input.</summary>
     protected void RememberMethod(TInput key)
     {
         var cacheKey = GetCacheKeyFromInput(key);
