@@ -30,30 +30,28 @@ public sealed class GameTimer<TState>(TState state, Action<TState> onElapsed) : 
             return;
         }
         var now = GameTime.Clock;
-        if (!ReferenceEquals(now, clock) || timer is null)
-        {
-            // Made idle: it is scheduled by the change below, as a new timer is by its creation.
-            timer?.Dispose();
-            timer = now.CreateTimer(static s => ((GameTimer<TState>)s!).Fire(), this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
-            clock = now;
-        }
+        // Made idle if it is not there yet: it is scheduled by the change below, as a new timer is by its creation.
+        var onClock = TimerOn(now);
         dueTimestamp = GameTime.DueAfter(now, seconds);
         pending = true;
-        timer.Change(GameTime.WaitUntil(now, dueTimestamp), Timeout.InfiniteTimeSpan);
+        onClock.Change(GameTime.WaitUntil(now, dueTimestamp), Timeout.InfiniteTimeSpan);
     }
 
     /// <summary>
     /// Makes the clock's timer now (idle, as a stopped one), so that the first start, mid-battle, makes nothing. The
     /// clock places a timer among the others when it is started, never when it is made, so it fires as a new one would.
     /// </summary>
-    public void Prepare()
+    public void Prepare() => TimerOn(GameTime.Clock);
+
+    // The clock's timer on the clock `now`, idle when made here; one made on another clock is let go.
+    private ITimer TimerOn(TimeProvider now)
     {
-        var now = GameTime.Clock;
-        if (ReferenceEquals(now, clock) && timer is not null) return;
+        if (ReferenceEquals(now, clock) && timer is not null) return timer;
         timer?.Dispose();
         timer = now.CreateTimer(static s => ((GameTimer<TState>)s!).Fire(), this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         clock = now;
         pending = false;
+        return timer;
     }
 
     /// <summary>Cancels the pending firing, if any.</summary>
