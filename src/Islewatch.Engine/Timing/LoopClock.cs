@@ -217,13 +217,13 @@ public sealed class LoopClock : TimeProvider
             ArgumentOutOfRangeException.ThrowIfGreaterThan(dueMilliseconds, MaxMilliseconds, nameof(dueTime));
             ArgumentOutOfRangeException.ThrowIfLessThan(periodMilliseconds, -1L, nameof(period));
             ArgumentOutOfRangeException.ThrowIfGreaterThan(periodMilliseconds, MaxMilliseconds, nameof(period));
-            if (owner is not { } clock) return false;
-            if (waiter is not null) clock.Unschedule(waiter);
+            // The waiter is made with the timer and let go only with its owner, at disposal.
+            if (owner is not { } clock || waiter is not { } w) return false;
+            clock.Unschedule(w);
             if (dueMilliseconds < 0) return true;
             // A period of −1 ms (infinite) or less fires once; one of less than a millisecond still repeats.
             if (periodMilliseconds < 0) period = TimeSpan.Zero;
-            if (waiter is null) return false;
-            clock.Schedule(waiter, dueTime.Ticks, period.Ticks);
+            clock.Schedule(w, dueTime.Ticks, period.Ticks);
             return true;
         }
 
