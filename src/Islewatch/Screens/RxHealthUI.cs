@@ -130,7 +130,8 @@ public sealed class RxHealthUI : RxBeh<HealthUI?, IHealth>, IHealthWatcher, ISta
     protected override void SubscribeToRx()
     {
         var health = model!;
-        // Each tells the current value at once, as a subscription does.
+        // The health's watch tells its value at once; the call after it stands for the maximum's first value, which
+        // a stat's watch does not tell. Together they update the bar twice, as two subscriptions did.
         watchedHealth = health.HP;
         healthWatch = health.HP.Watch(this);
         UpdateUI();
