@@ -59,6 +59,16 @@ public static class Log
         lock (Gate) sinks = sinks.Where(s => s != sink).ToArray();
     }
 
+    /// <summary>Every sink at once, read and replaced whole; the loading rehearsal puts its own in for its slices.</summary>
+    internal static ILogSink[] Sinks
+    {
+        get => sinks;
+        set
+        {
+            lock (Gate) sinks = value;
+        }
+    }
+
     /// <summary>Back to the console sink only; used by tests.</summary>
     public static void ResetSinks()
     {

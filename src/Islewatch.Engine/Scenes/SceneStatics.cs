@@ -21,7 +21,8 @@ public static class SceneStatics
 /// <summary>Reusable lists for walks over the scene tree, so activation and destruction do not allocate.</summary>
 internal static class ListPool<T>
 {
-    private static readonly Stack<List<T>> Free = new();
+    /// <summary>The lists waiting to be rented; the loading rehearsal rents from a stack of its own.</summary>
+    internal static Stack<List<T>> Free { get; set; } = new();
 
     public static List<T> Rent() => Free.Count > 0 ? Free.Pop() : new List<T>(32);
 

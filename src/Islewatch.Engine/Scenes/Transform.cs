@@ -49,7 +49,12 @@ public sealed class Transform
     /// of such a node counts, and so does every change of an ancestor that reaches it. While the count stands still,
     /// every such node read since it started counting is where it was read.
     /// </summary>
-    public static long CountedMoves => Interlocked.Read(ref countedMoves);
+    public static long CountedMoves
+    {
+        get => Interlocked.Read(ref countedMoves);
+        // the loading rehearsal puts the count back to what it was before its moves
+        internal set => Interlocked.Exchange(ref countedMoves, value);
+    }
 
     /// <summary>Whether changes to this node's world placement are counted in <see cref="CountedMoves"/>; once on, it stays on.</summary>
     public bool CountsMoves { get; private set; }

@@ -21,7 +21,7 @@ public sealed class TweenRunner : IDisposable
     private bool disposed;
 
     /// <summary>The runner the scene's tween components play on; set by <see cref="Install"/>.</summary>
-    public static TweenRunner? Default { get; private set; }
+    public static TweenRunner? Default { get; internal set; }
 
     /// <summary>Makes a runner on <paramref name="loop"/> and sets it as <see cref="Default"/>.</summary>
     public static TweenRunner Install(GameLoop loop)

@@ -21,20 +21,39 @@ public static class CoreLoader
     /// </summary>
     public static CoreContext Load(CoreContextData data, IConfigService configs)
     {
+        CoreContext? core = null;
+        foreach (var step in LoadInSteps(data, configs)) core = step;
+        return core!;
+    }
+
+    /// <summary>
+    /// <see cref="Load"/> a step at a time (see <see cref="Framework.Contexts.ContextManager.InitInSteps"/>), for the
+    /// loading rehearsal, which spreads a battle's start over the loading view's frames: every step gives null but
+    /// the last, which gives the started battle. A step that throws unloads the battle, as <see cref="Load"/> does.
+    /// </summary>
+    internal static IEnumerable<CoreContext?> LoadInSteps(CoreContextData data, IConfigService configs)
+    {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(configs);
         Injection.GAME_TABLE?.coreBeh?.SetActive(true);
         var core = new CoreContext(data, configs);
-        try
+        using (var steps = core.InitInSteps().GetEnumerator())
         {
-            core.Init();
+            while (true)
+            {
+                try
+                {
+                    if (!steps.MoveNext()) break;
+                }
+                catch
+                {
+                    Unload(core);
+                    throw;
+                }
+                yield return null;
+            }
         }
-        catch
-        {
-            Unload(core);
-            throw;
-        }
-        return core;
+        yield return core;
     }
 
     /// <summary>

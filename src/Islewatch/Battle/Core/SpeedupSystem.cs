@@ -29,7 +29,12 @@ public sealed class SpeedupSystem : BaseSystem
     }
 
     /// <summary>The time-scale id every battle's speed uses; 0 until the first speed system is made.</summary>
-    public static int TimeScaleId => timeScaleId;
+    public static int TimeScaleId
+    {
+        get => timeScaleId;
+        // the loading rehearsal's battle takes an id of its own and puts the game's back
+        internal set => timeScaleId = value;
+    }
 
     /// <summary>Forgets the id, as at a fresh start of the game; used by tests.</summary>
     public static void ResetTimeScaleId() => timeScaleId = 0;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Islewatch.Engine.Physics;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
@@ -15,6 +16,9 @@ public static class ProjectileViewTemplates
     public const float LineTriggerRadius = 0.06f;
 
     private static readonly Dictionary<(string, Type), Template> templates = [];
+
+    /// <summary>The cache itself, which the loading rehearsal swaps for one of its own while it plays.</summary>
+    internal static IDictionary Table => templates;
 
     public static Template<T> Get<T>(string? key) where T : ProjectileBeh, new()
     {

@@ -16,6 +16,18 @@ public static class SkillBuffLooks
     private static Template<DurationVfx>? poison, thornSlow, rootSlow, empathy;
     private static Template<RootAreaLook>? rootArea;
 
+    /// <summary>The five looks as made so far (null where not yet), read and put back whole by the loading rehearsal.</summary>
+    internal static Template?[] Looks
+    {
+        get => [poison, thornSlow, rootSlow, empathy, rootArea];
+        set
+        {
+            (poison, thornSlow, rootSlow, empathy) = ((Template<DurationVfx>?)value[0], (Template<DurationVfx>?)value[1],
+                (Template<DurationVfx>?)value[2], (Template<DurationVfx>?)value[3]);
+            rootArea = (Template<RootAreaLook>?)value[4];
+        }
+    }
+
     public static Template<DurationVfx> Poison => poison ??= Make("look_archer_poison", new Color(90, 200, 70, 200), 0.22f, false);
     public static Template<DurationVfx> ThornSlow => thornSlow ??= Make("look_druid_thorn_slow", new Color(120, 170, 255, 190), 0.26f, false);
     public static Template<DurationVfx> RootSlow => rootSlow ??= Make("look_druid_root_slow", new Color(150, 110, 60, 200), 0.24f, false);

@@ -10,7 +10,12 @@ public static class UnitViewChanges
     private static int count;
 
     /// <summary>The views handed out so far (wrapping around).</summary>
-    public static int Current => Volatile.Read(ref count);
+    public static int Current
+    {
+        get => Volatile.Read(ref count);
+        // the loading rehearsal puts the count back to what it was before its battle
+        internal set => Volatile.Write(ref count, value);
+    }
 
     /// <summary>Counts one view handed to a unit or one change of its team; called once the unit holds it.</summary>
     public static void Count() => Interlocked.Increment(ref count);

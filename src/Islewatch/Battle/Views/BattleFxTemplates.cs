@@ -1,3 +1,4 @@
+using System.Collections;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
@@ -68,6 +69,12 @@ public static class BattleFxTemplates
 
     private static readonly Dictionary<string, Template<RingFx>> templates = [];
     private static readonly HashSet<string> reported = [];
+
+    /// <summary>The cache itself, which the loading rehearsal swaps for one of its own while it plays.</summary>
+    internal static IDictionary Table => templates;
+
+    /// <summary>The keys already reported unknown; the loading rehearsal reports into a set of its own.</summary>
+    internal static HashSet<string> Reported => reported;
 
     /// <summary>The template of <paramref name="key"/>; none (logged once per key) for a key the battle does not know.</summary>
     public static Template<RingFx>? Get(string? key)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Islewatch.Engine.Scenes;
 using Islewatch.Ui.Effects;
 using Islewatch.Ui.Fitting;
@@ -12,6 +13,9 @@ public static class BuffVfxTemplates
 {
     private static readonly Dictionary<string, Template<DurationVfx>> durations = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Template<OneOffFX>> oneOffs = new(StringComparer.Ordinal);
+
+    /// <summary>The caches themselves, which the loading rehearsal swaps for one of its own while it plays.</summary>
+    internal static IDictionary[] Tables => [durations, oneOffs];
 
     /// <summary>The lasting effect of <paramref name="key"/>; none for an empty key.</summary>
     public static Template<DurationVfx>? Duration(string? key)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Islewatch.Engine.Physics;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Entities;
@@ -21,6 +22,9 @@ public static class UnitViewTemplates
     public const float BackdoorZoneRadius = 0.7f;
 
     private static readonly Dictionary<(string, Type), Template> templates = [];
+
+    /// <summary>The cache itself, which the loading rehearsal swaps for one of its own while it plays.</summary>
+    internal static IDictionary Table => templates;
 
     public static Template<T> Get<T>(string? key) where T : UnitBeh, new()
     {

@@ -8,6 +8,13 @@ public static class CollectionExtension
 {
     private static Random rng = new();
 
+    /// <summary>The shared generator itself; the loading rehearsal draws from one of its own.</summary>
+    internal static Random Generator
+    {
+        get => rng;
+        set => rng = value;
+    }
+
     /// <summary>Makes the shared generator repeatable (tests, replays).</summary>
     public static void SeedRandom(int seed) => rng = new Random(seed);
 

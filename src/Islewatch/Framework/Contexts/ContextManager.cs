@@ -43,6 +43,9 @@ public abstract class ContextManager : IDisposable
     /// <summary>The live contexts, in creation order.</summary>
     public static IReadOnlyList<ContextManager> ALL_CONTEXTS => allContexts;
 
+    /// <summary>The list behind <see cref="ALL_CONTEXTS"/>; the loading rehearsal keeps its battle off it between its slices.</summary>
+    internal static List<ContextManager> AllContextsList => allContexts;
+
     public EventBus EventBus { get; }
 
     /// <summary>True once <see cref="Dispose"/> has run: the systems are released and the context is off <see cref="ALL_CONTEXTS"/>.</summary>
@@ -75,11 +78,33 @@ public abstract class ContextManager : IDisposable
     /// </summary>
     public void Init()
     {
+        foreach (var _ in InitInSteps()) { }
+    }
+
+    /// <summary>
+    /// <see cref="Init"/> a step at a time, for a caller that spreads the build over several frames (the loading
+    /// rehearsal): the warm-up, the entities and the systems' creation are a step each, then every system's connect
+    /// step and every system's start step is one. The order is <see cref="Init"/>'s, which runs these steps.
+    /// </summary>
+    internal IEnumerable<int> InitInSteps()
+    {
         WarmEntities();
+        yield return 0;
         CreateEntities();
+        yield return 0;
         CreateSystems();
-        ConnectSystems();
-        InitSystems();
+        yield return 0;
+        // By index: a system may add another system while connecting.
+        for (var i = 0; i < systemsInOrder.Count; i++)
+        {
+            systemsInOrder[i].Connect();
+            yield return 0;
+        }
+        for (var i = 0; i < systemsInOrder.Count; i++)
+        {
+            systemsInOrder[i].Init();
+            yield return 0;
+        }
     }
 
     /// <summary>
@@ -334,16 +359,6 @@ public abstract class ContextManager : IDisposable
         public long Changes { get; internal set; }
     }
 
-    private void ConnectSystems()
-    {
-        // By index: a system may add another system while connecting.
-        for (var i = 0; i < systemsInOrder.Count; i++) systemsInOrder[i].Connect();
-    }
-
-    private void InitSystems()
-    {
-        for (var i = 0; i < systemsInOrder.Count; i++) systemsInOrder[i].Init();
-    }
 }
 
 /// <summary>A context started with data handed over by its creator.</summary>

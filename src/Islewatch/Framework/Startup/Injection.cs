@@ -130,5 +130,89 @@ public static class Injection
         TIME = TimeProvider.System;
     }
 
-    private static IdPool<int> NewUidPool() => new(previous => previous + 1);
+    /// <summary>
+    /// Every field at once: what <see cref="Save"/> reads and <see cref="Restore"/> puts back. The loading rehearsal
+    /// plays its battle over a set of its own stand-ins and puts the game's set back after each of its slices.
+    /// </summary>
+    internal sealed class Services
+    {
+        public FadeUI? FADE_UI;
+        public ErrorUI? ERROR_UI;
+        public TooltipController? TOOLTIP;
+        public GameLogger LOGGER = null!;
+        public SettingsController? SETTINGS;
+        public GameTable? GAME_TABLE;
+        public PrefabPool? POOL;
+        public TutorialSettings? TUTORIAL_SETTINGS;
+        public IdPool<int> UID_POOL = null!;
+        public IWindowManager? WINDOW_MANAGER;
+        public IPurchaser? IAP;
+        public AudioController? AUDIO;
+        public ITimeController? TIME_CONTROLLER;
+        public IAds<AdType>? ADS;
+        public IEventsAnalytic? ANALYTIC;
+        public IOnlineServices ONLINE_SERVICES = null!;
+        public IConfigService? CONFIGS;
+        public IGameProgressLoader<SuperHardSaveData>? SUPER_HARD_PROGRESS_LOADER;
+        public IGameProgressLoader<HardSaveData>? HARD_PROGRESS_LOADER;
+        public IGameProgressSaver? HARD_PROGRESS_SAVER;
+        public IGameProgressSaver? SUPER_HARD_PROGRESS_SAVER;
+        public TimeProvider TIME = null!;
+    }
+
+    /// <summary>Reads every field.</summary>
+    internal static Services Save() => new()
+    {
+        FADE_UI = FADE_UI,
+        ERROR_UI = ERROR_UI,
+        TOOLTIP = TOOLTIP,
+        LOGGER = LOGGER,
+        SETTINGS = SETTINGS,
+        GAME_TABLE = GAME_TABLE,
+        POOL = POOL,
+        TUTORIAL_SETTINGS = TUTORIAL_SETTINGS,
+        UID_POOL = UID_POOL,
+        WINDOW_MANAGER = WINDOW_MANAGER,
+        IAP = IAP,
+        AUDIO = AUDIO,
+        TIME_CONTROLLER = TIME_CONTROLLER,
+        ADS = ADS,
+        ANALYTIC = ANALYTIC,
+        ONLINE_SERVICES = ONLINE_SERVICES,
+        CONFIGS = CONFIGS,
+        SUPER_HARD_PROGRESS_LOADER = SUPER_HARD_PROGRESS_LOADER,
+        HARD_PROGRESS_LOADER = HARD_PROGRESS_LOADER,
+        HARD_PROGRESS_SAVER = HARD_PROGRESS_SAVER,
+        SUPER_HARD_PROGRESS_SAVER = SUPER_HARD_PROGRESS_SAVER,
+        TIME = TIME,
+    };
+
+    /// <summary>Puts every field back to <paramref name="saved"/>.</summary>
+    internal static void Restore(Services saved)
+    {
+        FADE_UI = saved.FADE_UI;
+        ERROR_UI = saved.ERROR_UI;
+        TOOLTIP = saved.TOOLTIP;
+        LOGGER = saved.LOGGER;
+        SETTINGS = saved.SETTINGS;
+        GAME_TABLE = saved.GAME_TABLE;
+        POOL = saved.POOL;
+        TUTORIAL_SETTINGS = saved.TUTORIAL_SETTINGS;
+        UID_POOL = saved.UID_POOL;
+        WINDOW_MANAGER = saved.WINDOW_MANAGER;
+        IAP = saved.IAP;
+        AUDIO = saved.AUDIO;
+        TIME_CONTROLLER = saved.TIME_CONTROLLER;
+        ADS = saved.ADS;
+        ANALYTIC = saved.ANALYTIC;
+        ONLINE_SERVICES = saved.ONLINE_SERVICES;
+        CONFIGS = saved.CONFIGS;
+        SUPER_HARD_PROGRESS_LOADER = saved.SUPER_HARD_PROGRESS_LOADER;
+        HARD_PROGRESS_LOADER = saved.HARD_PROGRESS_LOADER;
+        HARD_PROGRESS_SAVER = saved.HARD_PROGRESS_SAVER;
+        SUPER_HARD_PROGRESS_SAVER = saved.SUPER_HARD_PROGRESS_SAVER;
+        TIME = saved.TIME;
+    }
+
+    internal static IdPool<int> NewUidPool() => new(previous => previous + 1);
 }

@@ -125,6 +125,13 @@ public static class GameTime
     // that due time rather than from the frame that delivered it, so a chain of periodic timers does not drift.
     private static long? firingDue;
 
+    /// <summary>The due time of the callback running, if any; the loading rehearsal plays on its own clock with none.</summary>
+    internal static long? FiringDue
+    {
+        get => firingDue;
+        set => firingDue = value;
+    }
+
     /// <summary>When a one-shot wait of <paramref name="seconds"/> started now falls due, on <paramref name="clock"/>'s timestamps.</summary>
     internal static long DueAfter(TimeProvider clock, double seconds) =>
         (firingDue ?? clock.GetTimestamp()) + (long)Math.Round(seconds * clock.TimestampFrequency);

@@ -23,37 +23,42 @@ public sealed class TranscriptFixtureTests
     [Fact]
     public void A_hired_squad_on_the_third_level_plays_the_recorded_battle()
     {
-        var transcript = BattleTranscripts.PlaySquad(1234, 5, AppendUnits);
-        AssertMatchesFixture("level3-squad.txt", transcript);
+        AssertMatchesFixture("level3-squad.txt", PlaySquad());
     }
 
     [Fact]
     public void Five_classes_with_every_skill_against_a_crowd_play_the_recorded_battle()
     {
-        string transcript;
-        using (var rig = new BattleRig(seed: 7))
-        {
-            Injection.CONFIGS = rig.Configs;
-            rig.UnlockSkills(3, Classes);
-            using var context = rig.Boot(CrowdWave(rig));
-            rig.Tick();
-            var spawner = context.GetSystem<HeroSpawnSystem>();
-            foreach (var heroId in Classes) spawner.SpawnHero(heroId);
-            var model = context.GetEntity<ICoreModel>()!.ICoreModel;
-            var text = new StringBuilder();
-            for (var frame = 0; frame < 60 * 120 && model.State.Value == CoreState.Gameplay; frame++)
-            {
-                rig.Tick();
-                if (frame % 10 != 0) continue;
-                text.Append(CultureInfo.InvariantCulture, $"frame={frame} state={model.State.Value}");
-                AppendUnits(text, context);
-            }
-            text.AppendLine(CultureInfo.InvariantCulture, $"end state={model.State.Value}");
-            BattleTranscripts.AppendLog(text, rig.Sink);
-            transcript = text.ToString();
-        }
+        var transcript = PlayFiveClasses();
         Assert.Contains("end state=", transcript, StringComparison.Ordinal);
         AssertMatchesFixture("five-classes-crowd.txt", transcript);
+    }
+
+    /// <summary>The hired squad's battle on the third level, as its fixture records it.</summary>
+    internal static string PlaySquad() => BattleTranscripts.PlaySquad(1234, 5, AppendUnits);
+
+    /// <summary>The five classes' battle against the crowd, as its fixture records it.</summary>
+    internal static string PlayFiveClasses()
+    {
+        using var rig = new BattleRig(seed: 7);
+        Injection.CONFIGS = rig.Configs;
+        rig.UnlockSkills(3, Classes);
+        using var context = rig.Boot(CrowdWave(rig));
+        rig.Tick();
+        var spawner = context.GetSystem<HeroSpawnSystem>();
+        foreach (var heroId in Classes) spawner.SpawnHero(heroId);
+        var model = context.GetEntity<ICoreModel>()!.ICoreModel;
+        var text = new StringBuilder();
+        for (var frame = 0; frame < 60 * 120 && model.State.Value == CoreState.Gameplay; frame++)
+        {
+            rig.Tick();
+            if (frame % 10 != 0) continue;
+            text.Append(CultureInfo.InvariantCulture, $"frame={frame} state={model.State.Value}");
+            AppendUnits(text, context);
+        }
+        text.AppendLine(CultureInfo.InvariantCulture, $"end state={model.State.Value}");
+        BattleTranscripts.AppendLog(text, rig.Sink);
+        return text.ToString();
     }
 
     // Four crowded lines of every common enemy kind, so melee, arrows, summons and the heroes' skills all run at once.

@@ -61,7 +61,7 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
     /// Counts every change of any node's key or edges of this node type, so searches that keep a copy of a graph's
     /// links as arrays can tell when to take it again.
     /// </summary>
-    internal static int LinkChanges { get; private set; }
+    internal static int LinkChanges { get; set; }
 
     public TValue Data { get; set; }
 

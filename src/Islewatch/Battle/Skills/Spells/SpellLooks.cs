@@ -1,3 +1,4 @@
+using System.Collections;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Physics;
 using Islewatch.Engine.Rendering;
@@ -19,6 +20,9 @@ public static class SpellLooks
     private static readonly Dictionary<string, Template<AimRingBeh>> aims = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Template<GroundAreaBeh>> areas = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Template<HealSphereBeh>> spheres = new(StringComparer.Ordinal);
+
+    /// <summary>The caches themselves, which the loading rehearsal swaps for one of its own while it plays.</summary>
+    internal static IDictionary[] Tables => [aims, areas, spheres];
 
     public static Template<AimRingBeh> AimMarker(string? key)
     {
