@@ -267,6 +267,9 @@ public sealed partial class PhysicsWorld
         }
         if (bodyWave.Length < noBody + 1) bodyWave = new int[Math.Max(noBody + 1, bodyWave.Length * 2)];
         Array.Clear(bodyWave, 0, noBody + 1);
+        // Each wave's pair count is taken in the same walk (a wave is at most one past the last so far, so its count
+        // starts from zero the first time it is met).
+        var starts = waveStart;
         var waves = 0;
         var count = 0;
         for (var k = 0; k < solidCandidateCount; k++)
@@ -287,14 +290,15 @@ public sealed partial class PhysicsWorld
             if (a.Dynamic) bodyWave[bodyA] = wave;
             if (b.Dynamic) bodyWave[bodyB] = wave;
             pairWave[k] = wave;
-            waves = Math.Max(waves, wave);
+            if (wave > waves)
+            {
+                waves = wave;
+                starts[wave] = 0;
+            }
+            starts[wave]++;
             count++;
         }
         // Where each wave begins in the running order: after the waves before it, each rounded up to whole groups.
-        var starts = waveStart;
-        Array.Clear(starts, 0, waves + 2);
-        for (var k = 0; k < solidCandidateCount; k++)
-            if (pairWave[k] > 0) starts[pairWave[k]]++;
         var at = 0;
         for (var w = 1; w <= waves; w++)
         {
