@@ -5,6 +5,7 @@ using Islewatch.Bench;
 // The first level in fresh processes of this build against warm: ... -- --cold-start [launches]
 // The crowded battle timed frame by frame in one process: ... -- --crowd [enemies] [frames] [rounds]
 // The crowd's scaling, rounds of a smaller and a larger crowd in turn in one process: ... -- --crowd-scaling [smaller] [larger] [frames] [pairs]
+// Instructions of chosen crowd frames under callgrind (no warm-up; see its class): ... -- --crowd-frames [enemies] [frame...]
 // The physics step alone under a crowd as dense as the crowded battle's: ... -- --physics-crowd [enemies] [steps]
 // The game's window from outside (first battle frame, frames per second with --stats): xvfb-run -a ... -- --window [runs]
 // The heaviest shipped wave in the window with --stats, alone: xvfb-run -a ... -- --heaviest-wave
@@ -18,6 +19,7 @@ if (args is ["--data-cold-instructions", ..]) return DataLoadProbe.RunInstructio
 if (args is ["--cold-start", ..]) return ColdStartBench.Run(args);
 if (args is ["--crowd", ..]) return CrowdProbe.Run(args);
 if (args is ["--crowd-scaling", ..]) return CrowdProbe.RunScaling(args);
+if (args is ["--crowd-frames", ..]) return CrowdFrameInstructions.Run(args);
 if (args is ["--physics-crowd", ..]) return PhysicsCrowdProbe.Run(args);
 if (args is ["--window", ..]) return WindowProbe.Run(args);
 if (args is ["--smoke-alloc", ..]) return SmokeAllocProbe.Run(args);
