@@ -146,11 +146,12 @@ public class EventBusSnapshotTests : FrameworkTest
     }
 
     /// <summary>
-    /// Twenty event classes sent to three entity classes for the first time: with room made for the three, the only
-    /// bytes are the sixty pair lists themselves (an array of one handler or two); without it the table grows.
+    /// Twenty event classes sent to three entity classes for the first time: with room made for the three, their
+    /// sixty pair lists (an array of one handler or two) were readied with it and the first sends make nothing;
+    /// without it the table grows and every list is made at its first send. Both run the same handlers.
     /// </summary>
     [Fact]
-    public void With_room_made_for_their_classes_new_pairs_cost_only_their_lists()
+    public void With_room_made_for_their_classes_new_pairs_cost_nothing()
     {
         static (long Bytes, List<string> Trace) FirstSends(bool room)
         {
@@ -183,10 +184,81 @@ public class EventBusSnapshotTests : FrameworkTest
         var (without, tracedWithout) = FirstSends(room: false);
 
         var lists = 20 * (ArrayBytes(1) + ArrayBytes(2) + ArrayBytes(1));
-        Assert.Equal(lists, withRoom);
+        Assert.Equal(0, withRoom);
         Assert.True(without > lists, $"{without} B without room");
         Assert.Equal(tracedWithout, traced);
         Assert.Equal(80, traced.Count);
+    }
+
+    /// <summary>
+    /// The same steps on a bus that readies pairs and on one that never does must run the same handlers at every
+    /// send: a readied list is used only while it is what the pair's first send would build. Steps: "sub:U:n" /
+    /// "sub:H:n" subscribes a handler for IUnitLike / IHomeLike to Ping with order n, "subloud:U" one to LoudPing,
+    /// "ready:unit,home" makes room for those classes (on the first bus only), "send:unit" sends Ping to a new
+    /// entity of that class and records what ran, "dispose" forgets the pair lists.
+    /// </summary>
+    [Theory]
+    // Readied, then a subscription for the unit's interface before its first send: it joins, as without readying.
+    [InlineData("sub:U:0 ready:unit sub:U:-5 send:unit send:unit")]
+    // A subscription for an interface the unit lacks outdates its readied list too; the unit still runs its own.
+    [InlineData("sub:U:0 ready:unit,home sub:H:-1 send:unit send:home")]
+    // A subscription to another event class leaves the readied Ping lists as they are.
+    [InlineData("sub:U:0 sub:H:3 ready:unit,home subloud:U send:home send:unit")]
+    // After the first send a later subscription stays out of that pair, readied or not, and joins a pair met later.
+    [InlineData("sub:U:1 ready:unit,home,boss send:unit sub:U:0 send:unit send:home send:boss")]
+    // Readied again after more subscriptions: the new drafts hold them.
+    [InlineData("sub:U:1 ready:unit sub:H:2 ready:unit,home send:home send:unit")]
+    // Disposing forgets lists and drafts alike; every pair is built again from all subscriptions.
+    [InlineData("sub:U:0 ready:unit,home send:unit dispose sub:H:-1 send:unit send:home")]
+    // A class with no handler at all: nothing readied, nothing run.
+    [InlineData("subloud:U ready:home send:home sub:H:0 send:home")]
+    public void Readied_pairs_run_what_a_bus_that_never_readies_runs(string steps)
+    {
+        static List<string> Run(string steps, bool ready)
+        {
+            var bus = new EventBus();
+            var ran = new List<string>();
+            var made = 0;
+            foreach (var step in steps.Split(' '))
+            {
+                var parts = step.Split(':');
+                var name = $"#{made++}";
+                switch (parts[0])
+                {
+                    case "sub" when parts[1] == "U":
+                        bus.Subscribe<Ping, IUnitLike>((e, _) => e.Trace.Add("U" + name), int.Parse(parts[2]));
+                        break;
+                    case "sub":
+                        bus.Subscribe<Ping, IHomeLike>((e, _) => e.Trace.Add("H" + name), int.Parse(parts[2]));
+                        break;
+                    case "subloud":
+                        bus.Subscribe<LoudPing, IUnitLike>((e, _) => e.Trace.Add("L" + name), 0);
+                        break;
+                    case "ready" when ready:
+                        bus.ReservePairs(parts[1].Split(',').Select(ClassOf));
+                        break;
+                    case "send":
+                        var entity = (IEntity)Activator.CreateInstance(ClassOf(parts[1]))!;
+                        ran.Add(parts[1] + ": " + string.Join(' ', bus.SendEvent(new Ping(), entity).Trace));
+                        break;
+                    case "dispose":
+                        bus.Dispose();
+                        break;
+                }
+            }
+            return ran;
+        }
+        static Type ClassOf(string name) => name switch
+        {
+            "unit" => typeof(UnitEntity),
+            "home" => typeof(HomeEntity),
+            _ => typeof(BossEntity),
+        };
+
+        var readied = Run(steps, ready: true);
+
+        Assert.Equal(Run(steps, ready: false), readied);
+        Assert.Equal(steps.Split(' ').Count(s => s.StartsWith("send")), readied.Count);
     }
 
     /// <summary>

@@ -154,6 +154,8 @@ public abstract class ContextManager : IDisposable
     /// then grows no list. Lists keep their entities and their order; a record without a creation method is skipped.
     /// The table of kinds gets room for every kind the factory can make, so a kind first met later, such as a
     /// buff's, does not grow it, and each entity class's kinds are found now rather than at its first registration.
+    /// The event bus readies the pairs of these classes and of the entities already listed (see
+    /// <see cref="EventBus.ReservePairs"/>).
     /// </summary>
     public void ReserveRoom(IEnumerable<(EntityConfig Config, int Count)> entities)
     {
@@ -170,7 +172,11 @@ public abstract class ContextManager : IDisposable
             classes.Add(entityClass);
             foreach (var kind in EventBus.InterfacesOf(entityClass)) needs[kind] = needs.GetValueOrDefault(kind) + count;
         }
-        EventBus.ReservePairs(classes);
+        // The entities already listed (the homes, the battle's own models) meet their first hits and changes
+        // mid-fight too: their pairs are readied with the new classes'.
+        var pairClasses = new HashSet<Type>(classes);
+        foreach (var entity in allEntities.Values) pairClasses.Add(entity.GetType());
+        EventBus.ReservePairs(pairClasses);
         foreach (var (kind, need) in needs)
         {
             if (!entitiesByType.TryGetValue(kind, out var listed))

@@ -23,11 +23,18 @@ public sealed class EventBus : IDisposable
     private readonly SlotMap<DoubleTypeKey, IEventData[]> doubleKeySubscriptions = new(DoubleTypeKey.Comparer);
     // The entity classes room was made for (see ReservePairs).
     private readonly HashSet<Type> roomMadeFor = [];
+    // Pair lists drawn up ahead for the classes room was made for, each with the number of subscriptions its event
+    // class had then. Subscriptions are never removed, so an unchanged number means an unchanged list: the pair's
+    // first event takes the draft instead of building the same array; a draft that a later subscription outdated is
+    // passed over and the list is built at that event, as without one.
+    private readonly SlotMap<DoubleTypeKey, Draft> drafts = new(DoubleTypeKey.Comparer);
     // The pair lists met lately, one per slot picked by the two classes: a battle sends a few dozen pairs over and
     // over, and a slot that holds the pair spares the dictionary's hashing and comparing. The dictionary stays the
     // record of every pair; a slot only repeats what it says.
     private readonly RecentPair[] recentPairs = new RecentPair[RecentSlots];
     private const int RecentSlots = 256;
+
+    private readonly record struct Draft(IEventData[] Handlers, int Subscriptions);
 
     private struct RecentPair
     {
@@ -149,9 +156,11 @@ public sealed class EventBus : IDisposable
     /// <summary>
     /// Makes room in the table of pair lists for the pairs that entities of <paramref name="entityClasses"/> can meet
     /// among today's subscriptions: one for each event class with a handler for one of the class's entity interfaces,
-    /// each class counted once however often it is named. Only the table's room changes: a pair's list is still made
-    /// at its first event, from the subscriptions of that moment, so a battle that makes room while it loads meets its
-    /// units' pairs without the table growing under a hire or a spawn.
+    /// each class counted once however often it is named, and draws up each such pair's list from today's
+    /// subscriptions. A pair's list is still fixed at its first event, from the subscriptions of that moment: the
+    /// draft is taken only if no subscription to its event class came after it, and a later one joins the list as
+    /// it would have without the draft. So a battle that makes room while it loads meets its units' pairs without the
+    /// table growing or a list being made under a hire, a spawn or a first death.
     /// </summary>
     public void ReservePairs(IEnumerable<Type> entityClasses)
     {
@@ -165,8 +174,11 @@ public sealed class EventBus : IDisposable
             var interfaces = InterfacesOf(entityClass);
             foreach (var (eventType, subscriptions) in eventSubscriptions)
             {
-                if (HandlesAny(subscriptions, interfaces) && !doubleKeySubscriptions.ContainsKey(new DoubleTypeKey(entityClass, eventType)))
-                    toCome++;
+                var key = new DoubleTypeKey(entityClass, eventType);
+                if (!HandlesAny(subscriptions, interfaces) || doubleKeySubscriptions.ContainsKey(key)) continue;
+                toCome++;
+                if (!drafts.TryGetValue(key, out var draft) || draft.Subscriptions != subscriptions.Count)
+                    drafts[key] = new Draft(Matching(subscriptions, interfaces), subscriptions.Count);
             }
         }
         doubleKeySubscriptions.EnsureCapacity(doubleKeySubscriptions.Count + toCome);
@@ -194,6 +206,7 @@ public sealed class EventBus : IDisposable
     public void Dispose()
     {
         doubleKeySubscriptions.Clear();
+        drafts.Clear();
         Array.Clear(recentPairs);
     }
 
@@ -219,8 +232,12 @@ public sealed class EventBus : IDisposable
     private IEventData[] BuildPairList(DoubleTypeKey key)
     {
         if (!eventSubscriptions.TryGetValue(key.EventType, out var subscriptions)) return NoHandlers;
+        if (drafts.Remove(key, out var draft) && draft.Subscriptions == subscriptions.Count) return draft.Handlers;
+        return Matching(subscriptions, InterfacesOf(key.EntityType));
+    }
 
-        var interfaces = InterfacesOf(key.EntityType);
+    private static IEventData[] Matching(List<IEventData> subscriptions, Type[] interfaces)
+    {
         var count = 0;
         foreach (var subscription in subscriptions)
             if (Array.IndexOf(interfaces, subscription.EntityType) >= 0) count++;
