@@ -11,11 +11,18 @@ namespace Islewatch.Bench;
 /// the cold load's wall time, the processor time of the thread that loads (what the load itself costs, whatever else
 /// the machine runs: the time its thread waited for a processor is left out), the processor time of the whole process
 /// (the runtime compiling hot code again on its own threads included), and the methods the loading thread compiled at
-/// run time. Printed for each: the median over the children with the middle half of them and the minimum, the game's
-/// median over the plain parse's, and the median of the ratios of each game child to the plain child just before it
+/// run time; then what the time is made of: the loading thread's processor time in user code and in the kernel, the page
+/// faults it took (first touches of new memory and of mapped images: the kernel's share), the whole process's faults,
+/// the loading thread's run-time compiling (milliseconds), the bytes it allocated and the collections of the youngest
+/// generation during the load. Printed for each: the median over the children with the middle half of them and the minimum, the game's
+/// median over the plain parse's, and the median of the ratios of each game child to the plain child of its round
 /// (the two ran moments apart, so this ratio swings least with the machine's load). Given the path of another build of
 /// this program (a copy of this folder with an earlier build's game assemblies and image put in), the game load of that
-/// build takes its turn too, so a change is measured against what came before in the same run.
+/// build takes its turn too, so a change is measured against what came before in the same run. The kinds run in one
+/// order in every round unless DATA_COLD_ORDER=rotate turns it by one kind each round; then the game's cold time over
+/// the plain one of its round is printed apart for the rounds where the game ran before the plain parse and after it
+/// (what one child leaves warm for the next: the files in the page cache, the runtime and the image in the processor's
+/// caches). Every reading is taken once before the load, so that no first call of one lands in the window.
 /// The machine's load moves those times by a fifth and more from run to run, the game's more than the plain parse's,
 /// so the instructions mode counts instead what each cold load executes on the loading thread: each child runs under
 /// valgrind's callgrind, which counts from a call just before the load to one just after it (the markers, two libc
@@ -34,7 +41,11 @@ namespace Islewatch.Bench;
 /// </summary>
 internal static class DataLoadProbe
 {
-    private static readonly string[] Figures = ["cold ms", "cold thread cpu", "cold process cpu", "cold compiled", "warm ms"];
+    private static readonly string[] Figures =
+    [
+        "cold ms", "cold thread cpu", "cold process cpu", "cold compiled", "warm ms",
+        "cold user ms", "cold kernel ms", "cold faults", "cold proc faults", "cold jit ms", "cold alloc MB", "cold gen0",
+    ];
 
     public static int Run(string[] args)
     {
@@ -44,9 +55,12 @@ internal static class DataLoadProbe
         var kinds = new List<(string Name, string Program, string Kind)> { ("plain", program, "plain"), ("game", program, "game") };
         if (args.Length > 2) kinds.Add(("other", Path.GetFullPath(args[2]), "game"));
         var results = kinds.ToDictionary(k => k.Name, _ => new List<double[]>());
+        // DATA_COLD_ORDER=rotate turns the order of the kinds by one each round (plain, game, other; game, other, plain;
+        // ...), so that each kind runs first, in the middle and last, after each of the others.
+        var rotate = Environment.GetEnvironmentVariable("DATA_COLD_ORDER") == "rotate";
         for (var i = 0; i < runs; i++)
         {
-            foreach (var (name, path, kind) in kinds)
+            foreach (var (name, path, kind) in kinds.Skip(rotate ? i % kinds.Count : 0).Concat(kinds.Take(rotate ? i % kinds.Count : 0)))
             {
                 var start = new ProcessStartInfo("dotnet", [path, "--data-cold", "--child", kind]) { UseShellExecute = false, RedirectStandardOutput = true };
                 using var child = Process.Start(start)!;
@@ -57,7 +71,7 @@ internal static class DataLoadProbe
             }
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{runs} children of each; median [middle half] (min); game/plain: of the medians, and the median [middle half] of each child's to the plain one before it"));
+            $"{runs} children of each; median [middle half] (min); game/plain: of the medians, and the median [middle half] of each child's to the plain one of its round"));
         var plainRuns = results["plain"];
         for (var at = 0; at < Figures.Length; at++)
         {
@@ -65,12 +79,26 @@ internal static class DataLoadProbe
             var line = $"{Figures[at],-17} plain {Spread(plain)}";
             foreach (var (name, _, _) in kinds.Skip(1))
             {
-                var figures = results[name].Select(r => r[at]).ToArray();
+                // an earlier build's children print fewer figures
+            var figures = results[name].Select(r => at < r.Length ? r[at] : double.NaN).ToArray();
                 var paired = figures.Select((f, i) => f / plain[i]).ToArray();
                 line += string.Create(CultureInfo.InvariantCulture,
                     $"   {name} {Spread(figures)} = {Quantile(figures, 0.5) / Quantile(plain, 0.5):0.00}×, paired {Quantile(paired, 0.5):0.00}× [{Quantile(paired, 0.25):0.00}–{Quantile(paired, 0.75):0.00}]");
             }
             Console.WriteLine(line);
+        }
+        if (rotate)
+        {
+            // Each kind's cold time over the plain one of its round, apart by where the kind stood in the round.
+            foreach (var (name, _, _) in kinds.Skip(1))
+            {
+                var at = kinds.FindIndex(k => k.Name == name);
+                var before = Enumerable.Range(0, runs).Where(i => (at - i % kinds.Count + kinds.Count) % kinds.Count < (kinds.Count - i % kinds.Count) % kinds.Count).ToArray();
+                var after = Enumerable.Range(0, runs).Except(before).ToArray();
+                string Ratio(int[] rounds) => rounds.Length == 0 ? "-" : string.Create(CultureInfo.InvariantCulture,
+                    $"{Quantile(rounds.Select(i => results[name][i][0] / plainRuns[i][0]).ToArray(), 0.5):0.00}× cold, {Quantile(rounds.Select(i => results[name][i][1] / plainRuns[i][1]).ToArray(), 0.5):0.00}× thread cpu ({rounds.Length} rounds)");
+                Console.WriteLine($"{name} before plain in its round: {Ratio(before)}; after plain: {Ratio(after)}");
+            }
         }
         return 0;
     }
@@ -157,10 +185,9 @@ internal static class DataLoadProbe
         Func<int> load = kind == "plain" ? bench.PlainYamlDotNetParse : bench.GameLoad;
         // what the start-up compiles again in the background is done before the load starts
         Thread.Sleep(300);
-        CrowdProbe.ThreadCpuMicroseconds(); // its call is compiled here, not counted in the load
-        var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-        var threadCpu = CrowdProbe.ThreadCpuMicroseconds() / 1000;
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        // Every reading is taken once here first, so that its own first call (compiling it, opening /proc) is in no
+        // window; then the readings are taken around the load innermost first, so neither clock holds another's cost.
+        Readings();
         if (marked)
         {
             // bound (and their first dump written) outside the window
@@ -174,6 +201,8 @@ internal static class DataLoadProbe
         // Either watch of the cold load is switched on just around it (and costs nothing when not asked for).
         using var perf = PerfControl.Open();
         using var typeLoads = Environment.GetEnvironmentVariable("DATA_TYPE_LOADS") is { Length: > 0 } ? new TypeLoadListener() : null;
+        var before = Readings();
+        var threadCpu = CrowdProbe.ThreadCpuMicroseconds() / 1000;
         var watch = Stopwatch.StartNew();
         perf?.Switch(on: true);
         typeLoads?.Switch(on: true);
@@ -182,8 +211,14 @@ internal static class DataLoadProbe
         perf?.Switch(on: false);
         var cold = watch.Elapsed.TotalMilliseconds;
         var coldThreadCpu = CrowdProbe.ThreadCpuMicroseconds() / 1000 - threadCpu;
-        var coldCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
-        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods;
+        var after = Readings();
+        var coldUsage = after.Usage - before.Usage;
+        var coldCpu = (after.ProcessCpu - before.ProcessCpu).TotalMilliseconds;
+        var compiled = after.Compiled - before.Compiled;
+        var coldProcessFaults = after.ProcessFaults - before.ProcessFaults;
+        var coldJit = (after.Jit - before.Jit).TotalMilliseconds;
+        var coldAllocated = (after.Allocated - before.Allocated) / 1e6;
+        var coldGen0 = after.Gen0 - before.Gen0;
         typeLoads?.Print(Console.Error);
 
         for (var i = 0; i < 3; i++) load();
@@ -194,8 +229,30 @@ internal static class DataLoadProbe
             load();
             warm[i] = watch.Elapsed.TotalMilliseconds;
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{cold:0.00} {coldThreadCpu:0.00} {coldCpu:0.00} {compiled} {Quantile(warm, 0.5):0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{cold:0.00} {coldThreadCpu:0.00} {coldCpu:0.00} {compiled} {Quantile(warm, 0.5):0.00} {coldUsage.UserMilliseconds:0.00} {coldUsage.KernelMilliseconds:0.00} {coldUsage.MinorFaults} {coldProcessFaults} {coldJit:0.00} {coldAllocated:0.00} {coldGen0}"));
         return 0;
+    }
+
+    // The counters read around the cold load besides its clocks; the allocation count is read last, after what reading
+    // the others allocates.
+    private static (ThreadUsage Usage, TimeSpan ProcessCpu, long ProcessFaults, TimeSpan Jit, long Compiled, int Gen0, long Allocated) Readings()
+    {
+        var usage = ThreadUsage.Now();
+        var processCpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var processFaults = ProcessMinorFaults();
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        return (usage, processCpu, processFaults, jit, compiled, GC.CollectionCount(0), GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    // The whole process's minor page faults so far (the tenth field of /proc/self/stat, after the name's closing bracket).
+    private static long ProcessMinorFaults()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        var stat = File.ReadAllText("/proc/self/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return long.Parse(fields[7], CultureInfo.InvariantCulture);
     }
 
     // Linear between the sorted values: 0.5 is the median.
