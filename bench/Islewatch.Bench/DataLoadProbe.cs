@@ -33,7 +33,8 @@ namespace Islewatch.Bench;
 /// runtime counting calls and compiling hot code again, so confirm a change with the usual settings too.
 /// To see where a cold load goes, CROWD_PERF_CONTROL=fifo switches a waiting <c>perf record</c> on for it alone (see
 /// <see cref="PerfControl"/>), and DATA_TYPE_LOADS=1 lists on the error output every class the runtime built during it
-/// (the load's figures are then not comparable: the listener slows each class down).
+/// (the load's figures are then not comparable: the listener slows each class down), and DATA_METHOD_ENTRIES=1 every
+/// ahead-compiled method it met for the first time.
 /// Goal: the game's load at most 1.2× the plain parse, cold and warm.
 /// Run: dotnet bench/Islewatch.Bench/bin/Release/net10.0/Islewatch.Bench.dll --data-cold [children of each, 16] [other Islewatch.Bench.dll]
 /// Run (instructions, with valgrind): ... --data-cold-instructions [children of each, 3] [other Islewatch.Bench.dll]
@@ -201,12 +202,16 @@ internal static class DataLoadProbe
         // Either watch of the cold load is switched on just around it (and costs nothing when not asked for).
         using var perf = PerfControl.Open();
         using var typeLoads = Environment.GetEnvironmentVariable("DATA_TYPE_LOADS") is { Length: > 0 } ? new TypeLoadListener() : null;
+        using var methodEntries = Environment.GetEnvironmentVariable("DATA_METHOD_ENTRIES") is { Length: > 0 } ? new MethodEntryListener() : null;
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).ToHashSet();
         var before = Readings();
         var threadCpu = CrowdProbe.ThreadCpuMicroseconds() / 1000;
         var watch = Stopwatch.StartNew();
         perf?.Switch(on: true);
         typeLoads?.Switch(on: true);
+        methodEntries?.Switch(on: true);
         if (load() == 0) return 1;
+        methodEntries?.Switch(on: false);
         typeLoads?.Switch(on: false);
         perf?.Switch(on: false);
         var cold = watch.Elapsed.TotalMilliseconds;
@@ -220,6 +225,10 @@ internal static class DataLoadProbe
         var coldAllocated = (after.Allocated - before.Allocated) / 1e6;
         var coldGen0 = after.Gen0 - before.Gen0;
         typeLoads?.Print(Console.Error);
+        methodEntries?.Print(Console.Error);
+        if (methodEntries is not null || typeLoads is not null)
+            foreach (var loaded in AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).Where(n => !assemblies.Contains(n)))
+                Console.Error.WriteLine("assembly loaded: " + loaded);
 
         for (var i = 0; i < 3; i++) load();
         var warm = new double[10];
