@@ -25,11 +25,14 @@ internal sealed class RecordEventMapper
     private static readonly ConcurrentDictionary<Type, object?> Plans = new();
     private static readonly Func<Type, object?> MakePlan = TypePlan.For;
     private static readonly ConcurrentDictionary<Type, object?> WrapperFactories = new();
-    private static readonly Func<Type, object?> MakeWrapperFactory = type =>
-        RecordAccessors.Factory(type)
-        ?? (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null ? null : () => Activator.CreateInstance(type)!);
+    private static readonly Func<Type, object?> MakeWrapperFactory = static type => RecordAccessors.Factory(type) ?? ReflectedFactory(type);
     private static readonly ConcurrentDictionary<Type, object?> ListPlans = new();
     private static readonly Func<Type, object?> MakeListPlan = ListPlan.For;
+
+    // Apart from the maker above, so that the closure over the type is made only for a class with no factory written at
+    // build time, not (a class of its own built and an object made) for every wrapper class a file names.
+    private static Func<object>? ReflectedFactory(Type type) =>
+        type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null ? null : () => Activator.CreateInstance(type)!;
 
     private readonly ConfigTypeRegistry registry;
     // The registered data tags with their '!', each class looked up when a file first uses its tag (null until then).
@@ -285,7 +288,12 @@ internal sealed class RecordEventMapper
             var definition = type.GetGenericTypeDefinition();
             if (definition != typeof(List<>) && definition != typeof(IReadOnlyList<>) && definition != typeof(IReadOnlyCollection<>)) return null;
             var itemType = type.GetGenericArguments()[0];
-            if (RecordAccessors.ListMaker(itemType) is { } make) return new ListPlan(itemType, make.Create, make.Add);
+            return RecordAccessors.ListMaker(itemType) is { } make ? new ListPlan(itemType, make.Create, make.Add) : Reflected(itemType);
+        }
+
+        // Apart from For, whose closure over the list class would otherwise be made (its class built) on every call.
+        private static ListPlan Reflected(Type itemType)
+        {
             var listType = typeof(List<>).MakeGenericType(itemType);
             return new ListPlan(itemType, _ => (IList)Activator.CreateInstance(listType)!, UntypedAdd);
         }
