@@ -105,8 +105,9 @@ public sealed class GameLoggerTests : IDisposable
         {
             var logger = new GameLogger("Islewatch: ", (int)LogGroup.ALL);
             logger.Log($"Spawn enemy id {0}", LogGroup.ALL);
-            // The fewest bytes of three rounds: a runtime's one-off on this thread (seen once, 960 B) lands in one
-            // round at most, while a string made per line would show in every round.
+            // The fewest bytes of three rounds: a one-off of the runtime's on this thread lands in one round at most,
+            // while a string made per line would show in every round. (The runtime's profiling code, which boxed each
+            // formatted number for as long as it ran, is kept out of the test run by the project's settings.)
             allocated = long.MaxValue;
             for (var round = 0; round < 3; round++)
             {
