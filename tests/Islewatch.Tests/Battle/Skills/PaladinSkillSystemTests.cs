@@ -184,6 +184,9 @@ public sealed class PaladinSkillSystemTests : HeroSkillSystemTest
 
         Assert.True(rig.AutoUse(aura).IsUseSuccess);
         Assert.Equal(6, hero.Armor[DamageType.Ranged]);
+        // Its target, the paladin, is named in the skill's own list, as every hero skill's is: no list made per use.
+        Assert.Same(aura.OwnTargets, aura.Targets);
+        Assert.Equal([hero], aura.Targets);
         var projectiles = rig.System<ProjectilesSystem>();
         projectiles.Launch(archer, archer, ally, null, Arrow("aura_test_arrow"), (p, hit) =>
         {
@@ -207,5 +210,10 @@ public sealed class PaladinSkillSystemTests : HeroSkillSystemTest
 
         Assert.False(rig.AutoUse(aura).IsUseSuccess);
         Assert.False(aura.IsCooldowning);
+        // Asked again with the enemy close, the same skill is used on the same list.
+        rig.Enemy(new Vector3(1, 0, 0));
+        Assert.True(rig.AutoUse(aura).IsUseSuccess);
+        Assert.Same(aura.OwnTargets, aura.Targets);
+        Assert.Equal([hero], aura.Targets);
     }
 }

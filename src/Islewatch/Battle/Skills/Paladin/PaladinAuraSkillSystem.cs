@@ -20,11 +20,16 @@ namespace Islewatch.Battle.Skills.Paladin;
 /// </summary>
 public sealed class PaladinAuraSkillSystem(ContextManager context) : BaseSystem(context)
 {
+    // One use event for every use: it carries nothing, so handing it out again allocates nothing.
+    private readonly UseSkillEvent useSkill = new();
+
     private TalentsSystem talents = null!;
+    private SkillsSystem skills = null!;
 
     public override void Connect()
     {
         talents = GetSystem<TalentsSystem>();
+        skills = GetSystem<SkillsSystem>();
         Subscribe<AutoUseSkillEvent, IPaladinAuraSkill>(AutoUseSkill, 0);
         Subscribe<UseSkillEvent, IPaladinAuraSkill>(UseSkill, 0);
         Subscribe<UsePassiveSkillEvent, IPaladinAuraSkill>(UsePassiveSkill, 0);
@@ -32,13 +37,11 @@ public sealed class PaladinAuraSkillSystem(ContextManager context) : BaseSystem(
 
     private double Value(TalentConfigWrapper? talent) => talents.GetTalentValueOrZero(talent);
 
+    // The usual automatic use (the first target named, in the skill's own list); it counts as used only when the
+    // use started the cooldown, which it does only with an enemy close by.
     private void AutoUseSkill(AutoUseSkillEvent e, IPaladinAuraSkill skill)
     {
-        var ask = SendEvent(new GetAutoTargetEvent(), skill);
-        if (ask.Targets is not { Count: > 0 } found || found[0] is not { } target) return;
-        skill.Targets = [target];
-        SendEvent(new UseSkillEvent(), skill);
-        e.IsUseSuccess = skill.IsCooldowning;
+        if (skills.UseOnFirstAutoTarget(skill, useSkill)) e.IsUseSuccess = skill.IsCooldowning;
     }
 
     private void UseSkill(UseSkillEvent e, IPaladinAuraSkill skill)
@@ -89,11 +92,16 @@ public sealed class PaladinAuraBuffSystem(ContextManager context) : BaseSystem(c
 {
     public const int heroesLayer = 9;
 
+    // One use event for every use: it carries nothing, so handing it out again allocates nothing.
+    private readonly UseSkillEvent useSkill = new();
+
     private TalentsSystem talents = null!;
+    private SkillsSystem skills = null!;
 
     public override void Connect()
     {
         talents = GetSystem<TalentsSystem>();
+        skills = GetSystem<SkillsSystem>();
         Subscribe<EquipBuffEvent, IPaladinAuraBuff>(EquipBuff, 0);
         Subscribe<UnequipBuffEvent, IPaladinAuraBuff>(UnequipBuff, 0);
     }
