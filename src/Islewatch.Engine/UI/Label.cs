@@ -37,17 +37,58 @@ public class Label : Graphic, ILayoutElement
     private float preferredWidth = -1;
     private int plainLength;
 
+    // A text given as letters (SetText of a span) waits here until something reads it: a label whose number changes
+    // many times between two draws (a counter ticking with every coin) makes one string for the draw that shows it,
+    // and one never drawn (a battle played without a window) makes none.
+    private char[] waiting = [];
+    private int waitingLength = -1;
+
     public string Text
     {
-        get => text;
+        get
+        {
+            if (waitingLength >= 0)
+            {
+                text = new string(waiting, 0, waitingLength);
+                waitingLength = -1;
+            }
+            return text;
+        }
         set
         {
             value ??= "";
-            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            if (waitingLength < 0 && string.Equals(text, value, StringComparison.Ordinal)) return;
+            // A shown text given again while other letters wait is kept as it is, and the letters are dropped.
+            var changed = !ShowingNow().SequenceEqual(value);
             text = value;
-            Invalidate();
+            waitingLength = -1;
+            if (changed) Invalidate();
         }
     }
+
+    /// <summary>
+    /// Shows the letters of <paramref name="value"/>, as setting <see cref="Text"/> to a string of them would; they are
+    /// copied, and made into the label's string only when it is read or drawn. The same letters again change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (ShowingNow().SequenceEqual(value)) return;
+        if (value.SequenceEqual(text))
+        {
+            // Back to the string already made (letters waiting in between were never read).
+            waitingLength = -1;
+        }
+        else
+        {
+            if (waiting.Length < value.Length) waiting = new char[Math.Max(value.Length, 2 * waiting.Length)];
+            value.CopyTo(waiting);
+            waitingLength = value.Length;
+        }
+        Invalidate();
+    }
+
+    // The letters the label shows now, without making them a string.
+    private ReadOnlySpan<char> ShowingNow() => waitingLength >= 0 ? waiting.AsSpan(0, waitingLength) : text.AsSpan();
 
     public float FontSize
     {
@@ -179,7 +220,7 @@ public class Label : Graphic, ILayoutElement
 
     protected override void OnDraw(IRenderer renderer, in UiDrawArgs args)
     {
-        if (text.Length == 0 || maxVisible == 0) return;
+        if (ShowingNow().Length == 0 || maxVisible == 0) return;
         var color = DrawColor(args);
         if (color.A == 0) return;
         var scale = args.Scale > 0 ? args.Scale : 1f;
@@ -267,7 +308,8 @@ public class Label : Graphic, ILayoutElement
             plain.Clear();
             Parse(label, pieces, plain);
             // A text without tags is its own plain text: a label whose number changes every few frames makes no copy of it.
-            var text = plain.Equals(label.text.AsSpan()) ? label.text : plain.ToString();
+            var shown = label.Text;
+            var text = plain.Equals(shown.AsSpan()) ? shown : plain.ToString();
             label.plainLength = text.Length;
             label.runs.Clear();
             var regular = label.font ?? renderer.DefaultFont;
@@ -378,7 +420,7 @@ public class Label : Graphic, ILayoutElement
 
         private static void Parse(Label label, List<Piece> pieces, System.Text.StringBuilder plain)
         {
-            var source = label.text;
+            var source = label.Text;
             var boldDepth = label.bold ? 1 : 0;
             Span<Color> colors = stackalloc Color[8];
             var colorDepth = 0;

@@ -14,5 +14,8 @@ public sealed class CurrencyUI : Component
 
     public Observable<Unit> OnClick => button?.OnClick ?? Observable.Empty<Unit>();
 
-    public void Set(long currency) => text.SetTextKey(CurrencyFormatter.FormatToCurrency(currency));
+    // Reused for every amount: the counter changes with each coin that lands.
+    private readonly CurrencyFormatter.ShortAmount shown = new();
+
+    public void Set(long currency) => text.SetTextKey(shown.Show(currency));
 }

@@ -82,7 +82,10 @@ public sealed class TextCurrentHealthUI : HealthUI
 {
     public LocalizedText text = null!;
 
-    public override void Set(float current, float max) => text.SetTextKey(CurrencyFormatter.FormatToCurrency((long)current));
+    // Reused for every amount: the text changes with each hit.
+    private readonly CurrencyFormatter.ShortAmount shown = new();
+
+    public override void Set(float current, float max) => text.SetTextKey(shown.Show((long)current));
 }
 
 /// <summary>"current/max" as whole numbers.</summary>

@@ -87,7 +87,7 @@ public sealed class BattleScreenTests : IDisposable
 
         Assert.Same(rig.CoreBeh.SceneObject, Hud.SceneObject.Parent);
         Assert.Equal("ui.wave-format", Hud.waveUI.beh.waveProgress.TextData!.TranslationKey);
-        Assert.Equal(Currencies.GetCurrency("soft").ToString(), Hud.topPanel.soft.beh.text.TextData!.Parameters[0]);
+        Assert.Equal(Currencies.GetCurrency("soft").ToString(), Hud.topPanel.soft.beh.text.TextData!.Parameters[0]?.ToString());
         Assert.NotNull(Hud.buyHeroPanel.GetHeroView("hero_paladin"));
         Assert.Equal(1, Hud.buyHeroPanel.placeSelector.Container.Items.Count);
         Assert.False(Hud.bossHealth.SceneObject.ActiveSelf);

@@ -113,6 +113,6 @@ public sealed class HealthBarTests
 
         var (key, parameters) = ScreenFixtures.Shown(ui.text);
         Assert.Equal("format.currency.k", key);
-        Assert.Equal("1.50", Assert.Single(parameters));
+        Assert.Equal("1.50", Assert.Single(parameters)?.ToString());
     }
 }

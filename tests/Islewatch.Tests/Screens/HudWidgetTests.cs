@@ -75,15 +75,15 @@ public sealed class HudWidgetTests
         binding.SetRx(RxCurrencyUIData.Of(currencies, "hard"));
 
         currencies.ChangeCurrency("hard", 5, isDelayed: true);
-        Assert.Equal("40", Assert.Single(Shown(ui.text).Params));
+        Assert.Equal("40", Assert.Single(Shown(ui.text).Params)?.ToString());
 
         currencies.ChangeDelayedCurrency("hard", 5);
-        Assert.Equal("45", Assert.Single(Shown(ui.text).Params));
+        Assert.Equal("45", Assert.Single(Shown(ui.text).Params)?.ToString());
 
         var other = new CurrenciesModel();
         binding.SetRx(RxCurrencyUIData.Of(other, "hard"));
         currencies.SetCurrency("hard", 99);
-        Assert.Equal("0", Assert.Single(Shown(ui.text).Params));
+        Assert.Equal("0", Assert.Single(Shown(ui.text).Params)?.ToString());
     }
 
     private static (SpeedupButton Button, SpeedupButtonRx Binding) Speed(int steps)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Islewatch.Engine.Logging;
 using Islewatch.Ui.Logging;
 
@@ -95,6 +96,52 @@ public static class Localization
             Warn($"Text '{key}' of language '{Language}' does not fit its {parameters.Length} parameter(s): '{text}'; shown unformatted");
             return text;
         }
+    }
+
+    /// <summary>
+    /// Writes the text <see cref="Format"/> gives into <paramref name="destination"/>, making no string for it (each
+    /// text's pattern is read once for the process); false (and nothing to read) when it does not fit. A text that does
+    /// not fit its parameters is written unformatted with the same warning.
+    /// </summary>
+    public static bool TryFormat(string key, object?[]? parameters, Span<char> destination, out int written)
+    {
+        var text = GetString(key);
+        if (text.Length == 0 || (text.IndexOf('{') < 0 && text.IndexOf('}') < 0)) return Copy(text, destination, out written);
+        parameters ??= [];
+        if (!Patterns.TryGetValue(text, out var pattern))
+        {
+            try
+            {
+                pattern = CompositeFormat.Parse(text);
+            }
+            catch (FormatException)
+            {
+                // Left to Format, which tells of it each time, as it always has.
+                pattern = null;
+            }
+            Patterns[text] = pattern;
+        }
+        if (pattern is null || pattern.MinimumArgumentCount > parameters.Length) return Copy(Format(key, parameters), destination, out written);
+        try
+        {
+            return destination.TryWrite(CultureInfo.InvariantCulture, pattern, out written, parameters);
+        }
+        catch (FormatException)
+        {
+            // A parameter refused its format: Format warns and gives the unformatted text.
+            return Copy(Format(key, parameters), destination, out written);
+        }
+    }
+
+    // The texts' patterns as read for TryFormat; null for a text that is no pattern.
+    private static readonly Dictionary<string, CompositeFormat?> Patterns = new(StringComparer.Ordinal);
+
+    private static bool Copy(string text, Span<char> destination, out int written)
+    {
+        written = text.Length;
+        if (text.TryCopyTo(destination)) return true;
+        written = 0;
+        return false;
     }
 
     /// <summary>Back to an empty table, no language and the environment's locale; used by tests.</summary>

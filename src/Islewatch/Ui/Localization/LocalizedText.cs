@@ -7,6 +7,9 @@ namespace Islewatch.Ui.Localization;
 public interface ITextLabel
 {
     string Text { get; set; }
+
+    /// <summary>Shows these letters, as setting <see cref="Text"/> to a string of them does; a label may keep them as letters until it is drawn.</summary>
+    void SetText(ReadOnlySpan<char> text) => Text = new string(text);
 }
 
 /// <summary>
@@ -77,8 +80,14 @@ public sealed class LocalizedText : Component, ILocalizable
             Log.Warning($"LocalizedText '{textData.TranslationKey}' has no text label to show its text on");
             return;
         }
-        label.Text = textData.ToString();
+        // Written into one buffer for all labels (they copy what they keep), so a label whose text changes often
+        // makes no string for each change; a text too long for the buffer is made as a string.
+        if (textData.TryFormat(Letters, out var written)) label.SetText(Letters.AsSpan(0, written));
+        else label.Text = textData.ToString();
     }
+
+    // Main thread only, as every scene object.
+    private static readonly char[] Letters = new char[512];
 
     public void SetTextKey(string translationKey, params object?[]? translationParams)
     {

@@ -29,4 +29,15 @@ public sealed class LocalizedTextData
     /// </summary>
     public override string ToString() =>
         TranslationKey.Length == 0 ? "" : Localization.Format(TranslationKey, parameters);
+
+    /// <summary>
+    /// Writes the same text as <see cref="ToString"/> into <paramref name="destination"/>, making no string; false
+    /// (and nothing to read) when it does not fit.
+    /// </summary>
+    public bool TryFormat(Span<char> destination, out int written)
+    {
+        if (TranslationKey.Length != 0) return Localization.TryFormat(TranslationKey, parameters, destination, out written);
+        written = 0;
+        return true;
+    }
 }

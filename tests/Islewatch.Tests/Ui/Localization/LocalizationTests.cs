@@ -113,6 +113,44 @@ public class LocalizedTextDataTests : LocalizationFixture
         Assert.Contains(sink.Warnings, w => w.Contains($"'{key}'"));
     }
 
+    /// <summary>Written into letters, every text reads as its string does, warnings and all.</summary>
+    [Theory]
+    [InlineData("score", new object[] { 3, 5 })]
+    [InlineData("money", new object[] { 1.5, 2.25 })]
+    [InlineData("aligned", new object[] { 42 })]
+    [InlineData("braces", new object[] { 7 })]
+    [InlineData("plain", new object[] { 1 })]
+    [InlineData("greeting", new object[0])]
+    [InlineData("missing", new object[] { 1 })]
+    [InlineData("score", new object[] { 1 })]
+    [InlineData("broken", new object[] { 1 })]
+    [InlineData("bad.number", new object[] { 12 })]
+    [InlineData("score", new object?[] { null, "x" })]
+    public void Letters_hold_the_text_its_string_holds(string key, object?[] parameters)
+    {
+        StartController();
+        L.AddTranslations(new Dictionary<string, string>
+        {
+            ["money"] = "{0:F1} and {1}", ["aligned"] = "[{0,5}|{0,-4}]", ["braces"] = "{{{0}}} {{not}}",
+            ["plain"] = "no holes", ["broken"] = "Broken {0", ["bad.number"] = "{0:Q9}",
+        });
+        var text = new LocalizedTextData(key, parameters);
+        var before = sink.Warnings.Count();
+        var expected = text.ToString();
+        var warned = sink.Warnings.Count() - before;
+        Span<char> letters = stackalloc char[64];
+
+        // Twice: the second time reads the pattern kept from the first.
+        for (var round = 0; round < 2; round++)
+        {
+            Assert.True(text.TryFormat(letters, out var written));
+            Assert.Equal(expected, letters[..written].ToString());
+        }
+        Assert.Equal(3 * warned, sink.Warnings.Count() - before);
+        // One letter short of room: nothing to read.
+        if (expected.Length > 0) Assert.False(text.TryFormat(letters[..(expected.Length - 1)], out _));
+    }
+
     [Fact]
     public void Missing_keys_and_absent_parameters_give_empty_or_plain_texts()
     {
@@ -270,6 +308,37 @@ public class ShippedTextTablesTests : LocalizationFixture
         controller.Init(null);
         controller.SetLanguage(language);
         Assert.Equal(expected, Islewatch.Framework.Currencies.CurrencyFormatter.FormatToCurrency(amount).ToString());
+    }
+
+    /// <summary>
+    /// One kept short amount shows a run of amounts, up and down through the suffixes, as a new text of each would,
+    /// in both shipped languages; once each suffix has been met, showing and writing new amounts makes nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("ru-RU")]
+    public void A_kept_short_amount_reads_as_a_new_text_of_each_amount(string language)
+    {
+        var controller = new LocalizationController(store, LocalizationSettings.FromDirectory(LocalizationSettings.DefaultDirectory));
+        controller.Init(null);
+        controller.SetLanguage(language);
+        long[] amounts = [0, 7, 999, 1000, 1001, 15_300, 1_000_000, 1_500_000, 2_345_000_000, 999, -5000, 12_000_000_000_000, long.MaxValue, long.MinValue, 42];
+        var kept = new Islewatch.Framework.Currencies.CurrencyFormatter.ShortAmount();
+        var letters = new char[64];
+        foreach (var amount in amounts)
+        {
+            var fresh = Islewatch.Framework.Currencies.CurrencyFormatter.FormatToCurrency(amount);
+            var shown = kept.Show(amount);
+            Assert.Equal(fresh.TranslationKey, shown.TranslationKey);
+            Assert.Equal(fresh.ToString(), shown.ToString());
+            Assert.True(shown.TryFormat(letters, out var written));
+            Assert.Equal(fresh.ToString(), letters.AsSpan(0, written).ToString());
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var amount = 40L; amount < 2_000_000; amount += 997)
+            kept.Show(amount).TryFormat(letters, out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
