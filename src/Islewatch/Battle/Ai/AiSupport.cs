@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Islewatch.Battle.Combat;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Health;
@@ -121,30 +120,6 @@ public class PeriodicAiTimer<T> : AiTimer.IFrameRunnerWorkItemDisposable
 
 /// <summary>A unit's own AI timer: see <see cref="AiTimer.Every(float, UnitAiTimer, IUnit, Action{IUnit}, string)"/>.</summary>
 public sealed class UnitAiTimer : PeriodicAiTimer<IUnit>;
-
-/// <summary>
-/// Copies of units' skill lists to walk while skills are used: a use may add or destroy skills, and may run other
-/// units' AI inside it, so every walk takes its own list; the lists are reused.
-/// </summary>
-internal sealed class SkillSnapshots
-{
-    private readonly Stack<List<ISkill>> free = new();
-    private readonly ClassTest<ISkill> isSkill = new();
-
-    public List<ISkill> Take(IUnit unit)
-    {
-        var list = free.Count > 0 ? free.Pop() : new List<ISkill>(8);
-        foreach (var entity in unit.Skills.Values)
-            if (entity is not null && isSkill.Is(entity)) list.Add(Unsafe.As<ISkill>(entity));
-        return list;
-    }
-
-    public void Give(List<ISkill> list)
-    {
-        list.Clear();
-        free.Push(list);
-    }
-}
 
 /// <summary>The death watch a unit's leg or chase takes on its target's health.</summary>
 internal static class AiDeathWatches

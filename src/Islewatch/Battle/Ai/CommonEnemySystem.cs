@@ -33,7 +33,6 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     /// <summary>A new point target closer than √ of this to the current one changes nothing.</summary>
     public const float SamePointSqr = 0.1f;
 
-    private readonly SkillSnapshots snapshots = new();
     private readonly SkillOffers offers = new();
     private readonly ClassTest<IPassiveSkill> isPassive = new();
     private readonly UnitRoster<IHero> heroes = new(context);
@@ -171,7 +170,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     /// </summary>
     public void StopAI(ICommonEnemyUnit unit)
     {
-        var skills = snapshots.Take(unit);
+        var skills = unit.SkillCopy.Take(unit.Skills);
         try
         {
             foreach (var skill in skills) unit.Skills.Remove(skill.Id);
@@ -179,7 +178,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
         }
         finally
         {
-            snapshots.Give(skills);
+            unit.SkillCopy.Give();
         }
         movingSystem.StopMovingToward(unit);
         unit.AISubs[UnitAIKey.Move].Clear();
@@ -190,7 +189,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     {
         if (unit.CanMove.CurrentValue) MovementStep(unit);
         if (unit.IsStun.CurrentValue) return;
-        var skills = snapshots.Take(unit);
+        var skills = unit.SkillCopy.Take(unit.Skills);
         try
         {
             foreach (var skill in skills)
@@ -201,7 +200,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
         }
         finally
         {
-            snapshots.Give(skills);
+            unit.SkillCopy.Give();
         }
     }
 

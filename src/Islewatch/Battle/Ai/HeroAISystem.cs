@@ -46,7 +46,6 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
 
     /// <summary>How many hexes a standing hero holds at most: one in each of the six ground directions.</summary>
     public const int HeldHexes = 6;
-    private readonly SkillSnapshots snapshots = new();
     private readonly SkillOffers offers = new();
     private readonly Stack<List<IHero>> heroLists = new();
     private readonly UnitRoster<IEnemyUnit> enemies = new(context);
@@ -289,7 +288,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     /// </summary>
     public void ApplySkills(IHero hero)
     {
-        var skills = snapshots.Take(hero);
+        var skills = hero.SkillCopy.Take(hero.Skills);
         try
         {
             foreach (var skill in skills)
@@ -302,7 +301,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         }
         finally
         {
-            snapshots.Give(skills);
+            hero.SkillCopy.Give();
         }
     }
 

@@ -13,7 +13,6 @@ public sealed class PlayerHomeAISystem(ContextManager context) : BaseSystem(cont
 {
     public const float TickPeriod = 0.2f;
 
-    private readonly SkillSnapshots snapshots = new();
     private readonly SkillOffers offers = new();
 
     public override void Connect()
@@ -33,7 +32,7 @@ public sealed class PlayerHomeAISystem(ContextManager context) : BaseSystem(cont
     public void PerformAITick(IPlayerHome home)
     {
         if (home.IsStun.CurrentValue) return;
-        var skills = snapshots.Take(home);
+        var skills = home.SkillCopy.Take(home.Skills);
         try
         {
             foreach (var skill in skills)
@@ -44,7 +43,7 @@ public sealed class PlayerHomeAISystem(ContextManager context) : BaseSystem(cont
         }
         finally
         {
-            snapshots.Give(skills);
+            home.SkillCopy.Give();
         }
     }
 }

@@ -71,6 +71,9 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
     /// <summary>The unit's own AI timer, which its AI rule starts (see <see cref="Ai.AiTimer"/>).</summary>
     public Ai.UnitAiTimer OwnAiTimer { get; } = new();
 
+    /// <summary>The copy of the skills the AI walks (see <see cref="Ai.UnitSkillCopy"/>).</summary>
+    public Ai.UnitSkillCopy SkillCopy { get; } = new();
+
     /// <summary>The movement rule's watch on <see cref="Slow"/>; it ends with the unit.</summary>
     public UnitStatWatch<int> SlowWatch { get; }
 
@@ -189,6 +192,7 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
         // It calls back into its battle's AI: a unit still held after its battle must not keep that battle.
         MoveDeathWatch?.Dispose();
         MoveDeathWatch = null;
+        SkillCopy.Forget();
         SlowWatch.Stop();
         base.Dispose();
     }

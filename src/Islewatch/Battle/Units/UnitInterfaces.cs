@@ -132,6 +132,9 @@ public interface IUnit : IHealth, IVisualBuffable, IWorldPos, IMovable, IArmor, 
     /// <summary>The unit's own AI timer, made with the unit.</summary>
     Ai.UnitAiTimer OwnAiTimer { get; }
 
+    /// <summary>The copy of <see cref="Skills"/> the AI walks, made with the unit.</summary>
+    Ai.UnitSkillCopy SkillCopy { get; }
+
     /// <summary>The movement rule's watch on <see cref="Slow"/>, made with the unit.</summary>
     UnitStatWatch<int> SlowWatch { get; }
 

@@ -56,8 +56,15 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
         return subject;
     }
 
+    /// <summary>
+    /// How many changes the dictionary has had (each add, replacement, removal and clearing counts one): a copy of
+    /// its entries taken at one count still holds them while the count stays.
+    /// </summary>
+    public int Changes { get; private set; }
+
     private void Changed()
     {
+        Changes++;
         if (Owner is not { } owner) return;
         // A throwing owner is reported as a throwing subscriber would be, and the change goes on.
         try { owner.OnDictionaryChanged(); }
