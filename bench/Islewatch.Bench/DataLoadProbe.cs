@@ -20,9 +20,10 @@ namespace Islewatch.Bench;
 /// this program (a copy of this folder with an earlier build's game assemblies and image put in), the game load of that
 /// build takes its turn too, so a change is measured against what came before in the same run. The kinds run in one
 /// order in every round unless DATA_COLD_ORDER=rotate turns it by one kind each round; then the game's cold time over
-/// the plain one of its round is printed apart for the rounds where the game ran before the plain parse and after it
-/// (what one child leaves warm for the next: the files in the page cache, the runtime and the image in the processor's
-/// caches). Every reading is taken once before the load, so that no first call of one lands in the window.
+/// the plain one of its round is printed apart for the rounds where the game ran before the plain parse and after it,
+/// and each kind's cold medians apart by the kind of the child that ran just before it (what one child leaves for the
+/// next: the files in the page cache, the runtime and the image in the processor's caches, memory it gave back). In the
+/// fixed order every plain child follows a game child and every game child a plain one. Every reading is taken once before the load, so that no first call of one lands in the window.
 /// The machine's load moves those times by a fifth and more from run to run, the game's more than the plain parse's,
 /// so the instructions mode counts instead what each cold load executes on the loading thread: each child runs under
 /// valgrind's callgrind, which counts from a call just before the load to one just after it (the markers, two libc
@@ -59,6 +60,9 @@ internal static class DataLoadProbe
         // DATA_COLD_ORDER=rotate turns the order of the kinds by one each round (plain, game, other; game, other, plain;
         // ...), so that each kind runs first, in the middle and last, after each of the others.
         var rotate = Environment.GetEnvironmentVariable("DATA_COLD_ORDER") == "rotate";
+        // Each child's cold time and thread time with the kind of the child that ran just before it.
+        var followed = new List<(string Name, string After, double Cold, double ThreadCpu)>();
+        var previous = "";
         for (var i = 0; i < runs; i++)
         {
             foreach (var (name, path, kind) in kinds.Skip(rotate ? i % kinds.Count : 0).Concat(kinds.Take(rotate ? i % kinds.Count : 0)))
@@ -69,6 +73,8 @@ internal static class DataLoadProbe
                 child.WaitForExit();
                 if (child.ExitCode != 0) throw new InvalidOperationException($"the {name} child failed: {line}");
                 results[name].Add(line.Split(' ').Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToArray());
+                followed.Add((name, previous, results[name][^1][0], results[name][^1][1]));
+                previous = name;
             }
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -99,6 +105,13 @@ internal static class DataLoadProbe
                 string Ratio(int[] rounds) => rounds.Length == 0 ? "-" : string.Create(CultureInfo.InvariantCulture,
                     $"{Quantile(rounds.Select(i => results[name][i][0] / plainRuns[i][0]).ToArray(), 0.5):0.00}× cold, {Quantile(rounds.Select(i => results[name][i][1] / plainRuns[i][1]).ToArray(), 0.5):0.00}× thread cpu ({rounds.Length} rounds)");
                 Console.WriteLine($"{name} before plain in its round: {Ratio(before)}; after plain: {Ratio(after)}");
+            }
+            // Whether a child runs faster after a child of one kind than after one of another (what each leaves warm).
+            foreach (var (name, _, _) in kinds)
+            {
+                var parts = kinds.Select(k => followed.Where(f => f.Name == name && f.After == k.Name).ToArray()).Select((f, at) => f.Length == 0 ? "" :
+                    string.Create(CultureInfo.InvariantCulture, $"after {kinds[at].Name} {Quantile(f.Select(x => x.Cold).ToArray(), 0.5):0.0} ms, thread {Quantile(f.Select(x => x.ThreadCpu).ToArray(), 0.5):0.0} ({f.Length}); "));
+                Console.WriteLine($"{name} cold medians: {string.Concat(parts)}");
             }
         }
         return 0;
