@@ -199,8 +199,9 @@ internal static class DataLoadProbe
         Func<int> load = kind == "plain" ? bench.PlainYamlDotNetParse : bench.GameLoad;
         // what the start-up compiles again in the background is done before the load starts
         Thread.Sleep(300);
-        // Every reading is taken once here first, so that its own first call (compiling it, opening /proc) is in no
-        // window; then the readings are taken around the load innermost first, so neither clock holds another's cost.
+        // Every reading is taken once here first, so that its own first call (compiling it, its calls into the kernel)
+        // is in no window; then the readings are taken around the load innermost first, so neither clock holds another's
+        // cost. None reads a file or parses a number, which would leave ready some of what the loads do.
         Readings();
         if (marked)
         {
@@ -216,7 +217,8 @@ internal static class DataLoadProbe
         using var perf = PerfControl.Open();
         using var typeLoads = Environment.GetEnvironmentVariable("DATA_TYPE_LOADS") is { Length: > 0 } ? new TypeLoadListener() : null;
         using var methodEntries = Environment.GetEnvironmentVariable("DATA_METHOD_ENTRIES") is { Length: > 0 } ? new MethodEntryListener() : null;
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).ToHashSet();
+        // taken only for the lists: it builds a set of strings, which the game's load would then find ready
+        var assemblies = methodEntries is not null || typeLoads is not null ? AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).ToHashSet() : null;
         var before = Readings();
         var threadCpu = CrowdProbe.ThreadCpuMicroseconds() / 1000;
         var watch = Stopwatch.StartNew();
@@ -240,7 +242,7 @@ internal static class DataLoadProbe
         typeLoads?.Print(Console.Error);
         methodEntries?.Print(Console.Error);
         if (methodEntries is not null || typeLoads is not null)
-            foreach (var loaded in AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).Where(n => !assemblies.Contains(n)))
+            foreach (var loaded in AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).Where(n => !assemblies!.Contains(n)))
                 Console.Error.WriteLine("assembly loaded: " + loaded);
 
         for (var i = 0; i < 3; i++) load();
@@ -262,19 +264,10 @@ internal static class DataLoadProbe
     {
         var usage = ThreadUsage.Now();
         var processCpu = Process.GetCurrentProcess().TotalProcessorTime;
-        var processFaults = ProcessMinorFaults();
+        var processFaults = ThreadUsage.OfProcess().MinorFaults;
         var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         return (usage, processCpu, processFaults, jit, compiled, GC.CollectionCount(0), GC.GetAllocatedBytesForCurrentThread());
-    }
-
-    // The whole process's minor page faults so far (the tenth field of /proc/self/stat, after the name's closing bracket).
-    private static long ProcessMinorFaults()
-    {
-        if (!OperatingSystem.IsLinux()) return 0;
-        var stat = File.ReadAllText("/proc/self/stat");
-        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        return long.Parse(fields[7], CultureInfo.InvariantCulture);
     }
 
     // Linear between the sorted values: 0.5 is the median.

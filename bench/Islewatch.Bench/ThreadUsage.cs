@@ -11,10 +11,15 @@ namespace Islewatch.Bench;
 internal readonly record struct ThreadUsage(double UserMilliseconds, double KernelMilliseconds, long MinorFaults, long MajorFaults)
 {
     /// <summary>The calling thread's usage so far; all NaN and 0 where the kernel does not count per thread.</summary>
-    public static ThreadUsage Now()
+    public static ThreadUsage Now() => Read(1); // RUSAGE_THREAD
+
+    /// <summary>The whole process's usage so far, its threads' together.</summary>
+    public static ThreadUsage OfProcess() => Read(0); // RUSAGE_SELF
+
+    // Read through the call alone, with no file read or number parsed, so that taking it warms nothing a load uses.
+    private static ThreadUsage Read(int who)
     {
-        const int ofThread = 1; // RUSAGE_THREAD
-        if (!OperatingSystem.IsLinux() || getrusage(ofThread, out var usage) != 0) return new ThreadUsage(double.NaN, double.NaN, 0, 0);
+        if (!OperatingSystem.IsLinux() || getrusage(who, out var usage) != 0) return new ThreadUsage(double.NaN, double.NaN, 0, 0);
         return new ThreadUsage(usage.UserSeconds * 1e3 + usage.UserMicroseconds / 1e3, usage.KernelSeconds * 1e3 + usage.KernelMicroseconds / 1e3,
             usage.MinorFaults, usage.MajorFaults);
     }
