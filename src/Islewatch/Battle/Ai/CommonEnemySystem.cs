@@ -262,9 +262,10 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     {
         var sqr = AggroSqrRange(enemy);
         var p = enemy.WorldPos;
-        var count = heroes.Refresh();
-        for (var i = 0; i < count; i++)
-            if (Vector3.DistanceSquared(heroes.PositionAt(i), p) < sqr) into.Add(heroes[i]);
+        heroes.Refresh();
+        var places = heroes.Positions();
+        for (var i = 0; i < places.Length; i++)
+            if (Vector3.DistanceSquared(places[i], p) < sqr) into.Add(heroes[i]);
     }
 
     /// <summary>
@@ -277,10 +278,11 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
         var p = enemy.WorldPos;
         var best = -1;
         var bestDistance = float.PositiveInfinity;
-        var count = heroes.Refresh();
-        for (var i = 0; i < count; i++)
+        heroes.Refresh();
+        var places = heroes.Positions();
+        for (var i = 0; i < places.Length; i++)
         {
-            var distance = Vector3.DistanceSquared(heroes.PositionAt(i), p);
+            var distance = Vector3.DistanceSquared(places[i], p);
             // Noticed and strictly nearer than the best so far, as one test without a jump of its own: whether a hero
             // is noticed is anybody's guess from one to the next, while the two together hold only for the few that
             // become the best, so the one jump left is foreseen. Before the first, anything noticed is nearer than

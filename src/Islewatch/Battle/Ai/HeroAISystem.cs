@@ -339,12 +339,13 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         var p = hero.WorldPos;
         var r = MathF.Sqrt(MathF.Max(0f, sqrRange));
         var heroRadius = hero.Radius;
-        var count = enemies.Refresh();
-        for (var i = 0; i < count; i++)
+        enemies.Refresh();
+        var places = enemies.Positions();
+        for (var i = 0; i < places.Length; i++)
         {
             // The distance first, from the roster: it drops most enemies without asking them anything.
             var reach = r + enemies.RadiusAt(i) + heroRadius;
-            if (Vector3.DistanceSquared(enemies.PositionAt(i), p) >= reach * reach) continue;
+            if (Vector3.DistanceSquared(places[i], p) >= reach * reach) continue;
             var enemy = enemies[i];
             if (enemy.IsInvul.CurrentValue) continue;
             if (onlyAlive && !enemy.IsAlive) continue;
@@ -366,10 +367,11 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         var heroRadius = hero.Radius;
         IEnemyUnit? best = null;
         var bestDistance = float.PositiveInfinity;
-        var count = enemies.Refresh();
-        for (var i = 0; i < count; i++)
+        enemies.Refresh();
+        var places = enemies.Positions();
+        for (var i = 0; i < places.Length; i++)
         {
-            var distance = Vector3.DistanceSquared(enemies.PositionAt(i), p);
+            var distance = Vector3.DistanceSquared(places[i], p);
             // No nearer than the best so far: passed over before its size is read, which means reaching into its view.
             if (best is not null && distance >= bestDistance) continue;
             var reach = r + enemies.RadiusAt(i) + heroRadius;

@@ -11,11 +11,12 @@ public static class HeroTargets
         IUnit? best = null;
         var bestDistance = float.MaxValue;
         var from = owner.WorldPos;
-        var count = enemies.Refresh();
-        for (var i = 0; i < count; i++)
+        enemies.Refresh();
+        var places = enemies.Positions();
+        for (var i = 0; i < places.Length; i++)
         {
             // Measured first: an enemy that could not be nearer than the best one is not asked whether it lives.
-            var distance = (enemies.PositionAt(i) - from).LengthSquared();
+            var distance = (places[i] - from).LengthSquared();
             if (distance >= bestDistance) continue;
             var enemy = enemies[i];
             if (!enemy.IsAlive || enemy.IsInvul.CurrentValue) continue;

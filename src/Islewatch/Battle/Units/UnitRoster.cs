@@ -52,6 +52,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     private readonly List<int> teamIds = new(2);
     // Units of another make than the game's own (test doubles) are asked for their place and size each time.
     private bool[] asked = new bool[64];
+    private bool anyAsked;
     private int count;
     private long seenEntities = -1;
     private ContextManager.EntityKind? kind;
@@ -103,6 +104,20 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
 
     /// <summary>The unit's <see cref="IWorldPos.WorldPos"/> as of the last <see cref="Refresh"/>.</summary>
     public Vector3 PositionAt(int index) => asked[index] ? units[index].WorldPos : positions[index];
+
+    /// <summary>
+    /// Every unit's place as <see cref="PositionAt"/> reads it now, in roster order, for a search over the whole
+    /// roster: one array read straight through, where a search asking unit by unit tested each time whether the
+    /// unit is to be asked (units of another make are asked for theirs here, first). Call after
+    /// <see cref="Refresh"/>; it holds until the next.
+    /// </summary>
+    public ReadOnlySpan<Vector3> Positions()
+    {
+        if (anyAsked)
+            for (var i = 0; i < count; i++)
+                if (asked[i]) positions[i] = units[i].WorldPos;
+        return new ReadOnlySpan<Vector3>(positions, 0, count);
+    }
 
     /// <summary>The unit's <see cref="IWorldPos.Radius"/>.</summary>
     public float RadiusAt(int index)
@@ -238,6 +253,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     private void Rebuild()
     {
         count = 0;
+        anyAsked = false;
         teamIds.Clear();
         foreach (var entity in context.GetEntities<T>())
         {
@@ -250,6 +266,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
             views[count] = view;
             nodes[count] = node;
             asked[count] = !IsOwnMake(unit);
+            anyAsked |= asked[count];
             teams[count] = unit.TeamId;
             teamSlots[count] = SlotOf(unit.TeamId);
             count++;

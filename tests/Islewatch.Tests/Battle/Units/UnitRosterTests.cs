@@ -16,9 +16,9 @@ namespace Islewatch.Tests.Battle.Units;
 /// The unit roster and the searches over it against walks over the context's entities written as the searches were
 /// before the roster: a seeded program of spawns, destructions (whose freed places new units take), moves of units
 /// and of their parent node, physics steps, views handed over, deaths, invulnerability and units standing exactly on
-/// one another (ties go to the first in entity order), units changing sides, checked after every step; the
-/// reach-limited search with reaches from none to wider than the field, for every unit, foes only, friends only
-/// and cascades of both.
+/// one another (ties go to the first in entity order), units changing sides, checked after every step (the places
+/// one by one and as the array the whole-roster searches read); the reach-limited search with reaches from none to
+/// wider than the field, for every unit, foes only, friends only and cascades of both.
 /// </summary>
 public sealed class UnitRosterTests : IDisposable
 {
@@ -224,6 +224,7 @@ public sealed class UnitRosterTests : IDisposable
     {
         var expected = fx.Context.GetEntities<T>().Cast<T>().ToList();
         Assert.Equal(expected.Count, roster.Refresh());
+        Assert.Equal(expected.Select(unit => unit.WorldPos), roster.Positions().ToArray());
         for (var i = 0; i < expected.Count; i++)
         {
             Assert.Same(expected[i], roster[i]);

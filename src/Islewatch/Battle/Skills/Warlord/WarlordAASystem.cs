@@ -78,10 +78,11 @@ internal static class WarlordTargeting
         IUnit? best = null;
         var bestDistance = float.MaxValue;
         var from = owner.WorldPos;
-        var count = enemies.Refresh();
-        for (var i = 0; i < count; i++)
+        enemies.Refresh();
+        var places = enemies.Positions();
+        for (var i = 0; i < places.Length; i++)
         {
-            var distance = Vector3.DistanceSquared(enemies.PositionAt(i), from);
+            var distance = Vector3.DistanceSquared(places[i], from);
             if (distance >= bestDistance) continue;
             var enemy = enemies[i];
             if (!enemy.IsAlive || enemy.IsInvul.CurrentValue) continue;
