@@ -1,5 +1,4 @@
 using System.Collections;
-using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Skills;
@@ -27,8 +26,8 @@ namespace Islewatch.Battle.Rehearsal;
 /// rehearsal had never played. The pieces: the service locator's fields (stand-ins: a pool, scene root, time
 /// controller, id pool and logger of the rehearsal's own, the game's records to read, nothing else), the log's
 /// sinks, R3's frame and time providers and its error handler, the default tween runner, both random sources,
-/// the due time of a running timer, the speed system's time-scale id, the change counters of unit views, moving
-/// nodes and hex links, the scene layer's list pools, the list of live contexts, and the template caches, whose
+/// the due time of a running timer, the speed system's time-scale id, the change counters of unit views and moving
+/// nodes, the scene layer's list pools, the list of live contexts, and the template caches, whose
 /// templates the rehearsal builds for itself (so the first real battle builds its own, as it would have anyway).
 /// <para>
 /// One counter is not swapped: the scene layer's id counter. Templates made in type initialisers during the
@@ -67,7 +66,6 @@ internal sealed class RehearsalScope
             new Swap<int>(() => SpeedupSystem.TimeScaleId, v => SpeedupSystem.TimeScaleId = v, 0),
             new Swap<int>(() => UnitViewChanges.Current, v => UnitViewChanges.Current = v, UnitViewChanges.Current),
             new Swap<long>(() => Transform.CountedMoves, v => Transform.CountedMoves = v, Transform.CountedMoves),
-            new Swap<int>(() => HexNode.LinkChanges, v => HexNode.LinkChanges = v, HexNode.LinkChanges),
             new Swap<Stack<List<SceneObject>>>(() => ListPool<SceneObject>.Free, v => ListPool<SceneObject>.Free = v, new()),
             new Swap<Stack<List<Component>>>(() => ListPool<Component>.Free, v => ListPool<Component>.Free = v, new()),
             new Swap<Template?[]>(() => SkillBuffLooks.Looks, v => SkillBuffLooks.Looks = v, new Template?[5]),

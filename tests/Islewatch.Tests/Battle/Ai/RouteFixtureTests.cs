@@ -131,6 +131,55 @@ public sealed class RouteFixtureTests
             Keys(grid.GetBlockerRoute(from, grid.GetNode(new Int2(8, 3))!)));
     }
 
+    [Fact]
+    public void Another_grid_made_and_changed_leaves_a_grids_route_search_on_its_copy()
+    {
+        var grid = BattleHexLayout.CreateHexGrid();
+        var from = grid.GetNode(new Int2(-11, 0))!;
+        var to = grid.GetNode(new Int2(11, 0))!;
+        var route = new List<HexNode?>(BattleHexLayout.CellCount);
+        Assert.True(grid.FillBlockerRoute(from, to, route));
+        var first = route.ToList();
+        var pops = grid.LastSearchPops;
+
+        // Another battle's grid, walled across its middle: none of its cells is this grid's, so the copy stands (a
+        // copy taken again would make its arrays anew) and the route is the one found before.
+        var other = BattleHexLayout.CreateHexGrid();
+        for (var j = -14; j <= 14; j++) other.RemoveNode(other.GetNode(new Int2(0, j))!);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(grid.FillBlockerRoute(from, to, route));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(first, route);
+        Assert.Equal(pops, grid.LastSearchPops);
+    }
+
+    [Fact]
+    public void A_cell_of_another_grid_stored_in_this_one_has_its_changes_followed_by_this_grids_search()
+    {
+        var grid = BattleHexLayout.CreateHexGrid();
+        var from = grid.GetNode(new Int2(-11, 0))!;
+        var to = grid.GetNode(new Int2(11, 0))!;
+        string Keys(List<HexNode?>? path) => path is null ? "none" : string.Join(" ", path.Select(n => n is null ? "-" : n.Key.ToString()));
+        string General() => Keys(grid.GetPath(from, to, null, HexGrid.BlockerStepPrice));
+
+        // A wall across the middle whose one gap is a cell another grid made, stored in this one in place of its own.
+        for (var j = -14; j <= 14; j++) grid.RemoveNode(grid.GetNode(new Int2(0, j))!);
+        var gap = BattleHexLayout.CreateHexGrid().GetNode(new Int2(0, 9))!;
+        grid.AddNode(gap);
+        var through = Keys(grid.GetBlockerRoute(from, to));
+        Assert.Equal(General(), through);
+        Assert.Contains(gap.Key.ToString(), through, StringComparison.Ordinal);
+
+        // The gap's own links onward cut, one by one: a change to a cell first made for the other grid still counts
+        // as this grid's, and the search follows it as the general search does, to no route at all.
+        while (gap.NeighborCount > 0)
+        {
+            gap.RemoveNeighbor(gap.GetEdgeAt(0).To);
+            Assert.Equal(General(), Keys(grid.GetBlockerRoute(from, to)));
+        }
+        Assert.Null(grid.GetBlockerRoute(from, to));
+    }
+
     // The general search priced by blockers, or the hero route search the units use.
     private static List<HexNode?>? Route(HexGrid grid, HexNode from, HexNode to, bool heroRouteSearch) =>
         heroRouteSearch ? grid.GetBlockerRoute(from, to) : grid.GetPath(from, to, null, HexGrid.BlockerStepPrice);

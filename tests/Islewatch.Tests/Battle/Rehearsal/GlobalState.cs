@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Skills;
@@ -41,7 +40,6 @@ internal static class GlobalState
         ("SpeedupSystem.TimeScaleId", () => SpeedupSystem.TimeScaleId),
         ("UnitViewChanges.Current", () => UnitViewChanges.Current),
         ("Transform.CountedMoves", () => Transform.CountedMoves),
-        ("HexNode.LinkChanges", () => HexNode.LinkChanges),
         ("ListPool<SceneObject>", () => ListPool<SceneObject>.Free),
         ("ListPool<SceneObject> lists", () => ListPool<SceneObject>.Free.ToArray()),
         ("ListPool<Component>", () => ListPool<Component>.Free),

@@ -24,10 +24,17 @@ public abstract class BaseGraph<TNode, TKey, TValue, TEdgeValue>
     /// <summary>Counts the nodes stored under keys, so a copy of the graph's layout can tell when to take it again.</summary>
     internal int NodeChanges { get; private set; }
 
+    /// <summary>
+    /// Counts the changes to the keys and edges of the nodes stored in this graph (whatever changes them), so a copy
+    /// of the graph's links can tell when to take it again.
+    /// </summary>
+    internal GraphLinkChanges LinkChanges { get; } = new();
+
     /// <summary>Stores <paramref name="node"/> under its key, replacing any node there (the replaced node is not unlinked).</summary>
     public virtual void AddNode(TNode node)
     {
         NodeChanges++;
+        node.CountChangesIn(LinkChanges);
         nodes[node.Key] = node;
         SlotOf(node);
     }

@@ -53,15 +53,16 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
         {
             key = value;
             SlotOwner = null;
-            LinkChanges++;
+            CountLinkChange();
         }
     }
 
-    /// <summary>
-    /// Counts every change of any node's key or edges of this node type, so searches that keep a copy of a graph's
-    /// links as arrays can tell when to take it again.
-    /// </summary>
-    internal static int LinkChanges { get; set; }
+    // The link counts of the graphs this node is stored in (one, nearly always): a change of its key or its edges is
+    // counted in each of them, so that a search keeping a copy of one graph's links as arrays takes it again when
+    // that graph changed, and only then. A node in no graph counts nowhere: a graph's copy holds only its own
+    // nodes, and storing one is counted by the graph itself.
+    private GraphLinkChanges? graphLinks;
+    private List<GraphLinkChanges>? moreGraphLinks;
 
     public TValue Data { get; set; }
 
@@ -74,7 +75,7 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
     public virtual GraphEdge<TNode, TKey, TValue, TEdgeValue> AddNeighbor(TNode node, TEdgeValue edgeData)
     {
         var edge = new GraphEdge<TNode, TKey, TValue, TEdgeValue>(edgeData, node);
-        LinkChanges++;
+        CountLinkChange();
         int index = neighbors.IndexOf(node.Key);
         if (index >= 0)
         {
@@ -102,13 +103,32 @@ public abstract class GraphNode<TNode, TKey, TValue, TEdgeValue>
     {
         int index = neighbors.IndexOf(node.Key);
         if (index < 0) return;
-        LinkChanges++;
+        CountLinkChange();
         neighbors.RemoveAt(index);
         int count = neighbors.Count;
         Array.Copy(edges, index + 1, edges, index, count - index);
         Array.Copy(targets, index + 1, targets, index, count - index);
         edges[count] = null!;
         targets[count] = null!;
+    }
+
+    /// <summary>Counts this node's later changes in <paramref name="links"/> too: the node is now stored in that graph.</summary>
+    internal void CountChangesIn(GraphLinkChanges links)
+    {
+        if (graphLinks is null)
+        {
+            graphLinks = links;
+            return;
+        }
+        if (ReferenceEquals(graphLinks, links) || (moreGraphLinks?.Contains(links) ?? false)) return;
+        (moreGraphLinks ??= []).Add(links);
+    }
+
+    private void CountLinkChange()
+    {
+        graphLinks?.Add();
+        if (moreGraphLinks is null) return;
+        foreach (var links in moreGraphLinks) links.Add();
     }
 
     public override string ToString() => string.Format("'{0}':{1}", Key, Data);

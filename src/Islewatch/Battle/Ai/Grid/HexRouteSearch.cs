@@ -196,8 +196,8 @@ internal sealed class HexRouteSearch
 
     private bool Refresh()
     {
-        if (linkChanges == HexNode.LinkChanges && nodeChanges == grid.NodeChanges) return searchable;
-        linkChanges = HexNode.LinkChanges;
+        if (linkChanges == grid.LinkChanges.Count && nodeChanges == grid.NodeChanges) return searchable;
+        linkChanges = grid.LinkChanges.Count;
         nodeChanges = grid.NodeChanges;
         var all = grid.Nodes;
         nodes = new HexNode[all.Count];
