@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Islewatch.Ui.Loading;
 
 namespace Islewatch.Bench;
 
@@ -11,7 +12,9 @@ namespace Islewatch.Bench;
 /// <c>dotnet bench/Islewatch.Bench/bin/Release/net10.0/Islewatch.Bench.dll --cold-start [launches]</c>.
 /// <para>
 /// Each launch is a fresh <c>dotnet</c> process of this build's own output folder running <see cref="ColdLevelProbe"/>:
-/// the design records loaded (as the game loads them before its first battle), then the level twelve times, booted
+/// the design records loaded (as the game loads them before its first battle), the game's loading step after them
+/// (the loading view's pacing with the battle rehearsed in its frames, whose cost is printed apart: it falls where
+/// the player waits on the bar anyway), then the level twelve times, booted
 /// anew each time. The first run is the cold figure. Two warm figures come from the same process, so the load of a
 /// busy machine weighs on cold and warm alike: "warm", the median of runs 3-5 (the level played twice before, the
 /// figure the goal was first stated against), and "settled", the median of runs 10-12. Hot code is compiled again,
@@ -45,6 +48,7 @@ internal static partial class ColdStartBench
             Console.Error.WriteLine("warning: no composite image beside the benchmarks (a Debug build, or -p:GameReadyToRun=false): the figures are the JIT's, not the game's");
 
         var runs = new List<Launch>();
+        var rehearsals = new List<double>();
         for (var i = 0; i < launches; i++)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -63,6 +67,11 @@ internal static partial class ColdStartBench
             }
             var launch = new Launch(Numbers(levels), Numbers(processor), int.Parse(compiled.Groups[1].Value, CultureInfo.InvariantCulture));
             runs.Add(launch);
+            if (Rehearsal().Match(output) is { Success: true } rehearsal)
+            {
+                rehearsals.Add(double.Parse(rehearsal.Groups[2].Value, CultureInfo.InvariantCulture));
+                Console.WriteLine($"launch {i + 1}: {rehearsal.Value}");
+            }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"launch {i + 1}: first level {launch.Cold:0.0} ms, warm {launch.Warm:0.0} ms, cold/warm {launch.Cold / launch.Warm:0.00}, settled {launch.Settled:0.0} ms, cold/settled {launch.Cold / launch.Settled:0.00} (main thread processor time {launch.ColdCpu:0.0} / {launch.WarmCpu:0.0} = {launch.ColdCpu / launch.WarmCpu:0.00}, / {launch.SettledCpu:0.0} = {launch.ColdCpu / launch.SettledCpu:0.00}); {launch.Compiled} methods compiled on the main thread in the first level"));
         }
@@ -72,6 +81,9 @@ internal static partial class ColdStartBench
             $"  against settled (runs 10-12): {Median(runs.Select(r => r.Settled)):0.0} ms, cold/settled {Summary(runs.Select(r => r.Cold / r.Settled))}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"main thread processor time: first level {Median(runs.Select(r => r.ColdCpu)):0.0} ms, warm {Median(runs.Select(r => r.WarmCpu)):0.0} ms, cold/warm {Summary(runs.Select(r => r.ColdCpu / r.WarmCpu))}; settled {Median(runs.Select(r => r.SettledCpu)):0.0} ms, cold/settled {Summary(runs.Select(r => r.ColdCpu / r.SettledCpu))}"));
+        if (rehearsals.Count > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"the loading rehearsal before the first level (inside the loading view's pacing, not in the level's times): median {Median(rehearsals):0.0} ms (range {rehearsals.Min():0.0}-{rehearsals.Max():0.0})"));
         return 0;
     }
 
@@ -107,15 +119,19 @@ internal static partial class ColdStartBench
     [GeneratedRegex(@"main thread processor time ([0-9., ]+) ms")]
     private static partial Regex Processor();
 
+    [GeneratedRegex(@"loading rehearsal ([0-9]+) frames in ([0-9.]+) ms[^;]*")]
+    private static partial Regex Rehearsal();
+
     [GeneratedRegex(@"first level: ([0-9]+) methods compiled")]
     private static partial Regex Compiled();
 }
 
 /// <summary>
 /// One fresh process's share of <see cref="ColdStartBench"/>, also handy alone for trying runtime settings
-/// (environment variables): <c>Islewatch.Bench --cold-level [runs]</c> loads the records, runs the level that many
-/// times (twelve unless told) and prints each run's time and main-thread processor time, and the methods the main
-/// thread compiled in the first and the last.
+/// (environment variables): <c>Islewatch.Bench --cold-level [runs]</c> loads the records, runs the game's loading
+/// step after them (the bar's pacing with the battle rehearsal in its frames; COLD_REHEARSE=0 leaves the rehearsal
+/// out) and prints the rehearsal's own cost, then runs the level that many times (twelve unless told) and prints
+/// each run's time and main-thread processor time, and the methods the main thread compiled in the first and the last.
 /// <para>
 /// One run (the first unless COLD_PROFILE_RUN names another, from 0) can be profiled alone. With CROWD_PERF_CONTROL
 /// naming the control fifo of a waiting <c>perf record --control fifo:FIFO --delay=-1</c>, the recorder is switched
@@ -139,6 +155,7 @@ internal static class ColdLevelProbe
         var probe = new LevelSimBench();
         probe.LoadRecords();
         var loaded = total.Elapsed.TotalMilliseconds;
+        var rehearsal = Environment.GetEnvironmentVariable("COLD_REHEARSE") == "0" ? "no loading rehearsal; " : LoadingStep(probe.Configs);
         var times = new double[count];
         var processor = new double[times.Length];
         var jitted = new string[times.Length];
@@ -176,9 +193,38 @@ internal static class ColdLevelProbe
             probe.Cleanup();
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"records {loaded:0} ms; levels {Join(times)} ms; cold/warm {times[0] / times[^1]:0.00}; main thread processor time {Join(processor)} ms"));
+            $"{rehearsal}records {loaded:0} ms; levels {Join(times)} ms; cold/warm {times[0] / times[^1]:0.00}; main thread processor time {Join(processor)} ms"));
         Console.WriteLine($"first level: {jitted[0]}; last: {jitted[^1]}");
         return 0;
+    }
+
+    /// <summary>
+    /// The game's loading step after its records: the loading view's bar run at its fixed pace, at 60 frames a
+    /// second (each frame slept out to its sixtieth, as the window's frame cap does), with the rehearsal sharing its
+    /// frames as the main scene's entry point shares them (<see cref="LoadingRehearsal"/>). Returns the rehearsal's
+    /// own cost, which moves into the loading, where the player waits on the bar anyway.
+    /// </summary>
+    private static string LoadingStep(Framework.Configs.IConfigService configs)
+    {
+        var loader = new BaseLoaderView();
+        loader.SetCurrentMaxValue(100);
+        var cpu = CrowdProbe.ThreadCpuMicroseconds();
+        var clock = Stopwatch.StartNew();
+        using var loading = new LoadingRehearsal(loader, configs);
+        var previous = 0.0;
+        for (var frame = 1; !loader.IsLoadInvoked; frame++)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            loader.Step((float)(now - previous));
+            previous = now;
+            loading.Step();
+            var rest = frame / 60.0 - clock.Elapsed.TotalSeconds;
+            if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+        }
+        loading.Dispose();
+        var played = loading.Rehearsal;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"loading rehearsal {played.FramesPlayed} frames in {played.Spent.TotalMilliseconds:0.0} ms (main thread processor time {(CrowdProbe.ThreadCpuMicroseconds() - cpu) / 1000:0.0} ms with the bar's frames), {played.Slices} slices, longest {played.LongestSlice.TotalMilliseconds:0.0} ms, longest step {played.LongestStep.TotalMilliseconds:0.0} ms ({played.LongestStepAt}), bar full after {clock.Elapsed.TotalSeconds:0.00} s; ");
     }
 
     private static string Join(double[] values) =>

@@ -55,6 +55,9 @@ public abstract class LevelSimulation
     private CoreContext context = null!;
     private YamlConfigService configs = null!;
 
+    /// <summary>The records loaded by <see cref="LoadRecords"/>.</summary>
+    public IConfigService Configs => configs;
+
     /// <summary>The wave record played; the first level unless another is asked for.</summary>
     public string Level { get; set; } = FirstLevel;
 

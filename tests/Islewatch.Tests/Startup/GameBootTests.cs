@@ -88,6 +88,74 @@ public sealed class GameBootTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_view_rehearses_a_battle_in_its_frames_and_leaves_the_game_as_it_found_it()
+    {
+        var booted = Boot(new MemorySettingsStore());
+
+        var line = Assert.Single(log.Lines, l => l.Message.StartsWith("The loading rehearsal ", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.Matches(@"^The loading rehearsal played [1-9][0-9]* frames of 'island1_level1' in [0-9.]+ ms over [0-9]+ slices", line.Message);
+        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Errors);
+        // the game's own services, defaults and contexts, none of the rehearsal's
+        Assert.Same(booted.Loop.UpdateFrames, R3.ObservableSystem.DefaultFrameProvider);
+        Assert.Same(booted.Loop.GameTimeProvider, R3.ObservableSystem.DefaultTimeProvider);
+        Assert.Same(booted.Loop, Islewatch.Engine.Tweens.TweenRunner.Default?.Loop);
+        Assert.Same(booted.Scenes.FindFirst<GameTable>(), Injection.GAME_TABLE);
+        Assert.Equal([booted.Meta], ContextManager.ALL_CONTEXTS);
+        Assert.Equal(1, booted.Session.Id);
+    }
+
+    [Fact]
+    public void The_first_battle_after_a_rehearsed_loading_plays_as_after_a_loading_without_one()
+    {
+        (string Battle, string? Rehearsal) FirstBattle(bool rehearse)
+        {
+            log.Clear();
+            Islewatch.Framework.Randomness.RandomUtil.Source = new Islewatch.Engine.Randomness.EngineRandom(3);
+            Islewatch.Framework.Collections.CollectionExtension.SeedRandom(3);
+            var booted = Boot(new MemorySettingsStore(), () => new GameSceneOptions
+            {
+                GameDataFolder = DataPaths.GameData,
+                PlayLevelsFromMeta = true,
+                DecorateMain = scene => scene.FindFirst<EntryPoint>()!.rehearseBattle = rehearse,
+            });
+            var rehearsal = log.Lines.Select(l => l.Message).FirstOrDefault(m => m.StartsWith("The loading rehearsal ", StringComparison.Ordinal));
+            var battle = booted.Meta.GetSystem<Islewatch.Meta.HandOver.MetaToCoreSystem>().CoreContext;
+            Assert.NotNull(battle);
+            var text = new System.Text.StringBuilder();
+            // archers hired as a player would, so that the battle fights (hits roll their damage) and drops coins
+            var hiring = battle.GetSystem<Islewatch.Battle.Core.BuyHeroWindowSystem>();
+            for (var frame = 0; frame < 60 * 40; frame++)
+            {
+                if (frame % 240 == 0) hiring.BuyHero("hero_archer");
+                booted.Loop.Tick(1.0 / 60);
+                if (frame % 30 != 0) continue;
+                foreach (Islewatch.Framework.Entities.IEntity entity in battle.GetEntities<Islewatch.Battle.Units.IUnit>())
+                {
+                    var unit = (Islewatch.Battle.Units.IUnit)entity;
+                    text.Append(System.Globalization.CultureInfo.InvariantCulture, $" {unit.Id}:{unit.HP.Value}@{unit.WorldPos.X:F4},{unit.WorldPos.Z:F4}");
+                }
+                text.AppendLine();
+            }
+            foreach (var (level, message) in log.Lines)
+                if (!message.Contains(" ms", StringComparison.Ordinal) && !message.Contains("INITED IN", StringComparison.Ordinal)) text.AppendLine($"{level} {message}");
+            booted.Scenes.Dispose();
+            Islewatch.Framework.Randomness.RandomUtil.ResetSource();
+            Islewatch.Framework.Collections.CollectionExtension.ResetRandom();
+            return (text.ToString(), rehearsal);
+        }
+
+        var without = FirstBattle(rehearse: false);
+        var with = FirstBattle(rehearse: true);
+
+        Assert.Null(without.Rehearsal);
+        Assert.Matches("^The loading rehearsal played [1-9]", with.Rehearsal);
+        Assert.Contains("@", without.Battle, StringComparison.Ordinal);
+        Assert.Equal(without.Battle, with.Battle);
+    }
+
+    [Fact]
     public async Task Records_loaded_on_a_worker_thread_are_the_ones_the_game_plays_with()
     {
         Task<Islewatch.Framework.Configs.YamlConfigService>? loading = null;

@@ -33,15 +33,24 @@ public sealed class CoreLoadingSystem(ContextManager context) : BaseSystem(conte
 
     protected override void SelfInit()
     {
+        foreach (var _ in InitInSteps()) { }
+    }
+
+    // The battle's load is the longest start of all; a context built over several frames takes it in these parts.
+    internal override IEnumerable<int> InitInSteps()
+    {
         coreModel.CoreBeh.Value = Injection.GAME_TABLE?.coreBeh?.GetComponent<CoreBeh>()
                                   ?? throw new InvalidOperationException(
                                       "The battle scene root is missing: the game table names no scene object with a CoreBeh");
         SetFieldSize();
-        StartNewCore();
+        foreach (var _ in StartNewCoreInSteps()) yield return 0;
         coreModel.PlaneHexGrid = BattleHexLayout.CreatePlaneHexGrid(coreBeh.Transform.Position);
+        yield return 0;
         coreModel.HexGrid = BattleHexLayout.CreateHexGrid();
+        yield return 0;
         coreModel.CoreStartTime = (float)GameTime.Now;
         coreModel.State.Value = CoreState.ModelLoaded;
+        yield return 0;
         coreModel.State.Value = CoreState.Gameplay;
     }
 
@@ -69,9 +78,17 @@ public sealed class CoreLoadingSystem(ContextManager context) : BaseSystem(conte
 
     public void StartNewCore()
     {
+        foreach (var _ in StartNewCoreInSteps()) { }
+    }
+
+    private IEnumerable<int> StartNewCoreInSteps()
+    {
         GetSystem<HeroSpawnSystem>().SpawnPlayerHome();
+        yield return 0;
         GetSystem<EnemySpawnSystem>().Start();
+        yield return 0;
         // After the wave's readying, which tops its classes up: the extra heroes' entities come on top of it.
         GetSystem<HeroSpawnSystem>().PrepareForExtraHeroes();
+        yield return 0;
     }
 }

@@ -57,6 +57,8 @@ public sealed class BattleRehearsal : IDisposable
     private long spentTicks;
     private long longestTicks;
     private bool endedEarly;
+    private long longestStepTicks;
+    private int stepsTaken;
 
     /// <param name="configs">The game's records, read only.</param>
     /// <param name="level">The wave record played.</param>
@@ -99,11 +101,17 @@ public sealed class BattleRehearsal : IDisposable
     /// <summary>What made it stop, if it failed; the first error line it logged counts as a failure too.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>Wall time spent inside its slices, in all.</summary>
+    /// <summary>Wall time spent inside its slices and its ending, in all.</summary>
     public TimeSpan Spent => TimeSpan.FromTicks(spentTicks);
 
     /// <summary>The longest slice's wall time.</summary>
     public TimeSpan LongestSlice => TimeSpan.FromTicks(longestTicks);
+
+    /// <summary>The longest single step (a step of the boot or a frame), which a slice cannot be shorter than.</summary>
+    public TimeSpan LongestStep => TimeSpan.FromTicks(longestStepTicks);
+
+    /// <summary>Which step that was ("boot step 12", "frame 0").</summary>
+    public string? LongestStepAt { get; private set; }
 
     /// <summary>Lines its battle logged (kept from the game's log).</summary>
     public int LinesLogged => sink.Lines;
@@ -122,8 +130,11 @@ public sealed class BattleRehearsal : IDisposable
             {
                 do
                 {
+                    var stepStarted = Stopwatch.GetTimestamp();
+                    var more = steps.MoveNext();
+                    TimeStep(stepStarted);
                     // an error its battle logged (a broken record, a failing rule) ends it as a throw does
-                    if (steps.MoveNext() && sink.FirstError is null) continue;
+                    if (more && sink.FirstError is null) continue;
                     TearDown();
                     break;
                 }
@@ -154,7 +165,7 @@ public sealed class BattleRehearsal : IDisposable
         endedEarly = true;
         var started = Stopwatch.GetTimestamp();
         using (scope.Enter()) TearDown();
-        Count(started);
+        spentTicks += Stopwatch.GetElapsedTime(started).Ticks;
         Report();
     }
 
@@ -209,6 +220,16 @@ public sealed class BattleRehearsal : IDisposable
         }
     }
 
+    // The longest single step, which no budget can cut: what a slice costs at least.
+    private void TimeStep(long started)
+    {
+        var ticks = Stopwatch.GetElapsedTime(started).Ticks;
+        stepsTaken++;
+        if (ticks <= longestStepTicks) return;
+        longestStepTicks = ticks;
+        LongestStepAt = IsBooted ? $"frame {FramesPlayed}" : $"boot step {stepsTaken}";
+    }
+
     private void Count(long started)
     {
         var ticks = Stopwatch.GetElapsedTime(started).Ticks;
@@ -227,7 +248,7 @@ public sealed class BattleRehearsal : IDisposable
             return;
         }
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"The loading rehearsal played {FramesPlayed} frames of '{Level}' in {Spent.TotalMilliseconds:0.0} ms over {Slices} slices (longest {LongestSlice.TotalMilliseconds:0.0} ms){(endedEarly ? "; the rest skipped" : "")}"));
+            $"The loading rehearsal played {FramesPlayed} frames of '{Level}' in {Spent.TotalMilliseconds:0.0} ms over {Slices} slices (longest {LongestSlice.TotalMilliseconds:0.0} ms{(LongestStepAt is null ? "" : $"; its longest step {LongestStep.TotalMilliseconds:0.0} ms, {LongestStepAt}")}){(endedEarly ? "; the rest skipped" : "")}"));
     }
 
     private static string FirstLine(string text) => text.IndexOf('\n') is var end and >= 0 ? text[..end].TrimEnd('\r') : text;

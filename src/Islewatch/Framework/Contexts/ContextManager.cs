@@ -84,7 +84,8 @@ public abstract class ContextManager : IDisposable
     /// <summary>
     /// <see cref="Init"/> a step at a time, for a caller that spreads the build over several frames (the loading
     /// rehearsal): the warm-up, the entities and the systems' creation are a step each, then every system's connect
-    /// step and every system's start step is one. The order is <see cref="Init"/>'s, which runs these steps.
+    /// step and every system's start step (or each part of a long one) is one. The order is <see cref="Init"/>'s,
+    /// which runs these steps.
     /// </summary>
     internal IEnumerable<int> InitInSteps()
     {
@@ -102,7 +103,7 @@ public abstract class ContextManager : IDisposable
         }
         for (var i = 0; i < systemsInOrder.Count; i++)
         {
-            systemsInOrder[i].Init();
+            foreach (var _ in systemsInOrder[i].InitInSteps()) yield return 0;
             yield return 0;
         }
     }

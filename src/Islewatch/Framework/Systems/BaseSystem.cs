@@ -45,6 +45,16 @@ public abstract class BaseSystem : IDisposable
 
     public void Init() => SelfInit();
 
+    /// <summary>
+    /// The start step in parts, for a context built a step at a time over several frames (the loading rehearsal):
+    /// one part unless a system whose start is long splits it, running the very calls of its start in their order.
+    /// </summary>
+    internal virtual IEnumerable<int> InitInSteps()
+    {
+        SelfInit();
+        yield break;
+    }
+
     protected void BaseDispose() => subs.Dispose();
 
     protected T CreateEntity<T>() where T : Entity, new() => context.CreateEntity<T>();

@@ -89,6 +89,13 @@ public sealed class BattleRehearsalTests : IDisposable
         Assert.True(rehearsal.LinesLogged > 0);
         Assert.Empty(changedBetween);
         Assert.Empty(GlobalState.Changed(before, GlobalState.Read()));
+        // the game's random streams were not drawn from: their next numbers are a fresh stream's first
+        var (engine, standard) = (new EngineRandom(5), new Random(5));
+        for (var i = 0; i < 8; i++)
+        {
+            Assert.Equal(engine.Range(0, 1_000_000), RandomUtil.Source.Range(0, 1_000_000));
+            Assert.Equal(standard.NextDouble(), CollectionExtension.NextRandomKey());
+        }
         // The scene layer's id counter alone goes on: templates its type initialisers made keep their ids.
         var next = new SceneObject("probe").InstanceId;
         Assert.True(next > sceneIds + 100, $"{sceneIds} then {next}");
