@@ -3,6 +3,7 @@ using Islewatch.Engine.Physics;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Entities;
+using Islewatch.Framework.Utils;
 
 namespace Islewatch.Battle.Projectiles;
 
@@ -22,7 +23,7 @@ public static class ProjectileViewTemplates
 
     public static Template<T> Get<T>(string? key) where T : ProjectileBeh, new()
     {
-        var name = string.IsNullOrEmpty(key) ? typeof(T).Name : key;
+        var name = string.IsNullOrEmpty(key) ? TypeName<T>.Name : key;
         if (templates.TryGetValue((name, typeof(T)), out var known)) return (Template<T>)known;
         var template = Make<T>(name);
         templates[(name, typeof(T))] = template;

@@ -5,6 +5,7 @@ using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Pools;
 using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Timers;
+using Islewatch.Framework.Utils;
 using R3;
 
 namespace Islewatch.Battle.Views;
@@ -202,7 +203,7 @@ public static class DropTemplates
     public static Template<T> Get<T>(object pool, string? key) where T : DropViewBase, new()
     {
         var templates = byPool.GetValue(pool, static _ => []);
-        var name = string.IsNullOrEmpty(key) ? typeof(T).Name : key;
+        var name = string.IsNullOrEmpty(key) ? TypeName<T>.Name : key;
         if (templates.TryGetValue((name, typeof(T)), out var known)) return (Template<T>)known;
         var template = Build<T>(name);
         templates[(name, typeof(T))] = template;

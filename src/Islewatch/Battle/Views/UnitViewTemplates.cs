@@ -2,6 +2,7 @@ using System.Collections;
 using Islewatch.Engine.Physics;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Entities;
+using Islewatch.Framework.Utils;
 using Islewatch.Screens;
 
 namespace Islewatch.Battle.Views;
@@ -28,7 +29,7 @@ public static class UnitViewTemplates
 
     public static Template<T> Get<T>(string? key) where T : UnitBeh, new()
     {
-        var name = string.IsNullOrEmpty(key) ? typeof(T).Name : key;
+        var name = string.IsNullOrEmpty(key) ? TypeName<T>.Name : key;
         if (templates.TryGetValue((name, typeof(T)), out var known)) return (Template<T>)known;
         var template = new Template<T>(name, Build<T>);
         templates[(name, typeof(T))] = template;
