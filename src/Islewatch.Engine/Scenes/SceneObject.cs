@@ -42,6 +42,9 @@ public sealed class SceneObject
 
     public int ChildCount => children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> more children than it has, so that putting that many under it grows nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(children.Count + Math.Max(0, count));
+
     public IReadOnlyList<Component> Components => components;
 
     public bool ActiveSelf => activeSelf;

@@ -48,6 +48,7 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
     private readonly Stack<BigDrop> spareBigDrops = new();
     private readonly List<BigDrop> bigDropsUnderWay = [];
     private DropsStopper? dropsStopper;
+    private int readiedCoins;
 
     public override void Connect()
     {
@@ -70,25 +71,27 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         PrepareViews();
     }
 
-    private const int PreparedSoftDrops = 2;
+    // Soft drops readied when the battle holds no enemies to speak of (a test field, a home alone).
+    private const int LeastSoftDrops = 2;
     // A "hard" and a "stars" drop may fly at once (a kill can drop both), as the views made for them.
     private const int PreparedBigDrops = 2;
 
     /// <summary>
-    /// Makes the drops while the battle loads, asleep until first shown: two soft drops of the wave's richest enemy
-    /// with their coins' views and timers, and two big drops with their timers and one view of each.
+    /// Makes the drops while the battle loads, asleep until first shown: a soft drop for each enemy of the largest
+    /// group the battle puts on the field at once (the static enemies, a line, the boss's line, or the enemies it was
+    /// told it holds besides), at least two, each with its coins' views and timers sized for the richest of them, and
+    /// two big drops with their timers and one view of each. Every enemy on the field may fall within one drop's
+    /// flight (a spell over the crowd), and a drop the battle has to make mid-fight costs a kill a few hundred bytes.
     /// </summary>
     private void PrepareViews()
     {
-        var richest = 1f;
-        if (Wave is { } wave)
-            foreach (var line in wave.Lines)
-                foreach (var enemy in line.Enemies)
-                    if (enemy.CastedConfig is { } record) richest = Math.Max(richest, record.DropFactor);
+        var (richest, most) = LargestGroup();
+        var softDrops = Math.Max(LeastSoftDrops, most);
         var perDrop = CoinsCount(richest, isMoreSoftItemEquipped);
-        // The same two drops, with a timer for each of their later coins, and room to list them under way.
-        dropsUnderWay.EnsureCapacity(PreparedSoftDrops);
-        for (var i = 0; i < PreparedSoftDrops; i++)
+        // The drops, with a timer for each of their later coins, and room to list them under way and as spares.
+        dropsUnderWay.EnsureCapacity(softDrops);
+        spareDrops.EnsureCapacity(softDrops);
+        for (var i = 0; i < softDrops; i++)
         {
             var drop = new SoftDrop(this);
             drop.Prepare(perDrop - 1);
@@ -102,11 +105,42 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
             spareBigDrops.Push(drop);
         }
         if (Injection.POOL is not { } pool || CoreConfig.INSTANCE is not { } config) return;
-        var coins = PreparedSoftDrops * perDrop;
+        var coins = softDrops * perDrop;
+        // Each coin shown is listed once among the views leaving the battle puts away.
+        coreModel.SoftBehs.EnsureCapacity(coreModel.SoftBehs.Count + coins);
+        readiedCoins = coins;
         // The template a coin is shown with (the records may name none, and then every coin takes the plain one).
         if (coins > 0) pool.Prepare<CoinDrop>(DropTemplates.Get<CoinDrop>(pool, CoinTemplate), coins);
         pool.Prepare<HardDrop>(DropTemplates.Get<HardDrop>(pool, config.HardDropPrefab ?? "hard"), 1);
         pool.Prepare<HardDrop>(DropTemplates.Get<HardDrop>(pool, config.StarsDropPrefab ?? "stars"), 1);
+    }
+
+    // The greatest drop factor among the battle's enemies (at least 1) and the most enemies one of its groups puts
+    // on the field at once.
+    private (float Richest, int Most) LargestGroup()
+    {
+        var richest = 1f;
+        var most = 0;
+        if (Wave is { } wave)
+        {
+            most = wave.InitialEnemies.Count;
+            foreach (var entry in wave.InitialEnemies)
+                if (entry.Enemy?.CastedConfig is { } record) richest = Math.Max(richest, record.DropFactor);
+            foreach (var line in wave.BossLine is { } boss ? wave.Lines.Append(boss) : wave.Lines)
+            {
+                most = Math.Max(most, line.Enemies.Count);
+                foreach (var enemy in line.Enemies)
+                    if (enemy.CastedConfig is { } record) richest = Math.Max(richest, record.DropFactor);
+            }
+        }
+        var told = 0;
+        foreach (var (record, count) in coreModel.ExtraEnemies)
+        {
+            if (count <= 0) continue;
+            told += count;
+            richest = Math.Max(richest, record.DropFactor);
+        }
+        return (richest, Math.Max(most, told));
     }
 
     private static CoreConfig Config => CoreConfig.INSTANCE!;
@@ -462,6 +496,13 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
         foreach (var view in coreModel.SoftBehs) ReturnIfActive(view);
         foreach (var view in coreModel.HardBehs) ReturnIfActive(view);
     }
+
+    /// <summary>
+    /// Once the battle's scene is there: the coins readied, all shown at once, and the big drops' views find room
+    /// under the layer they fly in.
+    /// </summary>
+    protected override void SelfInit() =>
+        coreModel.CoreBeh.Value?.FlyoutRoot.ReserveChildren(readiedCoins + PreparedBigDrops);
 
     /// <summary>A battle unloaded before its coins settled gives their views back all the same.</summary>
     protected override void SelfDispose()

@@ -15,6 +15,8 @@ public sealed class PrefabPool : IPrefabPool
     private readonly SlotMap<int, IPool> prefabToPool = new();
     private readonly SlotMap<int, int> instanceToPrefab = new();
     private readonly Stack<List<SceneObject>> foundLists = new();
+    // Every copy readied by Prepare, in every pool: as many as may be in use at once.
+    private int readiedCopies;
 
     public PrefabPool(SceneObject? root)
     {
@@ -90,6 +92,11 @@ public sealed class PrefabPool : IPrefabPool
     public void Install<T>(Template template, int count) where T : Component, IPoolableObject =>
         InstallPool<T>(template, count);
 
+    /// <summary>
+    /// Tops the template's pool up to <paramref name="count"/> parked copies, asleep until first handed out, and
+    /// makes room for each copy so made in the table of copies in use: copies readied while a battle loads may all
+    /// be out at once mid-fight (a crowd's coins), and the table then grows no more than a pool's lists do.
+    /// </summary>
     public void Prepare<T>(Template template, int count) where T : Component, IPoolableObject
     {
         ArgumentNullException.ThrowIfNull(template);
@@ -97,6 +104,8 @@ public sealed class PrefabPool : IPrefabPool
         var parked = pool?.ParkedCount ?? 0;
         if (parked >= count) return;
         (pool ?? InstallPool<T>(template, 0)).AddAsleep(count - parked);
+        readiedCopies += count - parked;
+        instanceToPrefab.EnsureCapacity(readiedCopies);
     }
 
     public void Clear<T>(Template? template = null) where T : Component, IPoolableObject

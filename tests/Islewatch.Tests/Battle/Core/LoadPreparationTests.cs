@@ -7,6 +7,7 @@ using Islewatch.Battle.Views;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Startup;
 using Islewatch.Tests.Battle.Flow;
+using R3;
 
 namespace Islewatch.Tests.Battle.Core;
 
@@ -132,6 +133,59 @@ public sealed class LoadPreparationTests : IDisposable
 
         Assert.Equal(Describe(late), Describe(ahead));
         Assert.Equal(views + 1, Copies<UnitBeh>());
+    }
+
+    [Fact]
+    public void Every_enemy_of_the_largest_group_may_fall_at_once_and_their_drops_show_and_pay_from_what_was_readied()
+    {
+        // A crowd of 8 told goblins falls at once: their 8 soft drops take the drops, coin timers and coin views
+        // made while the battle loaded, with room for them in the pool's table, the flight layer and the battle's
+        // lists, so they make what the same 8 drops make again once all of it has been used (what the currency's
+        // own listeners make). A 9th drop at once is made new and pays as a readied one.
+        var goblin = rig.Config<CommonEnemyConfig>("goblin");
+        var core = rig.Boot(rig.Wave([rig.Line(1000, "goblin")]), [(goblin, 8)]);
+        // No food comes by itself, so that its ticks do not fall in one of the rounds compared and not the other.
+        core.GetSystem<FoodSystem>().EndFoodRegen();
+        var drops = core.GetSystem<DropSystem>();
+        var currencies = rig.Currencies;
+        var coins = Copies<CoinDrop>();
+        var perDrop = DropSystem.CoinsCount(goblin.DropFactor, false);
+        Assert.True(coins >= 8 * perDrop, $"{coins} coins made ahead");
+        var releases = new List<long>(64);
+        var last = currencies.GetDelayedCurrency("soft");
+        using var watch = currencies.GetRxDelayedCurrency("soft").Subscribe(v =>
+        {
+            if (v > last) releases.Add(v - last);
+            last = v;
+        });
+        // One drop first, so that the drops' rules and the currency's listeners have run once.
+        drops.DropSoft(10, default, goblin.DropFactor, 1);
+        rig.Run(3);
+        releases.Clear();
+        long EightAtOnce()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 8; i++) drops.DropSoft(10, default, goblin.DropFactor, 1);
+            rig.Run(3);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var readied = EightAtOnce();
+        var paid = releases.ToList();
+        var again = EightAtOnce();
+
+        Assert.Equal(again, readied);
+        Assert.Equal(coins, Copies<CoinDrop>());
+        Assert.Equal(8 * perDrop, paid.Count);
+        Assert.Equal(paid.Concat(paid), releases);
+
+        // Nine at once: the last drop and its coins are made new, and it pays as each of the others.
+        releases.Clear();
+        for (var i = 0; i < 9; i++) drops.DropSoft(10, default, goblin.DropFactor, 1);
+        rig.Run(3);
+        Assert.True(Copies<CoinDrop>() > coins, "the ninth drop's coins are made new");
+        Assert.Equal(paid.Concat(paid.Take(perDrop)).Order(), releases.Order());
+        Assert.Equal(0, currencies.GetDelayedCurrency("soft"));
     }
 
     [Fact]
