@@ -119,12 +119,18 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         var total = MostAtOnce<EnemyConfig>(Everyone(), Count);
         var ahead = new List<(EntityConfig, int)>();
         var enemies = 0;
+        var skills = 0;
         foreach (var (config, count) in total)
         {
             AddWithParts(ahead, config, count);
             enemies += count;
+            if (config is CommonEnemyConfig common)
+                foreach (var skill in common.AttackSkills)
+                    if (skill.CastedConfig is not null) skills += count;
         }
         context.MakeAhead(ahead);
+        // Each of their skills starts cooling as its enemy comes out.
+        GetSystem<Framework.Timers.CooldownSystem>().ReadyCounts(skills);
         // Each of them takes a list for its damage samples at its first hit, the heroes too.
         GetSystem<DamageSystem>().ReserveSampleRoom(DamageSystem.SpareSampleLists + enemies);
         // Each of them shown takes a watcher's place in its health for its health bar.

@@ -172,6 +172,7 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
     private void Prepare(IReadOnlyList<(HeroConfig Record, int Count)> heroes, bool besides, int onField)
     {
         var room = new List<(EntityConfig, int)>();
+        var skills = 0;
         foreach (var (record, count) in heroes)
         {
             if (count <= 0) continue;
@@ -180,6 +181,7 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
                 if (skill.CastedConfig is { } skillRecord)
                 {
                     room.Add((skillRecord, count));
+                    skills += count;
                     // Each of them may have a shot of each of its skills in flight.
                     GetSystem<Projectiles.ProjectilesSystem>().PrepareViews(skillRecord.ProjectileConfig, count);
                 }
@@ -193,6 +195,8 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
         else Context.MakeAhead(room);
         GetSystem<Ai.SimpleMovingSystem>().ReserveMovements(onField);
         GetSystem<Ai.HeroAISystem>().ReserveHeroLists(onField);
+        // Each of their skills starts cooling when its hero is hired.
+        GetSystem<Framework.Timers.CooldownSystem>().ReadyCounts(skills);
     }
 
     /// <summary>Hires one hero of the record <paramref name="heroConfigId"/>; price and limit are the caller's.</summary>

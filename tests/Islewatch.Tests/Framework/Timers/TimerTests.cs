@@ -161,6 +161,53 @@ public class TimerTests
         Assert.False(((ICooldown)unit).IsCooldowning);
     }
 
+    [Theory]
+    // counts readied while loading: none (the spares are the counts the frames let go of), or two
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Counts_readied_or_let_go_of_are_taken_again_and_end_as_new_ones(int readied)
+    {
+        // A rule restarts `first` as it hears its first end, inside the frame that ended it, so the restart needs a
+        // count while the frames still hold the old one; `gone` is destroyed while cooling. Both old counts end up
+        // among the spares, so the later entities' first cooldowns make nothing, and every end comes on the frame
+        // and in the order new counts would give (the order of the last starts).
+        var world = new TimerWorld();
+        world.Context.GetSystem<CooldownSystem>().ReadyCounts(readied);
+        var (first, gone, second, third) = (world.NewEntity(), world.NewEntity(), world.NewEntity(), world.NewEntity());
+        var ends = new List<string>();
+        var watches = new List<IDisposable>();
+        foreach (var (name, entity) in new[] { ("first", first), ("gone", gone), ("second", second), ("third", third) })
+            watches.Add(entity.OnCooldownEnd.Subscribe(_ => ends.Add($"{name} @{world.Loop.FrameCount}")));
+        var restarted = false;
+        world.Context.EventBus.Subscribe<EndCooldownEvent, ITestTimed>((_, timed) =>
+        {
+            if (!ReferenceEquals(timed, first) || restarted) return;
+            restarted = true;
+            world.Send(new StartCooldownEvent(1f, 1f), first);
+        }, 0);
+
+        // The rules send kept events; made here before counting (and the bus's list for the pair drawn up).
+        var (oneSecond, threeSeconds) = (new StartCooldownEvent(1f, 1f), new StartCooldownEvent(3f, 1f));
+        world.Send(oneSecond, first);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Send(threeSeconds, gone);
+        var firstStarts = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Frames(1, 0.5);
+        world.Context.DestroyEntity(gone);
+        world.Frames(1, 0.5);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        world.Send(oneSecond, second);
+        world.Send(oneSecond, third);
+        var laterStarts = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Frames(6, 0.5);
+        watches.ForEach(watch => watch.Dispose());
+
+        Assert.Equal(["gone @1", "first @1", "first @3", "second @3", "third @3"], ends);
+        Assert.Equal(["cooldown end @1", "cooldown end @3", "cooldown end @3", "cooldown end @3"], world.Trace);
+        Assert.All(new[] { first, second, third }, entity => Assert.False(((ICooldown)entity).IsCooldowning));
+        Assert.Equal((0, 0), (laterStarts, readied >= 2 ? firstStarts : 0));
+    }
+
     [Fact]
     public void Destroying_an_entity_ends_its_cooldown_once()
     {
