@@ -26,7 +26,8 @@ public abstract class ProjectileBeh : MonoPoolableObject, IDrawable
 
     private readonly Subject<IEntity?> onHit = new();
     private readonly Subject<R3.Unit> onTargetLost = new();
-    private StepRoutine? moveRoutine;
+    // Made with the view, so that a view readied while the battle loads makes nothing at its first flight.
+    private readonly StepRoutine moveRoutine;
     private IProjectileCarrier? carrier;
 
     public Rigidbody? Body => body;
@@ -36,8 +37,10 @@ public abstract class ProjectileBeh : MonoPoolableObject, IDrawable
     public Observable<R3.Unit> OnTargetLost => onTargetLost;
     public CompositeDisposable Subs { get; } = new();
 
+    protected ProjectileBeh() => moveRoutine = new StepRoutine(this);
+
     /// <summary>Whether the per-physics-step movement runs.</summary>
-    public bool IsMoving => moveRoutine is { IsActive: true };
+    public bool IsMoving => moveRoutine.IsActive;
 
     public virtual int SortOrder => 120;
 
@@ -59,11 +62,10 @@ public abstract class ProjectileBeh : MonoPoolableObject, IDrawable
     }
 
     /// <summary>Stops the per-physics-step movement; the body keeps its velocity until told otherwise.</summary>
-    public void StopMove() => moveRoutine?.Stop();
+    public void StopMove() => moveRoutine.Stop();
 
     protected void StartMove()
     {
-        moveRoutine ??= new StepRoutine(this);
         moveRoutine.Start(Loop.PhysicsFrames);
     }
 
@@ -107,7 +109,7 @@ public abstract class ProjectileBeh : MonoPoolableObject, IDrawable
     protected override void OnDestroy()
     {
         carrier = null;
-        moveRoutine?.Stop();
+        moveRoutine.Stop();
         onHit.Dispose();
         onTargetLost.Dispose();
         Subs.Dispose();

@@ -62,8 +62,9 @@ public abstract class Projectile<TConfig, TBeh> : Entity<TConfig>, IProjectile, 
     where TBeh : ProjectileBeh
 {
     private readonly ProjectileBeh?[] behs = new ProjectileBeh?[1];
-    // Filled from each launch's chain; a projectile kept for reuse fills it again.
-    private readonly List<IEntity> chain = [];
+    // Filled from each launch's chain; a projectile kept for reuse fills it again. Made with room for a launcher
+    // and the chain it was summoned or cast through, so that a projectile made ahead makes nothing at its launch.
+    private readonly List<IEntity> chain = new(4);
 
     public TBeh? Beh { get; private set; }
     public IReadOnlyList<ProjectileBeh?> Behs => behs;

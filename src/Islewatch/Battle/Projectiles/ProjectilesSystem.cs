@@ -161,12 +161,21 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
     /// <summary>
     /// Readies, while the battle loads, views for <paramref name="count"/> more projectiles of the record
     /// <paramref name="config"/> in flight at once (one for each unit the battle will hold that fires it), with
-    /// their hit effects, on top of those readied for other records of the same view. The views wake only when
-    /// first handed out, where a new view would have been made.
+    /// their hit effects, on top of those readied for other records of the same view, and as many projectile
+    /// entities with room for them in the battle's lists. The views wake only when first handed out, where a new
+    /// view would have been made; an entity made ahead is taken only where a new one would have been made, and
+    /// gets its id, record and set-up then, as a new one does.
     /// </summary>
     public void PrepareViews(ProjectileConfig? config, int count)
     {
-        if (config is null || count <= 0 || Injection.POOL is not { } pool) return;
+        if (config is null || count <= 0) return;
+        if (!config.IsUnique)
+        {
+            (EntityConfig, int)[] entities = [(config, count)];
+            context.ReserveRoom(entities);
+            context.MakeMoreAhead(entities);
+        }
+        if (Injection.POOL is not { } pool) return;
         switch (config)
         {
             case AutoAimProjectileConfig: ReadyViews<AutoAimProjectileBeh>(pool, config.Prefab, count); break;

@@ -199,6 +199,40 @@ public sealed class ProjectileReuseTests
         Assert.True(made.IsMoving);
     }
 
+    [Fact]
+    public void Projectiles_readied_for_the_units_that_fire_a_record_are_launched_from_what_was_made_and_as_new_ones()
+    {
+        // Three arrows readied, then four shots at once: the first three take the entities and views made while
+        // loading and make nothing; the fourth is made new, and each takes the next id and flies as the new one.
+        using var rig = new SkillRig();
+        var projectiles = rig.System<ProjectilesSystem>();
+        var shooter = rig.Hero(Vector3.Zero);
+        var target = rig.Enemy(new Vector3(1f, 0, 0));
+        var record = new AutoAimProjectileConfig { Id = "arrow_readied", Speed = 2f, Prefab = "arrow_readied" };
+        var launcher = new Launcher(shooter);
+        // A shot of another record first, so that the launch's own rules have run once.
+        projectiles.Launch(shooter, launcher, target, null, Arrow, null, null);
+        var waiting = rig.Context.MadeAheadOf(typeof(AutoAimProjectile));
+        projectiles.PrepareViews(record, 3);
+        var ahead = rig.Context.MadeAheadOf(typeof(AutoAimProjectile));
+        Assert.Equal(waiting + 3, ahead);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++) projectiles.Launch(shooter, launcher, target, null, record, null, null);
+        var readied = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (var i = 3; i <= ahead; i++) projectiles.Launch(shooter, launcher, target, null, record, null, null);
+
+        Assert.Equal(0, readied);
+        Assert.Equal(0, rig.Context.MadeAheadOf(typeof(AutoAimProjectile)));
+        var shots = rig.Projectiles().Where(p => ReferenceEquals(p.Config, record)).OrderBy(p => p.Id).ToList();
+        Assert.Equal(ahead + 1, shots.Count);
+        Assert.Equal(Enumerable.Range(shots[0].Id, ahead + 1), shots.Select(p => p.Id));
+        string Describe(IProjectile p) => $"{p.IEntity.Config?.Id} {string.Join(",", p.Source.Select(e => e.GetType().Name))} {p.Behs.Count} {p.Behs[0]?.IsMoving} {ReferenceEquals(p.Behs[0]!.monoLink!.Entity, p)} {p.IsDestroingStarted}";
+        Assert.All(shots, shot => Assert.Equal(Describe(shots[^1]), Describe(shot)));
+        rig.Run(1);
+        Assert.DoesNotContain(rig.Projectiles(), p => ReferenceEquals(p.Config, record) && p.Behs[0]!.IsMoving);
+    }
+
     /// <summary>A launcher whose own chain is its owner, as a skill's is.</summary>
     private sealed class Launcher(IEntity owner) : Entity, ISource
     {
