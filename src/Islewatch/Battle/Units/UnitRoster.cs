@@ -26,20 +26,13 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     // Grid cells are squares of this side in the ground plane, unless the field needs fewer for its size.
     private const float CellSide = 0.75f;
     private const int MaxCellsPerSide = 48;
-    private static readonly int FieldCells = CellsForBothSides();
+    private static readonly int MostCells = 2 * MaxCellsPerSide * MaxCellsPerSide;
 
     // The grid laid over places spanning width by depth: its cells' side, and how many columns and rows it has.
     private static (float Side, int Columns, int Rows) LayOver(float width, float depth)
     {
         var side = MathF.Max(CellSide, MathF.Max(width, depth) / (MaxCellsPerSide - 1));
         return (side, Math.Min(MaxCellsPerSide, (int)(width / side) + 1), Math.Min(MaxCellsPerSide, (int)(depth / side) + 1));
-    }
-
-    // The cells of the battle's hex field and a metre around it, for two sides.
-    private static int CellsForBothSides()
-    {
-        var (_, columns, rows) = LayOver(Ai.Grid.BattleHexLayout.FieldWidth + 2f, Ai.Grid.BattleHexLayout.FieldDepth + 2f);
-        return 2 * columns * rows;
     }
 
     private T[] units = new T[64];
@@ -68,12 +61,12 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     private int gridColumns;
     private int gridRows;
     private int gridCells;
-    // With room for a grid over the battle's hex field and a metre around it, for two sides, made with the roster
-    // while the battle loads: the grid spans the units' places, so it widened step by step as the fight first
-    // spread further.
-    private int[] cellStart = new int[FieldCells + 1];
+    // With room for the widest grid there can be (as many cells a side as it ever has), for two sides, made with the
+    // roster while the battle loads: the grid spans the units' places, so with room for the field alone it widened
+    // step by step, mid-fight, whenever a crowd pushed units further out than ever (18 KB each for a roster).
+    private int[] cellStart = new int[MostCells + 1];
     private int[] cellItems = new int[64];
-    private int[] cellFill = new int[FieldCells + 1];
+    private int[] cellFill = new int[MostCells + 1];
     private readonly List<int> loose = new(8);
     private float largestRadius;
 

@@ -30,15 +30,19 @@ public sealed class UnitRosterTests : IDisposable
         CollectionExtension.ResetRandom();
     }
 
-    [Fact]
-    public void A_roster_over_units_spread_to_the_fields_corners_and_a_metre_beyond_lays_its_grid_with_nothing_made()
+    [Theory]
+    [InlineData(1f)]
+    // A crowd pushes units off the field; far enough out the grid has its most cells a side.
+    [InlineData(3f)]
+    [InlineData(200f)]
+    public void A_roster_over_units_spread_to_the_fields_corners_and_beyond_lays_its_grid_with_nothing_made(float beyond)
     {
         var warm = new UnitRoster<IUnit>(fx.Context);
         var near = new List<int>(64);
         warm.Refresh();
         warm.FillNear(Vector3.Zero, 1f, near, 0, TeamScope.Other);
-        var x = Islewatch.Battle.Ai.Grid.BattleHexLayout.FieldWidth / 2 + 1f;
-        var z = Islewatch.Battle.Ai.Grid.BattleHexLayout.FieldDepth / 2 + 1f;
+        var x = Islewatch.Battle.Ai.Grid.BattleHexLayout.FieldWidth / 2 + beyond;
+        var z = Islewatch.Battle.Ai.Grid.BattleHexLayout.FieldDepth / 2 + beyond;
         foreach (var (cx, cz) in new[] { (-x, -z), (x, -z), (-x, z), (x, z) })
         {
             fx.Hero(new Vector3(cx, 0, cz));
