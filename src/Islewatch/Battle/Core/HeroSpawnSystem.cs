@@ -166,6 +166,10 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
         damage.ReserveSampleRoom(damage.SampleListsWaiting + count);
     }
 
+    // The strike effects readied for this battle's heroes, by key: the pool is topped up to the sum (it outlives the
+    // battle and keeps what earlier ones gave back).
+    private readonly Dictionary<string, int> strikeFx = new(StringComparer.Ordinal);
+
     // Views and corpses are topped up to the count (the pool outlives the battle and keeps what earlier ones gave
     // back); entities are made on top of those waiting when `besides`, else topped up. `onField` of them may be on
     // the field at once: as many walk, and as many may decide again one inside another's decision.
@@ -184,6 +188,12 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
                     skills += count;
                     // Each of them may have a shot of each of its skills in flight.
                     GetSystem<Projectiles.ProjectilesSystem>().PrepareViews(skillRecord.ProjectileConfig, count);
+                    // And one effect of its strike on the field each (an effect is gone within half a second).
+                    if (skillRecord is Skills.IStrikeFxConfig { StrikeFx: { Length: > 0 } fx })
+                    {
+                        strikeFx[fx] = strikeFx.GetValueOrDefault(fx) + count;
+                        Skills.SkillFx.Ready(fx, strikeFx[fx]);
+                    }
                 }
             if (Injection.POOL is not { } pool) continue;
             if (record.UnitClass == HeroClass.Archer) pool.Prepare<ArcherBeh>(UnitViewTemplates.Get<ArcherBeh>(record.Prefab), count);

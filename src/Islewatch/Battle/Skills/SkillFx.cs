@@ -10,6 +10,17 @@ namespace Islewatch.Battle.Skills;
 public static class SkillFx
 {
     /// <summary>
+    /// Makes sure <paramref name="count"/> copies of the effect of <paramref name="key"/> wait in the pool, made while
+    /// the battle loads for the strikes its heroes will repeat all fight; nothing without a known key or a pool. A
+    /// readied copy is handed out where a new one would have been made, and plays as a new one does.
+    /// </summary>
+    public static void Ready(string? key, int count)
+    {
+        if (count <= 0 || BattleFxTemplates.Get(key) is not { } template || Injection.POOL is not { } pool) return;
+        pool.Prepare<RingFx>(template, count);
+    }
+
+    /// <summary>
     /// Plays the effect of <paramref name="key"/> at <paramref name="position"/> with its right axis along
     /// <paramref name="direction"/>, drawn at <paramref name="radius"/> (the template's own when 0). Nothing without a
     /// known key, a pool or a battle view.

@@ -231,6 +231,34 @@ public sealed class LoadPreparationTests : IDisposable
         Assert.Equal(before + 1, strike.HealthBuffUID);
     }
 
+    /// <summary>
+    /// The paladin's and the warlord's strikes play the same effect: the heroes readied make a copy each wait, as
+    /// many strikes at once take them, and one more makes a new copy that plays as the readied ones do.
+    /// </summary>
+    [Fact]
+    public void Strike_effects_of_the_heroes_readied_wait_in_the_pool_and_play_as_a_new_one()
+    {
+        var core = rig.Boot(rig.Level3);
+        core.GetSystem<HeroSpawnSystem>().PrepareForHires(["hero_paladin", "hero_warlord"], 2);
+        var model = core.GetEntity<ICoreModel>();
+        var waiting = Injection.POOL!.GetPool<RingFx>(BattleFxTemplates.Get(BattleFxTemplates.Spark)!)?.ParkedCount ?? 0;
+        Assert.True(waiting >= 4, $"{waiting} strike effects waiting");
+        var copies = Copies<RingFx>();
+        var direction = System.Numerics.Vector3.UnitX;
+
+        for (var i = 0; i < waiting; i++) Islewatch.Battle.Skills.SkillFx.Play(model, BattleFxTemplates.Spark, new(i, 0, 0), direction);
+        Assert.Equal(copies, Copies<RingFx>());
+        Islewatch.Battle.Skills.SkillFx.Play(model, BattleFxTemplates.Spark, new(waiting, 0, 0), direction);
+
+        Assert.Equal(copies + 1, Copies<RingFx>());
+        var playing = new List<RingFx>();
+        foreach (var root in rig.Rig.Scene.RootObjects)
+            playing.AddRange(root.GetComponentsInChildren<RingFx>().Where(fx => fx.SceneObject.ActiveInHierarchy));
+        static string Look(RingFx fx) => $"{fx.radius} {fx.lifetime} {fx.color} {fx.thickness} {fx.Transform.Rotation} {fx.SceneObject.Parent?.Name}";
+        Assert.Single(playing.Select(Look).Distinct());
+        Assert.Equal(Enumerable.Range(0, waiting + 1).Select(i => (float)i), playing.Select(fx => fx.Transform.Position.X).Order());
+    }
+
     private static string Describe(CommonEnemyUnit unit) => string.Join("; ",
         unit.Config?.Id, unit.TeamId, unit.HP.Value, unit.MaxHP.CurrentValue, unit.MoveSpeed.CurrentValue, unit.CanMove.CurrentValue,
         unit.DamageModifier.CurrentValue, unit.CooldownSpeed.CurrentValue, unit.RangeModifier.CurrentValue, unit.IsDead.Value,

@@ -10,7 +10,7 @@ namespace Islewatch.Battle.Skills.Paladin;
 /// The paladin's basic melee strike at the nearest enemy: spread damage, crits from his own stat, a stun from
 /// level 1 and, from level 3, a crit that shortens the heal's remaining cooldown.
 /// </summary>
-public sealed class PaladinAASkillConfig : HeroSkillConfig
+public sealed class PaladinAASkillConfig : HeroSkillConfig, IStrikeFxConfig
 {
     public DamageType DamageType { get; init; }
     /// <summary>Melee reach: the gap between the two bodies.</summary>
@@ -31,6 +31,7 @@ public sealed class PaladinAASkillConfig : HeroSkillConfig
     public float DamageRange { get; init; }
 
     public PaladinAAStunBuffConfig? StunBuffConfig => StunConfig?.CastedConfig;
+    string? IStrikeFxConfig.StrikeFx => MeleeVfx;
     public string? HealConfigId => HealConfig?.Id;
 
     public override bool TryFindProblem(out string field, out string problem)

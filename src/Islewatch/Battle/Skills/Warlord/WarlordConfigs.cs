@@ -9,7 +9,7 @@ using Islewatch.Ui.Audio;
 namespace Islewatch.Battle.Skills.Warlord;
 
 /// <summary>The warlord's melee swing; from level 1 it also splashes every enemy in a cone toward the struck one.</summary>
-public sealed class WarlordAASkillConfig : HeroSkillConfig
+public sealed class WarlordAASkillConfig : HeroSkillConfig, IStrikeFxConfig
 {
     public DamageType DamageType { get; init; }
     public TalentConfigWrapper? CDTalent { get; init; }
@@ -22,6 +22,7 @@ public sealed class WarlordAASkillConfig : HeroSkillConfig
     public TalentConfigWrapper? SplashPercentTalent { get; init; }
     public string? SplashVfx { get; init; }
     public float SplashVfxRange { get; init; }
+    string? IStrikeFxConfig.StrikeFx => SplashVfx;
 }
 
 /// <summary>
