@@ -29,6 +29,9 @@ public static class GameTime
         }
     }
 
+    /// <summary>Whether a game loop's clock is installed, so that <see cref="Clock"/> answers instead of refusing.</summary>
+    public static bool IsInstalled => !ReferenceEquals(ObservableSystem.DefaultTimeProvider, TimeProvider.System);
+
     /// <summary>Seconds of scaled game time since the game loop started.</summary>
     public static double Now => (Clock.GetUtcNow() - Engine.Timing.GameLoop.Epoch).TotalSeconds;
 

@@ -40,8 +40,13 @@ public sealed class GameTimer<TState>(TState state, Action<TState> onElapsed) : 
     /// <summary>
     /// Makes the clock's timer now (idle, as a stopped one), so that the first start, mid-battle, makes nothing. The
     /// clock places a timer among the others when it is started, never when it is made, so it fires as a new one would.
+    /// With no game loop installed yet (a view built outside a battle) there is no clock to make it on: the first
+    /// start makes it, on the clock of that moment, as it does for a timer never prepared, and fires just the same.
     /// </summary>
-    public void Prepare() => TimerOn(GameTime.Clock);
+    public void Prepare()
+    {
+        if (GameTime.IsInstalled) TimerOn(GameTime.Clock);
+    }
 
     // The clock's timer on the clock `now`, idle when made here; one made on another clock is let go.
     private ITimer TimerOn(TimeProvider now)
