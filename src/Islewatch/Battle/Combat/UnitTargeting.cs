@@ -91,6 +91,9 @@ public sealed class UnitTargeting(ContextManager context)
         }
 
         CollectCandidates(owner, range, ScopeOf(config.Target));
+        // Nobody within range: every element keeps nobody, and ordering nobody draws no random key, so there are
+        // no targets (most searches of a crowd, whose units mostly stand out of reach).
+        if (candidates.Count == 0) return false;
         switch (config.Target)
         {
             case CascadeTargetElementData element:

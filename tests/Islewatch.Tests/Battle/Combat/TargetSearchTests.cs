@@ -2,6 +2,7 @@ using System.Numerics;
 using Islewatch.Battle.Ai;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Units;
+using Islewatch.Framework.Collections;
 using Islewatch.Framework.Entities;
 
 namespace Islewatch.Tests.Battle.Combat;
@@ -167,5 +168,28 @@ public sealed class TargetSearchTests : IDisposable
         var passed = units.Where(u => CommonEnemySystem.IsUnitPassFilter(owner, u.Value, filter)).Select(u => u.Key);
 
         Assert.Equal(passing, string.Join(",", passed));
+    }
+
+    // A search that finds nobody in range gives none and draws no random key, whether its order is random or not, so
+    // the next random order of the battle is the one it would have been.
+    [Theory]
+    [InlineData(UnitSortingLogic.Random)]
+    [InlineData(UnitSortingLogic.MinDistance)]
+    public void A_search_with_nobody_in_range_gives_none_and_draws_nothing(UnitSortingLogic sorting)
+    {
+        var owner = rig.Enemy(Vector3.Zero);
+        rig.Hero(new Vector3(3f, 0, 0));
+        var cascade = new CascadeTargetData { Elements = [Element(Enemy, sorting, count: 2), Element(Enemy, UnitSortingLogic.Random)] };
+        try
+        {
+            CollectionExtension.SeedRandom(11);
+            Assert.Null(Search.GetAutoTarget(With(cascade), owner, 1f));
+            Assert.Null(Search.GetAutoTarget(With(Element(Enemy, sorting)), owner, 1f));
+            Assert.Equal(new Random(11).NextDouble(), CollectionExtension.NextRandomKey());
+        }
+        finally
+        {
+            CollectionExtension.ResetRandom();
+        }
     }
 }
