@@ -23,7 +23,12 @@ namespace Islewatch.Bench;
 /// the plain one of its round is printed apart for the rounds where the game ran before the plain parse and after it,
 /// and each kind's cold medians apart by the kind of the child that ran just before it (what one child leaves for the
 /// next: the files in the page cache, the runtime and the image in the processor's caches, memory it gave back). In the
-/// fixed order every plain child follows a game child and every game child a plain one. Every reading is taken once before the load, so that no first call of one lands in the window.
+/// fixed order every plain child follows a game child and every game child a plain one (turned, at load 15-22, the
+/// ratio was the same whichever ran first). Every reading is taken once before the load, so that no first call of one
+/// lands in the window, and none may use what a load uses: whatever runs before the window leaves that ready for the
+/// load after it. A file read and a number parsed there took 17 M instructions out of the plain parse's window and 13 M
+/// out of the game's; the first lowering of a text's case (the casing tables built) is about 15 M in each window, the
+/// game paying it for its ids and the parse inside YamlDotNet's first use.
 /// The machine's load moves those times by a fifth and more from run to run, the game's more than the plain parse's,
 /// so the instructions mode counts instead what each cold load executes on the loading thread: each child runs under
 /// valgrind's callgrind, which counts from a call just before the load to one just after it (the markers, two libc
