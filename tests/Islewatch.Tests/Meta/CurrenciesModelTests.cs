@@ -19,6 +19,25 @@ public sealed class CurrenciesModelTests
         Assert.True(model.Currencies.ContainsKey("soft"));
     }
 
+    [Fact]
+    public void The_first_rise_of_an_amount_makes_nothing_as_its_total_is_made_with_it()
+    {
+        var model = new CurrenciesModel();
+        model.SetCurrency("soft", 1);
+        model.SetCurrency("soft", 2);
+        var food = model.GetRxCurrency("food");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        food.Value = 5;
+        food.Value = 3;
+        food.Value = 9;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(11, model.GetTotalCurrency("food"));
+        Assert.Equal(2, model.GetTotalCurrency("soft"));
+    }
+
     // Legend: each step is applied in turn to "soft"; after it, the current amount and the lifetime total.
     [Theory]
     [InlineData("set 100", 100, 100)]

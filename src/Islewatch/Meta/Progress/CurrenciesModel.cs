@@ -39,10 +39,12 @@ public sealed class CurrenciesModel : Entity, ICurrenciesModel
         if (Currencies.TryGetValue(code, out var amount)) return amount;
         amount = new ReactiveProperty<long>(0);
         Currencies[code] = amount;
+        // The total is made with the amount, not at its first rise: a currency held at 0 when a battle loads
+        // (a new player's gems) first rises at its first credit, mid-fight.
         amount.Pairwise()
-            .Subscribe((model: this, code), static (pair, s) =>
+            .Subscribe(GetRxTotalCurrency(code), static (pair, total) =>
             {
-                if (pair.Current > pair.Previous) s.model.GetRxTotalCurrency(s.code).Value += pair.Current - pair.Previous;
+                if (pair.Current > pair.Previous) total.Value += pair.Current - pair.Previous;
             })
             .AddTo(subs);
         return amount;
