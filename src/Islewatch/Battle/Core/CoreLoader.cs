@@ -29,7 +29,8 @@ public static class CoreLoader
     /// <summary>
     /// <see cref="Load"/> a step at a time (see <see cref="Framework.Contexts.ContextManager.InitInSteps"/>), for the
     /// loading rehearsal, which spreads a battle's start over the loading view's frames: every step gives null but
-    /// the last, which gives the started battle. A step that throws unloads the battle, as <see cref="Load"/> does.
+    /// the last, which gives the started battle. A step that throws unloads the battle, as <see cref="Load"/> does, and
+    /// so does ending the steps before the last (a rehearsal cut short), since nobody else holds the half-built battle.
     /// </summary>
     internal static IEnumerable<CoreContext?> LoadInSteps(CoreContextData data, IConfigService configs)
     {
@@ -37,21 +38,15 @@ public static class CoreLoader
         ArgumentNullException.ThrowIfNull(configs);
         Injection.GAME_TABLE?.coreBeh?.SetActive(true);
         var core = new CoreContext(data, configs);
-        using (var steps = core.InitInSteps().GetEnumerator())
+        var started = false;
+        try
         {
-            while (true)
-            {
-                try
-                {
-                    if (!steps.MoveNext()) break;
-                }
-                catch
-                {
-                    Unload(core);
-                    throw;
-                }
-                yield return null;
-            }
+            foreach (var _ in core.InitInSteps()) yield return null;
+            started = true;
+        }
+        finally
+        {
+            if (!started) Unload(core);
         }
         yield return core;
     }

@@ -70,7 +70,7 @@ public sealed class BattleRehearsal : IDisposable
         this.frames = frames;
         Level = level;
         scenes = new SceneManager(loop);
-        sink = new RehearsalLogSink(() => Log.Sinks);
+        sink = new RehearsalLogSink();
         var standIns = new Injection.Services
         {
             LOGGER = new GameLogger(Injection.ProductPrefix, (int)LogGroup.ALL),
@@ -205,6 +205,8 @@ public sealed class BattleRehearsal : IDisposable
         IsDone = true;
         try
         {
+            // ending the steps first unloads a battle still booting, which only they hold
+            steps.Dispose();
             if (context is not null) CoreLoader.Unload(context);
         }
         catch (Exception ex)
@@ -214,7 +216,6 @@ public sealed class BattleRehearsal : IDisposable
         finally
         {
             context = null;
-            steps.Dispose();
             scope.Tweens.Dispose();
             scenes.Dispose();
         }

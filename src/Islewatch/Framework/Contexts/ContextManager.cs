@@ -19,6 +19,9 @@ public abstract class ContextManager : IDisposable
 
     private readonly IConfigService configService;
     private readonly List<BaseSystem> systemsInOrder = [];
+    // Systems whose connect step has run, the first ones in order: only they have anything to release, so a
+    // context whose build stopped part-way (a step threw, or a stepped build was ended early) releases just those.
+    private int connected;
     private readonly Dictionary<Type, int> systemIndexByType = [];
     private readonly Dictionary<Type, EntityKind> entitiesByType = [];
     // Per entity class, the kinds it is listed under (its entity interfaces, in their order): a registration or a
@@ -99,6 +102,7 @@ public abstract class ContextManager : IDisposable
         for (var i = 0; i < systemsInOrder.Count; i++)
         {
             systemsInOrder[i].Connect();
+            connected = i + 1;
             yield return 0;
         }
         for (var i = 0; i < systemsInOrder.Count; i++)
@@ -306,13 +310,13 @@ public abstract class ContextManager : IDisposable
     }
 
     /// <summary>
-    /// Releases every system in order and takes the context off <see cref="ALL_CONTEXTS"/>. Entities stay
+    /// Releases every connected system in order and takes the context off <see cref="ALL_CONTEXTS"/>. Entities stay
     /// registered and undisposed for whatever still holds them.
     /// </summary>
     public virtual void Dispose()
     {
         IsDisposed = true;
-        foreach (var system in systemsInOrder) system.Dispose();
+        for (var i = 0; i < connected && i < systemsInOrder.Count; i++) systemsInOrder[i].Dispose();
         systemsInOrder.Clear();
         systemIndexByType.Clear();
         allContexts.Remove(this);

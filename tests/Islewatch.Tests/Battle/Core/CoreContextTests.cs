@@ -45,6 +45,32 @@ public sealed class CoreContextTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     [Fact]
+    public void A_start_in_steps_ended_before_its_last_step_unloads_the_half_built_battle_wherever_it_stopped()
+    {
+        var contexts = ContextManager.ALL_CONTEXTS.Count;
+        var (all, whole) = (0, (CoreContext?)null);
+        foreach (var step in CoreLoader.LoadInSteps(rig.Data(), rig.Configs)) (all, whole) = (all + 1, step);
+        CoreLoader.Unload(whole!);
+        Assert.Equal(contexts, ContextManager.ALL_CONTEXTS.Count);
+
+        // every place a stepped start can be ended: before the systems are made, while they connect, while they start
+        for (var taken = 1; taken < all; taken++)
+        {
+            using (var steps = CoreLoader.LoadInSteps(rig.Data(), rig.Configs).GetEnumerator())
+            {
+                for (var i = 0; i < taken; i++) Assert.True(steps.MoveNext());
+                Assert.Null(steps.Current);
+                Assert.Equal(contexts + 1, ContextManager.ALL_CONTEXTS.Count);
+            }
+
+            // nobody but the steps held it, so ending them released it and switched the field off
+            Assert.True(ContextManager.ALL_CONTEXTS.Count == contexts, $"ended after {taken} of {all} steps");
+            Assert.False(rig.CoreBeh.SceneObject.ActiveSelf);
+        }
+        Assert.Empty(rig.Sink.Errors);
+    }
+
+    [Fact]
     public void The_test_level_boots_into_gameplay_with_both_homes_on_a_laid_out_field()
     {
         using var context = rig.Boot();
