@@ -76,11 +76,6 @@ public sealed class CoreLoadingSystem(ContextManager context) : BaseSystem(conte
         coreBeh.HeroRoot.Transform.Position = new Vector3(0, 0, field.PlayerSpawnZ);
     }
 
-    public void StartNewCore()
-    {
-        foreach (var _ in StartNewCoreInSteps()) { }
-    }
-
     private IEnumerable<int> StartNewCoreInSteps()
     {
         GetSystem<HeroSpawnSystem>().SpawnPlayerHome();

@@ -46,15 +46,19 @@ internal sealed class RehearsalScope
 
     /// <param name="standIns">The service locator's fields while inside.</param>
     /// <param name="loop">The rehearsal's own game loop: R3's providers, the default tween runner's loop.</param>
-    /// <param name="log">The sink every line logged inside goes to.</param>
+    /// <param name="log">The sink every line logged inside goes to; it is told the game's sinks on the way in.</param>
     /// <param name="seed">Seeds both of the rehearsal's random sources.</param>
-    public RehearsalScope(Injection.Services standIns, GameLoop loop, ILogSink log, int seed)
+    public RehearsalScope(Injection.Services standIns, GameLoop loop, RehearsalLogSink log, int seed)
     {
         Tweens = new TweenRunner(loop);
         pieces =
         [
             new Swap<Injection.Services>(Injection.Save, Injection.Restore, standIns),
-            new Swap<ILogSink[]>(() => Log.Sinks, v => Log.Sinks = v, [log]),
+            new Swap<ILogSink[]>(() => Log.Sinks, v =>
+            {
+                if (!inside) log.GameSinks = Log.Sinks;
+                Log.Sinks = v;
+            }, [log]),
             new Swap<FrameProvider>(() => ObservableSystem.DefaultFrameProvider, v => ObservableSystem.DefaultFrameProvider = v, loop.UpdateFrames),
             new Swap<TimeProvider>(() => ObservableSystem.DefaultTimeProvider, v => ObservableSystem.DefaultTimeProvider = v, loop.GameTimeProvider),
             new Swap<Action<Exception>>(ObservableSystem.GetUnhandledExceptionHandler, ObservableSystem.RegisterUnhandledExceptionHandler,
@@ -81,9 +85,6 @@ internal sealed class RehearsalScope
 
     /// <summary>The rehearsal's default tween runner, on its loop.</summary>
     public TweenRunner Tweens { get; }
-
-    /// <summary>Whether the rehearsal's set is in place.</summary>
-    public bool IsInside => inside;
 
     /// <summary>Puts the rehearsal's set in place until the returned handle is disposed.</summary>
     public Inside Enter()

@@ -104,31 +104,13 @@ public static class Injection
     }
 
     /// <summary>Empties every field; used by tests so they do not depend on each other's start-ups.</summary>
-    public static void Reset()
+    public static void Reset() => Restore(new Services
     {
-        FADE_UI = null;
-        ERROR_UI = null;
-        TOOLTIP = null;
-        LOGGER = new GameLogger(ProductPrefix, (int)LogGroup.ALL);
-        SETTINGS = null;
-        GAME_TABLE = null;
-        POOL = null;
-        TUTORIAL_SETTINGS = null;
-        UID_POOL = NewUidPool();
-        WINDOW_MANAGER = null;
-        IAP = null;
-        AUDIO = null;
-        TIME_CONTROLLER = null;
-        ADS = null;
-        ANALYTIC = null;
-        ONLINE_SERVICES = new LocalOnlineServices();
-        CONFIGS = null;
-        SUPER_HARD_PROGRESS_LOADER = null;
-        HARD_PROGRESS_LOADER = null;
-        HARD_PROGRESS_SAVER = null;
-        SUPER_HARD_PROGRESS_SAVER = null;
-        TIME = TimeProvider.System;
-    }
+        LOGGER = new GameLogger(ProductPrefix, (int)LogGroup.ALL),
+        UID_POOL = NewUidPool(),
+        ONLINE_SERVICES = new LocalOnlineServices(),
+        TIME = TimeProvider.System,
+    });
 
     /// <summary>
     /// Every field at once: what <see cref="Save"/> reads and <see cref="Restore"/> puts back. The loading rehearsal

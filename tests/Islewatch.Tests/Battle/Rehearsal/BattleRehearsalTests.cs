@@ -196,6 +196,27 @@ public sealed class BattleRehearsalTests : IDisposable
     }
 
     [Fact]
+    public void A_line_another_thread_logs_during_a_slice_reaches_the_games_log_and_the_rehearsals_own_do_not()
+    {
+        var sink = new RehearsalLogSink();
+        var scope = new RehearsalScope(new Injection.Services { LOGGER = Injection.LOGGER, UID_POOL = Injection.UID_POOL, ONLINE_SERVICES = Injection.ONLINE_SERVICES, TIME = Injection.TIME },
+            new Islewatch.Engine.Timing.GameLoop(), sink, seed: 3);
+        var lines = rig.Sink.Lines.Count;
+
+        using (scope.Enter())
+        {
+            Log.Info("the rehearsal's own line");
+            var worker = new Thread(() => Log.Warning("a worker's line"));
+            worker.Start();
+            Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
+        }
+
+        var line = Assert.Single(rig.Sink.Lines.Skip(lines));
+        Assert.Equal((LogLevel.Warning, "a worker's line"), (line.Level, line.Message));
+        Assert.Equal(1, sink.Lines);
+    }
+
+    [Fact]
     public void A_rehearsal_played_whole_in_one_slice_also_leaves_the_games_statics()
     {
         var before = GlobalState.Read();
