@@ -208,6 +208,7 @@ internal static class DataLoadProbe
         // is in no window; then the readings are taken around the load innermost first, so neither clock holds another's
         // cost. None reads a file or parses a number, which would leave ready some of what the loads do.
         Readings();
+        CrowdProbe.ThreadCpuMicroseconds();
         if (marked)
         {
             // bound (and their first dump written) outside the window
