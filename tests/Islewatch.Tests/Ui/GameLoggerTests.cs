@@ -136,6 +136,60 @@ public sealed class GameLoggerTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    // each group by name, and a group of two flags, which reads as the enum's own text of it
+    [InlineData(LogGroup.NONE, "NONE")]
+    [InlineData(LogGroup.ALL, "ALL")]
+    [InlineData(LogGroup.IAP, "IAP")]
+    [InlineData(LogGroup.TEST_2, "TEST_2")]
+    [InlineData(LogGroup.IAP | LogGroup.TEST_2, "IAP, TEST_2")]
+    public void A_line_names_its_group_as_the_enum_does_and_after_a_collection_makes_nothing(LogGroup group, string name)
+    {
+        var logger = new GameLogger("Islewatch: ", (int)LogGroup.ALL);
+        var counting = new CountingSink();
+        Log.RemoveSink(lines);
+        Log.AddSink(counting);
+        long allocated;
+        try
+        {
+            logger.Log($"Spawn enemyWave: {0}", group);
+            // The runtime lets go of what it read about a class at a collection when nothing else holds it.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            logger.Log($"Spawn enemyWave: {1}", group);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            Log.RemoveSink(counting);
+            Log.AddSink(lines);
+        }
+
+        Assert.Equal([$"Islewatch: :{name}:Spawn enemyWave: 0", $"Islewatch: :{name}:Spawn enemyWave: 1"], counting.Lines);
+        if (group is not (LogGroup.IAP | LogGroup.TEST_2)) Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Keeps the lines it is handed as characters, in room made up front, and makes nothing while they come.</summary>
+    private sealed class CountingSink : ILogSink
+    {
+        private readonly char[][] kept = [new char[128], new char[128]];
+        private readonly int[] lengths = new int[2];
+        private int count;
+
+        public IEnumerable<string> Lines => Enumerable.Range(0, count).Select(i => new string(kept[i], 0, lengths[i]));
+
+        public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+        public void Write(LogLevel level, ReadOnlySpan<char> message)
+        {
+            if (count == kept.Length) return;
+            message.CopyTo(kept[count]);
+            lengths[count++] = message.Length;
+        }
+    }
+
     [Fact]
     public void Groups_can_be_switched_on_and_off_and_the_whole_mask_replaced()
     {
