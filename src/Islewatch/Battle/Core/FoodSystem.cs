@@ -44,6 +44,9 @@ public sealed class FoodSystem(ContextManager context) : BaseSystem(context)
         if (foodModel?.CastedConfig is null) return;
 
         Subscribe<EndDurationEvent, IFoodModel>(IncreaseFood, 0);
+        // The first period takes a count; each later one starts inside the end of the last, while the frames still
+        // hold the last one's count, which is a spare for the next.
+        GetSystem<Framework.Timers.DurationSystem>().ReadyCounts(2);
         maxFood = (int)TalentValue(Config.MaxFoodTalent, nameof(FoodConfig.MaxFoodTalent));
         foodRx = currencies.GetRxCurrency(Config.CurrencyId);
         var craft = CraftConfig.INSTANCE;

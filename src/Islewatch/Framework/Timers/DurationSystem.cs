@@ -16,6 +16,19 @@ public sealed class DurationSystem(ContextManager context) : BaseSystem(context)
     // rather than kept by its entity.
     private readonly Stack<DurationCount> spare = new();
 
+    /// <summary>
+    /// Makes <paramref name="count"/> counts more while the battle loads, with room for them among the spares, for
+    /// durations that will start mid-fight while every count is held (a period starting inside the end of the last).
+    /// </summary>
+    public void ReadyCounts(int count)
+    {
+        spare.EnsureCapacity(spare.Count + Math.Max(0, count));
+        for (var i = 0; i < count; i++) spare.Push(new DurationCount(this));
+    }
+
+    /// <summary>Counts waiting for a duration to start.</summary>
+    public int SpareCounts => spare.Count;
+
     public override void Connect()
     {
         Subscribe<StartDurationEvent, IDuration>(StartDuration, 0);

@@ -45,6 +45,48 @@ public sealed class DurationCountTests
     }
 
     [Fact]
+    public void Periods_each_started_inside_the_end_of_the_last_take_readied_counts_and_end_as_without_them()
+    {
+        // As the food's periods: each starts from a rule hearing the last one's end, while the frames still hold
+        // the last one's count. Two counts readied serve the first period and the first restart; from then on the
+        // count let go of serves the next, so the whole chain makes nothing and ends on the frames it would without.
+        long[] Chain(int readied, out long allocated)
+        {
+            var loop = new GameLoop().InstallAsR3Defaults();
+            var context = new TestContext();
+            context.OnCreateSystems = c => c.CreateSystem(new DurationSystem(c));
+            context.Init();
+            var food = context.CreateEntity<TimedEntity>();
+            var other = context.CreateEntity<TimedEntity>();
+            var period = new StartDurationEvent(1f);
+            var ends = new long[8];
+            var count = 0;
+            context.EventBus.Subscribe<EndDurationEvent, ITestTimed>((_, entity) =>
+            {
+                if (!ReferenceEquals(entity, food)) return;
+                ends[count++] = loop.FrameCount;
+                context.EventBus.SendEvent(period, entity);
+            }, 1);
+            // The bus's lists for the pairs drawn up before counting, on an entity whose count is ended at once.
+            context.EventBus.SendEvent(period, other);
+            context.EventBus.SendEvent(new EndDurationEvent(), other);
+            context.GetSystem<DurationSystem>().ReadyCounts(readied);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            context.EventBus.SendEvent(period, food);
+            for (var i = 0; i < 12; i++) loop.Tick(0.5);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            return ends[..count];
+        }
+
+        var readied = Chain(2, out var withReadied);
+        var plain = Chain(0, out _);
+
+        Assert.Equal(plain, readied);
+        Assert.Equal([1L, 3, 5, 7, 9, 11], readied);
+        Assert.Equal(0, withReadied);
+    }
+
+    [Fact]
     public void Durations_started_again_and_again_allocate_nothing()
     {
         var loop = new GameLoop().InstallAsR3Defaults();
