@@ -30,6 +30,9 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
     private readonly LaunchProjectileEvent launch = new([], null, Nowhere, null);
     private readonly Stack<AutoAimProjectile> spareHoming = new();
     private readonly Stack<LineProjectile> spareLines = new();
+    // Projectiles readied of each kind: as many may be kept at once.
+    private int readiedHoming;
+    private int readiedLines;
     // The chain of a single shot, copied by the projectile as it launches; a launch made from inside another's
     // launch handlers makes its own.
     private readonly List<IEntity> shotChain = [];
@@ -174,6 +177,9 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
             (EntityConfig, int)[] entities = [(config, count)];
             context.ReserveRoom(entities);
             context.MakeMoreAhead(entities);
+            // Each is kept for a later shot once it lands, all of them at once at most.
+            if (config is AutoAimProjectileConfig) spareHoming.EnsureCapacity(readiedHoming += count);
+            else if (config is LineProjectileConfig) spareLines.EnsureCapacity(readiedLines += count);
         }
         if (Injection.POOL is not { } pool) return;
         switch (config)
