@@ -80,9 +80,10 @@ public sealed class LocalizedText : Component, ILocalizable
             Log.Warning($"LocalizedText '{textData.TranslationKey}' has no text label to show its text on");
             return;
         }
-        // Written into one buffer for all labels (they copy what they keep), so a label whose text changes often
-        // makes no string for each change; a text too long for the buffer is made as a string.
-        if (textData.TryFormat(Letters, out var written)) label.SetText(Letters.AsSpan(0, written));
+        // A text with numbers in it is written into one buffer for all labels (they copy what they keep), so a label
+        // whose text changes often makes no string for each change; a plain text is the table's own string, and a
+        // text too long for the buffer is made as a string.
+        if (textData.Parameters.Length > 0 && textData.TryFormat(Letters, out var written)) label.SetText(Letters.AsSpan(0, written));
         else label.Text = textData.ToString();
     }
 
