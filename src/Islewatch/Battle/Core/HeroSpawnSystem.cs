@@ -191,8 +191,8 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
                     // And one effect of its strike on the field each (an effect is gone within half a second).
                     if (skillRecord is Skills.IStrikeFxConfig { StrikeFx: { Length: > 0 } fx })
                     {
-                        strikeFx[fx] = strikeFx.GetValueOrDefault(fx) + count;
-                        Skills.SkillFx.Ready(fx, strikeFx[fx]);
+                        var readied = strikeFx[fx] = strikeFx.GetValueOrDefault(fx) + count;
+                        Skills.SkillFx.Ready(fx, readied);
                     }
                 }
             if (Injection.POOL is not { } pool) continue;

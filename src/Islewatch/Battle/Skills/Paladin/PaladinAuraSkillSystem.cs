@@ -92,16 +92,11 @@ public sealed class PaladinAuraBuffSystem(ContextManager context) : BaseSystem(c
 {
     public const int heroesLayer = 9;
 
-    // One use event for every use: it carries nothing, so handing it out again allocates nothing.
-    private readonly UseSkillEvent useSkill = new();
-
     private TalentsSystem talents = null!;
-    private SkillsSystem skills = null!;
 
     public override void Connect()
     {
         talents = GetSystem<TalentsSystem>();
-        skills = GetSystem<SkillsSystem>();
         Subscribe<EquipBuffEvent, IPaladinAuraBuff>(EquipBuff, 0);
         Subscribe<UnequipBuffEvent, IPaladinAuraBuff>(UnequipBuff, 0);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Islewatch.Battle.Ai;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Talents;
@@ -71,24 +70,10 @@ public sealed class WarlordAASystem(ContextManager context) : WarlordStrikeSyste
 /// <summary>How the warlord's skills choose: the nearest living, touchable enemy, else the main target, within reach.</summary>
 internal static class WarlordTargeting
 {
-    // The distance is measured first: an enemy that could not be nearer than the best one is not asked whether it lives.
     // The one target found is named in the question's own list, so an answer allocates nothing.
     public static List<IEntity>? Find(GetAutoTargetEvent question, UnitRoster<IEnemyUnit> enemies, IMainTarget? mainTarget, IUnit owner, float reach)
     {
-        IUnit? best = null;
-        var bestDistance = float.MaxValue;
-        var from = owner.WorldPos;
-        enemies.Refresh();
-        var places = enemies.Positions();
-        for (var i = 0; i < places.Length; i++)
-        {
-            var distance = Vector3.DistanceSquared(places[i], from);
-            if (distance >= bestDistance) continue;
-            var enemy = enemies[i];
-            if (!enemy.IsAlive || enemy.IsInvul.CurrentValue) continue;
-            (best, bestDistance) = (enemy, distance);
-        }
-        IWorldPos? candidate = best ?? mainTarget as IWorldPos;
+        IWorldPos? candidate = HeroTargets.ClosestLivingEnemy(enemies, owner) ?? mainTarget as IWorldPos;
         if (candidate is null) return null;
         return SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner)) ? question.Only((IEntity)candidate) : null;
     }
