@@ -1,5 +1,6 @@
 using Islewatch.Framework.Events;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
@@ -52,7 +53,9 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     public override void Connect()
     {
         endChaseOnDeath = unit => EndChase((ICommonEnemyUnit)unit);
-        tick = unit => PerformAITick((ICommonEnemyUnit)unit);
+        // Only StartAI's common enemies tick through it: the interface cast, a walk of the enemy class's long list of
+        // interfaces on every tick, is not made again.
+        tick = unit => PerformAITick(Unsafe.As<ICommonEnemyUnit>(unit));
         Subscribe<Framework.Events.NewEntityEvent, ICommonEnemyUnit>((_, unit) => InitCommonEnemy(unit), 0);
         Subscribe<Framework.Events.NewEntityEvent, IEnemyUnit>((_, unit) => InitEnemy(unit), EventOrder.AfterRule);
         Subscribe<StartAIEvent, ICommonEnemyUnit>((_, unit) => StartAI(unit), 0);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
@@ -35,6 +36,8 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
     private readonly Stack<Movement> spareMovements = new();
     // The end event carries nothing, so one serves every send, nested ones included.
     private readonly AfterMovingEndEvent movingEnded = new();
+    // Asked for every enemy a hero's search comes near: a failing or late interface test walks the class's whole list of interfaces.
+    private readonly ClassTest<IHexBandProbed> isProbed = new();
     private CoreModel? coreModel;
     private PhysicsWorld? world;
     private GameLoop? loop;
@@ -298,8 +301,8 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
         var p = position.WorldPos;
         if (p.Z < limit.X || p.Z > limit.Y) return true;
         if (planeHexGrid is not { } plane || hexGrid is not { } grid) return true;
-        if (position is not IHexBandProbed probed) return grid.GetNode(plane.PlanePointToCubicCellCoord(p)) is null;
-        ref var probe = ref probed.HexBandProbe;
+        if (!isProbed.Is(position)) return grid.GetNode(plane.PlanePointToCubicCellCoord(p)) is null;
+        ref var probe = ref Unsafe.As<IHexBandProbed>(position).HexBandProbe;
         if (probe.TryRecall(p, grid, plane, out var known)) return known;
         var offGrid = grid.GetNode(plane.PlanePointToCubicCellCoord(p)) is null;
         probe.Keep(p, grid, plane, offGrid);
