@@ -224,7 +224,7 @@ internal static class ColdLevelProbe
         loading.Dispose();
         var played = loading.Rehearsal;
         return string.Create(CultureInfo.InvariantCulture,
-            $"loading rehearsal {played.FramesPlayed} frames in {played.Spent.TotalMilliseconds:0.0} ms (main thread processor time {(CrowdProbe.ThreadCpuMicroseconds() - cpu) / 1000:0.0} ms with the bar's frames), {played.Slices} slices, longest {played.LongestSlice.TotalMilliseconds:0.0} ms, longest step {played.LongestStep.TotalMilliseconds:0.0} ms ({played.LongestStepAt}), bar full after {clock.Elapsed.TotalSeconds:0.00} s; ");
+            $"loading rehearsal {played.FramesPlayed} frames in {played.Spent.TotalMilliseconds:0.0} ms (its thread's processor time {(CrowdProbe.ThreadCpuMicroseconds() - cpu) / 1000:0.0} ms, the bar's frames with it), {played.Slices} slices, longest {played.LongestSlice.TotalMilliseconds:0.0} ms, longest step {played.LongestStep.TotalMilliseconds:0.0} ms ({played.LongestStepAt}), bar full after {clock.Elapsed.TotalSeconds:0.00} s; ");
     }
 
     private static string Join(double[] values) =>
