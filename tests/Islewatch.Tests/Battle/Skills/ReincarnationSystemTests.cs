@@ -90,4 +90,28 @@ public sealed class ReincarnationSystemTests : IDisposable
         Assert.Contains(outer, corpses);
         Assert.False(skill.IsCooldowning);
     }
+
+    [Fact]
+    public void Asking_either_summoning_on_every_tick_allocates_nothing()
+    {
+        // a reincarnation is used at every question; raise dead is asked with a corpse lying beyond its use range
+        var grave = rig.Equip<ReincarnationSkill>(Grave(), rig.Enemy(Vector3.Zero, hp: 100));
+        var raise = rig.Equip<RaiseDeadSkill>(Raise, rig.Enemy(Vector3.Zero, hp: 100));
+        Corpse(new Vector3(2f, 0, 0));
+        var question = new Islewatch.Battle.Combat.AutoUseSkillEvent();
+        bool Used(Islewatch.Battle.Combat.ISkill skill)
+        {
+            question.IsUseSuccess = false;
+            return rig.Context.EventBus.SendEvent(question, skill).IsUseSuccess;
+        }
+        (bool, bool) Ask() => (Used(grave), Used(raise));
+        Assert.Equal((true, false), Ask());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var tick = 0; tick < 100; tick++) Ask();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(0, Risens());
+    }
 }

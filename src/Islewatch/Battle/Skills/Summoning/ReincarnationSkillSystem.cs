@@ -22,6 +22,11 @@ namespace Islewatch.Battle.Skills.Summoning;
 public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSystem(context)
 {
     private readonly ReincarnationWatches watches = new();
+    // Both skills are asked on every AI tick of their carriers: one use event (it carries nothing) and the corpse
+    // lists, filled afresh at each question and read only within it, are kept so asking allocates nothing.
+    private readonly UseSkillEvent useSkill = new();
+    private readonly List<CorpseBeh> corpsesNow = [];
+    private readonly List<Vector3> corpsePlaces = [];
     private ICoreModel? coreModel;
     private ProjectilesSystem projectiles = null!;
 
@@ -37,18 +42,18 @@ public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSyste
 
     private List<CorpseBeh> CorpsesNow()
     {
-        var list = new List<CorpseBeh>();
+        corpsesNow.Clear();
         if (coreModel?.ICoreModel.Corpses is { } corpses)
             foreach (var corpse in corpses)
-                if (corpse is CorpseBeh view) list.Add(view);
-        return list;
+                if (corpse is CorpseBeh view) corpsesNow.Add(view);
+        return corpsesNow;
     }
 
-    private static List<Vector3> Positions(List<CorpseBeh> corpses)
+    private List<Vector3> Positions(List<CorpseBeh> corpses)
     {
-        var list = new List<Vector3>(corpses.Count);
-        foreach (var corpse in corpses) list.Add(corpse.Transform.Position);
-        return list;
+        corpsePlaces.Clear();
+        foreach (var corpse in corpses) corpsePlaces.Add(corpse.Transform.Position);
+        return corpsePlaces;
     }
 
     private void AutoUseRaiseDead(AutoUseSkillEvent e, IRaiseDeadSkill skill)
@@ -56,7 +61,7 @@ public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSyste
         if (skill.Owner is not IUnit carrier) return;
         if (!RaiseDeadRules.AnyCorpseNear(Positions(CorpsesNow()), carrier.WorldPos, skill.SkillConfig.UseVfxRange)) return;
         e.IsUseSuccess = true;
-        SendEvent(new UseSkillEvent(), skill);
+        SendEvent(useSkill, skill);
     }
 
     // No cooldown: after its first one the corpses near the carrier are what limit it.
@@ -101,7 +106,7 @@ public sealed class ReincarnationSkillSystem(ContextManager context) : BaseSyste
     private void AutoUseSkill(AutoUseSkillEvent e, IReincarnationSkill skill)
     {
         e.IsUseSuccess = true;
-        SendEvent(new UseSkillEvent(), skill);
+        SendEvent(useSkill, skill);
     }
 
     private void UseSkill(UseSkillEvent e, IReincarnationSkill skill)
