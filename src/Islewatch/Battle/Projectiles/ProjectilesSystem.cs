@@ -38,6 +38,7 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
     private readonly List<IEntity> shotChain = [];
     // Views readied for each view template while the battle loads, all records together.
     private readonly Dictionary<Template, int> readiedViews = [];
+    private readonly Dictionary<Template, int> readiedHitEffects = [];
     private bool shotChainInUse;
     private ICoreModel? coreModel;
     private SimpleMovingSystem moving = null!;
@@ -191,6 +192,15 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
         ReadyHitEffects(ProjectileViewTemplates.HitEffectOf(config.Prefab), count);
     }
 
+    // While loading, the hit effects are topped up to the sum this battle readies, as its views are: the pool
+    // outlives the battle, so the copies an earlier battle left parked count among them instead of adding to them.
+    private void ReadyHitEffects(string? key, int count)
+    {
+        if (BattleFxTemplates.Get(key) is not { } template || Injection.POOL is not { } pool) return;
+        var readied = readiedHitEffects[template] = readiedHitEffects.GetValueOrDefault(template) + count;
+        pool.Prepare<RingFx>(template, readied);
+    }
+
     private void ReadyViews<T>(PrefabPool pool, string? prefab, int count) where T : ProjectileBeh, new()
     {
         var template = ProjectileViewTemplates.Get<T>(prefab);
@@ -199,12 +209,12 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
         pool.Prepare<T>(template, readied);
     }
 
-    // A hit effect more for each view made (each readied while loading, or made when the pool had none parked),
-    // so that as many effects wait as views of their kind: the hits of a volley find theirs made.
-    private static void ReadyHitEffects(string? key, int count)
+    // A hit effect more for each view made when the pool had none parked (those readied while loading have
+    // theirs), so that as many effects wait as views of their kind: the hits of a volley find theirs made.
+    private static void ReadyOneMoreHitEffect(string? key)
     {
         if (BattleFxTemplates.Get(key) is not { } template || Injection.POOL is not { } pool) return;
-        pool.Prepare<RingFx>(template, (pool.GetPool<RingFx>(template)?.ParkedCount ?? 0) + count);
+        pool.Prepare<RingFx>(template, (pool.GetPool<RingFx>(template)?.ParkedCount ?? 0) + 1);
     }
 
     /// <summary>A placed view of kind <typeparamref name="T"/> from the pool, facing <paramref name="dir"/> (world right when zero).</summary>
@@ -215,7 +225,7 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
         var template = ProjectileViewTemplates.Get<T>(config.Prefab);
         var made = (pool.GetPool<T>(template)?.ParkedCount ?? 0) == 0;
         var view = pool.GetItem(template, parent);
-        if (made) ReadyHitEffects(view.hitVfx, 1);
+        if (made) ReadyOneMoreHitEffect(view.hitVfx);
         var position = from.WorldPos;
         view.Transform.Position = position;
         if (dir.LengthSquared() < 0.0000000001f) dir = Vector3.UnitX;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islewatch.Battle.Configs;
+using Islewatch.Battle.Core;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Views;
 using Islewatch.Framework.Buffs;
@@ -265,5 +266,26 @@ public sealed class ProjectileReuseTests
         Assert.All(effects.ObjectsInUse, fx => Assert.True(fx.SceneObject.ActiveSelf));
         Assert.Empty(effects.SpareObjects);
         Assert.Equal(0, effects.ParkedCount);
+    }
+
+    [Fact]
+    public void Battles_played_one_after_another_ready_the_same_hit_effects_instead_of_adding_to_those_left_parked()
+    {
+        using var rig = new SkillRig();
+        var template = BattleFxTemplates.Get(BattleFxTemplates.Burst)!;
+        var pool = Islewatch.Framework.Startup.Injection.POOL!;
+        var parked = new List<int>();
+        var battle = rig.Context;
+        for (var round = 0; round < 3; round++)
+        {
+            battle.GetSystem<ProjectilesSystem>().PrepareViews(Orb, 2);
+            battle.GetSystem<ProjectilesSystem>().PrepareViews(Orb, 1);
+            parked.Add(pool.GetPool<RingFx>(template)!.ParkedCount);
+            CoreLoader.Unload(battle);
+            battle = rig.Battle.Boot();
+        }
+        CoreLoader.Unload(battle);
+
+        Assert.Equal([3, 3, 3], parked);
     }
 }
