@@ -17,7 +17,7 @@ namespace Islewatch.Battle.Units;
 /// A combatant of the battle: health, stats, armour per damage type, movement state, buffs, skills, team and
 /// source chain. Its picture is a pooled view it only borrows; systems give units all their behaviour.
 /// </summary>
-public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, Ai.IHexBandProbed where TConfig : UnitConfig
+public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, Ai.IHexBandProbed, ISkillOwner where TConfig : UnitConfig
 {
     private readonly Subject<R3.Unit> onBehDestroyed = new();
     private Ai.HexBandProbe hexBandProbe;
@@ -25,6 +25,7 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
 
     protected Unit()
     {
+        AsSkillSource = new System.Collections.ObjectModel.ReadOnlyCollection<IEntity>([this]);
         Armor[DamageType.Ranged] = 0;
         Armor[DamageType.Melee] = 0;
         Armor[DamageType.Magic] = 0;
@@ -131,6 +132,8 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
     public float MoveTillDistanceCache { get; set; }
     public UnitAISubs AISubs { get; } = new();
     public IReadOnlyList<IEntity> Source { get; private set; } = [];
+
+    public IReadOnlyList<IEntity> AsSkillSource { get; }
     public List<DpsMeterData> DpsData { get; set; } = [];
     public float Dps { get; set; }
 

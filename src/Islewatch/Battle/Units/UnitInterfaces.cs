@@ -156,6 +156,16 @@ public interface IUnit : IHealth, IVisualBuffable, IWorldPos, IMovable, IArmor, 
     void InvokeBehDestroyed();
 }
 
+/// <summary>
+/// An owner that keeps, from its making, the one-entity list its skills carry as their source (the owner alone), so
+/// that equipping a skill, which happens as each enemy comes out and each hero is hired, makes no list for it.
+/// </summary>
+public interface ISkillOwner : IEntity
+{
+    /// <summary>A read-only list holding this owner alone.</summary>
+    IReadOnlyList<IEntity> AsSkillSource { get; }
+}
+
 public interface IEnemyUnit : IUnit
 {
     EnemyBeh? EnemyBeh { get; }

@@ -189,6 +189,30 @@ public sealed class LoadPreparationTests : IDisposable
     }
 
     [Fact]
+    public void A_units_skills_carry_the_unit_alone_as_their_source_in_the_one_list_it_was_made_with()
+    {
+        // An enemy's strike coming out of the wave, and a hired paladin's skills: each skill's source is the unit
+        // alone, the list the unit keeps for it, not one made at the skill's equipping.
+        var core = rig.Boot(rig.Level3);
+        var spawner = core.GetSystem<EnemySpawnSystem>();
+        var goblin = (IUnit)spawner.SpawnEnemy(rig.Config<CommonEnemyConfig>("goblin"), System.Numerics.Vector3.Zero);
+        core.GetSystem<HeroSpawnSystem>().PrepareForHires(["hero_paladin"], 1);
+        var paladin = core.GetSystem<HeroSpawnSystem>().SpawnHero("hero_paladin")!;
+
+        foreach (var unit in new[] { goblin, paladin })
+        {
+            var skills = unit.Skills.Values.OfType<ISkill>().ToList();
+            Assert.NotEmpty(skills);
+            Assert.All(skills, skill =>
+            {
+                Assert.Equal([unit], skill.Source);
+                Assert.Same(((ISkillOwner)unit).AsSkillSource, skill.Source);
+            });
+        }
+        Assert.Throws<NotSupportedException>(() => ((IList<Islewatch.Framework.Entities.IEntity>)((ISkillOwner)goblin).AsSkillSource).Add(paladin));
+    }
+
+    [Fact]
     public void Heroes_the_battle_is_told_it_holds_are_made_ahead_on_top_of_the_waves_own_even_of_an_enemy_skills_class()
     {
         // The told hero's strike is of the goblins' skill class: the two goblins' strikes and the three heroes' are
