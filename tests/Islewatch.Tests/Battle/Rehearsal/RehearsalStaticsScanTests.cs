@@ -29,14 +29,15 @@ public sealed class RehearsalStaticsScanTests : IDisposable
         Rehearse();
 
         // The first may only warm what any first battle warms; the second, met with warm caches, nothing at all.
-        var firstLeft = Changed(unplayed, once).Except(MayMoveOn).Where(name => !IsWarmedCache(name)).ToList();
-        var secondLeft = Changed(once, Snapshot()).Except(MayMoveOn).ToList();
-        Assert.Empty(firstLeft);
-        Assert.Empty(secondLeft);
+        var twice = Snapshot();
+        var firstLeft = Changed(unplayed, once).Where(name => !MayMoveOn.Contains(name) && !IsWarmedCache(name)).ToList();
+        var secondLeft = Changed(once, twice).Where(name => !MayMoveOn.Contains(name)).ToList();
+        Assert.True(firstLeft.Count == 0, Describe(firstLeft, unplayed, once));
+        Assert.True(secondLeft.Count == 0, Describe(secondLeft, once, twice));
     }
 
     // Statics a rehearsal may leave moved on, since no later battle can tell: ids and stamps only ever compared for
-    // identity or equality, and spare places handed out blank.
+    // identity or equality, spare places handed out blank, and scratch space filled afresh at each use.
     private static readonly string[] MayMoveOn =
     [
         // templates made in type initialisers during a rehearsal keep their ids, so ids are never handed out twice
@@ -45,18 +46,20 @@ public sealed class RehearsalStaticsScanTests : IDisposable
         "Islewatch.Engine.UI.RectTransform.epoch",
         // watchers' places are cleared when let go of and filled afresh when handed out
         "Islewatch.Framework.Health.HealthValue.spareNodes",
+        // scratch space each log line and each label's text is put together in, read only within that one call
+        "Islewatch.Ui.Logging.GameLogger.lineBuffer",
+        "Islewatch.Engine.UI.Label+TextLayout.pieces",
+        "Islewatch.Engine.UI.Label+TextLayout.plain",
     ];
 
-    // Caches that are pure functions of their key (a type, a currency id, the one icon atlas), a scratch buffer
-    // every line is written through, and the compiler's cached delegates of lambdas: the first battle of any
-    // process fills them with the same answers, rehearsed or not.
+    // Caches that are pure functions of their key (a type, a currency id, the one icon atlas) and the compiler's
+    // cached delegates of lambdas: the first battle of any process fills them with the same answers, rehearsed or not.
     private static readonly string[] WarmedCaches =
     [
         "Islewatch.Framework.Events.EventBus.ENTITY_INTERFACES_CACHE",
         "Islewatch.Engine.Scenes.StepTable.Cache",
         "Islewatch.Ui.Art.GameIcons.currencyIds",
         "Islewatch.Ui.Art.IconAtlas.shared",
-        "Islewatch.Ui.Logging.GameLogger.lineBuffer",
     ];
 
     private static bool IsWarmedCache(string name) => WarmedCaches.Contains(name) || name.Contains("+<>", StringComparison.Ordinal);
@@ -116,6 +119,15 @@ public sealed class RehearsalStaticsScanTests : IDisposable
         if (a is null || a.GetType().IsValueType || a is string) return Equals(a, b);
         return ReferenceEquals(a, b);
     }
+
+    private static string Describe(List<string> names, Dictionary<FieldInfo, object?> before, Dictionary<FieldInfo, object?> after) =>
+        string.Join("; ", names.Select(name =>
+        {
+            var field = before.Keys.First(f => Name(f) == name);
+            return $"{name}: {Show(before[field])} -> {Show(after.GetValueOrDefault(field))}";
+        }));
+
+    private static string Show(object? value) => value is List<object?> items ? $"{items[0]?.GetType().Name} of {items[1]}" : value?.ToString() ?? "null";
 
     private static string Name(FieldInfo field) => $"{field.DeclaringType!.FullName}.{field.Name}";
 }
