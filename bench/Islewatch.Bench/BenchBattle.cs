@@ -1,9 +1,8 @@
+using Islewatch.Battle.Core;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Configs;
-using Islewatch.Framework.Pools;
 using Islewatch.Framework.Startup;
-using Islewatch.Meta;
 
 namespace Islewatch.Bench;
 
@@ -24,18 +23,7 @@ internal static class BenchBattle
     /// Creates the "Battle" scene with its main node, the core view, the game table and the pool a battle finds
     /// through <see cref="Injection"/>; returns the core view.
     /// </summary>
-    public static CoreBeh OpenBattleScene(SceneManager scenes)
-    {
-        var scene = scenes.CreateScene("Battle");
-        var main = new SceneObject("Main");
-        scene.Add(main);
-        var coreBeh = CoreBeh.Create(main);
-        var table = main.AddComponent<GameTable>();
-        table.coreBeh = coreBeh.SceneObject;
-        Injection.GAME_TABLE = table;
-        Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
-        return coreBeh;
-    }
+    public static CoreBeh OpenBattleScene(SceneManager scenes) => CoreLoader.OpenHeadlessStage(scenes, "Battle");
 
     public static string RepositoryRoot()
     {

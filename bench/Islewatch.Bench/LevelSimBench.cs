@@ -12,10 +12,8 @@ using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Timing;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Configs;
-using Islewatch.Framework.Pools;
 using Islewatch.Framework.Randomness;
 using Islewatch.Framework.Startup;
-using Islewatch.Meta;
 using Islewatch.Ui.Time;
 
 namespace Islewatch.Bench;
@@ -85,14 +83,7 @@ public abstract class LevelSimulation
         CollectionExtension.SeedRandom(7);
         loop = new GameLoop().InstallAsR3Defaults();
         scenes = new SceneManager(loop);
-        var scene = scenes.CreateScene("Battle");
-        var main = new SceneObject("Main");
-        scene.Add(main);
-        var coreBeh = CoreBeh.Create(main);
-        var table = main.AddComponent<GameTable>();
-        table.coreBeh = coreBeh.SceneObject;
-        Injection.GAME_TABLE = table;
-        Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
+        BenchBattle.OpenBattleScene(scenes);
         Injection.CONFIGS = configs;
         Injection.TIME_CONTROLLER = new TimeController(loop);
         var data = new CoreContextDataBuilder(configs.GetConfig<WaveConfig>(Level) ?? throw new InvalidOperationException($"no wave record '{Level}'")).Build();

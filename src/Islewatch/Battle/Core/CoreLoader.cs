@@ -1,6 +1,9 @@
 using Islewatch.Engine.Logging;
+using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Configs;
+using Islewatch.Framework.Pools;
 using Islewatch.Framework.Startup;
+using Islewatch.Meta;
 
 namespace Islewatch.Battle.Core;
 
@@ -15,6 +18,25 @@ namespace Islewatch.Battle.Core;
 /// </summary>
 public static class CoreLoader
 {
+    /// <summary>
+    /// Opens a scene named <paramref name="sceneName"/> holding a battle's stage alone, for a battle played without
+    /// the game's screens (the loading rehearsal, the benchmarks): its main node, the core view, the game table and
+    /// a pool, the last two put where a battle finds them (<c>Injection.GAME_TABLE</c>, <c>Injection.POOL</c>).
+    /// </summary>
+    public static Views.CoreBeh OpenHeadlessStage(SceneManager scenes, string sceneName)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        var scene = scenes.CreateScene(sceneName);
+        var main = new SceneObject("Main");
+        scene.Add(main);
+        var coreBeh = Views.CoreBeh.Create(main);
+        var table = main.AddComponent<GameTable>();
+        table.coreBeh = coreBeh.SceneObject;
+        Injection.GAME_TABLE = table;
+        Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
+        return coreBeh;
+    }
+
     /// <summary>
     /// Builds and starts a battle on the game's battle scene root (<c>Injection.GAME_TABLE</c>). A battle whose
     /// start throws is unloaded again before the exception goes on to the caller, so it leaves nothing behind.

@@ -2,14 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
-using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Timing;
 using Islewatch.Framework.Configs;
-using Islewatch.Framework.Pools;
 using Islewatch.Framework.Startup;
-using Islewatch.Meta;
 using Islewatch.Ui.Logging;
 using Islewatch.Ui.Time;
 
@@ -171,14 +168,7 @@ public sealed class BattleRehearsal : IDisposable
 
     private IEnumerator<bool> Play()
     {
-        var scene = scenes.CreateScene("Rehearsal");
-        var main = new SceneObject("Main");
-        scene.Add(main);
-        var coreBeh = CoreBeh.Create(main);
-        var table = main.AddComponent<GameTable>();
-        table.coreBeh = coreBeh.SceneObject;
-        Injection.GAME_TABLE = table;
-        Injection.POOL = new PrefabPool(new SceneObject("Pool", main));
+        CoreLoader.OpenHeadlessStage(scenes, "Rehearsal");
         Injection.TIME_CONTROLLER = new TimeController(loop);
         var wave = configs.GetConfig<WaveConfig>(Level) ?? throw new InvalidOperationException($"no wave record '{Level}'");
         var data = new CoreContextDataBuilder(wave).Build();

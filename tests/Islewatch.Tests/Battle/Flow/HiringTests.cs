@@ -127,29 +127,6 @@ public sealed class HiringTests : IDisposable
         Assert.Empty(home.AISubs[UnitAIKey.AI]);
     }
 
-    /// <summary>The shipped records plus a few made in the test.</summary>
-    private sealed class ExtraRecords(IConfigService shipped, params Config[] extra) : IConfigService
-    {
-        private readonly Dictionary<string, Config> records = extra.ToDictionary(r => r.Id);
-
-        public void Init()
-        {
-        }
-
-        public bool HasConfig<T>(string key, out T? config) where T : Config
-        {
-            if (!records.TryGetValue(key, out var record)) return shipped.HasConfig(key, out config);
-            config = record as T;
-            return true;
-        }
-
-        public T? GetConfig<T>(string key) where T : Config => HasConfig<T>(key, out var config) ? config : null;
-
-        public T? GetConfigClone<T>(string key) where T : Config, ICloneable<T> => shipped.GetConfigClone<T>(key);
-
-        public IReadOnlyDictionary<string, Config>? GetConfigs() => shipped.GetConfigs();
-    }
-
     [Fact]
     public void Every_skill_of_the_record_is_made_equipped_and_listed_under_its_id()
     {
