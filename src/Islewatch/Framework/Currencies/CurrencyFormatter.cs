@@ -28,13 +28,13 @@ public static class CurrencyFormatter
     public static LocalizedTextData FormatToCurrency(long value)
     {
         var i = Scale(value, out var x);
-        var key = formatLocalizationKeys.GetElementByClampedIndex(i);
-        string text;
-        if (i == 0) text = value.ToString(CultureInfo.InvariantCulture);
-        else text = x.ToString(x > 10 ? "F1" : "F2", CultureInfo.InvariantCulture);
-        text = text.Replace(',', '.');
-        return new LocalizedTextData(key, text);
+        return new LocalizedTextData(formatLocalizationKeys.GetElementByClampedIndex(i), ShortText(value, i, x));
     }
+
+    // The number of a short amount: the whole amount below a thousand, else the scaled one with two decimals below
+    // ten and one above, always with a point.
+    private static string ShortText(long value, int steps, double scaled) =>
+        (steps == 0 ? value.ToString(CultureInfo.InvariantCulture) : scaled.ToString(scaled > 10 ? "F1" : "F2", CultureInfo.InvariantCulture)).Replace(',', '.');
 
     // How many thousands steps the short form takes (the suffix's place) and the number it then shows.
     private static int Scale(long value, out double x)
@@ -97,8 +97,7 @@ public static class CurrencyFormatter
 
             public string ToString(string? format, IFormatProvider? formatProvider) => ToString();
 
-            public override string ToString() =>
-                (steps == 0 ? value.ToString(CultureInfo.InvariantCulture) : scaled.ToString(scaled > 10 ? "F1" : "F2", CultureInfo.InvariantCulture)).Replace(',', '.');
+            public override string ToString() => ShortText(value, steps, scaled);
         }
     }
 

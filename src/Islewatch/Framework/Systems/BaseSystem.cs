@@ -43,8 +43,6 @@ public abstract class BaseSystem : IDisposable
 
     public abstract void Connect();
 
-    public void Init() => SelfInit();
-
     /// <summary>
     /// The start step in parts, for a context built a step at a time over several frames (the loading rehearsal):
     /// one part unless a system whose start is long splits it, running the very calls of its start in their order.
