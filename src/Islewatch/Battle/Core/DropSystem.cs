@@ -116,31 +116,13 @@ public sealed class DropSystem(ContextManager context) : BaseSystem(context)
     }
 
     // The greatest drop factor among the battle's enemies (at least 1) and the most enemies one of its groups puts
-    // on the field at once.
+    // on the field at once, the groups being those the enemies' own views and entities are readied for.
     private (float Richest, int Most) LargestGroup()
     {
         var richest = 1f;
-        var most = 0;
-        if (Wave is { } wave)
-        {
-            most = wave.InitialEnemies.Count;
-            foreach (var entry in wave.InitialEnemies)
-                if (entry.Enemy?.CastedConfig is { } record) richest = Math.Max(richest, record.DropFactor);
-            foreach (var line in wave.BossLine is { } boss ? wave.Lines.Append(boss) : wave.Lines)
-            {
-                most = Math.Max(most, line.Enemies.Count);
-                foreach (var enemy in line.Enemies)
-                    if (enemy.CastedConfig is { } record) richest = Math.Max(richest, record.DropFactor);
-            }
-        }
-        var told = 0;
-        foreach (var (record, count) in coreModel.ExtraEnemies)
-        {
-            if (count <= 0) continue;
-            told += count;
-            richest = Math.Max(richest, record.DropFactor);
-        }
-        return (richest, Math.Max(most, told));
+        foreach (var record in WaveGroups.Everyone(Wave, coreModel.ExtraEnemies))
+            if (record is not null) richest = Math.Max(richest, record.DropFactor);
+        return (richest, WaveGroups.Largest(WaveGroups.All(Wave, coreModel.ExtraEnemies)));
     }
 
     private static CoreConfig Config => CoreConfig.INSTANCE!;

@@ -69,7 +69,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         ReserveEntityRoom();
         if (Injection.POOL is not { } pool) return;
         // Keyed by template: a unit view (common or wall) or a corpse.
-        var needed = MostAtOnce<(string? Key, int Kind)>(Everyone(), (config, counted) =>
+        var needed = WaveGroups.MostAtOnce<(string? Key, int Kind)>(Everyone(), (config, counted) =>
         {
             var key = (config.BehPrefab, config is WallEnemyConfig ? WallView : CommonView);
             counted[key] = counted.GetValueOrDefault(key) + 1;
@@ -104,7 +104,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     private void ReserveEntityRoom()
     {
         static void Count(EnemyConfig config, Dictionary<EnemyConfig, int> inGroup) => inGroup[config] = inGroup.GetValueOrDefault(config) + 1;
-        var most = MostAtOnce<EnemyConfig>(Lines(), Count);
+        var most = WaveGroups.MostAtOnce<EnemyConfig>(Lines(), Count);
         var room = new List<(EntityConfig, int)>();
         foreach (var (config, count) in most) AddWithParts(room, config, 2 * count);
         context.ReserveRoom(room);
@@ -116,7 +116,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
                     projectiles.PrepareViews(skill.CastedConfig?.ProjectileConfig, count);
         // Every enemy is made once (a dead enemy's entity is never used again), so the static enemies and every
         // line's enemies are what the wave will make; only summoned enemies come on top.
-        var total = MostAtOnce<EnemyConfig>(Everyone(), Count);
+        var total = WaveGroups.MostAtOnce<EnemyConfig>(Everyone(), Count);
         var ahead = new List<(EntityConfig, int)>();
         var enemies = 0;
         var skills = 0;
@@ -150,39 +150,12 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
             if (buff.CastedConfig is { } record) entities.Add((record, count));
     }
 
-    // Every enemy of the wave in one group: the static enemies, then each line's, the boss's line last, then those
-    // the battle was told it holds besides.
-    private IEnumerable<IEnumerable<EnemyConfig?>> Everyone() =>
-        [Lines().Prepend(Wave.InitialEnemies.Select(entry => entry.Enemy?.CastedConfig)).SelectMany(group => group)];
+    // Every enemy of the wave in one group, for what the wave makes in all.
+    private IEnumerable<IEnumerable<EnemyConfig?>> Everyone() => [WaveGroups.Everyone(Wave, coreModel.ExtraEnemies)];
 
     // The enemies of each line of the wave, the boss's line last, and those the battle was told it holds besides as
-    // one group more (all on the field at once).
-    private IEnumerable<IEnumerable<EnemyConfig?>> Lines()
-    {
-        var lines = (Wave.BossLine is { } boss ? Wave.Lines.Append(boss) : Wave.Lines).Select(line => line.Enemies.Select(enemy => enemy.CastedConfig));
-        var extra = coreModel.ExtraEnemies;
-        return extra.Count == 0 ? lines
-            : lines.Append(extra.SelectMany(entry => Enumerable.Repeat<EnemyConfig?>(entry.Config, Math.Max(0, entry.Count))));
-    }
-
-    /// <summary>
-    /// For each key <paramref name="count"/> gives an enemy, the most that one group (the static enemies, a line) puts
-    /// on the field at one time; keys in the order they were first met.
-    /// </summary>
-    private static Dictionary<TKey, int> MostAtOnce<TKey>(IEnumerable<IEnumerable<EnemyConfig?>> groups,
-        Action<EnemyConfig, Dictionary<TKey, int>> count) where TKey : notnull
-    {
-        var most = new Dictionary<TKey, int>();
-        var inGroup = new Dictionary<TKey, int>();
-        foreach (var group in groups)
-        {
-            foreach (var config in group)
-                if (config is not null) count(config, inGroup);
-            foreach (var (key, n) in inGroup) most[key] = Math.Max(most.GetValueOrDefault(key), n);
-            inGroup.Clear();
-        }
-        return most;
-    }
+    // one group more: the groups that may stand on the field two at a time.
+    private IEnumerable<IEnumerable<EnemyConfig?>> Lines() => WaveGroups.Lines(Wave, coreModel.ExtraEnemies);
 
     public EnemyHome? SpawnEnemiesHome()
     {
