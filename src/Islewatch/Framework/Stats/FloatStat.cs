@@ -20,14 +20,9 @@ public sealed class FloatStat : Stat<float>, IDictionaryOwner
 
     protected override void Recalculate()
     {
-        var b = BaseValue.Value;
-        var c = b;
-        if (BaseMultiplierTable is { } baseMultipliers)
-            foreach (var m in baseMultipliers) c += b * m.Value;
+        var c = StatFormula.WithBaseMultipliers(BaseValue.Value, BaseMultiplierTable);
         if (AdderTable is { } adders)
             foreach (var a in adders) c += a.Value;
-        if (MultiplierTable is { } multipliers)
-            foreach (var m in multipliers) c *= m.Value;
-        SetCurrentValue(c);
+        SetCurrentValue(StatFormula.WithMultipliers(c, MultiplierTable));
     }
 }

@@ -21,14 +21,9 @@ public sealed class IntStat : Stat<int>, IDictionaryOwner
 
     protected override void Recalculate()
     {
-        float b = BaseValue.Value;
-        var c = b;
-        if (BaseMultiplierTable is { } baseMultipliers)
-            foreach (var m in baseMultipliers) c += b * m.Value;
+        var c = StatFormula.WithBaseMultipliers(BaseValue.Value, BaseMultiplierTable);
         if (AdderTable is { } adders)
             foreach (var a in adders) c += a.Value;
-        if (MultiplierTable is { } multipliers)
-            foreach (var m in multipliers) c *= m.Value;
-        SetCurrentValue((int)Math.Round((double)c, MidpointRounding.ToEven));
+        SetCurrentValue((int)Math.Round((double)StatFormula.WithMultipliers(c, MultiplierTable), MidpointRounding.ToEven));
     }
 }
