@@ -17,9 +17,10 @@ namespace Islewatch.Bench;
 public class PhysicsBench
 {
     private const float Dt = 0.02f;
-    private const float HalfWidth = 3f;
-    private const float Bottom = -6f;
-    private const float Top = 12f;
+    // The field both this and the crowd probe drive their bodies over.
+    internal const float HalfWidth = 3f;
+    internal const float Bottom = -6f;
+    internal const float Top = 12f;
 
     private sealed class HitCounter : Component, ITriggerListener
     {
@@ -63,16 +64,8 @@ public class PhysicsBench
                 new Vector3(-2.7f + (i % 10) * 0.6f, 0f, 4f + (i / 10) * 0.7f)));
         for (var i = 0; i < 60; i++)
         {
-            var node = new SceneObject($"Shot{i}", shots) { Layer = PhysicsLayers.Enemies };
-            node.Transform.Position = new Vector3((float)(random.NextDouble() * 2 - 1) * HalfWidth, 0f, Bottom + (float)random.NextDouble() * (Top - Bottom));
-            var body = node.AddComponent<Rigidbody>();
-            body.Constraints = RigidbodyConstraints.Plane;
-            var collider = node.AddComponent<CircleCollider>();
-            collider.Radius = 0.1f;
-            collider.IsTrigger = true;
-            counters.Add(node.AddComponent<HitCounter>());
-            var angle = random.NextDouble() * Math.PI * 2;
-            body.Velocity = new Vector3((float)Math.Cos(angle), 0f, (float)Math.Sin(angle)) * 6f;
+            var body = Shot(shots, i, random);
+            counters.Add(body.SceneObject.AddComponent<HitCounter>());
             projectiles.Add(body);
         }
         for (var i = 0; i < 500; i++) Step();
@@ -81,14 +74,29 @@ public class PhysicsBench
         if (enters == 0) throw new InvalidOperationException("no projectile ever met a unit");
     }
 
-    private static Rigidbody Unit(SceneObject parent, string name, int layer, Vector3 position)
+    internal static Rigidbody Unit(SceneObject parent, string name, int layer, Vector3 position, float radius = 0.3f)
     {
         var node = new SceneObject(name, parent) { Layer = layer };
         node.Transform.Position = position;
         var body = node.AddComponent<Rigidbody>();
         body.Constraints = RigidbodyConstraints.Plane;
         body.Drag = 8f;
-        node.AddComponent<CircleCollider>().Radius = 0.3f;
+        node.AddComponent<CircleCollider>().Radius = radius;
+        return body;
+    }
+
+    /// <summary>Shot <paramref name="index"/>: a small trigger at a random place on the field, flying a random way at 6 a second.</summary>
+    internal static Rigidbody Shot(SceneObject parent, int index, Random random)
+    {
+        var node = new SceneObject($"Shot{index}", parent) { Layer = PhysicsLayers.Enemies };
+        node.Transform.Position = new Vector3((float)(random.NextDouble() * 2 - 1) * HalfWidth, 0f, Bottom + (float)random.NextDouble() * (Top - Bottom));
+        var body = node.AddComponent<Rigidbody>();
+        body.Constraints = RigidbodyConstraints.Plane;
+        var collider = node.AddComponent<CircleCollider>();
+        collider.Radius = 0.1f;
+        collider.IsTrigger = true;
+        var angle = random.NextDouble() * Math.PI * 2;
+        body.Velocity = new Vector3((float)Math.Cos(angle), 0f, (float)Math.Sin(angle)) * 6f;
         return body;
     }
 

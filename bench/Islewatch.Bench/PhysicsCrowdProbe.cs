@@ -25,9 +25,9 @@ namespace Islewatch.Bench;
 internal static class PhysicsCrowdProbe
 {
     private const float Dt = 1f / 60f;
-    private const float HalfWidth = 3f;
-    private const float Bottom = -6f;
-    private const float Top = 12f;
+    private const float Bottom = PhysicsBench.Bottom;
+    // The crowd's bodies are of the units' radius, smaller than the steady bench's.
+    private const float UnitRadius = 0.22f;
 
     public static int Run(string[] args)
     {
@@ -56,19 +56,7 @@ internal static class PhysicsCrowdProbe
         var dz = 0.45f * 10 / columns;
         for (var i = 0; i < enemies; i++)
             crowd.Add(Unit(units, $"Enemy{i}", PhysicsLayers.Enemies, new Vector3(-2.25f + i % columns * dx, 0f, 1.5f + i / columns * dz)));
-        for (var i = 0; i < 60; i++)
-        {
-            var node = new SceneObject($"Shot{i}", shots) { Layer = PhysicsLayers.Enemies };
-            node.Transform.Position = new Vector3((float)(random.NextDouble() * 2 - 1) * HalfWidth, 0f, Bottom + (float)random.NextDouble() * (Top - Bottom));
-            var body = node.AddComponent<Rigidbody>();
-            body.Constraints = RigidbodyConstraints.Plane;
-            var collider = node.AddComponent<CircleCollider>();
-            collider.Radius = 0.1f;
-            collider.IsTrigger = true;
-            var angle = random.NextDouble() * Math.PI * 2;
-            body.Velocity = new Vector3((float)Math.Cos(angle), 0f, (float)Math.Sin(angle)) * 6f;
-            projectiles.Add(body);
-        }
+        for (var i = 0; i < 60; i++) projectiles.Add(PhysicsBench.Shot(shots, i, random));
         void Step()
         {
             for (var i = 0; i < heroes.Count; i++) PhysicsBench.Drive(heroes[i], new Vector3(0f, 0f, 6f), 15f);
@@ -106,14 +94,6 @@ internal static class PhysicsCrowdProbe
         return 0;
     }
 
-    private static Rigidbody Unit(SceneObject parent, string name, int layer, Vector3 position)
-    {
-        var node = new SceneObject(name, parent) { Layer = layer };
-        node.Transform.Position = position;
-        var body = node.AddComponent<Rigidbody>();
-        body.Constraints = RigidbodyConstraints.Plane;
-        body.Drag = 8f;
-        node.AddComponent<CircleCollider>().Radius = 0.22f;
-        return body;
-    }
+    private static Rigidbody Unit(SceneObject parent, string name, int layer, Vector3 position) =>
+        PhysicsBench.Unit(parent, name, layer, position, UnitRadius);
 }
