@@ -137,6 +137,8 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         HealthValue.KeepSpareWatchPlaces(enemies);
         // Any of them may walk at the same time.
         GetSystem<Ai.SimpleMovingSystem>().ReserveMovements(enemies);
+        // Any of them may stand in the zone before the player home at the same time (a crowd packs against it).
+        coreModel.EnemiesInBackdoorZone.EnsureCapacity(enemies);
     }
 
     // An enemy record with the records of what each of its enemies is made with: its attack skills and default buffs.

@@ -189,6 +189,32 @@ public sealed class LoadPreparationTests : IDisposable
     }
 
     [Fact]
+    public void A_crowd_packed_into_the_zone_before_the_player_home_is_listed_there_in_room_made_while_the_battle_loaded()
+    {
+        // 12 told goblins put down on the zone in front of the player home: each that stands in it is listed, each
+        // that is pushed out is not, and the list grows no room in the fight (it did at its 4th and 8th enemy).
+        var goblin = rig.Config<CommonEnemyConfig>("goblin");
+        var core = rig.Boot(rig.Wave([rig.Line(1000, "goblin")]), [(goblin, 12)]);
+        var zoneList = rig.Model.EnemiesInBackdoorZone;
+        var room = zoneList.EnsureCapacity(0);
+        Assert.True(room >= 13, $"room for {room}");
+        var home = (PlayerHomeBeh)core.GetEntity<IPlayerHome>()!.UnitBeh!;
+        var zone = home.BackdoorZone!.SceneObject.Transform.Position;
+        var spawner = core.GetSystem<EnemySpawnSystem>();
+        var crowd = new List<IUnit>();
+        for (var i = 0; i < 12; i++)
+            crowd.Add((IUnit)spawner.SpawnEnemy(goblin, zone + new System.Numerics.Vector3((i % 4 - 1.5f) * 0.2f, 0, (i / 4 - 1) * 0.2f))!);
+
+        rig.Run(0.2);
+
+        var inside = crowd.Where(unit => System.Numerics.Vector3.Distance(unit.UnitBeh!.Transform.Position with { Y = 0 }, zone with { Y = 0 })
+            < UnitViewTemplates.BackdoorZoneRadius + unit.UnitBeh.Radius).Select(unit => unit.Id).Order();
+        Assert.Equal(inside, zoneList.Order());
+        Assert.True(zoneList.Count >= 8, $"{zoneList.Count} listed");
+        Assert.Equal(room, zoneList.EnsureCapacity(0));
+    }
+
+    [Fact]
     public void A_units_skills_carry_the_unit_alone_as_their_source_in_the_one_list_it_was_made_with()
     {
         // An enemy's strike coming out of the wave, and a hired paladin's skills: each skill's source is the unit
