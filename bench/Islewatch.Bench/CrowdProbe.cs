@@ -44,6 +44,8 @@ internal static class CrowdProbe
         var perFrameBytes = meters is not null && Environment.GetEnvironmentVariable("CROWD_BYTES") is not null;
         var frameBytes = new long[frames];
         var cpus = new int[frames];
+        // The first call into sched_getcpu binds it (32 B), which the first timed frame counted as the battle's.
+        CurrentCpu();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu = ThreadCpuMicroseconds();
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
