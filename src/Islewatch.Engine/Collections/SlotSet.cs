@@ -41,7 +41,9 @@ public sealed class SlotSet<T> : IReadOnlyCollection<T> where T : struct, IEquat
 
     public void Clear() => items.Clear();
 
-    public SlotMap<T, byte>.KeyEnumerator GetEnumerator() => items.Keys.GetEnumerator();
+    // Straight over the map's entries: its key collection is made at its first use, which for a hero's held hexes fell
+    // in the middle of a fight, the first time the hero stood still.
+    public SlotMap<T, byte>.KeyEnumerator GetEnumerator() => new(items);
 
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
 

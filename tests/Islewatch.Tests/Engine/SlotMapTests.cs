@@ -183,6 +183,38 @@ public sealed class SlotMapTests
     }
 
     [Fact]
+    public void A_sets_first_walk_makes_nothing_and_walks_as_later_ones_do()
+    {
+        // A hero's held hexes are first walked the first time it stands still, in the middle of a fight.
+        static SlotSet<Int3> Held()
+        {
+            var set = new SlotSet<Int3>(6);
+            for (var i = 0; i < 6; i++) set.Add(new Int3(i, -i, 0));
+            set.Remove(new Int3(2, -2, 0));
+            set.Add(new Int3(9, -9, 0));
+            return set;
+        }
+        static List<Int3> Walk(SlotSet<Int3> set)
+        {
+            var seen = new List<Int3>(8);
+            foreach (var hex in set) seen.Add(hex);
+            return seen;
+        }
+        var expected = Walk(Held());
+        var set = Held();
+        var seen = new List<Int3>(8);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var hex in set) seen.Add(hex);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(expected, seen);
+        Assert.Equal(expected, Walk(set));
+        Assert.Equal(set.ToList(), seen);
+    }
+
+    [Fact]
     public void Empty_and_null_keys_are_handled_as_the_runtime_dictionary_handles_them()
     {
         var map = new SlotMap<string, int>();
