@@ -239,12 +239,13 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     /// <summary>
     /// Makes, while the battle loads, the lists through which the heroes decide again (one for each decision made
     /// inside another's, as a hero standing makes the others decide), until there are as many as
-    /// <paramref name="heroes"/> on the field at once, each with room for them all: the deepest of these so far then
-    /// makes nothing in the middle of the fight.
+    /// <paramref name="heroes"/> on the field at once, each with room for them all, and the skill offers of as many
+    /// decisions one inside another's: the deepest of these so far then makes nothing in the middle of the fight.
     /// </summary>
     public void ReserveHeroLists(int heroes)
     {
         if (heroes <= 0) return;
+        offers.Ready(heroes);
         heroLists.EnsureCapacity(heroes);
         while (heroLists.Count < heroes) heroLists.Push(new List<IHero>(Math.Max(16, heroes)));
     }

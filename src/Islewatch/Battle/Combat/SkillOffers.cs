@@ -11,6 +11,16 @@ public sealed class SkillOffers
 {
     private readonly Stack<AutoUseSkillEvent> free = new();
 
+    /// <summary>
+    /// Makes offers while the battle loads until <paramref name="nested"/> wait, for as many offers made one inside
+    /// another's send (a hero's use that ends a leg makes the others decide inside it): each is what a new one would be.
+    /// </summary>
+    public void Ready(int nested)
+    {
+        free.EnsureCapacity(nested);
+        while (free.Count < nested) free.Push(new AutoUseSkillEvent());
+    }
+
     /// <summary>Sends a fresh-looking offer to <paramref name="skill"/>; true when a handler used it.</summary>
     public bool Offer(EventBus bus, ISkill skill)
     {

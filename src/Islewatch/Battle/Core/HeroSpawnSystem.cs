@@ -205,6 +205,8 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
         else Context.MakeAhead(room);
         GetSystem<Ai.SimpleMovingSystem>().ReserveMovements(onField);
         GetSystem<Ai.HeroAISystem>().ReserveHeroLists(onField);
+        // Their hits one inside another's, under the one that began it (an enemy's that kills a hero, say).
+        GetSystem<DamageSystem>().ReadyNestedHits(onField + 1);
         // Each of their skills starts cooling when its hero is hired.
         GetSystem<Framework.Timers.CooldownSystem>().ReadyCounts(skills);
     }

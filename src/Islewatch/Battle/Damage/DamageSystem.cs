@@ -227,6 +227,20 @@ public sealed class DamageSystem(ContextManager context) : BaseSystem(context)
         }
     }
 
+    /// <summary>
+    /// Makes, while the battle loads, the reused events of <paramref name="depth"/> hits dealt one inside another's
+    /// (a hit that kills ends a hero's leg, and the heroes decide and strike again inside it): a fresh battle's damage
+    /// rules start with none, so its first fight that deep made them in the middle of a frame. Each is what a new
+    /// one would be.
+    /// </summary>
+    public void ReadyNestedHits(int depth)
+    {
+        damageEvents.EnsureCapacity(depth);
+        healthEvents.EnsureCapacity(depth);
+        while (damageEvents.Count < depth) damageEvents.Push(new DamageEvent(new HitData(), null));
+        while (healthEvents.Count < depth) healthEvents.Push(new ChangeHealthEvent(0, null));
+    }
+
     /// <summary>Lists with room for samples waiting for meters' first hits.</summary>
     public int SampleListsWaiting => spareSamples.Count;
 

@@ -59,4 +59,41 @@ public sealed class SkillOffersTests : IDisposable
         Assert.Equal([true, true], answers);
         Assert.Equal([false, false], seen);
     }
+
+    [Fact]
+    public void Offers_readied_for_decisions_one_inside_another_make_nothing_and_start_unanswered()
+    {
+        // Three offers one inside another's send, as heroes decide inside a hero's use, from offers readied before
+        // (a second set of offers makes the same three first, which warms the code): the outer one was answered
+        // before it was readied, and each still starts unanswered.
+        var hero = rig.Hero(Vector3.Zero);
+        rig.Enemy(new Vector3(0.5f, 0, 0));
+        var used = rig.Equip<MeleeDamageSkill>(Strike("near_strike"), hero);
+        var idle = rig.Equip<MeleeDamageSkill>(Strike("far_strike"), rig.Hero(new Vector3(20, 0, 0)));
+        var seen = new List<bool>(8);
+        var answers = new List<bool>(8);
+        var current = offers;
+        rig.Context.EventBus.Subscribe<AutoUseSkillEvent, IMeleeDamageSkill>((e, skill) =>
+        {
+            if (!ReferenceEquals(skill, idle)) return;
+            seen.Add(e.IsUseSuccess);
+            if (seen.Count % 3 != 0) answers.Add(current.Offer(rig.Context.EventBus, idle));
+        }, -10);
+        Assert.True(offers.Offer(rig.Context.EventBus, used));
+        var warm = new SkillOffers();
+        current = warm;
+        answers.Add(warm.Offer(rig.Context.EventBus, idle));
+        offers.Ready(3);
+        current = offers;
+        seen.Clear();
+        answers.Clear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        answers.Add(offers.Offer(rig.Context.EventBus, idle));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal([false, false, false], seen);
+        Assert.Equal([false, false, false], answers);
+    }
 }

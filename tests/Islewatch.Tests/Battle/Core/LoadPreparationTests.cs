@@ -333,4 +333,55 @@ public sealed class LoadPreparationTests : IDisposable
         Assert.True(ahead.collider!.World is not null && late.collider!.World is not null);
         Assert.True(ahead.collider.Id < late.collider.Id);
     }
+
+    /// <summary>
+    /// Hits dealt one inside another's as deep as the heroes the battle was told of, and one more (a hit that kills
+    /// ends a hero's leg, and the heroes strike again inside it): in a fresh battle they find the damage rules' events
+    /// readied, and leave the goblins as the same hits leave them in a battle told of nobody.
+    /// </summary>
+    [Fact]
+    public void Hits_one_inside_another_as_deep_as_the_told_heroes_and_one_more_make_nothing_and_land_alike()
+    {
+        var record = new HeroConfig { Id = "told_hero", BaseHP = 100, BaseSpeed = 1f, AiTickPeriod = 0.2f, Prefab = "view_hero" };
+        var untold = NestedHits(rig.Boot(rig.Wave([rig.Line(1000, "goblin")])), out var untoldBytes);
+        CoreLoader.Unload(rig.Context!);
+
+        var told = NestedHits(rig.Boot(rig.Wave([rig.Line(1000, "goblin")]), extraHeroes: [(record, 3)]), out var allocated);
+
+        Assert.Equal(0, allocated);
+        Assert.True(untoldBytes > 0, "the untold battle made its events there");
+        Assert.Equal(untold, told);
+        Assert.Equal(["89", "79", "69", "59"], told);
+    }
+
+    // Four goblins, each hit once alone first (their damage numbers fly off and go back to the pool); then a hit on
+    // each but the last deals one to the next inside its own health change.
+    private List<string> NestedHits(CoreContext core, out long allocated)
+    {
+        var goblin = core.GetSystem<EnemySpawnSystem>();
+        var record = rig.Config<CommonEnemyConfig>("goblin");
+        var units = new List<IUnit>();
+        for (var i = 0; i < 4; i++)
+        {
+            var unit = (IUnit)goblin.SpawnEnemy(record, new System.Numerics.Vector3(i * 0.5f, 0, 2))!;
+            unit.MaxHP.BaseValue.Value = 100;
+            unit.HP.Value = 100;
+            foreach (var key in unit.Armor.Keys.ToList()) unit.Armor[key] = 0;
+            units.Add(unit);
+        }
+        var damage = core.GetSystem<Islewatch.Battle.Damage.DamageSystem>();
+        var nesting = false;
+        core.EventBus.Subscribe<Islewatch.Framework.Health.ChangeHealthEvent, IUnit>((_, unit) =>
+        {
+            var next = units.IndexOf(unit) + 1;
+            if (nesting && next < units.Count) damage.Deal(units[next], 10 * (next + 1), Islewatch.Battle.Damage.DamageType.Physics, false, false, null);
+        }, 100);
+        foreach (var unit in units) damage.Deal(unit, 1, Islewatch.Battle.Damage.DamageType.Physics, false, false, null);
+        rig.Run(3);
+        nesting = true;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        damage.Deal(units[0], 10, Islewatch.Battle.Damage.DamageType.Physics, false, false, null);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return units.Select(unit => unit.HP.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
+    }
 }
