@@ -102,6 +102,21 @@ public sealed class BattleRehearsalTests : IDisposable
     }
 
     [Fact]
+    public void The_engines_shared_stream_the_game_draws_from_is_not_drawn_by_a_rehearsal()
+    {
+        // As in the game: the battle rules draw from the engine's shared source, and the UI widgets with a random
+        // draw of their own hold it too. The rehearsal swaps the rules' source, so nothing it plays may reach the
+        // shared one itself.
+        RandomUtil.ResetSource();
+        EngineRandom.Shared.Seed(5);
+        using (new BattleRehearsal(Configs, frames: Frames).PlayThrough()) { }
+
+        var fresh = new EngineRandom(5);
+        for (var i = 0; i < 8; i++) Assert.Equal(fresh.Range(0, 1_000_000), EngineRandom.Shared.Range(0, 1_000_000));
+        Assert.Same(EngineRandom.Shared, RandomUtil.Source);
+    }
+
+    [Fact]
     public void The_table_of_statics_holds_every_piece_the_rehearsal_swaps()
     {
         Assert.Equal(22, GlobalState.Names.Count(n => n.StartsWith("Injection.", StringComparison.Ordinal)));
