@@ -21,18 +21,28 @@ internal sealed class RehearsalLogSink : ILogSink
     /// <summary>The first error line of the rehearsal's own; null while there is none.</summary>
     public string? FirstError { get; private set; }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Take(level, message, message);
+
+    /// <summary>A line put together in a buffer: counting it makes no string; only a first error is kept as one.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message) => Take(level, null, message);
+
+    // A line of the game's goes on as the log itself hands lines on: a string as that string, characters as characters.
+    private void Take(LogLevel level, string? text, ReadOnlySpan<char> characters)
     {
         if (Environment.CurrentManagedThreadId != thread)
         {
             foreach (var sink in GameSinks)
             {
-                try { sink.Write(level, message); }
+                try
+                {
+                    if (text is not null) sink.Write(level, text);
+                    else sink.Write(level, characters);
+                }
                 catch { /* as the log itself does: a broken sink must not take the game down */ }
             }
             return;
         }
         Lines++;
-        if (level == LogLevel.Error) FirstError ??= message;
+        if (level == LogLevel.Error) FirstError ??= text ?? characters.ToString();
     }
 }

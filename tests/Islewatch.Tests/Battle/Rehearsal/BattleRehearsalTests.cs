@@ -232,6 +232,34 @@ public sealed class BattleRehearsalTests : IDisposable
     }
 
     [Fact]
+    public void Its_own_lines_put_together_in_a_buffer_are_counted_without_a_string_and_a_workers_reach_the_game_as_written()
+    {
+        var sink = new RehearsalLogSink { GameSinks = [rig.Sink] };
+        // Through the sink's interface, as the log hands lines on.
+        ILogSink log = sink;
+        var lines = rig.Sink.Lines.Count;
+        Span<char> buffer = stackalloc char[32];
+        "Spawn enemy id 1234".AsSpan().CopyTo(buffer);
+        var line = buffer[..19];
+        log.Write(LogLevel.Info, line);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) log.Write(LogLevel.Info, line);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        log.Write(LogLevel.Error, "first failure".AsSpan());
+        log.Write(LogLevel.Error, "second failure");
+        var worker = new Thread(() => log.Write(LogLevel.Warning, "a worker's line, in a buffer".AsSpan()));
+        worker.Start();
+        Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(103, sink.Lines);
+        Assert.Equal("first failure", sink.FirstError);
+        var passed = Assert.Single(rig.Sink.Lines.Skip(lines));
+        Assert.Equal((LogLevel.Warning, "a worker's line, in a buffer"), (passed.Level, passed.Message));
+    }
+
+    [Fact]
     public void A_rehearsal_played_whole_in_one_slice_also_leaves_the_games_statics()
     {
         var before = GlobalState.Read();
