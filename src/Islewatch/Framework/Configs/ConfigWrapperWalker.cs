@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text;
 
@@ -19,7 +18,7 @@ internal static class ConfigWrapperWalker
     private const int MaxDepth = YamlConfigParser.MaxDepth + 8;
 
     // Of the record mapper's kind of table and maker, which a fresh process has built by the time records are walked.
-    private static readonly ConcurrentDictionary<Type, object?> Shapes = new();
+    private static readonly TypeTable Shapes = new();
     private static readonly Func<Type, object?> ShapeOf = TypeShape.For;
 
     public static void Walk(Config record, Action<FieldPath, BaseConfigWrapper> visit) => Walk(record, visit, null);

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Globalization;
 using System.Reflection;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
@@ -19,15 +17,15 @@ namespace Islewatch.Framework.Configs;
 internal sealed class RecordEventMapper
 {
     // Keyed by our own record classes and their members' declared types, never by a name from data. Each table (and
-    // the walker's, and the names of enums) is of one kind, with one kind of maker: a fresh process builds a dozen
-    // classes for each kind of concurrent table (the table, its nodes and buckets, its interfaces) and one per kind of
-    // maker, before the first record is read.
-    private static readonly ConcurrentDictionary<Type, object?> Plans = new();
+    // the walker's, and the names of enums) is of one kind, with one kind of maker: a fresh process builds the classes
+    // of each kind of table and maker before the first record is read.
+    private static readonly TypeTable Plans = new();
     private static readonly Func<Type, object?> MakePlan = TypePlan.For;
-    private static readonly ConcurrentDictionary<Type, object?> WrapperFactories = new();
+    private static readonly TypeTable WrapperFactories = new();
     private static readonly Func<Type, object?> MakeWrapperFactory = static type => RecordAccessors.Factory(type) ?? ReflectedFactory(type);
-    private static readonly ConcurrentDictionary<Type, object?> ListPlans = new();
+    private static readonly TypeTable ListPlans = new();
     private static readonly Func<Type, object?> MakeListPlan = ListPlan.For;
+    private static readonly Func<Type, object?> MakeEnumNames = RecordAccessors.EnumNames;
 
     // Apart from the maker above, so that the closure over the type is made only for a class with no factory written at
     // build time, not (a class of its own built and an object made) for every wrapper class a file names.
@@ -38,7 +36,7 @@ internal sealed class RecordEventMapper
     // The registered data tags with their '!', each class looked up when a file first uses its tag (null until then).
     private readonly Dictionary<string, Type?> tags = new(StringComparer.Ordinal);
     // The names of each enum met so far, written at build time (null for one that was not): keyed by declared types.
-    private readonly ConcurrentDictionary<Type, object?> enumNames = new();
+    private readonly TypeTable enumNames = new();
 
     public RecordEventMapper(ConfigTypeRegistry registry)
     {
@@ -129,26 +127,26 @@ internal sealed class RecordEventMapper
         }
         if (type == typeof(int))
         {
-            if (!IsWholeNumber(text) || !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)) return false;
+            if (!IsWholeNumber(text) || !RecordNumbers.TryInt(text, out var number)) return false;
             value = number;
             return true;
         }
         if (type == typeof(long))
         {
-            if (!IsWholeNumber(text) || !long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)) return false;
+            if (!IsWholeNumber(text) || !RecordNumbers.TryLong(text, out var number)) return false;
             value = number;
             return true;
         }
         if (type == typeof(float))
         {
             if (!IsDecimalNumber(text)) return false;
-            value = float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+            value = RecordNumbers.Float(text);
             return true;
         }
         if (type == typeof(double))
         {
             if (!IsDecimalNumber(text)) return false;
-            value = double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+            value = RecordNumbers.Double(text);
             return true;
         }
         return false;
@@ -163,11 +161,15 @@ internal sealed class RecordEventMapper
         var target = build is null ? plan.Create() : null;
         var values = build is null ? null : new object?[plan.Types.Length];
         var seen = new bool[plan.Types.Length];
+        // Where the search for the next key starts: just past the last key's member, since files list most of a class's
+        // members in its own order.
+        var next = 0;
         while (index < events.Count && events[index] is not MappingEnd)
         {
             if (events[index] is not Scalar { Anchor.IsEmpty: true, Tag.IsEmpty: true } key
-                || !plan.Index.TryGetValue(key.Value, out var at) || seen[at]) return false;
+                || plan.IndexOf(key.Value, next) is not (>= 0 and var at) || seen[at]) return false;
             seen[at] = true;
+            next = at + 1;
             index++;
             if (!TryRead(events, ref index, plan.Types[at], out var memberValue)) return false;
             if (values is not null) values[at] = memberValue;
@@ -205,8 +207,7 @@ internal sealed class RecordEventMapper
 
     private Func<string, object?>? NamesOf(Type type)
     {
-        if (!enumNames.TryGetValue(type, out var names)) enumNames.TryAdd(type, names = RecordAccessors.EnumNames(type));
-        return (Func<string, object?>?)names;
+        return (Func<string, object?>?)enumNames.GetOrAdd(type, MakeEnumNames);
     }
 
     // The nodes from the one at `index` to the end of the sequence they are in.
@@ -302,7 +303,8 @@ internal sealed class RecordEventMapper
     /// <summary>The members a record file may fill, by the key that names them, as the deserializer finds them.</summary>
     internal sealed class TypePlan
     {
-        public required Dictionary<string, int> Index { get; init; }
+        /// <summary>The keys that name the members, each once, by the members' index.</summary>
+        public required string[] Keys { get; init; }
 
         /// <summary>The members' declared types, by their index.</summary>
         public required Type[] Types { get; init; }
@@ -322,11 +324,7 @@ internal sealed class RecordEventMapper
             if (type.IsAbstract || type.IsInterface || type.IsPrimitive || type.IsEnum || type == typeof(string)) return null;
             // The game's own classes are described at build time, as the reflection below would find them.
             if (RecordAccessors.MemberMap(type) is { } map)
-            {
-                var keys = new Dictionary<string, int>(map.Keys.Length, StringComparer.Ordinal);
-                for (var i = 0; i < map.Keys.Length; i++) keys.Add(map.Keys[i], i);
-                return new TypePlan { Index = keys, Types = map.Types, Create = map.Create, Set = map.Set, Build = map.Build };
-            }
+                return new TypePlan { Keys = map.Keys, Types = map.Types, Create = map.Create, Set = map.Set, Build = map.Build };
             return Reflected(type);
         }
 
@@ -351,25 +349,32 @@ internal sealed class RecordEventMapper
                 members.Add(new MemberPlan(KeyOf(p), p.PropertyType, p));
             }
 
-            var index = new Dictionary<string, int>(StringComparer.Ordinal);
-            for (var i = 0; i < members.Count; i++)
-                if (!index.TryAdd(members[i].Key, i)) return null;
+            var keys = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var member in members)
+                if (!keys.Add(member.Key)) return null;
             var planned = members.ToArray();
             return new TypePlan
             {
-                Index = index,
+                Keys = Array.ConvertAll(planned, m => m.Key),
                 Types = Array.ConvertAll(planned, m => m.Type),
                 Create = RecordAccessors.Factory(type) ?? (() => Activator.CreateInstance(type)!),
                 Set = (target, at, value) => planned[at].Set(target, value),
             };
         }
 
-        /// <summary>The keys of <see cref="Index"/> in the order of their indices.</summary>
-        internal string[] Keys()
+        /// <summary>
+        /// The index of the member <paramref name="key"/> names, -1 for none; the search starts at <paramref name="from"/>
+        /// and goes round. A short list of keys searched from where the file most likely goes on is quicker than a
+        /// table of them, and needs no table class built in a fresh process.
+        /// </summary>
+        public int IndexOf(string key, int from)
         {
-            var keys = new string[Types.Length];
-            foreach (var (key, at) in Index) keys[at] = key;
-            return keys;
+            var keys = Keys;
+            for (var at = from; at < keys.Length; at++)
+                if (string.Equals(keys[at], key, StringComparison.Ordinal)) return at;
+            for (var at = 0; at < from && at < keys.Length; at++)
+                if (string.Equals(keys[at], key, StringComparison.Ordinal)) return at;
+            return -1;
         }
 
         private static string KeyOf(MemberInfo member) =>

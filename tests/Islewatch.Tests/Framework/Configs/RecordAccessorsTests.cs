@@ -152,7 +152,7 @@ public sealed class RecordAccessorsTests
             var reflected = RecordEventMapper.TypePlan.Reflected(type);
             if (RecordAccessors.MemberMap(type) is not { } map) continue;
             Assert.True(reflected is not null, $"{type.FullName} has a member map but reflection plans none");
-            var expected = reflected.Keys().Zip(reflected.Types, (key, declared) => $"{key}: {declared}").Order(StringComparer.Ordinal);
+            var expected = reflected.Keys.Zip(reflected.Types, (key, declared) => $"{key}: {declared}").Order(StringComparer.Ordinal);
             var written = map.Keys.Zip(map.Types, (key, declared) => $"{key}: {declared}").Order(StringComparer.Ordinal);
             Assert.Equal(expected, written);
             Assert.True((map.Set is null) != (map.Build is null), $"{type.FullName} needs exactly one way to be filled");
