@@ -13,14 +13,16 @@ public readonly record struct AdRewardTalentTuple(string TalentId, int TalentLev
 /// </summary>
 public sealed class AdPassConfig : EntityConfig, ISingleConfig
 {
-    private readonly Dictionary<int, AdRewardTalentTuple> adRewardTalentsMap = [];
+    // Made when first asked for: the records are read long before the pass is, and this dictionary of a struct of ours
+    // has no code ahead of time, so making it with each record compiled its constructor in every fresh process's load.
+    private Dictionary<int, AdRewardTalentTuple>? adRewardTalentsMap;
 
     public static AdPassConfig? INSTANCE { get; private set; }
 
     public IReadOnlyList<BaseAdPassReward> Rewards { get; init; } = [];
 
     /// <summary>Ads count → the talent level its reward grants; filled when the record becomes the pass.</summary>
-    public IReadOnlyDictionary<int, AdRewardTalentTuple> AdRewardTalentsMap => adRewardTalentsMap;
+    public IReadOnlyDictionary<int, AdRewardTalentTuple> AdRewardTalentsMap => adRewardTalentsMap ??= [];
 
     public void SetSingleton(object? config)
     {
@@ -30,14 +32,15 @@ public sealed class AdPassConfig : EntityConfig, ISingleConfig
 
     private void BuildTalentsMap()
     {
-        adRewardTalentsMap.Clear();
+        var map = adRewardTalentsMap ??= [];
+        map.Clear();
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var reward in Rewards)
         {
             if (reward is not TalentAdPassReward { Talent: { } talent }) continue;
             var id = talent.Id;
             counts[id] = counts.GetValueOrDefault(id) + 1;
-            adRewardTalentsMap[reward.AdsCount] = new AdRewardTalentTuple(id, counts[id]);
+            map[reward.AdsCount] = new AdRewardTalentTuple(id, counts[id]);
         }
     }
 }

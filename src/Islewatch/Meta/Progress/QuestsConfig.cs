@@ -55,11 +55,21 @@ public sealed class QuestsConfig : EntityConfig, ISingleConfig, ICheckedConfig
             for (var i = 0; i < InitialQuests.Count; i++)
             {
                 var id = InitialQuests[i]?.Id;
-                if (QuestsPool.Any(q => q?.Id == id)) continue;
+                if (InPool(id)) continue;
                 (field, problem) = ($"{nameof(InitialQuests)}[{i}]", $"'{id}' is not in {nameof(QuestsPool)}: a saved count of it could not be restored");
                 break;
             }
         }
         return field.Length > 0;
+    }
+
+    // A loop, not a search with a condition: this check runs in every load, and a condition capturing the id is a
+    // class built in a fresh process and an object made per quest.
+    private bool InPool(string? id)
+    {
+        var pool = QuestsPool;
+        for (var i = 0; i < pool.Count; i++)
+            if (pool[i]?.Id == id) return true;
+        return false;
     }
 }

@@ -82,6 +82,17 @@ public sealed class CraftConfigTests
         Assert.Null(AdPassConfig.INSTANCE);
     }
 
+    [Fact]
+    public void The_map_read_before_the_pass_is_built_is_empty_and_is_the_one_that_is_filled()
+    {
+        var pass = new AdPassConfig { Rewards = [TalentReward("a", 4)] };
+        var early = pass.AdRewardTalentsMap;
+        Assert.Empty(early);
+        pass.SetSingleton(null);
+        Assert.Same(early, pass.AdRewardTalentsMap);
+        Assert.Equal(new AdRewardTalentTuple("a", 1), Assert.Single(early).Value);
+    }
+
     [Theory]
     [InlineData("", "ui.ad-pass.default-reward")]
     [InlineData("   ", "ui.ad-pass.default-reward")]
