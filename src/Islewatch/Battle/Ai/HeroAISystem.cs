@@ -351,7 +351,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
             if (enemy.IsInvul.CurrentValue) continue;
             if (onlyAlive && !enemy.IsAlive) continue;
             // The hex test last: it is the dearest.
-            if (!anywhere && movingSystem.IsNullHex(enemy)) continue;
+            if (!anywhere && movingSystem.IsNullHex(enemy, places[i])) continue;
             into.Add(enemy);
         }
     }
@@ -378,7 +378,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
             var reach = r + enemies.RadiusAt(i) + heroRadius;
             if (distance >= reach * reach) continue;
             var enemy = enemies[i];
-            if (enemy.IsInvul.CurrentValue || !enemy.IsAlive || movingSystem.IsNullHex(enemy)) continue;
+            if (enemy.IsInvul.CurrentValue || !enemy.IsAlive || movingSystem.IsNullHex(enemy, places[i])) continue;
             best = enemy;
             bestDistance = distance;
         }

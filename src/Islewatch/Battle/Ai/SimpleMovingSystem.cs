@@ -295,10 +295,15 @@ public sealed class SimpleMovingSystem(ContextManager context) : BaseSystem(cont
     }
 
     /// <summary>True outside the routing band or on no hex of the grid.</summary>
-    public bool IsNullHex(IWorldPos position)
+    public bool IsNullHex(IWorldPos position) => IsNullHex(position, position.WorldPos);
+
+    /// <summary>
+    /// As <see cref="IsNullHex(IWorldPos)"/> for <paramref name="position"/> standing at <paramref name="p"/>, its
+    /// place as a roster read it: a search over a roster asks without reaching into the unit for its place again.
+    /// </summary>
+    public bool IsNullHex(IWorldPos position, Vector3 p)
     {
         var limit = CoreConfig.INSTANCE?.VerticalHexPathLimit ?? Vector2.Zero;
-        var p = position.WorldPos;
         if (p.Z < limit.X || p.Z > limit.Y) return true;
         if (planeHexGrid is not { } plane || hexGrid is not { } grid) return true;
         if (!isProbed.Is(position)) return grid.GetNode(plane.PlanePointToCubicCellCoord(p)) is null;

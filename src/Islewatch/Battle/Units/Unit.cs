@@ -22,6 +22,10 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
     private readonly Subject<R3.Unit> onBehDestroyed = new();
     private Ai.HexBandProbe hexBandProbe;
     private int teamId;
+    // The node of the view kept (a view's scene object, and so its node, never changes), taken when the view is
+    // handed over: the unit's place is read from it straight, where each read went from the unit through its view's
+    // property to the view, its scene object and only then the node, on every AI tick of every unit.
+    private Transform? placeNode;
 
     protected Unit()
     {
@@ -146,7 +150,7 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
     public UnitConfig? UnitConfig => Config as UnitConfig;
 
     /// <summary>Where the view stands; the origin while the unit has no view.</summary>
-    public Vector3 WorldPos => UnitBeh is { } beh ? beh.Transform.Position : Vector3.Zero;
+    public Vector3 WorldPos => placeNode is { } node ? node.Position : UnitBeh is { } beh ? beh.Transform.Position : Vector3.Zero;
 
     public float Radius => UnitBeh?.Radius ?? 0f;
 
@@ -172,6 +176,9 @@ public abstract class Unit<TConfig> : Entity<TConfig>, IUnit, IViewCountedUnit, 
     {
         beh?.HealthUI?.SetRx(this);
         KeepBeh(beh);
+        // The view kept, not the one handed: a view of another kind is not kept. One not yet on a scene object
+        // has no node to keep, and its place is asked of it at each read, as before.
+        placeNode = UnitBeh?.SceneObject?.Transform;
         UnitViewChanges.Count();
     }
 

@@ -89,6 +89,56 @@ public sealed class UnitEntityTests
         Assert.Throws<NotImplementedException>(() => enemy.AddBeh(view));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_units_place_is_its_kept_views_node_position_through_moves_parents_and_view_changes(int seed)
+    {
+        // The place is read from the node taken with the view: after every step it must equal the view's own
+        // node's position, read the long way, for a hero and an enemy handed views of their kind, of the other
+        // kind (not kept) and none, moved directly, moved with a parent, and reparented.
+        var random = new Random(seed);
+        var hero = Make<Hero, HeroConfig>(new HeroConfig());
+        var enemy = Make<CommonEnemyUnit, CommonEnemyConfig>(new CommonEnemyConfig(), 2);
+        var parents = new[] { new SceneObject("left"), new SceneObject("right") };
+        var heroViews = Enumerable.Range(0, 3).Select(i => new SceneObject($"hero {i}").AddComponent<HeroBeh>()).ToArray();
+        var enemyViews = Enumerable.Range(0, 3).Select(i => new SceneObject($"enemy {i}").AddComponent<CommonEnemyBeh>()).ToArray();
+        UnitBeh?[] handed = [.. heroViews, .. enemyViews, null];
+        IUnit[] units = [hero, enemy];
+        System.Numerics.Vector3 Point() => new(random.NextSingle() * 8 - 4, random.NextSingle(), random.NextSingle() * 8 - 4);
+        for (var step = 0; step < 2_000; step++)
+        {
+            switch (random.Next(5))
+            {
+                case 0:
+                    ((Unit<HeroConfig>)hero).SetBeh(handed[random.Next(handed.Length)]);
+                    break;
+                case 1:
+                    enemy.SetBeh(handed[random.Next(handed.Length)]);
+                    break;
+                case 2:
+                    var view = handed[random.Next(handed.Length - 1)]!;
+                    view.Transform.Position = Point();
+                    break;
+                case 3:
+                    parents[random.Next(2)].Transform.Position = Point();
+                    break;
+                default:
+                    var child = handed[random.Next(handed.Length - 1)]!.SceneObject;
+                    var parent = random.Next(3);
+                    child.SetParent(parent < 2 ? parents[parent] : null, random.Next(2) == 0);
+                    break;
+            }
+            foreach (var unit in units)
+            {
+                var expected = unit.UnitBeh is { } beh ? beh.Transform.Position : System.Numerics.Vector3.Zero;
+                Assert.Equal(expected, unit.WorldPos);
+            }
+        }
+        Assert.Equal(System.Numerics.Vector3.Zero, Make<Hero, HeroConfig>(new HeroConfig(), 3).WorldPos);
+    }
+
     [Fact]
     public void Disposing_a_unit_ends_its_move_and_ai_subscriptions_and_a_hero_keeps_its_routine_bags()
     {
