@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Damage;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Scenes;
@@ -145,12 +146,5 @@ public sealed class InvulBuff : VisualBuff<InvulBuffConfig>, IInvulBuff
 public static class PushMath
 {
     /// <summary>A ground-plane direction (x, z) as a normalised world vector; zero when it has no length.</summary>
-    public static Vector3 Flat(Vector2 direction) => Normalized(new Vector3(direction.X, 0f, direction.Y));
-
-    /// <summary>The vector normalised; zero when its length is 0.00001 or less.</summary>
-    public static Vector3 Normalized(Vector3 v)
-    {
-        var length = v.Length();
-        return length > 0.00001f ? v / length : Vector3.Zero;
-    }
+    public static Vector3 Flat(Vector2 direction) => VectorUtils.Normalized(new Vector3(direction.X, 0f, direction.Y));
 }

@@ -1,3 +1,4 @@
+using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Physics;
 using Islewatch.Framework.Contexts;
@@ -22,7 +23,7 @@ public sealed class PushBuffSystem(ContextManager context) : BaseSystem(context)
         if (buff.Target is not IUnit unit) return;
         var config = buff.PushBuffConfig;
         if (config?.PushMode == PushMode.FromOwner && FirstUnit(buff) is { } owner)
-            buff.Direction = PushMath.Normalized(unit.WorldPos - owner.WorldPos);
+            buff.Direction = VectorUtils.Normalized(unit.WorldPos - owner.WorldPos);
 
         unit.IsStun.Adders[buff.Id] = true;
         unit.IsPushed.Adders[buff.Id] = true;

@@ -1,5 +1,5 @@
+using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Damage;
-using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
 
@@ -22,7 +22,7 @@ public sealed class MeleeDamageSkillSystem(ContextManager context) : EnemySearch
             if (owner?.UnitBeh is { } ownerView)
             {
                 var towards = target.UnitBeh is { } targetView ? targetView.Transform.Position - ownerView.Transform.Position : default;
-                ownerView.PlayMeleeHit(ProjectileMath.Normalized(towards));
+                ownerView.PlayMeleeHit(VectorUtils.Normalized(towards));
             }
             if (target.IsAlive)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islewatch.Battle.Ai;
+using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Projectiles;
@@ -76,7 +77,7 @@ public sealed class MultiEffectSkillSystem(ContextManager context) : BaseSystem(
             if (owner?.UnitBeh is { } ownerView)
             {
                 var towards = (target as IUnit)?.UnitBeh is { } targetView ? targetView.Transform.Position - ownerView.Transform.Position : default;
-                ownerView.PlayMeleeHit(ProjectileMath.Normalized(towards));
+                ownerView.PlayMeleeHit(VectorUtils.Normalized(towards));
             }
             ApplyEffects(skill, target, null);
         }

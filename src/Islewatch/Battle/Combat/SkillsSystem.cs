@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Talents;
@@ -127,7 +128,7 @@ public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
             {
                 if (target is not IWorldPos positioned) continue;
                 var towards = positioned.WorldPos - owner.WorldPos;
-                direction = towards.Length() > 0.00001f ? Vector3.Normalize(towards) : Vector3.Zero;
+                direction = VectorUtils.Normalized(towards);
                 break;
             }
         }

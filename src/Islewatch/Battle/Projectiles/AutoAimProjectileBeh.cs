@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islewatch.Battle.Ai.Grid;
 using Islewatch.Engine.Rendering;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Entities;
@@ -104,7 +105,7 @@ public class AutoAimProjectileBeh : ProjectileBeh
             EmitHit(hit);
             return;
         }
-        SetVelocity(ProjectileMath.Normalized(d) * speed);
+        SetVelocity(VectorUtils.Normalized(d) * speed);
     }
 
     // A destroyed node, one gone back to its pool, or one now showing another entity is followed no more: the

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Units;
 using Islewatch.Engine.Physics;
 using Islewatch.Engine.Rendering;
@@ -31,7 +32,7 @@ public class LineProjectileBeh : ProjectileBeh, ITriggerListener
     /// </summary>
     public void Launch(Vector3 flightDirection, float flightSpeed, float flightMaxDistance, IEntity projectile, int? layer)
     {
-        direction = ProjectileMath.Normalized(flightDirection);
+        direction = VectorUtils.Normalized(flightDirection);
         speed = flightSpeed;
         maxDistance = flightMaxDistance;
         startPosition = Transform.Position;

@@ -1,27 +1,18 @@
 using System.Numerics;
+using Islewatch.Battle.Ai.Grid;
 
 namespace Islewatch.Battle.Projectiles;
 
 /// <summary>Directions and turns on the battle plane (x–z, y up).</summary>
 public static class ProjectileMath
 {
-    /// <summary>Vectors no longer than this have no direction.</summary>
-    public const float MinLength = 0.00001f;
-
-    /// <summary>The unit vector along <paramref name="v"/>, or zero when it is too short.</summary>
-    public static Vector3 Normalized(Vector3 v)
-    {
-        var length = v.Length();
-        return length > MinLength ? v / length : Vector3.Zero;
-    }
-
     /// <summary>
     /// The angle in degrees of the horizontal direction from <paramref name="from"/> to <paramref name="to"/>,
     /// measured from +x toward +z over the whole circle; 0 when the points coincide.
     /// </summary>
     public static float AimDegrees(Vector3 from, Vector3 to)
     {
-        var d = Normalized(to - from);
+        var d = VectorUtils.Normalized(to - from);
         if (d.X == 0 && d.Z == 0) return 0;
         // Both components: a one-argument arc tangent folds the −x half onto the +x half.
         return MathF.Atan2(d.Z, d.X) * (180f / MathF.PI);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islewatch.Battle.Ai;
+using Islewatch.Battle.Ai.Grid;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Core;
 using Islewatch.Battle.Units;
@@ -351,7 +352,7 @@ public sealed class ProjectilesSystem(ContextManager context) : BaseSystem(conte
         projectile.AddBeh(view);
         projectile.CopySource(e.Source);
         view.friendlyTeam = Combat.SourceChain.FirstUnit(e.Source)?.TeamId;
-        view.Launch(ProjectileMath.Normalized(towards), config.Speed, config.MaxDistance, projectile, null);
+        view.Launch(VectorUtils.Normalized(towards), config.Speed, config.MaxDistance, projectile, null);
     }
 
     private static void ReturnViews(IProjectile projectile)

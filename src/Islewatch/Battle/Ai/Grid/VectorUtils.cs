@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Islewatch.Battle.Ai.Grid;
 
-/// <summary>Vector operations shared by the hex and square plane grids.</summary>
+/// <summary>Vector operations shared by the hex and square plane grids and every battle rule that needs a direction.</summary>
 public static class VectorUtils
 {
     /// <summary>Vectors shorter than this have no usable direction and normalise to zero.</summary>

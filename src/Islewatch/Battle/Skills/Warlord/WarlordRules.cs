@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islewatch.Battle.Ai.Grid;
 
 namespace Islewatch.Battle.Skills.Warlord;
 
@@ -97,12 +98,7 @@ public static class WarlordPierceRules
     public static bool Pushes(int level, bool aliveAfterHit) => level >= 2 && aliveAfterHit;
 
     /// <summary>The direction toward the target, zero when the two stand (almost) on one point.</summary>
-    public static Vector3 Direction(Vector3 from, Vector3 to)
-    {
-        var d = to - from;
-        var length = d.Length();
-        return length > 0.00001f ? d / length : Vector3.Zero;
-    }
+    public static Vector3 Direction(Vector3 from, Vector3 to) => VectorUtils.Normalized(to - from);
 
     /// <summary>Whether a point on the thrust's ray lies within its length: the distance along the ray from its start.</summary>
     public static bool OnLine(Vector3 start, Vector3 direction, float length, Vector3 point, float radius)
