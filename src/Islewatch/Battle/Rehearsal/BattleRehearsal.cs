@@ -17,7 +17,8 @@ namespace Islewatch.Battle.Rehearsal;
 /// run before: its boot and its first minutes run at the speed of a later battle instead of paying for every
 /// method and type met for the first time. It plays on a game loop, scene, pool, battle root, random streams and
 /// services of its own (<see cref="RehearsalScope"/>), hiring an archer every four game seconds as a player
-/// would, and reads the game's records without changing them. Nothing it does reaches the game: no save, event,
+/// would, and reads the game's records without changing them. A battle that ends before the rehearsal's frames are
+/// played is unloaded and the level booted and played again, as a player's next battle would be. Nothing it does reaches the game: no save, event,
 /// quest, currency, analytics call or log line, and afterwards every piece of global state is back.
 /// <para>
 /// It is played in slices (<see cref="Step"/>), each a few steps of its boot or a few frames, inside the scope
@@ -31,8 +32,14 @@ public sealed class BattleRehearsal : IDisposable
     /// <summary>The level played unless told otherwise: the first a new player meets.</summary>
     public const string DefaultLevel = "island1_level1";
 
-    /// <summary>Frames played unless told otherwise: a minute of game time, long enough for the fight's code to settle.</summary>
-    public const int DefaultFrames = 3600;
+    /// <summary>
+    /// Frames played in all unless told otherwise: about four plays of the first level (one lasts some 5,000 frames).
+    /// The runtime compiles a method optimised only once it has been called a thousand times, and then once more
+    /// after a thousand further calls with what they showed; a rule met a few hundred times a battle (a death, a
+    /// drop, a hire, a pool's return) reaches that only over several battles, so a single play left most of the
+    /// first level's own code at the early tiers. The loading view's pacing usually ends it sooner.
+    /// </summary>
+    public const int DefaultFrames = 20_000;
 
     /// <summary>The hero hired every <see cref="HireEveryFrames"/> frames, from the first.</summary>
     public const string HiredHero = "hero_archer";
@@ -59,7 +66,7 @@ public sealed class BattleRehearsal : IDisposable
 
     /// <param name="configs">The game's records, read only.</param>
     /// <param name="level">The wave record played.</param>
-    /// <param name="frames">At most this many frames are played after the boot.</param>
+    /// <param name="frames">At most this many frames are played in all, over as many battles of the level as they take.</param>
     public BattleRehearsal(IConfigService configs, string level = DefaultLevel, int frames = DefaultFrames)
     {
         ArgumentNullException.ThrowIfNull(configs);
@@ -83,13 +90,16 @@ public sealed class BattleRehearsal : IDisposable
     /// <summary>The wave record played.</summary>
     public string Level { get; }
 
-    /// <summary>Frames of the battle played so far.</summary>
+    /// <summary>Frames played so far, over all its battles.</summary>
     public int FramesPlayed { get; private set; }
+
+    /// <summary>Battles of the level booted so far.</summary>
+    public int Battles { get; private set; }
 
     /// <summary>Slices played so far.</summary>
     public int Slices { get; private set; }
 
-    /// <summary>Whether the battle has started (its boot is done).</summary>
+    /// <summary>Whether a battle has started (its boot is done) and is not yet unloaded.</summary>
     public bool IsBooted => context is not null;
 
     /// <summary>True once it has ended: played out, failed, or ended early.</summary>
@@ -171,20 +181,32 @@ public sealed class BattleRehearsal : IDisposable
         CoreLoader.OpenHeadlessStage(scenes, "Rehearsal");
         Injection.TIME_CONTROLLER = new TimeController(loop);
         var wave = configs.GetConfig<WaveConfig>(Level) ?? throw new InvalidOperationException($"no wave record '{Level}'");
-        var data = new CoreContextDataBuilder(wave).Build();
         yield return true;
-        foreach (var step in CoreLoader.LoadInSteps(data, configs))
+        while (true)
         {
-            context = step;
-            yield return true;
-        }
-        var hiring = context!.GetSystem<BuyHeroWindowSystem>();
-        var model = context.GetEntity<ICoreModel>()!.ICoreModel;
-        for (var i = 0; i < frames && model.State.Value == CoreState.Gameplay; i++)
-        {
-            if (i % HireEveryFrames == 0) hiring.BuyHero(HiredHero);
-            loop.Tick(Frame);
-            FramesPlayed++;
+            Battles++;
+            var data = new CoreContextDataBuilder(wave).Build();
+            foreach (var step in CoreLoader.LoadInSteps(data, configs))
+            {
+                context = step;
+                yield return true;
+            }
+            var hiring = context!.GetSystem<BuyHeroWindowSystem>();
+            var model = context.GetEntity<ICoreModel>()!.ICoreModel;
+            var i = 0;
+            for (; FramesPlayed < frames && model.State.Value == CoreState.Gameplay; i++)
+            {
+                if (i % HireEveryFrames == 0) hiring.BuyHero(HiredHero);
+                loop.Tick(Frame);
+                FramesPlayed++;
+                yield return true;
+            }
+            // A battle that was won or lost is let go of as the game lets go of its battles; the last is unloaded
+            // on the way out. One that never came to play (ended on its boot) would only end so again.
+            if (FramesPlayed >= frames || i == 0) yield break;
+            var ended = context;
+            context = null;
+            CoreLoader.Unload(ended);
             yield return true;
         }
     }

@@ -5,9 +5,9 @@ namespace Islewatch.Ui.Loading;
 
 /// <summary>
 /// A <see cref="BattleRehearsal"/> spread over the loading view's frames: one slice of at most
-/// <see cref="Slice"/> a frame, while the bar's running figure is short of full, since until then the bar's fixed
-/// pacing holds the game anyway. Once the figure is full (or the rehearsal has played out) it ends, and whatever
-/// is left of the rehearsal is skipped, so the game goes on when it would have without it.
+/// <see cref="Slice"/> a frame, while the bar's running figure is short of <see cref="EndsAt"/>, since until the bar
+/// is full its fixed pacing holds the game anyway. Once the figure is there (or the rehearsal has played out) it
+/// ends, and whatever is left of the rehearsal is skipped, so the game goes on when it would have without it.
 /// </summary>
 public sealed class LoadingRehearsal(BaseLoaderView loader, IConfigService configs) : IDisposable
 {
@@ -17,6 +17,12 @@ public sealed class LoadingRehearsal(BaseLoaderView loader, IConfigService confi
     /// </summary>
     public static readonly TimeSpan Slice = TimeSpan.FromMilliseconds(8);
 
+    /// <summary>
+    /// The bar's figure at which it ends: a little short of full, so that letting go of the battle it was playing
+    /// falls inside the bar's pacing (some 40 ms of it) rather than on the frame the game goes on.
+    /// </summary>
+    public const float EndsAt = 95f;
+
     /// <summary>The rehearsal played.</summary>
     public BattleRehearsal Rehearsal { get; } = new(configs);
 
@@ -24,7 +30,7 @@ public sealed class LoadingRehearsal(BaseLoaderView loader, IConfigService confi
     public bool Step()
     {
         if (Rehearsal.IsDone) return false;
-        if (loader.CurrentPercent < 100f && Rehearsal.Step(Slice)) return true;
+        if (loader.CurrentPercent < EndsAt && Rehearsal.Step(Slice)) return true;
         Rehearsal.Dispose();
         return false;
     }

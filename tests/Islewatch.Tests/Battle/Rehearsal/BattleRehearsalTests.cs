@@ -260,6 +260,26 @@ public sealed class BattleRehearsalTests : IDisposable
     }
 
     [Fact]
+    public void A_battle_that_ends_before_its_frames_are_played_is_played_again_and_everything_is_put_back()
+    {
+        // the first level ends, won, in about 5,000 frames: the rest is a second battle of it, booted anew
+        const int frames = 6000;
+        var before = GlobalState.Read();
+        var lines = rig.Sink.Lines.Count;
+        using var rehearsal = new BattleRehearsal(Configs, frames: frames);
+
+        while (rehearsal.Step(TimeSpan.FromMilliseconds(2))) rig.Frame();
+
+        Assert.Null(rehearsal.Failure);
+        Assert.Equal((2, frames), (rehearsal.Battles, rehearsal.FramesPlayed));
+        Assert.False(rehearsal.IsBooted);
+        Assert.Empty(GlobalState.Changed(before, GlobalState.Read()));
+        Assert.False(rig.HandOver.IsBattleRunning);
+        var line = Assert.Single(rig.Sink.Lines.Skip(lines));
+        Assert.StartsWith($"The loading rehearsal played {frames} frames of 'island1_level1' in ", line.Message);
+    }
+
+    [Fact]
     public void A_rehearsal_played_whole_in_one_slice_also_leaves_the_games_statics()
     {
         var before = GlobalState.Read();
