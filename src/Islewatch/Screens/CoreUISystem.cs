@@ -62,6 +62,9 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
         if (coreModel.WaveConfig?.HasInstaBoss == true) ShowInstaBossContent();
     }
 
+    /// <summary>Builds the battle's screen now, if it is not yet, rather than in the model-loaded state's handler.</summary>
+    internal void BuildScreen() => Screen();
+
     /// <summary>The screen of this battle, built under the battle scene root on first use.</summary>
     private BattleHud? Screen()
     {

@@ -8,6 +8,7 @@ using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;
+using Islewatch.Screens;
 
 namespace Islewatch.Battle.Core;
 
@@ -46,7 +47,17 @@ public sealed class CoreLoadingSystem(ContextManager context) : BaseSystem(conte
         foreach (var _ in StartNewCoreInSteps()) yield return 0;
         coreModel.PlaneHexGrid = BattleHexLayout.CreatePlaneHexGrid(coreBeh.Transform.Position);
         yield return 0;
-        coreModel.HexGrid = BattleHexLayout.CreateHexGrid();
+        HexGrid? grid = null;
+        foreach (var step in BattleHexLayout.CreateHexGridInSteps())
+        {
+            if (grid is not null) yield return 0;
+            grid = step;
+        }
+        coreModel.HexGrid = grid;
+        yield return 0;
+        // The battle's screen, which the model-loaded state's one handler lays out, is built in a step of its own
+        // before it: nothing between the two makes or draws anything.
+        Context.FindSystem<CoreUISystem>()?.BuildScreen();
         yield return 0;
         coreModel.CoreStartTime = (float)GameTime.Now;
         coreModel.State.Value = CoreState.ModelLoaded;
@@ -80,7 +91,7 @@ public sealed class CoreLoadingSystem(ContextManager context) : BaseSystem(conte
     {
         GetSystem<HeroSpawnSystem>().SpawnPlayerHome();
         yield return 0;
-        GetSystem<EnemySpawnSystem>().Start();
+        foreach (var _ in GetSystem<EnemySpawnSystem>().StartInSteps()) yield return 0;
         yield return 0;
         // After the wave's readying, which tops its classes up: the extra heroes' entities come on top of it.
         GetSystem<HeroSpawnSystem>().PrepareForExtraHeroes();

@@ -49,9 +49,21 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
 
     public void Start()
     {
+        foreach (var _ in StartInSteps()) { }
+    }
+
+    /// <summary>
+    /// <see cref="Start"/> in its parts, for a battle started over several frames (the loading rehearsal): readying
+    /// the views, the enemies' home, the static enemies and the waves' start, in that order, one a step.
+    /// </summary>
+    internal IEnumerable<int> StartInSteps()
+    {
         PrepareViews();
+        yield return 0;
         SpawnEnemiesHome();
+        yield return 0;
         SpawnStatic();
+        yield return 0;
         StartSpawns();
     }
 

@@ -211,6 +211,10 @@ public abstract class ContextManager : IDisposable
     /// <summary>How many entities of <paramref name="entityClass"/> made ahead are still waiting to be handed out.</summary>
     public int MadeAheadOf(Type entityClass) => entityFactory.MadeAheadOf(entityClass);
 
+    /// <summary>The system registered under <typeparamref name="T"/>, or null if the context has none.</summary>
+    public T? FindSystem<T>() where T : BaseSystem =>
+        systemIndexByType.TryGetValue(typeof(T), out var index) ? (T)systemsInOrder[index] : null;
+
     /// <summary>The system registered under <typeparamref name="T"/>; throws when there is none.</summary>
     public T GetSystem<T>() where T : BaseSystem
     {

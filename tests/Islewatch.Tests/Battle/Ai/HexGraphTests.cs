@@ -24,6 +24,39 @@ public class HexGraphTests
     }
 
     [Fact]
+    public void The_battle_grid_built_in_steps_is_the_grid_built_whole_six_columns_a_step_then_its_routes()
+    {
+        var whole = BattleHexLayout.CreateHexGrid();
+        var steps = BattleHexLayout.CreateHexGridInSteps().ToList();
+
+        // 23 columns: 6, 6, 6 and 5 of them, then the route search
+        Assert.Equal(5, steps.Count);
+        Assert.All(steps, step => Assert.Same(steps[^1], step));
+        var grid = steps[^1];
+        // the same nodes in the same order, each with the same edges in the same order
+        Assert.Equal(whole.Nodes.Keys, grid.Nodes.Keys);
+        foreach (var node in whole.Nodes.Values)
+        {
+            var other = grid.Nodes[node.Key];
+            Assert.Equal(Enumerable.Range(0, node.NeighborCount).Select(i => node.GetEdgeAt(i).To.Key),
+                Enumerable.Range(0, other.NeighborCount).Select(i => other.GetEdgeAt(i).To.Key));
+        }
+        var route = whole.GetBlockerRoute(whole.GetNode(new Int2(-11, -14))!, whole.GetNode(new Int2(11, 14))!)!.Select(n => n!.Key);
+        Assert.Equal(route, grid.GetBlockerRoute(grid.GetNode(new Int2(-11, -14))!, grid.GetNode(new Int2(11, 14))!)!.Select(n => n!.Key));
+    }
+
+    [Fact]
+    public void The_first_step_of_the_battle_grid_holds_its_first_six_columns()
+    {
+        using var steps = BattleHexLayout.CreateHexGridInSteps().GetEnumerator();
+        Assert.True(steps.MoveNext());
+
+        Assert.Equal(6 * 29, steps.Current.Nodes.Count);
+        Assert.NotNull(steps.Current.GetNode(new Int2(-6, 14)));
+        Assert.Null(steps.Current.GetNode(new Int2(-5, -14)));
+    }
+
+    [Fact]
     public void Battle_grid_keys_and_world_centres_agree()
     {
         var grid = BattleGrid();

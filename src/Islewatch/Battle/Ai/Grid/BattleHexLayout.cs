@@ -41,8 +41,24 @@ public static class BattleHexLayout
     /// <summary>The battle's hex graph, its route search ready (so the battle's first route allocates nothing).</summary>
     public static HexGrid CreateHexGrid()
     {
-        var grid = new HexGrid(FieldSize, IsVerticalOffset, IsOffsetEven);
-        grid.PrepareRoutes();
-        return grid;
+        HexGrid? grid = null;
+        foreach (var step in CreateHexGridInSteps()) grid = step;
+        return grid!;
+    }
+
+    /// <summary>
+    /// <see cref="CreateHexGrid"/> a step at a time, for a battle started over several frames: the grid a few columns
+    /// a step, then its route search. The last step gives the finished grid.
+    /// </summary>
+    internal static IEnumerable<HexGrid> CreateHexGridInSteps()
+    {
+        HexGrid? grid = null;
+        foreach (var step in HexGrid.BuildInSteps(FieldSize, IsVerticalOffset, IsOffsetEven))
+        {
+            grid = step;
+            yield return grid;
+        }
+        grid!.PrepareRoutes();
+        yield return grid;
     }
 }

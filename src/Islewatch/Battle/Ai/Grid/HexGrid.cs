@@ -37,11 +37,40 @@ public sealed class HexGrid : HexGraph<HexNode, HexModel, HexEdgeModel>
     public HexGrid(Int2 fieldSize, bool isVerticalOffset, bool isOffsetEven)
         : base(isVerticalOffset, isOffsetEven)
     {
+        foreach (var _ in AddCells(fieldSize)) { }
+    }
+
+    private HexGrid(bool isVerticalOffset, bool isOffsetEven)
+        : base(isVerticalOffset, isOffsetEven)
+    {
+    }
+
+    /// <summary>
+    /// The grid of the public constructor built <see cref="ColumnsAStep"/> columns a step, for a battle started over
+    /// several frames (the loading rehearsal), whose first grid of a process pays for much code run for the first
+    /// time: the same nodes added in the same order. Each step gives the grid; it is whole after the last.
+    /// </summary>
+    internal static IEnumerable<HexGrid> BuildInSteps(Int2 fieldSize, bool isVerticalOffset, bool isOffsetEven)
+    {
+        var grid = new HexGrid(isVerticalOffset, isOffsetEven);
+        foreach (var _ in grid.AddCells(fieldSize)) yield return grid;
+        yield return grid;
+    }
+
+    /// <summary>Columns added in one step of <see cref="BuildInSteps"/>.</summary>
+    public const int ColumnsAStep = 6;
+
+    // Column by column, rows ascending within a column; a pause after every few columns but the last.
+    private IEnumerable<int> AddCells(Int2 fieldSize)
+    {
         for (int i = -fieldSize.X; i <= fieldSize.X; i++)
-        for (int j = -fieldSize.Y; j <= fieldSize.Y; j++)
         {
-            var offset = new Int2(i, j);
-            AddNode(offset, new HexNode(OffsetToCubic(offset), new HexModel()));
+            for (int j = -fieldSize.Y; j <= fieldSize.Y; j++)
+            {
+                var offset = new Int2(i, j);
+                AddNode(offset, new HexNode(OffsetToCubic(offset), new HexModel()));
+            }
+            if (i < fieldSize.X && (i + fieldSize.X + 1) % ColumnsAStep == 0) yield return 0;
         }
     }
 
