@@ -36,6 +36,8 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     private readonly StartAIEvent startAI = new();
     private CoreModel coreModel = null!;
     private DropSystem? dropSystem;
+    // The wave lines' countdowns, made with the first and started again for later lines (see LineCountdown).
+    private readonly List<LineCountdown> countdowns = new(2);
 
     public override void Connect()
     {
@@ -282,6 +284,13 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     private void StartSpawns()
     {
         Injection.LOGGER.Log("Level config: " + Wave.Id, LogGroup.ALL);
+        // Two countdowns serve every line: the next line's starts while the frames still hold the one that fired.
+        for (var i = 0; i < 2; i++)
+        {
+            var countdown = new LineCountdown(this);
+            countdowns.Add(countdown);
+            subs.Add(countdown);
+        }
         StartNextWaveTimer();
         SubscribeToHomeHealth();
         StartWaveCounter();
@@ -299,9 +308,55 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         var index = coreModel.CurrentWave;
         var line = lines[index];
         coreModel.SecondsToNextEnemyWave = line.Delay - (index > 0 ? lines[index - 1].Delay : 0f);
-        var routine = GameTime.EveryFrame((this, line, index), static (s, dt) => s.Item1.CheckSpawn(s.line, s.index, dt));
-        subs.Add(routine);
+        var routine = FreeCountdown();
+        routine.Start(line, index);
         coreModel.EnemiesSpawnRoutine.Add(routine);
+    }
+
+    /// <summary>The wave lines' countdowns made so far in this battle.</summary>
+    internal int CountdownsMade => countdowns.Count;
+
+    // A countdown the frames have let go of, else a new one: the battle's bag disposes each at its end.
+    private LineCountdown FreeCountdown()
+    {
+        foreach (var countdown in countdowns)
+            if (countdown.IsFree) return countdown;
+        var made = new LineCountdown(this);
+        countdowns.Add(made);
+        subs.Add(made);
+        return made;
+    }
+
+    /// <summary>
+    /// The countdown to one wave line: each frame's game time from the frame after it starts, until the line comes
+    /// or the countdown is dropped. It is free again only once the frames have let go of it (at the end of the frame
+    /// in which it was disposed, the one in which its line came included), and only then started again, registered
+    /// anew as a new one would be: so it counts the same frames in the same place among the frame's work as a new
+    /// countdown, and nothing still holds it (the lines' bag is cleared when it is disposed).
+    /// </summary>
+    private sealed class LineCountdown(EnemySpawnSystem system) : FrameCount
+    {
+        private WaveLineData? line;
+        private int index;
+
+        public bool IsFree { get; private set; } = true;
+
+        public void Start(WaveLineData next, int at)
+        {
+            line = next;
+            index = at;
+            IsFree = false;
+            Begin(GameTime.Clock);
+            GameTime.Frames.Register(this);
+        }
+
+        protected override void Advance(float seconds) => system.CheckSpawn(line!, index, seconds);
+
+        protected override void Released()
+        {
+            line = null;
+            IsFree = true;
+        }
     }
 
     private void CheckSpawn(WaveLineData line, int index, float frameTime)

@@ -191,4 +191,36 @@ public sealed class EnemyWavesTests : IDisposable
         Assert.IsType<CommonBossUnit>(arrived);
         Assert.Equal(0, rig.Model.CurrentWave);
     }
+
+    /// <summary>
+    /// Five lines, two pairs of them due together, come on the two countdowns made with the first, each line in the
+    /// frame a countdown made for it alone brought it (these frames are the ones such countdowns gave): a line due
+    /// with the one before comes one frame after it, the countdown counting from the frame after it starts. A line's
+    /// health bar and log line cost bytes in these frames, its countdown not: a countdown made for each line cost
+    /// 80 B more in each.
+    /// </summary>
+    [Fact]
+    public void Later_lines_count_down_on_the_countdowns_made_with_the_first_in_the_frames_a_new_one_would()
+    {
+        rig.Boot(rig.Wave([rig.Line(1, "goblin"), rig.Line(1, "goblin"), rig.Line(1.5f, "goblin"), rig.Line(3, "goblin"), rig.Line(3, "goblin")], homeHealth: 1000));
+        var spawner = rig.Context!.GetSystem<EnemySpawnSystem>();
+        var frames = new List<(int Wave, int Frame)>();
+        var logged = rig.Rig.Sink.Lines.Count;
+        rig.Run(0.5);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            rig.Rig.Loop.Tick(FlowRig.Step);
+            var lines = rig.Rig.Sink.Lines;
+            for (; logged < lines.Count; logged++)
+            {
+                var text = lines[logged].Message;
+                var at = text.IndexOf("Spawn enemyWave: ", StringComparison.Ordinal);
+                if (at >= 0) frames.Add((int.Parse(text[(at + 17)..]), frame));
+            }
+        }
+
+        Assert.Equal([(0, 9), (1, 10), (2, 20), (3, 51), (4, 52)], frames);
+        Assert.Equal(5, rig.Enemies.Count);
+        Assert.Equal(2, spawner.CountdownsMade);
+    }
 }
