@@ -26,6 +26,12 @@ internal class IndexedHeap<T, TOrder> where T : class where TOrder : struct, IHe
 
     public T Peek() => items[0];
 
+    /// <summary>Room for <paramref name="capacity"/> items before the heap grows; the order does not depend on it.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > items.Length) Array.Resize(ref items, capacity);
+    }
+
     public void Push(T item)
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);

@@ -61,6 +61,19 @@ public sealed class LoopClock : TimeProvider
 
     public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
 
+    /// <summary>
+    /// Makes room for <paramref name="pending"/> timers waiting at once before the clock's tables grow, for a battle
+    /// that readies what it will hold while it loads; the firing order does not depend on it.
+    /// </summary>
+    public void ReserveTimers(int pending)
+    {
+        lock (gate)
+        {
+            heap.EnsureCapacity(pending);
+            if (pending > freePlaces.Length) Array.Resize(ref freePlaces, pending);
+        }
+    }
+
     /// <summary>Moves the clock forward by <paramref name="delta"/> and fires the timers that fall due.</summary>
     public void Advance(TimeSpan delta)
     {

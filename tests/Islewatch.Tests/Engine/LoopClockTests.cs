@@ -171,4 +171,40 @@ public sealed class LoopClockTests
         Assert.Equal(Start.AddSeconds(1), clock.GetUtcNow());
         Assert.Equal(1, clock.PendingTimers);
     }
+
+    [Fact]
+    public void Room_made_for_timers_waiting_at_once_schedules_them_without_growing_and_fires_them_as_a_clock_without()
+    {
+        // 300 timers over a few due times, all waiting at once, the clock's tables past two doublings; made idle first,
+        // as a battle's timers are made with their owners, then scheduled. Half are cancelled and scheduled again, so
+        // places are let go and taken back.
+        List<string> Play(LoopClock clock, out long scheduling)
+        {
+            var fired = new List<string>(600);
+            var timers = new ITimer[300];
+            for (var i = 0; i < timers.Length; i++)
+            {
+                var name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                timers[i] = clock.CreateTimer(_ => fired.Add(name), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+            }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < timers.Length; i++) timers[i].Change(TimeSpan.FromMilliseconds(i * 7 % 5 * 10 + 10), Timeout.InfiniteTimeSpan);
+            for (var i = 0; i < timers.Length; i += 2) timers[i].Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+            for (var i = timers.Length - 2; i >= 0; i -= 2) timers[i].Change(TimeSpan.FromMilliseconds(i % 3 * 10 + 10), Timeout.InfiniteTimeSpan);
+            scheduling = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(300, clock.PendingTimers);
+            clock.Advance(TimeSpan.FromMilliseconds(100));
+            return fired;
+        }
+        var roomy = new LoopClock(Start);
+        roomy.ReserveTimers(300);
+
+        var withRoom = Play(roomy, out var bytes);
+        var without = Play(new LoopClock(Start), out var grown);
+
+        Assert.Equal(0, bytes);
+        Assert.True(grown > 0, "a clock without room grows its tables");
+        Assert.Equal(300, withRoom.Count);
+        Assert.Equal(without, withRoom);
+    }
 }

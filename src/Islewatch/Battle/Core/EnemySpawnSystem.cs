@@ -30,6 +30,9 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     /// <summary>Seconds after the last line before damage to the enemy home is multiplied.</summary>
     public const float PostWavesBonusDelay = 3f;
 
+    /// <summary>Timers waiting on the game clock that a battle's load makes room for besides two for each enemy it readies.</summary>
+    public const int ClockRoom = 64;
+
     private readonly ContextManager context = context;
     // Neither carries anything, so one of each serves every enemy put on the field, nested sends included.
     private readonly UnitSpawnedEvent spawned = new();
@@ -153,6 +156,9 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         GetSystem<Ai.SimpleMovingSystem>().ReserveMovements(enemies);
         // Any of them may stand in the zone before the player home at the same time (a crowd packs against it).
         coreModel.EnemiesInBackdoorZone.EnsureCapacity(enemies);
+        // And leave timers waiting on the game clock at once (its corpse's two, its drop's coins): room for two each,
+        // beside what the clock holds for the heroes' legs and the rest. The clock outlives the battle and keeps it.
+        if (GameTime.IsInstalled && GameTime.Clock is Engine.Timing.LoopClock clock) clock.ReserveTimers(ClockRoom + 2 * enemies);
     }
 
     // An enemy record with the records of what each of its enemies is made with: its attack skills and default buffs.

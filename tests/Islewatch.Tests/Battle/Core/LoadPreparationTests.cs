@@ -384,4 +384,26 @@ public sealed class LoadPreparationTests : IDisposable
         allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         return units.Select(unit => unit.HP.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
     }
+
+    /// <summary>
+    /// A battle told of 100 goblins gives the game clock room, while it loads, for two timers waiting for each (a
+    /// corpse's two, a drop's coins) beside its own: 250 timers started at once, as made with their owners, make
+    /// nothing, where the clock's table doubled twice before, and fire in the order they were started.
+    /// </summary>
+    [Fact]
+    public void The_game_clock_has_room_for_two_timers_waiting_for_each_enemy_the_battle_readies()
+    {
+        rig.Boot(rig.Wave([rig.Line(1000, "goblin")]), [(rig.Config<CommonEnemyConfig>("goblin"), 100)]);
+        var fired = new List<int>(256);
+        var timers = Enumerable.Range(0, 250).Select(i => new Islewatch.Framework.Timers.GameTimer<int>(i, fired.Add)).ToList();
+        foreach (var timer in timers) timer.Prepare();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < timers.Count; i++) timers[i].Start(0.5 + i % 4 * 0.05);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        rig.Run(1);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(Enumerable.Range(0, 250).OrderBy(i => i % 4), fired);
+    }
 }
