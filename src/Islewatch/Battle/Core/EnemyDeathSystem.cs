@@ -115,7 +115,7 @@ public sealed class EnemyDeathSystem(ContextManager context) : BaseSystem(contex
         var buffs = killerBuffLists.TryPop(out var kept) ? kept : [];
         try
         {
-            foreach (var buff in killer.Buffs.Values) buffs.Add(buff);
+            foreach (var (_, buff) in killer.Buffs) buffs.Add(buff);
             foreach (var buff in buffs)
                 if (buff is IOnKillBuff) SendEvent(new AffectKillEvent(e.Killer, e.Target), buff);
         }
@@ -126,10 +126,11 @@ public sealed class EnemyDeathSystem(ContextManager context) : BaseSystem(contex
         }
     }
 
-    // A killer wearing no on-kill buff is told nothing, so its buffs need no copy.
+    // A killer wearing no on-kill buff is told nothing, so its buffs need no copy. The buffs are walked through the
+    // map itself, in the same order: a map makes its list of values (24 B) at the first asking, a killer's first kill.
     private static bool WearsOnKillBuff(IBuffable killer)
     {
-        foreach (var buff in killer.Buffs.Values)
+        foreach (var (_, buff) in killer.Buffs)
             if (buff is IOnKillBuff) return true;
         return false;
     }
@@ -174,7 +175,7 @@ internal sealed class UnitRemoval
             var buffs = buffLists.TryPop(out var keptBuffs) ? keptBuffs : [];
             try
             {
-                foreach (var buff in unit.Buffs.Values) buffs.Add(buff);
+                foreach (var (_, buff) in unit.Buffs) buffs.Add(buff);
                 foreach (var buff in buffs) unequip(buff);
             }
             finally

@@ -131,7 +131,7 @@ public static class UnitDrawing
         var poison = false;
         var armour = false;
         var burning = false;
-        foreach (var buff in unit.Buffs.Values)
+        foreach (var (_, buff) in unit.Buffs)
         {
             poison |= buff is DamageTickBuff or ArcherPoisonBuff;
             armour |= buff is ArmorBuff or PaladinArmorBuff or PaladinAuraBuff;

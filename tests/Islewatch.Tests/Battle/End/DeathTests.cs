@@ -121,6 +121,8 @@ public sealed class DeathTests : IDisposable
         Assert.False(hero.HeroBeh is { SceneObject.ActiveSelf: true });
     }
 
+    private sealed class PlainBuff : Islewatch.Framework.Buffs.Buff<Islewatch.Framework.Buffs.BuffConfig>;
+
     private sealed class KillCounter : Islewatch.Framework.Buffs.Buff<Islewatch.Framework.Buffs.BuffConfig>, Islewatch.Battle.Damage.IOnKillBuff
     {
         public List<(int Killer, int Target)> Kills { get; } = [];
@@ -140,6 +142,38 @@ public sealed class DeathTests : IDisposable
         rig.Kill(rig.Enemy(), null);
 
         Assert.Equal([(hero.Id, goblin.Id)], counter.Kills);
+    }
+
+    [Fact]
+    public void A_killer_told_of_its_first_kill_makes_nothing_and_its_on_kill_buffs_still_hear_of_it()
+    {
+        // The kill rules read the killer's buffs for on-kill ones; a hero's first kill made the buff map's list of
+        // values (24 B). A first archer's kills warm the rules, then a second archer's first kill is told; both
+        // wear a buff that is not an on-kill one.
+        rig.Start(rig.Level());
+        var heroes = rig.Context.GetSystem<HeroSpawnSystem>();
+        var first = heroes.SpawnHero("hero_archer")!;
+        var second = heroes.SpawnHero("hero_archer")!;
+        foreach (var hero in new[] { first, second })
+        {
+            var worn = rig.Context.CreateEntity<PlainBuff>();
+            hero.Buffs[worn.Id] = worn;
+        }
+        var goblin = rig.Enemy();
+        var bus = rig.Context.EventBus;
+        bus.SendEvent(new KillEvent(first, goblin), first);
+        bus.SendEvent(new KillEvent(first, goblin), first);
+        var kill = new KillEvent(second, goblin);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        bus.SendEvent(kill, second);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var counter = rig.Context.CreateEntity<KillCounter>();
+        second.Buffs[counter.Id] = counter;
+        bus.Subscribe<Islewatch.Battle.Damage.AffectKillEvent, Islewatch.Battle.Damage.IOnKillBuff>((e, b) => ((KillCounter)b).Kills.Add((e.Killer.Id, e.Target.Id)), 0);
+        bus.SendEvent(kill, second);
+        Assert.Equal([(second.Id, goblin.Id)], counter.Kills);
     }
 
     private CommonEnemyConfig Corpsed() => new() { Id = "goblin_corpsed", BaseHP = 10, CorpsePrefab = "goblin_corpse" };
