@@ -62,9 +62,17 @@ public class Label : Graphic, ILayoutElement
             var changed = !ShowingNow().SequenceEqual(value);
             text = value;
             waitingLength = -1;
-            if (changed) Invalidate();
+            if (!changed) return;
+            TextChanges++;
+            Invalidate();
         }
     }
+
+    /// <summary>
+    /// Counts the changes of the letters shown, however they were given: a caller that wrote a text can tell whether
+    /// it still shows without reading <see cref="Text"/>, which makes a string of letters still waiting.
+    /// </summary>
+    public int TextChanges { get; private set; }
 
     /// <summary>
     /// Shows the letters of <paramref name="value"/>, as setting <see cref="Text"/> to a string of them would; they are
@@ -84,6 +92,7 @@ public class Label : Graphic, ILayoutElement
             value.CopyTo(waiting);
             waitingLength = value.Length;
         }
+        TextChanges++;
         Invalidate();
     }
 

@@ -12,18 +12,14 @@ namespace Islewatch.Screens;
 /// A price or reward label: an amount in a currency with its icon, in a "can pay" look or a "can't pay" look.
 /// The amount is written by <see cref="format"/>, the short currency form unless a screen sets another; a format
 /// is a function of the amount alone, so the same amount in the same look is not written again while its label
-/// still shows it (a live price is set again on every change of what pays it).
+/// still shows it (a live price is set again on every change of what pays it). A new amount is written on the
+/// hidden look's label too, so that the look can flip when what pays the price reaches it or falls below it (food
+/// filling up in a battle) without writing a text then.
 /// </summary>
 public class PriceText : Component
 {
-    private LocalizedText? writtenOn;
-    private long writtenPrice;
-    private Func<long, LocalizedTextData>? writtenFormat;
-    private LocalizedTextData? writtenData;
-    private string? writtenText;
-    // The written data's parameters, array and values, which a caller may change on the shared data.
-    private object?[]? writtenParameters;
-    private object?[] writtenValues = [];
+    private readonly Written writtenGood = new();
+    private readonly Written writtenBad = new();
 
     public LocalizedText? badPrice;
     public LocalizedText goodPrice = null!;
@@ -51,30 +47,61 @@ public class PriceText : Component
         badBg?.SetActive(!hasEnough);
         goodBg?.SetActive(hasEnough);
         format ??= CurrencyFormatter.FormatToCurrency;
-        var label = hasEnough ? goodPrice : badPrice;
-        if (label is not null && ReferenceEquals(label, writtenOn) && price == writtenPrice && ReferenceEquals(format, writtenFormat)
-            && ReferenceEquals(label.TextData, writtenData) && label.TextMesh is { } mesh && ReferenceEquals(mesh.Text, writtenText)
-            && StillHolds(writtenData!.Parameters))
-            return;
-        var text = format(price);
-        label?.SetTextKey(text);
-        writtenOn = label;
-        writtenPrice = price;
-        writtenFormat = format;
-        writtenData = label?.TextData;
-        writtenText = label?.TextMesh?.Text;
-        writtenParameters = writtenData?.Parameters;
-        var values = writtenParameters ?? [];
-        if (writtenValues.Length != values.Length) writtenValues = new object?[values.Length];
-        Array.Copy(values, writtenValues, values.Length);
+        var (label, written, other, otherWritten) = hasEnough
+            ? (goodPrice, writtenGood, badPrice, writtenBad)
+            : (badPrice, writtenBad, goodPrice, writtenGood);
+        if (label is null || written.StillShows(label, price, format)) return;
+        label.SetTextKey(format(price));
+        written.Remember(label, price, format);
+        if (other is null || ReferenceEquals(other, label) || otherWritten.StillShows(other, price, format)) return;
+        // The same text data on both: the caller may share it (a format may hand out kept data).
+        other.SetTextKey(label.TextData!);
+        otherWritten.Remember(other, price, format);
     }
 
-    private bool StillHolds(object?[] parameters)
+    /// <summary>
+    /// What was last written on one look's label: the amount, the format, the text data with its parameters' values
+    /// (a caller may change them on the shared data), and the label's letters as they stood after the writing.
+    /// </summary>
+    private sealed class Written
     {
-        if (!ReferenceEquals(parameters, writtenParameters) || parameters.Length != writtenValues.Length) return false;
-        for (var i = 0; i < parameters.Length; i++)
-            if (!ReferenceEquals(parameters[i], writtenValues[i])) return false;
-        return true;
+        private LocalizedText? label;
+        private long price;
+        private Func<long, LocalizedTextData>? format;
+        private LocalizedTextData? data;
+        private object?[]? parameters;
+        private object?[] values = [];
+        // A counting label's change count, else its string (compared by identity).
+        private int textChanges;
+        private string? text;
+
+        public bool StillShows(LocalizedText on, long amount, Func<long, LocalizedTextData> by)
+        {
+            if (!ReferenceEquals(on, label) || amount != price || !ReferenceEquals(by, format) || data is null
+                || !ReferenceEquals(on.TextData, data) || on.TextMesh is not { } mesh)
+                return false;
+            if (mesh is Label counted ? counted.TextChanges != textChanges : !ReferenceEquals(mesh.Text, text)) return false;
+            var now = data.Parameters;
+            if (!ReferenceEquals(now, parameters) || now.Length != values.Length) return false;
+            for (var i = 0; i < now.Length; i++)
+                if (!ReferenceEquals(now[i], values[i])) return false;
+            return true;
+        }
+
+        public void Remember(LocalizedText on, long amount, Func<long, LocalizedTextData> by)
+        {
+            label = on;
+            price = amount;
+            format = by;
+            data = on.TextData;
+            var mesh = on.TextMesh;
+            textChanges = mesh is Label counted ? counted.TextChanges : 0;
+            text = mesh is Label ? null : mesh?.Text;
+            parameters = data?.Parameters;
+            var now = parameters ?? [];
+            if (values.Length != now.Length) values = new object?[now.Length];
+            Array.Copy(now, values, now.Length);
+        }
     }
 
     public void SetFormat(Func<long, LocalizedTextData>? newFormat) => format = newFormat;

@@ -105,6 +105,60 @@ public sealed class PriceTextTests
         Assert.False(price.badPrice!.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    // what happens to the hidden look's label before the look flips to it
+    [InlineData("nothing")]
+    [InlineData("plain text written over it")]
+    [InlineData("letters given to its label")]
+    [InlineData("another key shown on it")]
+    [InlineData("its parameter changed in place")]
+    [InlineData("another price in between")]
+    [InlineData("a new format")]
+    public void A_look_flipped_to_shows_the_price_as_a_label_given_only_that_set_whatever_happened_to_it(string between)
+    {
+        var price = Price();
+        price.Set(10, true);
+        switch (between)
+        {
+            case "plain text written over it": price.badPrice!.SetText("sold out"); break;
+            case "letters given to its label": price.badPrice!.TextMesh!.SetText("11".AsSpan()); break;
+            case "another key shown on it": price.badPrice!.SetTextKey("common.any", "x"); break;
+            case "its parameter changed in place": price.badPrice!.TextData!.Parameters[0] = "99"; break;
+            case "another price in between": price.Set(20, true); break;
+            case "a new format": price.SetFormat(static amount => new Islewatch.Ui.Localization.LocalizedTextData("common.any", $"+{amount}")); break;
+        }
+
+        price.Set(10, false);
+
+        var alone = Price();
+        alone.SetFormat(price.Format);
+        alone.Set(10, false);
+        Assert.Equal(Shown(alone.badPrice!).Key, Shown(price.badPrice!).Key);
+        Assert.Equal(Shown(alone.badPrice!).Params, Shown(price.badPrice!).Params);
+        Assert.Equal(alone.badPrice!.TextMesh!.Text, price.badPrice!.TextMesh!.Text);
+        Assert.True(price.badPrice.SceneObject.ActiveSelf);
+        Assert.False(price.goodPrice.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_look_flipping_back_and_forth_over_a_written_price_writes_nothing()
+    {
+        // A hiring price in food, unaffordable until the food fills up to it in the middle of a battle.
+        var price = Price();
+        price.SetFormat(static amount => new Islewatch.Ui.Localization.LocalizedTextData("common.any", amount.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        price.Set(12, false);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        price.Set(12, true);
+        price.Set(12, false);
+        price.Set(12, true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var alone = Price();
+        alone.SetFormat(price.Format);
+        alone.Set(12, true);
+        Assert.Equal(alone.goodPrice.TextMesh!.Text, price.goodPrice.TextMesh!.Text);
+        Assert.Equal("12", Assert.Single(Shown(price.goodPrice).Params));
+    }
+
     [Fact]
     public void The_same_price_in_the_same_look_is_not_written_again()
     {

@@ -5,7 +5,8 @@ namespace Islewatch.Tests.Engine.UI;
 public class LabelLettersTests
 {
     /// <summary>
-    /// The same steps on a label given letters and on one given strings must read the same text after every step.
+    /// The same steps on a label given letters and on one given strings must read the same text after every step,
+    /// and both count a change exactly when the text read differs from the one before.
     /// Steps: "a:xyz" gives the letters xyz (as a string to the second label), "s:xyz" sets the string xyz on both,
     /// "r" reads the text; "" stands for the empty text.
     /// </summary>
@@ -22,6 +23,8 @@ public class LabelLettersTests
     {
         var lettered = new Label();
         var stringed = new Label();
+        var shown = "";
+        var changes = 0;
         foreach (var step in steps.Split(' '))
         {
             var value = step.Length > 2 ? step[2..] : "";
@@ -36,6 +39,10 @@ public class LabelLettersTests
                 stringed.Text = value;
             }
             Assert.Equal(stringed.Text, lettered.Text);
+            if (stringed.Text != shown) changes++;
+            shown = stringed.Text;
+            Assert.Equal(changes, lettered.TextChanges);
+            Assert.Equal(changes, stringed.TextChanges);
         }
     }
 
