@@ -41,11 +41,10 @@ public sealed class FoodConfig : EntityConfig, ISingleConfig
     public IReadOnlyList<CurveKey> FoodPenaltyCurve { get; init; } = [];
 
     /// <summary>The penalty curve at <paramref name="time"/>; no keys: no growth.</summary>
-    public float EvaluatePenalty(float time)
-    {
-        curve ??= CurveKey.ToCurve(FoodPenaltyCurve);
-        return curve.Evaluate(time);
-    }
+    public float EvaluatePenalty(float time) => ReadyPenaltyCurve().Evaluate(time);
+
+    /// <summary>Makes the penalty curve from its keys, once: a battle does it while it loads.</summary>
+    public AnimationCurve ReadyPenaltyCurve() => curve ??= CurveKey.ToCurve(FoodPenaltyCurve);
 
     public void SetSingleton(object? config) => INSTANCE = config as FoodConfig;
 }

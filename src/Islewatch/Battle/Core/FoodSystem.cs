@@ -47,6 +47,9 @@ public sealed class FoodSystem(ContextManager context) : BaseSystem(context)
         // The first period takes a count; each later one starts inside the end of the last, while the frames still
         // hold the last one's count, which is a spare for the next.
         GetSystem<Framework.Timers.DurationSystem>().ReadyCounts(2);
+        // The periods' growth curve is made now rather than by the first period past the penalty's start (144 B in
+        // the middle of the fight).
+        Config.ReadyPenaltyCurve();
         maxFood = (int)TalentValue(Config.MaxFoodTalent, nameof(FoodConfig.MaxFoodTalent));
         foodRx = currencies.GetRxCurrency(Config.CurrencyId);
         var craft = CraftConfig.INSTANCE;

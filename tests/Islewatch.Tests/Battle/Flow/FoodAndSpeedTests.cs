@@ -32,6 +32,22 @@ public sealed class FoodAndSpeedTests : IDisposable
     }
 
     [Fact]
+    public void The_first_period_past_the_penalty_start_makes_nothing_as_its_curve_was_made_while_the_battle_loaded()
+    {
+        rig.Boot();
+        Assert.Equal(4f, Food.PeriodAt(30f), 3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var grown = Food.PeriodAt(120f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The readied curve reads as one made at the asking.
+        var fresh = new FoodConfig { FoodPenaltyCurve = rig.Config<FoodConfig>("food").FoodPenaltyCurve };
+        Assert.Equal(fresh.EvaluatePenalty(0.5f), rig.Config<FoodConfig>("food").EvaluatePenalty(0.5f));
+        Assert.Equal(6f, grown, 3);
+    }
+
+    [Fact]
     public void Food_starts_from_its_talent_grows_each_period_in_game_time_and_stops_at_the_finish()
     {
         rig.Boot();
