@@ -119,29 +119,20 @@ public static class HudArt
 
     /// <summary>A label filling its node, centred, with a localized text on it.</summary>
     public static LocalizedText Text(SceneObject parent, string name, float fontSize, Color color, TextAlign align = TextAlign.Center,
-        bool bold = true)
-    {
-        var node = Stretch(parent, name).SceneObject;
-        var label = node.AddComponent<TextLabel>();
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Alignment = align;
-        label.Bold = bold;
-        label.WordWrap = false;
-        // one line that never runs over its neighbours, whatever the language or the amount
-        label.ShrinkToFit = true;
-        label.RaycastTarget = false;
-        return node.AddComponent<LocalizedText>();
-    }
+        bool bold = true) =>
+        OneLine(parent, name, fontSize, color, align, bold).SceneObject.AddComponent<LocalizedText>();
 
     /// <summary>A plain label filling its node.</summary>
-    public static Label Label(SceneObject parent, string name, float fontSize, Color color, TextAlign align = TextAlign.Center)
+    public static Label Label(SceneObject parent, string name, float fontSize, Color color, TextAlign align = TextAlign.Center) =>
+        OneLine(parent, name, fontSize, color, align, bold: true);
+
+    private static TextLabel OneLine(SceneObject parent, string name, float fontSize, Color color, TextAlign align, bool bold)
     {
         var label = Stretch(parent, name).SceneObject.AddComponent<TextLabel>();
         label.FontSize = fontSize;
         label.Color = color;
         label.Alignment = align;
-        label.Bold = true;
+        label.Bold = bold;
         label.WordWrap = false;
         // one line that never runs over its neighbours, whatever the language or the amount
         label.ShrinkToFit = true;
