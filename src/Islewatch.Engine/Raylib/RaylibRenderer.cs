@@ -310,7 +310,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(Rect rect)
     {
-        var clip = clips.Count > 0 ? Intersect(clips.Peek(), rect) : rect;
+        var clip = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
         clips.Push(clip);
         ApplyClip(clip);
     }
@@ -372,15 +372,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 3), 6, 24);
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        var x = MathF.Max(a.X, b.X);
-        var y = MathF.Max(a.Y, b.Y);
-        var right = MathF.Min(a.Right, b.Right);
-        var bottom = MathF.Min(a.Bottom, b.Bottom);
-        return new Rect(x, y, MathF.Max(0, right - x), MathF.Max(0, bottom - y));
-    }
 
     // Scissor rectangles are in canvas pixels, not in the reference units the camera scales.
     private void ApplyClip(Rect clip)

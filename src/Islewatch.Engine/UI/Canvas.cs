@@ -204,7 +204,7 @@ public sealed class Canvas : Component, IDrawable
         if (mask is not null)
         {
             var maskRect = ScreenRectOf(mask.RectTransform, screenHeight, out _);
-            clip = clipped ? UiScreen.Intersect(clip, maskRect) : maskRect;
+            clip = clipped ? clip.Intersect(maskRect) : maskRect;
             clipped = true;
             items.Add(new UiItem(UiItemKind.PushClip, null, default, clip, true, alpha, 1, blocks));
         }
@@ -234,7 +234,7 @@ public sealed class Canvas : Component, IDrawable
                         break;
                     case RectMask mask when mask.IsActiveAndEnabled:
                         var maskRect = ScreenRectOf(mask.RectTransform, screenHeight, out _);
-                        clip = clipped ? UiScreen.Intersect(clip, maskRect) : maskRect;
+                        clip = clipped ? clip.Intersect(maskRect) : maskRect;
                         clipped = true;
                         break;
                 }

@@ -28,14 +28,5 @@ public static class UiScreen
         return new Rect(x0, screenHeight - y1, x1 - x0, y1 - y0);
     }
 
-    internal static Rect Intersect(Rect a, Rect b)
-    {
-        var x = MathF.Max(a.X, b.X);
-        var y = MathF.Max(a.Y, b.Y);
-        var right = MathF.Min(a.Right, b.Right);
-        var bottom = MathF.Min(a.Bottom, b.Bottom);
-        return new Rect(x, y, MathF.Max(0, right - x), MathF.Max(0, bottom - y));
-    }
-
     internal static bool Overlaps(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }
