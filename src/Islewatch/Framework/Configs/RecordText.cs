@@ -8,17 +8,26 @@ namespace Islewatch.Framework.Configs;
 /// </summary>
 public static class RecordText
 {
-    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
     /// <summary>The text of <paramref name="bytes"/>; null, with why and where, when they are not UTF-8.</summary>
     public static string? Decode(byte[] bytes, out string problem, out int line, out int column)
     {
         problem = "";
         line = column = 0;
         var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        // Sound text decodes alike either way; the decoder that throws, and what its failure is told from, are made
+        // only for text that is not: each is a class a fresh process would build to read the first design file.
+        if (System.Text.Unicode.Utf8.IsValid(bytes.AsSpan(start))) return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+        return Refused(bytes, start, out problem, out line, out column);
+    }
+
+    // Where and why the bytes are not UTF-8, as the decoder that throws finds it.
+    private static string? Refused(byte[] bytes, int start, out string problem, out int line, out int column)
+    {
+        problem = "";
+        line = column = 0;
         try
         {
-            return Strict.GetString(bytes, start, bytes.Length - start);
+            return StrictDecoding.Encoding.GetString(bytes, start, bytes.Length - start);
         }
         catch (DecoderFallbackException ex)
         {
@@ -36,6 +45,12 @@ public static class RecordText
         var text = Decode(File.ReadAllBytes(path), out var problem, out var line, out var column);
         if (text is null) errors.Add(new ConfigLoadError(shownName, line, null, problem, column));
         return text;
+    }
+
+    // Its own class, so that the decoder is made with the first text that is not UTF-8.
+    private static class StrictDecoding
+    {
+        public static readonly UTF8Encoding Encoding = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     }
 
     // Line and column (1-based, in characters) of the byte at `at`; the text before it decoded cleanly.
