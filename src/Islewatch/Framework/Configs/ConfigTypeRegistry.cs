@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Islewatch.Framework.Configs;
 
 /// <summary>
@@ -91,7 +93,9 @@ public sealed class ConfigTypeRegistry
 internal sealed class LazyTypeTable(string what)
 {
     private readonly Dictionary<string, Type?> known = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Func<Type>> unresolved = new(StringComparer.Ordinal);
+    // Each name's function until it is asked for, in the runtime's untyped table (its keys compared as ordinal texts):
+    // a fresh process has it built already, where a typed table of names to functions is a dozen classes of its own.
+    private readonly Hashtable unresolved = new();
 
     public IReadOnlyCollection<string> Names => known.Keys;
 
@@ -115,7 +119,7 @@ internal sealed class LazyTypeTable(string what)
             unresolved.Add(name, type);
             return true;
         }
-        if (unresolved.TryGetValue(name, out var pending) && pending == type) return false;
+        if (unresolved[name] is Func<Type> pending && pending == type) return false;
         TryGet(name, out var registered);
         if (registered == type()) return false;
         throw AlreadyRegistered(name, registered);
@@ -131,7 +135,7 @@ internal sealed class LazyTypeTable(string what)
         if (found is null)
         {
             // Looked up now, and kept from now on.
-            found = unresolved[name]();
+            found = ((Func<Type>)unresolved[name]!)();
             unresolved.Remove(name);
             known[name] = found;
         }

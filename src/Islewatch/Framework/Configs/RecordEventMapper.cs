@@ -33,7 +33,7 @@ internal sealed class RecordEventMapper
         type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null ? null : () => Activator.CreateInstance(type)!;
 
     private readonly ConfigTypeRegistry registry;
-    // The registered data tags with their '!', each class looked up when a file first uses its tag (null until then).
+    // Each data tag a file used, with its '!', and the class registered under it (null for none), looked up at its first use.
     private readonly Dictionary<string, Type?> tags = new(StringComparer.Ordinal);
     // The names of each enum met so far, written at build time (null for one that was not): keyed by declared types.
     private readonly TypeTable enumNames = new();
@@ -41,7 +41,6 @@ internal sealed class RecordEventMapper
     public RecordEventMapper(ConfigTypeRegistry registry)
     {
         this.registry = registry;
-        foreach (var tag in registry.DataTags) tags.Add("!" + tag, null);
     }
 
     /// <summary>
@@ -197,11 +196,12 @@ internal sealed class RecordEventMapper
         return true;
     }
 
-    // The data class a tag names, if it was registered when this mapper was made.
+    // The data class a tag names, if one was registered under it by the time a file of this mapper first used it.
     private Type? TaggedType(string tag)
     {
-        if (!tags.TryGetValue(tag, out var type)) return null;
-        if (type is null && registry.TryGetDataType(tag[1..], out var found)) tags[tag] = type = found;
+        if (tags.TryGetValue(tag, out var type)) return type;
+        type = tag.Length > 1 && tag[0] == '!' && registry.TryGetDataType(tag[1..], out var found) ? found : null;
+        tags.Add(tag, type);
         return type;
     }
 

@@ -134,6 +134,32 @@ public sealed class RecordEventMapperTests
         Assert.Equal(readDirectly ? 0 : 1, direct.DeserializedCount);
     }
 
+    // A mapper looks a tag up when a file first uses it: a data class registered after the mapper was made is read as
+    // the deserializer reads it, and a tag nothing is registered under is still left to the deserializer.
+    [Fact]
+    public void A_tag_is_looked_up_at_its_first_use_and_gives_what_the_deserializer_gives()
+    {
+        var registry = TestRecords.Registry();
+        registry.Register<TestScalarsConfig>();
+        var direct = new YamlConfigParser(registry);
+        var unknown = Header + "Shape: !TestRoundShapeData {Size: 2, Segments: 6}\n";
+        var errors = new List<ConfigLoadError>();
+        Assert.Null(direct.Parse(unknown, "units/x.yml", errors));
+        Assert.Single(errors);
+        Assert.Equal(1, direct.DeserializedCount);
+
+        var later = TestRecords.Registry();
+        later.Register<TestScalarsConfig>();
+        var mapper = new YamlConfigParser(later);
+        later.RegisterData<TestRoundShapeData>();
+        var deserialized = new YamlConfigParser(later) { MapsDirectly = false };
+        var fast = mapper.Parse(unknown, "units/x.yml", new List<ConfigLoadError>());
+        var slow = deserialized.Parse(unknown, "units/x.yml", new List<ConfigLoadError>());
+        Assert.Equal(0, mapper.DeserializedCount);
+        Assert.IsType<TestRoundShapeData>(((TestScalarsConfig)fast!.Record).Shape);
+        Assert.Null(Difference(fast.Record, slow?.Record, "record"));
+    }
+
     [Fact]
     public void Every_shipped_record_is_read_from_its_events_as_the_deserializer_reads_it()
     {
