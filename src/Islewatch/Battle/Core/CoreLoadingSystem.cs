@@ -4,6 +4,7 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Pools;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
@@ -95,6 +96,11 @@ public sealed class CoreLoadingSystem(ContextManager context) : BaseSystem(conte
         yield return 0;
         // After the wave's readying, which tops its classes up: the extra heroes' entities come on top of it.
         GetSystem<HeroSpawnSystem>().PrepareForExtraHeroes();
+        // The layer that projectiles fly in, and corpses, fading pictures and effects lie in, gets room for every
+        // copy the pool holds once the battle's readying is done: that many can be out at once without a new copy
+        // made, and its list of children no longer grows mid-fight at a new most (the pool outlives the battle and
+        // keeps what earlier battles made at theirs).
+        (Injection.POOL as PrefabPool)?.MakeRoomUnder(coreBeh.ProjectilesRoot);
         yield return 0;
     }
 }

@@ -209,6 +209,8 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
         GetSystem<DamageSystem>().ReadyNestedHits(onField + 1);
         // Each of their skills starts cooling when its hero is hired.
         GetSystem<Framework.Timers.CooldownSystem>().ReadyCounts(skills);
+        // Their corpses and strikes' effects lie in the projectiles' layer, with everything else readied there.
+        if (coreModel.CoreBeh.Value is { } core) (Injection.POOL as Framework.Pools.PrefabPool)?.MakeRoomUnder(core.ProjectilesRoot);
     }
 
     /// <summary>Hires one hero of the record <paramref name="heroConfigId"/>; price and limit are the caller's.</summary>

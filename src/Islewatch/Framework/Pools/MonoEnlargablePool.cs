@@ -12,6 +12,9 @@ internal interface ITemplatePool : IPool
     IEnumerable<SceneObject> CopiesForReuse { get; }
     IEnumerable<SceneObject> SpareCopies { get; }
 
+    /// <summary>Every copy the pool holds: parked, spare or in use.</summary>
+    int CopiesHeld { get; }
+
     /// <summary>Takes a copy back by its scene object, whichever of its components the caller holds.</summary>
     void ReturnCopy(SceneObject copy);
 }
@@ -71,6 +74,8 @@ public sealed class MonoEnlargablePool<T> : ITemplatePool where T : Component, I
 
     /// <summary>Copies parked in the pool, ready to be handed out, spares included.</summary>
     public int ParkedCount => pool.FreeObjects.Count + pool.ObjectsForReuse.Count + pool.SpareObjects.Count;
+
+    public int CopiesHeld => ParkedCount + pool.ObjectsInUse.Count;
 
     IEnumerable<SceneObject> ITemplatePool.FreeCopies => pool.FreeObjects.Select(item => item.SceneObject);
     IEnumerable<SceneObject> ITemplatePool.CopiesInUse => pool.ObjectsInUse.Select(item => item.SceneObject);

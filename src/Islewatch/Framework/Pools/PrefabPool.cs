@@ -52,6 +52,28 @@ public sealed class PrefabPool : IPrefabPool
 
     public int CopiesInUse => instanceToPrefab.Count;
 
+    /// <summary>Every copy the pools hold, parked or in use: as many as can be out at once without a new one made.</summary>
+    public int CopiesHeld
+    {
+        get
+        {
+            var held = 0;
+            foreach (var pool in prefabToPool.Values)
+                if (pool is ITemplatePool copies) held += copies.CopiesHeld;
+            return held;
+        }
+    }
+
+    /// <summary>
+    /// Gives <paramref name="layer"/> room for as many children as the pools hold copies, for a layer many kinds of
+    /// copies are handed out under: its list of children then does not grow while they are out.
+    /// </summary>
+    public void MakeRoomUnder(SceneObject layer)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        layer.ReserveChildren(CopiesHeld - layer.ChildCount);
+    }
+
     public int ReturnAllUnder(SceneObject parent)
     {
         ArgumentNullException.ThrowIfNull(parent);

@@ -406,4 +406,27 @@ public sealed class LoadPreparationTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.Equal(Enumerable.Range(0, 250).OrderBy(i => i % 4), fired);
     }
+
+    /// <summary>
+    /// The layer projectiles fly in and corpses, fading pictures and effects lie in gets room, once the battle has
+    /// readied what it holds, for every copy the pool holds: that many put under it at once do not grow its list.
+    /// </summary>
+    [Fact]
+    public void The_projectiles_layer_has_room_for_every_copy_the_pool_holds_once_the_battle_is_readied()
+    {
+        var core = rig.Boot(rig.Wave([rig.Line(1000, "goblin")]), [(rig.Config<CommonEnemyConfig>("goblin"), 30), (rig.Config<CommonEnemyConfig>("goblin_archer"), 10)]);
+        var layer = core.GetEntity<ICoreModel>()!.ICoreModel.CoreBeh.Value!.ProjectilesRoot;
+        var held = ((Islewatch.Framework.Pools.PrefabPool)Injection.POOL!).CopiesHeld;
+        // Made in the battle's scene first, under a node of their own, so that only the move is measured.
+        var holder = new SceneObject("holder", layer.Parent);
+        var copies = Enumerable.Range(0, held - layer.ChildCount).Select(i => new SceneObject("copy " + i, holder)).ToList();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var copy in copies) copy.SetParent(layer);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(held > 40 * 2, $"{held} copies held");
+        Assert.Equal(held, layer.ChildCount);
+        Assert.Equal(0, allocated);
+    }
 }
