@@ -186,8 +186,14 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
                 {
                     room.Add((skillRecord, count));
                     skills += count;
-                    // Each of them may have a shot of each of its skills in flight.
-                    GetSystem<Projectiles.ProjectilesSystem>().PrepareViews(skillRecord.ProjectileConfig, count);
+                    // Each of them may have a shot of each of its skills in flight, or as many as the skill says.
+                    var projectiles = GetSystem<Projectiles.ProjectilesSystem>();
+                    if (skillRecord is Skills.IShotsInFlightConfig shots)
+                        foreach (var (projectile, inFlight) in shots.ShotsInFlight) projectiles.PrepareViews(projectile, count * inFlight);
+                    else projectiles.PrepareViews(skillRecord.ProjectileConfig, count);
+                    // And the stuns of its strikes that may be on the field at once.
+                    if (skillRecord is Skills.Paladin.PaladinAASkillConfig strike)
+                        Context.FindSystem<Skills.Paladin.PaladinAASkillSystem>()?.ReadyStuns(strike, count);
                     // And one effect of its strike on the field each (an effect is gone within half a second).
                     if (skillRecord is Skills.IStrikeFxConfig { StrikeFx: { Length: > 0 } fx })
                     {

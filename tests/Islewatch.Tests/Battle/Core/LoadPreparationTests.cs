@@ -215,6 +215,24 @@ public sealed class LoadPreparationTests : IDisposable
     }
 
     [Fact]
+    public void Told_archers_find_their_arrows_and_second_arrows_plain_or_poisoned_and_paladins_their_stuns_made_while_the_battle_loads()
+    {
+        // A wave of goblins alone, so that every homing projectile waiting is the archers': each may have a shot and
+        // its double shot's second arrow in flight, and either poisoned. Each paladin may have stuns of its strikes
+        // on at once: at least the one on and the next.
+        var archer = rig.Config<HeroConfig>("hero_archer");
+        var paladin = rig.Config<HeroConfig>("hero_paladin");
+        var strike = rig.Config<Islewatch.Battle.Skills.Archer.ArcherAASkillConfig>("archer_aa");
+        var poisonViews = Copies<Islewatch.Battle.Projectiles.AutoAimProjectileBeh>();
+        var core = rig.Boot(rig.Wave([rig.Line(1000, "goblin")]), extraHeroes: [(archer, 2), (paladin, 3)]);
+
+        Assert.Equal(2 * (2 + 2), core.MadeAheadOf(typeof(Islewatch.Battle.Projectiles.AutoAimProjectile)));
+        Assert.True(Copies<Islewatch.Battle.Projectiles.AutoAimProjectileBeh>() - poisonViews >= 2 * (2 + 2), "views for both arrows of each");
+        Assert.NotNull(strike.PoisonProjectileConfig);
+        Assert.True(core.MadeAheadOf(typeof(PaladinAAStunBuff)) >= 3 * 2, $"{core.MadeAheadOf(typeof(PaladinAAStunBuff))} stuns made ahead");
+    }
+
+    [Fact]
     public void A_units_skills_carry_the_unit_alone_as_their_source_in_the_one_list_it_was_made_with()
     {
         // An enemy's strike coming out of the wave, and a hired paladin's skills: each skill's source is the unit

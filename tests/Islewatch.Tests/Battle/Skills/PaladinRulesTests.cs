@@ -21,6 +21,19 @@ public sealed class PaladinRulesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1.0, 1.2, 2)]   // the shipped talents at level 0: one stun on, the next landing as it ends
+    [InlineData(2.0, 1.0, 3)]   // and at level 20
+    [InlineData(1.0, 1.0, 2)]
+    [InlineData(0.0, 1.0, 1)]   // no length: the one being made
+    [InlineData(1.0, 0.0, 8)]   // no cooldown: as many as are counted at most
+    [InlineData(30.0, 0.5, 8)]
+    [InlineData(double.NaN, 1.0, 1)]
+    public void A_paladin_keeps_a_stun_on_for_each_strike_within_its_length_and_one_ending(double stun, double cooldown, int most)
+    {
+        Assert.Equal(most, PaladinAARules.StunsAtOnce(stun, cooldown));
+    }
+
+    [Theory]
     [InlineData(0, true, 100.0, false)] // level 0 never stuns
     [InlineData(1, false, 100.0, false)] // a killed target is never stunned
     [InlineData(1, true, 100.0, true)]

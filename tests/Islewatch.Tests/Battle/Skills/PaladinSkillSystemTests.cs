@@ -102,6 +102,35 @@ public sealed class PaladinSkillSystemTests : HeroSkillSystemTest
         Assert.Empty(rig.Context.GetEntities<IPaladinAAStunBuff>());
     }
 
+    [Fact]
+    public void Stuns_readied_while_the_battle_loads_are_taken_by_strikes_at_once_and_look_as_a_new_one()
+    {
+        // A 1 s stun from a strike cooling 1 s: two of one paladin's stuns may be on at once, so two are readied with
+        // their duration counts; a third at once is made new, and all three look alike and stun alike.
+        var (_, skills) = Paladin(1, stun: 100);
+        var durations = rig.Context.GetSystem<Islewatch.Framework.Timers.DurationSystem>();
+        var counts = durations.SpareCounts;
+        rig.Context.GetSystem<PaladinAASkillSystem>().ReadyStuns(((PaladinAASkill)skills[0]).CastedConfig!, 1);
+        Assert.Equal(2, rig.Context.MadeAheadOf(typeof(PaladinAAStunBuff)));
+        Assert.Equal(counts + 2, durations.SpareCounts);
+        var enemies = Enumerable.Range(0, 3).Select(i => rig.Enemy(new Vector3(0.7f, 0, 0.1f * i), hp: 1000)).ToList();
+        var stuns = new List<PaladinAAStunBuff>();
+
+        foreach (var enemy in enemies)
+        {
+            rig.Context.GetSystem<PaladinAASkillSystem>().ApplyAAEffects((PaladinAASkill)skills[0], enemy, 1f);
+            stuns.Add(rig.Context.GetEntities<IPaladinAAStunBuff>().Cast<PaladinAAStunBuff>().Single(stun => ReferenceEquals(stun.Target, enemy)));
+        }
+
+        Assert.Equal(0, rig.Context.MadeAheadOf(typeof(PaladinAAStunBuff)));
+        Assert.Equal(3, stuns.Distinct().Count());
+        Assert.Equal(FieldsOf(stuns[2]), FieldsOf(stuns[0]));
+        Assert.Equal(FieldsOf(stuns[2]), FieldsOf(stuns[1]));
+        Assert.All(enemies, enemy => Assert.True(enemy.IsStun.CurrentValue));
+        rig.Run(1.1);
+        Assert.All(enemies, enemy => Assert.False(enemy.IsStun.CurrentValue));
+    }
+
     // Every field along the class's bases, as text: values, a collection's count, else the class or null.
     private static Dictionary<string, string> FieldsOf(object entity)
     {

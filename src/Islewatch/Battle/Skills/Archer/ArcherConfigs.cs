@@ -11,7 +11,7 @@ namespace Islewatch.Battle.Skills.Archer;
 /// The archer's basic attack. Every number is a talent read at the moment of use; the aim and poison skills'
 /// levels switch on bounces, the second arrow and poisoned arrows.
 /// </summary>
-public sealed class ArcherAASkillConfig : HeroSkillConfig
+public sealed class ArcherAASkillConfig : HeroSkillConfig, IShotsInFlightConfig
 {
     /// <summary>Attack range in distance units.</summary>
     public TalentConfigWrapper? RangeTalent { get; init; }
@@ -66,6 +66,10 @@ public sealed class ArcherAASkillConfig : HeroSkillConfig
 
     [YamlDotNet.Serialization.YamlIgnore]
     public ProjectileConfig? PoisonProjectileConfig => PoisonProjectileConfigWrapper?.CastedConfig;
+
+    /// <summary>A shot and its double shot's second arrow fly together, and either may be poisoned.</summary>
+    [YamlDotNet.Serialization.YamlIgnore]
+    public IEnumerable<(ProjectileConfig? Projectile, int InFlight)> ShotsInFlight => [(ProjectileConfig, 2), (PoisonProjectileConfig, 2)];
 
     public override bool TryFindProblem(out string field, out string problem)
     {

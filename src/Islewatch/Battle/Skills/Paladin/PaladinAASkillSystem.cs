@@ -22,9 +22,28 @@ public sealed class PaladinAASkillSystem(ContextManager context) : HeroSkillSyst
     private readonly List<IEntity> stunChain = [];
     private readonly TryEquipBuffEvent tryEquip = new(null!, []);
     private bool tryEquipInUse;
+    private int readiedStuns;
 
     protected override void ConnectKind() =>
         Subscribe<BeforeDestroyEntityEvent, IPaladinAAStunBuff>((_, stun) => spareStuns.Push(stun.IPaladinAAStunBuff), 0);
+
+    /// <summary>
+    /// Readies, while the battle loads, the stuns <paramref name="paladins"/> paladins striking with
+    /// <paramref name="config"/> may have on the field at once (by the stun's length and the strike's cooldown at
+    /// today's talents): the stun entities made ahead, with room in the battle's lists, their duration counts, and
+    /// room among the stuns kept for reuse. A stun beyond them is made as before.
+    /// </summary>
+    public void ReadyStuns(PaladinAASkillConfig config, int paladins)
+    {
+        if (paladins <= 0 || config.StunBuffConfig is not { IsUnique: false } stun) return;
+        var count = paladins * PaladinAARules.StunsAtOnce(Value(config.StunPenaltyTalent), Value(config.CDTalent));
+        (EntityConfig, int)[] stuns = [(stun, count)];
+        Context.ReserveRoom(stuns);
+        Context.MakeMoreAhead(stuns);
+        GetSystem<Framework.Timers.DurationSystem>().ReadyCounts(count);
+        readiedStuns += count;
+        spareStuns.EnsureCapacity(readiedStuns);
+    }
 
     protected override void GetAutoTarget(GetAutoTargetEvent e, IPaladinAASkill skill)
     {

@@ -19,6 +19,18 @@ public static class PaladinAARules
     public static bool ShouldStun(int level, bool targetAlive, double stunChance) =>
         level >= 1 && targetAlive && SkillMath.Chance(stunChance);
 
+    /// <summary>
+    /// The most stuns of one paladin on the field at once: one from each strike within a stun's length, and the one
+    /// whose end is still being told as the next lands (1 to 8; a strike with no cooldown counts as 8).
+    /// </summary>
+    public static int StunsAtOnce(double stunSeconds, double cooldownSeconds)
+    {
+        const int most = 8;
+        if (!(stunSeconds > 0)) return 1;
+        if (!(cooldownSeconds > 0)) return most;
+        return (int)Math.Min(most, Math.Ceiling(stunSeconds / cooldownSeconds) + 1);
+    }
+
     /// <summary>A level-3 crit takes the talent's fraction off the heal's remaining cooldown; a ready heal stays ready.</summary>
     public static float HealCooldownAfterHit(float remaining, bool isCrit, int level, double resetFraction)
     {

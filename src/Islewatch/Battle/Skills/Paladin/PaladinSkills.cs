@@ -92,8 +92,11 @@ public sealed class PaladinAAStunBuff : VisualBuff<PaladinAAStunBuffConfig>, IPa
 {
     public PaladinAAStunBuff IPaladinAAStunBuff => this;
 
-    /// <summary>The list its creator fills with the chain that stunned, kept with the stun when it is kept for reuse.</summary>
-    internal List<IEntity> KeptChain { get; } = [];
+    /// <summary>
+    /// The list its creator fills with the chain that stunned, kept with the stun when it is kept for reuse; made with
+    /// room for a strike's chain (its unit and the strike), so a stun made ahead fills it without growing it.
+    /// </summary>
+    internal List<IEntity> KeptChain { get; } = new(4);
 }
 
 /// <summary>Armour of its record's type for its creator's duration; what it added is what it takes back.</summary>
