@@ -100,6 +100,9 @@ internal sealed class BenchCrowd : IDisposable
         Context.EventBus.SendEvent(new EquipSkillEvent(units[enemies]), shooter);
         var projectiles = Context.GetSystem<ProjectilesSystem>();
         var orb = new AutoAimProjectileConfig { Id = "bench_orb", Speed = 3f, Prefab = "fireball" };
+        // Readied as a battle readies the shots of the units it is told of: else the orbs take the projectiles readied
+        // for the crowd's and the heroes' own arrows, and those are made new at a new high in the middle of the fight.
+        projectiles.PrepareViews(orb, flying);
         Action<IProjectile, IEntity?> onHit = HitAndGoOn;
         for (var i = 0; i < flying; i++)
             projectiles.Launch(units[enemies + i % Heroes], shooter, units[i % enemies], null, orb, onHit, null);
