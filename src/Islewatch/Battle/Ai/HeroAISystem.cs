@@ -294,7 +294,9 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         {
             foreach (var skill in skills)
             {
-                if (skill.IsDestroingStarted || !skill.SkillConfig.IsActive || skill.IsCooldowning) continue;
+                // Cooling first: most of a hero's skills are at most ticks, and they are passed over then without
+                // their record being reached for.
+                if (skill.IsCooldowning || skill.IsDestroingStarted || !skill.SkillConfig.IsActive) continue;
                 if (skill is IHeroSkill heroSkill && !heroSkill.HeroSkillConfig.IsAutoAttack &&
                     metaProgress?.IsSkillUnlocked(heroSkill.HeroSkillConfig, out _) != true) continue;
                 offers.Offer(Context.EventBus, skill);

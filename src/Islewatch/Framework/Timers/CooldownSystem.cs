@@ -58,8 +58,11 @@ public sealed class CooldownSystem(ContextManager context) : BaseSystem(context)
 
     private void Advance(ICooldown entity, float frameTime)
     {
-        entity.Cooldown -= frameTime * entity.CooldownSpeed;
-        if (entity.Cooldown > 0) return;
+        // The time left is tested as written, not asked for again: every cooling skill of the battle comes through
+        // here each frame, and each question is a call through the interface to one of many skill classes.
+        var left = entity.Cooldown - frameTime * entity.CooldownSpeed;
+        entity.Cooldown = left;
+        if (left > 0) return;
         entity.Cooldown = 0;
         SendEvent(cooldownEnded, entity);
     }
