@@ -153,8 +153,8 @@ public sealed class UnitTargeting(ContextManager context)
     {
         candidates.Clear();
         // The owner's place and size are read once: every unit of the battle is measured against them.
-        var ownerPosition = owner.WorldPos;
-        var ownerRadius = owner.Radius;
+        var ownerPosition = WorldPosMath.PlaceOf(owner);
+        var ownerRadius = WorldPosMath.RadiusOf(owner);
         units.Refresh();
         // Only the units the roster's grid finds near enough (of the teams the filters keep) are measured, in entity
         // order, as every unit was.

@@ -35,7 +35,28 @@ public interface IWorldPos
 public static class WorldPosMath
 {
     public static float SqrDistanceBetweenRadius(IWorldPos a, IWorldPos b) =>
-        SqrDistanceBetweenRadius(a.WorldPos, a.Radius, b.WorldPos, b.Radius);
+        SqrDistanceBetweenRadius(PlaceOf(a), RadiusOf(a), PlaceOf(b), RadiusOf(b));
+
+    /// <summary>
+    /// <paramref name="p"/>'s <see cref="IWorldPos.WorldPos"/>. Heroes and common enemies, the classes met by the
+    /// hundred, are asked directly (both classes are sealed, so each test is one comparison): through the interface, a
+    /// call made on heroes and enemies alike looks its target up in the runtime's shared table of interface targets
+    /// every time, and in a burst of AI ticks that table is seldom in the cache.
+    /// </summary>
+    public static Vector3 PlaceOf(IWorldPos p) => p switch
+    {
+        CommonEnemyUnit enemy => enemy.WorldPos,
+        Hero hero => hero.WorldPos,
+        _ => p.WorldPos,
+    };
+
+    /// <summary><paramref name="p"/>'s <see cref="IWorldPos.Radius"/>, asked as <see cref="PlaceOf"/> asks for its place.</summary>
+    public static float RadiusOf(IWorldPos p) => p switch
+    {
+        CommonEnemyUnit enemy => enemy.Radius,
+        Hero hero => hero.Radius,
+        _ => p.Radius,
+    };
 
     /// <summary>As <see cref="SqrDistanceBetweenRadius(IWorldPos, IWorldPos)"/>, from places and radii already read.</summary>
     public static float SqrDistanceBetweenRadius(Vector3 a, float aRadius, Vector3 b, float bRadius)

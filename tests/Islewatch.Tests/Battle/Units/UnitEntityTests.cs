@@ -140,6 +140,50 @@ public sealed class UnitEntityTests
     }
 
     [Fact]
+    public void Places_and_sizes_read_directly_from_heroes_and_enemies_are_the_interfaces_answers_for_every_unit_class()
+    {
+        // Heroes and common enemies are asked directly, every other class through the interface: each must answer as
+        // the interface does, with and without a view, and a gap between any two must be the one from their answers.
+        var random = new Random(5);
+        IWorldPos[] things =
+        [
+            Make<Hero, HeroConfig>(new HeroConfig()),
+            Make<CommonEnemyUnit, CommonEnemyConfig>(new CommonEnemyConfig()),
+            Make<CommonBossUnit, CommonBossConfig>(new CommonBossConfig()),
+            Make<WallEnemy, WallEnemyConfig>(new WallEnemyConfig()),
+            Make<PlayerHome, PlayerHomeConfig>(new PlayerHomeConfig()),
+            Make<EnemyHome, EnemyHomeConfig>(new EnemyHomeConfig()),
+            new WorldPosData(1, 0, 2, 0.4f),
+        ];
+        UnitBeh[] views =
+        [
+            new SceneObject("hero").AddComponent<HeroBeh>(),
+            new SceneObject("enemy").AddComponent<CommonEnemyBeh>(),
+            new SceneObject("boss").AddComponent<CommonEnemyBeh>(),
+            new SceneObject("wall").AddComponent<WallEnemyBeh>(),
+            new SceneObject("home").AddComponent<PlayerHomeBeh>(),
+            new SceneObject("enemy home").AddComponent<EnemyHomeBeh>(),
+        ];
+        for (var round = 0; round < 3; round++)
+        {
+            for (var i = 0; i < views.Length; i++)
+            {
+                views[i].Transform.Position = new System.Numerics.Vector3(random.NextSingle() * 6 - 3, 0, random.NextSingle() * 6 - 3);
+                views[i].radius = 0.1f + random.NextSingle();
+                if (round > 0) ((IUnit)things[i]).SetBeh(views[i]);
+            }
+            foreach (var a in things)
+            {
+                Assert.Equal(a.WorldPos, WorldPosMath.PlaceOf(a));
+                Assert.Equal(a.Radius, WorldPosMath.RadiusOf(a));
+                foreach (var b in things)
+                    Assert.Equal(WorldPosMath.SqrDistanceBetweenRadius(a.WorldPos, a.Radius, b.WorldPos, b.Radius), WorldPosMath.SqrDistanceBetweenRadius(a, b));
+            }
+        }
+        Assert.NotEqual(System.Numerics.Vector3.Zero, WorldPosMath.PlaceOf(things[1]));
+    }
+
+    [Fact]
     public void Disposing_a_unit_ends_its_move_and_ai_subscriptions_and_a_hero_keeps_its_routine_bags()
     {
         var hero = Make<Hero, HeroConfig>(new HeroConfig());
