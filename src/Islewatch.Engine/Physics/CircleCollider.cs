@@ -91,7 +91,18 @@ public class CircleCollider : Component
     private Rigidbody? FindBody()
     {
         for (var node = SceneObject; node is not null; node = node.Parent)
-            if (node.GetComponent<Rigidbody>() is { World: not null } body) return body;
+            if (FirstBodyOn(node) is { World: not null } body) return body;
+        return null;
+    }
+
+    // What node.GetComponent<Rigidbody>() answers, the search written for the one class: the shared search tests each
+    // component through the runtime's general cast, and every collider searches again whenever any body of the
+    // world comes or goes (a projectile's, many a step), where the class is sealed and its test one comparison.
+    private static Rigidbody? FirstBodyOn(SceneObject node)
+    {
+        var components = node.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Rigidbody body && !body.IsDestroyed) return body;
         return null;
     }
 

@@ -102,6 +102,57 @@ public class ContactTests
         Assert.Equal(Vector3.Zero, body.Position);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_colliders_body_is_the_first_live_body_up_its_objects_chain_as_bodies_come_go_and_are_switched(int seed)
+    {
+        // Colliders on objects three deep, with no body, one, or two on an object (the first one counts, and only
+        // while it is in the world): whatever bodies are added, destroyed, switched off and on, each collider's body
+        // must be what asking each object up its chain for its first body finds. The colliders are switched off, out
+        // of the world, so every read searches afresh instead of answering from the last search.
+        using var rig = new PhysicsRig();
+        var random = new Random(seed);
+        var roots = Enumerable.Range(0, 3).Select(i => rig.Object($"root {i}", i * 3f, 0f)).ToArray();
+        var middles = roots.Select((root, i) => new Islewatch.Engine.Scenes.SceneObject($"middle {i}", root)).ToArray();
+        var leaves = middles.Select((middle, i) => new Islewatch.Engine.Scenes.SceneObject($"leaf {i}", middle)).ToArray();
+        Islewatch.Engine.Scenes.SceneObject[] nodes = [.. roots, .. middles, .. leaves];
+        var colliders = nodes.Select(node => node.AddComponent<CircleCollider>()).ToList();
+        foreach (var collider in colliders) collider.Enabled = false;
+        var bodies = new List<Rigidbody>();
+        for (var step = 0; step < 300; step++)
+        {
+            switch (random.Next(4))
+            {
+                case 0:
+                    var body = nodes[random.Next(nodes.Length)].AddComponent<Rigidbody>();
+                    body.Constraints = RigidbodyConstraints.Plane;
+                    bodies.Add(body);
+                    break;
+                case 1 when bodies.Count > 0:
+                    var gone = bodies[random.Next(bodies.Count)];
+                    bodies.Remove(gone);
+                    gone.DestroyImmediate();
+                    break;
+                case 2 when bodies.Count > 0:
+                    var switched = bodies[random.Next(bodies.Count)];
+                    switched.Enabled = !switched.Enabled;
+                    break;
+                default:
+                    rig.Steps();
+                    break;
+            }
+            foreach (var collider in colliders)
+            {
+                Rigidbody? expected = null;
+                for (var node = collider.SceneObject; node is not null && expected is null; node = node.Parent)
+                    if (node.GetComponent<Rigidbody>() is { World: not null } live) expected = live;
+                Assert.Same(expected, collider.AttachedRigidbody);
+            }
+        }
+    }
+
     [Fact]
     public void The_layer_matrix_decides_which_layers_meet_and_a_change_ends_current_pairs_at_the_next_step()
     {
