@@ -48,14 +48,14 @@ public sealed class CoreLoadingSystem(ContextManager context) : BaseSystem(conte
         foreach (var _ in StartNewCoreInSteps()) yield return 0;
         coreModel.PlaneHexGrid = BattleHexLayout.CreatePlaneHexGrid(coreBeh.Transform.Position);
         yield return 0;
+        // Each step of the grid's build is one step here: its work is done by the time it hands the grid over.
         HexGrid? grid = null;
         foreach (var step in BattleHexLayout.CreateHexGridInSteps())
         {
-            if (grid is not null) yield return 0;
             grid = step;
+            yield return 0;
         }
         coreModel.HexGrid = grid;
-        yield return 0;
         // The battle's screen, which the model-loaded state's one handler lays out, is built in a step of its own
         // before it: nothing between the two makes or draws anything.
         Context.FindSystem<CoreUISystem>()?.BuildScreen();

@@ -52,13 +52,8 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
 
     private CoreBeh Core => coreModel.CoreBeh.Value!;
 
-    public void Start()
-    {
-        foreach (var _ in StartInSteps()) { }
-    }
-
     /// <summary>
-    /// <see cref="Start"/> in its parts, for a battle started over several frames (the loading rehearsal): readying
+    /// The spawn rules' start in its parts, for a battle started over several frames (the loading rehearsal): readying
     /// the views, the enemies' home, the static enemies and the waves' start, in that order, one a step.
     /// </summary>
     internal IEnumerable<int> StartInSteps()

@@ -13,13 +13,14 @@ using Islewatch.Ui.Time;
 namespace Islewatch.Battle.Rehearsal;
 
 /// <summary>
-/// A short battle played headless while the game loads, so that the player's first battle meets code that has
+/// Battles played headless while the game loads, so that the player's first battle meets code that has
 /// run before: its boot and its first minutes run at the speed of a later battle instead of paying for every
 /// method and type met for the first time. It plays on a game loop, scene, pool, battle root, random streams and
 /// services of its own (<see cref="RehearsalScope"/>), hiring an archer every four game seconds as a player
 /// would, and reads the game's records without changing them. A battle that ends before the rehearsal's frames are
-/// played is unloaded and the level booted and played again, as a player's next battle would be. Nothing it does reaches the game: no save, event,
-/// quest, currency, analytics call or log line, and afterwards every piece of global state is back.
+/// played is unloaded and the level booted and played again, as a player's next battle would be. Nothing it does
+/// reaches the game: no save, event, quest, currency, analytics call or log line, and afterwards every piece of
+/// global state is back.
 /// <para>
 /// It is played in slices (<see cref="Step"/>), each a few steps of its boot or a few frames, inside the scope
 /// and out of it again, so it can share the loading view's frames with the game. Whatever goes wrong in it (a

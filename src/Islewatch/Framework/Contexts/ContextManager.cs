@@ -216,14 +216,8 @@ public abstract class ContextManager : IDisposable
         systemIndexByType.TryGetValue(typeof(T), out var index) ? (T)systemsInOrder[index] : null;
 
     /// <summary>The system registered under <typeparamref name="T"/>; throws when there is none.</summary>
-    public T GetSystem<T>() where T : BaseSystem
-    {
-        if (!systemIndexByType.TryGetValue(typeof(T), out var index))
-        {
-            throw new KeyNotFoundException($"System {typeof(T).Name} is not added to {GetType().Name}");
-        }
-        return (T)systemsInOrder[index];
-    }
+    public T GetSystem<T>() where T : BaseSystem =>
+        FindSystem<T>() ?? throw new KeyNotFoundException($"System {typeof(T).Name} is not added to {GetType().Name}");
 
     /// <summary>
     /// A live, read-only view of the entities registered under the entity interface <typeparamref name="T"/>;

@@ -109,7 +109,12 @@ public sealed class BattleRehearsalTests : IDisposable
         // shared one itself.
         RandomUtil.ResetSource();
         EngineRandom.Shared.Seed(5);
-        using (new BattleRehearsal(Configs, frames: Frames).PlayThrough()) { }
+        using (var rehearsal = new BattleRehearsal(Configs, frames: Frames).PlayThrough())
+        {
+            // a rehearsal that stopped at its boot would pass the check below without having played
+            Assert.Null(rehearsal.Failure);
+            Assert.Equal(Frames, rehearsal.FramesPlayed);
+        }
 
         var fresh = new EngineRandom(5);
         for (var i = 0; i < 8; i++) Assert.Equal(fresh.Range(0, 1_000_000), EngineRandom.Shared.Range(0, 1_000_000));
@@ -124,8 +129,11 @@ public sealed class BattleRehearsalTests : IDisposable
         Assert.Contains("SkillBuffLooks", GlobalState.Names);
     }
 
-    [Fact]
-    public void Nothing_of_it_reaches_the_games_saves_models_analytics_bus_or_log()
+    // 6,000 frames take the first level to its end: the win, the finish rules, the unload and a second boot
+    [Theory]
+    [InlineData(Frames)]
+    [InlineData(6000)]
+    public void Nothing_of_it_reaches_the_games_saves_models_analytics_bus_or_log(int frames)
     {
         var events = new List<string>();
         var bus = rig.Meta.EventBus;
@@ -137,7 +145,11 @@ public sealed class BattleRehearsalTests : IDisposable
         var (soft, energy, level, battles) = (rig.Currencies.GetCurrency("soft"), rig.Currencies.GetCurrency("energy"), rig.Progress.CurrentLevel.Value, rig.Progress.BattlesCount);
         var (sent, calls, lines) = (rig.Analytics.Sent.Count, rig.Analytics.Calls.Count, rig.Sink.Lines.Count);
 
-        using (var rehearsal = new BattleRehearsal(Configs, frames: Frames)) PlayInSlices(rehearsal);
+        using (var rehearsal = new BattleRehearsal(Configs, frames: frames))
+        {
+            PlayInSlices(rehearsal);
+            Assert.Equal(frames, rehearsal.FramesPlayed);
+        }
 
         Assert.Equal(saves, ((Islewatch.Engine.Storage.MemorySettingsStore)rig.Store).SaveCount);
         Assert.Equal((soft, energy, level, battles), (rig.Currencies.GetCurrency("soft"), rig.Currencies.GetCurrency("energy"), rig.Progress.CurrentLevel.Value, rig.Progress.BattlesCount));
@@ -147,7 +159,7 @@ public sealed class BattleRehearsalTests : IDisposable
         // its one line of what it cost, and nothing else
         var line = Assert.Single(rig.Sink.Lines.Skip(lines));
         Assert.Equal(LogLevel.Info, line.Level);
-        Assert.StartsWith($"The loading rehearsal played {Frames} frames of 'island1_level1' in ", line.Message);
+        Assert.StartsWith($"The loading rehearsal played {frames} frames of 'island1_level1' in ", line.Message);
         // the models save to the very same records
         rig.Saving.SaveGame();
         Assert.Equal(hard, rig.HardText);
