@@ -107,6 +107,46 @@ public sealed class GameBootTests : IDisposable
     }
 
     [Fact]
+    public async Task With_the_records_loaded_ahead_the_entrance_begins_the_rehearsal_and_the_main_scene_plays_it_on()
+    {
+        var loading = GameScenes.StartLoadingConfigs(DataPaths.GameData);
+        await loading;
+        var begun = -1;
+        var booted = Boot(new MemorySettingsStore(), () => new GameSceneOptions
+        {
+            GameDataFolder = DataPaths.GameData,
+            ConfigsLoading = loading,
+            // the frames of the entrance's wait have gone to the rehearsal by the time the main scene is built
+            DecorateMain = scene => begun = scene.Manager.FindFirst<EntranceEntryPoint>()?.Rehearsal?.Rehearsal.Slices ?? 0,
+        });
+
+        Assert.True(begun > 0, $"{begun} slices in the entrance");
+        // one rehearsal, played on by the main scene (unless it played out in the entrance, as in a warm process) and ended once
+        var line = Assert.Single(log.Lines, l => l.Message.StartsWith("The loading rehearsal ", StringComparison.Ordinal));
+        Assert.Matches(@"^The loading rehearsal played [1-9][0-9]* frames of 'island1_level1' in [0-9.]+ ms over [0-9]+ slices", line.Message);
+        Assert.True(int.Parse(System.Text.RegularExpressions.Regex.Match(line.Message, "over ([0-9]+) slices").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= begun, line.Message);
+        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Errors);
+        Assert.Same(await loading, Injection.CONFIGS);
+        Assert.Same(booted.Loop.UpdateFrames, R3.ObservableSystem.DefaultFrameProvider);
+        Assert.Same(booted.Loop, Islewatch.Engine.Tweens.TweenRunner.Default?.Loop);
+        Assert.Same(booted.Scenes.FindFirst<GameTable>(), Injection.GAME_TABLE);
+        Assert.Equal([booted.Meta], ContextManager.ALL_CONTEXTS);
+        Assert.Equal(1, booted.Session.Id);
+    }
+
+    [Fact]
+    public async Task With_rehearsing_turned_off_neither_scene_rehearses()
+    {
+        var loading = GameScenes.StartLoadingConfigs(DataPaths.GameData);
+        await loading;
+        Boot(new MemorySettingsStore(), () => new GameSceneOptions { GameDataFolder = DataPaths.GameData, ConfigsLoading = loading, RehearseBattle = false });
+
+        Assert.DoesNotContain(log.Lines, l => l.Message.StartsWith("The loading rehearsal ", StringComparison.Ordinal));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void The_first_battle_after_a_rehearsed_loading_plays_as_after_a_loading_without_one()
     {
         (string Battle, string? Rehearsal) FirstBattle(bool rehearse)

@@ -10,8 +10,9 @@ namespace Islewatch.Framework.Startup;
 /// <summary>
 /// The main scene's entry point: once the services are in place it builds and starts the meta game. Then, while
 /// the loading view's bar runs on at its fixed pace, it rehearses a battle (<see cref="LoadingRehearsal"/>) a slice
-/// a frame, so that the player's first battle meets code that has run before; when the bar is full, whatever of
-/// the rehearsal is left is skipped, so the game goes on exactly when it would have.
+/// a frame, or plays on the one the entrance began, so that the player's first battle meets code that has run
+/// before; when the bar is full, whatever of the rehearsal is left is skipped, so the game goes on exactly when it
+/// would have.
 /// </summary>
 public sealed class EntryPoint : Component
 {
@@ -33,6 +34,13 @@ public sealed class EntryPoint : Component
         view.SetCamera(loaderCamera);
     }
 
+    /// <summary>A rehearsal the entrance began in the same loading view's frames, which this one plays on.</summary>
+    internal void TakeRehearsal(LoadingRehearsal? begun)
+    {
+        EndRehearsal();
+        rehearsal = begun;
+    }
+
     public void StartLoading() => StartRoutine(Load());
 
     private IEnumerator Load()
@@ -48,8 +56,12 @@ public sealed class EntryPoint : Component
         Meta.GetSystem<MetaUISystem>().PlaysLevels = playLevels;
         // The rest of loading is mostly the bar's pacing (the saves are read on the way), whose frames the rehearsal
         // shares until the bar is full.
-        if (loader is null || !rehearseBattle) yield break;
-        rehearsal = new LoadingRehearsal(loader, configs);
+        if (loader is null || !rehearseBattle)
+        {
+            EndRehearsal();
+            yield break;
+        }
+        rehearsal ??= new LoadingRehearsal(loader, configs);
         while (rehearsal?.Step() == true) yield return null;
         EndRehearsal();
     }

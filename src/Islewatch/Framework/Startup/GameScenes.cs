@@ -40,7 +40,19 @@ public sealed class GameSceneOptions
     /// </summary>
     public Task<YamlConfigService>? ConfigsLoading { get; init; }
 
+    /// <summary>Whether a battle is rehearsed while the loading view paces (see <see cref="EntryPoint"/>).</summary>
+    public bool RehearseBattle { get; init; } = true;
+
     private bool configsTaken;
+
+    /// <summary>
+    /// The records loaded ahead, if they are already loaded, loaded whole and not yet taken, for a battle rehearsed
+    /// before the main scene is built; null otherwise. It neither waits nor takes them.
+    /// </summary>
+    internal YamlConfigService? LoadedConfigsIfReady() =>
+        !configsTaken && ConfigsLoading is { IsCompletedSuccessfully: true } loading && loading.Result.LoadErrors.Count == 0
+            ? loading.Result
+            : null;
 
     /// <summary>The records loaded ahead, the first time it is asked; afterwards (or with none loading) null.</summary>
     internal YamlConfigService? TakeLoadedConfigs()
@@ -98,7 +110,9 @@ public static class GameScenes
         // the settings window's language choice is shown and stored the same way as any other
         injection.settingsController.localization = injection.localizationController;
 
-        scene.CreateObject("EntranceEntryPoint").AddComponent<EntranceEntryPoint>().loader = loader;
+        var entrance = scene.CreateObject("EntranceEntryPoint").AddComponent<EntranceEntryPoint>();
+        entrance.loader = loader;
+        if (options.RehearseBattle) entrance.readyRecords = options.LoadedConfigsIfReady;
         // plain objects (retried actions) run their routines on it; it stays for the whole run
         scene.CreateObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
         scene.CreateObject("MultitouchDisabler").AddComponent<Ui.App.MultitouchDisabler>();
@@ -158,7 +172,9 @@ public static class GameScenes
 
         // the developers' screenshot key
         scene.CreateObject("ScreenshotMaker").AddComponent<Ui.App.ScreenshotMaker>();
-        scene.CreateObject("EntryPoint").AddComponent<EntryPoint>().playLevels = options.PlayLevelsFromMeta;
+        var entry = scene.CreateObject("EntryPoint").AddComponent<EntryPoint>();
+        entry.playLevels = options.PlayLevelsFromMeta;
+        entry.rehearseBattle = options.RehearseBattle;
         scene.CreateObject("SavingProblemNotice").AddComponent<SavingProblemNotice>();
         options.DecorateMain?.Invoke(scene);
     }
