@@ -124,14 +124,14 @@ public sealed class YamlConfigLoader
         }
         if (text is null)
         {
-            foreach (var error in errors) result.Refuse(id, error);
+            RefuseAll(id, errors, result);
             return;
         }
 
         var parsed = parser.Parse(text, shownName, errors);
         if (parsed is null)
         {
-            foreach (var error in errors) result.Refuse(id, error);
+            RefuseAll(id, errors, result);
             return;
         }
         if (CheckedRecords.Problem(parsed.Record, id, shownName) is { } refused)
@@ -140,6 +140,12 @@ public sealed class YamlConfigLoader
             return;
         }
         result.Add(id, shownName, parsed);
+    }
+
+    // A loop by index: the list's own enumerator is a class a fresh process would build to ready this file's reading.
+    private static void RefuseAll(string id, List<ConfigLoadError> errors, ConfigLoadResult result)
+    {
+        for (var i = 0; i < errors.Count; i++) result.Refuse(id, errors[i]);
     }
 
     /// <summary>

@@ -131,27 +131,35 @@ public sealed class YamlConfigParser
         // The reader's own text for a bare state error ("Operation is not valid ...") says nothing to a designer.
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            var unclosed = open.FirstOrDefault(IsFlow);
-            var bracket = unclosed is SequenceStart ? "[" : "{";
-            if (ex is YamlException yaml)
-            {
-                var hint = unclosed is null ? "" : $"; the '{bracket}' at line {unclosed.Start.Line}, column {unclosed.Start.Column} may not be closed";
-                errors.Add(At(file, yaml.Start, null, Describe(yaml).TrimEnd('.') + hint));
-            }
-            else if (unclosed is not null)
-            {
-                errors.Add(At(file, unclosed.Start, null, $"the '{bracket}' here is not closed"));
-            }
-            else
-            {
-                // The reader failed before it reported the bracket it was in: the first one after the last node read.
-                var after = events.Count > 0 ? events[^1].End : new Mark();
-                var next = text.IndexOfAny(['[', '{'], (int)Math.Min(after.Index, text.Length));
-                errors.Add(next >= 0
-                    ? new ConfigLoadError(file, LineOf(text, next), null, $"the '{text[next]}' here is not closed", ColumnOf(text, next))
-                    : At(file, after, null, $"the text after this point is not YAML ({ex.Message})"));
-            }
+            Unreadable(ex, text, file, events, open, errors);
             return null;
+        }
+    }
+
+    // The error for a text the reader failed on, kept out of the reading itself: the search for the likely bracket is
+    // a class of its own (its condition's delegate) that a fresh process would build to read the first file.
+    private static void Unreadable(Exception ex, string text, string file, List<ParsingEvent> events, List<ParsingEvent> open,
+        ICollection<ConfigLoadError> errors)
+    {
+        var unclosed = open.FirstOrDefault(IsFlow);
+        var bracket = unclosed is SequenceStart ? "[" : "{";
+        if (ex is YamlException yaml)
+        {
+            var hint = unclosed is null ? "" : $"; the '{bracket}' at line {unclosed.Start.Line}, column {unclosed.Start.Column} may not be closed";
+            errors.Add(At(file, yaml.Start, null, Describe(yaml).TrimEnd('.') + hint));
+        }
+        else if (unclosed is not null)
+        {
+            errors.Add(At(file, unclosed.Start, null, $"the '{bracket}' here is not closed"));
+        }
+        else
+        {
+            // The reader failed before it reported the bracket it was in: the first one after the last node read.
+            var after = events.Count > 0 ? events[^1].End : new Mark();
+            var next = text.IndexOfAny(['[', '{'], (int)Math.Min(after.Index, text.Length));
+            errors.Add(next >= 0
+                ? new ConfigLoadError(file, LineOf(text, next), null, $"the '{text[next]}' here is not closed", ColumnOf(text, next))
+                : At(file, after, null, $"the text after this point is not YAML ({ex.Message})"));
         }
 
         static int LineOf(string text, int index) => text.AsSpan(0, index).Count('\n') + 1;

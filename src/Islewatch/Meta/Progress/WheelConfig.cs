@@ -34,7 +34,7 @@ public sealed class WheelConfig : EntityConfig, ISingleConfig, ICheckedConfig
         else if (Rewards.Count == 0) (field, problem) = (nameof(Rewards), "lists no slot: a spin would land nowhere");
         else if (FreeSpinsCount < 0 || AdSpinsCount < 0)
             (field, problem) = (FreeSpinsCount < 0 ? nameof(FreeSpinsCount) : nameof(AdSpinsCount), "must not be negative");
-        else if (SoftRewardProgression is null && Rewards.Any(r => r?.RewardType == RewardType.Soft))
+        else if (SoftRewardProgression is null && HasSoftSlot())
             (field, problem) = (nameof(SoftRewardProgression), "is missing, but the wheel has soft slots that grow by it");
         else
         {
@@ -47,5 +47,15 @@ public sealed class WheelConfig : EntityConfig, ISingleConfig, ICheckedConfig
             }
         }
         return field.Length > 0;
+    }
+
+    // A loop, not a search with a condition: this check runs in every load, and the condition's delegate is a class of
+    // its own that a fresh process builds.
+    private bool HasSoftSlot()
+    {
+        var rewards = Rewards;
+        for (var i = 0; i < rewards.Count; i++)
+            if (rewards[i]?.RewardType == RewardType.Soft) return true;
+        return false;
     }
 }

@@ -16,6 +16,7 @@ public sealed class TimedDataCheckTests
     [InlineData("meta/wheel.yml", "HardcodedRewards: [2, 0, 5]", "HardcodedRewards: [2, 8]", "HardcodedRewards[1]")]
     [InlineData("meta/wheel.yml", "HardcodedRewards: [2, 0, 5]", "HardcodedRewards: [-1]", "HardcodedRewards[0]")]
     [InlineData("meta/wheel.yml", "WheelResetHours: [0, 12]", "WheelResetHours: []", "WheelResetHours")]
+    [InlineData("meta/wheel.yml", "SoftRewardProgression: prog_wheel_soft", "", "SoftRewardProgression")]
     [InlineData("meta/daily_reward.yml", "LoopedRewardsCount: 7", "LoopedRewardsCount: 0", "LoopedRewardsCount")]
     [InlineData("meta/daily_reward.yml", "LoopedRewardsCount: 7", "LoopedRewardsCount: 29", "LoopedRewardsCount")]
     [InlineData("meta/energy.yml", "RestoreIntervalSeconds: 600", "RestoreIntervalSeconds: 0", "RestoreIntervalSeconds")]
