@@ -17,7 +17,11 @@ public sealed class FoodUI : Component
     public void SetCount(int count, int maxCount)
     {
         countText.Color = count >= maxCount ? limitColor : count == maxCount - 1 ? preLimitColor : defaultColor;
-        countText.Text = count.ToString(CultureInfo.InvariantCulture);
+        // Written as letters: the label makes its string only when it is drawn, so a food tick in a battle played
+        // without a window makes none (it made one string each).
+        Span<char> digits = stackalloc char[11];
+        count.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+        countText.SetText(digits[..length]);
     }
 
     public void SetProgress(float value) => progress?.Set(value);

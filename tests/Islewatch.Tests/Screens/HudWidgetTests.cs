@@ -37,6 +37,26 @@ public sealed class HudWidgetTests
         Assert.Equal(colour switch { 1 => Default, 2 => PreLimit, _ => Limit }, ui.countText.Color);
     }
 
+    [Fact]
+    public void Food_counts_written_one_after_another_make_nothing_until_read_and_read_as_their_numbers()
+    {
+        var ui = new SceneObject("Food").AddComponent<FoodUI>();
+        ui.countText = ui.SceneObject.AddComponent<Label>();
+        ui.SetCount(-1234567890, 10);
+        Assert.Equal("-1234567890", ui.countText.Text);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var food = 0; food <= 30; food++) ui.SetCount(food, 10);
+        ui.SetCount(int.MinValue, 10);
+        ui.SetCount(12, 10);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("12", ui.countText.Text);
+        ui.SetCount(int.MinValue, 10);
+        Assert.Equal(int.MinValue.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.countText.Text);
+    }
+
     [Theory]
     [InlineData(3, 5, "2")]
     [InlineData(7, 5, "-2")]
