@@ -84,6 +84,11 @@ public sealed class RehearsalStaticsScanTests : IDisposable
 
     private static Dictionary<FieldInfo, object?> Snapshot()
     {
+        // Weakly held lists (the localizable components) drop their dead entries whenever anything unregisters, and
+        // what is dead depends on when the collector last ran: collect first, and read such lists by live entries.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var values = new Dictionary<FieldInfo, object?>();
         foreach (var field in Fields())
         {
@@ -106,10 +111,28 @@ public sealed class RehearsalStaticsScanTests : IDisposable
         {
             var items = new List<object?> { value, collection.Count };
             if (collection.Count <= 4096)
-                foreach (var item in collection) items.Add(item is DictionaryEntry entry ? (entry.Key, entry.Value) : item);
+            {
+                foreach (var item in collection)
+                {
+                    var shown = item is DictionaryEntry entry ? (entry.Key, entry.Value) : Target(item);
+                    if (shown != Dead) items.Add(shown);
+                }
+                items[1] = items.Count - 2;
+            }
             return items;
         }
         return value;
+    }
+
+    private static readonly object Dead = new();
+
+    // A weak reference stands for what it holds, or for nothing once that is gone.
+    private static object? Target(object? item)
+    {
+        var type = item?.GetType();
+        if (type is null || !type.IsGenericType || type.GetGenericTypeDefinition() != typeof(WeakReference<>)) return item;
+        var target = new object?[] { null };
+        return (bool)type.GetMethod(nameof(WeakReference<object>.TryGetTarget))!.Invoke(item, target)! ? target[0] : Dead;
     }
 
     private static bool Same(object? a, object? b)
