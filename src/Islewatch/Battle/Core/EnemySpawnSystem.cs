@@ -286,12 +286,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     {
         Injection.LOGGER.Log("Level config: " + Wave.Id, LogGroup.ALL);
         // Two countdowns serve every line: the next line's starts while the frames still hold the one that fired.
-        for (var i = 0; i < 2; i++)
-        {
-            var countdown = new LineCountdown(this);
-            countdowns.Add(countdown);
-            subs.Add(countdown);
-        }
+        for (var i = 0; i < 2; i++) MakeCountdown();
         StartNextWaveTimer();
         SubscribeToHomeHealth();
         StartWaveCounter();
@@ -322,6 +317,11 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
     {
         foreach (var countdown in countdowns)
             if (countdown.IsFree) return countdown;
+        return MakeCountdown();
+    }
+
+    private LineCountdown MakeCountdown()
+    {
         var made = new LineCountdown(this);
         countdowns.Add(made);
         subs.Add(made);
