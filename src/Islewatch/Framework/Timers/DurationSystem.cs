@@ -48,8 +48,10 @@ public sealed class DurationSystem(ContextManager context) : BaseSystem(context)
 
     private void Advance(IDuration entity, float frameTime)
     {
-        entity.Duration -= frameTime * entity.DurationFactor;
-        if (entity.Duration > 0) return;
+        // As the cooldowns' count: the time left is tested as written, not asked for again through the interface.
+        var left = entity.Duration - frameTime * entity.DurationFactor;
+        entity.Duration = left;
+        if (left > 0) return;
         entity.Duration = 0;
         SendEvent(ended, entity);
     }
