@@ -56,13 +56,11 @@ public sealed class EntryPoint : Component
         Meta.GetSystem<MetaUISystem>().PlaysLevels = playLevels;
         // The rest of loading is mostly the bar's pacing (the saves are read on the way), whose frames the rehearsal
         // shares until the bar is full.
-        if (loader is null || !rehearseBattle)
+        if (loader is not null && rehearseBattle)
         {
-            EndRehearsal();
-            yield break;
+            rehearsal ??= new LoadingRehearsal(loader, configs);
+            while (rehearsal?.Step() == true) yield return null;
         }
-        rehearsal ??= new LoadingRehearsal(loader, configs);
-        while (rehearsal?.Step() == true) yield return null;
         EndRehearsal();
     }
 
