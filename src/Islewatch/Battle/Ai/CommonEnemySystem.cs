@@ -144,7 +144,7 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
             return null;
         }
         skill.Owner = unit;
-        skill.SetSource(unit is ISkillOwner owner ? owner.AsSkillSource : [unit]);
+        skill.SetSource(SourceChain.OwnerAlone(unit));
         unit.Skills[skill.Id] = skill;
         return skill;
     }

@@ -81,7 +81,7 @@ public sealed class SkillsSystem(ContextManager context) : BaseSystem(context)
         // A skill given its owner as its source on the way here (as the enemies' are) keeps that list: the same one
         // entity, and no second list made for it. A unit keeps that list from its making.
         if (skill.Source is not [var only] || !ReferenceEquals(only, e.Owner))
-            skill.SetSource(e.Owner is ISkillOwner owner ? owner.AsSkillSource : [e.Owner]);
+            skill.SetSource(SourceChain.OwnerAlone(e.Owner));
         var talent = skill.InitialCDTalent;
         var hasTalent = !string.IsNullOrEmpty(talent);
         if (skill.InitialCD <= 0 && hasTalent) return;

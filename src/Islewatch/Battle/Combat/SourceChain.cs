@@ -20,6 +20,12 @@ public static class SourceChain
         return null;
     }
 
+    /// <summary>
+    /// The source chain of an action its owner alone began: the list a unit keeps of itself, or a one-entity list for
+    /// an owner that keeps none.
+    /// </summary>
+    public static IReadOnlyList<IEntity> OwnerAlone(IEntity owner) => owner is ISkillOwner kept ? kept.AsSkillSource : [owner];
+
     /// <summary>A copy of <paramref name="chain"/> with <paramref name="last"/> appended.</summary>
     public static List<IEntity> With(IReadOnlyList<IEntity> chain, IEntity last)
     {

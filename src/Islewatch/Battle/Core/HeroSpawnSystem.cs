@@ -111,7 +111,7 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
         }
         home.RangeModifier.Multipliers[skill.Id] = (float)ItemValue(craft.PlayerHomeShootItem);
         skill.Owner = home;
-        skill.SetSource([home]);
+        skill.SetSource(SourceChain.OwnerAlone(home));
         home.Skills[skill.Id] = skill;
         SendEvent(new EquipSkillEvent(home), skill);
     }
@@ -177,6 +177,7 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
     {
         var room = new List<(EntityConfig, int)>();
         var skills = 0;
+        var projectiles = GetSystem<Projectiles.ProjectilesSystem>();
         foreach (var (record, count) in heroes)
         {
             if (count <= 0) continue;
@@ -187,7 +188,6 @@ public sealed class HeroSpawnSystem(ContextManager context) : BaseSystem(context
                     room.Add((skillRecord, count));
                     skills += count;
                     // Each of them may have a shot of each of its skills in flight, or as many as the skill says.
-                    var projectiles = GetSystem<Projectiles.ProjectilesSystem>();
                     if (skillRecord is Skills.IShotsInFlightConfig shots)
                         foreach (var (projectile, inFlight) in shots.ShotsInFlight) projectiles.PrepareViews(projectile, count * inFlight);
                     else projectiles.PrepareViews(skillRecord.ProjectileConfig, count);

@@ -26,7 +26,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     // Grid cells are squares of this side in the ground plane, unless the field needs fewer for its size.
     private const float CellSide = 0.75f;
     private const int MaxCellsPerSide = 48;
-    private static readonly int MostCells = 2 * MaxCellsPerSide * MaxCellsPerSide;
+    private const int MostCells = 2 * MaxCellsPerSide * MaxCellsPerSide;
 
     // The grid laid over places spanning width by depth: its cells' side, and how many columns and rows it has.
     private static (float Side, int Columns, int Rows) LayOver(float width, float depth)
