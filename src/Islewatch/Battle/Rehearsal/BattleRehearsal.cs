@@ -63,7 +63,10 @@ public sealed class BattleRehearsal : IDisposable
     private long longestTicks;
     private bool endedEarly;
     private long longestStepTicks;
-    private int stepsTaken;
+    // What the step under way is doing, for naming the longest one: the stage, a battle's boot, its frames, its unload.
+    private enum Doing { Stage, Boot, Frames, Unload }
+    private Doing doing;
+    private int bootSteps;
 
     /// <param name="configs">The game's records, read only.</param>
     /// <param name="level">The wave record played.</param>
@@ -118,7 +121,7 @@ public sealed class BattleRehearsal : IDisposable
     /// <summary>The longest single step (a step of the boot or a frame), which a slice cannot be shorter than.</summary>
     public TimeSpan LongestStep => TimeSpan.FromTicks(longestStepTicks);
 
-    /// <summary>Which step that was ("boot step 12", "frame 0").</summary>
+    /// <summary>Which step that was ("the stage", "battle 1 boot step 12", "frame 40", "the unload of battle 1").</summary>
     public string? LongestStepAt { get; private set; }
 
     /// <summary>Lines its battle logged (kept from the game's log).</summary>
@@ -186,6 +189,8 @@ public sealed class BattleRehearsal : IDisposable
         while (true)
         {
             Battles++;
+            doing = Doing.Boot;
+            bootSteps = 0;
             var data = new CoreContextDataBuilder(wave).Build();
             foreach (var step in CoreLoader.LoadInSteps(data, configs))
             {
@@ -194,6 +199,7 @@ public sealed class BattleRehearsal : IDisposable
             }
             var hiring = context!.GetSystem<BuyHeroWindowSystem>();
             var model = context.GetEntity<ICoreModel>()!.ICoreModel;
+            doing = Doing.Frames;
             var i = 0;
             for (; FramesPlayed < frames && model.State.Value == CoreState.Gameplay; i++)
             {
@@ -208,6 +214,7 @@ public sealed class BattleRehearsal : IDisposable
             var ended = context;
             context = null;
             CoreLoader.Unload(ended);
+            doing = Doing.Unload;
             yield return true;
         }
     }
@@ -238,10 +245,16 @@ public sealed class BattleRehearsal : IDisposable
     private void TimeStep(long started)
     {
         var ticks = Stopwatch.GetElapsedTime(started).Ticks;
-        stepsTaken++;
+        if (doing == Doing.Boot) bootSteps++;
         if (ticks <= longestStepTicks) return;
         longestStepTicks = ticks;
-        LongestStepAt = IsBooted ? $"frame {FramesPlayed}" : $"boot step {stepsTaken}";
+        LongestStepAt = doing switch
+        {
+            Doing.Stage => "the stage",
+            Doing.Boot => $"battle {Battles} boot step {bootSteps}",
+            Doing.Frames => $"frame {FramesPlayed}",
+            _ => $"the unload of battle {Battles}",
+        };
     }
 
     private void Count(long started)

@@ -285,6 +285,8 @@ public sealed class BattleRehearsalTests : IDisposable
         Assert.Null(rehearsal.Failure);
         Assert.Equal((2, frames), (rehearsal.Battles, rehearsal.FramesPlayed));
         Assert.False(rehearsal.IsBooted);
+        // the longest step is named by what it did, a boot's steps counted within their battle
+        Assert.Matches(@"^(the stage|battle [12] boot step [1-9]\d*|frame \d+|the unload of battle 1)$", rehearsal.LongestStepAt);
         Assert.Empty(GlobalState.Changed(before, GlobalState.Read()));
         Assert.False(rig.HandOver.IsBattleRunning);
         var line = Assert.Single(rig.Sink.Lines.Skip(lines));
