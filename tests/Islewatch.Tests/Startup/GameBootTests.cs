@@ -92,18 +92,25 @@ public sealed class GameBootTests : IDisposable
     {
         var booted = Boot(new MemorySettingsStore());
 
+        OneRehearsalPlayedAndTheGameKeptItsOwn(booted);
+    }
+
+    // The rehearsal's one line (played frames, no warning or error), and the game's own services, defaults and
+    // contexts after it, none of the rehearsal's.
+    private string OneRehearsalPlayedAndTheGameKeptItsOwn(Booted booted)
+    {
         var line = Assert.Single(log.Lines, l => l.Message.StartsWith("The loading rehearsal ", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Info, line.Level);
         Assert.Matches(@"^The loading rehearsal played [1-9][0-9]* frames of 'island1_level1' in [0-9.]+ ms over [0-9]+ slices", line.Message);
         Assert.Empty(log.Warnings);
         Assert.Empty(log.Errors);
-        // the game's own services, defaults and contexts, none of the rehearsal's
         Assert.Same(booted.Loop.UpdateFrames, R3.ObservableSystem.DefaultFrameProvider);
         Assert.Same(booted.Loop.GameTimeProvider, R3.ObservableSystem.DefaultTimeProvider);
         Assert.Same(booted.Loop, Islewatch.Engine.Tweens.TweenRunner.Default?.Loop);
         Assert.Same(booted.Scenes.FindFirst<GameTable>(), Injection.GAME_TABLE);
         Assert.Equal([booted.Meta], ContextManager.ALL_CONTEXTS);
         Assert.Equal(1, booted.Session.Id);
+        return line.Message;
     }
 
     [Fact]
@@ -122,17 +129,9 @@ public sealed class GameBootTests : IDisposable
 
         Assert.True(begun > 0, $"{begun} slices in the entrance");
         // one rehearsal, played on by the main scene (unless it played out in the entrance, as in a warm process) and ended once
-        var line = Assert.Single(log.Lines, l => l.Message.StartsWith("The loading rehearsal ", StringComparison.Ordinal));
-        Assert.Matches(@"^The loading rehearsal played [1-9][0-9]* frames of 'island1_level1' in [0-9.]+ ms over [0-9]+ slices", line.Message);
-        Assert.True(int.Parse(System.Text.RegularExpressions.Regex.Match(line.Message, "over ([0-9]+) slices").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= begun, line.Message);
-        Assert.Empty(log.Warnings);
-        Assert.Empty(log.Errors);
+        var line = OneRehearsalPlayedAndTheGameKeptItsOwn(booted);
+        Assert.True(int.Parse(System.Text.RegularExpressions.Regex.Match(line, "over ([0-9]+) slices").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= begun, line);
         Assert.Same(await loading, Injection.CONFIGS);
-        Assert.Same(booted.Loop.UpdateFrames, R3.ObservableSystem.DefaultFrameProvider);
-        Assert.Same(booted.Loop, Islewatch.Engine.Tweens.TweenRunner.Default?.Loop);
-        Assert.Same(booted.Scenes.FindFirst<GameTable>(), Injection.GAME_TABLE);
-        Assert.Equal([booted.Meta], ContextManager.ALL_CONTEXTS);
-        Assert.Equal(1, booted.Session.Id);
     }
 
     [Fact]
