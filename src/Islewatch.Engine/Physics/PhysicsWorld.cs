@@ -66,6 +66,9 @@ public sealed partial class PhysicsWorld
     /// <summary>The world of the scenes run by <paramref name="scenes"/>, made and hooked to its loop on first use.</summary>
     public static PhysicsWorld Of(SceneManager scenes) => Worlds.GetValue(scenes, static m => new PhysicsWorld(m.Loop));
 
+    /// <summary>The world of <paramref name="scenes"/> if one has been made, without making one.</summary>
+    internal static PhysicsWorld? Existing(SceneManager scenes) => Worlds.TryGetValue(scenes, out var world) ? world : null;
+
     /// <summary>Unhooks every world from its loop and forgets them; for tests.</summary>
     public static void ResetAll()
     {
@@ -80,8 +83,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Trigger overlaps currently known (as of the last step, less those ended since).</summary>
     public int TriggerPairCount => triggers.Count;
 
-    /// <summary>Changes whenever a body joins or leaves, so colliders look their body up again.</summary>
+    /// <summary>Changes whenever a body joins or leaves or is destroyed, so colliders look their body up again.</summary>
     internal int BodyVersion { get; private set; }
+
+    /// <summary>A body of this world's scenes was destroyed: out of the world, switched off, it still came first on
+    /// its object and hid the bodies after it there; the colliders below must look again.</summary>
+    internal void BodyDestroyed() => BodyVersion++;
 
     /// <summary>Whether colliders on the two layers meet (contacts and triggers). Layers outside 0..31 count as 0.</summary>
     public bool GetLayerCollision(int layerA, int layerB) =>

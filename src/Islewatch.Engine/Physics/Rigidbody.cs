@@ -190,4 +190,11 @@ public sealed class Rigidbody : Component
         ClearMotion();
         hasMoveTarget = false;
     }
+
+    // Leaving the world tells the colliders already; a body switched off was out of it, yet being the first body of
+    // its object it kept the colliders below from a later body there, which counts from now on.
+    protected override void OnDestroy()
+    {
+        if (SceneObject.Scene?.Manager is { } scenes) PhysicsWorld.Existing(scenes)?.BodyDestroyed();
+    }
 }

@@ -103,15 +103,22 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void A_colliders_body_is_the_first_live_body_up_its_objects_chain_as_bodies_come_go_and_are_switched(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    [InlineData(6, true)]
+    public void A_colliders_body_is_the_first_live_body_up_its_objects_chain_as_bodies_come_go_and_are_switched(int seed, bool inWorld)
     {
         // Colliders on objects three deep, with no body, one, or two on an object (the first one counts, and only
         // while it is in the world): whatever bodies are added, destroyed, switched off and on, each collider's body
-        // must be what asking each object up its chain for its first body finds. The colliders are switched off, out
-        // of the world, so every read searches afresh instead of answering from the last search.
+        // must be what asking each object up its chain for its first body finds. Switched off, out of the world, the
+        // colliders search afresh at every read; in the world they answer from their last search, which must never
+        // outlive a change of what the search would find.
         using var rig = new PhysicsRig();
         var random = new Random(seed);
         var roots = Enumerable.Range(0, 3).Select(i => rig.Object($"root {i}", i * 3f, 0f)).ToArray();
@@ -119,7 +126,7 @@ public class ContactTests
         var leaves = middles.Select((middle, i) => new Islewatch.Engine.Scenes.SceneObject($"leaf {i}", middle)).ToArray();
         Islewatch.Engine.Scenes.SceneObject[] nodes = [.. roots, .. middles, .. leaves];
         var colliders = nodes.Select(node => node.AddComponent<CircleCollider>()).ToList();
-        foreach (var collider in colliders) collider.Enabled = false;
+        foreach (var collider in colliders) collider.Enabled = inWorld;
         var bodies = new List<Rigidbody>();
         for (var step = 0; step < 300; step++)
         {
@@ -133,7 +140,9 @@ public class ContactTests
                 case 1 when bodies.Count > 0:
                     var gone = bodies[random.Next(bodies.Count)];
                     bodies.Remove(gone);
-                    gone.DestroyImmediate();
+                    // at once, or with the frame's end (the next physics step's tick)
+                    if (step % 2 == 0) gone.DestroyImmediate();
+                    else gone.Destroy();
                     break;
                 case 2 when bodies.Count > 0:
                     var switched = bodies[random.Next(bodies.Count)];
@@ -151,6 +160,31 @@ public class ContactTests
                 Assert.Same(expected, collider.AttachedRigidbody);
             }
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_switched_off_and_destroyed_stops_hiding_the_body_added_after_it_from_the_colliders_below(bool immediately)
+    {
+        // The leaf's first body is switched off, so the leaf's collider moves with the root's body; a second body
+        // on the leaf, added after the root's, counts only once the first one is gone.
+        using var rig = new PhysicsRig();
+        var root = rig.Body("Root", 0f, 0f);
+        var leaf = new Islewatch.Engine.Scenes.SceneObject("Leaf", root.SceneObject);
+        var collider = leaf.AddComponent<CircleCollider>();
+        var off = leaf.AddComponent<Rigidbody>();
+        off.Enabled = false;
+        rig.Steps();
+        Assert.Same(root, collider.AttachedRigidbody);
+        var own = leaf.AddComponent<Rigidbody>();
+        Assert.Same(root, collider.AttachedRigidbody);
+
+        if (immediately) off.DestroyImmediate();
+        else off.Destroy();
+        rig.Steps();
+
+        Assert.Same(own, collider.AttachedRigidbody);
     }
 
     [Fact]
