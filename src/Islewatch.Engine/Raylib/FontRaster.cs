@@ -132,6 +132,27 @@ internal sealed unsafe class FontRaster
         return found == 3;
     }
 
+    /// <summary>
+    /// The code points of <paramref name="codePoints"/> whose glyph Raylib rasterises taller than <paramref name="size"/>
+    /// pixels, each of which it warns of while loading (the glyph is kept, a pixel or so above the line); empty for a
+    /// file that is not a font.
+    /// </summary>
+    internal static List<int> GlyphsTallerThanSize(byte[] data, int size, int[] codePoints)
+    {
+        var tall = new List<int>();
+        if (!LooksLikeFont(data) || codePoints.Length == 0) return tall;
+        fixed (byte* file = data)
+        fixed (int* points = codePoints)
+        {
+            var glyphs = LoadFontData(file, data.Length, size, points, codePoints.Length, FontType.Default);
+            if (glyphs is null) return tall;
+            for (var i = 0; i < codePoints.Length; i++)
+                if (glyphs[i].Image.Height > size) tall.Add(glyphs[i].Value);
+            UnloadFontData(glyphs, codePoints.Length);
+        }
+        return tall;
+    }
+
     // Raylib's LoadFontFromMemory for a TrueType file, all but the texture upload.
     private static Raster Rasterise(byte[] data, int size, int[] codePoints)
     {

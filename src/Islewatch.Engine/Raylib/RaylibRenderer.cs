@@ -23,8 +23,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// Smaller copies of each font for text drawn small: a 96 px glyph squeezed into a dozen canvas pixels by bilinear
     /// filtering samples past its thin strokes (a "+" loses its upright and reads as "−"). Text is drawn from the
     /// smallest copy at least as large as it lands on the canvas; layout is always measured on the large one.
+    /// Each size is one at which every glyph of the game's set fits within the line: at 24 px the rounding of the
+    /// glyph boxes left "Ĵ", "Ѯ" and "Ҋ" of both fonts a pixel taller than the size, which Raylib warned of at every start.
     /// </summary>
-    private static readonly int[] SmallRasterSizes = [16, 24, 32, 48];
+    internal static readonly int[] SmallRasterSizes = [16, 22, 32, 48];
 
     private readonly Dictionary<int, Raylib_cs.Font[]> smallFonts = [];
 

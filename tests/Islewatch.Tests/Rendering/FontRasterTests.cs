@@ -23,6 +23,23 @@ public class FontRasterTests
         Assert.True(raster.WhiteBlock(0));
     }
 
+    // Raylib warns of every glyph it rasterises taller than the size asked for; the game's glyph set at the sizes the
+    // renderer rasterises must give no such warning, or each start logs them.
+    [Theory]
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("DejaVuSans-Bold.ttf")]
+    public void Every_glyph_of_the_games_texts_fits_its_line_at_every_size_the_renderer_rasterises(string font)
+    {
+        var data = File.ReadAllBytes(Path.Combine(DataPaths.GameFonts, font));
+        var points = GlyphSet.WithTextsIn(Path.Combine(DataPaths.GameData, "texts"));
+
+        foreach (var size in (int[])[RaylibRenderer.FontRasterSize, .. RaylibRenderer.SmallRasterSizes])
+        {
+            var tall = FontRaster.GlyphsTallerThanSize(data, size, points);
+            Assert.True(tall.Count == 0, $"{font} at {size} px: {string.Join(", ", tall.Select(c => $"U+{c:X4}"))} taller than the size");
+        }
+    }
+
     [Fact]
     public void A_file_that_is_not_a_font_has_no_white_block()
     {
