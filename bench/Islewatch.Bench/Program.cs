@@ -8,6 +8,7 @@ using Islewatch.Bench;
 // Instructions of chosen crowd frames under callgrind (no warm-up; see its class): ... -- --crowd-frames [enemies] [frame...]
 // The physics step alone under a crowd as dense as the crowded battle's: ... -- --physics-crowd [enemies] [steps]
 // The game's window from outside (first battle frame, frames per second with --stats): xvfb-run -a ... -- --window [runs]
+// The start alone, first battle frame and longest loading frame, in turns with another built tree: xvfb-run -a ... -- --window-boot [runs] [other root]
 // The heaviest shipped wave in the window with --stats, alone: xvfb-run -a ... -- --heaviest-wave
 // The bytes the window allocates after a battle's first second (the battle smoke run): xvfb-run -a ... -- --smoke-alloc [runs]
 // The shipped records loaded cold and warm beside a plain parse, fresh processes taking turns: ... -- --data-cold [children] [other build]
@@ -22,6 +23,7 @@ if (args is ["--crowd-scaling", ..]) return CrowdProbe.RunScaling(args);
 if (args is ["--crowd-frames", ..]) return CrowdFrameInstructions.Run(args);
 if (args is ["--physics-crowd", ..]) return PhysicsCrowdProbe.Run(args);
 if (args is ["--window", ..]) return WindowProbe.Run(args);
+if (args is ["--window-boot", ..]) return WindowProbe.RunBoot(args);
 if (args is ["--smoke-alloc", ..]) return SmokeAllocProbe.Run(args);
 if (args is ["--heaviest-wave"]) return WindowProbe.RunHeaviestWave();
 if (args is ["--pack-store", _, _]) return ShippedStoreLoadBench.Pack(args);

@@ -55,6 +55,44 @@ internal static partial class WindowProbe
         return HeaviestWaveRun(app);
     }
 
+    /// <summary>
+    /// The start alone, in turns with another build when one is named (the repository root of a built tree): each
+    /// run starts a fresh game and reads the first battle frame's time since process start, the longest frame
+    /// drawn before it (the frame cap's wait included) and the longest update among them, and how much of the
+    /// loading rehearsal played. <c>--window-boot [runs] [other root]</c>; the other build first in each turn.
+    /// </summary>
+    public static int RunBoot(string[] args)
+    {
+        var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        if (GameApp() is not { } app) return 1;
+        var builds = new List<(string Name, string App)>();
+        if (args.Length > 2)
+        {
+            var other = Path.Combine(Path.GetFullPath(args[2]), "src/Islewatch.App/bin/Release/net10.0/Islewatch.App.dll");
+            if (!File.Exists(other))
+            {
+                Console.Error.WriteLine($"the other build is not built: {other} is missing");
+                return 1;
+            }
+            builds.Add(("other", other));
+        }
+        builds.Add(("this", app));
+        for (var i = 0; i < runs; i++)
+        {
+            foreach (var (name, path) in builds)
+            {
+                var log = Play(path, ["--verbose"], stopAt: "Loading frames", TimeSpan.FromSeconds(30));
+                var first = FirstFrame().Match(log);
+                var frames = LoadingLine().Match(log);
+                var rehearsal = RehearsalLine().Match(log);
+                var line = string.Create(CultureInfo.InvariantCulture,
+                    $"first battle frame {(first.Success ? first.Groups[1].Value : "?")} s; {(frames.Success ? $"{frames.Groups[1].Value} loading frames, the longest {frames.Groups[2].Value} ms, the longest update {frames.Groups[3].Value} ms, the battle frame's update {frames.Groups[4].Value} ms" : "no loading frames line")}; rehearsal {(rehearsal.Success ? $"{rehearsal.Groups[1].Value} frames" : "none")}");
+                Console.WriteLine($"{name}: {line}");
+            }
+        }
+        return 0;
+    }
+
     /// <summary>The heaviest wave's run alone.</summary>
     public static int RunHeaviestWave() => GameApp() is { } app ? HeaviestWaveRun(app) : 1;
 
@@ -166,6 +204,12 @@ internal static partial class WindowProbe
 
     [GeneratedRegex(@"First battle frame ([0-9.]+) s")]
     private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"Loading frames: ([0-9]+) before the first battle frame; the longest ([0-9.]+) ms \(frame [0-9]+\), the longest update ([0-9.]+) ms \(frame [0-9]+\); the first battle frame's update ([0-9.]+) ms")]
+    private static partial Regex LoadingLine();
+
+    [GeneratedRegex(@"The loading rehearsal played ([0-9]+) frames")]
+    private static partial Regex RehearsalLine();
 
     [GeneratedRegex(@"Window open with its fonts ([0-9.]+) s")]
     private static partial Regex WindowOpen();

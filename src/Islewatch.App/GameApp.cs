@@ -86,6 +86,7 @@ internal static class GameApp
         long allocatedAtHalf = 0;
         // How long a player waits for the battle: the first frame that draws the battle screen, timed from process start.
         var battleShown = false;
+        var loading = new LoadingFrames();
         // Allocation once the battle is under way: counted from the end of the battle's first second of frames.
         long battleSettledAt = -1, allocatedAtBattleSecond = 0;
         var stopwatch = Stopwatch.StartNew();
@@ -109,10 +110,13 @@ internal static class GameApp
 
             scenes.CollectActive(drawList.Items);
             frames++;
+            var loadingFrame = !battleShown;
             if (!battleShown && scenes.FindFirst<BattleHud>() is { IsActiveAndEnabled: true })
             {
                 battleShown = true;
+                loadingFrame = false;
                 Log.Info($"First battle frame {SecondsSinceStart():0.00} s after the process started (frame {frames})");
+                Log.Info(loading.Line(Stopwatch.GetElapsedTime(updateStarted).TotalSeconds));
                 battleSettledAt = frames + AppInfo.TargetFrameRate;
             }
             if (frames == battleSettledAt) allocatedAtBattleSecond = GC.GetAllocatedBytesForCurrentThread();
@@ -123,6 +127,7 @@ internal static class GameApp
             var shotPath = last ? options.ScreenshotPath : ScreenCapture.TakePending();
             var updateSeconds = Stopwatch.GetElapsedTime(updateStarted).TotalSeconds;
             var shotWritten = host.Present(drawFrame, shotPath);
+            if (loadingFrame) loading.Add(Stopwatch.GetElapsedTime(updateStarted).TotalSeconds, updateSeconds);
             if (stats is not null)
             {
                 var now = Stopwatch.GetTimestamp();
