@@ -66,6 +66,8 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     // step by step, mid-fight, whenever a crowd pushed units further out than ever (18 KB each for a roster).
     private int[] cellStart = new int[MostCells + 1];
     private int[] cellItems = new int[64];
+    // Each unit's cell in the grid last laid, or -1 for a unit listed apart.
+    private int[] cellOf = new int[64];
     private int[] cellFill = new int[MostCells + 1];
     private readonly List<int> loose = new(8);
     private float largestRadius;
@@ -183,7 +185,8 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
 
     private int RowOf(float z) => Math.Clamp((int)MathF.Floor((z - gridMinZ) / gridSide), 0, gridRows - 1);
 
-    // A counting sort of the units into cells by their places; each cell keeps them in roster order.
+    // A counting sort of the units into cells by their places; each cell keeps them in roster order. Each unit is
+    // judged loose or not, and its cell found, once: the first walk reads its size and place, the second its cell.
     private void BuildGrid()
     {
         gridReady = true;
@@ -195,8 +198,13 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         var maxZ = float.NegativeInfinity;
         for (var i = 0; i < count; i++)
         {
-            if (IsLoose(i)) continue;
-            var radius = RadiusAt(i);
+            if (IsLoose(i))
+            {
+                cellOf[i] = -1;
+                continue;
+            }
+            cellOf[i] = 0;
+            var radius = views[i]?.Radius ?? 0f;
             if (radius > largestRadius) largestRadius = radius;
             var p = positions[i];
             minX = MathF.Min(minX, p.X);
@@ -220,25 +228,29 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         // Counted into the slot after each cell's, then summed, so cellStart[k] is where cell k begins.
         for (var i = 0; i < count; i++)
         {
-            if (IsLoose(i)) continue;
-            cellStart[CellOf(i) + 1]++;
+            if (cellOf[i] < 0) continue;
+            var cell = CellOf(i);
+            cellOf[i] = cell;
+            cellStart[cell + 1]++;
         }
         for (var k = 0; k < cells; k++) cellStart[k + 1] += cellStart[k];
         if (cellFill.Length < cells) cellFill = new int[cellStart.Length];
         Array.Copy(cellStart, cellFill, cells);
         for (var i = 0; i < count; i++)
         {
-            if (IsLoose(i))
+            var cell = cellOf[i];
+            if (cell < 0)
             {
                 loose.Add(i);
                 continue;
             }
-            cellItems[cellFill[CellOf(i)]++] = i;
+            cellItems[cellFill[cell]++] = i;
         }
     }
 
+    // A unit of another make (asked each time), or one at no finite place or of no finite size, is not put in a cell.
     private bool IsLoose(int index) =>
-        asked[index] || !float.IsFinite(RadiusAt(index)) || !float.IsFinite(positions[index].X) || !float.IsFinite(positions[index].Z);
+        asked[index] || !float.IsFinite(views[index]?.Radius ?? 0f) || !float.IsFinite(positions[index].X) || !float.IsFinite(positions[index].Z);
 
     private int CellOf(int index) =>
         teamSlots[index] * gridCells + RowOf(positions[index].Z) * gridColumns + ColumnOf(positions[index].X);
@@ -291,6 +303,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         Array.Resize(ref asked, size);
         Array.Resize(ref teams, size);
         Array.Resize(ref teamSlots, size);
+        Array.Resize(ref cellOf, size);
     }
 }
 

@@ -148,6 +148,35 @@ public sealed class UnitRosterTests : IDisposable
     }
 
     [Fact]
+    public void A_crowd_larger_than_the_rosters_first_room_is_searched_as_a_walk_over_the_entities()
+    {
+        var targeting = new UnitTargeting(fx.Context);
+        var everyone = new SkillConfig
+        {
+            Id = "probe_crowd",
+            Target = new CascadeTargetElementData { Filter = UnitGroupFilterLogic.None, Sorting = UnitSortingLogic.NoSorting },
+            HeroesCountToStopBackdoor = 0,
+        };
+        var random = new Random(11);
+        var goblins = new List<ICommonEnemyUnit>();
+        for (var i = 0; i < 3; i++) fx.Hero(RandomPoint(random));
+        // Well past the 64 units a roster first makes room for, so its lists grow while the grid is in use.
+        for (var i = 0; i < 90; i++) goblins.Add(fx.Goblin(RandomPoint(random)));
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var entity in fx.Context.GetEntities<IUnit>())
+            {
+                var owner = (IUnit)entity;
+                foreach (var range in new[] { 0f, 0.4f, 1.5f, 9f })
+                    Assert.Equal(OldCandidates(owner, range), targeting.GetAutoTarget(everyone, owner, range) ?? []);
+            }
+            // Some move, one leaves: the grid is laid again over the new places.
+            for (var i = round; i < goblins.Count; i += 7) goblins[i].UnitBeh!.Transform.Position = RandomPoint(random);
+            fx.Context.DestroyEntity(goblins[^(round + 1)]);
+        }
+    }
+
+    [Fact]
     public void A_unit_handed_another_view_is_read_at_that_views_place_and_size()
     {
         var goblin = fx.Goblin(new Vector3(0, 0, 1));
