@@ -88,10 +88,13 @@ public class CircleCollider : Component
         }
     }
 
-    private Rigidbody? FindBody()
+    private Rigidbody? FindBody() => FirstBodyUp(SceneObject);
+
+    /// <summary>The body a collider on <paramref name="node"/> would move with: the first live body up its chain.</summary>
+    internal static Rigidbody? FirstBodyUp(SceneObject? node)
     {
-        for (var node = SceneObject; node is not null; node = node.Parent)
-            if (FirstBodyOn(node) is { World: not null } body) return body;
+        for (; node is not null; node = node.Parent)
+            if (node.BodiesInWorld > 0 && FirstBodyOn(node) is { World: not null } body) return body;
         return null;
     }
 

@@ -64,7 +64,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The world of the scenes run by <paramref name="scenes"/>, made and hooked to its loop on first use.</summary>
-    public static PhysicsWorld Of(SceneManager scenes) => Worlds.GetValue(scenes, static m => new PhysicsWorld(m.Loop));
+    public static PhysicsWorld Of(SceneManager scenes) => Worlds.GetValue(scenes, static m =>
+    {
+        var world = new PhysicsWorld(m.Loop);
+        m.ParentChanged = world.OnParentChanged;
+        return world;
+    });
 
     /// <summary>The world of <paramref name="scenes"/> if one has been made, without making one.</summary>
     internal static PhysicsWorld? Existing(SceneManager scenes) => Worlds.TryGetValue(scenes, out var world) ? world : null;
@@ -72,7 +77,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Unhooks every world from its loop and forgets them; for tests.</summary>
     public static void ResetAll()
     {
-        foreach (var (_, world) in Worlds) world.loop.RemovePhysicsSimulation(world.onStep);
+        foreach (var (scenes, world) in Worlds)
+        {
+            world.loop.RemovePhysicsSimulation(world.onStep);
+            scenes.ParentChanged = null;
+        }
         Worlds.Clear();
     }
 
@@ -89,6 +98,13 @@ public sealed partial class PhysicsWorld
     /// <summary>A body of this world's scenes was destroyed: out of the world, switched off, it still came first on
     /// its object and hid the bodies after it there; the colliders below must look again.</summary>
     internal void BodyDestroyed() => BodyVersion++;
+
+    // An object moved from under one body to under another takes its colliders along; they must look again. Most
+    // moves (pooled views between bodiless roots) keep the body above the same and leave the colliders' searches be.
+    private void OnParentChanged(SceneObject? oldParent, SceneObject? newParent)
+    {
+        if (CircleCollider.FirstBodyUp(oldParent) != CircleCollider.FirstBodyUp(newParent)) BodyVersion++;
+    }
 
     /// <summary>Whether colliders on the two layers meet (contacts and triggers). Layers outside 0..31 count as 0.</summary>
     public bool GetLayerCollision(int layerA, int layerB) =>
@@ -204,6 +220,7 @@ public sealed partial class PhysicsWorld
         body.World = this;
         body.Index = bodies.Count;
         bodies.Add(body);
+        body.SceneObject.BodiesInWorld++;
         BodyVersion++;
     }
 
@@ -220,6 +237,7 @@ public sealed partial class PhysicsWorld
         bodies.RemoveAt(last);
         body.World = null;
         body.Index = -1;
+        body.SceneObject.BodiesInWorld--;
         BodyVersion++;
     }
 

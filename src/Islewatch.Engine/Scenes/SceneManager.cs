@@ -58,6 +58,9 @@ public sealed class SceneManager : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>Told of every object of these scenes put under another parent (the old parent, the new one), after the move.</summary>
+    internal Action<SceneObject?, SceneObject?>? ParentChanged;
+
     internal int UpdateCount => updates.Count;
 
     /// <summary>Registers how the scene called <paramref name="name"/> is built; the builder fills an empty, not yet loaded scene.</summary>

@@ -67,6 +67,10 @@ public sealed class SceneObject
 
     internal List<Component> ComponentList => components;
 
+    /// <summary>How many bodies of this object are in a physics world, kept by the world: a search for the body up
+    /// a chain passes the objects without one at a glance.</summary>
+    internal int BodiesInWorld;
+
     public SceneObject GetChild(int index) => children[index];
 
     public override string ToString() => Name;
@@ -96,6 +100,7 @@ public sealed class SceneObject
         }
 
         var before = keepWorld ? Transform.CaptureWorld() : default;
+        var oldParent = this.parent;
         Detach();
         this.parent = parent;
         if (parent is not null)
@@ -108,6 +113,7 @@ public sealed class SceneObject
             Scene?.RootList.Add(this);
         }
         Transform.AfterReparent(keepWorld, before);
+        Scene?.Manager.ParentChanged?.Invoke(oldParent, parent);
         Lifecycle.HierarchyChanged(this);
     }
 

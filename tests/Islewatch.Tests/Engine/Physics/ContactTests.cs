@@ -187,6 +187,38 @@ public class ContactTests
         Assert.Same(own, collider.AttachedRigidbody);
     }
 
+    // A collider two deep under body A (A, its middle, the collider's leaf), moved by moving its leaf or the middle
+    // above it: under body B, under a root with no body, to the scene's roots, or within A.
+    [Theory]
+    [InlineData("leaf", "B", "B")]
+    [InlineData("middle", "B", "B")]
+    [InlineData("leaf", "bare", null)]
+    [InlineData("middle", "bare", null)]
+    [InlineData("middle", null, null)]
+    [InlineData("leaf", "A", "A")]
+    public void A_collider_moved_under_another_parent_moves_with_the_body_above_its_new_place(string moved, string? to, string? expected)
+    {
+        using var rig = new PhysicsRig();
+        var a = rig.Body("A", 0f, 0f);
+        var b = rig.Body("B", 5f, 0f);
+        var bare = rig.Object("bare", -5f, 0f);
+        var middle = new Islewatch.Engine.Scenes.SceneObject("middle", a.SceneObject);
+        var leaf = new Islewatch.Engine.Scenes.SceneObject("leaf", middle);
+        var collider = leaf.AddComponent<CircleCollider>();
+        rig.Steps();
+        Assert.Same(a, collider.AttachedRigidbody);
+        var nodes = new Dictionary<string, Islewatch.Engine.Scenes.SceneObject>
+        {
+            ["A"] = a.SceneObject, ["B"] = b.SceneObject, ["bare"] = bare, ["middle"] = middle, ["leaf"] = leaf,
+        };
+
+        nodes[moved].SetParent(to is null ? null : nodes[to]);
+        Assert.Same(expected is null ? null : nodes[expected].GetComponent<Rigidbody>(), collider.AttachedRigidbody);
+        rig.Steps();
+
+        Assert.Same(expected is null ? null : nodes[expected].GetComponent<Rigidbody>(), collider.AttachedRigidbody);
+    }
+
     [Fact]
     public void The_layer_matrix_decides_which_layers_meet_and_a_change_ends_current_pairs_at_the_next_step()
     {
