@@ -7,7 +7,7 @@ public sealed class SessionConfig : Config, ISingleConfig
 {
     public static SessionConfig? INSTANCE { get; private set; }
 
-    public IReadOnlyList<string> Currencies { get; init; } = ["soft", "hard", "exp", "prestige", "stars", "energy", "cards"];
+    public IReadOnlyList<string> Currencies { get; init; } = new[] { "soft", "hard", "exp", "prestige", "stars", "energy", "cards" };
 
     public void SetSingleton(object? config) => INSTANCE = config as SessionConfig;
 }
