@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Islewatch.Framework.Configs;
 
 /// <summary>What a load of record files gave: the records by id, with their headers and files, and every error.</summary>
@@ -46,11 +48,13 @@ public sealed class ConfigLoadResult
     /// <summary>Picks the record of each single record class; a second record of such a class is an error.</summary>
     internal void FindSingletons()
     {
-        var firstOfClass = new Dictionary<Type, string>();
+        // The first id of each class in the runtime's untyped table, which a fresh process has built already: a typed
+        // table of classes to ids is several classes of its own, built for this alone at every first load.
+        var firstOfClass = new Hashtable();
         foreach (var (id, record) in records)
         {
             if (record is not ISingleConfig) continue;
-            if (firstOfClass.TryGetValue(record.GetType(), out var first))
+            if (firstOfClass[record.GetType()] is string first)
             {
                 errors.Add(new ConfigLoadError(FileOf(id), 0, null,
                     $"is a second {record.GetType().Name} record; there is one of that class, '{first}' is kept as it"));
