@@ -44,6 +44,8 @@ internal static class GameApp
             TargetFrameRate = appOptions.Stats ? 0 : AppInfo.TargetFrameRate,
             VSync = !appOptions.Stats,
             GatherCodePoints = () => GlyphSet.WithTextsIn(Path.Combine(DataPaths.GameData, "texts")),
+            // the atlas's pages are first drawn by the battle screen and the lobby, both built during the loading
+            PreloadImages = Islewatch.Ui.Art.IconAtlas.SharedPages,
         };
         using var host = new RaylibHost(options);
         Log.Info($"Window open with its fonts {SecondsSinceStart():0.00} s after the process started");

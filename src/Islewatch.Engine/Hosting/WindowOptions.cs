@@ -22,4 +22,12 @@ public sealed record WindowOptions
     /// worker thread while the window opens, in place of <see cref="CodePoints"/>.
     /// </summary>
     public Func<IReadOnlyList<int>>? GatherCodePoints { get; init; }
+
+    /// <summary>
+    /// Image files the game will load as textures soon after it starts (its icon atlas pages): called on a worker
+    /// thread, and the files read and decoded there while the window opens, so the frame that first asks for one only
+    /// uploads it. A file that is not asked for costs its memory until the window closes; one that is missing or
+    /// broken is reported when it is asked for, as any other.
+    /// </summary>
+    public Func<IEnumerable<string>>? PreloadImages { get; init; }
 }

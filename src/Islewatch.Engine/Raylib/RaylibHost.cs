@@ -32,6 +32,7 @@ internal sealed class RaylibHost : IDisposable
         // The code points are gathered and the fonts' glyphs drawn on worker threads while the window opens; the
         // renderer uploads them.
         var fonts = Task.Run(() => RaylibRenderer.StartFonts(options.FontsFolder, [.. options.GatherCodePoints?.Invoke() ?? options.CodePoints]));
+        var images = options.PreloadImages is { } preload ? Task.Run(() => RaylibRenderer.StartImages(preload())) : null;
         SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
@@ -40,7 +41,7 @@ internal sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null);
         TargetFrameRate = options.TargetFrameRate;
 
-        renderer = new RaylibRenderer(options.FontsFolder, fonts.GetAwaiter().GetResult());
+        renderer = new RaylibRenderer(options.FontsFolder, fonts.GetAwaiter().GetResult(), images);
         input = new RaylibInput();
         Audio = AudioStartup.Open(RaylibAudioBackend.TryOpen);
     }

@@ -32,6 +32,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly Dictionary<int, Raylib_cs.Font> fonts = [];
     private readonly Dictionary<int, Texture2D> textures = [];
+    private Task<Dictionary<string, Task<Image>>>? images;
     private readonly Stack<Rect> clips = new();
     private readonly Utf8Scratch utf8 = new();
     private int nextId;
@@ -41,8 +42,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// The fonts of <paramref name="fontsFolder"/> already being rasterised, keyed by path (<see cref="StartFonts"/>,
     /// called before the window opens).
     /// </param>
-    public RaylibRenderer(string fontsFolder, IReadOnlyDictionary<string, FontRaster?> started)
+    /// <param name="images">Image files already being decoded, keyed by full path (<see cref="StartImages"/>); none when not given.</param>
+    public RaylibRenderer(string fontsFolder, IReadOnlyDictionary<string, FontRaster?> started, Task<Dictionary<string, Task<Image>>>? images = null)
     {
+        this.images = images;
         Target = LoadRenderTexture(ReferenceCanvas.Width, ReferenceCanvas.Height);
         SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
         Scale = 1;
@@ -179,11 +182,32 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return large;
     }
 
+    /// <summary>
+    /// Starts reading and decoding each of <paramref name="paths"/> on a worker thread, keyed by full path: decoding
+    /// needs no window, only the upload does, which <see cref="LoadTexture"/> does when the file is asked for.
+    /// </summary>
+    public static Dictionary<string, Task<Image>> StartImages(IEnumerable<string> paths)
+    {
+        var started = new Dictionary<string, Task<Image>>(StringComparer.Ordinal);
+        foreach (var path in paths)
+        {
+            var full = Path.GetFullPath(path);
+            // a missing file is left to the load that asks for it, which reports it
+            if (!started.ContainsKey(full) && File.Exists(full)) started[full] = Task.Run(() => LoadImage(full));
+        }
+        return started;
+    }
+
     public Texture LoadTexture(string path)
     {
         var id = ++nextId;
         Texture2D texture = default;
-        if (File.Exists(path)) texture = Raylib_cs.Raylib.LoadTexture(path);
+        if (TakeDecoded(path) is { } decoded)
+        {
+            if (IsImageValid(decoded)) texture = LoadTextureFromImage(decoded);
+            UnloadImage(decoded);
+        }
+        else if (File.Exists(path)) texture = Raylib_cs.Raylib.LoadTexture(path);
         if (!IsTextureValid(texture))
         {
             Log.Error($"Texture '{path}' could not be loaded; drawing a white square instead");
@@ -194,6 +218,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetTextureFilter(texture, TextureFilter.Bilinear);
         textures[id] = texture;
         return new Texture(id, Path.GetFileNameWithoutExtension(path), texture.Width, texture.Height);
+    }
+
+    // The image decoded ahead for this file, once (a second load of the file reads it again); null when none was.
+    private Image? TakeDecoded(string path)
+    {
+        if (images is null) return null;
+        var started = images.GetAwaiter().GetResult();
+        if (!started.Remove(Path.GetFullPath(path), out var decoding)) return null;
+        return decoding.GetAwaiter().GetResult();
     }
 
     public void Clear(Color color) => ClearBackground(color.ToRl());
@@ -349,6 +382,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         smallFonts.Clear();
         foreach (var texture in textures.Values) UnloadTexture(texture);
+        // decoded ahead and never asked for
+        if (images is not null)
+        {
+            foreach (var decoding in images.GetAwaiter().GetResult().Values) UnloadImage(decoding.GetAwaiter().GetResult());
+            images = null;
+        }
         fonts.Clear();
         textures.Clear();
         UnloadRenderTexture(Target);

@@ -41,13 +41,19 @@ public sealed class IconAtlas
         {
             var current = EngineServices.Renderer;
             if (shared is null || !ReferenceEquals(shared.renderer, current))
-            {
-                var artFolder = Path.Combine(DataPaths.GameData, "art");
-                shared = new IconAtlas(IconAtlasIndex.Load(artFolder), artFolder, current);
-            }
+                shared = new IconAtlas(IconAtlasIndex.Load(SharedFolder), SharedFolder, current);
             return shared;
         }
     }
+
+    private static string SharedFolder => Path.Combine(DataPaths.GameData, "art");
+
+    /// <summary>
+    /// The page files of the shipped atlas, for a window that decodes them ahead; the index's problems are left to
+    /// the atlas, which reports them when it is loaded.
+    /// </summary>
+    public static IEnumerable<string> SharedPages() =>
+        IconAtlasIndex.Load(SharedFolder).Regions.Values.Select(r => r.Page).Distinct(StringComparer.Ordinal).Select(page => Path.Combine(SharedFolder, page));
 
     /// <summary>Ids asked for that the atlas does not hold.</summary>
     public IReadOnlyCollection<string> Missing => missing;
