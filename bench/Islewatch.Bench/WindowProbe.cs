@@ -86,7 +86,7 @@ internal static partial class WindowProbe
                 var frames = LoadingLine().Match(log);
                 var rehearsal = RehearsalLine().Match(log);
                 var line = string.Create(CultureInfo.InvariantCulture,
-                    $"first battle frame {(first.Success ? first.Groups[1].Value : "?")} s; {(frames.Success ? $"{frames.Groups[1].Value} loading frames, the longest {frames.Groups[2].Value} ms, the longest update {frames.Groups[3].Value} ms, the battle frame's update {frames.Groups[4].Value} ms" : "no loading frames line")}; rehearsal {(rehearsal.Success ? $"{rehearsal.Groups[1].Value} frames" : "none")}");
+                    $"first battle frame {(first.Success ? first.Groups[1].Value : "?")} s; {(frames.Success ? $"{frames.Groups[1].Value} loading frames, the longest {frames.Groups[2].Value} ms, the longest update {frames.Groups[3].Value} ms, the battle frame's update {frames.Groups[4].Value} ms" : "no loading frames line")}; rehearsal {(rehearsal.Success ? $"{rehearsal.Groups[1].Value} frames, its longest step {rehearsal.Groups[2].Value}" : "none")}");
                 Console.WriteLine($"{name}: {line}");
             }
         }
@@ -208,7 +208,7 @@ internal static partial class WindowProbe
     [GeneratedRegex(@"Loading frames: ([0-9]+) before the first battle frame; the longest ([0-9.]+) ms \(frame [0-9]+\), the longest update ([0-9.]+) ms \(frame [0-9]+\); the first battle frame's update ([0-9.]+) ms")]
     private static partial Regex LoadingLine();
 
-    [GeneratedRegex(@"The loading rehearsal played ([0-9]+) frames")]
+    [GeneratedRegex(@"The loading rehearsal played ([0-9]+) frames.*its longest step ([^)]*)\)")]
     private static partial Regex RehearsalLine();
 
     [GeneratedRegex(@"Window open with its fonts ([0-9.]+) s")]

@@ -73,16 +73,54 @@ public sealed class BattleHud : Component
     }
 
     /// <summary>The screen under <paramref name="parent"/>, found there when already built.</summary>
-    public static BattleHud GetOrBuild(SceneObject parent)
+    public static BattleHud GetOrBuild(SceneObject parent) => Last(GetOrBuildInSteps(parent));
+
+    /// <summary>
+    /// <see cref="GetOrBuild"/> a part at a time, for a battle started over several frames (the loading rehearsal):
+    /// every step gives null but the last, which gives the screen; the parts are <see cref="Build"/>'s, in its order.
+    /// </summary>
+    internal static IEnumerable<BattleHud?> GetOrBuildInSteps(SceneObject parent)
     {
         for (var i = 0; i < parent.ChildCount; i++)
-            if (parent.GetChild(i).GetComponent<BattleHud>() is { IsDestroyed: false } known) return known;
-        return Build(parent);
+        {
+            if (parent.GetChild(i).GetComponent<BattleHud>() is not { IsDestroyed: false } known) continue;
+            yield return known;
+            yield break;
+        }
+        foreach (var step in BuildInSteps(parent)) yield return step;
     }
 
-    public static BattleHud Build(SceneObject parent)
+    public static BattleHud Build(SceneObject parent) => Last(BuildInSteps(parent));
+
+    private static BattleHud Last(IEnumerable<BattleHud?> steps)
+    {
+        BattleHud? hud = null;
+        foreach (var step in steps) hud = step;
+        return hud!;
+    }
+
+    // The screen's parts, one a step: the first time in a process each meets its own code and pictures. Ended
+    // before its last part, the half-built screen goes at once, so nothing finds it under the parent as a screen.
+    private static IEnumerable<BattleHud?> BuildInSteps(SceneObject parent)
     {
         var root = new SceneObject("BattleHud", parent);
+        var built = false;
+        try
+        {
+            foreach (var step in Parts(root))
+            {
+                built = step is not null;
+                yield return step;
+            }
+        }
+        finally
+        {
+            if (!built) root.DestroyImmediate();
+        }
+    }
+
+    private static IEnumerable<BattleHud?> Parts(SceneObject root)
+    {
         var hud = root.AddComponent<BattleHud>();
         hud.canvas = root.AddComponent<Canvas>();
         hud.canvas.SortingOrder = SortingOrder;
@@ -104,17 +142,23 @@ public sealed class BattleHud : Component
         // The controls keep clear of notches and rounded corners, and on long screens of the very top and bottom;
         // the fades, flying numbers and windows cover the whole screen.
         var safe = BuildSafeArea(root);
+        yield return null;
         hud.topPanel = TopPanelTemplate.Build(safe, TopPanelHeight);
+        yield return null;
         hud.waveUI = BuildWave(safe);
         hud.bossHealth = BuildBossBar(safe);
+        yield return null;
         hud.buyHeroPanel = BuildHiringPanel(safe, out hud.heroesSelector, out hud.spellsSelector);
+        yield return null;
         hud.spellBookUI = BuildSpellBook(safe);
         hud.flyoutRoot = HudArt.Stretch(root, "Flyout").SceneObject;
+        yield return null;
         hud.flyingTexts = BuildFlyingTexts(root);
         hud.windowsRoot = HudArt.Stretch(root, "Windows").SceneObject;
+        yield return null;
         hud.tooltip = BuildTooltip(root);
         hud.buyHeroPanel.tooltipPanel = hud.tooltip;
-        return hud;
+        yield return hud;
     }
 
     private static Ui.Tooltips.TooltipPanel BuildTooltip(SceneObject root)

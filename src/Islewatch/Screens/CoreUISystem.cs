@@ -62,15 +62,27 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
         if (coreModel.WaveConfig?.HasInstaBoss == true) ShowInstaBossContent();
     }
 
-    /// <summary>Builds the battle's screen now, if it is not yet, rather than in the model-loaded state's handler.</summary>
-    internal void BuildScreen() => Screen();
+    /// <summary>
+    /// Builds the battle's screen now, if it is not yet, rather than in the model-loaded state's handler, a part a
+    /// step (see <see cref="BattleHud.GetOrBuildInSteps"/>); a battle with no scene root builds none.
+    /// </summary>
+    internal IEnumerable<int> BuildScreenInSteps()
+    {
+        if (hud is { IsDestroyed: false } || ScreenRoot() is not { } root) yield break;
+        foreach (var step in BattleHud.GetOrBuildInSteps(root))
+        {
+            hud = step;
+            yield return 0;
+        }
+    }
+
+    private Engine.Scenes.SceneObject? ScreenRoot() => coreModel.CoreBeh.Value?.SceneObject ?? Injection.GAME_TABLE?.coreBeh;
 
     /// <summary>The screen of this battle, built under the battle scene root on first use.</summary>
     private BattleHud? Screen()
     {
         if (hud is { IsDestroyed: false }) return hud;
-        var root = coreModel.CoreBeh.Value?.SceneObject ?? Injection.GAME_TABLE?.coreBeh;
-        if (root is null) return null;
+        if (ScreenRoot() is not { } root) return null;
         hud = BattleHud.GetOrBuild(root);
         return hud;
     }

@@ -56,10 +56,10 @@ public sealed class CoreLoadingSystem(ContextManager context) : BaseSystem(conte
             yield return 0;
         }
         coreModel.HexGrid = grid;
-        // The battle's screen, which the model-loaded state's one handler lays out, is built in a step of its own
-        // before it: nothing between the two makes or draws anything.
-        Context.FindSystem<CoreUISystem>()?.BuildScreen();
-        yield return 0;
+        // The battle's screen, which the model-loaded state's one handler lays out, is built in steps of its own
+        // before it (a part of it each): nothing between the two makes or draws anything.
+        if (Context.FindSystem<CoreUISystem>() is { } ui)
+            foreach (var _ in ui.BuildScreenInSteps()) yield return 0;
         coreModel.CoreStartTime = (float)GameTime.Now;
         coreModel.State.Value = CoreState.ModelLoaded;
         yield return 0;

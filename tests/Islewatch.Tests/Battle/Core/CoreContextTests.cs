@@ -49,9 +49,15 @@ public sealed class CoreContextTests : IDisposable
     {
         var contexts = ContextManager.ALL_CONTEXTS.Count;
         var (all, whole) = (0, (CoreContext?)null);
-        foreach (var step in CoreLoader.LoadInSteps(rig.Data(), rig.Configs)) (all, whole) = (all + 1, step);
-        CoreLoader.Unload(whole!);
-        Assert.Equal(contexts, ContextManager.ALL_CONTEXTS.Count);
+        // the first start builds the battle's screen, which the later ones find under the scene root: the steps
+        // counted are a later start's, as every start below is
+        for (var start = 0; start < 2; start++)
+        {
+            all = 0;
+            foreach (var step in CoreLoader.LoadInSteps(rig.Data(), rig.Configs)) (all, whole) = (all + 1, step);
+            CoreLoader.Unload(whole!);
+            Assert.Equal(contexts, ContextManager.ALL_CONTEXTS.Count);
+        }
 
         // every place a stepped start can be ended: before the systems are made, while they connect, while they start
         for (var taken = 1; taken < all; taken++)
