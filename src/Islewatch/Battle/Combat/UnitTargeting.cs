@@ -22,19 +22,33 @@ public sealed class UnitTargeting(ContextManager context)
     private readonly List<IUnit> kept = new(128);
     private readonly List<IUnit> ordered = new(128);
     private double[] keys = new double[128];
+    private readonly ClassTest<IHomeUnit> homes = new();
 
     /// <summary>True when <paramref name="unit"/> passes every set flag as seen from <paramref name="owner"/>; no flags pass everybody.</summary>
-    public static bool IsUnitPassFilter(IUnit owner, IUnit unit, UnitGroupFilterLogic filter)
+    public static bool IsUnitPassFilter(IUnit owner, IUnit unit, UnitGroupFilterLogic filter) => Passes(owner, unit, filter, null);
+
+    // The filter, with the home test asked of a memo by class when one is given: the test for the interface walks a
+    // hero's whole list of interfaces whenever the answer is no, and a shot that spares homes asks it of every unit
+    // within its reach.
+    private static bool Passes(IUnit owner, IUnit unit, UnitGroupFilterLogic filter, ClassTest<IHomeUnit>? homes)
     {
         if (filter == UnitGroupFilterLogic.None) return true;
         if (Has(filter, UnitGroupFilterLogic.Alive) && !unit.IsAlive) return false;
         if (Has(filter, UnitGroupFilterLogic.Ally) && unit.TeamId != owner.TeamId) return false;
         if (Has(filter, UnitGroupFilterLogic.Enemy) && unit.TeamId == owner.TeamId) return false;
-        var isRanged = unit.UnitConfig?.IsRanged ?? false;
-        if (Has(filter, UnitGroupFilterLogic.Melee) && isRanged) return false;
-        if (Has(filter, UnitGroupFilterLogic.Ranged) && !isRanged) return false;
-        if (Has(filter, UnitGroupFilterLogic.Home) && unit is not IHomeUnit) return false;
-        if (Has(filter, UnitGroupFilterLogic.NotHome) && unit is IHomeUnit) return false;
+        // The record only for the flags that need it: reaching for it is a trip to another object per unit.
+        if (Has(filter, UnitGroupFilterLogic.Melee | UnitGroupFilterLogic.Ranged))
+        {
+            var isRanged = unit.UnitConfig?.IsRanged ?? false;
+            if (Has(filter, UnitGroupFilterLogic.Melee) && isRanged) return false;
+            if (Has(filter, UnitGroupFilterLogic.Ranged) && !isRanged) return false;
+        }
+        if (Has(filter, UnitGroupFilterLogic.Home | UnitGroupFilterLogic.NotHome))
+        {
+            var isHome = homes?.Is(unit) ?? unit is IHomeUnit;
+            if (Has(filter, UnitGroupFilterLogic.Home) && !isHome) return false;
+            if (Has(filter, UnitGroupFilterLogic.NotHome) && isHome) return false;
+        }
         // Mage and Self are not judged by this filter.
         return true;
     }
@@ -173,7 +187,7 @@ public sealed class UnitTargeting(ContextManager context)
         kept.Clear();
         ordered.Clear();
         foreach (var unit in candidates)
-            if (IsUnitPassFilter(owner, unit, element.Filter)) kept.Add(unit);
+            if (Passes(owner, unit, element.Filter, homes)) kept.Add(unit);
         if (element.MinCount > 0 && kept.Count < element.MinCount) return false;
         if (element.Sorting == UnitSortingLogic.NoSorting)
         {
@@ -201,7 +215,7 @@ public sealed class UnitTargeting(ContextManager context)
         IUnit? home = null;
         foreach (var unit in ordered)
         {
-            if (unit is not IHomeUnit) continue;
+            if (!homes.Is(unit)) continue;
             home = unit;
             break;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islewatch.Engine.Physics;
+using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Entities;
 
 namespace Islewatch.Battle.Units;
@@ -33,10 +34,21 @@ public sealed class UnitQueries(PhysicsWorld world)
         world.OverlapCircle(point, radius, PhysicsLayers.DefaultQueryMask, overlaps);
         foreach (var collider in overlaps)
         {
-            if (collider.SceneObject.GetComponent<MonoEntityLink>()?.Entity is T entity && (predicate is null || predicate(entity)))
+            if (LinkOn(collider.SceneObject)?.Entity is T entity && (predicate is null || predicate(entity)))
                 into.Add(entity);
         }
         overlaps.Clear();
+    }
+
+    // What node.GetComponent<MonoEntityLink>() answers, the search written for the one class: the shared search tests
+    // each component through the runtime's general cast for a type it is handed, and a strike's sweep over a crowd asks
+    // it of every collider it meets.
+    private static MonoEntityLink? LinkOn(SceneObject node)
+    {
+        var components = node.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is MonoEntityLink link && !link.IsDestroyed) return link;
+        return null;
     }
 
     /// <summary>Entities with a body whose colliders the ray meets within <paramref name="distance"/>, nearest first.</summary>
@@ -47,7 +59,7 @@ public sealed class UnitQueries(PhysicsWorld world)
         foreach (var hit in hits)
         {
             if (hit.Rigidbody is not { } body) continue;
-            if (body.SceneObject.GetComponent<MonoEntityLink>()?.Entity is T entity && (predicate is null || predicate(entity)))
+            if (LinkOn(body.SceneObject)?.Entity is T entity && (predicate is null || predicate(entity)))
                 result.Add(entity);
         }
         return result;

@@ -165,7 +165,29 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         }
         foreach (var index in loose) into.Add(index);
         // Cell by cell the indices ascend; sorted together they come in roster order.
-        if (into.Count > 1) CollectionsMarshal.AsSpan(into).Sort();
+        SortIndices(CollectionsMarshal.AsSpan(into));
+    }
+
+    // Ascending. A search within a strike's reach meets a few units, and the runtime's sort costs several calls
+    // before it reaches its insertion sort for so few; a list of more goes to it.
+    private static void SortIndices(Span<int> indices)
+    {
+        if (indices.Length > 16)
+        {
+            indices.Sort();
+            return;
+        }
+        for (var i = 1; i < indices.Length; i++)
+        {
+            var index = indices[i];
+            var j = i - 1;
+            while (j >= 0 && indices[j] > index)
+            {
+                indices[j + 1] = indices[j];
+                j--;
+            }
+            indices[j + 1] = index;
+        }
     }
 
     private static bool InScope(int unitTeam, int team, TeamScope scope) => scope switch
