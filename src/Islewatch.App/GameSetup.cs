@@ -6,7 +6,7 @@ namespace Islewatch.App;
 /// <summary>
 /// How the window build dresses the start-up scenes: a drawn loading view, the meta game running the player's
 /// lobby and levels from the saved progress, and the design records loading on a worker thread from the moment the
-/// options are made.
+/// options are made (with the writers and readers of the first records saved and read).
 /// </summary>
 public static class GameSetup
 {
@@ -14,6 +14,7 @@ public static class GameSetup
     public static GameSceneOptions SceneOptions(string? gameDataFolder = null)
     {
         var folder = gameDataFolder ?? Engine.Platform.DataPaths.GameData;
+        GameScenes.StartPreparingRecordText();
         return new()
         {
             GameDataFolder = folder,

@@ -135,6 +135,17 @@ public sealed class GameBootTests : IDisposable
     }
 
     [Fact]
+    public async Task The_first_records_writers_and_readers_made_on_a_worker_while_the_game_boots_leave_the_boot_as_it_was()
+    {
+        var preparing = GameScenes.StartPreparingRecordText();
+        var booted = Boot(new MemorySettingsStore(), () => new GameSceneOptions { GameDataFolder = DataPaths.GameData, RehearseBattle = false });
+        await preparing;
+
+        Assert.Equal(1, booted.Session.Id);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public async Task With_rehearsing_turned_off_neither_scene_rehearses()
     {
         var loading = GameScenes.StartLoadingConfigs(DataPaths.GameData);

@@ -37,6 +37,13 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>
+    /// Reads a definition with every kind of part once, on the calling thread (any: the reader is thread-safe), so
+    /// that the first definition read on the game's thread finds the reader's description of its classes made.
+    /// </summary>
+    public static void PrepareReader() =>
+        JsonSerializer.Deserialize<Definition>("""{"maps":[{"actions":[{}],"bindings":[{}]}],"controlSchemes":[{}]}""", Options);
+
     /// <summary>Reads a definition; a text that is not one fails with an error saying where.</summary>
     public static InputActionAsset FromJson(string json)
     {

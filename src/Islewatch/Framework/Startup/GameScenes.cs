@@ -78,6 +78,19 @@ public static class GameScenes
     public static Task<YamlConfigService> StartLoadingConfigs(string gameDataFolder) =>
         Task.Run(() => LoadConfigs(gameDataFolder));
 
+    /// <summary>
+    /// Makes, on a worker thread, the record writers and readers the start-up's first frames use: the settings'
+    /// JSON, the language choice's YAML and the input definitions' reader are each built the first time they are
+    /// used, some 30 ms apiece in a fresh process, which fell on the entrance's first frame and on the main scene's.
+    /// Each is built once whichever thread comes first, so the game's thread only finds them ready sooner.
+    /// </summary>
+    public static Task StartPreparingRecordText() => Task.Run(static () =>
+    {
+        RecordJson.Prepare(typeof(SettingsPrefsData));
+        YamlPrefsWrapper<LocalizationStorageData>.ToYaml(new LocalizationStorageData());
+        Engine.Input.Actions.InputActionAsset.PrepareReader();
+    });
+
     private static YamlConfigService LoadConfigs(string gameDataFolder)
     {
         var configs = new YamlConfigService(Path.Combine(gameDataFolder, "configs"));
