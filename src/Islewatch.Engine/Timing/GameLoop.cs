@@ -44,6 +44,12 @@ public sealed class GameLoop
     public long FrameCount { get; private set; }
     public long FixedStepCount { get; private set; }
 
+    /// <summary>
+    /// When the running tick (or the last one) began, as a <see cref="System.Diagnostics.Stopwatch"/> timestamp: work
+    /// that shares a frame with the rest of it (the loading rehearsal) reads how much of the frame is gone.
+    /// </summary>
+    public long TickStartedAt { get; private set; }
+
     /// <summary>True while <see cref="Tick"/> runs; work scheduled "for the next frame" from inside a tick waits one more frame than work scheduled between ticks.</summary>
     public bool IsTicking { get; private set; }
 
@@ -98,6 +104,7 @@ public sealed class GameLoop
     /// <summary>Advances the loop by <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Tick(double realDeltaSeconds)
     {
+        TickStartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         IsTicking = true;
         try { RunTick(realDeltaSeconds); }
         finally { IsTicking = false; }

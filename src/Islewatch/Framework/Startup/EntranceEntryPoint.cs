@@ -65,7 +65,7 @@ public sealed class EntranceEntryPoint : Component
         IConfigService? ready = null;
         while (!handedOver && (ready = records()) is null) yield return null;
         if (handedOver) yield break;
-        Rehearsal = new LoadingRehearsal(view, ready!);
+        Rehearsal = new LoadingRehearsal(view, ready!, Loop);
         // one slice a frame until the main scene takes it (the property is cleared then) or it ends
         while (Rehearsal?.Step() == true) yield return null;
     }

@@ -58,7 +58,7 @@ public sealed class EntryPoint : Component
         // shares until the bar is full.
         if (loader is not null && rehearseBattle)
         {
-            rehearsal ??= new LoadingRehearsal(loader, configs);
+            rehearsal ??= new LoadingRehearsal(loader, configs, Loop);
             while (rehearsal?.Step() == true) yield return null;
         }
         EndRehearsal();

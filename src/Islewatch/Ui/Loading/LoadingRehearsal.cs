@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Islewatch.Battle.Rehearsal;
+using Islewatch.Engine.Timing;
 using Islewatch.Framework.Configs;
 
 namespace Islewatch.Ui.Loading;
@@ -9,8 +11,14 @@ namespace Islewatch.Ui.Loading;
 /// is full its fixed pacing holds the game anyway. Once the figure is there (or the rehearsal has played out) it
 /// ends, and whatever is left of the rehearsal is skipped, so the game goes on when it would have without it.
 /// </summary>
-public sealed class LoadingRehearsal(BaseLoaderView loader, IConfigService configs) : IDisposable
+/// <param name="frames">
+/// The loop whose frames it shares: a slice takes what is left of <see cref="Slice"/> after the frame's own work so
+/// far, so a frame that built a scene or started the meta game is not made longer still; none counts from the slice's start.
+/// </param>
+public sealed class LoadingRehearsal(BaseLoaderView loader, IConfigService configs, GameLoop? frames = null) : IDisposable
 {
+    private bool waited;
+
     /// <summary>
     /// The most rehearsal work one loading frame takes (a slice ends after the step that passes it): at 60 frames
     /// a second it leaves the frame room for the loading view's own drawing, so the bar moves as smoothly as before.
@@ -30,7 +38,19 @@ public sealed class LoadingRehearsal(BaseLoaderView loader, IConfigService confi
     public bool Step()
     {
         if (Rehearsal.IsDone) return false;
-        if (loader.CurrentPercent < EndsAt && Rehearsal.Step(Slice)) return true;
+        if (loader.CurrentPercent < EndsAt)
+        {
+            var spent = frames is null ? TimeSpan.Zero : Stopwatch.GetElapsedTime(frames.TickStartedAt);
+            // A frame whose own work took a slice's share already plays none, but never two frames running, so the
+            // rehearsal goes on however busy the frames are. A step is the least a slice plays.
+            if (spent >= Slice && !waited)
+            {
+                waited = true;
+                return true;
+            }
+            waited = false;
+            if (Rehearsal.Step(Slice - spent)) return true;
+        }
         Rehearsal.Dispose();
         return false;
     }

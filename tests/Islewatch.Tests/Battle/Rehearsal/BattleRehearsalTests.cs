@@ -6,6 +6,7 @@ using Islewatch.Battle.Views;
 using Islewatch.Engine.Logging;
 using Islewatch.Engine.Randomness;
 using Islewatch.Engine.Scenes;
+using Islewatch.Engine.Timing;
 using Islewatch.Engine.Tweens;
 using Islewatch.Framework.Collections;
 using Islewatch.Framework.Configs;
@@ -17,6 +18,7 @@ using Islewatch.Meta.HandOver;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Session;
 using Islewatch.Tests.Meta;
+using Islewatch.Ui.Loading;
 
 namespace Islewatch.Tests.Battle.Rehearsal;
 
@@ -119,6 +121,27 @@ public sealed class BattleRehearsalTests : IDisposable
         var fresh = new EngineRandom(5);
         for (var i = 0; i < 8; i++) Assert.Equal(fresh.Range(0, 1_000_000), EngineRandom.Shared.Range(0, 1_000_000));
         Assert.Same(EngineRandom.Shared, RandomUtil.Source);
+    }
+
+    [Fact]
+    public void A_loading_frame_whose_own_work_took_a_slices_share_plays_none_of_it_but_never_two_frames_running()
+    {
+        var loop = new GameLoop();
+        var loader = new SceneObject("Loader").AddComponent<BaseLoaderView>();
+        using var loading = new LoadingRehearsal(loader, Configs, loop);
+        var played = new List<int>();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            loop.Tick(1.0 / 60);
+            // the frame's own work before the rehearsal's turn, longer than a slice
+            Thread.Sleep(LoadingRehearsal.Slice + TimeSpan.FromMilliseconds(2));
+            var before = loading.Rehearsal.Slices;
+            Assert.True(loading.Step());
+            played.Add(loading.Rehearsal.Slices - before);
+        }
+
+        Assert.Equal([0, 1, 0, 1], played);
+        Assert.Null(loading.Rehearsal.Failure);
     }
 
     [Fact]
