@@ -374,6 +374,8 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         var places = enemies.Positions();
         for (var i = 0; i < places.Length; i++)
         {
+            // Once there is a best, the enemies no nearer are passed over a block at a time, with the same distances.
+            if (best is not null && (i = enemies.NextNotFarther(p, bestDistance, i)) >= places.Length) break;
             var distance = Vector3.DistanceSquared(places[i], p);
             // No nearer than the best so far: passed over before its size is read, which means reaching into its view.
             if (best is not null && distance >= bestDistance) continue;

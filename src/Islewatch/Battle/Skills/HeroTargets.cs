@@ -13,7 +13,8 @@ public static class HeroTargets
         var from = owner.WorldPos;
         enemies.Refresh();
         var places = enemies.Positions();
-        for (var i = 0; i < places.Length; i++)
+        // The enemies no nearer than the best so far are passed over a block at a time, with the same distances.
+        for (var i = enemies.NextNotFarther(from, bestDistance, 0); i < places.Length; i = enemies.NextNotFarther(from, bestDistance, i + 1))
         {
             // Measured first: an enemy that could not be nearer than the best one is not asked whether it lives.
             var distance = (places[i] - from).LengthSquared();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using System.Runtime.InteropServices;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Scenes;
@@ -39,6 +40,10 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     private UnitBeh?[] views = new UnitBeh?[64];
     private Transform?[] nodes = new Transform?[64];
     private Vector3[] positions = new Vector3[64];
+    // The same places a coordinate to a list, for the nearest-unit searches' blocks of distances.
+    private float[] xs = new float[64];
+    private float[] ys = new float[64];
+    private float[] zs = new float[64];
     // Each unit's team as listed, and its place among the teams of the list (the grid's cells are per team).
     private int[] teams = new int[64];
     private int[] teamSlots = new int[64];
@@ -89,7 +94,14 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         var moves = Transform.CountedMoves;
         if (seenMoves == moves) return count;
         seenMoves = moves;
-        for (var i = 0; i < count; i++) positions[i] = nodes[i] is { } node ? node.Position : Vector3.Zero;
+        for (var i = 0; i < count; i++)
+        {
+            var p = nodes[i] is { } node ? node.Position : Vector3.Zero;
+            positions[i] = p;
+            xs[i] = p.X;
+            ys[i] = p.Y;
+            zs[i] = p.Z;
+        }
         gridReady = false;
         return count;
     }
@@ -110,8 +122,47 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     {
         if (anyAsked)
             for (var i = 0; i < count; i++)
-                if (asked[i]) positions[i] = units[i].WorldPos;
+            {
+                if (!asked[i]) continue;
+                var p = units[i].WorldPos;
+                positions[i] = p;
+                xs[i] = p.X;
+                ys[i] = p.Y;
+                zs[i] = p.Z;
+            }
         return new ReadOnlySpan<Vector3>(positions, 0, count);
+    }
+
+    /// <summary>
+    /// The first index from <paramref name="start"/> on whose place, as <see cref="Positions"/> gave it, is not at
+    /// least √<paramref name="bound"/> from <paramref name="point"/> (its squared distance, worked out as
+    /// <see cref="Vector3.DistanceSquared"/> works it out, is less, or is not a number); the count when there is
+    /// none. A nearest-unit search passes over the units no nearer than its best so far a block at a time, with the
+    /// same distances it would have measured one by one. Call after <see cref="Positions"/>.
+    /// </summary>
+    public int NextNotFarther(Vector3 point, float bound, int start)
+    {
+        var i = Math.Max(0, start);
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var px = Vector256.Create(point.X);
+            var py = Vector256.Create(point.Y);
+            var pz = Vector256.Create(point.Z);
+            var limit = Vector256.Create(bound);
+            for (; i + Vector256<float>.Count <= count; i += Vector256<float>.Count)
+            {
+                var dx = Vector256.LoadUnsafe(ref xs[i]) - px;
+                var dy = Vector256.LoadUnsafe(ref ys[i]) - py;
+                var dz = Vector256.LoadUnsafe(ref zs[i]) - pz;
+                // Summed in the order of the single distance: (x² + y²) + z², each step rounded as it is.
+                var distance = dx * dx + dy * dy + dz * dz;
+                var notFarther = ~Vector256.GreaterThanOrEqual(distance, limit).ExtractMostSignificantBits() & 0xFFu;
+                if (notFarther != 0) return i + BitOperations.TrailingZeroCount(notFarther);
+            }
+        }
+        for (; i < count; i++)
+            if (!(Vector3.DistanceSquared(positions[i], point) >= bound)) return i;
+        return count;
     }
 
     /// <summary>The unit's <see cref="IWorldPos.Radius"/>.</summary>
@@ -322,6 +373,9 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         Array.Resize(ref views, size);
         Array.Resize(ref nodes, size);
         Array.Resize(ref positions, size);
+        Array.Resize(ref xs, size);
+        Array.Resize(ref ys, size);
+        Array.Resize(ref zs, size);
         Array.Resize(ref asked, size);
         Array.Resize(ref teams, size);
         Array.Resize(ref teamSlots, size);

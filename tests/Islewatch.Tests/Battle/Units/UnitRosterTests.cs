@@ -177,6 +177,38 @@ public sealed class UnitRosterTests : IDisposable
     }
 
     [Fact]
+    public void The_next_unit_not_farther_than_a_bound_is_the_one_a_walk_of_single_distances_finds()
+    {
+        var random = new Random(5);
+        // Enough units for several blocks and a ragged end; some share a point, one stands so far that its squared
+        // distance overflows, one at an infinite place (its distance is not a number from an infinite point).
+        for (var i = 0; i < 27; i++) fx.Goblin(RandomPoint(random));
+        fx.Goblin(new Vector3(1e20f, 0, 0));
+        fx.Goblin(new Vector3(float.PositiveInfinity, 0, 1));
+        var roster = new UnitRoster<IEnemyUnit>(fx.Context);
+        var count = roster.Refresh();
+        var places = roster.Positions().ToArray();
+        Vector3[] points = [Vector3.Zero, new(0.25f, 0, -1.5f), places[3], new(float.PositiveInfinity, 0, 0), new(float.NaN, 0, 0)];
+        float[] bounds = [0f, 0.0625f, 1f, 4f, float.MaxValue, float.PositiveInfinity, float.NaN, -1f];
+        foreach (var point in points)
+            foreach (var bound in bounds)
+                for (var start = 0; start <= count; start++)
+                {
+                    var expected = start;
+                    while (expected < count && Vector3.DistanceSquared(places[expected], point) >= bound) expected++;
+                    Assert.Equal(expected, roster.NextNotFarther(point, bound, start));
+                }
+        // Ties: the bound is exactly some unit's own distance, which is then not less and is passed over.
+        for (var k = 0; k < count; k++)
+        {
+            var bound = Vector3.DistanceSquared(places[k], points[1]);
+            var expected = 0;
+            while (expected < count && Vector3.DistanceSquared(places[expected], points[1]) >= bound) expected++;
+            Assert.Equal(expected, roster.NextNotFarther(points[1], bound, 0));
+        }
+    }
+
+    [Fact]
     public void A_unit_handed_another_view_is_read_at_that_views_place_and_size()
     {
         var goblin = fx.Goblin(new Vector3(0, 0, 1));
