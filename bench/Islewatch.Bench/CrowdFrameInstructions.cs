@@ -18,6 +18,12 @@ internal static class CrowdFrameInstructions
     {
         var enemies = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100;
         int[] frames = args.Length > 2 ? [.. args.Skip(2).Select(a => int.Parse(a, CultureInfo.InvariantCulture))] : [30, 59, 90, 119, 179];
+        // With CROWD_FRAMES_WARM set the same battle is played once before, unmarked, through the last named frame,
+        // so that what a frame meets for the first time in the process (methods compiled at their first call, the
+        // runtime's look-ups) is done by then and the counts are what the frame costs in a warm process.
+        if (Environment.GetEnvironmentVariable("CROWD_FRAMES_WARM") is not null)
+            using (var warm = new BenchCrowd(enemies, 60, true))
+                for (var i = 0; i <= LeadIn + frames.Max(); i++) warm.Loop.Tick(1.0 / 60);
         using var crowd = new BenchCrowd(enemies, 60, true);
         for (var i = 0; i < LeadIn; i++) crowd.Loop.Tick(1.0 / 60);
         var last = frames.Max();

@@ -23,7 +23,11 @@ namespace Islewatch.Bench;
 /// With CROWD_BYTES set (and CROWD_METERS, which it needs to tell the samples apart) it lists every timed frame that
 /// allocated anything apart from the meters' samples, with its bytes, so each source can be found by its frame.
 /// All that is the first round; the same battle is then timed afresh in more rounds (5 in all unless told), and a
-/// last line gives each round's mean and p99 over the mean and their medians (see <see cref="RoundsLine"/>).
+/// last line gives each round's mean and p99 over the mean and their medians (see <see cref="RoundsLine"/>). With
+/// CROWD_FLOOR set that line also gives, for each round, the p99 over the mean of a fixed job as long as its mean frame
+/// timed alike (see <see cref="FloorTail"/>): how much of the figure the machine makes with any job of that length.
+/// With CROWD_SLOWEST set the first round lists its slowest hundredth of frames, each with the methods compiled, the
+/// collections run and the bytes allocated in it.
 /// </summary>
 internal static class CrowdProbe
 {
@@ -44,6 +48,12 @@ internal static class CrowdProbe
         var perFrameBytes = meters is not null && Environment.GetEnvironmentVariable("CROWD_BYTES") is not null;
         var frameBytes = new long[frames];
         var cpus = new int[frames];
+        // With CROWD_SLOWEST: what the runtime did in each frame besides the battle (methods compiled, collections run,
+        // bytes allocated), read outside the timed span, so that a slow frame can be told apart from the runtime's work.
+        var slowest = Environment.GetEnvironmentVariable("CROWD_SLOWEST") is not null;
+        var compiledIn = new int[frames];
+        var collectedIn = new int[frames];
+        var allocatedIn = new long[frames];
         // The first call into sched_getcpu binds it (32 B), which the first timed frame counted as the battle's.
         CurrentCpu();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -56,10 +66,19 @@ internal static class CrowdProbe
             var cpuBefore = perFrameCpu ? ThreadCpuMicroseconds() : 0;
             var bytesBefore = perFrameBytes ? GC.GetAllocatedBytesForCurrentThread() : 0;
             var meterBefore = meters?.MeterBytes ?? 0;
+            var compiledBefore = slowest ? System.Runtime.JitInfo.GetCompiledMethodCount() : 0;
+            var collectedBefore = slowest ? GC.CollectionCount(0) : 0;
+            var allocatedBefore = slowest ? GC.GetAllocatedBytesForCurrentThread() : 0;
             var start = Stopwatch.GetTimestamp();
             starts[i] = start;
             crowd.Loop.Tick(1.0 / 60);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            if (slowest)
+            {
+                compiledIn[i] = (int)(System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore);
+                collectedIn[i] = GC.CollectionCount(0) - collectedBefore;
+                allocatedIn[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            }
             cpus[i] = CurrentCpu();
             if (perFrameCpu) cpuTimes[i] = ThreadCpuMicroseconds() - cpuBefore;
             var bytesAfter = perFrameBytes ? GC.GetAllocatedBytesForCurrentThread() : 0;
@@ -97,8 +116,14 @@ internal static class CrowdProbe
                 $"{allocating.Count} frames allocated apart from the meters' samples, {frameBytes.Sum()} B: ") +
                 string.Join(", ", allocating.Select(i => string.Create(CultureInfo.InvariantCulture, $"{i}: {frameBytes[i]}"))));
         }
-        if (Environment.GetEnvironmentVariable("CROWD_SLOWEST") is not null)
-            Console.WriteLine("slowest: " + string.Join(", ", times.Select((t, i) => (t, i)).OrderByDescending(p => p.t).Take(8).Select(p => $"{p.i}: {p.t:0} μs")) + $"; gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+        if (slowest)
+        {
+            string Note(int i) =>
+                (compiledIn[i] > 0 ? $" ({compiledIn[i]} compiled)" : "") + (collectedIn[i] > 0 ? " (collected)" : "") + (allocatedIn[i] > 0 ? $" ({allocatedIn[i]} B)" : "");
+            // The top hundredth: the frames at and above the p99.
+            Console.WriteLine("slowest: " + string.Join(", ", times.Select((t, i) => (t, i)).OrderByDescending(p => p.t).Take(frames / 100).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.i}: {p.t:0} μs{Note(p.i)}"))) +
+                $"; gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}; compiled in frames {string.Join(" ", Enumerable.Range(0, frames).Where(i => compiledIn[i] > 0).Select(i => $"{i}:{compiledIn[i]}"))}; collections in frames {string.Join(" ", Enumerable.Range(0, frames).Where(i => collectedIn[i] > 0))}");
+        }
         var more = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) - 1 : 4;
         if (more > 0) Console.WriteLine(RoundsLine(enemies, frames, more, mean, sorted[frames * 99 / 100] / mean, MainCpu(cpus)));
         return 0;
@@ -113,12 +138,51 @@ internal static class CrowdProbe
     private static string RoundsLine(int enemies, int frames, int more, double firstMean, double firstTail, int firstCpu)
     {
         var rounds = new List<(double Mean, double Tail, int Cpu)> { (firstMean, firstTail, firstCpu) };
-        for (var round = 0; round < more; round++) rounds.Add(TimeRound(enemies, frames));
+        var floor = Environment.GetEnvironmentVariable("CROWD_FLOOR") is not null ? new List<double> { FloorTail(firstMean, frames) } : null;
+        for (var round = 0; round < more; round++)
+        {
+            rounds.Add(TimeRound(enemies, frames));
+            floor?.Add(FloorTail(rounds[^1].Mean, frames));
+        }
         var middle = rounds.Count / 2;
         var medianMean = rounds.Select(r => r.Mean).Order().ElementAt(middle);
         var medianTail = rounds.Select(r => r.Tail).Order().ElementAt(middle);
+        var floorLine = floor is null ? "" : string.Create(CultureInfo.InvariantCulture,
+            $"; a fixed job as long as each round's mean frame, timed alike after it: p99/mean {string.Join(", ", floor.Select(f => f.ToString("0.00", CultureInfo.InvariantCulture)))}, median {floor.Order().ElementAt(middle):0.00}");
         return string.Create(CultureInfo.InvariantCulture,
-            $"{enemies} enemies in {rounds.Count} rounds: {string.Join(", ", rounds.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Mean:0.0} μs p99 {r.Tail:0.00}× (cpu {r.Cpu})")))}; median round mean {medianMean:0.0} μs ({16666.7 / medianMean:0}× real time), median p99/mean {medianTail:0.00}; fastest round {rounds.Min(r => r.Mean):0.0} μs");
+            $"{enemies} enemies in {rounds.Count} rounds: {string.Join(", ", rounds.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Mean:0.0} μs p99 {r.Tail:0.00}× (cpu {r.Cpu})")))}; median round mean {medianMean:0.0} μs ({16666.7 / medianMean:0}× real time), median p99/mean {medianTail:0.00}; fastest round {rounds.Min(r => r.Mean):0.0} μs{floorLine}");
+    }
+
+    // The machine's own floor under the p99 of a round (with CROWD_FLOOR): a fixed computation as long as the round's
+    // mean frame, timed as many times as it has frames. It does the same work every time and touches no memory, so its
+    // p99 over its mean is what the machine's interruptions alone (timer ticks, the other processes and the host of this
+    // virtual machine) make of a job that long; a frame's spread of its own comes on top of that.
+    private static double FloorTail(double meanMicroseconds, int times)
+    {
+        // Steps of one dependent chain per microsecond, measured on a million of them.
+        var started = Stopwatch.GetTimestamp();
+        floorSink = FloorJob(1_000_000, floorSink);
+        var perMicrosecond = 1_000_000 / Math.Max(Stopwatch.GetElapsedTime(started).TotalMicroseconds, 1);
+        var steps = Math.Max(1, (int)(meanMicroseconds * perMicrosecond));
+        var taken = new double[times];
+        for (var i = 0; i < times; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            floorSink = FloorJob(steps, floorSink);
+            taken[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+        return taken.Order().ElementAt(times * 99 / 100) / taken.Average();
+    }
+
+    // Kept so that the chain's result is used and the job cannot be left out.
+    private static ulong floorSink;
+
+    // Compiled optimised at once: compiled again partway through (tiered compilation), its steps would change length.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static ulong FloorJob(int steps, ulong x)
+    {
+        for (var i = 0; i < steps; i++) x = x * 6364136223846793005UL + 1442695040888963407UL;
+        return x;
     }
 
     // One more round: the same battle afresh, its lead-in, then its frames timed; its mean, p99 over the mean and the
