@@ -406,7 +406,10 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
                 .Append(name).AppendLine(") ? null : new(");
             text.Append("        new string[] { ").Append(string.Join(", ", members.Select(m => "\"" + m.Key + "\""))).AppendLine(" },");
             text.Append("        new global::System.Type[] { ").Append(string.Join(", ", members.Select(m => "typeof(" + m.TypeName + ")"))).AppendLine(" },");
-            text.Append("        static () => new ").Append(name).AppendLine("(),");
+            // A class made from the values read is never made empty first: it gets no maker of its own (a method and a delegate).
+            var built = type.TypeKind != TypeKind.Struct && members.Any(m => m.IsInit);
+            if (built) text.AppendLine("        null,");
+            else text.Append("        static () => new ").Append(name).AppendLine("(),");
             if (type.TypeKind == TypeKind.Struct)
             {
                 // the boxed struct is filled in place, as reflection fills it
@@ -478,19 +481,20 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
         {
             var (type, members, mayHold) = mapped[i];
             text.Append("    private static global::Islewatch.Framework.Configs.RecordWalkMap Walk").Append(i).Append("(global::System.Type type) => type != typeof(")
-                .Append(type.ToDisplayString(TypeFormat)).AppendLine(") ? null : new(");
-            text.Append("        new string[] { ").Append(string.Join(", ", members.Select(m => "\"" + m.Name + "\""))).AppendLine(" },");
+                .Append(type.ToDisplayString(TypeFormat)).Append(") ? null : ");
             if (members.Count == 0)
             {
-                text.AppendLine("        static (o, i) => null,");
+                // Most classes have nothing to walk: they share one map, not a getter (a class's method and a delegate) each.
+                text.Append("global::Islewatch.Framework.Configs.RecordWalkMap.").Append(mayHold ? "Holding" : "Nothing").AppendLine(";");
+                text.AppendLine();
+                continue;
             }
-            else
-            {
-                text.Append("        static (o, i) => i switch { ");
-                for (var m = 0; m < members.Count; m++)
-                    text.Append(m).Append(" => ((").Append(type.ToDisplayString(TypeFormat)).Append(")o).").Append(Escaped(members[m].Name)).Append(", ");
-                text.AppendLine("_ => null },");
-            }
+            text.AppendLine("new(");
+            text.Append("        new string[] { ").Append(string.Join(", ", members.Select(m => "\"" + m.Name + "\""))).AppendLine(" },");
+            text.Append("        static (o, i) => i switch { ");
+            for (var m = 0; m < members.Count; m++)
+                text.Append(m).Append(" => ((").Append(type.ToDisplayString(TypeFormat)).Append(")o).").Append(Escaped(members[m].Name)).Append(", ");
+            text.AppendLine("_ => null },");
             text.Append("        ").Append(mayHold ? "true" : "false").AppendLine(");");
             text.AppendLine();
         }

@@ -157,7 +157,7 @@ internal sealed class RecordEventMapper
         if (Plans.GetOrAdd(type, MakePlan) is not TypePlan plan) return false;
         // A class with members given only while it is made collects what the file gives, then is made from it.
         var build = plan.Build;
-        var target = build is null ? plan.Create() : null;
+        var target = build is null ? plan.Create!() : null;
         var values = build is null ? null : new object?[plan.Types.Length];
         var seen = new bool[plan.Types.Length];
         // Where the search for the next key starts: just past the last key's member, since files list most of a class's
@@ -309,8 +309,11 @@ internal sealed class RecordEventMapper
         /// <summary>The members' declared types, by their index.</summary>
         public required Type[] Types { get; init; }
 
-        /// <summary>A new object of the class: from its constructor written at build time, else by reflection.</summary>
-        public required Func<object> Create { get; init; }
+        /// <summary>
+        /// A new object of the class: from its constructor written at build time, else by reflection; null for a class
+        /// that is made by <see cref="Build"/>.
+        /// </summary>
+        public required Func<object>? Create { get; init; }
 
         /// <summary>Sets a member, by its index, on a new object; null for a class that is made by <see cref="Build"/>.</summary>
         public required Action<object, int, object?>? Set { get; init; }

@@ -156,6 +156,8 @@ public sealed class RecordAccessorsTests
             var written = map.Keys.Zip(map.Types, (key, declared) => $"{key}: {declared}").Order(StringComparer.Ordinal);
             Assert.Equal(expected, written);
             Assert.True((map.Set is null) != (map.Build is null), $"{type.FullName} needs exactly one way to be filled");
+            // what is filled by setting is made empty first; what is made from its values has no empty maker
+            Assert.True((map.Create is null) == (map.Build is not null), $"{type.FullName} has a maker that does not go with how it is filled");
             mapped++;
         }
         Assert.True(mapped > 100, $"only {mapped} classes have member maps");
@@ -187,7 +189,7 @@ public sealed class RecordAccessorsTests
                 }
                 else
                 {
-                    made = map.Create();
+                    made = map.Create!();
                     map.Set!(made, at, value);
                 }
 
