@@ -83,10 +83,11 @@ internal static partial class WindowProbe
             {
                 var log = Play(path, ["--verbose"], stopAt: "Loading frames", TimeSpan.FromSeconds(30));
                 var first = FirstFrame().Match(log);
+                var open = WindowOpen().Match(log);
                 var frames = LoadingLine().Match(log);
                 var rehearsal = RehearsalLine().Match(log);
                 var line = string.Create(CultureInfo.InvariantCulture,
-                    $"first battle frame {(first.Success ? first.Groups[1].Value : "?")} s; {(frames.Success ? $"{frames.Groups[1].Value} loading frames, the longest {frames.Groups[2].Value} ms, the longest update {frames.Groups[3].Value} ms, the battle frame's update {frames.Groups[4].Value} ms" : "no loading frames line")}; rehearsal {(rehearsal.Success ? $"{rehearsal.Groups[1].Value} frames, its longest step {rehearsal.Groups[2].Value}" : "none")}");
+                    $"first battle frame {(first.Success ? first.Groups[1].Value : "?")} s (window open {(open.Success ? open.Groups[1].Value : "?")} s); {(frames.Success ? $"{frames.Groups[1].Value} loading frames, the longest {frames.Groups[2].Value} ms, the longest update {frames.Groups[3].Value} ms, the battle frame's update {frames.Groups[4].Value} ms" : "no loading frames line")}; rehearsal {(rehearsal.Success ? $"{rehearsal.Groups[1].Value} frames, its longest step {rehearsal.Groups[2].Value}" : "none")}");
                 Console.WriteLine($"{name}: {line}");
             }
         }
