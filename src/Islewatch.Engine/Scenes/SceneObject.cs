@@ -147,11 +147,14 @@ public sealed class SceneObject
             throw new InvalidOperationException($"Cannot move '{Name}' to a scene of another scene manager");
         if (parent is null && Scene == scene) return;
         var before = Transform.CaptureWorld();
+        var oldParent = parent;
         Detach();
         parent = null;
         AssignScene(scene);
         scene.RootList.Add(this);
         Transform.AfterReparent(keepWorld: true, before);
+        // a child made a root leaves whatever body was above it, as when it is put under another parent
+        if (oldParent is not null) scene.Manager.ParentChanged?.Invoke(oldParent, null);
         Lifecycle.HierarchyChanged(this);
     }
 

@@ -188,7 +188,8 @@ public class ContactTests
     }
 
     // A collider two deep under body A (A, its middle, the collider's leaf), moved by moving its leaf or the middle
-    // above it: under body B, under a root with no body, to the scene's roots, or within A.
+    // above it: under body B, under a root with no body, to the scene's roots, or within A. "added to its scene" and
+    // "added to another scene" make the moved object a root by adding it to a scene, which moves it as well.
     [Theory]
     [InlineData("leaf", "B", "B")]
     [InlineData("middle", "B", "B")]
@@ -196,6 +197,8 @@ public class ContactTests
     [InlineData("middle", "bare", null)]
     [InlineData("middle", null, null)]
     [InlineData("leaf", "A", "A")]
+    [InlineData("leaf", "added to its scene", null)]
+    [InlineData("middle", "added to another scene", null)]
     public void A_collider_moved_under_another_parent_moves_with_the_body_above_its_new_place(string moved, string? to, string? expected)
     {
         using var rig = new PhysicsRig();
@@ -212,7 +215,9 @@ public class ContactTests
             ["A"] = a.SceneObject, ["B"] = b.SceneObject, ["bare"] = bare, ["middle"] = middle, ["leaf"] = leaf,
         };
 
-        nodes[moved].SetParent(to is null ? null : nodes[to]);
+        if (to == "added to its scene") rig.Scene.Add(nodes[moved]);
+        else if (to == "added to another scene") rig.Scenes.CreateScene("Other").Add(nodes[moved]);
+        else nodes[moved].SetParent(to is null ? null : nodes[to]);
         Assert.Same(expected is null ? null : nodes[expected].GetComponent<Rigidbody>(), collider.AttachedRigidbody);
         rig.Steps();
 
