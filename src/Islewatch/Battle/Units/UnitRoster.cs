@@ -94,14 +94,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         var moves = Transform.CountedMoves;
         if (seenMoves == moves) return count;
         seenMoves = moves;
-        for (var i = 0; i < count; i++)
-        {
-            var p = nodes[i] is { } node ? node.Position : Vector3.Zero;
-            positions[i] = p;
-            xs[i] = p.X;
-            ys[i] = p.Y;
-            zs[i] = p.Z;
-        }
+        for (var i = 0; i < count; i++) Place(i, nodes[i] is { } node ? node.Position : Vector3.Zero);
         gridReady = false;
         return count;
     }
@@ -122,15 +115,16 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     {
         if (anyAsked)
             for (var i = 0; i < count; i++)
-            {
-                if (!asked[i]) continue;
-                var p = units[i].WorldPos;
-                positions[i] = p;
-                xs[i] = p.X;
-                ys[i] = p.Y;
-                zs[i] = p.Z;
-            }
+                if (asked[i]) Place(i, units[i].WorldPos);
         return new ReadOnlySpan<Vector3>(positions, 0, count);
+    }
+
+    private void Place(int index, Vector3 p)
+    {
+        positions[index] = p;
+        xs[index] = p.X;
+        ys[index] = p.Y;
+        zs[index] = p.Z;
     }
 
     /// <summary>
