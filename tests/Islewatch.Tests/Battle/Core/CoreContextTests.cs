@@ -77,6 +77,61 @@ public sealed class CoreContextTests : IDisposable
     }
 
     [Fact]
+    public void A_first_start_ended_while_it_builds_the_screen_leaves_none_half_built_and_the_next_start_builds_it_whole()
+    {
+        var root = rig.CoreBeh.SceneObject;
+        // The screens under the scene root, and how many of them are whole (the last part links the tooltip).
+        (int All, int Whole) Screens()
+        {
+            var (all, whole) = (0, 0);
+            for (var i = 0; i < root.ChildCount; i++)
+            {
+                if (root.GetChild(i).GetComponent<BattleHud>() is not { IsDestroyed: false } hud) continue;
+                all++;
+                if (hud.buyHeroPanel?.tooltipPanel is not null) whole++;
+            }
+            return (all, whole);
+        }
+        // Takes away the screen a start before left under the scene root, so the next start builds its own.
+        void RemoveScreen()
+        {
+            for (var i = root.ChildCount - 1; i >= 0; i--)
+                if (root.GetChild(i).GetComponent<BattleHud>() is not null) root.GetChild(i).DestroyImmediate();
+        }
+
+        // A start that builds the screen, noting the step its first part is made on, then one that finds it there.
+        var (first, later, begun) = (0, 0, 0);
+        CoreContext? whole = null;
+        foreach (var step in CoreLoader.LoadInSteps(rig.Data(), rig.Configs))
+        {
+            (first, whole) = (first + 1, step);
+            if (begun == 0 && Screens().All > 0) begun = first;
+        }
+        CoreLoader.Unload(whole!);
+        foreach (var step in CoreLoader.LoadInSteps(rig.Data(), rig.Configs)) (later, whole) = (later + 1, step);
+        CoreLoader.Unload(whole!);
+        Assert.True(first > later && begun > 0, $"{first} steps building the screen, {later} finding it");
+
+        // every step of the screen's parts, and one either side
+        for (var taken = begun - 1; taken <= begun + first - later + 1; taken++)
+        {
+            RemoveScreen();
+            using (var steps = CoreLoader.LoadInSteps(rig.Data(), rig.Configs).GetEnumerator())
+                for (var i = 0; i < taken; i++) Assert.True(steps.MoveNext());
+            var (all, built) = Screens();
+            Assert.True(all == built && all <= 1, $"ended after {taken} of {first} steps: {all} screens, {built} whole");
+        }
+
+        RemoveScreen();
+        using var context = rig.Boot();
+        var hud = context.GetSystem<CoreUISystem>().Hud;
+        Assert.NotNull(hud);
+        Assert.Equal((1, 1), Screens());
+        Assert.Same(hud.topPanel, rig.CoreBeh.topPanel);
+        Assert.Empty(rig.Sink.Errors);
+    }
+
+    [Fact]
     public void The_test_level_boots_into_gameplay_with_both_homes_on_a_laid_out_field()
     {
         using var context = rig.Boot();
