@@ -473,23 +473,19 @@ public sealed class RecordAccessorGenerator : IIncrementalGenerator
             mapped.Add((type, members, members.Count > 0 || IsAfterLoad(type)));
         }
 
+        // Most classes have nothing to walk: they share one map (of two, by whether they may hold an after-load step), given
+        // straight from the lookup for a class of this assembly by that name, with no method and getter of their own.
         text.AppendLine("    /// <summary>The members the reference walker reads of <paramref name=\"type\"/>; null when none was written.</summary>");
         WriteKeyedLookup(text, "public static global::Islewatch.Framework.Configs.RecordWalkMap WalkMap(global::System.Type type)", "type",
-            mapped.Select((m, i) => ((ITypeSymbol)m.Type, "Walk" + i + "(type)")).ToList());
+            mapped.Select((m, i) => ((ITypeSymbol)m.Type, m.Members.Count > 0 ? "Walk" + i + "(type)"
+                : "type.Module != typeof(RecordAccessors).Module ? null : global::Islewatch.Framework.Configs.RecordWalkMap." + (m.MayHold ? "Holding" : "Nothing"))).ToList());
 
         for (var i = 0; i < mapped.Count; i++)
         {
             var (type, members, mayHold) = mapped[i];
+            if (members.Count == 0) continue;
             text.Append("    private static global::Islewatch.Framework.Configs.RecordWalkMap Walk").Append(i).Append("(global::System.Type type) => type != typeof(")
-                .Append(type.ToDisplayString(TypeFormat)).Append(") ? null : ");
-            if (members.Count == 0)
-            {
-                // Most classes have nothing to walk: they share one map, not a getter (a class's method and a delegate) each.
-                text.Append("global::Islewatch.Framework.Configs.RecordWalkMap.").Append(mayHold ? "Holding" : "Nothing").AppendLine(";");
-                text.AppendLine();
-                continue;
-            }
-            text.AppendLine("new(");
+                .Append(type.ToDisplayString(TypeFormat)).AppendLine(") ? null : new(");
             text.Append("        new string[] { ").Append(string.Join(", ", members.Select(m => "\"" + m.Name + "\""))).AppendLine(" },");
             text.Append("        static (o, i) => i switch { ");
             for (var m = 0; m < members.Count; m++)

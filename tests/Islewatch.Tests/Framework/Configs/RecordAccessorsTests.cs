@@ -223,6 +223,21 @@ public sealed class RecordAccessorsTests
         Assert.True(mapped > 100, $"only {mapped} classes have walk maps");
     }
 
+    // A class of another assembly under the full name of one of the game's classes, whose walk maps are looked up by
+    // name, gets none of theirs, whether theirs is written out or shared by the classes that hold nothing.
+    [Theory]
+    [InlineData(typeof(Islewatch.Battle.Buffs.ArmorBuffConfig))]
+    [InlineData(typeof(Islewatch.Battle.Configs.WaveConfig))]
+    public void A_class_of_another_assembly_under_a_game_class_s_name_gets_no_walk_map_of_the_game_s(Type game)
+    {
+        Assert.NotNull(RecordAccessors.WalkMap(game));
+        var module = System.Reflection.Emit.AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("Namesakes"), System.Reflection.Emit.AssemblyBuilderAccess.Run)
+            .DefineDynamicModule("Namesakes");
+        var namesake = module.DefineType(game.FullName!, TypeAttributes.Public | TypeAttributes.Sealed | TypeAttributes.Class).CreateType();
+        Assert.Equal(game.FullName, namesake.FullName);
+        Assert.Null(RecordAccessors.WalkMap(namesake));
+    }
+
     [Fact]
     public void Every_list_and_array_the_walker_is_told_about_at_build_time_may_hold_what_reflection_says_it_may()
     {
