@@ -81,14 +81,20 @@ public static class GameScenes
     /// <summary>
     /// Makes, on a worker thread, the record writers and readers the start-up's first frames use: the settings'
     /// JSON, the language choice's YAML and the input definitions' reader are each built the first time they are
-    /// used, some 30 ms apiece in a fresh process, which fell on the entrance's first frame and on the main scene's.
-    /// Each is built once whichever thread comes first, so the game's thread only finds them ready sooner.
+    /// used, some 30 ms apiece in a fresh process, which fell on the entrance's first frame and on the main scene's;
+    /// the two progress records' JSON writer (and the reader of the text they are merged with) cost the first
+    /// battle's frame some 10-15 ms. Each is built once whichever thread comes first, so the game's thread only finds
+    /// them ready sooner.
     /// </summary>
     public static Task StartPreparingRecordText() => Task.Run(static () =>
     {
         RecordJson.Prepare(typeof(SettingsPrefsData));
         YamlPrefsWrapper<LocalizationStorageData>.ToYaml(new LocalizationStorageData());
         Engine.Input.Actions.InputActionAsset.PrepareReader();
+        // the writer's buffers are the calling thread's own, so this writes into none of the game's
+        RecordJson.Utf8(new Meta.Saves.HardSaveData());
+        RecordJson.Utf8(new Meta.Saves.SuperHardSaveData());
+        System.Text.Json.Nodes.JsonNode.Parse("""{"a":[1,"b",{"c":true}]}""");
     });
 
     private static YamlConfigService LoadConfigs(string gameDataFolder)
