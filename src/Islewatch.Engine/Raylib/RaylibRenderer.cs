@@ -189,11 +189,20 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public static Dictionary<string, Task<Image>> StartImages(IEnumerable<string> paths)
     {
         var started = new Dictionary<string, Task<Image>>(StringComparer.Ordinal);
-        foreach (var path in paths)
+        try
         {
-            var full = Path.GetFullPath(path);
-            // a missing file is left to the load that asks for it, which reports it
-            if (!started.ContainsKey(full) && File.Exists(full)) started[full] = Task.Run(() => LoadImage(full));
+            foreach (var path in paths)
+            {
+                var full = Path.GetFullPath(path);
+                // a missing file is left to the load that asks for it, which reports it
+                if (!started.ContainsKey(full) && File.Exists(full)) started[full] = Task.Run(() => LoadImage(full));
+            }
+        }
+        catch (Exception ex)
+        {
+            // Only a head start: thrown out of here, the failure would come back from every texture load and from
+            // the window's close. The files not listed are read when they are asked for, and their loads say what is wrong.
+            Log.Warning($"The images to decode ahead could not all be listed ({ex.GetType().Name}: {ex.Message}); {started.Count} decoded ahead, the rest read when first drawn");
         }
         return started;
     }
