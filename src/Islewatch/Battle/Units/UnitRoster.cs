@@ -1,6 +1,7 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Islewatch.Battle.Views;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Contexts;
@@ -334,8 +335,11 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
             var view = unit.UnitBeh;
             var node = view?.Transform;
             node?.CountMoves();
-            units[count] = unit;
-            views[count] = view;
+            // Stored past the arrays' check of what goes in: each array is made here with the very class it holds
+            // (T, the view class) and what goes in is one, and for an array of an interface, or a view of a class
+            // derived from the array's, that check asked the runtime to compare classes for every unit listed.
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(units), count) = unit;
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(views), count) = view;
             nodes[count] = node;
             asked[count] = !IsOwnMake(unit);
             anyAsked |= asked[count];
@@ -349,16 +353,32 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         Array.Clear(nodes, count, nodes.Length - count);
     }
 
+    // The first slot holding the team, or a new one: a walk over the one or two teams there are, which the list's
+    // own search went through the runtime's generic equality search to do.
     private int SlotOf(int team)
     {
-        var slot = teamIds.IndexOf(team);
-        if (slot >= 0) return slot;
+        for (var slot = 0; slot < teamIds.Count; slot++)
+            if (teamIds[slot] == team) return slot;
         teamIds.Add(team);
         return teamIds.Count - 1;
     }
 
-    // The game's units answer their place and size from their view and count every view they are handed.
-    private static bool IsOwnMake(T unit) => unit is IViewCountedUnit;
+    // The game's units answer their place and size from their view and count every view they are handed. Whether a
+    // class is one of them is fixed, so the answer for the class last asked about is kept: a list is made of a few
+    // classes, and the test of the interface walked each unit's long list of interfaces.
+    private Type? lastClass;
+    private bool lastClassOwnMake;
+
+    private bool IsOwnMake(T unit)
+    {
+        var type = unit.GetType();
+        if (type != lastClass)
+        {
+            lastClass = type;
+            lastClassOwnMake = unit is IViewCountedUnit;
+        }
+        return lastClassOwnMake;
+    }
 
     private void Grow()
     {
