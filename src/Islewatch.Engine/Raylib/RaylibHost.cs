@@ -32,7 +32,7 @@ internal sealed class RaylibHost : IDisposable
         // The code points are gathered and the fonts' glyphs drawn on worker threads while the window opens; the
         // renderer uploads them.
         var fonts = Task.Run(() => RaylibRenderer.StartFonts(options.FontsFolder, [.. options.GatherCodePoints?.Invoke() ?? options.CodePoints]));
-        var images = options.PreloadImages is { } preload ? Task.Run(() => RaylibRenderer.StartImages(preload())) : null;
+        var images = options.PreloadImages is { } preload ? Task.Run(() => RaylibRenderer.StartImages(preload)) : null;
         SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened");

@@ -42,7 +42,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// The fonts of <paramref name="fontsFolder"/> already being rasterised, keyed by path (<see cref="StartFonts"/>,
     /// called before the window opens).
     /// </param>
-    /// <param name="images">Image files already being decoded, keyed by full path (<see cref="StartImages"/>); none when not given.</param>
+    /// <param name="images">Image files already being decoded, keyed by full path (<see cref="StartImages(Func{IEnumerable{string}})"/>); none when not given.</param>
     public RaylibRenderer(string fontsFolder, IReadOnlyDictionary<string, FontRaster?> started, Task<Dictionary<string, Task<Image>>>? images = null)
     {
         this.images = images;
@@ -186,12 +186,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// Starts reading and decoding each of <paramref name="paths"/> on a worker thread, keyed by full path: decoding
     /// needs no window, only the upload does, which <see cref="LoadTexture"/> does when the file is asked for.
     /// </summary>
-    public static Dictionary<string, Task<Image>> StartImages(IEnumerable<string> paths)
+    public static Dictionary<string, Task<Image>> StartImages(IEnumerable<string> paths) => StartImages(() => paths);
+
+    /// <summary>
+    /// <see cref="StartImages(IEnumerable{string})"/> of the list <paramref name="list"/> makes, made inside the same
+    /// guard as its walk: a list that fails while it is made (the icon index read at once, and unreadable) is logged as
+    /// one that fails part way is, and nothing is decoded ahead.
+    /// </summary>
+    public static Dictionary<string, Task<Image>> StartImages(Func<IEnumerable<string>> list)
     {
         var started = new Dictionary<string, Task<Image>>(StringComparer.Ordinal);
         try
         {
-            foreach (var path in paths)
+            foreach (var path in list())
             {
                 var full = Path.GetFullPath(path);
                 // a missing file is left to the load that asks for it, which reports it

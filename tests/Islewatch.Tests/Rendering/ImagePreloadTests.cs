@@ -37,4 +37,25 @@ public sealed class ImagePreloadTests
             Log.RemoveSink(sink);
         }
     }
+
+    [Fact]
+    public void A_list_that_fails_while_it_is_made_is_logged_and_decodes_nothing_ahead()
+    {
+        // as the window's list of atlas pages does: it reads the icon index when it is asked for, before any page is
+        // walked, so an unreadable index threw out of the worker and came back from every texture load and the close
+        static IEnumerable<string> ReadAtOnce() => throw new UnauthorizedAccessException("the index could not be read");
+        var sink = new RecordingSink(LogLevel.Warning);
+        Log.AddSink(sink);
+        try
+        {
+            var started = RaylibRenderer.StartImages(ReadAtOnce);
+
+            Assert.Empty(started);
+            Assert.Contains(sink.Warnings, w => w.Contains("the index could not be read", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
 }
