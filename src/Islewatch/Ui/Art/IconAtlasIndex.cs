@@ -52,7 +52,20 @@ public sealed class IconAtlasIndex
             empty.problems.Add($"'{path}' not found");
             return empty;
         }
-        return Parse(File.ReadAllText(path), path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // As a missing index: the atlas reports it and draws its stand-ins, where the throw ended the frame that
+            // first drew an icon.
+            var unreadable = new IconAtlasIndex();
+            unreadable.problems.Add($"'{path}' could not be read ({ex.Message})");
+            return unreadable;
+        }
+        return Parse(text, path);
     }
 
     // Pages are plain file names beside the index: a line cannot point the game at another folder.

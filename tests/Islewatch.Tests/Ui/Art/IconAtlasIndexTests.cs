@@ -69,6 +69,30 @@ public sealed class IconAtlasIndexTests
         }
     }
 
+    [Fact]
+    public void An_index_that_cannot_be_read_gives_an_empty_atlas_and_a_problem_naming_it_not_a_throw()
+    {
+        // The index is there but its read fails, as a file the player's account may not read does: here the
+        // process's own memory file, which fails with an input/output error at its start.
+        var folder = Directory.CreateTempSubdirectory().FullName;
+        try
+        {
+            var path = Path.Combine(folder, IconAtlasIndex.FileName);
+            File.CreateSymbolicLink(path, "/proc/self/mem");
+
+            var index = IconAtlasIndex.Load(folder);
+
+            Assert.Empty(index.Regions);
+            Assert.StartsWith($"'{path}' could not be read", Assert.Single(index.Problems));
+            var atlas = new IconAtlas(index, folder, new Islewatch.Engine.Rendering.RecordingRenderer());
+            Assert.Null(atlas.Get("icon_hero_archer"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     // Width and height from the PNG header (IHDR follows the 8-byte signature and the chunk's length and type).
     private static (int Width, int Height) PngSize(string path)
     {
