@@ -69,6 +69,8 @@ internal static class GameApp
     private static int RunFrames(RaylibHost host, AppOptions options, GameSceneOptions sceneOptions)
     {
         var loop = new GameLoop().InstallAsR3Defaults();
+        // The backup of the saves then always holds what a finished frame left, never half of one action's saves.
+        if (PrefsStore.Current is FileSettingsStore store) store.FrameClock = () => loop.FrameCount;
         using var scenes = new SceneManager(loop);
         // A smoke run plays unattended: its scripted taps lie over the device input, and each frame is a fixed
         // step of game time so that N frames are the same stretch of play on any machine.

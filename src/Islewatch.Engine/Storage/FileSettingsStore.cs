@@ -48,6 +48,9 @@ public sealed class FileSettingsStore : KeyedSettingsStore
     // place (or been deleted) before the next begins. A failed save draws a new one.
     private string? tempPath;
 
+    // The frame of FrameClock in which this store last wrote FilePath; none before its first write.
+    private long? lastWriteFrame;
+
     public FileSettingsStore(string filePath, long maxFileBytes = DefaultMaxFileBytes)
     {
         FilePath = Path.GetFullPath(filePath);
@@ -72,6 +75,16 @@ public sealed class FileSettingsStore : KeyedSettingsStore
 
     /// <summary>Where the values came from when the store was opened.</summary>
     public SettingsLoadSource LoadedFrom { get; private set; }
+
+    /// <summary>
+    /// The number of the frame the game is in, when the store runs under a game loop. One player action is often
+    /// saved in several steps within a frame (a reward given, then marked as taken; one save record, then the
+    /// other), and a backup made between two of them would give the reward again, or keep half a battle's result,
+    /// once a damaged file sends the game to it. With a clock, only the first save of each frame moves the file
+    /// into the backup, so the backup holds the values as an earlier frame left them; the file itself still takes
+    /// every save. Without one, every save keeps the file it replaces as the backup.
+    /// </summary>
+    public Func<long>? FrameClock { get; set; }
 
     /// <summary>Called after the temporary file is flushed and before it replaces the target; tests simulate a crash there.</summary>
     internal Action? BeforeCommit { get; set; }
@@ -123,6 +136,7 @@ public sealed class FileSettingsStore : KeyedSettingsStore
         }
 
         var temp = tempPath ??= NewTempPath();
+        long? frame = FrameClock?.Invoke();
         try
         {
             // Made again if it went away; asked first because making it answers with a new object on every save.
@@ -139,7 +153,9 @@ public sealed class FileSettingsStore : KeyedSettingsStore
             {
                 if (fileIsTrusted)
                 {
-                    File.Replace(temp, FilePath, BackupPath, ignoreMetadataErrors: true);
+                    // Written already in this frame, the file holds part of what the frame is saving: not a backup.
+                    var keepsBackup = frame is null || frame != lastWriteFrame;
+                    File.Replace(temp, FilePath, keepsBackup ? BackupPath : null, ignoreMetadataErrors: true);
                 }
                 else
                 {
@@ -155,6 +171,7 @@ public sealed class FileSettingsStore : KeyedSettingsStore
             }
 
             fileIsTrusted = true;
+            lastWriteFrame = frame;
             Remember(bytes);
             SaveProblem = null;
         }

@@ -210,6 +210,62 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal("first", new FileSettingsStore(SettingsPath + ".bak").GetString("progress"));
     }
 
+    private (string Progress, string Reward, string Taken) Backup()
+    {
+        var backup = new FileSettingsStore(SettingsPath + ".bak");
+        return (backup.GetString("progress"), backup.GetString("reward"), backup.GetString("taken"));
+    }
+
+    [Fact]
+    public void Under_a_frame_clock_the_backup_holds_the_values_an_earlier_frame_left_never_half_a_frame()
+    {
+        long frame = 1;
+        var store = Open();
+        store.FrameClock = () => frame;
+        store.SetString("progress", "first");
+        store.Save();
+        store.SetString("progress", "first, finished");
+        store.Save();
+        Assert.False(File.Exists(SettingsPath + ".bak"));
+
+        // One action saved in two steps: the reward given, then marked as taken.
+        frame = 2;
+        store.SetString("reward", "given");
+        store.Save();
+        store.SetString("taken", "yes");
+        store.Save();
+        Assert.Equal(("first, finished", "", ""), Backup());
+        var latest = Open();
+        Assert.Equal(("first, finished", "given", "yes"), (latest.GetString("progress"), latest.GetString("reward"), latest.GetString("taken")));
+
+        frame = 5;
+        store.SetString("progress", "third");
+        store.Save();
+        Assert.Equal(("first, finished", "given", "yes"), Backup());
+    }
+
+    [Fact]
+    public void A_store_read_from_its_backup_keeps_that_backup_through_the_frame_of_its_first_saves()
+    {
+        SaveGenerations("first", "second");
+        File.WriteAllText(SettingsPath, "{\"format\":1,\"entr");
+        long frame = 7;
+        var store = Open();
+        store.FrameClock = () => frame;
+        Assert.Equal(SettingsLoadSource.Backup, store.LoadedFrom);
+
+        store.SetString("reward", "given");
+        store.Save();
+        store.SetString("taken", "yes");
+        store.Save();
+        Assert.Equal(("first", "", ""), Backup());
+
+        frame = 8;
+        store.SetString("progress", "third");
+        store.Save();
+        Assert.Equal(("first", "given", "yes"), Backup());
+    }
+
     public enum Damage { Truncated, Garbage, Empty, NotAnObject, UnknownFormat, WrongValueType, UnknownType, TooLarge, Missing }
 
     private static byte[] Corrupt(byte[] good, Damage damage) => damage switch

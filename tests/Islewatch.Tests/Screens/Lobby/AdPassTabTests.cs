@@ -1,4 +1,8 @@
+using System.Text.Json;
+using Islewatch.Engine.Platform;
+using Islewatch.Engine.Storage;
 using Islewatch.Engine.UI;
+using Islewatch.Framework.Storage;
 using Islewatch.Meta.Lobby;
 using Islewatch.Screens.AdPass;
 
@@ -150,5 +154,45 @@ public sealed class AdPassTabTests
 
         Assert.Equal(0, rig.Currencies.GetCurrency("hard"));
         Assert.Equal(6, rig.Progress.AdBattlePassTaken.Value);
+    }
+
+    [Fact]
+    public void The_backup_of_the_saves_never_holds_rewards_given_and_not_yet_marked_as_taken()
+    {
+        // The game's own file store under its frame clock: a damaged file sends the next start to the backup.
+        FileSettingsStore? file = null;
+        using var rig = new LobbyRig(superHard: "\"AdBattlePass\":7,\"AdBattlePassTaken\":3", currencies: [("soft", 0), ("hard", 0)],
+            editConfigs: c => Track(c, Hard(4, 20), Soft(6, 100)),
+            beforeScenes: () =>
+            {
+                var stored = PrefsStore.Current;
+                file = new FileSettingsStore(DataPaths.SettingsFile);
+                foreach (var key in (string[])["HardSave_", "SuperHardSave_"]) file.SetString(key, stored.GetString(key));
+                PrefsStore.Use(file);
+            });
+        file!.FrameClock = () => rig.Player.Loop.FrameCount;
+        var window = Open(rig);
+        rig.Frames(3);
+
+        rig.Click(Element(window, 4).SceneObject);
+        rig.Frames(3);
+        Assert.Equal((20, 7), SuperHard(File.ReadAllText(file.FilePath)));
+
+        // Taken in one frame: the backup is the player's state from before it.
+        File.WriteAllText(file.FilePath, "{\"format\":1,\"entr");
+        var restored = new FileSettingsStore(file.FilePath);
+        Assert.Equal(SettingsLoadSource.Backup, restored.LoadedFrom);
+        Assert.Equal((0, 3), SuperHard(restored.GetString("SuperHardSave_"), fromFile: false));
+    }
+
+    /// <summary>The hard currency held and the ad pass taken in a saved currencies record (or a store's file holding one).</summary>
+    private static (long Hard, int Taken) SuperHard(string text, bool fromFile = true)
+    {
+        if (fromFile)
+            text = JsonDocument.Parse(text).RootElement.GetProperty("entries").EnumerateArray()
+                .First(e => e.GetProperty("key").GetString() == "SuperHardSave_").GetProperty("value").GetString()!;
+        var record = JsonDocument.Parse(text).RootElement;
+        var hard = record.GetProperty("Currencies").EnumerateArray().First(c => c.GetProperty("Code").GetString() == "hard");
+        return (hard.GetProperty("Current").GetInt64(), record.GetProperty("AdBattlePassTaken").GetInt32());
     }
 }
