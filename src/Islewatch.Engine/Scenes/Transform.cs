@@ -51,7 +51,9 @@ public sealed class Transform
     /// </summary>
     public static long CountedMoves
     {
-        get => Interlocked.Read(ref countedMoves);
+        // A 64-bit read is whole by itself in a 64-bit process: the interlocked read, a locked exchange on this
+        // processor, cost every roster's refresh (one or more an AI tick) a full barrier.
+        get => Environment.Is64BitProcess ? Volatile.Read(ref countedMoves) : Interlocked.Read(ref countedMoves);
         // the loading rehearsal puts the count back to what it was before its moves
         internal set => Interlocked.Exchange(ref countedMoves, value);
     }

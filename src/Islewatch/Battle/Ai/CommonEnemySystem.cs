@@ -278,22 +278,10 @@ public sealed class CommonEnemySystem(ContextManager context) : BaseSystem(conte
     internal IHero? ClosestNoticedHero(IEnemyUnit enemy)
     {
         var sqr = AggroSqrRange(enemy);
-        var p = enemy.WorldPos;
-        var best = -1;
-        var bestDistance = float.PositiveInfinity;
         heroes.Refresh();
-        var places = heroes.Positions();
-        for (var i = 0; i < places.Length; i++)
-        {
-            var distance = Vector3.DistanceSquared(places[i], p);
-            // Noticed and strictly nearer than the best so far, as one test without a jump of its own: whether a hero
-            // is noticed is anybody's guess from one to the next, while the two together hold only for the few that
-            // become the best, so the one jump left is foreseen. Before the first, anything noticed is nearer than
-            // the infinite start (a distance that is not a number is never noticed).
-            var nearer = distance < sqr & distance < bestDistance;
-            best = nearer ? i : best;
-            bestDistance = nearer ? distance : bestDistance;
-        }
+        // The places are read before the search: units of another make are asked for theirs there.
+        heroes.Positions();
+        var best = heroes.NearestBelow(enemy.WorldPos, sqr);
         return best < 0 ? null : heroes[best];
     }
 

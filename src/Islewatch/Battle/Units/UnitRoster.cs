@@ -160,6 +160,67 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         return count;
     }
 
+    /// <summary>
+    /// The index of the unit nearest to <paramref name="point"/> among those whose squared distance (as
+    /// <see cref="Vector3.DistanceSquared"/> works it out) is less than <paramref name="bound"/>, the first in roster
+    /// order on ties; -1 when there is none. What a walk keeping the strictly nearer one finds, without a jump for
+    /// each unit: a walk's jumps, which unit turns out nearer being anybody's guess, cost more than its distances.
+    /// Call after <see cref="Positions"/>.
+    /// </summary>
+    public int NearestBelow(Vector3 point, float bound)
+    {
+        var best = -1;
+        var bestDistance = float.PositiveInfinity;
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated && count >= Vector256<float>.Count)
+        {
+            var px = Vector256.Create(point.X);
+            var py = Vector256.Create(point.Y);
+            var pz = Vector256.Create(point.Z);
+            var limit = Vector256.Create(bound);
+            // Each lane keeps its own nearest so far, the first it met on ties, as a walk over its units would.
+            var laneDistance = Vector256.Create(float.PositiveInfinity);
+            var laneIndex = Vector256.Create(-1);
+            var index = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            var step = Vector256.Create(Vector256<float>.Count);
+            for (; i + Vector256<float>.Count <= count; i += Vector256<float>.Count)
+            {
+                var dx = Vector256.LoadUnsafe(ref xs[i]) - px;
+                var dy = Vector256.LoadUnsafe(ref ys[i]) - py;
+                var dz = Vector256.LoadUnsafe(ref zs[i]) - pz;
+                // Summed in the order of the single distance: (x² + y²) + z², each step rounded as it is.
+                var distance = dx * dx + dy * dy + dz * dz;
+                // A distance that is not a number is never below the bound, so it is never taken.
+                var nearer = Vector256.LessThan(distance, limit) & Vector256.LessThan(distance, laneDistance);
+                laneDistance = Vector256.ConditionalSelect(nearer, distance, laneDistance);
+                laneIndex = Vector256.ConditionalSelect(nearer.AsInt32(), index, laneIndex);
+                index += step;
+            }
+            // The least of the lanes' distances, and of the lanes holding it the first unit: the walk's answer so far.
+            for (var lane = 0; lane < Vector256<float>.Count; lane++)
+            {
+                var laneBest = laneIndex.GetElement(lane);
+                if (laneBest < 0) continue;
+                var distance = laneDistance.GetElement(lane);
+                if (distance < bestDistance || (distance == bestDistance && laneBest < best))
+                {
+                    best = laneBest;
+                    bestDistance = distance;
+                }
+            }
+        }
+        for (; i < count; i++)
+        {
+            var distance = Vector3.DistanceSquared(positions[i], point);
+            if (distance < bound && distance < bestDistance)
+            {
+                best = i;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
     /// <summary>The unit's <see cref="IWorldPos.Radius"/>.</summary>
     public float RadiusAt(int index)
     {

@@ -208,6 +208,45 @@ public sealed class UnitRosterTests : IDisposable
         }
     }
 
+    [Theory]
+    // Fewer than a block, a block exactly, blocks with a ragged end.
+    [InlineData(5)]
+    [InlineData(8)]
+    [InlineData(29)]
+    public void The_nearest_unit_below_a_bound_is_the_one_a_walk_keeping_the_strictly_nearer_finds(int goblins)
+    {
+        var random = new Random(9);
+        // Units on a lattice of a few points share them (ties go to the first, wherever in a block it stands), one
+        // stands so far that its squared distance overflows, one at an infinite place (its distance is not a number
+        // from an infinite point).
+        for (var i = 0; i < goblins - 2; i++) fx.Goblin(new Vector3(random.Next(-2, 3) * 0.5f, 0, random.Next(-2, 3) * 0.5f));
+        fx.Goblin(new Vector3(1e20f, 0, 0));
+        fx.Goblin(new Vector3(float.PositiveInfinity, 0, 1));
+        var roster = new UnitRoster<IEnemyUnit>(fx.Context);
+        var count = roster.Refresh();
+        var places = roster.Positions().ToArray();
+        Vector3[] points = [Vector3.Zero, new(0.25f, 0, -1.5f), places[0], places[count / 2], new(float.PositiveInfinity, 0, 0), new(float.NaN, 0, 0)];
+        List<float> bounds = [0f, 0.0625f, 1f, 4f, float.MaxValue, float.PositiveInfinity, float.NaN, -1f];
+        // Bounds that are exactly some unit's own distance, which is then not below it.
+        for (var k = 0; k < count; k += 3) bounds.Add(Vector3.DistanceSquared(places[k], points[1]));
+        foreach (var point in points)
+            foreach (var bound in bounds)
+            {
+                var expected = -1;
+                var nearest = float.PositiveInfinity;
+                for (var i = 0; i < count; i++)
+                {
+                    var distance = Vector3.DistanceSquared(places[i], point);
+                    if (distance < bound && distance < nearest)
+                    {
+                        expected = i;
+                        nearest = distance;
+                    }
+                }
+                Assert.Equal(expected, roster.NearestBelow(point, bound));
+            }
+    }
+
     [Fact]
     public void A_unit_handed_another_view_is_read_at_that_views_place_and_size()
     {
