@@ -6,6 +6,7 @@ using Islewatch.Bench;
 // The crowded battle timed frame by frame in one process: ... -- --crowd [enemies] [frames] [rounds]
 // The crowd's scaling, rounds of a smaller and a larger crowd in turn in one process: ... -- --crowd-scaling [smaller] [larger] [frames] [pairs]
 // Instructions of chosen crowd frames under callgrind (no warm-up; see its class): ... -- --crowd-frames [enemies] [frame...]
+// Each crowd frame's median over rounds of the same battle, and the slowest hundredth by it: ... -- --crowd-heavy [enemies] [frames] [rounds]
 // The physics step alone under a crowd as dense as the crowded battle's: ... -- --physics-crowd [enemies] [steps]
 // The game's window from outside (first battle frame, frames per second with --stats): xvfb-run -a ... -- --window [runs]
 // The start alone, first battle frame and longest loading frame, in turns with another built tree: xvfb-run -a ... -- --window-boot [runs] [other root]
@@ -21,6 +22,7 @@ if (args is ["--cold-start", ..]) return ColdStartBench.Run(args);
 if (args is ["--crowd", ..]) return CrowdProbe.Run(args);
 if (args is ["--crowd-scaling", ..]) return CrowdProbe.RunScaling(args);
 if (args is ["--crowd-frames", ..]) return CrowdFrameInstructions.Run(args);
+if (args is ["--crowd-heavy", ..]) return CrowdHeavyFrames.Run(args);
 if (args is ["--physics-crowd", ..]) return PhysicsCrowdProbe.Run(args);
 if (args is ["--window", ..]) return WindowProbe.Run(args);
 if (args is ["--window-boot", ..]) return WindowProbe.RunBoot(args);
