@@ -185,6 +185,22 @@ public sealed class BattleScreenTests : IDisposable
     }
 
     [Fact]
+    public void Speed_bought_during_the_battle_shows_the_speed_button_at_once_with_every_step()
+    {
+        Boot();
+        var button = Hud.buyHeroPanel.SpeedupButton;
+        Assert.False(button.SceneObject.ActiveSelf);
+
+        rig.MarketStory.NonConsumables.Add(MarketProducts.Speedup);
+        Tick();
+
+        Assert.Equal(3, Model.MaxSpeedIdx.Value);
+        Assert.True(button.SceneObject.ActiveSelf);
+        Click(button.SceneObject);
+        Assert.Equal(1, Model.SpeedupIdx.Value);
+    }
+
+    [Fact]
     public void The_wave_hint_and_settings_pause_by_their_own_keys_and_closing_one_keeps_the_other_pause()
     {
         Boot();

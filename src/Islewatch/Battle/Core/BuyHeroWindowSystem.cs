@@ -124,7 +124,7 @@ public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(con
 
     /// <summary>
     /// Fills the hiring panel of the battle screen and wires it: a slot click hires, the speed button steps the
-    /// speed. The speed button shows only when a speed-up is open at this moment.
+    /// speed. The speed button shows while a speed-up is open.
     /// </summary>
     public void Show()
     {
@@ -142,7 +142,8 @@ public sealed class BuyHeroWindowSystem(ContextManager context) : BaseSystem(con
         panel.Set(data);
         panel.OnConfirm.Subscribe(this, static (id, system) => system.BuyHero(id)).AddTo(subs);
         var speed = panel.SpeedupButton;
-        speed.SceneObject.SetActive(coreModel.MaxSpeedIdx.Value > 0);
+        // shown while a speed-up is open: also from the moment one is bought in the battle's own market
+        coreModel.MaxSpeedIdx.Subscribe(speed, static (max, button) => button.SceneObject.SetActive(max > 0)).AddTo(subs);
         var premium = coreModel.MaxSpeedIdx.Select(static max => max > 2).ToReadOnlyReactiveProperty().AddTo(subs);
         speed.SetRx(new SpeedupButtonModel(coreModel.SpeedupIdx, premium));
         speed.beh.OnClick.Subscribe(this, static (_, system) => system.SpeedupGame()).AddTo(subs);
