@@ -360,18 +360,55 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
 
     /// <summary>
     /// The enemy nearest to the hero by centre among those it notices (<see cref="GetEnemiesInRange(IHero, bool)"/>
-    /// of the living), the first in entity order on ties: the tick's choice, found in one walk. An enemy that
-    /// could not be nearer than the best one so far is not asked whether it stands on the grid, the dearest test.
+    /// of the living), the first in entity order on ties: the tick's choice. The nearest enemies are asked first,
+    /// one by one, whether the hero notices them, so that the first to pass is the answer and the dear tests (its
+    /// size, read from its view, its state, whether it stands on the grid) are asked of it and of any nearer that
+    /// fail, and of no other; a walk in entity order asked them of every enemy that came nearer than the best so
+    /// far. When a few nearest all fail (a hero with nobody in reach fails them all), or the distances have no order
+    /// (a place or the hero's is not finite), the walk finds it.
     /// </summary>
     internal IEnemyUnit? ClosestNoticedEnemy(IHero hero)
     {
         var p = hero.WorldPos;
         var r = MathF.Sqrt(MathF.Max(0f, AggroSqrRange(hero)));
         var heroRadius = hero.Radius;
-        IEnemyUnit? best = null;
-        var bestDistance = float.PositiveInfinity;
         enemies.Refresh();
         var places = enemies.Positions();
+        var afterDistance = float.NegativeInfinity;
+        var afterIndex = -1;
+        for (var tries = 0; tries < NearestFirstTries; tries++)
+        {
+            var i = enemies.NextNearest(p, afterDistance, afterIndex, out var unordered);
+            if (unordered) break;
+            if (i < 0) return null;
+            var distance = Vector3.DistanceSquared(places[i], p);
+            if (IsNoticed(i, distance, places[i], r, heroRadius) is { } noticed) return noticed;
+            afterDistance = distance;
+            afterIndex = i;
+        }
+        return ClosestNoticedEnemyByWalk(p, r, heroRadius, places);
+    }
+
+    // The nearest enemies asked before the walk takes over.
+    private const int NearestFirstTries = 4;
+
+    // The enemy at the roster's index when the hero notices it: within reach edge to edge, not invulnerable, alive
+    // and on the grid.
+    private IEnemyUnit? IsNoticed(int i, float distance, Vector3 place, float r, float heroRadius)
+    {
+        var reach = r + enemies.RadiusAt(i) + heroRadius;
+        if (distance >= reach * reach) return null;
+        var enemy = enemies[i];
+        if (enemy.IsInvul.CurrentValue || !enemy.IsAlive || movingSystem.IsNullHex(enemy, place)) return null;
+        return enemy;
+    }
+
+    // The walk in entity order, keeping an enemy noticed and nearer than the best so far. An enemy that could not be
+    // nearer than the best one so far is not asked whether it stands on the grid, the dearest test.
+    private IEnemyUnit? ClosestNoticedEnemyByWalk(Vector3 p, float r, float heroRadius, ReadOnlySpan<Vector3> places)
+    {
+        IEnemyUnit? best = null;
+        var bestDistance = float.PositiveInfinity;
         for (var i = 0; i < places.Length; i++)
         {
             // Once there is a best, the enemies no nearer are passed over a block at a time, with the same distances.
@@ -379,10 +416,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
             var distance = Vector3.DistanceSquared(places[i], p);
             // No nearer than the best so far: passed over before its size is read, which means reaching into its view.
             if (best is not null && distance >= bestDistance) continue;
-            var reach = r + enemies.RadiusAt(i) + heroRadius;
-            if (distance >= reach * reach) continue;
-            var enemy = enemies[i];
-            if (enemy.IsInvul.CurrentValue || !enemy.IsAlive || movingSystem.IsNullHex(enemy, places[i])) continue;
+            if (IsNoticed(i, distance, places[i], r, heroRadius) is not { } enemy) continue;
             best = enemy;
             bestDistance = distance;
         }

@@ -221,6 +221,85 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         return best;
     }
 
+    /// <summary>
+    /// The unit that comes next after (<paramref name="afterDistance"/>, <paramref name="afterIndex"/>) in the order
+    /// of squared distance from <paramref name="point"/> (as <see cref="Vector3.DistanceSquared"/> works it out),
+    /// roster order among equal distances: the least distance above the given one, or the given one at a later
+    /// index; -1 when there is none. From (-∞, -1) the calls go through the units nearest first, so a search for
+    /// the nearest unit that passes a dear test asks it of the nearest units only. Only finite distances have an
+    /// order: when any unit's distance is infinite or not a number, <paramref name="unordered"/> is set (and -1 is
+    /// returned), and the caller walks the units instead. Call after <see cref="Positions"/>.
+    /// </summary>
+    public int NextNearest(Vector3 point, float afterDistance, int afterIndex, out bool unordered)
+    {
+        var best = -1;
+        var bestDistance = float.PositiveInfinity;
+        unordered = false;
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated && count >= Vector256<float>.Count)
+        {
+            var px = Vector256.Create(point.X);
+            var py = Vector256.Create(point.Y);
+            var pz = Vector256.Create(point.Z);
+            var after = Vector256.Create(afterDistance);
+            var afterAt = Vector256.Create(afterIndex);
+            var infinite = Vector256.Create(float.PositiveInfinity);
+            var laneDistance = infinite;
+            var laneIndex = Vector256.Create(-1);
+            var notFinite = Vector256<float>.Zero;
+            var index = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            var step = Vector256.Create(Vector256<float>.Count);
+            for (; i + Vector256<float>.Count <= count; i += Vector256<float>.Count)
+            {
+                var dx = Vector256.LoadUnsafe(ref xs[i]) - px;
+                var dy = Vector256.LoadUnsafe(ref ys[i]) - py;
+                var dz = Vector256.LoadUnsafe(ref zs[i]) - pz;
+                // Summed in the order of the single distance: (x² + y²) + z², each step rounded as it is.
+                var distance = dx * dx + dy * dy + dz * dz;
+                notFinite |= ~Vector256.LessThan(distance, infinite);
+                var later = Vector256.GreaterThan(distance, after) |
+                    (Vector256.Equals(distance, after) & Vector256.GreaterThan(index, afterAt).AsSingle());
+                // Each lane keeps the first of its least, as a walk over its units would.
+                var nearer = later & Vector256.LessThan(distance, laneDistance);
+                laneDistance = Vector256.ConditionalSelect(nearer, distance, laneDistance);
+                laneIndex = Vector256.ConditionalSelect(nearer.AsInt32(), index, laneIndex);
+                index += step;
+            }
+            if (notFinite != Vector256<float>.Zero)
+            {
+                unordered = true;
+                return -1;
+            }
+            for (var lane = 0; lane < Vector256<float>.Count; lane++)
+            {
+                var laneBest = laneIndex.GetElement(lane);
+                if (laneBest < 0) continue;
+                var distance = laneDistance.GetElement(lane);
+                if (distance < bestDistance || (distance == bestDistance && laneBest < best))
+                {
+                    best = laneBest;
+                    bestDistance = distance;
+                }
+            }
+        }
+        for (; i < count; i++)
+        {
+            var distance = Vector3.DistanceSquared(positions[i], point);
+            if (!float.IsFinite(distance))
+            {
+                unordered = true;
+                return -1;
+            }
+            var later = distance > afterDistance || (distance == afterDistance && i > afterIndex);
+            if (later && distance < bestDistance)
+            {
+                best = i;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
     /// <summary>The unit's <see cref="IWorldPos.Radius"/>.</summary>
     public float RadiusAt(int index)
     {

@@ -248,6 +248,80 @@ public sealed class UnitRosterTests : IDisposable
     }
 
     [Fact]
+    public void The_units_nearest_first_come_in_the_order_of_distance_then_of_the_roster()
+    {
+        var random = new Random(3);
+        // Blocks and a ragged end, with many units on one point (their order is the roster's).
+        for (var i = 0; i < 21; i++) fx.Goblin(new Vector3(random.Next(-2, 3) * 0.5f, 0, random.Next(-2, 3) * 0.5f));
+        var roster = new UnitRoster<IEnemyUnit>(fx.Context);
+        var count = roster.Refresh();
+        var places = roster.Positions().ToArray();
+        foreach (var point in new[] { Vector3.Zero, new Vector3(0.3f, 0, -0.7f), places[5] })
+        {
+            var expected = Enumerable.Range(0, count).OrderBy(i => Vector3.DistanceSquared(places[i], point)).ThenBy(i => i).ToList();
+            var found = new List<int>();
+            var (after, afterIndex) = (float.NegativeInfinity, -1);
+            int next;
+            while ((next = roster.NextNearest(point, after, afterIndex, out var unordered)) >= 0)
+            {
+                Assert.False(unordered);
+                found.Add(next);
+                (after, afterIndex) = (Vector3.DistanceSquared(places[next], point), next);
+            }
+            Assert.Equal(expected, found);
+        }
+        // A distance that is infinite or not a number has no place in the order: the caller is told to walk.
+        foreach (var point in new[] { new Vector3(float.NaN, 0, 0), new Vector3(1e20f, 0, 0), new Vector3(float.PositiveInfinity, 0, 0) })
+        {
+            Assert.Equal(-1, roster.NextNearest(point, float.NegativeInfinity, -1, out var unordered));
+            Assert.True(unordered);
+        }
+    }
+
+    [Theory]
+    // How many of the nearest enemies the hero does not notice (invulnerable, dead, above the band in turn), among
+    // crowds smaller than a block and larger; with an enemy at an infinite place the distances have no order.
+    [InlineData(0, 6, false)]
+    [InlineData(1, 6, false)]
+    [InlineData(3, 20, false)]
+    [InlineData(4, 20, false)]
+    [InlineData(5, 20, false)]
+    [InlineData(6, 6, false)]
+    [InlineData(20, 20, false)]
+    [InlineData(2, 20, true)]
+    public void A_heros_choice_is_the_nearest_enemy_it_notices_however_many_nearer_it_does_not(int unnoticed, int crowd, bool oneAtInfinity)
+    {
+        var hero = fx.Hero(new Vector3(0, 0, 2.5f));
+        var random = new Random(unnoticed * 31 + crowd);
+        // Ever farther from the hero, listed in a shuffled order, two on each point: the first listed wins the tie.
+        var rings = Enumerable.Range(0, crowd).OrderBy(_ => random.Next()).ToList();
+        var goblins = new ICommonEnemyUnit?[crowd];
+        foreach (var ring in rings)
+            goblins[ring] = fx.Goblin(new Vector3(0.1f * (ring / 2 + 1), 0, 2.5f - 0.05f * (ring / 2)));
+        if (oneAtInfinity) fx.Goblin(new Vector3(float.PositiveInfinity, 0, 1));
+        for (var k = 0; k < unnoticed; k++)
+        {
+            var goblin = goblins[k]!;
+            switch (k % 3)
+            {
+                case 0:
+                    goblin.IsInvul.Adders[7] = true;
+                    break;
+                case 1:
+                    goblin.HP.Value = 0;
+                    break;
+                default:
+                    goblin.UnitBeh!.PlaceAt(new Vector3(0.1f * (k / 2 + 1), 0, 3.6f));
+                    break;
+            }
+        }
+
+        var expected = OldClosestNoticedEnemy(hero);
+        Assert.Same(expected, fx.HeroAI.ClosestNoticedEnemy(hero));
+        if (unnoticed < crowd && !oneAtInfinity) Assert.NotNull(expected);
+    }
+
+    [Fact]
     public void A_unit_handed_another_view_is_read_at_that_views_place_and_size()
     {
         var goblin = fx.Goblin(new Vector3(0, 0, 1));
