@@ -84,6 +84,21 @@ public sealed class TalentsTabTests
         Assert.Equal(1500, TabButton(window, "hero_fire_mage").priceText.Model!.Price.Amount);
     }
 
+    [Theory]
+    [InlineData("hero_archer")]
+    [InlineData("hero_fire_mage")]
+    [InlineData("magic_tower")]
+    public void A_locked_tab_offers_itself_with_its_picture(string id)
+    {
+        using var rig = new LobbyRig(currencies: [("soft", 100)]);
+        var (tab, window) = Open(rig);
+        rig.Click(TabButton(window, id).SceneObject);
+
+        var icon = tab.BuyTabWindow!.View.icon;
+        Assert.True(icon.SceneObject.ActiveSelf, $"the {id} tab is offered without a picture");
+        Assert.NotNull(icon.Sprite);
+    }
+
     [Fact]
     public void A_tab_the_player_cannot_pay_leaves_the_popup_open_and_nothing_bought()
     {
