@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Islewatch.Engine.Physics;
 using Islewatch.Engine.Scenes;
 using Islewatch.Framework.Entities;
@@ -32,12 +33,39 @@ public sealed class UnitQueries(PhysicsWorld world)
         // A sphere swept straight down is a plain circle overlap: every hit at distance 0, so in collider id order,
         // which the overlap walks in without building hits or sorting them.
         world.OverlapCircle(point, radius, PhysicsLayers.DefaultQueryMask, overlaps);
+        if (predicate is null)
+        {
+            FillFromOverlaps(into);
+            return;
+        }
         foreach (var collider in overlaps)
         {
-            if (LinkOn(collider.SceneObject)?.Entity is T entity && (predicate is null || predicate(entity)))
+            if (LinkOn(collider.SceneObject)?.Entity is T entity && predicate(entity))
                 into.Add(entity);
         }
         overlaps.Clear();
+    }
+
+    // The entities on the overlapped colliders, written straight into room made for all of them at once: a sweep over
+    // a crowd (the warlord's swing) meets a hundred or more, and each add to a list of an interface had the runtime
+    // check, as it stored it, that the entity is one, which the test above has just found. Nothing else runs between
+    // the overlap and the last write, so the overlaps are read as they stand.
+    private void FillFromOverlaps<T>(List<T> into) where T : class
+    {
+        var start = into.Count;
+        var found = start;
+        CollectionsMarshal.SetCount(into, start + overlaps.Count);
+        try
+        {
+            var slots = CollectionsMarshal.AsSpan(into);
+            foreach (var collider in CollectionsMarshal.AsSpan(overlaps))
+                if (LinkOn(collider.SceneObject)?.Entity is T entity) slots[found++] = entity;
+        }
+        finally
+        {
+            CollectionsMarshal.SetCount(into, found);
+            overlaps.Clear();
+        }
     }
 
     // What node.GetComponent<MonoEntityLink>() answers, the search written for the one class: the shared search tests

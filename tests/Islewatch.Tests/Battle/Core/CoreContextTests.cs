@@ -329,6 +329,16 @@ public sealed class CoreContextTests : IDisposable
         Assert.Contains(enemyHome, around);
         Assert.Equal(3, around.Count);
 
+        // Filled into a list of the caller's: added after what it holds, in the same order, and the colliders of
+        // other kinds leave no empty places behind.
+        var kept = new List<IUnit> { goblin };
+        ai.FillEntitiesInCircle(Vector3.Zero, 10f, kept);
+        Assert.Equal([goblin, .. around], kept);
+        var enemies = new List<IEnemyUnit>();
+        ai.FillEntitiesInCircle(Vector3.Zero, 10f, enemies);
+        Assert.Equal(around.OfType<IEnemyUnit>(), enemies);
+        Assert.DoesNotContain(null, enemies);
+
         // Rays count only units with a body: the goblin, not the homes standing behind it.
         var start = goblin.WorldPos - new Vector3(0, 0, 2f);
         Assert.Equal([goblin], ai.GetEntitiesInRay<IUnit>(start, Vector3.UnitZ, 20f));
