@@ -64,6 +64,10 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     private float gridMinX;
     private float gridMinZ;
     private float gridSide;
+    // Its reciprocal: a cell is found with a product instead of a quotient, two for every unit each time the grid is
+    // laid. Either way the cell grows with the coordinate, so a unit within a span's coordinates lies in the span's
+    // cells, which is all a search asks of them.
+    private float gridPerSide;
     private int gridColumns;
     private int gridRows;
     private int gridCells;
@@ -389,9 +393,9 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
             if (asked[i] || InScope(teams[i], team, scope)) into.Add(i);
     }
 
-    private int ColumnOf(float x) => Math.Clamp((int)MathF.Floor((x - gridMinX) / gridSide), 0, gridColumns - 1);
+    private int ColumnOf(float x) => Math.Clamp((int)MathF.Floor((x - gridMinX) * gridPerSide), 0, gridColumns - 1);
 
-    private int RowOf(float z) => Math.Clamp((int)MathF.Floor((z - gridMinZ) / gridSide), 0, gridRows - 1);
+    private int RowOf(float z) => Math.Clamp((int)MathF.Floor((z - gridMinZ) * gridPerSide), 0, gridRows - 1);
 
     // A counting sort of the units into cells by their places; each cell keeps them in roster order. Each unit is
     // judged loose or not, and its cell found, once: the first walk reads its size and place, the second its cell.
@@ -428,6 +432,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         gridMinX = minX;
         gridMinZ = minZ;
         (gridSide, gridColumns, gridRows) = LayOver(maxX - minX, maxZ - minZ);
+        gridPerSide = 1f / gridSide;
         gridCells = gridColumns * gridRows;
         var cells = gridCells * Math.Max(1, teamIds.Count);
         if (cellStart.Length < cells + 1) cellStart = new int[cells + 1];
