@@ -327,19 +327,18 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
     public void FillNear(Vector3 point, float reach, List<int> into, int team, TeamScope scope)
     {
         into.Clear();
-        if (!gridReady) BuildGrid();
-        // Widened a little, so that rounding in a caller's distance can never keep out a unit this lets through.
-        var span = (reach + largestRadius) * 1.0001f + 0.0001f;
-        if (!(span >= 0) || !float.IsFinite(point.X) || !float.IsFinite(point.Z) || !float.IsFinite(span))
+        // A search that would span most of the grid last laid walks the whole roster without the grid being laid
+        // again over the places since: which units a search gets besides those near enough is the caller's to weed
+        // out either way, so the old grid can only make it walk where the new one would not, never miss a unit.
+        // A frame's first searches after a physics step are often the archers' long ones, and the grid laid for
+        // them went unused.
+        if (!gridReady && gridColumns > 0 && SpansMostCells(point, reach, out _, out _, out _, out _))
         {
             AddAll(into, team, scope);
             return;
         }
-        var column0 = ColumnOf(point.X - span);
-        var column1 = ColumnOf(point.X + span);
-        var row0 = RowOf(point.Z - span);
-        var row1 = RowOf(point.Z + span);
-        if ((column1 - column0 + 1) * (row1 - row0 + 1) * MaxCellsShare > gridColumns * gridRows)
+        if (!gridReady) BuildGrid();
+        if (SpansMostCells(point, reach, out var column0, out var column1, out var row0, out var row1))
         {
             AddAll(into, team, scope);
             return;
@@ -356,6 +355,24 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
         foreach (var index in loose) into.Add(index);
         // Cell by cell the indices ascend; sorted together they come in roster order.
         SortIndices(CollectionsMarshal.AsSpan(into));
+    }
+
+    // Whether a search within the reach of the point spans more than a share of the grid's cells (or has no finite
+    // span), which a walk over the whole roster answers sooner; else the cells' columns and rows it spans.
+    private bool SpansMostCells(Vector3 point, float reach, out int column0, out int column1, out int row0, out int row1)
+    {
+        // Widened a little, so that rounding in a caller's distance can never keep out a unit this lets through.
+        var span = (reach + largestRadius) * 1.0001f + 0.0001f;
+        if (!(span >= 0) || !float.IsFinite(point.X) || !float.IsFinite(point.Z) || !float.IsFinite(span))
+        {
+            column0 = column1 = row0 = row1 = 0;
+            return true;
+        }
+        column0 = ColumnOf(point.X - span);
+        column1 = ColumnOf(point.X + span);
+        row0 = RowOf(point.Z - span);
+        row1 = RowOf(point.Z + span);
+        return (column1 - column0 + 1) * (row1 - row0 + 1) * MaxCellsShare > gridColumns * gridRows;
     }
 
     // Ascending. A search within a strike's reach meets a few units, and the runtime's sort costs several calls
