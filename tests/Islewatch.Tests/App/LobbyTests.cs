@@ -318,6 +318,29 @@ public sealed class LobbyTests : IDisposable
         Assert.Contains("no-energy", OpenedWindows());
     }
 
+    [Theory]
+    [InlineData(MarketProducts.MoreSoft)]
+    [InlineData(MarketProducts.Speedup)]
+    public void A_purchase_in_the_save_gives_no_energy_at_start_and_the_step_comes_a_full_interval_after_the_stamp(string product)
+    {
+        // Stamped now: nothing was earned away. The purchase is read with the currencies, frames before the
+        // loading view lets the session count the time away.
+        Boot(energy: 7, more: () =>
+        {
+            var version = Islewatch.Framework.Storage.SaveLoad.ApplicationVersion.Current;
+            PrefsStore.Current.SetString("SuperHardSave_",
+                $"{{\"Version\":\"{version}\",\"TypeFullName\":\"Islewatch.Meta.Saves.SuperHardSaveData\",\"NonConsumables\":[\"{product}\"]," +
+                "\"Currencies\":[{\"Code\":\"soft\",\"Total\":100,\"Current\":100},{\"Code\":\"energy\",\"Total\":7,\"Current\":7}]}");
+        });
+        lobby.WaitForLobby();
+        player.Seconds(2);
+
+        Assert.Contains(product, lobby.Progress.NonConsumables);
+        Assert.Equal(7, Currencies.GetCurrency("energy"));
+        var model = player.Boot.Meta!.GetEntity<Islewatch.Meta.Energy.IEnergy>()!.IEnergy;
+        Assert.InRange(model.SecondsToNextRegen, 590f, 600f);
+    }
+
     [Fact]
     public void An_energy_advert_watched_to_its_end_gives_its_energy_counts_for_the_pass_and_starts_the_level()
     {

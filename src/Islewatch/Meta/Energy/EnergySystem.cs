@@ -51,7 +51,14 @@ public sealed class EnergySystem(ContextManager context) : BaseSystem(context)
         session?.State.Where(static s => s == SessionState.HandlingSave).Take(1)
             .Subscribe(this, static (_, s) => s.InitEnergySystem()).AddTo(subs);
         EngineServices.Input.FocusChanged.Subscribe(this, static (focus, s) => s.FocusChanged(focus)).AddTo(subs);
-        marketStory?.NonConsumables.ObserveAdd().Subscribe(this, static (_, s) => s.RestartOnlineTimer()).AddTo(subs);
+        marketStory?.NonConsumables.ObserveAdd().Subscribe(this, static (_, s) => s.OnPurchaseAdded()).AddTo(subs);
+    }
+
+    // The no-ads purchase stops the countdown. The purchases read from the save arrive before the time away is
+    // counted and the countdown set; starting it then would pay a step at once, and go on paying every frame.
+    private void OnPurchaseAdded()
+    {
+        if (initialised) RestartOnlineTimer();
     }
 
     protected override void SelfDispose() => model?.Subs.Clear();
@@ -147,6 +154,8 @@ public sealed class EnergySystem(ContextManager context) : BaseSystem(context)
         if (left > 0) return;
         var energy = Math.Min(CurrentEnergy + Config.RestoreCount, Config.RegenEnergyMax);
         model.SecondsToNextRegen = Config.RestoreIntervalSeconds;
+        // the next step is a whole interval away, even if nothing hears of this one
+        dueAt = GameTime.RealNow + Config.RestoreIntervalSeconds;
         model.LastEnergyRestoreTime = Injection.TIME.UtcNow();
         currencies.SetCurrency("energy", energy);
     }
