@@ -201,17 +201,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
                 index += step;
             }
             // The least of the lanes' distances, and of the lanes holding it the first unit: the walk's answer so far.
-            for (var lane = 0; lane < Vector256<float>.Count; lane++)
-            {
-                var laneBest = laneIndex.GetElement(lane);
-                if (laneBest < 0) continue;
-                var distance = laneDistance.GetElement(lane);
-                if (distance < bestDistance || (distance == bestDistance && laneBest < best))
-                {
-                    best = laneBest;
-                    bestDistance = distance;
-                }
-            }
+            LeastOfLanes(laneDistance, laneIndex, ref best, ref bestDistance);
         }
         for (; i < count; i++)
         {
@@ -274,17 +264,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
                 unordered = true;
                 return -1;
             }
-            for (var lane = 0; lane < Vector256<float>.Count; lane++)
-            {
-                var laneBest = laneIndex.GetElement(lane);
-                if (laneBest < 0) continue;
-                var distance = laneDistance.GetElement(lane);
-                if (distance < bestDistance || (distance == bestDistance && laneBest < best))
-                {
-                    best = laneBest;
-                    bestDistance = distance;
-                }
-            }
+            LeastOfLanes(laneDistance, laneIndex, ref best, ref bestDistance);
         }
         for (; i < count; i++)
         {
@@ -302,6 +282,24 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
             }
         }
         return best;
+    }
+
+    // The least of the lanes' distances and, among the lanes holding it, the first unit: what a walk over every lane's
+    // units keeping the strictly nearer would have found.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void LeastOfLanes(Vector256<float> laneDistance, Vector256<int> laneIndex, ref int best, ref float bestDistance)
+    {
+        for (var lane = 0; lane < Vector256<float>.Count; lane++)
+        {
+            var laneBest = laneIndex.GetElement(lane);
+            if (laneBest < 0) continue;
+            var distance = laneDistance.GetElement(lane);
+            if (distance < bestDistance || (distance == bestDistance && laneBest < best))
+            {
+                best = laneBest;
+                bestDistance = distance;
+            }
+        }
     }
 
     /// <summary>The unit's <see cref="IWorldPos.Radius"/>.</summary>
