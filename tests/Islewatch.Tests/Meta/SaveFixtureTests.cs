@@ -122,6 +122,55 @@ public sealed class SaveFixtureTests
         Assert.Contains("\"SessionsCount\":1", rig.HardText);
     }
 
+    public static TheoryData<string, string, string, string> DamagedInPart => new()
+    {
+        // record, good text, damaged text, the value named as left out
+        { "HardSave_", "\"Level\":2", "\"Level\":\"2\"", "Level = \"2\"" },
+        { "HardSave_", "\"all_units_damage\":2", "\"all_units_damage\":null", "Talents.all_units_damage = null" },
+        { "HardSave_", "\"UnlockedTabs\":[\"magic_tower\"]", "\"UnlockedTabs\":\"magic_tower\"", "UnlockedTabs = \"magic_tower\"" },
+        { "HardSave_", "\"island1_level3\":{\"WinsCount\":0,", "\"island1_level3\":{\"WinsCount\":[0],", "Levels.island1_level3.WinsCount = [0]" },
+        { "SuperHardSave_", "\"Total\":60,\"Current\":42", "\"Total\":60,\"Current\":99999999999999999999", "Currencies[1].Current = 99999999999999999999" },
+        { "SuperHardSave_", "\"Total\":60,\"Current\":42", "\"Total\":60,\"Current\":42.5", "Currencies[1].Current = 42.5" },
+    };
+
+    // One value of a record the JSON reader cannot take (a hand edit, a build with wider numbers) used to fail the
+    // whole record, and the player started afresh: coins, purchases and every level gone from the game.
+    [Theory]
+    [MemberData(nameof(DamagedInPart))]
+    public void A_record_with_a_value_its_member_cannot_take_loads_everything_else_and_names_that_value(
+        string key, string good, string bad, string named)
+    {
+        var store = StoreOf("hard-0.1.0.json", "superhard-0.1.0.json");
+        var text = store.GetString(key);
+        Assert.Contains(good, text, StringComparison.Ordinal);
+        var damaged = text.Replace(good, bad, StringComparison.Ordinal);
+        store.SetString(key, damaged);
+
+        using var rig = new MetaRig(store).Load();
+
+        var error = Assert.Single(rig.Sink.Errors);
+        Assert.Contains($"Save '{key}' is damaged in part", error, StringComparison.Ordinal);
+        Assert.Contains(named, error, StringComparison.Ordinal);
+        Assert.Equal(damaged, store.GetString(key + UnreadableSaves.BackupSuffix));
+        // everything but the damaged value is as saved: the full fixture's checks, less the one that value feeds
+        var p = rig.Progress;
+        Assert.Equal(5, rig.Session.SessionsCount);
+        Assert.Equal(["hero_paladin", "hero_archer"], p.UnlockedHeroes);
+        Assert.Equal(1, p.UnlockedSkills["paladin_aura"].Value);
+        Assert.Equal(2, p.LevelsModel["island1_level1"].WinsCount.Value);
+        Assert.Equal(["more_soft"], p.NonConsumables);
+        Assert.Equal(870, rig.Currencies.GetCurrency("soft"));
+        Assert.Equal(4, rig.Currencies.GetCurrency("cards"));
+        Assert.Equal(60, rig.Currencies.GetTotalCurrency("hard"));
+        Assert.Equal(named.StartsWith("Currencies", StringComparison.Ordinal) ? 0 : 42, rig.Currencies.GetCurrency("hard"));
+        Assert.Equal(named.StartsWith("Level ", StringComparison.Ordinal) ? 0 : 2, p.CurrentLevel.Value);
+        Assert.Equal(named.StartsWith("Talents", StringComparison.Ordinal) ? 0 : 2, p.GetTalentLevel("all_units_damage").Value);
+        Assert.Equal(named.StartsWith("UnlockedTabs", StringComparison.Ordinal) ? 0 : 1, p.UnlockedTabs.Count);
+        Assert.Equal(2, p.LevelsModel["island1_level3"].Loses.Value); // beside the damaged wins of the same level
+        // and the record written after loading is whole again
+        Assert.DoesNotContain(bad, store.GetString(key), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_second_damaged_start_keeps_its_text_under_the_next_number()
     {

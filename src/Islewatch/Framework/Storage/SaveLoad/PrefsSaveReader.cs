@@ -16,5 +16,11 @@ public sealed class PrefsSaveReader(PrefsGameProgressSaver saver) : ISaveReader
         callback(wrapper.HasValue() ? wrapper.GetFromPrefs(type) as GameProgressData : null);
     }
 
+    public string? ReadText(string saveName)
+    {
+        var key = GetSaveKey(saveName);
+        return saver.Store.HasKey(key) ? saver.Store.GetString(key) : null;
+    }
+
     public string? KeepUnreadable(string saveName) => UnreadableSaves.Keep(saver.Store, GetSaveKey(saveName));
 }

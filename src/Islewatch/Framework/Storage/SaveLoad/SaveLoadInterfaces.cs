@@ -16,6 +16,9 @@ public interface ISaveReader
     /// <summary>The settings-store key of a save name.</summary>
     string GetSaveKey(string saveName);
 
+    /// <summary>The text stored for a save name, as it is; null when nothing is stored.</summary>
+    string? ReadText(string saveName);
+
     /// <summary>Copies the stored text of a save that could not be loaded to a backup key and returns that key.</summary>
     string? KeepUnreadable(string saveName);
 }
