@@ -41,6 +41,11 @@ namespace Islewatch.Bench;
 /// <see cref="PerfControl"/>), and DATA_TYPE_LOADS=1 lists on the error output every class the runtime built during it
 /// (the load's figures are then not comparable: the listener slows each class down), and DATA_METHOD_ENTRIES=1 every
 /// ahead-compiled method it met for the first time.
+/// With DATA_COLD_PARTS=1 either mode runs two parts of the game's load alone as kinds of their own, each against the
+/// plain parse of its round: "events" reads the files as the game does and keeps their parsing events, "records" also
+/// builds every record from them with the game's record parser; so the load's cost over the plain parse is told apart
+/// into the parse (events over plain), building the records (records over events) and what follows (game over
+/// records: ids, the records' own checks, linking, after-load steps).
 /// Goal: the game's load at most 1.2× the plain parse, cold and warm.
 /// Run: dotnet bench/Islewatch.Bench/bin/Release/net10.0/Islewatch.Bench.dll --data-cold [children of each, 16] [other Islewatch.Bench.dll]
 /// Run (instructions, with valgrind): ... --data-cold-instructions [children of each, 3] [other Islewatch.Bench.dll]
@@ -56,11 +61,10 @@ internal static class DataLoadProbe
 
     public static int Run(string[] args)
     {
-        if (args is [_, "--child", "plain" or "game", ..]) return Child(args[2], marked: args is [_, _, _, "--marks"]);
+        if (args is [_, "--child", "plain" or "game" or "events" or "records", ..]) return Child(args[2], marked: args is [_, _, _, "--marks"]);
         var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 16;
         var program = typeof(DataLoadProbe).Assembly.Location;
-        var kinds = new List<(string Name, string Program, string Kind)> { ("plain", program, "plain"), ("game", program, "game") };
-        if (args.Length > 2) kinds.Add(("other", Path.GetFullPath(args[2]), "game"));
+        var kinds = Kinds(program, args);
         var results = kinds.ToDictionary(k => k.Name, _ => new List<double[]>());
         // DATA_COLD_ORDER=rotate turns the order of the kinds by one each round (plain, game, other; game, other, plain;
         // ...), so that each kind runs first, in the middle and last, after each of the others.
@@ -122,6 +126,21 @@ internal static class DataLoadProbe
         return 0;
     }
 
+    // The plain parse, the game's load and another build's; with DATA_COLD_PARTS=1 also the two first parts of the
+    // game's load alone (the parsing events kept, then the records built from them), so a cold load's cost is told
+    // apart: the events over the plain parse, the records over the events, the whole load over the records.
+    private static List<(string Name, string Program, string Kind)> Kinds(string program, string[] args)
+    {
+        var kinds = new List<(string Name, string Program, string Kind)> { ("plain", program, "plain"), ("game", program, "game") };
+        if (args.Length > 2) kinds.Add(("other", Path.GetFullPath(args[2]), "game"));
+        if (Environment.GetEnvironmentVariable("DATA_COLD_PARTS") == "1")
+        {
+            kinds.Add(("events", program, "events"));
+            kinds.Add(("records", program, "records"));
+        }
+        return kinds;
+    }
+
     private static string Spread(double[] values) => string.Create(CultureInfo.InvariantCulture,
         $"{Quantile(values, 0.5),6:0.0} [{Quantile(values, 0.25):0.0}–{Quantile(values, 0.75):0.0}] (min {values.Min():0.0})");
 
@@ -133,8 +152,7 @@ internal static class DataLoadProbe
     {
         var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         var program = typeof(DataLoadProbe).Assembly.Location;
-        var kinds = new List<(string Name, string Program, string Kind)> { ("plain", program, "plain"), ("game", program, "game") };
-        if (args.Length > 2) kinds.Add(("other", Path.GetFullPath(args[2]), "game"));
+        var kinds = Kinds(program, args);
         var counts = kinds.ToDictionary(k => k.Name, _ => new double[runs]);
         for (var i = 0; i < runs; i++)
         {
@@ -201,7 +219,13 @@ internal static class DataLoadProbe
     {
         var bench = new ShippedDataLoadBench();
         bench.Setup();
-        Func<int> load = kind == "plain" ? bench.PlainYamlDotNetParse : bench.GameLoad;
+        Func<int> load = kind switch
+        {
+            "plain" => bench.PlainYamlDotNetParse,
+            "events" => bench.EventsOnly,
+            "records" => bench.RecordsOnly,
+            _ => bench.GameLoad,
+        };
         // what the start-up compiles again in the background is done before the load starts
         Thread.Sleep(300);
         // Every reading is taken once here first, so that its own first call (compiling it, its calls into the kernel)

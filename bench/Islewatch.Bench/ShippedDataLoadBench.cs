@@ -87,6 +87,56 @@ public class ShippedDataLoadBench
         return map;
     }
 
+    /// <summary>
+    /// The first part of the game's load alone, for telling apart where a cold load goes (see
+    /// <see cref="DataLoadProbe"/>): the same files read as the game reads them and their parsing events kept in a list
+    /// as the game's parser keeps them, with no record built.
+    /// </summary>
+    public int EventsOnly()
+    {
+        var files = YamlConfigLoader.ListRecordFiles(folder).ToArray();
+        var kept = new List<List<ParsingEvent>>(files.Length);
+        foreach (var file in files)
+        {
+            var parser = new Parser(new StringReader(ReadAsTheGame(file)));
+            var events = new List<ParsingEvent>(64);
+            while (parser.MoveNext()) events.Add(parser.Current!);
+            kept.Add(events);
+        }
+        return kept.Count;
+    }
+
+    /// <summary>
+    /// The game's load without what follows building each record (the records' own checks, the result's table,
+    /// linking, the after-load steps and the single records, and the ids): the files read as the game reads them, each
+    /// parsed and built into its record by the game's record parser.
+    /// </summary>
+    public int RecordsOnly()
+    {
+        var registry = new ConfigTypeRegistry();
+        GameConfigTypes.RegisterAll(registry);
+        var parser = new YamlConfigParser(registry);
+        var files = YamlConfigLoader.ListRecordFiles(folder).ToArray();
+        var records = new List<Config>(files.Length);
+        var errors = new List<ConfigLoadError>();
+        foreach (var file in files)
+            if (parser.Parse(ReadAsTheGame(file), YamlConfigLoader.ShownName(folder, file), errors) is { } parsed) records.Add(parsed.Record);
+        if (errors.Count > 0) throw new InvalidOperationException(string.Join("\n", errors));
+        return records.Count;
+    }
+
+    // A record file's text as the game's loader reads it: one open for its length and its bytes, decoded as it decodes them.
+    private static string ReadAsTheGame(string file)
+    {
+        using var handle = File.OpenHandle(file);
+        var bytes = new byte[RandomAccess.GetLength(handle)];
+        var read = 0;
+        while (read < bytes.Length && RandomAccess.Read(handle, bytes.AsSpan(read), read) is var n and > 0) read += n;
+        if (read < bytes.Length) Array.Resize(ref bytes, read);
+        return RecordText.Decode(bytes, out var problem, out _, out _)
+            ?? throw new InvalidOperationException(file + ": " + problem);
+    }
+
     [Benchmark]
     public int GameLoad()
     {
