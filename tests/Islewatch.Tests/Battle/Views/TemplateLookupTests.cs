@@ -22,6 +22,9 @@ public sealed class TemplateLookupTests
             _ => UnitViewTemplates.Get<CommonEnemyBeh>(null),
         };
         var template = Find();
+        // Once more before the collection: the first look-up that finds a template is the process's first to compare
+        // keys holding a class, and the runtime makes its comparer of classes then, once for all.
+        Find();
         // The runtime lets go of what it read about a class at a collection when nothing else holds it: a name
         // read from the class again is then made again.
         GC.Collect();
