@@ -46,6 +46,10 @@ public sealed class CurrenciesModelTests
     [InlineData("change -30", -30, 0)] // the model has no floor: callers test prices first
     [InlineData("change 20|change -20|change 5", 5, 25)]
     [InlineData("delayed 50", 50, 50)] // a delayed grant is owned (and counted) at once
+    [InlineData("set 9223372036854775800|change 100", long.MaxValue, long.MaxValue)] // held at the end, never wrapped to a debt
+    [InlineData("set -9223372036854775800|change -100", long.MinValue, 0)]
+    [InlineData("set -100|set 9223372036854775807", long.MaxValue, long.MaxValue)] // a rise wider than the range
+    [InlineData("set 9223372036854775000|delayed 1000", long.MaxValue, long.MaxValue)]
     public void Totals_count_every_rise_of_the_current_amount_and_nothing_else(string steps, long current, long total)
     {
         var model = new CurrenciesModel();

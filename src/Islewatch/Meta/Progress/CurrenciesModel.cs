@@ -44,7 +44,7 @@ public sealed class CurrenciesModel : Entity, ICurrenciesModel
         amount.Pairwise()
             .Subscribe(GetRxTotalCurrency(code), static (pair, total) =>
             {
-                if (pair.Current > pair.Previous) total.Value += pair.Current - pair.Previous;
+                if (pair.Current > pair.Previous) total.Value = Sum(total.Value, (Int128)pair.Current - pair.Previous);
             })
             .AddTo(subs);
         return amount;
@@ -56,11 +56,14 @@ public sealed class CurrenciesModel : Entity, ICurrenciesModel
 
     public void SetCurrency(string code, long value) => GetRxCurrency(code).Value = value;
 
-    /// <summary>Adds <paramref name="delta"/> (no floor: callers test prices first); a delayed change also lowers the offset by it.</summary>
+    /// <summary>
+    /// Adds <paramref name="delta"/> (no floor: callers test prices first); a delayed change also lowers the offset by
+    /// it. Sums stop at the ends of the range instead of wrapping round.
+    /// </summary>
     public long ChangeCurrency(string code, long delta, bool isDelayed)
     {
         var amount = GetRxCurrency(code);
-        amount.Value += delta;
+        amount.Value = Sum(amount.Value, delta);
         if (isDelayed) ChangeDelayedCurrency(code, -delta);
         return amount.Value;
     }
@@ -72,9 +75,13 @@ public sealed class CurrenciesModel : Entity, ICurrenciesModel
             DelayedCurrencies[code] = new ReactiveProperty<long>(delta);
             return delta;
         }
-        offset.Value += delta;
+        offset.Value = Sum(offset.Value, delta);
         return offset.Value;
     }
+
+    // An amount near the end of the range (a save edited by hand, or years of play) that earns more would wrap round
+    // to a debt of the same size, which the next start reads as nothing at all.
+    private static long Sum(long amount, Int128 delta) => (long)Int128.Clamp(amount + delta, long.MinValue, long.MaxValue);
 
     private static ReactiveProperty<long> GetOrMake(Dictionary<string, ReactiveProperty<long>> map, string code, long initial)
     {
