@@ -292,15 +292,16 @@ public sealed class CoreUISystem(ContextManager context) : BaseSystem(context)
     private void ShowDamageNumber(DamageEvent e, IUnit unit)
     {
         var hit = e.Data;
-        if (hit.Damage <= 0 || unit.UnitBeh is not { } view || hud is null || coreModel.CoreBeh.Value is not { } core) return;
-        var isHeal = (hit.DamageType & DamageType.Heal) != 0;
+        // A heal comes as a hit of negative damage (of the Heal type), and stays negative through the damage rules.
+        var isHeal = hit.Damage < 0 && (hit.DamageType & DamageType.Heal) != 0;
+        if ((hit.Damage <= 0 && !isHeal) || unit.UnitBeh is not { } view || hud is null || coreModel.CoreBeh.Value is not { } core) return;
         // Over the figure's head (it stands taller than its body's circle), fanned out when hits come thick.
         var camera = core.WorldCamera;
         var head = camera.WorldToScreenLength(view.Radius) * (2 * Battle.Views.UnitDrawing.FigureScale - 0.55f) + 18f;
         var screen = camera.WorldToScreen(view.Transform.Position) - new System.Numerics.Vector2(0, head);
         var position = Engine.UI.UiScreen.ScreenToWorldPoint(screen) + new System.Numerics.Vector3(numberSpread.Next(unit.Id, Framework.Timers.GameTime.Now), 0);
         var color = isHeal ? HealColor : unit.TeamId == 0 ? HeroHitColor : EnemyHitColor;
-        hud.flyingTexts.LaunchNumber(hit.IsCrit, color, position, isHeal ? hit.Damage : -hit.Damage, 1f);
+        hud.flyingTexts.LaunchNumber(hit.IsCrit, color, position, -hit.Damage, 1f);
     }
 
     protected override void SelfDispose()

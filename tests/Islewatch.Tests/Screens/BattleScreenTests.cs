@@ -270,6 +270,23 @@ public sealed class BattleScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_heal_on_a_hero_rises_as_a_green_plus_number_and_a_critical_one_is_marked()
+    {
+        Boot();
+        var hero = context!.GetSystem<HeroSpawnSystem>().SpawnHero("hero_paladin")!;
+        hero.HP.Value = 10;
+        var damage = context.GetSystem<Islewatch.Battle.Damage.DamageSystem>();
+
+        damage.Deal(hero, -15, Islewatch.Battle.Damage.DamageType.Heal, false, true, null);
+        damage.Deal(hero, -40, Islewatch.Battle.Damage.DamageType.Heal, true, true, null);
+        damage.Deal(hero, 0, Islewatch.Battle.Damage.DamageType.Physics, false, true, null);
+
+        var texts = Hud.flyingTexts.Pool.ObjectsInUse.ToDictionary(t => t.textMesh.Text, t => t.textMesh.Color);
+        Assert.Equal(["+15", "+40!"], texts.Keys.Order());
+        Assert.All(texts.Values, colour => Assert.True(colour.G > colour.R && colour.G > colour.B, $"a heal drawn in {colour}"));
+    }
+
+    [Fact]
     public void The_party_window_is_only_logged_when_asked_for()
     {
         Boot();
