@@ -171,6 +171,42 @@ public sealed class SaveFixtureTests
         Assert.DoesNotContain(bad, store.GetString(key), StringComparison.Ordinal);
     }
 
+    // A hero, item, tab, level or currency taken out of the records (or typed in by hand) loaded silently; an equipped
+    // item without a record then held a craft slot the player could neither see nor free.
+    [Fact]
+    public void Ids_no_record_holds_are_named_and_left_out_of_the_lists_that_count_them()
+    {
+        var store = StoreOf("hard-0.1.0.json", "superhard-0.1.0.json");
+        store.SetString("HardSave_", store.GetString("HardSave_")
+            .Replace("\"EquippedItems\":[\"item_more_soft\"]", "\"EquippedItems\":[\"item_gone\",\"item_more_soft\"]", StringComparison.Ordinal)
+            .Replace("\"Items\":{", "\"Items\":{\"item_gone\":2,", StringComparison.Ordinal)
+            .Replace("\"UnlockedHeroes\":[\"hero_paladin\",", "\"UnlockedHeroes\":[\"hero_gone\",\"hero_paladin\",", StringComparison.Ordinal)
+            .Replace("\"UnlockedTabs\":[\"magic_tower\"]", "\"UnlockedTabs\":[\"magic_tower\",\"tower_gone\"]", StringComparison.Ordinal)
+            .Replace("\"Levels\":{", "\"Levels\":{\"island9_level9\":{\"WinsCount\":1,\"LosesCount\":0,\"WaveReached\":3},", StringComparison.Ordinal));
+        store.SetString("SuperHardSave_", store.GetString("SuperHardSave_")
+            .Replace("\"Currencies\":[", "\"Currencies\":[{\"Code\":\"gold\",\"Total\":5,\"Current\":5},{\"Code\":\"hero_gone\",\"Total\":5,\"Current\":5},", StringComparison.Ordinal));
+
+        using var rig = new MetaRig(store).Load();
+
+        var p = rig.Progress;
+        Assert.Equal(["item_more_soft"], p.EquippedItems);
+        Assert.Equal(["hero_paladin", "hero_archer"], p.UnlockedHeroes);
+        Assert.Equal(["magic_tower"], p.UnlockedTabs);
+        Assert.Equal(2, p.Items["item_gone"].Value); // levels are kept: nothing counts them
+        Assert.Equal(1, p.LevelsModel["island9_level9"].WinsCount.Value);
+        Assert.Equal((0L, 870L), (rig.Currencies.GetCurrency("gold"), rig.Currencies.GetCurrency("soft")));
+        Assert.Equal(
+            [
+                "Save 'HardSave_' names what this version's design records do not hold; left out: heroes 'hero_gone'; talent tabs 'tower_gone'; equipped items 'item_gone'",
+                "Save 'HardSave_' names what this version's design records do not hold; kept as saved: items 'item_gone'; levels 'island9_level9'",
+                "Save 'SuperHardSave_' names what this version's design records do not hold; left out: currencies 'gold', 'hero_gone'",
+            ],
+            rig.Sink.Warnings.Where(w => w.Contains("design records do not hold", StringComparison.Ordinal)).Select(w => w[w.IndexOf("Save '", StringComparison.Ordinal)..]));
+        Assert.Empty(rig.Sink.Errors);
+        // the slot the missing item held is free again
+        Assert.DoesNotContain("item_gone", store.GetString("HardSave_").Split("\"EquippedItems\"")[1].Split(']')[0], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_second_damaged_start_keeps_its_text_under_the_next_number()
     {

@@ -2,11 +2,13 @@ using System.Text.Json;
 using Islewatch.Battle.Configs;
 using Islewatch.Battle.Talents;
 using Islewatch.Engine.Logging;
+using Islewatch.Framework.Configs;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Reactive;
 using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Utils;
+using Islewatch.Meta.Configs;
 using Islewatch.Meta.Energy;
 using Islewatch.Meta.Progress;
 using Islewatch.Meta.Saves;
@@ -28,6 +30,9 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
 {
     /// <summary>Seconds of wall-clock time after which start-up goes on without the online services.</summary>
     public static double OnlineServicesTimeoutSeconds = 10;
+
+    private const string HardKey = "HardSave_";
+    private const string SuperHardKey = "SuperHardSave_";
 
     private SessionEntity session = null!;
     private BaseLoaderView? loaderView;
@@ -95,8 +100,8 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
         {
             Log.Exception(ex, "The store could not start; loading goes on");
         }
-        Load(Injection.HARD_PROGRESS_LOADER, LoadHardData, "HardSave_");
-        Load(Injection.SUPER_HARD_PROGRESS_LOADER, LoadSuperHardData, "SuperHardSave_");
+        Load(Injection.HARD_PROGRESS_LOADER, LoadHardData, HardKey);
+        Load(Injection.SUPER_HARD_PROGRESS_LOADER, LoadSuperHardData, SuperHardKey);
         if (loaderView is not null) loaderView.currentMaxPercent = 100;
         else MarkSessionLoaded();
     }
@@ -159,22 +164,31 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
                 foreach (var (id, value) in states) quests.SetQuestState(id, Math.Max(0, value));
         }
         if (hardDropModel is not null) hardDropModel.KilledUnitsCount.Value = Math.Max(0, data.KilledUnitsCount);
+        var unknown = new UnknownSavedIds(Injection.CONFIGS, HardKey);
         foreach (var id in data.UnlockedHeroes ?? [])
-            if (!string.IsNullOrEmpty(id) && !progress.UnlockedHeroes.Contains(id)) progress.UnlockedHeroes.Add(id);
+            if (!string.IsNullOrEmpty(id) && !progress.UnlockedHeroes.Contains(id) && unknown.Loads("heroes", id, UnknownSavedIds.Is<HeroConfig>))
+                progress.UnlockedHeroes.Add(id);
         foreach (var id in data.UnlockedTabs ?? [])
-            if (!string.IsNullOrEmpty(id)) progress.UnlockedTabs.Add(id);
+            if (!string.IsNullOrEmpty(id) && unknown.Loads("talent tabs", id, UnknownSavedIds.Is<Config>)) progress.UnlockedTabs.Add(id);
+        unknown.Keep("talents", data.Talents, UnknownSavedIds.Is<TalentConfig>);
+        unknown.Keep("skills", data.Skills, UnknownSavedIds.Is<Config>);
+        unknown.Keep("items", data.Items, UnknownSavedIds.Is<ItemConfig>);
+        unknown.Keep("spells", data.Spells, UnknownSavedIds.Is<Config>);
+        unknown.Keep("levels", data.Levels, static (_, id) => IslandsMapConfig.INSTANCE is not { } map || map.FindPoint(id) is not null);
         Replace(progress.Talents, data.Talents);
         HoldTalentsToTheirCaps();
         Replace(progress.UnlockedSkills, data.Skills);
         Replace(progress.Items, data.Items);
         foreach (var id in data.EquippedItems ?? [])
-            if (!string.IsNullOrEmpty(id) && !progress.EquippedItems.Contains(id)) progress.EquippedItems.Add(id);
+            if (!string.IsNullOrEmpty(id) && !progress.EquippedItems.Contains(id) && unknown.Loads("equipped items", id, UnknownSavedIds.Is<ItemConfig>))
+                progress.EquippedItems.Add(id);
         Replace(progress.UnlockedSpells, data.Spells);
         foreach (var (id, level) in data.Levels ?? [])
         {
             if (string.IsNullOrEmpty(id) || level is null) continue;
             progress.LevelsModel[id] = new LevelModel(id, Math.Max(0, level.WinsCount), Math.Max(0, level.LosesCount), Math.Max(0, level.WaveReached));
         }
+        unknown.Report();
     }
 
     private void LoadSuperHardData(SuperHardSaveData? data)
@@ -183,9 +197,16 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
         if (data is not null)
         {
             Injection.LOGGER.Log(JsonSerializer.Serialize(data), LogGroup.TEST_2);
+            var unknown = new UnknownSavedIds(Injection.CONFIGS, SuperHardKey);
             foreach (var entry in data.Currencies ?? [])
             {
                 if (entry?.Code is not { Length: > 0 } code) continue;
+                // Only the currencies the saving writes load: any other would be gone again at the first save.
+                if (!IsSavedCurrency(code))
+                {
+                    unknown.LeftOut("currencies", code);
+                    continue;
+                }
                 hasCards |= code == "cards";
                 // the amount first: raising it raises the total, and the stored total must win
                 currencies.SetCurrency(code, Math.Max(0, entry.Current));
@@ -195,6 +216,7 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
             progress.AdBattlePassTaken.Value = Math.Max(0, data.AdBattlePassTaken);
             foreach (var id in data.NonConsumables ?? [])
                 if (!string.IsNullOrEmpty(id) && !progress.NonConsumables.Contains(id)) progress.NonConsumables.Add(id);
+            unknown.Report();
         }
         // A record without cards (an old one, or a first start) keeps the rest of what it holds; cards start afresh.
         if (!hasCards) currencies.SetCurrency("cards", CoreConfig.INSTANCE?.InitialCards ?? 0);
@@ -226,6 +248,15 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
             Log.Warning($"Save 'HardSave_': talent '{id}' is at level {level.Value}, above its cap of {talent.MaxLevel}; it loads at {talent.MaxLevel}");
             level.Value = talent.MaxLevel;
         }
+    }
+
+    // The saved currencies and one per hero of the pool; with no battle record to name the pool, every code.
+    private static bool IsSavedCurrency(string code)
+    {
+        if (Array.IndexOf(SavingSystem.SavedCurrencies, code) >= 0 || CoreConfig.INSTANCE is not { } core) return true;
+        foreach (var hero in core.HeroesPool)
+            if (hero?.Id == code) return true;
+        return false;
     }
 
     private static void Replace(ReactiveDictionary<string, ReactiveProperty<int>> into, Dictionary<string, int>? stored)

@@ -1,0 +1,63 @@
+using Islewatch.Engine.Logging;
+using Islewatch.Framework.Configs;
+
+namespace Islewatch.Meta.Session;
+
+/// <summary>
+/// The ids a loaded save holds that name no design record of this version (a hero, item or level taken out of the
+/// game, or a save edited by hand), told in one warning per record. Lists whose entries count for something are
+/// cleaned of them: an equipped item without a record takes a craft slot the player can neither see nor free, and
+/// an unknown hero or tab makes the next one dearer. Levels of things kept in maps (items, skills, spells, map
+/// points) stay as saved, since nothing counts them.
+/// </summary>
+internal sealed class UnknownSavedIds(IConfigService? configs, string saveKey)
+{
+    private readonly Dictionary<string, List<string>> leftOut = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> kept = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Whether a listed id may be loaded: true when <paramref name="known"/> finds its record (or no records are
+    /// there to ask); otherwise it is noted as left out under <paramref name="what"/>.
+    /// </summary>
+    public bool Loads(string what, string id, Func<IConfigService, string, bool> known)
+    {
+        if (configs is null || known(configs, id)) return true;
+        Note(leftOut, what, id);
+        return false;
+    }
+
+    /// <summary>Notes the keys of <paramref name="ids"/> that <paramref name="known"/> refuses; they load as saved.</summary>
+    public void Keep<TValue>(string what, IEnumerable<KeyValuePair<string, TValue>>? ids, Func<IConfigService, string, bool> known)
+    {
+        if (configs is null || ids is null) return;
+        foreach (var (id, _) in ids)
+            if (!string.IsNullOrEmpty(id) && !known(configs, id)) Note(kept, what, id);
+    }
+
+    /// <summary>Notes an id the caller left out for a reason of its own.</summary>
+    public void LeftOut(string what, string id) => Note(leftOut, what, id);
+
+    public void Report()
+    {
+        if (leftOut.Count > 0)
+            Log.Warning($"Save '{saveKey}' names what this version's design records do not hold; left out: {Names(leftOut)}");
+        if (kept.Count > 0)
+            Log.Warning($"Save '{saveKey}' names what this version's design records do not hold; kept as saved: {Names(kept)}");
+    }
+
+    public static bool Is<T>(IConfigService configs, string id) where T : Config =>
+        configs.HasConfig<T>(id, out var record) && record is not null;
+
+    private static void Note(Dictionary<string, List<string>> into, string what, string id)
+    {
+        if (!into.TryGetValue(what, out var ids)) into[what] = ids = [];
+        ids.Add(id);
+    }
+
+    private static string Names(Dictionary<string, List<string>> noted)
+    {
+        var parts = new List<string>(noted.Count);
+        foreach (var (what, ids) in noted) parts.Add($"{what} '{string.Join("', '", ids)}'");
+        return string.Join("; ", parts);
+    }
+}
