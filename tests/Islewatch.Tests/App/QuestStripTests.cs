@@ -1,5 +1,6 @@
 using Islewatch.Engine.Rendering;
 using Islewatch.Meta.Progress;
+using Islewatch.Meta.Quests;
 using Islewatch.Screens.Map;
 using Islewatch.Screens.Quests;
 
@@ -91,6 +92,40 @@ public sealed class QuestStripTests : IDisposable
         Assert.True(Strip.timer!.SceneObject.ActiveSelf && Strip.timer.IsTicking);
         Assert.Equal(Model.NextResetTime, Strip.timer.Target);
         Assert.True(game.Player.Boot.Meta!.GetEntity<ICurrenciesModel>()!.GetCurrency("hard") >= hard);
+        Assert.Empty(game.Player.Log.Errors);
+    }
+
+    [Fact]
+    public void A_batch_replaced_while_the_lobby_is_up_is_what_the_strip_and_the_quests_window_show()
+    {
+        var old = Model.questsState.Keys.ToList();
+        Finish(old[0]);
+        // the batch's hour passes while the game is in the background; focus back replaces it, claiming the done one
+        Model.NextResetTime = DateTime.Now.AddMinutes(-1);
+        game.Player.Input.SetFocus(false);
+        game.Player.Frame();
+        game.Player.Input.SetFocus(true);
+        game.Player.Frame();
+        Assert.Equal(2, Model.ResetCount);
+        List<string> Batch() => Model.questsState.Where(q => q.Value.Config!.QuestType != QuestType.AllQuestsDone).Select(q => q.Key).ToList();
+        Assert.Equal(Batch(), Rows());
+        // every row shows its quest of the new batch: its count moves with it
+        foreach (var id in Batch())
+        {
+            Model.questsState[id].State.Value = 1;
+            Assert.Equal($"1/{Model.questsState[id].Config!.Target}", Row(id).count!.Text);
+        }
+
+        // the developer reset with the quests window open over the map
+        game.Player.Click(Strip.onInfoClick!.SceneObject);
+        var window = game.Ui.QuestsWindow ?? throw new Xunit.Sdk.XunitException("no quests window");
+        game.Player.Boot.Meta!.GetSystem<MetaQuestsSystem>().CheatReset();
+        var listed = window.View.Quests.Container.GetItems().Select(r => r.Key).Order().ToList();
+        Assert.Equal(Model.questsState.Keys.Order(), listed);
+        var some = Batch()[0];
+        Model.questsState[some].State.Value = 1;
+        Assert.Equal($"1/{Model.questsState[some].Config!.Target}", window.View.Quests.Container.GetItem(some).Beh.count!.Text);
+        Assert.Equal(Batch(), Rows());
         Assert.Empty(game.Player.Log.Errors);
     }
 

@@ -49,6 +49,12 @@ public sealed partial class MetaUISystem
         UpdateQuestsUI(window);
     }
 
+    private void ShowReplacedQuests()
+    {
+        if (fullscreenBottomWindow is IslandMapWindow map) UpdateQuestsUI(map);
+        else if (quests?.QuestsModel is { } model) questsWindow?.View.Set(model);
+    }
+
     public void UpdateQuestsUI(IslandMapWindow window)
     {
         if (quests?.QuestsModel is not { } model) return;

@@ -106,6 +106,8 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
         marketStory = GetEntity<IMarketStory>() ?? progress;
         session.State.Where(static s => s == SessionState.Loaded).Take(1)
             .Subscribe(this, static (_, s) => s.ShowInitial()).AddTo(subs);
+        // A batch replaced while the lobby is up (focus back after its hour, the developer reset) is shown at once.
+        GetSystem<MetaQuestsSystem>().BatchReplaced.Subscribe(this, static (_, s) => s.ShowReplacedQuests()).AddTo(subs);
     }
 
     // The game going away (a restart) takes the lobby down without handing the screen to a battle.

@@ -25,6 +25,7 @@ namespace Islewatch.Meta.Quests;
 public sealed class MetaQuestsSystem(ContextManager context) : TimedResetSystem(context)
 {
     private readonly HashSet<QuestState> watched = [];
+    private readonly Subject<Unit> batchReplaced = new();
     private QuestsModel model = null!;
     private MetaProgressModel progress = null!;
 
@@ -33,6 +34,12 @@ public sealed class MetaQuestsSystem(ContextManager context) : TimedResetSystem(
     private static readonly QuestsConfig Fallback = new();
 
     public QuestsModel Model => model;
+
+    /// <summary>
+    /// A new batch has taken the old one's place (saved already). The rows a screen made for the old batch show
+    /// quests that are gone: their counts no longer move and a tap on them claims nothing.
+    /// </summary>
+    public Observable<Unit> BatchReplaced => batchReplaced;
 
     public override void Connect()
     {
@@ -98,6 +105,7 @@ public sealed class MetaQuestsSystem(ContextManager context) : TimedResetSystem(
         SubscribeToQuestsState();
         if (model.ResetCount < int.MaxValue) model.ResetCount++;
         GetSystem<SavingSystem>().SaveGame();
+        batchReplaced.OnNext(Unit.Default);
     }
 
     /// <summary>
