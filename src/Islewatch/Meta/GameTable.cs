@@ -10,6 +10,9 @@ public class GameTable : Component
     /// <summary>The battle scene root; set once the battle scene exists.</summary>
     public SceneObject? coreBeh;
 
+    /// <summary>The tutorial's canvas, over the battle screen and its windows; its views and layers below.</summary>
+    public SceneObject? tutorialCanvas;
+
     // The tutorial's views and layers (the fade itself is the service locator's).
     public TutorialDialogView? dialogView;
     public TutorialFingerView? fingerView;

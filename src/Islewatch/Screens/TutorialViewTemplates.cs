@@ -28,6 +28,7 @@ public static class TutorialViewTemplates
         rt.Stretch();
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        table.tutorialCanvas = root;
 
         table.fadeLayer = HudArt.Stretch(root, "FadeLayer");
         table.overFadeLayer = HudArt.Stretch(root, "OverFadeLayer");

@@ -242,6 +242,32 @@ public sealed class BattleScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_window_opened_while_the_tutorial_shows_its_bubble_takes_the_taps_under_it_and_the_bubble_returns_on_close()
+    {
+        Boot();
+        var table = Injection.GAME_TABLE!;
+        var canvas = TutorialViewTemplates.Build(rig.Scene, table);
+        var dialog = table.dialogView!;
+        dialog.SetText(new Islewatch.Ui.Localization.LocalizedTextData("tutorial.core.hire"));
+        Ui.ShowSettingsWindow();
+        var exit = Ui.SettingsWindow!.View.exitButton.SceneObject;
+        // the first battle's bubble over the window's leave button, as it lies over its language row
+        dialog.SetTextPosition(exit.RectTransform(), System.Numerics.Vector2.Zero);
+        Tick();
+
+        Ui.CloseSettingsWindow();
+        Assert.True(canvas.ActiveInHierarchy);
+        Assert.True(dialog.IsShown);
+
+        Ui.ShowSettingsWindow();
+        Click(Ui.SettingsWindow!.View.exitButton.SceneObject);
+        Assert.Equal(CoreState.PlayerExit, Model.State.Value);
+        Ui.ShowWaveHintWindow();
+        context!.Dispose();
+        Assert.True(canvas.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Closing_a_window_that_is_not_open_leaves_the_pause_entries_alone()
     {
         Boot();

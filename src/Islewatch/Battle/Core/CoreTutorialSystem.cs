@@ -1,4 +1,5 @@
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Startup;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Timers;
 using Islewatch.Meta.Progress;
@@ -9,7 +10,9 @@ namespace Islewatch.Battle.Core;
 /// <summary>
 /// Starts the tutorial steps of the first levels: the first tutorial a while into its level (ended by the first
 /// hero), the unit-limit and food hints on the first two levels, the food-limit hint on the third; stops the
-/// tutorial when the battle is decided.
+/// tutorial when the battle is decided. While a window of the battle (the market, the settings, the wave list)
+/// pauses it, the tutorial's canvas is put away: it lies over the windows, and its bubble and finger would hide
+/// their controls and take their taps; it comes back as it was when the last of them closes.
 /// </summary>
 public sealed class CoreTutorialSystem(ContextManager context) : BaseSystem(context)
 {
@@ -31,6 +34,15 @@ public sealed class CoreTutorialSystem(ContextManager context) : BaseSystem(cont
             .Subscribe(this, static (_, s) => s.TryStartTutorial()));
         tutorialSubs.Add(coreModel.State.Where(static s => s is CoreState.Defeat or CoreState.Win or CoreState.PlayerExit).Take(1)
             .Subscribe(this, static (_, s) => s.StopTutorial()));
+        subs.Add(coreModel.IsPaused.Value.Subscribe(static paused => ShowTutorialCanvas(!paused)));
+    }
+
+    /// <summary>A battle unloaded with a window open leaves the tutorial's canvas shown for the lobby.</summary>
+    protected override void SelfDispose() => ShowTutorialCanvas(true);
+
+    private static void ShowTutorialCanvas(bool shown)
+    {
+        if (Injection.GAME_TABLE?.tutorialCanvas is { IsDestroyed: false } canvas && canvas.ActiveSelf != shown) canvas.SetActive(shown);
     }
 
     public void TryStartTutorial()
