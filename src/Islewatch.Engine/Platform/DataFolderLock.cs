@@ -58,7 +58,8 @@ public sealed class DataFolderLock : IDisposable
         FileStream opened;
         try
         {
-            opened = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered, so a write the disk refuses fails where it is made, not again when the file is closed.
+            opened = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (UnauthorizedAccessException ex)
         {
@@ -75,14 +76,22 @@ public sealed class DataFolderLock : IDisposable
 
         try
         {
-            // The process id tells a person looking at the folder which copy holds it; writing it proves the disk takes writes.
-            opened.SetLength(0);
-            using (var writer = new StreamWriter(opened, leaveOpen: true)) writer.Write(Environment.ProcessId);
+            // The process id tells a person looking at the folder which copy holds it; writing it proves the disk takes
+            // writes (a full disk refuses it).
+            if (opened.Length > 0) opened.SetLength(0);
+            opened.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             opened.Flush(flushToDisk: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            opened.Dispose();
+            try
+            {
+                opened.Dispose();
+            }
+            catch (IOException)
+            {
+                // Nothing of ours is left to write; the handle is closed either way.
+            }
             return Unwritable(folder, ex);
         }
         return new DataFolderLock(folder, DataFolderState.Held, "", opened);

@@ -38,4 +38,21 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(DataFolderState.Unwritable, taken.State);
         Assert.StartsWith($"the data folder '{dir.File("islewatch")}' cannot be written (", taken.Problem);
     }
+
+    // A full disk refused the process id written into the lock, and the closing of the lock file tried the write
+    // again outside the guard: the game ended with an unhandled exception before its window opened.
+    [Fact]
+    public void A_full_disk_makes_the_data_folder_unwritable_with_the_reason()
+    {
+        if (!File.Exists("/dev/full")) return; // the device that refuses every write as a full disk does
+        var folder = dir.File("islewatch");
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Combine(folder, DataFolderLock.FileName), "/dev/full");
+
+        using var taken = DataFolderLock.Take(folder);
+
+        Assert.Equal(DataFolderState.Unwritable, taken.State);
+        Assert.StartsWith($"the data folder '{folder}' cannot be written (", taken.Problem);
+        Assert.Contains("space", taken.Problem, StringComparison.OrdinalIgnoreCase);
+    }
 }
