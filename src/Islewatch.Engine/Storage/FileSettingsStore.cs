@@ -180,7 +180,8 @@ public sealed class FileSettingsStore : KeyedSettingsStore
             TryDelete(temp);
             tempPath = null;
             onDiskLength = -1; // whatever the failed step left there, the next save writes the file again
-            Failed($"{ex.GetType().Name}: {ex.Message}");
+            // Each try has a temporary file of its own: the same failure names a new one every time.
+            Failed($"{ex.GetType().Name}: {ex.Message.Replace(temp, "the temporary file " + Path.GetFileName(TempPattern), StringComparison.Ordinal)}");
             return;
         }
 
@@ -209,6 +210,9 @@ public sealed class FileSettingsStore : KeyedSettingsStore
         SaveProblem = problem;
         Log.Error($"Settings not saved to '{FilePath}' ({problem}); the file on disk is unchanged");
     }
+
+    // The names NewTempPath gives, as a pattern of file names.
+    private string TempPattern => $"{FilePath}.*{TempExtension}";
 
     private string NewTempPath() =>
         $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}{TempExtension}";

@@ -185,6 +185,31 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal("third", Open().GetString("progress"));
     }
 
+    // A full disk refuses every save of a battle, one a coin: each failure named its own temporary file, so none was
+    // the same failure again, and every coin wrote an error line.
+    [Fact]
+    public void A_disk_that_stays_full_is_told_once_until_a_save_succeeds()
+    {
+        SaveGenerations("first", "second");
+        var store = Open();
+        store.BeforeCommit = () =>
+            throw new IOException($"No space left on device : '{Assert.Single(Directory.GetFiles(dir.Path, "settings.json.*.tmp"))}'");
+        for (var i = 0; i < 5; i++)
+        {
+            store.SetInt("coins", i);
+            store.Save();
+        }
+
+        var error = Assert.Single(dir.LogLines.Errors);
+        Assert.Contains("No space left on device : 'the temporary file settings.json.*.tmp'", error);
+        Assert.Equal("second", Open().GetString("progress"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+
+        store.BeforeCommit = null;
+        store.Save();
+        Assert.Equal(4, Open().GetInt("coins"));
+    }
+
     [Fact]
     public void A_half_written_temp_file_left_by_a_crash_is_ignored_and_replaced()
     {
