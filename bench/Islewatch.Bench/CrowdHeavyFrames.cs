@@ -20,6 +20,11 @@ internal static class CrowdHeavyFrames
         var enemies = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100;
         var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 6000;
         var rounds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 9;
+        if (enemies < 1 || frames < 1 || rounds < 1)
+        {
+            Console.Error.WriteLine($"--crowd-heavy takes [enemies] [frames] [rounds], each at least 1, not {enemies} {frames} {rounds}");
+            return 2;
+        }
         CrowdProbe.WarmUp(enemies, frames);
         var times = new double[rounds][];
         // How many units joined or left the battle's list in each frame (the same in every round).
@@ -43,7 +48,12 @@ internal static class CrowdHeavyFrames
         for (var i = 0; i < frames; i++) medians[i] = Enumerable.Range(0, rounds).Select(r => times[r][i]).Order().ElementAt(rounds / 2);
         const int cycle = 60;
         var byPlace = new double[cycle];
-        for (var k = 0; k < cycle; k++) byPlace[k] = medians.Where((_, i) => i % cycle == k).Order().ElementAt(frames / cycle / 2);
+        // Each place's median over the frames it has: fewer frames than the cycle leave some places without any.
+        for (var k = 0; k < cycle; k++)
+        {
+            var atPlace = medians.Where((_, i) => i % cycle == k).Order().ToArray();
+            byPlace[k] = atPlace.Length == 0 ? double.NaN : atPlace[atPlace.Length / 2];
+        }
         var sorted = medians.Order().ToArray();
         var mean = medians.Average();
         var p99 = sorted[frames * 99 / 100];
