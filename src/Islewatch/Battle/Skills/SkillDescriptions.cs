@@ -14,7 +14,8 @@ namespace Islewatch.Battle.Skills;
 /// <summary>
 /// The description of a hero skill or spell at a level: the level's text key and the numbers its slots show, read
 /// from the record's talents. Decimals are written with two places and a dot whatever the player's culture;
-/// damages are scaled by the all-heroes damage talent only. A level without numbers gets none.
+/// damages are scaled by the all-heroes damage talent only, and only those the battle scales so. A level without
+/// numbers gets none.
 /// </summary>
 public static class SkillDescriptions
 {
@@ -150,7 +151,8 @@ public static class SkillDescriptions
     private static object?[] ArcherPoison(ArcherAASkillConfig? c, int level, Reader r)
     {
         var chance = r.F2(c?.PoisonChanceTalent);
-        var damage = r.F2(c?.PoisonDamageTalent);
+        // What one stack's tick deals: whole hit points, raised by the all-heroes damage as the tick is.
+        var damage = ArcherPoisonRules.TickDamage(r.V(c?.PoisonDamageTalent), r.AllUnitsDamage, 0, 1);
         var period = F2(c?.PoisonTickPeriod ?? 0f);
         var duration = r.Int(c?.PoisonDurationTalent);
         var slow = r.F2(c?.PoisonSlowTalent);
@@ -307,7 +309,9 @@ public static class SkillDescriptions
 
     private static object?[] WarlordPierce(WarlordPierceSkillConfig c, int level, Reader r)
     {
-        var damage = r.Dmg(c.DamageTalent);
+        // The thrust's hits, the return burst's and the spikes' are the talents' own numbers: the warlord's damage
+        // modifier, and so the all-heroes damage, does not raise them, and their texts show what they deal.
+        var damage = WarlordPierceRules.Damage(r.V(c.DamageTalent));
         var push = r.V(c.PushTalent);
         return level switch
         {
@@ -322,9 +326,9 @@ public static class SkillDescriptions
         var health = r.F2(c.HealthTalent);
         var armor = r.Int(c.ArmorTalent);
         var trigger = r.F2(c.ReturnPercentTriggerTalent);
-        var returned = r.Dmg(c.ReturnDamageTalent);
+        var returned = WarlordArmorRules.ReturnDamage(r.V(c.ReturnDamageTalent));
         var duration = r.F2(c.DeathAoeDurationTalent);
-        var tick = r.Dmg(c.AoeTickDamageTalent);
+        var tick = WarlordArmorRules.SpikesTickDamage(r.V(c.AoeTickDamageTalent));
         return level switch
         {
             0 or 1 => [health, armor],
@@ -337,6 +341,8 @@ public static class SkillDescriptions
     private readonly struct Reader(Func<TalentConfigWrapper?, double> value, float allUnitsDamage)
     {
         public double V(TalentConfigWrapper? talent) => value(talent);
+
+        public float AllUnitsDamage => allUnitsDamage;
 
         public string F2(TalentConfigWrapper? talent) => SkillDescriptions.F2(value(talent));
 

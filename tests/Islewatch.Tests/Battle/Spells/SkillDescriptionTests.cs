@@ -12,7 +12,8 @@ namespace Islewatch.Tests.Battle.Spells;
 
 /// <summary>
 /// Description keys and parameter texts per kind and level. A talent here is named by its value, so each number
-/// in the table can be traced to the talent it comes from; the all-heroes damage factor is 1.5.
+/// in the table can be traced to the talent it comes from; the all-heroes damage factor is 1.5, and raises the
+/// damages the battle raises by it (not the warlord's thrust, return burst and spikes), the poison's tick a whole number.
 /// </summary>
 public sealed class SkillDescriptionTests
 {
@@ -62,8 +63,8 @@ public sealed class SkillDescriptionTests
     [InlineData("archer_aim", 0, "aim", "")]
     [InlineData("archer_aim", 2, "aim2", "30.00|0.50|2")]
     [InlineData("archer_aim", 3, "aim3", "30.00|0.50|2|15.00|0.75")]
-    [InlineData("archer_poison", 1, "poison1", "20.00|3.46|0.50|4|3.46")]
-    [InlineData("archer_poison", 3, "poison3", "20.00|3.46|0.50|4|3.46|12.00|5.00")]
+    [InlineData("archer_poison", 1, "poison1", "20.00|5|0.50|4|5")]
+    [InlineData("archer_poison", 3, "poison3", "20.00|5|0.50|4|5|12.00|5.00")]
     [InlineData("druid_aa", 0, "daa", "15")]
     [InlineData("druid_aa", 1, "daa1", "15|25.00|30.00|2.00")]
     [InlineData("druid_empathy", 3, "emp3", "40.00|50.00|4.00|30.00|0.25")]
@@ -83,10 +84,10 @@ public sealed class SkillDescriptionTests
     [InlineData("paladin_heal", 1, "heal1", "40.00")]
     [InlineData("paladin_heal", 2, "heal2", "40.00|5|3.00")]
     [InlineData("warlord_aa", 1, "waa1", "21|33.3|90.00")]
-    [InlineData("warlord_pierce", 1, "wp1", "37")]
-    [InlineData("warlord_pierce", 2, "wp2", "37|2.5")]
-    [InlineData("warlord_armor", 2, "wa2", "100.00|12|20.00|7")]
-    [InlineData("warlord_armor", 3, "wa3", "100.00|12|20.00|7|4.00|4|0.25")]
+    [InlineData("warlord_pierce", 1, "wp1", "25")]
+    [InlineData("warlord_pierce", 2, "wp2", "25|2.5")]
+    [InlineData("warlord_armor", 2, "wa2", "100.00|12|20.00|5")]
+    [InlineData("warlord_armor", 3, "wa3", "100.00|12|20.00|5|4.00|3|0.25")]
     [InlineData("heal_spheres", 0, "hs", "")]
     [InlineData("heal_spheres", 1, "hs1", "30.00|15.00")]
     [InlineData("heal_spheres", 3, "hs3", "30.00|15.00|3|6.00|10.00|5.00")]
