@@ -7,8 +7,11 @@ using Islewatch.Ui.Widgets;
 
 namespace Islewatch.Ui.Tutorial;
 
-/// <summary>The tutorial's dialog: a bubble whose text types itself, and the speaker's portrait with a name.</summary>
-public class TutorialDialogView : Component
+/// <summary>
+/// The tutorial's dialog: a bubble whose text types itself, and the speaker's portrait with a name. A language
+/// change shows the bubble's text in the new language at once, whole, as the name label shows its own.
+/// </summary>
+public class TutorialDialogView : Component, ILocalizable
 {
     public SceneObject? objectToToggle;
     public RectTransform? portraitDefaultAlign;
@@ -17,6 +20,11 @@ public class TutorialDialogView : Component
     public AnimatedText? text;
     public RectTransform? bubbleRect;
     public RectTransform? portraitRect;
+
+    // the text the bubble was given, for a language change to translate again
+    private LocalizedTextData? textData;
+
+    public TutorialDialogView() => LocalizableRegistry.Register(this);
 
     public bool IsShown => objectToToggle?.ActiveSelf ?? false;
 
@@ -75,14 +83,25 @@ public class TutorialDialogView : Component
     /// <summary>Opens the dialog and starts typing the text's translation.</summary>
     public void SetText(LocalizedTextData textData)
     {
+        this.textData = textData;
         objectToToggle?.SetActive(true);
         text?.AnimateText(textData.ToString());
+        RebuildLayouts();
+    }
+
+    public void UpdateLocalization()
+    {
+        if (textData is null || text is null) return;
+        text.PresetTextForResize(textData.ToString());
+        text.SkipAnimation();
         RebuildLayouts();
     }
 
     public void SkipTextAnimation() => text?.SkipAnimation();
 
     public void Hide() => objectToToggle?.SetActive(false);
+
+    protected override void OnDestroy() => LocalizableRegistry.Unregister(this);
 
     private void RebuildLayouts()
     {
