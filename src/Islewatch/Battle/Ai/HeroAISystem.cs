@@ -119,12 +119,7 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
     public void PerformAITick(IHero hero)
     {
         if (hero.IsStun.CurrentValue) return;
-        IUnit? target = ClosestNoticedEnemy(hero);
-        if (target is null)
-        {
-            if (GetEntity<IEnemyHome>() is { IsAlive: true } home) target = home;
-            else target = GetEntity<IBossUnit>();
-        }
+        var target = TickTarget(hero);
         if (target is null || !target.IsAlive) return;
 
         var stop = hero.MoveTillDistanceCache;
@@ -136,6 +131,21 @@ public sealed class HeroAISystem(ContextManager context) : BaseSystem(context)
         }
         ApplySkills(hero);
     }
+
+    /// <summary>
+    /// What the hero's tick walks to and fights: the nearest enemy it notices, else the enemy home while it stands,
+    /// else the boss (dead or alive; the tick does nothing with a dead one).
+    /// </summary>
+    internal IUnit? TickTarget(IHero hero)
+    {
+        IUnit? target = ClosestNoticedEnemy(hero);
+        if (target is not null) return target;
+        if (GetEntity<IEnemyHome>() is { IsAlive: true } home) return home;
+        return GetEntity<IBossUnit>();
+    }
+
+    /// <summary>Whether <paramref name="enemy"/> stands where heroes never walk or look: off the routing band or the grid.</summary>
+    internal bool StandsOffTheWalks(IEnemyUnit enemy) => movingSystem.IsNullHex(enemy);
 
     /// <summary>One leg of walking toward <paramref name="target"/>: it ends after a while, on arrival, or when the target dies.</summary>
     public void MoveIfMovable(IHero hero, IUnit target)

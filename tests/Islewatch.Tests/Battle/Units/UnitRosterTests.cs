@@ -125,7 +125,7 @@ public sealed class UnitRosterTests : IDisposable
                 Assert.Same(OldClosestNoticedEnemy(hero), fx.HeroAI.ClosestNoticedEnemy(hero));
                 Assert.Equal(OldEnemiesInRange(hero), fx.HeroAI.GetEnemiesInRange(hero, true));
                 var reach = (float)random.NextDouble() * 3f;
-                Assert.Equal(OldWarlordFind(hero, reach), WarlordTargeting.Find(new GetAutoTargetEvent(), enemies, null, hero, reach));
+                Assert.Equal(OldWarlordFind(hero, reach), WarlordTargeting.Find(new GetAutoTargetEvent(), fx.HeroAI, null, hero, reach));
                 Assert.Same(OldClosestLivingEnemy(hero), HeroTargets.ClosestLivingEnemy(enemies, hero));
                 // Mostly the reach of strikes and arrows, sometimes wider than the field, sometimes none.
                 var range = (float)random.NextDouble() * (random.Next(5) == 0 ? 9f : 1.5f) - (random.Next(20) == 0 ? 1f : 0f);
@@ -455,9 +455,19 @@ public sealed class UnitRosterTests : IDisposable
             (best, bestDistance) = (enemy, distance);
         }
         if (best is null) return null;
-        var gap = Vector3.Distance(best.WorldPos, owner.WorldPos) - (best.Radius + owner.Radius);
-        if (gap < 0) gap = 0;
-        return Islewatch.Battle.Skills.SkillMath.IsInReach(reach, gap * gap) ? [best] : null;
+        if (InReach(best)) return [best];
+        // Out of reach where heroes never walk: what the hero's tick walks to is measured instead.
+        if (owner is not IHero hero || !fx.HeroAI.StandsOffTheWalks((IEnemyUnit)best)) return null;
+        IUnit? walkedTo = OldClosestNoticedEnemy(hero);
+        walkedTo ??= fx.Context.GetEntity<IEnemyHome>() is { IsAlive: true } home ? home : fx.Context.GetEntity<IBossUnit>();
+        return walkedTo is { IsAlive: true } && walkedTo != best && InReach(walkedTo) ? [walkedTo] : null;
+
+        bool InReach(IUnit unit)
+        {
+            var gap = Vector3.Distance(unit.WorldPos, owner.WorldPos) - (unit.Radius + owner.Radius);
+            if (gap < 0) gap = 0;
+            return Islewatch.Battle.Skills.SkillMath.IsInReach(reach, gap * gap);
+        }
     }
 
     private IUnit? OldClosestLivingEnemy(IUnit owner)

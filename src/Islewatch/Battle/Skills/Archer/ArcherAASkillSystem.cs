@@ -1,4 +1,3 @@
-using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Configs;
@@ -76,9 +75,8 @@ public sealed class ArcherAASkillSystem(ContextManager context) : HeroSkillSyste
     protected override void GetAutoTarget(GetAutoTargetEvent e, IArcherAASkill skill)
     {
         if (skill.Owner is not IUnit owner) return;
-        var candidate = HeroTargets.ClosestLivingEnemy(heroAI.Enemies, owner) ?? GetEntity<IMainTarget>();
-        if (candidate is null || skill.Range is not { } range) return;
-        if (SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))) e.Targets = e.Only(candidate);
+        if (skill.Range is not { } range) return;
+        if (HeroTargets.InReach(heroAI, owner, GetEntity<IMainTarget>(), range) is IEntity target) e.Targets = e.Only(target);
     }
 
     protected override void UseSkill(UseSkillEvent e, IArcherAASkill skill)

@@ -1,4 +1,3 @@
-using Islewatch.Battle.Ai;
 using Islewatch.Battle.Buffs;
 using Islewatch.Battle.Combat;
 using Islewatch.Battle.Craft;
@@ -6,6 +5,7 @@ using Islewatch.Battle.Damage;
 using Islewatch.Battle.Projectiles;
 using Islewatch.Battle.Units;
 using Islewatch.Framework.Contexts;
+using Islewatch.Framework.Entities;
 using Islewatch.Framework.Systems;
 using Islewatch.Meta.Progress;
 
@@ -35,10 +35,7 @@ public sealed class DruidAASkillSystem(ContextManager context) : HeroSkillSystem
         if (skill.Owner is not IUnit owner) return;
         var config = skill.IDruidAASkill.CastedConfig!;
         var range = DruidAARules.Range(Value(config.RangeTalent), skill.RangeModifier?.CurrentValue ?? 1f);
-        var candidate = HeroTargets.ClosestLivingEnemy(heroAI.Enemies, owner) ?? GetEntity<IMainTarget>();
-        e.Targets = candidate is not null && SkillMath.IsInReach(range, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner))
-            ? e.Only(candidate)
-            : null;
+        e.Targets = HeroTargets.InReach(heroAI, owner, GetEntity<IMainTarget>(), range) is IEntity target ? e.Only(target) : null;
     }
 
     protected override void UseSkill(UseSkillEvent e, IDruidAASkill skill)

@@ -48,7 +48,7 @@ public sealed class PaladinAASkillSystem(ContextManager context) : HeroSkillSyst
     protected override void GetAutoTarget(GetAutoTargetEvent e, IPaladinAASkill skill)
     {
         if (skill.IPaladinAASkill.CastedConfig is not { } config || skill.Owner is not IUnit owner) return;
-        e.Targets = Warlord.WarlordTargeting.Find(e, heroAI.Enemies, GetEntity<IMainTarget>(), owner,
+        e.Targets = Warlord.WarlordTargeting.Find(e, heroAI, GetEntity<IMainTarget>(), owner,
             config.Range * (skill.RangeModifier?.CurrentValue ?? 1f));
     }
 

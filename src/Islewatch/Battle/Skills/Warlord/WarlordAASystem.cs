@@ -71,10 +71,6 @@ public sealed class WarlordAASystem(ContextManager context) : WarlordStrikeSyste
 internal static class WarlordTargeting
 {
     // The one target found is named in the question's own list, so an answer allocates nothing.
-    public static List<IEntity>? Find(GetAutoTargetEvent question, UnitRoster<IEnemyUnit> enemies, IMainTarget? mainTarget, IUnit owner, float reach)
-    {
-        IWorldPos? candidate = HeroTargets.ClosestLivingEnemy(enemies, owner) ?? mainTarget as IWorldPos;
-        if (candidate is null) return null;
-        return SkillMath.IsInReach(reach, HeroAISystem.SqrDistanceBetweenRadius(candidate, owner)) ? question.Only((IEntity)candidate) : null;
-    }
+    public static List<IEntity>? Find(GetAutoTargetEvent question, HeroAISystem heroAI, IMainTarget? mainTarget, IUnit owner, float reach) =>
+        HeroTargets.InReach(heroAI, owner, mainTarget as IWorldPos, reach) is IEntity target ? question.Only(target) : null;
 }

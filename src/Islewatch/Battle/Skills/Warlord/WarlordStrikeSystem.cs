@@ -21,6 +21,6 @@ public abstract class WarlordStrikeSystem<TSkill>(ContextManager context) : Hero
         var rangeTalent = RangeTalentOf(skill, out var hasRecord);
         if (!hasRecord || skill.Owner is not IUnit owner) return;
         var reach = (float)Value(rangeTalent) * (skill.RangeModifier?.CurrentValue ?? 1f);
-        e.Targets = WarlordTargeting.Find(e, heroAI.Enemies, GetEntity<IMainTarget>(), owner, reach);
+        e.Targets = WarlordTargeting.Find(e, heroAI, GetEntity<IMainTarget>(), owner, reach);
     }
 }
