@@ -1,4 +1,6 @@
 using Islewatch.Engine.Scenes;
+using Islewatch.Meta.Wheel;
+using Islewatch.Screens.Map;
 using Islewatch.Screens.AdPass;
 using Islewatch.Screens.Craft;
 using Islewatch.Screens.Talents;
@@ -51,5 +53,21 @@ public sealed partial class MetaUISystem
     {
         TopPanel?.Set(!marketStory.HasNoAds);
         return Craft.ShowCraftWindow(uiManager, root);
+    }
+
+    /// <summary>
+    /// What the open tabs show of the purchases, again after one has landed: with endless energy the map and the
+    /// craft page show the soft in place of the energy, and the pass has its words for a player without adverts;
+    /// the wheel's slots follow "no_ads" (stars for energy) and "more_soft" (larger soft slots). A wheel still
+    /// turning keeps the slots it was turned with.
+    /// </summary>
+    private void ShowPurchases()
+    {
+        if (smallBottomWindow is WheelWindow wheel)
+        {
+            if (!wheel.View.IsSpinning) wheel.View.wheelView.Set(GetSystem<WheelSystem>().GetRewards());
+        }
+        else if (fullscreenBottomWindow is IslandMapWindow or CraftWindow) TopPanel?.Set(!marketStory.HasNoAds);
+        if (fullscreenBottomWindow is AdPassWindow pass) pass.View.UpdateNoAds(marketStory.HasNoAds);
     }
 }

@@ -210,6 +210,8 @@ public sealed partial class MetaUISystem(ContextManager context) : BaseSystem(co
         top.MarketButton.OnClick.Subscribe(this, static (_, s) => s.marketWindowSystem?.SwitchWindow()).AddTo(metaWindow.Subs);
         top.HardPlusButton.OnClick.Subscribe(this, static (_, s) => s.marketWindowSystem?.SwitchWindow()).AddTo(metaWindow.Subs);
         top.SettingsButton.OnClick.Subscribe(this, static (_, s) => s.ShowSettingsWindow()).AddTo(metaWindow.Subs);
+        // A purchase made in the market over an open tab shows on that tab at once, not at its next opening.
+        marketStory.NonConsumables.ObserveAdd().Subscribe(this, static (_, s) => s.ShowPurchases()).AddTo(metaWindow.Subs);
     }
 
     /// <summary>The lobby opens on TALENTS, then the entry popups and the meta tutorial run in turn.</summary>
