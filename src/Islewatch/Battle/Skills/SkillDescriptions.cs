@@ -241,7 +241,8 @@ public static class SkillDescriptions
         var length = F2((buff?.TickPeriod ?? 0f) * (buff?.TicksCount ?? 0));
         var explosion = F2(r.V(c.ExplosionTalent) * 100);
         var range = r.V(c.ExplosionRangeTalent) * 100;
-        var armor = r.F2(c.ArmorPenalty);
+        // Armour is lowered by whole points, as the aura's armour is given.
+        var armor = r.Int(c.ArmorPenalty);
         return level switch
         {
             0 or 1 => [damage, length],
@@ -271,7 +272,7 @@ public static class SkillDescriptions
         var chance = r.F2(c.ChanceTalent);
         var duration = r.F2(c.DurationTalent);
         var armor = r.Int(c.ArmorTalent);
-        var passive = r.V(c.PassiveArmorTalent);
+        var passive = r.Int(c.PassiveArmorTalent);
         return level switch
         {
             0 or 1 => [chance, duration],
