@@ -130,7 +130,7 @@ public class ErrorUI : Component
         messageKey ??= "";
         if (errorText is not null)
         {
-            if (Localization.Localization.GetString(messageKey).Length == 0)
+            if (!Localization.Localization.HasString(messageKey) || Localization.Localization.GetString(messageKey).Length == 0)
             {
                 // A language change must not bring back the previous error's text over this one.
                 errorText.ClearTextKey();

@@ -63,14 +63,37 @@ public static class Localization
             if (file is null) Warn($"No text table for the default language '{fallback}'; every text will be empty");
         }
         Language = language;
+        lock (MissingKeys) MissingKeys.Clear();
         data = file is null
             ? new Dictionary<string, string>(StringComparer.Ordinal)
             : TextTableParser.Parse(file.Text, file.Name, Warn);
     }
 
-    /// <summary>The key's text in the current language; empty when the table has no such key.</summary>
-    public static string GetString(string key) =>
-        key is not null && data.TryGetValue(key, out var text) ? text : "";
+    /// <summary>The key's text in the current language; empty when the table has no such key, which is told once.</summary>
+    public static string GetString(string key)
+    {
+        if (key is null) return "";
+        if (data.TryGetValue(key, out var text)) return text;
+        Missing(key);
+        return "";
+    }
+
+    /// <summary>Whether the current table has a text for the key; for callers that show something else when not.</summary>
+    public static bool HasString(string key) => key is not null && data.ContainsKey(key);
+
+    // A label left empty is all a player sees of a text the table lacks; the log names the key, once per table. A
+    // language without any texts was told of when it was switched to.
+    private static void Missing(string key)
+    {
+        if (data.Count == 0) return;
+        lock (MissingKeys)
+        {
+            if (!MissingKeys.Add(key)) return;
+        }
+        Warn($"Text table '{Language}' has no text for the key '{key}'; it shows empty");
+    }
+
+    private static readonly HashSet<string> MissingKeys = new(StringComparer.Ordinal);
 
     /// <summary>Adds texts to the current table (replacing texts of the same keys), carriage returns removed.</summary>
     public static void AddTranslations(IReadOnlyDictionary<string, string> translations)
@@ -151,6 +174,7 @@ public static class Localization
         settings = new LocalizationSettings([]);
         logger = null;
         Language = "";
+        lock (MissingKeys) MissingKeys.Clear();
         SystemLocale = EnvironmentLocale;
     }
 

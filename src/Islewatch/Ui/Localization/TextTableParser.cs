@@ -3,7 +3,8 @@ namespace Islewatch.Ui.Localization;
 /// <summary>
 /// Reads a text table: one "key=value" per line, split at the first "=" (the value may hold more), keys kept
 /// exactly as written. Lines without "=" and empty lines are skipped; a backslash followed by n in a value is a
-/// line break, and carriage returns never reach a value. A repeated key keeps its last value, with a warning.
+/// line break, and carriage returns never reach a value. A repeated key keeps its last value, with a warning; so
+/// are a line with text but no "=", and one with nothing before its "=".
 /// </summary>
 public static class TextTableParser
 {
@@ -20,15 +21,29 @@ public static class TextTableParser
         foreach (var line in text.Split('\n'))
         {
             lineNumber++;
-            if (line.Length == 0 || !IsLineTranslation(line)) continue;
+            if (line.Length == 0) continue;
+            if (!IsLineTranslation(line))
+            {
+                // A text broken over two lines, or a key whose "=" was lost: the text is missing, not just the line.
+                if (!string.IsNullOrWhiteSpace(line))
+                    warn?.Invoke($"Text table '{source}' line {lineNumber} has no '=' between a key and its text; it is skipped: '{Shown(line)}'");
+                continue;
+            }
             var at = line.IndexOf(Separator);
             var key = line[..at];
+            if (key.Length == 0) warn?.Invoke($"Text table '{source}' line {lineNumber} has no key before its '='");
             var value = ParseEscapeCharacters(line[(at + 1)..]).Replace("\r", "");
             if (table.ContainsKey(key))
                 warn?.Invoke($"Text table '{source}' repeats the key '{key}' at line {lineNumber}; the last text wins");
             table[key] = value;
         }
         return table;
+    }
+
+    private static string Shown(string line)
+    {
+        line = line.TrimEnd('\r');
+        return line.Length <= 60 ? line : line[..60] + "...";
     }
 
     public static bool IsLineTranslation(string line) => line.Contains(Separator);

@@ -78,6 +78,28 @@ public class LanguageChoiceTests : LocalizationFixture
         Assert.Equal("", L.GetString("only.en"));
         Assert.Equal("", L.GetString("missing.key"));
     }
+
+    // A key the table lacks showed an empty label and said nothing of it.
+    [Fact]
+    public void A_key_the_table_lacks_is_named_once_per_table_with_its_language()
+    {
+        StartController();
+        L.SwitchLanguage("ru-RU");
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal("", L.GetString("only.en"));
+            Assert.Equal("", new LocalizedTextData("only.en", 1).ToString());
+        }
+        Assert.False(L.HasString("only.en"));
+        Assert.True(L.HasString("greeting"));
+        L.SwitchLanguage("en-US");
+        L.SwitchLanguage("ru-RU");
+        L.GetString("only.en");
+
+        Assert.Equal(
+            ["Text table 'ru-RU' has no text for the key 'only.en'; it shows empty", "Text table 'ru-RU' has no text for the key 'only.en'; it shows empty"],
+            sink.Warnings.Where(w => w.Contains("no text for", StringComparison.Ordinal)).Select(w => w[w.IndexOf("Text table", StringComparison.Ordinal)..]));
+    }
 }
 
 public class LocalizedTextDataTests : LocalizationFixture
@@ -135,9 +157,11 @@ public class LocalizedTextDataTests : LocalizationFixture
             ["plain"] = "no holes", ["broken"] = "Broken {0", ["bad.number"] = "{0:Q9}",
         });
         var text = new LocalizedTextData(key, parameters);
-        var before = sink.Warnings.Count();
+        // A key the table lacks is told once, whichever way it is read first; the others each time.
+        int Warned() => sink.Warnings.Count(w => !w.Contains("has no text for the key", StringComparison.Ordinal));
+        var before = Warned();
         var expected = text.ToString();
-        var warned = sink.Warnings.Count() - before;
+        var warned = Warned() - before;
         Span<char> letters = stackalloc char[64];
 
         // Twice: the second time reads the pattern kept from the first.
@@ -146,7 +170,7 @@ public class LocalizedTextDataTests : LocalizationFixture
             Assert.True(text.TryFormat(letters, out var written));
             Assert.Equal(expected, letters[..written].ToString());
         }
-        Assert.Equal(3 * warned, sink.Warnings.Count() - before);
+        Assert.Equal(3 * warned, Warned() - before);
         // One letter short of room: nothing to read.
         if (expected.Length > 0) Assert.False(text.TryFormat(letters[..(expected.Length - 1)], out _));
     }

@@ -31,6 +31,20 @@ public class TextTableParserTests
     public void Lines_without_a_separator_give_no_text(string text) =>
         Assert.Empty(TextTableParser.Parse(text, "test"));
 
+    // A text broken over two lines, or a key whose "=" was lost, left its text out of the table without a word.
+    [Theory]
+    [InlineData("a=b\nbroken line\nc=d", "line 2 has no '=' between a key and its text; it is skipped: 'broken line'")]
+    [InlineData("a=b\r\n=orphan\r\n", "line 2 has no key before its '='")]
+    [InlineData("a=b\n   \n\r\nc=d", "")] // blank lines are only blank
+    public void A_line_that_is_not_key_and_text_is_named_with_its_table_and_line(string text, string warned)
+    {
+        var warnings = new List<string>();
+        var table = TextTableParser.Parse(text, "en-US", warnings.Add);
+        Assert.Equal("b", table["a"]);
+        if (warned.Length == 0) Assert.Empty(warnings);
+        else Assert.Equal($"Text table 'en-US' {warned}", Assert.Single(warnings));
+    }
+
     [Fact]
     public void A_repeated_key_keeps_its_last_text_and_warns_with_the_file_and_line()
     {
