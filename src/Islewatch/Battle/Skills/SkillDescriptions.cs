@@ -136,7 +136,8 @@ public static class SkillDescriptions
     {
         var chance = r.F2(c?.RicochetChanceTalent);
         var power = r.F2(c?.RicochetPowerTalent);
-        var count = r.Int(c?.RicochetCountTalent);
+        // Counts are rounded as the arrows round them, halves to even.
+        var count = ArcherArrowRules.MaxRicochets(r.V(c?.RicochetCountTalent));
         var doubleChance = r.F2(c?.DoubleShotChanceTalent);
         var doublePower = r.F2(c?.DoubleShotPowerTalent);
         return level switch
@@ -154,7 +155,7 @@ public static class SkillDescriptions
         // What one stack's tick deals: whole hit points, raised by the all-heroes damage as the tick is.
         var damage = ArcherPoisonRules.TickDamage(r.V(c?.PoisonDamageTalent), r.AllUnitsDamage, 0, 1);
         var period = F2(c?.PoisonTickPeriod ?? 0f);
-        var duration = r.Int(c?.PoisonDurationTalent);
+        var duration = ArcherPoisonRules.InitialTicks(r.V(c?.PoisonDurationTalent));
         var slow = r.F2(c?.PoisonSlowTalent);
         var armor = r.F2(c?.PoisonArmorTalent);
         return level switch
