@@ -40,7 +40,7 @@ namespace Islewatch.Bench;
 /// To see where a cold load goes, CROWD_PERF_CONTROL=fifo switches a waiting <c>perf record</c> on for it alone (see
 /// <see cref="PerfControl"/>), and DATA_TYPE_LOADS=1 lists on the error output every class the runtime built during it
 /// (the load's figures are then not comparable: the listener slows each class down), and DATA_METHOD_ENTRIES=1 every
-/// ahead-compiled method it met for the first time.
+/// ahead-compiled method it met for the first time and every method it compiled at run time.
 /// With DATA_COLD_PARTS=1 either mode runs two parts of the game's load alone as kinds of their own, each against the
 /// plain parse of its round: "events" reads the files as the game does and keeps their parsing events, "records" also
 /// builds every record from them with the game's record parser; so the load's cost over the plain parse is told apart
