@@ -207,6 +207,27 @@ public sealed class SaveFixtureTests
         Assert.DoesNotContain("item_gone", store.GetString("HardSave_").Split("\"EquippedItems\"")[1].Split(']')[0], StringComparison.Ordinal);
     }
 
+    // With a record of the game's own data broken, what the save names may be missing for that reason alone.
+    [Fact]
+    public void With_broken_design_data_unknown_ids_are_kept_as_saved()
+    {
+        using var data = new ShippedDataCopy(("meta/energy.yml", "RestoreIntervalSeconds: 600", "RestoreIntervalSeconds: 0"));
+        var store = StoreOf("hard-0.1.0.json", "superhard-0.1.0.json");
+        store.SetString("HardSave_", store.GetString("HardSave_")
+            .Replace("\"EquippedItems\":[\"item_more_soft\"]", "\"EquippedItems\":[\"item_gone\",\"item_more_soft\"]", StringComparison.Ordinal));
+        store.SetString("SuperHardSave_", store.GetString("SuperHardSave_")
+            .Replace("\"Currencies\":[", "\"Currencies\":[{\"Code\":\"gold\",\"Total\":5,\"Current\":5},", StringComparison.Ordinal));
+
+        using var rig = new MetaRig(store, dataFolder: data.Folder).Load();
+
+        Assert.NotEmpty(rig.Meta.DataProblems);
+        Assert.Equal(["item_gone", "item_more_soft"], rig.Progress.EquippedItems);
+        Assert.Contains("item_gone", store.GetString("HardSave_"), StringComparison.Ordinal);
+        Assert.Equal(5, rig.Currencies.GetCurrency("gold"));
+        Assert.Contains(rig.Sink.Warnings, w => w.Contains("Save 'HardSave_' names what this version's design records do not hold; kept as saved: equipped items 'item_gone'", StringComparison.Ordinal));
+        Assert.Contains(rig.Sink.Warnings, w => w.Contains("Save 'SuperHardSave_' names what this version's design records do not hold; kept as saved: currencies 'gold'", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_second_damaged_start_keeps_its_text_under_the_next_number()
     {

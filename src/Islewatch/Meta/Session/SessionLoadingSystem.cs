@@ -164,7 +164,7 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
                 foreach (var (id, value) in states) quests.SetQuestState(id, Math.Max(0, value));
         }
         if (hardDropModel is not null) hardDropModel.KilledUnitsCount.Value = Math.Max(0, data.KilledUnitsCount);
-        var unknown = new UnknownSavedIds(Injection.CONFIGS, HardKey);
+        var unknown = new UnknownSavedIds(Injection.CONFIGS, HardKey, DesignDataSound);
         foreach (var id in data.UnlockedHeroes ?? [])
             if (!string.IsNullOrEmpty(id) && !progress.UnlockedHeroes.Contains(id) && unknown.Loads("heroes", id, UnknownSavedIds.Is<HeroConfig>))
                 progress.UnlockedHeroes.Add(id);
@@ -197,16 +197,12 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
         if (data is not null)
         {
             Injection.LOGGER.Log(JsonSerializer.Serialize(data), LogGroup.TEST_2);
-            var unknown = new UnknownSavedIds(Injection.CONFIGS, SuperHardKey);
+            var unknown = new UnknownSavedIds(Injection.CONFIGS, SuperHardKey, DesignDataSound);
             foreach (var entry in data.Currencies ?? [])
             {
                 if (entry?.Code is not { Length: > 0 } code) continue;
                 // Only the currencies the saving writes load: any other would be gone again at the first save.
-                if (!IsSavedCurrency(code))
-                {
-                    unknown.LeftOut("currencies", code);
-                    continue;
-                }
+                if (!IsSavedCurrency(code) && unknown.LeavesOut("currencies", code)) continue;
                 hasCards |= code == "cards";
                 // the amount first: raising it raises the total, and the stored total must win
                 currencies.SetCurrency(code, Math.Max(0, entry.Current));
@@ -249,6 +245,8 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
             level.Value = talent.MaxLevel;
         }
     }
+
+    private bool DesignDataSound => Context is not MetaContext { DataProblems.Count: > 0 };
 
     // The saved currencies and one per hero of the pool; with no battle record to name the pool, every code.
     private static bool IsSavedCurrency(string code)

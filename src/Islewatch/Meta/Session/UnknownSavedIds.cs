@@ -8,9 +8,10 @@ namespace Islewatch.Meta.Session;
 /// game, or a save edited by hand), told in one warning per record. Lists whose entries count for something are
 /// cleaned of them: an equipped item without a record takes a craft slot the player can neither see nor free, and
 /// an unknown hero or tab makes the next one dearer. Levels of things kept in maps (items, skills, spells, map
-/// points) stay as saved, since nothing counts them.
+/// points) stay as saved, since nothing counts them. While the design data is known to be broken (a folder of it
+/// missing), nothing is left out: the records are what is wrong, not the save.
 /// </summary>
-internal sealed class UnknownSavedIds(IConfigService? configs, string saveKey)
+internal sealed class UnknownSavedIds(IConfigService? configs, string saveKey, bool designDataSound)
 {
     private readonly Dictionary<string, List<string>> leftOut = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> kept = new(StringComparer.Ordinal);
@@ -22,8 +23,8 @@ internal sealed class UnknownSavedIds(IConfigService? configs, string saveKey)
     public bool Loads(string what, string id, Func<IConfigService, string, bool> known)
     {
         if (configs is null || known(configs, id)) return true;
-        Note(leftOut, what, id);
-        return false;
+        Note(designDataSound ? leftOut : kept, what, id);
+        return !designDataSound;
     }
 
     /// <summary>Notes the keys of <paramref name="ids"/> that <paramref name="known"/> refuses; they load as saved.</summary>
@@ -34,8 +35,12 @@ internal sealed class UnknownSavedIds(IConfigService? configs, string saveKey)
             if (!string.IsNullOrEmpty(id) && !known(configs, id)) Note(kept, what, id);
     }
 
-    /// <summary>Notes an id the caller left out for a reason of its own.</summary>
-    public void LeftOut(string what, string id) => Note(leftOut, what, id);
+    /// <summary>Whether an id the caller cannot use itself is left out; only while the design data is sound.</summary>
+    public bool LeavesOut(string what, string id)
+    {
+        Note(designDataSound ? leftOut : kept, what, id);
+        return designDataSound;
+    }
 
     public void Report()
     {
