@@ -33,6 +33,15 @@ public sealed class AdPassWindowView : BaseWindowView<AdPassWindowViewData>
         UpdateNoAds(data.HasNoAds);
         currentCount.SetRx(new RxCountUIData(data.Progress));
         FillContainer();
+        // The count moves on while the window is open (a quest claimed without adverts, or a wheel advert, over
+        // it): the rewards reached show as ready to take and the line grows with the count over its head.
+        data.Progress.Skip(1).Subscribe(this, static (_, view) => view.ShowReached()).AddTo(Subs);
+        data.ProgressTaken.Skip(1).Subscribe(this, static (_, view) => view.ShowReached()).AddTo(Subs);
+    }
+
+    private void ShowReached()
+    {
+        foreach (var (ads, element) in container.Container.GetItems()) SetItem(ads, element);
     }
 
     public void UpdateNoAds(bool hasNoAds)

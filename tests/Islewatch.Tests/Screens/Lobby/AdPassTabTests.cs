@@ -66,6 +66,28 @@ public sealed class AdPassTabTests
     }
 
     [Fact]
+    public void Adverts_counted_while_the_window_is_open_light_the_rewards_they_reach_and_a_tap_takes_them()
+    {
+        // 3 watched and taken: 4 is one away. A quest claimed without adverts, or a wheel advert over the window, counts one more.
+        using var rig = Rig(3, 3, c => Track(c, Soft(2, 100), Hard(4, 20), Talent(6), Soft(8, 500)));
+        var window = Open(rig);
+        Assert.Equal(RewardState.Locked, Element(window, 4).State);
+        var fill = Element(window, 4).Fill;
+
+        rig.Progress.AdBattlePass.Value = 4;
+        Assert.Equal(RewardState.Unlocked, Element(window, 4).State);
+        Assert.Equal(RewardState.Locked, Element(window, 6).State);
+        Assert.True(Element(window, 4).Fill > fill);
+        Assert.Equal("4", window.View.currentCount.beh.Text);
+
+        rig.Click(Element(window, 4).SceneObject);
+        Assert.Equal(20, rig.Currencies.GetCurrency("hard"));
+        Assert.Equal(RewardState.Taken, Element(window, 4).State);
+        Assert.Equal(RewardState.Taken, Element(window, 2).State);
+        Assert.Equal(RewardState.Locked, Element(window, 6).State);
+    }
+
+    [Fact]
     public void The_progress_line_fills_each_segment_from_the_midpoint_before_it_to_the_midpoint_after_it()
     {
         // Rewards at 4, 8 and 16 with 5 watched: 0.5 + 0.5 × (5 − 4) / (6 − 4), then nothing from 6 on.
