@@ -57,11 +57,17 @@ public sealed class SpeedupSystem : BaseSystem
         }
     }
 
-    /// <summary>0 while paused, else the scale of the current step; a step the record has no scale for runs at 1.</summary>
+    /// <summary>
+    /// 0 while paused, else the scale of the current step; a step the record has no scale for runs at 1. Once the
+    /// battle is decided it runs at 1 whatever the step: the finish put the time scale back to 1, and a pause taken
+    /// and left before the result window (or a step chosen then) would bring the step's speed back for the result
+    /// window and the lobby after it, until the next battle.
+    /// </summary>
     public void ChangeGameSpeed()
     {
         float scale;
         if (coreModel.IsPaused.CurrentValue) scale = 0f;
+        else if (IsDecided(coreModel.State.Value)) scale = 1f;
         else scale = ScaleOfStep(coreModel.SpeedupIdx.Value);
         Injection.TIME_CONTROLLER?.SetTimeScale(timeScaleId, scale);
     }
@@ -74,7 +80,16 @@ public sealed class SpeedupSystem : BaseSystem
         return 1f;
     }
 
-    /// <summary>The speed button: one step up while below the highest open step, else back to step 0.</summary>
-    public static void NextSpeedStep(CoreModel model) =>
+    private static bool IsDecided(CoreState state) =>
+        state is CoreState.Defeat or CoreState.Win or CoreState.PlayerExit or CoreState.PreUnloading or CoreState.Unloading;
+
+    /// <summary>
+    /// The speed button: one step up while below the highest open step, else back to step 0; only during Gameplay,
+    /// as a decided battle runs at normal speed.
+    /// </summary>
+    public static void NextSpeedStep(CoreModel model)
+    {
+        if (model.State.Value != CoreState.Gameplay) return;
         model.SpeedupIdx.Value = model.SpeedupIdx.Value < model.MaxSpeedIdx.Value ? model.SpeedupIdx.Value + 1 : 0;
+    }
 }

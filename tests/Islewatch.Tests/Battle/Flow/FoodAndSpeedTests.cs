@@ -149,6 +149,36 @@ public sealed class FoodAndSpeedTests : IDisposable
         Assert.Equal(2f, rig.Rig.Loop.TimeScale, 4);
     }
 
+    // What the player does on speed step 2 between the battle's end and its result window: both used to bring the
+    // step's speed back (2 here), for the result window and the lobby after it, until the next battle.
+    [Theory]
+    [InlineData(true, false)]   // presses the speed button
+    [InlineData(false, true)]   // opens the pause window and closes it
+    public void Mended_a_decided_battle_runs_at_normal_speed_whatever_is_pressed_before_its_result(bool pressSpeed, bool pause)
+    {
+        rig.Rig.MarketStory.NonConsumables.Add(MarketProducts.Speedup);
+        rig.Boot();
+        PressSpeed(2);
+        var home = rig.Context!.GetEntity<Islewatch.Battle.Units.IEnemyHome>()!;
+        rig.Context.GetSystem<Islewatch.Battle.Damage.DamageSystem>().Deal(home, int.MaxValue / 2, Islewatch.Battle.Damage.DamageType.Physics, false, false, null);
+        Assert.Equal(CoreState.Win, rig.Model.State.Value);
+        Assert.Equal(1f, rig.Rig.Loop.TimeScale);
+
+        if (pressSpeed) PressSpeed(1);
+        if (pause)
+        {
+            rig.Model.IsPaused.Adders[2] = true;
+            Assert.Equal(0f, rig.Rig.Loop.TimeScale);
+            rig.Model.IsPaused.Adders.Remove(2);
+        }
+        Assert.Equal(1f, rig.Rig.Loop.TimeScale);
+        Assert.Equal(2, rig.Model.SpeedupIdx.Value);
+        rig.Run(2);
+        rig.Context.GetSystem<FinishSystem>().StartUnloading();
+        Assert.Equal(CoreState.Unloading, rig.Model.State.Value);
+        Assert.Equal(1f, rig.Rig.Loop.TimeScale);
+    }
+
     [Fact]
     public void Mended_a_step_without_a_scale_runs_at_1_with_a_log_line()
     {
