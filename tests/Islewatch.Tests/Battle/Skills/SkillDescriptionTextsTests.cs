@@ -9,7 +9,7 @@ using Xunit.Abstractions;
 namespace Islewatch.Tests.Battle.Skills;
 
 /// <summary>
-/// The talents window shows a hero skill's description through its text: a text that leaves out the numbers the
+/// The talents window shows a hero skill's or a spell's description through its text: a text that leaves out the numbers the
 /// description computes shows the player nothing of the skill's damage, chances or times.
 /// </summary>
 public sealed partial class SkillDescriptionTextsTests(ITestOutputHelper output) : IDisposable
@@ -42,33 +42,32 @@ public sealed partial class SkillDescriptionTextsTests(ITestOutputHelper output)
     [Theory]
     [InlineData("en-US")]
     [InlineData("ru-RU")]
-    public void Every_hero_skill_text_shows_the_numbers_of_its_level_readably_and_no_slot_left_unfilled(string language)
+    public void Every_hero_skill_and_spell_text_shows_the_numbers_of_its_level_readably_and_no_slot_left_unfilled(string language)
     {
         Injection.CONFIGS = rig.Configs;
         var table = Table(language);
         using var context = rig.Boot();
         var describe = context.GetSystem<SkillsDescSystem>();
         var problems = new List<string>();
-        foreach (var heroId in CoreConfig.INSTANCE!.HeroesPool.Select(h => h.Id))
+        var records = CoreConfig.INSTANCE!.HeroesPool
+            .SelectMany(h => rig.Configs.GetConfig<HeroConfig>(h.Id)!.Skills.Select(s => (s.Id, Record: (object)s.Config!)))
+            .Concat(CoreConfig.INSTANCE.Spells.Select(s => (s.Id, Record: (object)s.CastedConfig!)));
+        foreach (var (id, record) in records)
         {
-            foreach (var wrapper in rig.Configs.GetConfig<HeroConfig>(heroId)!.Skills)
+            for (var level = 0; level <= 3; level++)
             {
-                var skill = (HeroSkillConfig)wrapper.Config!;
-                for (var level = 0; level <= 3; level++)
+                var text = describe.Describe(record, level)!;
+                var pattern = table[text.TranslationKey];
+                var slots = Slot().Matches(pattern).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToHashSet();
+                if (slots.Any(s => s >= text.Parameters.Length))
                 {
-                    var text = describe.Describe(skill, level)!;
-                    var pattern = table[text.TranslationKey];
-                    var slots = Slot().Matches(pattern).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToHashSet();
-                    if (slots.Any(s => s >= text.Parameters.Length))
-                    {
-                        problems.Add($"{text.TranslationKey} uses a slot past its {text.Parameters.Length} numbers");
-                        continue;
-                    }
-                    var shown = string.Format(CultureInfo.InvariantCulture, pattern, text.Parameters);
-                    output.WriteLine($"{skill.Id} {level}: {shown}");
-                    if (LongFraction().IsMatch(shown)) problems.Add($"{text.TranslationKey} shows a number's float noise: {shown}");
-                    if (text.Parameters.Length > 0 && !slots.Contains(0)) problems.Add($"{text.TranslationKey} shows none of its {text.Parameters.Length} numbers");
+                    problems.Add($"{text.TranslationKey} uses a slot past its {text.Parameters.Length} numbers");
+                    continue;
                 }
+                var shown = string.Format(CultureInfo.InvariantCulture, pattern, text.Parameters);
+                output.WriteLine($"{id} {level}: {shown}");
+                if (LongFraction().IsMatch(shown)) problems.Add($"{text.TranslationKey} shows a number's float noise: {shown}");
+                if (text.Parameters.Length > 0 && !slots.Contains(0)) problems.Add($"{text.TranslationKey} shows none of its {text.Parameters.Length} numbers");
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
