@@ -5,6 +5,7 @@ using Islewatch.Engine.Scenes;
 using Islewatch.Engine.Storage;
 using Islewatch.Framework.Settings;
 using Islewatch.Framework.Storage;
+using Islewatch.Framework.Storage.SaveLoad;
 using Islewatch.Ui.Localization;
 using R3;
 
@@ -165,6 +166,14 @@ public class SettingsController : Component
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             var backup = UnreadableSaves.Keep(settingsStore, SETTINGS_PREFS_KEY);
+            // One value the reader cannot take (a volume written as a word) need not cost the others.
+            var dropped = new List<string>();
+            if (ex is JsonException && RecordSalvage.Read(settingsStore.GetString(SETTINGS_PREFS_KEY), typeof(SettingsPrefsData), dropped) is SettingsPrefsData part)
+            {
+                Log.Warning($"Settings record '{SETTINGS_PREFS_KEY}' is damaged in part: {string.Join("; ", dropped)} could not be read and take " +
+                            $"their defaults; the rest loads. The stored text is kept under '{backup}'");
+                return part;
+            }
             Log.Warning($"Settings record '{SETTINGS_PREFS_KEY}' could not be read ({ex.Message}); using the default settings. The stored text is kept under '{backup}'");
             return null;
         }

@@ -222,6 +222,24 @@ public sealed class SettingsControllerTests : IDisposable
         Assert.Equal(2, StoredRecord().Volumes.Count);
     }
 
+    // A volume written as a word made the reader refuse the whole record: every setting went back to its default.
+    [Fact]
+    public void A_settings_text_with_one_bad_value_keeps_the_others_and_names_it()
+    {
+        const string damaged = """{"IsEnergySafe":true,"Volumes":[{"Key":"Music","Value":20},{"Key":"Sounds","Value":"loud"}]}""";
+        store.SetString("settings", damaged);
+        var controller = NewController(TwoVolumes());
+
+        controller.Init();
+
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains("'settings' is damaged in part: Volumes[1].Value = \"loud\"", warning);
+        Assert.Equal(damaged, store.GetString("settings" + UnreadableSaves.BackupSuffix));
+        var stored = StoredRecord();
+        Assert.True(stored.IsEnergySafe);
+        Assert.Equal(20f, stored.Volumes.Single(v => v.Key == "Music").Value);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("null")]
