@@ -45,7 +45,13 @@ namespace Islewatch.Bench;
 /// plain parse of its round: "events" reads the files as the game does and keeps their parsing events, "records" also
 /// builds every record from them with the game's record parser; so the load's cost over the plain parse is told apart
 /// into the parse (events over plain), building the records (records over events) and what follows (game over
-/// records: ids, the records' own checks, linking, after-load steps).
+/// records: ids, the records' own checks, linking, after-load steps). With DATA_COLD_PRELOAD=1 each child builds every
+/// class of the game's assembly before its window, so the load is counted without building them: counted cold with
+/// tiering off, the records went from 292.4 to 278.4 M instructions and the events from 244.6 to 243.4 M, so of the
+/// records' 47.8 M over the events 12.8 M are the game's own classes being built; the rest is the runtime's generic
+/// classes filled with them (each list class of a record member brings its five interfaces, its array and its empty
+/// array), the methods compiled at run time (see DATA_METHOD_ENTRIES) and the first calls and fix-ups of the code
+/// written at build time.
 /// Goal: the game's load at most 1.2× the plain parse, cold and warm.
 /// Run: dotnet bench/Islewatch.Bench/bin/Release/net10.0/Islewatch.Bench.dll --data-cold [children of each, 16] [other Islewatch.Bench.dll]
 /// Run (instructions, with valgrind): ... --data-cold-instructions [children of each, 3] [other Islewatch.Bench.dll]
@@ -226,6 +232,9 @@ internal static class DataLoadProbe
             "records" => bench.RecordsOnly,
             _ => bench.GameLoad,
         };
+        // With DATA_COLD_PRELOAD=1 the game's own classes are built before the window (all of them, not only the records'),
+        // so that what is left of the cold load's cost is told apart from building them.
+        if (Environment.GetEnvironmentVariable("DATA_COLD_PRELOAD") == "1") GC.KeepAlive(typeof(Islewatch.Framework.Configs.Config).Assembly.GetTypes());
         // what the start-up compiles again in the background is done before the load starts
         Thread.Sleep(300);
         // Every reading is taken once here first, so that its own first call (compiling it, its calls into the kernel)
