@@ -253,7 +253,7 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
 
     /// <summary>
     /// Drops any line still counting down, pushes every living hero back, shows the boss arrival and brings the
-    /// boss line after its delay.
+    /// boss line after its delay, unless the battle is decided first.
     /// </summary>
     public void SpawnBossLine()
     {
@@ -266,7 +266,11 @@ public sealed class EnemySpawnSystem(ContextManager context) : BaseSystem(contex
         }
         PushBackHeroes();
         GetSystem<CoreUISystem>().ShowAfterBossContent();
-        subs.Add(GameTime.After(line.Delay, (this, line), static s => s.Item1.SpawnLine(s.line)));
+        // Kept with the wave timers as well, which the battle's end stops: a boss line still on its way when the
+        // battle is decided never comes out.
+        var arrival = GameTime.After(line.Delay, (this, line), static s => s.Item1.SpawnLine(s.line));
+        subs.Add(arrival);
+        coreModel.EnemiesSpawnRoutine.Add(arrival);
     }
 
     private void PushBackHeroes()

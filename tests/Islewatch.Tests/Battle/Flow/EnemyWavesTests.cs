@@ -192,6 +192,28 @@ public sealed class EnemyWavesTests : IDisposable
         Assert.Equal(0, rig.Model.CurrentWave);
     }
 
+    // The boss line was on its way (2 s) when the battle was decided: it came out all the same, its boss walking and
+    // fighting behind the result window, its arrival sound over it.
+    [Theory]
+    [InlineData(CoreState.Defeat)]       // the player home falls
+    [InlineData(CoreState.PlayerExit)]   // the player leaves the battle
+    public void Mended_a_boss_line_on_its_way_when_the_battle_is_decided_never_arrives(CoreState end)
+    {
+        var boss = new WaveLineData { Delay = 2, Spacing = 1, Enemies = [rig.Enemy("orc_warchief")] };
+        rig.Boot(rig.Wave([rig.Line(5, "goblin")], homeHealth: 1000, boss: boss));
+        rig.Run(1);
+        rig.Context!.GetSystem<EnemySpawnSystem>().SpawnBossLine();
+
+        if (end == CoreState.Defeat)
+            rig.Context.GetSystem<Islewatch.Battle.Damage.DamageSystem>().Deal(rig.Context.GetEntity<IPlayerHome>()!, int.MaxValue / 2,
+                Islewatch.Battle.Damage.DamageType.Physics, false, false, null);
+        else rig.Context.GetSystem<FinishSystem>().ForceDefeat();
+        Assert.Equal(end, rig.Model.State.Value);
+
+        rig.Run(5);
+        Assert.Empty(rig.Enemies);
+    }
+
     /// <summary>
     /// Five lines, two pairs of them due together, come on the two countdowns made with the first, each line in the
     /// frame a countdown made for it alone brought it (these frames are the ones such countdowns gave): a line due
