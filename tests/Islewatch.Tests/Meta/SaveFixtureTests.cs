@@ -207,6 +207,34 @@ public sealed class SaveFixtureTests
         Assert.DoesNotContain("item_gone", store.GetString("HardSave_").Split("\"EquippedItems\"")[1].Split(']')[0], StringComparison.Ordinal);
     }
 
+    // A newer version's save may name heroes, tabs and items this version has no records for yet: left out, they
+    // would be gone from the save when the player goes back to that version.
+    [Fact]
+    public void A_newer_versions_unknown_ids_are_kept_as_saved_for_that_version()
+    {
+        var store = StoreOf("hard-0.1.0.json", "superhard-0.1.0.json");
+        const string newer = "\"Version\":\"99.0.0\"";
+        store.SetString("HardSave_", store.GetString("HardSave_")
+            .Replace("\"Version\":\"0.1.0\"", newer, StringComparison.Ordinal)
+            .Replace("\"EquippedItems\":[\"item_more_soft\"]", "\"EquippedItems\":[\"item_new\",\"item_more_soft\"]", StringComparison.Ordinal)
+            .Replace("\"UnlockedHeroes\":[\"hero_paladin\",", "\"UnlockedHeroes\":[\"hero_new\",\"hero_paladin\",", StringComparison.Ordinal)
+            .Replace("\"UnlockedTabs\":[\"magic_tower\"]", "\"UnlockedTabs\":[\"magic_tower\",\"tower_new\"]", StringComparison.Ordinal));
+        Assert.Contains(newer, store.GetString("HardSave_"), StringComparison.Ordinal);
+
+        using var rig = new MetaRig(store).Load();
+
+        var p = rig.Progress;
+        Assert.Equal(["item_new", "item_more_soft"], p.EquippedItems);
+        Assert.Contains("hero_new", p.UnlockedHeroes);
+        Assert.Equal(["magic_tower", "tower_new"], p.UnlockedTabs);
+        var saved = store.GetString("HardSave_");
+        foreach (var id in (string[])["item_new", "hero_new", "tower_new"]) Assert.Contains($"\"{id}\"", saved, StringComparison.Ordinal);
+        Assert.Contains(rig.Sink.Warnings, w => w.Contains(
+            "Save 'HardSave_' names what this version's design records do not hold; kept as saved: heroes 'hero_new'; talent tabs 'tower_new'; equipped items 'item_new'",
+            StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Sink.Warnings, w => w.Contains("left out", StringComparison.Ordinal));
+    }
+
     // With a record of the game's own data broken, what the save names may be missing for that reason alone.
     [Fact]
     public void With_broken_design_data_unknown_ids_are_kept_as_saved()

@@ -6,6 +6,7 @@ using Islewatch.Framework.Configs;
 using Islewatch.Framework.Contexts;
 using Islewatch.Framework.Reactive;
 using Islewatch.Framework.Startup;
+using Islewatch.Framework.Storage.SaveLoad;
 using Islewatch.Framework.Systems;
 using Islewatch.Framework.Utils;
 using Islewatch.Meta.Configs;
@@ -164,7 +165,7 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
                 foreach (var (id, value) in states) quests.SetQuestState(id, Math.Max(0, value));
         }
         if (hardDropModel is not null) hardDropModel.KilledUnitsCount.Value = Math.Max(0, data.KilledUnitsCount);
-        var unknown = new UnknownSavedIds(Injection.CONFIGS, HardKey, DesignDataSound);
+        var unknown = new UnknownSavedIds(Injection.CONFIGS, HardKey, LeavesUnknownOut(data));
         foreach (var id in data.UnlockedHeroes ?? [])
             if (!string.IsNullOrEmpty(id) && !progress.UnlockedHeroes.Contains(id) && unknown.Loads("heroes", id, UnknownSavedIds.Is<HeroConfig>))
                 progress.UnlockedHeroes.Add(id);
@@ -197,7 +198,7 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
         if (data is not null)
         {
             Injection.LOGGER.Log(JsonSerializer.Serialize(data), LogGroup.TEST_2);
-            var unknown = new UnknownSavedIds(Injection.CONFIGS, SuperHardKey, DesignDataSound);
+            var unknown = new UnknownSavedIds(Injection.CONFIGS, SuperHardKey, LeavesUnknownOut(data));
             foreach (var entry in data.Currencies ?? [])
             {
                 if (entry?.Code is not { Length: > 0 } code) continue;
@@ -247,6 +248,12 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
     }
 
     private bool DesignDataSound => Context is not MetaContext { DataProblems.Count: > 0 };
+
+    // Ids no record holds are left out only when this version's records are sound and the save is not a newer
+    // version's: the ids of a newer one may name what this version does not have yet, and its next save would
+    // lose them for that version (the loader reads such a save as far as it knows it, and keeps the rest).
+    private bool LeavesUnknownOut(GameProgressData data) =>
+        DesignDataSound && !RecordVersions.MayBeNewer(data.Version, ApplicationVersion.Current);
 
     // The saved currencies and one per hero of the pool; with no battle record to name the pool, every code.
     private static bool IsSavedCurrency(string code)

@@ -9,9 +9,10 @@ namespace Islewatch.Meta.Session;
 /// cleaned of them: an equipped item without a record takes a craft slot the player can neither see nor free, and
 /// an unknown hero or tab makes the next one dearer. Levels of things kept in maps (items, skills, spells, map
 /// points) stay as saved, since nothing counts them. While the design data is known to be broken (a folder of it
-/// missing), nothing is left out: the records are what is wrong, not the save.
+/// missing), nothing is left out: the records are what is wrong, not the save; nor from a save a newer version
+/// wrote, whose ids may be records this version does not have yet, for that version to find again.
 /// </summary>
-internal sealed class UnknownSavedIds(IConfigService? configs, string saveKey, bool designDataSound)
+internal sealed class UnknownSavedIds(IConfigService? configs, string saveKey, bool leavesUnknownOut)
 {
     private readonly Dictionary<string, List<string>> leftOut = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> kept = new(StringComparer.Ordinal);
@@ -23,8 +24,8 @@ internal sealed class UnknownSavedIds(IConfigService? configs, string saveKey, b
     public bool Loads(string what, string id, Func<IConfigService, string, bool> known)
     {
         if (configs is null || known(configs, id)) return true;
-        Note(designDataSound ? leftOut : kept, what, id);
-        return !designDataSound;
+        Note(leavesUnknownOut ? leftOut : kept, what, id);
+        return !leavesUnknownOut;
     }
 
     /// <summary>Notes the keys of <paramref name="ids"/> that <paramref name="known"/> refuses; they load as saved.</summary>
@@ -35,11 +36,11 @@ internal sealed class UnknownSavedIds(IConfigService? configs, string saveKey, b
             if (!string.IsNullOrEmpty(id) && !known(configs, id)) Note(kept, what, id);
     }
 
-    /// <summary>Whether an id the caller cannot use itself is left out; only while the design data is sound.</summary>
+    /// <summary>Whether an id the caller cannot use itself is left out; never while unknown ids are kept.</summary>
     public bool LeavesOut(string what, string id)
     {
-        Note(designDataSound ? leftOut : kept, what, id);
-        return designDataSound;
+        Note(leavesUnknownOut ? leftOut : kept, what, id);
+        return leavesUnknownOut;
     }
 
     public void Report()
