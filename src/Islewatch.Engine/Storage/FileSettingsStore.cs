@@ -226,6 +226,7 @@ public sealed class FileSettingsStore : KeyedSettingsStore
         RemoveStaleTempFiles();
 
         var mainExists = File.Exists(FilePath);
+        byte[] mainBytes = [];
         if (mainExists)
         {
             if (TryRead(FilePath, out var values, out var problem, out var read))
@@ -237,6 +238,7 @@ public sealed class FileSettingsStore : KeyedSettingsStore
                 return;
             }
 
+            mainBytes = read;
             var aside = KeepAside(FilePath);
             Log.Warning($"Settings file '{FilePath}' is unusable ({problem}); " +
                         (aside is null ? "it could not be moved aside" : $"kept aside as '{aside}'") +
@@ -245,7 +247,7 @@ public sealed class FileSettingsStore : KeyedSettingsStore
 
         if (!File.Exists(BackupPath))
         {
-            if (mainExists)
+            if (mainExists && !TryReadEntries(mainBytes, $"there is no backup '{BackupPath}'"))
                 Log.Error($"Settings: '{FilePath}' was unusable and there is no backup '{BackupPath}'; starting with empty settings");
             return;
         }
@@ -260,9 +262,31 @@ public sealed class FileSettingsStore : KeyedSettingsStore
         }
 
         var backupAside = KeepAside(BackupPath);
-        Log.Error($"Settings backup '{BackupPath}' is unusable too ({backupProblem})" +
-                  (backupAside is null ? "" : $"; kept aside as '{backupAside}'") +
-                  "; starting with empty settings");
+        var backupSaid = $"the backup '{BackupPath}' is unusable too ({backupProblem})" + (backupAside is null ? "" : $"; kept aside as '{backupAside}'");
+        if (mainExists && TryReadEntries(mainBytes, backupSaid)) return;
+        Log.Error($"Settings {backupSaid}; starting with empty settings");
+    }
+
+    // With no backup to go to, the entries of a damaged file that still read are better than none: one entry of the
+    // wrong kind (a number where a text belongs) made the whole file unusable, every save in it with it.
+    private bool TryReadEntries(byte[] bytes, string noBackup)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        var skipped = new List<string>();
+        try
+        {
+            Parse(bytes, values, skipped);
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            return false;
+        }
+        if (values.Count == 0) return false;
+        Fill(values);
+        LoadedFrom = SettingsLoadSource.DamagedFile;
+        Log.Error($"Settings: {noBackup}; read the {values.Count} entries of the damaged '{FilePath}' that are whole, leaving out " +
+                  string.Join("; ", skipped));
+        return true;
     }
 
     // Temporary files are only ever half of an interrupted save (the data folder's lock keeps other copies of the
@@ -332,7 +356,8 @@ public sealed class FileSettingsStore : KeyedSettingsStore
         }
     }
 
-    private static void Parse(byte[] bytes, Dictionary<string, object> values)
+    // With skipped given, an entry that does not read is named there and left out instead of failing the file.
+    private static void Parse(byte[] bytes, Dictionary<string, object> values, List<string>? skipped = null)
     {
         using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false, MaxDepth = 8 });
         var root = doc.RootElement;
@@ -347,11 +372,34 @@ public sealed class FileSettingsStore : KeyedSettingsStore
         var index = 0;
         foreach (var entry in entries.EnumerateArray())
         {
-            if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"entry {index} is not an object");
-            var key = RequireString(entry, "key", index);
-            var type = RequireString(entry, "type", index);
-            if (!entry.TryGetProperty("value", out var value)) throw new FormatException($"entry {index} ('{key}') has no value");
+            if (skipped is null)
+            {
+                ParseEntry(entry, index, values);
+            }
+            else
+            {
+                try
+                {
+                    ParseEntry(entry, index, values);
+                }
+                catch (Exception ex) when (ex is FormatException or InvalidOperationException)
+                {
+                    skipped.Add(ex.Message);
+                }
+            }
+            index++;
+        }
+    }
 
+    private static void ParseEntry(JsonElement entry, int index, Dictionary<string, object> values)
+    {
+        if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"entry {index} is not an object");
+        var key = RequireString(entry, "key", index);
+        var type = RequireString(entry, "type", index);
+        if (!entry.TryGetProperty("value", out var value)) throw new FormatException($"entry {index} ('{key}') has no value");
+
+        try
+        {
             values[key] = type switch
             {
                 TypeInt => value.GetInt32(),
@@ -359,7 +407,14 @@ public sealed class FileSettingsStore : KeyedSettingsStore
                 TypeString => value.GetString() ?? throw new FormatException($"entry {index} ('{key}') has a null text"),
                 _ => throw new FormatException($"entry {index} ('{key}') has the unknown type '{type}'"),
             };
-            index++;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new FormatException($"entry {index} ('{key}') holds a {value.ValueKind} where its type '{type}' belongs");
+        }
+        catch (FormatException ex) when (!ex.Message.StartsWith("entry ", StringComparison.Ordinal))
+        {
+            throw new FormatException($"entry {index} ('{key}') holds {value.GetRawText()}, which is no {type}");
         }
     }
 
@@ -458,4 +513,7 @@ public enum SettingsLoadSource
     Empty,
     File,
     Backup,
+
+    /// <summary>The file was damaged and no backup could be read: the entries of it that were whole.</summary>
+    DamagedFile,
 }

@@ -370,6 +370,39 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(badBackup, File.ReadAllBytes(SettingsPath + ".bak.damaged"));
     }
 
+    // One entry of the wrong kind made the whole file unusable; with no backup to read, every save in it was gone.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_usable_backup_the_whole_entries_of_a_damaged_file_are_read(bool damagedBackup)
+    {
+        const string damaged = """
+            {"format":1,"entries":[
+              {"key":"HardSave_","type":"string","value":"{\"Level\":3}"},
+              {"key":"SuperHardSave_","type":"string","value":5},
+              {"key":"coins","type":"int","value":99999999999},
+              {"key":"volume","type":"float","value":0.5}]}
+            """;
+        File.WriteAllText(SettingsPath, damaged);
+        if (damagedBackup) File.WriteAllText(SettingsPath + ".bak", "{\"format\":1,");
+
+        var store = Open();
+
+        Assert.Equal(SettingsLoadSource.DamagedFile, store.LoadedFrom);
+        Assert.Equal("{\"Level\":3}", store.GetString("HardSave_"));
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+        Assert.False(store.HasKey("SuperHardSave_"));
+        Assert.False(store.HasKey("coins"));
+        var error = Assert.Single(dir.LogLines.Errors);
+        Assert.Contains("read the 2 entries of the damaged", error);
+        Assert.Contains("entry 1 ('SuperHardSave_') holds a Number where its type 'string' belongs", error);
+        Assert.Contains("entry 2 ('coins') holds 99999999999, which is no int", error);
+        Assert.Equal(damaged, File.ReadAllText(SettingsPath + ".damaged"));
+
+        store.Save();
+        Assert.Equal((SettingsLoadSource.File, "{\"Level\":3}"), (Open().LoadedFrom, Open().GetString("HardSave_")));
+    }
+
     [Fact]
     public void A_damaged_first_file_without_a_backup_starts_empty_with_an_error_and_is_kept()
     {
