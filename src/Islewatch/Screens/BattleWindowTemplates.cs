@@ -54,7 +54,7 @@ public static class BattleWindowTemplates
         label.GetComponent<Label>()!.WordWrap = true;
         label.SetTextKey("ui.wave-hint.text");
         var close = HudArt.Button(panel.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), HudArt.ButtonFace, "");
-        HudArt.Text(close.SceneObject, "Caption", 48, HudArt.Ink).SetTextKey("ui.close");
+        HudArt.Caption(close, 48).SetTextKey("ui.close");
         view.closeButtons = [close];
     }
 
@@ -68,7 +68,7 @@ public static class BattleWindowTemplates
         view.text.GetComponent<Label>()!.WordWrap = true;
         view.text.SetTextKey(NoAdWindowView.DefaultTextKey);
         var close = HudArt.Button(panel.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), HudArt.ButtonFace, "");
-        HudArt.Text(close.SceneObject, "Caption", 48, HudArt.Ink).SetTextKey("ui.close");
+        HudArt.Caption(close, 48).SetTextKey("ui.close");
         view.closeButtons = [close];
     }
 
@@ -76,10 +76,10 @@ public static class BattleWindowTemplates
     {
         var (view, panel) = SettingsWindowTemplates.Build<CoreSettingsWindow, CoreSettingsWindowView>(root, "ui.settings-core.title");
         var resume = HudArt.Button(panel.SceneObject, "Resume", new Vector2(0.5f, 0), new Vector2(-215, 110), new Vector2(390, 120), HudArt.Food, "");
-        HudArt.Text(resume.SceneObject, "Caption", 46, HudArt.Ink).SetTextKey("ui.settings-core.resume");
+        HudArt.Caption(resume, 46).SetTextKey("ui.settings-core.resume");
         view.closeButtons = [resume];
         view.exitButton = HudArt.Button(panel.SceneObject, "Exit", new Vector2(0.5f, 0), new Vector2(215, 110), new Vector2(390, 120), new Color(170, 60, 60), "");
-        HudArt.Text(view.exitButton.SceneObject, "Caption", 46, HudArt.Ink).SetTextKey("ui.settings-core.exit");
+        HudArt.Caption(view.exitButton, 46).SetTextKey("ui.settings-core.exit");
     }
 
     private static void BuildFinish<TWindow, TView>(SceneObject root, string titleKey, Color header)
@@ -120,12 +120,12 @@ public static class BattleWindowTemplates
         view.emptySpacePanel = HudArt.Rect(panel.SceneObject, "EmptySpace", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -170), new Vector2(760, 150)).SceneObject;
 
         view.rewardBtn = HudArt.Button(panel.SceneObject, "Take", new Vector2(0.5f, 0), new Vector2(-200, 100), new Vector2(340, 120), HudArt.ButtonDark, "");
-        HudArt.Text(view.rewardBtn.SceneObject, "Caption", 44, HudArt.Ink).SetTextKey("ui.reward.take");
+        HudArt.Caption(view.rewardBtn, 44).SetTextKey("ui.reward.take");
         view.doubleRewardBtn = HudArt.Button(panel.SceneObject, "Double", new Vector2(0.5f, 0), new Vector2(200, 100), new Vector2(340, 120), HudArt.ButtonFace, "");
-        view.doubleRewardText = HudArt.Text(view.doubleRewardBtn.SceneObject, "Caption", 44, HudArt.Ink);
+        view.doubleRewardText = HudArt.Caption(view.doubleRewardBtn, 44);
         view.doubleRewardText.SetTextKey("ui.reward.double", 2);
         view.doubleRewardNoAdsBtn = HudArt.Button(panel.SceneObject, "DoubleNoAds", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(440, 120), HudArt.ButtonFace, "");
-        view.doubleRewardNoAdsText = HudArt.Text(view.doubleRewardNoAdsBtn.SceneObject, "Caption", 44, HudArt.Ink);
+        view.doubleRewardNoAdsText = HudArt.Caption(view.doubleRewardNoAdsBtn, 44);
         view.doubleRewardNoAdsText.SetTextKey("ui.reward.double-no-ads", 2);
     }
 

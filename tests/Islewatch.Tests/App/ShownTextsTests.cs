@@ -59,10 +59,10 @@ public sealed partial class ShownTextsTests : IDisposable
             foreach (var root in game.Player.Scenes.FindFirst<Islewatch.Screens.Lobby.MetaBeh>()!.SceneObject.Scene!.RootObjects)
             foreach (var label in root.GetComponentsInChildren<TextLabel>(includeInactive: true))
             {
-                // the store's price of the no-ads product is the store's own text
+                // the store's price of the no-ads product, on its buy button's face, is the store's own text
                 if (!label.SceneObject.ActiveInHierarchy) continue;
                 read++;
-                if (!Latin().IsMatch(label.Text) || label.SceneObject.Parent?.Name == "Buy") continue;
+                if (!Latin().IsMatch(label.Text) || label.SceneObject.Parent?.Parent?.Name == "Buy") continue;
                 english.Add($"{where}: {Path(label.SceneObject)}: '{label.Text}'");
             }
         }

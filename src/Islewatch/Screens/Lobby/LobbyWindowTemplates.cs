@@ -138,7 +138,7 @@ public static class LobbyWindowTemplates
         label.SetTextKey("ui.no-energy.text");
 
         view.adEnergyButton = HudArt.Button(panel.SceneObject, "AdEnergy", new Vector2(0.5f, 1), new Vector2(0, -520), new Vector2(620, 130), HudArt.Food, "");
-        view.bonusEnergyText = HudArt.Text(view.adEnergyButton.SceneObject, "Caption", 44, HudArt.Ink);
+        view.bonusEnergyText = HudArt.Caption(view.adEnergyButton, 44);
         view.bonusEnergyText.SetTextKey(NoEnergyWindowView.BonusEnergyKey, 0);
 
         var offer = HudArt.Rect(panel.SceneObject, "NoAdsOffer", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -720), new Vector2(760, 190));
@@ -149,11 +149,11 @@ public static class LobbyWindowTemplates
         offerText.SetTextKey("ui.no-energy.endless");
         var offerView = offer.SceneObject.AddComponent<NoAdOfferView>();
         offerView.buyButton = HudArt.Button(offer.SceneObject, "Buy", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 120), HudArt.ButtonFace, "");
-        offerView.priceText = HudArt.Text(offerView.buyButton.SceneObject, "Price", 40, HudArt.Ink);
+        offerView.priceText = HudArt.Caption(offerView.buyButton, 40, "Price");
         view.noAdsOffer = offerView;
 
         var close = HudArt.Button(panel.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), HudArt.ButtonDark, "");
-        HudArt.Text(close.SceneObject, "Caption", 48, HudArt.Ink).SetTextKey("ui.close");
+        HudArt.Caption(close, 48).SetTextKey("ui.close");
         view.closeButtons = [close];
     }
 }

@@ -88,7 +88,7 @@ public static class MarketWindowTemplates
         view.objectToToggle = body;
         view.offerView = BuildOffer(Top(panel.SceneObject, "Offer", -130, new Vector2(980, 280)).SceneObject);
         var close = HudArt.Button(panel.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(360, 100), HudArt.ButtonDark, "");
-        HudArt.Text(close.SceneObject, "Caption", 46, HudArt.Ink).SetTextKey("ui.close");
+        HudArt.Caption(close, 46).SetTextKey("ui.close");
         view.closeButtons = [close];
     }
 
@@ -153,9 +153,9 @@ public static class MarketWindowTemplates
         HudArt.Text(title.SceneObject, "Label", 42, HudArt.ButtonFace).SetTextKey("ui.market.free-item");
         view.reward = BuildReward(root, "Reward", new Vector2(0, 10), 90, 50);
         view.buyButton = HudArt.Button(root, "Advert", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(300, 90), HudArt.ButtonFace, "");
-        HudArt.Text(view.buyButton.SceneObject, "Caption", 38, HudArt.Ink).SetTextKey("ui.market.watch-advert");
+        HudArt.Caption(view.buyButton, 38).SetTextKey("ui.market.watch-advert");
         view.freeButton = HudArt.Button(root, "Take", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(300, 90), HudArt.Food, "");
-        HudArt.Text(view.freeButton.SceneObject, "Caption", 40, HudArt.Ink).SetTextKey("ui.market.take-free");
+        HudArt.Caption(view.freeButton, 40).SetTextKey("ui.market.take-free");
         view.freeButton.SceneObject.SetActive(false);
         return view;
     }

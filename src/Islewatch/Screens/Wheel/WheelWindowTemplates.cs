@@ -36,7 +36,7 @@ public static class WheelWindowTemplates
         view.wheelView = BuildWheel(panel.SceneObject);
 
         view.freeSpinButton = HudArt.Button(panel.SceneObject, "FreeSpin", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(520, 140), HudArt.Food, "");
-        HudArt.Text(view.freeSpinButton.SceneObject, "Caption", 50, HudArt.Ink).SetTextKey("ui.wheel.free-spin");
+        HudArt.Caption(view.freeSpinButton, 50).SetTextKey("ui.wheel.free-spin");
         view.adSpinButton = HudArt.Button(panel.SceneObject, "AdSpin", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(620, 140), HudArt.ButtonFace, "");
         HudArt.AtlasIcon(view.adSpinButton.SceneObject, "Advert", GameIcons.Advert, 76, HudArt.Hard, "AD").RectTransform.AnchoredPosition = new Vector2(-255, 0);
         var adCaption = HudArt.Rect(view.adSpinButton.SceneObject, "Caption", Vector2.Zero, Vector2.One, new Vector2(45, 0), new Vector2(-110, 0));

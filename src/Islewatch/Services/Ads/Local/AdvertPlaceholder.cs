@@ -123,7 +123,7 @@ public sealed class AdvertPlaceholder : Component
             placeholder.countdownText = HudArt.Text(count.SceneObject, "Label", 52, HudArt.Food);
         }
         placeholder.closeButton = HudArt.Button(back.SceneObject, "Close", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(420, 130), HudArt.ButtonFace, "");
-        HudArt.Text(placeholder.closeButton.SceneObject, "Caption", 52, HudArt.Ink).SetTextKey("ui.close");
+        HudArt.Caption(placeholder.closeButton, 52).SetTextKey("ui.close");
         return placeholder;
     }
 }

@@ -72,9 +72,9 @@ public sealed class TestPurchaseWindow : Component
         window.text = HudArt.Text(body.SceneObject, "Label", 42, new Color(30, 34, 44), TextAlign.Center, bold: false);
         window.text.GetComponent<Label>()!.WordWrap = true;
         window.cancelButton = HudArt.Button(panel.SceneObject, "Cancel", new Vector2(0.5f, 0), new Vector2(-200, 100), new Vector2(340, 120), HudArt.ButtonDark, "");
-        HudArt.Text(window.cancelButton.SceneObject, "Caption", 46, HudArt.Ink).SetTextKey(CancelKey);
+        HudArt.Caption(window.cancelButton, 46).SetTextKey(CancelKey);
         window.confirmButton = HudArt.Button(panel.SceneObject, "Confirm", new Vector2(0.5f, 0), new Vector2(200, 100), new Vector2(340, 120), HudArt.Food, "");
-        HudArt.Text(window.confirmButton.SceneObject, "Caption", 46, HudArt.Ink).SetTextKey(ConfirmKey);
+        HudArt.Caption(window.confirmButton, 46).SetTextKey(ConfirmKey);
         return window;
     }
 }
