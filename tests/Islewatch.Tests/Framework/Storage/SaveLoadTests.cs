@@ -164,6 +164,22 @@ public sealed class SaveLoadTests : IDisposable
         }
     }
 
+    // A number in the record's place read as the empty text, no record at all, and the next save replaced it unsaid.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_number_stored_in_place_of_a_record_is_named_and_kept_aside(bool asFloat)
+    {
+        if (asFloat) store.SetFloat(Key, 2.5f);
+        else store.SetInt(Key, 5);
+
+        Assert.Null(Assert.Single(Load()));
+
+        var error = Assert.Single(log.Errors);
+        Assert.Contains($"Save '{Key}' could not be loaded: it holds a number, not a record's text", error);
+        Assert.Equal(asFloat ? "2.5" : "5", store.GetString(Key + UnreadableSaves.BackupSuffix));
+    }
+
     [Fact]
     public void The_save_made_right_after_a_failed_load_keeps_the_backup_and_a_new_failure_adds_another()
     {
