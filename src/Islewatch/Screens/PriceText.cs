@@ -2,6 +2,7 @@ using Islewatch.Engine.Scenes;
 using Islewatch.Engine.UI;
 using Islewatch.Framework.Currencies;
 using Islewatch.Framework.Reactive;
+using Islewatch.Meta.Rewards;
 using Islewatch.Ui.Localization;
 using Islewatch.Ui.Widgets;
 using R3;
@@ -38,7 +39,13 @@ public class PriceText : Component
         Set(price, hasEnough);
     }
 
-    public virtual void Set(long price, string currency, bool hasEnough) => Set(price, iconsMap.Get(currency), hasEnough);
+    public virtual void Set(long price, string currency, bool hasEnough) => Set(price, IconOf(currency), hasEnough);
+
+    // A hero's own currency is that hero's stars, and shows the stars' picture.
+    private Sprite? IconOf(string currency) =>
+        iconsMap.items.TryGetValue(currency, out var icon) ? icon
+        : StarsMirror.IsHeroCurrency(currency) ? iconsMap.Get(StarsMirror.Stars)
+        : iconsMap.fallback;
 
     public virtual void Set(long price, bool hasEnough)
     {

@@ -2,6 +2,7 @@ using Islewatch.Battle.Configs;
 using Islewatch.Battle.Craft;
 using Islewatch.Battle.Talents;
 using Islewatch.Framework.Configs;
+using Islewatch.Meta.Session;
 
 namespace Islewatch.Meta.Configs;
 
@@ -9,7 +10,8 @@ namespace Islewatch.Meta.Configs;
 /// The checks of the design data the lobby's tabs show: every talent a skill's block lists can be shown and sold
 /// (it has grades, a price and a grade-up price), no skill has more blocks, nor a block more talents, than the
 /// talents window shows, the home has the third skill that opens the craft tab, every craft item has grades and
-/// a cap, a card costs a currency other than the cards it buys, and the ad pass counts its adverts upwards.
+/// a cap, a card costs a currency other than the cards it buys, the ad pass counts its adverts upwards, and every
+/// talent is priced in a currency the player can hold (one of the session's, or a hero's own, coded by its id).
 /// </summary>
 public static class LobbyDataCheck
 {
@@ -41,6 +43,8 @@ public static class LobbyDataCheck
             }
         }
 
+        CheckTalentCurrencies(records, problems);
+
         if (Single<CoreConfig>(records) is { } core && (core.HomeConfig?.Skills.Count ?? 0) < 3)
             Add(problems, core, "HomeConfig.Skills", "needs a third skill: its unlock opens the craft tab");
 
@@ -64,6 +68,34 @@ public static class LobbyDataCheck
                     Add(problems, pass, $"{nameof(AdPassConfig.Rewards)}[{i}].AdsCount", $"is {pass.Rewards[i].AdsCount}; the counts must rise from reward to reward");
         }
     }
+
+    /// <summary>
+    /// The currencies a price may name: the session's own and the hero currencies, whose codes are the ids of the
+    /// battle record's pool of heroes.
+    /// </summary>
+    public static HashSet<string> KnownCurrencies(IReadOnlyDictionary<string, Config> records)
+    {
+        var known = new HashSet<string>(Single<SessionConfig>(records)?.Currencies ?? new SessionConfig().Currencies, StringComparer.Ordinal);
+        foreach (var hero in Single<CoreConfig>(records)?.HeroesPool ?? [])
+            if (hero?.Id is { Length: > 0 } id) known.Add(id);
+        return known;
+    }
+
+    // A price in a currency nobody holds could never be paid: the talent would show a price and never sell.
+    private static void CheckTalentCurrencies(IReadOnlyDictionary<string, Config> records, List<string> problems)
+    {
+        var known = KnownCurrencies(records);
+        foreach (var record in records.Values)
+        {
+            if (record is not TalentConfig talent) continue;
+            if ((talent.PriceProgression is not null || talent.PriceProgression2 is not null) && !known.Contains(talent.PriceCurrency))
+                Add(problems, talent, nameof(TalentConfig.PriceCurrency), UnknownCurrency(talent.PriceCurrency));
+            if (talent.GradePriceProgression is not null && !known.Contains(talent.GradePriceCurrency))
+                Add(problems, talent, nameof(TalentConfig.GradePriceCurrency), UnknownCurrency(talent.GradePriceCurrency));
+        }
+    }
+
+    private static string UnknownCurrency(string code) => $"'{code}' is no currency: neither one of the session's nor a hero's of the battle record's pool";
 
     /// <summary>Why the talents window could not show or sell the talent; none when it can.</summary>
     public static (string Field, string Problem)? WhyNotSellable(TalentConfig talent)

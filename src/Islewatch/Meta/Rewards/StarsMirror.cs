@@ -17,6 +17,15 @@ public static class StarsMirror
         currencies.GetRxCurrency(Stars).Pairwise()
             .Subscribe(addStars, static (pair, add) => add(unchecked((int)(pair.Current - pair.Previous))));
 
+    /// <summary>Whether <paramref name="code"/> is the currency of a hero of the battle record's pool.</summary>
+    public static bool IsHeroCurrency(string? code)
+    {
+        if (string.IsNullOrEmpty(code) || CoreConfig.INSTANCE is not { } core) return false;
+        foreach (var hero in core.HeroesPool)
+            if (hero?.Id == code) return true;
+        return false;
+    }
+
     public static void AddToHeroes(ICurrencies currencies, int stars)
     {
         if (CoreConfig.INSTANCE is not { } core) return;
