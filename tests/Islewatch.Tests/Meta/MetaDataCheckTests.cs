@@ -80,7 +80,8 @@ public sealed class MetaDataCheckTests
     [InlineData("craft/craft.yml", "BuyItemPrice: {Currency: soft, Amount: 250}", "BuyItemPrice: {Currency: cards, Amount: 10}", "craft.yml: field 'BuyItemPrice'")]
     [InlineData("craft/items/item_more_soft.yml", "GradeProgression:\n  Data:\n    HardValues: [0, 1, 3, 5]\n    LateDelta: 2\n", "", "item_more_soft.yml: field 'GradeProgression'")]
     [InlineData("meta/ad_pass.yml", "AdsCount: 5\n", "AdsCount: 2\n", "ad_pass.yml: field 'Rewards[2].AdsCount'")]
-    // a price in a currency no one holds: a word of no currency, none at all
+    // a price in a currency no one holds: a misspelt hero, a word of no currency, none at all
+    [InlineData("talents/paladin/paladin_aa_cd.yml", "PriceCurrency: hero_paladin", "PriceCurrency: hero_paladine", "paladin_aa_cd.yml: field 'PriceCurrency': 'hero_paladine' is no currency")]
     [InlineData("talents/home_health.yml", "GradePriceCurrency: hard", "GradePriceCurrency: gems", "home_health.yml: field 'GradePriceCurrency': 'gems' is no currency")]
     [InlineData("talents/max_units.yml", "PriceCurrency: soft\n", "", "max_units.yml: field 'PriceCurrency': '' is no currency")]
     public void Lobby_data_the_tabs_cannot_show_is_reported_with_its_file_and_field(string file, string from, string to, string named) =>

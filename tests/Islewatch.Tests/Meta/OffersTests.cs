@@ -1,4 +1,7 @@
 using Islewatch.Battle.Configs;
+using Islewatch.Battle.Talents;
+using Islewatch.Meta.Lobby;
+using Islewatch.Meta.Rewards;
 using Islewatch.Meta.Offers;
 using Islewatch.Meta.Progress;
 using Islewatch.Services.Store;
@@ -55,6 +58,26 @@ public sealed class OffersTests : IDisposable
         Assert.Contains($"\"CurrentOfferPrefix\":\"{Config.FirstOffer.ProductPrefix}\"", rig.HardText);
         // while it runs, no other starts: the popup shows once per offer
         Assert.False(System.TryToGetNewOffer());
+    }
+
+    [Fact]
+    public void The_first_offer_comes_once_the_starting_hero_has_bought_a_talent_of_its_page_with_its_stars()
+    {
+        // Stars are earned as the player earns them (every hero is given them), then spent as the talents page
+        // spends them: on the first talent of the starting hero's first skill, at the shipped price.
+        var hero = CoreConfig.INSTANCE!.InitialHeroes[0];
+        rig.Progress.BattlesCount = Config.FirstOfferBattlesCount;
+        rig.Meta.GetSystem<RewardsSystem>().ApplyReward(new RewardData(RewardType.Stars, 10), false);
+        Assert.False(System.TryToGetNewOffer()); // earned, none spent yet
+
+        var skill = (ITalentableSkill)CoreConfig.INSTANCE.HeroesPool.First(h => h.Id == hero).CastedConfig!.Skills[0].CastedConfig!;
+        var talent = skill.TalentBlocks[0].Talents[0].CastedConfig!;
+        var stars = rig.Currencies.GetCurrency(hero);
+        Assert.Equal(1, TalentPurchase.Buy(rig.Progress, rig.Currencies, talent, false));
+        Assert.True(rig.Currencies.GetCurrency(hero) < stars);
+
+        Assert.True(System.TryToGetNewOffer());
+        Assert.Equal(Config.FirstOffer.ProductPrefix, Offers.CurrentOfferPrefix.Value);
     }
 
     [Fact]

@@ -128,17 +128,17 @@ public sealed class BadgesTests
     public void Talent_badges_are_lit_after_a_battle_for_owned_heroes_only_and_put_out_only_by_the_talents_screen()
     {
         using var rig = new MetaRig().Load();
-        rig.Currencies.SetCurrency("soft", 0);
+        HeroStars(rig, 0);
         Assert.Equal(0, Total(rig, "talents_stars"));
 
-        rig.Currencies.SetCurrency("soft", 10_000);
+        HeroStars(rig, 10_000);
         Assert.Equal(0, Total(rig, "hero_paladin")); // nothing recomputes on a currency change
         rig.Meta.EventBus.SendEvent(new CoreEndEvent(), rig.Session);
 
         Assert.Equal(1, Total(rig, "hero_paladin"));
         Assert.Equal(0, Total(rig, "hero_archer"));
         Assert.Equal(1, Total(rig, "talents_stars"));
-        rig.Currencies.SetCurrency("soft", 0);
+        HeroStars(rig, 0);
         rig.Meta.EventBus.SendEvent(new CoreEndEvent(), rig.Session);
         Assert.Equal(1, Total(rig, "hero_paladin")); // set only
 
@@ -146,12 +146,18 @@ public sealed class BadgesTests
         Assert.Equal(0, Total(rig, "talents_stars"));
     }
 
+    // A hero page's talents are paid for in that hero's own currency; every hero is given the same amount.
+    private static void HeroStars(MetaRig rig, long amount)
+    {
+        foreach (var hero in Islewatch.Battle.Configs.CoreConfig.INSTANCE!.HeroesPool) rig.Currencies.SetCurrency(hero.Id, amount);
+    }
+
     [Fact]
     public void A_talent_at_its_cap_is_no_upgrade_to_light_a_badge_for()
     {
         using var rig = new MetaRig().Load();
         var paladin = Islewatch.Battle.Configs.CoreConfig.INSTANCE!.HeroesPool[0].CastedConfig!;
-        rig.Currencies.SetCurrency("soft", 1_000_000);
+        rig.Currencies.SetCurrency("hero_paladin", 1_000_000);
         Assert.True(Badges(rig).HasAvailableUpgrades(paladin.Skills));
 
         foreach (var skill in paladin.Skills)

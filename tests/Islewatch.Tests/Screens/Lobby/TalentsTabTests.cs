@@ -191,10 +191,10 @@ public sealed class TalentsTabTests
     [Fact]
     public void A_tapped_talent_fills_the_info_panel_and_a_tap_on_upgrade_buys_one_level_at_the_penalised_price()
     {
-        // A price of 101 at level 0 under a penalty of 1.5 is 151.
-        using var rig = new LobbyRig(currencies: [("soft", 1000)], editConfigs: c =>
+        // A price of 101 at level 0 under a penalty of 1.5 is 151, paid in the hero's own stars.
+        using var rig = new LobbyRig(currencies: [("hero_paladin", 1000)], editConfigs: c =>
         {
-            LobbyRig.Edit(c, "talents/progressions/prog_talent_price_soft.yml", "BaseValue: 50", "BaseValue: 101");
+            LobbyRig.Edit(c, "talents/progressions/prog_talent_price_stars.yml", "BaseValue: 2", "BaseValue: 101");
             LobbyRig.Edit(c, "battle/core.yml", "  HardValues: [1]\n  LateDelta: 0.01", "  HardValues: [1.5]");
         });
         var (_, window) = Open(rig, "hero_paladin");
@@ -203,13 +203,16 @@ public sealed class TalentsTabTests
         rig.Click(talent.button.SceneObject);
         var info = window.View.HeroTalents.InfoView;
         Assert.Equal("talent.paladin_aa_damage.name()", Shown(info.title));
-        Assert.Equal(151, info.priceText.Model!.Price.Amount);
+        Assert.Equal(("hero_paladin", 151L), (info.priceText.Model!.Price.Currency, info.priceText.Model!.Price.Amount));
+        var starsIcon = Islewatch.Ui.Art.IconAtlas.Shared.Get(Islewatch.Ui.Art.GameIcons.Currency("stars"));
+        Assert.NotNull(starsIcon);
+        Assert.Same(starsIcon, info.priceText.beh.currencyIcon!.Sprite); // a hero's currency shows as its stars
         Assert.Equal("common.any(0/5)", Shown(info.progress));
         Assert.True(window.View.TalentSelector.SceneObject.ActiveSelf);
 
         rig.Click(info.upgradeButton.SceneObject);
 
-        Assert.Equal(849, rig.Currencies.GetCurrency("soft"));
+        Assert.Equal(849, rig.Currencies.GetCurrency("hero_paladin"));
         Assert.Equal(1, rig.Progress.GetTalentLevel("paladin_aa_damage").Value);
         Assert.Contains("\"paladin_aa_damage\":1", rig.Hard);
         Assert.Equal("common.any(1/5)", Shown(info.progress));
@@ -249,7 +252,7 @@ public sealed class TalentsTabTests
     public void A_hold_on_upgrade_buys_levels_while_the_rules_allow(int playerLevel, int before, int after)
     {
         using var rig = new LobbyRig($"\"Level\":{playerLevel},\"Talents\":{{\"paladin_aa_damage\":{before}}}",
-            currencies: [("soft", 100000), ("hard", 1000)]);
+            currencies: [("hero_paladin", 100000), ("hard", 1000)]);
         var (_, window) = Open(rig, "hero_paladin");
         rig.Click(window.View.HeroTalents.GetTalentView("paladin_aa_damage")!.button.SceneObject);
         var hard = rig.Currencies.GetCurrency("hard");
@@ -276,7 +279,7 @@ public sealed class TalentsTabTests
     [Fact]
     public void A_talent_bought_in_the_lobby_is_the_value_the_next_battle_reads()
     {
-        using var rig = new LobbyRig(currencies: [("soft", 1000)]);
+        using var rig = new LobbyRig(currencies: [("hero_paladin", 1000)]);
         var (_, window) = Open(rig, "hero_paladin");
         rig.Click(window.View.HeroTalents.GetTalentView("paladin_aa_damage")!.button.SceneObject);
         rig.Click(window.View.HeroTalents.InfoView.upgradeButton.SceneObject);
