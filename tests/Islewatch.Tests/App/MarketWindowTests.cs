@@ -50,6 +50,38 @@ public sealed class MarketWindowTests : IDisposable
 
     private static Islewatch.Engine.Rendering.Rect Area(Component view) => view.SceneObject.RectTransform().ScreenRect;
 
+    /// <summary>
+    /// A product's sale tag stands clear of its amount: the row's tag hung over the top of the amount's digits
+    /// ("-10%" over "120"). Measured against the amount as drawn: its line's height, from its first letter to its last.
+    /// </summary>
+    [Fact]
+    public void The_sale_tags_of_the_markets_rows_stand_clear_of_their_amounts()
+    {
+        StartBattle();
+        var hud = boot.Battle!.GetSystem<CoreUISystem>().Hud!;
+        player.Click(hud.topPanel.marketButton.SceneObject);
+        player.Frames(2);
+        var view = boot.Battle!.GetSystem<CoreMarketWindowSystem>().Window!.View;
+        var measured = 0;
+        foreach (var tile in view.items.Container.GetItems())
+        {
+            var sale = tile.View.salePercent!;
+            if (!Shown(sale)) continue;
+            measured++;
+            var amount = tile.View.reward!.text!;
+            var box = amount.RectTransform.ScreenRect;
+            var scale = box.Width / amount.RectTransform.Rect.Width;
+            var width = amount.PreferredWidth * amount.FitScale(amount.RectTransform.Rect.Width) * scale;
+            var height = amount.PreferredHeight * scale;
+            var top = box.Y + (box.Height - height) / 2;
+            var tag = Area(sale);
+            var apart = tag.X >= box.X + width || tag.X + tag.Width <= box.X || tag.Y >= top + height || tag.Y + tag.Height <= top;
+            Assert.True(apart, $"{tile.Key}: the tag {tag.X:0},{tag.Y:0} {tag.Width:0}x{tag.Height:0} over '{amount.Text}' drawn {box.X:0},{top:0} {width:0}x{height:0}");
+        }
+        // the record's products on sale
+        Assert.InRange(measured, 2, int.MaxValue);
+    }
+
     [Fact]
     public void The_battles_shop_button_opens_the_market_paused_with_its_products_and_every_panel_follows_purchases()
     {

@@ -111,9 +111,9 @@ public static class MarketWindowTemplates
         return view;
     }
 
-    private static SaleView BuildSale(SceneObject parent, Vector2 anchor, Vector2 position)
+    private static SaleView BuildSale(SceneObject parent, Vector2 anchor, Vector2 position, float height = 60)
     {
-        var node = HudArt.Rect(parent, "Sale", anchor, anchor, position, new Vector2(130, 60));
+        var node = HudArt.Rect(parent, "Sale", anchor, anchor, position, new Vector2(130, height));
         HudArt.Fill(node.SceneObject, SaleColor);
         var sale = node.SceneObject.AddComponent<SaleView>();
         sale.text = HudArt.Label(node.SceneObject, "Text", 36, HudArt.Ink);
@@ -130,7 +130,8 @@ public static class MarketWindowTemplates
             var title = HudArt.Rect(root, "Title", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(360, 120));
             view.title = HudArt.Text(title.SceneObject, "Label", 40, HudArt.Ink, TextAlign.Left);
             view.reward = BuildReward(root, "Reward", new Vector2(40, 0), 80, 44);
-            view.salePercent = BuildSale(root, new Vector2(1, 1), new Vector2(-390, -32));
+            // a low tag at the row's top edge, clear of the amount's digits under it
+            view.salePercent = BuildSale(root, new Vector2(1, 1), new Vector2(-390, -26), height: 48);
             view.buyButton = HudArt.Button(root, "Buy", new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(280, 110), HudArt.Food, "");
         }
         else
