@@ -22,6 +22,7 @@ public class Label : Graphic, ILayoutElement
     private TextAlign alignment = TextAlign.TopLeft;
     private int maxVisible = int.MaxValue;
     private bool shrinkToFit;
+    private float fitMargin;
 
     // Room for the runs of most texts (the list's own first growth), made with the label: labels are made while a
     // screen loads, and a text first laid out in a battle would otherwise grow the list there.
@@ -140,6 +141,17 @@ public class Label : Graphic, ILayoutElement
         set => shrinkToFit = value;
     }
 
+    /// <summary>
+    /// Room kept free on each side of a line that shrinks to fit: it is drawn small enough to end this far inside the
+    /// rectangle, so a long translation does not touch the panel or outline around it. A line that fits within the margins
+    /// is drawn as it is.
+    /// </summary>
+    public float FitMargin
+    {
+        get => fitMargin;
+        set => fitMargin = value >= 0 && float.IsFinite(value) ? value : 0;
+    }
+
     /// <summary>The factor the text is drawn at in a rectangle <paramref name="width"/> wide (1 unless it shrinks to fit).</summary>
     public float FitScale(float width)
     {
@@ -147,7 +159,9 @@ public class Label : Graphic, ILayoutElement
         EnsureLayout(CurrentWidth());
         var widest = 0f;
         for (var i = 0; i < lineCount; i++) widest = Math.Max(widest, lineWidths[i]);
-        return widest > width ? width / widest : 1f;
+        // a margin of half the box or more would leave no room at all: the box is then filled
+        var room = width - 2 * fitMargin > 0 ? width - 2 * fitMargin : width;
+        return widest > room ? room / widest : 1f;
     }
 
     public bool RichText

@@ -126,19 +126,18 @@ public static class HudArt
     public static Label Label(SceneObject parent, string name, float fontSize, Color color, TextAlign align = TextAlign.Center) =>
         OneLine(parent, name, fontSize, color, align, bold: true);
 
-    private static TextLabel OneLine(SceneObject parent, string name, float fontSize, Color color, TextAlign align, bool bold) =>
-        OneLine(Stretch(parent, name), fontSize, color, align, bold);
-
-    private static TextLabel OneLine(RectTransform box, float fontSize, Color color, TextAlign align, bool bold)
+    private static TextLabel OneLine(SceneObject parent, string name, float fontSize, Color color, TextAlign align, bool bold)
     {
-        var label = box.SceneObject.AddComponent<TextLabel>();
+        var label = Stretch(parent, name).SceneObject.AddComponent<TextLabel>();
         label.FontSize = fontSize;
         label.Color = color;
         label.Alignment = align;
         label.Bold = bold;
         label.WordWrap = false;
-        // one line that never runs over its neighbours, whatever the language or the amount
+        // one line that never runs over its neighbours, whatever the language or the amount, nor touches the edge of
+        // the panel or button face it sits on
         label.ShrinkToFit = true;
+        label.FitMargin = FitMargin;
         label.RaycastTarget = false;
         return label;
     }
@@ -160,7 +159,7 @@ public static class HudArt
         if (caption.Length == 0) return button;
         if (captionKey is null)
         {
-            CaptionLine(inner.SceneObject, "Caption", fontSize, Ink).Text = caption;
+            Label(inner.SceneObject, "Caption", fontSize, Ink).Text = caption;
             return button;
         }
         var text = Caption(button, fontSize);
@@ -169,26 +168,20 @@ public static class HudArt
         return button;
     }
 
-    // Room kept on each side between a button's caption and the edge of its face.
-    private const float CaptionMargin = 8;
+    // Room a one-line text shrinks to keep on each side of its box when it is too long for it.
+    private const float FitMargin = 8;
 
     /// <summary>
     /// A localized caption on the face of a <see cref="Button(SceneObject, string, Vector2, Vector2, Vector2, Color, string, float, string?)"/>,
-    /// inside its outline: a caption longer than the face shrinks to the face less a margin instead of running onto the
-    /// outline, as one translation may.
+    /// inside its outline: a caption longer than the face shrinks within the face instead of running onto the outline,
+    /// as one translation may.
     /// </summary>
     public static LocalizedText Caption(Button button, float fontSize, string name = "Caption") =>
-        CaptionLine(Face(button), name, fontSize, Ink).SceneObject.AddComponent<LocalizedText>();
+        Text(Face(button), name, fontSize, Ink);
 
     /// <summary>The face of a button made by <see cref="Button(SceneObject, string, Vector2, Vector2, Vector2, Color, string, float, string?)"/>: the area inside its outline.</summary>
     public static SceneObject Face(Button button) =>
         button.SceneObject.Find("Face") ?? throw new InvalidOperationException($"Button '{button.SceneObject.Name}' has no face");
-
-    private static TextLabel CaptionLine(SceneObject face, string name, float fontSize, Color color)
-    {
-        var box = Rect(face, name, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-2 * CaptionMargin, 0));
-        return OneLine(box, fontSize, color, TextAlign.Center, bold: true);
-    }
 
     /// <summary>A generated icon: a coloured tile with a letter on it; the tile is the returned image.</summary>
     public static Image Icon(SceneObject parent, string name, Color color, string letter, float size)

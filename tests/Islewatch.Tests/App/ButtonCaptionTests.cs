@@ -68,6 +68,29 @@ public sealed class ButtonCaptionTests
         Assert.InRange(read, 3, int.MaxValue);
     }
 
+    /// <summary>
+    /// A title too long for its header shrinks to keep some room from the header's edges: the purchase sheet's Russian
+    /// title ran from one edge of its header to the other.
+    /// </summary>
+    [Fact]
+    public void In_russian_the_purchase_sheets_title_keeps_room_from_its_headers_edges()
+    {
+        using var game = new LobbyPlayer(soft: 500, more: () => PrefsStore.Current.SetString("language_", "Language: " + Localization.RussianLanguage + "\n"));
+        game.Lobby.WaitForLobby();
+        game.Player.Click(game.Ui.MetaWindow!.View.TopPanel.MarketButton.SceneObject);
+        var market = game.Player.Scenes.FindFirst<Islewatch.Screens.MarketWindowView>()!;
+        game.Player.Click(market.soloMarketItem.buyButton.SceneObject);
+        game.Player.Frames(2);
+        var title = game.Player.Sheet().SceneObject.Find("Dim/Panel/Header/Title")!.GetComponent<Label>()!;
+
+        var box = title.RectTransform.ScreenRect;
+        var local = title.RectTransform.Rect.Width;
+        var drawn = title.PreferredWidth * title.FitScale(local) * (box.Width / local);
+        // the title is longer than its header at full size, so it is the fitting that is measured
+        Assert.True(title.PreferredWidth > local, $"'{title.Text}' fits its header unshrunk");
+        Assert.InRange(box.Width - drawn, 8, box.Width);
+    }
+
     /// <summary>Adds every shown label under a button drawn wider than that button's face; returns how many it measured.</summary>
     internal static int OffTheirFaces(SceneObject root, string where, List<string> over)
     {

@@ -158,6 +158,27 @@ public class UiDrawingTests
         Assert.Equal(text.Length * 10f, label.PreferredWidth);
     }
 
+    [Theory]
+    [InlineData("abcdefgh", 20f, 10f)]             // 80 wide: just fits between the margins, drawn as it is
+    [InlineData("abcdefghijklmnopqrst", 8f, 10f)]  // 200 wide: drawn at 80/200 of its size, 10 inside each edge
+    [InlineData("abcdefghi", 160f / 9, 10f)]       // 90 wide: fits the box, not its margins, so it shrinks a little
+    public void A_label_that_shrinks_to_fit_keeps_its_margin_free_on_each_side(string text, float size, float left)
+    {
+        using var rig = new UiRig();
+        var label = rig.Box(rig.CanvasObject, "Caption", 0, 0, 100, 40).SceneObject.AddComponent<Label>();
+        label.FontSize = 20;
+        label.WordWrap = false;
+        label.ShrinkToFit = true;
+        label.FitMargin = 10;
+        label.Alignment = TextAlign.Center;
+        label.Text = text;
+
+        var drawn = rig.Draw().OfKind(DrawKind.Text).Single();
+
+        Assert.Equal(size, drawn.Size, 3);
+        Assert.Equal(left, drawn.A.X, 3);
+    }
+
     [Fact]
     public void Rich_text_tags_pick_the_bold_font_and_colours_and_do_not_count_as_characters()
     {
