@@ -150,11 +150,7 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
             var limit = Vector256.Create(bound);
             for (; i + Vector256<float>.Count <= count; i += Vector256<float>.Count)
             {
-                var dx = Vector256.LoadUnsafe(ref xs[i]) - px;
-                var dy = Vector256.LoadUnsafe(ref ys[i]) - py;
-                var dz = Vector256.LoadUnsafe(ref zs[i]) - pz;
-                // Summed in the order of the single distance: (x² + y²) + z², each step rounded as it is.
-                var distance = dx * dx + dy * dy + dz * dz;
+                var distance = LaneDistances(i, px, py, pz);
                 var notFarther = ~Vector256.GreaterThanOrEqual(distance, limit).ExtractMostSignificantBits() & 0xFFu;
                 if (notFarther != 0) return i + BitOperations.TrailingZeroCount(notFarther);
             }
@@ -189,15 +185,10 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
             var step = Vector256.Create(Vector256<float>.Count);
             for (; i + Vector256<float>.Count <= count; i += Vector256<float>.Count)
             {
-                var dx = Vector256.LoadUnsafe(ref xs[i]) - px;
-                var dy = Vector256.LoadUnsafe(ref ys[i]) - py;
-                var dz = Vector256.LoadUnsafe(ref zs[i]) - pz;
-                // Summed in the order of the single distance: (x² + y²) + z², each step rounded as it is.
-                var distance = dx * dx + dy * dy + dz * dz;
+                var distance = LaneDistances(i, px, py, pz);
                 // A distance that is not a number is never below the bound, so it is never taken.
                 var nearer = Vector256.LessThan(distance, limit) & Vector256.LessThan(distance, laneDistance);
-                laneDistance = Vector256.ConditionalSelect(nearer, distance, laneDistance);
-                laneIndex = Vector256.ConditionalSelect(nearer.AsInt32(), index, laneIndex);
+                KeepNearer(nearer, distance, index, ref laneDistance, ref laneIndex);
                 index += step;
             }
             // The least of the lanes' distances, and of the lanes holding it the first unit: the walk's answer so far.
@@ -245,18 +236,13 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
             var step = Vector256.Create(Vector256<float>.Count);
             for (; i + Vector256<float>.Count <= count; i += Vector256<float>.Count)
             {
-                var dx = Vector256.LoadUnsafe(ref xs[i]) - px;
-                var dy = Vector256.LoadUnsafe(ref ys[i]) - py;
-                var dz = Vector256.LoadUnsafe(ref zs[i]) - pz;
-                // Summed in the order of the single distance: (x² + y²) + z², each step rounded as it is.
-                var distance = dx * dx + dy * dy + dz * dz;
+                var distance = LaneDistances(i, px, py, pz);
                 notFinite |= ~Vector256.LessThan(distance, infinite);
                 var later = Vector256.GreaterThan(distance, after) |
                     (Vector256.Equals(distance, after) & Vector256.GreaterThan(index, afterAt).AsSingle());
                 // Each lane keeps the first of its least, as a walk over its units would.
                 var nearer = later & Vector256.LessThan(distance, laneDistance);
-                laneDistance = Vector256.ConditionalSelect(nearer, distance, laneDistance);
-                laneIndex = Vector256.ConditionalSelect(nearer.AsInt32(), index, laneIndex);
+                KeepNearer(nearer, distance, index, ref laneDistance, ref laneIndex);
                 index += step;
             }
             if (notFinite != Vector256<float>.Zero)
@@ -282,6 +268,26 @@ public sealed class UnitRoster<T>(ContextManager context) where T : class, IUnit
             }
         }
         return best;
+    }
+
+    // The squared distances from the point of the eight units from index i on, summed in the order of the single
+    // distance: (x² + y²) + z², each step rounded as it is.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector256<float> LaneDistances(int i, Vector256<float> px, Vector256<float> py, Vector256<float> pz)
+    {
+        var dx = Vector256.LoadUnsafe(ref xs[i]) - px;
+        var dy = Vector256.LoadUnsafe(ref ys[i]) - py;
+        var dz = Vector256.LoadUnsafe(ref zs[i]) - pz;
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    // Each lane where nearer is set takes the distance and index as its nearest so far.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void KeepNearer(Vector256<float> nearer, Vector256<float> distance, Vector256<int> index,
+        ref Vector256<float> laneDistance, ref Vector256<int> laneIndex)
+    {
+        laneDistance = Vector256.ConditionalSelect(nearer, distance, laneDistance);
+        laneIndex = Vector256.ConditionalSelect(nearer.AsInt32(), index, laneIndex);
     }
 
     // The least of the lanes' distances and, among the lanes holding it, the first unit: what a walk over every lane's
