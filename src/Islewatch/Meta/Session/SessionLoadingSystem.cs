@@ -256,13 +256,8 @@ public sealed class SessionLoadingSystem(ContextManager context) : BaseSystem(co
         DesignDataSound && !RecordVersions.MayBeNewer(data.Version, ApplicationVersion.Current);
 
     // The saved currencies and one per hero of the pool; with no battle record to name the pool, every code.
-    private static bool IsSavedCurrency(string code)
-    {
-        if (Array.IndexOf(SavingSystem.SavedCurrencies, code) >= 0 || CoreConfig.INSTANCE is not { } core) return true;
-        foreach (var hero in core.HeroesPool)
-            if (hero?.Id == code) return true;
-        return false;
-    }
+    private static bool IsSavedCurrency(string code) =>
+        Array.IndexOf(SavingSystem.SavedCurrencies, code) >= 0 || CoreConfig.INSTANCE is null || Rewards.StarsMirror.IsHeroCurrency(code);
 
     private static void Replace(ReactiveDictionary<string, ReactiveProperty<int>> into, Dictionary<string, int>? stored)
     {
