@@ -119,12 +119,12 @@ public abstract class GameProgressLoaderWithResolver<T> : GameProgressLoader<T> 
     private T? LoadInPart(string saveName, JsonException failure)
     {
         // Text that is no JSON record at all (cut short, overwritten) has nothing to read value by value.
-        if (Salvage(saveName, typeof(GameProgressData), []) is null) return Unreadable(saveName, Why(failure));
+        if (Salvage(saveName, typeof(GameProgressData), []) is not GameProgressData head) return Unreadable(saveName, Why(failure));
         var dropped = new List<string>();
         T? record;
         try
         {
-            record = Load(saveName, dropped);
+            record = Load(saveName, dropped, head);
         }
         catch (Exception ex)
         {
@@ -133,23 +133,23 @@ public abstract class GameProgressLoaderWithResolver<T> : GameProgressLoader<T> 
         return record is null ? null : InPart(saveName, record, dropped);
     }
 
-    // With dropped given, every read is value by value, and what does not read is listed there.
-    private T? Load(string saveName, List<string>? dropped)
+    // With dropped given, every read is value by value, and what does not read is listed there; the record's head,
+    // read so already, comes with it.
+    private T? Load(string saveName, List<string>? dropped, GameProgressData? salvagedHead = null)
     {
         var targetVersion = applicationVersion();
-        GameProgressData? head = null;
+        var head = salvagedHead;
         if (dropped is null) reader.ReadSave<GameProgressData>(saveName, d => head = d);
-        else head = Salvage(saveName, typeof(GameProgressData), []) as GameProgressData;
 
         // A record that names another class (or one that is no save record) is not read as this one: its text is
         // kept aside rather than mistaken for progress and overwritten by the next save.
         if (head is { TypeFullName: { Length: > 0 } named } && GetSaveType(named) is var namedType && (namedType is null || !typeof(T).IsAssignableFrom(namedType)))
             return Unreadable(saveName, $"it names the record class '{named}', which is not a {typeof(T).FullName}");
 
-        if (head is null || string.Equals(head.Version, targetVersion, StringComparison.Ordinal))
+        if (head is null) return null;
+        if (string.Equals(head.Version, targetVersion, StringComparison.Ordinal))
         {
             T? record = null;
-            if (head is null) return null;
             if (dropped is null) reader.ReadSave<T>(saveName, r => record = r);
             else record = Salvage(saveName, typeof(T), dropped) as T;
             return record;
