@@ -181,7 +181,7 @@ public sealed class FileSettingsStore : KeyedSettingsStore
             tempPath = null;
             onDiskLength = -1; // whatever the failed step left there, the next save writes the file again
             // Each try has a temporary file of its own: the same failure names a new one every time.
-            Failed($"{ex.GetType().Name}: {ex.Message.Replace(temp, "the temporary file " + Path.GetFileName(TempPattern), StringComparison.Ordinal)}");
+            Failed($"{ex.GetType().Name}: {ex.Message.Replace(temp, "the temporary file " + TempFilePattern, StringComparison.Ordinal)}");
             return;
         }
 
@@ -212,7 +212,7 @@ public sealed class FileSettingsStore : KeyedSettingsStore
     }
 
     // The names NewTempPath gives, as a pattern of file names.
-    private string TempPattern => $"{FilePath}.*{TempExtension}";
+    private string TempFilePattern => $"{Path.GetFileName(FilePath)}.*{TempExtension}";
 
     private string NewTempPath() =>
         $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}{TempExtension}";
@@ -294,12 +294,11 @@ public sealed class FileSettingsStore : KeyedSettingsStore
     private void RemoveStaleTempFiles()
     {
         var folder = Path.GetDirectoryName(FilePath)!;
-        var name = Path.GetFileName(FilePath);
         string[] stale;
         try
         {
             if (!Directory.Exists(folder)) return;
-            stale = Directory.GetFiles(folder, name + ".*" + TempExtension);
+            stale = Directory.GetFiles(folder, TempFilePattern);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -372,20 +371,14 @@ public sealed class FileSettingsStore : KeyedSettingsStore
         var index = 0;
         foreach (var entry in entries.EnumerateArray())
         {
-            if (skipped is null)
+            // With no list for them, an entry that does not read fails the whole file.
+            try
             {
                 ParseEntry(entry, index, values);
             }
-            else
+            catch (Exception ex) when (skipped is not null && ex is FormatException or InvalidOperationException)
             {
-                try
-                {
-                    ParseEntry(entry, index, values);
-                }
-                catch (Exception ex) when (ex is FormatException or InvalidOperationException)
-                {
-                    skipped.Add(ex.Message);
-                }
+                skipped.Add(ex.Message);
             }
             index++;
         }
